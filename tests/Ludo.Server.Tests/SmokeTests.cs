@@ -1,0 +1,7 @@
+namespace Ludo.Server.Tests;
+
+public sealed class SmokeTests
+{
+    [Fact]
+    public void AssemblyLoads() => Assert.True(true);
+}
