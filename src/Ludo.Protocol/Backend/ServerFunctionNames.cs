@@ -1,0 +1,10 @@
+namespace Ludo.Protocol.Backend;
+
+/// <summary>Names of the server-side functions.</summary>
+public static class ServerFunctionNames
+{
+    public const string ChangePlayerStatistics = "changePlayerStatistics";
+    public const string SetTitleData = "setTitleData";
+    public const string GetLeaguePlayers = "getLeaguePlayers";
+    public const string SendLuckyDice = "sendLuckyDice";
+}

@@ -1,0 +1,11 @@
+namespace Ludo.Protocol.Backend;
+
+/// <summary>Statistic names the backend itself knows about.</summary>
+public static class StatisticNames
+{
+    /// <summary>The league's statistic; its board resets on the league schedule.</summary>
+    public const string LeagueGold = "LeagueGold";
+
+    /// <summary>Gold balance; "getLeaguePlayers" always reports it.</summary>
+    public const string CurrentGold = "CurrentGold";
+}

@@ -1,0 +1,170 @@
+namespace Ludo.Runtime.Core;
+
+/// <summary>Calls the behaviours' hooks in the order the game relies on.</summary>
+internal sealed class Lifecycle
+{
+    private readonly List<Behaviour> all = [];
+    private readonly List<Behaviour> waitingForCreate = [];
+    private readonly List<Behaviour> waitingForStart = [];
+    private int buildDepth;
+    private int nextOrder;
+    private bool hasDestroyed;
+
+    public int Count => all.Count;
+
+    /// <summary>While a scene or template is built, hooks wait until the build is complete.</summary>
+    public void BeginBuild() => buildDepth++;
+
+    public void EndBuild()
+    {
+        buildDepth--;
+        if (buildDepth == 0)
+            FlushCreated();
+    }
+
+    public void Added(Behaviour behaviour)
+    {
+        behaviour.Order = nextOrder++;
+        all.Add(behaviour);
+        waitingForCreate.Add(behaviour);
+        if (buildDepth == 0)
+            FlushCreated();
+    }
+
+    private void FlushCreated()
+    {
+        while (waitingForCreate.Count > 0)
+        {
+            var batch = waitingForCreate.ToArray();
+            waitingForCreate.Clear();
+            foreach (var b in batch)
+            {
+                if (b.IsDestroyed)
+                    continue;
+                b.IsCreated = true;
+                b.RunCreated();
+            }
+
+            foreach (var b in batch)
+            {
+                if (b.IsDestroyed)
+                    continue;
+                waitingForStart.Add(b);
+                if (b.Enabled && b.Node.ActiveInHierarchy)
+                    Show(b);
+            }
+        }
+    }
+
+    public void ActiveChanged(Node node, bool shown)
+    {
+        foreach (var b in node.Behaviours.ToArray())
+        {
+            if (!b.IsCreated || b.IsDestroyed || !b.Enabled)
+                continue;
+            if (shown)
+                Show(b);
+            else
+                Hide(b, stopRoutines: true);
+        }
+
+        foreach (var child in node.Children.ToArray())
+        {
+            if (child.ActiveSelf)
+                ActiveChanged(child, shown);
+        }
+    }
+
+    public void EnabledChanged(Behaviour b)
+    {
+        if (!b.IsCreated || b.IsDestroyed || !b.Node.ActiveInHierarchy)
+            return;
+        if (b.Enabled)
+            Show(b);
+        else
+            Hide(b, stopRoutines: false);
+    }
+
+    private static void Show(Behaviour b)
+    {
+        if (b.IsShown)
+            return;
+        b.IsShown = true;
+        b.RunShown();
+    }
+
+    private static void Hide(Behaviour b, bool stopRoutines)
+    {
+        if (stopRoutines)
+            b.StopAllRoutines();
+        if (!b.IsShown)
+            return;
+        b.IsShown = false;
+        b.RunHidden();
+    }
+
+    public void Destroyed(Behaviour b, bool alreadyHidden)
+    {
+        if (b.IsDestroyed)
+            return;
+        if (!alreadyHidden && b.IsShown)
+            Hide(b, stopRoutines: true);
+        b.StopAllRoutines();
+        b.IsDestroyed = true;
+        b.Node.Detach(b);
+        hasDestroyed = true;
+        if (b.IsCreated)
+            b.RunDestroyed();
+    }
+
+    /// <summary>Start hooks, then a frame for every shown behaviour, in the order they were added.</summary>
+    public void RunFrame()
+    {
+        if (waitingForStart.Count > 0)
+        {
+            var starting = waitingForStart.ToArray();
+            waitingForStart.Clear();
+            foreach (var b in starting)
+            {
+                if (b.IsDestroyed)
+                    continue;
+                if (!b.IsShown)
+                {
+                    waitingForStart.Add(b);
+                    continue;
+                }
+
+                b.IsStarted = true;
+                b.RunStarted();
+            }
+        }
+
+        var count = all.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = all[i];
+            if (b.IsShown && b.IsStarted && !b.IsDestroyed)
+                b.RunEveryFrame();
+        }
+    }
+
+    public void RunAfterFrame()
+    {
+        var count = all.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = all[i];
+            if (b.IsShown && b.IsStarted && !b.IsDestroyed)
+                b.RunAfterFrame();
+        }
+    }
+
+    public void Sweep()
+    {
+        if (!hasDestroyed)
+            return;
+        all.RemoveAll(b => b.IsDestroyed);
+        waitingForStart.RemoveAll(b => b.IsDestroyed);
+        hasDestroyed = false;
+    }
+}

@@ -1,0 +1,30 @@
+namespace Ludo.Runtime.Platform;
+
+/// <summary>A platform whose answers are set by its host (the desktop app, or a test).</summary>
+public sealed class HostPlatform : IPlatform
+{
+    public HostPlatform(string dataFolder) => DataFolder = dataFolder;
+
+    public bool IsInternetReachable { get; set; } = true;
+
+    public string DataFolder { get; }
+
+    public bool QuitRequested { get; private set; }
+
+    public event Action? QuitAsked;
+
+    public void Quit()
+    {
+        QuitRequested = true;
+        QuitAsked?.Invoke();
+    }
+
+    /// <summary>The per-user data folder of this game on this machine.</summary>
+    public static string DefaultDataFolder()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(root))
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "Ludo");
+    }
+}
