@@ -28,7 +28,18 @@ public sealed class TweenRunner
     {
         var count = active.Count;
         for (var i = 0; i < count; i++)
-            active[i].Advance(deltaTime);
+        {
+            try
+            {
+                active[i].Advance(deltaTime);
+            }
+            catch (Exception e) when (Core.GameRuntime.CurrentOrNull is { } runtime)
+            {
+                active[i].Kill();
+                runtime.Report(e, $"the end of a move of '{active[i].Node.Path}'");
+            }
+        }
+
         active.RemoveAll(t => t.IsDone);
     }
 }

@@ -99,21 +99,101 @@ public abstract class Behaviour
     /// <summary>Removes this behaviour (not its node) at once.</summary>
     public void Destroy() => Runtime.Lifecycle.Destroyed(this, alreadyHidden: false);
 
-    internal void RunCreated() => Created();
+    internal void RunCreated()
+    {
+        try
+        {
+            Created();
+        }
+        catch (Exception e)
+        {
+            Runtime.Report(e, $"{GetType().Name}.Created on '{Node.Path}'");
+        }
+    }
 
-    internal void RunStarted() => Started();
+    internal void RunStarted()
+    {
+        try
+        {
+            Started();
+        }
+        catch (Exception e)
+        {
+            Runtime.Report(e, $"{GetType().Name}.Started on '{Node.Path}'");
+        }
+    }
 
-    internal void RunShown() => Shown();
+    internal void RunShown()
+    {
+        try
+        {
+            Shown();
+        }
+        catch (Exception e)
+        {
+            Runtime.Report(e, $"{GetType().Name}.Shown on '{Node.Path}'");
+        }
+    }
 
-    internal void RunHidden() => Hidden();
+    internal void RunHidden()
+    {
+        try
+        {
+            Hidden();
+        }
+        catch (Exception e)
+        {
+            Runtime.Report(e, $"{GetType().Name}.Hidden on '{Node.Path}'");
+        }
+    }
 
-    internal void RunEveryFrame() => EveryFrame();
+    internal void RunEveryFrame()
+    {
+        try
+        {
+            EveryFrame();
+        }
+        catch (Exception e)
+        {
+            Runtime.Report(e, $"{GetType().Name}.EveryFrame on '{Node.Path}'");
+        }
+    }
 
-    internal void RunAfterFrame() => AfterFrame();
+    internal void RunAfterFrame()
+    {
+        try
+        {
+            AfterFrame();
+        }
+        catch (Exception e)
+        {
+            Runtime.Report(e, $"{GetType().Name}.AfterFrame on '{Node.Path}'");
+        }
+    }
 
-    internal void RunDestroyed() => Destroyed();
+    internal void RunDestroyed()
+    {
+        try
+        {
+            Destroyed();
+        }
+        catch (Exception e)
+        {
+            Runtime.Report(e, $"{GetType().Name}.Destroyed on '{Node.Path}'");
+        }
+    }
 
-    internal void RunCopied() => Copied();
+    internal void RunCopied()
+    {
+        try
+        {
+            Copied();
+        }
+        catch (Exception e)
+        {
+            Runtime.Report(e, $"{GetType().Name}.Copied on '{Node.Path}'");
+        }
+    }
 
     internal Behaviour ShallowCopy() => (Behaviour)MemberwiseClone();
 }

@@ -69,6 +69,9 @@ public sealed class GameRuntime
 
     public TemplateLibrary Templates { get; } = new();
 
+    /// <summary>Game state kept per runtime instead of in static fields.</summary>
+    public RuntimeState State { get; } = new();
+
     public long FrameCount { get; private set; }
 
     internal Lifecycle Lifecycle { get; }
@@ -118,7 +121,17 @@ public sealed class GameRuntime
         FrameCount++;
         Routines.BeginFrame();
         while (posted.TryDequeue(out var action))
-            action();
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Report(e, "a reply delivered to the frame loop");
+            }
+        }
+
         Input.Dispatch();
         Lifecycle.RunFrame();
         Routines.Resume(endOfFrame: false);
@@ -127,6 +140,22 @@ public sealed class GameRuntime
         Routines.Resume(endOfFrame: true);
         Scenes.LoadPending();
         Lifecycle.Sweep();
+    }
+
+    /// <summary>Exceptions that game code threw and the runtime caught, for tests and diagnostics.</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>
+    /// Logs an exception that escaped game code; the frame loop goes on. Only the hook, handler
+    /// or routine that threw is affected.
+    /// </summary>
+    public void Report(Exception e, string where)
+    {
+        ExceptionCount++;
+        Log.Write($"Exception in {where}: {e.GetType().Name}: {e.Message}");
+        var frame = e.StackTrace?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim();
+        if (frame is not null)
+            Log.Write($"  {frame}");
     }
 
     private sealed class Restore(GameRuntime? previous) : IDisposable

@@ -56,7 +56,18 @@ public sealed class InputSystem
     internal void Dispatch()
     {
         while (pending.Count > 0)
-            pending.Dequeue()();
+        {
+            var next = pending.Dequeue();
+            try
+            {
+                next();
+            }
+            catch (Exception e)
+            {
+                runtime.Report(e, "an input handler");
+            }
+        }
+
         if (Focused is { IsShown: false } or { IsDestroyed: true })
             Focus(null);
     }

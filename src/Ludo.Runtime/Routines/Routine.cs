@@ -40,10 +40,11 @@ public sealed class Routine
             {
                 more = top.MoveNext();
             }
-            catch
+            catch (Exception e)
             {
                 Stop();
-                throw;
+                Owner.Runtime.Report(e, $"a routine of {Owner.GetType().Name} on '{Owner.Node.Path}'");
+                return false;
             }
 
             if (IsDone)

@@ -50,9 +50,20 @@ internal sealed class RoutineScheduler
                 continue;
             if (!endOfFrame && startedThisFrame.Contains(r))
                 continue;
-            if (!wait.IsOver(now))
+            bool over;
+            try
+            {
+                over = wait.IsOver(now);
+            }
+            catch (Exception e)
+            {
+                r.Stop();
+                runtime.Report(e, $"the wait of a routine of {r.Owner.GetType().Name} on '{r.Owner.Node.Path}'");
                 continue;
-            r.Step(now);
+            }
+
+            if (over)
+                r.Step(now);
         }
 
         if (endOfFrame)

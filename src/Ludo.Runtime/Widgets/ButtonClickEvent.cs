@@ -29,9 +29,21 @@ public sealed class ButtonClickEvent
     public void Invoke()
     {
         foreach (var h in built.ToArray())
-            h();
+            Call(h);
         foreach (var h in added.ToArray())
-            h();
+            Call(h);
+    }
+
+    private static void Call(Action handler)
+    {
+        try
+        {
+            handler();
+        }
+        catch (Exception e) when (Core.GameRuntime.CurrentOrNull is { } runtime)
+        {
+            runtime.Report(e, "a click handler");
+        }
     }
 
     internal ButtonClickEvent Copy(Func<Action, Action> remap)

@@ -86,3 +86,59 @@ public sealed class RoutineTests
         Assert.Equal(new Vector2(100, 50), arrivedAt);
     }
 }
+
+public sealed class FaultToleranceTests
+{
+    private sealed class Faulty : Behaviour
+    {
+        public int Frames;
+
+        protected override void EveryFrame()
+        {
+            Frames++;
+            if (Frames == 2)
+                throw new InvalidOperationException("broken frame");
+        }
+    }
+
+    private sealed class Host : Behaviour
+    {
+    }
+
+    private static IEnumerator<Wait> Breaks()
+    {
+        yield return Wait.NextFrame;
+        throw new InvalidOperationException("broken routine");
+    }
+
+    private static IEnumerator<Wait> Counts(List<int> ticks)
+    {
+        for (var i = 0; ; i++)
+        {
+            ticks.Add(i);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    [Fact]
+    public void AThrowingHookOrRoutineIsLoggedAndOnlyItStops()
+    {
+        var f = new RuntimeFixture();
+        var faulty = f.Runtime.CreateNode("Faulty").AddBehaviour<Faulty>();
+        var host = f.Runtime.CreateNode("Host").AddBehaviour<Host>();
+        var ticks = new List<int>();
+        var broken = host.StartRoutine(Breaks());
+        var healthy = host.StartRoutine(Counts(ticks));
+        f.Runtime.Post(() => throw new InvalidOperationException("broken reply"));
+
+        f.Runner.RunFrames(5);
+
+        Assert.Equal(5, faulty.Frames);
+        Assert.True(broken.IsDone);
+        Assert.False(healthy.IsDone);
+        Assert.Equal(6, ticks.Count);
+        Assert.Equal(3, f.Runtime.ExceptionCount);
+        Assert.Contains("Exception in Faulty.EveryFrame on 'Faulty': InvalidOperationException: broken frame", f.Runtime.Log.Lines);
+        Assert.Contains("Exception in a routine of Host on 'Host': InvalidOperationException: broken routine", f.Runtime.Log.Lines);
+    }
+}
