@@ -27,7 +27,7 @@ public static class ArabicShaper
 
         char[]? rented = null;
         Span<char> buffer = text.Length <= StackLimit
-            ? stackalloc char[StackLimit]
+            ? stackalloc char[text.Length]
             : (rented = ArrayPool<char>.Shared.Rent(text.Length));
         try
         {

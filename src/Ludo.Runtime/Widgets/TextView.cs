@@ -1,6 +1,6 @@
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
-
+using Ludo.Runtime.Text;
 
 namespace Ludo.Runtime.Widgets;
 
@@ -61,5 +61,5 @@ public sealed class TextView : Behaviour
     public bool RaycastTarget { get; set; }
 
     /// <summary>The characters as they are drawn, left to right: shaped, and reordered when right to left.</summary>
-    public string DisplayText => display ??= text; // SHAPING-PENDING
+    public string DisplayText => display ??= TextShaping.ForDisplay(text, rightToLeft);
 }
