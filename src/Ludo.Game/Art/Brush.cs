@@ -29,12 +29,17 @@ public abstract class Brush
     public static Brush Radial(float cx, float cy, float radius, Color4 inner, Color4 outer) =>
         Radial(cx, cy, radius, new GradientStop(0f, inner), new GradientStop(1f, outer));
 
+    /// <summary>One colour everywhere, so the painter can read it once.</summary>
+    internal virtual bool IsSolid => false;
+
     /// <summary>The premultiplied colour at a point.</summary>
     internal abstract Premultiplied At(float x, float y);
 
     private sealed class SolidBrush(Color4 color) : Brush
     {
         private readonly Premultiplied value = Premultiplied.From(color);
+
+        internal override bool IsSolid => true;
 
         internal override Premultiplied At(float x, float y) => value;
     }

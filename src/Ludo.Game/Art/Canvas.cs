@@ -9,6 +9,11 @@ namespace Ludo.Game.Art;
 /// </summary>
 public sealed class Canvas
 {
+    private const int Tile = 8;
+
+    // Half a tile's diagonal, with room for fields (ellipses, unions) that only estimate distance.
+    private const float TileReach = 0.5f * 1.5f;
+
     private readonly float[] pixels;
 
     public Canvas(int width, int height)
@@ -27,42 +32,65 @@ public sealed class Canvas
     /// <summary>Fills a shape; <paramref name="softness"/> widens the smoothed edge (1 = one pixel).</summary>
     public void Fill(Shape shape, Brush brush, float opacity = 1f, float softness = 1f)
     {
-        var inflate = MathF.Max(softness, 1f);
-        var b = shape.Bounds.Inflate(inflate);
+        softness = MathF.Max(softness, 1f);
+        var b = shape.Bounds.Inflate(softness);
         var x0 = Math.Max(0, (int)MathF.Floor(b.Left));
         var y0 = Math.Max(0, (int)MathF.Floor(b.Top));
         var x1 = Math.Min(Width, (int)MathF.Ceiling(b.Right));
         var y1 = Math.Min(Height, (int)MathF.Ceiling(b.Bottom));
         var distance = shape.Distance;
         var smooth = softness > 1f;
-        for (var y = y0; y < y1; y++)
+        var edge = softness / 2f;
+        var isSolid = brush.IsSolid;
+        var solid = isSolid ? brush.At(0, 0) : default;
+
+        // Distance fields are (close to) one pixel per pixel, so one look at a tile's centre tells
+        // whether the whole tile is outside, wholly inside, or needs every pixel measured.
+        for (var ty = y0; ty < y1; ty += Tile)
         {
-            var py = y + 0.5f;
-            var row = y * Width * 4;
-            for (var x = x0; x < x1; x++)
+            var tyEnd = Math.Min(ty + Tile, y1);
+            for (var tx = x0; tx < x1; tx += Tile)
             {
-                var px = x + 0.5f;
-                var coverage = Math.Clamp(0.5f - (distance(px, py) / softness), 0f, 1f);
-                if (coverage <= 0f)
+                var txEnd = Math.Min(tx + Tile, x1);
+                var reach = TileReach * MathF.Sqrt(((txEnd - tx) * (txEnd - tx)) + ((tyEnd - ty) * (tyEnd - ty)));
+                var centre = distance((tx + txEnd) / 2f, (ty + tyEnd) / 2f);
+                if (centre - reach >= edge)
                     continue;
-                if (smooth)
-                    coverage = coverage * coverage * (3f - (2f * coverage));
-                var c = brush.At(px, py);
-                var k = coverage * opacity;
-                var sa = c.A * k;
-                if (sa <= 0f)
-                    continue;
-                var i = row + (x * 4);
-                var keep = 1f - sa;
-                pixels[i] = (c.R * k) + (pixels[i] * keep);
-                pixels[i + 1] = (c.G * k) + (pixels[i + 1] * keep);
-                pixels[i + 2] = (c.B * k) + (pixels[i + 2] * keep);
-                pixels[i + 3] = sa + (pixels[i + 3] * keep);
+                var inside = centre + reach <= -edge;
+                for (var y = ty; y < tyEnd; y++)
+                {
+                    var py = y + 0.5f;
+                    var i = ((y * Width) + tx) * 4;
+                    for (var x = tx; x < txEnd; x++, i += 4)
+                    {
+                        var px = x + 0.5f;
+                        var coverage = 1f;
+                        if (!inside)
+                        {
+                            coverage = Math.Clamp(0.5f - (distance(px, py) / softness), 0f, 1f);
+                            if (coverage <= 0f)
+                                continue;
+                            if (smooth)
+                                coverage = coverage * coverage * (3f - (2f * coverage));
+                        }
+
+                        var c = isSolid ? solid : brush.At(px, py);
+                        var k = coverage * opacity;
+                        var sa = c.A * k;
+                        if (sa <= 0f)
+                            continue;
+                        var keep = 1f - sa;
+                        pixels[i] = (c.R * k) + (pixels[i] * keep);
+                        pixels[i + 1] = (c.G * k) + (pixels[i + 1] * keep);
+                        pixels[i + 2] = (c.B * k) + (pixels[i + 2] * keep);
+                        pixels[i + 3] = sa + (pixels[i + 3] * keep);
+                    }
+                }
             }
         }
     }
 
-    public void Fill(Shape shape, Color4 color, float opacity = 1f) => Fill(shape, Brush.Solid(color), opacity);
+    public void Fill(Shape shape, Color4 color, float opacity = 1f, float softness = 1f) => Fill(shape, Brush.Solid(color), opacity, softness);
 
     /// <summary>Paints a band of the given width along the shape's edge.</summary>
     public void Stroke(Shape shape, float width, Brush brush, float opacity = 1f) => Fill(shape.Outline(width), brush, opacity);
@@ -130,6 +158,15 @@ public sealed class Canvas
     }
 
     public void Draw(Canvas other, int left, int top, Color4? tint = null) => Draw(other.ToRgba(), other.Width, other.Height, left, top, tint);
+
+    /// <summary>Adds another canvas's premultiplied pixels times a weight (averaging frames into a blur).</summary>
+    public void Accumulate(Canvas other, float weight)
+    {
+        if (other.Width != Width || other.Height != Height)
+            throw new ArgumentException("canvases differ in size", nameof(other));
+        for (var i = 0; i < pixels.Length; i++)
+            pixels[i] += other.pixels[i] * weight;
+    }
 
     /// <summary>The colour at a pixel, straight alpha.</summary>
     public Color4 PixelAt(int x, int y)

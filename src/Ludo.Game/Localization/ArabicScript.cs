@@ -1,0 +1,28 @@
+using Ludo.Runtime.Text;
+
+namespace Ludo.Game.Localization;
+
+/// <summary>Tells whether a text holds Arabic letters, so its field can be laid out right to left.</summary>
+public static class ArabicScript
+{
+    public static bool Contains(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return false;
+        foreach (var c in text)
+        {
+            if (c is (>= '\u0600' and <= '\u06FF') or (>= '\u0750' and <= '\u077F') or (>= '\uFB50' and <= '\uFDFF') or (>= '\uFE70' and <= '\uFEFF'))
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Prepares a Latin text for a right-to-left line: the characters in reverse order, except that
+    /// digit runs keep theirs and brackets are mirrored. The right-to-left layout is its own
+    /// inverse, so after it the text reads as entered ("Room 12" stays "Room 12", not "Room 21").
+    /// </summary>
+    public static string Reverse(string? text) =>
+        string.IsNullOrEmpty(text) ? string.Empty : RightToLeftLayout.ToVisualOrder(text);
+}

@@ -1,0 +1,44 @@
+using Ludo.Game.Save;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Localization;
+
+/// <summary>
+/// Shows a caption by key on the text field of its node, in the chosen language, and lays it out
+/// right to left for Arabic. A key the table lacks leaves the field's text as it was.
+/// </summary>
+public class LocalizedText : PrefsListener
+{
+    public string key = string.Empty;
+
+    /// <summary>The field it writes; the text view of its own node unless the scene sets another.</summary>
+    public TextView? text;
+
+    protected TextView? Field => text ??= Node.GetBehaviour<TextView>();
+
+    /// <summary>Whether captions are laid out right to left now (only when Arabic is stored).</summary>
+    protected bool IsRightToLeft => Runtime.Prefs.GetInt(SavedPrefs.Language, (int)Language.Not_SET) == (int)Language.Arabic;
+
+    public override void Init()
+    {
+        base.Init();
+        prefToListen = Prefs.Language;
+    }
+
+    public override void OnPrefChange()
+    {
+        var field = Field;
+        if (field is null)
+            return;
+        field.RightToLeft = IsRightToLeft;
+        var caption = LocalizationManager.current?.getLocalizedText(key) ?? string.Empty;
+        if (caption.Length > 0)
+            field.Text = caption;
+    }
+
+    public void setKey(string newKey)
+    {
+        key = newKey;
+        OnPrefChange();
+    }
+}

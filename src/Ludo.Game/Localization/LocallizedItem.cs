@@ -1,0 +1,24 @@
+namespace Ludo.Game.Localization;
+
+/// <summary>One row of the translation table: a caption's key and its Arabic and English texts.</summary>
+public sealed class LocallizedItem
+{
+    public string key = string.Empty;
+
+    public string ar = string.Empty;
+
+    public string en = string.Empty;
+
+    public LocallizedItem()
+    {
+    }
+
+    public LocallizedItem(string key, string ar, string en)
+    {
+        this.key = key;
+        this.ar = ar;
+        this.en = en;
+    }
+
+    public override string ToString() => key;
+}

@@ -1,0 +1,56 @@
+using System.Text.Json;
+using Ludo.Runtime.Logging;
+
+namespace Ludo.Game.Localization;
+
+/// <summary>
+/// The translation table: every caption of the game by key, in Arabic and English. It is game
+/// content, read from a JSON file of the form {"items": [{"key": .., "ar": .., "en": ..}, ..]}.
+/// </summary>
+public sealed class Translation
+{
+    /// <summary>Where the game's table lives, relative to the program's folder.</summary>
+    public const string ContentFile = "Content/Translations.json";
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public LocallizedItem[] items = [];
+
+    public Translation()
+    {
+    }
+
+    public Translation(params LocallizedItem[] items) => this.items = items;
+
+    public static Translation FromJson(string json)
+    {
+        var table = JsonSerializer.Deserialize<Translation>(json, JsonOptions) ?? new Translation();
+        table.items = [.. table.items.Where(i => i is not null).Select(i => new LocallizedItem(i.key ?? string.Empty, i.ar ?? string.Empty, i.en ?? string.Empty))];
+        return table;
+    }
+
+    /// <summary>
+    /// Reads a table file. A missing or damaged file gives an empty table and one log line:
+    /// captions then keep their design texts instead of the screen failing.
+    /// </summary>
+    public static Translation Load(string path, GameLog log)
+    {
+        try
+        {
+            return FromJson(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        {
+            log.Write($"Translation table not loaded: {e.GetType().Name}");
+            return new Translation();
+        }
+    }
+
+    /// <summary>The game's own table, from the content folder next to the program.</summary>
+    public static Translation LoadContent(GameLog log) => Load(Path.Combine(AppContext.BaseDirectory, ContentFile), log);
+}

@@ -1,0 +1,45 @@
+using Ludo.Game.Localization;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.UI.Controls;
+
+/// <summary>A row of tab buttons over pages, with a translated title; the chosen tab's button is the lighter one.</summary>
+public sealed class TabController : Behaviour
+{
+    public static readonly Color4 SelectedTab = new(0, 0, 0, 100 / 255f);
+    public static readonly Color4 OtherTab = new(0, 0, 0, 200 / 255f);
+
+    public LocalizedText? Title;
+
+    public string[] TabsTitlesKeys = [];
+
+    public Button[] tabsBtns = [];
+
+    public Node[] Tabs = [];
+
+    public int SelectedIndex { get; private set; } = -1;
+
+    public void setTab(int tabIndex)
+    {
+        if (tabIndex < 0 || tabIndex >= Math.Max(tabsBtns.Length, Tabs.Length))
+        {
+            Runtime.Log.Write($"Tab {tabIndex} does not exist on '{Node.Path}'");
+            return;
+        }
+
+        SelectedIndex = tabIndex;
+        if (Title is not null && tabIndex < TabsTitlesKeys.Length)
+            Title.setKey(TabsTitlesKeys[tabIndex]);
+        for (var j = 0; j < tabsBtns.Length; j++)
+        {
+            var image = tabsBtns[j].Node.GetBehaviour<Image>();
+            if (image is not null)
+                image.Color = j == tabIndex ? SelectedTab : OtherTab;
+        }
+
+        for (var j = 0; j < Tabs.Length; j++)
+            Tabs[j].SetActive(j == tabIndex);
+    }
+}

@@ -1,0 +1,52 @@
+using Ludo.Runtime.Animation;
+using Ludo.Runtime.Core;
+
+namespace Ludo.Game.UI.Dialogs;
+
+/// <summary>
+/// Opens and closes a dialog window with its scale animation: "ScaleOut" opens, "ScaleIn" closes,
+/// and the end of "ScaleIn" hides the dialog's screen (window and backdrop).
+/// </summary>
+public sealed class DialogeAnimController : Behaviour
+{
+    public const string OpenState = "ScaleOut";
+    public const string CloseState = "ScaleIn";
+
+    /// <summary>The screen that is shown and hidden; the window's own node when the scene sets none.</summary>
+    public Node? DialogeScreen;
+
+    public Animator? animator;
+
+    public void Open()
+    {
+        (DialogeScreen ?? Node).SetActive(true);
+        animator?.Play(OpenState);
+    }
+
+    public void Close()
+    {
+        if (animator is not null && animator.HasState(CloseState))
+            animator.Play(CloseState);
+    }
+
+    public void HideScreen() => (DialogeScreen ?? Node).SetActive(false);
+
+    /// <summary>The game's scale animation for a dialog window: a quick pop open and a quicker shrink away.</summary>
+    public static void AddScaleStates(Animator animator)
+    {
+        animator.AddState(OpenState, AnimationClip.Scale(0.6f, 1f, 0.22f, Ease.OutBack));
+        animator.AddState(CloseState, AnimationClip.Scale(1f, 0.01f, 0.16f, Ease.InQuad));
+    }
+
+    protected override void Created()
+    {
+        animator ??= Node.GetBehaviour<Animator>();
+        if (animator is null)
+            return;
+        if (!animator.HasState(OpenState) || !animator.HasState(CloseState))
+            AddScaleStates(animator);
+        animator.OnEnd(CloseState, HideScreen);
+    }
+
+    protected override void Shown() => animator?.Play(OpenState);
+}

@@ -1,0 +1,22 @@
+using Ludo.Game.Save;
+
+namespace Ludo.Game.UI.Switches;
+
+/// <summary>Chooses the language: option 0 Arabic, 1 English, each shown in its own script, never translated.</summary>
+public sealed class LanguageSwitch : SwitchTool
+{
+    public LanguageSwitch() => options = ["العربية", "English"];
+
+    public override void OnChange(int updatedIndex)
+    {
+        if (updatedIndex is 0 or 1)
+            SavedPrefs.UpdatePrefs(SavedPrefs.Language, updatedIndex);
+    }
+
+    public override void SetSelectedOption()
+    {
+        var stored = Runtime.Prefs.GetInt(SavedPrefs.Language, (int)Language.Arabic);
+        if ((uint)stored < (uint)options.Length)
+            ShowCaption(options[stored]);
+    }
+}

@@ -1,0 +1,50 @@
+using Ludo.Game.Localization;
+using Ludo.Game.Save;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.UI.Switches;
+
+/// <summary>
+/// The language chooser: one button per language (its index is the language value) with a check
+/// mark on the one marked now, and a confirm button that stores the choice.
+/// </summary>
+public sealed class SelectLanguage : Behaviour
+{
+    public const string CheckMarkName = "Check Mark Img";
+
+    public Button[] LannguagesBtns = [];
+
+    public int currentLanuage;
+
+    public void GetCurrentLanguage() =>
+        currentLanuage = (int)(LocalizationManager.current?.currentLanguage ?? Language.English);
+
+    public void UpdateUI()
+    {
+        for (var i = 0; i < LannguagesBtns.Length; i++)
+            LannguagesBtns[i].Node.Find(CheckMarkName)?.SetActive(i == currentLanuage);
+    }
+
+    /// <summary>Marks a language; nothing is stored until <see cref="Confirm"/>.</summary>
+    public void SetLanguage(int LanguageIndex)
+    {
+        currentLanuage = LanguageIndex;
+        UpdateUI();
+    }
+
+    public void SetArabicLanguage(bool arabic) =>
+        SavedPrefs.UpdatePrefs(SavedPrefs.Language, arabic ? (int)Language.Arabic : (int)Language.English);
+
+    /// <summary>Stores English when English is marked, and Arabic for any other mark.</summary>
+    public void Confirm() =>
+        SavedPrefs.UpdatePrefs(SavedPrefs.Language, currentLanuage == (int)Language.English ? (int)Language.English : (int)Language.Arabic);
+
+    protected override void Started()
+    {
+        GetCurrentLanguage();
+        UpdateUI();
+    }
+
+    protected override void Shown() => UpdateUI();
+}

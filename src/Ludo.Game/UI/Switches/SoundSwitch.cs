@@ -1,0 +1,43 @@
+using Ludo.Game.Localization;
+using Ludo.Game.Save;
+using Ludo.Runtime.Prefs;
+
+namespace Ludo.Game.UI.Switches;
+
+/// <summary>
+/// Turns the game's sound off (option 0) or on (option 1). Its options are translation keys; the
+/// caption always shows the stored state, translated.
+/// </summary>
+public sealed class SoundSwitch : SwitchTool
+{
+    public const int OffIndex = 0;
+    public const int OnIndex = 1;
+
+    /// <summary>The index shown and heard while nothing is stored: sound on.</summary>
+    public const int DefaultIndex = OnIndex;
+
+    public SoundSwitch() => options = ["Sound Off", "Sound On"];
+
+    /// <summary>Whether the stored choice lets the game be heard; anything but "off" counts as on.</summary>
+    public static bool IsSoundOn(IPreferenceStore prefs) => prefs.GetInt(SavedPrefs.Sound, DefaultIndex) != OffIndex;
+
+    public override void OnChange(int updatedIndex)
+    {
+        if (updatedIndex is 0 or 1)
+            SavedPrefs.UpdatePrefs(SavedPrefs.Sound, updatedIndex);
+        SetSelectedOption();
+    }
+
+    public override void SetSelectedOption()
+    {
+        if (selectedOption is null || options.Length == 0)
+            return;
+        var manager = LocalizationManager.current;
+        var stored = Runtime.Prefs.GetInt(SavedPrefs.Sound, DefaultIndex);
+
+        // A value no switch writes (a hand-edited file) shows as what it means: sound on.
+        var option = (uint)stored < (uint)options.Length ? options[stored] : options[Math.Min(DefaultIndex, options.Length - 1)];
+        var caption = manager?.getLocalizedText(option) ?? string.Empty;
+        ShowCaption(caption.Length > 0 ? caption : option, manager?.currentLanguage == Language.Arabic);
+    }
+}

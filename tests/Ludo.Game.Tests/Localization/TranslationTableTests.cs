@@ -1,0 +1,98 @@
+using System.Text.RegularExpressions;
+using Ludo.Game.Localization;
+using Ludo.Runtime.Logging;
+
+namespace Ludo.Game.Tests.Localization;
+
+public sealed partial class TranslationTableTests
+{
+    private static readonly Lazy<Translation> GameTable = new(() =>
+    {
+        var log = new GameLog();
+        var table = Translation.LoadContent(log);
+        Assert.Empty(log.Lines);
+        return table;
+    });
+
+    [Theory]
+    [InlineData("Winner Notification")]
+    [InlineData("Sound Off")]
+    [InlineData("Sound On")]
+    [InlineData("Top Players Tab")]
+    [InlineData("Around Me Tab")]
+    [InlineData("Statistics Tab")]
+    [InlineData("Game Title")]
+    [InlineData("Play Offline")]
+    [InlineData("Language")]
+    [InlineData("Sound")]
+    [InlineData("Choose Language")]
+    [InlineData("Confirm")]
+    [InlineData("Connecting To Server...")]
+    [InlineData("Gold")]
+    public void TheGameTableHoldsTheKeysTheGameAsksFor(string key) =>
+        Assert.Contains(GameTable.Value.items, i => i.key == key);
+
+    [Fact]
+    public void EveryRowHasUniqueKeyArabicTextAndEnglishTextWithTheSamePlaceholders()
+    {
+        var items = GameTable.Value.items;
+        Assert.True(items.Length >= 100, $"only {items.Length} captions");
+        Assert.Equal(items.Length, items.Select(i => i.key).Distinct(StringComparer.Ordinal).Count());
+        foreach (var item in items)
+        {
+            Assert.True(ArabicScript.Contains(item.ar), $"'{item.key}' has no Arabic text");
+            Assert.False(ArabicScript.Contains(item.en), $"'{item.key}' has Arabic in its English text");
+            Assert.False(string.IsNullOrWhiteSpace(item.en), $"'{item.key}' has no English text");
+            Assert.Equal(Placeholders(item.en), Placeholders(item.ar));
+        }
+    }
+
+    [Fact]
+    public void TheWinnerNotificationFormatsTheWinnersName()
+    {
+        var row = GameTable.Value.items.Single(i => i.key == "Winner Notification");
+        Assert.Contains("Sara", string.Format(row.en, "Sara"));
+        Assert.Contains("araS", string.Format(row.ar, "araS"));
+    }
+
+    [Theory]
+    [InlineData(null, "no file")]
+    [InlineData("{ not json", "damaged")]
+    [InlineData("[1, 2]", "wrong shape")]
+    public void AMissingOrDamagedTableGivesAnEmptyTableAndOneLogLine(string? content, string why)
+    {
+        var folder = Directory.CreateTempSubdirectory("ludo-translation-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, "table.json");
+            if (content is not null)
+                File.WriteAllText(path, content);
+            var log = new GameLog();
+
+            var table = Translation.Load(path, log);
+
+            Assert.Empty(table.items);
+            Assert.True(log.Lines.Count == 1, why);
+            Assert.StartsWith("Translation table not loaded", log.Lines[0]);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void RowsWithMissingTextsReadAsEmptyTexts()
+    {
+        var table = Translation.FromJson("""{"items": [{"key": "K", "en": "E"}, null]}""");
+
+        var row = Assert.Single(table.items);
+        Assert.Equal(("K", "", "E"), (row.key, row.ar, row.en));
+    }
+
+    private static string[] Placeholders(string text) =>
+        [.. PlaceholderPattern().Matches(text).Select(m => m.Value).Order(StringComparer.Ordinal)];
+
+    [GeneratedRegex(@"\{\d+\}")]
+    private static partial Regex PlaceholderPattern();
+}
