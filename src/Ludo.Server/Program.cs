@@ -1,4 +1,3 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.MapGet("/health", () => Results.Ok());
-app.Run();
+using Ludo.Server.Hosting;
+
+return await LudoServerHost.RunAsync(args);

@@ -1,0 +1,55 @@
+namespace Ludo.Server.Backend;
+
+/// <summary>Settings of the backend service, bound from the "Ludo" section of the configuration.</summary>
+public sealed class BackendOptions
+{
+    /// <summary>The title identifier every request must carry.</summary>
+    public string TitleId { get; set; } = "LUDO";
+
+    /// <summary>The key of operator tools ("setTitleData"); empty turns operator calls off.</summary>
+    public string OperatorKey { get; set; } = "";
+
+    /// <summary>Folder of the SQLite file; empty means the user's local application data folder.</summary>
+    public string DataFolder { get; set; } = "";
+
+    /// <summary>When set, data lives in this PostgreSQL database instead of the SQLite file.</summary>
+    public string PostgresConnectionString { get; set; } = "";
+
+    /// <summary>How long the data store may wait on a lock before the request is refused as busy.</summary>
+    public TimeSpan DatabaseBusyTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long a session ticket is accepted after log-in.</summary>
+    public TimeSpan TicketLifetime { get; set; } = TimeSpan.FromDays(1);
+
+    /// <summary>PBKDF2 iterations of new password hashes; never fewer than <see cref="MinimumPasswordIterations"/>.</summary>
+    public int PasswordIterations { get; set; } = MinimumPasswordIterations;
+
+    public int MinimumPasswordLength { get; set; } = 8;
+
+    /// <summary>Failed log-ins of one account within <see cref="LoginWindow"/> before it is held off.</summary>
+    public int MaxFailedLoginsPerAccount { get; set; } = 5;
+
+    /// <summary>Log-in and registration attempts from one address within <see cref="LoginWindow"/>.</summary>
+    public int MaxLoginAttemptsPerAddress { get; set; } = 60;
+
+    public TimeSpan LoginWindow { get; set; } = TimeSpan.FromMinutes(5);
+
+    public long MaxRequestBodyBytes { get; set; } = 64 * 1024;
+
+    public int MaxUserDataValueLength { get; set; } = 10_000;
+
+    public int MaxUserDataKeys { get; set; } = 100;
+
+    public int MaxTitleDataValueLength { get; set; } = 32_000;
+
+    public int MaxStatisticsPerPlayer { get; set; } = 100;
+
+    public int MaxFriends { get; set; } = 500;
+
+    /// <summary>Base address written into generated avatar URLs; empty uses the address the caller reached.</summary>
+    public string PublicBaseUrl { get; set; } = "";
+
+    public LeagueOptions League { get; set; } = new();
+
+    public const int MinimumPasswordIterations = 210_000;
+}

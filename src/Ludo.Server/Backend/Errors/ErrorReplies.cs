@@ -1,0 +1,65 @@
+using System.Text.Json;
+using Ludo.Protocol.Backend;
+using Microsoft.AspNetCore.Http;
+
+namespace Ludo.Server.Backend.Errors;
+
+/// <summary>Turns any failure of a request into an error reply; never lets internals (stack traces, SQL) out.</summary>
+internal static class ErrorReplies
+{
+    public static ErrorReply From(Exception exception, out int status, out bool unexpected)
+    {
+        unexpected = false;
+        ErrorReply reply;
+        switch (exception)
+        {
+            case BackendException refusal:
+                reply = new ErrorReply(refusal.Code, refusal.Message, refusal.Details);
+                break;
+            case BadHttpRequestException bad when bad.StatusCode == StatusCodes.Status413PayloadTooLarge:
+                reply = new ErrorReply(BackendErrorCode.BodyTooLarge, "The request is too large.");
+                break;
+            case BadHttpRequestException bad when bad.StatusCode == StatusCodes.Status415UnsupportedMediaType:
+                reply = new ErrorReply(BackendErrorCode.MalformedJson, "Send the request body as JSON.");
+                break;
+            case BadHttpRequestException bad when FindJsonError(bad) is { } json:
+                reply = MalformedJson(json);
+                break;
+            case BadHttpRequestException:
+                reply = new ErrorReply(BackendErrorCode.MalformedJson, "The request body is missing or cannot be read.");
+                break;
+            case JsonException json:
+                reply = MalformedJson(json);
+                break;
+            case var failure when DatabaseFailures.IsBusy(failure):
+                reply = new ErrorReply(BackendErrorCode.ServiceBusy, "The server is busy. Nothing was changed; please try again.");
+                break;
+            default:
+                unexpected = true;
+                reply = new ErrorReply(BackendErrorCode.InternalError, "The server could not complete the request. Nothing was changed.");
+                break;
+        }
+
+        status = ErrorStatus.Of(reply.Code);
+        return reply;
+    }
+
+    private static ErrorReply MalformedJson(JsonException json) =>
+        new(
+            BackendErrorCode.MalformedJson,
+            "The request body is not valid JSON for this operation.",
+            new Dictionary<string, string> { ["path"] = json.Path ?? "$", ["reason"] = json.Message });
+
+    private static JsonException? FindJsonError(Exception exception)
+    {
+        for (var current = exception.InnerException; current is not null; current = current.InnerException)
+        {
+            if (current is JsonException json)
+            {
+                return json;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,112 @@
+using Ludo.Protocol.Backend;
+using Ludo.Server.Backend.Accounts;
+using Ludo.Server.Backend.Data;
+using Ludo.Server.Backend.Data.Entities;
+using Ludo.Server.Backend.Errors;
+using Ludo.Server.Backend.Profiles;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
+
+namespace Ludo.Server.Backend.Friends;
+
+/// <summary>The logged-in player's friends list.</summary>
+internal sealed class FriendsService(
+    LudoDbContext db,
+    DatabaseWork work,
+    ProfileReader profiles,
+    TimeProvider clock,
+    IOptions<BackendOptions> options)
+{
+    public async Task<IReadOnlyList<FriendEntry>> ListAsync(string playerId, ProfileFields fields, CancellationToken cancellationToken)
+    {
+        var friends = await (
+                from friendship in db.Friendships.AsNoTracking()
+                where friendship.PlayerId == playerId
+                join friend in db.Players.AsNoTracking() on friendship.FriendId equals friend.Id
+                orderby friendship.CreatedAt, friendship.FriendId
+                select new { friend.Id, friend.DisplayName })
+            .ToListAsync(cancellationToken);
+        var found = fields == ProfileFields.None
+            ? new Dictionary<string, BackendProfile>()
+            : await profiles.ReadAsync(friends.Select(f => f.Id).ToList(), fields, cancellationToken);
+        return friends.Select(f => new FriendEntry(f.Id, f.DisplayName, found.GetValueOrDefault(f.Id))).ToList();
+    }
+
+    public async Task AddAsync(string playerId, AddFriendRequest request, CancellationToken cancellationToken)
+    {
+        var given = new[] { request.FriendPlayerId, request.FriendUsername, request.FriendEmail, request.FriendDisplayName }
+            .Count(v => !string.IsNullOrWhiteSpace(v));
+        if (given != 1)
+        {
+            throw new BackendException(
+                BackendErrorCode.InvalidRequest,
+                "Name the friend by exactly one of player id, user name, e-mail address or display name.");
+        }
+
+        await work.InTransactionAsync(
+            async token =>
+            {
+                var friendId = await FindAsync(request, token)
+                    ?? throw new BackendException(BackendErrorCode.PlayerNotFound, "No player matches this friend.");
+                if (friendId == playerId)
+                {
+                    throw new BackendException(BackendErrorCode.FriendIsSelf, "You cannot add yourself as a friend.");
+                }
+
+                if (await db.Friendships.AnyAsync(f => f.PlayerId == playerId && f.FriendId == friendId, token))
+                {
+                    throw new BackendException(BackendErrorCode.AlreadyFriends, "This player is already your friend.");
+                }
+
+                if (await db.Friendships.CountAsync(f => f.PlayerId == playerId, token) >= options.Value.MaxFriends)
+                {
+                    throw new BackendException(BackendErrorCode.TooManyItems, $"A player may have at most {options.Value.MaxFriends} friends.");
+                }
+
+                db.Friendships.Add(new Friendship { PlayerId = playerId, FriendId = friendId, CreatedAt = clock.GetUtcNow().UtcDateTime });
+            },
+            cancellationToken);
+    }
+
+    public async Task RemoveAsync(string playerId, string? friendId, CancellationToken cancellationToken)
+    {
+        await work.InTransactionAsync(
+            async token =>
+            {
+                var friendship = await db.Friendships.SingleOrDefaultAsync(f => f.PlayerId == playerId && f.FriendId == friendId, token)
+                    ?? throw new BackendException(BackendErrorCode.NotFriends, "This player is not on your friends list.");
+                db.Friendships.Remove(friendship);
+            },
+            cancellationToken);
+    }
+
+    public Task<bool> AreFriendsAsync(string playerId, string friendId, CancellationToken cancellationToken) =>
+        db.Friendships.AnyAsync(f => f.PlayerId == playerId && f.FriendId == friendId, cancellationToken);
+
+    private Task<string?> FindAsync(AddFriendRequest request, CancellationToken cancellationToken)
+    {
+        IQueryable<PlayerAccount> players = db.Players.AsNoTracking();
+        if (!string.IsNullOrWhiteSpace(request.FriendPlayerId))
+        {
+            var id = request.FriendPlayerId.Trim();
+            players = players.Where(p => p.Id == id);
+        }
+        else if (!string.IsNullOrWhiteSpace(request.FriendUsername))
+        {
+            var username = AccountRules.NormalizeUsername(request.FriendUsername.Trim());
+            players = players.Where(p => p.UsernameNormalized == username);
+        }
+        else if (!string.IsNullOrWhiteSpace(request.FriendEmail))
+        {
+            var email = AccountRules.NormalizeEmail(request.FriendEmail.Trim());
+            players = players.Where(p => p.EmailNormalized == email);
+        }
+        else
+        {
+            var displayName = AccountRules.NormalizeDisplayName(request.FriendDisplayName!.Trim());
+            players = players.Where(p => p.DisplayNameNormalized == displayName);
+        }
+
+        return players.Select(p => p.Id).SingleOrDefaultAsync(cancellationToken);
+    }
+}

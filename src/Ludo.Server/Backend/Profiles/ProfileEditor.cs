@@ -1,0 +1,55 @@
+using Ludo.Protocol.Backend;
+using Ludo.Server.Backend.Accounts;
+using Ludo.Server.Backend.Data;
+using Ludo.Server.Backend.Errors;
+using Microsoft.EntityFrameworkCore;
+
+namespace Ludo.Server.Backend.Profiles;
+
+/// <summary>Changes the logged-in player's display name and picture URL.</summary>
+internal sealed class ProfileEditor(LudoDbContext db, DatabaseWork work)
+{
+    public async Task<string> SetDisplayNameAsync(string playerId, string? requested, CancellationToken cancellationToken)
+    {
+        var displayName = AccountRules.DisplayName(requested);
+        var normalized = AccountRules.NormalizeDisplayName(displayName);
+        await work.InTransactionAsync(
+            async token =>
+            {
+                if (await db.Players.AnyAsync(p => p.DisplayNameNormalized == normalized && p.Id != playerId, token))
+                {
+                    throw BackendException.ForField(BackendErrorCode.DisplayNameTaken, "displayName", "This display name is already taken.");
+                }
+
+                var account = await db.Players.SingleAsync(p => p.Id == playerId, token);
+                account.DisplayName = displayName;
+                account.DisplayNameNormalized = normalized;
+            },
+            cancellationToken);
+        return displayName;
+    }
+
+    public async Task SetPictureUrlAsync(string playerId, string? url, CancellationToken cancellationToken)
+    {
+        string? stored = null;
+        if (!string.IsNullOrWhiteSpace(url))
+        {
+            if (url.Length > DataLimits.UrlLength
+                || !Uri.TryCreate(url, UriKind.Absolute, out var parsed)
+                || (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps))
+            {
+                throw BackendException.ForField(BackendErrorCode.InvalidUrl, "url", "The picture URL must be an http or https address.");
+            }
+
+            stored = parsed.AbsoluteUri;
+        }
+
+        await work.InTransactionAsync(
+            async token =>
+            {
+                var account = await db.Players.SingleAsync(p => p.Id == playerId, token);
+                account.AvatarUrl = stored;
+            },
+            cancellationToken);
+    }
+}

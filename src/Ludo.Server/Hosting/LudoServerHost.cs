@@ -1,0 +1,111 @@
+using Ludo.Server.Backend;
+using Ludo.Server.Backend.Data;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Ludo.Server.Hosting;
+
+/// <summary>Starts the Ludo server from the command line or from code.</summary>
+public static class LudoServerHost
+{
+    private static readonly Dictionary<string, string> Switches = new(StringComparer.Ordinal) { ["--data"] = "Ludo:DataFolder" };
+
+    /// <summary>
+    /// The command-line server: <c>--urls http://127.0.0.1:PORT --data FOLDER</c> and any setting as
+    /// <c>--Ludo:Name=value</c>. Runs until stopped (Ctrl+C).
+    /// </summary>
+    public static async Task<int> RunAsync(string[] args)
+    {
+        WebApplication app;
+        BackendOptions options;
+        try
+        {
+            (app, options) = Build(args, null);
+            await DatabaseSetup.MigrateAsync(app.Services, CancellationToken.None);
+            await app.StartAsync();
+        }
+        catch (Exception exception) when (exception is not OutOfMemoryException)
+        {
+            await Console.Error.WriteLineAsync("Ludo server could not start: " + exception.Message);
+            return 1;
+        }
+
+        Console.WriteLine("Ludo server listening on " + string.Join(", ", app.Urls));
+        Console.WriteLine("Ludo server data: " + DatabaseSetup.Describe(options));
+        await app.WaitForShutdownAsync();
+        await app.DisposeAsync();
+        return 0;
+    }
+
+    /// <summary>Starts a server in this process and returns once <c>/health</c> would answer 200.</summary>
+    public static async Task<RunningLudoServer> StartAsync(LudoServerStartOptions start, CancellationToken cancellationToken = default)
+    {
+        var (app, options) = Build([.. start.Args], start);
+        try
+        {
+            await DatabaseSetup.MigrateAsync(app.Services, cancellationToken);
+            await app.StartAsync(cancellationToken);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+
+        return new RunningLudoServer(app, new Uri(app.Urls.First()), DatabaseSetup.Describe(options));
+    }
+
+    private static (WebApplication App, BackendOptions Options) Build(string[] args, LudoServerStartOptions? start)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = args,
+            ContentRootPath = AppContext.BaseDirectory,
+            ApplicationName = typeof(LudoServerHost).Assembly.GetName().Name,
+        });
+        builder.Configuration.AddCommandLine(args, Switches);
+
+        var options = builder.Configuration.GetSection("Ludo").Get<BackendOptions>() ?? new BackendOptions();
+        if (start?.DataFolder is { } folder)
+        {
+            options.DataFolder = folder;
+        }
+
+        start?.Configure?.Invoke(options);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            kestrel.AddServerHeader = false;
+        });
+
+        if (start is not null)
+        {
+            builder.Logging.SetMinimumLevel(start.MinimumLogLevel);
+            if (start.Clock is { } clock)
+            {
+                builder.Services.AddSingleton(clock);
+            }
+
+            if (start.ResetSchedule is { } schedule)
+            {
+                builder.Services.AddSingleton(schedule);
+            }
+        }
+
+        builder.Services.AddLudoServer(options);
+        var app = builder.Build();
+        if (start is not null)
+        {
+            app.Urls.Clear();
+            app.Urls.Add(start.Url);
+        }
+
+        app.UseLudoServer();
+        app.MapLudoServer();
+        return (app, options);
+    }
+}
