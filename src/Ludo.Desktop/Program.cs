@@ -1,6 +1,43 @@
+using Ludo.Desktop.Hosting;
+using Ludo.Game.Match.Simulation;
+using Ludo.Game.Scenes;
+using Ludo.Runtime.Platform;
+using Ludo.Server.Hosting;
+
 namespace Ludo.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    // Commands other than the window: name -> handler of the remaining arguments.
+    private static readonly Dictionary<string, Func<string[], int>> Commands = new(StringComparer.Ordinal)
+    {
+        ["sim"] = args => SimCommand.Run(args, Console.Out),
+        ["serve"] = Serve,
+    };
+
+    private static readonly GameStart Game = GameScenes.Register;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && Commands.TryGetValue(args[0], out var command))
+            return command(args[1..]);
+
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        return DesktopApp.Run(options, Game);
+    }
+
+    /// <summary>Runs the game's server alone; its data goes to the user's data folder unless --data says otherwise.</summary>
+    private static int Serve(string[] args)
+    {
+        if (!args.Contains("--data"))
+            args = [.. args, "--data", Path.Combine(HostPlatform.DefaultDataFolder(), "server")];
+        return LudoServerHost.RunAsync(args).GetAwaiter().GetResult();
+    }
 }

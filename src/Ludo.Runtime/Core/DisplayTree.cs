@@ -3,14 +3,19 @@ namespace Ludo.Runtime.Core;
 /// <summary>Walks the shown display tree in draw order: a parent before its children, siblings by draw order then child order.</summary>
 public static class DisplayTree
 {
-    /// <summary>The children of a node in draw order (shown ones only).</summary>
+    /// <summary>
+    /// The children of a node in draw order (shown ones only). It allocates nothing once
+    /// <paramref name="into"/> has grown, since the renderer calls it for every node every frame.
+    /// </summary>
     public static void ShownChildrenInDrawOrder(Node node, List<Node> into)
     {
         into.Clear();
+        var children = node.Children;
         var sorted = true;
         var last = int.MinValue;
-        foreach (var child in node.Children)
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.ActiveSelf || child.IsDestroyed)
                 continue;
             if (child.DrawOrder < last)
@@ -20,10 +25,23 @@ public static class DisplayTree
         }
 
         if (!sorted)
+            SortStable(into);
+    }
+
+    // Insertion sort: stable (equal draw orders keep child order) and in place; sibling lists are short.
+    private static void SortStable(List<Node> nodes)
+    {
+        for (var i = 1; i < nodes.Count; i++)
         {
-            var indexed = into.Select((n, i) => (n, i)).OrderBy(p => p.n.DrawOrder).ThenBy(p => p.i).Select(p => p.n).ToList();
-            into.Clear();
-            into.AddRange(indexed);
+            var item = nodes[i];
+            var j = i - 1;
+            while (j >= 0 && nodes[j].DrawOrder > item.DrawOrder)
+            {
+                nodes[j + 1] = nodes[j];
+                j--;
+            }
+
+            nodes[j + 1] = item;
         }
     }
 

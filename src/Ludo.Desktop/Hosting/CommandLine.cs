@@ -1,0 +1,59 @@
+using System.Globalization;
+
+namespace Ludo.Desktop.Hosting;
+
+/// <summary>The options of the window command (no subcommand): play, or take a screenshot.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        usage:
+          Ludo.Desktop [--data FOLDER]                                       play in a window
+          Ludo.Desktop --screenshot FILE [--frames N] [--scene K] [--data FOLDER]
+                                                                             render N frames, save the last as PNG
+          Ludo.Desktop <command> [options]                                   run a command
+        """;
+
+    /// <summary>Reads the window options; on a mistake returns null and says what was wrong.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new HostOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (i + 1 >= args.Count)
+            {
+                error = name.StartsWith("--", StringComparison.Ordinal) ? $"{name} needs a value" : $"unknown argument '{name}'";
+                return null;
+            }
+
+            var value = args[++i];
+            switch (name)
+            {
+                case "--screenshot":
+                    options = options with { ScreenshotFile = value };
+                    break;
+                case "--data":
+                    options = options with { DataFolder = value };
+                    break;
+                case "--frames" when PositiveNumber(value) is { } frames:
+                    options = options with { Frames = frames };
+                    break;
+                case "--scene" when PositiveNumber(value, allowZero: true) is { } scene:
+                    options = options with { Scene = scene };
+                    break;
+                case "--frames" or "--scene":
+                    error = $"{name} needs a whole number, not '{value}'";
+                    return null;
+                default:
+                    error = $"unknown argument '{name}'";
+                    return null;
+            }
+        }
+
+        return options;
+    }
+
+    private static int? PositiveNumber(string text, bool allowZero = false) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && (n > 0 || (allowZero && n == 0)) ? n : null;
+}

@@ -1,0 +1,42 @@
+using System.Diagnostics;
+using Ludo.Desktop.Audio;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Logging;
+using Ludo.Runtime.Platform;
+using Ludo.Runtime.Prefs;
+using Ludo.Runtime.Timing;
+
+namespace Ludo.Desktop.Hosting;
+
+/// <summary>Puts the pieces together for a run in a window: data folder, log, preferences, audio, runtime, game.</summary>
+public static class DesktopApp
+{
+    public const string LogFileName = "ludo.log";
+    public const string PreferencesFileName = "prefs.json";
+
+    public static int Run(HostOptions options, GameStart start)
+    {
+        var sinceStart = Stopwatch.StartNew();
+        var dataFolder = options.DataFolder ?? HostPlatform.DefaultDataFolder();
+        Directory.CreateDirectory(dataFolder);
+        using var log = new GameLog(Console.Out, Path.Combine(dataFolder, LogFileName));
+        var prefs = new PreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
+        if (prefs.LoadProblem is not null)
+            log.Write("Preferences: damaged file set aside, starting afresh");
+        var platform = new HostPlatform(dataFolder);
+        using var audio = MonoGameAudio.Open(log);
+        var runtime = new GameRuntime(new RuntimeServices(new SystemClock(), SeededRandom.FromEntropy(), log, prefs, platform, audio));
+
+        start(runtime);
+        if (!runtime.Scenes.Has(options.Scene))
+        {
+            Console.Error.WriteLine($"there is no scene with build index {options.Scene}");
+            return 2;
+        }
+
+        runtime.Scenes.LoadNow(options.Scene);
+        using var window = new LudoWindow(runtime, platform, audio, options, sinceStart);
+        window.Run();
+        return window.ExitCode;
+    }
+}

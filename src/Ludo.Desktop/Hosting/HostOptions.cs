@@ -1,0 +1,19 @@
+namespace Ludo.Desktop.Hosting;
+
+/// <summary>How the window runs: played by a person, or rendered for a few frames into a picture.</summary>
+public sealed record HostOptions
+{
+    /// <summary>Where to write the last frame as a PNG; null plays in a window.</summary>
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>How many frames to render before the screenshot is taken.</summary>
+    public int Frames { get; init; } = 30;
+
+    /// <summary>The build index of the scene to start with.</summary>
+    public int Scene { get; init; }
+
+    /// <summary>The folder for the player's preferences and the log; null takes the user's data folder.</summary>
+    public string? DataFolder { get; init; }
+
+    public bool IsScreenshot => ScreenshotFile is not null;
+}

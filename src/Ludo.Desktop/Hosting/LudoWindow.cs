@@ -1,0 +1,206 @@
+using System.Diagnostics;
+using Ludo.Desktop.Audio;
+using Ludo.Desktop.Input;
+using Ludo.Desktop.Rendering;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Platform;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using GameKey = Ludo.Runtime.Input.Key;
+
+namespace Ludo.Desktop.Hosting;
+
+/// <summary>
+/// The native window: ticks the runtime once per frame, draws its canvas letterboxed into the
+/// window, and turns the mouse and keyboard into the runtime's input. In screenshot mode it
+/// renders a fixed number of frames as fast as it can and saves the last one.
+/// </summary>
+internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
+{
+    private static readonly Color BarColor = new(12, 13, 18);
+    private const float FrameSeconds = 1f / 60f;
+
+    // Even an unchanged picture is drawn again now and then, in case the window system lost it.
+    private static readonly TimeSpan LongestWithoutDrawing = TimeSpan.FromSeconds(1);
+
+    private readonly GameRuntime runtime;
+    private readonly HostPlatform platform;
+    private readonly MonoGameAudio audio;
+    private readonly HostOptions options;
+    private readonly Stopwatch sinceStart;
+    private readonly PointerInput pointer;
+    private readonly FrameSignature signature = new();
+    private readonly int canvasWidth = (int)GameRuntime.CanvasSize.X;
+    private readonly int canvasHeight = (int)GameRuntime.CanvasSize.Y;
+    private FontLibrary? fonts;
+    private DisplayRenderer? renderer;
+    private RenderTarget2D? shot;
+    private SpriteBatch? blit;
+    private int framesDrawn;
+    private long drawBytes;
+    private int lastSignature;
+    private TimeSpan lastDrawn = TimeSpan.FromDays(-1);
+    private bool wasActive;
+
+    public LudoWindow(GameRuntime runtime, HostPlatform platform, MonoGameAudio audio, HostOptions options, Stopwatch sinceStart)
+    {
+        this.runtime = runtime;
+        this.platform = platform;
+        this.audio = audio;
+        this.options = options;
+        this.sinceStart = sinceStart;
+        pointer = new PointerInput(runtime.Input);
+
+        _ = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = canvasWidth,
+            PreferredBackBufferHeight = canvasHeight,
+            SynchronizeWithVerticalRetrace = !options.IsScreenshot,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+
+        // A fixed step sleeps between frames, so an idle window does not spin a core.
+        IsFixedTimeStep = !options.IsScreenshot;
+        TargetElapsedTime = TimeSpan.FromSeconds(FrameSeconds);
+        IsMouseVisible = true;
+        Window.Title = "Ludo";
+        Window.AllowUserResizing = true;
+        Window.TextInput += OnTextInput;
+        Window.KeyDown += OnKeyDown;
+        platform.QuitAsked += Exit;
+    }
+
+    public int ExitCode { get; private set; }
+
+    /// <summary>Milliseconds from start-up to the end of the first frame drawn.</summary>
+    public long FirstFrameMilliseconds { get; private set; } = -1;
+
+    protected override void LoadContent()
+    {
+        fonts = new FontLibrary(FontLibrary.DefaultFolder);
+        renderer = new DisplayRenderer(GraphicsDevice, fonts);
+        if (options.IsScreenshot)
+        {
+            shot = new RenderTarget2D(GraphicsDevice, canvasWidth, canvasHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            blit = new SpriteBatch(GraphicsDevice);
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        renderer?.Dispose();
+        fonts?.Dispose();
+        shot?.Dispose();
+        blit?.Dispose();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var dt = options.IsScreenshot ? FrameSeconds : (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
+
+        // A screenshot shows the scene as built, whatever the pointer of the machine is doing.
+        if (!options.IsScreenshot)
+            pointer.Poll(Mouse.GetState(), WindowLetterbox(), IsActive);
+        runtime.Tick(dt);
+        audio.Update();
+        if (platform.QuitRequested)
+            Exit();
+        if (!options.IsScreenshot)
+            SkipDrawingWhenNothingChanged(gameTime.TotalGameTime);
+    }
+
+    private void SkipDrawingWhenNothingChanged(TimeSpan now)
+    {
+        var parameters = GraphicsDevice.PresentationParameters;
+        var current = signature.Of(runtime, parameters.BackBufferWidth, parameters.BackBufferHeight, CaretOn);
+        var unchanged = current == lastSignature && IsActive == wasActive && now - lastDrawn < LongestWithoutDrawing;
+        if (unchanged)
+        {
+            SuppressDraw();
+            return;
+        }
+
+        lastSignature = current;
+        wasActive = IsActive;
+        lastDrawn = now;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (renderer is null)
+            return;
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        if (shot is not null && blit is not null)
+        {
+            GraphicsDevice.SetRenderTarget(shot);
+            GraphicsDevice.Clear(BarColor);
+            renderer.Draw(runtime, Letterbox.Fit(canvasWidth, canvasHeight, GameRuntime.CanvasSize));
+            GraphicsDevice.SetRenderTarget(null);
+            GraphicsDevice.Clear(BarColor);
+            var (x, y, w, h) = WindowLetterbox().CanvasPixels;
+            blit.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
+            blit.Draw(shot, new Rectangle(x, y, w, h), Color.White);
+            blit.End();
+        }
+        else
+        {
+            GraphicsDevice.Clear(BarColor);
+            renderer.Draw(runtime, WindowLetterbox());
+        }
+
+        framesDrawn++;
+
+        // Frames after the first few (textures, glyphs, layouts made) should draw without allocating.
+        if (framesDrawn > 5)
+            drawBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        if (FirstFrameMilliseconds < 0)
+            FirstFrameMilliseconds = sinceStart.ElapsedMilliseconds;
+        if (shot is not null && framesDrawn >= options.Frames)
+        {
+            SaveScreenshot(shot, options.ScreenshotFile!);
+            Exit();
+        }
+    }
+
+    private void SaveScreenshot(RenderTarget2D target, string file)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            using (var stream = File.Create(file))
+                target.SaveAsPng(stream, target.Width, target.Height);
+            Console.WriteLine($"Screenshot written: {file} ({framesDrawn} frames, first frame after {FirstFrameMilliseconds} ms, "
+                + $"{sinceStart.ElapsedMilliseconds} ms in all, {drawBytes} bytes allocated drawing frames 6 to {framesDrawn})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Screenshot not written: {file}: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    private bool CaretOn => DisplayRenderer.CaretOn(runtime.Clock.Time);
+
+    private Letterbox WindowLetterbox()
+    {
+        var parameters = GraphicsDevice.PresentationParameters;
+        return Letterbox.Fit(parameters.BackBufferWidth, parameters.BackBufferHeight, GameRuntime.CanvasSize);
+    }
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        // Control characters (backspace, enter, tab) arrive here too; they are keys, handled as such.
+        if (!char.IsControl(e.Character))
+            runtime.Input.TextTyped(e.Character);
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        var key = KeyMap.ToGameKey(e.Key);
+        if (key != GameKey.None)
+            runtime.Input.KeyDown(key);
+    }
+}

@@ -1,0 +1,41 @@
+using Ludo.Desktop.Hosting;
+
+namespace Ludo.Desktop.Tests.Hosting;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void NoArgumentsPlaysInAWindow()
+    {
+        var options = CommandLine.Parse([], out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.False(options.IsScreenshot);
+        Assert.Equal(0, options.Scene);
+        Assert.Null(options.DataFolder);
+    }
+
+    [Fact]
+    public void ScreenshotTakesFileFramesSceneAndDataFolder()
+    {
+        var options = CommandLine.Parse(["--screenshot", "shot.png", "--frames", "12", "--scene", "2", "--data", "here"], out _);
+
+        Assert.Equal(new HostOptions { ScreenshotFile = "shot.png", Frames = 12, Scene = 2, DataFolder = "here" }, options);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    [InlineData("--scene", "-1")]
+    [InlineData("--colour", "red")]
+    [InlineData("--screenshot")]
+    [InlineData("stray")]
+    public void MistakeIsNamedInsteadOfGuessed(params string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+
+        Assert.Null(options);
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+}

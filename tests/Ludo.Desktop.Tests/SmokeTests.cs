@@ -1,7 +1,0 @@
-namespace Ludo.Desktop.Tests;
-
-public sealed class SmokeTests
-{
-    [Fact]
-    public void AssemblyLoads() => Assert.True(true);
-}

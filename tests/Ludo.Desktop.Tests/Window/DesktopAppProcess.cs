@@ -1,0 +1,38 @@
+using System.Diagnostics;
+
+namespace Ludo.Desktop.Tests.Window;
+
+/// <summary>Runs the real desktop app (built beside the tests) as its own process and collects what it printed.</summary>
+internal static class DesktopAppProcess
+{
+    public static string SkipReason => "window tests need a display (run them under xvfb-run)";
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static (int ExitCode, string Output) Run(IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        var app = Path.Combine(AppContext.BaseDirectory, "Ludo.Desktop.dll");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(app);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the desktop app did not start");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the desktop app did not exit within a minute");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}

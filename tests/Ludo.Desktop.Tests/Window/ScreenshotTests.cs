@@ -1,0 +1,62 @@
+using Ludo.Desktop.Audio;
+using Ludo.Desktop.Hosting;
+using StbImageSharp;
+
+namespace Ludo.Desktop.Tests.Window;
+
+public sealed class ScreenshotTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "ludo-desktop-tests", Guid.NewGuid().ToString("N"));
+
+    public ScreenshotTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [SkippableFact]
+    public void ScreenshotOfTheStartSceneIsACanvasSizedPictureWithSomethingDrawnOnIt()
+    {
+        Skip.IfNot(DesktopAppProcess.HasDisplay, DesktopAppProcess.SkipReason);
+        var shot = Path.Combine(folder, "shot.png");
+
+        var (exitCode, output) = DesktopAppProcess.Run(new Dictionary<string, string>(), "--screenshot", shot, "--frames", "10", "--data", Path.Combine(folder, "data"));
+
+        Assert.True(exitCode == 0, output);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        Assert.True(DistinctColours(image.Data) >= 16, $"only {DistinctColours(image.Data)} colours: the frame looks blank");
+        Assert.True(File.Exists(Path.Combine(folder, "data", DesktopApp.LogFileName)));
+    }
+
+    [SkippableFact]
+    public void WithoutASoundDeviceTheAppRunsSilentAndSaysSoOnce()
+    {
+        Skip.IfNot(DesktopAppProcess.HasDisplay, DesktopAppProcess.SkipReason);
+        var data = Path.Combine(folder, "data");
+
+        // OpenAL finds no device when it may use no backend; the start scene still plays its sound.
+        var (exitCode, output) = DesktopAppProcess.Run(
+            new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-backend" },
+            "--screenshot", Path.Combine(folder, "shot.png"), "--frames", "10", "--data", data);
+
+        Assert.True(exitCode == 0, output);
+        var log = File.ReadAllLines(Path.Combine(data, DesktopApp.LogFileName));
+        Assert.Single(log, line => line == MonoGameAudio.NoDeviceLine);
+    }
+
+    [Fact]
+    public void UnknownSceneEndsWithAMessageInsteadOfAWindow()
+    {
+        var (exitCode, output) = DesktopAppProcess.Run(new Dictionary<string, string>(), "--screenshot", Path.Combine(folder, "shot.png"), "--scene", "99", "--data", Path.Combine(folder, "data"));
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains("no scene with build index 99", output, StringComparison.Ordinal);
+    }
+
+    private static int DistinctColours(byte[] rgb)
+    {
+        var colours = new HashSet<int>();
+        for (var i = 0; i + 2 < rgb.Length; i += 3 * 7)
+            colours.Add((rgb[i] << 16) | (rgb[i + 1] << 8) | rgb[i + 2]);
+        return colours.Count;
+    }
+}
