@@ -1,0 +1,11 @@
+namespace Ludo.LoadTest.Backend;
+
+internal sealed record BackendLoadOptions(int Players, int Seconds, int Clients, int Around, bool KeepData)
+{
+    public static BackendLoadOptions From(CommandLine line) => new(
+        line.Int("--players", 100_000, 0, 1_000_000),
+        line.Int("--seconds", 20, 2, 600),
+        line.Int("--clients", 8, 1, 64),
+        line.Int("--around", 20, 1, 100),
+        line.Flag("--keep-data"));
+}

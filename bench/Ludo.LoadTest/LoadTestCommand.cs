@@ -1,0 +1,59 @@
+using Ludo.LoadTest.Backend;
+
+namespace Ludo.LoadTest;
+
+/// <summary>
+/// Load tests against an embedded server on loopback. Each subcommand is bounded in count and in
+/// time, so a run never grows past what its options say.
+/// </summary>
+internal static class LoadTestCommand
+{
+    private const string Usage = """
+        usage: Ludo.LoadTest <command> [options]
+
+        commands:
+          backend   seeds players, then measures UpdatePlayerStats and the leaderboard around the player
+                    --players N       seeded players (default 100000, at most 1000000)
+                    --seconds S       measured time, split between the two operations (default 20, at most 600)
+                    --clients C       logged-in players sending requests at once (default 8, at most 64)
+                    --around N        entries asked for around the player (default 20, at most 100)
+                    --keep-data       keep the temporary data folder and print where it is
+          rooms     (not built yet)
+          soak      (not built yet)
+        """;
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
+        {
+            Console.WriteLine(Usage);
+            return args.Length == 0 ? 2 : 0;
+        }
+
+        try
+        {
+            var options = new CommandLine(args.Skip(1));
+            switch (args[0])
+            {
+                case "backend":
+                    var backend = BackendLoadOptions.From(options);
+                    options.EnsureAllUsed();
+                    return await BackendLoadTest.RunAsync(backend, Console.Out);
+                case "rooms":
+                case "soak":
+                    await Console.Error.WriteLineAsync($"'{args[0]}' is not built yet.");
+                    return 2;
+                default:
+                    await Console.Error.WriteLineAsync($"unknown command '{args[0]}'");
+                    await Console.Error.WriteLineAsync(Usage);
+                    return 2;
+            }
+        }
+        catch (ArgumentException e)
+        {
+            await Console.Error.WriteLineAsync(e.Message);
+            await Console.Error.WriteLineAsync(Usage);
+            return 2;
+        }
+    }
+}

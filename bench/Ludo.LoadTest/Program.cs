@@ -1,0 +1,3 @@
+using Ludo.LoadTest;
+
+return await LoadTestCommand.RunAsync(args);

@@ -1,0 +1,104 @@
+using Ludo.Game.Profile;
+using Ludo.Network.Backend;
+using Ludo.Protocol.Backend;
+using Ludo.Runtime.Core;
+
+namespace Ludo.Game.Backend;
+
+/// <summary>
+/// The game's one gateway to the backend service, alive for the whole run. It configures the
+/// backend client, logs in with the start-up identifier once per run, and offers every backend
+/// operation with a success and an error handler, of which exactly one is called, later, on the
+/// main thread. The wrappers without handlers only log.
+/// </summary>
+public sealed partial class BackendManager : Behaviour, IProfileBackend
+{
+    private bool gatewayStarted;
+    private bool ownsClient;
+
+    // Player log-ins wait for the start-up log-in, so the player's ticket is always the last one set.
+    private Task startupLogin = Task.CompletedTask;
+
+    public static BackendManager? manager => GameRuntime.CurrentOrNull?.Instances.Get<BackendManager>();
+
+    /// <summary>Where the backend is and who the game is; read from the settings files when not set before the start.</summary>
+    public BackendSettings? Settings { get; set; }
+
+    /// <summary>The HTTP client; made from <see cref="Settings"/> when not set before the start.</summary>
+    public BackendClient? Client { get; set; }
+
+    /// <summary>This device's identifier for the device log-in; read from or made in the player's data folder when not set.</summary>
+    public string? DeviceId { get; set; }
+
+    protected override void Created() => Runtime.Instances.Claim(this, persistent: true);
+
+    protected override void Started() => StartGateway();
+
+    protected override void Destroyed()
+    {
+        if (ownsClient)
+            Client?.Dispose();
+    }
+
+    /// <summary>
+    /// Configures the client and issues the start-up log-in, once. Runs when the gateway starts, or
+    /// earlier when another component asks for an operation before that.
+    /// </summary>
+    private BackendClient StartGateway()
+    {
+        if (gatewayStarted)
+            return Client!;
+        gatewayStarted = true;
+
+        var settings = Settings ??= BackendSettings.Load(Runtime.Platform.DataFolder);
+        if (Client is null)
+        {
+            Client = new BackendClient(settings.ServerUri, settings.TitleId);
+            ownsClient = true;
+        }
+
+        if (string.IsNullOrEmpty(Client.TitleId))
+            Client.TitleId = settings.TitleId;
+
+        var startup = new TaskCompletionSource();
+        startupLogin = startup.Task;
+        Issue(
+            "LoginWithCustomID",
+            client => client.LoginWithCustomIdAsync(settings.StartupCustomId, createAccount: true),
+            _ => Runtime.Log.Write("Login with Custom ID Sccessful !"),
+            error => Runtime.Log.Write("Login with Custom ID Error ! " + error.Report),
+            afterStartup: false,
+            finished: () => startup.TrySetResult());
+        return Client;
+    }
+
+    private void Issue<T>(
+        string operation,
+        Func<BackendClient, Task<BackendResult<T>>> call,
+        Action<T> onSuccess,
+        Action<BackendError> onError,
+        bool afterStartup = false,
+        Action? finished = null)
+    {
+        var client = StartGateway();
+        var runtime = Runtime;
+        var waitFor = afterStartup ? startupLogin : Task.CompletedTask;
+        BackendDelivery.Deliver(
+            runtime.Post,
+            operation,
+            async () =>
+            {
+                try
+                {
+                    await waitFor.ConfigureAwait(false);
+                    return await call(client).ConfigureAwait(false);
+                }
+                finally
+                {
+                    finished?.Invoke();
+                }
+            },
+            onSuccess,
+            onError);
+    }
+}

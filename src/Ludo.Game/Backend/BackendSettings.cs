@@ -1,0 +1,76 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Ludo.Game.Backend;
+
+/// <summary>
+/// Where the game's backend is and how the game introduces itself to it. Shipped as
+/// "Content/backend.json" next to the game; a "backend.json" in the player's data folder
+/// overrides any of its values.
+/// </summary>
+public sealed record BackendSettings
+{
+    public const string FileName = "backend.json";
+
+    /// <summary>The address of the server that runs on this machine when none is configured.</summary>
+    public const string LocalServerAddress = "http://127.0.0.1:5080";
+
+    /// <summary>This game's identifier on the backend; sent with every request.</summary>
+    public string TitleId { get; init; } = "";
+
+    /// <summary>The identifier every device logs in with at start-up.</summary>
+    public string StartupCustomId { get; init; } = "";
+
+    /// <summary>The backend's base address; empty means the server on this machine.</summary>
+    public string ServerAddress { get; init; } = "";
+
+    public bool HasServerAddress => ServerAddress.Length > 0;
+
+    /// <summary>The address the client talks to.</summary>
+    public Uri ServerUri => new(HasServerAddress ? ServerAddress : LocalServerAddress, UriKind.Absolute);
+
+    /// <summary>The shipped file beside the game, overlaid by the player's own file when there is one.</summary>
+    public static BackendSettings Load(string? userDataFolder) =>
+        Load(Path.Combine(AppContext.BaseDirectory, "Content", FileName), userDataFolder is null ? null : Path.Combine(userDataFolder, FileName));
+
+    public static BackendSettings Load(string shippedFile, string? overrideFile)
+    {
+        var settings = Read(shippedFile) is { } shipped ? Apply(new BackendSettings(), shipped) : new BackendSettings();
+        if (overrideFile is not null && File.Exists(overrideFile) && Read(overrideFile) is { } own)
+            settings = Apply(settings, own);
+        return settings;
+    }
+
+    private static SettingsFile? Read(string path)
+    {
+        try
+        {
+            using var stream = File.OpenRead(path);
+            return JsonSerializer.Deserialize<SettingsFile>(stream, FileOptions);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            // A missing or broken file leaves the values it would have set as they were.
+            return null;
+        }
+    }
+
+    private static BackendSettings Apply(BackendSettings settings, SettingsFile file) => settings with
+    {
+        TitleId = file.TitleId?.Trim() ?? settings.TitleId,
+        StartupCustomId = file.StartupCustomId?.Trim() ?? settings.StartupCustomId,
+        ServerAddress = file.ServerAddress?.Trim() ?? settings.ServerAddress,
+    };
+
+    private static readonly JsonSerializerOptions FileOptions = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private sealed record SettingsFile(
+        [property: JsonPropertyName("titleId")] string? TitleId,
+        [property: JsonPropertyName("startupCustomId")] string? StartupCustomId,
+        [property: JsonPropertyName("serverAddress")] string? ServerAddress);
+}

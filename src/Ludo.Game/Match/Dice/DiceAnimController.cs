@@ -1,0 +1,89 @@
+using Ludo.Runtime.Animation;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Match.Dice;
+
+/// <summary>
+/// A seat's die: plays a roll and, when the roll's animation ends, hands the result to the seat,
+/// once. Every device plays it, so every device collects the roll by itself.
+/// </summary>
+public sealed class DiceAnimController : Behaviour
+{
+    public const string RollState = "DiceRoll";
+    public const string IdleState = "Idle";
+
+    public Player? player;
+
+    /// <summary>The rolling die, shown while a roll plays.</summary>
+    public Node? DiceImageAnim;
+
+    /// <summary>Shows the face of the result.</summary>
+    public Image? DiceImageResult;
+
+    public bool animatioFinished = true;
+
+    public int DiceResult = 1;
+
+    /// <summary>How long a roll plays.</summary>
+    public float RollSeconds = 0.6f;
+
+    public Animator? Animator { get; private set; }
+
+    /// <summary>Raised when a roll starts, with its value (for the look: sound, shake).</summary>
+    public event Action<int>? RollStarted;
+
+    protected override void Created()
+    {
+        Animator = Node.GetBehaviour<Animator>();
+        if (Animator is null)
+            return;
+        if (!Animator.HasState(IdleState))
+            Animator.AddState(IdleState, AnimationClip.Idle(), () => IdleBehaviour.OnStateEnter(Node), () => IdleBehaviour.OnStateExit(Node));
+        if (!Animator.HasState(RollState))
+            Animator.AddState(RollState, RollClip(), () => RollDiceBehaviour.OnStateEnter(Node), () => RollDiceBehaviour.OnStateExit(Node));
+        Animator.OnEnd(RollState, OnDiceRollFinish);
+    }
+
+    public void Init(Player player) => this.player = player;
+
+    public void SetDiceResult(int result)
+    {
+        DiceResult = result;
+        DiceImageAnim?.SetActive(true);
+        animatioFinished = false;
+        RollStarted?.Invoke(result);
+        if (Animator is null || !Node.ActiveInHierarchy)
+        {
+            OnDiceRollFinish();
+            return;
+        }
+
+        Animator.Play(RollState);
+    }
+
+    public void OnDiceRollFinish()
+    {
+        if (animatioFinished)
+            return;
+        animatioFinished = true;
+        Animator?.Play(IdleState);
+        if (DiceImageResult is not null)
+        {
+            DiceImageResult.Picture = GameManager.manager?.DiceFace(DiceResult);
+            DiceImageResult.Node.SetActive(true);
+        }
+
+        DiceImageAnim?.SetActive(false);
+        player?.OnDiceRolled(DiceResult);
+    }
+
+    /// <summary>The plain roll: the die spins while its rolling picture runs through the faces.</summary>
+    private AnimationClip RollClip() =>
+        new(RollSeconds, (node, t) =>
+        {
+            node.Rotation = t < 1f ? t * MathF.Tau * 2 : 0f;
+            if (node.Child(RollDiceBehaviour.RollingPicture)?.GetBehaviour<Image>() is { } rolling)
+                rolling.Picture = GameManager.manager?.DiceFace(1 + ((int)(t * 12) % 6));
+        });
+}

@@ -1,0 +1,172 @@
+using System.Globalization;
+using System.Numerics;
+using Ludo.Network.Rooms;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Templates;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Match.Dice;
+
+/// <summary>
+/// The row of move buttons, one per distinct result, shown beside a touched pawn that can spend
+/// more than one; a button moves the pawn by its value and closes the row.
+/// </summary>
+public sealed class MoveButtonContainer : Behaviour
+{
+    private Vector2 containerHome;
+    private Pawn? shownFor;
+
+    /// <summary>The panel that holds the buttons in a horizontal row.</summary>
+    public Node Container = null!;
+
+    public Node? MessageArrow;
+
+    /// <summary>A hidden button with a text label; each move button is a copy of it.</summary>
+    public Node MoveBtnPrefab = null!;
+
+    public Pawn? pawn;
+
+    public readonly List<Button> MoveButtons = [];
+
+    public float screenHalfWidth = 640;
+
+    public float buttonWidth = 100;
+
+    public float containerRight;
+
+    public float containerLeft;
+
+    public Vector2 modifiedPosition;
+
+    private RowLayout? Row => Container.GetBehaviour<RowLayout>();
+
+    /// <summary>Whether the row is open.</summary>
+    public bool IsOpen => Container.ActiveSelf && Node.ActiveInHierarchy;
+
+    /// <summary>The values of the buttons now shown, left to right.</summary>
+    public IReadOnlyList<int> ShownValues => shownValues;
+
+    private readonly List<int> shownValues = [];
+
+    protected override void Created()
+    {
+        containerHome = Container.LocalPosition;
+        MoveBtnPrefab.SetActive(false);
+        Hide();
+    }
+
+    public void Init()
+    {
+        buttonWidth = MoveBtnPrefab.Size.X;
+        containerHome = Container.LocalPosition;
+    }
+
+    public void SetPawn(Pawn pawn)
+    {
+        Node.Position = pawn.Node.Position;
+        this.pawn = pawn;
+    }
+
+    public void Show()
+    {
+        if (Container.ActiveSelf && shownFor == pawn)
+        {
+            Hide();
+            return;
+        }
+
+        shownFor = pawn;
+        Container.SetActive(true);
+        MessageArrow?.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        shownFor = null;
+        Container.SetActive(false);
+        MessageArrow?.SetActive(false);
+    }
+
+    public void UpdateUI(List<int> unrepreatedMoves)
+    {
+        shownValues.Clear();
+        for (var i = 0; i < unrepreatedMoves.Count; i++)
+        {
+            var value = unrepreatedMoves[i];
+            Button button;
+            if (i < MoveButtons.Count)
+            {
+                button = MoveButtons[i];
+                button.Node.SetActive(true);
+                button.OnClick.RemoveAllListeners();
+            }
+            else
+            {
+                var copy = Template.Copy(MoveBtnPrefab, Container);
+                copy.Name = "Move Button " + (i + 1).ToString(CultureInfo.InvariantCulture);
+                button = copy.Require<Button>();
+                MoveButtons.Add(button);
+            }
+
+            var target = pawn;
+            button.OnClick.AddListener(() =>
+            {
+                target?.Move(value);
+                Hide();
+            });
+            if (button.Node.GetBehaviourInChildren<TextView>() is { } label)
+                label.Text = value.ToString(CultureInfo.InvariantCulture);
+            shownValues.Add(value);
+        }
+
+        for (var i = unrepreatedMoves.Count; i < MoveButtons.Count; i++)
+            MoveButtons[i].Node.SetActive(false);
+        SetContainerInsideScreen(CalculateContainerWidth(unrepreatedMoves.Count));
+        Row?.Arrange();
+    }
+
+    public float CalculateContainerWidth(int buttonsCount)
+    {
+        var row = Row;
+        var margin = row?.Margins.Right ?? 0;
+        var spacing = row?.Spacing ?? 0;
+        return (buttonWidth * buttonsCount) + (2 * margin) + (spacing * (buttonsCount - 1));
+    }
+
+    public void SetContainerInsideScreen(float containerWidth)
+    {
+        var x = Node.Position.X - screenHalfWidth;
+        float offset;
+        if (x > 0)
+        {
+            containerRight = x + (containerWidth / 2);
+            offset = containerRight > screenHalfWidth ? screenHalfWidth - containerRight : 0;
+        }
+        else
+        {
+            containerLeft = x - (containerWidth / 2);
+            offset = containerLeft < -screenHalfWidth ? -screenHalfWidth - containerLeft : 0;
+        }
+
+        modifiedPosition = new Vector2(offset, containerHome.Y);
+        Container.Size = new Vector2(containerWidth, Container.Size.Y);
+        Container.LocalPosition = new Vector2(containerHome.X + offset, containerHome.Y);
+    }
+
+    /// <summary>Presses the move button of a value (keyboard play: the digit keys); false when none is shown.</summary>
+    public bool PressValue(int value)
+    {
+        if (!IsOpen)
+            return false;
+        for (var i = 0; i < shownValues.Count && i < MoveButtons.Count; i++)
+        {
+            if (shownValues[i] == value)
+                return MoveButtons[i].Press();
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether this device may act for the shown pawn (keyboard hints use it).</summary>
+    public bool ControlsShownPawn => pawn is not null && RoomClients.For(Runtime).Controls(pawn.Identity);
+}

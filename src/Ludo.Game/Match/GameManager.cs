@@ -1,0 +1,457 @@
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Dice;
+using Ludo.Game.Online;
+using Ludo.Network.Rooms;
+using Ludo.Runtime.Audio;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Match;
+
+/// <summary>
+/// The match controller: reads the configuration, decides which seats play and which the computer
+/// plays, starts the match on every device at once ("OnGameStart"), passes the turn, records the
+/// winners, ends the match with its ranking and score menu, and books an online result.
+/// </summary>
+public sealed class GameManager : Behaviour, IGameManagerCallbacks
+{
+    public const string OnGameStartCall = "OnGameStart";
+    public const string ScoreMenuOpening = "<<<<<<<<<<<< SCORE MENU >>>>>>>>>>>>>";
+    public const string ScoreMenuClosing = "<<<<<<<<<<<<<   *****   >>>>>>>>>>>>>";
+
+    private float aiTimeDelay = 0.5f;
+    private GameStatics? configuration;
+
+    public static GameManager? manager => GameRuntime.CurrentOrNull?.Instances.Get<GameManager>();
+
+    public GameMode gameMode;
+
+    public bool TeamMode;
+
+    public int playersCount = 4;
+
+    public Player[] players = new Player[4];
+
+    public MoveButtonContainer? MovesContainer;
+
+    public Node? ScoreMenu;
+
+    /// <summary>Score menu rows, top to bottom; each has a child named "Crown".</summary>
+    public Node?[] PlayersScores = new Node?[4];
+
+    public TextView?[] PlayersNames_RTL_Text = new TextView?[4];
+
+    public readonly List<Player> winnerList = [];
+
+    public int currentTurn;
+
+    public int AutoDiceTimeLimit = 30;
+
+    public int AutoMoveTimeLimit = 30;
+
+    public int pathLength;
+
+    public PathPoint[] MainPath = [];
+
+    public PathPoint[] UpPath = [];
+
+    public PathPoint[] DownPath = [];
+
+    public PathPoint[] RightPath = [];
+
+    public PathPoint[] LeftPath = [];
+
+    public ParticleEffect? WinParticles;
+
+    /// <summary>Die faces; entry v − 1 shows value v.</summary>
+    public Picture?[] DiceNumbers = new Picture?[6];
+
+    /// <summary>Pawn highlight markers, shared by all seats, chosen by a pawn's index in its seat.</summary>
+    public Node?[] HightLights = new Node?[4];
+
+    public SoundClip? Sound_Win;
+    public SoundClip? Sound_PawnKilled;
+    public SoundClip? Sound_PawnStep;
+    public SoundClip? Sound_DiceRoll;
+    public SoundClip? Sound_Clock;
+    public SoundClip? Sound_PlayerTurn;
+    public SoundClip? Sound_OtherTurn;
+
+    public float MoveSpeed = 0.2f;
+
+    public bool gameFinished;
+
+    public bool gameStarted;
+
+    public SoundPlayer? Sound;
+
+    public Player? LocalPlayer;
+
+    public int WinPrize;
+
+    /// <summary>The head-up display's chat and emoji buttons, hidden in an offline match.</summary>
+    public Node? ChatButton;
+
+    public Node? EmojiButton;
+
+    public NetworkIdentity Identity { get; set; } = null!;
+
+    /// <summary>Where die values come from; tests force values through it.</summary>
+    public DiceDrawer Dice { get; } = new();
+
+    /// <summary>Turns started in this match.</summary>
+    public int TurnCount { get; private set; }
+
+    public int PathLength => pathLength;
+
+    /// <summary>Upper bound of a computer seat's wait before rolling, 0 to 10 seconds.</summary>
+    public float AiTimeDelay
+    {
+        get => aiTimeDelay;
+        set => aiTimeDelay = Math.Clamp(value, 0f, 10f);
+    }
+
+    public event Action<Player>? TurnStarted;
+
+    /// <summary>A pawn has landed and the square's rules are applied (before its seat goes on).</summary>
+    public event Action<Pawn>? PawnLanded;
+
+    /// <summary>A person's seat waits for a touch or a move button.</summary>
+    public event Action<Player>? MoveAsked;
+
+    /// <summary>The match is over; the winner list holds the full ranking.</summary>
+    public event Action<GameManager>? MatchEnded;
+
+    /// <summary>The local seat of an online match was bound: its stake is to be charged.</summary>
+    public event Action<int>? StakeCharged;
+
+    /// <summary>An online match has ended: the result and prize to book in the local profile.</summary>
+    public event Action<MatchResult>? PrizeBooked;
+
+    private IRoomClient Room => RoomClients.For(Runtime);
+
+    protected override void Created()
+    {
+        if (!Runtime.Instances.Claim(this, persistent: false))
+            return;
+        Identity.On(OnGameStartCall, _ => OnGameStart());
+        Room.Attach(Identity);
+    }
+
+    protected override void Started()
+    {
+        var bundle = GameStaticsBundle.bundle;
+        Init(bundle?.GameStatics ?? new GameStatics());
+    }
+
+    protected override void Destroyed() => Room.Detach(Identity);
+
+    public void Init(GameStatics gameStatics)
+    {
+        configuration = gameStatics;
+        gameMode = gameStatics.GameMode;
+        playersCount = Math.Clamp(gameStatics.PlayerCount, 2, 4);
+
+        // Teams need two full sides: with fewer seats a winner would roll for a partner who is not playing.
+        TeamMode = gameStatics.TeamsMode && playersCount == 4;
+        ReadSeats(gameStatics);
+        pathLength = MainPath.Length + UpPath.Length - 1;
+        for (var i = 0; i < players.Length; i++)
+            players[i].SetUp(IsSeatInPlay(i, playersCount));
+
+        if (gameStatics.Online)
+        {
+            var count = Room.CurrentRoom?.MemberCount ?? 0;
+            players[2].Ai = false;
+            if (count > 2)
+                players[1].Ai = false;
+            if (count > 3)
+                players[3].Ai = false;
+            WinPrize = playersCount * gameStatics.CurrentBet;
+        }
+
+        Runtime.Log.Write("Init >> Offline Mode >>> Starting Game from GameManager.Init()");
+        Room.OfflineMode = !gameStatics.Online;
+        if (!gameStatics.Online)
+        {
+            Runtime.Log.Write("Offline Mode >>> Starting Game from GameManager.Init()");
+            StartGame();
+            ChatButton?.SetActive(false);
+            EmojiButton?.SetActive(false);
+        }
+    }
+
+    /// <summary>Starts the match for every device; a second request (offline there are two) changes nothing.</summary>
+    public void StartGame()
+    {
+        if (gameStarted)
+            return;
+        if (Room.Controls(Identity))
+            Room.Call(Identity, OnGameStartCall, CallTarget.AllNow);
+    }
+
+    public void OnGameStart()
+    {
+        if (gameStarted)
+        {
+            Runtime.Log.Write("OnGameStart ignored >> the match has started");
+            return;
+        }
+
+        gameStarted = true;
+        pathLength = MainPath.Length + UpPath.Length - 1;
+        MovesContainer?.Init();
+        var config = GameStaticsBundle.bundle?.GameStatics ?? configuration ?? new GameStatics();
+        ReadSeats(config);
+        var room = Room.CurrentRoom;
+        var online = !Room.OfflineMode && room is not null;
+        if (online)
+        {
+            if (room!.MemberCount > 1)
+                players[2].Ai = false;
+            if (room.MemberCount > 2)
+                players[1].Ai = false;
+            if (room.MemberCount > 3)
+                players[3].Ai = false;
+        }
+
+        winnerList.Clear();
+        CreatePlayers(playersCount);
+        if (online)
+            BindMembers(room!);
+        foreach (var seat in players)
+            seat.Init();
+        currentTurn = 0;
+        players[0].OnTurnStarts();
+    }
+
+    public Player[] CreatePlayers(int count)
+    {
+        ShowSeat(1, count > 2);
+        ShowSeat(3, count > 3);
+        players[1].state = count < 3 ? PlayerState.Not_Joined : PlayerState.Waiting;
+        players[3].state = count < 4 ? PlayerState.Not_Joined : PlayerState.Waiting;
+        for (var i = 0; i < players.Length; i++)
+            players[i].partner = TeamMode ? players[(i + 2) % 4] : null;
+        return players;
+    }
+
+    public void SetRoomMember(Player player, RoomMember networkPlayer, int index)
+    {
+        Room.SetMemberProperty(networkPlayer, "index", index);
+        player.roomMember = networkPlayer;
+        if (networkPlayer.IsLocal)
+        {
+            LocalPlayer = player;
+            if (!Room.OfflineMode && configuration is not null)
+                StakeCharged?.Invoke(configuration.CurrentBet);
+        }
+    }
+
+    public void SetPlayerToNetworkPlayer(Player player, RoomMember networkPlayer, int index)
+    {
+        Room.TransferOwnership(player.Identity, networkPlayer);
+        foreach (var pawn in player.pawns)
+            Room.TransferOwnership(pawn.Identity, networkPlayer);
+        SetRoomMember(player, networkPlayer, index);
+    }
+
+    public Player? GetPlayer(RoomMember roomMember)
+    {
+        foreach (var seat in players)
+        {
+            if (seat.roomMember == roomMember)
+                return seat;
+        }
+
+        return null;
+    }
+
+    public Player GetCurrentPlayer() => players[currentTurn];
+
+    public void OnTurnEnd(Player finishedPlayer)
+    {
+        MovesContainer?.Hide();
+        NextTurn();
+    }
+
+    public int NextTurn()
+    {
+        if (gameFinished)
+            return currentTurn;
+        for (var tries = 0; tries < players.Length * 2; tries++)
+        {
+            currentTurn = (currentTurn + 1) % 4;
+            if (IsPlayerAvailable(players[currentTurn]))
+            {
+                players[currentTurn].OnTurnStarts();
+                return currentTurn;
+            }
+
+            if (CheckGameFinish())
+            {
+                OnGameEnd();
+                return 0;
+            }
+        }
+
+        OnGameEnd();
+        return 0;
+    }
+
+    public bool IsPlayerAvailable(Player player) =>
+        player.state is not (PlayerState.Exit or PlayerState.Not_Joined)
+        && (player.state != PlayerState.Win || TeamMode);
+
+    public void OnPlayerWin(Player winnerPlayer)
+    {
+        winnerList.Add(winnerPlayer);
+        if (CheckGameFinish())
+            OnGameEnd();
+    }
+
+    public void OnPlayerExit(Player exitPlayer) => exitPlayer.state = PlayerState.Exit;
+
+    public void OnAllPlayersFinishTurn()
+    {
+    }
+
+    public bool CheckGameFinish()
+    {
+        if (TeamMode)
+        {
+            if (BothWon(players[0]) || BothWon(players[1]))
+                return true;
+        }
+
+        var playing = 0;
+        foreach (var seat in players)
+        {
+            if (seat.state is PlayerState.Waiting or PlayerState.RollingDice or PlayerState.Moving)
+                playing++;
+        }
+
+        return playing < 2;
+    }
+
+    public void OnGameEnd()
+    {
+        if (gameFinished)
+            return;
+        gameFinished = true;
+        if (TeamMode)
+            SortWinnerListInTeamMode();
+        for (var i = 0; i < PlayersScores.Length; i++)
+            PlayersScores[i]?.Child("Crown")?.SetActive(i == 0 || (TeamMode && i == 1));
+        if (!Room.OfflineMode)
+            SetPlayerPrize();
+        foreach (var seat in players)
+        {
+            if (seat.state != PlayerState.Not_Joined && !winnerList.Contains(seat))
+                winnerList.Add(seat);
+        }
+
+        for (var i = 0; i < PlayersScores.Length; i++)
+        {
+            var shown = i < playersCount && i < winnerList.Count;
+            if (shown && PlayersNames_RTL_Text[i] is { } label)
+                label.Text = winnerList[i].PlayerName;
+            PlayersScores[i]?.SetActive(shown);
+        }
+
+        ScoreMenu?.SetActive(true);
+        Runtime.Log.Write(ScoreMenuOpening);
+        foreach (var seat in winnerList)
+            Runtime.Log.Write(seat.Node.Name);
+        Runtime.Log.Write(ScoreMenuClosing);
+        MatchEnded?.Invoke(this);
+    }
+
+    public void SortWinnerListInTeamMode()
+    {
+        if (winnerList.Count <= 2)
+            return;
+        var complete = winnerList.Where(p => p.partner is not null && winnerList.Contains(p.partner)).ToList();
+        var rest = winnerList.Where(p => !complete.Contains(p)).ToList();
+        winnerList.Clear();
+        winnerList.AddRange(complete);
+        winnerList.AddRange(rest);
+    }
+
+    public void SetPlayerPrize()
+    {
+        var place = LocalPlayer is null ? -1 : winnerList.IndexOf(LocalPlayer);
+        var (win, prize) = PrizeTable.For(TeamMode, place, WinPrize);
+        PrizeBooked?.Invoke(new MatchResult(win, gameMode, TeamMode, playersCount, prize));
+    }
+
+    public void PlayWinEffect()
+    {
+        WinParticles?.Play();
+        Sound?.PlayOnce(Sound_Win);
+    }
+
+    public void GoToMainMenu() => NetworkManager.manager?.GoToMainMenu();
+
+    public Picture? DiceFace(int value) => value is >= 1 and <= 6 ? DiceNumbers[value - 1] : null;
+
+    public void HideAllHighlights()
+    {
+        foreach (var seat in players)
+            seat.HideHighlights();
+        foreach (var marker in HightLights)
+            marker?.SetActive(false);
+    }
+
+    internal void RaiseTurnStarted(Player player)
+    {
+        TurnCount++;
+        TurnStarted?.Invoke(player);
+    }
+
+    internal void RaisePawnLanded(Pawn pawn) => PawnLanded?.Invoke(pawn);
+
+    internal void RaiseMoveAsked(Player player) => MoveAsked?.Invoke(player);
+
+    /// <summary>Seats 0 and 2 always play; seat 1 from three players, seat 3 from four.</summary>
+    public static bool IsSeatInPlay(int seat, int count) => seat switch
+    {
+        1 => count > 2,
+        3 => count > 3,
+        _ => true,
+    };
+
+    private void ReadSeats(GameStatics config)
+    {
+        for (var i = 0; i < players.Length; i++)
+        {
+            players[i].PlayerName = i < config.PlayerNames.Length ? config.PlayerNames[i] : players[i].PlayerName;
+            players[i].Ai = i < config.AiPlayers.Length && config.AiPlayers[i];
+        }
+    }
+
+    private void BindMembers(Room room)
+    {
+        int[] seatOfMember = [0, 2, 1, 3];
+        var members = room.Members;
+        for (var m = 0; m < members.Count && m < seatOfMember.Length; m++)
+        {
+            var seat = players[seatOfMember[m]];
+            if (m == 0)
+                SetRoomMember(seat, members[m], seatOfMember[m]);
+            else
+                SetPlayerToNetworkPlayer(seat, members[m], seatOfMember[m]);
+        }
+    }
+
+    private void ShowSeat(int seat, bool shown)
+    {
+        players[seat].Node.SetActive(shown);
+        foreach (var pawn in players[seat].pawns)
+            pawn.Node.SetActive(shown);
+    }
+
+    private static bool BothWon(Player seat) =>
+        seat.state == PlayerState.Win && seat.partner is { state: PlayerState.Win };
+}

@@ -1,0 +1,25 @@
+using Ludo.Protocol.Backend;
+using Ludo.Runtime.Core;
+
+namespace Ludo.Game.Match;
+
+/// <summary>
+/// The one persistent object that carries the match configuration (and the logged-in player's
+/// account) from scene to scene. A later copy, made when its scene loads again, removes itself.
+/// </summary>
+public sealed class GameStaticsBundle : Behaviour
+{
+    public static GameStaticsBundle? bundle => GameRuntime.CurrentOrNull?.Instances.Get<GameStaticsBundle>();
+
+    public EntityKey? EntityKey { get; set; }
+
+    public GameStatics GameStatics { get; set; } = new();
+
+    public bool LoggedIn { get; set; }
+
+    protected override void Created()
+    {
+        if (Runtime.Instances.Claim(this, persistent: true))
+            GameStatics.BringIntoUse();
+    }
+}

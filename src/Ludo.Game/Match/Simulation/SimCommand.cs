@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Ludo.Game.Match.Simulation;
+
+/// <summary>
+/// The sim command: computer-only matches played headless through the real runtime, with the
+/// figures of each configuration (length of matches, wins and places by seat) and, last, the
+/// throughput in matches per second.
+/// </summary>
+public static class SimCommand
+{
+    /// <returns>0 when every match ended, 1 when some did not, 2 for bad options.</returns>
+    public static int Run(string[] args, TextWriter output)
+    {
+        SimOptions options;
+        try
+        {
+            options = SimOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            output.WriteLine(e.Message);
+            output.WriteLine("usage: " + SimOptions.Usage);
+            return 2;
+        }
+
+        var total = 0;
+        var unfinished = 0;
+        var clock = Stopwatch.StartNew();
+        foreach (var (mode, players, teams) in options.Configurations())
+        {
+            var stats = new SimStatistics(mode, players, teams);
+            for (var i = 0; i < options.Matches; i++)
+            {
+                var match = new HeadlessMatch(HeadlessMatch.ComputerOnly(mode, players, teams), HeadlessMatch.SeedFor(options.Seed, i), options.FrameSeconds);
+                stats.Add(match.RunToEnd());
+            }
+
+            total += stats.Played;
+            unfinished += stats.Played - stats.Finished;
+            stats.WriteTo(output);
+        }
+
+        clock.Stop();
+        var perSecond = clock.Elapsed.TotalSeconds > 0 ? total / clock.Elapsed.TotalSeconds : total;
+        output.WriteLine("matches per second: " + perSecond.ToString("0.0", CultureInfo.InvariantCulture));
+        return unfinished == 0 ? 0 : 1;
+    }
+}

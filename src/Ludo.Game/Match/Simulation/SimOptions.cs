@@ -1,0 +1,92 @@
+using System.Globalization;
+
+namespace Ludo.Game.Match.Simulation;
+
+/// <summary>The options of the sim command; all optional.</summary>
+public sealed record SimOptions(int Matches, GameMode? Mode, int? Players, bool Teams, int Seed, float FrameSeconds)
+{
+    public const string Usage = "sim [--matches N] [--mode Classic|Master|Quick] [--players 2|3|4] [--teams] [--seed S] [--frame SECONDS]";
+
+    public static SimOptions Parse(IReadOnlyList<string> args)
+    {
+        var matches = 100;
+        GameMode? mode = null;
+        int? players = null;
+        var teams = false;
+        var seed = 1;
+        var frame = 0.25f;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "sim":
+                    break;
+                case "--matches":
+                    matches = PositiveInt(args, ref i, arg);
+                    break;
+                case "--mode":
+                    var text = Value(args, ref i, arg);
+                    if (!Enum.TryParse<GameMode>(text, ignoreCase: true, out var parsed) || !Enum.IsDefined(parsed))
+                        throw new ArgumentException($"--mode must be Classic, Master or Quick, not '{text}'");
+                    mode = parsed;
+                    break;
+                case "--players":
+                    var count = PositiveInt(args, ref i, arg);
+                    if (count is < 2 or > 4)
+                        throw new ArgumentException("--players must be 2, 3 or 4");
+                    players = count;
+                    break;
+                case "--teams":
+                    teams = true;
+                    break;
+                case "--seed":
+                    seed = int.Parse(Value(args, ref i, arg), CultureInfo.InvariantCulture);
+                    break;
+                case "--frame":
+                    if (!float.TryParse(Value(args, ref i, arg), NumberStyles.Float, CultureInfo.InvariantCulture, out frame) || frame <= 0 || frame > 5)
+                        throw new ArgumentException("--frame must be a number of seconds above 0 and at most 5");
+                    break;
+                default:
+                    throw new ArgumentException($"unknown option '{arg}'");
+            }
+        }
+
+        if (teams && players is not (null or 4))
+            throw new ArgumentException("--teams needs 4 players");
+        return new SimOptions(matches, mode, players, teams, seed, frame);
+    }
+
+    /// <summary>The configurations to play: every rule set and seat count unless narrowed; teams only with four.</summary>
+    public IEnumerable<(GameMode Mode, int Players, bool Teams)> Configurations()
+    {
+        GameMode[] modes = Mode is { } m ? [m] : [GameMode.Classic, GameMode.Master, GameMode.Quick];
+        foreach (var mode in modes)
+        {
+            if (!Teams)
+            {
+                int[] counts = Players is { } p ? [p] : [2, 3, 4];
+                foreach (var count in counts)
+                    yield return (mode, count, false);
+            }
+
+            if (Teams || Players is null)
+                yield return (mode, 4, true);
+        }
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string name)
+    {
+        if (i + 1 >= args.Count)
+            throw new ArgumentException($"{name} needs a value");
+        return args[++i];
+    }
+
+    private static int PositiveInt(IReadOnlyList<string> args, ref int i, string name)
+    {
+        var text = Value(args, ref i, name);
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value <= 0)
+            throw new ArgumentException($"{name} must be a positive whole number, not '{text}'");
+        return value;
+    }
+}

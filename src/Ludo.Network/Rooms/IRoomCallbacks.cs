@@ -1,0 +1,53 @@
+namespace Ludo.Network.Rooms;
+
+/// <summary>
+/// Events of the room service. A listener overrides what it cares about; every event is
+/// delivered on the game's thread (offline: inside the call that caused it).
+/// </summary>
+public interface IRoomCallbacks
+{
+    /// <summary>Connected (or switched to offline mode) and able to join rooms.</summary>
+    void OnReadyForMatchmaking()
+    {
+    }
+
+    void OnRoomCreated()
+    {
+    }
+
+    void OnCreateRoomFailed(int code, string message)
+    {
+    }
+
+    void OnJoinRoomFailed(int code, string message)
+    {
+    }
+
+    void OnJoinRandomFailed(int code, string message)
+    {
+    }
+
+    void OnRoomJoined()
+    {
+    }
+
+    void OnMemberEntered(RoomMember member)
+    {
+    }
+
+    void OnMemberLeft(RoomMember member)
+    {
+    }
+
+    void OnRoomLeft()
+    {
+    }
+
+    void OnDisconnected(DisconnectCause cause)
+    {
+    }
+
+    void OnMasterChanged(RoomMember newMaster)
+    {
+    }
+}

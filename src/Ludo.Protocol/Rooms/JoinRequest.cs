@@ -1,0 +1,12 @@
+namespace Ludo.Protocol.Rooms;
+
+/// <summary>
+/// Joins, makes or rejoins a room by name. A user who is still a member (inactive, or active on a
+/// lost connection) of a live room of that name is always taken back into it with its own number.
+/// </summary>
+/// <param name="Name">The room's name.</param>
+/// <param name="Mode">What to do when the user is not a member of such a room.</param>
+/// <param name="Settings">Options of a room this request makes.</param>
+/// <param name="LastSequence">The last call sequence number this device applied in the room, for the replay on a rejoin; 0 when none.</param>
+/// <param name="PendingCalls">Calls this device sent before the link was lost and saw no echo of, oldest first.</param>
+public sealed record JoinRequest(string Name, JoinMode Mode, RoomSettings Settings, long LastSequence = 0, CallRequest[]? PendingCalls = null);

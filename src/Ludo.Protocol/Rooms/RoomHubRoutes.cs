@@ -1,0 +1,20 @@
+namespace Ludo.Protocol.Rooms;
+
+/// <summary>Where the room hub listens and the names of its methods in both directions.</summary>
+public static class RoomHubRoutes
+{
+    /// <summary>The hub's path on the server (WebSockets only).</summary>
+    public const string Path = "/rooms";
+
+    /// <summary>The one method the server calls on a client: a batch of <see cref="RoomEvent"/>s in room order.</summary>
+    public const string Receive = "Receive";
+
+    public const string Join = "Join";
+    public const string LeaveRoom = "LeaveRoom";
+    public const string SetRoomOpen = "SetRoomOpen";
+    public const string SetMemberProperty = "SetMemberProperty";
+    public const string DeclareObjects = "DeclareObjects";
+    public const string TransferOwnership = "TransferOwnership";
+    public const string Call = "Call";
+    public const string Spawn = "Spawn";
+}

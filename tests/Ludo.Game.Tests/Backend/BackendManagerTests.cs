@@ -1,0 +1,182 @@
+using Ludo.Game.Backend;
+using Ludo.Protocol.Backend;
+
+namespace Ludo.Game.Tests.Backend;
+
+public sealed class BackendManagerTests(BackendServerFixture server) : IClassFixture<BackendServerFixture>
+{
+    private (RegisterReply Player, string Email, string Name) Register(GameBackend game)
+    {
+        var name = server.Unique("p");
+        var email = name + "@example.com";
+        RegisterReply? reply = null;
+        BackendError? error = null;
+        game.Call(m => m.RegisterWithEmailUsername(
+            new RegisterWithEmailRequest(email, BackendServerFixture.Password, DisplayName: name, ProfileFields: ProfileFields.All),
+            r => reply = r,
+            e => error = e));
+        game.RunUntil(() => reply is not null || error is not null, "registration");
+        Assert.True(reply is not null, error?.Report);
+        return (reply, email, name);
+    }
+
+    [Fact]
+    public void TheStartUpLogInHappensOncePerRunAndASecondGatewayRemovesItself()
+    {
+        var game = new GameBackend(server.Address);
+        game.RunUntilStartedUp();
+        Assert.Contains("Login with Custom ID Sccessful !", game.Log);
+
+        BackendManager? second = null;
+        game.Runtime.Build(() => second = game.Runtime.CreateNode("BackendManager").AddBehaviour<BackendManager>());
+        game.Runner.RunFrames(3);
+
+        Assert.True(second!.Node.IsDestroyed);
+        using (game.Runtime.Enter())
+            Assert.Same(game.Manager, BackendManager.manager);
+        Assert.Single(game.Log, l => l.StartsWith("Login with Custom ID", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(BackendServerFixture.TitleId, "WRONG", "Sccessful")]
+    [InlineData("", BackendServerFixture.TitleId, "Sccessful")]
+    [InlineData(null, BackendServerFixture.TitleId, "Sccessful")]
+    [InlineData("", "WRONG", "Error")]
+    public void TheStartUpGivesTheClientTheSettingsTitleOnlyWhenItHasNone(string? clientTitle, string settingsTitle, string outcome)
+    {
+        var game = new GameBackend(server.Address, clientTitle, settingsTitle);
+        game.RunUntilStartedUp();
+        Assert.Contains(game.Log, l => l.StartsWith("Login with Custom ID " + outcome, StringComparison.Ordinal));
+        Assert.Equal(clientTitle is { Length: > 0 } ? clientTitle : settingsTitle, game.Manager.Client!.TitleId);
+    }
+
+    [Fact]
+    public void APlayerLogInIssuedWithTheStartUpLogInEndsAsThePlayerLoggedIn()
+    {
+        var setup = new GameBackend(server.Address);
+        var (player, email, _) = Register(setup);
+
+        var game = new GameBackend(server.Address);
+        LoginReply? login = null;
+        game.Call(m => m.LoginWithEmail(email, BackendServerFixture.Password, null, r => login = r, e => Assert.Fail(e.Report)));
+        game.RunUntil(() => login is not null && game.Log.Any(l => l.StartsWith("Login with Custom ID", StringComparison.Ordinal)));
+
+        Assert.Equal(player.PlayerId, game.Manager.Client!.PlayerId);
+    }
+
+    [Fact]
+    public void RegistrationThenLogInByEmailBringsTheProfileAndUserData()
+    {
+        var game = new GameBackend(server.Address);
+        var (player, email, name) = Register(game);
+        Assert.Equal(name, player.Profile?.DisplayName);
+
+        LoginReply? login = null;
+        game.Call(m => m.LoginWithEmail(
+            email,
+            BackendServerFixture.Password,
+            new LoginInfoRequest(ProfileFields.All, UserData: true),
+            r => login = r,
+            e => Assert.Fail(e.Report)));
+        game.RunUntil(() => login is not null);
+
+        Assert.Equal(player.PlayerId, login!.PlayerId);
+        Assert.False(login.NewlyCreated);
+        Assert.Equal(player.EntityKey, login.EntityKey);
+        var profile = new Ludo.Game.Profile.PlayerProfile();
+        profile.SetProfileData(login.Payload!.Profile!, login.Payload.UserData);
+        Assert.Equal((player.PlayerId, name), (profile.BackendID, profile.Name));
+        Assert.StartsWith("http://127.0.0.1:", profile.PictureUrl);
+    }
+
+    [Fact]
+    public void TheEmailLogInWrapperLogsTheIdMarksThePlayerLoggedInAndOpensTheMainMenu()
+    {
+        var game = new GameBackend(server.Address);
+        var (player, email, _) = Register(game);
+
+        game.Call(m => m.LoginWithEmail(email, BackendServerFixture.Password));
+        game.RunUntilLogged("Login with Email Sccessful !" + player.PlayerId);
+        game.Runner.RunFrames(1);
+
+        Assert.True(game.Bundle.LoggedIn);
+        Assert.Equal(1, game.Runtime.Scenes.ActiveScene);
+        Assert.False(game.Manager.Node.IsDestroyed);
+    }
+
+    [Fact]
+    public void AWrongPasswordEndsInTheErrorHandlerWithTheBackendsMessage()
+    {
+        var game = new GameBackend(server.Address);
+        var (_, email, _) = Register(game);
+
+        var calls = new List<string>();
+        BackendError? error = null;
+        game.Call(m => m.LoginWithEmail(email, "not the password", null, _ => calls.Add("success"), e =>
+        {
+            calls.Add("error");
+            error = e;
+        }));
+        game.RunUntil(() => calls.Count > 0);
+        game.Runner.RunFrames(5);
+
+        Assert.Equal(["error"], calls);
+        Assert.Equal(BackendErrorCode.InvalidCredentials, error!.Code);
+        Assert.Contains("not correct", error.Message);
+
+        game.Call(m => m.LoginWithEmail(email, "not the password"));
+        game.RunUntil(() => game.Log.Any(l => l.StartsWith("Login with Email Error ! ", StringComparison.Ordinal)));
+        Assert.Contains(game.Log, l => l.StartsWith("Login with Email Error ! LoginWithEmail failed: InvalidCredentials", StringComparison.Ordinal));
+        Assert.Equal(0, game.Runtime.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void StatisticWrappersLogEveryStatisticAndTheLeaderboardItsEntries()
+    {
+        var game = new GameBackend(server.Address);
+        var (player, _, _) = Register(game);
+
+        game.Call(m => m.UpdatePlayerStats([new StatisticValue("LeagueGold", 1234), new StatisticValue("Level", 3)]));
+        game.RunUntilLogged("Updating Player Stats Successful !");
+
+        game.Call(m => m.GetPlayerStats());
+        game.RunUntilLogged("Get Player Stats Successfull ! ");
+        game.RunUntilLogged("Level : 3");
+        Assert.Contains("LeagueGold : 1234", game.Log);
+
+        game.Call(m => m.GetLeaderboardsAroundPlayer("LeagueGold", 5));
+        game.RunUntil(() => game.Log.Any(l => l.StartsWith("Get Leaderboard Successful ! [", StringComparison.Ordinal)));
+        Assert.Contains(player.PlayerId + " : 1234", game.Log);
+
+        game.Call(m => m.GetPlayerProfile(player.PlayerId));
+        game.RunUntilLogged($"Get Player Profile Successful ! backend ID : {player.PlayerId} is Statistics null ? False");
+    }
+
+    [Fact]
+    public void FriendsAreAddedByTheKindOfIdGivenAndAnUnknownKindNamesNoOne()
+    {
+        var game = new GameBackend(server.Address);
+        var (friend, friendEmail, friendName) = Register(game);
+        Register(game);
+
+        var outcomes = new List<string>();
+        void Add(FriendIdType type, string id) =>
+            game.Call(m => m.AddFriend(type, id, _ => outcomes.Add("added"), e => outcomes.Add(e.Code.ToString())));
+
+        Add(FriendIdType.Email, friendName);
+        game.RunUntil(() => outcomes.Count == 1);
+        Add(FriendIdType.Email, friendEmail);
+        game.RunUntil(() => outcomes.Count == 2);
+        Add(FriendIdType.DisplayName, friendName);
+        game.RunUntil(() => outcomes.Count == 3);
+        Add((FriendIdType)7, friend.PlayerId);
+        game.RunUntil(() => outcomes.Count == 4);
+
+        // Sent as a display name the first would have found the friend.
+        Assert.Equal(["PlayerNotFound", "added", "AlreadyFriends", "InvalidRequest"], outcomes);
+
+        game.Call(m => m.GetFriendsList());
+        game.RunUntilLogged("Get Friends List Successful !");
+        game.RunUntilLogged(friendName + " : True");
+    }
+}

@@ -1,0 +1,61 @@
+using System.Net;
+using System.Net.Sockets;
+using Ludo.Server.Hosting;
+
+namespace Ludo.Game.Tests.Backend;
+
+/// <summary>The real backend on 127.0.0.1 with a random port and a fresh SQLite file in a temporary folder.</summary>
+public sealed class BackendServerFixture : IAsyncLifetime
+{
+    public const string TitleId = "GAMETEST";
+    public const string Password = "correct horse battery";
+
+    private int counter;
+
+    public string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "ludo-game-backend-tests-" + Guid.NewGuid().ToString("N")[..12]);
+
+    public RunningLudoServer Server { get; private set; } = null!;
+
+    public Uri Address => Server.Address;
+
+    public async Task InitializeAsync()
+    {
+        Server = await LudoServerHost.StartAsync(new LudoServerStartOptions
+        {
+            DataFolder = DataFolder,
+            Configure = options =>
+            {
+                options.TitleId = TitleId;
+                // Every test logs in from the same address.
+                options.MaxLoginAttemptsPerAddress = 10_000;
+            },
+        });
+    }
+
+    public async Task DisposeAsync()
+    {
+        await Server.StopAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open is left to the temporary folder's own cleaning.
+        }
+    }
+
+    /// <summary>A word no other test of the run uses, short enough for a user or display name.</summary>
+    public string Unique(string prefix) => $"{prefix}{Interlocked.Increment(ref counter)}x{Guid.NewGuid().ToString("N")[..6]}";
+
+    /// <summary>An address on loopback where nothing listens, so connections are refused at once.</summary>
+    public static Uri DeadAddress()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return new Uri($"http://127.0.0.1:{port}/");
+    }
+}

@@ -1,0 +1,78 @@
+using Ludo.Game.Backend;
+using Ludo.Game.Match;
+using Ludo.Network.Backend;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Headless;
+
+namespace Ludo.Game.Tests.Backend;
+
+/// <summary>
+/// One game client in a headless runtime with its backend gateway pointed at a server. Replies
+/// come over real HTTP, so waiting is bounded by wall-clock time while frames tick.
+/// </summary>
+internal sealed class GameBackend
+{
+    public const string StartupCustomId = "LOBBY";
+
+    private static readonly TimeSpan ReplyTimeout = TimeSpan.FromSeconds(30);
+
+    public GameBackend(Uri server, string? clientTitleId = BackendServerFixture.TitleId, string settingsTitleId = BackendServerFixture.TitleId)
+    {
+        Runtime = new GameRuntime(RuntimeServices.Headless(dataFolder: Path.Combine(Path.GetTempPath(), "ludo-game-tests-" + Guid.NewGuid().ToString("N")[..8])));
+        Runner = new HeadlessRunner(Runtime);
+        Runtime.Scenes.Register(0, "Start", rt => rt.CreateNode("StartScene"));
+        Runtime.Scenes.Register(1, "MainMenu", rt => rt.CreateNode("MainMenuScene"));
+        Runtime.Scenes.LoadNow(0);
+        Runtime.Build(() =>
+        {
+            Bundle = Runtime.CreateNode("Bundle").AddBehaviour<GameStaticsBundle>();
+            Manager = Runtime.CreateNode("BackendManager").AddBehaviour<BackendManager>();
+            Manager.Settings = new BackendSettings { TitleId = settingsTitleId, StartupCustomId = StartupCustomId, ServerAddress = server.ToString() };
+            if (clientTitleId is not null)
+                Manager.Client = new BackendClient(server, clientTitleId);
+        });
+        Host = Runtime.CreateNode("Host").AddBehaviour<RoutineHost>();
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public HeadlessRunner Runner { get; }
+
+    public BackendManager Manager { get; private set; } = null!;
+
+    public GameStaticsBundle Bundle { get; private set; } = null!;
+
+    /// <summary>A plain behaviour to run routines on.</summary>
+    public RoutineHost Host { get; }
+
+    public IReadOnlyList<string> Log => Runtime.Log.Lines;
+
+    /// <summary>Ticks frames until the condition holds, failing after a wall-clock bound.</summary>
+    public void RunUntil(Func<bool> condition, string what = "reply")
+    {
+        var deadline = DateTime.UtcNow + ReplyTimeout;
+        while (!Runner.TryRunUntil(condition, maxSeconds: 0.1))
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"{what} not reached; last log lines: {string.Join(" | ", Log.TakeLast(8))}");
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Runs until the line is in the log.</summary>
+    public void RunUntilLogged(string line) => RunUntil(() => Runtime.Log.Contains(line), $"log line \"{line}\"");
+
+    public void RunUntilStartedUp() =>
+        RunUntil(() => Log.Any(l => l.StartsWith("Login with Custom ID", StringComparison.Ordinal)), "start-up log-in");
+
+    /// <summary>Runs an operation of the gateway inside a frame of this runtime, as game code would.</summary>
+    public void Call(Action<BackendManager> operation)
+    {
+        using (Runtime.Enter())
+            operation(Manager);
+    }
+
+    internal sealed class RoutineHost : Behaviour
+    {
+    }
+}

@@ -1,0 +1,60 @@
+using Ludo.Game.Match;
+using Ludo.Game.Match.Board;
+
+namespace Ludo.Game.Tests.Match;
+
+/// <summary>What must hold on the board whenever no pawn is walking.</summary>
+internal static class BoardChecks
+{
+    public static void AssertConsistent(GameManager manager)
+    {
+        var squares = manager.MainPath
+            .Concat(manager.DownPath).Concat(manager.LeftPath).Concat(manager.UpPath).Concat(manager.RightPath)
+            .ToArray();
+        var pawns = manager.players.SelectMany(p => p.pawns).ToArray();
+        Assert.Equal(16, pawns.Length);
+        foreach (var pawn in pawns)
+        {
+            var holders = squares.Where(s => s.Pawns.Contains(pawn)).ToArray();
+            if (pawn.State == PawnState.Home)
+            {
+                Assert.Empty(holders);
+                Assert.Equal(0, pawn.currentStep);
+                Assert.False(pawn.inPair);
+            }
+            else
+            {
+                var holder = Assert.Single(holders);
+                Assert.Same(pawn.PeekPathPoint(pawn.currentStep), holder);
+            }
+
+            if (pawn.inPair)
+            {
+                Assert.NotNull(pawn.PairedPawn);
+                Assert.True(pawn.PairedPawn!.inPair);
+                Assert.Same(pawn, pawn.PairedPawn.PairedPawn);
+                Assert.Equal(pawn.currentStep, pawn.PairedPawn.currentStep);
+            }
+            else
+            {
+                Assert.Null(pawn.PairedPawn);
+            }
+        }
+
+        foreach (var seat in manager.players)
+        {
+            foreach (var other in manager.players.Where(o => o != seat))
+            {
+                foreach (var square in other.HomePath)
+                    Assert.DoesNotContain(square.Pawns, p => p.Player == seat);
+            }
+        }
+
+        foreach (var square in squares)
+        {
+            Assert.Equal(square.Pawns.Any(p => p.inPair), square.hasPair);
+            if (square.Safe)
+                Assert.DoesNotContain(square.Pawns, p => p.inPair);
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using Ludo.Game.Match;
+using Ludo.Game.Match.Board;
+using Ludo.Game.Match.Simulation;
+using Ludo.Runtime.Core;
+
+namespace Ludo.Game.Tests.Match;
+
+/// <summary>
+/// A match of people (no computer seats unless asked) set up by hand: pawns placed on route steps,
+/// dice values forced, rolls and touches made by the test.
+/// </summary>
+internal sealed class MatchTable
+{
+    public MatchTable(GameMode mode = GameMode.Classic, int players = 4, bool teams = false, bool[]? computer = null, int seed = 1)
+    {
+        var config = new GameStatics { GameMode = mode, PlayerCount = players, TeamsMode = teams, AiPlayers = computer ?? new bool[4] };
+        Match = new HeadlessMatch(config, seed);
+        Manager = Match.Start();
+    }
+
+    public HeadlessMatch Match { get; }
+
+    public GameManager Manager { get; }
+
+    public GameRuntime Runtime => Match.Runtime;
+
+    public Player Seat(int number) => Manager.players[number];
+
+    public Pawn Pawn(int seat, int index) => Manager.players[seat].pawns[index];
+
+    public PathPoint Track(int index) => Manager.MainPath[index];
+
+    /// <summary>Puts a pawn at rest on a route step of its seat, with the square's arrival rules (pairs form).</summary>
+    public void Place(Pawn pawn, int step)
+    {
+        using var scope = Runtime.Enter();
+        pawn.PeekPathPoint(pawn.currentStep).RemovePawn(pawn);
+        pawn.OnPairRemoved();
+        pawn.currentStep = step;
+        pawn.State = step == Manager.PathLength ? PawnState.Finish : PawnState.Board;
+        var square = pawn.PeekPathPoint(step);
+        pawn.Node.Position = square.Node.Position;
+        square.AddPawn(pawn);
+    }
+
+    /// <summary>The route step of a seat that stands on a track square.</summary>
+    public int StepOnTrack(int seat, int trackIndex) => (((trackIndex - Seat(seat).StartPathIndex + 1) % 52) + 52) % 52;
+
+    /// <summary>Rolls the given values for a seat (one roll each, waiting for each die to settle).</summary>
+    public void Roll(int seat, params int[] values)
+    {
+        foreach (var value in values)
+        {
+            var player = Seat(seat);
+            Assert.True(player.AwaitingRoll, $"seat {seat} is not asked to roll before rolling {value}");
+            using (Runtime.Enter())
+            {
+                Manager.Dice.Force(value);
+                player.OnClick_RollDice();
+            }
+
+            Match.Runner.RunUntil(() => player.diceAnimController!.animatioFinished, 5, "the die to settle");
+        }
+    }
+
+    /// <summary>Touches a pawn as the player would.</summary>
+    public void Touch(Pawn pawn)
+    {
+        using (Runtime.Enter())
+            pawn.OnClicked();
+        Settle();
+    }
+
+    /// <summary>Sends a move as the remote call would arrive.</summary>
+    public void Move(Pawn pawn, int result)
+    {
+        using (Runtime.Enter())
+            pawn.Move(result);
+        Settle();
+    }
+
+    /// <summary>Runs until no pawn walks.</summary>
+    public void Settle() =>
+        Match.Runner.RunUntil(() => Manager.players.All(p => p.movingPawn is null), 30, "the pawns to stop");
+
+    public void Frames(int count) => Match.Runner.RunFrames(count);
+
+    public void Seconds(double seconds) => Match.Runner.RunSeconds(seconds);
+
+    public void Do(Action action)
+    {
+        using (Runtime.Enter())
+            action();
+    }
+}

@@ -1,0 +1,60 @@
+using Ludo.Game.Match;
+using Ludo.Game.Match.Simulation;
+using Ludo.Game.Online;
+using Ludo.Game.Scenes;
+using Ludo.Network.Rooms;
+
+namespace Ludo.Game.Tests.Online;
+
+public sealed class NetworkManagerTests
+{
+    [Theory]
+    [InlineData(GameMode.Classic, 2, false, "123Classic2")]
+    [InlineData(GameMode.Master, 4, true, "123Master4Team")]
+    [InlineData(GameMode.Quick, 4, false, "123Quick4")]
+    [InlineData(GameMode.Quick, 4, true, "123Quick4Team")]
+    public void TheRoomNameEncodesTheConfiguration(GameMode mode, int players, bool teams, string name) =>
+        Assert.Equal(name, NetworkManager.RoomName(new GameStatics { GameMode = mode, PlayerCount = players, TeamsMode = teams }));
+
+    [Fact]
+    public void AnOfflineMatchJoinsItsRoomAtOnceWithoutMessagesAndStarts()
+    {
+        var match = new HeadlessMatch(new GameStatics(), seed: 3);
+        var messages = new List<string>();
+        match.Runtime.Scenes.SceneLoaded += _ =>
+        {
+            using (match.Runtime.Enter())
+                NetworkManager.manager!.ShowMessage = (text, _) => messages.Add(text);
+        };
+
+        var manager = match.Start();
+
+        var log = match.Runtime.Log.Lines;
+        Assert.Contains("Connected To Master :)", log);
+        Assert.Contains("Room Joined :) 123Classic4, players : 1", log);
+        Assert.Single(log, "Game started ");
+        Assert.Empty(messages);
+        Assert.True(manager.gameStarted);
+        Assert.True(RoomClients.For(match.Runtime).OfflineMode);
+    }
+
+    [Fact]
+    public void LeavingAnOfflineMatchDisconnectsAndLoadsTheMenuOfAPlayerWithoutAccount()
+    {
+        var match = new HeadlessMatch(new GameStatics(), seed: 3);
+        var menus = new List<int>();
+        match.Runtime.Scenes.Register(NetworkManager.OfflineMenuScene, "Offline menu", rt => menus.Add(3));
+        match.Runtime.Scenes.Register(NetworkManager.MainMenuScene, "Main menu", rt => menus.Add(1));
+        var manager = match.Start();
+
+        using (match.Runtime.Enter())
+            manager.GoToMainMenu();
+        match.Runner.Tick();
+
+        Assert.Contains("Disconnected :( ClientRequested", match.Runtime.Log.Lines);
+        Assert.Equal([3], menus);
+        Assert.Equal(NetworkManager.OfflineMenuScene, match.Runtime.Scenes.ActiveScene);
+        Assert.False(RoomClients.For(match.Runtime).OfflineMode);
+        Assert.NotEqual(MatchScene.BuildIndex, match.Runtime.Scenes.ActiveScene);
+    }
+}

@@ -1,0 +1,101 @@
+using Ludo.Game.Match;
+using Ludo.Game.Profile;
+
+namespace Ludo.Game.Tests.Profile;
+
+public sealed class GameResultTests
+{
+    private readonly RecordingProfileBackend backend = new();
+
+    /// <summary>A result booked on a profile that starts from the given counters.</summary>
+    public sealed record ResultCase(
+        string Name,
+        bool Win,
+        bool TeamMode,
+        int PlayerCount,
+        int Prize,
+        (int Gold, int WinStreak, int CurrentWinStreak) Before,
+        (int Gold, int LeagueGold, int TotalEarning, int Games, int Won, int TeamWins, int FourWins, int TwoWins, int WinStreak, int CurrentWinStreak) After,
+        int Events)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<ResultCase> Cases =>
+    [
+        new("team win of four with prize 300", true, true, 4, 300, (1000, 0, 0), (1300, 300, 300, 1, 1, 1, 0, 0, 1, 1), 9),
+        new("four-player win", true, false, 4, 2000, (1000, 0, 0), (3000, 2000, 2000, 1, 1, 0, 1, 0, 1, 1), 9),
+        new("two-player win", true, false, 2, 1000, (1000, 0, 0), (2000, 1000, 1000, 1, 1, 0, 0, 1, 1, 1), 9),
+        new("three-player win counts no category", true, false, 3, 1500, (1000, 0, 0), (2500, 1500, 1500, 1, 1, 0, 0, 0, 1, 1), 8),
+        new("win that extends the longest run", true, false, 2, 100, (1000, 5, 5), (1100, 100, 100, 1, 1, 0, 0, 1, 6, 6), 9),
+        new("win inside a shorter run", true, false, 2, 100, (1000, 9, 2), (1100, 100, 100, 1, 1, 0, 0, 1, 9, 3), 8),
+        new("loss with prize 0 ends the run", false, false, 4, 0, (1000, 9, 2), (1000, 0, 0, 1, 0, 0, 0, 0, 9, 0), 4),
+        new("loss of the stake", false, true, 4, -500, (1000, 3, 3), (500, -500, 0, 1, 0, 0, 0, 0, 3, 0), 4),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void AGameResultMovesGoldAndCountersAndSavesEverything(ResultCase c)
+    {
+        var p = new PlayerProfile { Backend = backend, CurrentGold = c.Before.Gold, WinStreak = c.Before.WinStreak, CurrentWinStreak = c.Before.CurrentWinStreak };
+        var events = 0;
+        p.OnPlayerStatsUpdated += () => events++;
+
+        p.AddGameResult(c.Win, GameMode.Classic, c.TeamMode, c.PlayerCount, c.Prize);
+
+        Assert.Equal(c.After, (p.CurrentGold, p.LeagueGold, p.TotalEarning, p.TotalGamesCount, p.GamesWon, p.TeamWins, p.Player_4_Wins, p.Player_2_Wins, p.WinStreak, p.CurrentWinStreak));
+        Assert.Equal(c.Events, events);
+        var save = Assert.Single(backend.Saves);
+        Assert.Equal(18, save.Statistics.Count);
+        Assert.Equal(p.CurrentGold, save.Statistics.Single(s => s.Name == "CurrentGold").Value);
+        Assert.Equal(p.TotalGamesCount, save.Statistics.Single(s => s.Name == "TotalGamesCount").Value);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 1, 100)]
+    [InlineData(1, 3, 33)]
+    [InlineData(2, 3, 66)]
+    [InlineData(5, 4, 100)]
+    public void WinRateIsTheWholePercentOfMatchesWon(int won, int played, int expected) =>
+        Assert.Equal(expected, PlayerProfile.WinRatePercent(won, played));
+
+    [Fact]
+    public void AWinRecomputesTheWinRateFromTheUpdatedCounts()
+    {
+        var p = new PlayerProfile { Backend = backend, GamesWon = 1, TotalGamesCount = 3 };
+        p.AddGameResult(true, GameMode.Quick, false, 2, 0);
+        Assert.Equal(50, p.WinRate);
+        p.AddGameResult(false, GameMode.Quick, false, 2, 0);
+        Assert.Equal(50, p.WinRate);
+    }
+
+    [Fact]
+    public void GoldStopsAtTheLargestValueInsteadOfTurningNegative()
+    {
+        var p = new PlayerProfile { Backend = backend, CurrentGold = int.MaxValue - 10, TotalEarning = int.MaxValue };
+        p.AddGameResult(true, GameMode.Master, false, 4, 1000);
+        Assert.Equal((int.MaxValue, int.MaxValue), (p.CurrentGold, p.TotalEarning));
+        p.AddPrize(-int.MaxValue);
+        Assert.Equal(0, p.CurrentGold);
+    }
+
+    [Fact]
+    public void APrizeAddsToGoldAndEarningsAndAFailedSaveIsTriedExactlyOnceMore()
+    {
+        var p = new PlayerProfile { Backend = backend, CurrentGold = 100, TotalEarning = 50 };
+        var events = 0;
+        p.OnPlayerStatsUpdated += () => events++;
+
+        p.AddPrize(250);
+        Assert.Equal((350, 300, 2), (p.CurrentGold, p.TotalEarning, events));
+        Assert.Single(backend.Saves);
+
+        backend.Last.Fail();
+        Assert.Equal(2, backend.Saves.Count);
+        Assert.Equal(350, backend.Last.Statistics.Single(s => s.Name == "CurrentGold").Value);
+
+        backend.Last.Fail();
+        Assert.Equal(2, backend.Saves.Count);
+    }
+}
