@@ -39,6 +39,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private SpriteBatch? blit;
     private int framesDrawn;
     private long drawBytes;
+    private TimeSpan cpuAtFrame5;
     private int lastSignature;
     private TimeSpan lastDrawn = TimeSpan.FromDays(-1);
     private bool wasActive;
@@ -150,6 +151,8 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         }
 
         framesDrawn++;
+        if (framesDrawn == 5)
+            cpuAtFrame5 = Process.GetCurrentProcess().TotalProcessorTime;
 
         // Frames after the first few (textures, glyphs, layouts made) should draw without allocating.
         if (framesDrawn > 5)
@@ -172,8 +175,11 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
                 Directory.CreateDirectory(folder);
             using (var stream = File.Create(file))
                 target.SaveAsPng(stream, target.Width, target.Height);
+            File.WriteAllText(RenderTreeDump.FileFor(file), RenderTreeDump.Describe(runtime));
+            var cpuPerFrame = framesDrawn > 5 ? (Process.GetCurrentProcess().TotalProcessorTime - cpuAtFrame5).TotalMilliseconds / (framesDrawn - 5) : 0;
             Console.WriteLine($"Screenshot written: {file} ({framesDrawn} frames, first frame after {FirstFrameMilliseconds} ms, "
-                + $"{sinceStart.ElapsedMilliseconds} ms in all, {drawBytes} bytes allocated drawing frames 6 to {framesDrawn})");
+                + $"{sinceStart.ElapsedMilliseconds} ms in all, {drawBytes} bytes allocated drawing frames 6 to {framesDrawn}, "
+                + $"{cpuPerFrame.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} ms of CPU per frame)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -25,6 +25,12 @@ public sealed class ScreenshotTests : IDisposable
         Assert.Equal((1280, 720), (image.Width, image.Height));
         Assert.True(DistinctColours(image.Data) >= 16, $"only {DistinctColours(image.Data)} colours: the frame looks blank");
         Assert.True(File.Exists(Path.Combine(folder, "data", DesktopApp.LogFileName)));
+
+        // The start panel's captions were in the frame's render tree, in English on a first run.
+        var tree = File.ReadAllText(RenderTreeDump.FileFor(shot));
+        Assert.Contains("Start Screen/Start Panel/Offline", tree, StringComparison.Ordinal);
+        Assert.Contains("= \"Play Offline\"", tree, StringComparison.Ordinal);
+        Assert.Contains("= \"Choose your language\"", tree, StringComparison.Ordinal);
     }
 
     [SkippableFact]

@@ -1,0 +1,33 @@
+using System.Text;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Desktop.Hosting;
+
+/// <summary>
+/// Writes what a frame showed as text: one line per shown node in draw order, with the text it
+/// displays. Saved beside a screenshot, so tests and people can check captions without reading pixels.
+/// </summary>
+public static class RenderTreeDump
+{
+    public static string Describe(GameRuntime runtime)
+    {
+        var text = new StringBuilder();
+        foreach (var node in DisplayTree.InDrawOrder(runtime.Root))
+        {
+            if (node == runtime.Root)
+                continue;
+            text.Append(node.Path);
+            var view = node.GetBehaviour<TextView>();
+            if (view is { Enabled: true } && view.Text.Length > 0)
+                text.Append(" = \"").Append(view.Text.Replace("\n", "\\n", StringComparison.Ordinal)).Append('"');
+            if (node.GetBehaviour<Button>() is { } button)
+                text.Append(button.Interactable ? " [button]" : " [button, disabled]");
+            text.Append('\n');
+        }
+
+        return text.ToString();
+    }
+
+    public static string FileFor(string screenshotFile) => screenshotFile + ".tree.txt";
+}
