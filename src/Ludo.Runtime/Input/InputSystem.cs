@@ -76,11 +76,14 @@ public sealed class InputSystem
     public Node? HitTest(Vector2 canvasPoint)
     {
         Node? hit = null;
-        Hit(runtime.Root, canvasPoint, ref hit);
+        Hit(runtime.Root, canvasPoint, 0, ref hit);
         return hit;
     }
 
-    private static void Hit(Node node, Vector2 point, ref Node? hit)
+    // One reusable list of children per depth, so pointer moves allocate nothing.
+    private readonly List<List<Node>> childrenByDepth = [];
+
+    private void Hit(Node node, Vector2 point, int depth, ref Node? hit)
     {
         if (!node.ActiveSelf || node.IsDestroyed)
             return;
@@ -88,10 +91,14 @@ public sealed class InputSystem
             hit = node;
         if (node.ClipsChildren && !node.Contains(point))
             return;
-        var children = new List<Node>();
+        if (node.Children.Count == 0)
+            return;
+        while (childrenByDepth.Count <= depth)
+            childrenByDepth.Add([]);
+        var children = childrenByDepth[depth];
         DisplayTree.ShownChildrenInDrawOrder(node, children);
-        foreach (var child in children)
-            Hit(child, point, ref hit);
+        for (var i = 0; i < children.Count; i++)
+            Hit(children[i], point, depth + 1, ref hit);
     }
 
     private static bool Catches(Node node, Vector2 point)
