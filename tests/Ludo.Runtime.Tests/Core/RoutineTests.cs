@@ -142,3 +142,16 @@ public sealed class FaultToleranceTests
         Assert.Contains("Exception in a routine of Host on 'Host': InvalidOperationException: broken routine", f.Runtime.Log.Lines);
     }
 }
+
+public sealed class RandomSourceTests
+{
+    [Fact]
+    public void NeighbouringSeedsGiveUnrelatedFirstRolls()
+    {
+        // With the system generator's raw seeds, seeds 1..200 start with nearly the same roll.
+        var firstRolls = Enumerable.Range(1, 200).Select(seed => new Ludo.Runtime.Timing.SeededRandom(seed).Range(1, 7)).ToList();
+        var mostCommon = firstRolls.GroupBy(r => r).Max(g => g.Count());
+        Assert.InRange(mostCommon, 20, 60);
+        Assert.Equal(new Ludo.Runtime.Timing.SeededRandom(42).Range(0, 1000), new Ludo.Runtime.Timing.SeededRandom(42).Range(0, 1000));
+    }
+}
