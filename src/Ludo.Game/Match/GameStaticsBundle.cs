@@ -1,3 +1,4 @@
+using Ludo.Game.Profile;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
 
@@ -12,6 +13,9 @@ public sealed class GameStaticsBundle : Behaviour
     public static GameStaticsBundle? bundle => GameRuntime.CurrentOrNull?.Instances.Get<GameStaticsBundle>();
 
     public EntityKey? EntityKey { get; set; }
+
+    /// <summary>The logged-in player's profile (an offline profile until a log-in fills it).</summary>
+    public PlayerProfile PlayerProfile { get; set; } = new();
 
     public GameStatics GameStatics { get; set; } = new();
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ludo.Game.Match;
+using Ludo.Game.Profile;
 using Ludo.Network.Rooms;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Routines;
@@ -29,12 +30,6 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks
     public Action<string, float>? ShowMessage { get; set; }
 
     public Action? CloseMessage { get; set; }
-
-    /// <summary>The backend account id sent as the room service's user identifier.</summary>
-    public Func<string>? LocalUserId { get; set; }
-
-    /// <summary>Whether the local player has no account (leaving then goes to the offline menu).</summary>
-    public Func<bool>? IsOfflineProfile { get; set; }
 
     private IRoomClient Room => RoomClients.For(Runtime);
 
@@ -198,7 +193,8 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks
         if (EndGame)
         {
             CloseMessage?.Invoke();
-            Runtime.Scenes.LoadScene(IsOfflineProfile?.Invoke() ?? !(GameStaticsBundle.bundle?.LoggedIn ?? false) ? OfflineMenuScene : MainMenuScene);
+            var offlineProfile = (GameStaticsBundle.bundle?.PlayerProfile.PlayerType ?? PlayerType.Offline) == PlayerType.Offline;
+            Runtime.Scenes.LoadScene(offlineProfile ? OfflineMenuScene : MainMenuScene);
             return;
         }
 
@@ -208,7 +204,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks
 
     private void Connect()
     {
-        Room.UserId = LocalUserId?.Invoke() ?? GameStaticsBundle.bundle?.EntityKey?.Id ?? string.Empty;
+        Room.UserId = GameStaticsBundle.bundle?.PlayerProfile.BackendID ?? string.Empty;
         if (!Config.Online)
         {
             Room.OfflineMode = true;

@@ -1,0 +1,26 @@
+namespace Ludo.Protocol.Rooms;
+
+/// <summary>The remote calls of a match; the server relays these and no others.</summary>
+public static class MatchCalls
+{
+    public const string OnGameStart = "OnGameStart";
+    public const string RollDice = "RollDice";
+    public const string MovePawn = "MovePawn";
+    public const string OnTurnEnds = "OnTurnEnds";
+    public const string Message_RPC = "Message_RPC";
+
+    /// <summary>The seat property that names a member's seat.</summary>
+    public const string IndexProperty = "index";
+
+    /// <summary>The template of the voice speaker objects.</summary>
+    public const string SpeakerTemplate = "Templates/Voice Chat/Speaker";
+
+    public static IReadOnlyList<RemoteCallSignature> All { get; } =
+    [
+        new(OnGameStart, []),
+        new(RollDice, [RemoteValueKind.Int], 1, 6),
+        new(MovePawn, [RemoteValueKind.Int], 1, 6),
+        new(OnTurnEnds, []),
+        new(Message_RPC, [RemoteValueKind.Text]),
+    ];
+}

@@ -1,0 +1,53 @@
+namespace Ludo.Protocol.Rooms;
+
+/// <summary>What a <see cref="RoomEvent"/> reports.</summary>
+public enum RoomEventKind
+{
+    /// <summary><see cref="RoomEvent.Room"/> holds the room this member is now in (made, joined or rejoined).</summary>
+    Joined = 0,
+
+    /// <summary>The join request failed: <see cref="RoomEvent.Code"/> and <see cref="RoomEvent.Text"/>.</summary>
+    JoinFailed = 1,
+
+    /// <summary>This member left the room as it asked.</summary>
+    Left = 2,
+
+    /// <summary>A remote call in room order, with its <see cref="RoomEvent.Sequence"/>.</summary>
+    Call = 3,
+
+    /// <summary>A new member: <see cref="RoomEvent.MemberInfo"/>.</summary>
+    MemberEntered = 4,
+
+    /// <summary>A member came back to its number after being inactive.</summary>
+    MemberReturned = 5,
+
+    /// <summary>A member left; <see cref="RoomEvent.Flag"/> tells whether it stays as an inactive member.</summary>
+    MemberLeft = 6,
+
+    /// <summary>An inactive member's hold ran out; it is gone for good.</summary>
+    MemberRemoved = 7,
+
+    /// <summary>The master role moved to <see cref="RoomEvent.Member"/>.</summary>
+    MasterChanged = 8,
+
+    /// <summary>Member <see cref="RoomEvent.Member"/>'s property <see cref="RoomEvent.Text"/> is now <see cref="RoomEvent.Value"/>.</summary>
+    PropertyChanged = 9,
+
+    /// <summary>Object <see cref="RoomEvent.ViewId"/> is now owned by <see cref="RoomEvent.Member"/>.</summary>
+    OwnerChanged = 10,
+
+    /// <summary>A networked object was made from a template: <see cref="RoomEvent.Object"/>.</summary>
+    Spawned = 11,
+
+    /// <summary>The room's open flag is now <see cref="RoomEvent.Flag"/>.</summary>
+    OpenChanged = 12,
+
+    /// <summary>The missed calls of a rejoin have all been sent; <see cref="RoomEvent.Flag"/> true when calls of this device were lost.</summary>
+    CaughtUp = 13,
+
+    /// <summary>The server refused a request of this member: the reason's name in <see cref="RoomEvent.Text"/>.</summary>
+    Refused = 14,
+
+    /// <summary>The server closes this connection: the cause's name in <see cref="RoomEvent.Text"/>; nothing follows.</summary>
+    Disconnect = 15,
+}

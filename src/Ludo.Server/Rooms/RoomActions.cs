@@ -1,0 +1,282 @@
+using Ludo.Protocol.Rooms;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
+
+namespace Ludo.Server.Rooms;
+
+/// <summary>
+/// What a member does inside its room: calls, properties, objects and their owners. Each request is
+/// checked against who may do it; a request that would change nothing (the copies every device
+/// sends while binding seats) is dropped without a word, any other refusal is logged and told.
+/// </summary>
+internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCounters counters, ILogger<RoomActions> logger)
+{
+    private readonly Dictionary<string, RemoteCallSignature> calls = settings.Value.Calls.ToDictionary(c => c.Method, StringComparer.Ordinal);
+    private readonly HashSet<string> templates = new(settings.Value.Templates, StringComparer.Ordinal);
+
+    private RoomServiceOptions Options => settings.Value;
+
+    public void Call(RoomConnection connection, CallRequest call)
+    {
+        if (call is null || call.Method is null || call.Args is null)
+        {
+            Refuse(connection, "Call", RoomRefusal.InvalidRequest, quiet: false);
+            return;
+        }
+
+        if (TooLarge(connection, call.Method.Length * 3 + call.Args.Sum(a => a?.ApproximateBytes() ?? 0)))
+            return;
+        if (connection.Room is not { } room)
+        {
+            Refuse(connection, call.Method, RoomRefusal.NotInRoom, quiet: false);
+            return;
+        }
+
+        lock (room.Gate)
+        {
+            if (connection.Member is not { } member || connection.Room != room)
+            {
+                Refuse(connection, call.Method, RoomRefusal.NotInRoom, quiet: false);
+                return;
+            }
+
+            Relay(room, member, connection, call);
+        }
+    }
+
+    /// <summary>Checks a call and puts it in the room's order; the caller holds the room's lock.</summary>
+    public void Relay(ServerRoom room, ServerMember member, RoomConnection connection, CallRequest call)
+    {
+        if (!calls.TryGetValue(call.Method, out var signature))
+        {
+            Refuse(connection, call.Method, RoomRefusal.UnknownMethod, quiet: false);
+            return;
+        }
+
+        if (!Enum.IsDefined(call.Target) || !Fits(signature, call.Args))
+        {
+            Refuse(connection, call.Method, RoomRefusal.WrongArguments, quiet: false);
+            return;
+        }
+
+        if (!room.Objects.TryGetValue(call.ViewId, out var target))
+        {
+            Refuse(connection, call.Method, RoomRefusal.UnknownObject, quiet: false);
+            return;
+        }
+
+        if (!room.Controls(member, target))
+        {
+            Refuse(connection, call.Method, RoomRefusal.NotController, quiet: false);
+            return;
+        }
+
+        if (call.ClientSequence <= member.LastClientSequence)
+        {
+            // A call resent after a lost link that had reached the room already.
+            return;
+        }
+
+        member.LastClientSequence = call.ClientSequence;
+        var entry = room.Log(member, call, Options.MaxLoggedCalls);
+        var reached = 0;
+        foreach (var other in room.Members)
+        {
+            if (other.Connection is { } link)
+            {
+                link.Enqueue(entry);
+                reached++;
+            }
+        }
+
+        counters.CountRelay(reached);
+    }
+
+    public void SetProperty(RoomConnection connection, int memberNumber, string key, RemoteValue value)
+    {
+        if (key is null || value is null || key.Length == 0 || key.Length > Options.MaxNameLength || !value.IsWellFormed())
+        {
+            Refuse(connection, "SetMemberProperty", RoomRefusal.InvalidRequest, quiet: false);
+            return;
+        }
+
+        if (TooLarge(connection, key.Length * 3 + value.ApproximateBytes()))
+            return;
+        InRoom(connection, "SetMemberProperty", (room, member) =>
+        {
+            if (room.Find(memberNumber) is not { } subject)
+            {
+                Refuse(connection, "SetMemberProperty", RoomRefusal.UnknownMember, quiet: false);
+                return;
+            }
+
+            var unchanged = subject.Properties.TryGetValue(key, out var current) && current.SameAs(value);
+            if (subject != member && member.Number != room.MasterNumber)
+            {
+                Refuse(connection, "SetMemberProperty", RoomRefusal.NotYourMember, quiet: unchanged);
+                return;
+            }
+
+            if (unchanged)
+                return;
+            if (current is null && subject.Properties.Count >= Options.MaxPropertiesPerMember)
+            {
+                Refuse(connection, "SetMemberProperty", RoomRefusal.LimitReached, quiet: false);
+                return;
+            }
+
+            subject.Properties[key] = value;
+            room.Broadcast(new RoomEvent(RoomEventKind.PropertyChanged, Member: subject.Number, Text: key, Value: value));
+        });
+    }
+
+    /// <summary>Makes the objects of a scene known to the room; nobody owns them at first.</summary>
+    public void Declare(RoomConnection connection, int[] viewIds)
+    {
+        if (viewIds is null || viewIds.Length > Options.MaxObjectsPerRoom || viewIds.Any(v => v <= 0 || v >= RoomLimits.ViewsPerMember))
+        {
+            Refuse(connection, "DeclareObjects", RoomRefusal.InvalidRequest, quiet: false);
+            return;
+        }
+
+        InRoom(connection, "DeclareObjects", (room, _) =>
+        {
+            foreach (var viewId in viewIds)
+            {
+                if (room.Objects.ContainsKey(viewId))
+                    continue;
+                if (room.Objects.Count >= Options.MaxObjectsPerRoom)
+                {
+                    Refuse(connection, "DeclareObjects", RoomRefusal.LimitReached, quiet: false);
+                    return;
+                }
+
+                room.Objects.Add(viewId, new ServerObject(viewId));
+            }
+        });
+    }
+
+    public void TransferOwnership(RoomConnection connection, int viewId, int newOwner) =>
+        InRoom(connection, "TransferOwnership", (room, member) =>
+        {
+            if (!room.Objects.TryGetValue(viewId, out var target))
+            {
+                Refuse(connection, "TransferOwnership", RoomRefusal.UnknownObject, quiet: false);
+                return;
+            }
+
+            if (newOwner != 0 && room.Find(newOwner) is null)
+            {
+                Refuse(connection, "TransferOwnership", RoomRefusal.UnknownMember, quiet: false);
+                return;
+            }
+
+            var unchanged = target.Owner == newOwner;
+            if (!room.Controls(member, target))
+            {
+                Refuse(connection, "TransferOwnership", RoomRefusal.NotController, quiet: unchanged);
+                return;
+            }
+
+            if (unchanged)
+                return;
+            target.Owner = newOwner;
+            room.Broadcast(new RoomEvent(RoomEventKind.OwnerChanged, Member: newOwner, ViewId: viewId));
+        });
+
+    public void Spawn(RoomConnection connection, SpawnRequest spawn)
+    {
+        if (spawn is null || spawn.Template is null)
+        {
+            Refuse(connection, "Spawn", RoomRefusal.InvalidRequest, quiet: false);
+            return;
+        }
+
+        if (!templates.Contains(spawn.Template))
+        {
+            Refuse(connection, "Spawn", RoomRefusal.UnknownTemplate, quiet: false);
+            return;
+        }
+
+        InRoom(connection, "Spawn", (room, member) =>
+        {
+            var first = (long)member.Number * RoomLimits.ViewsPerMember;
+            if (spawn.ViewId < first || spawn.ViewId >= first + RoomLimits.ViewsPerMember || room.Objects.ContainsKey(spawn.ViewId))
+            {
+                Refuse(connection, "Spawn", RoomRefusal.ViewTaken, quiet: false);
+                return;
+            }
+
+            if (room.Objects.Count >= Options.MaxObjectsPerRoom)
+            {
+                Refuse(connection, "Spawn", RoomRefusal.LimitReached, quiet: false);
+                return;
+            }
+
+            var made = new ServerObject(spawn.ViewId) { Owner = member.Number, Template = spawn.Template, X = spawn.X, Y = spawn.Y, Group = spawn.Group };
+            room.Objects.Add(made.ViewId, made);
+            room.BroadcastExcept(member.Number, new RoomEvent(RoomEventKind.Spawned, Member: member.Number, ViewId: made.ViewId, Object: made.Describe()));
+        });
+    }
+
+    public void Refuse(RoomConnection connection, string request, RoomRefusal reason, bool quiet)
+    {
+        counters.CountRefusal(reason);
+        var room = connection.Room?.ToString() ?? "no room";
+        var member = connection.Member?.Number ?? 0;
+        var shown = request.Length > 40 ? request[..40] : request;
+        if (quiet)
+        {
+            RoomLog.RefusedQuietly(logger, shown, member, room, reason.ToString());
+            return;
+        }
+
+        RoomLog.Refused(logger, shown, member, connection.UserId, room, reason.ToString());
+        connection.Enqueue(new RoomEvent(RoomEventKind.Refused, Method: shown, Text: reason.ToString()));
+    }
+
+    private void InRoom(RoomConnection connection, string request, Action<ServerRoom, ServerMember> act)
+    {
+        if (connection.Room is not { } room)
+        {
+            Refuse(connection, request, RoomRefusal.NotInRoom, quiet: false);
+            return;
+        }
+
+        lock (room.Gate)
+        {
+            if (connection.Member is not { } member || connection.Room != room)
+            {
+                Refuse(connection, request, RoomRefusal.NotInRoom, quiet: false);
+                return;
+            }
+
+            act(room, member);
+        }
+    }
+
+    private bool TooLarge(RoomConnection connection, int bytes)
+    {
+        if (bytes <= Options.MaxMessageBytes)
+            return false;
+        counters.CountDisconnect(RoomDisconnectCause.MessageTooLarge);
+        connection.Close(RoomDisconnectCause.MessageTooLarge);
+        return true;
+    }
+
+    private static bool Fits(RemoteCallSignature signature, RemoteValue[] args)
+    {
+        if (args.Length != signature.Parameters.Length)
+            return false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            if (arg is null || arg.Kind != signature.Parameters[i] || !arg.IsWellFormed())
+                return false;
+            if (arg.Kind == RemoteValueKind.Int && (arg.Int < signature.MinInt || arg.Int > signature.MaxInt))
+                return false;
+        }
+
+        return true;
+    }
+}

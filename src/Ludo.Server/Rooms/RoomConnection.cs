@@ -1,0 +1,125 @@
+using System.Threading.Channels;
+using Ludo.Protocol.Rooms;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Logging;
+
+namespace Ludo.Server.Rooms;
+
+/// <summary>
+/// One authenticated hub connection: its user, its ticket's end, its message allowance and its own
+/// queue of outgoing events. One pump per connection writes the queue to the socket, so a member
+/// that reads slowly holds up only itself; past the queue limit it is disconnected.
+/// </summary>
+internal sealed class RoomConnection
+{
+    private const int MaxBatch = 256;
+    private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(2);
+    private readonly Channel<RoomEvent> outgoing = Channel.CreateUnbounded<RoomEvent>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly HubCallerContext context;
+    private readonly int queueLimit;
+    private readonly ILogger logger;
+    private int queued;
+    private int closing;
+
+    public RoomConnection(HubCallerContext context, string userId, DateTimeOffset ticketExpires, TokenBucket allowance, int queueLimit, ILogger logger)
+    {
+        this.context = context;
+        UserId = userId;
+        TicketExpires = ticketExpires;
+        Allowance = allowance;
+        this.queueLimit = queueLimit;
+        this.logger = logger;
+    }
+
+    public string ConnectionId => context.ConnectionId;
+
+    public string UserId { get; }
+
+    public DateTimeOffset TicketExpires { get; }
+
+    public TokenBucket Allowance { get; }
+
+    /// <summary>The room this connection is a member of, and its member there; set under the room's lock.</summary>
+    public ServerRoom? Room { get; set; }
+
+    public ServerMember? Member { get; set; }
+
+    /// <summary>The cause the server closed it with; None when the client went away by itself.</summary>
+    public RoomDisconnectCause Cause { get; private set; }
+
+    public bool IsClosing => Volatile.Read(ref closing) != 0;
+
+    /// <summary>Queues an event for this member; never blocks.</summary>
+    public void Enqueue(RoomEvent roomEvent)
+    {
+        if (IsClosing)
+            return;
+        if (Interlocked.Increment(ref queued) > queueLimit)
+        {
+            Abort(RoomDisconnectCause.SendQueueFull);
+            return;
+        }
+
+        outgoing.Writer.TryWrite(roomEvent);
+    }
+
+    /// <summary>Sends the cause as the last event, then closes the connection.</summary>
+    public void Close(RoomDisconnectCause cause)
+    {
+        if (Interlocked.Exchange(ref closing, 1) != 0)
+            return;
+        Cause = cause;
+        RoomLog.Disconnecting(logger, UserId, cause.ToString());
+        outgoing.Writer.TryWrite(new RoomEvent(RoomEventKind.Disconnect, Text: cause.ToString()));
+        outgoing.Writer.TryComplete();
+    }
+
+    /// <summary>Closes at once, without waiting for the queue (the member is not reading).</summary>
+    public void Abort(RoomDisconnectCause cause)
+    {
+        if (Interlocked.Exchange(ref closing, 1) != 0)
+            return;
+        Cause = cause;
+        RoomLog.Disconnecting(logger, UserId, cause.ToString());
+        outgoing.Writer.TryComplete();
+        context.Abort();
+    }
+
+    /// <summary>The connection ended from the socket's side.</summary>
+    public void Ended() => outgoing.Writer.TryComplete();
+
+    public async Task PumpAsync(IRoomHubClient client)
+    {
+        var batch = new List<RoomEvent>(MaxBatch);
+        var reader = outgoing.Reader;
+        try
+        {
+            while (await reader.WaitToReadAsync())
+            {
+                var last = false;
+                batch.Clear();
+                while (batch.Count < MaxBatch && reader.TryRead(out var roomEvent))
+                {
+                    batch.Add(roomEvent);
+                    last |= roomEvent.Kind == RoomEventKind.Disconnect;
+                }
+
+                Interlocked.Add(ref queued, -batch.Count);
+                await client.Receive([.. batch]);
+                if (last)
+                {
+                    // The client closes on the cause; give it a moment to read it before cutting.
+                    await Task.Delay(CloseGrace, context.ConnectionAborted);
+                    break;
+                }
+            }
+        }
+        catch (Exception exception) when (exception is not OutOfMemoryException)
+        {
+            // The socket is gone; the hub's disconnect handling makes the member inactive.
+        }
+
+        if (IsClosing)
+            context.Abort();
+    }
+}

@@ -1,0 +1,375 @@
+using Ludo.Protocol.Rooms;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
+
+namespace Ludo.Server.Rooms;
+
+/// <summary>
+/// The live rooms: by name (only an open room holds its name, so a running match never blocks a
+/// new room of the same configuration), and by user, so a returning member is recognised. Changes
+/// of membership take the directory's lock, then the room's; calls inside a room take only the room's.
+/// </summary>
+internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeProvider clock, RoomActions actions, ILogger<RoomDirectory> logger)
+{
+    private readonly Lock gate = new();
+    private readonly Dictionary<string, ServerRoom> openByName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> closedByName = new(StringComparer.Ordinal);
+    private readonly Dictionary<long, ServerRoom> rooms = [];
+    private readonly Dictionary<string, ServerRoom> roomOfUser = new(StringComparer.Ordinal);
+    private long nextId;
+
+    private RoomServiceOptions Options => settings.Value;
+
+    public int RoomCount
+    {
+        get
+        {
+            lock (gate)
+                return rooms.Count;
+        }
+    }
+
+    public void Join(RoomConnection connection, JoinRequest request)
+    {
+        if (Invalid(request) is { } problem)
+        {
+            Fail(connection, request.Name ?? string.Empty, RoomErrors.InvalidRequest, problem);
+            return;
+        }
+
+        lock (gate)
+        {
+            if (connection.Room is not null)
+            {
+                Fail(connection, request.Name, RoomErrors.InvalidRequest, "Leave the current room first.");
+                return;
+            }
+
+            if (roomOfUser.TryGetValue(connection.UserId, out var own))
+            {
+                if (own.Name == request.Name)
+                {
+                    Rejoin(own, connection, request);
+                    return;
+                }
+
+                ForgetMembership(own, connection.UserId);
+            }
+
+            switch (request.Mode)
+            {
+                case JoinMode.Rejoin:
+                    Fail(connection, request.Name, RoomErrors.RoomNotFound, "There is no place to come back to in room " + request.Name + ".");
+                    return;
+                case JoinMode.Create when openByName.ContainsKey(request.Name):
+                    Fail(connection, request.Name, RoomErrors.RoomNameTaken, "A room named " + request.Name + " already exists.");
+                    return;
+                case JoinMode.Join when !openByName.ContainsKey(request.Name):
+                    if (closedByName.ContainsKey(request.Name))
+                        Fail(connection, request.Name, RoomErrors.RoomClosed, "Room " + request.Name + " is closed.");
+                    else
+                        Fail(connection, request.Name, RoomErrors.RoomNotFound, "There is no room named " + request.Name + ".");
+                    return;
+            }
+
+            if (openByName.TryGetValue(request.Name, out var existing))
+            {
+                lock (existing.Gate)
+                {
+                    if (existing.IsFull)
+                    {
+                        Fail(connection, request.Name, RoomErrors.RoomFull, "Room " + request.Name + " is full.");
+                        return;
+                    }
+
+                    Admit(existing, connection, created: false);
+                }
+
+                return;
+            }
+
+            if (rooms.Count >= Options.MaxRooms)
+            {
+                Fail(connection, request.Name, RoomErrors.InvalidRequest, "The server holds no more rooms right now.");
+                return;
+            }
+
+            var room = new ServerRoom(++nextId, request.Name, request.Settings, clock);
+            rooms.Add(room.Id, room);
+            if (room.IsOpen)
+                openByName.Add(room.Name, room);
+            else
+                CountClosed(room.Name, +1);
+            RoomLog.Created(logger, room.ToString(), room.Settings.MaxMembers, connection.UserId);
+            lock (room.Gate)
+                Admit(room, connection, created: true);
+        }
+    }
+
+    public void Leave(RoomConnection connection, bool becomeInactive)
+    {
+        lock (gate)
+        {
+            if (connection.Room is not { } room)
+            {
+                actions.Refuse(connection, "LeaveRoom", RoomRefusal.NotInRoom, quiet: false);
+                return;
+            }
+
+            lock (room.Gate)
+            {
+                var member = connection.Member!;
+                Detach(room, member, connection, becomeInactive);
+                connection.Enqueue(new RoomEvent(RoomEventKind.Left, Member: member.Number, Flag: becomeInactive));
+                EndIfEmpty(room);
+            }
+        }
+    }
+
+    /// <summary>The connection is gone: its member stays as an inactive member for the hold time.</summary>
+    public void Disconnected(RoomConnection connection)
+    {
+        lock (gate)
+        {
+            if (connection.Room is not { } room)
+                return;
+            lock (room.Gate)
+            {
+                if (connection.Member is { } member && member.Connection == connection)
+                    Detach(room, member, connection, becomeInactive: true);
+            }
+        }
+    }
+
+    public void SetOpen(RoomConnection connection, bool open)
+    {
+        lock (gate)
+        {
+            if (connection.Room is not { } room)
+            {
+                actions.Refuse(connection, "SetRoomOpen", RoomRefusal.NotInRoom, quiet: false);
+                return;
+            }
+
+            lock (room.Gate)
+            {
+                var member = connection.Member!;
+                if (room.IsOpen == open)
+                {
+                    // Every device closes the room when its match starts; the copies change nothing.
+                    return;
+                }
+
+                if (open && member.Number != room.MasterNumber)
+                {
+                    actions.Refuse(connection, "SetRoomOpen", RoomRefusal.NotMaster, quiet: false);
+                    return;
+                }
+
+                room.IsOpen = open;
+                if (open)
+                {
+                    CountClosed(room.Name, -1);
+                    openByName.TryAdd(room.Name, room);
+                }
+                else
+                {
+                    if (openByName.TryGetValue(room.Name, out var listed) && listed == room)
+                        openByName.Remove(room.Name);
+                    CountClosed(room.Name, +1);
+                    if (!room.Started)
+                    {
+                        room.Started = true;
+                        RoomLog.Started(logger, room.ToString(), room.MemberCount);
+                    }
+                }
+
+                room.Broadcast(new RoomEvent(RoomEventKind.OpenChanged, Member: member.Number, Flag: open));
+            }
+        }
+    }
+
+    /// <summary>Lets held members go when their hold is over and ends rooms nobody is left in.</summary>
+    public void Sweep()
+    {
+        var now = clock.GetUtcNow();
+        var hold = Options.EffectiveHoldTime;
+        lock (gate)
+        {
+            foreach (var room in rooms.Values.ToList())
+            {
+                lock (room.Gate)
+                {
+                    foreach (var member in room.Members.Where(m => !m.IsActive && now - m.InactiveSince >= hold).ToList())
+                    {
+                        room.Remove(member);
+                        roomOfUser.Remove(member.UserId);
+                        RoomLog.Membership(logger, member.Number, member.UserId, "is gone for good from", room.ToString());
+                        room.Broadcast(new RoomEvent(RoomEventKind.MemberRemoved, Member: member.Number));
+                    }
+
+                    EndIfEmpty(room);
+                }
+            }
+        }
+    }
+
+    private void Admit(ServerRoom room, RoomConnection connection, bool created)
+    {
+        var member = room.Add(connection.UserId, connection);
+        if (created || room.MasterNumber == 0)
+            room.MasterNumber = member.Number;
+        connection.Room = room;
+        connection.Member = member;
+        roomOfUser[connection.UserId] = room;
+        RoomLog.Membership(logger, member.Number, connection.UserId, created ? "made and entered" : "entered", room.ToString());
+        connection.Enqueue(new RoomEvent(RoomEventKind.Joined, Room: room.Snapshot(member.Number, created, rejoined: false)));
+        room.BroadcastExcept(member.Number, new RoomEvent(RoomEventKind.MemberEntered, Member: member.Number, MemberInfo: member.Describe(room.Settings.PublishUserId, viewer: 0)));
+    }
+
+    private void Rejoin(ServerRoom room, RoomConnection connection, JoinRequest request)
+    {
+        lock (room.Gate)
+        {
+            var member = room.FindUser(connection.UserId)!;
+            var wasActive = member.IsActive;
+            if (member.Connection is { } old)
+            {
+                // The same user came back on a new connection before the old one was noticed as lost.
+                old.Room = null;
+                old.Member = null;
+                old.Close(RoomDisconnectCause.SessionReplaced);
+            }
+
+            member.Connection = connection;
+            connection.Room = room;
+            connection.Member = member;
+            var missed = room.CallsAfter(request.LastSequence);
+            var lost = missed is null;
+            RoomLog.Membership(logger, member.Number, member.UserId, "came back to", room.ToString());
+            connection.Enqueue(new RoomEvent(RoomEventKind.Joined, Room: room.Snapshot(member.Number, created: false, rejoined: true)));
+            foreach (var call in missed ?? [])
+                connection.Enqueue(call);
+
+            if (!wasActive)
+                room.BroadcastExcept(member.Number, new RoomEvent(RoomEventKind.MemberReturned, Member: member.Number, MemberInfo: member.Describe(room.Settings.PublishUserId, viewer: 0)));
+            if (room.MasterNumber == 0 || !room.IsActiveMember(room.MasterNumber))
+                HandMasterOn(room);
+
+            // Calls this device sent but never saw echoed: taken only when nobody else has moved on since.
+            var overtaken = missed?.Any(e => e.Member != member.Number) ?? true;
+            foreach (var pending in request.PendingCalls ?? [])
+            {
+                if (pending.ClientSequence <= member.LastClientSequence)
+                    continue;
+                if (overtaken)
+                {
+                    lost |= pending.Target == RemoteTarget.AllNow;
+                    actions.Refuse(connection, pending.Method, RoomRefusal.Overtaken, quiet: false);
+                    continue;
+                }
+
+                actions.Relay(room, member, connection, pending);
+            }
+
+            connection.Enqueue(new RoomEvent(RoomEventKind.CaughtUp, Sequence: room.Sequence, Flag: lost));
+        }
+    }
+
+    private void Detach(ServerRoom room, ServerMember member, RoomConnection connection, bool becomeInactive)
+    {
+        connection.Room = null;
+        connection.Member = null;
+        member.Connection = null;
+        if (becomeInactive)
+        {
+            member.InactiveSince = clock.GetUtcNow();
+        }
+        else
+        {
+            room.Remove(member);
+            roomOfUser.Remove(member.UserId);
+        }
+
+        RoomLog.Membership(logger, member.Number, member.UserId, becomeInactive ? "is away from" : "left", room.ToString());
+        room.Broadcast(new RoomEvent(RoomEventKind.MemberLeft, Member: member.Number, Flag: becomeInactive));
+        if (room.MasterNumber == member.Number)
+            HandMasterOn(room);
+    }
+
+    /// <summary>The master role goes to the active member with the lowest number.</summary>
+    private static void HandMasterOn(ServerRoom room)
+    {
+        var next = room.LowestActiveNumber();
+        if (next == 0 || next == room.MasterNumber)
+            return;
+        room.MasterNumber = next;
+        room.Broadcast(new RoomEvent(RoomEventKind.MasterChanged, Member: next));
+    }
+
+    private void ForgetMembership(ServerRoom room, string userId)
+    {
+        lock (room.Gate)
+        {
+            if (room.FindUser(userId) is not { } member)
+                return;
+            if (member.Connection is { } old)
+            {
+                old.Room = null;
+                old.Member = null;
+                old.Close(RoomDisconnectCause.SessionReplaced);
+                member.Connection = null;
+            }
+
+            room.Remove(member);
+            roomOfUser.Remove(userId);
+            room.Broadcast(new RoomEvent(RoomEventKind.MemberLeft, Member: member.Number, Flag: false));
+            if (room.MasterNumber == member.Number)
+                HandMasterOn(room);
+            EndIfEmpty(room);
+        }
+    }
+
+    private void EndIfEmpty(ServerRoom room)
+    {
+        if (room.Ended || room.MemberCount > 0)
+            return;
+        room.Ended = true;
+        rooms.Remove(room.Id);
+        if (openByName.TryGetValue(room.Name, out var listed) && listed == room)
+            openByName.Remove(room.Name);
+        if (!room.IsOpen)
+            CountClosed(room.Name, -1);
+        RoomLog.Ended(logger, room.ToString(), room.Sequence);
+    }
+
+    private void CountClosed(string name, int change)
+    {
+        var count = closedByName.GetValueOrDefault(name) + change;
+        if (count <= 0)
+            closedByName.Remove(name);
+        else
+            closedByName[name] = count;
+    }
+
+    private void Fail(RoomConnection connection, string name, int code, string message)
+    {
+        RoomLog.JoinFailed(logger, connection.UserId, name.Length > Options.MaxNameLength ? name[..Options.MaxNameLength] : name, message);
+        connection.Enqueue(new RoomEvent(RoomEventKind.JoinFailed, Code: code, Text: message));
+    }
+
+    private string? Invalid(JoinRequest request)
+    {
+        if (request.Name is null || request.Settings is null)
+            return "The request names no room.";
+        if (request.Name.Length == 0 || request.Name.Length > Options.MaxNameLength || request.Name.Any(char.IsControl))
+            return $"A room name has 1 to {Options.MaxNameLength} printable characters.";
+        if (request.Settings.MaxMembers < 1 || request.Settings.MaxMembers > Options.MaxMembersPerRoom)
+            return $"A room takes 1 to {Options.MaxMembersPerRoom} members.";
+        if (!Enum.IsDefined(request.Mode))
+            return "Unknown join mode.";
+        if ((request.PendingCalls?.Length ?? 0) > Options.MessageBurst)
+            return "Too many calls to resend.";
+        return null;
+    }
+}

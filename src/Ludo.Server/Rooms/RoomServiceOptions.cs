@@ -1,0 +1,57 @@
+using Ludo.Protocol.Rooms;
+
+namespace Ludo.Server.Rooms;
+
+/// <summary>Settings of the room service, bound from the "Ludo:Rooms" section of the configuration.</summary>
+public sealed class RoomServiceOptions
+{
+    public const string Section = "Ludo:Rooms";
+
+    /// <summary>The shortest hold the service allows, whatever the setting says.</summary>
+    public static readonly TimeSpan MinimumHoldTime = TimeSpan.FromSeconds(60);
+
+    /// <summary>How long an inactive member keeps its number and may come back; never less than <see cref="MinimumHoldTime"/>.</summary>
+    public TimeSpan HoldTime { get; set; } = TimeSpan.FromSeconds(120);
+
+    /// <summary>How often held members, ended rooms and expired tickets are looked at (at most a minute).</summary>
+    public TimeSpan SweepInterval { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>The biggest frame SignalR reads; a bigger one closes the connection.</summary>
+    public long MaxFrameBytes { get; set; } = 32 * 1024;
+
+    /// <summary>The biggest request (call, property, join) by its contents.</summary>
+    public int MaxMessageBytes { get; set; } = 4 * 1024;
+
+    /// <summary>Messages a member may send per second, on average.</summary>
+    public double MessagesPerSecond { get; set; } = 40;
+
+    /// <summary>Messages a member may send in one burst.</summary>
+    public int MessageBurst { get; set; } = 200;
+
+    /// <summary>Events waiting for one member before it counts as not reading and is disconnected.</summary>
+    public int SendQueueLimit { get; set; } = 4096;
+
+    /// <summary>Calls a room keeps for rejoining members; older ones cannot be replayed.</summary>
+    public int MaxLoggedCalls { get; set; } = 20_000;
+
+    public int MaxMembersPerRoom { get; set; } = 16;
+
+    public int MaxObjectsPerRoom { get; set; } = 512;
+
+    public int MaxPropertiesPerMember { get; set; } = 32;
+
+    public int MaxNameLength { get; set; } = 64;
+
+    public int MaxRooms { get; set; } = 100_000;
+
+    /// <summary>The remote calls relayed; anything else is refused.</summary>
+    public List<RemoteCallSignature> Calls { get; set; } = [.. MatchCalls.All];
+
+    /// <summary>The templates networked objects may be made from.</summary>
+    public List<string> Templates { get; set; } = [MatchCalls.SpeakerTemplate];
+
+    internal TimeSpan EffectiveHoldTime => HoldTime < MinimumHoldTime ? MinimumHoldTime : HoldTime;
+
+    internal TimeSpan EffectiveSweepInterval =>
+        SweepInterval <= TimeSpan.Zero ? TimeSpan.FromSeconds(10) : SweepInterval > TimeSpan.FromMinutes(1) ? TimeSpan.FromMinutes(1) : SweepInterval;
+}

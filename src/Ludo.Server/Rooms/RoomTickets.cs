@@ -1,0 +1,40 @@
+using Ludo.Protocol.Rooms;
+using Ludo.Server.Backend.Data;
+using Ludo.Server.Backend.Security;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Ludo.Server.Rooms;
+
+/// <summary>
+/// Checks the backend session ticket a room connection presents. The member's user identifier is
+/// the ticket's player, never a value the device declares.
+/// </summary>
+internal sealed class RoomTickets(IServiceScopeFactory scopes, TimeProvider clock)
+{
+    private const string BearerPrefix = "Bearer ";
+    private const int MaxTicketLength = 200;
+
+    public async Task<(string? PlayerId, DateTimeOffset Expires, RoomDisconnectCause Refusal)> ResolveAsync(string? authorization, CancellationToken cancellationToken)
+    {
+        if (authorization is null || !authorization.StartsWith(BearerPrefix, StringComparison.OrdinalIgnoreCase))
+            return (null, default, RoomDisconnectCause.InvalidAuthentication);
+        var ticket = authorization[BearerPrefix.Length..].Trim();
+        if (ticket.Length is 0 or > MaxTicketLength)
+            return (null, default, RoomDisconnectCause.InvalidAuthentication);
+
+        var hash = SessionTickets.Hash(ticket);
+        await using var scope = scopes.CreateAsyncScope();
+        var db = scope.ServiceProvider.GetRequiredService<LudoDbContext>();
+        var session = await db.Sessions.AsNoTracking()
+            .Where(s => s.TicketHash == hash)
+            .Select(s => new { s.PlayerId, s.ExpiresAt })
+            .SingleOrDefaultAsync(cancellationToken);
+        if (session is null)
+            return (null, default, RoomDisconnectCause.InvalidAuthentication);
+        var expires = new DateTimeOffset(DateTime.SpecifyKind(session.ExpiresAt, DateTimeKind.Utc));
+        if (expires <= clock.GetUtcNow())
+            return (null, default, RoomDisconnectCause.AuthenticationTicketExpired);
+        return (session.PlayerId, expires, RoomDisconnectCause.None);
+    }
+}

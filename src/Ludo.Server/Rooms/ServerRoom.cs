@@ -1,0 +1,119 @@
+using Ludo.Protocol.Rooms;
+
+namespace Ludo.Server.Rooms;
+
+/// <summary>
+/// One room: members in join order, master, objects and the log of its calls. Everything in it is
+/// read and changed under <see cref="Gate"/>, and events go to the members' queues under it too,
+/// so every member sees the room's events in one order.
+/// </summary>
+internal sealed class ServerRoom(long id, string name, RoomSettings settings, TimeProvider clock)
+{
+    private readonly SortedDictionary<int, ServerMember> members = [];
+    private readonly Queue<RoomEvent> log = new();
+    private int nextNumber = 1;
+
+    public Lock Gate { get; } = new();
+
+    public long Id { get; } = id;
+
+    public string Name { get; } = name;
+
+    public RoomSettings Settings { get; } = settings;
+
+    public bool IsOpen { get; set; } = settings.IsOpen;
+
+    /// <summary>Closed by its master at least once: the match has started.</summary>
+    public bool Started { get; set; }
+
+    /// <summary>No member is left; the room is gone from the directory.</summary>
+    public bool Ended { get; set; }
+
+    public int MasterNumber { get; set; }
+
+    public long Sequence { get; private set; }
+
+    public DateTimeOffset CreatedAt { get; } = clock.GetUtcNow();
+
+    public Dictionary<int, ServerObject> Objects { get; } = [];
+
+    public IEnumerable<ServerMember> Members => members.Values;
+
+    public int MemberCount => members.Count;
+
+    public bool IsFull => members.Count >= Settings.MaxMembers;
+
+    public ServerMember? Find(int number) => members.GetValueOrDefault(number);
+
+    public ServerMember? FindUser(string userId) => members.Values.FirstOrDefault(m => m.UserId == userId);
+
+    public bool IsActiveMember(int number) => members.TryGetValue(number, out var member) && member.IsActive;
+
+    public ServerMember Add(string userId, RoomConnection connection)
+    {
+        var member = new ServerMember(nextNumber++, userId) { Connection = connection };
+        members.Add(member.Number, member);
+        return member;
+    }
+
+    public void Remove(ServerMember member) => members.Remove(member.Number);
+
+    /// <summary>The lowest-numbered active member, or 0 when none is active.</summary>
+    public int LowestActiveNumber() => members.Values.FirstOrDefault(m => m.IsActive)?.Number ?? 0;
+
+    /// <summary>The sender controls the object: it owns it, or it is the master and the owner is away.</summary>
+    public bool Controls(ServerMember sender, ServerObject target) =>
+        target.Owner == sender.Number || (sender.Number == MasterNumber && !IsActiveMember(target.Owner));
+
+    /// <summary>Numbers the call and keeps it for replay; the oldest ones go past the limit.</summary>
+    public RoomEvent Log(ServerMember sender, CallRequest call, int limit)
+    {
+        var entry = new RoomEvent(RoomEventKind.Call, Sequence: ++Sequence, Member: sender.Number, ViewId: call.ViewId, Method: call.Method, Target: call.Target, Args: call.Args, ClientSequence: call.ClientSequence);
+        log.Enqueue(entry);
+        while (log.Count > limit)
+            log.Dequeue();
+        return entry;
+    }
+
+    /// <summary>The calls after <paramref name="lastSequence"/>, or null when some of them are no longer kept.</summary>
+    public IReadOnlyList<RoomEvent>? CallsAfter(long lastSequence)
+    {
+        if (lastSequence >= Sequence)
+            return [];
+        var oldestKept = log.Count == 0 ? Sequence + 1 : log.Peek().Sequence;
+        if (lastSequence + 1 < oldestKept)
+            return null;
+        return [.. log.Where(e => e.Sequence > lastSequence)];
+    }
+
+    /// <summary>Sends an event to every active member.</summary>
+    public void Broadcast(RoomEvent roomEvent)
+    {
+        foreach (var member in members.Values)
+            member.Connection?.Enqueue(roomEvent);
+    }
+
+    /// <summary>Sends an event to every active member but one.</summary>
+    public void BroadcastExcept(int number, RoomEvent roomEvent)
+    {
+        foreach (var member in members.Values)
+        {
+            if (member.Number != number)
+                member.Connection?.Enqueue(roomEvent);
+        }
+    }
+
+    public RoomSnapshot Snapshot(int viewer, bool created, bool rejoined) => new(
+        Name,
+        Settings,
+        IsOpen,
+        MasterNumber,
+        viewer,
+        [.. members.Values.Select(m => m.Describe(Settings.PublishUserId, viewer))],
+        [.. Objects.Values.Select(o => o.Describe())],
+        Sequence,
+        created,
+        rejoined);
+
+    public override string ToString() => $"'{Name}' #{Id}";
+}
