@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ludo.Desktop.Audio;
+using Ludo.Game.Backend;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Logging;
 using Ludo.Runtime.Platform;
@@ -27,6 +28,11 @@ public static class DesktopApp
         using var audio = MonoGameAudio.Open(log);
         var runtime = new GameRuntime(new RuntimeServices(new SystemClock(), SeededRandom.FromEntropy(), log, prefs, platform, audio));
 
+        // A screenshot shows the screens as they are; only play needs a server behind them.
+        var server = options.IsScreenshot ? null : EmbeddedServer.StartIfNeeded(BackendSettings.Load(dataFolder), dataFolder, log);
+        if (server is not null)
+            runtime.State.Get<LocalServer>().Address = server.Address;
+
         start(runtime);
         if (!runtime.Scenes.Has(options.Scene))
         {
@@ -37,6 +43,7 @@ public static class DesktopApp
         runtime.Scenes.LoadNow(options.Scene);
         using var window = new LudoWindow(runtime, platform, audio, options, sinceStart);
         window.Run();
+        server?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         return window.ExitCode;
     }
 }

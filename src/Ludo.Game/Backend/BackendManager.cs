@@ -15,6 +15,7 @@ public sealed partial class BackendManager : Behaviour, IProfileBackend
 {
     private bool gatewayStarted;
     private bool ownsClient;
+    private Task<BackendClient> client = null!;
 
     // Player log-ins wait for the start-up log-in, so the player's ticket is always the last one set.
     private Task startupLogin = Task.CompletedTask;
@@ -42,33 +43,43 @@ public sealed partial class BackendManager : Behaviour, IProfileBackend
 
     /// <summary>
     /// Configures the client and issues the start-up log-in, once. Runs when the gateway starts, or
-    /// earlier when another component asks for an operation before that.
+    /// earlier when another component asks for an operation before that. When the game's own server
+    /// is still starting (<see cref="LocalServer"/>), the client is made once it listens.
     /// </summary>
-    private BackendClient StartGateway()
+    private Task<BackendClient> StartGateway()
     {
         if (gatewayStarted)
-            return Client!;
+            return client;
         gatewayStarted = true;
 
         var settings = Settings ??= BackendSettings.Load(Runtime.Platform.DataFolder);
-        if (Client is null)
-        {
-            Client = new BackendClient(settings.ServerUri, settings.TitleId);
-            ownsClient = true;
-        }
-
-        if (string.IsNullOrEmpty(Client.TitleId))
-            Client.TitleId = settings.TitleId;
+        var localServer = Runtime.State.Get<LocalServer>().Address;
+        client = Client is not null || localServer is null
+            ? Task.FromResult(MakeClient(settings, null))
+            : localServer.ContinueWith(started => MakeClient(settings, started.IsCompletedSuccessfully ? started.Result : null), TaskScheduler.Default);
 
         var startup = new TaskCompletionSource();
         startupLogin = startup.Task;
         Issue(
             "LoginWithCustomID",
-            client => client.LoginWithCustomIdAsync(settings.StartupCustomId, createAccount: true),
+            c => c.LoginWithCustomIdAsync(settings.StartupCustomId, createAccount: true),
             _ => Runtime.Log.Write("Login with Custom ID Sccessful !"),
             error => Runtime.Log.Write("Login with Custom ID Error ! " + error.Report),
             afterStartup: false,
             finished: () => startup.TrySetResult());
+        return client;
+    }
+
+    private BackendClient MakeClient(BackendSettings settings, Uri? localServer)
+    {
+        if (Client is null)
+        {
+            Client = new BackendClient(localServer ?? settings.ServerUri, settings.TitleId);
+            ownsClient = true;
+        }
+
+        if (string.IsNullOrEmpty(Client.TitleId))
+            Client.TitleId = settings.TitleId;
         return Client;
     }
 
@@ -80,7 +91,7 @@ public sealed partial class BackendManager : Behaviour, IProfileBackend
         bool afterStartup = false,
         Action? finished = null)
     {
-        var client = StartGateway();
+        var gateway = StartGateway();
         var runtime = Runtime;
         var waitFor = afterStartup ? startupLogin : Task.CompletedTask;
         BackendDelivery.Deliver(
@@ -90,8 +101,9 @@ public sealed partial class BackendManager : Behaviour, IProfileBackend
             {
                 try
                 {
+                    var ready = await gateway.ConfigureAwait(false);
                     await waitFor.ConfigureAwait(false);
-                    return await call(client).ConfigureAwait(false);
+                    return await call(ready).ConfigureAwait(false);
                 }
                 finally
                 {

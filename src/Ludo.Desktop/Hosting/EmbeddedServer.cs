@@ -1,0 +1,84 @@
+using Ludo.Game.Backend;
+using Ludo.Network.Backend;
+using Ludo.Runtime.Logging;
+using Ludo.Server.Hosting;
+
+namespace Ludo.Desktop.Hosting;
+
+/// <summary>
+/// Gives a new player a server without setting one up: when no server address is configured and
+/// none answers on this machine's usual port, the game's own server starts inside the app, with
+/// its SQLite file in the player's data folder. It starts in the background so the window opens at once.
+/// </summary>
+public sealed class EmbeddedServer : IAsyncDisposable
+{
+    private readonly Task<RunningLudoServer?> starting;
+
+    private EmbeddedServer(Task<RunningLudoServer?> starting, Task<Uri> address)
+    {
+        this.starting = starting;
+        Address = address;
+    }
+
+    /// <summary>Where the game's server listens, once it does.</summary>
+    public Task<Uri> Address { get; }
+
+    /// <summary>Null when the settings name a server: the game then talks to that one.</summary>
+    public static EmbeddedServer? StartIfNeeded(BackendSettings settings, string dataFolder, GameLog log)
+    {
+        if (settings.HasServerAddress)
+        {
+            log.Write($"Server: using {settings.ServerAddress}");
+            return null;
+        }
+
+        var usual = new Uri(BackendSettings.LocalServerAddress);
+        var serverData = Path.Combine(dataFolder, "server");
+        var running = Task.Run(async () =>
+        {
+            using (var probe = new BackendClient(usual, settings.TitleId, timeout: TimeSpan.FromMilliseconds(500)))
+            {
+                if (await probe.IsHealthyAsync().ConfigureAwait(false))
+                {
+                    log.Write($"Server: using the one already listening on {usual}");
+                    return ((RunningLudoServer?)null, usual);
+                }
+            }
+
+            var server = await StartOn(usual.ToString(), serverData).ConfigureAwait(false)
+                ?? await StartOn("http://127.0.0.1:0", serverData).ConfigureAwait(false)
+                ?? throw new InvalidOperationException("the game's server could not start");
+            log.Write($"Server: embedded server listening on {server.Address}, data in {server.DataLocation}");
+            return (server, server.Address);
+        });
+
+        var address = running.ContinueWith(t =>
+        {
+            if (t.IsFaulted)
+                log.Write($"Server: embedded server did not start: {t.Exception!.GetBaseException().Message}");
+            return t.Result.Item2;
+        }, TaskScheduler.Default);
+        return new EmbeddedServer(running.ContinueWith(t => t.IsCompletedSuccessfully ? t.Result.Item1 : null, TaskScheduler.Default), address);
+    }
+
+    private static async Task<RunningLudoServer?> StartOn(string url, string dataFolder)
+    {
+        try
+        {
+            // The game's own log says where the server is; the web host's chatter stays out of the console.
+            string[] quiet = ["--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Warning"];
+            return await LudoServerHost.StartAsync(new LudoServerStartOptions { Url = url, DataFolder = dataFolder, Args = quiet }).ConfigureAwait(false);
+        }
+        catch (IOException)
+        {
+            // The usual port is taken by something that is not our server; another port will do.
+            return null;
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (await starting.ConfigureAwait(false) is { } server)
+            await server.DisposeAsync().ConfigureAwait(false);
+    }
+}
