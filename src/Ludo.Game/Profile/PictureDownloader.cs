@@ -41,7 +41,7 @@ public sealed class PictureDownloader
                 bytes.Write(buffer, 0, read);
             }
 
-            return PngDecoder.TryDecode(bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
+            return PictureDecoder.TryDecode(bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
         }
         catch (Exception)
         {
