@@ -1,4 +1,5 @@
 using Ludo.Game.Profile;
+using Ludo.Game.UI.Skin;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
 
@@ -18,6 +19,9 @@ public sealed class GameStaticsBundle : Behaviour
     public PlayerProfile PlayerProfile { get; set; } = new();
 
     public GameStatics GameStatics { get; set; } = new();
+
+    /// <summary>The built-in profile pictures, indexed by a profile's local picture number.</summary>
+    public SymbolPictureLibrary SymbolPictureLibrary { get; set; } = new();
 
     public bool LoggedIn { get; set; }
 

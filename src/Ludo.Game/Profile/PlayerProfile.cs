@@ -270,12 +270,10 @@ public sealed class PlayerProfile
     public static int WinRatePercent(int gamesWon, int totalGamesCount) =>
         totalGamesCount <= 0 ? 0 : (int)Math.Clamp(gamesWon * 100L / totalGamesCount, 0, 100);
 
-    // The bundle is to carry the local player's profile and the picture library; until it does,
-    // a prize's retry saves this profile (prizes are only given to the local player) and there
-    // is no built-in picture.
-    private static PlayerProfile? LocalPlayerProfile() => null;
+    // A prize's retry saves the local player's profile (prizes are only given to the local player).
+    private static PlayerProfile? LocalPlayerProfile() => GameStaticsBundle.bundle?.PlayerProfile;
 
-    private static SymbolPictureLibrary? PictureLibraryInForce() => null;
+    private static SymbolPictureLibrary? PictureLibraryInForce() => GameStaticsBundle.bundle?.SymbolPictureLibrary;
 
     private void SaveDisplayName(string newName, bool setName, Action<DisplayNameReply>? onSaveName, Action<BackendError>? onError) =>
         WithBackend(
