@@ -13,16 +13,10 @@ public static class GameScenes
     public static void Register(GameRuntime runtime)
     {
         runtime.Scenes.Register(Start, "Start", StartScene.Build);
+        runtime.Scenes.Register(Match, MatchScene.SceneName, MatchScene.Build);
+        runtime.Scenes.Register(OfflineMenu, OfflineMenuScene.SceneName, OfflineMenuScene.Build);
 
-        // TODO(lead): register the other scenes as they land:
-        //   runtime.Scenes.Register(MainMenu, "Main Menu", MainMenuScene.Build);
-        //   runtime.Scenes.Register(Match, "Match", MatchScene.Build);            (Scenes/MatchScene*.cs)
-        //   runtime.Scenes.Register(OfflineMenu, "Offline Menu", OfflineMenuScene.Build);
-        // The start scene's Offline button becomes pressable once scene 3 is registered.
-        //
-        // TODO(lead): game-wide objects still to be created with the start scene (see StartScene.BuildGameWideObjects):
-        //   GameStaticsBundle (holds the match configuration, the local profile, the picture library
-        //     from DefaultSkin.PictureLibrary and the backend entity key),
-        //   BackendManager, GameTimer, ConnectionLostController, ErrorDialogue, LoadingDialogue.
+        // Still to come with their features: scene 1 (the main menu of a logged-in player) and the
+        // game-wide GameTimer, ConnectionLostController, ErrorDialogue and LoadingDialogue.
     }
 }

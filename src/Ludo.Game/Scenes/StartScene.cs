@@ -1,5 +1,7 @@
+using Ludo.Game.Backend;
 using Ludo.Game.Art;
 using Ludo.Game.Localization;
+using Ludo.Game.Match;
 using Ludo.Game.Save;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Dialogs;
@@ -49,6 +51,11 @@ public static class StartScene
         DefaultSkin.Fill(skin, art);
 
         runtime.CreateNode("Sound Output").AddBehaviour<SoundOutputListener>();
+
+        var bundle = runtime.CreateNode("GameStaticsBundle").AddBehaviour<GameStaticsBundle>();
+        bundle.SymbolPictureLibrary = DefaultSkin.PictureLibrary(art);
+
+        runtime.CreateNode("BackendManager").AddBehaviour<BackendManager>();
 
         DialogFactory.BuildMessageBox(runtime, art, skin.Palette);
     }

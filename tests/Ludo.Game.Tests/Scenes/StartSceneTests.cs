@@ -102,7 +102,12 @@ public sealed class StartSceneTests
     [Fact]
     public void TheOfflineButtonWaitsForTheOfflineMenu()
     {
-        var (_, runner) = Start();
+        // A game that has only the start scene: the button must not lead nowhere.
+        var runtime = new GameRuntime(RuntimeServices.Headless());
+        runtime.Scenes.Register(GameScenes.Start, "Start", StartScene.Build);
+        var runner = new HeadlessRunner(runtime);
+        runtime.Scenes.LoadNow(GameScenes.Start);
+        runner.Tick();
         Assert.False(runner.Find(StartScene.OfflineButtonPath).Require<Button>().Interactable);
     }
 

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Ludo.Game.Localization;
+using Ludo.Game.Save;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.UI.Menus;
+
+/// <summary>
+/// Lays a screen out right to left while Arabic is the language: every part below its node moves to
+/// the mirrored place in its parent, captions aligned to one side change sides, and pictures that
+/// point a way (arrows) swap for their mirror images. Back in English everything returns to where
+/// the screen's builder put it.
+/// </summary>
+public sealed class RightToLeftMirror : PrefsListener
+{
+    /// <summary>Pictures and their mirror images, both ways round.</summary>
+    public List<(Picture Ltr, Picture Rtl)> MirroredPictures = [];
+
+    private readonly Dictionary<Node, float> builtLeft = [];
+    private readonly Dictionary<TextView, TextAlignment> builtAlignment = [];
+    private readonly Dictionary<Image, Picture?> builtPicture = [];
+    private bool recorded;
+
+    public bool IsMirrored { get; private set; }
+
+    public override void OnPrefChange()
+    {
+        if (!recorded)
+            Record(Node);
+        recorded = true;
+        var mirror = Runtime.Prefs.GetInt(SavedPrefs.Language, (int)Language.Not_SET) == (int)Language.Arabic;
+        IsMirrored = mirror;
+        foreach (var (node, left) in builtLeft)
+        {
+            if (node.IsDestroyed || node.Parent is null)
+                continue;
+            var x = mirror ? node.Parent.Size.X - left - node.Size.X : left;
+            node.LocalPosition = new Vector2(x + (node.Pivot.X * node.Size.X), node.LocalPosition.Y);
+        }
+
+        foreach (var (view, alignment) in builtAlignment)
+            view.Alignment = mirror ? Mirrored(alignment) : alignment;
+
+        foreach (var (image, picture) in builtPicture)
+            image.Picture = mirror ? MirrorOf(picture) : picture;
+    }
+
+    private void Record(Node node)
+    {
+        foreach (var child in node.Children)
+        {
+            builtLeft[child] = child.LocalTopLeft.X;
+            foreach (var behaviour in child.Behaviours)
+            {
+                if (behaviour is TextView view)
+                    builtAlignment[view] = view.Alignment;
+                else if (behaviour is Image image && MirroredPictures.Any(p => p.Ltr == image.Picture))
+                    builtPicture[image] = image.Picture;
+            }
+
+            Record(child);
+        }
+    }
+
+    private Picture? MirrorOf(Picture? picture)
+    {
+        foreach (var (ltr, rtl) in MirroredPictures)
+        {
+            if (ltr == picture)
+                return rtl;
+        }
+
+        return picture;
+    }
+
+    private static TextAlignment Mirrored(TextAlignment alignment) => alignment switch
+    {
+        TextAlignment.UpperLeft => TextAlignment.UpperRight,
+        TextAlignment.UpperRight => TextAlignment.UpperLeft,
+        TextAlignment.MiddleLeft => TextAlignment.MiddleRight,
+        TextAlignment.MiddleRight => TextAlignment.MiddleLeft,
+        TextAlignment.LowerLeft => TextAlignment.LowerRight,
+        TextAlignment.LowerRight => TextAlignment.LowerLeft,
+        _ => alignment,
+    };
+}
