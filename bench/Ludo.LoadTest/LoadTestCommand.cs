@@ -18,7 +18,11 @@ internal static class LoadTestCommand
                     --clients C       logged-in players sending requests at once (default 8, at most 64)
                     --around N        entries asked for around the player (default 20, at most 100)
                     --keep-data       keep the temporary data folder and print where it is
-          rooms     (not built yet)
+          rooms     rooms of logged-in members whose master keeps calls in flight through the server
+                    --rooms N         rooms (default 1000, at most 5000)
+                    --seconds S       measured time (default 20, at most 300)
+                    --members M       members per room (default 2, 2 to 4)
+                    --window W        calls each master keeps in flight (default 4, at most 64)
           soak      (not built yet)
         """;
 
@@ -40,6 +44,9 @@ internal static class LoadTestCommand
                     options.EnsureAllUsed();
                     return await BackendLoadTest.RunAsync(backend, Console.Out);
                 case "rooms":
+                    var rooms = Rooms.RoomLoadOptions.From(options);
+                    options.EnsureAllUsed();
+                    return await Rooms.RoomLoadTest.RunAsync(rooms, Console.Out);
                 case "soak":
                     await Console.Error.WriteLineAsync($"'{args[0]}' is not built yet.");
                     return 2;

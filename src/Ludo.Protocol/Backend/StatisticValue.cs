@@ -1,4 +1,9 @@
 namespace Ludo.Protocol.Backend;
 
 /// <summary>One statistic of a player: its name and 32-bit value.</summary>
-public sealed record StatisticValue(string Name, int Value);
+/// <param name="Version">
+/// The period of the statistic's board the value belongs to, on statistics whose board resets; absent
+/// on the others. A client sends back the version it read, so that a value from before a reset
+/// cannot overwrite the reset. An update without a version is applied as it stands.
+/// </param>
+public sealed record StatisticValue(string Name, int Value, int? Version = null);

@@ -50,4 +50,7 @@ public enum RoomEventKind
 
     /// <summary>The server closes this connection: the cause's name in <see cref="RoomEvent.Text"/>; nothing follows.</summary>
     Disconnect = 15,
+
+    /// <summary>The ticket was accepted: the connection acts as user <see cref="RoomEvent.Text"/> and may join rooms.</summary>
+    Welcome = 16,
 }

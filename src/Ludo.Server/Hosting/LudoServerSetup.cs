@@ -1,5 +1,6 @@
 using Ludo.Protocol.Backend;
 using Ludo.Server.Backend;
+using Ludo.Server.Rooms;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -13,6 +14,7 @@ public static class LudoServerSetup
     public static IServiceCollection AddLudoServer(this IServiceCollection services, BackendOptions backend)
     {
         services.AddLudoBackend(backend);
+        services.AddLudoRooms();
         return services;
     }
 
@@ -25,8 +27,9 @@ public static class LudoServerSetup
     public static IEndpointRouteBuilder MapLudoServer(this IEndpointRouteBuilder app)
     {
         // Mapped only after the data store is migrated, so 200 means ready.
-        app.MapGet(BackendRoutes.Health, () => TypedResults.Text("ok"));
+        app.MapGet(BackendRoutes.Health, RoomSetup.Health);
         app.MapLudoBackend();
+        app.MapLudoRooms();
         return app;
     }
 }

@@ -114,9 +114,14 @@ internal sealed class RoomConnection
                 }
             }
         }
+        catch (OperationCanceledException)
+        {
+            // The client closed first, as it should on a cause.
+        }
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {
             // The socket is gone; the hub's disconnect handling makes the member inactive.
+            RoomLog.Broke(logger, UserId, "send failed", exception.GetType().Name + ": " + exception.Message);
         }
 
         if (IsClosing)

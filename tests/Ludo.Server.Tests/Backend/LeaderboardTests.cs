@@ -45,6 +45,29 @@ public sealed class LeaderboardTests(LeagueFixture server) : IClassFixture<Leagu
     }
 
     [Fact]
+    public async Task AroundPlayerIsTheSliceOfTheWholeBoardCentredOnThePlayerAlsoAmongTies()
+    {
+        var board = server.Unique("Ties");
+        var players = await PlayersWithAsync(board, 40, 50, 40, 30, 40, 10, 30, 40);
+        var whole = BackendAssert.Succeeds(await players[0].Client.GetLeaderboardAsync(board, 100)).Entries;
+        Assert.Equal([50, 40, 40, 40, 40, 30, 30, 10], whole.Select(e => e.StatValue));
+        Assert.True(IsOrdinalAscending(whole.Where(e => e.StatValue == 40).Select(e => e.PlayerId)));
+
+        foreach (var max in new[] { 1, 2, 3, 4, 5, 8, 20 })
+        {
+            foreach (var (client, id, _) in players)
+            {
+                var around = BackendAssert.Succeeds(await client.GetLeaderboardAroundPlayerAsync(board, max)).Entries;
+
+                var mine = whole.Single(e => e.PlayerId == id).Position;
+                var start = Math.Max(0, Math.Min(mine - (max / 2), whole.Count - max));
+                var expected = whole.Skip(start).Take(max).ToList();
+                Assert.Equal(expected.Select(e => (e.PlayerId, e.Position, e.StatValue)), around.Select(e => (e.PlayerId, e.Position, e.StatValue)));
+            }
+        }
+    }
+
+    [Fact]
     public async Task APlayerWithoutTheStatisticStandsAroundThemselvesWithZero()
     {
         var board = server.Unique("Fresh");
@@ -76,7 +99,7 @@ public sealed class LeaderboardTests(LeagueFixture server) : IClassFixture<Leagu
         Assert.Equal(1, after.Version);
         Assert.Equal(new DateTime(2030, 5, 27, 0, 0, 0, DateTimeKind.Utc), after.NextReset);
         Assert.All(after.Entries, e => Assert.Equal(0, e.StatValue));
-        Assert.Contains(new StatisticValue(StatisticNames.LeagueGold, 0), BackendAssert.Succeeds(await players[1].Client.GetPlayerStatsAsync()).Statistics);
+        Assert.Contains(new StatisticValue(StatisticNames.LeagueGold, 0, Version: 1), BackendAssert.Succeeds(await players[1].Client.GetPlayerStatsAsync()).Statistics);
 
         var previous = BackendAssert.Succeeds(await client.GetLeaderboardAsync(StatisticNames.LeagueGold, 10, version: 0));
         Assert.Equal(0, previous.Version);
@@ -117,6 +140,9 @@ public sealed class LeaderboardTests(LeagueFixture server) : IClassFixture<Leagu
         BackendAssert.Fails(await client.GetLeaderboardAsync("Score", 10, startPosition: -1), BackendErrorCode.InvalidRequest);
         BackendAssert.Fails(await client.GetLeaderboardAsync("no such board!", 10), BackendErrorCode.InvalidStatisticName);
     }
+
+    private static bool IsOrdinalAscending(IEnumerable<string> ids) =>
+        ids.Zip(ids.Skip(1)).All(pair => string.CompareOrdinal(pair.First, pair.Second) < 0);
 
     private async Task<List<(Ludo.Network.Backend.BackendClient Client, string Id, string Name)>> PlayersWithAsync(string statistic, params int[] values)
     {

@@ -1,5 +1,8 @@
+using System.Collections.Concurrent;
 using System.Data;
+using Ludo.Protocol.Backend;
 using Ludo.Server.Backend.Errors;
+using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
 
 namespace Ludo.Server.Backend.Data;
@@ -9,11 +12,41 @@ namespace Ludo.Server.Backend.Data;
 /// (a row inserted by someone else meanwhile, a stale snapshot) reruns the whole unit, so the rerun
 /// sees the other writer's row and answers as if it had come second.
 /// </summary>
+/// <remarks>
+/// An SQLite file takes one writer at a time, and a writer that finds the lock taken is put to
+/// sleep and tried again, which under steady load makes some writers lose round after round.
+/// Writers of this process therefore queue for the file in order at an async gate and meet the
+/// lock only when another process holds it.
+/// </remarks>
 internal sealed class DatabaseWork(LudoDbContext db)
 {
     private const int Attempts = 3;
 
+    private static readonly ConcurrentDictionary<string, SemaphoreSlim> SqliteWriters = new(StringComparer.Ordinal);
+
     public async Task<T> InTransactionAsync<T>(Func<CancellationToken, Task<T>> work, CancellationToken cancellationToken)
+    {
+        var writers = db.Database.GetDbConnection() is SqliteConnection sqlite ? await EnterAsync(sqlite, cancellationToken) : null;
+        try
+        {
+            return await RunAsync(work, cancellationToken);
+        }
+        finally
+        {
+            writers?.Release();
+        }
+    }
+
+    public Task InTransactionAsync(Func<CancellationToken, Task> work, CancellationToken cancellationToken) =>
+        InTransactionAsync(
+            async token =>
+            {
+                await work(token);
+                return true;
+            },
+            cancellationToken);
+
+    private async Task<T> RunAsync<T>(Func<CancellationToken, Task<T>> work, CancellationToken cancellationToken)
     {
         for (var attempt = 1; ; attempt++)
         {
@@ -39,14 +72,19 @@ internal sealed class DatabaseWork(LudoDbContext db)
         }
     }
 
-    public Task InTransactionAsync(Func<CancellationToken, Task> work, CancellationToken cancellationToken) =>
-        InTransactionAsync(
-            async token =>
-            {
-                await work(token);
-                return true;
-            },
-            cancellationToken);
+    /// <summary>Waits for this process's turn to write the file, as long as a command would wait on its lock.</summary>
+    private static async Task<SemaphoreSlim> EnterAsync(SqliteConnection connection, CancellationToken cancellationToken)
+    {
+        var file = connection.DataSource is { Length: > 0 } source && source != ":memory:" ? Path.GetFullPath(source) : connection.ConnectionString;
+        var writers = SqliteWriters.GetOrAdd(file, _ => new SemaphoreSlim(1, 1));
+        var wait = connection.DefaultTimeout > 0 ? TimeSpan.FromSeconds(connection.DefaultTimeout) : Timeout.InfiniteTimeSpan;
+        if (!await writers.WaitAsync(wait, cancellationToken))
+        {
+            throw new BackendException(BackendErrorCode.ServiceBusy, "The server is busy. Nothing was changed; please try again.");
+        }
+
+        return writers;
+    }
 
     private static async Task RollBackQuietlyAsync(Microsoft.EntityFrameworkCore.Storage.IDbContextTransaction transaction)
     {

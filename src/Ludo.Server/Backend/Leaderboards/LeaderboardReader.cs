@@ -49,6 +49,11 @@ internal sealed class LeaderboardReader(LudoDbContext db, LeagueResets league, P
     }
 
     /// <summary>The page around the player; a player without the statistic stands on the board with 0.</summary>
+    /// <remarks>
+    /// Nothing here walks the board up to the player except the count of the players ahead, which is
+    /// a plain range of the board's index; the neighbours are two short seeks from the player's own
+    /// place, one up and one down the board.
+    /// </remarks>
     public async Task<LeaderboardReply> AroundPlayerAsync(string playerId, GetLeaderboardAroundPlayerRequest request, CancellationToken cancellationToken)
     {
         var name = DataKeys.StatisticName(request.StatisticName);
@@ -61,31 +66,42 @@ internal sealed class LeaderboardReader(LudoDbContext db, LeagueResets league, P
             .Select(s => (int?)s.Value)
             .SingleOrDefaultAsync(cancellationToken);
         var value = own ?? 0;
-        var position = await db.Statistics.CountAsync(
-            s => s.Name == name && s.PlayerId != playerId
-                && (s.Value > value || (s.Value == value && string.Compare(s.PlayerId, playerId) < 0)),
-            cancellationToken);
-        var total = await db.Statistics.CountAsync(s => s.Name == name, cancellationToken) + (own is null ? 1 : 0);
-        var start = Math.Max(0, Math.Min(position - (max / 2), total - max));
 
-        var real = await Ranked(name).Skip(start).Take(own is null ? max - 1 : max)
+        // Two counts, each a single range of the index; one count with the tie rule folded into an OR
+        // makes the store test every entry of the board.
+        var position = await db.Statistics.CountAsync(s => s.Name == name && s.Value > value, cancellationToken)
+            + await db.Statistics.CountAsync(s => s.Name == name && s.Value == value && string.Compare(s.PlayerId, playerId) < 0, cancellationToken);
+
+        // The nearest players on each side, nearest first. The redundant bound on the value lets the
+        // store start the seek at the player's own value instead of at an end of the board.
+        var others = max - 1;
+        var ahead = await db.Statistics.AsNoTracking()
+            .Where(s => s.Name == name && s.Value >= value && (s.Value > value || string.Compare(s.PlayerId, playerId) < 0))
+            .OrderBy(s => s.Value).ThenByDescending(s => s.PlayerId)
+            .Take(others)
             .Select(s => new { s.PlayerId, s.Value })
             .ToListAsync(cancellationToken);
-        var rows = new List<Row>(max);
-        for (var i = 0; i < real.Count; i++)
-        {
-            var boardPosition = start + i;
-            if (own is null && boardPosition >= position)
-            {
-                boardPosition++;
-            }
+        var behind = await db.Statistics.AsNoTracking()
+            .Where(s => s.Name == name && s.Value <= value && (s.Value < value || string.Compare(s.PlayerId, playerId) > 0))
+            .OrderByDescending(s => s.Value).ThenBy(s => s.PlayerId)
+            .Take(others)
+            .Select(s => new { s.PlayerId, s.Value })
+            .ToListAsync(cancellationToken);
 
-            rows.Add(new Row(real[i].PlayerId, boardPosition, real[i].Value));
+        // Centred on the player; near an end of the board the other side fills the page.
+        var fromAhead = Math.Min(ahead.Count, Math.Max(max / 2, others - behind.Count));
+        var fromBehind = Math.Min(behind.Count, others - fromAhead);
+
+        var rows = new List<Row>(fromAhead + 1 + fromBehind);
+        for (var i = fromAhead - 1; i >= 0; i--)
+        {
+            rows.Add(new Row(ahead[i].PlayerId, position - 1 - i, ahead[i].Value));
         }
 
-        if (own is null)
+        rows.Add(new Row(playerId, position, value));
+        for (var i = 0; i < fromBehind; i++)
         {
-            rows.Insert(position - start, new Row(playerId, position, 0));
+            rows.Add(new Row(behind[i].PlayerId, position + 1 + i, behind[i].Value));
         }
 
         return new LeaderboardReply(await WithProfilesAsync(rows, request.ProfileFields, cancellationToken), version, nextReset);

@@ -2,6 +2,7 @@ using Ludo.Protocol.Backend;
 using Ludo.Server.Backend.Data;
 using Ludo.Server.Backend.Errors;
 using Ludo.Server.Backend.Leaderboards;
+using Ludo.Server.Backend.Statistics;
 using Microsoft.EntityFrameworkCore;
 
 namespace Ludo.Server.Backend.Profiles;
@@ -32,13 +33,13 @@ internal sealed class ProfileReader(LudoDbContext db, LeagueResets league, Avata
         ILookup<string, StatisticValue>? statistics = null;
         if (fields.HasFlag(ProfileFields.Statistics))
         {
-            await league.CurrentPeriodAsync(cancellationToken);
+            var period = await league.CurrentPeriodAsync(cancellationToken);
             var rows = await db.Statistics.AsNoTracking()
                 .Where(s => ids.Contains(s.PlayerId))
                 .OrderBy(s => s.Name)
                 .Select(s => new { s.PlayerId, s.Name, s.Value })
                 .ToListAsync(cancellationToken);
-            statistics = rows.ToLookup(r => r.PlayerId, r => new StatisticValue(r.Name, r.Value), StringComparer.Ordinal);
+            statistics = rows.ToLookup(r => r.PlayerId, r => StatisticsStore.WithVersion(r.Name, r.Value, period), StringComparer.Ordinal);
         }
 
         return accounts.ToDictionary(

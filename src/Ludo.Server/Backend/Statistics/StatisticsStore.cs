@@ -18,7 +18,7 @@ internal sealed class StatisticsStore(
 {
     public async Task<IReadOnlyList<StatisticValue>> ReadAsync(string playerId, IReadOnlyList<string>? names, CancellationToken cancellationToken)
     {
-        await league.CurrentPeriodAsync(cancellationToken);
+        var period = await league.CurrentPeriodAsync(cancellationToken);
         var query = db.Statistics.AsNoTracking().Where(s => s.PlayerId == playerId);
         if (names is { Count: > 0 })
         {
@@ -27,10 +27,21 @@ internal sealed class StatisticsStore(
             query = query.Where(s => wanted.Contains(s.Name));
         }
 
-        return await query.OrderBy(s => s.Name).Select(s => new StatisticValue(s.Name, s.Value)).ToListAsync(cancellationToken);
+        var rows = await query.OrderBy(s => s.Name).Select(s => new { s.Name, s.Value }).ToListAsync(cancellationToken);
+        return rows.Select(r => WithVersion(r.Name, r.Value, period)).ToList();
     }
 
-    /// <summary>Sets all the given statistics in one transaction; a later duplicate of a name wins.</summary>
+    /// <summary>A value as a client reads it: on the resetting statistic, with the period it belongs to.</summary>
+    public static StatisticValue WithVersion(string name, int value, LeaderboardPeriod period) =>
+        new(name, value, name == LeagueResets.Statistic ? period.Version : null);
+
+    /// <summary>
+    /// Sets all the given statistics in one transaction; a later duplicate of a name wins. A value of
+    /// the resetting statistic read before its board's latest reset (its version older than the
+    /// current period) is left out, so a client saving what it read earlier cannot undo the reset;
+    /// the request's other statistics still apply. A value without a version is applied as it stands.
+    /// </summary>
+    /// <returns>How many statistics were set.</returns>
     public async Task<int> UpdateAsync(string playerId, IReadOnlyList<StatisticValue>? updates, CancellationToken cancellationToken)
     {
         if (updates is not { Count: > 0 })
@@ -39,7 +50,7 @@ internal sealed class StatisticsStore(
         }
 
         DataKeys.Count(updates.Count, "statistics");
-        var latest = new Dictionary<string, int>(StringComparer.Ordinal);
+        var checkedUpdates = new List<(string Name, int Value, int? Version)>(updates.Count);
         foreach (var update in updates)
         {
             if (update is null)
@@ -47,13 +58,40 @@ internal sealed class StatisticsStore(
                 throw BackendException.ForField(BackendErrorCode.InvalidRequest, "statistics", "A statistic update is empty.");
             }
 
-            latest[DataKeys.StatisticName(update.Name)] = update.Value;
+            if (update.Version < 0)
+            {
+                throw BackendException.ForField(BackendErrorCode.InvalidRequest, "statistics", "A statistic version cannot be negative.");
+            }
+
+            checkedUpdates.Add((DataKeys.StatisticName(update.Name), update.Value, update.Version));
         }
 
         await league.CurrentPeriodAsync(cancellationToken);
-        await work.InTransactionAsync(
+        return await work.InTransactionAsync(
             async token =>
             {
+                // Read again inside the transaction: a reset committed since the check above must win.
+                var leagueVersion = checkedUpdates.Any(u => u.Version is not null)
+                    ? await db.LeaderboardPeriods.AsNoTracking()
+                        .Where(p => p.StatisticName == LeagueResets.Statistic)
+                        .Select(p => p.Version)
+                        .SingleOrDefaultAsync(token)
+                    : 0;
+                var latest = new Dictionary<string, int>(StringComparer.Ordinal);
+                foreach (var (name, value, version) in checkedUpdates)
+                {
+                    var current = name == LeagueResets.Statistic ? leagueVersion : 0;
+                    if (version > current)
+                    {
+                        throw BackendException.ForField(BackendErrorCode.InvalidRequest, "statistics", $"The board of \"{name}\" has no period {version}.");
+                    }
+
+                    if (version is null || version == current)
+                    {
+                        latest[name] = value;
+                    }
+                }
+
                 var now = clock.GetUtcNow().UtcDateTime;
                 var existing = await db.Statistics.Where(s => s.PlayerId == playerId).ToDictionaryAsync(s => s.Name, StringComparer.Ordinal, token);
                 foreach (var (name, value) in latest)
@@ -74,8 +112,9 @@ internal sealed class StatisticsStore(
                 {
                     throw new BackendException(BackendErrorCode.TooManyItems, $"A player may have at most {options.Value.MaxStatisticsPerPlayer} statistics.");
                 }
+
+                return latest.Count;
             },
             cancellationToken);
-        return latest.Count;
     }
 }

@@ -13,8 +13,10 @@ internal sealed class PlayerStatisticConfiguration : IEntityTypeConfiguration<Pl
         builder.Property(s => s.PlayerId).HasMaxLength(DataLimits.PlayerIdLength);
         builder.Property(s => s.Name).HasMaxLength(DataLimits.KeyLength);
 
-        // Leaderboards read a statistic in value order.
-        builder.HasIndex(s => new { s.Name, s.Value, s.PlayerId });
+        // Leaderboards read a statistic in board order (higher values first, ties by player id), and
+        // seek both ways from a player's own place; with the value descending every read of a board
+        // follows the index in one direction or the other and never needs a sort.
+        builder.HasIndex(s => new { s.Name, s.Value, s.PlayerId }).IsDescending(false, true, false);
         builder.HasOne<PlayerAccount>().WithMany().HasForeignKey(s => s.PlayerId).OnDelete(DeleteBehavior.Cascade);
     }
 }

@@ -218,7 +218,8 @@ namespace Ludo.Server.Backend.Data.Migrations.Postgres
 
                     b.HasKey("PlayerId", "Name");
 
-                    b.HasIndex("Name", "Value", "PlayerId");
+                    b.HasIndex("Name", "Value", "PlayerId")
+                        .IsDescending(false, true, false);
 
                     b.ToTable("Statistics", (string)null);
                 });

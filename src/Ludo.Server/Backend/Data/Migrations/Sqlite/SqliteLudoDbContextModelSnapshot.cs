@@ -213,7 +213,8 @@ namespace Ludo.Server.Backend.Data.Migrations.Sqlite
 
                     b.HasKey("PlayerId", "Name");
 
-                    b.HasIndex("Name", "Value", "PlayerId");
+                    b.HasIndex("Name", "Value", "PlayerId")
+                        .IsDescending(false, true, false);
 
                     b.ToTable("Statistics", (string)null);
                 });

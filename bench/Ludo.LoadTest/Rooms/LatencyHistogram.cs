@@ -1,0 +1,42 @@
+namespace Ludo.LoadTest.Rooms;
+
+/// <summary>Send-to-delivery times in 10 µs buckets up to one second, counted from many threads at once.</summary>
+internal sealed class LatencyHistogram
+{
+    private const double BucketSeconds = 0.000_01;
+    private readonly long[] buckets = new long[100_001];
+    private long count;
+
+    public long Count => Interlocked.Read(ref count);
+
+    public void Add(double seconds)
+    {
+        var index = (int)Math.Min(buckets.Length - 1, Math.Max(0, seconds / BucketSeconds));
+        Interlocked.Increment(ref buckets[index]);
+        Interlocked.Increment(ref count);
+    }
+
+    public void Clear()
+    {
+        Array.Clear(buckets);
+        Interlocked.Exchange(ref count, 0);
+    }
+
+    /// <summary>Milliseconds below which the share <paramref name="p"/> of the samples fall.</summary>
+    public double PercentileMs(double p)
+    {
+        var total = buckets.Sum();
+        if (total == 0)
+            return 0;
+        var rank = (long)Math.Ceiling(p * total);
+        long seen = 0;
+        for (var i = 0; i < buckets.Length; i++)
+        {
+            seen += buckets[i];
+            if (seen >= rank)
+                return (i + 1) * BucketSeconds * 1000;
+        }
+
+        return buckets.Length * BucketSeconds * 1000;
+    }
+}

@@ -1,0 +1,250 @@
+using Ludo.Protocol.Rooms;
+
+namespace Ludo.Network.Rooms.Online;
+
+/// <summary>The room client's side of what the server reports; everything here runs on the game's thread.</summary>
+public sealed partial class OnlineRoomClient
+{
+    private void Receive(HubSession from, RoomEvent[] events)
+    {
+        if (from != session)
+            return;
+        foreach (var roomEvent in events)
+        {
+            try
+            {
+                Apply(roomEvent);
+            }
+            catch (Exception exception) when (exception is not OutOfMemoryException)
+            {
+                // One bad handler must not stop the rest of the room's events from being applied.
+                settings.Log?.Invoke($"Room event {roomEvent.Kind} failed: {exception.Message}");
+            }
+        }
+    }
+
+    private void Apply(RoomEvent e)
+    {
+        switch (e.Kind)
+        {
+            case RoomEventKind.Welcome:
+                AuthenticatedUserId = e.Text ?? string.Empty;
+                connectBackoff.Succeeded();
+                if (reconnecting is not null)
+                {
+                    reconnecting = null;
+                    SendRejoin();
+                    return;
+                }
+
+                state = RoomClientState.ReadyForMatchmaking;
+                Raise(l => l.OnReadyForMatchmaking());
+                return;
+            case RoomEventKind.Joined:
+                Joined(e.Room!);
+                return;
+            case RoomEventKind.JoinFailed:
+                JoinFailed(e.Code, e.Text ?? string.Empty);
+                return;
+            case RoomEventKind.Left:
+                LeftRoom();
+                return;
+            case RoomEventKind.Call:
+                RunCall(e);
+                return;
+            case RoomEventKind.CaughtUp:
+                if (rejoinAnnounced)
+                {
+                    rejoinAnnounced = false;
+                    RaiseRejoin(l => l.OnRejoined(e.Flag));
+                }
+
+                return;
+            case RoomEventKind.Disconnect:
+                serverCause = Enum.TryParse<RoomDisconnectCause>(e.Text, out var cause) ? cause : RoomDisconnectCause.ServerClosed;
+                _ = session?.StopAsync();
+                return;
+            case RoomEventKind.Refused:
+                settings.Log?.Invoke($"Room service refused {e.Method}: {e.Text}");
+                return;
+        }
+
+        if (room is null)
+            return;
+        switch (e.Kind)
+        {
+            case RoomEventKind.MemberEntered:
+                var entered = ToMember(e.MemberInfo!);
+                if (room.Find(entered.Number) is { } stale)
+                    room.Remove(stale);
+                room.Add(entered);
+                Raise(l => l.OnMemberEntered(entered));
+                break;
+            case RoomEventKind.MemberReturned:
+                if (room.Find(e.Member) is { } returned)
+                {
+                    returned.IsInactive = false;
+                    Raise(l => l.OnMemberEntered(returned));
+                }
+
+                break;
+            case RoomEventKind.MemberLeft:
+                if (room.Find(e.Member) is { } left)
+                {
+                    if (e.Flag)
+                        left.IsInactive = true;
+                    else
+                        room.Remove(left);
+                    Raise(l => l.OnMemberLeft(left));
+                }
+
+                break;
+            case RoomEventKind.MemberRemoved:
+                if (room.Find(e.Member) is { } removed)
+                    room.Remove(removed);
+                break;
+            case RoomEventKind.MasterChanged:
+                room.MasterNumber = e.Member;
+                if (room.Find(e.Member) is { } master)
+                    Raise(l => l.OnMasterChanged(master));
+                break;
+            case RoomEventKind.PropertyChanged:
+                if (room.Find(e.Member) is { } subject && e.Text is { } key && e.Value is { } value)
+                    subject.SetProperty(key, value.ToObject());
+                break;
+            case RoomEventKind.OwnerChanged:
+                ownerOf[e.ViewId] = e.Member;
+                if (objects.TryGetValue(e.ViewId, out var owned))
+                    owned.OwnerNumber = e.Member;
+                break;
+            case RoomEventKind.Spawned:
+                SpawnCopy(e.Object!);
+                break;
+            case RoomEventKind.OpenChanged:
+                room.IsOpen = e.Flag;
+                break;
+        }
+    }
+
+    private void Joined(RoomSnapshot snapshot)
+    {
+        var wasReconnecting = interruption != DisconnectCause.None;
+        interruption = DisconnectCause.None;
+        joinBackoff.Succeeded();
+        var joined = new Room(snapshot.Name, new RoomOptions(snapshot.Settings.MaxMembers, snapshot.Settings.IsVisible, snapshot.Settings.IsOpen, snapshot.Settings.PublishUserId))
+        {
+            IsOpen = snapshot.IsOpen,
+            MasterNumber = snapshot.MasterNumber,
+        };
+        foreach (var info in snapshot.Members)
+            joined.Add(ToMember(info, snapshot.LocalNumber));
+        room = joined;
+        localMember = joined.Find(snapshot.LocalNumber);
+        state = RoomClientState.InRoom;
+        if (!snapshot.Rejoined)
+        {
+            lastSequence = snapshot.Sequence;
+            unconfirmed.Clear();
+            ownerOf.Clear();
+            spawned = 0;
+            foreach (var identity in objects.Values)
+                identity.OwnerNumber = 0;
+        }
+
+        lastRoomName = snapshot.Name;
+        foreach (var info in snapshot.Objects)
+        {
+            ownerOf[info.ViewId] = info.Owner;
+            if (objects.TryGetValue(info.ViewId, out var known))
+                known.OwnerNumber = info.Owner;
+            else if (info.Template is not null)
+                SpawnCopy(info);
+        }
+
+        undeclared.Clear();
+        undeclared.AddRange(objects.Keys.Where(v => v < RoomLimits.ViewsPerMember));
+        DeclareObjects();
+        rejoinAnnounced = snapshot.Rejoined;
+        if (wasReconnecting)
+            return;
+        if (snapshot.Created)
+            Raise(l => l.OnRoomCreated());
+        Raise(l => l.OnRoomJoined());
+    }
+
+    private void JoinFailed(int code, string message)
+    {
+        if (interruption != DisconnectCause.None)
+        {
+            // The room no longer holds this device's place: report the lost link after all.
+            settings.Log?.Invoke("Rejoin refused: " + message);
+            stopRequested = false;
+            serverCause = (RoomDisconnectCause)(int)interruption;
+            interruption = DisconnectCause.None;
+            _ = session?.StopAsync();
+            return;
+        }
+
+        joinBackoff.Failed();
+        state = RoomClientState.ReadyForMatchmaking;
+        if (lastJoinMode == JoinMode.Create)
+            Raise(l => l.OnCreateRoomFailed(code, message));
+        else
+            Raise(l => l.OnJoinRoomFailed(code, message));
+    }
+
+    private void LeftRoom()
+    {
+        room = null;
+        localMember = null;
+        state = RoomClientState.ReadyForMatchmaking;
+        Raise(l => l.OnRoomLeft());
+    }
+
+    private void RunCall(RoomEvent e)
+    {
+        if (e.Sequence > lastSequence)
+            lastSequence = e.Sequence;
+        var own = localMember is not null && e.Member == localMember.Number && e.ClientSequence > 0;
+        if (own)
+            unconfirmed.RemoveAll(c => c.ClientSequence <= e.ClientSequence);
+        if (own && e.Target == RemoteTarget.AllNow)
+            return;
+        if (!objects.TryGetValue(e.ViewId, out var identity))
+        {
+            settings.Log?.Invoke($"Remote call {e.Method} for view {e.ViewId}, which this device does not have");
+            return;
+        }
+
+        var args = e.Args?.Select(a => a.ToObject()).ToArray() ?? [];
+        if (!identity.Receive(e.Method ?? string.Empty, args))
+            settings.Log?.Invoke($"{identity} does not answer the remote call '{e.Method}'");
+    }
+
+    private void SpawnCopy(NetworkObjectInfo info)
+    {
+        if (objects.ContainsKey(info.ViewId))
+            return;
+        if (Spawner?.Invoke(info.Template ?? string.Empty, info.X, info.Y) is not { } identity)
+        {
+            settings.Log?.Invoke($"Could not make a copy of {info.Template} (view {info.ViewId})");
+            return;
+        }
+
+        identity.ViewId = info.ViewId;
+        identity.OwnerNumber = info.Owner;
+        ownerOf[info.ViewId] = info.Owner;
+        objects[info.ViewId] = identity;
+        offline.Attach(identity);
+    }
+
+    private RoomMember ToMember(RoomMemberInfo info) => ToMember(info, localMember?.Number ?? 0);
+
+    private static RoomMember ToMember(RoomMemberInfo info, int localNumber)
+    {
+        var member = new RoomMember(info.Number, info.UserId, info.Number == localNumber) { IsInactive = info.IsInactive };
+        foreach (var (key, value) in info.Properties)
+            member.SetProperty(key, value.ToObject());
+        return member;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Net.WebSockets;
+using Ludo.Protocol.Rooms;
+using Polly;
+
+namespace Ludo.Network.Rooms.Online;
+
+/// <summary>The room client's link: a failed connect, a closed connection, and mending a lost one.</summary>
+public sealed partial class OnlineRoomClient
+{
+    /// <summary>Causes after which trying again cannot help: the game must log in again or stop.</summary>
+    private static readonly HashSet<RoomDisconnectCause> Final =
+    [
+        RoomDisconnectCause.InvalidAuthentication,
+        RoomDisconnectCause.AuthenticationTicketExpired,
+        RoomDisconnectCause.MessageTooLarge,
+        RoomDisconnectCause.MessageRateExceeded,
+        RoomDisconnectCause.SessionReplaced,
+        RoomDisconnectCause.MalformedMessage,
+    ];
+
+    private void ConnectFailed(HubSession from, Exception exception)
+    {
+        if (from != session)
+            return;
+        settings.Log?.Invoke("Could not connect to the room service: " + exception.Message);
+        session = null;
+        _ = from.DisposeAsync().AsTask();
+        if (stopRequested)
+        {
+            Finish(DisconnectCause.ClientRequested, nameof(RoomDisconnectCause.ClientRequested));
+            return;
+        }
+
+        connectBackoff.Failed();
+        Finish(DisconnectCause.ConnectFailed, nameof(RoomDisconnectCause.ConnectFailed));
+    }
+
+    private void Closed(HubSession from, Exception? exception)
+    {
+        if (from != session)
+            return;
+        var cause = serverCause != RoomDisconnectCause.None ? serverCause
+            : stopRequested ? RoomDisconnectCause.ClientRequested
+            : Classify(exception);
+        serverCause = RoomDisconnectCause.None;
+        var wasInRoom = room is not null && state is RoomClientState.InRoom or RoomClientState.Leaving;
+        if (!stopRequested && (wasInRoom || interruption != DisconnectCause.None) && !Final.Contains(cause) && cause != RoomDisconnectCause.ServerShutdown)
+        {
+            Reconnect((DisconnectCause)(int)cause);
+            return;
+        }
+
+        session = null;
+        _ = from.DisposeAsync().AsTask();
+        Finish((DisconnectCause)(int)cause, cause.ToString());
+    }
+
+    private void Reconnect(DisconnectCause cause)
+    {
+        var first = interruption == DisconnectCause.None;
+        interruption = first ? cause : interruption;
+        state = RoomClientState.Connecting;
+        if (first)
+            RaiseRejoin(l => l.OnConnectionInterrupted(cause));
+        var cancel = new CancellationTokenSource();
+        reconnecting = cancel;
+        var attempt = NewSession();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await reconnectPipeline.ExecuteAsync(async token => await attempt.StartAsync(token), cancel.Token);
+            }
+            catch (Exception exception) when (exception is not OutOfMemoryException)
+            {
+                post(() =>
+                {
+                    if (attempt != session || cancel.IsCancellationRequested)
+                        return;
+                    settings.Log?.Invoke("Could not reconnect to the room service: " + exception.Message);
+                    reconnecting = null;
+                    session = null;
+                    _ = attempt.DisposeAsync().AsTask();
+                    var lost = interruption;
+                    interruption = DisconnectCause.None;
+                    Finish(lost, ((RoomDisconnectCause)(int)lost).ToString());
+                });
+            }
+        });
+    }
+
+    private void SendRejoin()
+    {
+        state = RoomClientState.Joining;
+        var request = new JoinRequest(
+            lastRoomName!,
+            JoinMode.Rejoin,
+            new RoomSettings(room!.Options.MaxMembers, room.Options.IsVisible, room.Options.IsOpen, room.Options.PublishUserId),
+            lastSequence,
+            unconfirmed.Count > 0 ? [.. unconfirmed] : null);
+        session?.Send(RoomHubRoutes.Join, request);
+    }
+
+    /// <summary>The link is gone for good: forget the room and tell the game.</summary>
+    private void Finish(DisconnectCause cause, string name)
+    {
+        state = RoomClientState.Disconnected;
+        room = null;
+        localMember = null;
+        interruption = DisconnectCause.None;
+        reconnecting = null;
+        LastDisconnectCause = name;
+        Raise(l => l.OnDisconnected(cause));
+    }
+
+    private static RoomDisconnectCause Classify(Exception? exception) => exception switch
+    {
+        null => RoomDisconnectCause.ServerClosed,
+        TimeoutException => RoomDisconnectCause.ServerTimeout,
+        WebSocketException or IOException or HttpRequestException => RoomDisconnectCause.ClientTimeout,
+        _ => RoomDisconnectCause.ServerClosed,
+    };
+}

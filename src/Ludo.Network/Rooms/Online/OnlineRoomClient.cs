@@ -1,0 +1,384 @@
+using Ludo.Protocol.Rooms;
+using Polly;
+using Polly.Retry;
+
+namespace Ludo.Network.Rooms.Online;
+
+/// <summary>
+/// The room client over the room hub (SignalR, WebSockets, JSON). It connects with the backend
+/// session ticket, and the server takes the member's user identifier from that ticket. Every
+/// event and every remote call reaches the game through <c>post</c>, on the game's thread. A link
+/// lost while in a room is mended by itself: it reconnects with growing pauses, takes its own
+/// member number back and runs the calls it missed in order (see <see cref="IRoomRejoinCallbacks"/>).
+/// With <see cref="OfflineMode"/> on, everything goes to an <see cref="OfflineRoomClient"/>.
+/// </summary>
+public sealed partial class OnlineRoomClient : IRoomClient
+{
+    private readonly OnlineRoomSettings settings;
+    private readonly Action<Action> post;
+    private readonly OfflineRoomClient offline = new();
+    private readonly List<IRoomCallbacks> listeners = [];
+    private readonly Dictionary<int, NetworkIdentity> objects = [];
+    private readonly Dictionary<int, int> ownerOf = [];
+    private readonly List<int> undeclared = [];
+    private readonly List<CallRequest> unconfirmed = [];
+    private readonly RequestBackoff connectBackoff;
+    private readonly RequestBackoff joinBackoff;
+    private readonly ResiliencePipeline reconnectPipeline;
+    private HubSession? session;
+    private CancellationTokenSource? reconnecting;
+    private RoomDisconnectCause serverCause;
+    private DisconnectCause interruption;
+    private bool stopRequested;
+    private bool rejoinAnnounced;
+    private JoinMode lastJoinMode;
+    private string? lastRoomName;
+    private long lastSequence;
+    private long clientSequence;
+    private int spawned;
+    private RoomClientState state = RoomClientState.Disconnected;
+
+    /// <param name="settings">Where the server is and which ticket to present.</param>
+    /// <param name="post">Runs an action on the game's thread (the runtime's <c>Post</c>).</param>
+    public OnlineRoomClient(OnlineRoomSettings settings, Action<Action> post)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(post);
+        this.settings = settings;
+        this.post = post;
+        connectBackoff = new RequestBackoff(settings.FirstRetryDelay, settings.MaxRetryDelay);
+        joinBackoff = new RequestBackoff(settings.FirstRetryDelay, settings.MaxRetryDelay);
+        reconnectPipeline = new ResiliencePipelineBuilder()
+            .AddRetry(new RetryStrategyOptions
+            {
+                ShouldHandle = new PredicateBuilder().Handle<Exception>(e => e is not OperationCanceledException),
+                MaxRetryAttempts = Math.Max(1, settings.MaxReconnectAttempts),
+                BackoffType = DelayBackoffType.Exponential,
+                UseJitter = true,
+                Delay = settings.FirstRetryDelay,
+                MaxDelay = settings.MaxRetryDelay,
+            })
+            .Build();
+    }
+
+    public RoomClientState State => offline.OfflineMode ? offline.State : state;
+
+    public bool OfflineMode
+    {
+        get => offline.OfflineMode;
+        set
+        {
+            if (value && state != RoomClientState.Disconnected)
+                throw new InvalidOperationException("disconnect from the room service before switching to offline mode");
+            offline.OfflineMode = value;
+        }
+    }
+
+    /// <summary>Kept for the game's own use; the server names this device's member by its session ticket's player.</summary>
+    public string UserId
+    {
+        get => offline.UserId;
+        set => offline.UserId = value;
+    }
+
+    /// <summary>The user identifier the server gave this connection (the ticket's player); empty before connecting.</summary>
+    public string AuthenticatedUserId { get; private set; } = string.Empty;
+
+    /// <summary>The name of the cause of the last disconnect, also for causes the game's enumeration does not name.</summary>
+    public string LastDisconnectCause { get; private set; } = nameof(RoomDisconnectCause.None);
+
+    /// <summary>The sequence number of the last call of the room this device ran (or confirmed).</summary>
+    public long LastAppliedSequence => lastSequence;
+
+    public RoomMember? LocalMember => offline.OfflineMode ? offline.LocalMember : localMember;
+
+    public Room? CurrentRoom => offline.OfflineMode ? offline.CurrentRoom : room;
+
+    public bool IsMasterClient => offline.OfflineMode || (room is not null && localMember is not null && room.MasterNumber == localMember.Number);
+
+    public Func<string, float, float, NetworkIdentity?>? Spawner
+    {
+        get => offline.Spawner;
+        set => offline.Spawner = value;
+    }
+
+    private Room? room;
+
+    private RoomMember? localMember;
+
+    private bool InRoom => !offline.OfflineMode && state == RoomClientState.InRoom && room is not null && localMember is not null;
+
+    public void AddCallbacks(IRoomCallbacks listener)
+    {
+        offline.AddCallbacks(listener);
+        if (!listeners.Contains(listener))
+            listeners.Add(listener);
+    }
+
+    public void RemoveCallbacks(IRoomCallbacks listener)
+    {
+        offline.RemoveCallbacks(listener);
+        listeners.Remove(listener);
+    }
+
+    public bool Connect()
+    {
+        if (offline.OfflineMode)
+            return offline.Connect();
+        if (state != RoomClientState.Disconnected)
+            return false;
+        state = RoomClientState.Connecting;
+        stopRequested = false;
+        serverCause = RoomDisconnectCause.None;
+        var current = NewSession();
+        var pause = connectBackoff.Next();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                if (pause > TimeSpan.Zero)
+                    await Task.Delay(pause);
+                await current.StartAsync(CancellationToken.None);
+            }
+            catch (Exception exception) when (exception is not OutOfMemoryException)
+            {
+                post(() => ConnectFailed(current, exception));
+            }
+        });
+        return true;
+    }
+
+    public void Disconnect()
+    {
+        if (offline.OfflineMode)
+        {
+            offline.Disconnect();
+            return;
+        }
+
+        if (state is RoomClientState.Disconnected or RoomClientState.Disconnecting)
+            return;
+        stopRequested = true;
+        if (reconnecting is { } pending)
+        {
+            // Between reconnect attempts there is no link to close; report at once.
+            pending.Cancel();
+            reconnecting = null;
+            var gone = session;
+            session = null;
+            _ = gone?.DisposeAsync().AsTask();
+            Finish(DisconnectCause.ClientRequested, nameof(RoomDisconnectCause.ClientRequested));
+            return;
+        }
+
+        state = RoomClientState.Disconnecting;
+        _ = session?.StopAsync();
+    }
+
+    public bool JoinOrCreateRoom(string name, RoomOptions options, string? lobby = null) =>
+        offline.OfflineMode ? offline.JoinOrCreateRoom(name, options, lobby) : RequestJoin(name, options, JoinMode.JoinOrCreate);
+
+    public bool CreateRoom(string name, RoomOptions options) =>
+        offline.OfflineMode ? offline.CreateRoom(name, options) : RequestJoin(name, options, JoinMode.Create);
+
+    /// <summary>Joins the open room of the name only (fails when it is closed, full or missing).</summary>
+    public bool JoinRoom(string name) => !offline.OfflineMode && RequestJoin(name, new RoomOptions(1), JoinMode.Join);
+
+    public bool LeaveRoom(bool becomeInactive)
+    {
+        if (offline.OfflineMode)
+            return offline.LeaveRoom(becomeInactive);
+        if (!InRoom)
+            return false;
+        state = RoomClientState.Leaving;
+        Send(RoomHubRoutes.LeaveRoom, becomeInactive);
+        return true;
+    }
+
+    public void SetRoomOpen(bool open)
+    {
+        if (offline.OfflineMode)
+        {
+            offline.SetRoomOpen(open);
+            return;
+        }
+
+        if (!InRoom || room!.IsOpen == open || (open && !IsMasterClient))
+            return;
+        room.IsOpen = open;
+        Send(RoomHubRoutes.SetRoomOpen, open);
+    }
+
+    public void SetMemberProperty(RoomMember member, string key, object value)
+    {
+        if (offline.OfflineMode)
+        {
+            offline.SetMemberProperty(member, key, value);
+            return;
+        }
+
+        var wire = RemoteValue.From(value) ?? throw new ArgumentException($"property '{key}' must be a plain serialisable value", nameof(value));
+        if (!InRoom)
+            return;
+
+        // Every device binds every seat; only the member itself and the master may write, and an
+        // equal value needs no message.
+        if (!member.IsLocal && !IsMasterClient)
+            return;
+        if (member.CustomProperties.TryGetValue(key, out var current) && RemoteValue.From(current) is { } old && old.SameAs(wire))
+            return;
+        member.SetProperty(key, value);
+        Send(RoomHubRoutes.SetMemberProperty, member.Number, key, wire);
+    }
+
+    public void Attach(NetworkIdentity identity)
+    {
+        if (objects.TryGetValue(identity.ViewId, out var existing) && existing != identity)
+            throw new InvalidOperationException($"view {identity.ViewId} is taken by {existing.Name}");
+        objects[identity.ViewId] = identity;
+        offline.Attach(identity);
+        if (ownerOf.TryGetValue(identity.ViewId, out var owner))
+            identity.OwnerNumber = owner;
+        if (identity.ViewId < RoomLimits.ViewsPerMember)
+            undeclared.Add(identity.ViewId);
+        if (InRoom)
+            post(DeclareObjects);
+    }
+
+    public void Detach(NetworkIdentity identity)
+    {
+        if (objects.TryGetValue(identity.ViewId, out var existing) && existing == identity)
+            objects.Remove(identity.ViewId);
+        offline.Detach(identity);
+    }
+
+    public bool Controls(NetworkIdentity identity)
+    {
+        if (offline.OfflineMode)
+            return offline.Controls(identity);
+        if (!InRoom)
+            return false;
+        var owner = identity.OwnerNumber;
+        return owner == localMember!.Number || (IsMasterClient && !room!.IsActiveMember(owner));
+    }
+
+    public void TransferOwnership(NetworkIdentity identity, RoomMember newOwner)
+    {
+        if (offline.OfflineMode)
+        {
+            offline.TransferOwnership(identity, newOwner);
+            return;
+        }
+
+        if (!InRoom || identity.OwnerNumber == newOwner.Number || !Controls(identity))
+            return;
+        identity.OwnerNumber = newOwner.Number;
+        ownerOf[identity.ViewId] = newOwner.Number;
+        Send(RoomHubRoutes.TransferOwnership, identity.ViewId, newOwner.Number);
+    }
+
+    public bool Call(NetworkIdentity identity, string method, CallTarget target, params object[] args)
+    {
+        RemoteArguments.Check(method, args);
+        if (offline.OfflineMode)
+            return offline.Call(identity, method, target, args);
+        if (!InRoom)
+            return false;
+        if (!objects.TryGetValue(identity.ViewId, out var attached) || attached != identity)
+            throw new InvalidOperationException($"remote call '{method}' to {identity}, which is not attached");
+        if (!Controls(identity))
+        {
+            settings.Log?.Invoke($"Remote call {method} to {identity} not sent: this device does not control it");
+            return false;
+        }
+
+        var request = new CallRequest(identity.ViewId, method, (RemoteTarget)(int)target, [.. args.Select(a => RemoteValue.From(a)!)], ++clientSequence);
+        unconfirmed.Add(request);
+        Send(RoomHubRoutes.Call, request);
+        if (target == CallTarget.AllNow && !identity.Receive(method, args))
+            throw new InvalidOperationException($"{identity} does not answer the remote call '{method}'");
+        return true;
+    }
+
+    public NetworkIdentity? Instantiate(string templateName, float x, float y, byte group = 0)
+    {
+        if (offline.OfflineMode)
+            return offline.Instantiate(templateName, x, y, group);
+        if (!InRoom || Spawner is null)
+            return null;
+        var identity = Spawner(templateName, x, y);
+        if (identity is null)
+            return null;
+        identity.ViewId = (localMember!.Number * RoomLimits.ViewsPerMember) + (++spawned);
+        identity.OwnerNumber = localMember.Number;
+        ownerOf[identity.ViewId] = localMember.Number;
+        Attach(identity);
+        Send(RoomHubRoutes.Spawn, new SpawnRequest(identity.ViewId, templateName, x, y, group));
+        return identity;
+    }
+
+    private bool RequestJoin(string name, RoomOptions options, JoinMode mode)
+    {
+        if (state != RoomClientState.ReadyForMatchmaking || session is null)
+            return false;
+        state = RoomClientState.Joining;
+        lastJoinMode = mode;
+        var same = name == lastRoomName;
+        var request = new JoinRequest(
+            name,
+            mode,
+            new RoomSettings(options.MaxMembers, options.IsVisible, options.IsOpen, options.PublishUserId),
+            same ? lastSequence : 0,
+            same && unconfirmed.Count > 0 ? [.. unconfirmed] : null);
+        var pause = joinBackoff.Next();
+        var current = session;
+        if (pause <= TimeSpan.Zero)
+        {
+            current.Send(RoomHubRoutes.Join, request);
+        }
+        else
+        {
+            // A join or create that keeps failing is sent again only after a growing pause.
+            _ = Task.Delay(pause).ContinueWith(_ => current.Send(RoomHubRoutes.Join, request), TaskScheduler.Default);
+        }
+
+        return true;
+    }
+
+    private void Send(string method, params object?[] args)
+    {
+        DeclareObjects();
+        session?.Send(method, args);
+    }
+
+    private void DeclareObjects()
+    {
+        if (undeclared.Count == 0 || !InRoom)
+            return;
+        session?.Send(RoomHubRoutes.DeclareObjects, [undeclared.ToArray()]);
+        undeclared.Clear();
+    }
+
+    private HubSession NewSession()
+    {
+        var previous = session;
+        _ = previous?.DisposeAsync().AsTask();
+        session = new HubSession(settings, (from, events) => post(() => Receive(from, events)), (from, exception) => post(() => Closed(from, exception)));
+        return session;
+    }
+
+    private void Raise(Action<IRoomCallbacks> deliver)
+    {
+        foreach (var listener in listeners.ToArray())
+            deliver(listener);
+    }
+
+    private void RaiseRejoin(Action<IRoomRejoinCallbacks> deliver)
+    {
+        foreach (var listener in listeners.ToArray())
+        {
+            if (listener is IRoomRejoinCallbacks rejoin)
+                deliver(rejoin);
+        }
+    }
+}

@@ -1,0 +1,28 @@
+namespace Ludo.Network.Rooms.Online;
+
+/// <summary>How the online room client reaches the room service and how patiently it retries.</summary>
+public sealed class OnlineRoomSettings
+{
+    /// <summary>The server's base address (the backend's); the hub lives under it.</summary>
+    public required Uri ServerAddress { get; init; }
+
+    /// <summary>The backend session ticket to connect with, read at every connect (it changes with each log-in).</summary>
+    public required Func<string?> SessionTicket { get; init; }
+
+    /// <summary>The pause before the second attempt; each later pause doubles, with jitter.</summary>
+    public TimeSpan FirstRetryDelay { get; init; } = TimeSpan.FromSeconds(0.5);
+
+    /// <summary>No pause is longer than this.</summary>
+    public TimeSpan MaxRetryDelay { get; init; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>Reconnect attempts after a lost link before the loss is reported as a disconnect.</summary>
+    public int MaxReconnectAttempts { get; init; } = 8;
+
+    /// <summary>How long without a word from the server before the link counts as lost.</summary>
+    public TimeSpan ServerTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
+    public TimeSpan KeepAliveInterval { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Where the client's own lines go (refusals, calls for unknown objects); nowhere when absent.</summary>
+    public Action<string>? Log { get; init; }
+}

@@ -1,0 +1,91 @@
+using Ludo.Protocol.Rooms;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
+
+namespace Ludo.Server.Rooms;
+
+/// <summary>
+/// The real-time room hub. A connection presents the backend session ticket as a bearer token
+/// and acts as the ticket's player. Requests are one-way; everything the server has to say comes
+/// back as <see cref="RoomEvent"/>s through the connection's own ordered queue.
+/// </summary>
+internal sealed class RoomHub(
+    RoomTickets tickets,
+    RoomConnections connections,
+    RoomDirectory directory,
+    RoomActions actions,
+    RoomCounters counters,
+    IHubContext<RoomHub, IRoomHubClient> hub,
+    IOptions<RoomServiceOptions> settings,
+    TimeProvider clock,
+    ILogger<RoomHub> logger) : Hub<IRoomHubClient>
+{
+    internal const string ConnectionKey = "room-connection";
+    private static readonly TimeSpan RefusalGrace = TimeSpan.FromSeconds(2);
+
+    public override async Task OnConnectedAsync()
+    {
+        var authorization = Context.GetHttpContext()?.Request.Headers.Authorization.ToString();
+        var (playerId, expires, refusal) = await tickets.ResolveAsync(authorization, Context.ConnectionAborted);
+        if (playerId is null)
+        {
+            RoomLog.ConnectionRefused(logger, refusal.ToString());
+            counters.CountDisconnect(refusal);
+            await Clients.Caller.Receive([new RoomEvent(RoomEventKind.Disconnect, Text: refusal.ToString())]);
+            var context = Context;
+            _ = Task.Delay(RefusalGrace, context.ConnectionAborted).ContinueWith(_ => context.Abort(), TaskScheduler.Default);
+            return;
+        }
+
+        var options = settings.Value;
+        var connection = new RoomConnection(Context, playerId, expires, new TokenBucket(clock, options.MessagesPerSecond, options.MessageBurst), options.SendQueueLimit, logger);
+        Context.Items[ConnectionKey] = connection;
+        connections.Add(connection);
+        connection.Enqueue(new RoomEvent(RoomEventKind.Welcome, Text: playerId));
+        var client = hub.Clients.Client(Context.ConnectionId);
+        _ = Task.Run(() => connection.PumpAsync(client));
+    }
+
+    public override Task OnDisconnectedAsync(Exception? exception)
+    {
+        if (Context.Items.TryGetValue(ConnectionKey, out var item) && item is RoomConnection connection)
+        {
+            connections.Remove(connection);
+            if (connection.Cause == RoomDisconnectCause.None && exception is not null)
+            {
+                var cause = exception switch
+                {
+                    InvalidDataException when exception.Message.Contains("maximum message size", StringComparison.OrdinalIgnoreCase) => RoomDisconnectCause.MessageTooLarge,
+                    InvalidDataException or System.Text.Json.JsonException => RoomDisconnectCause.MalformedMessage,
+                    _ => RoomDisconnectCause.ServerClosed,
+                };
+                counters.CountDisconnect(cause);
+                RoomLog.Broke(logger, connection.UserId, cause.ToString(), exception.Message);
+            }
+
+            directory.Disconnected(connection);
+            connection.Ended();
+        }
+
+        return Task.CompletedTask;
+    }
+
+    public void Join(JoinRequest request) => directory.Join(Current, request);
+
+    public void LeaveRoom(bool becomeInactive) => directory.Leave(Current, becomeInactive);
+
+    public void SetRoomOpen(bool open) => directory.SetOpen(Current, open);
+
+    public void SetMemberProperty(int member, string key, RemoteValue value) => actions.SetProperty(Current, member, key, value);
+
+    public void DeclareObjects(int[] viewIds) => actions.Declare(Current, viewIds);
+
+    public void TransferOwnership(int viewId, int newOwner) => actions.TransferOwnership(Current, viewId, newOwner);
+
+    public void Call(CallRequest call) => actions.Call(Current, call);
+
+    public void Spawn(SpawnRequest spawn) => actions.Spawn(Current, spawn);
+
+    private RoomConnection Current => (RoomConnection)Context.Items[ConnectionKey]!;
+}

@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using Ludo.Network.Rooms;
+
+namespace Ludo.Server.Tests.Rooms;
+
+/// <summary>Pumps several devices' frame queues until what a test waits for has happened.</summary>
+internal static class Devices
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
+
+    public static async Task UntilAsync(Func<bool> condition, params TestDevice[] devices)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            foreach (var device in devices)
+                device.Pump();
+            if (condition())
+                return;
+            if (clock.Elapsed > Patience)
+                throw new TimeoutException("waited in vain; " + string.Join(" | ", devices.Select(d => d.ToString())));
+            await Task.Delay(2);
+        }
+    }
+
+    public static async Task ConnectAsync(params TestDevice[] devices)
+    {
+        foreach (var device in devices)
+            Assert.True(device.Client.Connect());
+        await UntilAsync(() => devices.All(d => d.Client.State == RoomClientState.ReadyForMatchmaking), devices);
+    }
+
+    /// <summary>Connects the devices and brings them into one room in the order given.</summary>
+    public static async Task InRoomAsync(string room, RoomOptions options, params TestDevice[] devices)
+    {
+        await ConnectAsync(devices);
+        foreach (var device in devices)
+        {
+            Assert.True(device.Client.JoinOrCreateRoom(room, options));
+            await UntilAsync(() => device.Client.State == RoomClientState.InRoom, devices);
+        }
+
+        await UntilAsync(() => devices.All(d => d.Client.CurrentRoom?.MemberCount == devices.Length), devices);
+    }
+
+    /// <summary>Sends a call every device answers and waits until all ran it, so everything sent before it has arrived too.</summary>
+    public static async Task MarkAsync(TestDevice sender, NetworkIdentity target, string text, params TestDevice[] devices)
+    {
+        Assert.True(sender.Client.Call(target, "Message_RPC", CallTarget.AllViaServer, text));
+        var expected = $"{target.ViewId}:Message_RPC:{text}";
+        await UntilAsync(() => devices.All(d => d.Calls.Contains(expected)), devices);
+    }
+}

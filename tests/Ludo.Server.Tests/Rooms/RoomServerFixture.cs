@@ -1,0 +1,94 @@
+using Ludo.Network.Backend;
+using Ludo.Network.Rooms.Online;
+using Ludo.Server.Hosting;
+using Ludo.Server.Rooms;
+using Ludo.Server.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Ludo.Server.Tests.Rooms;
+
+/// <summary>
+/// The real server on 127.0.0.1 with a random port and a fresh SQLite file, with room limits low
+/// enough to reach in a test and retries quick enough to keep reconnect tests short.
+/// </summary>
+public sealed class RoomServerFixture : IAsyncLifetime
+{
+    public const string TitleId = "ROOMS";
+    public const int MessageBurst = 60;
+    public const int MaxMessageBytes = 2048;
+
+    private int counter;
+
+    public ManualClock Clock { get; } = new(new DateTimeOffset(2030, 5, 15, 12, 0, 0, TimeSpan.Zero));
+
+    public string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "ludo-room-tests-" + Guid.NewGuid().ToString("N"));
+
+    public RunningLudoServer Server { get; private set; } = null!;
+
+    public RoomCounters Counters => Server.Services.GetRequiredService<RoomCounters>();
+
+    public async Task InitializeAsync()
+    {
+        Server = await LudoServerHost.StartAsync(new LudoServerStartOptions
+        {
+            DataFolder = DataFolder,
+            Clock = Clock,
+            Args =
+            [
+                "--Ludo:Rooms:MessageBurst=" + MessageBurst,
+                "--Ludo:Rooms:MessagesPerSecond=5",
+                "--Ludo:Rooms:MaxMessageBytes=" + MaxMessageBytes,
+                "--Ludo:Rooms:SweepInterval=00:00:00.100",
+                "--Ludo:Rooms:HoldTime=00:00:30",
+            ],
+            Configure = options =>
+            {
+                options.TitleId = TitleId;
+                options.MaxLoginAttemptsPerAddress = 10_000;
+                options.TicketLifetime = TimeSpan.FromHours(1);
+            },
+        });
+    }
+
+    public async Task DisposeAsync()
+    {
+        await Server.StopAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open by the runtime is left to the temp folder's own cleaning.
+        }
+    }
+
+    public string Unique(string prefix) => $"{prefix}{Interlocked.Increment(ref counter)}x{Guid.NewGuid().ToString("N")[..6]}";
+
+    /// <summary>A new player logged in on the backend, as a device with its own room client and frame queue.</summary>
+    public async Task<TestDevice> DeviceAsync(string name = "d")
+    {
+        using var backend = new BackendClient(Server.Address, TitleId);
+        var login = await backend.LoginWithCustomIdAsync(Unique(name), createAccount: true);
+        Assert.True(login.Succeeded, login.ToString());
+        return new TestDevice(name, login.Value.PlayerId, login.Value.SessionTicket, Server.Address);
+    }
+
+    /// <summary>A device that presents a ticket of its own choosing.</summary>
+    public TestDevice DeviceWithTicket(string name, string ticket) => new(name, string.Empty, ticket, Server.Address);
+
+    /// <summary>Cuts a user's connections without a word, as a lost network would.</summary>
+    public void DropConnections(string userId) => Server.Services.GetRequiredService<RoomConnections>().Drop(userId);
+
+    public void Sweep() => Server.Services.GetRequiredService<RoomSweeper>().SweepOnce();
+
+    public static OnlineRoomSettings Settings(Uri address, Func<string?> ticket) => new()
+    {
+        ServerAddress = address,
+        SessionTicket = ticket,
+        FirstRetryDelay = TimeSpan.FromMilliseconds(20),
+        MaxRetryDelay = TimeSpan.FromMilliseconds(200),
+        MaxReconnectAttempts = 6,
+    };
+}
