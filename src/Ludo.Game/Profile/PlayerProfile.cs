@@ -50,6 +50,7 @@ public sealed class PlayerProfile
     private int totalGamesCount;
     private int currentWinStreak;
     private int leagueGold;
+    private int? leagueGoldVersion;
 
     public event Action? OnPlayerStatsUpdated;
 
@@ -117,6 +118,12 @@ public sealed class PlayerProfile
 
     public int LeagueGold { get => leagueGold; set => Set(ref leagueGold, value); }
 
+    /// <summary>
+    /// The league board's period <see cref="LeagueGold"/> was last read from the backend under, or
+    /// null when it never was. Saves send it along, so a value from before a reset cannot undo it.
+    /// </summary>
+    public int? LeagueGoldVersion => leagueGoldVersion;
+
     /// <summary>The built-in picture at <see cref="LocalPictureID"/>, or null for an index the library does not have (such as -1).</summary>
     public Picture? SymbolPicture => SymbolPictureFrom(PictureLibraryInForce());
 
@@ -152,7 +159,7 @@ public sealed class PlayerProfile
     public void SetStats(IReadOnlyList<StatisticValue> statistics)
     {
         foreach (var statistic in statistics)
-            StoreStat(statistic.Name, statistic.Value);
+            StoreStat(statistic);
         if (statistics.Count > 0)
             Raise();
     }
@@ -160,7 +167,9 @@ public sealed class PlayerProfile
     /// <summary>Saves all statistics in one update; either handler may be left out.</summary>
     public void SaveStats(Action<EmptyReply>? onSaveStats = null, Action<BackendError>? onError = null)
     {
-        var updates = SavedStatistics.Select(s => new StatisticValue(s.ToString(), GetStat(s))).ToArray();
+        var updates = SavedStatistics
+            .Select(s => new StatisticValue(s.ToString(), GetStat(s), s == Stats.LeagueGold ? leagueGoldVersion : null))
+            .ToArray();
         WithBackend(
             "UpdatePlayerStats",
             backend => backend.UpdatePlayerStats(updates, reply => onSaveStats?.Invoke(reply), error => onError?.Invoke(error)),
@@ -307,9 +316,10 @@ public sealed class PlayerProfile
             runtime.Post(() => onError?.Invoke(error));
     }
 
-    private void StoreStat(string statName, int value)
+    private void StoreStat(StatisticValue statistic)
     {
-        switch (statName)
+        var value = statistic.Value;
+        switch (statistic.Name)
         {
             case nameof(Stats.Level): level = value; break;
             case nameof(Stats.Signature): signature = value; break;
@@ -325,7 +335,7 @@ public sealed class PlayerProfile
             case nameof(Stats.TitanBadge): titanBadge = value; break;
             case nameof(Stats.Jewelery): jewelery = value; break;
             case nameof(Stats.XP_Booster): xpBooster = value; break;
-            case nameof(Stats.LeagueGold): leagueGold = value; break;
+            case nameof(Stats.LeagueGold): leagueGold = value; leagueGoldVersion = statistic.Version; break;
             case nameof(Stats.LocalPictureID): localPictureId = value; break;
             case nameof(Stats.TotalGamesCount): totalGamesCount = value; break;
             case nameof(Stats.CurrentWinStreak): currentWinStreak = value; break;

@@ -102,6 +102,19 @@ public sealed class PlayerProfileTests
     }
 
     [Fact]
+    public void SaveStatsSendsLeagueGoldWithThePeriodItWasReadUnder()
+    {
+        var p = NewProfile(out _);
+        p.SetStats([new StatisticValue("LeagueGold", 700, 3), new StatisticValue("Level", 4)]);
+
+        p.SaveStats();
+
+        var sent = Assert.Single(backend.Saves).Statistics;
+        Assert.Equal(new StatisticValue("LeagueGold", 700, 3), sent.Single(s => s.Name == "LeagueGold"));
+        Assert.All(sent.Where(s => s.Name != "LeagueGold"), s => Assert.Null(s.Version));
+    }
+
+    [Fact]
     public void SaveStatsCallsOnlyTheHandlerOfTheOutcomeAndAFailureChangesNothing()
     {
         var p = NewProfile(out var events);
