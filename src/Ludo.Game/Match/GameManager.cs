@@ -22,6 +22,9 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
 
     private float aiTimeDelay = 0.5f;
     private GameStatics? configuration;
+    private CallQueue? calls;
+    private bool stakeCharged;
+    private bool resultBooked;
 
     public static GameManager? manager => GameRuntime.CurrentOrNull?.Instances.Get<GameManager>();
 
@@ -95,10 +98,16 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
 
     public Node? EmojiButton;
 
+    /// <summary>The configuration played when the scene loads without one from a menu (a demo); null plays the defaults.</summary>
+    public GameStatics? DemoConfiguration;
+
     public NetworkIdentity Identity { get; set; } = null!;
 
     /// <summary>Where die values come from; tests force values through it.</summary>
     public DiceDrawer Dice { get; } = new();
+
+    /// <summary>The match's remote calls, applied one after another as each one's effect has played out.</summary>
+    public CallQueue Calls => calls ??= new CallQueue(CallInProgress);
 
     /// <summary>Turns started in this match.</summary>
     public int TurnCount { get; private set; }
@@ -135,17 +144,19 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
     {
         if (!Runtime.Instances.Claim(this, persistent: false))
             return;
-        Identity.On(OnGameStartCall, _ => OnGameStart());
+        Identity.On(OnGameStartCall, _ => Calls.Arrive(OnGameStartCall, OnGameStart));
         Room.Attach(Identity);
     }
 
     protected override void Started()
     {
         var bundle = GameStaticsBundle.bundle;
-        Init(bundle?.GameStatics ?? new GameStatics());
+        Init(bundle?.GameStatics ?? DemoConfiguration ?? new GameStatics());
     }
 
     protected override void Destroyed() => Room.Detach(Identity);
+
+    protected override void EveryFrame() => Calls.Pump();
 
     public void Init(GameStatics gameStatics)
     {
@@ -219,7 +230,19 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
         winnerList.Clear();
         CreatePlayers(playersCount);
         if (online)
+        {
             BindMembers(room!);
+
+            // Seats in play that no member took are the computer's on every device, whatever each
+            // device's own wait has written into its configuration (it marks seats by member count,
+            // while members take seats 0, 2, 1, 3).
+            foreach (var seat in players)
+            {
+                if (seat.roomMember is null && seat.state != PlayerState.Not_Joined)
+                    seat.Ai = true;
+            }
+        }
+
         foreach (var seat in players)
             seat.Init();
         currentTurn = 0;
@@ -245,7 +268,7 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
         {
             LocalPlayer = player;
             if (!Room.OfflineMode && configuration is not null)
-                StakeCharged?.Invoke(configuration.CurrentBet);
+                ChargeStake(configuration.CurrentBet);
         }
     }
 
@@ -261,7 +284,8 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
     {
         foreach (var seat in players)
         {
-            if (seat.roomMember == roomMember)
+            // By number: a member that comes back may be reported as a new object with its old number.
+            if (seat.roomMember is { } bound && bound.Number == roomMember.Number)
                 return seat;
         }
 
@@ -340,6 +364,7 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
         if (gameFinished)
             return;
         gameFinished = true;
+        Calls.Close();
         if (TeamMode)
             SortWinnerListInTeamMode();
         for (var i = 0; i < PlayersScores.Length; i++)
@@ -383,6 +408,10 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
     {
         var place = LocalPlayer is null ? -1 : winnerList.IndexOf(LocalPlayer);
         var (win, prize) = PrizeTable.For(TeamMode, place, WinPrize);
+        if (resultBooked)
+            return;
+        resultBooked = true;
+        GameStaticsBundle.bundle?.PlayerProfile.AddGameResult(win, gameMode, TeamMode, playersCount, prize);
         PrizeBooked?.Invoke(new MatchResult(win, gameMode, TeamMode, playersCount, prize));
     }
 
@@ -429,6 +458,35 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
             players[i].PlayerName = i < config.PlayerNames.Length ? config.PlayerNames[i] : players[i].PlayerName;
             players[i].Ai = i < config.AiPlayers.Length && config.AiPlayers[i];
         }
+    }
+
+    /// <summary>The local player pays the stake once per match, however often its seat is bound.</summary>
+    private void ChargeStake(int stake)
+    {
+        if (stakeCharged)
+            return;
+        stakeCharged = true;
+        if (GameStaticsBundle.bundle?.PlayerProfile is { } profile)
+        {
+            profile.CurrentGold -= stake;
+            profile.LeagueGold -= stake;
+            profile.SaveStats();
+        }
+
+        StakeCharged?.Invoke(stake);
+    }
+
+    // A die still rolling or a pawn still walking or landing: the next call waits for it on this
+    // device, also a call this device sends itself meanwhile (a turn's end sent from a landing).
+    private bool CallInProgress()
+    {
+        foreach (var seat in players)
+        {
+            if (seat is not null && (seat.movingPawn is not null || seat.diceAnimController is { animatioFinished: false }))
+                return true;
+        }
+
+        return false;
     }
 
     private void BindMembers(Room room)

@@ -59,7 +59,11 @@ public sealed class Pawn : Behaviour, IPawnCallbacks
 
     protected override void Created()
     {
-        Identity.On(MovePawnCall, args => MovePawn((int)args[0]));
+        Identity.On(MovePawnCall, args =>
+        {
+            var steps = (int)args[0];
+            Manager.Calls.Arrive($"{Node.Name} {MovePawnCall} {steps}", () => MovePawn(steps));
+        });
         Room.Attach(Identity);
         if (Button is not null)
         {
@@ -181,12 +185,16 @@ public sealed class Pawn : Behaviour, IPawnCallbacks
     /// <summary>Asks every device, through the server, to walk this pawn by a collected result.</summary>
     public void Move(int moveSteps) => Room.Call(Identity, MovePawnCall, CallTarget.AllViaServer, moveSteps);
 
-    /// <summary>The remote call "MovePawn": checked, because it comes from another device.</summary>
+    /// <summary>
+    /// The remote call "MovePawn": checked, because it comes from another device. The match's call
+    /// queue holds a move back until the seat's pawn has landed and its roll has settled, so a move is
+    /// never lost to timing; one that still finds a pawn walking is refused like any other wrong move.
+    /// </summary>
     public void MovePawn(int moveSteps)
     {
         if (Player.movingPawn is not null)
         {
-            Runtime.Log.Write($"MovePawn dropped >> {Node.Name} while {Player.movingPawn.Node.Name} is moving");
+            Runtime.Log.Write($"MovePawn refused >> {Node.Name} while {Player.movingPawn.Node.Name} is moving");
             return;
         }
 

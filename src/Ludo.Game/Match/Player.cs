@@ -1,9 +1,13 @@
+using Ludo.Game.Backend;
 using Ludo.Game.Match.Board;
 using Ludo.Game.Match.Computer;
 using Ludo.Game.Match.Dice;
+using Ludo.Game.Profile;
 using Ludo.Network.Rooms;
+using Ludo.Protocol.Backend;
 using Ludo.Runtime.Audio;
 using Ludo.Runtime.Core;
+using Ludo.Runtime.Routines;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Match;
@@ -20,9 +24,14 @@ public sealed class Player : Behaviour, IPlayerCallbacks
     public const string MessageCall = "Message_RPC";
     public const string VoiceTemplate = "Templates/Voice Chat/Speaker";
 
+    /// <summary>How often a seat's failed profile request is sent again, and the pause before each repeat.</summary>
+    public const int ProfileRetries = 3;
+    public const float ProfileRetrySeconds = 2f;
+
     private GameManager? manager;
     private bool homeLocked = true;
     private bool awaitingRoll;
+    private bool turnEndDue;
 
     public string PlayerName = "Player";
 
@@ -82,6 +91,9 @@ public sealed class Player : Behaviour, IPlayerCallbacks
 
     public RoomMember? roomMember;
 
+    /// <summary>The bound member's public profile (online), filled from the backend.</summary>
+    public PlayerProfile PlayerProfile = new();
+
     /// <summary>The seat number, 0 to 3: turn order and partners follow it.</summary>
     public int SeatNumber { get; set; }
 
@@ -96,6 +108,9 @@ public sealed class Player : Behaviour, IPlayerCallbacks
     /// <summary>The seat waits for a roll (asked and not yet rolled).</summary>
     public bool AwaitingRoll => awaitingRoll;
 
+    /// <summary>Raised when the bound member's profile has come from the backend (the seat's picture can show it).</summary>
+    public event Action<Player>? ProfileLoaded;
+
     /// <summary>Raised when a chat message arrives for this seat.</summary>
     public event Action<Player, string>? MessageShown;
 
@@ -105,8 +120,12 @@ public sealed class Player : Behaviour, IPlayerCallbacks
 
     protected override void Created()
     {
-        Identity.On(RollDiceCall, args => RollDice((int)args[0]));
-        Identity.On(OnTurnEndsCall, _ => OnTurnEnds());
+        Identity.On(RollDiceCall, args =>
+        {
+            var value = (int)args[0];
+            Manager.Calls.Arrive($"{Node.Name} {RollDiceCall} {value}", () => RollDice(value));
+        });
+        Identity.On(OnTurnEndsCall, _ => Manager.Calls.Arrive($"{Node.Name} {OnTurnEndsCall}", OnTurnEnds));
         Identity.On(MessageCall, args => Message_RPC((string)args[0]));
         Room.Attach(Identity);
         DiceButton?.OnClick.AddBuildListener(OnClick_RollDice);
@@ -136,6 +155,8 @@ public sealed class Player : Behaviour, IPlayerCallbacks
 
     public void Init()
     {
+        if (!Room.OfflineMode && state != PlayerState.Not_Joined)
+            ImportPlayerProfile();
         if (!Room.OfflineMode && Room.IsMasterClient && Runtime.Templates.TryGet(VoiceTemplate, out _))
             Room.Instantiate(VoiceTemplate, Node.Position.X, Node.Position.Y);
         StopTimersQuietly();
@@ -402,12 +423,22 @@ public sealed class Player : Behaviour, IPlayerCallbacks
 
     public void EndTurn()
     {
+        turnEndDue = true;
         if (Room.Controls(Identity))
             Room.Call(Identity, OnTurnEndsCall, CallTarget.AllNow);
     }
 
     public void OnTurnEnds()
     {
+        // Checked, because it comes from another device: a second end of the same turn (sent by a
+        // device that took the seat over) must not pass on the next seat's turn as well.
+        if (Manager.GetCurrentPlayer() != this && !TeamMove)
+        {
+            Runtime.Log.Write($"OnTurnEnds refused >> {Node.Name} is not playing");
+            return;
+        }
+
+        turnEndDue = false;
         moves.Clear();
         awaitingRoll = false;
         StopTimersQuietly();
@@ -428,6 +459,42 @@ public sealed class Player : Behaviour, IPlayerCallbacks
         }
 
         Manager.OnTurnEnd(this);
+    }
+
+    /// <summary>
+    /// Picks the seat's turn up where it stands, on a device that has just come to control the seat
+    /// (its member left or came back, the master changed): what the seat's former controller was
+    /// due to send, this device sends now. The caller waits until no call is pending or playing.
+    /// </summary>
+    public void Resume()
+    {
+        if (!Manager.gameStarted || Manager.gameFinished || !Room.Controls(Identity))
+            return;
+        if (turnEndDue)
+        {
+            EndTurn();
+            return;
+        }
+
+        if (Manager.GetCurrentPlayer() != this && !TeamMove)
+            return;
+        if (awaitingRoll)
+        {
+            if (AutoDiceTimer < 0)
+                StartAutoDiceTimer();
+            return;
+        }
+
+        if (state == PlayerState.Moving && movingPawn is null && moves.Count > 0 && AutoMoveTimer < 0)
+            AskPlayerToMove();
+    }
+
+    /// <summary>Loads the bound member's public profile; a failed request is repeated a few times, after a pause.</summary>
+    public void ImportPlayerProfile()
+    {
+        if (roomMember is not { UserId.Length: > 0 } member)
+            return;
+        RequestProfile(member.UserId, ProfileRetries);
     }
 
     public void OnMoveTimeOut() => AI_PlayMove();
@@ -471,6 +538,33 @@ public sealed class Player : Behaviour, IPlayerCallbacks
             if (pawn.IsHighlighted)
                 pawn.SetHighlight(false);
         }
+    }
+
+    private void RequestProfile(string playerId, int retriesLeft)
+    {
+        if (BackendManager.manager is not { } backend)
+            return;
+        backend.GetPlayerProfile(
+            playerId,
+            ProfileFields.DisplayName | ProfileFields.AvatarUrl | ProfileFields.Locations | ProfileFields.Statistics,
+            profile =>
+            {
+                if (Node.IsDestroyed)
+                    return;
+                PlayerProfile.SetProfileData(profile);
+                ProfileLoaded?.Invoke(this);
+            },
+            _ =>
+            {
+                if (retriesLeft > 0 && !Node.IsDestroyed)
+                    StartRoutine(RequestProfileAgain(playerId, retriesLeft - 1));
+            });
+    }
+
+    private IEnumerator<Wait> RequestProfileAgain(string playerId, int retriesLeft)
+    {
+        yield return Wait.Seconds(ProfileRetrySeconds);
+        RequestProfile(playerId, retriesLeft);
     }
 
     private void StopTimersQuietly()

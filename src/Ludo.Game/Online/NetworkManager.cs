@@ -1,7 +1,10 @@
 using System.Globalization;
+using Ludo.Game.Backend;
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
+using Ludo.Game.UI.Dialogs;
 using Ludo.Network.Rooms;
+using Ludo.Network.Rooms.Online;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Routines;
 
@@ -10,13 +13,21 @@ namespace Ludo.Game.Online;
 /// <summary>
 /// The match scene's link to the room service: offline mode for a match on this device, or
 /// connect, join or create the room of the configuration, wait, fill empty seats with the computer
-/// and start; a person who leaves becomes a computer seat; leaving goes back to the menus.
+/// and start; a person who leaves becomes a computer seat and gets the seat back on returning;
+/// leaving goes back to the menus. A link that breaks during the match is mended by the room
+/// client; meanwhile the scene stays and a message says so.
 /// </summary>
-public sealed class NetworkManager : Behaviour, IRoomCallbacks
+public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallbacks
 {
     public const string RoomPrefix = "123";
     public const int MainMenuScene = 1;
     public const int OfflineMenuScene = 3;
+    public const string IndexProperty = "index";
+    public const string ReconnectingMessage = "Connection Lost, Reconnecting...";
+
+    private readonly bool[] controlled = new bool[4];
+    private readonly bool[] resumeDue = new bool[4];
+    private bool controlWatched;
 
     public float DurationToStart = 10;
 
@@ -26,10 +37,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks
 
     public static NetworkManager? manager => GameRuntime.CurrentOrNull?.Instances.Get<NetworkManager>();
 
-    /// <summary>Shows a message box: text, seconds (zero or less keeps it open).</summary>
-    public Action<string, float>? ShowMessage { get; set; }
+    /// <summary>Shows a message box: text, seconds (zero or less keeps it open). The game's message box by default.</summary>
+    public Action<string, float>? ShowMessage { get; set; } = (text, seconds) => MessageBoxManager.S?.ShowMessage(text, seconds);
 
-    public Action? CloseMessage { get; set; }
+    public Action? CloseMessage { get; set; } = () => MessageBoxManager.S?.CLoseMessage();
+
+    /// <summary>The link is broken and the room client is mending it.</summary>
+    public bool Reconnecting { get; private set; }
 
     private IRoomClient Room => RoomClients.For(Runtime);
 
@@ -43,15 +57,23 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks
 
     protected override void Started() => ConnectToServer();
 
+    protected override void EveryFrame() => WatchSeatControl();
+
     public static void ConnectToServer() => manager?.Connect();
 
     public static string RoomName(GameStatics config) =>
         RoomPrefix + config.GameMode + config.PlayerCount.ToString(CultureInfo.InvariantCulture) + (config.TeamsMode ? "Team" : string.Empty);
 
+    /// <summary>The options of the first attempt: room for four, user identifiers published.</summary>
+    public static RoomOptions JoinOrCreateOptions() => new(4, IsVisible: true, IsOpen: true, PublishUserId: true);
+
+    /// <summary>The options of a create after a failed join: room for the configured players only.</summary>
+    public static RoomOptions CreateOptions(GameStatics config) => new(config.PlayerCount, IsVisible: true, IsOpen: true, PublishUserId: false);
+
     public void JoinOrCreateRoom()
     {
         var name = RoomName(Config);
-        Room.JoinOrCreateRoom(name, new RoomOptions(4, IsVisible: true, IsOpen: true, PublishUserId: true));
+        Room.JoinOrCreateRoom(name, JoinOrCreateOptions());
         if (!Room.OfflineMode)
             Show("Joining Room " + name + "...", 3);
     }
@@ -60,7 +82,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks
     {
         var config = Config;
         var name = RoomName(config);
-        Room.CreateRoom(name, new RoomOptions(config.PlayerCount, IsVisible: true, IsOpen: true, PublishUserId: false));
+        Room.CreateRoom(name, CreateOptions(config));
         Show("Creating Room " + name + "...", 3);
     }
 
@@ -161,6 +183,19 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks
             return;
         }
 
+        if (GameStarted)
+        {
+            // Back after the link was lost for good: only the match's own room (closed since the
+            // start) can continue it; a fresh room of the same name cannot.
+            if (room is { IsOpen: true })
+            {
+                Runtime.Log.Write("Match lost >> the room of the match is gone");
+                GoToMainMenu();
+            }
+
+            return;
+        }
+
         StartRoutine(DisplayRoomInfoMessage());
         StartRoutine(StartGameAfter(DurationToStart));
         if (count == Config.PlayerCount)
@@ -170,14 +205,25 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks
     void IRoomCallbacks.OnMemberEntered(RoomMember member)
     {
         if (!GameStarted && Room.CurrentRoom?.MemberCount == Config.PlayerCount)
+        {
             StartGame();
+            return;
+        }
+
+        GiveSeatBack(member);
     }
 
     void IRoomCallbacks.OnMemberLeft(RoomMember member)
     {
         Runtime.Log.Write("OnPlayerLeftRoom");
-        if (member.CustomProperties.ContainsKey("index") && GameManager.manager?.GetPlayer(member) is { } seat)
-            seat.Ai = true;
+        if (!member.CustomProperties.ContainsKey(IndexProperty) || GameManager.manager?.GetPlayer(member) is not { } seat)
+            return;
+        seat.Ai = true;
+
+        // The master holds the seat itself while the member is away, so that a member coming back
+        // takes it over only when the master hands it back, between two of its calls.
+        if (Room.IsMasterClient && Room.LocalMember is { } master && Room.Controls(seat.Identity))
+            HandSeat(seat, master);
     }
 
     void IRoomCallbacks.OnRoomLeft()
@@ -189,7 +235,9 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks
 
     void IRoomCallbacks.OnDisconnected(DisconnectCause cause)
     {
-        Runtime.Log.Write("Disconnected :( " + cause);
+        Reconnecting = false;
+        var name = Room is OnlineRoomClient online && !Room.OfflineMode ? online.LastDisconnectCause : cause.ToString();
+        Runtime.Log.Write("Disconnected :( " + name);
         if (EndGame)
         {
             CloseMessage?.Invoke();
@@ -202,6 +250,29 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks
             ConnectToServer();
     }
 
+    void IRoomRejoinCallbacks.OnConnectionInterrupted(DisconnectCause cause)
+    {
+        Reconnecting = true;
+        Runtime.Log.Write("Connection interrupted :( " + cause);
+        Show(ReconnectingMessage, 0);
+    }
+
+    void IRoomRejoinCallbacks.OnRejoined(bool callsLost)
+    {
+        Reconnecting = false;
+        CloseMessage?.Invoke();
+        if (!callsLost)
+        {
+            Runtime.Log.Write("Rejoined :) " + Room.CurrentRoom?.Name);
+            return;
+        }
+
+        // Calls this device ran never reached the others: its board is no longer theirs. It leaves,
+        // and the computer plays its seat on the master's device.
+        Runtime.Log.Write("Rejoined :( calls lost >> leaving the match");
+        GoToMainMenu();
+    }
+
     private void Connect()
     {
         Room.UserId = GameStaticsBundle.bundle?.PlayerProfile.BackendID ?? string.Empty;
@@ -211,10 +282,105 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks
             return;
         }
 
-        if (Room.Connect())
+        var room = OnlineRoom();
+        if (room.Connect())
             Show("Connecting To Server...", 3);
         else
             Runtime.Log.Write("Connecting To Server failed :( no room service");
+    }
+
+    /// <summary>The runtime's online room client; made on first use with the backend's address and session ticket.</summary>
+    private IRoomClient OnlineRoom()
+    {
+        var current = Room;
+        if (current is OnlineRoomClient || BackendManager.manager is not { } backend)
+            return current;
+        var runtime = Runtime;
+        var client = new OnlineRoomClient(
+            new OnlineRoomSettings
+            {
+                ServerAddress = ServerAddress(runtime, backend),
+                SessionTicket = () => backend.Client?.SessionTicket,
+            },
+            runtime.Post)
+        {
+            UserId = current.UserId,
+        };
+        client.AddCallbacks(this);
+        current.RemoveCallbacks(this);
+        RoomClients.Use(runtime, client);
+
+        // The scene's networked objects made themselves known to the client they found; they move over.
+        if (GameManager.manager is { } match)
+        {
+            foreach (var identity in MatchIdentities(match))
+            {
+                current.Detach(identity);
+                client.Attach(identity);
+            }
+        }
+
+        return client;
+    }
+
+    // The room hub lives beside the backend: the game's own server when it started one, else the configured one.
+    private static Uri ServerAddress(GameRuntime runtime, BackendManager backend)
+    {
+        if (runtime.State.Get<LocalServer>().Address is { IsCompletedSuccessfully: true } local)
+            return local.Result;
+        return (backend.Settings ?? BackendSettings.Load(runtime.Platform.DataFolder)).ServerUri;
+    }
+
+    private static IEnumerable<NetworkIdentity> MatchIdentities(GameManager match)
+    {
+        yield return match.Identity;
+        foreach (var seat in match.players)
+        {
+            yield return seat.Identity;
+            foreach (var pawn in seat.pawns)
+                yield return pawn.Identity;
+        }
+    }
+
+    private void GiveSeatBack(RoomMember member)
+    {
+        if (!GameStarted || member.IsLocal || GameManager.manager?.GetPlayer(member) is not { } seat)
+            return;
+        seat.Ai = false;
+        if (Room.Controls(seat.Identity))
+            HandSeat(seat, member);
+    }
+
+    private void HandSeat(Player seat, RoomMember to)
+    {
+        Room.TransferOwnership(seat.Identity, to);
+        foreach (var pawn in seat.pawns)
+            Room.TransferOwnership(pawn.Identity, to);
+    }
+
+    // A seat whose control came to this device during the match is picked up where it stands,
+    // once the calls that reached this device before the hand-over have been applied.
+    private void WatchSeatControl()
+    {
+        if (Room.OfflineMode || GameManager.manager is not { gameStarted: true, gameFinished: false } match)
+            return;
+        for (var i = 0; i < controlled.Length && i < match.players.Length; i++)
+        {
+            var seat = match.players[i];
+            var controls = Room.Controls(seat.Identity);
+            if (controls && !controlled[i] && controlWatched)
+                resumeDue[i] = true;
+            controlled[i] = controls;
+        }
+
+        controlWatched = true;
+        for (var i = 0; i < resumeDue.Length; i++)
+        {
+            if (!resumeDue[i] || !match.Calls.AtRest)
+                continue;
+            resumeDue[i] = false;
+            match.players[i].Resume();
+        }
     }
 
     private void Show(string text, float seconds) => ShowMessage?.Invoke(text, seconds);

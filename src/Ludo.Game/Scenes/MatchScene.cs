@@ -1,11 +1,15 @@
 using System.Globalization;
 using System.Numerics;
+using Ludo.Game.Art;
+using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Match.Board;
 using Ludo.Game.Match.Dice;
 using Ludo.Game.Online;
+using Ludo.Game.UI.Hud;
+using Ludo.Game.UI.Skin;
+using Ludo.Game.UI.Switches;
 using Ludo.Network.Rooms;
-using Ludo.Runtime.Animation;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Widgets;
@@ -13,11 +17,12 @@ using Ludo.Runtime.Widgets;
 namespace Ludo.Game.Scenes;
 
 /// <summary>
-/// Builds scene 2, the match, from the classic board data: the squares, bases, pawns, the four
-/// seats with their dice, result rows and timers, the move buttons and the score menu. Pictures
-/// are left empty (plain coloured rectangles) for the art to fill in.
+/// Builds scene 2, the match: the classic board drawn from the generated art, the pawns, the four
+/// seats with their pictures, dice, result rows and turn rings, the move buttons, the head-up
+/// display (back button, key hints, the online-only buttons) and the score menu. Started without
+/// a configuration from a menu, it plays a demo match of four computer seats.
 /// </summary>
-public static class MatchScene
+public static partial class MatchScene
 {
     public const int BuildIndex = 2;
     public const string SceneName = "Match";
@@ -25,7 +30,7 @@ public static class MatchScene
     /// <summary>Canvas size of one grid cell of the board.</summary>
     public const float Cell = 44f;
 
-    public const float PawnSize = 34f;
+    public const float PawnSize = 42f;
 
     /// <summary>Canvas position of the board's top-left corner.</summary>
     public static readonly Vector2 BoardOrigin = new(310, 30);
@@ -35,11 +40,10 @@ public static class MatchScene
     public const int FirstPawnView = 20;
 
     /// <summary>Seat colours by corner: DownLeft, UpLeft, UpRight, DownRight.</summary>
-    public static readonly Color4[] SeatColours =
-        [Color4.FromHex("#E8443A"), Color4.FromHex("#35B24A"), Color4.FromHex("#F7C21B"), Color4.FromHex("#2D7FE6")];
+    public static readonly Color4[] SeatColours = [SeatColors.Red, SeatColors.Green, SeatColors.Yellow, SeatColors.Blue];
 
-    /// <summary>Where each seat's dice and panel sit, beside its corner.</summary>
-    private static readonly Vector2[] SeatPanelCentre = [new(155, 560), new(155, 160), new(1125, 160), new(1125, 560)];
+    /// <summary>Names of the demo's seats, after the pictures they show.</summary>
+    public static readonly string[] DemoNames = ["Rabbit", "Panda", "Bear", "Owl"];
 
     public static void Register(GameRuntime runtime) => runtime.Scenes.Register(BuildIndex, SceneName, Build);
 
@@ -48,47 +52,44 @@ public static class MatchScene
 
     public static Vector2 CellCentre(int column, int row) => GridToCanvas(new Vector2(column + 0.5f, row + 0.5f));
 
+    /// <summary>The match played when the scene is started on its own: four computer seats.</summary>
+    public static GameStatics DemoConfiguration() => new()
+    {
+        GameMode = GameMode.Classic,
+        PlayerCount = 4,
+        AiPlayers = [true, true, true, true],
+        PlayerNames = [.. DemoNames],
+    };
+
     public static void Build(GameRuntime runtime)
     {
+        var art = GameArt.Shared;
+        var palette = runtime.Instances.Get<ReskinManager>()?.Palette ?? SkinPalette.Default;
+        var demo = GameStaticsBundle.bundle is null;
+        if (demo)
+            BuildMissingGameWideObjects(runtime, art);
+
+        var backdrop = BuildBackdrop(runtime, art);
+
         var managerNode = runtime.CreateNode("GameManager");
         var manager = managerNode.AddBehaviour<GameManager>();
         manager.Identity = new NetworkIdentity(GameManagerView, "GameManager");
         manager.Sound = managerNode.AddBehaviour<SoundPlayer>();
+        manager.DiceNumbers = [.. art.Dice.Faces];
+        AssignSounds(manager, GameSounds.Shared);
+        if (demo)
+            manager.DemoConfiguration = DemoConfiguration();
 
-        runtime.CreateNode("NetworkManager").AddBehaviour<NetworkManager>();
+        var network = runtime.CreateNode("NetworkManager").AddBehaviour<NetworkManager>();
 
-        var board = runtime.CreateNode("Board");
-        board.Pivot = Vector2.Zero;
-        board.SetRect(BoardOrigin.X, BoardOrigin.Y, Cell * ClassicBoard.GridSize, Cell * ClassicBoard.GridSize);
-        var boardImage = board.AddBehaviour<Image>();
-        boardImage.Color = Color4.FromHex("#F4F1E8");
-        boardImage.RaycastTarget = false;
-
-        BuildBases(board);
-        manager.MainPath = BuildTrack(board);
-        manager.DownPath = BuildHomePath(board, PlayerLocation.DownLeft, "Home Down");
-        manager.LeftPath = BuildHomePath(board, PlayerLocation.UpLeft, "Home Left");
-        manager.UpPath = BuildHomePath(board, PlayerLocation.UpRight, "Home Up");
-        manager.RightPath = BuildHomePath(board, PlayerLocation.DownRight, "Home Right");
-
-        var win = board.AddChild("Win Particles", (Cell * 6) + Cell, (Cell * 6) + Cell, Cell, Cell);
-        manager.WinParticles = win.AddBehaviour<ParticleEffect>();
-        manager.WinParticles.Colors = SeatColours;
+        BuildBoard(runtime, art, manager);
 
         var pawnLayer = runtime.CreateNode("Pawns");
         pawnLayer.Pivot = Vector2.Zero;
         pawnLayer.SetRect(0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
-        for (var i = 0; i < 4; i++)
-        {
-            var marker = pawnLayer.AddChild("Highlight " + (i + 1).ToString(CultureInfo.InvariantCulture), 0, 0, PawnSize + 10, PawnSize + 10);
-            var ring = marker.AddBehaviour<Image>();
-            ring.Color = new Color4(1, 1, 1, 0.85f);
-            ring.RaycastTarget = false;
-            marker.SetActive(false);
-            manager.HightLights[i] = marker;
-        }
+        BuildHighlights(pawnLayer, art, manager);
 
-        var moveButtons = BuildMoveButtons(runtime);
+        var moveButtons = BuildMoveButtons(runtime, art, palette);
         manager.MovesContainer = moveButtons;
 
         var seats = runtime.CreateNode("Seats");
@@ -97,234 +98,174 @@ public static class MatchScene
         for (var s = 0; s < 4; s++)
         {
             var corner = (PlayerLocation)s;
-            var seat = BuildSeat(seats, s, corner);
+            var seat = BuildSeat(seats, s, corner, art);
             seat.StartPathIndex = ClassicBoard.StartIndex[s];
             manager.players[s] = seat;
-            var spots = ClassicBoard.BaseSpots(corner);
-            for (var j = 0; j < 4; j++)
-            {
-                var name = corner + " Pawn " + (j + 1).ToString(CultureInfo.InvariantCulture);
-                var node = pawnLayer.AddChild(name);
-                node.Size = new Vector2(PawnSize, PawnSize);
-                node.Position = GridToCanvas(spots[j]);
-                var look = node.AddBehaviour<Image>();
-                look.Color = SeatColours[s];
-                var pawn = node.AddBehaviour<Pawn>();
-                pawn.HomePoint = node.Position;
-                pawn.Player = seat;
-                pawn.MovesContainer = moveButtons;
-                pawn.Button = node.AddBehaviour<Button>();
-                pawn.Identity = new NetworkIdentity(FirstPawnView + (s * 4) + j, name);
-                seat.pawns.Add(pawn);
-            }
+            BuildPawns(pawnLayer, seat, s, corner, art, moveButtons);
         }
 
+        var focus = BuildFocusRing(pawnLayer, art);
         moveButtons.Node.SetAsLastSibling();
-        BuildScoreMenu(runtime, manager);
+
+        var hud = BuildHud(runtime, art, palette, manager, network, backdrop, focus, demo);
+        BuildScoreMenu(runtime, art, palette, manager, hud);
     }
 
-    private static PathPoint[] BuildTrack(Node board)
+    /// <summary>
+    /// A match started on its own (no earlier scene made them) still needs the captions in the
+    /// chosen language, the skin and the sound switch; each of these claims its single place, so
+    /// the copies a later start scene makes remove themselves.
+    /// </summary>
+    private static void BuildMissingGameWideObjects(GameRuntime runtime, GameArt art)
     {
-        var track = board.AddChild("Track");
-        track.Pivot = Vector2.Zero;
-        track.SetRect(0, 0, board.Size.X, board.Size.Y);
-        var squares = new PathPoint[ClassicBoard.TrackLength];
-        for (var i = 0; i < squares.Length; i++)
+        if (runtime.Instances.Get<LocalizationManager>() is null)
+            runtime.CreateNode("LocalizationManager").AddBehaviour<LocalizationManager>().translation = Translation.LoadContent(runtime.Log);
+        if (runtime.Instances.Get<ReskinManager>() is null)
+            DefaultSkin.Fill(runtime.CreateNode("ReskinManager").AddBehaviour<ReskinManager>(), art);
+        if (runtime.Instances.Get<SoundOutputListener>() is null)
+            runtime.CreateNode("Sound Output").AddBehaviour<SoundOutputListener>();
+    }
+
+    /// <summary>The sounds of the match: a seat's roll, steps and captures play on its own player, the rest on the controller's.</summary>
+    public static void AssignSounds(GameManager manager, GameSounds sounds)
+    {
+        manager.Sound_DiceRoll = sounds.DiceRoll;
+        manager.Sound_PawnStep = sounds.PawnStep;
+        manager.Sound_PawnKilled = sounds.Capture;
+
+        // The controller's "win effect" plays each time a pawn reaches the finish; the fanfare is the score menu's.
+        manager.Sound_Win = sounds.PawnHome;
+        manager.Sound_PlayerTurn = sounds.TurnStart;
+        manager.Sound_OtherTurn = null;
+        manager.Sound_Clock = null;
+    }
+
+    private static (Image Background, Image Overlay) BuildBackdrop(GameRuntime runtime, GameArt art)
+    {
+        var skin = runtime.Instances.Get<ReskinManager>();
+        var node = runtime.CreateNode("Background");
+        node.SetRect(0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
+        var background = node.AddBehaviour<Image>();
+        background.Picture = skin?.GameBackground ?? art.Backgrounds.Match;
+        background.RaycastTarget = false;
+        var overlay = node.AddChild("Overlay", 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y).AddBehaviour<Image>();
+        overlay.Picture = art.Ui.Pixel;
+        overlay.Color = skin?.GameOverlayColor ?? new ReskinManager().GameOverlayColor;
+        overlay.RaycastTarget = false;
+        return (background, overlay);
+    }
+
+    /// <summary>The glow markers of pawns that can move; the match moves and scales the marker, its child breathes.</summary>
+    private static void BuildHighlights(Node pawnLayer, GameArt art, GameManager manager)
+    {
+        var size = PawnSize * 1.5f;
+        for (var i = 0; i < 4; i++)
         {
-            var (c, r) = ClassicBoard.Track[i];
-            var safe = ClassicBoard.IsSafeTrackSquare(i);
-            var start = Array.IndexOf(ClassicBoard.StartIndex, i);
-            var colour = start >= 0 ? SeatColours[start] : safe ? Color4.FromHex("#D8D2C0") : Color4.White;
-            squares[i] = Square(track, "Square " + i.ToString("00", CultureInfo.InvariantCulture), c, r, safe, colour, i);
-        }
-
-        return squares;
-    }
-
-    private static PathPoint[] BuildHomePath(Node board, PlayerLocation corner, string name)
-    {
-        var path = board.AddChild(name);
-        path.Pivot = Vector2.Zero;
-        path.SetRect(0, 0, board.Size.X, board.Size.Y);
-        var cells = ClassicBoard.HomePath(corner);
-        var squares = new PathPoint[cells.Count];
-        var colour = SeatColours[(int)corner];
-        for (var k = 0; k < cells.Count; k++)
-        {
-            var label = k == cells.Count - 1 ? "Finish" : "Square " + k.ToString(CultureInfo.InvariantCulture);
-            squares[k] = Square(path, label, (int)cells[k].X, (int)cells[k].Y, safe: true, k == cells.Count - 1 ? colour.WithAlpha(0.7f) : colour.WithAlpha(0.45f), k);
-        }
-
-        return squares;
-    }
-
-    private static PathPoint Square(Node parent, string name, int column, int row, bool safe, Color4 colour, int index)
-    {
-        var node = parent.AddChild(name, (column * Cell) + 1, (row * Cell) + 1, Cell - 2, Cell - 2);
-        var image = node.AddBehaviour<Image>();
-        image.Color = colour;
-        image.RaycastTarget = false;
-        var point = node.AddBehaviour<PathPoint>();
-        point.Safe = safe;
-        point.Index = index;
-        return point;
-    }
-
-    private static void BuildBases(Node board)
-    {
-        var bases = board.AddChild("Bases");
-        bases.Pivot = Vector2.Zero;
-        bases.SetRect(0, 0, board.Size.X, board.Size.Y);
-        for (var s = 0; s < 4; s++)
-        {
-            var corner = (PlayerLocation)s;
-            var origin = ClassicBoard.BaseOrigin(corner) * Cell;
-            var node = bases.AddChild("Base " + corner, origin.X, origin.Y, Cell * 6, Cell * 6);
-            var image = node.AddBehaviour<Image>();
-            image.Color = SeatColours[s].WithAlpha(0.55f);
+            var marker = pawnLayer.AddChild("Highlight " + (i + 1).ToString(CultureInfo.InvariantCulture), 0, 0, size, size);
+            var glow = marker.AddChild("Glow", 0, 0, size, size);
+            var image = glow.AddBehaviour<Image>();
+            image.Picture = art.Pawns.Glow;
+            image.Color = HighlightColour;
             image.RaycastTarget = false;
+            var pulse = glow.AddBehaviour<GlowPulse>();
+            pulse.SmallScale = 0.9f;
+            pulse.LargeScale = 1.06f;
+            pulse.FaintAlpha = 0.6f;
+            pulse.Period = 0.9f;
+            marker.SetActive(false);
+            manager.HightLights[i] = marker;
         }
     }
 
-    private static Player BuildSeat(Node seats, int number, PlayerLocation corner)
+    /// <summary>The glow colour: warm gold, visible on white squares and on every seat colour.</summary>
+    public static readonly Color4 HighlightColour = Color4.FromHex("#FFB81C");
+
+    private static void BuildPawns(Node pawnLayer, Player seat, int s, PlayerLocation corner, GameArt art, MoveButtonContainer moveButtons)
     {
-        var centre = SeatPanelCentre[number];
-        var node = seats.AddChild("Seat " + number.ToString(CultureInfo.InvariantCulture));
-        node.Size = new Vector2(280, 180);
-        node.Position = centre;
-        var seat = node.AddBehaviour<Player>();
-        seat.SeatNumber = number;
-        seat.PlayerLocation = corner;
-        seat.Identity = new NetworkIdentity(FirstSeatView + number, node.Name);
-        seat.Sound = node.AddBehaviour<SoundPlayer>();
-
-        var name = node.AddChild("Name", 0, 0, 280, 30).AddBehaviour<TextView>();
-        name.FontSize = 22;
-        name.Color = Color4.White;
-
-        var timer = node.AddChild("Timer", 10, 40, 80, 80);
-        seat.TimerImage = timer.AddBehaviour<Image>();
-        seat.TimerImage.Color = SeatColours[number];
-        seat.TimerImage.FillMethod = FillMethod.Radial360;
-        seat.TimerImage.FillAmount = 0;
-        seat.TimerImage.RaycastTarget = false;
-
-        var dice = node.AddChild("Dice", 20, 50, 60, 60);
-        var dieImage = dice.AddBehaviour<Image>();
-        dieImage.Color = Color4.White;
-        dieImage.RaycastTarget = false;
-        dice.AddBehaviour<Animator>();
-        var rolling = dice.AddChild("Dice Image", 0, 0, 60, 60);
-        rolling.AddBehaviour<Image>().RaycastTarget = false;
-        rolling.SetActive(false);
-        var resting = dice.AddChild("Dice Result", 0, 0, 60, 60);
-        resting.AddBehaviour<Image>().RaycastTarget = false;
-        var controller = dice.AddBehaviour<DiceAnimController>();
-        controller.DiceImageAnim = rolling;
-        controller.DiceImageResult = resting.GetBehaviour<Image>();
-        seat.diceAnimController = controller;
-
-        var button = node.AddChild("Dice Button", 10, 40, 80, 80);
-        var hit = button.AddBehaviour<Image>();
-        hit.Color = Color4.Clear;
-        seat.DiceButton = button.AddBehaviour<Button>();
-        seat.DiceButton.Hint = "Space";
-
-        var arrow = node.AddChild("Dice Arrow", 95, 65, 24, 30);
-        arrow.AddBehaviour<Image>().Color = Color4.White;
-        arrow.GetBehaviour<Image>()!.RaycastTarget = false;
-        arrow.SetActive(false);
-        seat.DiceArrow = arrow;
-
-        var lastFace = node.AddChild("Last Face", 125, 55, 40, 40);
-        seat.DiceResultImg = lastFace.AddBehaviour<Image>();
-        seat.DiceResultImg.RaycastTarget = false;
-
-        var results = node.AddChild("Results", 10, 130, 260, 32);
-        var row = results.AddBehaviour<RowLayout>();
-        row.Direction = LayoutDirection.Horizontal;
-        row.Spacing = 4;
-        for (var i = 0; i < 8; i++)
+        var spots = BoardArt.SpotCentres();
+        var baseOrigin = GridToCanvas(ClassicBoard.BaseOrigin(corner));
+        for (var j = 0; j < 4; j++)
         {
-            var slot = results.AddChild("Slot " + (i + 1).ToString(CultureInfo.InvariantCulture), 0, 0, 28, 28);
-            var face = slot.AddBehaviour<Image>();
-            face.RaycastTarget = false;
-            var digit = slot.AddChild("Value", 0, 0, 28, 28).AddBehaviour<TextView>();
-            digit.FontSize = 18;
-            digit.Color = Color4.Black;
+            var name = corner + " Pawn " + (j + 1).ToString(CultureInfo.InvariantCulture);
+            var node = pawnLayer.AddChild(name);
+            node.Size = new Vector2(PawnSize, PawnSize);
+            node.Position = baseOrigin + new Vector2(spots[j].X, spots[j].Y);
+            var look = node.AddBehaviour<Image>();
+            look.Picture = art.Pawns.ForSeat(s);
+            look.RaycastTarget = false;
+            var pawn = node.AddBehaviour<Pawn>();
+            pawn.HomePoint = node.Position;
+            pawn.Player = seat;
+            pawn.MovesContainer = moveButtons;
+
+            // The touch area is a child: a button greys what it covers while it cannot be pressed,
+            // and a pawn must keep its colours while it waits.
+            var touch = node.AddChild("Touch", 0, 0, PawnSize, PawnSize);
+            touch.AddBehaviour<Image>().Color = Color4.Clear;
+            pawn.Button = touch.AddBehaviour<Button>();
+            pawn.Identity = new NetworkIdentity(FirstPawnView + (s * 4) + j, name);
+            node.AddBehaviour<PawnLook>();
+            seat.pawns.Add(pawn);
         }
-
-        seat.diceResultsPanel = results.AddBehaviour<DiceResultsPanel>();
-
-        var bubble = node.AddChild("Bubble", 170, 40, 110, 60);
-        bubble.AddBehaviour<Image>().RaycastTarget = false;
-        seat.MessageText = bubble.AddChild("Text", 4, 4, 102, 52).AddBehaviour<TextView>();
-        seat.MessageText.FontSize = 14;
-        seat.MessageText.Color = Color4.Black;
-        seat.playerUIContorller = bubble;
-        return seat;
     }
 
-    private static MoveButtonContainer BuildMoveButtons(GameRuntime runtime)
+    private static Node BuildFocusRing(Node pawnLayer, GameArt art)
     {
+        var size = PawnSize * 1.5f;
+        var focus = pawnLayer.AddChild("Focus", 0, 0, size, size);
+        focus.DrawOrder = PawnLook.WalkingDrawOrder + 1;
+        var ring = focus.AddChild("Ring", 0, 0, size, size);
+        var image = ring.AddBehaviour<Image>();
+        image.Picture = art.Pawns.Focus;
+        image.RaycastTarget = false;
+        var pulse = ring.AddBehaviour<GlowPulse>();
+        pulse.SmallScale = 0.96f;
+        pulse.LargeScale = 1.04f;
+        pulse.FaintAlpha = 0.85f;
+        pulse.Spin = 0.15f;
+        focus.SetActive(false);
+        return focus;
+    }
+
+    private static MoveButtonContainer BuildMoveButtons(GameRuntime runtime, GameArt art, SkinPalette palette)
+    {
+        var panelColour = Color4.FromHex("#1B2233");
         var node = runtime.CreateNode("Move Buttons");
         node.Size = new Vector2(1, 1);
         var container = node.AddChild("Container");
-        container.Size = new Vector2(100, 56);
-        container.LocalPosition = new Vector2(0, -50);
+        container.Size = new Vector2(100, 70);
+        container.LocalPosition = new Vector2(0, -52);
         var panel = container.AddBehaviour<Image>();
-        panel.Color = new Color4(0, 0, 0, 0.6f);
+        panel.Picture = art.Ui.RoundedRectangle;
+        panel.Color = panelColour;
         var row = container.AddBehaviour<RowLayout>();
         row.Direction = LayoutDirection.Horizontal;
         row.Spacing = 6;
-        row.Margins = (6, 6, 6, 6);
+        row.Margins = (7, 6, 7, 6);
         row.CenterAcross = true;
 
-        var arrow = node.AddChild("Arrow", -8, -22, 16, 14);
-        arrow.AddBehaviour<Image>().RaycastTarget = false;
+        var arrow = node.AddChild("Arrow", -9, -33, 18, 18);
+        arrow.Rotation = MathF.PI / 4;
+        var pointer = arrow.AddBehaviour<Image>();
+        pointer.Picture = art.Ui.SmallRoundedRectangle;
+        pointer.Color = panelColour;
+        pointer.RaycastTarget = false;
 
-        var prototype = node.AddChild("Move Button Prototype", 0, 0, 44, 44);
-        prototype.AddBehaviour<Image>().Color = Color4.White;
+        var prototype = node.AddChild("Move Button Prototype", 0, 0, 52, 56);
+        var face = prototype.AddBehaviour<Image>();
+        face.Picture = art.Ui.Button;
+        face.Color = palette.Button;
         prototype.AddBehaviour<Button>();
-        var label = prototype.AddChild("Label", 0, 0, 44, 44).AddBehaviour<TextView>();
-        label.Color = Color4.Black;
-        label.FontSize = 26;
+        var label = prototype.AddChild("Label", 0, 0, 52, 50).AddBehaviour<TextView>();
+        label.Color = palette.ButtonText;
+        label.FontSize = 30;
+        label.Bold = true;
 
         var moves = node.AddBehaviour<MoveButtonContainer>();
         moves.Container = container;
         moves.MessageArrow = arrow;
         moves.MoveBtnPrefab = prototype;
+        node.AddBehaviour<MoveRowPlacement>();
         return moves;
-    }
-
-    private static void BuildScoreMenu(GameRuntime runtime, GameManager manager)
-    {
-        var menu = runtime.CreateNode("Score Menu");
-        menu.Pivot = Vector2.Zero;
-        menu.SetRect(390, 110, 500, 500);
-        menu.AddBehaviour<Image>().Color = new Color4(0.1f, 0.1f, 0.15f, 0.92f);
-        var title = menu.AddChild("Title", 0, 20, 500, 50).AddBehaviour<TextView>();
-        title.Text = "Score";
-        title.FontSize = 36;
-        for (var i = 0; i < 4; i++)
-        {
-            var rowNode = menu.AddChild("Row " + (i + 1).ToString(CultureInfo.InvariantCulture), 40, 90 + (i * 80), 420, 64);
-            rowNode.AddBehaviour<Image>().Color = new Color4(1, 1, 1, 0.12f);
-            var crown = rowNode.AddChild("Crown", 8, 12, 40, 40);
-            crown.AddBehaviour<Image>().Color = Color4.FromHex("#F7C21B");
-            crown.SetActive(false);
-            var name = rowNode.AddChild("Name", 60, 0, 350, 64).AddBehaviour<TextView>();
-            name.FontSize = 26;
-            manager.PlayersScores[i] = rowNode;
-            manager.PlayersNames_RTL_Text[i] = name;
-        }
-
-        var back = menu.AddChild("Menu Button", 150, 420, 200, 56);
-        back.AddBehaviour<Image>().Color = Color4.FromHex("#35B24A");
-        back.AddBehaviour<Button>().OnClick.AddBuildListener(() => GameManager.manager?.GoToMainMenu());
-        var caption = back.AddChild("Label", 0, 0, 200, 56).AddBehaviour<TextView>();
-        caption.Text = "Menu";
-        menu.SetActive(false);
-        manager.ScoreMenu = menu;
     }
 }

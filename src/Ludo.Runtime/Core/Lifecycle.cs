@@ -10,6 +10,10 @@ internal sealed class Lifecycle
     private int nextOrder;
     private bool hasDestroyed;
 
+    // Behaviours on panels that stay hidden wait for their start for a long time; the list is
+    // looked at again only once something that has not started yet was shown.
+    private bool startDue;
+
     public int Count => all.Count;
 
     /// <summary>While a scene or template is built, hooks wait until the build is complete.</summary>
@@ -85,11 +89,13 @@ internal sealed class Lifecycle
             Hide(b, stopRoutines: false);
     }
 
-    private static void Show(Behaviour b)
+    private void Show(Behaviour b)
     {
         if (b.IsShown)
             return;
         b.IsShown = true;
+        if (!b.IsStarted)
+            startDue = true;
         b.RunShown();
     }
 
@@ -120,8 +126,9 @@ internal sealed class Lifecycle
     /// <summary>Start hooks, then a frame for every shown behaviour, in the order they were added.</summary>
     public void RunFrame()
     {
-        if (waitingForStart.Count > 0)
+        if (startDue && waitingForStart.Count > 0)
         {
+            startDue = false;
             var starting = waitingForStart.ToArray();
             waitingForStart.Clear();
             foreach (var b in starting)

@@ -32,10 +32,13 @@ public sealed class RowLayout : Behaviour
 
     protected override void AfterFrame() => Arrange();
 
+    // Reused every frame, so a layout allocates nothing in steady state.
+    private readonly List<Node> shown = [];
+
     public void Arrange()
     {
         var vertical = Direction == LayoutDirection.Vertical;
-        var shown = new List<Node>();
+        shown.Clear();
         foreach (var child in Node.Children)
         {
             if (child.ActiveSelf && !child.IsDestroyed)

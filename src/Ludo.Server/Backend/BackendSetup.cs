@@ -6,6 +6,7 @@ using Ludo.Server.Backend.Errors;
 using Ludo.Server.Backend.Friends;
 using Ludo.Server.Backend.Functions;
 using Ludo.Server.Backend.Leaderboards;
+using Ludo.Server.Backend.Leaderboards.Ranking;
 using Ludo.Server.Backend.Pictures;
 using Ludo.Server.Backend.Profiles;
 using Ludo.Server.Backend.Security;
@@ -50,6 +51,7 @@ public static class BackendSetup
         services.AddScoped<AvatarUrls>();
         services.AddScoped<ProfileReader>();
         services.AddScoped<ProfileEditor>();
+        services.AddSingleton(new LeaderboardIndex(enabled: !DatabaseSetup.UsesPostgres(options)));
         services.AddScoped<LeagueResets>();
         services.AddScoped<LeaderboardReader>();
         services.AddScoped<StatisticsStore>();

@@ -79,9 +79,9 @@ internal sealed class MatchTable
         Settle();
     }
 
-    /// <summary>Runs until no pawn walks.</summary>
+    /// <summary>Runs until no pawn walks and no call waits (a turn's end sent from a landing runs after it).</summary>
     public void Settle() =>
-        Match.Runner.RunUntil(() => Manager.players.All(p => p.movingPawn is null), 30, "the pawns to stop");
+        Match.Runner.RunUntil(() => Manager.players.All(p => p.movingPawn is null) && Manager.Calls.AtRest, 30, "the pawns to stop");
 
     public void Frames(int count) => Match.Runner.RunFrames(count);
 

@@ -72,7 +72,7 @@ public sealed class PawnMoveTests
     }
 
     [Fact]
-    public void AMoveThatArrivesWhileAnotherPawnOfTheSeatWalksIsDropped()
+    public void AMoveThatArrivesWhileAnotherPawnOfTheSeatWalksWaitsForItsLanding()
     {
         var t = new MatchTable();
         var (a, b) = (t.Pawn(0, 0), t.Pawn(0, 1));
@@ -82,11 +82,12 @@ public sealed class PawnMoveTests
 
         t.Do(() => a.Move(6));
         t.Do(() => b.Move(2));
-        t.Settle();
+        Assert.Equal(1, t.Manager.Calls.Waiting);
+        t.Match.Runner.RunUntil(() => t.Manager.Calls.AtRest && t.Manager.currentTurn == 1, 30, "both moves and the turn's end");
 
         Assert.Equal(16, a.currentStep);
-        Assert.Equal(20, b.currentStep);
-        Assert.Contains(t.Runtime.Log.Lines, l => l.StartsWith("MovePawn dropped >> ", StringComparison.Ordinal));
+        Assert.Equal(22, b.currentStep);
+        Assert.DoesNotContain(t.Runtime.Log.Lines, l => l.StartsWith("MovePawn refused >> ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Ludo.Protocol.Backend;
 using Ludo.Server.Backend.Data;
 using Ludo.Server.Backend.Data.Entities;
 using Ludo.Server.Backend.Errors;
+using Ludo.Server.Backend.Leaderboards.Ranking;
 using Ludo.Server.Backend.Profiles;
 using Microsoft.EntityFrameworkCore;
 
@@ -9,9 +10,10 @@ namespace Ludo.Server.Backend.Leaderboards;
 
 /// <summary>
 /// Ranks players by a statistic: higher values first, equal values by player id, positions from 0.
-/// Every statistic has a board; the league statistic's board resets on its schedule.
+/// Every statistic has a board; the league statistic's board resets on its schedule. Places come
+/// from the boards in memory where the index is on, else from the database.
 /// </summary>
-internal sealed class LeaderboardReader(LudoDbContext db, LeagueResets league, ProfileReader profiles)
+internal sealed class LeaderboardReader(LudoDbContext db, LeagueResets league, ProfileReader profiles, DatabaseWork work, LeaderboardIndex index)
 {
     public const int MaxResults = 100;
 
@@ -41,19 +43,23 @@ internal sealed class LeaderboardReader(LudoDbContext db, LeagueResets league, P
             return new LeaderboardReply(await WithProfilesAsync(archived, request.ProfileFields, cancellationToken), asked);
         }
 
-        var live = await Ranked(name).Skip(request.StartPosition).Take(request.MaxResultsCount)
-            .Select(s => new { s.PlayerId, s.Value })
-            .ToListAsync(cancellationToken);
-        var rows = live.Select((s, i) => new Row(s.PlayerId, request.StartPosition + i, s.Value)).ToList();
+        List<Row> rows;
+        if (await index.BoardAsync(name, db, work, cancellationToken) is { } board)
+        {
+            rows = FromBoard(board.Page(request.StartPosition, request.MaxResultsCount));
+        }
+        else
+        {
+            var live = await Ranked(name).Skip(request.StartPosition).Take(request.MaxResultsCount)
+                .Select(s => new { s.PlayerId, s.Value })
+                .ToListAsync(cancellationToken);
+            rows = live.Select((s, i) => new Row(s.PlayerId, request.StartPosition + i, s.Value)).ToList();
+        }
+
         return new LeaderboardReply(await WithProfilesAsync(rows, request.ProfileFields, cancellationToken), version, nextReset);
     }
 
     /// <summary>The page around the player; a player without the statistic stands on the board with 0.</summary>
-    /// <remarks>
-    /// Nothing here walks the board up to the player except the count of the players ahead, which is
-    /// a plain range of the board's index; the neighbours are two short seeks from the player's own
-    /// place, one up and one down the board.
-    /// </remarks>
     public async Task<LeaderboardReply> AroundPlayerAsync(string playerId, GetLeaderboardAroundPlayerRequest request, CancellationToken cancellationToken)
     {
         var name = DataKeys.StatisticName(request.StatisticName);
@@ -61,6 +67,34 @@ internal sealed class LeaderboardReader(LudoDbContext db, LeagueResets league, P
         CheckCount(max);
         var (version, nextReset) = await PeriodOfAsync(name, cancellationToken);
 
+        var rows = BoardKey.TryPlayer(playerId, out var player) && await index.BoardAsync(name, db, work, cancellationToken) is { } board
+            ? FromBoard(board.Around(player, max))
+            : await AroundInDatabaseAsync(name, playerId, max, cancellationToken);
+        return new LeaderboardReply(await WithProfilesAsync(rows, request.ProfileFields, cancellationToken), version, nextReset);
+    }
+
+    /// <summary>The top of the current board, with every statistic of each player.</summary>
+    public async Task<IReadOnlyList<string>> TopPlayerIdsAsync(string statisticName, int count, CancellationToken cancellationToken)
+    {
+        await PeriodOfAsync(statisticName, cancellationToken);
+        if (await index.BoardAsync(statisticName, db, work, cancellationToken) is { } board)
+        {
+            return board.Page(0, count).Select(e => BoardKey.PlayerId(e.Player)).ToList();
+        }
+
+        return await Ranked(statisticName).Take(count).Select(s => s.PlayerId).ToListAsync(cancellationToken);
+    }
+
+    private static List<Row> FromBoard(List<RankedEntry> entries) =>
+        entries.Select(e => new Row(BoardKey.PlayerId(e.Player), e.Position, e.Value)).ToList();
+
+    /// <remarks>
+    /// Nothing here walks the board up to the player except the count of the players ahead, which is
+    /// a plain range of the board's index but still grows with the player's place; the neighbours
+    /// are two short seeks from the player's own place, one up and one down the board.
+    /// </remarks>
+    private async Task<List<Row>> AroundInDatabaseAsync(string name, string playerId, int max, CancellationToken cancellationToken)
+    {
         var own = await db.Statistics.AsNoTracking()
             .Where(s => s.PlayerId == playerId && s.Name == name)
             .Select(s => (int?)s.Value)
@@ -104,14 +138,7 @@ internal sealed class LeaderboardReader(LudoDbContext db, LeagueResets league, P
             rows.Add(new Row(behind[i].PlayerId, position + 1 + i, behind[i].Value));
         }
 
-        return new LeaderboardReply(await WithProfilesAsync(rows, request.ProfileFields, cancellationToken), version, nextReset);
-    }
-
-    /// <summary>The top of the current board, with every statistic of each player.</summary>
-    public async Task<IReadOnlyList<string>> TopPlayerIdsAsync(string statisticName, int count, CancellationToken cancellationToken)
-    {
-        await PeriodOfAsync(statisticName, cancellationToken);
-        return await Ranked(statisticName).Take(count).Select(s => s.PlayerId).ToListAsync(cancellationToken);
+        return rows;
     }
 
     private IQueryable<PlayerStatistic> Ranked(string name) =>

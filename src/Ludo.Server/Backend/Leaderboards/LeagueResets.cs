@@ -1,6 +1,7 @@
 using Ludo.Protocol.Backend;
 using Ludo.Server.Backend.Data;
 using Ludo.Server.Backend.Data.Entities;
+using Ludo.Server.Backend.Leaderboards.Ranking;
 using Microsoft.EntityFrameworkCore;
 
 namespace Ludo.Server.Backend.Leaderboards;
@@ -10,7 +11,7 @@ namespace Ludo.Server.Backend.Leaderboards;
 /// the reset moment: the final standings are archived and every value set to 0, in one transaction,
 /// so a reader never sees a half-reset board and a server that slept through the moment catches up.
 /// </summary>
-internal sealed class LeagueResets(LudoDbContext db, DatabaseWork work, TimeProvider clock, ILeagueResetSchedule schedule)
+internal sealed class LeagueResets(LudoDbContext db, DatabaseWork work, TimeProvider clock, ILeagueResetSchedule schedule, LeaderboardIndex index)
 {
     public const string Statistic = StatisticNames.LeagueGold;
 
@@ -24,22 +25,29 @@ internal sealed class LeagueResets(LudoDbContext db, DatabaseWork work, TimeProv
             return period;
         }
 
-        return await work.InTransactionAsync(token => StartOrResetAsync(now, token), cancellationToken);
+        var (current, reset) = await work.InTransactionAsync(token => StartOrResetAsync(now, token), cancellationToken);
+        if (reset is { } stamp)
+        {
+            index.Reset(stamp, Statistic);
+        }
+
+        return current;
     }
 
-    private async Task<LeaderboardPeriod> StartOrResetAsync(DateTime now, CancellationToken cancellationToken)
+    /// <returns>The period and, when the board was reset, the stamp of the reset.</returns>
+    private async Task<(LeaderboardPeriod Period, long? Reset)> StartOrResetAsync(DateTime now, CancellationToken cancellationToken)
     {
         var period = await db.LeaderboardPeriods.SingleOrDefaultAsync(p => p.StatisticName == Statistic, cancellationToken);
         if (period is null)
         {
             period = new LeaderboardPeriod { StatisticName = Statistic, Version = 0, StartedAt = now, NextResetAt = schedule.NextResetAfter(now) };
             db.LeaderboardPeriods.Add(period);
-            return period;
+            return (period, null);
         }
 
         if (!IsDue(period, now))
         {
-            return period;
+            return (period, null);
         }
 
         var standings = await db.Statistics.AsNoTracking()
@@ -64,7 +72,7 @@ internal sealed class LeagueResets(LudoDbContext db, DatabaseWork work, TimeProv
         period.Version++;
         period.StartedAt = period.NextResetAt ?? now;
         period.NextResetAt = schedule.NextResetAfter(now);
-        return period;
+        return (period, index.Stamp());
     }
 
     private static bool IsDue(LeaderboardPeriod period, DateTime now) => period.NextResetAt is { } reset && now >= reset;

@@ -3,6 +3,7 @@ using Ludo.Server.Backend.Data;
 using Ludo.Server.Backend.Data.Entities;
 using Ludo.Server.Backend.Errors;
 using Ludo.Server.Backend.Leaderboards;
+using Ludo.Server.Backend.Leaderboards.Ranking;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
 
@@ -14,7 +15,8 @@ internal sealed class StatisticsStore(
     DatabaseWork work,
     LeagueResets league,
     TimeProvider clock,
-    IOptions<BackendOptions> options)
+    IOptions<BackendOptions> options,
+    LeaderboardIndex boards)
 {
     public async Task<IReadOnlyList<StatisticValue>> ReadAsync(string playerId, IReadOnlyList<string>? names, CancellationToken cancellationToken)
     {
@@ -67,7 +69,7 @@ internal sealed class StatisticsStore(
         }
 
         await league.CurrentPeriodAsync(cancellationToken);
-        return await work.InTransactionAsync(
+        var (written, stamp) = await work.InTransactionAsync(
             async token =>
             {
                 // Read again inside the transaction: a reset committed since the check above must win.
@@ -113,8 +115,10 @@ internal sealed class StatisticsStore(
                     throw new BackendException(BackendErrorCode.TooManyItems, $"A player may have at most {options.Value.MaxStatisticsPerPlayer} statistics.");
                 }
 
-                return latest.Count;
+                return (latest, boards.Stamp());
             },
             cancellationToken);
+        boards.Saved(stamp, playerId, written);
+        return written.Count;
     }
 }

@@ -1,0 +1,134 @@
+using Ludo.Game.Art;
+using Ludo.Game.Localization;
+using Ludo.Game.Match;
+using Ludo.Game.Online;
+using Ludo.Game.UI;
+using Ludo.Game.UI.Dialogs;
+using Ludo.Game.UI.Hud;
+using Ludo.Game.UI.Skin;
+using Ludo.Runtime.Animation;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Scenes;
+
+public static partial class MatchScene
+{
+    public const string HudName = "HUD";
+    public const string BackButtonPath = HudName + "/Back Button";
+    public const string HintPath = HudName + "/Hint";
+    public const string LeaveDialogName = "Leave Dialog";
+
+    private static KeyboardPlay BuildHud(GameRuntime runtime, GameArt art, SkinPalette palette, GameManager manager, NetworkManager network,
+        (Image Background, Image Overlay) backdrop, Node focus, bool demo)
+    {
+        var hud = runtime.CreateNode(HudName);
+        hud.Pivot = System.Numerics.Vector2.Zero;
+        hud.SetRect(0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
+        var ui = hud.AddBehaviour<UIManager>();
+        ui.NetworkManager = network;
+        ui.m_Background = backdrop.Background;
+        ui.m_OverlayImage = backdrop.Overlay;
+
+        var back = UiBuilder.Button(hud, "Back Button", SideMargin, 16, 60, 60, art.Ui.Circle, palette.SecondaryButton, ui.OnClick_Back);
+        back.Hint = "Escape";
+        UiBuilder.Picture(back.Node, "Icon", 12, 12, 36, 36, art.Icons.Back, palette.SecondaryButtonText);
+
+        var title = hud.AddBehaviour<MatchTitle>();
+        title.Demo = demo;
+        title.Title = Localized(hud, "Mode", 88, 14, 180, 34, "Classic", 26, Color4.White, bold: true);
+        title.Subtitle = Localized(hud, "Players", 88, 46, 180, 24, string.Empty, 17, new Color4(1, 1, 1, 0.7f));
+
+        var hint = Localized(hud, "Hint", SideMargin, 636, SeatPanelWidth, 70, KeyboardPlay.EnglishHint(KeyboardPlay.HintKeys), 16, new Color4(1, 1, 1, 0.85f));
+        var hintView = hint.Node.Require<TextView>();
+        hintView.WordWrap = true;
+        hintView.Alignment = TextAlignment.MiddleLeft;
+        UiBuilder.Picture(hud, "Keyboard", SideMargin - 6, 630, SeatPanelWidth + 12, 82, art.Ui.RoundedRectangle, new Color4(0, 0, 0, 0.22f))
+            .Node.SetSiblingIndex(hint.Node.SiblingIndex);
+
+        BuildTurnBanner(hud, art);
+
+        // Online only: the uiManager hides them in an offline match, the controller hides chat and emoji too.
+        var right = GameRuntime.CanvasSize.X - SideMargin;
+        var chat = IconButton(hud, "Chat Button", right - 60, art.Icons.Chat, palette);
+        var emoji = IconButton(hud, "Emoji Button", right - 130, art.Icons.Emoji, palette);
+        var prize = UiBuilder.Button(hud, "Win Prize", right - 270, 16, 130, 60, art.Ui.RoundedRectangle, new Color4(0, 0, 0, 0.35f), null);
+        UiBuilder.Picture(prize.Node, "Coin", 8, 10, 40, 40, art.Icons.Coin, Color4.White);
+        UiBuilder.Caption(prize.Node, "Amount", 52, 0, 72, 60, string.Empty, 22, Color4.White, bold: true);
+        ui.Chat_Button = chat;
+        ui.Emoji_Button = emoji;
+        manager.ChatButton = chat;
+        manager.EmojiButton = emoji;
+        var online = hud.AddBehaviour<UI_Manager>();
+        online.Btn_Chat = chat;
+        online.Btn_Emoji = emoji;
+        online.Btn_WinPrize = prize.Node;
+
+        var keys = hud.AddBehaviour<KeyboardPlay>();
+        keys.FocusRing = focus;
+        keys.Hint = hint;
+        keys.Ui = ui;
+        ui.LeaveDialog = BuildLeaveDialog(runtime, art, palette, ui);
+        keys.LeaveDialog = ui.LeaveDialog;
+        return keys;
+    }
+
+    private static void BuildTurnBanner(Node hud, GameArt art)
+    {
+        var x = GameRuntime.CanvasSize.X - SideMargin - SeatPanelWidth;
+        UiBuilder.Picture(hud, "Turn Backdrop", x - 6, 630, SeatPanelWidth + 12, 82, art.Ui.RoundedRectangle, new Color4(0, 0, 0, 0.22f));
+        var node = hud.AddChild("Turn", x, 636, SeatPanelWidth, 70);
+        var banner = node.AddBehaviour<TurnBanner>();
+        banner.SeatPawns = [.. art.Pawns.SeatPawns];
+        banner.Pawn = UiBuilder.Picture(node, "Pawn", 4, 11, 48, 48, null, Color4.White);
+        banner.Name = UiBuilder.Caption(node, "Name", 62, 4, SeatPanelWidth - 66, 34, string.Empty, 22, Color4.White, bold: true);
+        banner.Name.Alignment = TextAlignment.MiddleLeft;
+        banner.Caption = Localized(node, "Caption", 62, 38, SeatPanelWidth - 66, 24, string.Empty, 16, new Color4(1, 1, 1, 0.7f));
+    }
+
+    private static Node IconButton(Node hud, string name, float x, Picture icon, SkinPalette palette)
+    {
+        var button = UiBuilder.Button(hud, name, x, 16, 60, 60, GameArt.Shared.Ui.Circle, palette.SecondaryButton, null);
+        UiBuilder.Picture(button.Node, "Icon", 12, 12, 36, 36, icon, palette.SecondaryButtonText);
+        return button.Node;
+    }
+
+    private static LocalizedText Localized(Node parent, string name, float x, float y, float width, float height, string text, float size, Color4 colour, bool bold = false)
+    {
+        var view = UiBuilder.Caption(parent, name, x, y, width, height, text, size, colour, key: null, bold: bold);
+        view.Alignment = TextAlignment.MiddleLeft;
+        return view.Node.AddBehaviour<LocalizedText>();
+    }
+
+    private static LeaveConfirmation BuildLeaveDialog(GameRuntime runtime, GameArt art, SkinPalette palette, UIManager ui)
+    {
+        var screen = runtime.CreateNode(LeaveDialogName);
+        screen.SetRect(0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
+        var dialog = screen.AddBehaviour<LeaveConfirmation>();
+        dialog.Screen = screen;
+        dialog.Ui = ui;
+        UiBuilder.Picture(screen, "Shade", 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y, art.Ui.Pixel, palette.DialogShade, catchesPointer: true);
+
+        const float w = 520;
+        const float h = 300;
+        var window = screen.AddChild("Window", (GameRuntime.CanvasSize.X - w) / 2, (GameRuntime.CanvasSize.Y - h) / 2, w, h);
+        var face = window.AddBehaviour<Image>();
+        face.Picture = art.Ui.Panel;
+        face.Color = palette.Panel;
+        UiBuilder.Caption(window, "Title", 40, 34, w - 80, 48, "Leave match", 32, palette.PanelText, key: "Leave Match", bold: true);
+        var message = UiBuilder.Caption(window, "Message", 50, 88, w - 100, 70, "The match is still going. Do you want to leave it?", 22, palette.MutedText, key: "Leave Match Question");
+        message.WordWrap = true;
+        UiBuilder.Button(window, "Leave", 50, 180, 200, 72, art.Ui.Button, palette.SecondaryButton, dialog.Leave, "Leave", "Leave", 26, palette.SecondaryButtonText).Hint = "Enter";
+        UiBuilder.Button(window, "Keep Playing", w - 250, 180, 200, 72, art.Ui.Button, palette.Button, dialog.Close, "Keep playing", "Keep Playing", 26, palette.ButtonText).Hint = "Escape";
+
+        var animator = window.AddBehaviour<Animator>();
+        DialogeAnimController.AddScaleStates(animator);
+        var controller = window.AddBehaviour<DialogeAnimController>();
+        controller.DialogeScreen = screen;
+        controller.animator = animator;
+        dialog.Window = controller;
+        screen.SetActive(false);
+        return dialog;
+    }
+}

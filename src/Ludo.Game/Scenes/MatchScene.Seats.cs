@@ -1,0 +1,164 @@
+using System.Globalization;
+using System.Numerics;
+using Ludo.Game.Art;
+using Ludo.Game.Localization;
+using Ludo.Game.Match;
+using Ludo.Game.Match.Dice;
+using Ludo.Game.UI.Hud;
+using Ludo.Network.Rooms;
+using Ludo.Runtime.Animation;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Scenes;
+
+public static partial class MatchScene
+{
+    public const float SeatPanelWidth = 250;
+    public const float SeatPanelHeight = 214;
+    public const int ResultSlots = 8;
+
+    private const float SideMargin = 16;
+    private static readonly Color4 CardColour = new(0.05f, 0.09f, 0.12f, 0.78f);
+
+    /// <summary>Where each seat's card sits beside the board: the left column for the left corners, upper cards for upper corners.</summary>
+    public static Vector2 SeatPanelCentre(PlayerLocation corner)
+    {
+        var left = corner is PlayerLocation.DownLeft or PlayerLocation.UpLeft;
+        var up = corner is PlayerLocation.UpLeft or PlayerLocation.UpRight;
+        var x = left ? SideMargin + (SeatPanelWidth / 2) : GameRuntime.CanvasSize.X - SideMargin - (SeatPanelWidth / 2);
+        var y = up ? 96 + (SeatPanelHeight / 2) : 412 + (SeatPanelHeight / 2);
+        return new Vector2(x, y);
+    }
+
+    private static Player BuildSeat(Node seats, int number, PlayerLocation corner, GameArt art)
+    {
+        const float w = SeatPanelWidth;
+        const float h = SeatPanelHeight;
+        var colour = SeatColours[number];
+        var onLeft = corner is PlayerLocation.DownLeft or PlayerLocation.UpLeft;
+
+        // Cards on the right mirror those on the left, so each die sits next to the board.
+        float X(float x, float width) => onLeft ? x : w - x - width;
+
+        var node = seats.AddChild("Seat " + number.ToString(CultureInfo.InvariantCulture));
+        node.Size = new Vector2(w, h);
+        node.Position = SeatPanelCentre(corner);
+        var seat = node.AddBehaviour<Player>();
+        seat.SeatNumber = number;
+        seat.PlayerLocation = corner;
+        seat.Identity = new NetworkIdentity(FirstSeatView + number, node.Name);
+        seat.Sound = node.AddBehaviour<SoundPlayer>();
+
+        Picture(node, "Shadow", -22, -16, w + 44, h + 44, art.Ui.Shadow, new Color4(1, 1, 1, 0.7f));
+        var frame = Picture(node, "Frame", 0, 0, w, h, art.Ui.RoundedRectangle, colour);
+        Picture(node, "Card", 3, 3, w - 6, h - 6, art.Ui.RoundedRectangle, CardColour);
+
+        const float ring = 100;
+        Picture(node, "Ring Track", X(14, ring), 14, ring, ring, art.Ui.Ring, new Color4(1, 1, 1, 0.14f));
+        seat.TimerImage = Picture(node, "Timer", X(14, ring), 14, ring, ring, art.Ui.Ring, Color4.Lerp(colour, Color4.White, 0.25f));
+        seat.TimerImage.FillMethod = FillMethod.Radial360;
+        seat.TimerImage.FillAmount = 0;
+        Picture(node, "Avatar Plate", X(24, 80), 24, 80, 80, art.Ui.Circle, new Color4(1, 1, 1, 0.92f));
+        var avatar = Picture(node, "Avatar", X(32, 64), 32, 64, 64, null, Color4.White);
+        var crown = Picture(node, "Place Crown", X(80, 44), -8, 44, 44, null, Color4.White);
+        crown.Node.SetActive(false);
+
+        // The glow that asks for a roll sits behind the die.
+        const float die = 80;
+        var dieX = X(150, die);
+        var arrow = Picture(node, "Dice Arrow", dieX - 16, 8, die + 32, die + 32, art.Pawns.Glow, HighlightColour);
+        var pulse = arrow.Node.AddBehaviour<GlowPulse>();
+        pulse.SmallScale = 0.92f;
+        pulse.LargeScale = 1.1f;
+        pulse.Period = 0.8f;
+        arrow.Node.SetActive(false);
+        seat.DiceArrow = arrow.Node;
+
+        var dice = node.AddChild("Dice", dieX, 24, die, die);
+        var animator = dice.AddBehaviour<Animator>();
+        var rolling = Picture(dice, RollDiceBehaviour.RollingPicture, 0, 0, die, die, art.Dice.Rolling[0], Color4.White);
+        rolling.Node.SetActive(false);
+        var resting = Picture(dice, RollDiceBehaviour.RestingFace, 0, 0, die, die, art.Dice.Face(6), Color4.White);
+        var controller = dice.AddBehaviour<DiceAnimController>();
+        DieLook.AddStates(animator, dice, art.Dice.Rolling, controller.RollSeconds);
+        controller.DiceImageAnim = rolling.Node;
+        controller.DiceImageResult = resting;
+        seat.diceAnimController = controller;
+        var look = dice.AddBehaviour<DieLook>();
+        look.Sound = seat.Sound;
+        look.SixSound = GameSounds.Shared.Six;
+
+        var button = node.AddChild("Dice Button", dieX, 24, die, die);
+        button.AddBehaviour<Image>().Color = Color4.Clear;
+        seat.DiceButton = button.AddBehaviour<Button>();
+        seat.DiceButton.Hint = "Space";
+
+        // The die itself shows the last result; this copy is kept for the match's reference only.
+        var lastFace = node.AddChild("Last Face", dieX, 24, 36, 36);
+        seat.DiceResultImg = lastFace.AddBehaviour<Image>();
+        seat.DiceResultImg.RaycastTarget = false;
+        lastFace.SetActive(false);
+
+        Picture(node, "Mark", X(16, 30), 122, 30, 30, art.Pawns.ForSeat(number), Color4.White);
+        var name = node.AddChild("Name", X(54, w - 68), 118, w - 68, 34).AddBehaviour<TextView>();
+        name.FontSize = 23;
+        name.Bold = true;
+        name.Color = Color4.White;
+        name.Alignment = onLeft ? TextAlignment.MiddleLeft : TextAlignment.MiddleRight;
+        var roleNode = node.AddChild("Role", X(54, w - 68), 148, w - 68, 22);
+        var roleText = roleNode.AddBehaviour<TextView>();
+        roleText.Text = "Computer";
+        roleText.FontSize = 16;
+        roleText.Color = new Color4(1, 1, 1, 0.6f);
+        roleText.Alignment = name.Alignment;
+        var role = roleNode.AddBehaviour<LocalizedText>();
+        role.key = "Computer";
+
+        var results = node.AddChild("Results", 14, 178, w - 28, 28);
+        var row = results.AddBehaviour<RowLayout>();
+        row.Direction = LayoutDirection.Horizontal;
+        row.Spacing = 3;
+        row.CenterAcross = true;
+        for (var i = 0; i < ResultSlots; i++)
+        {
+            var slot = results.AddChild("Slot " + (i + 1).ToString(CultureInfo.InvariantCulture), 0, 0, 26, 26);
+            var face = slot.AddBehaviour<Image>();
+            face.RaycastTarget = false;
+
+            // The face shows the value; the digit is there for the render tree and screen readers, not drawn.
+            var digit = slot.AddChild("Value", 0, 0, 26, 26).AddBehaviour<TextView>();
+            digit.FontSize = 16;
+            digit.Color = Color4.Clear;
+        }
+
+        seat.diceResultsPanel = results.AddBehaviour<DiceResultsPanel>();
+        seat.diceResultsPanel.DiceSprites = [.. art.Dice.Faces];
+
+        var bubble = node.AddChild("Bubble", X(w - 170, 170), -66, 170, 58);
+        var bubbleFace = bubble.AddBehaviour<Image>();
+        bubbleFace.Picture = art.Ui.RoundedRectangle;
+        bubbleFace.RaycastTarget = false;
+        seat.MessageText = bubble.AddChild("Text", 8, 4, 154, 50).AddBehaviour<TextView>();
+        seat.MessageText.FontSize = 16;
+        seat.MessageText.WordWrap = true;
+        seat.MessageText.Color = Color4.FromHex("#2B2F3A");
+        seat.playerUIContorller = bubble;
+        bubble.SetActive(false);
+
+        var panel = node.AddBehaviour<SeatPanel>();
+        panel.Seat = seat;
+        panel.SeatColour = colour;
+        panel.RingColour = seat.TimerImage.Color;
+        panel.Frame = frame;
+        panel.Avatar = avatar;
+        panel.Name = name;
+        panel.Role = role;
+        panel.Bubble = bubble;
+        panel.BubbleText = seat.MessageText;
+        panel.PlaceCrown = crown;
+        panel.CrownsByPlace = [art.Icons.CrownGold, art.Icons.CrownSilver, art.Icons.CrownBronze];
+        return seat;
+    }
+}

@@ -1,0 +1,71 @@
+using Ludo.Game.Localization;
+using Ludo.Game.Match;
+using Ludo.Runtime.Audio;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.UI.Hud;
+
+/// <summary>
+/// Dresses the score menu when the match controller opens it: each ranked row gets its seat's
+/// picture and pawn, the places after the winners their silver and bronze crowns, and the
+/// fanfare plays. The winners' gold crowns and the names are the match controller's.
+/// </summary>
+public sealed class ScoreMenuView : Behaviour
+{
+    public const string MedalName = "Medal";
+    public const string AvatarName = "Avatar";
+    public const string PawnName = "Pawn";
+    public const string NumberName = "Number";
+
+    /// <summary>Crowns for the second and third places.</summary>
+    public Picture? SilverCrown;
+
+    public Picture? BronzeCrown;
+
+    /// <summary>Each seat's pawn picture, index = seat.</summary>
+    public Picture?[] SeatPawns = new Picture?[4];
+
+    public SoundClip? Fanfare;
+
+    protected override void Shown()
+    {
+        var manager = GameManager.manager;
+        if (manager is null || !manager.gameFinished)
+            return;
+        for (var i = 0; i < manager.PlayersScores.Length; i++)
+        {
+            if (manager.PlayersScores[i] is not { } row)
+                continue;
+            var seat = i < manager.winnerList.Count ? manager.winnerList[i] : null;
+            if (i < manager.PlayersNames_RTL_Text.Length && manager.PlayersNames_RTL_Text[i] is { } name)
+                name.RightToLeft = ArabicScript.Contains(name.Text);
+            if (row.Child(AvatarName)?.GetBehaviour<Image>() is { } avatar)
+                avatar.Picture = seat is null ? null : SeatAvatars.For(seat);
+            if (row.Child(PawnName)?.GetBehaviour<Image>() is { } pawn)
+                pawn.Picture = seat is null ? null : SeatPawns[seat.SeatNumber % SeatPawns.Length];
+            var medalPicture = MedalFor(i, manager.TeamMode);
+            if (row.Child(MedalName) is { } medal)
+            {
+                medal.SetActive(medalPicture is not null);
+                if (medal.GetBehaviour<Image>() is { } image)
+                    image.Picture = medalPicture;
+            }
+
+            // The place number shows only where no crown does.
+            var crowned = row.Child("Crown")?.ActiveSelf == true || medalPicture is not null;
+            row.Child(NumberName)?.SetActive(!crowned);
+        }
+
+        manager.Sound?.PlayOnce(Fanfare);
+    }
+
+    /// <summary>Second and third places wear silver and bronze; in a team match only the winning side is crowned.</summary>
+    public Picture? MedalFor(int row, bool teamMode) => teamMode ? null : row switch
+    {
+        1 => SilverCrown,
+        2 => BronzeCrown,
+        _ => null,
+    };
+}

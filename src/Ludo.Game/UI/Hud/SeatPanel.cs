@@ -1,0 +1,113 @@
+using Ludo.Game.Localization;
+using Ludo.Game.Match;
+using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Widgets;
+using Ludo.Runtime.Core;
+
+namespace Ludo.Game.UI.Hud;
+
+/// <summary>
+/// One seat's card beside the board: its picture and name, whether the computer plays it, a lit
+/// frame while it is the seat's turn, its place once it has finished, and its chat bubble only
+/// while there is something to say.
+/// </summary>
+public sealed class SeatPanel : Behaviour
+{
+    private bool? wasActive;
+    private int shownPlace = -1;
+    private bool? wasComputer;
+
+    public Player Seat = null!;
+
+    public Color4 SeatColour = Color4.White;
+
+    /// <summary>The turn ring's colour while there is time.</summary>
+    public Color4 RingColour = Color4.White;
+
+    public Image? Frame;
+
+    public Image? Avatar;
+
+    public TextView? Name;
+
+    /// <summary>"Computer" under the name of a seat the computer plays.</summary>
+    public LocalizedText? Role;
+
+    public Node? Bubble;
+
+    public TextView? BubbleText;
+
+    /// <summary>The crown shown on the card once the seat has finished (its picture by place).</summary>
+    public Image? PlaceCrown;
+
+    /// <summary>The turn ring turns to this colour as a person's time runs out.</summary>
+    public Color4 HurryColour = Color4.FromHex("#FF4D3D");
+
+    public Picture?[] CrownsByPlace = new Picture?[3];
+
+    /// <summary>The frame's colour while it is not the seat's turn.</summary>
+    public float RestingAlpha = 0.28f;
+
+    public bool IsActive => wasActive == true;
+
+    protected override void Started()
+    {
+        if (Avatar is not null)
+            Avatar.Picture = SeatAvatars.For(Seat);
+        Refresh();
+    }
+
+    protected override void EveryFrame() => Refresh();
+
+    private void Refresh()
+    {
+        if (Name is not null && !ReferenceEquals(Name.Text, Seat.PlayerName))
+        {
+            Name.Text = Seat.PlayerName;
+            Name.RightToLeft = ArabicScript.Contains(Seat.PlayerName);
+        }
+
+        var manager = GameManager.manager;
+        var active = manager is { gameStarted: true, gameFinished: false } && manager.GetCurrentPlayer() == Seat;
+        if (active != wasActive)
+        {
+            wasActive = active;
+            if (Frame is not null)
+                Frame.Color = active ? SeatColour : SeatColour.WithAlpha(RestingAlpha);
+        }
+
+        if (Seat.Ai != wasComputer)
+        {
+            wasComputer = Seat.Ai;
+            Role?.Node.SetActive(Seat.Ai);
+
+            // The computer answers within a second; its ring would only ever show a sliver.
+            Seat.TimerImage?.Node.SetActive(!Seat.Ai);
+        }
+
+        if (Seat.TimerImage is { } ring && !Seat.Ai)
+        {
+            var hurry = Math.Clamp((ring.FillAmount - 0.6f) / 0.4f, 0f, 1f);
+            ring.Color = Color4.Lerp(RingColour, HurryColour, hurry);
+        }
+
+        var place = manager is null ? -1 : manager.winnerList.IndexOf(Seat);
+        if (place != shownPlace)
+        {
+            shownPlace = place;
+            if (PlaceCrown is not null)
+            {
+                var crown = place >= 0 && place < CrownsByPlace.Length ? CrownsByPlace[place] : null;
+                PlaceCrown.Picture = crown;
+                PlaceCrown.Node.SetActive(crown is not null);
+            }
+        }
+
+        // A seat asked to roll when the match ended is asked no more.
+        if (manager is { gameFinished: true } && Seat.DiceArrow is { ActiveSelf: true } arrow)
+            arrow.SetActive(false);
+
+        if (Bubble is not null && BubbleText is not null && Bubble.ActiveSelf != (BubbleText.Text.Length > 0))
+            Bubble.SetActive(BubbleText.Text.Length > 0);
+    }
+}

@@ -1,0 +1,59 @@
+using Ludo.Game.Localization;
+using Ludo.Game.Match;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.UI.Hud;
+
+/// <summary>
+/// Says whose turn it is in words and with the seat's pawn, so the turn does not rest on colour
+/// alone; once the match is over it names the winner.
+/// </summary>
+public sealed class TurnBanner : Behaviour
+{
+    public const string YourTurn = "Your Turn";
+    public const string ComputerPlaying = "Computer Playing";
+    public const string Winner = "Winner";
+
+    private Player? shownSeat;
+    private string shownKey = string.Empty;
+
+    public Image? Pawn;
+
+    public TextView? Name;
+
+    public LocalizedText? Caption;
+
+    /// <summary>Each seat's pawn picture, index = seat.</summary>
+    public Picture?[] SeatPawns = new Picture?[4];
+
+    public string CaptionKey => shownKey;
+
+    protected override void EveryFrame()
+    {
+        if (GameManager.manager is not { gameStarted: true } manager)
+            return;
+        var finished = manager.gameFinished && manager.winnerList.Count > 0;
+        var seat = finished ? manager.winnerList[0] : manager.GetCurrentPlayer();
+        var key = finished ? Winner : seat.Ai ? ComputerPlaying : YourTurn;
+        if (seat == shownSeat && key == shownKey && ReferenceEquals(Name?.Text, seat.PlayerName))
+            return;
+        shownSeat = seat;
+        if (Pawn is not null)
+            Pawn.Picture = SeatPawns[seat.SeatNumber % SeatPawns.Length];
+        if (Name is not null)
+        {
+            Name.Text = seat.PlayerName;
+            Name.RightToLeft = ArabicScript.Contains(seat.PlayerName);
+        }
+
+        if (key != shownKey)
+        {
+            shownKey = key;
+            if (Caption?.Node.GetBehaviour<TextView>() is { } view)
+                view.Text = key switch { YourTurn => "Your turn", Winner => "Winner", _ => "The computer is playing" };
+            Caption?.setKey(key);
+        }
+    }
+}

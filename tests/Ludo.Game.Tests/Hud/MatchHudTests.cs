@@ -1,0 +1,303 @@
+using Ludo.Game.Art;
+using Ludo.Game.Match;
+using Ludo.Game.Match.Simulation;
+using Ludo.Game.Scenes;
+using Ludo.Game.Tests.Match;
+using Ludo.Game.UI.Hud;
+using Ludo.Runtime.Audio;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Headless;
+using Ludo.Runtime.Input;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Tests.Hud;
+
+public sealed class MatchHudTests
+{
+    private const string LeaveButton = MatchScene.LeaveDialogName + "/Window/Leave";
+    private const string KeepPlayingButton = MatchScene.LeaveDialogName + "/Window/Keep Playing";
+
+    private static MatchTable WithMenuScenes(MatchTable t)
+    {
+        t.Runtime.Scenes.Register(0, "Start", r => r.CreateNode("Start Screen"));
+        t.Runtime.Scenes.Register(1, "Main Menu", r => r.CreateNode("Main Menu"));
+        t.Runtime.Scenes.Register(3, "Offline Menu", r => r.CreateNode("Offline Menu"));
+        return t;
+    }
+
+    [Fact]
+    public void AnOfflineMatchHidesThePrizeChatAndEmojiButtons()
+    {
+        var t = new MatchTable();
+
+        foreach (var name in new[] { "Chat Button", "Emoji Button", "Win Prize" })
+            Assert.False(t.Match.Runner.Find(MatchScene.HudName + "/" + name).ActiveInHierarchy, name);
+        Assert.True(t.Match.Runner.Find(MatchScene.BackButtonPath).ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void TheBackButtonAsksWhileTheMatchIsPlayedThenLeavesForTheMenuOfThePlayer(bool loggedIn, int menuScene)
+    {
+        var t = WithMenuScenes(new MatchTable());
+        var runner = t.Match.Runner;
+        t.Match.Bundle.LoggedIn = loggedIn;
+
+        runner.Press(MatchScene.BackButtonPath);
+        Assert.Equal(MatchScene.BuildIndex, t.Runtime.Scenes.ActiveScene);
+        Assert.True(runner.Find(MatchScene.LeaveDialogName).ActiveInHierarchy);
+
+        runner.Press(LeaveButton);
+        runner.RunUntilScene(menuScene);
+    }
+
+    [Fact]
+    public void KeepPlayingClosesTheQuestionAndTheMatchGoesOn()
+    {
+        var t = WithMenuScenes(new MatchTable());
+        var runner = t.Match.Runner;
+
+        runner.PressKey(Key.Escape);
+        Assert.True(runner.Find(MatchScene.LeaveDialogName).ActiveInHierarchy);
+        runner.Press(KeepPlayingButton);
+        t.Seconds(0.5);
+
+        Assert.False(runner.Find(MatchScene.LeaveDialogName).ActiveInHierarchy);
+        Assert.Equal(MatchScene.BuildIndex, t.Runtime.Scenes.ActiveScene);
+        t.Roll(0, 6);
+        Assert.Equal([6], t.Seat(0).moves);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AfterTheMatchTheScoreMenusButtonOrEnterLeadsAnOfflinePlayerBackToTheOfflineMenu(bool byKey)
+    {
+        var t = WithMenuScenes(new MatchTable());
+        t.Do(t.Manager.OnGameEnd);
+        t.Frames(1);
+
+        if (byKey)
+            t.Match.Runner.PressKey(Key.Enter);
+        else
+            t.Match.Runner.Press(MatchScene.MenuButtonPath);
+
+        t.Match.Runner.RunUntilScene(3);
+    }
+
+    [Fact]
+    public void TheScoreMenuCrownsTheWinnerAndGivesSilverAndBronzeToTheNextPlacesWithEachSeatsPicture()
+    {
+        var match = new HeadlessMatch(HeadlessMatch.ComputerOnly(GameMode.Quick, 4, teams: false), HeadlessMatch.SeedFor(5, 2), frameSeconds: 0.25f);
+        var manager = match.Start();
+        var audio = (RecordingAudio)match.Runtime.Audio;
+        audio.Muted = false;
+
+        Assert.True(match.RunToEnd().Finished);
+        match.Runner.Tick();
+
+        var window = match.Runner.Find(MatchScene.ScoreWindowPath);
+        Assert.True(window.ActiveInHierarchy);
+        var art = GameArt.Shared;
+        Picture?[] medals = [null, art.Icons.CrownSilver, art.Icons.CrownBronze, null];
+        for (var i = 0; i < 4; i++)
+        {
+            var row = window.Find($"Row {i + 1}")!;
+            var seat = manager.winnerList[i];
+            Assert.Equal(i == 0, row.Find("Crown")!.ActiveSelf);
+            Assert.Equal(medals[i] is not null, row.Find(ScoreMenuView.MedalName)!.ActiveSelf);
+            if (medals[i] is { } medal)
+                Assert.Same(medal, row.Find(ScoreMenuView.MedalName)!.Require<Image>().Picture);
+            Assert.Equal(i == 3, row.Find(ScoreMenuView.NumberName)!.ActiveSelf);
+            Assert.Equal(seat.PlayerName, row.Find("Name")!.Require<TextView>().Text);
+            Assert.Same(SeatAvatars.For(seat), row.Find(ScoreMenuView.AvatarName)!.Require<Image>().Picture);
+            Assert.Same(art.Pawns.ForSeat(seat.SeatNumber), row.Find(ScoreMenuView.PawnName)!.Require<Image>().Picture);
+        }
+
+        Assert.Equal(GameSounds.WinName, audio.Heard[^1]);
+    }
+
+    [Fact]
+    public void InATeamMatchOnlyTheWinningSideIsCrowned()
+    {
+        var t = new MatchTable(teams: true);
+        t.Do(() =>
+        {
+            t.Manager.winnerList.AddRange([t.Seat(0), t.Seat(2)]);
+            t.Manager.OnGameEnd();
+        });
+        t.Frames(1);
+
+        var window = t.Match.Runner.Find(MatchScene.ScoreWindowPath);
+        bool[] crowned = [true, true, false, false];
+        for (var i = 0; i < 4; i++)
+        {
+            var row = window.Find($"Row {i + 1}")!;
+            Assert.Equal(crowned[i], row.Find("Crown")!.ActiveSelf);
+            Assert.False(row.Find(ScoreMenuView.MedalName)!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void SeatCardsShowEachSeatsPictureAndNameAndLightTheSeatWhoseTurnItIs()
+    {
+        var t = new MatchTable(computer: [false, true, false, true]);
+        t.Do(() => t.Manager.players[2].PlayerName = "ليلى");
+        t.Frames(2);
+
+        var panels = t.Manager.players.Select(p => p.Node.Require<SeatPanel>()).ToArray();
+        Assert.Equal(["Player 1", "Player 2", "ليلى", "Player 4"], panels.Select(p => p.Name!.Text));
+        Assert.True(panels[2].Name!.RightToLeft);
+        Assert.Equal([true, false, false, false], panels.Select(p => p.IsActive));
+        Assert.Equal([false, true, false, true], panels.Select(p => p.Role!.Node.ActiveSelf));
+        Assert.Equal(4, panels.Select(p => p.Avatar!.Picture).Distinct().Count());
+        Assert.All(panels, p => Assert.NotNull(p.Avatar!.Picture));
+
+        Assert.Equal([true, false, true, false], t.Manager.players.Select(p => p.TimerImage!.Node.ActiveSelf));
+
+        t.Roll(0, 2);
+        t.Frames(2);
+        Assert.True(panels[1].IsActive);
+        Assert.False(panels[0].IsActive);
+    }
+
+    [Fact]
+    public void ADieTumblesThroughItsRollingFramesThenShowsTheFaceAndASixHasItsOwnSound()
+    {
+        var t = new MatchTable();
+        var audio = (RecordingAudio)t.Runtime.Audio;
+        audio.Muted = false;
+        var seat = t.Seat(0);
+        var die = seat.diceAnimController!;
+        var rolling = die.DiceImageAnim!;
+        var seen = new HashSet<Picture>();
+
+        t.Do(() =>
+        {
+            t.Manager.Dice.Force(6);
+            seat.OnClick_RollDice();
+        });
+        while (!die.animatioFinished)
+        {
+            Assert.True(rolling.ActiveInHierarchy);
+            seen.Add(rolling.Require<Image>().Picture!);
+            t.Frames(1);
+        }
+
+        Assert.Subset(GameArt.Shared.Dice.Rolling.ToHashSet(), seen);
+        Assert.True(seen.Count >= 3, $"only {seen.Count} rolling frames were shown");
+        Assert.False(rolling.ActiveInHierarchy);
+        Assert.Same(GameArt.Shared.Dice.Face(6), die.DiceImageResult!.Picture);
+        Assert.Equal(System.Numerics.Vector2.One, die.Node.Scale);
+        Assert.Equal([GameSounds.DiceRollName, GameSounds.SixName], audio.Heard.Where(n => n != GameSounds.TurnStartName));
+    }
+
+    [Fact]
+    public void StepsACaptureAndAnArrivalAreHeard()
+    {
+        var t = new MatchTable(GameMode.Classic);
+        var audio = (RecordingAudio)t.Runtime.Audio;
+        var (walker, victim, runner) = (t.Pawn(0, 0), t.Pawn(1, 0), t.Pawn(0, 1));
+        t.Place(walker, 5);
+        t.Place(victim, t.StepOnTrack(1, 6));
+        t.Place(runner, t.Manager.PathLength - 1);
+        audio.Muted = false;
+
+        t.Roll(0, 2);
+        t.Settle();
+        Assert.Equal(PawnState.Home, victim.State);
+        t.Roll(0, 1);
+        t.Touch(runner);
+
+        Assert.Equal(PawnState.Finish, runner.State);
+        Assert.Equal(3, audio.Heard.Count(n => n == GameSounds.PawnStepName));
+        Assert.Single(audio.Heard, GameSounds.CaptureName);
+        Assert.Single(audio.Heard, GameSounds.PawnHomeName);
+    }
+
+    [Fact]
+    public void TheTurnBellRingsForAPersonsTurnOnly()
+    {
+        var config = new GameStatics { PlayerCount = 4, AiPlayers = [false, true, true, true] };
+        var match = new HeadlessMatch(config, seed: 4, frameSeconds: 0.1f);
+        var audio = (RecordingAudio)match.Runtime.Audio;
+        audio.Muted = false;
+        var manager = match.Start();
+
+        using (match.Runtime.Enter())
+        {
+            manager.Dice.Force(2);
+            manager.players[0].OnClick_RollDice();
+        }
+
+        match.Runner.RunUntil(() => manager.TurnCount >= 4, 60, "the computer seats' turns");
+        Assert.Single(audio.Heard, GameSounds.TurnStartName);
+    }
+
+    [Fact]
+    public void StartedOnItsOwnTheMatchSceneIsADemoOfFourComputerSeats()
+    {
+        var runtime = new GameRuntime(RuntimeServices.Headless(3));
+        var runner = new HeadlessRunner(runtime, 0.25f);
+        MatchScene.Register(runtime);
+        runtime.Scenes.LoadNow(MatchScene.BuildIndex);
+        runner.Tick();
+
+        var manager = runtime.Root.Find("GameManager")!.Require<GameManager>();
+        Assert.True(manager.gameStarted);
+        Assert.All(manager.players, p => Assert.True(p.Ai));
+        Assert.Equal(MatchScene.DemoNames, manager.players.Select(p => p.PlayerName));
+        Assert.Equal("Demo", runtime.Root.Find(MatchScene.HudName + "/Players")!.Require<TextView>().Text);
+
+        runner.RunUntil(() => manager.TurnCount > 12 && manager.players.Any(p => p.pawns.Any(q => q.State == PawnState.Board)), 600, "the demo to play on");
+    }
+
+    [Fact]
+    public void EveryCaptionOfTheMatchScreenIsInTheTranslationTable()
+    {
+        var t = new MatchTable();
+        var keys = t.Runtime.Root.GetBehavioursInChildren<Ludo.Game.Localization.LocalizedText>().Select(c => c.key).Where(k => k.Length > 0).ToHashSet();
+        keys.UnionWith([KeyboardPlay.HintRoll, KeyboardPlay.HintChoose, KeyboardPlay.HintPick, KeyboardPlay.HintKeys, KeyboardPlay.HintMenu]);
+        keys.UnionWith([TurnBanner.YourTurn, TurnBanner.ComputerPlaying, TurnBanner.Winner]);
+        keys.UnionWith(["Classic", "Master", "Quick", "2 Players", "3 Players", "4 Players", "Team Game", "Demo"]);
+        var table = Ludo.Game.Localization.Translation.LoadContent(new Ludo.Runtime.Logging.GameLog());
+
+        var known = table.items.Select(i => i.key).ToHashSet();
+        Assert.Equal([], keys.Except(known).Order());
+        Assert.True(keys.Count > 20);
+    }
+
+    [Fact]
+    public void APersonsTurnRingFillsWithTheRollTimerAndReddensNearTheEnd()
+    {
+        var t = new MatchTable();
+        var ring = t.Seat(0).TimerImage!;
+        var calm = ring.Color;
+
+        t.Seconds(15);
+        Assert.InRange(ring.FillAmount, 0.45f, 0.55f);
+        Assert.Equal(calm, ring.Color);
+
+        t.Seconds(12);
+        Assert.InRange(ring.FillAmount, 0.85f, 0.95f);
+        Assert.True(ring.Color.R > calm.R || ring.Color.G < calm.G, "the ring should turn red as time runs out");
+    }
+
+    [Fact]
+    public void AMatchStartedOnItsOwnShowsItsCaptionsInTheStoredLanguage()
+    {
+        var runtime = new GameRuntime(RuntimeServices.Headless(3));
+        runtime.Prefs.SetInt("Language", 0);
+        var runner = new HeadlessRunner(runtime, 0.25f);
+        MatchScene.Register(runtime);
+        runtime.Scenes.LoadNow(MatchScene.BuildIndex);
+        runner.Tick();
+
+        var title = runtime.Root.Find(MatchScene.HudName + "/Mode")!.Require<TextView>();
+        Assert.Equal("كلاسيكي", title.Text);
+        Assert.True(title.RightToLeft);
+        Assert.Equal("عرض تجريبي", runtime.Root.Find(MatchScene.HudName + "/Players")!.Require<TextView>().Text);
+    }
+}

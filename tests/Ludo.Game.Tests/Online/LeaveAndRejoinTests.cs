@@ -1,0 +1,88 @@
+using Ludo.Game.Match;
+using Ludo.Game.Online;
+using Ludo.Game.Scenes;
+
+namespace Ludo.Game.Tests.Online;
+
+public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixture<OnlineServerFixture>
+{
+    private static int FirstDiff(List<string> a, List<string> b) { for (var i = 0; i < Math.Min(a.Count, b.Count); i++) if (a[i] != b[i]) return i; return Math.Min(a.Count, b.Count); }
+
+    [Fact]
+    public void AMemberWhoLeavesMidMatchIsPlayedOnByTheComputerOnTheMastersDevice()
+    {
+        var config = OnlineMatches.Configuration(GameMode.Quick, 4);
+        using var table = OnlineMatches.Table(server, config, devices: 3, seed: 21);
+        table.EnterRoom();
+        var (master, stays, leaver) = (table.Devices[0], table.Devices[1], table.Devices[2]);
+        table.RunUntil(() => master.Match!.TurnCount > 5 || master.Finished, "a few turns");
+        Assert.False(master.Finished);
+
+        leaver.Do(() => leaver.Network!.BackToMainMenu());
+        table.RunUntil(() => leaver.LeftMatch, "the leaver back in the menu");
+        table.PlayToEnd();
+
+        Assert.Equal(NetworkManager.MainMenuScene, leaver.Runtime.Scenes.ActiveScene);
+        Assert.Contains("OnLeftRoom", leaver.Log);
+        var seat = master.Match!.players[1];
+        Assert.True(seat.Ai);
+        Assert.True(master.Room.Controls(seat.Identity));
+        Assert.False(stays.Room.Controls(stays.Match!.players[1].Identity));
+        Assert.Contains("OnPlayerLeftRoom", master.Log);
+        Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
+        Assert.Equal(4, master.Match.winnerList.Count);
+    }
+
+    [Fact]
+    public void TheMasterLeavingHandsTheRoleToTheNextMemberAndTheMatchGoesOn()
+    {
+        var config = OnlineMatches.Configuration(GameMode.Quick, 4);
+        using var table = OnlineMatches.Table(server, config, devices: 3, seed: 22);
+        table.EnterRoom();
+        var (master, next, third) = (table.Devices[0], table.Devices[1], table.Devices[2]);
+        table.RunUntil(() => master.Match!.TurnCount > 5 || master.Finished, "a few turns");
+        Assert.False(master.Finished);
+
+        master.Do(() => master.Network!.BackToMainMenu());
+        table.RunUntil(() => master.LeftMatch && next.Room.IsMasterClient, "the master gone and its role handed on");
+        table.PlayToEnd();
+
+        Assert.False(third.Room.IsMasterClient);
+        Assert.True(next.Match!.players[0].Ai);
+        Assert.True(next.Room.Controls(next.Match.players[0].Identity));
+        Assert.True(next.Room.Controls(next.Match.Identity));
+        Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
+        Assert.True(next.Finished && third.Finished);
+    }
+
+    [Fact]
+    public void ADeviceWhoseConnectionIsCutMidTurnRejoinsItsSeatAndEndsInTheSameStateAsTheOthers()
+    {
+        var config = OnlineMatches.Configuration(GameMode.Quick, 2);
+        using var proxy = new LoopbackProxy(server.Address);
+        using var table = OnlineMatches.Table(server, config, devices: 2, seed: 23, roomServer: i => i == 1 ? proxy.Address : server.Address);
+        table.EnterRoom();
+        var (master, cut) = (table.Devices[0], table.Devices[1]);
+        table.RunUntil(() => cut.Match!.TurnCount > 4 && cut.Seat?.movingPawn is not null, "the cut device's pawn walking");
+
+        // The cut device's frames stop while it is cut off, as a device whose network died sends
+        // nothing; the others play on and the master takes its seat over.
+        proxy.Cut();
+        var others = table.Devices.Where(d => d != cut).ToList();
+        table.RunUntil(() => master.Log.Contains("OnPlayerLeftRoom"), "the master seeing the cut device go", others);
+        var pause = System.Diagnostics.Stopwatch.StartNew();
+        table.RunUntil(() => pause.ElapsedMilliseconds > 200, "a moment without the cut device", others);
+        table.RunUntil(() => cut.Network!.Reconnecting || cut.Log.Any(l => l.StartsWith("Rejoined", StringComparison.Ordinal)), "the cut noticed");
+        try { table.PlayToEnd(); } catch (TimeoutException) { Assert.Fail(string.Join("\n", table.OutOfStep()) + "\n" + string.Join("\n", cut.Log.Where(l => !l.Contains("refused")).Skip(4)) + "\n=====\n" + string.Join("\n", cut.Calls.Skip(Math.Max(0, FirstDiff(master.Calls, cut.Calls) - 12)).Take(16)) + "\n=====\n" + string.Join("\n", master.Calls.Skip(Math.Max(0, FirstDiff(master.Calls, cut.Calls) - 12)).Take(16))); }
+
+        Assert.Contains(NetworkManager.ReconnectingMessage, cut.Messages);
+        Assert.True(cut.Log.Contains("Rejoined :) 123Quick2"), string.Join("\n", cut.Log.Where(l => !l.Contains("refused"))) + "\n----\n" + string.Join("\n", master.Log.Skip(5).Take(40)));
+        Assert.Equal(MatchScene.BuildIndex, cut.Runtime.Scenes.ActiveScene);
+        Assert.Contains("OnPlayerLeftRoom", master.Log);
+        Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
+        Assert.True(cut.Room.Controls(cut.Seat!.Identity));
+        Assert.False(master.Room.Controls(master.Match!.players[2].Identity));
+        Assert.False(master.Match.players[2].Ai);
+        OnlineMatchTests.AssertBookedOnce(table, config);
+    }
+}

@@ -1,0 +1,114 @@
+using Ludo.Game.Match;
+using Ludo.Game.Online.Simulation;
+using Ludo.Game.Tests.Backend;
+
+namespace Ludo.Game.Tests.Online;
+
+public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture<OnlineServerFixture>
+{
+    private const int StartingGold = 5000;
+
+    public static TheoryData<GameMode, int, int, bool> Matches() => new()
+    {
+        { GameMode.Quick, 2, 2, false },
+        { GameMode.Classic, 2, 2, false },
+        { GameMode.Master, 4, 3, false },
+        { GameMode.Quick, 4, 4, true },
+        { GameMode.Classic, 4, 4, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Matches))]
+    public void DevicesPlayAWholeMatchToTheSameBoardRankingAndScoreMenuAndBookItOnce(GameMode mode, int players, int devices, bool teams)
+    {
+        var config = OnlineMatches.Configuration(mode, players, teams);
+        using var table = OnlineMatches.Table(server, config, devices, seed: (int)mode * 10 + devices);
+        table.EnterRoom();
+        table.PlayToEnd();
+
+        Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
+        var seats = table.Devices.Select(d => d.Seat!.SeatNumber).ToArray();
+        Assert.Equal(new[] { 0, 2, 1, 3 }.Take(devices), seats);
+        AssertBookedOnce(table, config);
+    }
+
+    [Fact]
+    public void TheCountdownFillsTheSeatsNobodyTookWithComputerPlayersOnTheMaster()
+    {
+        var config = OnlineMatches.Configuration(GameMode.Quick, 4);
+        using var table = OnlineMatches.Table(server, config, devices: 2, seed: 5);
+        table.EnterRoom();
+        table.PlayToEnd();
+
+        var master = table.Devices[0];
+        Assert.Equal(
+            ["Timer finished ", "Room players =  2 >>>> Needed Players = 4", "Ai player added >> 2", "Ai player added >> 3", "Game started "],
+            master.Log.SkipWhile(l => l != "Timer finished ").Take(5));
+        var match = master.Match!;
+        Assert.True(match.players[1].Ai && match.players[3].Ai, string.Join("\n", master.Log.Take(60)));
+        Assert.False(match.players[0].Ai || match.players[2].Ai);
+        Assert.Equal(master.Room.LocalMember!.Number, match.players[0].roomMember!.Number);
+        Assert.Null(match.players[1].roomMember);
+        Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
+        Assert.Equal(4, match.winnerList.Count);
+        AssertBookedOnce(table, config);
+    }
+
+    [Fact]
+    public void TheMatchSceneMakesItsRoomClientFromTheBackendAndShowsTheWayIn()
+    {
+        var config = OnlineMatches.Configuration(GameMode.Quick, 2);
+        using var table = new OnlineTable(Enumerable.Range(0, 2).Select(i => new OnlineDevice("plain" + i, new OnlineDeviceOptions
+        {
+            Server = server.Address,
+            TitleId = BackendServerFixture.TitleId,
+            Configuration = config,
+            Seed = 40 + i,
+            InstallRoomClient = false,
+        })));
+        table.LogIn(_ => server.Unique("plain"));
+        table.EnterRoom();
+        table.PlayToEnd();
+
+        var (first, second) = (table.Devices[0], table.Devices[1]);
+        Assert.Equal(["Connecting To Server...", "Joining Room 123Quick2..."], first.Messages.Take(2));
+        Assert.StartsWith("Room 123Quick2 Joined...\n1 players in the room\nGame Starts in\n3 seconds", first.Messages[2], StringComparison.Ordinal);
+        Assert.Contains("Room Joined :) 123Quick2, players : 2", second.Log);
+        Assert.Contains("Connected To Master :)", first.Log);
+        Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
+        Assert.False(first.Room.CurrentRoom!.IsOpen);
+        Assert.Equal(second.Profile.BackendID, first.Match!.players[2].roomMember!.UserId);
+        table.RunUntil(() => first.Match.players[2].PlayerProfile.BackendID == second.Profile.BackendID, "the opponent's profile");
+    }
+
+    [Fact]
+    public void MatchesWithDelayAndJitterOnEveryConnectionEndWithNoDeviceOutOfStep()
+    {
+        foreach (var (mode, devices, seed) in new[] { (GameMode.Quick, 2, 71), (GameMode.Classic, 3, 72), (GameMode.Master, 4, 73) })
+        {
+            var config = OnlineMatches.Configuration(mode, devices == 3 ? 4 : devices);
+            using var table = OnlineMatches.Table(server, config, devices, seed, maxDelayFrames: 6);
+            table.EnterRoom();
+            table.PlayToEnd();
+            Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
+        }
+    }
+
+    internal static void AssertBookedOnce(OnlineTable table, GameStatics config)
+    {
+        var match = table.Devices[0].Match!;
+        var pot = match.playersCount * config.CurrentBet;
+        foreach (var device in table.Devices.Where(d => !d.LeftMatch))
+        {
+            var seat = device.Seat!;
+            var place = seat.state == PlayerState.Win ? device.Match!.winnerList.IndexOf(seat) : -1;
+            var (win, prize) = PrizeTable.For(device.Match!.TeamMode, place, pot);
+            var stats = BackendStats.AfterGames(table, device, games: 1);
+            Assert.Equal(StartingGold - config.CurrentBet + prize, stats["CurrentGold"]);
+            Assert.Equal(prize - config.CurrentBet, stats["LeagueGold"]);
+            Assert.Equal(1, stats["TotalGamesCount"]);
+            Assert.Equal(win ? 1 : 0, stats.GetValueOrDefault("GamesWon"));
+            Assert.Equal(StartingGold - config.CurrentBet + prize, device.Profile.CurrentGold);
+        }
+    }
+}
