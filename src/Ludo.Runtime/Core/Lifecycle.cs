@@ -4,6 +4,12 @@ namespace Ludo.Runtime.Core;
 internal sealed class Lifecycle
 {
     private readonly List<Behaviour> all = [];
+
+    // Most behaviours (images, texts, buttons) have nothing to do each frame; only those that
+    // override a frame hook are walked every frame.
+    private readonly List<Behaviour> framed = [];
+    private readonly List<Behaviour> afterFramed = [];
+    private static readonly Dictionary<Type, (bool Frame, bool AfterFrame)> HooksByType = [];
     private readonly List<Behaviour> waitingForCreate = [];
     private readonly List<Behaviour> waitingForStart = [];
     private int buildDepth;
@@ -30,6 +36,11 @@ internal sealed class Lifecycle
     {
         behaviour.Order = nextOrder++;
         all.Add(behaviour);
+        var (frame, afterFrame) = FrameHooks(behaviour.GetType());
+        if (frame)
+            framed.Add(behaviour);
+        if (afterFrame)
+            afterFramed.Add(behaviour);
         waitingForCreate.Add(behaviour);
         if (buildDepth == 0)
             FlushCreated();
@@ -146,10 +157,10 @@ internal sealed class Lifecycle
             }
         }
 
-        var count = all.Count;
+        var count = framed.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = all[i];
+            var b = framed[i];
             if (b.IsShown && b.IsStarted && !b.IsDestroyed)
                 b.RunEveryFrame();
         }
@@ -157,12 +168,28 @@ internal sealed class Lifecycle
 
     public void RunAfterFrame()
     {
-        var count = all.Count;
+        var count = afterFramed.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = all[i];
+            var b = afterFramed[i];
             if (b.IsShown && b.IsStarted && !b.IsDestroyed)
                 b.RunAfterFrame();
+        }
+    }
+
+    private static (bool Frame, bool AfterFrame) FrameHooks(Type type)
+    {
+        lock (HooksByType)
+        {
+            if (!HooksByType.TryGetValue(type, out var hooks))
+            {
+                static bool Overrides(Type t, string name) =>
+                    t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.DeclaringType != typeof(Behaviour);
+                hooks = (Overrides(type, "EveryFrame"), Overrides(type, "AfterFrame"));
+                HooksByType[type] = hooks;
+            }
+
+            return hooks;
         }
     }
 
@@ -171,6 +198,8 @@ internal sealed class Lifecycle
         if (!hasDestroyed)
             return;
         all.RemoveAll(b => b.IsDestroyed);
+        framed.RemoveAll(b => b.IsDestroyed);
+        afterFramed.RemoveAll(b => b.IsDestroyed);
         waitingForStart.RemoveAll(b => b.IsDestroyed);
         hasDestroyed = false;
     }
