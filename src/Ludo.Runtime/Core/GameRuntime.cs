@@ -82,11 +82,11 @@ public sealed class GameRuntime
     public (int Behaviours, int Routines, int Tweens) Counts => (Lifecycle.Count, Routines.Count, Tweens.Count);
 
     /// <summary>Makes this runtime the current one on this thread until the result is disposed.</summary>
-    public IDisposable Enter()
+    public Scope Enter()
     {
         var previous = current;
         current = this;
-        return new Restore(previous);
+        return new Scope(previous);
     }
 
     /// <summary>Creates a node under the root (a top-level object of the scene).</summary>
@@ -158,7 +158,8 @@ public sealed class GameRuntime
             Log.Write($"  {frame}");
     }
 
-    private sealed class Restore(GameRuntime? previous) : IDisposable
+    /// <summary>Puts the previous current runtime back when disposed; a struct, so frames allocate nothing for it.</summary>
+    public readonly struct Scope(GameRuntime? previous) : IDisposable
     {
         public void Dispose() => current = previous;
     }
