@@ -41,8 +41,8 @@ public sealed class LeaderboardIndexTests(LeagueFixture server) : IClassFixture<
         var players = await PlayersWithAsync(board, 5, 5, 5, 5, 5, 5);
         BackendAssert.Succeeds(await players[0].Client.GetLeaderboardAsync(board, 10));
 
-        // Several saves of one player at once: the last to commit must be the one the board keeps,
-        // whatever order their changes reach the index in.
+        // Several saves of one player at once, with reads between them: the board must end with
+        // the value the last commit left in the database.
         var saves = players.SelectMany((p, i) => Enumerable.Range(0, 12).Select(round => Task.Run(async () =>
         {
             BackendAssert.Succeeds(await p.Client.UpdatePlayerStatsAsync([new(board, (round * 7 + i * 3) % 9)]));

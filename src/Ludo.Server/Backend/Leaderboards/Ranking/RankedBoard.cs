@@ -38,7 +38,7 @@ internal sealed class RankedBoard
     /// <summary>A board holding <paramref name="rows"/>, read as committed up to <paramref name="stamp"/>.</summary>
     public static RankedBoard Load(IEnumerable<(ulong Player, int Value)> rows, long stamp, int blockCapacity = RankList.DefaultBlockCapacity)
     {
-        var players = new Dictionary<ulong, Standing>();
+        var players = new Dictionary<ulong, Standing>(rows.TryGetNonEnumeratedCount(out var count) ? count : 0);
         foreach (var (player, value) in rows)
         {
             players.Add(player, new Standing(value, stamp));
