@@ -8,8 +8,9 @@ public static class CommandLine
     public const string Usage = """
         usage:
           Ludo.Desktop [--data FOLDER]                                       play in a window
-          Ludo.Desktop --screenshot FILE [--frames N] [--scene K] [--data FOLDER]
-                                                                             render N frames, save the last as PNG
+          Ludo.Desktop --screenshot FILE [--frames N] [--scene K] [--data FOLDER] [--press "NODE/PATH@FRAME" ...]
+                                                                             render N frames, save the last as PNG;
+                                                                             each --press clicks a button when its frame comes
           Ludo.Desktop <command> [options]                                   run a command
         """;
 
@@ -42,6 +43,12 @@ public static class CommandLine
                 case "--scene" when PositiveNumber(value, allowZero: true) is { } scene:
                     options = options with { Scene = scene };
                     break;
+                case "--press" when ParsePress(value) is { } press:
+                    options = options with { Presses = [.. options.Presses, press] };
+                    break;
+                case "--press":
+                    error = $"--press needs NODE/PATH@FRAME, not '{value}'";
+                    return null;
                 case "--frames" or "--scene":
                     error = $"{name} needs a whole number, not '{value}'";
                     return null;
@@ -52,6 +59,12 @@ public static class CommandLine
         }
 
         return options;
+    }
+
+    private static ScriptedPress? ParsePress(string value)
+    {
+        var at = value.LastIndexOf('@');
+        return at > 0 && PositiveNumber(value[(at + 1)..]) is { } frame ? new ScriptedPress(value[..at], frame) : null;
     }
 
     private static int? PositiveNumber(string text, bool allowZero = false) =>

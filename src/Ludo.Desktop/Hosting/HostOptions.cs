@@ -15,5 +15,11 @@ public sealed record HostOptions
     /// <summary>The folder for the player's preferences and the log; null takes the user's data folder.</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>Screenshot mode only: clicks on the button at a node path when a frame is reached, in order.</summary>
+    public IReadOnlyList<ScriptedPress> Presses { get; init; } = [];
+
     public bool IsScreenshot => ScreenshotFile is not null;
 }
+
+/// <summary>A click the screenshot mode makes: on the centre of the node at <paramref name="Path"/>, at frame <paramref name="Frame"/>.</summary>
+public sealed record ScriptedPress(string Path, int Frame);

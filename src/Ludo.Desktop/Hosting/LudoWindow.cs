@@ -38,6 +38,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private RenderTarget2D? shot;
     private SpriteBatch? blit;
     private int framesDrawn;
+    private int ticks;
     private long drawBytes;
     private TimeSpan cpuAtFrame5;
     private int lastSignature;
@@ -103,12 +104,34 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         // A screenshot shows the scene as built, whatever the pointer of the machine is doing.
         if (!options.IsScreenshot)
             pointer.Poll(Mouse.GetState(), WindowLetterbox(), IsActive);
+        else
+            PressScripted();
         runtime.Tick(dt);
+        ticks++;
         audio.Update();
         if (platform.QuitRequested)
             Exit();
         if (!options.IsScreenshot)
             SkipDrawingWhenNothingChanged(gameTime.TotalGameTime);
+    }
+
+    private void PressScripted()
+    {
+        foreach (var press in options.Presses)
+        {
+            if (press.Frame != ticks + 1)
+                continue;
+            var node = runtime.Root.Find(press.Path);
+            if (node is null || !node.ActiveInHierarchy)
+            {
+                Console.Error.WriteLine($"Press at frame {press.Frame}: no shown node at '{press.Path}'");
+                ExitCode = 3;
+                continue;
+            }
+
+            runtime.Input.PointerDown(node.WorldCenter);
+            runtime.Input.PointerUp(node.WorldCenter);
+        }
     }
 
     private void SkipDrawingWhenNothingChanged(TimeSpan now)

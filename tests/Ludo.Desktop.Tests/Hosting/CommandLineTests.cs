@@ -24,7 +24,18 @@ public sealed class CommandLineTests
         Assert.Equal(new HostOptions { ScreenshotFile = "shot.png", Frames = 12, Scene = 2, DataFolder = "here" }, options);
     }
 
+    [Fact]
+    public void PressesAreKeptInOrderWithTheirFrames()
+    {
+        var options = CommandLine.Parse(["--screenshot", "s.png", "--press", "Start Screen/Start Panel/Offline@20", "--press", "Menu/Start@3"], out _);
+
+        Assert.Equal([new ScriptedPress("Start Screen/Start Panel/Offline", 20), new ScriptedPress("Menu/Start", 3)], options!.Presses);
+    }
+
     [Theory]
+    [InlineData("--press", "Menu/Start")]
+    [InlineData("--press", "Menu/Start@0")]
+    [InlineData("--press", "@4")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
     [InlineData("--scene", "-1")]

@@ -65,14 +65,44 @@ public sealed partial class MatchWindowTests : IDisposable
         Assert.DoesNotContain("refused", log, StringComparison.Ordinal);
     }
 
-    private void KeepAsArtifact(string shot)
+    [SkippableFact]
+    public void APlayerGoesFromTheStartScreenThroughTheOfflineMenuIntoAMatchWithTheMouse()
+    {
+        Skip.IfNot(DesktopAppProcess.HasDisplay, DesktopAppProcess.SkipReason);
+        var shot = Path.Combine(folder, "menu-to-match.png");
+
+        // First run: the language chooser, then Play Offline, two seats with the computer in both, Start.
+        var (exitCode, output) = DesktopAppProcess.Run(new Dictionary<string, string>(),
+            "--screenshot", shot, "--frames", "420", "--data", Path.Combine(folder, "data"),
+            "--press", "Start Screen/Language Chooser/Window/English@10",
+            "--press", "Start Screen/Language Chooser/Window/Confirm@12",
+            "--press", "Start Screen/Start Panel/Offline@60",
+            "--press", "Offline Menu/Window/Players/2@100",
+            "--press", "Offline Menu/Window/Seats/Seat 0/Control/Computer@110",
+            "--press", "Offline Menu/Window/Start@120");
+        KeepAsArtifact(shot, "menu-to-match");
+
+        Assert.True(exitCode == 0, output);
+        var log = File.ReadAllText(Path.Combine(folder, "data", DesktopApp.LogFileName));
+        Assert.Contains("Scene loaded: 3 Offline Menu", log, StringComparison.Ordinal);
+        Assert.Contains("Scene loaded: 2 Match", log, StringComparison.Ordinal);
+        Assert.Contains("Game started", log, StringComparison.Ordinal);
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.True(DistinctColours(image.Data) >= 64, $"only {DistinctColours(image.Data)} colours: the frame looks blank");
+        var tree = File.ReadAllLines(RenderTreeDump.FileFor(shot));
+        Assert.Equal(52, tree.Count(l => TrackSquare().IsMatch(l)));
+        Assert.Contains("HUD/Back Button [button]", tree);
+    }
+
+    private void KeepAsArtifact(string shot, string name = "match-window")
     {
         if (Environment.GetEnvironmentVariable(ArtifactsVariable) is not { Length: > 0 } artifacts || !File.Exists(shot))
             return;
         Directory.CreateDirectory(artifacts);
-        File.Copy(shot, Path.Combine(artifacts, "match-window.png"), overwrite: true);
+        File.Copy(shot, Path.Combine(artifacts, name + ".png"), overwrite: true);
         if (File.Exists(RenderTreeDump.FileFor(shot)))
-            File.Copy(RenderTreeDump.FileFor(shot), Path.Combine(artifacts, "match-window.png.tree.txt"), overwrite: true);
+            File.Copy(RenderTreeDump.FileFor(shot), Path.Combine(artifacts, name + ".png.tree.txt"), overwrite: true);
     }
 
     private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
