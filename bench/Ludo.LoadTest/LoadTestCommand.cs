@@ -23,7 +23,13 @@ internal static class LoadTestCommand
                     --seconds S       measured time (default 20, at most 300)
                     --members M       members per room (default 2, 2 to 4)
                     --window W        calls each master keeps in flight (default 4, at most 64)
-          soak      (not built yet)
+          soak      whole online matches of headless game clients, every delivery held back a few frames;
+                    counts the matches that end with a device out of step (must be 0)
+                    --matches N       matches (default 1000, at most 20000)
+                    --parallel P      matches at once (default half the cores, at most 64)
+                    --delay-frames F  longest hold of a delivery in frames (default 6, at most 60)
+                    --minutes M       stop starting matches after this long (default 30, at most 240)
+                    --seed S          seed of the series (default 1)
         """;
 
     public static async Task<int> RunAsync(string[] args)
@@ -48,8 +54,9 @@ internal static class LoadTestCommand
                     options.EnsureAllUsed();
                     return await Rooms.RoomLoadTest.RunAsync(rooms, Console.Out);
                 case "soak":
-                    await Console.Error.WriteLineAsync($"'{args[0]}' is not built yet.");
-                    return 2;
+                    var soak = Soak.SoakOptions.From(options);
+                    options.EnsureAllUsed();
+                    return await Soak.SoakTest.RunAsync(soak, Console.Out);
                 default:
                     await Console.Error.WriteLineAsync($"unknown command '{args[0]}'");
                     await Console.Error.WriteLineAsync(Usage);

@@ -45,7 +45,7 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
             ["Timer finished ", "Room players =  2 >>>> Needed Players = 4", "Ai player added >> 2", "Ai player added >> 3", "Game started "],
             master.Log.SkipWhile(l => l != "Timer finished ").Take(5));
         var match = master.Match!;
-        Assert.True(match.players[1].Ai && match.players[3].Ai, string.Join("\n", master.Log.Take(60)));
+        Assert.True(match.players[1].Ai && match.players[3].Ai);
         Assert.False(match.players[0].Ai || match.players[2].Ai);
         Assert.Equal(master.Room.LocalMember!.Number, match.players[0].roomMember!.Number);
         Assert.Null(match.players[1].roomMember);

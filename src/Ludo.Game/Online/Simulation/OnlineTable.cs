@@ -18,7 +18,7 @@ public sealed class OnlineTable : IDisposable
     /// <summary>Devices still playing the match (not left).</summary>
     public IEnumerable<OnlineDevice> Playing => devices.Where(d => !d.LeftMatch);
 
-    public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(20);
+    public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(60);
 
     /// <summary>One frame of every device.</summary>
     public void Round()

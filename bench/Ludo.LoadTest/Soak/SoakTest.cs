@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ludo.Game.Match;
+using Ludo.Game.Match.Simulation;
+using Ludo.Game.Online.Simulation;
+using Ludo.Server.Hosting;
+
+namespace Ludo.LoadTest.Soak;
+
+/// <summary>What one soak run plays: how many matches, how many at once, how badly connected, for how long at most.</summary>
+internal sealed record SoakOptions(int Matches, int Parallel, int MaxDelayFrames, int Minutes, int Seed)
+{
+    public static SoakOptions From(CommandLine options) => new(
+        options.Int("--matches", 1000, 1, 20000),
+        options.Int("--parallel", Math.Max(1, Environment.ProcessorCount / 2), 1, 64),
+        options.Int("--delay-frames", 6, 0, 60),
+        options.Int("--minutes", 30, 1, 240),
+        options.Int("--seed", 1, 0, int.MaxValue));
+}
+
+/// <summary>
+/// Whole online matches of headless game clients against an embedded server on loopback, every
+/// delivery held back a random few frames: counts the matches that ended with a device out of step.
+/// </summary>
+internal static class SoakTest
+{
+    private const string TitleId = "SOAK";
+
+    // Configuration, seats and devices, in turn: two to four devices, some seats filled by the countdown.
+    private static readonly (GameMode Mode, int Players, bool Teams, int Devices)[] Kinds =
+    [
+        (GameMode.Quick, 2, false, 2),
+        (GameMode.Classic, 2, false, 2),
+        (GameMode.Master, 4, false, 3),
+        (GameMode.Quick, 4, true, 4),
+        (GameMode.Classic, 4, false, 4),
+        (GameMode.Quick, 4, false, 2),
+        (GameMode.Master, 4, true, 4),
+        (GameMode.Quick, 4, false, 3),
+    ];
+
+    public static async Task<int> RunAsync(SoakOptions options, TextWriter output)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ludo-soak-" + Guid.NewGuid().ToString("N")[..8]);
+        var server = await LudoServerHost.StartAsync(new LudoServerStartOptions
+        {
+            DataFolder = folder,
+            Args = ["--Ludo:Rooms:MessagesPerSecond=1000000", "--Ludo:Rooms:MessageBurst=1000000", "--Logging:LogLevel:Default=None"],
+            Configure = o =>
+            {
+                o.TitleId = TitleId;
+                o.MaxLoginAttemptsPerAddress = 1_000_000;
+            },
+        });
+        output.WriteLine($"soak: {options.Matches} matches, {options.Parallel} at once, deliveries held 0 to {options.MaxDelayFrames} frames, at most {options.Minutes} min, server {server.Address}");
+
+        var clock = Stopwatch.StartNew();
+        var deadline = TimeSpan.FromMinutes(options.Minutes);
+        var next = -1;
+        int played = 0, outOfStep = 0, unfinished = 0, failed = 0;
+        long calls = 0;
+        var gate = new object();
+        var workers = Enumerable.Range(0, options.Parallel).Select(worker => Task.Run(() =>
+        {
+            while (clock.Elapsed < deadline)
+            {
+                var index = Interlocked.Increment(ref next);
+                if (index >= options.Matches)
+                    return;
+                var kind = Kinds[index % Kinds.Length];
+                var (result, detail, applied) = PlayOne(server.Address, kind, index, options);
+                lock (gate)
+                {
+                    played++;
+                    calls += applied;
+                    switch (result)
+                    {
+                        case Result.OutOfStep:
+                            outOfStep++;
+                            break;
+                        case Result.Unfinished:
+                            unfinished++;
+                            break;
+                        case Result.Failed:
+                            failed++;
+                            break;
+                    }
+
+                    if (result != Result.InStep)
+                        output.WriteLine($"match {index} ({kind.Mode} {kind.Players} seats, {kind.Devices} devices, teams {kind.Teams}): {result}: {detail}");
+                    if (played % 100 == 0)
+                        output.WriteLine($"{played} matches in {clock.Elapsed.TotalSeconds:0} s, {outOfStep} out of step");
+                }
+            }
+        })).ToArray();
+        await Task.WhenAll(workers);
+
+        await server.StopAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left to the temporary folder's own cleaning.
+        }
+
+        var seconds = clock.Elapsed.TotalSeconds;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"played {played} matches in {seconds:0} s ({played / seconds:0.0} a second, {calls} calls applied on the first device of each)"));
+        output.WriteLine($"out of step: {outOfStep}; not finished: {unfinished}; failed to set up: {failed}");
+        return outOfStep == 0 && unfinished == 0 && failed == 0 ? 0 : 1;
+    }
+
+    private static (Result Result, string Detail, int Calls) PlayOne(Uri server, (GameMode Mode, int Players, bool Teams, int Devices) kind, int index, SoakOptions options)
+    {
+        var config = new GameStatics
+        {
+            GameMode = kind.Mode,
+            PlayerCount = kind.Players,
+            TeamsMode = kind.Teams,
+            PlayerNames = ["North", "East", "South", "West"],
+            BetIndex = index % 3,
+        };
+
+        // Rooms are found by name, so each match needs a name no other running match uses: the
+        // matches of one name never run at once (a worker waits for its turn on the name).
+        var name = Ludo.Game.Online.NetworkManager.RoomName(config);
+        lock (NameLock(name))
+        {
+            using var table = new OnlineTable(Enumerable.Range(0, kind.Devices).Select(d => new OnlineDevice("device" + d, new OnlineDeviceOptions
+            {
+                Server = server,
+                TitleId = TitleId,
+                Configuration = Copy(config),
+                Seed = HeadlessMatch.SeedFor(options.Seed + index, d),
+                MaxDelayFrames = options.MaxDelayFrames,
+            })))
+            {
+                Timeout = TimeSpan.FromSeconds(120),
+            };
+            try
+            {
+                table.LogIn(d => $"soak{index}x{d}x{Guid.NewGuid():N}");
+                table.EnterRoom();
+            }
+            catch (Exception e) when (e is TimeoutException or InvalidOperationException)
+            {
+                return (Result.Failed, e.Message.Split('\n')[0], 0);
+            }
+
+            try
+            {
+                table.PlayToEnd();
+            }
+            catch (TimeoutException e)
+            {
+                return (Result.Unfinished, e.Message.Split('\n')[0], table.Devices[0].Calls.Count);
+            }
+
+            var problems = table.OutOfStep();
+            return problems.Count == 0
+                ? (Result.InStep, string.Empty, table.Devices[0].Calls.Count)
+                : (Result.OutOfStep, problems[0], table.Devices[0].Calls.Count);
+        }
+    }
+
+    private static readonly Dictionary<string, object> NameLocks = [];
+
+    private static object NameLock(string name)
+    {
+        lock (NameLocks)
+        {
+            if (!NameLocks.TryGetValue(name, out var gate))
+                NameLocks[name] = gate = new object();
+            return gate;
+        }
+    }
+
+    private static GameStatics Copy(GameStatics c)
+    {
+        var copy = new GameStatics();
+        copy.SetData(c);
+        copy.AiPlayers = new bool[4];
+        copy.PlayerNames = (string[])c.PlayerNames.Clone();
+        return copy;
+    }
+
+    private enum Result
+    {
+        InStep,
+        OutOfStep,
+        Unfinished,
+        Failed,
+    }
+}

@@ -1,0 +1,117 @@
+using Ludo.Game.Localization;
+using Ludo.Game.Match;
+using Ludo.Game.UI.Hud;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Routines;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Online.Chat;
+
+/// <summary>
+/// One seat's chat side: the message bubble beside the seat (the newest message replaces the one
+/// shown and restarts its time) and the seat's picture, which opens the seat player's profile.
+/// </summary>
+public sealed class PlayerUIContorller : Behaviour
+{
+    private Player? followed;
+
+    public Player Player = null!;
+
+    public Image? PlayerPicture;
+
+    public Node? messageBox;
+
+    public TextView? message_RTL;
+
+    /// <summary>Shows a message that is one emoji as its picture (the fonts have no emoji).</summary>
+    public Image? messageEmoji;
+
+    public Routine? messageCoroutine;
+
+    public float MessageSeconds = ChatMessages.ShownSeconds;
+
+    /// <summary>The text the bubble shows now, or empty while it is hidden.</summary>
+    public string ShownMessage => messageBox is { ActiveSelf: true } && message_RTL is not null ? message_RTL.Text : string.Empty;
+
+    protected override void Created()
+    {
+        followed = Player;
+        Player.MessageShown += OnMessageArrived;
+        Player.ProfileLoaded += OnProfileLoaded;
+        messageBox?.SetActive(false);
+    }
+
+    protected override void Destroyed()
+    {
+        if (followed is null)
+            return;
+        followed.MessageShown -= OnMessageArrived;
+        followed.ProfileLoaded -= OnProfileLoaded;
+    }
+
+    /// <summary>Shows a message beside this seat for a few seconds; an empty one is not shown.</summary>
+    public void Message(string message)
+    {
+        // What another device sends is cut to what this one would let a player type.
+        var clean = ChatMessages.Clean(message);
+        if (clean.Length == 0)
+            return;
+        if (messageCoroutine is { IsDone: false })
+            StopRoutine(messageCoroutine);
+        messageCoroutine = StartRoutine(ShowMessage_Coroutine(clean, MessageSeconds));
+    }
+
+    public IEnumerator<Wait> ShowMessage_Coroutine(string message, float duration)
+    {
+        var emoji = ChatEmoji.PictureOf(message);
+        if (message_RTL is not null)
+        {
+            message_RTL.Text = message;
+            message_RTL.RightToLeft = ArabicScript.Contains(message);
+            message_RTL.Node.SetActive(emoji is null);
+        }
+
+        if (messageEmoji is not null)
+        {
+            messageEmoji.Picture = emoji;
+            messageEmoji.Node.SetActive(emoji is not null);
+        }
+
+        yield return Wait.EndOfFrame;
+        messageBox?.SetActive(true);
+        yield return Wait.Seconds(duration);
+        messageBox?.SetActive(false);
+    }
+
+    /// <summary>The seat's picture: opens the profile of the player in this seat (an online match only).</summary>
+    public void ShowProfile()
+    {
+        if (Player.state == PlayerState.Not_Joined || GameStaticsBundle.bundle is not { GameStatics.Online: true } bundle)
+            return;
+        if (UIManager.S?.ProfileMenu is not { } card)
+            return;
+        card.SetProfile(Player, ProfileTypeOf(Player.PlayerProfile.BackendID, bundle.PlayerProfile), PlayerPicture?.Picture);
+        card.Show();
+    }
+
+    /// <summary>How the local player stands to a seat's player: themself, a friend, or neither.</summary>
+    public static ProfileType ProfileTypeOf(string backendId, Profile.PlayerProfile local)
+    {
+        if (backendId.Length == 0)
+            return ProfileType.Not_Friend;
+        if (backendId == local.BackendID)
+            return ProfileType.Player;
+        return local.Friends.Exists(f => f.BackendID == backendId) ? ProfileType.Friend : ProfileType.Not_Friend;
+    }
+
+    private void OnMessageArrived(Player seat, string message) => Message(message);
+
+    private void OnProfileLoaded(Player seat)
+    {
+        if (PlayerPicture is null)
+            return;
+        var profile = seat.PlayerProfile;
+        if ((profile.Picture ?? profile.SymbolPicture) is { } picture)
+            PlayerPicture.Picture = picture;
+    }
+}

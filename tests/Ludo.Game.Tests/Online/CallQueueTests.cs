@@ -1,0 +1,77 @@
+using Ludo.Game.Match;
+using Ludo.Game.Tests.Match;
+
+namespace Ludo.Game.Tests.Online;
+
+public sealed class CallQueueTests
+{
+    [Fact]
+    public void AMoveThatArrivesWhileItsRollStillAnimatesWaitsForTheRollAndIsThenPlayed()
+    {
+        var t = new MatchTable();
+        var (a, b) = (t.Pawn(0, 0), t.Pawn(0, 1));
+        t.Place(a, 10);
+        t.Place(b, 20);
+
+        // A slow device receives the roll and, right behind it, the move its sender made once its own die had settled.
+        t.Do(() => t.Seat(0).Identity.Receive(Player.RollDiceCall, [4]));
+        t.Do(() => a.Identity.Receive(Pawn.MovePawnCall, [4]));
+        Assert.False(t.Seat(0).diceAnimController!.animatioFinished);
+        Assert.Equal(1, t.Manager.Calls.Waiting);
+
+        t.Match.Runner.RunUntil(() => t.Manager.Calls.AtRest && t.Manager.currentTurn == 1, 30, "the roll, the move and the turn's end");
+
+        Assert.Equal(14, a.currentStep);
+        Assert.DoesNotContain(t.Runtime.Log.Lines, l => l.Contains("refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void CallsAreAppliedInTheOrderTheyArrivedEachAfterTheOneBeforeHasPlayedOut()
+    {
+        var t = new MatchTable(players: 2);
+        var pawn = t.Pawn(0, 0);
+        t.Place(pawn, 5);
+        var applied = new List<string>();
+        t.Manager.Calls.Applying += applied.Add;
+
+        t.Do(() =>
+        {
+            t.Seat(0).Identity.Receive(Player.RollDiceCall, [3]);
+            pawn.Identity.Receive(Pawn.MovePawnCall, [3]);
+            t.Seat(0).Identity.Receive(Player.OnTurnEndsCall, []);
+            t.Seat(2).Identity.Receive(Player.RollDiceCall, [2]);
+        });
+        Assert.Equal(3, t.Manager.Calls.Waiting);
+        t.Match.Runner.RunUntil(() => t.Manager.Calls.AtRest && t.Seat(2).state == PlayerState.Moving, 30, "the four calls");
+
+        Assert.Equal(["Seat 0 RollDice 3", "DownLeft Pawn 1 MovePawn 3", "Seat 0 OnTurnEnds", "Seat 2 RollDice 2"], applied.Take(4));
+        Assert.Equal(8, pawn.currentStep);
+    }
+
+    [Fact]
+    public void ASecondEndOfTheSameTurnIsRefusedAndPassesNoTurnOn()
+    {
+        var t = new MatchTable(players: 2);
+        t.Do(() => t.Seat(0).Identity.Receive(Player.OnTurnEndsCall, []));
+        Assert.Equal(2, t.Manager.currentTurn);
+
+        t.Do(() => t.Seat(0).Identity.Receive(Player.OnTurnEndsCall, []));
+
+        Assert.Equal(2, t.Manager.currentTurn);
+        Assert.Contains("OnTurnEnds refused >> Seat 0 is not playing", t.Runtime.Log.Lines);
+    }
+
+    [Fact]
+    public void CallsThatArriveAfterTheMatchHasEndedChangeNothing()
+    {
+        var t = new MatchTable(players: 2);
+        t.Do(() => t.Manager.OnGameEnd());
+        var applied = t.Manager.Calls.Applied;
+
+        t.Do(() => t.Seat(0).Identity.Receive(Player.OnTurnEndsCall, []));
+
+        Assert.True(t.Manager.Calls.Closed);
+        Assert.Equal(applied, t.Manager.Calls.Applied);
+        Assert.Equal(0, t.Manager.currentTurn);
+    }
+}
