@@ -2,6 +2,7 @@ using Ludo.Game.Art;
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Online;
+using Ludo.Game.Online.Chat;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Game.UI.Hud;
@@ -49,13 +50,20 @@ public static partial class MatchScene
 
         BuildTurnBanner(hud, art);
 
-        // Online only: the uiManager hides them in an offline match, the controller hides chat and emoji too.
+        // Online only: the uiManager shows them in an online match, the controller hides chat and emoji offline too.
+        var chatPanel = BuildChatPanel(runtime, art, palette, ui);
+        ui.EmojiMenuPanel = chatPanel;
+        ui.ProfileMenu = BuildProfileCard(runtime, art, palette);
         var right = GameRuntime.CanvasSize.X - SideMargin;
-        var chat = IconButton(hud, "Chat Button", right - 60, art.Icons.Chat, palette);
-        var emoji = IconButton(hud, "Emoji Button", right - 130, art.Icons.Emoji, palette);
-        var prize = UiBuilder.Button(hud, "Win Prize", right - 270, 16, 130, 60, art.Ui.RoundedRectangle, new Color4(0, 0, 0, 0.35f), null);
+        var chat = IconButton(hud, "Chat Button", right - 60, art.Icons.Chat, palette, chatPanel.OpenForTyping);
+        var emoji = IconButton(hud, "Emoji Button", right - 130, art.Icons.Emoji, palette, chatPanel.OpenForEmoji);
+        var prize = UiBuilder.Button(hud, "Win Prize", right - 290, 16, 150, 60, art.Ui.RoundedRectangle, new Color4(0, 0, 0, 0.35f), null);
         UiBuilder.Picture(prize.Node, "Coin", 8, 10, 40, 40, art.Icons.Coin, Color4.White);
-        UiBuilder.Caption(prize.Node, "Amount", 52, 0, 72, 60, string.Empty, 22, Color4.White, bold: true);
+        var prizeLabel = UiBuilder.Caption(prize.Node, "Label", 54, 6, 88, 18, "Prize", 14, new Color4(1, 1, 1, 0.75f), key: "Win Prize");
+        prizeLabel.Alignment = TextAlignment.MiddleLeft;
+        var amount = UiBuilder.Caption(prize.Node, "Amount", 54, 24, 88, 30, "0", 24, Color4.FromHex("#FFE27A"), bold: true);
+        amount.Alignment = TextAlignment.MiddleLeft;
+        prize.Node.AddBehaviour<WinPrizeDisplay>().Amount = amount;
         ui.Chat_Button = chat;
         ui.Emoji_Button = emoji;
         manager.ChatButton = chat;
@@ -64,6 +72,11 @@ public static partial class MatchScene
         online.Btn_Chat = chat;
         online.Btn_Emoji = emoji;
         online.Btn_WinPrize = prize.Node;
+        online.ChatDialoge = chatPanel.Node;
+        online.ChatInputField = ui.chat_Input;
+        online.EmojiPanel = chatPanel.Node;
+        online.ProfileMenu = ui.ProfileMenu.Node;
+        runtime.CreateNode(VoiceChatName).AddBehaviour<VoiceChat>();
 
         var keys = hud.AddBehaviour<KeyboardPlay>();
         keys.FocusRing = focus;
@@ -71,6 +84,8 @@ public static partial class MatchScene
         keys.Ui = ui;
         ui.LeaveDialog = BuildLeaveDialog(runtime, art, palette, ui);
         keys.LeaveDialog = ui.LeaveDialog;
+        keys.Chat = chatPanel;
+        keys.ProfileCard = ui.ProfileMenu;
         return keys;
     }
 
@@ -87,9 +102,9 @@ public static partial class MatchScene
         banner.Caption = Localized(node, "Caption", 62, 38, SeatPanelWidth - 66, 24, string.Empty, 16, new Color4(1, 1, 1, 0.7f));
     }
 
-    private static Node IconButton(Node hud, string name, float x, Picture icon, SkinPalette palette)
+    private static Node IconButton(Node hud, string name, float x, Picture icon, SkinPalette palette, Action? onClick = null)
     {
-        var button = UiBuilder.Button(hud, name, x, 16, 60, 60, GameArt.Shared.Ui.Circle, palette.SecondaryButton, null);
+        var button = UiBuilder.Button(hud, name, x, 16, 60, 60, GameArt.Shared.Ui.Circle, palette.SecondaryButton, onClick);
         UiBuilder.Picture(button.Node, "Icon", 12, 12, 36, 36, icon, palette.SecondaryButtonText);
         return button.Node;
     }

@@ -4,6 +4,8 @@ using Ludo.Game.Art;
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Match.Dice;
+using Ludo.Game.Online.Chat;
+using Ludo.Game.UI;
 using Ludo.Game.UI.Hud;
 using Ludo.Network.Rooms;
 using Ludo.Runtime.Animation;
@@ -136,16 +138,14 @@ public static partial class MatchScene
         seat.diceResultsPanel = results.AddBehaviour<DiceResultsPanel>();
         seat.diceResultsPanel.DiceSprites = [.. art.Dice.Faces];
 
-        var bubble = node.AddChild("Bubble", X(w - 170, 170), -66, 170, 58);
-        var bubbleFace = bubble.AddBehaviour<Image>();
-        bubbleFace.Picture = art.Ui.RoundedRectangle;
-        bubbleFace.RaycastTarget = false;
-        seat.MessageText = bubble.AddChild("Text", 8, 4, 154, 50).AddBehaviour<TextView>();
-        seat.MessageText.FontSize = 16;
-        seat.MessageText.WordWrap = true;
-        seat.MessageText.Color = Color4.FromHex("#2B2F3A");
-        seat.playerUIContorller = bubble;
-        bubble.SetActive(false);
+        var chat = BuildBubble(node, onLeft, art);
+        chat.Player = seat;
+        chat.PlayerPicture = avatar;
+        seat.playerUIContorller = chat.messageBox;
+
+        // The picture opens the seat player's profile; the touch area is clear, so the picture keeps its colours.
+        var profile = UiBuilder.Button(node, "Profile Button", X(24, 80), 24, 80, 80, null, Color4.Clear, chat.ShowProfile);
+        profile.Node.SetSiblingIndex(avatar.Node.SiblingIndex + 1);
 
         var panel = node.AddBehaviour<SeatPanel>();
         panel.Seat = seat;
@@ -155,10 +155,43 @@ public static partial class MatchScene
         panel.Avatar = avatar;
         panel.Name = name;
         panel.Role = role;
-        panel.Bubble = bubble;
-        panel.BubbleText = seat.MessageText;
         panel.PlaceCrown = crown;
         panel.CrownsByPlace = [art.Icons.CrownGold, art.Icons.CrownSilver, art.Icons.CrownBronze];
         return seat;
+    }
+
+    /// <summary>
+    /// The message bubble beside a seat's card, over the board's edge, its tail pointing at the card;
+    /// the card's chat side shows it.
+    /// </summary>
+    private static PlayerUIContorller BuildBubble(Node card, bool onLeft, GameArt art)
+    {
+        const float w = 204;
+        const float h = 70;
+        const float gap = 14;
+        var x = onLeft ? card.Size.X + gap : -gap - w;
+        var bubble = card.AddChild("Bubble", x, 26, w, h);
+        UiBuilder.Picture(bubble, "Shadow", -14, -10, w + 28, h + 28, art.Ui.Shadow, new Color4(1, 1, 1, 0.55f));
+        var tail = UiBuilder.Picture(bubble, "Tail", onLeft ? -11 : w - 15, (h / 2) - 13, 26, 26, art.Ui.SmallRoundedRectangle, Color4.White);
+        tail.Node.Rotation = MathF.PI / 4;
+        UiBuilder.Picture(bubble, "Box", 0, 0, w, h, art.Ui.RoundedRectangle, Color4.White);
+        var text = UiBuilder.Caption(bubble, "Text", 12, 5, w - 24, h - 10, string.Empty, 22, Color4.FromHex("#2B2F3A"));
+        text.WordWrap = true;
+        var emoji = UiBuilder.Picture(bubble, "Emoji", (w - 58) / 2, (h - 58) / 2, 58, 58, null, Color4.White);
+        emoji.Node.SetActive(false);
+
+        var animator = bubble.AddBehaviour<Animator>();
+        MessageAnimController.AddStates(animator);
+        var look = bubble.AddBehaviour<MessageAnimController>();
+        look.animator = animator;
+        look.Box = bubble.Find("Box");
+        look.Text = text;
+        bubble.SetActive(false);
+
+        var chat = card.AddBehaviour<PlayerUIContorller>();
+        chat.messageBox = bubble;
+        chat.message_RTL = text;
+        chat.messageEmoji = emoji;
+        return chat;
     }
 }

@@ -58,6 +58,12 @@ public sealed class TextInput : Behaviour
     /// <summary>Raised when an edit ends, with the text as it stands.</summary>
     public event Action<string>? EndEdit;
 
+    /// <summary>Raised when the player presses Enter in the field, with its text, before the edit ends.</summary>
+    public event Action<string>? Submitted;
+
+    /// <summary>Raised when the player presses Escape in the field, before the edit ends.</summary>
+    public event Action? Cancelled;
+
     /// <summary>What the field shows: the text, or one mask character per letter for a password.</summary>
     public string ShownText => ContentType == InputContent.Password ? new string(MaskCharacter, text.Length) : text;
 
@@ -125,7 +131,11 @@ public sealed class TextInput : Behaviour
                 CaretIndex = text.Length;
                 break;
             case Input.Key.Enter:
+                Submitted?.Invoke(text);
+                Runtime.Input.Focus(null);
+                break;
             case Input.Key.Escape:
+                Cancelled?.Invoke();
                 Runtime.Input.Focus(null);
                 break;
         }

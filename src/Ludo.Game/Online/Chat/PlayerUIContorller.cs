@@ -90,7 +90,11 @@ public sealed class PlayerUIContorller : Behaviour
             return;
         if (UIManager.S?.ProfileMenu is not { } card)
             return;
-        card.SetProfile(Player, ProfileTypeOf(Player.PlayerProfile.BackendID, bundle.PlayerProfile), PlayerPicture?.Picture);
+        // The member's identifier is known from the start; the profile comes from the backend a little later.
+        var id = Player.PlayerProfile.BackendID.Length > 0 ? Player.PlayerProfile.BackendID : Player.roomMember?.UserId ?? string.Empty;
+        var type = ProfileTypeOf(id, bundle.PlayerProfile);
+        var profile = type == ProfileType.Player && Player.PlayerProfile.BackendID.Length == 0 ? bundle.PlayerProfile : Player.PlayerProfile;
+        card.SetProfile(Player, profile, type, PlayerPicture?.Picture);
         card.Show();
     }
 

@@ -1,5 +1,6 @@
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
+using Ludo.Game.Online.Chat;
 using Ludo.Network.Rooms;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
@@ -11,7 +12,8 @@ namespace Ludo.Game.UI.Hud;
 /// Plays the match from the keyboard: Space rolls, Tab or the arrow keys move a focus ring over
 /// the pawns that can move, Enter picks the focused pawn, digits 1 to 6 pick a move, Escape closes
 /// the move row or goes back. A hint line says which keys matter now. It acts only for a seat a
-/// person plays on this device.
+/// person plays on this device, and rests while the chat panel or a profile card is open (typing
+/// in the chat line never reaches it: the line takes the keys).
 /// </summary>
 public sealed class KeyboardPlay : Behaviour
 {
@@ -20,6 +22,7 @@ public sealed class KeyboardPlay : Behaviour
     public const string HintPick = "Hint Pick";
     public const string HintKeys = "Hint Keys";
     public const string HintMenu = "Hint Menu";
+    public const string HintChat = "Hint Chat";
 
     private readonly List<Pawn> candidates = [];
     private GameManager? manager;
@@ -36,6 +39,12 @@ public sealed class KeyboardPlay : Behaviour
     public UIManager? Ui;
 
     public LeaveConfirmation? LeaveDialog;
+
+    /// <summary>While it is open the match's keys rest: Escape closes it, Enter goes to its typing line.</summary>
+    public ChatPanel? Chat;
+
+    /// <summary>While a seat's profile card is open, Escape closes it and the match's keys rest.</summary>
+    public SeatProfileCard? ProfileCard;
 
     /// <summary>Pressed by Enter once the match is over.</summary>
     public Button? MenuButton;
@@ -74,6 +83,22 @@ public sealed class KeyboardPlay : Behaviour
                 LeaveDialog.Leave();
             else if (key is Key.Escape or Key.Space)
                 LeaveDialog.Close();
+            return;
+        }
+
+        if (ProfileCard is { IsOpen: true })
+        {
+            if (key is Key.Escape or Key.Enter)
+                ProfileCard.Hide();
+            return;
+        }
+
+        if (Chat is { IsOpen: true })
+        {
+            if (key == Key.Escape)
+                Chat.Close();
+            else if (key == Key.Enter)
+                Chat.FocusInput();
             return;
         }
 
@@ -224,6 +249,8 @@ public sealed class KeyboardPlay : Behaviour
             return HintKeys;
         if (m.gameFinished)
             return HintMenu;
+        if (Chat is { IsOpen: true })
+            return HintChat;
         if (m.MovesContainer is { IsOpen: true })
             return HintPick;
         if (candidates.Count > 0)
@@ -253,6 +280,7 @@ public sealed class KeyboardPlay : Behaviour
         HintChoose => "Tab or arrows: choose a pawn · Enter: move it",
         HintPick => "Keys 1–6: pick a move · Esc: close",
         HintMenu => "Press Enter to go back to the menu",
+        HintChat => "Enter: send · Esc: close the chat",
         _ => "Space: roll · Tab/arrows: choose · Enter: move · 1–6: pick",
     };
 }

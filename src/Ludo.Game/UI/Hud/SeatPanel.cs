@@ -8,8 +8,7 @@ namespace Ludo.Game.UI.Hud;
 
 /// <summary>
 /// One seat's card beside the board: its picture and name, whether the computer plays it, a lit
-/// frame while it is the seat's turn, its place once it has finished, and its chat bubble only
-/// while there is something to say.
+/// frame while it is the seat's turn, and its place once it has finished.
 /// </summary>
 public sealed class SeatPanel : Behaviour
 {
@@ -32,10 +31,6 @@ public sealed class SeatPanel : Behaviour
 
     /// <summary>"Computer" under the name of a seat the computer plays.</summary>
     public LocalizedText? Role;
-
-    public Node? Bubble;
-
-    public TextView? BubbleText;
 
     /// <summary>The crown shown on the card once the seat has finished (its picture by place).</summary>
     public Image? PlaceCrown;
@@ -106,8 +101,5 @@ public sealed class SeatPanel : Behaviour
         // A seat asked to roll when the match ended is asked no more.
         if (manager is { gameFinished: true } && Seat.DiceArrow is { ActiveSelf: true } arrow)
             arrow.SetActive(false);
-
-        if (Bubble is not null && BubbleText is not null && Bubble.ActiveSelf != (BubbleText.Text.Length > 0))
-            Bubble.SetActive(BubbleText.Text.Length > 0);
     }
 }

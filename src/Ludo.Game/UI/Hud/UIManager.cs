@@ -1,5 +1,6 @@
 using Ludo.Game.Match;
 using Ludo.Game.Online;
+using Ludo.Game.Online.Chat;
 using Ludo.Game.UI.Skin;
 using Ludo.Network.Rooms;
 using Ludo.Runtime.Core;
@@ -17,9 +18,11 @@ public sealed class UIManager : Behaviour
 
     public NetworkManager? NetworkManager;
 
-    public Node? ProfileMenu;
+    /// <summary>The card a seat's picture opens.</summary>
+    public SeatProfileCard? ProfileMenu;
 
-    public Node? EmojiMenuPanel;
+    /// <summary>The chat panel: typing line, phrases and emoji.</summary>
+    public ChatPanel? EmojiMenuPanel;
 
     public TextInput? chat_Input;
 
@@ -76,12 +79,25 @@ public sealed class UIManager : Behaviour
         Runtime.Scenes.LoadScene(StartScene);
     }
 
-    public void SendTextMessage() => SendTextMessage(chat_Input?.Text ?? string.Empty);
-
-    public void SendTextMessage(string message)
+    /// <summary>Sends the typed line and empties it; a line of nothing but spaces is not sent.</summary>
+    public void SendTextMessage()
     {
+        if (chat_Input is null)
+            return;
+        if (SendTextMessage(chat_Input.Text))
+            chat_Input.Text = string.Empty;
+    }
+
+    /// <summary>Sends a message of the local seat, trimmed and cut to the chat's length; false when nothing was left to send.</summary>
+    public bool SendTextMessage(string message)
+    {
+        var text = ChatMessages.Clean(message);
+        if (text.Length == 0)
+            return false;
         var local = RoomClients.For(Runtime).LocalMember;
-        if (local is not null && GameManager.manager?.GetPlayer(local) is { } seat)
-            seat.Message(message);
+        if (local is null || GameManager.manager?.GetPlayer(local) is not { } seat)
+            return false;
+        seat.Message(text);
+        return true;
     }
 }

@@ -1,12 +1,15 @@
 using Ludo.Game.Match;
+using Ludo.Game.Online.Chat;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.UI.Hud;
 
-/// <summary>Hides the head-up display's online-only buttons (prize, chat, emoji) in an offline match.</summary>
+/// <summary>Shows the head-up display's online-only buttons (prize, chat, emoji) in an online match only.</summary>
 public sealed class UI_Manager : Behaviour
 {
+    private bool? shownOnline;
+
     public Node? Btn_WinPrize;
 
     public Node? Btn_Chat;
@@ -33,12 +36,24 @@ public sealed class UI_Manager : Behaviour
 
     protected override void Created() => Runtime.Instances.Claim(this, persistent: false);
 
-    protected override void Started()
+    /// <summary>Whether the online-only buttons are shown now.</summary>
+    public bool OnlineControlsShown => shownOnline == true;
+
+    protected override void Started() => Follow();
+
+    // The configuration is the match's own, so the buttons follow it rather than a guess made once.
+    protected override void EveryFrame() => Follow();
+
+    private void Follow()
     {
-        if (GameStaticsBundle.bundle?.GameStatics.Online == true)
+        var online = GameStaticsBundle.bundle?.GameStatics.Online == true;
+        if (online == shownOnline)
             return;
-        Btn_WinPrize?.SetActive(false);
-        Btn_Chat?.SetActive(false);
-        Btn_Emoji?.SetActive(false);
+        shownOnline = online;
+        Btn_WinPrize?.SetActive(online);
+        Btn_Chat?.SetActive(online);
+        Btn_Emoji?.SetActive(online);
+        if (!online && ChatDialoge?.GetBehaviour<ChatPanel>() is { IsOpen: true } chat)
+            chat.Close();
     }
 }
