@@ -305,6 +305,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             runtime.Post)
         {
             UserId = current.UserId,
+            Spawner = current.Spawner,
         };
         client.AddCallbacks(this);
         current.RemoveCallbacks(this);
