@@ -5,7 +5,7 @@ using Ludo.Server.Hosting;
 namespace Ludo.Game.Tests.Backend;
 
 /// <summary>The real backend on 127.0.0.1 with a random port and a fresh SQLite file in a temporary folder.</summary>
-public sealed class BackendServerFixture : IAsyncLifetime
+public class BackendServerFixture : IAsyncLifetime
 {
     public const string TitleId = "GAMETEST";
     public const string Password = "correct horse battery";
@@ -18,11 +18,15 @@ public sealed class BackendServerFixture : IAsyncLifetime
 
     public Uri Address => Server.Address;
 
+    /// <summary>Settings in command-line form that a kind of test needs on top of the server's own.</summary>
+    protected virtual IReadOnlyList<string> ServerArgs => [];
+
     public async Task InitializeAsync()
     {
         Server = await LudoServerHost.StartAsync(new LudoServerStartOptions
         {
             DataFolder = DataFolder,
+            Args = ServerArgs,
             Configure = options =>
             {
                 options.TitleId = TitleId;
