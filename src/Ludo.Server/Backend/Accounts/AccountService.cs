@@ -113,8 +113,7 @@ internal sealed class AccountService(
                 await EnsureFreeAsync(account.EmailNormalized, account.UsernameNormalized, account.DisplayNameNormalized, null, token);
                 db.Players.Add(account);
                 return await tickets.IssueAsync(account.Id, token);
-            },
-            cancellationToken);
+            });
 
         var profile = request.ProfileFields == ProfileFields.None
             ? null
@@ -151,8 +150,7 @@ internal sealed class AccountService(
                 account.Username = username;
                 account.UsernameNormalized = usernameNormalized;
                 account.PasswordHash = hash;
-            },
-            cancellationToken);
+            });
     }
 
     public async Task SetContactEmailAsync(AuthenticatedPlayer player, ContactEmailRequest request, CancellationToken cancellationToken)
@@ -163,8 +161,7 @@ internal sealed class AccountService(
             {
                 var account = await db.Players.SingleAsync(p => p.Id == player.PlayerId, token);
                 account.ContactEmail = email;
-            },
-            cancellationToken);
+            });
     }
 
     private async Task<LoginReply> LoginByIdentifierAsync(
@@ -210,8 +207,7 @@ internal sealed class AccountService(
                 }
 
                 return await CompleteLoginAsync(account, created, country, token);
-            },
-            cancellationToken);
+            });
         return await ReplyAsync(result, info, cancellationToken);
     }
 
@@ -249,8 +245,7 @@ internal sealed class AccountService(
                 }
 
                 return await CompleteLoginAsync(account, false, country, token);
-            },
-            cancellationToken);
+            });
         throttle.RecordSuccess(accountKey);
         return await ReplyAsync(result, info, cancellationToken);
     }

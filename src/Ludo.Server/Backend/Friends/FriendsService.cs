@@ -64,8 +64,7 @@ internal sealed class FriendsService(
                 }
 
                 db.Friendships.Add(new Friendship { PlayerId = playerId, FriendId = friendId, CreatedAt = clock.GetUtcNow().UtcDateTime });
-            },
-            cancellationToken);
+            });
     }
 
     public async Task RemoveAsync(string playerId, string? friendId, CancellationToken cancellationToken)
@@ -76,8 +75,7 @@ internal sealed class FriendsService(
                 var friendship = await db.Friendships.SingleOrDefaultAsync(f => f.PlayerId == playerId && f.FriendId == friendId, token)
                     ?? throw new BackendException(BackendErrorCode.NotFriends, "This player is not on your friends list.");
                 db.Friendships.Remove(friendship);
-            },
-            cancellationToken);
+            });
     }
 
     public Task<bool> AreFriendsAsync(string playerId, string friendId, CancellationToken cancellationToken) =>

@@ -55,8 +55,7 @@ internal sealed class SendLuckyDiceFunction(LudoDbContext db, DatabaseWork work,
 
                 await userData.AppendAsync(receiverId, nameof(PlayerData.RecievedLuckyDice), senderId + Separator, token);
                 await userData.AppendAsync(senderId, nameof(PlayerData.SentLuckyDice), receiverId + Separator, token);
-            },
-            cancellationToken);
+            });
 
         call.Log($"Lucky die sent from {senderId} to {receiverId}");
         return new JsonObject { ["recieverId"] = receiverId };

@@ -25,7 +25,7 @@ internal sealed class LeagueResets(LudoDbContext db, DatabaseWork work, TimeProv
             return period;
         }
 
-        var (current, reset) = await work.InTransactionAsync(token => StartOrResetAsync(now, token), cancellationToken);
+        var (current, reset) = await work.InTransactionAsync(token => StartOrResetAsync(now, token));
         if (reset is { } stamp)
         {
             index.Reset(stamp, Statistic);

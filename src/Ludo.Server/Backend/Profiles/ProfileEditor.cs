@@ -24,8 +24,7 @@ internal sealed class ProfileEditor(LudoDbContext db, DatabaseWork work)
                 var account = await db.Players.SingleAsync(p => p.Id == playerId, token);
                 account.DisplayName = displayName;
                 account.DisplayNameNormalized = normalized;
-            },
-            cancellationToken);
+            });
         return displayName;
     }
 
@@ -49,7 +48,6 @@ internal sealed class ProfileEditor(LudoDbContext db, DatabaseWork work)
             {
                 var account = await db.Players.SingleAsync(p => p.Id == playerId, token);
                 account.AvatarUrl = stored;
-            },
-            cancellationToken);
+            });
     }
 }

@@ -116,8 +116,7 @@ internal sealed class StatisticsStore(
                 }
 
                 return (latest, boards.Stamp());
-            },
-            cancellationToken);
+            });
         boards.Saved(stamp, playerId, written);
         return written.Count;
     }

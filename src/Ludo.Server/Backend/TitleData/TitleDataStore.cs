@@ -46,7 +46,6 @@ internal sealed class TitleDataStore(LudoDbContext db, DatabaseWork work, TimePr
                     row.Value = value;
                     row.UpdatedAt = now;
                 }
-            },
-            cancellationToken);
+            });
     }
 }

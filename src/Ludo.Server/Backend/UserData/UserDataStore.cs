@@ -80,8 +80,7 @@ internal sealed class UserDataStore(LudoDbContext db, DatabaseWork work, TimePro
                 {
                     throw new BackendException(BackendErrorCode.TooManyItems, $"A player may keep at most {options.Value.MaxUserDataKeys} keys.");
                 }
-            },
-            cancellationToken);
+            });
     }
 
     /// <summary>Appends to a key inside the caller's transaction (the lucky-dice lists).</summary>

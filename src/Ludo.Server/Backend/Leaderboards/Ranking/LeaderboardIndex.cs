@@ -89,7 +89,7 @@ internal sealed class LeaderboardIndex(bool enabled)
         {
             if (slot.Board is null && !slot.DatabaseOnly)
             {
-                await work.InTransactionAsync(token => LoadAsync(name, slot, db, token), cancellationToken);
+                await work.InTransactionAsync(token => LoadAsync(name, slot, db, token));
             }
 
             return slot.Board;
