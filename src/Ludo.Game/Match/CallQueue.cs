@@ -9,7 +9,7 @@ namespace Ludo.Game.Match;
 /// </summary>
 public sealed class CallQueue
 {
-    private readonly Queue<(string Call, Action Apply)> waiting = new();
+    private readonly Queue<(string Call, Action Apply, bool IsCall)> waiting = new();
     private readonly Func<bool> busy;
     private bool closed;
 
@@ -38,11 +38,27 @@ public sealed class CallQueue
             return;
         if (AtRest)
         {
-            Apply(call, apply);
+            Apply(call, apply, isCall: true);
             return;
         }
 
-        waiting.Enqueue((call, apply));
+        waiting.Enqueue((call, apply, true));
+    }
+
+    /// <summary>
+    /// A change of who controls what (a member away or back, the master, an owner) arrived among the
+    /// calls: it takes effect at its place, like a call, but is not one of the match's calls. After
+    /// the match it takes effect at once.
+    /// </summary>
+    public void ArriveChange(string change, Action apply)
+    {
+        if (closed || AtRest)
+        {
+            apply();
+            return;
+        }
+
+        waiting.Enqueue((change, apply, false));
     }
 
     /// <summary>Applies the waiting calls whose turn has come; the match controller runs it every frame.</summary>
@@ -50,20 +66,32 @@ public sealed class CallQueue
     {
         while (waiting.Count > 0 && !busy())
         {
-            var (call, apply) = waiting.Dequeue();
-            Apply(call, apply);
+            var (call, apply, isCall) = waiting.Dequeue();
+            Apply(call, apply, isCall);
         }
     }
 
-    /// <summary>Ends the match's calls: what waits is dropped and what comes later is ignored.</summary>
+    /// <summary>Ends the match's calls: the calls that wait are dropped and later ones ignored; changes of control still apply.</summary>
     public void Close()
     {
         closed = true;
+        var left = waiting.ToArray();
         waiting.Clear();
+        foreach (var (_, apply, isCall) in left)
+        {
+            if (!isCall)
+                apply();
+        }
     }
 
-    private void Apply(string call, Action apply)
+    private void Apply(string call, Action apply, bool isCall)
     {
+        if (!isCall)
+        {
+            apply();
+            return;
+        }
+
         Applied++;
         Applying?.Invoke(call);
         apply();

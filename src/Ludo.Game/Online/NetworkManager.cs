@@ -91,9 +91,17 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         GameStarted = true;
         Room.SetRoomOpen(false);
         Runtime.Log.Write("Game started ");
-        GameManager.manager?.StartGame();
+        StartMatchOnceClosed();
         CloseMessage?.Invoke();
         StopAllRoutines();
+    }
+
+    // Online the master starts the match only once the room says it is closed: every member the
+    // room admitted has then been reported here, so all devices bind the same members to seats.
+    private void StartMatchOnceClosed()
+    {
+        if (Room.OfflineMode || Room.CurrentRoom is { IsOpen: false })
+            GameManager.manager?.StartGame();
     }
 
     public IEnumerator<Wait> DisplayRoomInfoMessage()
@@ -218,12 +226,22 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         Runtime.Log.Write("OnPlayerLeftRoom");
         if (!member.CustomProperties.ContainsKey(IndexProperty) || GameManager.manager?.GetPlayer(member) is not { } seat)
             return;
-        seat.Ai = true;
 
-        // The master holds the seat itself while the member is away, so that a member coming back
-        // takes it over only when the master hands it back, between two of its calls.
-        if (Room.IsMasterClient && Room.LocalMember is { } master && Room.Controls(seat.Identity))
-            HandSeat(seat, master);
+        // The room hands the member's seat to the master, which plays it until the member is back.
+        seat.Ai = true;
+    }
+
+    void IRoomCallbacks.OnRoomOpenChanged(bool open)
+    {
+        if (!open && GameStarted)
+            StartMatchOnceClosed();
+    }
+
+    void IRoomCallbacks.OnMasterChanged(RoomMember newMaster)
+    {
+        // A master that left between closing the room and starting the match leaves the start to the next.
+        if (GameStarted && newMaster.IsLocal)
+            StartMatchOnceClosed();
     }
 
     void IRoomCallbacks.OnRoomLeft()
@@ -273,6 +291,12 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         GoToMainMenu();
     }
 
+    void IRoomRejoinCallbacks.OnOutOfStep(string reason)
+    {
+        Runtime.Log.Write("Out of step :( " + reason + " >> leaving the match");
+        GoToMainMenu();
+    }
+
     private void Connect()
     {
         Room.UserId = GameStaticsBundle.bundle?.PlayerProfile.BackendID ?? string.Empty;
@@ -293,19 +317,27 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     private IRoomClient OnlineRoom()
     {
         var current = Room;
-        if (current is OnlineRoomClient || BackendManager.manager is not { } backend)
-            return current;
         var runtime = Runtime;
+        if (current is OnlineRoomClient given)
+        {
+            given.Sequencer ??= (change, apply) => Sequence(runtime, change, apply);
+            return given;
+        }
+
+        if (BackendManager.manager is not { } backend)
+            return current;
         var client = new OnlineRoomClient(
             new OnlineRoomSettings
             {
                 ServerAddress = ServerAddress(runtime, backend),
                 SessionTicket = () => backend.Client?.SessionTicket,
+                Log = runtime.Log.Write,
             },
             runtime.Post)
         {
             UserId = current.UserId,
             Spawner = current.Spawner,
+            Sequencer = (change, apply) => Sequence(runtime, change, apply),
         };
         client.AddCallbacks(this);
         current.RemoveCallbacks(this);
@@ -341,6 +373,15 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             foreach (var pawn in seat.pawns)
                 yield return pawn.Identity;
         }
+    }
+
+    // Changes of who controls what reach the match at their place among its calls.
+    private static void Sequence(GameRuntime runtime, string change, Action apply)
+    {
+        if (runtime.Instances.Get<GameManager>() is { } match)
+            match.Calls.ArriveChange(change, apply);
+        else
+            apply();
     }
 
     private void GiveSeatBack(RoomMember member)

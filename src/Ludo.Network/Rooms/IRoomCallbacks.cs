@@ -50,4 +50,9 @@ public interface IRoomCallbacks
     void OnMasterChanged(RoomMember newMaster)
     {
     }
+
+    /// <summary>The room was opened or closed; once closed, every member it will admit has been reported.</summary>
+    void OnRoomOpenChanged(bool open)
+    {
+    }
 }

@@ -7,6 +7,7 @@ namespace Ludo.Protocol.Rooms;
 /// <param name="Name">The room's name.</param>
 /// <param name="Mode">What to do when the user is not a member of such a room.</param>
 /// <param name="Settings">Options of a room this request makes.</param>
-/// <param name="LastSequence">The last call sequence number this device applied in the room, for the replay on a rejoin; 0 when none.</param>
+/// <param name="LastSequence">The last room sequence number this device received in the room, for the replay on a rejoin; 0 when none.</param>
 /// <param name="PendingCalls">Calls this device sent before the link was lost and saw no echo of, oldest first.</param>
-public sealed record JoinRequest(string Name, JoinMode Mode, RoomSettings Settings, long LastSequence = 0, CallRequest[]? PendingCalls = null);
+/// <param name="PendingTransfers">Hand-overs of objects this device asked for before the link was lost and saw no echo of, oldest first.</param>
+public sealed record JoinRequest(string Name, JoinMode Mode, RoomSettings Settings, long LastSequence = 0, CallRequest[]? PendingCalls = null, OwnershipRequest[]? PendingTransfers = null);

@@ -21,6 +21,6 @@ public static class MatchCalls
         new(RollDice, [RemoteValueKind.Int], 1, 6),
         new(MovePawn, [RemoteValueKind.Int], 1, 6),
         new(OnTurnEnds, []),
-        new(Message_RPC, [RemoteValueKind.Text]),
+        new(Message_RPC, [RemoteValueKind.Text], Unordered: true),
     ];
 }

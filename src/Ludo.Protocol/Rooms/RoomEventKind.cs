@@ -13,6 +13,11 @@ public enum RoomEventKind
     Left = 2,
 
     /// <summary>A remote call in room order, with its <see cref="RoomEvent.Sequence"/>.</summary>
+    /// <remarks>
+    /// Calls and the changes of who controls what (a member leaving, coming back or gone for good,
+    /// the master role, an object's owner) share one numbering and are kept for a rejoining member,
+    /// so every device sees control change at the same place among the calls.
+    /// </remarks>
     Call = 3,
 
     /// <summary>A new member: <see cref="RoomEvent.MemberInfo"/>.</summary>
@@ -45,7 +50,11 @@ public enum RoomEventKind
     /// <summary>The missed calls of a rejoin have all been sent; <see cref="RoomEvent.Flag"/> true when calls of this device were lost.</summary>
     CaughtUp = 13,
 
-    /// <summary>The server refused a request of this member: the reason's name in <see cref="RoomEvent.Text"/>.</summary>
+    /// <summary>
+    /// The server refused a request of this member: the request in <see cref="RoomEvent.Method"/>, the
+    /// reason's name in <see cref="RoomEvent.Text"/>; for a call also its <see cref="RoomEvent.ViewId"/>
+    /// and <see cref="RoomEvent.ClientSequence"/>.
+    /// </summary>
     Refused = 14,
 
     /// <summary>The server closes this connection: the cause's name in <see cref="RoomEvent.Text"/>; nothing follows.</summary>

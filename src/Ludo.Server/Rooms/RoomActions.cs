@@ -20,7 +20,7 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
     {
         if (call is null || call.Method is null || call.Args is null)
         {
-            Refuse(connection, "Call", RoomRefusal.InvalidRequest, quiet: false);
+            Refuse(connection, "Call", RoomRefusal.InvalidRequest);
             return;
         }
 
@@ -28,7 +28,7 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
             return;
         if (connection.Room is not { } room)
         {
-            Refuse(connection, call.Method, RoomRefusal.NotInRoom, quiet: false);
+            Refuse(connection, call.Method, RoomRefusal.NotInRoom);
             return;
         }
 
@@ -36,7 +36,7 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
         {
             if (connection.Member is not { } member || connection.Room != room)
             {
-                Refuse(connection, call.Method, RoomRefusal.NotInRoom, quiet: false);
+                Refuse(connection, call.Method, RoomRefusal.NotInRoom);
                 return;
             }
 
@@ -44,37 +44,46 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
         }
     }
 
-    /// <summary>Checks a call and puts it in the room's order; the caller holds the room's lock.</summary>
-    public void Relay(ServerRoom room, ServerMember member, RoomConnection connection, CallRequest call)
+    /// <summary>A call that never counts as overtaking another (chat).</summary>
+    public bool IsUnordered(string? method) => method is not null && calls.TryGetValue(method, out var signature) && signature.Unordered;
+
+    /// <summary>Checks a call and puts it in the room's order; the caller holds the room's lock. False when refused.</summary>
+    public bool Relay(ServerRoom room, ServerMember member, RoomConnection connection, CallRequest call)
     {
+        if (call.Method is null || call.Args is null)
+        {
+            Refuse(connection, call, RoomRefusal.InvalidRequest);
+            return false;
+        }
+
         if (!calls.TryGetValue(call.Method, out var signature))
         {
-            Refuse(connection, call.Method, RoomRefusal.UnknownMethod, quiet: false);
-            return;
+            Refuse(connection, call, RoomRefusal.UnknownMethod);
+            return false;
         }
 
         if (!Enum.IsDefined(call.Target) || !Fits(signature, call.Args))
         {
-            Refuse(connection, call.Method, RoomRefusal.WrongArguments, quiet: false);
-            return;
+            Refuse(connection, call, RoomRefusal.WrongArguments);
+            return false;
         }
 
         if (!room.Objects.TryGetValue(call.ViewId, out var target))
         {
-            Refuse(connection, call.Method, RoomRefusal.UnknownObject, quiet: false);
-            return;
+            Refuse(connection, call, RoomRefusal.UnknownObject);
+            return false;
         }
 
         if (!room.Controls(member, target))
         {
-            Refuse(connection, call.Method, RoomRefusal.NotController, quiet: false);
-            return;
+            Refuse(connection, call, RoomRefusal.NotController);
+            return false;
         }
 
         if (call.ClientSequence <= member.LastClientSequence)
         {
             // A call resent after a lost link that had reached the room already.
-            return;
+            return true;
         }
 
         member.LastClientSequence = call.ClientSequence;
@@ -90,13 +99,14 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
         }
 
         counters.CountRelay(reached);
+        return true;
     }
 
     public void SetProperty(RoomConnection connection, int memberNumber, string key, RemoteValue value)
     {
         if (key is null || value is null || key.Length == 0 || key.Length > Options.MaxNameLength || !value.IsWellFormed())
         {
-            Refuse(connection, "SetMemberProperty", RoomRefusal.InvalidRequest, quiet: false);
+            Refuse(connection, "SetMemberProperty", RoomRefusal.InvalidRequest);
             return;
         }
 
@@ -106,7 +116,7 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
         {
             if (room.Find(memberNumber) is not { } subject)
             {
-                Refuse(connection, "SetMemberProperty", RoomRefusal.UnknownMember, quiet: false);
+                Refuse(connection, "SetMemberProperty", RoomRefusal.UnknownMember);
                 return;
             }
 
@@ -121,7 +131,7 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
                 return;
             if (current is null && subject.Properties.Count >= Options.MaxPropertiesPerMember)
             {
-                Refuse(connection, "SetMemberProperty", RoomRefusal.LimitReached, quiet: false);
+                Refuse(connection, "SetMemberProperty", RoomRefusal.LimitReached);
                 return;
             }
 
@@ -135,7 +145,7 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
     {
         if (viewIds is null || viewIds.Length > Options.MaxObjectsPerRoom || viewIds.Any(v => v <= 0 || v >= RoomLimits.ViewsPerMember))
         {
-            Refuse(connection, "DeclareObjects", RoomRefusal.InvalidRequest, quiet: false);
+            Refuse(connection, "DeclareObjects", RoomRefusal.InvalidRequest);
             return;
         }
 
@@ -147,7 +157,7 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
                     continue;
                 if (room.Objects.Count >= Options.MaxObjectsPerRoom)
                 {
-                    Refuse(connection, "DeclareObjects", RoomRefusal.LimitReached, quiet: false);
+                    Refuse(connection, "DeclareObjects", RoomRefusal.LimitReached);
                     return;
                 }
 
@@ -157,44 +167,47 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
     }
 
     public void TransferOwnership(RoomConnection connection, int viewId, int newOwner) =>
-        InRoom(connection, "TransferOwnership", (room, member) =>
+        InRoom(connection, "TransferOwnership", (room, member) => Transfer(room, member, connection, viewId, newOwner));
+
+    /// <summary>Hands an object over when the sender controls it; the caller holds the room's lock.</summary>
+    public void Transfer(ServerRoom room, ServerMember member, RoomConnection connection, int viewId, int newOwner)
+    {
+        if (!room.Objects.TryGetValue(viewId, out var target))
         {
-            if (!room.Objects.TryGetValue(viewId, out var target))
-            {
-                Refuse(connection, "TransferOwnership", RoomRefusal.UnknownObject, quiet: false);
-                return;
-            }
+            Refuse(connection, "TransferOwnership", RoomRefusal.UnknownObject, viewId: viewId);
+            return;
+        }
 
-            if (newOwner != 0 && room.Find(newOwner) is null)
-            {
-                Refuse(connection, "TransferOwnership", RoomRefusal.UnknownMember, quiet: false);
-                return;
-            }
+        if (newOwner != 0 && room.Find(newOwner) is null)
+        {
+            Refuse(connection, "TransferOwnership", RoomRefusal.UnknownMember, viewId: viewId);
+            return;
+        }
 
-            var unchanged = target.Owner == newOwner;
-            if (!room.Controls(member, target))
-            {
-                Refuse(connection, "TransferOwnership", RoomRefusal.NotController, quiet: unchanged);
-                return;
-            }
+        var unchanged = target.Owner == newOwner;
+        if (!room.Controls(member, target))
+        {
+            Refuse(connection, "TransferOwnership", RoomRefusal.NotController, quiet: unchanged, viewId: viewId);
+            return;
+        }
 
-            if (unchanged)
-                return;
-            target.Owner = newOwner;
-            room.Broadcast(new RoomEvent(RoomEventKind.OwnerChanged, Member: newOwner, ViewId: viewId));
-        });
+        if (unchanged)
+            return;
+        target.Owner = newOwner;
+        room.Announce(new RoomEvent(RoomEventKind.OwnerChanged, Member: newOwner, ViewId: viewId), Options.MaxLoggedCalls);
+    }
 
     public void Spawn(RoomConnection connection, SpawnRequest spawn)
     {
         if (spawn is null || spawn.Template is null)
         {
-            Refuse(connection, "Spawn", RoomRefusal.InvalidRequest, quiet: false);
+            Refuse(connection, "Spawn", RoomRefusal.InvalidRequest);
             return;
         }
 
         if (!templates.Contains(spawn.Template))
         {
-            Refuse(connection, "Spawn", RoomRefusal.UnknownTemplate, quiet: false);
+            Refuse(connection, "Spawn", RoomRefusal.UnknownTemplate);
             return;
         }
 
@@ -203,13 +216,13 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
             var first = (long)member.Number * RoomLimits.ViewsPerMember;
             if (spawn.ViewId < first || spawn.ViewId >= first + RoomLimits.ViewsPerMember || room.Objects.ContainsKey(spawn.ViewId))
             {
-                Refuse(connection, "Spawn", RoomRefusal.ViewTaken, quiet: false);
+                Refuse(connection, "Spawn", RoomRefusal.ViewTaken);
                 return;
             }
 
             if (room.Objects.Count >= Options.MaxObjectsPerRoom)
             {
-                Refuse(connection, "Spawn", RoomRefusal.LimitReached, quiet: false);
+                Refuse(connection, "Spawn", RoomRefusal.LimitReached);
                 return;
             }
 
@@ -219,7 +232,10 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
         });
     }
 
-    public void Refuse(RoomConnection connection, string request, RoomRefusal reason, bool quiet)
+    public void Refuse(RoomConnection connection, CallRequest call, RoomRefusal reason) =>
+        Refuse(connection, call.Method ?? "Call", reason, viewId: call.ViewId, clientSequence: call.ClientSequence);
+
+    public void Refuse(RoomConnection connection, string request, RoomRefusal reason, bool quiet = false, int viewId = 0, long clientSequence = 0)
     {
         counters.CountRefusal(reason);
         var room = connection.Room?.ToString() ?? "no room";
@@ -231,15 +247,15 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
             return;
         }
 
-        RoomLog.Refused(logger, shown, member, connection.UserId, room, reason.ToString());
-        connection.Enqueue(new RoomEvent(RoomEventKind.Refused, Method: shown, Text: reason.ToString()));
+        RoomLog.Refused(logger, shown, viewId, member, connection.UserId, room, reason.ToString());
+        connection.Enqueue(new RoomEvent(RoomEventKind.Refused, Method: shown, Text: reason.ToString(), ViewId: viewId, ClientSequence: clientSequence));
     }
 
     private void InRoom(RoomConnection connection, string request, Action<ServerRoom, ServerMember> act)
     {
         if (connection.Room is not { } room)
         {
-            Refuse(connection, request, RoomRefusal.NotInRoom, quiet: false);
+            Refuse(connection, request, RoomRefusal.NotInRoom);
             return;
         }
 
@@ -247,7 +263,7 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
         {
             if (connection.Member is not { } member || connection.Room != room)
             {
-                Refuse(connection, request, RoomRefusal.NotInRoom, quiet: false);
+                Refuse(connection, request, RoomRefusal.NotInRoom);
                 return;
             }
 

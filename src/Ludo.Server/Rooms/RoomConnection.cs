@@ -18,11 +18,13 @@ internal sealed class RoomConnection
     private readonly HubCallerContext context;
     private readonly int queueLimit;
     private readonly ILogger logger;
+    private readonly RoomCounters counters;
     private int queued;
     private int closing;
 
-    public RoomConnection(HubCallerContext context, string userId, DateTimeOffset ticketExpires, TokenBucket allowance, int queueLimit, ILogger logger)
+    public RoomConnection(HubCallerContext context, string userId, DateTimeOffset ticketExpires, TokenBucket allowance, int queueLimit, RoomCounters counters, ILogger logger)
     {
+        this.counters = counters;
         this.context = context;
         UserId = userId;
         TicketExpires = ticketExpires;
@@ -56,6 +58,8 @@ internal sealed class RoomConnection
             return;
         if (Interlocked.Increment(ref queued) > queueLimit)
         {
+            if (!IsClosing)
+                counters.CountDisconnect(RoomDisconnectCause.SendQueueFull);
             Abort(RoomDisconnectCause.SendQueueFull);
             return;
         }

@@ -112,7 +112,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
         {
             if (connection.Room is not { } room)
             {
-                actions.Refuse(connection, "LeaveRoom", RoomRefusal.NotInRoom, quiet: false);
+                actions.Refuse(connection, "LeaveRoom", RoomRefusal.NotInRoom);
                 return;
             }
 
@@ -126,7 +126,10 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
         }
     }
 
-    /// <summary>The connection is gone: its member stays as an inactive member for the hold time.</summary>
+    /// <summary>
+    /// The connection is gone: its member stays active for the grace, then is announced as away and
+    /// kept as an inactive member for the hold time.
+    /// </summary>
     public void Disconnected(RoomConnection connection)
     {
         lock (gate)
@@ -135,8 +138,21 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
                 return;
             lock (room.Gate)
             {
-                if (connection.Member is { } member && member.Connection == connection)
+                if (connection.Member is not { } member || member.Connection != connection)
+                    return;
+                var grace = Options.EffectiveLinkLossGrace;
+                if (grace <= TimeSpan.Zero)
+                {
                     Detach(room, member, connection, becomeInactive: true);
+                    return;
+                }
+
+                connection.Room = null;
+                connection.Member = null;
+                member.Connection = null;
+                member.LinkLostAt = clock.GetUtcNow();
+                RoomLog.Membership(logger, member.Number, member.UserId, "lost its link to", room.ToString());
+                _ = Task.Delay(grace).ContinueWith(_ => GraceOver(room, member), TaskScheduler.Default);
             }
         }
     }
@@ -147,7 +163,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
         {
             if (connection.Room is not { } room)
             {
-                actions.Refuse(connection, "SetRoomOpen", RoomRefusal.NotInRoom, quiet: false);
+                actions.Refuse(connection, "SetRoomOpen", RoomRefusal.NotInRoom);
                 return;
             }
 
@@ -162,7 +178,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
 
                 if (open && member.Number != room.MasterNumber)
                 {
-                    actions.Refuse(connection, "SetRoomOpen", RoomRefusal.NotMaster, quiet: false);
+                    actions.Refuse(connection, "SetRoomOpen", RoomRefusal.NotMaster);
                     return;
                 }
 
@@ -200,12 +216,15 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
             {
                 lock (room.Gate)
                 {
+                    foreach (var member in room.Members.Where(m => m.IsActive && m.Connection is null && now - m.LinkLostAt >= Options.EffectiveLinkLossGrace).ToList())
+                        AnnounceAway(room, member);
+
                     foreach (var member in room.Members.Where(m => !m.IsActive && now - m.InactiveSince >= hold).ToList())
                     {
                         room.Remove(member);
                         roomOfUser.Remove(member.UserId);
                         RoomLog.Membership(logger, member.Number, member.UserId, "is gone for good from", room.ToString());
-                        room.Broadcast(new RoomEvent(RoomEventKind.MemberRemoved, Member: member.Number));
+                        room.Announce(new RoomEvent(RoomEventKind.MemberRemoved, Member: member.Number), Options.MaxLoggedCalls);
                     }
 
                     EndIfEmpty(room);
@@ -232,7 +251,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
         lock (room.Gate)
         {
             var member = room.FindUser(connection.UserId)!;
-            var wasActive = member.IsActive;
+            var wasAway = member.Away;
             if (member.Connection is { } old)
             {
                 // The same user came back on a new connection before the old one was noticed as lost.
@@ -242,38 +261,78 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
             }
 
             member.Connection = connection;
+            member.Away = false;
             connection.Room = room;
             connection.Member = member;
-            var missed = room.CallsAfter(request.LastSequence);
+            var missed = room.EventsAfter(request.LastSequence);
             var lost = missed is null;
-            RoomLog.Membership(logger, member.Number, member.UserId, "came back to", room.ToString());
+            RoomLog.Membership(logger, member.Number, member.UserId, wasAway ? "came back to" : "is back at once in", room.ToString());
             connection.Enqueue(new RoomEvent(RoomEventKind.Joined, Room: room.Snapshot(member.Number, created: false, rejoined: true)));
-            foreach (var call in missed ?? [])
-                connection.Enqueue(call);
+            foreach (var roomEvent in missed ?? [])
+                connection.Enqueue(roomEvent);
 
-            if (!wasActive)
-                room.BroadcastExcept(member.Number, new RoomEvent(RoomEventKind.MemberReturned, Member: member.Number, MemberInfo: member.Describe(room.Settings.PublishUserId, viewer: 0)));
+            if (wasAway)
+                room.Announce(new RoomEvent(RoomEventKind.MemberReturned, Member: member.Number, MemberInfo: member.Describe(room.Settings.PublishUserId, viewer: 0)), Options.MaxLoggedCalls);
             if (room.MasterNumber == 0 || !room.IsActiveMember(room.MasterNumber))
                 HandMasterOn(room);
 
-            // Calls this device sent but never saw echoed: taken only when nobody else has moved on since.
-            var overtaken = missed?.Any(e => e.Member != member.Number) ?? true;
-            foreach (var pending in request.PendingCalls ?? [])
-            {
-                if (pending.ClientSequence <= member.LastClientSequence)
-                    continue;
-                if (overtaken)
-                {
-                    lost |= pending.Target == RemoteTarget.AllNow;
-                    actions.Refuse(connection, pending.Method, RoomRefusal.Overtaken, quiet: false);
-                    continue;
-                }
-
-                actions.Relay(room, member, connection, pending);
-            }
-
+            lost |= ResendPending(room, member, connection, request, missed);
             connection.Enqueue(new RoomEvent(RoomEventKind.CaughtUp, Sequence: room.Sequence, Flag: lost));
         }
+    }
+
+    /// <summary>
+    /// What the device sent and never saw echoed is taken when it still may and nobody else has
+    /// moved on since; true when a call it had already run itself is refused (its match is no
+    /// longer the others').
+    /// </summary>
+    private bool ResendPending(ServerRoom room, ServerMember member, RoomConnection connection, JoinRequest request, IReadOnlyList<RoomEvent>? missed)
+    {
+        var lost = false;
+        var overtaken = missed?.Any(e => e.Kind == RoomEventKind.Call && e.Member != member.Number && !actions.IsUnordered(e.Method)) ?? true;
+        foreach (var pending in request.PendingCalls ?? [])
+        {
+            if (pending is null || pending.ClientSequence <= member.LastClientSequence)
+                continue;
+            var taken = false;
+            if (overtaken)
+                actions.Refuse(connection, pending, RoomRefusal.Overtaken);
+            else
+                taken = actions.Relay(room, member, connection, pending);
+            lost |= !taken && pending.Target == RemoteTarget.AllNow;
+        }
+
+        foreach (var transfer in request.PendingTransfers ?? [])
+        {
+            if (transfer is not null)
+                actions.Transfer(room, member, connection, transfer.ViewId, transfer.NewOwner);
+        }
+
+        return lost;
+    }
+
+    private void GraceOver(ServerRoom room, ServerMember member)
+    {
+        lock (gate)
+        {
+            lock (room.Gate)
+            {
+                if (!room.Ended && room.Find(member.Number) == member && member.IsActive && member.Connection is null)
+                    AnnounceAway(room, member);
+            }
+        }
+    }
+
+    /// <summary>The member's link has been lost for the whole grace: the room is told, and the master takes its objects.</summary>
+    private void AnnounceAway(ServerRoom room, ServerMember member)
+    {
+        member.Away = true;
+        member.InactiveSince = member.LinkLostAt;
+        RoomLog.Membership(logger, member.Number, member.UserId, "is away from", room.ToString());
+        room.Announce(new RoomEvent(RoomEventKind.MemberLeft, Member: member.Number, Flag: true), Options.MaxLoggedCalls);
+        if (room.MasterNumber == member.Number)
+            HandMasterOn(room);
+        room.GiveAbandonedToMaster(Options.MaxLoggedCalls);
     }
 
     private void Detach(ServerRoom room, ServerMember member, RoomConnection connection, bool becomeInactive)
@@ -283,6 +342,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
         member.Connection = null;
         if (becomeInactive)
         {
+            member.Away = true;
             member.InactiveSince = clock.GetUtcNow();
         }
         else
@@ -292,19 +352,21 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
         }
 
         RoomLog.Membership(logger, member.Number, member.UserId, becomeInactive ? "is away from" : "left", room.ToString());
-        room.Broadcast(new RoomEvent(RoomEventKind.MemberLeft, Member: member.Number, Flag: becomeInactive));
+        room.Announce(new RoomEvent(RoomEventKind.MemberLeft, Member: member.Number, Flag: becomeInactive), Options.MaxLoggedCalls);
         if (room.MasterNumber == member.Number)
             HandMasterOn(room);
+        room.GiveAbandonedToMaster(Options.MaxLoggedCalls);
     }
 
-    /// <summary>The master role goes to the active member with the lowest number.</summary>
-    private static void HandMasterOn(ServerRoom room)
+    /// <summary>The master role goes to the active member with the lowest number, and with it what nobody active owns.</summary>
+    private void HandMasterOn(ServerRoom room)
     {
         var next = room.LowestActiveNumber();
         if (next == 0 || next == room.MasterNumber)
             return;
         room.MasterNumber = next;
-        room.Broadcast(new RoomEvent(RoomEventKind.MasterChanged, Member: next));
+        room.Announce(new RoomEvent(RoomEventKind.MasterChanged, Member: next), Options.MaxLoggedCalls);
+        room.GiveAbandonedToMaster(Options.MaxLoggedCalls);
     }
 
     private void ForgetMembership(ServerRoom room, string userId)
@@ -323,9 +385,10 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
 
             room.Remove(member);
             roomOfUser.Remove(userId);
-            room.Broadcast(new RoomEvent(RoomEventKind.MemberLeft, Member: member.Number, Flag: false));
+            room.Announce(new RoomEvent(RoomEventKind.MemberLeft, Member: member.Number, Flag: false), Options.MaxLoggedCalls);
             if (room.MasterNumber == member.Number)
                 HandMasterOn(room);
+            room.GiveAbandonedToMaster(Options.MaxLoggedCalls);
             EndIfEmpty(room);
         }
     }

@@ -39,7 +39,7 @@ internal sealed class RoomHub(
         }
 
         var options = settings.Value;
-        var connection = new RoomConnection(Context, playerId, expires, new TokenBucket(clock, options.MessagesPerSecond, options.MessageBurst), options.SendQueueLimit, logger);
+        var connection = new RoomConnection(Context, playerId, expires, new TokenBucket(clock, options.MessagesPerSecond, options.MessageBurst), options.SendQueueLimit, counters, logger);
         Context.Items[ConnectionKey] = connection;
         connections.Add(connection);
         connection.Enqueue(new RoomEvent(RoomEventKind.Welcome, Text: playerId));

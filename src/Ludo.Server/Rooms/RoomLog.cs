@@ -14,8 +14,8 @@ internal static partial class RoomLog
     [LoggerMessage(3, LogLevel.Information, "Room ended: {Room} after {Calls} calls")]
     public static partial void Ended(ILogger logger, string room, long calls);
 
-    [LoggerMessage(4, LogLevel.Warning, "Refused {Request} of member {Member} ({UserId}) in {Room}: {Reason}")]
-    public static partial void Refused(ILogger logger, string request, int member, string userId, string room, string reason);
+    [LoggerMessage(4, LogLevel.Warning, "Refused {Request} (view {ViewId}) of member {Member} ({UserId}) in {Room}: {Reason}")]
+    public static partial void Refused(ILogger logger, string request, int viewId, int member, string userId, string room, string reason);
 
     [LoggerMessage(5, LogLevel.Debug, "Refused quietly {Request} of member {Member} in {Room}: {Reason}")]
     public static partial void RefusedQuietly(ILogger logger, string request, int member, string room, string reason);

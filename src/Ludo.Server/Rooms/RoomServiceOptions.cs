@@ -13,6 +13,13 @@ public sealed class RoomServiceOptions
     /// <summary>How long an inactive member keeps its number and may come back; never less than <see cref="MinimumHoldTime"/>.</summary>
     public TimeSpan HoldTime { get; set; } = TimeSpan.FromSeconds(120);
 
+    /// <summary>
+    /// How long a member whose link broke stays active before the room is told it is away (and the
+    /// master takes over its objects); a device back within it carries on as if nothing happened.
+    /// Zero announces it at once.
+    /// </summary>
+    public TimeSpan LinkLossGrace { get; set; } = TimeSpan.FromSeconds(2);
+
     /// <summary>How often held members, ended rooms and expired tickets are looked at (at most a minute).</summary>
     public TimeSpan SweepInterval { get; set; } = TimeSpan.FromSeconds(10);
 
@@ -49,6 +56,8 @@ public sealed class RoomServiceOptions
 
     /// <summary>The templates networked objects may be made from.</summary>
     public List<string> Templates { get; set; } = [MatchCalls.SpeakerTemplate];
+
+    internal TimeSpan EffectiveLinkLossGrace => LinkLossGrace < TimeSpan.Zero ? TimeSpan.Zero : LinkLossGrace > TimeSpan.FromSeconds(30) ? TimeSpan.FromSeconds(30) : LinkLossGrace;
 
     internal TimeSpan EffectiveHoldTime => HoldTime < MinimumHoldTime ? MinimumHoldTime : HoldTime;
 

@@ -11,10 +11,19 @@ internal sealed class ServerMember(int number, string userId)
 
     public Dictionary<string, RemoteValue> Properties { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>The connection it acts through; null while inactive.</summary>
+    /// <summary>The connection it acts through; null while its link is lost or it is inactive.</summary>
     public RoomConnection? Connection { get; set; }
 
-    public bool IsActive => Connection is not null;
+    /// <summary>
+    /// Announced to the room as inactive. A member whose link was lost stays active for a short
+    /// grace first, so one that is back at once finds its room as it left it.
+    /// </summary>
+    public bool Away { get; set; }
+
+    public bool IsActive => !Away;
+
+    /// <summary>When its link was lost (it has no connection and is not yet announced as away).</summary>
+    public DateTimeOffset LinkLostAt { get; set; }
 
     /// <summary>When it became inactive; its hold counts from here.</summary>
     public DateTimeOffset InactiveSince { get; set; }

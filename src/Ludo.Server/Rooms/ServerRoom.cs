@@ -66,17 +66,17 @@ internal sealed class ServerRoom(long id, string name, RoomSettings settings, Ti
         target.Owner == sender.Number || (sender.Number == MasterNumber && !IsActiveMember(target.Owner));
 
     /// <summary>Numbers the call and keeps it for replay; the oldest ones go past the limit.</summary>
-    public RoomEvent Log(ServerMember sender, CallRequest call, int limit)
-    {
-        var entry = new RoomEvent(RoomEventKind.Call, Sequence: ++Sequence, Member: sender.Number, ViewId: call.ViewId, Method: call.Method, Target: call.Target, Args: call.Args, ClientSequence: call.ClientSequence);
-        log.Enqueue(entry);
-        while (log.Count > limit)
-            log.Dequeue();
-        return entry;
-    }
+    public RoomEvent Log(ServerMember sender, CallRequest call, int limit) =>
+        Keep(new RoomEvent(RoomEventKind.Call, Member: sender.Number, ViewId: call.ViewId, Method: call.Method, Target: call.Target, Args: call.Args, ClientSequence: call.ClientSequence), limit);
 
-    /// <summary>The calls after <paramref name="lastSequence"/>, or null when some of them are no longer kept.</summary>
-    public IReadOnlyList<RoomEvent>? CallsAfter(long lastSequence)
+    /// <summary>
+    /// Numbers a change of who controls what, keeps it among the calls and sends it to everyone
+    /// connected, so each device applies it at the same place among the calls.
+    /// </summary>
+    public void Announce(RoomEvent change, int limit) => Broadcast(Keep(change, limit));
+
+    /// <summary>The calls and changes after <paramref name="lastSequence"/>, or null when some of them are no longer kept.</summary>
+    public IReadOnlyList<RoomEvent>? EventsAfter(long lastSequence)
     {
         if (lastSequence >= Sequence)
             return [];
@@ -86,14 +86,41 @@ internal sealed class ServerRoom(long id, string name, RoomSettings settings, Ti
         return [.. log.Where(e => e.Sequence > lastSequence)];
     }
 
-    /// <summary>Sends an event to every active member.</summary>
+    /// <summary>
+    /// Objects whose owner is away go to the master, in the room's order: a member who comes back
+    /// then gets its objects only when the master hands them over between two of its own calls, and
+    /// never while the master may be playing them.
+    /// </summary>
+    public void GiveAbandonedToMaster(int limit)
+    {
+        if (!IsActiveMember(MasterNumber))
+            return;
+        foreach (var target in Objects.Values)
+        {
+            if (target.Owner == 0 || target.Owner == MasterNumber || IsActiveMember(target.Owner))
+                continue;
+            target.Owner = MasterNumber;
+            Announce(new RoomEvent(RoomEventKind.OwnerChanged, Member: MasterNumber, ViewId: target.ViewId), limit);
+        }
+    }
+
+    private RoomEvent Keep(RoomEvent roomEvent, int limit)
+    {
+        var entry = roomEvent with { Sequence = ++Sequence };
+        log.Enqueue(entry);
+        while (log.Count > limit)
+            log.Dequeue();
+        return entry;
+    }
+
+    /// <summary>Sends an event to every connected member.</summary>
     public void Broadcast(RoomEvent roomEvent)
     {
         foreach (var member in members.Values)
             member.Connection?.Enqueue(roomEvent);
     }
 
-    /// <summary>Sends an event to every active member but one.</summary>
+    /// <summary>Sends an event to every connected member but one.</summary>
     public void BroadcastExcept(int number, RoomEvent roomEvent)
     {
         foreach (var member in members.Values)

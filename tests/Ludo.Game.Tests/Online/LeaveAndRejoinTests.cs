@@ -53,31 +53,39 @@ public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixt
         Assert.True(next.Finished && third.Finished);
     }
 
-    [Fact]
-    public void ADeviceWhoseConnectionIsCutMidTurnRejoinsItsSeatAndEndsInTheSameStateAsTheOthers()
+    // Away for no time at all, well inside the room's grace, right about where the grace ends, and
+    // long enough for the master to play the seat for a while.
+    [Theory]
+    [InlineData(0, 23)]
+    [InlineData(75, 24)]
+    [InlineData(380, 25)]
+    [InlineData(430, 26)]
+    [InlineData(1500, 27)]
+    public void ADeviceWhoseConnectionIsCutMidTurnRejoinsItsSeatAndEndsInTheSameStateAsTheOthers(int awayMilliseconds, int seed)
     {
         var config = OnlineMatches.Configuration(GameMode.Quick, 2);
         using var proxy = new LoopbackProxy(server.Address);
-        using var table = OnlineMatches.Table(server, config, devices: 2, seed: 23, roomServer: i => i == 1 ? proxy.Address : server.Address);
+        using var table = OnlineMatches.Table(server, config, devices: 2, seed: seed, roomServer: i => i == 1 ? proxy.Address : server.Address);
         table.EnterRoom();
         var (master, cut) = (table.Devices[0], table.Devices[1]);
         table.RunUntil(() => cut.Match!.TurnCount > 4 && cut.Seat?.movingPawn is not null, "the cut device's pawn walking");
 
         // The cut device's frames stop while it is cut off, as a device whose network died sends
-        // nothing; the others play on and the master takes its seat over. It stays away for a
-        // moment: a device back within a fraction of a second is not yet handled (a known gap).
+        // nothing; the others play on, and past the room's grace the master takes its seat over.
         proxy.Cut();
         var others = table.Devices.Where(d => d != cut).ToList();
-        table.RunUntil(() => master.Log.Contains("OnPlayerLeftRoom"), "the master seeing the cut device go", others);
         var pause = System.Diagnostics.Stopwatch.StartNew();
-        table.RunUntil(() => pause.ElapsedMilliseconds > 1500, "a moment without the cut device", others);
-        table.RunUntil(() => cut.Network!.Reconnecting || cut.Log.Any(l => l.StartsWith("Rejoined", StringComparison.Ordinal)), "the cut noticed");
+        table.RunUntil(() => pause.ElapsedMilliseconds >= awayMilliseconds, "a moment without the cut device", others);
+        table.RunUntil(() => cut.Log.Any(l => l.StartsWith("Rejoined", StringComparison.Ordinal)), "the cut device back");
         table.PlayToEnd();
 
         Assert.Contains(NetworkManager.ReconnectingMessage, cut.Messages);
         Assert.Contains("Rejoined :) 123Quick2", cut.Log);
         Assert.Equal(MatchScene.BuildIndex, cut.Runtime.Scenes.ActiveScene);
-        Assert.Contains("OnPlayerLeftRoom", master.Log);
+        if (awayMilliseconds > 2 * OnlineServerFixture.LinkLossGrace.TotalMilliseconds)
+            Assert.Contains("OnPlayerLeftRoom", master.Log);
+        if (awayMilliseconds == 0)
+            Assert.DoesNotContain("OnPlayerLeftRoom", master.Log);
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
         Assert.True(cut.Room.Controls(cut.Seat!.Identity));
         Assert.False(master.Room.Controls(master.Match!.players[2].Identity));

@@ -28,7 +28,7 @@ public sealed class CallAndControlTests(RoomServerFixture fixture) : IClassFixtu
         await Devices.UntilAsync(() => devices.All(d => d.Calls.Count == 30), devices);
         Assert.Equal(a.Calls, b.Calls);
         Assert.Equal(a.Calls, c.Calls);
-        Assert.Equal(30, a.Client.LastAppliedSequence);
+        Assert.Equal(2 + 30, a.Client.LastAppliedSequence); // the two hand-overs are numbered among the calls
     }
 
     [Fact]

@@ -21,8 +21,8 @@ public sealed class RejoinTests(RoomServerFixture fixture) : IClassFixture<RoomS
 
         // b's frames stop while its link is cut, so it cannot come back before the others move on.
         fixture.DropConnections(b.UserId);
-        await Devices.UntilAsync(() => a.Has("Left(2,inactive)") && c.Has("Left(2,inactive)"), a, c);
-        Assert.True(a.Client.Controls(a.Seats[2]));
+        await Devices.UntilAsync(() => a.Has("Left(2,inactive)") && c.Has("Left(2,inactive)") && a.Client.Controls(a.Seats[2]), a, c);
+        Assert.Equal(1, a.Seats[2].OwnerNumber); // the room handed the away member's seat to the master
         Assert.True(a.Client.Call(a.Seats[2], "RollDice", CallTarget.AllNow, 6));
         Assert.True(a.Client.Call(a.Seats[2], "MovePawn", CallTarget.AllViaServer, 6));
         Assert.True(a.Client.Call(a.Seats[0], "OnTurnEnds", CallTarget.AllNow));
@@ -35,13 +35,38 @@ public sealed class RejoinTests(RoomServerFixture fixture) : IClassFixture<RoomS
         // The sender ran its "all now" calls before its "through the server" one came back; the others run the server's order.
         Assert.Equal(c.Calls, b.Calls);
         Assert.Equal(a.Client.LastAppliedSequence, b.Client.LastAppliedSequence);
-        await Devices.UntilAsync(() => a.Has("Entered(2)") && !a.Client.Controls(a.Seats[2]), a, b, c);
-        Assert.True(b.Client.Controls(b.Seats[2]));
+
+        // Back, b does not take its seat by itself: the master may be playing it. The master hands it back.
+        await Devices.UntilAsync(() => a.Has("Entered(2)") && c.Has("Entered(2)"), a, b, c);
+        Assert.True(a.Client.Controls(a.Seats[2]));
+        Assert.False(b.Client.Controls(b.Seats[2]));
+        a.Client.TransferOwnership(a.Seats[2], a.Client.CurrentRoom!.Find(2)!);
+        Assert.False(a.Client.Controls(a.Seats[2]));
+        await Devices.UntilAsync(() => b.Client.Controls(b.Seats[2]) && c.Seats[2].OwnerNumber == 2, a, b, c);
         Assert.False(b.Client.CurrentRoom!.IsOpen);
 
         await Devices.MarkAsync(b, b.Seats[2], "back", a, b, c);
         Assert.Equal(c.Calls, b.Calls);
         Assert.Equal(c.Calls.Order(), a.Calls.Order());
+    }
+
+    [Fact]
+    public async Task ARollLostInTheDeadLinkAndOvertakenByTheMasterIsReportedAsLost()
+    {
+        await using var a = await fixture.DeviceAsync("a");
+        await using var b = await fixture.DeviceAsync("b");
+        await Devices.InRoomAsync(fixture.Unique("123Classic2"), Options, a, b);
+        a.Client.TransferOwnership(a.Seats[2], a.Client.CurrentRoom!.Find(2)!);
+        await Devices.UntilAsync(() => b.Client.Controls(b.Seats[2]), a, b);
+
+        fixture.DropConnections(b.UserId);
+        Assert.True(b.Client.Call(b.Seats[2], "RollDice", CallTarget.AllNow, 5));
+        await Devices.UntilAsync(() => a.Client.Controls(a.Seats[2]), a);
+        Assert.True(a.Client.Call(a.Seats[2], "RollDice", CallTarget.AllNow, 2));
+
+        await Devices.UntilAsync(() => b.Has("Rejoined(lost)"), a, b);
+        await Devices.MarkAsync(a, a.Seats[0], "after", a, b);
+        Assert.DoesNotContain("4:RollDice:5", a.Calls);
     }
 
     [Fact]

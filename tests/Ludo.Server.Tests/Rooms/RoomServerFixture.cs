@@ -11,7 +11,7 @@ namespace Ludo.Server.Tests.Rooms;
 /// The real server on 127.0.0.1 with a random port and a fresh SQLite file, with room limits low
 /// enough to reach in a test and retries quick enough to keep reconnect tests short.
 /// </summary>
-public sealed class RoomServerFixture : IAsyncLifetime
+public class RoomServerFixture : IAsyncLifetime
 {
     public const string TitleId = "ROOMS";
     public const int MessageBurst = 60;
@@ -24,6 +24,9 @@ public sealed class RoomServerFixture : IAsyncLifetime
     public string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "ludo-room-tests-" + Guid.NewGuid().ToString("N"));
 
     public RunningLudoServer Server { get; private set; } = null!;
+
+    /// <summary>How long a member whose link broke stays active before the room hears it is away.</summary>
+    public virtual TimeSpan LinkLossGrace => TimeSpan.FromMilliseconds(300);
 
     public RoomCounters Counters => Server.Services.GetRequiredService<RoomCounters>();
 
@@ -40,6 +43,7 @@ public sealed class RoomServerFixture : IAsyncLifetime
                 "--Ludo:Rooms:MaxMessageBytes=" + MaxMessageBytes,
                 "--Ludo:Rooms:SweepInterval=00:00:00.100",
                 "--Ludo:Rooms:HoldTime=00:00:30",
+                "--Ludo:Rooms:LinkLossGrace=" + LinkLossGrace.ToString("c", System.Globalization.CultureInfo.InvariantCulture),
             ],
             Configure = options =>
             {

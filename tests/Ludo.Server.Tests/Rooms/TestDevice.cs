@@ -90,6 +90,8 @@ public sealed class TestDevice : IRoomCallbacks, IRoomRejoinCallbacks, IAsyncDis
 
     public void OnRejoined(bool callsLost) => Events.Add($"Rejoined({(callsLost ? "lost" : "whole")})");
 
+    public void OnOutOfStep(string reason) => Events.Add("OutOfStep");
+
     public async ValueTask DisposeAsync()
     {
         Client.Disconnect();

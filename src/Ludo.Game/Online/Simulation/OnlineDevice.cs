@@ -63,6 +63,7 @@ public sealed class OnlineDevice : IDisposable
                 SessionTicket = () => Backend.Client?.SessionTicket,
                 FirstRetryDelay = options.FirstRetryDelay,
                 MaxRetryDelay = options.MaxRetryDelay,
+                Log = Runtime.Log.Write,
             },
             post));
     }

@@ -20,4 +20,13 @@ public interface IRoomRejoinCallbacks
     void OnRejoined(bool callsLost)
     {
     }
+
+    /// <summary>
+    /// The room refused a call this device had already run itself (it sends them at once): nobody
+    /// else ran it, so this device's match is no longer the others'. Should not happen in a sound
+    /// match; the game leaves rather than play on a board of its own.
+    /// </summary>
+    void OnOutOfStep(string reason)
+    {
+    }
 }

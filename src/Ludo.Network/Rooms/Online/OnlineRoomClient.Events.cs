@@ -56,7 +56,21 @@ public sealed partial class OnlineRoomClient
                 if (rejoinAnnounced)
                 {
                     rejoinAnnounced = false;
-                    RaiseRejoin(l => l.OnRejoined(e.Flag));
+                    var lost = e.Flag || rejoinLost;
+                    rejoinLost = false;
+
+                    // Back in control only once the game has applied all it missed: before that it
+                    // would act on a board, and an owner, of the past.
+                    void CaughtUp()
+                    {
+                        catchingUp = false;
+                        RaiseRejoin(l => l.OnRejoined(lost));
+                    }
+
+                    if (Sequencer is { } sequencer)
+                        sequencer(nameof(RoomEventKind.CaughtUp), CaughtUp);
+                    else
+                        CaughtUp();
                 }
 
                 return;
@@ -65,12 +79,14 @@ public sealed partial class OnlineRoomClient
                 _ = session?.StopAsync();
                 return;
             case RoomEventKind.Refused:
-                settings.Log?.Invoke($"Room service refused {e.Method}: {e.Text}");
+                Refused(e);
                 return;
         }
 
         if (room is null)
             return;
+        if (e.Sequence > 0 && e.Sequence > lastSequence)
+            lastSequence = e.Sequence;
         switch (e.Kind)
         {
             case RoomEventKind.MemberEntered:
@@ -80,6 +96,40 @@ public sealed partial class OnlineRoomClient
                 room.Add(entered);
                 Raise(l => l.OnMemberEntered(entered));
                 break;
+            case RoomEventKind.MemberReturned or RoomEventKind.MemberLeft or RoomEventKind.MemberRemoved
+                or RoomEventKind.MasterChanged or RoomEventKind.OwnerChanged:
+                // Who controls what changes at its place among the calls, as the game applies them.
+                var change = e;
+                if (Sequencer is { } sequencer)
+                    sequencer(e.Kind.ToString(), () => ApplyControlChange(change));
+                else
+                    ApplyControlChange(change);
+                break;
+            case RoomEventKind.PropertyChanged:
+                if (room.Find(e.Member) is { } subject && e.Text is { } key && e.Value is { } value)
+                    subject.SetProperty(key, value.ToObject());
+                break;
+            case RoomEventKind.Spawned:
+                SpawnCopy(e.Object!);
+                break;
+            case RoomEventKind.OpenChanged:
+                room.IsOpen = e.Flag;
+                Raise(l => l.OnRoomOpenChanged(e.Flag));
+                break;
+        }
+    }
+
+    private void ApplyControlChange(RoomEvent e)
+    {
+        if (room is null)
+            return;
+        settings.Log?.Invoke($"Room change #{e.Sequence}: {e.Kind} member {e.Member}{(e.Kind == RoomEventKind.OwnerChanged ? " view " + e.ViewId : string.Empty)}");
+
+        // This device's own absence: it knows of it, and its match went on from where it left.
+        if (localMember is not null && e.Member == localMember.Number && e.Kind is RoomEventKind.MemberLeft or RoomEventKind.MemberReturned or RoomEventKind.MemberRemoved)
+            return;
+        switch (e.Kind)
+        {
             case RoomEventKind.MemberReturned:
                 if (room.Find(e.Member) is { } returned)
                 {
@@ -108,21 +158,47 @@ public sealed partial class OnlineRoomClient
                 if (room.Find(e.Member) is { } master)
                     Raise(l => l.OnMasterChanged(master));
                 break;
-            case RoomEventKind.PropertyChanged:
-                if (room.Find(e.Member) is { } subject && e.Text is { } key && e.Value is { } value)
-                    subject.SetProperty(key, value.ToObject());
-                break;
             case RoomEventKind.OwnerChanged:
                 ownerOf[e.ViewId] = e.Member;
-                if (objects.TryGetValue(e.ViewId, out var owned))
-                    owned.OwnerNumber = e.Member;
+                var asked = pendingTransfers.FindIndex(t => t.ViewId == e.ViewId);
+                if (asked >= 0 && pendingTransfers[asked].NewOwner == e.Member)
+                    pendingTransfers.RemoveAt(asked);
+                ShowOwner(e.ViewId);
                 break;
-            case RoomEventKind.Spawned:
-                SpawnCopy(e.Object!);
-                break;
-            case RoomEventKind.OpenChanged:
-                room.IsOpen = e.Flag;
-                break;
+        }
+    }
+
+    /// <summary>An object's owner as this device sees it: the one it handed it to, until the room confirms.</summary>
+    private void ShowOwner(int viewId)
+    {
+        if (!objects.TryGetValue(viewId, out var identity))
+            return;
+        var asked = pendingTransfers.FindLast(t => t.ViewId == viewId);
+        identity.OwnerNumber = asked is not null ? asked.NewOwner : ownerOf.GetValueOrDefault(viewId);
+    }
+
+    private void Refused(RoomEvent e)
+    {
+        settings.Log?.Invoke($"Room service refused {e.Method}{(e.ViewId != 0 ? " for view " + e.ViewId : string.Empty)}: {e.Text}");
+        if (e.Method == RoomHubRoutes.TransferOwnership)
+        {
+            // The hand-over did not happen: the object stays with whoever the room says owns it.
+            pendingTransfers.RemoveAll(t => t.ViewId == e.ViewId);
+            ShowOwner(e.ViewId);
+            return;
+        }
+
+        if (e.ClientSequence <= 0 || unconfirmed.Find(c => c.ClientSequence == e.ClientSequence) is not { } call)
+            return;
+        unconfirmed.Remove(call);
+        if (call.Target == RemoteTarget.AllNow && !rejoinAnnounced)
+        {
+            // This device ran the call itself and nobody else will: its match is no longer theirs.
+            RaiseRejoin(l => l.OnOutOfStep($"{call.Method} for view {call.ViewId} refused: {e.Text}"));
+        }
+        else if (call.Target == RemoteTarget.AllNow)
+        {
+            rejoinLost = true;
         }
     }
 
@@ -131,45 +207,82 @@ public sealed partial class OnlineRoomClient
         var wasReconnecting = interruption != DisconnectCause.None;
         interruption = DisconnectCause.None;
         joinBackoff.Succeeded();
-        var joined = new Room(snapshot.Name, new RoomOptions(snapshot.Settings.MaxMembers, snapshot.Settings.IsVisible, snapshot.Settings.IsOpen, snapshot.Settings.PublishUserId))
-        {
-            IsOpen = snapshot.IsOpen,
-            MasterNumber = snapshot.MasterNumber,
-        };
-        foreach (var info in snapshot.Members)
-            joined.Add(ToMember(info, snapshot.LocalNumber));
-        room = joined;
-        localMember = joined.Find(snapshot.LocalNumber);
+        lastRoomName = snapshot.Name;
         state = RoomClientState.InRoom;
-        if (!snapshot.Rejoined)
+        if (snapshot.Rejoined && room is not null && room.Name == snapshot.Name)
         {
+            Rejoined(snapshot);
+        }
+        else
+        {
+            var joined = new Room(snapshot.Name, new RoomOptions(snapshot.Settings.MaxMembers, snapshot.Settings.IsVisible, snapshot.Settings.IsOpen, snapshot.Settings.PublishUserId))
+            {
+                IsOpen = snapshot.IsOpen,
+                MasterNumber = snapshot.MasterNumber,
+            };
+            foreach (var info in snapshot.Members)
+                joined.Add(ToMember(info, snapshot.LocalNumber));
+            room = joined;
+            localMember = joined.Find(snapshot.LocalNumber);
             lastSequence = snapshot.Sequence;
+            catchingUp = false;
             unconfirmed.Clear();
+            pendingTransfers.Clear();
             ownerOf.Clear();
             spawned = 0;
             foreach (var identity in objects.Values)
                 identity.OwnerNumber = 0;
-        }
-
-        lastRoomName = snapshot.Name;
-        foreach (var info in snapshot.Objects)
-        {
-            ownerOf[info.ViewId] = info.Owner;
-            if (objects.TryGetValue(info.ViewId, out var known))
-                known.OwnerNumber = info.Owner;
-            else if (info.Template is not null)
-                SpawnCopy(info);
+            foreach (var info in snapshot.Objects)
+            {
+                ownerOf[info.ViewId] = info.Owner;
+                if (objects.TryGetValue(info.ViewId, out var known))
+                    known.OwnerNumber = info.Owner;
+                else if (info.Template is not null)
+                    SpawnCopy(info);
+            }
         }
 
         undeclared.Clear();
         undeclared.AddRange(objects.Keys.Where(v => v < RoomLimits.ViewsPerMember));
         DeclareObjects();
         rejoinAnnounced = snapshot.Rejoined;
+        rejoinLost = false;
         if (wasReconnecting)
             return;
         if (snapshot.Created)
             Raise(l => l.OnRoomCreated());
         Raise(l => l.OnRoomJoined());
+    }
+
+    /// <summary>
+    /// Back in the room this device was in. Who is master, who is away and who owns what stay as
+    /// this device last saw them: the changes it missed follow among the missed calls, in order.
+    /// Members it never saw, their properties and objects made meanwhile come from the snapshot.
+    /// </summary>
+    private void Rejoined(RoomSnapshot snapshot)
+    {
+        room!.IsOpen = snapshot.IsOpen;
+        foreach (var info in snapshot.Members)
+        {
+            if (room.Find(info.Number) is { } known)
+            {
+                foreach (var (key, value) in info.Properties)
+                    known.SetProperty(key, value.ToObject());
+            }
+            else
+            {
+                room.Add(ToMember(info, snapshot.LocalNumber));
+            }
+        }
+
+        localMember = room.Find(snapshot.LocalNumber);
+        foreach (var info in snapshot.Objects)
+        {
+            if (!ownerOf.ContainsKey(info.ViewId))
+                ownerOf[info.ViewId] = info.Owner;
+            if (!objects.ContainsKey(info.ViewId) && info.Template is not null)
+                SpawnCopy(info);
+        }
     }
 
     private void JoinFailed(int code, string message)

@@ -59,6 +59,7 @@ public sealed partial class OnlineRoomClient
     {
         var first = interruption == DisconnectCause.None;
         interruption = first ? cause : interruption;
+        catchingUp = true;
         state = RoomClientState.Connecting;
         if (first)
             RaiseRejoin(l => l.OnConnectionInterrupted(cause));
@@ -97,7 +98,8 @@ public sealed partial class OnlineRoomClient
             JoinMode.Rejoin,
             new RoomSettings(room!.Options.MaxMembers, room.Options.IsVisible, room.Options.IsOpen, room.Options.PublishUserId),
             lastSequence,
-            unconfirmed.Count > 0 ? [.. unconfirmed] : null);
+            unconfirmed.Count > 0 ? [.. unconfirmed] : null,
+            pendingTransfers.Count > 0 ? [.. pendingTransfers] : null);
         session?.Send(RoomHubRoutes.Join, request);
     }
 
@@ -105,6 +107,7 @@ public sealed partial class OnlineRoomClient
     private void Finish(DisconnectCause cause, string name)
     {
         state = RoomClientState.Disconnected;
+        catchingUp = false;
         room = null;
         localMember = null;
         interruption = DisconnectCause.None;

@@ -22,6 +22,7 @@ public sealed partial class OnlineRoomClient : IRoomClient
     private readonly Dictionary<int, int> ownerOf = [];
     private readonly List<int> undeclared = [];
     private readonly List<CallRequest> unconfirmed = [];
+    private readonly List<OwnershipRequest> pendingTransfers = [];
     private readonly RequestBackoff connectBackoff;
     private readonly RequestBackoff joinBackoff;
     private readonly ResiliencePipeline reconnectPipeline;
@@ -31,6 +32,8 @@ public sealed partial class OnlineRoomClient : IRoomClient
     private DisconnectCause interruption;
     private bool stopRequested;
     private bool rejoinAnnounced;
+    private bool rejoinLost;
+    private bool catchingUp;
     private JoinMode lastJoinMode;
     private string? lastRoomName;
     private long lastSequence;
@@ -95,6 +98,14 @@ public sealed partial class OnlineRoomClient : IRoomClient
     public Room? CurrentRoom => offline.OfflineMode ? offline.CurrentRoom : room;
 
     public bool IsMasterClient => offline.OfflineMode || (room is not null && localMember is not null && room.MasterNumber == localMember.Number);
+
+    /// <summary>
+    /// The game's own order of applying the room's calls. When set, a change of who controls what
+    /// (a member leaving or coming back, the master role, an object's owner) is handed to it with a
+    /// name, in the order it arrived among the calls, and takes effect only when it is run; so this
+    /// device never acts on a change before it has applied the calls that came before it.
+    /// </summary>
+    public Action<string, Action>? Sequencer { get; set; }
 
     public Func<string, float, float, NetworkIdentity?>? Spawner
     {
@@ -203,9 +214,9 @@ public sealed partial class OnlineRoomClient : IRoomClient
             return;
         }
 
+        // The flag changes when the room says so: a closed room has admitted its last member before that.
         if (!InRoom || room!.IsOpen == open || (open && !IsMasterClient))
             return;
-        room.IsOpen = open;
         Send(RoomHubRoutes.SetRoomOpen, open);
     }
 
@@ -237,8 +248,7 @@ public sealed partial class OnlineRoomClient : IRoomClient
             throw new InvalidOperationException($"view {identity.ViewId} is taken by {existing.Name}");
         objects[identity.ViewId] = identity;
         offline.Attach(identity);
-        if (ownerOf.TryGetValue(identity.ViewId, out var owner))
-            identity.OwnerNumber = owner;
+        ShowOwner(identity.ViewId);
         if (identity.ViewId < RoomLimits.ViewsPerMember)
             undeclared.Add(identity.ViewId);
         if (InRoom)
@@ -256,7 +266,7 @@ public sealed partial class OnlineRoomClient : IRoomClient
     {
         if (offline.OfflineMode)
             return offline.Controls(identity);
-        if (!InRoom)
+        if (!InRoom || catchingUp)
             return false;
         var owner = identity.OwnerNumber;
         return owner == localMember!.Number || (IsMasterClient && !room!.IsActiveMember(owner));
@@ -272,8 +282,11 @@ public sealed partial class OnlineRoomClient : IRoomClient
 
         if (!InRoom || identity.OwnerNumber == newOwner.Number || !Controls(identity))
             return;
+
+        // This device lets go at once, so it sends nothing more for the object; the room's echo
+        // (or refusal) settles the owner.
+        pendingTransfers.Add(new OwnershipRequest(identity.ViewId, newOwner.Number));
         identity.OwnerNumber = newOwner.Number;
-        ownerOf[identity.ViewId] = newOwner.Number;
         Send(RoomHubRoutes.TransferOwnership, identity.ViewId, newOwner.Number);
     }
 
