@@ -8,14 +8,18 @@ using Ludo.Server.Hosting;
 namespace Ludo.LoadTest.Soak;
 
 /// <summary>What one soak run plays: how many matches, how many at once, how badly connected, for how long at most.</summary>
-internal sealed record SoakOptions(int Matches, int Parallel, int MaxDelayFrames, int Minutes, int Seed)
+/// <param name="CutEvery">Every so many matches one device's connection is cut mid-match and comes back after a random pause; 0 never.</param>
+/// <param name="MaxAwayMilliseconds">The longest such pause.</param>
+internal sealed record SoakOptions(int Matches, int Parallel, int MaxDelayFrames, int Minutes, int Seed, int CutEvery, int MaxAwayMilliseconds)
 {
     public static SoakOptions From(CommandLine options) => new(
         options.Int("--matches", 1000, 1, 20000),
         options.Int("--parallel", Math.Max(1, Environment.ProcessorCount / 2), 1, 64),
         options.Int("--delay-frames", 6, 0, 60),
         options.Int("--minutes", 30, 1, 240),
-        options.Int("--seed", 1, 0, int.MaxValue));
+        options.Int("--seed", 1, 0, int.MaxValue),
+        options.Int("--cut-every", 3, 0, 1000),
+        options.Int("--max-away-ms", 4000, 0, 60000));
 }
 
 /// <summary>
@@ -57,7 +61,7 @@ internal static class SoakTest
         var clock = Stopwatch.StartNew();
         var deadline = TimeSpan.FromMinutes(options.Minutes);
         var next = -1;
-        int played = 0, outOfStep = 0, unfinished = 0, failed = 0;
+        int played = 0, outOfStep = 0, unfinished = 0, failed = 0, cuts = 0, rejoined = 0;
         long calls = 0;
         var gate = new object();
         var workers = Enumerable.Range(0, options.Parallel).Select(worker => Task.Run(() =>
@@ -68,11 +72,15 @@ internal static class SoakTest
                 if (index >= options.Matches)
                     return;
                 var kind = Kinds[index % Kinds.Length];
-                var (result, detail, applied) = PlayOne(server.Address, kind, index, options);
+                var (result, detail, applied, cut) = PlayOne(server.Address, kind, index, options);
                 lock (gate)
                 {
                     played++;
                     calls += applied;
+                    cuts += cut == Cut.None ? 0 : 1;
+                    rejoined += cut == Cut.Rejoined ? 1 : 0;
+                    if (cut == Cut.LeftMatch)
+                        output.WriteLine($"match {index}: the cut device could not take its seat back: {detail}");
                     switch (result)
                     {
                         case Result.OutOfStep:
@@ -109,10 +117,11 @@ internal static class SoakTest
         var seconds = clock.Elapsed.TotalSeconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"played {played} matches in {seconds:0} s ({played / seconds:0.0} a second, {calls} calls applied on the first device of each)"));
         output.WriteLine($"out of step: {outOfStep}; not finished: {unfinished}; failed to set up: {failed}");
+        output.WriteLine($"connections cut mid-match: {cuts}; back in their seat: {rejoined}; left the match instead: {cuts - rejoined}");
         return outOfStep == 0 && unfinished == 0 && failed == 0 ? 0 : 1;
     }
 
-    private static (Result Result, string Detail, int Calls) PlayOne(Uri server, (GameMode Mode, int Players, bool Teams, int Devices) kind, int index, SoakOptions options)
+    private static (Result Result, string Detail, int Calls, Cut Cut) PlayOne(Uri server, (GameMode Mode, int Players, bool Teams, int Devices) kind, int index, SoakOptions options)
     {
         var config = new GameStatics
         {
@@ -123,6 +132,12 @@ internal static class SoakTest
             BetIndex = index % 3,
         };
 
+        // One device of some matches reaches the room service through a relay that is cut mid-match.
+        var random = new Random(options.Seed * 7919 + index);
+        var cutting = options.CutEvery > 0 && index % options.CutEvery == options.CutEvery - 1;
+        using var proxy = cutting ? new LoopbackProxy(server) : null;
+        var cutDevice = kind.Devices - 1;
+
         // Rooms are found by name, so each match needs a name no other running match uses: the
         // matches of one name never run at once (a worker waits for its turn on the name).
         var name = Ludo.Game.Online.NetworkManager.RoomName(config);
@@ -131,6 +146,7 @@ internal static class SoakTest
             using var table = new OnlineTable(Enumerable.Range(0, kind.Devices).Select(d => new OnlineDevice("device" + d, new OnlineDeviceOptions
             {
                 Server = server,
+                RoomServer = proxy is not null && d == cutDevice ? proxy.Address : null,
                 TitleId = TitleId,
                 Configuration = Copy(config),
                 Seed = HeadlessMatch.SeedFor(options.Seed + index, d),
@@ -146,23 +162,45 @@ internal static class SoakTest
             }
             catch (Exception e) when (e is TimeoutException or InvalidOperationException)
             {
-                return (Result.Failed, e.Message.Split('\n')[0], 0);
+                return (Result.Failed, e.Message.Split('\n')[0], 0, Cut.None);
             }
 
+            var cut = Cut.None;
             try
             {
+                if (proxy is not null)
+                    cut = CutOne(table, table.Devices[cutDevice], proxy, random, options);
                 table.PlayToEnd();
             }
             catch (TimeoutException e)
             {
-                return (Result.Unfinished, e.Message.Split('\n')[0], table.Devices[0].Calls.Count);
+                return (Result.Unfinished, e.Message.Split('\n')[0], table.Devices[0].Calls.Count, cut);
             }
 
+            if (cut == Cut.Rejoined && table.Devices[cutDevice].LeftMatch && !table.Devices[cutDevice].Finished)
+                cut = Cut.LeftMatch;
             var problems = table.OutOfStep();
+            var detail = cut == Cut.LeftMatch ? string.Join(" | ", table.Devices[cutDevice].Log.TakeLast(3)) : string.Empty;
             return problems.Count == 0
-                ? (Result.InStep, string.Empty, table.Devices[0].Calls.Count)
-                : (Result.OutOfStep, problems[0], table.Devices[0].Calls.Count);
+                ? (Result.InStep, detail, table.Devices[0].Calls.Count, cut)
+                : (Result.OutOfStep, problems[0], table.Devices[0].Calls.Count, cut);
         }
+    }
+
+    /// <summary>Cuts the device's link at a random turn, keeps it away for a random pause while the others play on, and lets it come back.</summary>
+    private static Cut CutOne(OnlineTable table, OnlineDevice device, LoopbackProxy proxy, Random random, SoakOptions options)
+    {
+        var turn = random.Next(2, 40);
+        table.RunUntil(() => device.Finished || device.Match!.TurnCount >= turn, "the turn to cut at");
+        if (device.Finished)
+            return Cut.None;
+        proxy.Cut();
+        var away = Stopwatch.StartNew();
+        var pause = random.Next(0, options.MaxAwayMilliseconds + 1);
+        var others = table.Devices.Where(d => d != device).ToList();
+        table.RunUntil(() => away.ElapsedMilliseconds >= pause || others.All(d => d.Finished), "the cut device's pause", others);
+        table.RunUntil(() => device.LeftMatch || device.Finished || device.Log.Any(l => l.StartsWith("Rejoined", StringComparison.Ordinal)), "the cut device back");
+        return device.Log.Any(l => l.StartsWith("Rejoined :)", StringComparison.Ordinal)) ? Cut.Rejoined : Cut.LeftMatch;
     }
 
     private static readonly Dictionary<string, object> NameLocks = [];
@@ -184,6 +222,13 @@ internal static class SoakTest
         copy.AiPlayers = new bool[4];
         copy.PlayerNames = (string[])c.PlayerNames.Clone();
         return copy;
+    }
+
+    private enum Cut
+    {
+        None,
+        Rejoined,
+        LeftMatch,
     }
 
     private enum Result

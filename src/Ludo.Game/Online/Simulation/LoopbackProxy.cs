@@ -1,13 +1,13 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Ludo.Game.Tests.Online;
+namespace Ludo.Game.Online.Simulation;
 
 /// <summary>
 /// A TCP relay on 127.0.0.1 in front of the server, one per device, so a test can cut that
 /// device's connections as a lost network would; new connections are relayed again at once.
 /// </summary>
-internal sealed class LoopbackProxy : IDisposable
+public sealed class LoopbackProxy : IDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly Uri target;
