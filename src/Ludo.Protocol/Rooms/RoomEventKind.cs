@@ -12,7 +12,11 @@ public enum RoomEventKind
     /// <summary>This member left the room as it asked.</summary>
     Left = 2,
 
-    /// <summary>A remote call in room order, with its <see cref="RoomEvent.Sequence"/>.</summary>
+    /// <summary>
+    /// A remote call in room order, with its <see cref="RoomEvent.Sequence"/>. In a rejoin's replay
+    /// <see cref="RoomEvent.Flag"/> marks a call of another member that is the very call this device
+    /// had run itself before its link was lost (and that never reached the room): it is not run again.
+    /// </summary>
     /// <remarks>
     /// Calls and the changes of who controls what (a member leaving, coming back or gone for good,
     /// the master role, an object's owner) share one numbering and are kept for a rejoining member,

@@ -266,43 +266,74 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
             connection.Member = member;
             var missed = room.EventsAfter(request.LastSequence);
             var lost = missed is null;
+            var pending = (request.PendingCalls ?? []).Where(p => p is not null && p.ClientSequence > member.LastClientSequence).ToList();
+            var alreadyRun = AlreadyRun(member, missed, pending);
             RoomLog.Membership(logger, member.Number, member.UserId, wasAway ? "came back to" : "is back at once in", room.ToString());
             connection.Enqueue(new RoomEvent(RoomEventKind.Joined, Room: room.Snapshot(member.Number, created: false, rejoined: true)));
             foreach (var roomEvent in missed ?? [])
-                connection.Enqueue(roomEvent);
+                connection.Enqueue(alreadyRun.Contains(roomEvent.Sequence) ? roomEvent with { Flag = true } : roomEvent);
+            if (alreadyRun.Count > 0)
+            {
+                member.LastClientSequence = pending[alreadyRun.Count - 1].ClientSequence;
+                pending.RemoveRange(0, alreadyRun.Count);
+            }
 
             if (wasAway)
                 room.Announce(new RoomEvent(RoomEventKind.MemberReturned, Member: member.Number, MemberInfo: member.Describe(room.Settings.PublishUserId, viewer: 0)), Options.MaxLoggedCalls);
             if (room.MasterNumber == 0 || !room.IsActiveMember(room.MasterNumber))
                 HandMasterOn(room);
 
-            lost |= ResendPending(room, member, connection, request, missed);
+            lost |= ResendPending(room, member, connection, pending, request.PendingTransfers, missed);
             connection.Enqueue(new RoomEvent(RoomEventKind.CaughtUp, Sequence: room.Sequence, Flag: lost));
         }
     }
+
+    /// <summary>
+    /// The calls that overtook the device's unechoed "all now" calls, when they are those very
+    /// calls (the master, playing the seat, ended the turn just as the device had): the device has
+    /// run them already, so its match is the others' and it is told to skip them.
+    /// </summary>
+    private HashSet<long> AlreadyRun(ServerMember member, IReadOnlyList<RoomEvent>? missed, List<CallRequest> pending)
+    {
+        var ranHere = pending.TakeWhile(p => p.Target == RemoteTarget.AllNow).ToList();
+        if (missed is null || ranHere.Count == 0)
+            return [];
+        var others = missed.Where(e => e.Kind == RoomEventKind.Call && e.Member != member.Number && !actions.IsUnordered(e.Method)).Take(ranHere.Count).ToList();
+        if (others.Count < ranHere.Count)
+            return [];
+        for (var i = 0; i < ranHere.Count; i++)
+        {
+            if (!Same(ranHere[i], others[i]))
+                return [];
+        }
+
+        return [.. others.Select(e => e.Sequence)];
+    }
+
+    private static bool Same(CallRequest call, RoomEvent e) =>
+        call.ViewId == e.ViewId && call.Method == e.Method && call.Target == e.Target && e.Args is { } args
+        && call.Args is { } mine && mine.Length == args.Length && mine.Zip(args).All(p => p.First is not null && p.Second is not null && p.First.SameAs(p.Second));
 
     /// <summary>
     /// What the device sent and never saw echoed is taken when it still may and nobody else has
     /// moved on since; true when a call it had already run itself is refused (its match is no
     /// longer the others').
     /// </summary>
-    private bool ResendPending(ServerRoom room, ServerMember member, RoomConnection connection, JoinRequest request, IReadOnlyList<RoomEvent>? missed)
+    private bool ResendPending(ServerRoom room, ServerMember member, RoomConnection connection, List<CallRequest> pending, OwnershipRequest[]? transfers, IReadOnlyList<RoomEvent>? missed)
     {
         var lost = false;
         var overtaken = missed?.Any(e => e.Kind == RoomEventKind.Call && e.Member != member.Number && !actions.IsUnordered(e.Method)) ?? true;
-        foreach (var pending in request.PendingCalls ?? [])
+        foreach (var call in pending)
         {
-            if (pending is null || pending.ClientSequence <= member.LastClientSequence)
-                continue;
             var taken = false;
             if (overtaken)
-                actions.Refuse(connection, pending, RoomRefusal.Overtaken);
+                actions.Refuse(connection, call, RoomRefusal.Overtaken);
             else
-                taken = actions.Relay(room, member, connection, pending);
-            lost |= !taken && pending.Target == RemoteTarget.AllNow;
+                taken = actions.Relay(room, member, connection, call);
+            lost |= !taken && call.Target == RemoteTarget.AllNow;
         }
 
-        foreach (var transfer in request.PendingTransfers ?? [])
+        foreach (var transfer in transfers ?? [])
         {
             if (transfer is not null)
                 actions.Transfer(room, member, connection, transfer.ViewId, transfer.NewOwner);

@@ -70,6 +70,26 @@ public sealed class RejoinTests(RoomServerFixture fixture) : IClassFixture<RoomS
     }
 
     [Fact]
+    public async Task ATurnEndLostInTheDeadLinkThatTheMasterMadeAlikeIsNotRunTwice()
+    {
+        await using var a = await fixture.DeviceAsync("a");
+        await using var b = await fixture.DeviceAsync("b");
+        await Devices.InRoomAsync(fixture.Unique("123Classic2"), Options, a, b);
+        a.Client.TransferOwnership(a.Seats[2], a.Client.CurrentRoom!.Find(2)!);
+        await Devices.UntilAsync(() => b.Client.Controls(b.Seats[2]), a, b);
+
+        fixture.DropConnections(b.UserId);
+        Assert.True(b.Client.Call(b.Seats[2], "OnTurnEnds", CallTarget.AllNow));
+        await Devices.UntilAsync(() => a.Client.Controls(a.Seats[2]), a);
+        Assert.True(a.Client.Call(a.Seats[2], "OnTurnEnds", CallTarget.AllNow));
+
+        await Devices.UntilAsync(() => b.Has("Rejoined(whole)"), a, b);
+        await Devices.MarkAsync(a, a.Seats[0], "after", a, b);
+        Assert.Equal(["4:OnTurnEnds:", "2:Message_RPC:after"], b.Calls);
+        Assert.Equal(a.Calls, b.Calls);
+    }
+
+    [Fact]
     public async Task AMemberThatLeftAsInactiveTakesItsNumberBackThroughJoinOrCreate()
     {
         var name = fixture.Unique("123Quick2");

@@ -323,6 +323,13 @@ public sealed partial class OnlineRoomClient
             unconfirmed.RemoveAll(c => c.ClientSequence <= e.ClientSequence);
         if (own && e.Target == RemoteTarget.AllNow)
             return;
+        if (!own && e.Flag && unconfirmed.FindIndex(c => c.Target == RemoteTarget.AllNow) is var ranHere and >= 0)
+        {
+            // Another device made this very call in place of one of ours lost with the link; we ran ours.
+            unconfirmed.RemoveAt(ranHere);
+            return;
+        }
+
         if (!objects.TryGetValue(e.ViewId, out var identity))
         {
             settings.Log?.Invoke($"Remote call {e.Method} for view {e.ViewId}, which this device does not have");
