@@ -209,8 +209,14 @@ public sealed partial class OnlineRoomClient
         joinBackoff.Succeeded();
         lastRoomName = snapshot.Name;
         state = RoomClientState.InRoom;
-        if (snapshot.Rejoined && room is not null && room.Name == snapshot.Name)
+        // A rejoin after the link was given up for lost (a fresh connect) still continues from this
+        // device's own view of the room, as long as it is the same room.
+        var previous = room ?? lostRoom;
+        lostRoom = null;
+        if (snapshot.Rejoined && previous is not null && previous.Name == snapshot.Name)
         {
+            room = previous;
+            catchingUp = true;
             Rejoined(snapshot);
         }
         else

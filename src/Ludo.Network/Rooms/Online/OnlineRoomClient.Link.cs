@@ -108,6 +108,7 @@ public sealed partial class OnlineRoomClient
     {
         state = RoomClientState.Disconnected;
         catchingUp = false;
+        lostRoom = cause == DisconnectCause.ClientRequested ? null : room;
         room = null;
         localMember = null;
         interruption = DisconnectCause.None;

@@ -115,6 +115,9 @@ public sealed partial class OnlineRoomClient : IRoomClient
 
     private Room? room;
 
+    // The room of a link given up for lost, kept so that joining it again continues from this device's view.
+    private Room? lostRoom;
+
     private RoomMember? localMember;
 
     private bool InRoom => !offline.OfflineMode && state == RoomClientState.InRoom && room is not null && localMember is not null;
