@@ -180,12 +180,18 @@ internal static class SoakTest
             if (cut == Cut.Rejoined && table.Devices[cutDevice].LeftMatch && !table.Devices[cutDevice].Finished)
                 cut = Cut.LeftMatch;
             var problems = table.OutOfStep();
-            var detail = cut == Cut.LeftMatch ? string.Join(" | ", table.Devices[cutDevice].Log.TakeLast(3)) : string.Empty;
+            var detail = cut == Cut.LeftMatch ? string.Join(" | ", table.Devices[cutDevice].Log.Where(IsAboutTheLink).TakeLast(6)) : string.Empty;
             return problems.Count == 0
                 ? (Result.InStep, detail, table.Devices[0].Calls.Count, cut)
                 : (Result.OutOfStep, problems[0], table.Devices[0].Calls.Count, cut);
         }
     }
+
+    private static bool IsAboutTheLink(string line) =>
+        line.StartsWith("Rejoin", StringComparison.Ordinal) || line.StartsWith("Connection", StringComparison.Ordinal)
+        || line.StartsWith("Disconnected", StringComparison.Ordinal) || line.StartsWith("Out of step", StringComparison.Ordinal)
+        || line.StartsWith("Match lost", StringComparison.Ordinal) || line.StartsWith("Could not", StringComparison.Ordinal)
+        || line.StartsWith("Room service refused", StringComparison.Ordinal);
 
     /// <summary>Cuts the device's link at a random turn, keeps it away for a random pause while the others play on, and lets it come back.</summary>
     private static Cut CutOne(OnlineTable table, OnlineDevice device, LoopbackProxy proxy, Random random, SoakOptions options)
@@ -198,7 +204,15 @@ internal static class SoakTest
         var away = Stopwatch.StartNew();
         var pause = random.Next(0, options.MaxAwayMilliseconds + 1);
         var others = table.Devices.Where(d => d != device).ToList();
-        table.RunUntil(() => away.ElapsedMilliseconds >= pause || others.All(d => d.Finished), "the cut device's pause", others);
+        // The others are held near real time meanwhile, or the computer would play the whole match in the pause.
+        table.RunUntil(
+            () =>
+            {
+                Thread.Sleep(2);
+                return away.ElapsedMilliseconds >= pause || others.All(d => d.Finished);
+            },
+            "the cut device's pause",
+            others);
         table.RunUntil(() => device.LeftMatch || device.Finished || device.Log.Any(l => l.StartsWith("Rejoined", StringComparison.Ordinal)), "the cut device back");
         return device.Log.Any(l => l.StartsWith("Rejoined :)", StringComparison.Ordinal)) ? Cut.Rejoined : Cut.LeftMatch;
     }

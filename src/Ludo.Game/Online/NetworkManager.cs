@@ -389,8 +389,21 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         if (!GameStarted || member.IsLocal || GameManager.manager?.GetPlayer(member) is not { } seat)
             return;
         seat.Ai = false;
-        if (Room.Controls(seat.Identity))
-            HandSeat(seat, member);
+        HandBackSeats();
+    }
+
+    // The master gives every seat it plays for a member who is here again back to that member, at a
+    // point where its own calls are all applied (checked again every frame: the master may itself
+    // be catching up when the member returns, or become master only later).
+    private void HandBackSeats()
+    {
+        if (!Room.IsMasterClient || Room.CurrentRoom is not { } room || GameManager.manager is not { gameStarted: true, gameFinished: false } match || !match.Calls.AtRest)
+            return;
+        foreach (var seat in match.players)
+        {
+            if (seat.roomMember is { IsLocal: false } member && room.IsActiveMember(member.Number) && seat.Identity.OwnerNumber != member.Number && Room.Controls(seat.Identity))
+                HandSeat(seat, room.Find(member.Number)!);
+        }
     }
 
     private void HandSeat(Player seat, RoomMember to)
@@ -406,6 +419,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     {
         if (Room.OfflineMode || GameManager.manager is not { gameStarted: true, gameFinished: false } match)
             return;
+        HandBackSeats();
         for (var i = 0; i < controlled.Length && i < match.players.Length; i++)
         {
             var seat = match.players[i];

@@ -64,7 +64,7 @@ public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixt
     [InlineData(1500, 27)]
     public void ADeviceWhoseConnectionIsCutMidTurnRejoinsItsSeatAndEndsInTheSameStateAsTheOthers(int awayMilliseconds, int seed)
     {
-        var config = OnlineMatches.Configuration(GameMode.Quick, 2);
+        var config = OnlineMatches.Configuration(GameMode.Classic, 2);
         using var proxy = new LoopbackProxy(server.Address);
         using var table = OnlineMatches.Table(server, config, devices: 2, seed: seed, roomServer: i => i == 1 ? proxy.Address : server.Address);
         table.EnterRoom();
@@ -76,12 +76,22 @@ public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixt
         proxy.Cut();
         var others = table.Devices.Where(d => d != cut).ToList();
         var pause = System.Diagnostics.Stopwatch.StartNew();
-        table.RunUntil(() => pause.ElapsedMilliseconds >= awayMilliseconds, "a moment without the cut device", others);
+
+        // The others are held near real time meanwhile, or the computer would play the whole match in the pause.
+        table.RunUntil(
+            () =>
+            {
+                Thread.Sleep(2);
+                return pause.ElapsedMilliseconds >= awayMilliseconds;
+            },
+            "a moment without the cut device",
+            others);
         table.RunUntil(() => cut.Log.Any(l => l.StartsWith("Rejoined", StringComparison.Ordinal)), "the cut device back");
+        Assert.False(master.Finished);
         table.PlayToEnd();
 
         Assert.Contains(NetworkManager.ReconnectingMessage, cut.Messages);
-        Assert.Contains("Rejoined :) 123Quick2", cut.Log);
+        Assert.Contains("Rejoined :) 123Classic2", cut.Log);
         Assert.Equal(MatchScene.BuildIndex, cut.Runtime.Scenes.ActiveScene);
         if (awayMilliseconds > 2 * OnlineServerFixture.LinkLossGrace.TotalMilliseconds)
             Assert.Contains("OnPlayerLeftRoom", master.Log);
