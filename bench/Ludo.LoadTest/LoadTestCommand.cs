@@ -3,8 +3,8 @@ using Ludo.LoadTest.Backend;
 namespace Ludo.LoadTest;
 
 /// <summary>
-/// Load tests against an embedded server on loopback. Each subcommand is bounded in count and in
-/// time, so a run never grows past what its options say.
+/// Load tests against a server on loopback. Each subcommand is bounded in count and in time, so a
+/// run never grows past what its options say.
 /// </summary>
 internal static class LoadTestCommand
 {
@@ -18,11 +18,16 @@ internal static class LoadTestCommand
                     --clients C       logged-in players sending requests at once (default 8, at most 64)
                     --around N        entries asked for around the player (default 20, at most 100)
                     --keep-data       keep the temporary data folder and print where it is
-          rooms     rooms of logged-in members whose master keeps calls in flight through the server
+          rooms     rooms of logged-in members whose master sends calls through the server; the server runs
+                    as its own process, so "per server core" counts the server's processor time alone
                     --rooms N         rooms (default 1000, at most 5000)
-                    --seconds S       measured time (default 20, at most 300)
+                    --seconds S       measured time (default 20, at most 300), after the warm-up
+                    --warmup S        load before the measured time, not counted (default 5, at most 60)
                     --members M       members per room (default 2, 2 to 4)
-                    --window W        calls each master keeps in flight (default 4, at most 64)
+                    --rate R          calls per second in total, spread evenly over the rooms (default 0:
+                                      no fixed rate, each master keeps --window calls in flight instead)
+                    --window W        calls each master keeps in flight without --rate (default 4, at most 64)
+                    --embedded        run the server inside this process (its time then includes the clients')
           soak      whole online matches of headless game clients, every delivery held back a few frames;
                     counts the matches that end with a device out of step (must be 0)
                     --matches N       matches (default 1000, at most 20000)

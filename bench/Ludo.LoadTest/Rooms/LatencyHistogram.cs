@@ -1,25 +1,38 @@
 namespace Ludo.LoadTest.Rooms;
 
-/// <summary>Send-to-delivery times in 10 µs buckets up to one second, counted from many threads at once.</summary>
+/// <summary>Send-to-delivery times in 10 µs buckets up to one second, and the longest exactly, counted from many threads at once.</summary>
 internal sealed class LatencyHistogram
 {
     private const double BucketSeconds = 0.000_01;
     private readonly long[] buckets = new long[100_001];
     private long count;
+    private long maxTicks;
 
     public long Count => Interlocked.Read(ref count);
 
-    public void Add(double seconds)
+    public double MaxMs => TimeSpan.FromTicks(Interlocked.Read(ref maxTicks)).TotalMilliseconds;
+
+    public void Add(TimeSpan elapsed)
     {
-        var index = (int)Math.Min(buckets.Length - 1, Math.Max(0, seconds / BucketSeconds));
+        var index = (int)Math.Min(buckets.Length - 1, Math.Max(0, elapsed.TotalSeconds / BucketSeconds));
         Interlocked.Increment(ref buckets[index]);
         Interlocked.Increment(ref count);
+        var ticks = elapsed.Ticks;
+        var seen = Interlocked.Read(ref maxTicks);
+        while (ticks > seen)
+        {
+            var was = Interlocked.CompareExchange(ref maxTicks, ticks, seen);
+            if (was == seen)
+                break;
+            seen = was;
+        }
     }
 
     public void Clear()
     {
         Array.Clear(buckets);
         Interlocked.Exchange(ref count, 0);
+        Interlocked.Exchange(ref maxTicks, 0);
     }
 
     /// <summary>Milliseconds below which the share <paramref name="p"/> of the samples fall.</summary>

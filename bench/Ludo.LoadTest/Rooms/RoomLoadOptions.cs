@@ -1,10 +1,18 @@
 namespace Ludo.LoadTest.Rooms;
 
-internal sealed record RoomLoadOptions(int Rooms, int Seconds, int Members, int Window)
+/// <summary>
+/// What one rooms run does. <see cref="Rate"/> 0 keeps <see cref="Window"/> calls in flight per
+/// room (saturation); otherwise the masters send that many calls per second in total, whatever
+/// comes back.
+/// </summary>
+internal sealed record RoomLoadOptions(int Rooms, int Seconds, int Members, int Window, int Rate, int WarmUp, bool Embedded)
 {
     public static RoomLoadOptions From(CommandLine line) => new(
         line.Int("--rooms", 1000, 1, 5000),
         line.Int("--seconds", 20, 2, 300),
         line.Int("--members", 2, 2, 4),
-        line.Int("--window", 4, 1, 64));
+        line.Int("--window", 4, 1, 64),
+        line.Int("--rate", 0, 0, 2_000_000),
+        line.Int("--warmup", 5, 1, 60),
+        line.Flag("--embedded"));
 }

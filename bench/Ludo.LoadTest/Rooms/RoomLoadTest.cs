@@ -2,25 +2,18 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Ludo.Network.Backend;
-using Ludo.Protocol.Rooms;
-using Ludo.Server.Hosting;
-using Microsoft.AspNetCore.Http.Connections;
-using Microsoft.AspNetCore.SignalR.Client;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace Ludo.LoadTest.Rooms;
 
 /// <summary>
-/// Starts an embedded server on loopback, fills rooms with logged-in members and has each room's
-/// master keep a few "through the server" calls in flight. Every member times each call from
-/// send to delivery. Reports deliveries per second, per core the process used, and p50/p99.
+/// Starts the server as its own process on loopback (or inside this one with --embedded), fills
+/// rooms with logged-in members and has each room's master send "through the server" calls: as
+/// many as its window allows, or at a fixed total rate. Every member times each call from send to
+/// delivery. Reports deliveries per second, per second of the server's processor time, and the
+/// latency percentiles.
 /// </summary>
 internal static class RoomLoadTest
 {
-    private const string TitleId = "LOADTEST";
-    private const int SeatView = 2;
-
     public static async Task<int> RunAsync(RoomLoadOptions options, TextWriter output)
     {
         var folder = Path.Combine(Path.GetTempPath(), "ludo-roomload-" + Guid.NewGuid().ToString("N")[..12]);
@@ -45,26 +38,13 @@ internal static class RoomLoadTest
 
     private static async Task<int> RunInFolderAsync(RoomLoadOptions options, string folder, TextWriter output)
     {
-        await using var server = await LudoServerHost.StartAsync(new LudoServerStartOptions
-        {
-            DataFolder = folder,
-            MinimumLogLevel = LogLevel.Error,
-            Args =
-            [
-                "--Logging:LogLevel:Default=Error",
-                "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Error",
-                "--Ludo:Rooms:MessagesPerSecond=1000000",
-                "--Ludo:Rooms:MessageBurst=1000000",
-            ],
-            Configure = o =>
-            {
-                o.TitleId = TitleId;
-                o.MaxLoginAttemptsPerAddress = int.MaxValue;
-            },
-        });
+        await using IRoomServer server = options.Embedded
+            ? await EmbeddedRoomServer.StartAsync(folder)
+            : await ChildRoomServer.StartAsync(folder, CancellationToken.None);
         if (!server.Address.IsLoopback)
             throw new InvalidOperationException("the load test only runs against a server on loopback");
-        output.WriteLine($"server: {server.Address}");
+        var where = server is ChildRoomServer child ? $"own process {child.ProcessId}" : "embedded";
+        output.WriteLine($"server: {server.Address} ({where})");
         output.WriteLine($"machine: {Environment.ProcessorCount} logical processors, {RuntimeInformation.OSDescription}, {RuntimeInformation.FrameworkDescription}");
 
         var histogram = new LatencyHistogram();
@@ -79,27 +59,61 @@ internal static class RoomLoadTest
         await Parallel.ForEachAsync(rooms, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (room, _) => await room.OpenAsync(server.Address));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{options.Rooms} rooms of {options.Members} members ready in {clock.Elapsed.TotalSeconds:F1} s"));
 
+        var pacers = new List<RatePacer>();
+        if (options.Rate > 0)
+        {
+            // A few pacers, each with its share of the rooms, cost far less than a timer per room.
+            var count = Math.Min(options.Rooms, Math.Max(1, Environment.ProcessorCount / 4));
+            var perRoom = (double)options.Rate / options.Rooms;
+            for (var p = 0; p < count; p++)
+                pacers.Add(new RatePacer(rooms.Where((_, i) => i % count == p).ToList(), perRoom));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load: {options.Rate} calls/s in total ({perRoom:0.##} per room), {count} pacers"));
+        }
+        else
+        {
+            output.WriteLine($"load: saturation, {options.Window} calls in flight per room");
+        }
+
         using var stop = new CancellationTokenSource();
-        var senders = rooms.Select(room => Task.Run(() => room.SendAsync(stop.Token))).ToArray();
-        await Task.Delay(TimeSpan.FromSeconds(2));
+        var senders = options.Rate > 0
+            ? pacers.Select(p => Task.Run(() => p.RunAsync(stop.Token))).ToArray()
+            : rooms.Select(room => Task.Run(() => room.SaturateAsync(stop.Token))).ToArray();
+        using var self = Process.GetCurrentProcess();
+        
+        // Under load first, so the server's methods are compiled at their last tier before the window opens.
+        await Task.Delay(TimeSpan.FromSeconds(options.WarmUp));
+
         histogram.Clear();
-        var process = Process.GetCurrentProcess();
-        var cpuBefore = process.TotalProcessorTime;
+        var sentBefore = rooms.Sum(r => r.Sent);
+        var missedBefore = pacers.Sum(p => p.Missed);
+        var serverCpuBefore = server.CpuTime();
+        self.Refresh();
+        var selfCpuBefore = self.TotalProcessorTime;
         clock.Restart();
         await Task.Delay(TimeSpan.FromSeconds(options.Seconds));
         var delivered = histogram.Count;
         var elapsed = clock.Elapsed.TotalSeconds;
-        process.Refresh();
-        var coresUsed = (process.TotalProcessorTime - cpuBefore).TotalSeconds / elapsed;
+        var sent = rooms.Sum(r => r.Sent) - sentBefore;
+        var missed = pacers.Sum(p => p.Missed) - missedBefore;
+        var serverCpu = (server.CpuTime() - serverCpuBefore).TotalSeconds;
+        self.Refresh();
+        var selfCpu = (self.TotalProcessorTime - selfCpuBefore).TotalSeconds;
+        var (p50, p99, p999, max) = (histogram.PercentileMs(0.50), histogram.PercentileMs(0.99), histogram.PercentileMs(0.999), histogram.MaxMs);
         await stop.CancelAsync();
         await Task.WhenAll(senders);
+        server.EnsureRunning();
 
         var refused = rooms.Sum(r => r.Refusals);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"deliveries: {delivered} in {elapsed:F1} s = {delivered / elapsed:F0}/s"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cores used by the whole process (server and all clients): {coresUsed:F2} of {Environment.ProcessorCount}"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"deliveries per second per core used: {delivered / elapsed / Math.Max(coresUsed, 0.01):F0}"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"send to delivery: p50 {histogram.PercentileMs(0.50):F2} ms, p99 {histogram.PercentileMs(0.99):F2} ms"));
-        output.WriteLine($"refused: {refused}");
+        var line = (FormattableString text) => output.WriteLine(text.ToString(CultureInfo.InvariantCulture));
+        line($"calls sent: {sent} in {elapsed:F1} s = {sent / elapsed:F0}/s{(options.Rate > 0 ? $" (asked {options.Rate}/s, {missed} dropped as late)" : "")}");
+        line($"deliveries: {delivered} = {delivered / elapsed:F0}/s");
+        line($"server processor time: {serverCpu:F1} s = {serverCpu / elapsed:F2} cores of {Environment.ProcessorCount}, counting {server.CpuScope}");
+        if (server is ChildRoomServer)
+            line($"client processor time: {selfCpu:F1} s = {selfCpu / elapsed:F2} cores");
+        line($"deliveries per server core: {delivered / Math.Max(serverCpu, 0.001):F0} per processor second");
+        line($"send to delivery: p50 {p50:F2} ms, p99 {p99:F2} ms, p99.9 {p999:F2} ms, max {max:F2} ms");
+        line($"refused or disconnected: {refused}");
+        line($"summary: rooms {options.Rooms}, members {options.Members}, rate {(options.Rate > 0 ? options.Rate.ToString(CultureInfo.InvariantCulture) : "saturation w" + options.Window.ToString(CultureInfo.InvariantCulture))}, sent/s {sent / elapsed:F0}, deliveries/s {delivered / elapsed:F0}, per server core {delivered / Math.Max(serverCpu, 0.001):F0}, server cores {serverCpu / elapsed:F2}, client cores {(server is ChildRoomServer ? (selfCpu / elapsed).ToString("F2", CultureInfo.InvariantCulture) : "in the server's")}, p50 {p50:F2}, p99 {p99:F2}, max {max:F2} ms");
         await Task.WhenAll(rooms.Select(r => r.CloseAsync()));
         return refused == 0 && delivered > 0 ? 0 : 1;
     }
@@ -107,95 +121,12 @@ internal static class RoomLoadTest
     private static async Task<List<string>> LogInAsync(Uri address, int count)
     {
         var tickets = new string[count];
-        using var backend = new BackendClient(address, TitleId);
         await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (i, token) =>
         {
-            using var client = new BackendClient(address, TitleId);
+            using var client = new BackendClient(address, RoomServerSettings.TitleId);
             var login = await client.LoginWithCustomIdAsync("load-member-" + i.ToString(CultureInfo.InvariantCulture), createAccount: true, cancellationToken: token);
             tickets[i] = login.Succeeded ? login.Value!.SessionTicket : throw new InvalidOperationException("log-in failed: " + login);
         });
         return [.. tickets];
-    }
-
-    private sealed class LoadRoom(string name, string[] tickets, LatencyHistogram histogram, int window)
-    {
-        private readonly List<HubConnection> members = [];
-        private readonly SemaphoreSlim inFlight = new(window, window);
-        private long sequence;
-        private int refusals;
-
-        public int Refusals => Volatile.Read(ref refusals);
-
-        public async Task OpenAsync(Uri address)
-        {
-            for (var i = 0; i < tickets.Length; i++)
-            {
-                var ticket = tickets[i];
-                var master = i == 0;
-                var joined = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-                var connection = new HubConnectionBuilder()
-                    .WithUrl(new Uri(address, RoomHubRoutes.Path), o =>
-                    {
-                        o.Transports = HttpTransportType.WebSockets;
-                        o.SkipNegotiation = true;
-                        o.AccessTokenProvider = () => Task.FromResult<string?>(ticket);
-                    })
-                    .AddJsonProtocol(json => RoomJson.Apply(json.PayloadSerializerOptions))
-                    .Build();
-                connection.On<RoomEvent[]>(RoomHubRoutes.Receive, events => Received(events, master, joined));
-                await connection.StartAsync();
-                await connection.SendAsync(RoomHubRoutes.Join, new JoinRequest(name, JoinMode.JoinOrCreate, new RoomSettings(tickets.Length)));
-                await joined.Task;
-                if (master)
-                    await connection.SendAsync(RoomHubRoutes.DeclareObjects, new[] { SeatView });
-                members.Add(connection);
-            }
-        }
-
-        public async Task SendAsync(CancellationToken stop)
-        {
-            var master = members[0];
-            try
-            {
-                while (!stop.IsCancellationRequested)
-                {
-                    await inFlight.WaitAsync(stop);
-                    var stamp = Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture);
-                    await master.SendAsync(RoomHubRoutes.Call, new CallRequest(SeatView, MatchCalls.Message_RPC, RemoteTarget.AllViaServer, [new RemoteValue(RemoteValueKind.Text, Text: stamp)], ++sequence), stop);
-                }
-            }
-            catch (OperationCanceledException)
-            {
-                // The measured time is over.
-            }
-        }
-
-        public async Task CloseAsync()
-        {
-            foreach (var member in members)
-                await member.DisposeAsync();
-        }
-
-        private void Received(RoomEvent[] events, bool master, TaskCompletionSource joined)
-        {
-            var now = Stopwatch.GetTimestamp();
-            foreach (var e in events)
-            {
-                switch (e.Kind)
-                {
-                    case RoomEventKind.Joined:
-                        joined.TrySetResult();
-                        break;
-                    case RoomEventKind.Call when e.Args is [{ Text: { } text }]:
-                        histogram.Add(Stopwatch.GetElapsedTime(long.Parse(text, CultureInfo.InvariantCulture), now).TotalSeconds);
-                        if (master)
-                            inFlight.Release();
-                        break;
-                    case RoomEventKind.Refused or RoomEventKind.Disconnect:
-                        Interlocked.Increment(ref refusals);
-                        break;
-                }
-            }
-        }
     }
 }

@@ -89,9 +89,10 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
         member.LastClientSequence = call.ClientSequence;
         var entry = room.Log(member, call, Options.MaxLoggedCalls);
         var reached = 0;
-        foreach (var other in room.Members)
+        var members = room.Members;
+        for (var i = 0; i < members.Count; i++)
         {
-            if (other.Connection is { } link)
+            if (members[i].Connection is { } link)
             {
                 link.Enqueue(entry);
                 reached++;

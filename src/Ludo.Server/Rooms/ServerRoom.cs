@@ -9,7 +9,9 @@ namespace Ludo.Server.Rooms;
 /// </summary>
 internal sealed class ServerRoom(long id, string name, RoomSettings settings, TimeProvider clock)
 {
-    private readonly SortedDictionary<int, ServerMember> members = [];
+    // In number order: numbers are handed out in join order and never reused. A list, because the
+    // relay walks it on every call and a tree's enumerator would allocate each time.
+    private readonly List<ServerMember> members = [];
     private readonly Queue<RoomEvent> log = new();
     private int nextNumber = 1;
 
@@ -37,29 +39,38 @@ internal sealed class ServerRoom(long id, string name, RoomSettings settings, Ti
 
     public Dictionary<int, ServerObject> Objects { get; } = [];
 
-    public IEnumerable<ServerMember> Members => members.Values;
+    public IReadOnlyList<ServerMember> Members => members;
 
     public int MemberCount => members.Count;
 
     public bool IsFull => members.Count >= Settings.MaxMembers;
 
-    public ServerMember? Find(int number) => members.GetValueOrDefault(number);
+    public ServerMember? Find(int number)
+    {
+        foreach (var member in members)
+        {
+            if (member.Number == number)
+                return member;
+        }
 
-    public ServerMember? FindUser(string userId) => members.Values.FirstOrDefault(m => m.UserId == userId);
+        return null;
+    }
 
-    public bool IsActiveMember(int number) => members.TryGetValue(number, out var member) && member.IsActive;
+    public ServerMember? FindUser(string userId) => members.Find(m => m.UserId == userId);
+
+    public bool IsActiveMember(int number) => Find(number) is { IsActive: true };
 
     public ServerMember Add(string userId, RoomConnection connection)
     {
         var member = new ServerMember(nextNumber++, userId) { Connection = connection };
-        members.Add(member.Number, member);
+        members.Add(member);
         return member;
     }
 
-    public void Remove(ServerMember member) => members.Remove(member.Number);
+    public void Remove(ServerMember member) => members.Remove(member);
 
     /// <summary>The lowest-numbered active member, or 0 when none is active.</summary>
-    public int LowestActiveNumber() => members.Values.FirstOrDefault(m => m.IsActive)?.Number ?? 0;
+    public int LowestActiveNumber() => members.Find(m => m.IsActive)?.Number ?? 0;
 
     /// <summary>The sender controls the object: it owns it, or it is the master and the owner is away.</summary>
     public bool Controls(ServerMember sender, ServerObject target) =>
@@ -67,13 +78,13 @@ internal sealed class ServerRoom(long id, string name, RoomSettings settings, Ti
 
     /// <summary>Numbers the call and keeps it for replay; the oldest ones go past the limit.</summary>
     public RoomEvent Log(ServerMember sender, CallRequest call, int limit) =>
-        Keep(new RoomEvent(RoomEventKind.Call, Member: sender.Number, ViewId: call.ViewId, Method: call.Method, Target: call.Target, Args: call.Args, ClientSequence: call.ClientSequence), limit);
+        Keep(new RoomEvent(RoomEventKind.Call, Sequence: ++Sequence, Member: sender.Number, ViewId: call.ViewId, Method: call.Method, Target: call.Target, Args: call.Args, ClientSequence: call.ClientSequence), limit);
 
     /// <summary>
     /// Numbers a change of who controls what, keeps it among the calls and sends it to everyone
     /// connected, so each device applies it at the same place among the calls.
     /// </summary>
-    public void Announce(RoomEvent change, int limit) => Broadcast(Keep(change, limit));
+    public void Announce(RoomEvent change, int limit) => Broadcast(Keep(change with { Sequence = ++Sequence }, limit));
 
     /// <summary>The calls and changes after <paramref name="lastSequence"/>, or null when some of them are no longer kept.</summary>
     public IReadOnlyList<RoomEvent>? EventsAfter(long lastSequence)
@@ -104,9 +115,8 @@ internal sealed class ServerRoom(long id, string name, RoomSettings settings, Ti
         }
     }
 
-    private RoomEvent Keep(RoomEvent roomEvent, int limit)
+    private RoomEvent Keep(RoomEvent entry, int limit)
     {
-        var entry = roomEvent with { Sequence = ++Sequence };
         log.Enqueue(entry);
         while (log.Count > limit)
             log.Dequeue();
@@ -116,14 +126,14 @@ internal sealed class ServerRoom(long id, string name, RoomSettings settings, Ti
     /// <summary>Sends an event to every connected member.</summary>
     public void Broadcast(RoomEvent roomEvent)
     {
-        foreach (var member in members.Values)
+        foreach (var member in members)
             member.Connection?.Enqueue(roomEvent);
     }
 
     /// <summary>Sends an event to every connected member but one.</summary>
     public void BroadcastExcept(int number, RoomEvent roomEvent)
     {
-        foreach (var member in members.Values)
+        foreach (var member in members)
         {
             if (member.Number != number)
                 member.Connection?.Enqueue(roomEvent);
@@ -136,7 +146,7 @@ internal sealed class ServerRoom(long id, string name, RoomSettings settings, Ti
         IsOpen,
         MasterNumber,
         viewer,
-        [.. members.Values.Select(m => m.Describe(Settings.PublishUserId, viewer))],
+        [.. members.Select(m => m.Describe(Settings.PublishUserId, viewer))],
         [.. Objects.Values.Select(o => o.Describe())],
         Sequence,
         created,

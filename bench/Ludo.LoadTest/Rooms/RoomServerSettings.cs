@@ -1,0 +1,17 @@
+namespace Ludo.LoadTest.Rooms;
+
+/// <summary>Settings the load server runs with: quiet logs, and no per-member or per-address limit in the way.</summary>
+internal static class RoomServerSettings
+{
+    public const string TitleId = "LOADTEST";
+
+    public static readonly string[] Args =
+    [
+        "--Logging:LogLevel:Default=Error",
+        "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Error",
+        "--Ludo:TitleId=" + TitleId,
+        "--Ludo:MaxLoginAttemptsPerAddress=2147483647",
+        "--Ludo:Rooms:MessagesPerSecond=1000000",
+        "--Ludo:Rooms:MessageBurst=1000000",
+    ];
+}
