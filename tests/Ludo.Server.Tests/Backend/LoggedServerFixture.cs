@@ -47,19 +47,7 @@ public sealed class LoggedServerFixture : IAsyncLifetime
         Log = ServerLog.AttachTo(Server.Services);
     }
 
-    public async Task DisposeAsync()
-    {
-        await Server.StopAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held open by the runtime is left to the temp folder's own cleaning.
-        }
-    }
+    public Task DisposeAsync() => TemporaryServer.StopAndDeleteAsync(Server, DataFolder);
 
     /// <summary>A new player logged in with its own client.</summary>
     public async Task<BackendClient> LogInAsync(string prefix)

@@ -44,6 +44,13 @@ internal static class Devices
     }
 
     /// <summary>Sends a call every device answers and waits until all ran it, so everything sent before it has arrived too.</summary>
+    /// <summary>The master hands a seat to a member, and the member's device sees it control the seat.</summary>
+    public static async Task HandSeatAsync(TestDevice master, TestDevice member, int seat)
+    {
+        master.Client.TransferOwnership(master.Seats[seat], master.Client.CurrentRoom!.Find(member.Number)!);
+        await UntilAsync(() => member.Client.Controls(member.Seats[seat]), master, member);
+    }
+
     public static async Task MarkAsync(TestDevice sender, NetworkIdentity target, string text, params TestDevice[] devices)
     {
         Assert.True(sender.Client.Call(target, "Message_RPC", CallTarget.AllViaServer, text));

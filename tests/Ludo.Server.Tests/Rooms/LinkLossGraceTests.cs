@@ -18,8 +18,7 @@ public sealed class LinkLossGraceTests(LongGraceRoomServerFixture fixture) : ICl
         await using var a = await fixture.DeviceAsync("a");
         await using var b = await fixture.DeviceAsync("b");
         await Devices.InRoomAsync(fixture.Unique("123Classic2"), Options, a, b);
-        a.Client.TransferOwnership(a.Seats[2], a.Client.CurrentRoom!.Find(2)!);
-        await Devices.UntilAsync(() => b.Client.Controls(b.Seats[2]), a, b);
+        await Devices.HandSeatAsync(a, b, 2);
 
         // The link is cut before b has noticed: the roll it runs at once goes into the dead link.
         fixture.DropConnections(b.UserId);

@@ -56,8 +56,7 @@ public sealed class RejoinTests(RoomServerFixture fixture) : IClassFixture<RoomS
         await using var a = await fixture.DeviceAsync("a");
         await using var b = await fixture.DeviceAsync("b");
         await Devices.InRoomAsync(fixture.Unique("123Classic2"), Options, a, b);
-        a.Client.TransferOwnership(a.Seats[2], a.Client.CurrentRoom!.Find(2)!);
-        await Devices.UntilAsync(() => b.Client.Controls(b.Seats[2]), a, b);
+        await Devices.HandSeatAsync(a, b, 2);
 
         fixture.DropConnections(b.UserId);
         Assert.True(b.Client.Call(b.Seats[2], "RollDice", CallTarget.AllNow, 5));
@@ -75,8 +74,7 @@ public sealed class RejoinTests(RoomServerFixture fixture) : IClassFixture<RoomS
         await using var a = await fixture.DeviceAsync("a");
         await using var b = await fixture.DeviceAsync("b");
         await Devices.InRoomAsync(fixture.Unique("123Classic2"), Options, a, b);
-        a.Client.TransferOwnership(a.Seats[2], a.Client.CurrentRoom!.Find(2)!);
-        await Devices.UntilAsync(() => b.Client.Controls(b.Seats[2]), a, b);
+        await Devices.HandSeatAsync(a, b, 2);
 
         fixture.DropConnections(b.UserId);
         Assert.True(b.Client.Call(b.Seats[2], "OnTurnEnds", CallTarget.AllNow));

@@ -2,6 +2,7 @@ using Ludo.Network.Backend;
 using Ludo.Network.Rooms.Online;
 using Ludo.Server.Hosting;
 using Ludo.Server.Rooms;
+using Ludo.Server.Tests.Backend;
 using Ludo.Server.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -30,6 +31,12 @@ public class RoomServerFixture : IAsyncLifetime
 
     public RoomCounters Counters => Server.Services.GetRequiredService<RoomCounters>();
 
+    /// <summary>Every line the server logs.</summary>
+    public ServerLog Log { get; private set; } = null!;
+
+    /// <summary>Settings of a derived fixture, applied after (and over) the ones above.</summary>
+    protected virtual IEnumerable<string> MoreServerArgs => [];
+
     public async Task InitializeAsync()
     {
         Server = await LudoServerHost.StartAsync(new LudoServerStartOptions
@@ -44,6 +51,7 @@ public class RoomServerFixture : IAsyncLifetime
                 "--Ludo:Rooms:SweepInterval=00:00:00.100",
                 "--Ludo:Rooms:HoldTime=00:00:30",
                 "--Ludo:Rooms:LinkLossGrace=" + LinkLossGrace.ToString("c", System.Globalization.CultureInfo.InvariantCulture),
+                .. MoreServerArgs,
             ],
             Configure = options =>
             {
@@ -52,31 +60,27 @@ public class RoomServerFixture : IAsyncLifetime
                 options.TicketLifetime = TimeSpan.FromHours(1);
             },
         });
+        Log = ServerLog.AttachTo(Server.Services);
     }
 
-    public async Task DisposeAsync()
-    {
-        await Server.StopAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held open by the runtime is left to the temp folder's own cleaning.
-        }
-    }
+    public Task DisposeAsync() => TemporaryServer.StopAndDeleteAsync(Server, DataFolder);
 
     public string Unique(string prefix) => $"{prefix}{Interlocked.Increment(ref counter)}x{Guid.NewGuid().ToString("N")[..6]}";
 
-    /// <summary>A new player logged in on the backend, as a device with its own room client and frame queue.</summary>
-    public async Task<TestDevice> DeviceAsync(string name = "d")
+    /// <summary>A new player logged in on the backend: its user id and session ticket.</summary>
+    public async Task<(string UserId, string Ticket)> LogInAsync(string name)
     {
         using var backend = new BackendClient(Server.Address, TitleId);
         var login = await backend.LoginWithCustomIdAsync(Unique(name), createAccount: true);
         Assert.True(login.Succeeded, login.ToString());
-        return new TestDevice(name, login.Value.PlayerId, login.Value.SessionTicket, Server.Address);
+        return (login.Value.PlayerId, login.Value.SessionTicket);
+    }
+
+    /// <summary>A new player logged in on the backend, as a device with its own room client and frame queue.</summary>
+    public async Task<TestDevice> DeviceAsync(string name = "d")
+    {
+        var (userId, ticket) = await LogInAsync(name);
+        return new TestDevice(name, userId, ticket, Server.Address);
     }
 
     /// <summary>A device that presents a ticket of its own choosing.</summary>

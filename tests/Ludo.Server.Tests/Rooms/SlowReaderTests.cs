@@ -30,8 +30,7 @@ public sealed class SlowReaderTests(SlowReaderFixture fixture) : IClassFixture<S
         await using var b = await fixture.DeviceAsync("b");
         var room = fixture.Unique("slow");
         await Devices.InRoomAsync(room, Options, a, b);
-        a.Client.TransferOwnership(a.Seats[1], a.Client.CurrentRoom!.Find(b.Number)!);
-        await Devices.UntilAsync(() => b.Client.Controls(b.Seats[1]), a, b);
+        await Devices.HandSeatAsync(a, b, 1);
 
         var (slowUser, ticket) = await fixture.LogInAsync("slow");
         await using var slow = await SlowRoomReader.OpenAsync(fixture.Server.Address, ticket);

@@ -40,19 +40,7 @@ public class ServerFixture : IAsyncLifetime
         });
     }
 
-    public async Task DisposeAsync()
-    {
-        await Server.StopAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held open by the runtime is left to the temp folder's own cleaning.
-        }
-    }
+    public Task DisposeAsync() => TemporaryServer.StopAndDeleteAsync(Server, DataFolder);
 
     protected virtual void Configure(BackendOptions options)
     {
