@@ -174,7 +174,7 @@ internal static class SoakTest
             }
             catch (TimeoutException e)
             {
-                return (Result.Unfinished, e.Message.Split('\n')[0], table.Devices[0].Calls.Count, cut);
+                return (Result.Unfinished, e.Message + "\n" + string.Join("\n", table.Devices.Select(d => d.Name + ": " + string.Join(" | ", d.Log.Where(IsAboutTheLink).TakeLast(8)))), table.Devices[0].Calls.Count, cut);
             }
 
             if (cut == Cut.Rejoined && table.Devices[cutDevice].LeftMatch && !table.Devices[cutDevice].Finished)
@@ -191,7 +191,7 @@ internal static class SoakTest
         line.StartsWith("Rejoin", StringComparison.Ordinal) || line.StartsWith("Connection", StringComparison.Ordinal)
         || line.StartsWith("Disconnected", StringComparison.Ordinal) || line.StartsWith("Out of step", StringComparison.Ordinal)
         || line.StartsWith("Match lost", StringComparison.Ordinal) || line.StartsWith("Could not", StringComparison.Ordinal)
-        || line.StartsWith("Room service refused", StringComparison.Ordinal);
+        || line.StartsWith("Room service refused", StringComparison.Ordinal) || line.StartsWith("Room change", StringComparison.Ordinal);
 
     /// <summary>Cuts the device's link at a random turn, keeps it away for a random pause while the others play on, and lets it come back.</summary>
     private static Cut CutOne(OnlineTable table, OnlineDevice device, LoopbackProxy proxy, Random random, SoakOptions options)

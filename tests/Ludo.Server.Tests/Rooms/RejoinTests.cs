@@ -50,41 +50,30 @@ public sealed class RejoinTests(RoomServerFixture fixture) : IClassFixture<RoomS
         Assert.Equal(c.Calls.Order(), a.Calls.Order());
     }
 
-    [Fact]
-    public async Task ARollLostInTheDeadLinkAndOvertakenByTheMasterIsReportedAsLost()
+    // A call run at once and lost with the link, then a call of the master for the same seat: the
+    // device keeps its place when the master made that very call, and leaves the match otherwise.
+    [Theory]
+    [InlineData("RollDice", 5, 2, false)]
+    [InlineData("RollDice", 4, 4, true)]
+    [InlineData("OnTurnEnds", 0, 0, true)]
+    public async Task ACallLostInTheDeadLinkIsKeptOnlyWhenTheMasterMadeTheSameOne(string method, int lost, int masters, bool kept)
     {
         await using var a = await fixture.DeviceAsync("a");
         await using var b = await fixture.DeviceAsync("b");
         await Devices.InRoomAsync(fixture.Unique("123Classic2"), Options, a, b);
         await Devices.HandSeatAsync(a, b, 2);
+        object[] Args(int value) => method == "RollDice" ? [value] : [];
 
         fixture.DropConnections(b.UserId);
-        Assert.True(b.Client.Call(b.Seats[2], "RollDice", CallTarget.AllNow, 5));
+        Assert.True(b.Client.Call(b.Seats[2], method, CallTarget.AllNow, Args(lost)));
         await Devices.UntilAsync(() => a.Client.Controls(a.Seats[2]), a);
-        Assert.True(a.Client.Call(a.Seats[2], "RollDice", CallTarget.AllNow, 2));
+        Assert.True(a.Client.Call(a.Seats[2], method, CallTarget.AllNow, Args(masters)));
 
-        await Devices.UntilAsync(() => b.Has("Rejoined(lost)"), a, b);
+        await Devices.UntilAsync(() => b.Has(kept ? "Rejoined(whole)" : "Rejoined(lost)"), a, b);
         await Devices.MarkAsync(a, a.Seats[0], "after", a, b);
-        Assert.DoesNotContain("4:RollDice:5", a.Calls);
-    }
-
-    [Fact]
-    public async Task ATurnEndLostInTheDeadLinkThatTheMasterMadeAlikeIsNotRunTwice()
-    {
-        await using var a = await fixture.DeviceAsync("a");
-        await using var b = await fixture.DeviceAsync("b");
-        await Devices.InRoomAsync(fixture.Unique("123Classic2"), Options, a, b);
-        await Devices.HandSeatAsync(a, b, 2);
-
-        fixture.DropConnections(b.UserId);
-        Assert.True(b.Client.Call(b.Seats[2], "OnTurnEnds", CallTarget.AllNow));
-        await Devices.UntilAsync(() => a.Client.Controls(a.Seats[2]), a);
-        Assert.True(a.Client.Call(a.Seats[2], "OnTurnEnds", CallTarget.AllNow));
-
-        await Devices.UntilAsync(() => b.Has("Rejoined(whole)"), a, b);
-        await Devices.MarkAsync(a, a.Seats[0], "after", a, b);
-        Assert.Equal(["4:OnTurnEnds:", "2:Message_RPC:after"], b.Calls);
-        Assert.Equal(a.Calls, b.Calls);
+        Assert.Single(a.Calls, c => c.StartsWith("4:" + method, StringComparison.Ordinal));
+        if (kept)
+            Assert.Equal(a.Calls, b.Calls);
     }
 
     [Fact]
