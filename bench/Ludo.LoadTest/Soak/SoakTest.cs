@@ -177,10 +177,22 @@ internal static class SoakTest
                 return (Result.Unfinished, e.Message + "\n" + string.Join("\n", table.Devices.Select(d => d.Name + ": " + string.Join(" | ", d.Log.Where(IsAboutTheLink).TakeLast(8)))), table.Devices[0].Calls.Count, cut);
             }
 
+            var detail = string.Empty;
             if (cut == Cut.Rejoined && table.Devices[cutDevice].LeftMatch && !table.Devices[cutDevice].Finished)
+            {
+                // Back in its seat, and then out of the match before its end: everything after its return.
                 cut = Cut.LeftMatch;
+                detail = string.Join(" | ", table.Devices[cutDevice].Log.SkipWhile(l => !l.StartsWith("Rejoined", StringComparison.Ordinal)).Where(l => !l.Contains("refused >>", StringComparison.Ordinal)).Take(20));
+            }
+            else if (cut == Cut.LeftMatch)
+            {
+                // What the device heard of its link up to its verdict on coming back.
+                var log = table.Devices[cutDevice].Log.Where(IsAboutTheLink).ToList();
+                var verdict = log.FindIndex(l => l.StartsWith("Rejoined", StringComparison.Ordinal) || l.StartsWith("Out of step", StringComparison.Ordinal));
+                detail = string.Join(" | ", (verdict >= 0 ? log.Take(verdict + 1) : log).TakeLast(5));
+            }
+
             var problems = table.OutOfStep();
-            var detail = cut == Cut.LeftMatch ? string.Join(" | ", table.Devices[cutDevice].Log.Where(IsAboutTheLink).TakeLast(6)) : string.Empty;
             return problems.Count == 0
                 ? (Result.InStep, detail, table.Devices[0].Calls.Count, cut)
                 : (Result.OutOfStep, problems[0], table.Devices[0].Calls.Count, cut);
