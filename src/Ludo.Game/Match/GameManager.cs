@@ -274,9 +274,10 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
 
     public void SetPlayerToNetworkPlayer(Player player, RoomMember networkPlayer, int index)
     {
-        Room.TransferOwnership(player.Identity, networkPlayer);
+        // The pawns first, so that the seat is never the member's before its pawns are.
         foreach (var pawn in player.pawns)
             Room.TransferOwnership(pawn.Identity, networkPlayer);
+        Room.TransferOwnership(player.Identity, networkPlayer);
         SetRoomMember(player, networkPlayer, index);
     }
 

@@ -406,11 +406,12 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         }
     }
 
+    // The pawns go first: a device that sees the seat come to it plays at once, and its pawns must be its own by then.
     private void HandSeat(Player seat, RoomMember to)
     {
-        Room.TransferOwnership(seat.Identity, to);
         foreach (var pawn in seat.pawns)
             Room.TransferOwnership(pawn.Identity, to);
+        Room.TransferOwnership(seat.Identity, to);
     }
 
     // A seat whose control came to this device during the match is picked up where it stands,
@@ -423,7 +424,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         for (var i = 0; i < controlled.Length && i < match.players.Length; i++)
         {
             var seat = match.players[i];
-            var controls = Room.Controls(seat.Identity);
+            var controls = Room.Controls(seat.Identity) && seat.pawns.All(p => Room.Controls(p.Identity));
             if (controls && !controlled[i] && controlWatched)
                 resumeDue[i] = true;
             controlled[i] = controls;

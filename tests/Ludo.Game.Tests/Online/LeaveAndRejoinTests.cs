@@ -77,16 +77,15 @@ public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixt
         var others = table.Devices.Where(d => d != cut).ToList();
         var pause = System.Diagnostics.Stopwatch.StartNew();
 
-        // The others are held near real time meanwhile, or the computer would play the whole match in the pause.
-        table.RunUntil(
-            () =>
-            {
-                Thread.Sleep(2);
-                return pause.ElapsedMilliseconds >= awayMilliseconds;
-            },
-            "a moment without the cut device",
-            others);
-        table.RunUntil(() => cut.Log.Any(l => l.StartsWith("Rejoined", StringComparison.Ordinal)), "the cut device back");
+        // The match waits for the cut seat until the master takes it over past the grace; then the
+        // master plays a few turns of it at most (unheld, the computer would finish the match in
+        // the pause, the grace running in real time), and the rest of the pause is waited out.
+        table.RunUntil(() => pause.ElapsedMilliseconds >= awayMilliseconds || master.Room.Controls(master.Match!.players[2].Identity), "a moment without the cut device", others);
+        var turns = master.Match!.TurnCount + 3;
+        table.RunUntil(() => pause.ElapsedMilliseconds >= awayMilliseconds || master.Match.TurnCount >= turns, "the master playing the cut seat", others);
+        if (pause.ElapsedMilliseconds < awayMilliseconds)
+            Thread.Sleep(TimeSpan.FromMilliseconds(awayMilliseconds - pause.ElapsedMilliseconds));
+        table.RunUntil(() => cut.Log.Any(l => l.StartsWith("Rejoined", StringComparison.Ordinal)), "the cut device back", [cut]);
         Assert.False(master.Finished);
         table.PlayToEnd();
 
