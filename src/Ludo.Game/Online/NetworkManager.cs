@@ -319,10 +319,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         var current = Room;
         var runtime = Runtime;
         if (current is OnlineRoomClient given)
-        {
-            given.Sequencer ??= (change, apply) => Sequence(runtime, change, apply);
-            return given;
-        }
+            return InMatchOrder(given, runtime);
 
         if (BackendManager.manager is not { } backend)
             return current;
@@ -337,7 +334,6 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         {
             UserId = current.UserId,
             Spawner = current.Spawner,
-            Sequencer = (change, apply) => Sequence(runtime, change, apply),
         };
         client.AddCallbacks(this);
         current.RemoveCallbacks(this);
@@ -353,6 +349,14 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             }
         }
 
+        return InMatchOrder(client, runtime);
+    }
+
+    // Changes of who controls what reach the match at their place among its calls; also for a
+    // client made elsewhere (a test's or the simulation's device).
+    private static OnlineRoomClient InMatchOrder(OnlineRoomClient client, GameRuntime runtime)
+    {
+        client.Sequencer ??= (change, apply) => Sequence(runtime, change, apply);
         return client;
     }
 
@@ -375,7 +379,6 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         }
     }
 
-    // Changes of who controls what reach the match at their place among its calls.
     private static void Sequence(GameRuntime runtime, string change, Action apply)
     {
         if (runtime.Instances.Get<GameManager>() is { } match)
@@ -389,7 +392,6 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         if (!GameStarted || member.IsLocal || GameManager.manager?.GetPlayer(member) is not { } seat)
             return;
         seat.Ai = false;
-        HandBackSeats();
     }
 
     // The master gives every seat it plays for a member who is here again back to that member, at a
@@ -404,6 +406,20 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             if (seat.roomMember is { IsLocal: false } member && room.IsActiveMember(member.Number) && seat.Identity.OwnerNumber != member.Number && Room.Controls(seat.Identity))
                 HandSeat(seat, room.Find(member.Number)!);
         }
+    }
+
+    // A seat is played here only once its pawns are this device's too (they are handed over first).
+    private bool ControlsWholeSeat(Player seat)
+    {
+        if (!Room.Controls(seat.Identity))
+            return false;
+        foreach (var pawn in seat.pawns)
+        {
+            if (!Room.Controls(pawn.Identity))
+                return false;
+        }
+
+        return true;
     }
 
     // The pawns go first: a device that sees the seat come to it plays at once, and its pawns must be its own by then.
@@ -424,7 +440,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         for (var i = 0; i < controlled.Length && i < match.players.Length; i++)
         {
             var seat = match.players[i];
-            var controls = Room.Controls(seat.Identity) && seat.pawns.All(p => Room.Controls(p.Identity));
+            var controls = ControlsWholeSeat(seat);
             if (controls && !controlled[i] && controlWatched)
                 resumeDue[i] = true;
             controlled[i] = controls;

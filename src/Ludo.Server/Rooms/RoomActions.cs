@@ -87,7 +87,7 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
         }
 
         member.LastClientSequence = call.ClientSequence;
-        var entry = room.Log(member, call, Options.MaxLoggedCalls);
+        var entry = room.Log(member, call);
         var reached = 0;
         var members = room.Members;
         for (var i = 0; i < members.Count; i++)
@@ -195,7 +195,7 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
         if (unchanged)
             return;
         target.Owner = newOwner;
-        room.Announce(new RoomEvent(RoomEventKind.OwnerChanged, Member: newOwner, ViewId: viewId), Options.MaxLoggedCalls);
+        room.Announce(new RoomEvent(RoomEventKind.OwnerChanged, Member: newOwner, ViewId: viewId));
     }
 
     public void Spawn(RoomConnection connection, SpawnRequest spawn)

@@ -94,7 +94,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
                 return;
             }
 
-            var room = new ServerRoom(++nextId, request.Name, request.Settings, clock);
+            var room = new ServerRoom(++nextId, request.Name, request.Settings, Options.MaxLoggedCalls, clock);
             rooms.Add(room.Id, room);
             if (room.IsOpen)
                 openByName.Add(room.Name, room);
@@ -224,7 +224,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
                         room.Remove(member);
                         roomOfUser.Remove(member.UserId);
                         RoomLog.Membership(logger, member.Number, member.UserId, "is gone for good from", room.ToString());
-                        room.Announce(new RoomEvent(RoomEventKind.MemberRemoved, Member: member.Number), Options.MaxLoggedCalls);
+                        room.Announce(new RoomEvent(RoomEventKind.MemberRemoved, Member: member.Number));
                     }
 
                     EndIfEmpty(room);
@@ -279,7 +279,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
             }
 
             if (wasAway)
-                room.Announce(new RoomEvent(RoomEventKind.MemberReturned, Member: member.Number, MemberInfo: member.Describe(room.Settings.PublishUserId, viewer: 0)), Options.MaxLoggedCalls);
+                room.Announce(new RoomEvent(RoomEventKind.MemberReturned, Member: member.Number, MemberInfo: member.Describe(room.Settings.PublishUserId, viewer: 0)));
             if (room.MasterNumber == 0 || !room.IsActiveMember(room.MasterNumber))
                 HandMasterOn(room);
 
@@ -298,7 +298,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
         var ranHere = pending.TakeWhile(p => p.Target == RemoteTarget.AllNow).ToList();
         if (missed is null || ranHere.Count == 0)
             return [];
-        var others = missed.Where(e => e.Kind == RoomEventKind.Call && e.Member != member.Number && !actions.IsUnordered(e.Method)).Take(ranHere.Count).ToList();
+        var others = OthersOrderedCalls(member, missed).Take(ranHere.Count).ToList();
         if (others.Count < ranHere.Count)
             return [];
         for (var i = 0; i < ranHere.Count; i++)
@@ -309,6 +309,10 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
 
         return [.. others.Select(e => e.Sequence)];
     }
+
+    /// <summary>The calls of other members that the order of the match depends on (chat does not count).</summary>
+    private IEnumerable<RoomEvent> OthersOrderedCalls(ServerMember member, IReadOnlyList<RoomEvent> missed) =>
+        missed.Where(e => e.Kind == RoomEventKind.Call && e.Member != member.Number && !actions.IsUnordered(e.Method));
 
     private static bool Same(CallRequest call, RoomEvent e) =>
         call.ViewId == e.ViewId && call.Method == e.Method && call.Target == e.Target && e.Args is { } args
@@ -322,7 +326,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
     private bool ResendPending(ServerRoom room, ServerMember member, RoomConnection connection, List<CallRequest> pending, OwnershipRequest[]? transfers, IReadOnlyList<RoomEvent>? missed)
     {
         var lost = false;
-        var overtaken = missed?.Any(e => e.Kind == RoomEventKind.Call && e.Member != member.Number && !actions.IsUnordered(e.Method)) ?? true;
+        var overtaken = missed is null || OthersOrderedCalls(member, missed).Any();
         foreach (var call in pending)
         {
             var taken = false;
@@ -360,10 +364,17 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
         member.Away = true;
         member.InactiveSince = member.LinkLostAt;
         RoomLog.Membership(logger, member.Number, member.UserId, "is away from", room.ToString());
-        room.Announce(new RoomEvent(RoomEventKind.MemberLeft, Member: member.Number, Flag: true), Options.MaxLoggedCalls);
+        AnnounceLeft(room, member, inactive: true);
+    }
+
+    /// <summary>Tells the room a member left (or is away); the master role and what the member owned go on.</summary>
+    private void AnnounceLeft(ServerRoom room, ServerMember member, bool inactive)
+    {
+        room.Announce(new RoomEvent(RoomEventKind.MemberLeft, Member: member.Number, Flag: inactive));
         if (room.MasterNumber == member.Number)
             HandMasterOn(room);
-        room.GiveAbandonedToMaster(Options.MaxLoggedCalls);
+        else
+            room.GiveAbandonedToMaster();
     }
 
     private void Detach(ServerRoom room, ServerMember member, RoomConnection connection, bool becomeInactive)
@@ -383,10 +394,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
         }
 
         RoomLog.Membership(logger, member.Number, member.UserId, becomeInactive ? "is away from" : "left", room.ToString());
-        room.Announce(new RoomEvent(RoomEventKind.MemberLeft, Member: member.Number, Flag: becomeInactive), Options.MaxLoggedCalls);
-        if (room.MasterNumber == member.Number)
-            HandMasterOn(room);
-        room.GiveAbandonedToMaster(Options.MaxLoggedCalls);
+        AnnounceLeft(room, member, becomeInactive);
     }
 
     /// <summary>The master role goes to the active member with the lowest number, and with it what nobody active owns.</summary>
@@ -396,8 +404,8 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
         if (next == 0 || next == room.MasterNumber)
             return;
         room.MasterNumber = next;
-        room.Announce(new RoomEvent(RoomEventKind.MasterChanged, Member: next), Options.MaxLoggedCalls);
-        room.GiveAbandonedToMaster(Options.MaxLoggedCalls);
+        room.Announce(new RoomEvent(RoomEventKind.MasterChanged, Member: next));
+        room.GiveAbandonedToMaster();
     }
 
     private void ForgetMembership(ServerRoom room, string userId)
@@ -416,10 +424,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
 
             room.Remove(member);
             roomOfUser.Remove(userId);
-            room.Announce(new RoomEvent(RoomEventKind.MemberLeft, Member: member.Number, Flag: false), Options.MaxLoggedCalls);
-            if (room.MasterNumber == member.Number)
-                HandMasterOn(room);
-            room.GiveAbandonedToMaster(Options.MaxLoggedCalls);
+            AnnounceLeft(room, member, inactive: false);
             EndIfEmpty(room);
         }
     }

@@ -7,7 +7,7 @@ namespace Ludo.Server.Rooms;
 /// read and changed under <see cref="Gate"/>, and events go to the members' queues under it too,
 /// so every member sees the room's events in one order.
 /// </summary>
-internal sealed class ServerRoom(long id, string name, RoomSettings settings, TimeProvider clock)
+internal sealed class ServerRoom(long id, string name, RoomSettings settings, int logLimit, TimeProvider clock)
 {
     // In number order: numbers are handed out in join order and never reused. A list, because the
     // relay walks it on every call and a tree's enumerator would allocate each time.
@@ -77,14 +77,14 @@ internal sealed class ServerRoom(long id, string name, RoomSettings settings, Ti
         target.Owner == sender.Number || (sender.Number == MasterNumber && !IsActiveMember(target.Owner));
 
     /// <summary>Numbers the call and keeps it for replay; the oldest ones go past the limit.</summary>
-    public RoomEvent Log(ServerMember sender, CallRequest call, int limit) =>
-        Keep(new RoomEvent(RoomEventKind.Call, Sequence: ++Sequence, Member: sender.Number, ViewId: call.ViewId, Method: call.Method, Target: call.Target, Args: call.Args, ClientSequence: call.ClientSequence), limit);
+    public RoomEvent Log(ServerMember sender, CallRequest call) =>
+        Keep(new RoomEvent(RoomEventKind.Call, Sequence: ++Sequence, Member: sender.Number, ViewId: call.ViewId, Method: call.Method, Target: call.Target, Args: call.Args, ClientSequence: call.ClientSequence));
 
     /// <summary>
     /// Numbers a change of who controls what, keeps it among the calls and sends it to everyone
     /// connected, so each device applies it at the same place among the calls.
     /// </summary>
-    public void Announce(RoomEvent change, int limit) => Broadcast(Keep(change with { Sequence = ++Sequence }, limit));
+    public void Announce(RoomEvent change) => Broadcast(Keep(change with { Sequence = ++Sequence }));
 
     /// <summary>The calls and changes after <paramref name="lastSequence"/>, or null when some of them are no longer kept.</summary>
     public IReadOnlyList<RoomEvent>? EventsAfter(long lastSequence)
@@ -102,7 +102,7 @@ internal sealed class ServerRoom(long id, string name, RoomSettings settings, Ti
     /// then gets its objects only when the master hands them over between two of its own calls, and
     /// never while the master may be playing them.
     /// </summary>
-    public void GiveAbandonedToMaster(int limit)
+    public void GiveAbandonedToMaster()
     {
         if (!IsActiveMember(MasterNumber))
             return;
@@ -111,14 +111,14 @@ internal sealed class ServerRoom(long id, string name, RoomSettings settings, Ti
             if (target.Owner == 0 || target.Owner == MasterNumber || IsActiveMember(target.Owner))
                 continue;
             target.Owner = MasterNumber;
-            Announce(new RoomEvent(RoomEventKind.OwnerChanged, Member: MasterNumber, ViewId: target.ViewId), limit);
+            Announce(new RoomEvent(RoomEventKind.OwnerChanged, Member: MasterNumber, ViewId: target.ViewId));
         }
     }
 
-    private RoomEvent Keep(RoomEvent entry, int limit)
+    private RoomEvent Keep(RoomEvent entry)
     {
         log.Enqueue(entry);
-        while (log.Count > limit)
+        while (log.Count > logLimit)
             log.Dequeue();
         return entry;
     }

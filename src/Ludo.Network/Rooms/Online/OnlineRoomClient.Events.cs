@@ -67,10 +67,7 @@ public sealed partial class OnlineRoomClient
                         RaiseRejoin(l => l.OnRejoined(lost));
                     }
 
-                    if (Sequencer is { } sequencer)
-                        sequencer(nameof(RoomEventKind.CaughtUp), CaughtUp);
-                    else
-                        CaughtUp();
+                    InCallOrder(nameof(RoomEventKind.CaughtUp), CaughtUp);
                 }
 
                 return;
@@ -85,7 +82,7 @@ public sealed partial class OnlineRoomClient
 
         if (room is null)
             return;
-        if (e.Sequence > 0 && e.Sequence > lastSequence)
+        if (e.Sequence > lastSequence)
             lastSequence = e.Sequence;
         switch (e.Kind)
         {
@@ -100,10 +97,7 @@ public sealed partial class OnlineRoomClient
                 or RoomEventKind.MasterChanged or RoomEventKind.OwnerChanged:
                 // Who controls what changes at its place among the calls, as the game applies them.
                 var change = e;
-                if (Sequencer is { } sequencer)
-                    sequencer(e.Kind.ToString(), () => ApplyControlChange(change));
-                else
-                    ApplyControlChange(change);
+                InCallOrder(e.Kind.ToString(), () => ApplyControlChange(change));
                 break;
             case RoomEventKind.PropertyChanged:
                 if (room.Find(e.Member) is { } subject && e.Text is { } key && e.Value is { } value)
@@ -117,6 +111,15 @@ public sealed partial class OnlineRoomClient
                 Raise(l => l.OnRoomOpenChanged(e.Flag));
                 break;
         }
+    }
+
+    /// <summary>Runs the action where the game's order of calls has got to (at once when it keeps none).</summary>
+    private void InCallOrder(string name, Action apply)
+    {
+        if (Sequencer is { } sequencer)
+            sequencer(name, apply);
+        else
+            apply();
     }
 
     private void ApplyControlChange(RoomEvent e)
