@@ -12,6 +12,12 @@ public sealed class Translation
     /// <summary>Where the game's table lives, relative to the program's folder.</summary>
     public const string ContentFile = "Content/Translations.json";
 
+    /// <summary>
+    /// Further tables, one file a feature, read after the main one in file-name order, so a
+    /// feature brings its captions in a file of its own.
+    /// </summary>
+    public const string ContentFolder = "Content/Translations";
+
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
         IncludeFields = true,
@@ -51,6 +57,39 @@ public sealed class Translation
         }
     }
 
-    /// <summary>The game's own table, from the content folder next to the program.</summary>
-    public static Translation LoadContent(GameLog log) => Load(Path.Combine(AppContext.BaseDirectory, ContentFile), log);
+    /// <summary>
+    /// The game's own table, from the content folder next to the program: the main file and
+    /// then every file of the feature folder. A key given twice keeps its first row.
+    /// </summary>
+    public static Translation LoadContent(GameLog log) =>
+        Load(Path.Combine(AppContext.BaseDirectory, ContentFile), Path.Combine(AppContext.BaseDirectory, ContentFolder), log);
+
+    /// <summary>A main table file and then every table file of a folder.</summary>
+    public static Translation Load(string mainFile, string folder, GameLog log)
+    {
+        var main = Load(mainFile, log);
+        if (!Directory.Exists(folder))
+        {
+            return main;
+        }
+
+        var items = new List<LocallizedItem>(main.items);
+        var keys = new HashSet<string>(items.Select(i => i.key), StringComparer.Ordinal);
+        foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        {
+            foreach (var item in Load(file, log).items)
+            {
+                if (keys.Add(item.key))
+                {
+                    items.Add(item);
+                }
+                else
+                {
+                    log.Write($"Translation key given twice: {item.key}");
+                }
+            }
+        }
+
+        return new Translation([.. items]);
+    }
 }

@@ -82,6 +82,31 @@ public sealed partial class TranslationTableTests
     }
 
     [Fact]
+    public void FeatureTablesAreReadAfterTheMainTableAndARepeatedKeyKeepsItsFirstRow()
+    {
+        var folder = Directory.CreateTempSubdirectory("ludo-translation-");
+        try
+        {
+            var main = Path.Combine(folder.FullName, "main.json");
+            var features = Directory.CreateDirectory(Path.Combine(folder.FullName, "features")).FullName;
+            File.WriteAllText(main, """{"items": [{"key": "A", "ar": "أ", "en": "A"}]}""");
+            File.WriteAllText(Path.Combine(features, "b.json"), """{"items": [{"key": "C", "ar": "ج", "en": "C"}, {"key": "A", "ar": "x", "en": "x"}]}""");
+            File.WriteAllText(Path.Combine(features, "a.json"), """{"items": [{"key": "B", "ar": "ب", "en": "B"}]}""");
+            var log = new GameLog();
+
+            var table = Translation.Load(main, features, log);
+
+            Assert.Equal(["A", "B", "C"], table.items.Select(i => i.key));
+            Assert.Equal("أ", table.items[0].ar);
+            Assert.Equal(["Translation key given twice: A"], log.Lines);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void RowsWithMissingTextsReadAsEmptyTexts()
     {
         var table = Translation.FromJson("""{"items": [{"key": "K", "en": "E"}, null]}""");
