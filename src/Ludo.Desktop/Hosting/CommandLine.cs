@@ -8,9 +8,11 @@ public static class CommandLine
     public const string Usage = """
         usage:
           Ludo.Desktop [--data FOLDER]                                       play in a window
-          Ludo.Desktop --screenshot FILE [--frames N] [--scene K] [--data FOLDER] [--press "NODE/PATH@FRAME" ...]
+          Ludo.Desktop --screenshot FILE [--frames N] [--scene K] [--data FOLDER] [--press "NODE/PATH@FRAME" ...] [--key KEY@FRAME ...]
                                                                              render N frames, save the last as PNG;
-                                                                             each --press clicks a button when its frame comes
+                                                                             each --press clicks a button and each --key
+                                                                             (Tab, Shift+Tab, Enter, Left...) presses a key
+                                                                             when its frame comes
           Ludo.Desktop <command> [options]                                   run a command
         """;
 
@@ -49,6 +51,12 @@ public static class CommandLine
                 case "--press":
                     error = $"--press needs NODE/PATH@FRAME, not '{value}'";
                     return null;
+                case "--key" when ParseKey(value) is { } key:
+                    options = options with { Keys = [.. options.Keys, key] };
+                    break;
+                case "--key":
+                    error = $"--key needs KEY@FRAME (Tab, Shift+Tab, Enter, Escape, Space, Left, Right, Up, Down), not '{value}'";
+                    return null;
                 case "--frames" or "--scene":
                     error = $"{name} needs a whole number, not '{value}'";
                     return null;
@@ -65,6 +73,24 @@ public static class CommandLine
     {
         var at = value.LastIndexOf('@');
         return at > 0 && PositiveNumber(value[(at + 1)..]) is { } frame ? new ScriptedPress(value[..at], frame) : null;
+    }
+
+    private static ScriptedKey? ParseKey(string value)
+    {
+        var at = value.LastIndexOf('@');
+        if (at <= 0 || PositiveNumber(value[(at + 1)..]) is not { } frame)
+            return null;
+        var name = value[..at];
+        var modifiers = Ludo.Runtime.Input.KeyModifiers.None;
+        if (name.StartsWith("Shift+", StringComparison.OrdinalIgnoreCase))
+        {
+            modifiers = Ludo.Runtime.Input.KeyModifiers.Shift;
+            name = name["Shift+".Length..];
+        }
+
+        return Enum.TryParse<Ludo.Runtime.Input.Key>(name, ignoreCase: true, out var key) && key != Ludo.Runtime.Input.Key.None && !int.TryParse(name, out _)
+            ? new ScriptedKey(key, modifiers, frame)
+            : null;
     }
 
     private static int? PositiveNumber(string text, bool allowZero = false) =>

@@ -18,8 +18,14 @@ public sealed record HostOptions
     /// <summary>Screenshot mode only: clicks on the button at a node path when a frame is reached, in order.</summary>
     public IReadOnlyList<ScriptedPress> Presses { get; init; } = [];
 
+    /// <summary>Screenshot mode only: keys pressed when a frame is reached, in order.</summary>
+    public IReadOnlyList<ScriptedKey> Keys { get; init; } = [];
+
     public bool IsScreenshot => ScreenshotFile is not null;
 }
 
 /// <summary>A click the screenshot mode makes: on the centre of the node at <paramref name="Path"/>, at frame <paramref name="Frame"/>.</summary>
 public sealed record ScriptedPress(string Path, int Frame);
+
+/// <summary>A key the screenshot mode presses at frame <paramref name="Frame"/>, with Shift when asked.</summary>
+public sealed record ScriptedKey(Ludo.Runtime.Input.Key Key, Ludo.Runtime.Input.KeyModifiers Modifiers, int Frame);

@@ -117,6 +117,12 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 
     private void PressScripted()
     {
+        foreach (var key in options.Keys)
+        {
+            if (key.Frame == ticks + 1)
+                runtime.Input.KeyDown(key.Key, key.Modifiers);
+        }
+
         foreach (var press in options.Presses)
         {
             if (press.Frame != ticks + 1)
@@ -229,7 +235,12 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
         var key = KeyMap.ToGameKey(e.Key);
-        if (key != GameKey.None)
-            runtime.Input.KeyDown(key);
+        if (key == GameKey.None)
+            return;
+
+        // The keyboard's state is updated before the key's event is raised, so Shift held now is held with it.
+        var keyboard = Keyboard.GetState();
+        var shift = keyboard.IsKeyDown(Keys.LeftShift) || keyboard.IsKeyDown(Keys.RightShift);
+        runtime.Input.KeyDown(key, shift ? Ludo.Runtime.Input.KeyModifiers.Shift : Ludo.Runtime.Input.KeyModifiers.None);
     }
 }

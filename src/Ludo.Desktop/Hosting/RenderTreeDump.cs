@@ -23,6 +23,8 @@ public static class RenderTreeDump
                 text.Append(" = \"").Append(view.Text.Replace("\n", "\\n", StringComparison.Ordinal)).Append('"');
             if (node.GetBehaviour<Button>() is { } button)
                 text.Append(button.Interactable ? " [button]" : " [button, disabled]");
+            if (node == runtime.Input.Navigation.RingTarget)
+                text.Append(" [focus]");
             text.Append('\n');
         }
 

@@ -59,6 +59,8 @@ internal sealed class DisplayRenderer : IDisposable
         device.ScissorRectangle = clips[0];
         Begin();
         DrawNode(runtime.Root, Matrix3x2.Identity, Color4.White, greyed: false, 0);
+        if (runtime.Input.Navigation.RingTarget is { } ring)
+            FocusRing.Draw(batch, textures.White, ring);
         batch.End();
     }
 

@@ -22,6 +22,8 @@ internal sealed class FrameSignature
         hash.Add(focused is null ? 0 : RuntimeHelpers.GetHashCode(focused));
         hash.Add(focused?.CaretIndex ?? -1);
         hash.Add(caretOn);
+        var ring = runtime.Input.Navigation.RingTarget;
+        hash.Add(ring is null ? 0 : RuntimeHelpers.GetHashCode(ring));
         Visit(runtime.Root, System.Numerics.Matrix3x2.Identity, ref hash, 0);
         return hash.ToHashCode();
     }

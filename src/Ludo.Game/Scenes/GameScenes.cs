@@ -1,3 +1,4 @@
+using Ludo.Game.Save;
 using Ludo.Runtime.Core;
 
 namespace Ludo.Game.Scenes;
@@ -12,6 +13,9 @@ public static class GameScenes
 
     public static void Register(GameRuntime runtime)
     {
+        // In Arabic a row of controls is read from the right, so Tab walks it that way.
+        runtime.Input.Navigation.RightToLeft = () => runtime.Prefs.GetInt(SavedPrefs.Language, (int)Language.English) == (int)Language.Arabic;
+
         runtime.Scenes.Register(Start, "Start", StartScene.Build);
         runtime.Scenes.Register(Match, MatchScene.SceneName, MatchScene.Build);
         runtime.Scenes.Register(OfflineMenu, OfflineMenuScene.SceneName, OfflineMenuScene.Build);

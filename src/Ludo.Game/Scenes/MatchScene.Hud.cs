@@ -10,6 +10,7 @@ using Ludo.Game.UI.Skin;
 using Ludo.Runtime.Animation;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Scenes;
@@ -121,6 +122,8 @@ public static partial class MatchScene
         var screen = runtime.CreateNode(LeaveDialogName);
         screen.SetRect(0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
         var dialog = screen.AddBehaviour<LeaveConfirmation>();
+        var keys = screen.AddBehaviour<FocusScope>();
+        keys.Modal = true;
         dialog.Screen = screen;
         dialog.Ui = ui;
         UiBuilder.Picture(screen, "Shade", 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y, art.Ui.Pixel, palette.DialogShade, catchesPointer: true);
@@ -134,8 +137,12 @@ public static partial class MatchScene
         UiBuilder.Caption(window, "Title", 40, 34, w - 80, 48, "Leave match", 32, palette.PanelText, key: "Leave Match", bold: true);
         var message = UiBuilder.Caption(window, "Message", 50, 88, w - 100, 70, "The match is still going. Do you want to leave it?", 22, palette.MutedText, key: "Leave Match Question");
         message.WordWrap = true;
-        UiBuilder.Button(window, "Leave", 50, 180, 200, 72, art.Ui.Button, palette.SecondaryButton, dialog.Leave, "Leave", "Leave", 26, palette.SecondaryButtonText).Hint = "Enter";
-        UiBuilder.Button(window, "Keep Playing", w - 250, 180, 200, 72, art.Ui.Button, palette.Button, dialog.Close, "Keep playing", "Keep Playing", 26, palette.ButtonText).Hint = "Escape";
+        var leave = UiBuilder.Button(window, "Leave", 50, 180, 200, 72, art.Ui.Button, palette.SecondaryButton, dialog.Leave, "Leave", "Leave", 26, palette.SecondaryButtonText);
+        leave.Hint = "Enter";
+        var stay = UiBuilder.Button(window, "Keep Playing", w - 250, 180, 200, 72, art.Ui.Button, palette.Button, dialog.Close, "Keep playing", "Keep Playing", 26, palette.ButtonText);
+        stay.Hint = "Escape";
+        keys.DefaultButton = leave;
+        keys.BackButton = stay;
 
         var animator = window.AddBehaviour<Animator>();
         DialogeAnimController.AddScaleStates(animator);

@@ -8,6 +8,7 @@ using Ludo.Game.UI.Skin;
 using Ludo.Runtime.Animation;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Scenes;
@@ -65,6 +66,7 @@ public static partial class OfflineMenuScene
         var screen = runtime.CreateNode(ScreenName);
         screen.SetRect(0, 0, Width, Height);
         var menu = screen.AddBehaviour<OfflineModeMenu>();
+        var keys = screen.AddBehaviour<FocusScope>();
         menu.MatchBuildIndex = GameScenes.Match;
         menu.StartBuildIndex = GameScenes.Start;
 
@@ -94,8 +96,11 @@ public static partial class OfflineMenuScene
             "Every seat is played by the computer: the match will play itself.", 20, palette.Accent, key: "Spectator Match", bold: true);
         menu.SpectatorNote = note.Node;
 
-        UiBuilder.Button(window, "Start", (WindowWidth - 320) / 2, 594, 320, 74, art.Ui.Button, palette.Button,
-            menu.StartGame, "Start game", "Start Game", 30, palette.ButtonText).Hint = "Enter";
+        var start = UiBuilder.Button(window, "Start", (WindowWidth - 320) / 2, 594, 320, 74, art.Ui.Button, palette.Button,
+            menu.StartGame, "Start game", "Start Game", 30, palette.ButtonText);
+        start.Hint = "Enter";
+        keys.DefaultButton = start;
+        keys.BackButton = window.Find("Back")!.Require<Button>();
     }
 
     private static void BuildHeader(Node window, GameArt art, SkinPalette palette, OfflineModeMenu menu)

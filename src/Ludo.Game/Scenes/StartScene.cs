@@ -9,6 +9,7 @@ using Ludo.Game.UI.Skin;
 using Ludo.Game.UI.Switches;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Scenes;
@@ -65,6 +66,7 @@ public static class StartScene
         var screen = runtime.CreateNode(ScreenName);
         screen.SetRect(0, 0, Width, Height);
         var logic = screen.AddBehaviour<StartSceneScreen>();
+        var keys = screen.AddBehaviour<FocusScope>();
 
         logic.m_Background = UiBuilder.Picture(screen, "Background", 0, 0, Width, Height, null, palette.Backdrop);
         logic.m_OverlayImage = UiBuilder.Picture(screen, "Overlay", 0, 0, Width, Height, art.Ui.Pixel, new Color4(0, 0, 0, 0.25f));
@@ -83,6 +85,7 @@ public static class StartScene
 
         logic.OfflineButton = UiBuilder.Button(panel, "Offline", (panelWidth - 340) / 2, 300, 340, 84, art.Ui.Button, palette.Button,
             logic.OpenOfflineGameMenu, "Play Offline", "Play Offline", 30, palette.ButtonText);
+        keys.DefaultButton = logic.OfflineButton;
 
         var settings = panel.AddChild("Settings", 60, 408, panelWidth - 120, 200);
         UiBuilder.Caption(settings, "Language Label", 0, 0, panelWidth - 120, 30, "Language", 22, palette.MutedText, key: "Language");
@@ -134,6 +137,8 @@ public static class StartScene
     {
         var chooserNode = screen.AddChild("Language Chooser", 0, 0, Width, Height);
         var chooser = chooserNode.AddBehaviour<SelectLanguage>();
+        var keys = chooserNode.AddBehaviour<FocusScope>();
+        keys.Modal = true;
         UiBuilder.Picture(chooserNode, "Shade", 0, 0, Width, Height, art.Ui.Pixel, palette.DialogShade, catchesPointer: true);
 
         const float w = 520;
@@ -151,6 +156,7 @@ public static class StartScene
         var confirm = UiBuilder.Button(window, "Confirm", (w - 260) / 2, 296, 260, 76, art.Ui.Button, palette.Button,
             chooser.Confirm, "Confirm", "Confirm", 28, palette.ButtonText);
         confirm.OnClick.AddBuildListener(logic.CloseLanguageChooser);
+        keys.DefaultButton = confirm;
         return chooserNode;
     }
 

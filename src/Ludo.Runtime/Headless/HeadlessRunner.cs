@@ -111,10 +111,46 @@ public sealed class HeadlessRunner
         Tick();
     }
 
-    public void PressKey(Key key)
+    public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
-        Runtime.Input.KeyDown(key);
+        Runtime.Input.KeyDown(key, modifiers);
         Tick();
+    }
+
+    /// <summary>
+    /// Walks the focus of the topmost screen or dialog with Tab from wherever it is until it comes
+    /// back round, and gives the controls it stopped on, in order (at most <paramref name="limit"/>).
+    /// </summary>
+    public IReadOnlyList<Behaviour> TabTour(int limit = 64)
+    {
+        var seen = new List<Behaviour>();
+        for (var i = 0; i < limit; i++)
+        {
+            PressKey(Key.Tab);
+            var current = Runtime.Input.Navigation.Current;
+            if (current is null || seen.Contains(current))
+                break;
+            seen.Add(current);
+        }
+
+        // Leave no field taking the keys behind the tour.
+        Runtime.Input.Focus(null);
+        Tick();
+        return seen;
+    }
+
+    /// <summary>Tabs to the control on the node at <paramref name="path"/>; fails when the tour never reaches it.</summary>
+    public void TabTo(string path, int limit = 64)
+    {
+        var node = Find(path);
+        for (var i = 0; i < limit; i++)
+        {
+            if (Runtime.Input.Navigation.Current?.Node == node)
+                return;
+            PressKey(Key.Tab);
+        }
+
+        throw new InvalidOperationException($"Tab never reaches '{path}'; the focus order is: {string.Join(", ", Runtime.Input.Navigation.FocusOrder().Select(c => c.Node.Path))}");
     }
 
     /// <summary>Clicks a canvas point (for pawns and board squares).</summary>

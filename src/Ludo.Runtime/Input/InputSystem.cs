@@ -15,14 +15,21 @@ public sealed class InputSystem
     private Button? pressed;
     private Button? hovered;
 
-    internal InputSystem(GameRuntime runtime) => this.runtime = runtime;
+    internal InputSystem(GameRuntime runtime)
+    {
+        this.runtime = runtime;
+        Navigation = new FocusNavigator(this);
+    }
+
+    /// <summary>The keyboard focus over the controls of the topmost screen or dialog.</summary>
+    public FocusNavigator Navigation { get; }
 
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>The text input that receives typing, if any.</summary>
     public TextInput? Focused { get; private set; }
 
-    /// <summary>Raised for every key pressed that no text input took.</summary>
+    /// <summary>Raised for every key pressed that no text input and no focus scope took.</summary>
     public event Action<Key>? KeyPressed;
 
     public void PointerMoved(Vector2 canvasPoint) => pending.Enqueue(() => Move(canvasPoint));
@@ -34,7 +41,7 @@ public sealed class InputSystem
     /// <summary>Wheel notches: positive scrolls up (towards the top of the content).</summary>
     public void Wheel(Vector2 canvasPoint, float notches) => pending.Enqueue(() => Scroll(canvasPoint, notches));
 
-    public void KeyDown(Key key) => pending.Enqueue(() => Press(key));
+    public void KeyDown(Key key, KeyModifiers modifiers = KeyModifiers.None) => pending.Enqueue(() => Press(key, modifiers));
 
     public void TextTyped(char c) => pending.Enqueue(() => Focused?.Type(c));
 
@@ -50,6 +57,7 @@ public sealed class InputSystem
         {
             Focused = input;
             input.GainFocus();
+            Navigation.Typing(input);
         }
     }
 
@@ -70,6 +78,7 @@ public sealed class InputSystem
 
         if (Focused is { IsShown: false } or { IsDestroyed: true })
             Focus(null);
+        Navigation.Refresh();
     }
 
     /// <summary>The topmost shown node that catches the pointer at a canvas point, or null.</summary>
@@ -153,7 +162,9 @@ public sealed class InputSystem
     {
         Move(point);
         var hit = HitTest(point);
-        Focus(Up<TextInput>(hit));
+        var field = Up<TextInput>(hit);
+        Focus(field);
+        Navigation.Pointed(field is { IsFocused: true } ? field : null);
         pressed = Up<Button>(hit);
         if (pressed is { Interactable: true })
             pressed.IsPressed = true;
@@ -179,20 +190,25 @@ public sealed class InputSystem
         view?.ScrollBy(-notches * view.WheelStep);
     }
 
-    private void Press(Key key)
+    private void Press(Key key, KeyModifiers modifiers)
     {
+        Navigation.Refresh();
+
+        // A field takes every key but Tab, which leaves it for the next control.
         if (Focused is not null && key != Key.Tab)
         {
             Focused.Key(key);
             return;
         }
 
-        if (Focused is not null && key == Key.Tab)
+        if (Focused is not null && Navigation.TopScope is null)
         {
             FocusNextInput();
             return;
         }
 
+        if (Navigation.Handle(key, modifiers))
+            return;
         KeyPressed?.Invoke(key);
     }
 

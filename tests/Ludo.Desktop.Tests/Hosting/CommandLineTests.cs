@@ -1,4 +1,5 @@
 using Ludo.Desktop.Hosting;
+using Ludo.Runtime.Input;
 
 namespace Ludo.Desktop.Tests.Hosting;
 
@@ -32,7 +33,21 @@ public sealed class CommandLineTests
         Assert.Equal([new ScriptedPress("Start Screen/Start Panel/Offline", 20), new ScriptedPress("Menu/Start", 3)], options!.Presses);
     }
 
+    [Fact]
+    public void KeysAreKeptInOrderWithShiftAndTheirFrames()
+    {
+        var options = CommandLine.Parse(["--screenshot", "s.png", "--key", "Tab@5", "--key", "shift+tab@6", "--key", "Enter@9"], out _);
+
+        Assert.Equal(
+            [new ScriptedKey(Key.Tab, KeyModifiers.None, 5), new ScriptedKey(Key.Tab, KeyModifiers.Shift, 6), new ScriptedKey(Key.Enter, KeyModifiers.None, 9)],
+            options!.Keys);
+    }
+
     [Theory]
+    [InlineData("--key", "Tab")]
+    [InlineData("--key", "Banana@3")]
+    [InlineData("--key", "None@3")]
+    [InlineData("--key", "3@3")]
     [InlineData("--press", "Menu/Start")]
     [InlineData("--press", "Menu/Start@0")]
     [InlineData("--press", "@4")]

@@ -49,6 +49,27 @@ public sealed class ScreenshotTests : IDisposable
         Assert.Single(log, line => line == MonoGameAudio.NoDeviceLine);
     }
 
+    [SkippableFact]
+    public void TabDrawsTheFocusRingAroundTheControlItReached()
+    {
+        Skip.IfNot(DesktopAppProcess.HasDisplay, DesktopAppProcess.SkipReason);
+        var shot = Path.Combine(folder, "focus.png");
+
+        // Back, then the first rule-set button; the menu's window has finished opening by frame 30.
+        var (exitCode, output) = DesktopAppProcess.Run(new Dictionary<string, string>(),
+            "--screenshot", shot, "--frames", "30", "--scene", "3", "--key", "Tab@3", "--key", "Tab@4", "--data", Path.Combine(folder, "data"));
+
+        Assert.True(exitCode == 0, output);
+        var tree = File.ReadAllLines(RenderTreeDump.FileFor(shot));
+        Assert.Equal(["Offline Menu/Window/Rule Set/Classic [button] [focus]"], tree.Where(l => l.Contains("[focus]", StringComparison.Ordinal)));
+
+        // The ring's bright band lies just outside the button's left edge (x 348 on the canvas).
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var at = ((142 * image.Width) + 343) * 3;
+        var (r, g, b) = (image.Data[at], image.Data[at + 1], image.Data[at + 2]);
+        Assert.True(r < 80 && g is > 140 and < 200 && b > 225, $"no ring at the button's edge: {r},{g},{b}");
+    }
+
     [Fact]
     public void UnknownSceneEndsWithAMessageInsteadOfAWindow()
     {

@@ -70,6 +70,29 @@ public sealed class MatchHudTests
         Assert.Equal([6], t.Seat(0).moves);
     }
 
+    [Fact]
+    public void TheLeaveQuestionTakesTheKeysSpaceDoesNotLeaveEscapeStaysAndEnterLeaves()
+    {
+        var t = WithMenuScenes(new MatchTable());
+        var runner = t.Match.Runner;
+        runner.PressKey(Key.Escape);
+        t.Seconds(0.5);
+
+        // Space is the roll key: a player still rolling must not leave by it.
+        runner.PressKey(Key.Space);
+        Assert.Equal([LeaveButton, KeepPlayingButton], runner.TabTour().Select(c => c.Node.Path));
+        Assert.True(runner.Find(MatchScene.LeaveDialogName).ActiveInHierarchy);
+        Assert.Empty(t.Seat(0).moves);
+        runner.PressKey(Key.Escape);
+        t.Seconds(0.5);
+        Assert.False(runner.Find(MatchScene.LeaveDialogName).ActiveInHierarchy);
+
+        runner.PressKey(Key.Escape);
+        t.Seconds(0.5);
+        runner.PressKey(Key.Enter);
+        runner.RunUntilScene(0);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

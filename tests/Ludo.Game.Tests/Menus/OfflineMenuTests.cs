@@ -159,25 +159,27 @@ public sealed class OfflineMenuTests
     }
 
     [Fact]
-    public void TabWalksTheNameFieldsOfTheSeatsInPlay()
+    public void TabFromANameFieldGoesOnToTheSeatsControlsAndPassesOverSeatsSittingOut()
     {
         var game = new OfflineMenuFixture();
         game.ChooseCount(2);
-        TextInput? Focused() => game.Runtime.Input.Focused;
+        game.Runner.TabTo(OfflineMenuScene.NamePath(0));
+        Assert.Same(game.NameInput(0), game.Runtime.Input.Focused);
 
         game.Runner.PressKey(Key.Tab);
-        Assert.Same(game.NameInput(0), Focused());
         game.Runner.PressKey(Key.Tab);
-        Assert.Same(game.NameInput(2), Focused());
         game.Runner.PressKey(Key.Tab);
-        Assert.Same(game.NameInput(0), Focused());
+        Assert.Same(game.NameInput(2), game.Runtime.Input.Focused);
+        game.Runner.PressKey(Key.Tab, KeyModifiers.Shift);
+        Assert.Null(game.Runtime.Input.Focused);
+        Assert.Equal(OfflineMenuScene.ComputerPath(0), game.Runtime.Input.Navigation.Current?.Node.Path);
     }
 
     [Fact]
     public void EnterInANameFieldEndsTheEditAndASecondEnterStartsTheMatch()
     {
         var game = new OfflineMenuFixture();
-        game.Runner.PressKey(Key.Tab);
+        game.Runner.TabTo(OfflineMenuScene.NamePath(0));
         foreach (var c in "Noor")
             game.Runtime.Input.TextTyped(c);
 

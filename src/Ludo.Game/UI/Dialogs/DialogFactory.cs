@@ -3,6 +3,7 @@ using Ludo.Game.UI.Skin;
 using Ludo.Runtime.Animation;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.UI.Dialogs;
@@ -56,6 +57,8 @@ public static class DialogFactory
 
         var screen = root.AddChild("Screen", 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
         screen.SetActive(false);
+        var keys = screen.AddBehaviour<FocusScope>();
+        keys.Modal = true;
         UiBuilder.Picture(screen, "Shade", 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y, art.Ui.Pixel, palette.DialogShade, catchesPointer: true);
         var window = screen.AddChild("Window", (GameRuntime.CanvasSize.X - 460) / 2, (GameRuntime.CanvasSize.Y - 360) / 2, 460, 360);
         var face = window.AddBehaviour<Image>();
@@ -71,7 +74,9 @@ public static class DialogFactory
         controller.DialogeScreen = screen;
         controller.animator = animator;
 
-        UiBuilder.Button(window, "Collect", 110, 262, 240, 70, art.Ui.Button, palette.Button, dialog.Hide, "Collect", "Collect", 28, palette.ButtonText);
+        var collect = UiBuilder.Button(window, "Collect", 110, 262, 240, 70, art.Ui.Button, palette.Button, dialog.Hide, "Collect", "Collect", 28, palette.ButtonText);
+        keys.DefaultButton = collect;
+        keys.BackButton = collect;
 
         dialog.Reward_RTL_Text = reward;
         dialog.DialogeAnimator = animator;

@@ -6,7 +6,6 @@ using Ludo.Game.UI.Skin;
 using Ludo.Runtime.Animation;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
-using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.UI.Menus;
@@ -14,7 +13,7 @@ namespace Ludo.Game.UI.Menus;
 /// <summary>
 /// The offline menu: the player sets up a match on this device (rule set, seats, teams, who the
 /// computer plays, names) in a configuration of the menu's own, and starts it or goes back.
-/// Keyboard: Tab walks the name fields, Enter starts, Escape goes back.
+/// Keyboard: the screen's focus scope walks every control; Enter starts, Escape goes back.
 /// </summary>
 public sealed class OfflineModeMenu : Behaviour
 {
@@ -51,8 +50,6 @@ public sealed class OfflineModeMenu : Behaviour
     public Node? SpectatorNote;
 
     private static readonly bool[] DefaultComputerSeats = [false, true, true, true];
-
-    private bool hearingKeys;
 
     /// <summary>Every seat in the match is played by the computer: the player only watches.</summary>
     public bool IsSpectatorMatch
@@ -201,54 +198,6 @@ public sealed class OfflineModeMenu : Behaviour
 
         CommitNames();
         Refresh();
-    }
-
-    protected override void Shown()
-    {
-        if (hearingKeys)
-            return;
-        Runtime.Input.KeyPressed += OnKey;
-        hearingKeys = true;
-    }
-
-    protected override void Hidden() => StopHearingKeys();
-
-    protected override void Destroyed() => StopHearingKeys();
-
-    private void StopHearingKeys()
-    {
-        if (!hearingKeys)
-            return;
-        Runtime.Input.KeyPressed -= OnKey;
-        hearingKeys = false;
-    }
-
-    private void OnKey(Key key)
-    {
-        switch (key)
-        {
-            case Key.Enter:
-                StartGame();
-                break;
-            case Key.Escape:
-                CloseMenu();
-                break;
-            case Key.Tab:
-                FocusFirstName();
-                break;
-        }
-    }
-
-    private void FocusFirstName()
-    {
-        foreach (var seat in Seats)
-        {
-            if (seat is { InPlay: true, NameInput: { } input })
-            {
-                Runtime.Input.Focus(input);
-                return;
-            }
-        }
     }
 
     private void ChooseRuleSet(Action choose)

@@ -1,0 +1,9 @@
+namespace Ludo.Runtime.Input;
+
+/// <summary>Keys held down with a key press that change what it means (Shift+Tab walks back).</summary>
+[Flags]
+public enum KeyModifiers
+{
+    None = 0,
+    Shift = 1,
+}
