@@ -12,7 +12,7 @@ namespace Ludo.Network.Backend;
 /// registration makes its player the logged-in one (the session ticket of later calls).
 /// Safe to call from several threads; replies complete on the thread pool.
 /// </summary>
-public sealed class BackendClient : IDisposable
+public sealed partial class BackendClient : IDisposable
 {
     private const long MaxPictureBytes = 4 * 1024 * 1024;
 

@@ -90,6 +90,12 @@ public enum BackendErrorCode
     /// <summary>A country code is not two letters.</summary>
     InvalidCountryCode = 311,
 
+    /// <summary>The user-data key is kept by the server's own functions; a player may read it but not write it.</summary>
+    ServerOwnedKey = 312,
+
+    /// <summary>The statistic is booked by the server's own operations; a player may read it but not write it.</summary>
+    ServerOwnedStatistic = 313,
+
     /// <summary>Another account already uses the e-mail address.</summary>
     EmailTaken = 400,
 
@@ -116,6 +122,15 @@ public enum BackendErrorCode
 
     /// <summary>A lucky die was already sent to this friend and the sent list has not been cleared.</summary>
     LuckyDiceAlreadySent = 504,
+
+    /// <summary>The friend holds as many waiting lucky dice as the server keeps; none can be sent until some are rolled.</summary>
+    LuckyDiceFull = 505,
+
+    /// <summary>No lucky die waits to be rolled.</summary>
+    NoLuckyDiceWaiting = 506,
+
+    /// <summary>No magic chest is due yet by the server's clock.</summary>
+    MagicChestNotDue = 507,
 
     /// <summary>No server-side function has the given name.</summary>
     UnknownFunction = 600,

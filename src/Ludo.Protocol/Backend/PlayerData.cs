@@ -8,4 +8,13 @@ public enum PlayerData
 
     /// <summary>Friends this player has sent a lucky die to, each followed by "|".</summary>
     SentLuckyDice = 1,
+
+    /// <summary>The server's day of the year (UTC) of this player's last accepted gift.</summary>
+    LuckyDiceDay = 2,
+
+    /// <summary>The three lucky-dice result slots as the server keeps them, each a number followed by "|"; -1 is empty.</summary>
+    LuckyDiceResults = 3,
+
+    /// <summary>The server's moment (UTC, as a decimal tick count) from which this player's magic chests fall due.</summary>
+    MagicChestDate = 4,
 }

@@ -8,4 +8,7 @@ public static class StatisticNames
 
     /// <summary>Gold balance; "getLeaguePlayers" always reports it.</summary>
     public const string CurrentGold = "CurrentGold";
+
+    /// <summary>Gold won in total.</summary>
+    public const string TotalEarning = "TotalEarning";
 }

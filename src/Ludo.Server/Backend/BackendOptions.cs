@@ -51,5 +51,9 @@ public sealed class BackendOptions
 
     public LeagueOptions League { get; set; } = new();
 
+    public LuckyDice.LuckyDiceOptions LuckyDice { get; set; } = new();
+
+    public MagicChest.MagicChestOptions MagicChest { get; set; } = new();
+
     public const int MinimumPasswordIterations = 210_000;
 }

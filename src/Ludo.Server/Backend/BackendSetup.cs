@@ -7,6 +7,8 @@ using Ludo.Server.Backend.Friends;
 using Ludo.Server.Backend.Functions;
 using Ludo.Server.Backend.Leaderboards;
 using Ludo.Server.Backend.Leaderboards.Ranking;
+using Ludo.Server.Backend.LuckyDice;
+using Ludo.Server.Backend.MagicChest;
 using Ludo.Server.Backend.Pictures;
 using Ludo.Server.Backend.Profiles;
 using Ludo.Server.Backend.Security;
@@ -61,7 +63,12 @@ public static class BackendSetup
         services.AddScoped<IServerFunction, ChangePlayerStatisticsFunction>();
         services.AddScoped<IServerFunction, SetTitleDataFunction>();
         services.AddScoped<IServerFunction, GetLeaguePlayersFunction>();
+        services.AddScoped<StatisticBook>();
+        services.AddScoped<MagicChestBook>();
         services.AddScoped<IServerFunction, SendLuckyDiceFunction>();
+        services.AddScoped<IServerFunction, RollLuckyDiceFunction>();
+        services.AddScoped<IServerFunction, GetMagicChestFunction>();
+        services.AddScoped<IServerFunction, OpenMagicChestFunction>();
         services.AddScoped<ServerFunctionRunner>();
         return services;
     }

@@ -134,6 +134,7 @@ public sealed class FailureTests(StrictFixture server) : IClassFixture<StrictFix
         var (client, _, _, _) = await server.RegisterAsync("lock");
         var (friend, friendPlayer, _, _) = await server.RegisterAsync("lockfriend");
         BackendAssert.Succeeds(await client.AddFriendAsync(FriendIdType.BackendID, friendPlayer.PlayerId));
+        BackendAssert.Succeeds(await friend.AddFriendAsync(FriendIdType.BackendID, client.PlayerId!));
         BackendAssert.Succeeds(await client.GetPlayerStatsAsync());
 
         await using (var holder = new SqliteConnection($"Data Source={Path.Combine(server.DataFolder, DatabaseSetup.SqliteFileName)}"))

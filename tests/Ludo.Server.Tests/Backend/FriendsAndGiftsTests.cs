@@ -68,14 +68,16 @@ public sealed class FriendsAndGiftsTests(ServerFixture server) : IClassFixture<S
     }
 
     [Fact]
-    public async Task SendLuckyDiceAppendsToBothListsAndRefusesASecondDieUntilTheSentListIsCleared()
+    public async Task SendLuckyDiceAppendsToBothListsAndRefusesASecondDieTheSameDay()
     {
         var (giver, giverPlayer, _, _) = await server.RegisterAsync("giver");
         var (receiver, receiverPlayer, _, _) = await server.RegisterAsync("recv");
         var (other, otherPlayer, _, _) = await server.RegisterAsync("other");
-        BackendAssert.Succeeds(await giver.AddFriendAsync(FriendIdType.BackendID, receiverPlayer.PlayerId));
-        BackendAssert.Succeeds(await other.AddFriendAsync(FriendIdType.BackendID, receiverPlayer.PlayerId));
-        BackendAssert.Succeeds(await receiver.UpdateUserDataAsync(new Dictionary<string, string> { ["RecievedLuckyDice"] = "EARLIER0000000000|" }));
+        foreach (var (client, id) in new[] { (giver, giverPlayer.PlayerId), (other, otherPlayer.PlayerId) })
+        {
+            BackendAssert.Succeeds(await client.AddFriendAsync(FriendIdType.BackendID, receiverPlayer.PlayerId));
+            BackendAssert.Succeeds(await receiver.AddFriendAsync(FriendIdType.BackendID, id));
+        }
 
         var reply = BackendAssert.Succeeds(await giver.SendLuckyDiceAsync(receiverPlayer.PlayerId));
         Assert.Null(reply.Error);
@@ -83,14 +85,14 @@ public sealed class FriendsAndGiftsTests(ServerFixture server) : IClassFixture<S
         BackendAssert.Succeeds(await other.SendLuckyDiceAsync(receiverPlayer.PlayerId));
 
         var received = BackendAssert.Succeeds(await receiver.GetUserDataAsync([nameof(PlayerData.RecievedLuckyDice)])).Data;
-        Assert.Equal($"EARLIER0000000000|{giverPlayer.PlayerId}|{otherPlayer.PlayerId}|", received[nameof(PlayerData.RecievedLuckyDice)].Value);
+        Assert.Equal($"{giverPlayer.PlayerId}|{otherPlayer.PlayerId}|", received[nameof(PlayerData.RecievedLuckyDice)].Value);
         var sent = BackendAssert.Succeeds(await giver.GetUserDataAsync([nameof(PlayerData.SentLuckyDice)])).Data;
         Assert.Equal(receiverPlayer.PlayerId + "|", sent[nameof(PlayerData.SentLuckyDice)].Value);
         Assert.Equal(server.Clock.GetUtcNow().UtcDateTime, sent[nameof(PlayerData.SentLuckyDice)].LastUpdated);
 
         BackendAssert.Fails(await giver.SendLuckyDiceAsync(receiverPlayer.PlayerId), BackendErrorCode.LuckyDiceAlreadySent);
-        BackendAssert.Succeeds(await giver.UpdateUserDataAsync(null, [nameof(PlayerData.SentLuckyDice)]));
-        BackendAssert.Succeeds(await giver.SendLuckyDiceAsync(receiverPlayer.PlayerId));
+        BackendAssert.Fails(await giver.UpdateUserDataAsync(null, [nameof(PlayerData.SentLuckyDice)]), BackendErrorCode.ServerOwnedKey);
+        BackendAssert.Fails(await giver.SendLuckyDiceAsync(receiverPlayer.PlayerId), BackendErrorCode.LuckyDiceAlreadySent);
     }
 
     [Fact]

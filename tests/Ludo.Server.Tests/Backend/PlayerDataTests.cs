@@ -61,19 +61,19 @@ public sealed class PlayerDataTests(ServerFixture server) : IClassFixture<Server
         var (client, _, _, _) = await server.RegisterAsync("data");
         var first = server.Clock.GetUtcNow().UtcDateTime;
 
-        BackendAssert.Succeeds(await client.UpdateUserDataAsync(new Dictionary<string, string> { ["RecievedLuckyDice"] = "A|", ["SentLuckyDice"] = "B|" }));
+        BackendAssert.Succeeds(await client.UpdateUserDataAsync(new Dictionary<string, string> { ["Notes"] = "A|", ["Badges"] = "B|" }));
         server.Clock.Advance(TimeSpan.FromMinutes(3));
-        BackendAssert.Succeeds(await client.UpdateUserDataAsync(new Dictionary<string, string> { ["SentLuckyDice"] = "B|C|" }));
+        BackendAssert.Succeeds(await client.UpdateUserDataAsync(new Dictionary<string, string> { ["Badges"] = "B|C|" }));
 
-        var data = BackendAssert.Succeeds(await client.GetUserDataAsync(["RecievedLuckyDice", "SentLuckyDice", "Missing"])).Data;
+        var data = BackendAssert.Succeeds(await client.GetUserDataAsync(["Notes", "Badges", "Missing"])).Data;
         Assert.Equal(2, data.Count);
-        Assert.Equal(new UserDataValue("A|", first), data["RecievedLuckyDice"]);
-        Assert.Equal(new UserDataValue("B|C|", first.AddMinutes(3)), data["SentLuckyDice"]);
-        Assert.Equal(DateTimeKind.Utc, data["SentLuckyDice"].LastUpdated.Kind);
+        Assert.Equal(new UserDataValue("A|", first), data["Notes"]);
+        Assert.Equal(new UserDataValue("B|C|", first.AddMinutes(3)), data["Badges"]);
+        Assert.Equal(DateTimeKind.Utc, data["Badges"].LastUpdated.Kind);
 
-        BackendAssert.Succeeds(await client.UpdateUserDataAsync(null, ["RecievedLuckyDice"]));
-        var after = BackendAssert.Succeeds(await client.GetUserDataAsync(["RecievedLuckyDice", "SentLuckyDice"])).Data;
-        Assert.Equal(["SentLuckyDice"], after.Keys);
+        BackendAssert.Succeeds(await client.UpdateUserDataAsync(null, ["Notes"]));
+        var after = BackendAssert.Succeeds(await client.GetUserDataAsync(["Notes", "Badges"])).Data;
+        Assert.Equal(["Badges"], after.Keys);
     }
 
     [Fact]

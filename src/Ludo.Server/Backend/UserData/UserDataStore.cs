@@ -43,6 +43,14 @@ internal sealed class UserDataStore(LudoDbContext db, DatabaseWork work, TimePro
         }
 
         var toRemove = remove.Select(k => DataKeys.Key(k, "keysToRemove")).ToHashSet(StringComparer.Ordinal);
+        if (data.Keys.Concat(toRemove).FirstOrDefault(ServerOwnedData.Keys.Contains) is { } owned)
+        {
+            throw BackendException.ForField(
+                BackendErrorCode.ServerOwnedKey,
+                owned,
+                $"\"{owned}\" is kept by the game's server; it changes only through the game's own operations.");
+        }
+
         if (data.Keys.FirstOrDefault(toRemove.Contains) is { } both)
         {
             throw BackendException.ForField(BackendErrorCode.InvalidRequest, "keysToRemove", $"The key \"{both}\" cannot be set and removed at once.");
@@ -101,6 +109,34 @@ internal sealed class UserDataStore(LudoDbContext db, DatabaseWork work, TimePro
 
         CheckValue(key, row.Value);
         return row;
+    }
+
+    /// <summary>The row of one key inside the caller's transaction, tracked for a change; none when the key has no data.</summary>
+    public Task<UserDataEntry?> FindAsync(string playerId, string key, CancellationToken cancellationToken) =>
+        db.UserData.SingleOrDefaultAsync(d => d.PlayerId == playerId && d.Key == key, cancellationToken);
+
+    /// <summary>Sets a key inside the caller's transaction, or removes it when <paramref name="value"/> is null.</summary>
+    public async Task SetAsync(string playerId, string key, string? value, CancellationToken cancellationToken)
+    {
+        var row = await FindAsync(playerId, key, cancellationToken);
+        if (value is null)
+        {
+            if (row is not null)
+                db.UserData.Remove(row);
+            return;
+        }
+
+        CheckValue(key, value);
+        var now = clock.GetUtcNow().UtcDateTime;
+        if (row is null)
+        {
+            db.UserData.Add(new UserDataEntry { PlayerId = playerId, Key = key, Value = value, UpdatedAt = now });
+        }
+        else
+        {
+            row.Value = value;
+            row.UpdatedAt = now;
+        }
     }
 
     private void CheckValue(string key, string? value)

@@ -1,0 +1,16 @@
+namespace Ludo.Protocol.Backend;
+
+/// <summary>The player's magic chests by the server's clock, and what an opening booked.</summary>
+/// <param name="Waiting">Chests due and not yet opened.</param>
+/// <param name="NextDue">When the next chest falls due (UTC).</param>
+/// <param name="CooldownSeconds">The time between two chests, the same setting the game's timer counts.</param>
+/// <param name="CurrentGold">The player's gold.</param>
+/// <param name="TotalEarning">The player's total earning.</param>
+/// <param name="Prize">Gold booked by this opening, or none when nothing was opened.</param>
+public sealed record MagicChestState(
+    int Waiting,
+    DateTime NextDue,
+    long CooldownSeconds,
+    int CurrentGold,
+    int TotalEarning,
+    int? Prize = null);
