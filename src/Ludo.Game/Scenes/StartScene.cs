@@ -2,6 +2,7 @@ using Ludo.Game.Backend;
 using Ludo.Game.Art;
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
+using Ludo.Game.Metagame.Timers;
 using Ludo.Game.Save;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Dialogs;
@@ -57,6 +58,7 @@ public static class StartScene
         bundle.SymbolPictureLibrary = DefaultSkin.PictureLibrary(art);
 
         runtime.CreateNode("BackendManager").AddBehaviour<BackendManager>();
+        runtime.CreateNode("GameTimer").AddBehaviour<GameTimer>();
 
         DialogFactory.BuildMessageBox(runtime, art, skin.Palette);
     }
