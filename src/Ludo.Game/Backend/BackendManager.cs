@@ -31,6 +31,13 @@ public sealed partial class BackendManager : Behaviour, IProfileBackend
     /// <summary>This device's identifier for the device log-in; read from or made in the player's data folder when not set.</summary>
     public string? DeviceId { get; set; }
 
+    /// <summary>Drops the logged-in player's ticket, so no later call acts for them.</summary>
+    public void ForgetPlayer()
+    {
+        if (Client is { } c)
+            c.SessionTicket = null;
+    }
+
     protected override void Created() => Runtime.Instances.Claim(this, persistent: true);
 
     protected override void Started() => StartGateway();

@@ -25,6 +25,9 @@ public sealed class GameStaticsBundle : Behaviour
 
     public bool LoggedIn { get; set; }
 
+    /// <summary>The code of the private table the next online match sits at, or null for public matchmaking.</summary>
+    public string? PrivateRoomCode { get; set; }
+
     protected override void Created()
     {
         if (Runtime.Instances.Claim(this, persistent: true))

@@ -70,9 +70,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     /// <summary>The options of a create after a failed join: room for the configured players only.</summary>
     public static RoomOptions CreateOptions(GameStatics config) => new(config.PlayerCount, IsVisible: true, IsOpen: true, PublishUserId: false);
 
+    /// <summary>The room this device's match sits in: a private table's own room, or the public room of the configuration.</summary>
+    public static string CurrentRoomName() =>
+        GameStaticsBundle.bundle?.PrivateRoomCode is { } code ? PrivateTableCode.RoomName(code) : RoomName(Config);
+
     public void JoinOrCreateRoom()
     {
-        var name = RoomName(Config);
+        var name = CurrentRoomName();
         Room.JoinOrCreateRoom(name, JoinOrCreateOptions());
         if (!Room.OfflineMode)
             Show("Joining Room " + name + "...", 3);
@@ -81,7 +85,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     public void CreateRoom()
     {
         var config = Config;
-        var name = RoomName(config);
+        var name = CurrentRoomName();
         Room.CreateRoom(name, CreateOptions(config));
         Show("Creating Room " + name + "...", 3);
     }

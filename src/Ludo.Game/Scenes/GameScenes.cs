@@ -17,10 +17,8 @@ public static class GameScenes
         runtime.Input.Navigation.RightToLeft = () => runtime.Prefs.GetInt(SavedPrefs.Language, (int)Language.English) == (int)Language.Arabic;
 
         runtime.Scenes.Register(Start, "Start", StartScene.Build);
+        runtime.Scenes.Register(MainMenu, MainMenuScene.SceneName, MainMenuScene.Build);
         runtime.Scenes.Register(Match, MatchScene.SceneName, MatchScene.Build);
         runtime.Scenes.Register(OfflineMenu, OfflineMenuScene.SceneName, OfflineMenuScene.Build);
-
-        // Still to come with their features: scene 1 (the main menu of a logged-in player) and the
-        // game-wide GameTimer, ConnectionLostController, ErrorDialogue and LoadingDialogue.
     }
 }

@@ -69,6 +69,7 @@ public static partial class OfflineMenuScene
         var keys = screen.AddBehaviour<FocusScope>();
         menu.MatchBuildIndex = GameScenes.Match;
         menu.StartBuildIndex = GameScenes.Start;
+        menu.MainMenuBuildIndex = GameScenes.MainMenu;
 
         // The skin is applied when the menu is created: on a first scene it has not claimed its place yet.
         menu.Background = UiBuilder.Picture(screen, "Background", 0, 0, Width, Height, null, palette.Backdrop, catchesPointer: true);

@@ -1,6 +1,7 @@
-using Ludo.Game.Backend;
 using Ludo.Game.Art;
+using Ludo.Game.Backend;
 using Ludo.Game.Localization;
+using Ludo.Game.Login;
 using Ludo.Game.Match;
 using Ludo.Game.Metagame.Timers;
 using Ludo.Game.Save;
@@ -16,16 +17,19 @@ using Ludo.Runtime.Widgets;
 namespace Ludo.Game.Scenes;
 
 /// <summary>
-/// Scene 0: the start screen, and the game-wide objects that are made with the first scene and
-/// live for the whole run (a later load of this scene makes copies that remove themselves).
+/// Scene 0: the start screen (log-in, registration, the way to the offline menu), and the
+/// game-wide objects that are made with the first scene and live for the whole run (a later load
+/// of this scene makes copies that remove themselves).
 /// </summary>
-public static class StartScene
+public static partial class StartScene
 {
     public const string ScreenName = "Start Screen";
     public const string PanelPath = ScreenName + "/Start Panel";
     public const string OfflineButtonPath = PanelPath + "/Offline";
-    public const string LanguageSwitchPath = PanelPath + "/Settings/Language Switch";
-    public const string SoundSwitchPath = PanelPath + "/Settings/Sound Switch";
+    public const string LoginButtonPath = PanelPath + "/Log In";
+    public const string RegisterButtonPath = PanelPath + "/Register";
+    public const string LanguageSwitchPath = PanelPath + "/Settings/" + SettingsControls.LanguageSwitchName;
+    public const string SoundSwitchPath = PanelPath + "/Settings/" + SettingsControls.SoundSwitchName;
     public const string ChooserPath = ScreenName + "/Language Chooser";
 
     private const float Width = 1280;
@@ -61,81 +65,68 @@ public static class StartScene
         runtime.CreateNode("GameTimer").AddBehaviour<GameTimer>();
 
         DialogFactory.BuildMessageBox(runtime, art, skin.Palette);
+        if (runtime.Instances.Get<ErrorDialogue>() is null)
+            LoginDialogs.BuildErrorDialogue(runtime, art, skin.Palette);
+        if (runtime.Instances.Get<LoadingDialogue>() is null)
+            LoginDialogs.BuildLoadingDialogue(runtime, art, skin.Palette);
     }
 
     private static void BuildScreen(GameRuntime runtime, GameArt art, SkinPalette palette, bool firstRun)
     {
         var screen = runtime.CreateNode(ScreenName);
         screen.SetRect(0, 0, Width, Height);
-        var logic = screen.AddBehaviour<StartSceneScreen>();
+        var logic = screen.AddBehaviour<LoginUIManager>();
         var keys = screen.AddBehaviour<FocusScope>();
 
         logic.m_Background = UiBuilder.Picture(screen, "Background", 0, 0, Width, Height, null, palette.Backdrop);
         logic.m_OverlayImage = UiBuilder.Picture(screen, "Overlay", 0, 0, Width, Height, art.Ui.Pixel, new Color4(0, 0, 0, 0.25f));
 
-        const float panelWidth = 560;
-        const float panelHeight = 640;
-        var panel = screen.AddChild("Start Panel", (Width - panelWidth) / 2, (Height - panelHeight) / 2, panelWidth, panelHeight);
-        var face = panel.AddBehaviour<Image>();
-        face.Picture = art.Ui.Panel;
-        face.Color = palette.Panel;
-
-        logic.m_Logo = UiBuilder.Picture(panel, "Logo", (panelWidth - 150) / 2, 34, 150, 150, art.Backgrounds.Logo, Color4.White);
-        logic.m_Logo.PreserveAspect = true;
-        UiBuilder.Caption(panel, "Title", 40, 186, panelWidth - 80, 64, "Ludo", 54, palette.PanelText, key: "Game Title", bold: true);
-        UiBuilder.Caption(panel, "Subtitle", 40, 250, panelWidth - 80, 34, "Roll the dice and race your pawns home", 22, palette.MutedText, key: "Start Subtitle");
-
-        logic.OfflineButton = UiBuilder.Button(panel, "Offline", (panelWidth - 340) / 2, 300, 340, 84, art.Ui.Button, palette.Button,
-            logic.OpenOfflineGameMenu, "Play Offline", "Play Offline", 30, palette.ButtonText);
+        logic.startMenu = BuildStartPanel(runtime, screen, art, palette, logic);
         keys.DefaultButton = logic.OfflineButton;
-
-        var settings = panel.AddChild("Settings", 60, 408, panelWidth - 120, 200);
-        UiBuilder.Caption(settings, "Language Label", 0, 0, panelWidth - 120, 30, "Language", 22, palette.MutedText, key: "Language");
-        var language = BuildSwitch<LanguageSwitch>(settings, "Language Switch", 34, art, palette);
-        language.options = ["العربية", "English"];
-
-        // The switches start from the stored choice, so the first press always changes it.
-        language.currentOption = StoredIndex(runtime, SavedPrefs.Language, (int)Language.English, language.options.Length);
-        UiBuilder.Caption(settings, "Sound Label", 0, 104, panelWidth - 120, 30, "Sound", 22, palette.MutedText, key: "Sound");
-        var sound = BuildSwitch<SoundSwitch>(settings, "Sound Switch", 138, art, palette);
-        sound.options = ["Sound Off", "Sound On"];
-        sound.currentOption = StoredIndex(runtime, SavedPrefs.Sound, SoundSwitch.DefaultIndex, sound.options.Length);
-        sound.Node.AddBehaviour<SoundSwitchPrefListener>().prefToListen = Prefs.Language;
+        logic.loginMenu = BuildLoginForm(screen, art, palette, logic);
+        logic.registerMenu = BuildRegisterForm(screen, art, palette, logic);
+        logic.loadingMenu = BuildLoadingPanel(screen, art, palette, logic);
 
         logic.LanguageChooser = BuildLanguageChooser(screen, art, palette, logic);
         logic.LanguageChooser.SetActive(firstRun);
     }
 
-    private static int StoredIndex(GameRuntime runtime, string key, int fallback, int count)
+    private static Node BuildStartPanel(GameRuntime runtime, Node screen, GameArt art, SkinPalette palette, LoginUIManager logic)
     {
-        var stored = runtime.Prefs.GetInt(key, fallback);
-        return stored >= 0 && stored < count ? stored : fallback;
+        const float panelWidth = 560;
+        const float panelHeight = 680;
+        var panel = Panel(screen, "Start Panel", panelWidth, panelHeight, art, palette);
+
+        logic.m_Logo = UiBuilder.Picture(panel, "Logo", (panelWidth - 110) / 2, 26, 110, 110, art.Backgrounds.Logo, Color4.White);
+        logic.m_Logo.PreserveAspect = true;
+        UiBuilder.Caption(panel, "Title", 40, 136, panelWidth - 80, 58, "Ludo", 50, palette.PanelText, key: "Game Title", bold: true);
+        UiBuilder.Caption(panel, "Subtitle", 40, 194, panelWidth - 80, 30, "Roll the dice and race your pawns home", 21, palette.MutedText, key: "Start Subtitle");
+
+        const float buttonWidth = 340;
+        const float x = (panelWidth - buttonWidth) / 2;
+        UiBuilder.Button(panel, "Log In", x, 240, buttonWidth, 74, art.Ui.Button, palette.Button,
+            logic.OpenLoginForm, "Log In", "Login", 28, palette.ButtonText);
+        UiBuilder.Button(panel, "Register", x, 324, buttonWidth, 74, art.Ui.Button, palette.SecondaryButton,
+            logic.OpenRegisterForm, "Register", "Register", 28, palette.SecondaryButtonText);
+        logic.OfflineButton = UiBuilder.Button(panel, "Offline", x, 408, buttonWidth, 74, art.Ui.Button, palette.Button,
+            logic.OpenOfflineGameMenu, "Play Offline", "Play Offline", 28, palette.ButtonText);
+
+        SettingsControls.Build(panel, "Settings", 50, 508, panelWidth - 100, runtime, art, palette);
+        return panel;
     }
 
-    /// <summary>A switch: previous button, the caption of the chosen option, next button.</summary>
-    private static T BuildSwitch<T>(Node parent, string name, float y, GameArt art, SkinPalette palette)
-        where T : SwitchTool, new()
+    /// <summary>A centred cream panel of the start screen.</summary>
+    private static Node Panel(Node screen, string name, float width, float height, GameArt art, SkinPalette palette)
     {
-        const float width = 360;
-        const float height = 60;
-        var node = parent.AddChild(name, (parent.Size.X - width) / 2, y, width, height);
-        var tool = node.AddBehaviour<T>();
-        var back = UiBuilder.Picture(node, "Track", 30, 6, width - 60, height - 12, art.Ui.RoundedRectangle, palette.MutedText.WithAlpha(0.12f));
-        back.RaycastTarget = false;
-        ArrowButton(node, "Previous", 0, art.Icons.ArrowLeft, tool.Previous, palette);
-        UiBuilder.Caption(node, SwitchTool.SelectedOptionName, height + 10, 0, width - (2 * height) - 20, height, string.Empty, 28, palette.PanelText, bold: true);
-        ArrowButton(node, "Next", width - height, art.Icons.ArrowRight, tool.Next, palette);
-        return tool;
+        var panel = screen.AddChild(name, (Width - width) / 2, (Height - height) / 2, width, height);
+        var face = panel.AddBehaviour<Image>();
+        face.Picture = art.Ui.Panel;
+        face.Color = palette.Panel;
+        face.RaycastTarget = true;
+        return panel;
     }
 
-    private static void ArrowButton(Node parent, string name, float x, Picture icon, Action onClick, SkinPalette palette)
-    {
-        var size = parent.Size.Y;
-        var button = UiBuilder.Button(parent, name, x, 0, size, size, GameArt.Shared.Ui.Circle, palette.SecondaryButton, onClick);
-        UiBuilder.Picture(button.Node, "Icon", size * 0.2f, size * 0.2f, size * 0.6f, size * 0.6f, icon, palette.SecondaryButtonText);
-    }
-
-    private static Node BuildLanguageChooser(Node screen, GameArt art, SkinPalette palette, StartSceneScreen logic)
+    private static Node BuildLanguageChooser(Node screen, GameArt art, SkinPalette palette, LoginUIManager logic)
     {
         var chooserNode = screen.AddChild("Language Chooser", 0, 0, Width, Height);
         var chooser = chooserNode.AddBehaviour<SelectLanguage>();

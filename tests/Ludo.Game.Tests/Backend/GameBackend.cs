@@ -1,3 +1,4 @@
+using Ludo.Game.Scenes;
 using Ludo.Game.Backend;
 using Ludo.Game.Match;
 using Ludo.Network.Backend;
@@ -20,17 +21,18 @@ internal sealed class GameBackend
     {
         Runtime = new GameRuntime(RuntimeServices.Headless(dataFolder: Path.Combine(Path.GetTempPath(), "ludo-game-tests-" + Guid.NewGuid().ToString("N")[..8])));
         Runner = new HeadlessRunner(Runtime);
-        Runtime.Scenes.Register(0, "Start", rt => rt.CreateNode("StartScene"));
-        Runtime.Scenes.Register(1, "MainMenu", rt => rt.CreateNode("MainMenuScene"));
-        Runtime.Scenes.LoadNow(0);
-        Runtime.Build(() =>
-        {
-            Bundle = Runtime.CreateNode("Bundle").AddBehaviour<GameStaticsBundle>();
-            Manager = Runtime.CreateNode("BackendManager").AddBehaviour<BackendManager>();
-            Manager.Settings = new BackendSettings { TitleId = settingsTitleId, StartupCustomId = StartupCustomId, ServerAddress = server.ToString() };
-            if (clientTitleId is not null)
-                Manager.Client = new BackendClient(server, clientTitleId);
-        });
+        GameScenes.Register(Runtime);
+
+        // A player who has chosen a language: the first-run chooser stays closed.
+        Runtime.Prefs.SetInt("Language", 1);
+        Runtime.Scenes.LoadNow(GameScenes.Start);
+
+        // The start scene made the game-wide objects; the gateway is pointed at the test server before its first frame.
+        Bundle = Runtime.Instances.Get<GameStaticsBundle>()!;
+        Manager = Runtime.Instances.Get<BackendManager>()!;
+        Manager.Settings = new BackendSettings { TitleId = settingsTitleId, StartupCustomId = StartupCustomId, ServerAddress = server.ToString() };
+        if (clientTitleId is not null)
+            Manager.Client = new BackendClient(server, clientTitleId);
         Host = Runtime.CreateNode("Host").AddBehaviour<RoutineHost>();
     }
 

@@ -20,9 +20,7 @@ public sealed class MatchHudTests
 
     private static MatchTable WithMenuScenes(MatchTable t)
     {
-        t.Runtime.Scenes.Register(0, "Start", r => r.CreateNode("Start Screen"));
-        t.Runtime.Scenes.Register(1, "Main Menu", r => r.CreateNode("Main Menu"));
-        t.Runtime.Scenes.Register(3, "Offline Menu", r => r.CreateNode("Offline Menu"));
+        GameScenes.Register(t.Runtime);
         return t;
     }
 

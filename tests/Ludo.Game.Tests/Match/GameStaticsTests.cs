@@ -1,3 +1,4 @@
+using Ludo.Game.Scenes;
 using Ludo.Game.Match;
 using Ludo.Runtime.Core;
 
@@ -47,16 +48,16 @@ public sealed class GameStaticsTests
     public void ASecondBundleRemovesItselfAndTheFirstSurvivesSceneLoads()
     {
         var runtime = new GameRuntime(RuntimeServices.Headless());
-        runtime.Scenes.Register(0, "Zero", rt => rt.CreateNode("Bundle").AddBehaviour<GameStaticsBundle>());
-        runtime.Scenes.LoadNow(0);
+        GameScenes.Register(runtime);
+        runtime.Scenes.LoadNow(GameScenes.Start);
         using var scope = runtime.Enter();
         var first = GameStaticsBundle.bundle!;
         first.GameStatics.GameMode = GameMode.Master;
 
-        runtime.Scenes.LoadNow(0);
+        runtime.Scenes.LoadNow(GameScenes.Start);
 
         Assert.Same(first, GameStaticsBundle.bundle);
         Assert.Equal(GameMode.Master, GameStaticsBundle.bundle!.GameStatics.GameMode);
-        Assert.Single(runtime.Root.Children, n => n.Name == "Bundle");
+        Assert.Single(runtime.Root.Children, n => n.Name == "GameStaticsBundle");
     }
 }

@@ -253,16 +253,16 @@ public sealed class OfflineMenuTests
     }
 
     [Fact]
-    public void APlayerWithAnAccountOnlyClosesTheMenuWindow()
+    public void APlayerWithAnAccountClosesTheMenuWindowBackToTheMainMenu()
     {
         var game = new OfflineMenuFixture();
         game.Bundle.PlayerProfile.PlayerType = PlayerType.Guest;
 
         game.Press(OfflineMenuScene.BackPath);
-        game.Runner.RunSeconds(0.5);
+        game.Runner.RunUntilScene(GameScenes.MainMenu);
 
-        Assert.Equal(GameScenes.OfflineMenu, game.Runtime.Scenes.ActiveScene);
-        Assert.False(game.Runner.Find(OfflineMenuScene.ScreenName).ActiveSelf);
+        Assert.NotNull(game.Runtime.Root.Find(MainMenuScene.ScreenName));
+        Assert.Null(game.Runtime.Root.Find(OfflineMenuScene.ScreenName));
     }
 
     [Fact]

@@ -42,9 +42,7 @@ public sealed class NetworkManagerTests
     public void LeavingAnOfflineMatchDisconnectsAndLoadsTheMenuOfAPlayerWithoutAccount()
     {
         var match = new HeadlessMatch(new GameStatics(), seed: 3);
-        var menus = new List<int>();
-        match.Runtime.Scenes.Register(NetworkManager.OfflineMenuScene, "Offline menu", rt => menus.Add(3));
-        match.Runtime.Scenes.Register(NetworkManager.MainMenuScene, "Main menu", rt => menus.Add(1));
+        GameScenes.Register(match.Runtime);
         var manager = match.Start();
 
         using (match.Runtime.Enter())
@@ -52,7 +50,8 @@ public sealed class NetworkManagerTests
         match.Runner.Tick();
 
         Assert.Contains("Disconnected :( ClientRequested", match.Runtime.Log.Lines);
-        Assert.Equal([3], menus);
+        Assert.Equal(GameScenes.OfflineMenu, match.Runtime.Scenes.ActiveScene);
+        Assert.NotNull(match.Runtime.Root.Find(OfflineMenuScene.ScreenName));
         Assert.Equal(NetworkManager.OfflineMenuScene, match.Runtime.Scenes.ActiveScene);
         Assert.False(RoomClients.For(match.Runtime).OfflineMode);
         Assert.NotEqual(MatchScene.BuildIndex, match.Runtime.Scenes.ActiveScene);

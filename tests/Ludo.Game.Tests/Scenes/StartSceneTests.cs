@@ -14,14 +14,12 @@ public sealed class StartSceneTests
     private const string LanguageNext = StartScene.LanguageSwitchPath + "/Next";
     private const string SoundNext = StartScene.SoundSwitchPath + "/Next";
 
-    private static (GameRuntime Runtime, HeadlessRunner Runner) Start(int? storedLanguage = 1, bool withOfflineMenu = false)
+    private static (GameRuntime Runtime, HeadlessRunner Runner) Start(int? storedLanguage = 1)
     {
         var runtime = new GameRuntime(RuntimeServices.Headless());
         if (storedLanguage is { } language)
             runtime.Prefs.SetInt("Language", language);
         GameScenes.Register(runtime);
-        if (withOfflineMenu)
-            runtime.Scenes.Register(GameScenes.OfflineMenu, "Offline Menu", r => r.CreateNode("Offline Menu"));
         var runner = new HeadlessRunner(runtime);
         runtime.Scenes.LoadNow(GameScenes.Start);
         runner.Tick();
@@ -114,7 +112,7 @@ public sealed class StartSceneTests
     [Fact]
     public void TheOfflineButtonOpensTheOfflineMenuAndTheGameWideObjectsStayOnePerKind()
     {
-        var (runtime, runner) = Start(withOfflineMenu: true);
+        var (runtime, runner) = Start();
         var manager = Get<LocalizationManager>(runtime);
         var messages = Get<MessageBoxManager>(runtime);
 

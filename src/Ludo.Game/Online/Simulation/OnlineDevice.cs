@@ -33,9 +33,7 @@ public sealed class OnlineDevice : IDisposable
         services.Audio.Muted = true;
         Runtime = new GameRuntime(services);
         Runner = new HeadlessRunner(Runtime, options.FrameSeconds);
-        Runtime.Scenes.Register(NetworkManager.MainMenuScene, "Main menu", _ => { });
-        Runtime.Scenes.Register(NetworkManager.OfflineMenuScene, "Offline menu", _ => { });
-        MatchScene.Register(Runtime);
+        GameScenes.Register(Runtime);
         Runtime.Build(() =>
         {
             Bundle = Runtime.CreateNode("GameStaticsBundle").AddBehaviour<GameStaticsBundle>();

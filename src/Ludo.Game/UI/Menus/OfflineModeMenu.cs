@@ -29,6 +29,9 @@ public sealed class OfflineModeMenu : Behaviour
 
     public int StartBuildIndex = 0;
 
+    /// <summary>The main menu a player with an account returns to, when the menu is a scene of its own.</summary>
+    public int? MainMenuBuildIndex;
+
     public Image? Background;
 
     public Image? Overlay;
@@ -115,13 +118,19 @@ public sealed class OfflineModeMenu : Behaviour
         Runtime.Scenes.LoadScene(MatchBuildIndex);
     }
 
-    /// <summary>A player with an account only closes the dialog; a player without one goes back to the start screen.</summary>
+    /// <summary>
+    /// A player with an account closes the dialog and goes back to the main menu they came from (in
+    /// a scene of its own the closed window would leave an empty screen); a player without one goes
+    /// back to the start screen.
+    /// </summary>
     public void CloseMenu()
     {
         var type = GameStaticsBundle.bundle?.PlayerProfile.PlayerType ?? PlayerType.Offline;
         if (type != PlayerType.Offline)
         {
             DialogeWindowAnimator?.Play(Dialogs.DialogeAnimController.CloseState);
+            if (MainMenuBuildIndex is { } menu && Runtime.Scenes.Has(menu) && Runtime.Scenes.ActiveScene != menu)
+                Runtime.Scenes.LoadScene(menu);
             return;
         }
 

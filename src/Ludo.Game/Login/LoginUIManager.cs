@@ -1,0 +1,228 @@
+using System.Globalization;
+using System.Text.Json;
+using Ludo.Game.Backend;
+using Ludo.Game.Match;
+using Ludo.Game.Profile;
+using Ludo.Game.UI.Dialogs;
+using Ludo.Game.UI.Skin;
+using Ludo.Protocol.Backend;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Login;
+
+/// <summary>
+/// The start screen: its panels (start, log-in form, registration form, loading), its skin, the
+/// automatic log-in from the remembered log-in, log-in and registration against the backend, and
+/// the ways on to the main menu and the offline menu. One request at a time: while one is in
+/// flight the loading panel covers the screen and a second is refused.
+/// </summary>
+public sealed class LoginUIManager : Behaviour
+{
+    public const string AUTO_LOGIN = "Auto Login";
+
+    private static readonly JsonSerializerOptions LogJson = new() { WriteIndented = false };
+
+    public int MainMenuBuildIndex = 1;
+
+    public int OfflineGameBuildIndex = 3;
+
+    public Node? startMenu;
+
+    public Node? registerMenu;
+
+    public Node? loginMenu;
+
+    public Node? loadingMenu;
+
+    public bool autoLogin = true;
+
+    public Image? m_Logo;
+
+    public Image? m_Background;
+
+    public Image? m_OverlayImage;
+
+    public Image? m_LoadingLogo;
+
+    public Image? m_LoadingBackground;
+
+    public Image? m_LoadingOverlayImage;
+
+    public Button? OfflineButton;
+
+    public Node? LanguageChooser;
+
+    public static LoginUIManager? S => GameRuntime.CurrentOrNull?.Instances.Get<LoginUIManager>();
+
+    /// <summary>A log-in or registration is waiting for the backend.</summary>
+    public bool RequestInFlight { get; private set; }
+
+    public void ApplyReskin()
+    {
+        if (ReskinManager.S is not { } skin)
+            return;
+        Dress(skin, m_Logo, m_Background, m_OverlayImage);
+        Dress(skin, m_LoadingLogo, m_LoadingBackground, m_LoadingOverlayImage);
+    }
+
+    public void OpenMainMenu()
+    {
+        if (Runtime.Scenes.Has(MainMenuBuildIndex))
+            Runtime.Scenes.LoadScene(MainMenuBuildIndex);
+    }
+
+    public void OpenOfflineGameMenu()
+    {
+        if (Runtime.Scenes.Has(OfflineGameBuildIndex))
+            Runtime.Scenes.LoadScene(OfflineGameBuildIndex);
+    }
+
+    public void OpenLoginForm() => ShowOnly(loginMenu);
+
+    public void OpenRegisterForm() => ShowOnly(registerMenu);
+
+    public void BackToStart() => ShowOnly(startMenu);
+
+    public void CloseLanguageChooser() => LanguageChooser?.SetActive(false);
+
+    public void Login(string email, string password)
+    {
+        if (!Begin(loginMenu))
+            return;
+        var info = new LoginInfoRequest(ProfileFields.DisplayName | ProfileFields.AvatarUrl | ProfileFields.Locations | ProfileFields.Statistics, UserData: true);
+        Backend.LoginWithEmail(
+            email,
+            password,
+            info,
+            reply =>
+            {
+                Log("NewlyCreated = " + (reply.NewlyCreated ? "True" : "False"));
+                Log("login result = " + JsonSerializer.Serialize(reply, LogJson));
+                LoggedIn(reply.EntityKey, reply.Payload?.Profile, reply.Payload?.UserData);
+                OpenMainMenu();
+            },
+            error =>
+            {
+                Log("Login Error >> " + error.Code);
+                Failed(error);
+            });
+    }
+
+    public void Register(string username, string email, string passowrd)
+    {
+        if (!Begin(registerMenu))
+            return;
+        var request = new RegisterWithEmailRequest(email, passowrd, Username: username, DisplayName: username, ProfileFields: ProfileFields.All);
+        Backend.RegisterWithEmailUsername(
+            request,
+            reply =>
+            {
+                Log("Username = " + reply.Username + "\nBackendId = " + reply.PlayerId + "\n");
+                LoggedIn(reply.EntityKey, null, null);
+                Profile.BackendID = reply.PlayerId;
+                Log("<<<Current gold = " + Gold());
+                Profile.SaveStats(
+                    _ => AfterFirstSave(reply.PlayerId),
+                    error =>
+                    {
+                        // The account exists but has no statistics yet: the player logs in again
+                        // from the start screen, which then saves them.
+                        Log("Register Error >> " + error.Report);
+                        Failed(error);
+                    });
+            },
+            error =>
+            {
+                Log("Register Error >> " + error.Report);
+                Failed(error);
+            });
+    }
+
+    protected override void Created()
+    {
+        if (!Runtime.Instances.Claim(this, persistent: false))
+            return;
+        ApplyReskin();
+        if (OfflineButton is not null)
+            OfflineButton.Interactable = Runtime.Scenes.Has(OfflineGameBuildIndex);
+        ShowOnly(startMenu);
+    }
+
+    private GameStaticsBundle Bundle => GameStaticsBundle.bundle ?? throw new InvalidOperationException("the start screen needs the game-wide bundle");
+
+    private PlayerProfile Profile => Bundle.PlayerProfile;
+
+    private BackendManager Backend => BackendManager.manager ?? throw new InvalidOperationException("the start screen needs the backend gateway");
+
+    private void AfterFirstSave(string playerId)
+    {
+        Log("Current gold = " + Gold());
+        Backend.GetPlayerProfile(
+            playerId,
+            ProfileFields.AvatarUrl | ProfileFields.DisplayName | ProfileFields.Locations | ProfileFields.Statistics,
+            profile =>
+            {
+                Log(">>> Current gold = " + Gold());
+                Log("getPlayerProfile >> result = " + JsonSerializer.Serialize(profile, LogJson));
+                Profile.SetProfileData(profile);
+                Log("profile = " + Profile.Name + " " + Profile.BackendID);
+                OpenMainMenu();
+            },
+            error =>
+            {
+                Log("Get Profile Error >> " + error.Message);
+                OpenMainMenu();
+            });
+    }
+
+    private void LoggedIn(EntityKey entityKey, BackendProfile? profile, IReadOnlyDictionary<string, UserDataValue>? userData)
+    {
+        PlayerSession.Begin(Bundle, entityKey, PlayerType.Social);
+        if (profile is not null)
+            Profile.SetProfileData(profile, userData);
+    }
+
+    private bool Begin(Node? form)
+    {
+        if (RequestInFlight)
+            return false;
+        RequestInFlight = true;
+        form?.SetActive(false);
+        startMenu?.SetActive(false);
+        loadingMenu?.SetActive(true);
+        return true;
+    }
+
+    private void Failed(BackendError error)
+    {
+        RequestInFlight = false;
+        ShowOnly(startMenu);
+        ErrorDialogue.S?.ShowError(error.Message);
+    }
+
+    private void ShowOnly(Node? panel)
+    {
+        foreach (var p in new[] { startMenu, loginMenu, registerMenu, loadingMenu })
+            p?.SetActive(p == panel);
+    }
+
+    private string Gold() => Profile.CurrentGold.ToString(CultureInfo.InvariantCulture);
+
+    private void Log(string line) => Runtime.Log.Write(line);
+
+    private static void Dress(ReskinManager skin, Image? logo, Image? background, Image? overlay)
+    {
+        if (logo is not null && skin.Logo is not null)
+            logo.Picture = skin.Logo;
+        if (background is not null)
+        {
+            background.Picture = skin.Background;
+            background.Color = skin.Background is null ? skin.Palette.Backdrop : Color4.White;
+        }
+
+        if (overlay is not null)
+            overlay.Color = skin.OverlayColor;
+    }
+}

@@ -1,0 +1,35 @@
+using Ludo.Game.Backend;
+using Ludo.Game.Match;
+using Ludo.Game.Profile;
+using Ludo.Protocol.Backend;
+using Ludo.Runtime.Core;
+
+namespace Ludo.Game.Login;
+
+/// <summary>What a log-in and a log-out change in the game-wide objects: the account's kind, the logged-in flag, the entity key.</summary>
+public static class PlayerSession
+{
+    /// <summary>Marks the local profile as logged in with an account of <paramref name="type"/>.</summary>
+    public static void Begin(GameStaticsBundle bundle, EntityKey entityKey, PlayerType type)
+    {
+        bundle.EntityKey = entityKey;
+        bundle.LoggedIn = true;
+        bundle.PlayerProfile.PlayerType = type;
+    }
+
+    /// <summary>
+    /// Ends the session: the remembered log-in is revoked and forgotten, the backend ticket dropped,
+    /// and the local profile becomes a fresh offline one, so nothing of the account stays on screen.
+    /// </summary>
+    public static void End(GameRuntime runtime)
+    {
+        runtime.State.Get<LoginMemory>().Forget(runtime, revoke: true);
+        BackendManager.manager?.ForgetPlayer();
+        if (GameStaticsBundle.bundle is not { } bundle)
+            return;
+        bundle.LoggedIn = false;
+        bundle.EntityKey = null;
+        bundle.PrivateRoomCode = null;
+        bundle.PlayerProfile = new PlayerProfile();
+    }
+}

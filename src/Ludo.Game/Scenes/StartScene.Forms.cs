@@ -1,0 +1,106 @@
+using Ludo.Game.Art;
+using Ludo.Game.Login;
+using Ludo.Game.UI;
+using Ludo.Game.UI.Skin;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Input;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Scenes;
+
+// The log-in and registration forms and the loading panel of the start screen.
+public static partial class StartScene
+{
+    public const string LoginPanelPath = ScreenName + "/Login Panel";
+    public const string LoginEmailPath = LoginPanelPath + "/Email";
+    public const string LoginPasswordPath = LoginPanelPath + "/Password";
+    public const string LoginSubmitPath = LoginPanelPath + "/Submit";
+    public const string LoginBackPath = LoginPanelPath + "/Back";
+    public const string RegisterPanelPath = ScreenName + "/Register Panel";
+    public const string RegisterUsernamePath = RegisterPanelPath + "/Username";
+    public const string RegisterEmailPath = RegisterPanelPath + "/Email";
+    public const string RegisterPasswordPath = RegisterPanelPath + "/Password";
+    public const string RegisterSubmitPath = RegisterPanelPath + "/Submit";
+    public const string RegisterBackPath = RegisterPanelPath + "/Back";
+    public const string RegisterNotePath = RegisterPanelPath + "/Note";
+    public const string LoadingPanelPath = ScreenName + "/Loading Panel";
+
+    private const float FormWidth = 560;
+    private const float FieldWidth = 440;
+    private const float FieldHeight = 64;
+
+    private static Node BuildLoginForm(Node screen, GameArt art, SkinPalette palette, LoginUIManager logic)
+    {
+        var panel = Panel(screen, "Login Panel", FormWidth, 470, art, palette);
+        var form = panel.AddBehaviour<EmailLoginMenu>();
+        var back = FormHeader(panel, "Log In", "Login", art, palette, logic);
+        form.emailInput = Field(panel, "Email", 120, InputContent.Email, "E-mail", "Email", palette);
+        form.passwordInput = Field(panel, "Password", 204, InputContent.Password, "Password", "Password", palette);
+        var submit = UiBuilder.Button(panel, "Submit", (FormWidth - 300) / 2, 300, 300, 74, art.Ui.Button, palette.Button,
+            form.Login, "Log In", "Login", 28, palette.ButtonText);
+        submit.Hint = "Enter";
+        FormKeys(panel, form.emailInput, submit, back);
+        var other = UiBuilder.Button(panel, "To Register", (FormWidth - 360) / 2, 386, 360, 50, null, Color4.Clear,
+            logic.OpenRegisterForm, "No account yet? Register", "No Account Register", 20, palette.SecondaryButton);
+        other.Node.Require<Image>().RaycastTarget = true;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static Node BuildRegisterForm(Node screen, GameArt art, SkinPalette palette, LoginUIManager logic)
+    {
+        var panel = Panel(screen, "Register Panel", FormWidth, 520, art, palette);
+        var form = panel.AddBehaviour<RegisterMenu>();
+        var back = FormHeader(panel, "Register", "Register", art, palette, logic);
+        form.usernameInput = Field(panel, "Username", 112, InputContent.Name, "User name", "Username", palette);
+        form.emailInput = Field(panel, "Email", 190, InputContent.Email, "E-mail", "Email", palette);
+        form.passwordInput = Field(panel, "Password", 268, InputContent.Password, "Password", "Password", palette);
+        var note = UiBuilder.Caption(panel, "Note", 60, 340, FormWidth - 120, 34, "Fill in every field", 20, palette.Accent, key: "Fill Every Field", bold: true);
+        note.Node.SetActive(false);
+        form.MissingNote = note.Node;
+        var submit = UiBuilder.Button(panel, "Submit", (FormWidth - 300) / 2, 392, 300, 74, art.Ui.Button, palette.Button,
+            form.Register, "Register", "Register", 28, palette.ButtonText);
+        submit.Hint = "Enter";
+        FormKeys(panel, form.usernameInput, submit, back);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static Node BuildLoadingPanel(Node screen, GameArt art, SkinPalette palette, LoginUIManager logic)
+    {
+        var panel = screen.AddChild("Loading Panel", 0, 0, Width, Height);
+
+        // While a request is in flight no key sends another one.
+        panel.AddBehaviour<FocusScope>().Modal = true;
+        logic.m_LoadingBackground = UiBuilder.Picture(panel, "Background", 0, 0, Width, Height, null, palette.Backdrop, catchesPointer: true);
+        logic.m_LoadingOverlayImage = UiBuilder.Picture(panel, "Overlay", 0, 0, Width, Height, art.Ui.Pixel, new Color4(0, 0, 0, 0.25f));
+        logic.m_LoadingLogo = UiBuilder.Picture(panel, "Logo", (Width - 200) / 2, 180, 200, 200, art.Backgrounds.Logo, Color4.White);
+        logic.m_LoadingLogo.PreserveAspect = true;
+        UiBuilder.Caption(panel, "Caption", (Width - 500) / 2, 400, 500, 60, "Loading...", 36, Color4.White, key: "Loading", bold: true).Outline = true;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>Tab walks the form from its first field, Enter sends it, Escape goes back to the start panel.</summary>
+    private static void FormKeys(Node panel, TextInput first, Button submit, Button back)
+    {
+        var keys = panel.AddBehaviour<FocusScope>();
+        keys.FirstFocus = first;
+        keys.DefaultButton = submit;
+        keys.BackButton = back;
+    }
+
+    private static Button FormHeader(Node panel, string title, string key, GameArt art, SkinPalette palette, LoginUIManager logic)
+    {
+        const float size = 56;
+        var back = UiBuilder.Button(panel, "Back", 36, 30, size, size, art.Ui.Circle, palette.SecondaryButton, logic.BackToStart);
+        back.Hint = "Escape";
+        UiBuilder.Picture(back.Node, "Icon", size * 0.2f, size * 0.2f, size * 0.6f, size * 0.6f, art.Icons.ArrowLeft, palette.SecondaryButtonText);
+        UiBuilder.Caption(panel, "Title", 110, 30, FormWidth - 220, size, title, 36, palette.PanelText, key: key, bold: true);
+        return back;
+    }
+
+    private static TextInput Field(Node panel, string name, float y, InputContent content, string placeholder, string key, SkinPalette palette) =>
+        FormField.Build(panel, name, (FormWidth - FieldWidth) / 2, y, FieldWidth, FieldHeight, content, placeholder, key, content == InputContent.Email ? 254 : 64, palette);
+}

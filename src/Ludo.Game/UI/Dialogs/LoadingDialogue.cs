@@ -1,0 +1,27 @@
+using Ludo.Runtime.Core;
+
+namespace Ludo.Game.UI.Dialogs;
+
+/// <summary>The game-wide cover shown while a request is in flight; it catches the pointer so nothing is sent twice.</summary>
+public sealed class LoadingDialogue : Behaviour
+{
+    public Node? panel;
+
+    public static LoadingDialogue? S => GameRuntime.CurrentOrNull?.Instances.Get<LoadingDialogue>();
+
+    public bool IsOpen => panel?.ActiveInHierarchy == true;
+
+    public void Open()
+    {
+        panel?.SetActive(true);
+        Runtime.Input.Focus(null);
+    }
+
+    public void Close() => panel?.SetActive(false);
+
+    protected override void Created()
+    {
+        if (Runtime.Instances.Claim(this, persistent: true))
+            panel?.SetActive(false);
+    }
+}

@@ -1,0 +1,125 @@
+using System.Globalization;
+using Ludo.Game.Match;
+using Ludo.Game.Profile;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.UI.Menus;
+
+/// <summary>
+/// The profile summary of the main menu: picture, flag, name, level, XP booster, gold and jewels of
+/// the local profile, redrawn whenever the profile changes while the menu is shown. It also opens
+/// the player's own profile and the friends list.
+/// </summary>
+public sealed class MainMenu : Behaviour
+{
+    public PlayerProfile? PlayerProfile;
+
+    public Image? Profile_Image;
+
+    public Image? CountryFlag_Image;
+
+    public TextView? Username_Text;
+
+    public TextView? Level_Text;
+
+    public TextView? XP_Booster_Text;
+
+    public TextView? Gold_Text;
+
+    public TextView? Jewelery_Text;
+
+    /// <summary>The profile screen of this scene, when it has one.</summary>
+    public Node? ProfileMenu;
+
+    /// <summary>The friends panel of this scene, when it has one.</summary>
+    public Node? FriendsMenu;
+
+    /// <summary>Gives the flag picture of a country code (null for none or an unknown code).</summary>
+    public Func<string?, Picture?>? CountryFlag;
+
+    private bool listening;
+
+    /// <summary>Redraws the summary from the local profile.</summary>
+    public void OnPlayerStatsUpdated()
+    {
+        if (PlayerProfile is not { } profile)
+            return;
+        if (Profile_Image is not null)
+            Profile_Image.Picture = profile.PictureUrl.Length > 0 && profile.Picture is not null ? profile.Picture : profile.SymbolPicture;
+        if (Username_Text is not null)
+        {
+            Username_Text.Text = profile.Name;
+            Username_Text.RightToLeft = Localization.ArabicScript.Contains(profile.Name);
+        }
+
+        Number(Level_Text, profile.Level);
+        Number(XP_Booster_Text, profile.XP_Booster);
+        Number(Gold_Text, profile.CurrentGold);
+        Number(Jewelery_Text, profile.Jewelery);
+        if (CountryFlag_Image is not null)
+        {
+            var flag = CountryFlag?.Invoke(profile.CountryCode);
+            CountryFlag_Image.Picture = flag;
+            CountryFlag_Image.Node.SetActive(flag is not null);
+        }
+    }
+
+    /// <summary>Opens the local player's own profile.</summary>
+    public void OpenPlayerProfileMenu()
+    {
+        if (ProfileMenu is null)
+        {
+            ComingSoon();
+            return;
+        }
+
+        ProfileMenu.SetActive(true);
+    }
+
+    /// <summary>Opens the friends list and asks the backend for it.</summary>
+    public void OpenFriendsMenu()
+    {
+        if (FriendsMenu is null)
+        {
+            ComingSoon();
+            return;
+        }
+
+        FriendsMenu.SetActive(true);
+    }
+
+    protected override void Created() => PlayerProfile ??= GameStaticsBundle.bundle?.PlayerProfile;
+
+    protected override void Started() => OnPlayerStatsUpdated();
+
+    protected override void Shown()
+    {
+        OnPlayerStatsUpdated();
+        if (PlayerProfile is null || listening)
+            return;
+        PlayerProfile.OnPlayerStatsUpdated += OnPlayerStatsUpdated;
+        listening = true;
+    }
+
+    protected override void Hidden() => StopListening();
+
+    protected override void Destroyed() => StopListening();
+
+    private void StopListening()
+    {
+        if (!listening || PlayerProfile is null)
+            return;
+        PlayerProfile.OnPlayerStatsUpdated -= OnPlayerStatsUpdated;
+        listening = false;
+    }
+
+    private static void Number(TextView? view, int value)
+    {
+        if (view is not null)
+            view.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void ComingSoon() => ComingSoonNotice.Show();
+}

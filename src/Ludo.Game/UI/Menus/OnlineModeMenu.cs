@@ -1,0 +1,125 @@
+using Ludo.Game.Match;
+using Ludo.Game.Profile;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.UI.Menus;
+
+/// <summary>
+/// An online game-mode menu of the main menu: a rule set, a bet from the stake table and Play.
+/// Play can be pressed only while the player's gold covers the bet, from the moment the menu shows,
+/// so no one is charged a stake they do not have. Each kind fixes its seats and teams at Play.
+/// </summary>
+public abstract class OnlineModeMenu : Behaviour
+{
+    /// <summary>The menu's own configuration; the match gets a copy of it at Play.</summary>
+    public GameStatics GameStatics = new();
+
+    public TextView? BetText;
+
+    public Button? PlayButton;
+
+    public OptionGroup? RuleSet;
+
+    /// <summary>Says why Play cannot be pressed; shown while the gold does not cover the bet.</summary>
+    public Node? NotEnoughGold;
+
+    public int MatchBuildIndex = 2;
+
+    /// <summary>The profile whose gold pays the stake; the local one unless set.</summary>
+    public PlayerProfile? PlayerProfile;
+
+    private bool listening;
+
+    public void ClassicGame() => Choose(GameStatics.ClassicGame);
+
+    public void MasterGame() => Choose(GameStatics.MasterGame);
+
+    public void QuickGame() => Choose(GameStatics.QuickGame);
+
+    public void IncreaseBet()
+    {
+        GameStatics.IncreaseBet();
+        Refresh();
+    }
+
+    public void DecreaseBet()
+    {
+        GameStatics.DecreaseBet();
+        Refresh();
+    }
+
+    /// <summary>Whether the gold covers the bet now.</summary>
+    public bool CanPay => PlayerProfile is { } profile && profile.CurrentGold >= GameStatics.CurrentBet;
+
+    /// <summary>Sets the configuration of this kind of match, hands it to the match and loads it.</summary>
+    public void StartGame()
+    {
+        // The button may be pressed by the keyboard or a script as well: the check is here too.
+        if (!CanPay)
+        {
+            Refresh();
+            return;
+        }
+
+        var bundle = GameStaticsBundle.bundle;
+        if (bundle is null)
+            return;
+        GameStatics.AiPlayers = [false, true, true, true];
+        GameStatics.Online = true;
+        Configure(GameStatics);
+        bundle.GameStatics.SetData(GameStatics);
+        BeforeMatch(bundle);
+        Runtime.Scenes.LoadScene(MatchBuildIndex);
+    }
+
+    /// <summary>Redraws the bet caption, the chosen rule set and the Play button.</summary>
+    public void Refresh()
+    {
+        if (BetText is not null)
+            BetText.Text = GameStatics.NumString(GameStatics.CurrentBet) + " Gold";
+        if (PlayButton is not null)
+            PlayButton.Interactable = CanPay;
+        NotEnoughGold?.SetActive(!CanPay);
+        RuleSet?.Show((int)GameStatics.GameMode);
+    }
+
+    /// <summary>Fixes the seats and teams of this kind of match.</summary>
+    protected abstract void Configure(GameStatics config);
+
+    /// <summary>Anything the match must know besides the configuration (a private table's code).</summary>
+    protected virtual void BeforeMatch(GameStaticsBundle bundle) => bundle.PrivateRoomCode = null;
+
+    protected override void Created()
+    {
+        PlayerProfile ??= GameStaticsBundle.bundle?.PlayerProfile;
+        GameStatics.BringIntoUse();
+    }
+
+    protected override void Shown()
+    {
+        Refresh();
+        if (PlayerProfile is null || listening)
+            return;
+        PlayerProfile.OnPlayerStatsUpdated += Refresh;
+        listening = true;
+    }
+
+    protected override void Hidden() => StopListening();
+
+    protected override void Destroyed() => StopListening();
+
+    private void StopListening()
+    {
+        if (!listening || PlayerProfile is null)
+            return;
+        PlayerProfile.OnPlayerStatsUpdated -= Refresh;
+        listening = false;
+    }
+
+    private void Choose(Action choose)
+    {
+        choose();
+        Refresh();
+    }
+}

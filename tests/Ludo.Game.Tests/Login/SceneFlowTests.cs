@@ -1,0 +1,58 @@
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
+using Ludo.Game.Tests.Backend;
+using Ludo.Game.UI.Dialogs;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Tests.Login;
+
+/// <summary>The way through the scenes as a player takes it, against the real server, on the game's own scene registry.</summary>
+public sealed class SceneFlowTests(BackendServerFixture server) : IClassFixture<BackendServerFixture>
+{
+    [Fact]
+    public void RegisteringThroughTheFormReachesTheMainMenuAsARegisteredPlayerAndLoggingOutGoesBackToTheStart()
+    {
+        var game = new GameBackend(server.Address);
+        game.Runner.Tick();
+        var name = server.Unique("reg");
+
+        game.Runner.Press(StartScene.RegisterButtonPath);
+        game.Runner.Type(StartScene.RegisterUsernamePath, name, endEdit: false);
+        game.Runner.Type(StartScene.RegisterEmailPath, name + "@example.com", endEdit: false);
+        game.Runner.Type(StartScene.RegisterPasswordPath, BackendServerFixture.Password, endEdit: false);
+        game.Runner.Press(StartScene.RegisterSubmitPath);
+        Assert.True(game.Runner.Find(StartScene.LoadingPanelPath).ActiveInHierarchy);
+
+        game.RunUntil(() => game.Runtime.Scenes.ActiveScene == GameScenes.MainMenu && !game.Runtime.Scenes.IsLoadPending, "main menu");
+        var profile = game.Bundle.PlayerProfile;
+        Assert.Equal((PlayerType.Social, true), (profile.PlayerType, game.Bundle.LoggedIn));
+        Assert.Equal(name, game.Runner.Find(MainMenuScene.NamePath).Require<TextView>().Text);
+        Assert.Equal(profile.CurrentGold.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Runner.Find(MainMenuScene.GoldPath).Require<TextView>().Text);
+
+        game.Runner.Press(MainMenuScene.LogOutPath);
+        game.Runner.RunUntilScene(GameScenes.Start);
+        Assert.False(game.Bundle.LoggedIn);
+        Assert.Equal(PlayerType.Offline, game.Bundle.PlayerProfile.PlayerType);
+        Assert.True(game.Runner.Find(StartScene.PanelPath).ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void AWrongPasswordShowsTheBackendsMessageOverTheStartPanel()
+    {
+        var game = new GameBackend(server.Address);
+        game.Runner.Tick();
+
+        game.Runner.Press(StartScene.LoginButtonPath);
+        game.Runner.Type(StartScene.LoginEmailPath, server.Unique("nobody") + "@example.com", endEdit: false);
+        game.Runner.Type(StartScene.LoginPasswordPath, "wrong password");
+
+        var error = game.Bundle.Runtime.Instances.Get<ErrorDialogue>()!;
+        game.RunUntil(() => error.IsOpen, "error dialog");
+        Assert.False(string.IsNullOrWhiteSpace(game.Runner.Find(LoginDialogs.ErrorTextPath).Require<TextView>().Text));
+        Assert.True(game.Runner.Find(StartScene.PanelPath).ActiveInHierarchy);
+        Assert.Equal(GameScenes.Start, game.Runtime.Scenes.ActiveScene);
+
+        game.Runner.Press(LoginDialogs.ErrorOkPath);
+        Assert.False(error.IsOpen);
+    }
+}
