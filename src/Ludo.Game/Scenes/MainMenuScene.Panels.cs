@@ -4,6 +4,7 @@ using Ludo.Game.UI.Menus;
 using Ludo.Game.UI.Skin;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Scenes;
@@ -22,6 +23,8 @@ public static partial class MainMenuScene
         var root = screen.AddChild("Settings Screen", 0, 0, Width, Height);
         var menu = root.AddBehaviour<SettingsMenu>();
         menu.Screen = root;
+        var keys = root.AddBehaviour<FocusScope>();
+        keys.Modal = true;
         UiBuilder.Picture(root, "Shade", 0, 0, Width, Height, art.Ui.Pixel, palette.DialogShade, catchesPointer: true);
         const float w = 600;
         const float h = 360;
@@ -32,7 +35,10 @@ public static partial class MainMenuScene
         face.RaycastTarget = true;
         UiBuilder.Caption(window, "Title", 40, 30, w - 80, 52, "Settings", 34, palette.PanelText, key: "Settings", bold: true);
         SettingsControls.Build(window, "Switches", 56, 104, w - 112, runtime, art, palette);
-        UiBuilder.Button(window, "Close", (w - 240) / 2, 256, 240, 70, art.Ui.Button, palette.Button, menu.Submit, "Close", "Close", 26, palette.ButtonText).Hint = "Escape";
+        var close = UiBuilder.Button(window, "Close", (w - 240) / 2, 256, 240, 70, art.Ui.Button, palette.Button, menu.Submit, "Close", "Close", 26, palette.ButtonText);
+        close.Hint = "Escape";
+        keys.BackButton = close;
+        keys.DefaultButton = close;
         opener.OnClick.AddBuildListener(menu.Open);
         root.SetActive(false);
     }
@@ -47,6 +53,8 @@ public static partial class MainMenuScene
         face.Color = palette.Panel;
         face.RaycastTarget = true;
         var account = panel.AddBehaviour<PlatformAccountMenu>();
+        var keys = panel.AddBehaviour<FocusScope>();
+        keys.BackButton = toggle;
 
         var registered = panel.AddChild("Registered", 0, 0, w, h);
         UiBuilder.Caption(registered, "Title", 30, 24, w - 60, 36, "Your account", 24, palette.MutedText, key: "Your Account");

@@ -5,6 +5,7 @@ using Ludo.Game.UI.Menus;
 using Ludo.Game.UI.Skin;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Scenes;
@@ -52,6 +53,7 @@ public static partial class MainMenuScene
         var screen = runtime.CreateNode(ScreenName);
         screen.SetRect(0, 0, Width, Height);
         var manager = screen.AddBehaviour<MainMenuManager>();
+        screen.AddBehaviour<FocusScope>();
         manager.StartBuildIndex = GameScenes.Start;
         manager.LogOut = () => PlayerSession.End(runtime);
         manager.m_Background = UiBuilder.Picture(screen, "Background", 0, 0, Width, Height, null, palette.Backdrop, catchesPointer: true);

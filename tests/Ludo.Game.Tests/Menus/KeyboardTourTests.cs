@@ -11,6 +11,8 @@ public sealed class KeyboardTourTests
 {
     private static readonly string[] StartScreenTour =
     [
+        StartScene.LoginButtonPath,
+        StartScene.RegisterButtonPath,
         StartScene.OfflineButtonPath,
         StartScene.LanguageSwitchPath + "/Previous",
         StartScene.LanguageSwitchPath + "/Next",

@@ -1,6 +1,7 @@
 using Ludo.Game.Art;
 using Ludo.Game.UI.Skin;
 using Ludo.Runtime.Core;
+using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.UI.Dialogs;
@@ -23,6 +24,8 @@ public static class LoginDialogs
         root.DrawOrder = DialogFactory.GameWideDrawOrder + 2;
         var dialog = root.AddBehaviour<ErrorDialogue>();
         var panel = root.AddChild("Panel", 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
+        var keys = panel.AddBehaviour<FocusScope>();
+        keys.Modal = true;
         UiBuilder.Picture(panel, "Shade", 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y, art.Ui.Pixel, palette.DialogShade, catchesPointer: true);
         const float w = 640;
         const float h = 320;
@@ -33,7 +36,10 @@ public static class LoginDialogs
         UiBuilder.Caption(window, "Title", 40, 28, w - 80, 48, "Error", 32, palette.PanelText, key: "Error", bold: true);
         var text = UiBuilder.Caption(window, "Error Text", 48, 84, w - 96, 130, string.Empty, 24, palette.PanelText);
         text.WordWrap = true;
-        UiBuilder.Button(window, "OK", (w - 220) / 2, 226, 220, 68, art.Ui.Button, palette.Button, dialog.Close, "OK", "OK", 28, palette.ButtonText).Hint = "Enter";
+        var ok = UiBuilder.Button(window, "OK", (w - 220) / 2, 226, 220, 68, art.Ui.Button, palette.Button, dialog.Close, "OK", "OK", 28, palette.ButtonText);
+        ok.Hint = "Enter";
+        keys.DefaultButton = ok;
+        keys.BackButton = ok;
         dialog.panel = panel;
         dialog.errorText = text;
         return dialog;
@@ -46,6 +52,7 @@ public static class LoginDialogs
         root.DrawOrder = DialogFactory.GameWideDrawOrder + 1;
         var dialog = root.AddBehaviour<LoadingDialogue>();
         var panel = root.AddChild("Panel", 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
+        panel.AddBehaviour<FocusScope>().Modal = true;
         UiBuilder.Picture(panel, "Shade", 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y, art.Ui.Pixel, palette.DialogShade, catchesPointer: true);
         const float w = 360;
         const float h = 120;

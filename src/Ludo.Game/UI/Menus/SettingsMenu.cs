@@ -1,13 +1,12 @@
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
 using Ludo.Runtime.Core;
-using Ludo.Runtime.Input;
 
 namespace Ludo.Game.UI.Menus;
 
 /// <summary>
 /// The settings screen of the main menu. Its language and sound switches store their choice by
-/// themselves; the screen only opens and closes (Close, or Escape).
+/// themselves; the screen only opens and closes.
 /// </summary>
 public sealed class SettingsMenu : Behaviour
 {
@@ -15,8 +14,6 @@ public sealed class SettingsMenu : Behaviour
 
     /// <summary>The screen that opens and closes.</summary>
     public Node? Screen;
-
-    private bool hearingKeys;
 
     public void Open() => Screen?.SetActive(true);
 
@@ -35,33 +32,11 @@ public sealed class SettingsMenu : Behaviour
     {
         if (PlayerProfile is not null)
             PlayerProfile.OnPlayerStatsUpdated += OnPlayerStatsUpdated;
-        if (!hearingKeys)
-        {
-            Runtime.Input.KeyPressed += OnKey;
-            hearingKeys = true;
-        }
     }
 
     protected override void Hidden()
     {
         if (PlayerProfile is not null)
             PlayerProfile.OnPlayerStatsUpdated -= OnPlayerStatsUpdated;
-        StopHearingKeys();
-    }
-
-    protected override void Destroyed() => StopHearingKeys();
-
-    private void OnKey(Key key)
-    {
-        if (key == Key.Escape)
-            Close();
-    }
-
-    private void StopHearingKeys()
-    {
-        if (!hearingKeys)
-            return;
-        Runtime.Input.KeyPressed -= OnKey;
-        hearingKeys = false;
     }
 }
