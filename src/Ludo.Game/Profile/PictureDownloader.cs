@@ -2,11 +2,14 @@ namespace Ludo.Game.Profile;
 
 /// <summary>
 /// Downloads profile pictures over HTTP. Addresses come from other players' profiles, so only
-/// http and https are fetched, the size is bounded, and every failure ends in null.
+/// http and https are fetched, the size is bounded, a redirect is followed only on the same host
+/// (a public address must not send the game on to one inside the player's network), and every
+/// failure ends in null.
 /// </summary>
 public sealed class PictureDownloader
 {
     public const int DefaultMaxBytes = 4 * 1024 * 1024;
+    private const int MaxRedirects = 3;
 
     private readonly HttpClient http;
     private readonly int maxBytes;
@@ -18,7 +21,11 @@ public sealed class PictureDownloader
     }
 
     /// <summary>The downloader of the game run, with a time limit so a silent server cannot hold a picture forever.</summary>
-    public static PictureDownloader Shared { get; } = new(new HttpClient { Timeout = TimeSpan.FromSeconds(20) });
+    public static PictureDownloader Shared { get; } = new(NewHttpClient());
+
+    /// <summary>An HTTP client that leaves redirects to the downloader, with the download's time limit.</summary>
+    public static HttpClient NewHttpClient() =>
+        new(new SocketsHttpHandler { AllowAutoRedirect = false, ConnectTimeout = TimeSpan.FromSeconds(10) }) { Timeout = TimeSpan.FromSeconds(20) };
 
     /// <summary>The decoded picture at the address, or null when it cannot be had; never throws.</summary>
     public async Task<DownloadedImage?> DownloadAsync(string url)
@@ -27,7 +34,18 @@ public sealed class PictureDownloader
         {
             if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
                 return null;
-            using var response = await http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            var response = await http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            for (var redirects = 0; IsRedirect(response); redirects++)
+            {
+                var next = response.Headers.Location is { } location ? new Uri(address, location) : null;
+                response.Dispose();
+                if (redirects == MaxRedirects || next is null || !IsSameHost(address, next))
+                    return null;
+                address = next;
+                response = await http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            }
+
+            using var _ = response;
             if (!response.IsSuccessStatusCode || response.Content.Headers.ContentLength > maxBytes)
                 return null;
             await using var body = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
@@ -48,4 +66,11 @@ public sealed class PictureDownloader
             return null;
         }
     }
+
+    private static bool IsRedirect(HttpResponseMessage response) => (int)response.StatusCode is >= 300 and < 400;
+
+    private static bool IsSameHost(Uri from, Uri to) =>
+        (to.Scheme == Uri.UriSchemeHttp || to.Scheme == Uri.UriSchemeHttps)
+        && string.Equals(from.IdnHost, to.IdnHost, StringComparison.OrdinalIgnoreCase)
+        && to.UserInfo.Length == 0;
 }

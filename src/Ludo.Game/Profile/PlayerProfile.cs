@@ -51,6 +51,7 @@ public sealed class PlayerProfile
     private int currentWinStreak;
     private int leagueGold;
     private int? leagueGoldVersion;
+    private readonly SavedStatistics saved = new();
 
     public event Action? OnPlayerStatsUpdated;
 
@@ -164,17 +165,52 @@ public sealed class PlayerProfile
             Raise();
     }
 
-    /// <summary>Saves all statistics in one update; either handler may be left out.</summary>
-    public void SaveStats(Action<EmptyReply>? onSaveStats = null, Action<BackendError>? onError = null)
-    {
-        var updates = SavedStatistics
-            .Select(s => new StatisticValue(s.ToString(), GetStat(s), s == Stats.LeagueGold ? leagueGoldVersion : null))
+    /// <summary>
+    /// Saves all statistics in one update; either handler may be left out. When another device of the
+    /// player saved meanwhile, the backend refuses the save as stale: the profile then reads the
+    /// statistics again, adds its own changes since its last reading to them, and saves once more.
+    /// </summary>
+    public void SaveStats(Action<EmptyReply>? onSaveStats = null, Action<BackendError>? onError = null) =>
+        SaveStats(StatisticsToSave(), retryStale: true, onSaveStats, onError);
+
+    private StatisticValue[] StatisticsToSave() =>
+        SavedStatistics
+            .Select(s => new StatisticValue(s.ToString(), GetStat(s), s == Stats.LeagueGold ? leagueGoldVersion : null, saved.RevisionOf(s.ToString())))
             .ToArray();
+
+    private void SaveStats(IReadOnlyList<StatisticValue> updates, bool retryStale, Action<EmptyReply>? onSaveStats, Action<BackendError>? onError) =>
         WithBackend(
             "UpdatePlayerStats",
-            backend => backend.UpdatePlayerStats(updates, reply => onSaveStats?.Invoke(reply), error => onError?.Invoke(error)),
+            backend => backend.UpdatePlayerStats(
+                updates,
+                reply =>
+                {
+                    saved.Saved(updates);
+                    onSaveStats?.Invoke(reply);
+                },
+                error =>
+                {
+                    if (retryStale && error.Code == BackendErrorCode.StaleStatistic)
+                        ReloadAndSave(backend, onSaveStats, onError);
+                    else
+                        onError?.Invoke(error);
+                }),
             onError);
-    }
+
+    private void ReloadAndSave(IProfileBackend backend, Action<EmptyReply>? onSaveStats, Action<BackendError>? onError) =>
+        backend.GetPlayerStats(
+            null,
+            reply =>
+            {
+                var merged = saved.Merge(StatisticsToSave(), reply.Statistics);
+                SetStats(merged);
+
+                // What the backend holds is the reading the merged values build on.
+                foreach (var statistic in reply.Statistics)
+                    saved.Read(statistic);
+                SaveStats(StatisticsToSave(), retryStale: false, onSaveStats, onError);
+            },
+            error => onError?.Invoke(error));
 
     /// <summary>Saves a new display name; on success <see cref="Name"/> becomes the name as the backend stored it.</summary>
     public void SaveName(string newName, Action<DisplayNameReply>? onSaveName = null, Action<BackendError>? onError = null) =>
@@ -318,6 +354,7 @@ public sealed class PlayerProfile
 
     private void StoreStat(StatisticValue statistic)
     {
+        saved.Read(statistic);
         var value = statistic.Value;
         switch (statistic.Name)
         {

@@ -108,6 +108,12 @@ public enum BackendErrorCode
     /// <summary>The account already has an e-mail address and password for log-in.</summary>
     AccountAlreadyRecoverable = 403,
 
+    /// <summary>
+    /// A statistic changed since the revision the update carried (another device of the player wrote
+    /// it); nothing was written. Read the statistics again and send the update with their revisions.
+    /// </summary>
+    StaleStatistic = 404,
+
     /// <summary>No player has the given id, user name, e-mail address or display name.</summary>
     PlayerNotFound = 500,
 

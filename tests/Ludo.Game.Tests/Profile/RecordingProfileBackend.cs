@@ -13,6 +13,12 @@ internal sealed class RecordingProfileBackend : IProfileBackend
     public void UpdatePlayerStats(IReadOnlyList<StatisticValue> statistics, Action<EmptyReply> onSuccess, Action<BackendError> onError) =>
         Saves.Add(new PendingSave("UpdatePlayerStats", statistics, null, () => onSuccess(new EmptyReply()), onError));
 
+    /// <summary>Reads of the statistics, each waiting for the test to answer it.</summary>
+    public List<Action<PlayerStatsReply>> Reads { get; } = [];
+
+    public void GetPlayerStats(IReadOnlyList<string>? names, Action<PlayerStatsReply> onSuccess, Action<BackendError> onError) =>
+        Reads.Add(onSuccess);
+
     public void UpdateDisplayName(string displayName, Action<DisplayNameReply> onSuccess, Action<BackendError> onError) =>
         Saves.Add(new PendingSave("UpdateDisplayName", [], displayName, () => onSuccess(new DisplayNameReply(displayName.Trim())), onError));
 

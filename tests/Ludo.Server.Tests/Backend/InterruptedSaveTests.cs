@@ -55,7 +55,7 @@ public sealed class InterruptedSaveTests(LoggedServerFixture fixture) : IClassFi
             Assert.All(results, result => Assert.True(result.Succeeded, result.ToString()));
             for (var p = 0; p < players.Length; p++)
             {
-                var stats = BackendAssert.Succeeds(await players[p].GetPlayerStatsAsync()).Statistics;
+                var stats = BackendAssert.Succeeds(await players[p].GetPlayerStatsAsync()).Statistics.Unrevised();
                 Assert.Equal([new("CurrentGold", 1000 + p), new("Level", p), new("WinRate", p * 3)], stats);
                 var data = BackendAssert.Succeeds(await players[p].GetUserDataAsync([])).Data;
                 Assert.Equal(["d" + p, "t" + p], data.OrderBy(d => d.Key, StringComparer.Ordinal).Select(d => d.Value.Value));
@@ -76,7 +76,7 @@ public sealed class InterruptedSaveTests(LoggedServerFixture fixture) : IClassFi
         IReadOnlyList<StatisticValue> stats = [];
         while (clock.Elapsed < TimeSpan.FromSeconds(20))
         {
-            stats = BackendAssert.Succeeds(await player.GetPlayerStatsAsync()).Statistics;
+            stats = BackendAssert.Succeeds(await player.GetPlayerStatsAsync()).Statistics.Unrevised();
             if (stats.SequenceEqual(expected))
                 return;
             await Task.Delay(10);

@@ -99,7 +99,7 @@ public sealed class LeaderboardTests(LeagueFixture server) : IClassFixture<Leagu
         Assert.Equal(1, after.Version);
         Assert.Equal(new DateTime(2030, 5, 27, 0, 0, 0, DateTimeKind.Utc), after.NextReset);
         Assert.All(after.Entries, e => Assert.Equal(0, e.StatValue));
-        Assert.Contains(new StatisticValue(StatisticNames.LeagueGold, 0, Version: 1), BackendAssert.Succeeds(await players[1].Client.GetPlayerStatsAsync()).Statistics);
+        Assert.Contains(new StatisticValue(StatisticNames.LeagueGold, 0, Version: 1), BackendAssert.Succeeds(await players[1].Client.GetPlayerStatsAsync()).Statistics.Unrevised());
 
         var previous = BackendAssert.Succeeds(await client.GetLeaderboardAsync(StatisticNames.LeagueGold, 10, version: 0));
         Assert.Equal(0, previous.Version);

@@ -15,9 +15,9 @@ public sealed class PlayerDataTests(ServerFixture server) : IClassFixture<Server
             [new("CurrentGold", 5000), new("Level", 3), new("CurrentGold", 5200), new("WinRate", -1)]));
 
         var all = BackendAssert.Succeeds(await client.GetPlayerStatsAsync());
-        Assert.Equal([new("CurrentGold", 5200), new("Level", 3), new("WinRate", -1)], all.Statistics);
+        Assert.Equal([new("CurrentGold", 5200), new("Level", 3), new("WinRate", -1)], all.Statistics.Unrevised());
         var some = BackendAssert.Succeeds(await client.GetPlayerStatsAsync(["Level", "NeverWritten"]));
-        Assert.Equal([new StatisticValue("Level", 3)], some.Statistics);
+        Assert.Equal([new StatisticValue("Level", 3)], some.Statistics.Unrevised());
     }
 
     [Fact]
@@ -31,13 +31,13 @@ public sealed class PlayerDataTests(ServerFixture server) : IClassFixture<Server
         Assert.NotEmpty(reply.Logs);
         Assert.Equal(2, reply.FunctionResult!.Value.GetProperty("updated").GetInt32());
         var stats = BackendAssert.Succeeds(await client.GetPlayerStatsAsync());
-        Assert.Equal([new("Jewelery", 7), new("XP_Booster", 2)], stats.Statistics);
+        Assert.Equal([new("Jewelery", 7), new("XP_Booster", 2)], stats.Statistics.Unrevised());
 
         var raw = BackendAssert.Succeeds(await client.ExecuteServerFunctionAsync(
             ServerFunctionNames.ChangePlayerStatistics,
             new { stats = new[] { new { StatisticName = "Level", Value = 9 } } }));
         Assert.Equal(ServerFunctionNames.ChangePlayerStatistics, raw.FunctionName);
-        Assert.Contains(new StatisticValue("Level", 9), BackendAssert.Succeeds(await client.GetPlayerStatsAsync()).Statistics);
+        Assert.Contains(new StatisticValue("Level", 9), BackendAssert.Succeeds(await client.GetPlayerStatsAsync()).Statistics.Unrevised());
         Assert.NotNull(player);
     }
 
@@ -173,7 +173,7 @@ public sealed class PlayerDataTests(ServerFixture server) : IClassFixture<Server
         BackendAssert.Succeeds(await other.UpdatePlayerStatsAsync([new("CurrentGold", 99)]));
 
         Assert.Empty(BackendAssert.Succeeds(await other.GetUserDataAsync(["Secret"])).Data);
-        Assert.Equal([new StatisticValue("CurrentGold", 10)], BackendAssert.Succeeds(await owner.GetPlayerStatsAsync()).Statistics);
+        Assert.Equal([new StatisticValue("CurrentGold", 10)], BackendAssert.Succeeds(await owner.GetPlayerStatsAsync()).Statistics.Unrevised());
         var rows = await server.WithDatabaseAsync(db => db.UserData.CountAsync(d => d.Key == "Secret"));
         Assert.Equal(1, rows);
     }

@@ -21,17 +21,17 @@ public sealed class StatisticsVersionTests(LeagueFixture server) : IClassFixture
 
         // The whole profile as it was read before the reset, one match later.
         BackendAssert.Succeeds(await client.UpdatePlayerStatsAsync([readGold with { Value = readGold.Value + 50 }, new("Level", 5)]));
-        var afterStale = BackendAssert.Succeeds(await client.GetPlayerStatsAsync()).Statistics;
+        var afterStale = BackendAssert.Succeeds(await client.GetPlayerStatsAsync()).Statistics.Unrevised();
         Assert.Contains(new StatisticValue(StatisticNames.LeagueGold, 0, period), afterStale);
         Assert.Contains(new StatisticValue("Level", 5), afterStale);
 
         var fresh = afterStale.Single(s => s.Name == StatisticNames.LeagueGold);
         BackendAssert.Succeeds(await client.UpdatePlayerStatsAsync([fresh with { Value = 70 }]));
-        Assert.Contains(new StatisticValue(StatisticNames.LeagueGold, 70, period), BackendAssert.Succeeds(await client.GetPlayerStatsAsync()).Statistics);
+        Assert.Contains(new StatisticValue(StatisticNames.LeagueGold, 70, period), BackendAssert.Succeeds(await client.GetPlayerStatsAsync()).Statistics.Unrevised());
 
         // A save that names no version is taken as it stands, as before versions existed.
         BackendAssert.Succeeds(await client.UpdatePlayerStatsAsync([new(StatisticNames.LeagueGold, 80)]));
-        Assert.Contains(new StatisticValue(StatisticNames.LeagueGold, 80, period), BackendAssert.Succeeds(await client.GetPlayerStatsAsync()).Statistics);
+        Assert.Contains(new StatisticValue(StatisticNames.LeagueGold, 80, period), BackendAssert.Succeeds(await client.GetPlayerStatsAsync()).Statistics.Unrevised());
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public sealed class StatisticsVersionTests(LeagueFixture server) : IClassFixture
         BackendAssert.Succeeds(await client.UpdatePlayerStatsAsync([before]));
 
         var profile = BackendAssert.Succeeds(await client.GetPlayerProfileAsync(player.PlayerId, ProfileFields.Statistics));
-        Assert.Equal(new StatisticValue(StatisticNames.LeagueGold, 0, period), profile.Profile.Statistics!.Single(s => s.Name == StatisticNames.LeagueGold));
+        Assert.Equal(new StatisticValue(StatisticNames.LeagueGold, 0, period), profile.Profile.Statistics!.Unrevised().Single(s => s.Name == StatisticNames.LeagueGold));
         var around = BackendAssert.Succeeds(await client.GetLeaderboardAroundPlayerAsync(StatisticNames.LeagueGold, 1));
         Assert.Equal((player.PlayerId, 0, period), (around.Entries[0].PlayerId, around.Entries[0].StatValue, around.Version));
     }

@@ -20,3 +20,10 @@ internal static class BackendAssert
         return result.Error;
     }
 }
+
+internal static class StatisticLists
+{
+    /// <summary>The values without their write revisions, for comparing with values a test wrote.</summary>
+    public static List<StatisticValue> Unrevised(this IEnumerable<StatisticValue> statistics) =>
+        statistics.Select(s => s with { Revision = null }).ToList();
+}

@@ -7,7 +7,10 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Server.Tests.Support;
 
-/// <summary>The real server on 127.0.0.1 with a random port and a fresh SQLite file, shared by one test class.</summary>
+/// <summary>
+/// The real server on 127.0.0.1 with a random port and a fresh SQLite file (or a fresh PostgreSQL
+/// database, see <see cref="Provider"/>), shared by one test class.
+/// </summary>
 public class ServerFixture : IAsyncLifetime
 {
     public const string TitleId = "TEST1";
@@ -23,10 +26,20 @@ public class ServerFixture : IAsyncLifetime
 
     public RunningLudoServer Server { get; private set; } = null!;
 
+    /// <summary>Where the server keeps its data; PostgreSQL needs <see cref="PostgresTestDatabase.Variable"/>.</summary>
+    public BackendProvider Provider { get; init; } = BackendProvider.Sqlite;
+
+    private PostgresTestDatabase? postgres;
+
     public Uri Address => Server.Address;
 
     public async Task InitializeAsync()
     {
+        if (Provider == BackendProvider.Postgres)
+        {
+            postgres = await PostgresTestDatabase.CreateAsync();
+        }
+
         Server = await LudoServerHost.StartAsync(new LudoServerStartOptions
         {
             DataFolder = DataFolder,
@@ -35,12 +48,28 @@ public class ServerFixture : IAsyncLifetime
             {
                 options.TitleId = TitleId;
                 options.OperatorKey = OperatorKey;
+                if (postgres is not null)
+                {
+                    options.PostgresConnectionString = postgres.ConnectionString;
+                }
+
                 Configure(options);
             },
         });
     }
 
-    public Task DisposeAsync() => TemporaryServer.StopAndDeleteAsync(Server, DataFolder);
+    public async Task DisposeAsync()
+    {
+        if (Server is not null)
+        {
+            await TemporaryServer.StopAndDeleteAsync(Server, DataFolder);
+        }
+
+        if (postgres is not null)
+        {
+            await postgres.DropAsync();
+        }
+    }
 
     protected virtual void Configure(BackendOptions options)
     {

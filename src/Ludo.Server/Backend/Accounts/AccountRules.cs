@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net.Mail;
 using System.Text;
 using Ludo.Protocol.Backend;
+using Ludo.Server.Backend.Data;
 using Ludo.Server.Backend.Errors;
 
 namespace Ludo.Server.Backend.Accounts;
@@ -14,6 +15,12 @@ internal static class AccountRules
     public const int MaxUsernameLength = 20;
     public const int MinDisplayNameLength = 3;
     public const int MaxDisplayNameLength = 25;
+
+    /// <summary>Code points a display name may hold once composed; the name column holds as many.</summary>
+    public const int MaxDisplayNameCodePoints = DataLimits.NameLength;
+
+    /// <summary>Combining marks one letter may carry (a shadda and a vowel sign, a tone over a vowel).</summary>
+    public const int MaxMarksPerLetter = 3;
     public const int MaxIdentifierLength = 100;
     public const int MaxEmailLength = 254;
 
@@ -31,7 +38,7 @@ internal static class AccountRules
             || at <= 0
             || value.IndexOf('.', at) < 0
             || value.EndsWith('.')
-            || value.Any(c => char.IsWhiteSpace(c) || char.IsControl(c))
+            || value.Any(c => char.IsWhiteSpace(c) || IsInvisible(c))
             || !MailAddress.TryCreate(value, out var parsed)
             || !string.Equals(parsed.Address, value, StringComparison.Ordinal))
         {
@@ -95,23 +102,88 @@ internal static class AccountRules
 
     public static string NormalizeUsername(string username) => username.ToUpperInvariant();
 
-    /// <summary>A display name: 3 to 25 letters of any script, digits, spaces, '_', '-' or '.', without surrounding spaces.</summary>
+    /// <summary>
+    /// A display name: 3 to 25 letters of any script, digits, spaces, '_', '-' or '.', without
+    /// surrounding spaces. Composed (NFC) it holds at most 50 code points, each letter carries at
+    /// most three combining marks, and its look-alike form fits its column: a name counted only in
+    /// text elements could hide thousands of marks in one letter, and one ligature expands to 18 letters.
+    /// </summary>
     public static string DisplayName(string? displayName)
     {
-        var value = (displayName ?? "").Trim().Normalize(NormalizationForm.FormC);
+        var value = (displayName ?? "").Trim();
+        if (!IsWellFormed(value))
+        {
+            throw InvalidDisplayName();
+        }
+
+        value = value.Normalize(NormalizationForm.FormC);
         var length = new StringInfo(value).LengthInTextElements;
         if (length is < MinDisplayNameLength or > MaxDisplayNameLength
+            || CodePoints(value) > MaxDisplayNameCodePoints
             || !value.All(IsDisplayNameCharacter)
-            || value.Contains("  ", StringComparison.Ordinal))
+            || value.Contains("  ", StringComparison.Ordinal)
+            || !MarksAreBounded(value)
+            || CodePoints(NormalizeDisplayName(value)) > DataLimits.NameLength * 2)
         {
-            throw BackendException.ForField(
-                BackendErrorCode.InvalidDisplayName,
-                "displayName",
-                $"The display name must have {MinDisplayNameLength} to {MaxDisplayNameLength} characters: letters, digits, single spaces, '_', '-' or '.'.");
+            throw InvalidDisplayName();
         }
 
         return value;
     }
+
+    private static BackendException InvalidDisplayName() =>
+        BackendException.ForField(
+            BackendErrorCode.InvalidDisplayName,
+            "displayName",
+            $"The display name must have {MinDisplayNameLength} to {MaxDisplayNameLength} characters: letters, digits, single spaces, '_', '-' or '.'.");
+
+    private static bool IsWellFormed(string value)
+    {
+        for (var i = 0; i < value.Length; i++)
+        {
+            if (char.IsHighSurrogate(value[i]) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(value[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static int CodePoints(string value) => value.EnumerateRunes().Count();
+
+    /// <summary>Every mark follows a letter or digit, and none carries more than <see cref="MaxMarksPerLetter"/>.</summary>
+    private static bool MarksAreBounded(string value)
+    {
+        var marks = 0;
+        var afterBase = false;
+        foreach (var rune in value.EnumerateRunes())
+        {
+            if (Rune.GetUnicodeCategory(rune) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark)
+            {
+                if (!afterBase || ++marks > MaxMarksPerLetter)
+                {
+                    return false;
+                }
+            }
+            else
+            {
+                marks = 0;
+                afterBase = Rune.IsLetterOrDigit(rune);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Characters that show nothing or turn the text around: they make one address look like another.</summary>
+    private static bool IsInvisible(char c) =>
+        char.GetUnicodeCategory(c) is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.PrivateUse
+            or UnicodeCategory.OtherNotAssigned or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator;
 
     /// <summary>Two display names that look alike (case, compatibility forms) count as the same name.</summary>
     public static string NormalizeDisplayName(string displayName) =>

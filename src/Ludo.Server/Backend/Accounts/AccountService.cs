@@ -117,7 +117,7 @@ internal sealed class AccountService(
 
         var profile = request.ProfileFields == ProfileFields.None
             ? null
-            : await profiles.ReadOneAsync(account.Id, request.ProfileFields, cancellationToken);
+            : await profiles.ReadOneAsync(account.Id, request.ProfileFields, cancellationToken, own: true);
         return new RegisterReply(account.Id, new EntityKey(account.EntityId, EntityType), session.Ticket, session.Expires, username, profile);
     }
 
@@ -222,7 +222,7 @@ internal sealed class AccountService(
     {
         var country = AccountRules.CountryCode(countryCode);
         throttle.CountAttempt(address);
-        throttle.CheckAccount(accountKey);
+        throttle.ReserveCheck(accountKey, address);
 
         var found = await find(db.Players.AsNoTracking()).SingleOrDefaultAsync(cancellationToken);
         var verdict = found?.PasswordHash is { } stored
@@ -230,7 +230,6 @@ internal sealed class AccountService(
             : VerifyAgainstDummy(password);
         if (found is null || verdict == PasswordVerificationResult.Failed)
         {
-            throttle.RecordFailure(accountKey);
             throw new BackendException(BackendErrorCode.InvalidCredentials, WrongCredentials);
         }
 
@@ -246,7 +245,7 @@ internal sealed class AccountService(
 
                 return await CompleteLoginAsync(account, false, country, token);
             });
-        throttle.RecordSuccess(accountKey);
+        throttle.RecordSuccess(accountKey, address);
         return await ReplyAsync(result, info, cancellationToken);
     }
 
@@ -269,7 +268,7 @@ internal sealed class AccountService(
         {
             var profile = info.ProfileFields == ProfileFields.None
                 ? null
-                : await profiles.ReadOneAsync(result.PlayerId, info.ProfileFields, cancellationToken);
+                : await profiles.ReadOneAsync(result.PlayerId, info.ProfileFields, cancellationToken, own: true);
             var data = info.UserData ? await userData.ReadAsync(result.PlayerId, null, cancellationToken) : null;
             payload = new LoginPayload(profile, data);
         }

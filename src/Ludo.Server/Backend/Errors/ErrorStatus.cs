@@ -15,7 +15,7 @@ internal static class ErrorStatus
             or BackendErrorCode.LeaderboardVersionNotFound => StatusCodes.Status404NotFound,
         BackendErrorCode.EmailTaken or BackendErrorCode.UsernameTaken or BackendErrorCode.DisplayNameTaken
             or BackendErrorCode.AccountAlreadyRecoverable or BackendErrorCode.AlreadyFriends
-            or BackendErrorCode.LuckyDiceAlreadySent => StatusCodes.Status409Conflict,
+            or BackendErrorCode.LuckyDiceAlreadySent or BackendErrorCode.StaleStatistic => StatusCodes.Status409Conflict,
         BackendErrorCode.BodyTooLarge => StatusCodes.Status413PayloadTooLarge,
         BackendErrorCode.TooManyAttempts => StatusCodes.Status429TooManyRequests,
         BackendErrorCode.ServiceBusy => StatusCodes.Status503ServiceUnavailable,

@@ -30,6 +30,16 @@ internal sealed class ServerFunctionCall(string? playerId, JsonElement? argument
             throw new BackendException(BackendErrorCode.InvalidFunctionArgument, "The function needs an argument object.");
         }
 
+        // No argument of the game's functions has an empty element in a list; the records would hold
+        // a null where the function expects a value.
+        if (NullElementPath(value, "$") is { } nullPath)
+        {
+            throw new BackendException(
+                BackendErrorCode.InvalidFunctionArgument,
+                "A list in the argument object has an empty element.",
+                new Dictionary<string, string> { ["path"] = nullPath });
+        }
+
         try
         {
             return value.Deserialize<T>(ArgumentJson)
@@ -42,5 +52,41 @@ internal sealed class ServerFunctionCall(string? playerId, JsonElement? argument
                 "The argument object is missing a member or has a value of the wrong kind.",
                 exception.Path is { Length: > 0 } path ? new Dictionary<string, string> { ["path"] = path } : null);
         }
+    }
+
+    private static string? NullElementPath(JsonElement element, string path)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var member in element.EnumerateObject())
+                {
+                    if (NullElementPath(member.Value, path + "." + member.Name) is { } found)
+                    {
+                        return found;
+                    }
+                }
+
+                break;
+            case JsonValueKind.Array:
+                var index = 0;
+                foreach (var item in element.EnumerateArray())
+                {
+                    var itemPath = $"{path}[{index++}]";
+                    if (item.ValueKind == JsonValueKind.Null)
+                    {
+                        return itemPath;
+                    }
+
+                    if (NullElementPath(item, itemPath) is { } found)
+                    {
+                        return found;
+                    }
+                }
+
+                break;
+        }
+
+        return null;
     }
 }

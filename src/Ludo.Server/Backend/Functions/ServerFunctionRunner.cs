@@ -7,7 +7,11 @@ using Microsoft.Extensions.Options;
 namespace Ludo.Server.Backend.Functions;
 
 /// <summary>Finds a function by name, checks who may call it, runs it.</summary>
-internal sealed class ServerFunctionRunner(IEnumerable<IServerFunction> functions, SessionTickets tickets, IOptions<BackendOptions> options)
+internal sealed class ServerFunctionRunner(
+    IEnumerable<IServerFunction> functions,
+    SessionTickets tickets,
+    LoginThrottle throttle,
+    IOptions<BackendOptions> options)
 {
     private readonly Dictionary<string, IServerFunction> byName = functions.ToDictionary(f => f.Name, StringComparer.Ordinal);
 
@@ -21,8 +25,12 @@ internal sealed class ServerFunctionRunner(IEnumerable<IServerFunction> function
         string? playerId = null;
         if (function.OperatorOnly)
         {
+            // Wrong keys are held off like wrong passwords, so the key cannot be guessed at speed.
+            var address = http.Connection.RemoteIpAddress;
+            throttle.CheckOperatorKey(address);
             if (!OperatorKey.IsPresentedBy(http, options.Value))
             {
+                throttle.RecordOperatorKeyFailure(address);
                 throw new BackendException(BackendErrorCode.NotPermitted, $"Only an operator may call \"{function.Name}\".");
             }
         }

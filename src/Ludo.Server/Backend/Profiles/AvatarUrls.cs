@@ -20,7 +20,8 @@ internal sealed class AvatarUrls(IHttpContextAccessor http, IOptions<BackendOpti
         return $"{BaseAddress()}{BackendRoutes.Pictures}{playerId}.png";
     }
 
-    private string BaseAddress()
+    /// <summary>The address the server is reached at, under which its own pictures are served.</summary>
+    public string BaseAddress()
     {
         if (options.Value.PublicBaseUrl is { Length: > 0 } configured)
         {

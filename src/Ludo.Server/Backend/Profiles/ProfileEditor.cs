@@ -7,7 +7,7 @@ using Microsoft.EntityFrameworkCore;
 namespace Ludo.Server.Backend.Profiles;
 
 /// <summary>Changes the logged-in player's display name and picture URL.</summary>
-internal sealed class ProfileEditor(LudoDbContext db, DatabaseWork work)
+internal sealed class ProfileEditor(LudoDbContext db, DatabaseWork work, AvatarUrls avatars)
 {
     public async Task<string> SetDisplayNameAsync(string playerId, string? requested, CancellationToken cancellationToken)
     {
@@ -33,14 +33,7 @@ internal sealed class ProfileEditor(LudoDbContext db, DatabaseWork work)
         string? stored = null;
         if (!string.IsNullOrWhiteSpace(url))
         {
-            if (url.Length > DataLimits.UrlLength
-                || !Uri.TryCreate(url, UriKind.Absolute, out var parsed)
-                || (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps))
-            {
-                throw BackendException.ForField(BackendErrorCode.InvalidUrl, "url", "The picture URL must be an http or https address.");
-            }
-
-            stored = parsed.AbsoluteUri;
+            stored = PictureUrlRule.Check(url, avatars.BaseAddress());
         }
 
         await work.InTransactionAsync(

@@ -22,7 +22,7 @@ internal static class ProfileEndpoints
         GetPlayerProfileRequest request,
         ProfileReader profiles,
         CancellationToken cancellationToken) =>
-        TypedResults.Ok(new PlayerProfileReply(await profiles.ReadOneAsync(request.PlayerId, request.ProfileFields, cancellationToken)));
+        TypedResults.Ok(new PlayerProfileReply(await profiles.ReadOneAsync(request.PlayerId, request.ProfileFields, cancellationToken, own: request.PlayerId == player.PlayerId)));
 
     public static async Task<Ok<DisplayNameReply>> UpdateDisplayNameAsync(
         AuthenticatedPlayer player,

@@ -10,9 +10,10 @@ namespace Ludo.Server.Backend.Profiles;
 /// <summary>Builds public profiles with the asked parts, for many players in two queries.</summary>
 internal sealed class ProfileReader(LudoDbContext db, LeagueResets league, AvatarUrls avatars)
 {
-    public async Task<BackendProfile> ReadOneAsync(string playerId, ProfileFields fields, CancellationToken cancellationToken)
+    /// <param name="own">The reader is the player: statistics carry the revisions a save sends back.</param>
+    public async Task<BackendProfile> ReadOneAsync(string playerId, ProfileFields fields, CancellationToken cancellationToken, bool own = false)
     {
-        var profiles = await ReadAsync([playerId], fields, cancellationToken);
+        var profiles = await ReadAsync([playerId], fields, cancellationToken, own);
         return profiles.TryGetValue(playerId, out var profile)
             ? profile
             : throw BackendException.ForField(BackendErrorCode.PlayerNotFound, "playerId", "No player has this id.");
@@ -22,7 +23,8 @@ internal sealed class ProfileReader(LudoDbContext db, LeagueResets league, Avata
     public async Task<IReadOnlyDictionary<string, BackendProfile>> ReadAsync(
         IReadOnlyCollection<string> playerIds,
         ProfileFields fields,
-        CancellationToken cancellationToken)
+        CancellationToken cancellationToken,
+        bool own = false)
     {
         var ids = playerIds.Distinct(StringComparer.Ordinal).ToList();
         var accounts = await db.Players.AsNoTracking()
@@ -37,9 +39,9 @@ internal sealed class ProfileReader(LudoDbContext db, LeagueResets league, Avata
             var rows = await db.Statistics.AsNoTracking()
                 .Where(s => ids.Contains(s.PlayerId))
                 .OrderBy(s => s.Name)
-                .Select(s => new { s.PlayerId, s.Name, s.Value })
+                .Select(s => new { s.PlayerId, s.Name, s.Value, s.Revision })
                 .ToListAsync(cancellationToken);
-            statistics = rows.ToLookup(r => r.PlayerId, r => StatisticsStore.WithVersion(r.Name, r.Value, period), StringComparer.Ordinal);
+            statistics = rows.ToLookup(r => r.PlayerId, r => StatisticsStore.WithVersion(r.Name, r.Value, own ? r.Revision : null, period), StringComparer.Ordinal);
         }
 
         return accounts.ToDictionary(

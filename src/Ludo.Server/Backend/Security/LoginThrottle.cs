@@ -8,20 +8,26 @@ using Microsoft.Extensions.Options;
 namespace Ludo.Server.Backend.Security;
 
 /// <summary>
-/// Holds off password guessing: a fixed-window counter of failed log-ins per account and of all
-/// log-in and registration attempts per address. It reads the server's clock, so tests can move time.
+/// Holds off password guessing with fixed-window counters: all log-in and registration attempts per
+/// address, password checks per account and address, and failed checks per account. A password check
+/// is counted before the slow hash (reserved) and forgiven only when it succeeds, so attempts that
+/// arrive together never get more checks than the limit. An account that others have failed against
+/// too often is not shut: each address that has not failed on it keeps one check, so its owner's
+/// right password still passes while a guesser's address is held off after its own failures.
+/// It reads the server's clock, so tests can move time.
 /// </summary>
 internal sealed class LoginThrottle(TimeProvider clock, IOptions<BackendOptions> options)
 {
     private const int PruneAbove = 10_000;
     private readonly ConcurrentDictionary<string, Window> accounts = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Window> accountAddresses = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Window> addresses = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Window> operatorKeys = new(StringComparer.Ordinal);
 
     /// <summary>Counts an attempt from the address; refuses it when the address has used up its window.</summary>
     public void CountAttempt(IPAddress? address)
     {
-        var key = address?.ToString() ?? "unknown";
-        var window = Current(addresses, key);
+        var window = Current(addresses, AddressKey(address));
         lock (window)
         {
             window.Count++;
@@ -32,10 +38,42 @@ internal sealed class LoginThrottle(TimeProvider clock, IOptions<BackendOptions>
         }
     }
 
-    /// <summary>Refuses a log-in of an account that failed too often lately.</summary>
-    public void CheckAccount(string accountKey)
+    /// <summary>
+    /// Reserves one password check of the account from the address, or refuses it. The check counts as
+    /// failed until <see cref="RecordSuccess"/> forgives it.
+    /// </summary>
+    public void ReserveCheck(string accountKey, IPAddress? address)
     {
-        if (accounts.TryGetValue(accountKey, out var window))
+        var limit = options.Value.MaxFailedLoginsPerAccount;
+        var account = Current(accounts, accountKey);
+        var pair = Current(accountAddresses, accountKey + "|" + AddressKey(address));
+        lock (account)
+        {
+            lock (pair)
+            {
+                var allowed = account.Count >= limit ? Math.Min(1, limit) : limit;
+                if (pair.Count >= allowed)
+                {
+                    throw Refusal(pair.Count >= limit ? pair : account);
+                }
+
+                pair.Count++;
+                account.Count++;
+            }
+        }
+    }
+
+    /// <summary>The password was right: the address's failures on the account, and the account's, are forgotten.</summary>
+    public void RecordSuccess(string accountKey, IPAddress? address)
+    {
+        accountAddresses.TryRemove(accountKey + "|" + AddressKey(address), out _);
+        accounts.TryRemove(accountKey, out _);
+    }
+
+    /// <summary>Refuses an operator call from an address that presented wrong keys too often lately.</summary>
+    public void CheckOperatorKey(IPAddress? address)
+    {
+        if (operatorKeys.TryGetValue(AddressKey(address), out var window))
         {
             lock (window)
             {
@@ -47,16 +85,16 @@ internal sealed class LoginThrottle(TimeProvider clock, IOptions<BackendOptions>
         }
     }
 
-    public void RecordFailure(string accountKey)
+    public void RecordOperatorKeyFailure(IPAddress? address)
     {
-        var window = Current(accounts, accountKey);
+        var window = Current(operatorKeys, AddressKey(address));
         lock (window)
         {
             window.Count++;
         }
     }
 
-    public void RecordSuccess(string accountKey) => accounts.TryRemove(accountKey, out _);
+    private static string AddressKey(IPAddress? address) => address?.ToString() ?? "unknown";
 
     private Window Current(ConcurrentDictionary<string, Window> windows, string key)
     {

@@ -29,19 +29,21 @@ internal sealed class StatisticsStore(
             query = query.Where(s => wanted.Contains(s.Name));
         }
 
-        var rows = await query.OrderBy(s => s.Name).Select(s => new { s.Name, s.Value }).ToListAsync(cancellationToken);
-        return rows.Select(r => WithVersion(r.Name, r.Value, period)).ToList();
+        var rows = await query.OrderBy(s => s.Name).Select(s => new { s.Name, s.Value, s.Revision }).ToListAsync(cancellationToken);
+        return rows.Select(r => WithVersion(r.Name, r.Value, r.Revision, period)).ToList();
     }
 
     /// <summary>A value as a client reads it: on the resetting statistic, with the period it belongs to.</summary>
-    public static StatisticValue WithVersion(string name, int value, LeaderboardPeriod period) =>
-        new(name, value, name == LeagueResets.Statistic ? period.Version : null);
+    public static StatisticValue WithVersion(string name, int value, int? revision, LeaderboardPeriod period) =>
+        new(name, value, name == LeagueResets.Statistic ? period.Version : null, revision);
 
     /// <summary>
     /// Sets all the given statistics in one transaction; a later duplicate of a name wins. A value of
     /// the resetting statistic read before its board's latest reset (its version older than the
     /// current period) is left out, so a client saving what it read earlier cannot undo the reset;
     /// the request's other statistics still apply. A value without a version is applied as it stands.
+    /// A value that carries a revision is taken only if the statistic was not written since that
+    /// revision; otherwise the whole request is refused as stale and nothing is written.
     /// </summary>
     /// <returns>How many statistics were set.</returns>
     public async Task<int> UpdateAsync(string playerId, IReadOnlyList<StatisticValue>? updates, CancellationToken cancellationToken)
@@ -52,7 +54,7 @@ internal sealed class StatisticsStore(
         }
 
         DataKeys.Count(updates.Count, "statistics");
-        var checkedUpdates = new List<(string Name, int Value, int? Version)>(updates.Count);
+        var checkedUpdates = new List<(string Name, int Value, int? Version, int? Revision)>(updates.Count);
         foreach (var update in updates)
         {
             if (update is null)
@@ -60,12 +62,12 @@ internal sealed class StatisticsStore(
                 throw BackendException.ForField(BackendErrorCode.InvalidRequest, "statistics", "A statistic update is empty.");
             }
 
-            if (update.Version < 0)
+            if (update.Version < 0 || update.Revision < 0)
             {
-                throw BackendException.ForField(BackendErrorCode.InvalidRequest, "statistics", "A statistic version cannot be negative.");
+                throw BackendException.ForField(BackendErrorCode.InvalidRequest, "statistics", "A statistic version or revision cannot be negative.");
             }
 
-            checkedUpdates.Add((DataKeys.StatisticName(update.Name), update.Value, update.Version));
+            checkedUpdates.Add((DataKeys.StatisticName(update.Name), update.Value, update.Version, update.Revision));
         }
 
         await league.CurrentPeriodAsync(cancellationToken);
@@ -79,8 +81,9 @@ internal sealed class StatisticsStore(
                         .Select(p => p.Version)
                         .SingleOrDefaultAsync(token)
                     : 0;
+                var existing = await db.Statistics.Where(s => s.PlayerId == playerId).ToDictionaryAsync(s => s.Name, StringComparer.Ordinal, token);
                 var latest = new Dictionary<string, int>(StringComparer.Ordinal);
-                foreach (var (name, value, version) in checkedUpdates)
+                foreach (var (name, value, version, revision) in checkedUpdates)
                 {
                     var current = name == LeagueResets.Statistic ? leagueVersion : 0;
                     if (version > current)
@@ -90,22 +93,31 @@ internal sealed class StatisticsStore(
 
                     if (version is null || version == current)
                     {
+                        var currentRevision = existing.TryGetValue(name, out var stored) ? stored.Revision : 0;
+                        if (revision is not null && revision != currentRevision)
+                        {
+                            throw new BackendException(
+                                BackendErrorCode.StaleStatistic,
+                                $"\"{name}\" was changed meanwhile; read the statistics again and repeat the change.",
+                                new Dictionary<string, string> { ["statistic"] = name, ["revision"] = currentRevision.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+                        }
+
                         latest[name] = value;
                     }
                 }
 
                 var now = clock.GetUtcNow().UtcDateTime;
-                var existing = await db.Statistics.Where(s => s.PlayerId == playerId).ToDictionaryAsync(s => s.Name, StringComparer.Ordinal, token);
                 foreach (var (name, value) in latest)
                 {
                     if (existing.TryGetValue(name, out var row))
                     {
                         row.Value = value;
+                        row.Revision++;
                         row.UpdatedAt = now;
                     }
                     else
                     {
-                        db.Statistics.Add(new PlayerStatistic { PlayerId = playerId, Name = name, Value = value, UpdatedAt = now });
+                        db.Statistics.Add(new PlayerStatistic { PlayerId = playerId, Name = name, Value = value, Revision = 1, UpdatedAt = now });
                         existing[name] = null!;
                     }
                 }

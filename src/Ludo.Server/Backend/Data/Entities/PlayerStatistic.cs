@@ -9,5 +9,8 @@ public sealed class PlayerStatistic
 
     public int Value { get; set; }
 
+    /// <summary>Writes of the value so far; an update read at an older revision is refused.</summary>
+    public int Revision { get; set; }
+
     public DateTime UpdatedAt { get; set; }
 }

@@ -1,0 +1,77 @@
+using Npgsql;
+
+// Database names are made here from a GUID, never from input; a name cannot be a query parameter.
+#pragma warning disable CA2100
+
+namespace Ludo.Server.Tests.Support;
+
+/// <summary>
+/// A fresh PostgreSQL database for one test server, on the server named by the LUDO_TEST_POSTGRES
+/// connection string (a role that may create databases). Without that setting, or when the server
+/// does not answer, the PostgreSQL cases are skipped with the reason.
+/// </summary>
+public sealed class PostgresTestDatabase
+{
+    public const string Variable = "LUDO_TEST_POSTGRES";
+
+    private static readonly Lazy<Task<string?>> Unavailable = new(FindWhyUnavailableAsync);
+
+    private PostgresTestDatabase(string connectionString, string name)
+    {
+        ConnectionString = connectionString;
+        Name = name;
+    }
+
+    public string ConnectionString { get; }
+
+    public string Name { get; }
+
+    /// <summary>Why PostgreSQL cases cannot run here, or null when they can.</summary>
+    public static Task<string?> WhyUnavailableAsync() => Unavailable.Value;
+
+    public static async Task<PostgresTestDatabase> CreateAsync()
+    {
+        var admin = new NpgsqlConnectionStringBuilder(Environment.GetEnvironmentVariable(Variable));
+        var name = "ludo_test_" + Guid.NewGuid().ToString("N")[..12];
+        await using (var connection = new NpgsqlConnection(admin.ConnectionString))
+        {
+            await connection.OpenAsync();
+            await using var create = new NpgsqlCommand($"CREATE DATABASE {name}", connection);
+            await create.ExecuteNonQueryAsync();
+        }
+
+        var own = new NpgsqlConnectionStringBuilder(admin.ConnectionString) { Database = name };
+        return new PostgresTestDatabase(own.ConnectionString, name);
+    }
+
+    public async Task DropAsync()
+    {
+        NpgsqlConnection.ClearAllPools();
+        var admin = new NpgsqlConnectionStringBuilder(Environment.GetEnvironmentVariable(Variable));
+        await using var connection = new NpgsqlConnection(admin.ConnectionString);
+        await connection.OpenAsync();
+        await using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {Name} WITH (FORCE)", connection);
+        await drop.ExecuteNonQueryAsync();
+    }
+
+    private static async Task<string?> FindWhyUnavailableAsync()
+    {
+        var setting = Environment.GetEnvironmentVariable(Variable);
+        if (string.IsNullOrWhiteSpace(setting))
+        {
+            return $"PostgreSQL case skipped: set {Variable} to a connection string of a role that may create databases";
+        }
+
+        try
+        {
+            var builder = new NpgsqlConnectionStringBuilder(setting) { Timeout = 3 };
+            await using var connection = new NpgsqlConnection(builder.ConnectionString);
+            await connection.OpenAsync();
+            return null;
+        }
+        catch (Exception exception) when (exception is NpgsqlException or ArgumentException or InvalidOperationException or TimeoutException)
+        {
+            return $"PostgreSQL case skipped: no server answers at {Variable} ({exception.Message})";
+        }
+    }
+}
