@@ -41,9 +41,22 @@ public static class DesktopApp
         }
 
         runtime.Scenes.LoadNow(options.Scene);
+        using var signals = QuitSignals.Listen(runtime, platform, log);
         using var window = new LudoWindow(runtime, platform, audio, options, sinceStart);
         window.Run();
-        server?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        Stop(server, log);
         return window.ExitCode;
+    }
+
+    // The server has its shutdown timeout to let requests finish; a start still under way is given a little more.
+    private static void Stop(EmbeddedServer? server, GameLog log)
+    {
+        if (server is null)
+            return;
+        var stopping = Stopwatch.StartNew();
+        var stopped = server.DisposeAsync().AsTask().Wait(EmbeddedServer.ShutdownTimeout + TimeSpan.FromSeconds(0.5));
+        log.Write(stopped
+            ? $"Server: stopped in {stopping.ElapsedMilliseconds} ms"
+            : "Server: did not stop in time; leaving it to the end of the process");
     }
 }

@@ -12,6 +12,9 @@ namespace Ludo.Desktop.Hosting;
 /// </summary>
 public sealed class EmbeddedServer : IAsyncDisposable
 {
+    /// <summary>How long requests still running may take when the game quits; the quit as a whole has 3 seconds.</summary>
+    public static readonly TimeSpan ShutdownTimeout = TimeSpan.FromSeconds(1.5);
+
     private readonly Task<RunningLudoServer?> starting;
 
     private EmbeddedServer(Task<RunningLudoServer?> starting, Task<Uri> address)
@@ -32,7 +35,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
             return null;
         }
 
-        var usual = new Uri(BackendSettings.LocalServerAddress);
+        var usual = new Uri(settings.LocalServer);
         var serverData = Path.Combine(dataFolder, "server");
         var running = Task.Run(async () =>
         {
@@ -67,7 +70,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
         {
             // The game's own log says where the server is; the web host's chatter stays out of the console.
             string[] quiet = ["--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Warning"];
-            return await LudoServerHost.StartAsync(new LudoServerStartOptions { Url = url, DataFolder = dataFolder, Args = quiet }).ConfigureAwait(false);
+            return await LudoServerHost.StartAsync(new LudoServerStartOptions { Url = url, DataFolder = dataFolder, Args = quiet, ShutdownTimeout = ShutdownTimeout })
+                .ConfigureAwait(false);
         }
         catch (IOException)
         {
@@ -76,6 +80,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
         }
     }
 
+    /// <summary>Stops the server (one still starting is stopped once it has started): requests finish, the database is closed.</summary>
     public async ValueTask DisposeAsync()
     {
         if (await starting.ConfigureAwait(false) is { } server)

@@ -24,10 +24,13 @@ public sealed record BackendSettings
     /// <summary>The backend's base address; empty means the server on this machine.</summary>
     public string ServerAddress { get; init; } = "";
 
+    /// <summary>Where the server on this machine is looked for, and started when none answers there.</summary>
+    public string LocalServer { get; init; } = LocalServerAddress;
+
     public bool HasServerAddress => ServerAddress.Length > 0;
 
     /// <summary>The address the client talks to.</summary>
-    public Uri ServerUri => new(HasServerAddress ? ServerAddress : LocalServerAddress, UriKind.Absolute);
+    public Uri ServerUri => new(HasServerAddress ? ServerAddress : LocalServer, UriKind.Absolute);
 
     /// <summary>The shipped file beside the game, overlaid by the player's own file when there is one.</summary>
     public static BackendSettings Load(string? userDataFolder) =>
@@ -60,6 +63,7 @@ public sealed record BackendSettings
         TitleId = file.TitleId?.Trim() ?? settings.TitleId,
         StartupCustomId = file.StartupCustomId?.Trim() ?? settings.StartupCustomId,
         ServerAddress = file.ServerAddress?.Trim() ?? settings.ServerAddress,
+        LocalServer = file.LocalServer?.Trim() is { Length: > 0 } local && Uri.TryCreate(local, UriKind.Absolute, out _) ? local : settings.LocalServer,
     };
 
     private static readonly JsonSerializerOptions FileOptions = new()
@@ -72,5 +76,6 @@ public sealed record BackendSettings
     private sealed record SettingsFile(
         [property: JsonPropertyName("titleId")] string? TitleId,
         [property: JsonPropertyName("startupCustomId")] string? StartupCustomId,
-        [property: JsonPropertyName("serverAddress")] string? ServerAddress);
+        [property: JsonPropertyName("serverAddress")] string? ServerAddress,
+        [property: JsonPropertyName("localServer")] string? LocalServer);
 }

@@ -56,7 +56,7 @@ public static class LudoServerHost
             throw;
         }
 
-        return new RunningLudoServer(app, new Uri(app.Urls.First()), DatabaseSetup.Describe(options));
+        return new RunningLudoServer(app, new Uri(app.Urls.First()), DatabaseSetup.Describe(options), () => DatabaseSetup.Close(options));
     }
 
     private static (WebApplication App, BackendOptions Options) Build(string[] args, LudoServerStartOptions? start)
@@ -84,6 +84,14 @@ public static class LudoServerHost
 
         if (start is not null)
         {
+            // Started from code, the server is stopped by the code that started it: Ctrl+C and
+            // SIGTERM belong to the process that hosts it, which stops it in its own time.
+            builder.Services.AddSingleton<IHostLifetime, CallerLifetime>();
+            if (start.ShutdownTimeout is { } timeout)
+            {
+                builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = timeout);
+            }
+
             builder.Logging.SetMinimumLevel(start.MinimumLogLevel);
             if (start.Clock is { } clock)
             {

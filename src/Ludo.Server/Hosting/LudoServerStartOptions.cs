@@ -26,4 +26,7 @@ public sealed class LudoServerStartOptions
     public ILeagueResetSchedule? ResetSchedule { get; init; }
 
     public LogLevel MinimumLogLevel { get; init; } = LogLevel.Warning;
+
+    /// <summary>How long a stop waits for requests still running; the host's default when none is given.</summary>
+    public TimeSpan? ShutdownTimeout { get; init; }
 }

@@ -6,11 +6,13 @@ namespace Ludo.Server.Hosting;
 public sealed class RunningLudoServer : IAsyncDisposable
 {
     private readonly WebApplication app;
+    private readonly Action closeDatabase;
     private int stopped;
 
-    internal RunningLudoServer(WebApplication app, Uri address, string dataLocation)
+    internal RunningLudoServer(WebApplication app, Uri address, string dataLocation, Action closeDatabase)
     {
         this.app = app;
+        this.closeDatabase = closeDatabase;
         Address = address;
         DataLocation = dataLocation;
     }
@@ -23,12 +25,20 @@ public sealed class RunningLudoServer : IAsyncDisposable
 
     public IServiceProvider Services => app.Services;
 
+    /// <summary>Stops taking requests, lets running ones finish (up to the shutdown timeout) and closes the database.</summary>
     public async Task StopAsync(CancellationToken cancellationToken = default)
     {
         if (Interlocked.Exchange(ref stopped, 1) == 0)
         {
-            await app.StopAsync(cancellationToken);
-            await app.DisposeAsync();
+            try
+            {
+                await app.StopAsync(cancellationToken);
+                await app.DisposeAsync();
+            }
+            finally
+            {
+                closeDatabase();
+            }
         }
     }
 

@@ -57,4 +57,17 @@ public sealed class BackendSettingsTests : IDisposable
         var none = BackendSettings.Load(Path.Combine(folder, "missing.json"), null);
         Assert.Equal("", none.TitleId);
     }
+
+    [Theory]
+    [InlineData("""{ "localServer": "http://127.0.0.1:6001" }""", "http://127.0.0.1:6001/")]
+    [InlineData("""{ "localServer": "not an address" }""", BackendSettings.LocalServerAddress + "/")]
+    [InlineData("""{ "localServer": "" }""", BackendSettings.LocalServerAddress + "/")]
+    public void TheServerOnThisMachineIsLookedForWhereThePlayersFileSaysWhenItIsAnAddress(string own, string expected)
+    {
+        var shipped = Write("shipped.json", """{ "titleId": "LUDO", "serverAddress": "" }""");
+
+        var settings = BackendSettings.Load(shipped, Write("own.json", own));
+
+        Assert.Equal(new Uri(expected), settings.ServerUri);
+    }
 }

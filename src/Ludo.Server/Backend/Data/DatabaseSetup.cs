@@ -39,18 +39,31 @@ internal static class DatabaseSetup
             return;
         }
 
-        var folder = ResolveDataFolder(options);
-        Directory.CreateDirectory(folder);
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path.Combine(folder, SqliteFileName),
-            DefaultTimeout = busySeconds,
-            Pooling = true,
-        }.ToString();
+        Directory.CreateDirectory(ResolveDataFolder(options));
+        var connectionString = SqliteConnectionString(options);
         services.AddDbContext<LudoDbContext, SqliteLudoDbContext>(builder =>
             builder.UseSqlite(connectionString, sqlite => sqlite.CommandTimeout(busySeconds))
                 .AddInterceptors(new SqlitePragmaInterceptor()));
     }
+
+    /// <summary>
+    /// Closes the SQLite connections this server's pool keeps open, so the last one checkpoints the
+    /// write-ahead log into the file and removes it: the database is left whole in one file.
+    /// </summary>
+    public static void Close(BackendOptions options)
+    {
+        if (UsesPostgres(options))
+            return;
+        using var connection = new SqliteConnection(SqliteConnectionString(options));
+        SqliteConnection.ClearPool(connection);
+    }
+
+    private static string SqliteConnectionString(BackendOptions options) => new SqliteConnectionStringBuilder
+    {
+        DataSource = Path.Combine(ResolveDataFolder(options), SqliteFileName),
+        DefaultTimeout = Math.Max(1, (int)Math.Ceiling(options.DatabaseBusyTimeout.TotalSeconds)),
+        Pooling = true,
+    }.ToString();
 
     public static async Task MigrateAsync(IServiceProvider services, CancellationToken cancellationToken)
     {
