@@ -30,6 +30,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private readonly HostOptions options;
     private readonly Stopwatch sinceStart;
     private readonly PointerInput pointer;
+    private readonly SdlMouseButtons? mouseButtons;
     private readonly FrameSignature signature = new();
     private readonly int canvasWidth = (int)GameRuntime.CanvasSize.X;
     private readonly int canvasHeight = (int)GameRuntime.CanvasSize.Y;
@@ -52,7 +53,8 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         this.audio = audio;
         this.options = options;
         this.sinceStart = sinceStart;
-        pointer = new PointerInput(runtime.Input);
+        mouseButtons = options.IsScreenshot ? null : SdlMouseButtons.Listen();
+        pointer = new PointerInput(runtime.Input, mouseButtons);
 
         _ = new GraphicsDeviceManager(this)
         {
@@ -91,6 +93,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        mouseButtons?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
         shot?.Dispose();

@@ -6,10 +6,11 @@ using NumericsVector2 = System.Numerics.Vector2;
 namespace Ludo.Desktop.Input;
 
 /// <summary>
-/// Reads the mouse once a frame and passes what changed to the runtime in canvas coordinates:
-/// moves, the left button going down and up, and wheel notches.
+/// Passes the mouse to the runtime in canvas coordinates: every press and release of the left
+/// button from SDL's event stream, in order, each where it happened; moves and wheel notches read
+/// once a frame. Without the event stream, the button too is read once a frame.
 /// </summary>
-internal sealed class PointerInput(InputSystem input)
+internal sealed class PointerInput(InputSystem input, SdlMouseButtons? buttons)
 {
     private const float WheelUnitsPerNotch = 120f;
 
@@ -34,12 +35,32 @@ internal sealed class PointerInput(InputSystem input)
             input.PointerMoved(point);
         }
 
-        var down = windowActive && mouse.LeftButton == ButtonState.Pressed;
-        if (down && !wasDown)
-            input.PointerDown(point);
-        else if (!down && wasDown)
-            input.PointerUp(point);
-        wasDown = down;
+        if (buttons is not null)
+        {
+            var any = false;
+            while (buttons.TryTake(out var e))
+            {
+                var at = letterbox.ToCanvas(new NumericsVector2(e.X, e.Y));
+                if (e.Down)
+                    input.PointerDown(at);
+                else
+                    input.PointerUp(at);
+                any = true;
+            }
+
+            // Each press moved the pointer to where it happened; the pointer is now where it was read.
+            if (any)
+                input.PointerMoved(point);
+        }
+        else
+        {
+            var down = windowActive && mouse.LeftButton == ButtonState.Pressed;
+            if (down && !wasDown)
+                input.PointerDown(point);
+            else if (!down && wasDown)
+                input.PointerUp(point);
+            wasDown = down;
+        }
 
         var wheel = mouse.ScrollWheelValue;
         if (wheel != lastWheel)
