@@ -1,5 +1,8 @@
 using System.Text;
 using Ludo.Desktop.Hosting;
+using Ludo.Game.Scenes;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Headless;
 using Ludo.Runtime.Prefs;
 
 namespace Ludo.Desktop.Tests.Window;
@@ -31,9 +34,10 @@ public sealed class ClickTests : IDisposable
         {
             Assert.True(WindowWait.For(() => WindowWait.Read(log).Contains("Scene loaded: 0 Start", StringComparison.Ordinal), TimeSpan.FromSeconds(60)), WindowWait.Describe(output, log));
 
-            // Let the window show its first frames; then one tap on Play Offline, in the middle of the window's start panel.
+            // Let the window show its first frames; then one tap on Play Offline (the window is canvas-sized, at the screen's corner).
             Thread.Sleep(1500);
-            XTestPointer.Tap(640, 382);
+            var offline = WhereTheStartScreenHas(StartScene.OfflineButtonPath);
+            XTestPointer.Tap((int)offline.X, (int)offline.Y);
 
             Assert.True(WindowWait.For(() => WindowWait.Read(log).Contains("Scene loaded: 3 Offline Menu", StringComparison.Ordinal), TimeSpan.FromSeconds(10)), WindowWait.Describe(output, log));
             DesktopAppProcess.Signal(game, "TERM");
@@ -46,5 +50,17 @@ public sealed class ClickTests : IDisposable
             if (!game.HasExited)
                 game.Kill(entireProcessTree: true);
         }
+    }
+
+    // The start screen built by the game's own scene, headless, gives where its button lies on the canvas.
+    private static System.Numerics.Vector2 WhereTheStartScreenHas(string path)
+    {
+        var runtime = new GameRuntime(RuntimeServices.Headless());
+        runtime.Prefs.SetInt("Language", 1);
+        GameScenes.Register(runtime);
+        runtime.Scenes.LoadNow(GameScenes.Start);
+        var runner = new HeadlessRunner(runtime);
+        runner.RunSeconds(1);
+        return runner.Find(path).WorldCenter;
     }
 }
