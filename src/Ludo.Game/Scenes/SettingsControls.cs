@@ -26,6 +26,7 @@ internal static class SettingsControls
 
         // The switches start from the stored choice, so the first press always changes it.
         language.currentOption = StoredIndex(runtime, SavedPrefs.Language, (int)Language.English, language.options.Length);
+        language.Node.AddBehaviour<LanguageSwitchPrefListener>().languageSwitch = language;
         Label(box, "Sound Label", 64, labelWidth, "Sound", "Sound", palette);
         var sound = Switch<SoundSwitch>(box, SoundSwitchName, width - SwitchWidth, 64, art, palette);
         sound.options = ["Sound Off", "Sound On"];

@@ -88,6 +88,12 @@ public sealed class StartSceneTests
         Assert.False(runner.Find(StartScene.ChooserPath).ActiveSelf);
         Assert.Equal(0, runtime.Prefs.GetInt("Language", 1));
         Assert.All(Captions(runtime), c => Assert.True(c.RightToLeft));
+
+        // The switch shows the chosen language at once, and its first press changes it.
+        var languageCaption = runner.Find(StartScene.LanguageSwitchPath + "/" + SwitchTool.SelectedOptionName).Require<TextView>();
+        Assert.Equal("العربية", languageCaption.Text);
+        runner.Press(LanguageNext);
+        Assert.Equal(("English", 1), (languageCaption.Text, runtime.Prefs.GetInt("Language", 0)));
     }
 
     [Fact]

@@ -13,10 +13,13 @@ public sealed class LanguageSwitch : SwitchTool
             SavedPrefs.UpdatePrefs(SavedPrefs.Language, updatedIndex);
     }
 
+    /// <summary>Shows the stored language and steps on from it, however it was stored (this switch, the first-run chooser).</summary>
     public override void SetSelectedOption()
     {
         var stored = Runtime.Prefs.GetInt(SavedPrefs.Language, (int)Language.Arabic);
-        if ((uint)stored < (uint)options.Length)
-            ShowCaption(options[stored]);
+        if ((uint)stored >= (uint)options.Length)
+            return;
+        currentOption = stored;
+        ShowCaption(options[stored]);
     }
 }

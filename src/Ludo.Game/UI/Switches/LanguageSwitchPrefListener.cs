@@ -1,0 +1,19 @@
+using Ludo.Game.Localization;
+using Ludo.Game.Save;
+
+namespace Ludo.Game.UI.Switches;
+
+/// <summary>Keeps the language switch on the stored language when something else stores it (the first-run chooser).</summary>
+public sealed class LanguageSwitchPrefListener : PrefsListener
+{
+    public LanguageSwitch? languageSwitch;
+
+    public override void Init()
+    {
+        languageSwitch ??= Node.GetBehaviour<LanguageSwitch>();
+        prefToListen = Prefs.Language;
+        base.Init();
+    }
+
+    public override void OnPrefChange() => languageSwitch?.SetSelectedOption();
+}
