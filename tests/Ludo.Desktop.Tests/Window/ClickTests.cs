@@ -7,7 +7,11 @@ using Ludo.Runtime.Prefs;
 
 namespace Ludo.Desktop.Tests.Window;
 
-/// <summary>Clicks through the display on the game in its window, as a person's mouse or touchpad makes them.</summary>
+/// <summary>
+/// Clicks through the display on the game in its window, as a person's mouse or touchpad makes them.
+/// Alone on the display: another test's window in front would take the click.
+/// </summary>
+[Collection(AloneOnTheDisplay.Name)]
 public sealed class ClickTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "ludo-desktop-tests", Guid.NewGuid().ToString("N"));
