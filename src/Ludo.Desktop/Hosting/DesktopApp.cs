@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Ludo.Desktop.Audio;
+using Ludo.Desktop.Storage;
 using Ludo.Game.Backend;
+using Ludo.Game.Login;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Logging;
 using Ludo.Runtime.Platform;
@@ -27,6 +29,7 @@ public static class DesktopApp
         var platform = new HostPlatform(dataFolder);
         using var audio = MonoGameAudio.Open(log);
         var runtime = new GameRuntime(new RuntimeServices(new SystemClock(), SeededRandom.FromEntropy(), log, prefs, platform, audio));
+        runtime.State.Get<LoginMemory>().Store = ProtectedCredentialStore.Open(dataFolder, log);
 
         // A screenshot shows the screens as they are; only play needs a server behind them.
         var server = options.IsScreenshot ? null : EmbeddedServer.StartIfNeeded(BackendSettings.Load(dataFolder), dataFolder, log);

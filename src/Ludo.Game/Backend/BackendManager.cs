@@ -67,15 +67,22 @@ public sealed partial class BackendManager : Behaviour, IProfileBackend
 
         var startup = new TaskCompletionSource();
         startupLogin = startup.Task;
+        // Each device logs in as itself: one identifier for every device would make one account
+        // that anyone could use. The start-up ticket never replaces a player's (see StartupLoginAsync).
+        var startupId = StartupIdentifier(settings.StartupCustomId, DeviceId ??= DeviceIdentity.LoadOrCreate(Runtime.Platform.DataFolder));
         Issue(
             "LoginWithCustomID",
-            c => c.LoginWithCustomIdAsync(settings.StartupCustomId, createAccount: true),
+            c => c.StartupLoginAsync(startupId),
             _ => Runtime.Log.Write("Login with Custom ID Sccessful !"),
             error => Runtime.Log.Write("Login with Custom ID Error ! " + error.Report),
             afterStartup: false,
             finished: () => startup.TrySetResult());
         return client;
     }
+
+    /// <summary>The start-up identifier of this device: the game's start-up name and the device's own random id.</summary>
+    public static string StartupIdentifier(string startupCustomId, string deviceId) =>
+        startupCustomId.Length == 0 ? deviceId : startupCustomId + ":" + deviceId;
 
     private BackendClient MakeClient(BackendSettings settings, Uri? localServer)
     {

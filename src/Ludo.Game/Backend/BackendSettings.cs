@@ -18,7 +18,7 @@ public sealed record BackendSettings
     /// <summary>This game's identifier on the backend; sent with every request.</summary>
     public string TitleId { get; init; } = "";
 
-    /// <summary>The identifier every device logs in with at start-up.</summary>
+    /// <summary>The start-up log-in's name for this game; each device logs in with it joined to its own random id.</summary>
     public string StartupCustomId { get; init; } = "";
 
     /// <summary>The backend's base address; empty means the server on this machine.</summary>

@@ -87,21 +87,61 @@ public sealed class LoginUIManager : Behaviour
 
     public void CloseLanguageChooser() => LanguageChooser?.SetActive(false);
 
+    /// <summary>
+    /// Logs in from the remembered log-in when there is one: the token in protected storage, or
+    /// else the e-mail and password an earlier installation left in the plain preference store.
+    /// Without either the start panel stays and nothing is sent.
+    /// </summary>
+    public void AutoLogin()
+    {
+        if (GetLoginData() is { } remembered)
+        {
+            LoginWithToken(remembered);
+            return;
+        }
+
+        if (LoginMemory.ReadPlainRecord(Runtime) is { } plain)
+            Login(plain.Email, plain.Password);
+    }
+
+    /// <summary>The remembered log-in, or null.</summary>
+    public RememberedLogin? GetLoginData() => Memory.Read(Runtime);
+
+    /// <summary>
+    /// Remembers the player who just logged in: the backend issues a remember-me token, which goes
+    /// to protected storage (never the password). Then <paramref name="then"/> runs, whatever the outcome.
+    /// </summary>
+    public void SaveLoginData(string email, string playerId, Action then)
+    {
+        var runtime = Runtime;
+        Backend.IssueRememberToken(
+            reply =>
+            {
+                Runtime.State.Get<LoginMemory>().Save(runtime, new RememberedLogin(email, playerId, reply.Token));
+                then();
+            },
+            error =>
+            {
+                Log("Remember Login Error >> " + error.Report);
+                then();
+            });
+    }
+
     public void Login(string email, string password)
     {
         if (!Begin(loginMenu))
             return;
-        var info = new LoginInfoRequest(ProfileFields.DisplayName | ProfileFields.AvatarUrl | ProfileFields.Locations | ProfileFields.Statistics, UserData: true);
         Backend.LoginWithEmail(
             email,
             password,
-            info,
+            LoginInfo,
             reply =>
             {
                 Log("NewlyCreated = " + (reply.NewlyCreated ? "True" : "False"));
-                Log("login result = " + JsonSerializer.Serialize(reply, LogJson));
+                Log("login result = " + JsonSerializer.Serialize(reply with { SessionTicket = NotLogged }, LogJson));
                 LoggedIn(reply.EntityKey, reply.Payload?.Profile, reply.Payload?.UserData);
-                OpenMainMenu();
+                Profile.Email = email;
+                SaveLoginData(email, reply.PlayerId, OpenMainMenu);
             },
             error =>
             {
@@ -122,16 +162,21 @@ public sealed class LoginUIManager : Behaviour
                 Log("Username = " + reply.Username + "\nBackendId = " + reply.PlayerId + "\n");
                 LoggedIn(reply.EntityKey, null, null);
                 Profile.BackendID = reply.PlayerId;
-                Log("<<<Current gold = " + Gold());
-                Profile.SaveStats(
-                    _ => AfterFirstSave(reply.PlayerId),
-                    error =>
-                    {
-                        // The account exists but has no statistics yet: the player logs in again
-                        // from the start screen, which then saves them.
-                        Log("Register Error >> " + error.Report);
-                        Failed(error);
-                    });
+                Profile.Email = email;
+                SaveLoginData(email, reply.PlayerId, () =>
+                {
+                    Log("<<<Current gold = " + Gold());
+                    Profile.SaveStats(
+                        _ => AfterFirstSave(reply.PlayerId),
+                        error =>
+                        {
+                            // The account exists but its first statistics were not saved: back to
+                            // the start panel with the message, as for a failed registration.
+                            Log("Register Error >> " + error.Report);
+                            PlayerSession.End(Runtime);
+                            Failed(error);
+                        });
+                });
             },
             error =>
             {
@@ -148,6 +193,45 @@ public sealed class LoginUIManager : Behaviour
         if (OfflineButton is not null)
             OfflineButton.Interactable = Runtime.Scenes.Has(OfflineGameBuildIndex);
         ShowOnly(startMenu);
+    }
+
+    protected override void Started()
+    {
+        if (autoLogin)
+            AutoLogin();
+    }
+
+    private const string NotLogged = "(not logged)";
+
+    private static readonly LoginInfoRequest LoginInfo =
+        new(ProfileFields.DisplayName | ProfileFields.AvatarUrl | ProfileFields.Locations | ProfileFields.Statistics, UserData: true);
+
+    private LoginMemory Memory => Runtime.State.Get<LoginMemory>();
+
+    private void LoginWithToken(RememberedLogin remembered)
+    {
+        if (!Begin(null))
+            return;
+        Backend.LoginWithRememberToken(
+            remembered.Token,
+            LoginInfo,
+            reply =>
+            {
+                Memory.Save(Runtime, remembered with { PlayerId = reply.Login.PlayerId, Token = reply.Next.Token });
+                Log("NewlyCreated = False");
+                LoggedIn(reply.Login.EntityKey, reply.Login.Payload?.Profile, reply.Login.Payload?.UserData);
+                Profile.Email = remembered.Email;
+                OpenMainMenu();
+            },
+            error =>
+            {
+                Log("Login Error >> " + error.Code);
+
+                // A token the backend refuses never works again; any other failure (no network) keeps it for the next start.
+                if (error.Code is BackendErrorCode.InvalidTicket or BackendErrorCode.TicketExpired)
+                    Memory.Forget(Runtime, revoke: false);
+                Failed(error);
+            });
     }
 
     private GameStaticsBundle Bundle => GameStaticsBundle.bundle ?? throw new InvalidOperationException("the start screen needs the game-wide bundle");

@@ -21,6 +21,9 @@ public sealed class BackendOptions
     /// <summary>How long a session ticket is accepted after log-in.</summary>
     public TimeSpan TicketLifetime { get; set; } = TimeSpan.FromDays(1);
 
+    /// <summary>How long a remember-me token stays valid when it is not used (each use replaces it).</summary>
+    public TimeSpan RememberedLoginLifetime { get; set; } = TimeSpan.FromDays(30);
+
     /// <summary>PBKDF2 iterations of new password hashes; never fewer than <see cref="MinimumPasswordIterations"/>.</summary>
     public int PasswordIterations { get; set; } = MinimumPasswordIterations;
 

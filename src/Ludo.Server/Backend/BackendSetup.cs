@@ -49,6 +49,7 @@ public static class BackendSetup
         services.AddLudoDatabase(options);
         services.AddScoped<DatabaseWork>();
         services.AddScoped<SessionTickets>();
+        services.AddScoped<RememberedLogins>();
         services.AddScoped<AccountService>();
         services.AddScoped<AvatarUrls>();
         services.AddScoped<ProfileReader>();
@@ -101,6 +102,7 @@ public static class BackendSetup
     public static IEndpointRouteBuilder MapLudoBackend(this IEndpointRouteBuilder app)
     {
         AccountEndpoints.Map(app);
+        RememberedLoginEndpoints.Map(app);
         StatisticsEndpoints.Map(app);
         UserDataEndpoints.Map(app);
         TitleDataEndpoints.Map(app);

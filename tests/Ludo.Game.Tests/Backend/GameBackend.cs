@@ -17,9 +17,18 @@ internal sealed class GameBackend
 
     private static readonly TimeSpan ReplyTimeout = TimeSpan.FromSeconds(30);
 
-    public GameBackend(Uri server, string? clientTitleId = BackendServerFixture.TitleId, string settingsTitleId = BackendServerFixture.TitleId)
+    /// <param name="dataFolder">The player's data folder; a new one unless given (the same one is the same device started again).</param>
+    /// <param name="beforeStart">Runs before the start scene's first frame (a stored preference, a damaged file).</param>
+    public GameBackend(
+        Uri server,
+        string? clientTitleId = BackendServerFixture.TitleId,
+        string settingsTitleId = BackendServerFixture.TitleId,
+        string? dataFolder = null,
+        Action<GameRuntime>? beforeStart = null)
     {
-        Runtime = new GameRuntime(RuntimeServices.Headless(dataFolder: Path.Combine(Path.GetTempPath(), "ludo-game-tests-" + Guid.NewGuid().ToString("N")[..8])));
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "ludo-game-tests-" + Guid.NewGuid().ToString("N")[..8]);
+        Runtime = new GameRuntime(RuntimeServices.Headless(dataFolder: DataFolder));
+        beforeStart?.Invoke(Runtime);
         Runner = new HeadlessRunner(Runtime);
         GameScenes.Register(Runtime);
 
@@ -37,6 +46,8 @@ internal sealed class GameBackend
     }
 
     public GameRuntime Runtime { get; }
+
+    public string DataFolder { get; }
 
     public HeadlessRunner Runner { get; }
 

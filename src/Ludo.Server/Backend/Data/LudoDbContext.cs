@@ -23,6 +23,8 @@ public abstract class LudoDbContext(DbContextOptions options) : DbContext(option
 
     public DbSet<LeaderboardArchiveEntry> LeaderboardArchive => Set<LeaderboardArchiveEntry>();
 
+    public DbSet<RememberedLogin> RememberedLogins => Set<RememberedLogin>();
+
     protected override void OnModelCreating(ModelBuilder modelBuilder)
     {
         modelBuilder.ApplyConfiguration(new PlayerAccountConfiguration());
@@ -33,6 +35,7 @@ public abstract class LudoDbContext(DbContextOptions options) : DbContext(option
         modelBuilder.ApplyConfiguration(new FriendshipConfiguration());
         modelBuilder.ApplyConfiguration(new LeaderboardPeriodConfiguration());
         modelBuilder.ApplyConfiguration(new LeaderboardArchiveEntryConfiguration());
+        modelBuilder.ApplyConfiguration(new RememberedLoginConfiguration());
     }
 
     protected override void ConfigureConventions(ModelConfigurationBuilder configurationBuilder)

@@ -227,6 +227,30 @@ namespace Ludo.Server.Backend.Data.Migrations.Postgres
                     b.ToTable("Statistics", (string)null);
                 });
 
+            modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.RememberedLogin", b =>
+                {
+                    b.Property<string>("TokenHash")
+                        .HasMaxLength(64)
+                        .HasColumnType("character varying(64)");
+
+                    b.Property<DateTime>("CreatedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.Property<DateTime>("ExpiresAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.Property<string>("PlayerId")
+                        .IsRequired()
+                        .HasMaxLength(16)
+                        .HasColumnType("character varying(16)");
+
+                    b.HasKey("TokenHash");
+
+                    b.HasIndex("PlayerId", "ExpiresAt");
+
+                    b.ToTable("RememberedLogins", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.TitleDataEntry", b =>
                 {
                     b.Property<string>("Key")
@@ -292,6 +316,15 @@ namespace Ludo.Server.Backend.Data.Migrations.Postgres
                 });
 
             modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.PlayerStatistic", b =>
+                {
+                    b.HasOne("Ludo.Server.Backend.Data.Entities.PlayerAccount", null)
+                        .WithMany()
+                        .HasForeignKey("PlayerId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.RememberedLogin", b =>
                 {
                     b.HasOne("Ludo.Server.Backend.Data.Entities.PlayerAccount", null)
                         .WithMany()

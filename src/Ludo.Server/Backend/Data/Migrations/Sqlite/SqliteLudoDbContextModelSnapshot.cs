@@ -222,6 +222,30 @@ namespace Ludo.Server.Backend.Data.Migrations.Sqlite
                     b.ToTable("Statistics", (string)null);
                 });
 
+            modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.RememberedLogin", b =>
+                {
+                    b.Property<string>("TokenHash")
+                        .HasMaxLength(64)
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime>("CreatedAt")
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime>("ExpiresAt")
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("PlayerId")
+                        .IsRequired()
+                        .HasMaxLength(16)
+                        .HasColumnType("TEXT");
+
+                    b.HasKey("TokenHash");
+
+                    b.HasIndex("PlayerId", "ExpiresAt");
+
+                    b.ToTable("RememberedLogins", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.TitleDataEntry", b =>
                 {
                     b.Property<string>("Key")
@@ -287,6 +311,15 @@ namespace Ludo.Server.Backend.Data.Migrations.Sqlite
                 });
 
             modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.PlayerStatistic", b =>
+                {
+                    b.HasOne("Ludo.Server.Backend.Data.Entities.PlayerAccount", null)
+                        .WithMany()
+                        .HasForeignKey("PlayerId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.RememberedLogin", b =>
                 {
                     b.HasOne("Ludo.Server.Backend.Data.Entities.PlayerAccount", null)
                         .WithMany()
