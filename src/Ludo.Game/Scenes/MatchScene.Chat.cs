@@ -21,7 +21,7 @@ public static partial class MatchScene
     public const string ChatSendPath = ChatWindowPath + "/Send";
     public const string ChatPhrasesPath = ChatWindowPath + "/Phrases";
     public const string ChatEmojiPath = ChatWindowPath + "/Emoji";
-    public const string ProfileCardName = "Seat Profile";
+    public const string ProfileCardName = ProfileScreens.ProfileViewName;
     public const string VoiceChatName = "Voice Chat";
 
     /// <summary>The phrases of the chat panel, by caption key, with their English text.</summary>
@@ -136,58 +136,5 @@ public static partial class MatchScene
         var sender = button.Node.AddBehaviour<PredefinedTextChatButton>();
         sender.caption_Text = caption;
         button.OnClick.AddBuildListener(sender.Send);
-    }
-
-    private static SeatProfileCard BuildProfileCard(GameRuntime runtime, GameArt art, SkinPalette palette)
-    {
-        var screen = runtime.CreateNode(ProfileCardName);
-        screen.SetRect(0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
-        var card = screen.AddBehaviour<SeatProfileCard>();
-        card.Screen = screen;
-        UiBuilder.Button(screen, "Shade", 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y, art.Ui.Pixel, palette.DialogShade, card.Hide);
-
-        const float w = 560;
-        const float h = 420;
-        var window = screen.AddChild("Window", (GameRuntime.CanvasSize.X - w) / 2, (GameRuntime.CanvasSize.Y - h) / 2, w, h);
-        Face(window, art, palette);
-        var close = UiBuilder.Button(window, "Close", w - 58, 14, 44, 44, art.Ui.Circle, palette.SecondaryButton, card.Hide);
-        close.Hint = "Escape";
-        UiBuilder.Picture(close.Node, "Icon", 10, 10, 24, 24, art.Icons.Close, palette.SecondaryButtonText);
-
-        UiBuilder.Picture(window, "Picture Plate", 32, 30, 112, 112, art.Ui.Circle, palette.SecondaryButton.WithAlpha(0.25f));
-        card.Picture = UiBuilder.Picture(window, "Picture", 40, 38, 96, 96, null, Color4.White);
-        card.Name = UiBuilder.Caption(window, "Name", 164, 44, w - 164 - 70, 48, string.Empty, 32, palette.PanelText, bold: true);
-        card.Name.Alignment = TextAlignment.MiddleLeft;
-        var relation = UiBuilder.Caption(window, "Relation", 164, 94, 220, 32, string.Empty, 20, palette.Accent, bold: true);
-        relation.Alignment = TextAlignment.MiddleLeft;
-        card.Relation = relation.Node.AddBehaviour<LocalizedText>();
-
-        var stats = window.AddChild("Statistics", 32, 168, w - 64, h - 168 - 28);
-        var cellWidth = (stats.Size.X - 16) / 3;
-        const float cellHeight = 68;
-        var values = new List<TextView>();
-        for (var i = 0; i < SeatProfileCard.ShownStatistics.Length; i++)
-        {
-            var (key, english, stat) = SeatProfileCard.ShownStatistics[i];
-            var cell = stats.AddChild(stat.ToString(), (i % 3) * (cellWidth + 8), (i / 3) * (cellHeight + 8), cellWidth, cellHeight);
-            var cellFace = cell.AddBehaviour<Image>();
-            cellFace.Picture = art.Ui.RoundedRectangle;
-            cellFace.Color = palette.SecondaryButton.WithAlpha(0.08f);
-            cellFace.RaycastTarget = false;
-            values.Add(UiBuilder.Caption(cell, "Value", 8, 6, cellWidth - 16, 34, "0", 26, palette.PanelText, bold: true));
-            UiBuilder.Caption(cell, "Label", 8, 40, cellWidth - 16, 22, english, 15, palette.MutedText, key: key);
-        }
-
-        card.StatValues = [.. values];
-        card.Statistics = stats;
-
-        var animator = window.AddBehaviour<Animator>();
-        DialogeAnimController.AddScaleStates(animator);
-        var controller = window.AddBehaviour<DialogeAnimController>();
-        controller.DialogeScreen = screen;
-        controller.animator = animator;
-        card.Window = controller;
-        screen.SetActive(false);
-        return card;
     }
 }

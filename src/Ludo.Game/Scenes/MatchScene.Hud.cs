@@ -1,3 +1,4 @@
+using Ludo.Game.Metagame.Countries;
 using Ludo.Game.Art;
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
@@ -54,7 +55,7 @@ public static partial class MatchScene
         // Online only: the uiManager shows them in an online match, the controller hides chat and emoji offline too.
         var chatPanel = BuildChatPanel(runtime, art, palette, ui);
         ui.EmojiMenuPanel = chatPanel;
-        ui.ProfileMenu = BuildProfileCard(runtime, art, palette);
+        ui.ProfileMenu = ProfileScreens.BuildProfileView(runtime.Root, art, palette, CountryData.Shared(runtime.Log));
         var right = GameRuntime.CanvasSize.X - SideMargin;
         var chat = IconButton(hud, "Chat Button", right - 60, art.Icons.Chat, palette, chatPanel.OpenForTyping);
         var emoji = IconButton(hud, "Emoji Button", right - 130, art.Icons.Emoji, palette, chatPanel.OpenForEmoji);

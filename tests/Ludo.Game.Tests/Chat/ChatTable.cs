@@ -1,3 +1,4 @@
+using Ludo.Game.Metagame.ProfileView;
 using Ludo.Game.Online.Chat;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Match;
@@ -33,7 +34,7 @@ internal sealed class ChatTable
 
     public ChatPanel Panel => Runner.Find(MatchScene.ChatPanelName).Require<ChatPanel>();
 
-    public SeatProfileCard Card => Runner.Find(MatchScene.ProfileCardName).Require<SeatProfileCard>();
+    public ProfileMenu Card => Runner.Find(MatchScene.ProfileCardName).Require<ProfileMenu>();
 
     public static string Hud(string name) => MatchScene.HudName + "/" + name;
 

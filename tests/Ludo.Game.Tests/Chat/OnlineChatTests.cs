@@ -1,3 +1,4 @@
+using Ludo.Game.Metagame.ProfileView;
 using Ludo.Game.Match;
 using Ludo.Game.Online.Chat;
 using Ludo.Game.Online.Simulation;
@@ -50,7 +51,7 @@ public sealed class OnlineChatTests(OnlineServerFixture server) : IClassFixture<
         var (first, second) = (table.Devices[0], table.Devices[1]);
         table.RunUntil(() => table.Devices.All(d => d.Seat is not null), "both seats bound");
 
-        var card = first.Runner.Find(MatchScene.ProfileCardName).Require<SeatProfileCard>();
+        var card = first.Runner.Find(MatchScene.ProfileCardName).Require<ProfileMenu>();
         first.Do(() => ChatOf(first, second.Seat!.SeatNumber).ShowProfile());
         Assert.Equal(ProfileType.Not_Friend, card.ProfileType);
         table.RunUntil(() => card.PlayerProfile!.BackendID == second.Profile.BackendID, "the other player's profile on the open card");

@@ -94,7 +94,7 @@ public sealed class PlayerUIContorller : Behaviour
         var id = Player.PlayerProfile.BackendID.Length > 0 ? Player.PlayerProfile.BackendID : Player.roomMember?.UserId ?? string.Empty;
         var type = ProfileTypeOf(id, bundle.PlayerProfile);
         var profile = type == ProfileType.Player && Player.PlayerProfile.BackendID.Length == 0 ? bundle.PlayerProfile : Player.PlayerProfile;
-        card.SetProfile(Player, profile, type, PlayerPicture?.Picture);
+        card.SetSeat(Player, profile, type);
         card.Show();
     }
 

@@ -44,7 +44,7 @@ public sealed class KeyboardPlay : Behaviour
     public ChatPanel? Chat;
 
     /// <summary>While a seat's profile card is open, Escape closes it and the match's keys rest.</summary>
-    public SeatProfileCard? ProfileCard;
+    public Metagame.ProfileView.ProfileMenu? ProfileCard;
 
     /// <summary>Pressed by Enter once the match is over.</summary>
     public Button? MenuButton;
@@ -86,12 +86,9 @@ public sealed class KeyboardPlay : Behaviour
             return;
         }
 
+        // The profile view takes its own keys (Escape closes it, or its editor first).
         if (ProfileCard is { IsOpen: true })
-        {
-            if (key is Key.Escape or Key.Enter)
-                ProfileCard.Hide();
             return;
-        }
 
         if (Chat is { IsOpen: true })
         {

@@ -18,8 +18,8 @@ public sealed class UIManager : Behaviour
 
     public NetworkManager? NetworkManager;
 
-    /// <summary>The card a seat's picture opens.</summary>
-    public SeatProfileCard? ProfileMenu;
+    /// <summary>The profile view a seat's picture opens.</summary>
+    public Metagame.ProfileView.ProfileMenu? ProfileMenu;
 
     /// <summary>The chat panel: typing line, phrases and emoji.</summary>
     public ChatPanel? EmojiMenuPanel;

@@ -1,0 +1,60 @@
+using Ludo.Game.Localization;
+using Ludo.Game.Metagame.ProfileView;
+using Ludo.Game.Profile;
+using Ludo.Game.UI.Hud;
+using Ludo.Protocol.Backend;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Friends;
+
+/// <summary>One friend's row: picture and name (Arabic names right to left); pressing it opens the friend's profile.</summary>
+public sealed class FriendListItem : Behaviour
+{
+    public Image? photo;
+
+    public TextView? friendName;
+
+    public Button? button;
+
+    /// <summary>Invites this friend to the player's table; shown only where a list offers invitations.</summary>
+    public Button? inviteButton;
+
+    /// <summary>The profile view the row opens; set by the list that made the row.</summary>
+    public ProfileMenu? ProfileMenu;
+
+    public PlayerProfile FriendProfile { get; private set; } = new();
+
+    /// <summary>Raised by the invite control with this row's friend.</summary>
+    public event Action<FriendListItem>? InviteRequested;
+
+    public void SetFriend(FriendEntry friend)
+    {
+        // A reused row gets a fresh profile, so anyone still holding the last friend's keeps it as it was.
+        FriendProfile = new PlayerProfile();
+        if (friend.Profile is { } profile)
+            FriendProfile.SetProfileData(profile);
+        else
+            FriendProfile.BackendID = friend.PlayerId;
+        if (FriendProfile.Name.Length == 0 || friend.Profile is null)
+            FriendProfile.Name = friend.DisplayName ?? FriendProfile.Name;
+        if (friendName is not null)
+        {
+            friendName.Text = FriendProfile.Name;
+            friendName.RightToLeft = ArabicScript.Contains(FriendProfile.Name);
+        }
+
+        if (photo is not null)
+            photo.Picture = FriendProfile.SymbolPicture ?? FriendProfile.Picture ?? Match.GameStaticsBundle.bundle?.SymbolPictureLibrary.sprites.FirstOrDefault();
+    }
+
+    public void OnClick_OpenProfile()
+    {
+        if (ProfileMenu is null)
+            return;
+        ProfileMenu.SetProfile(FriendProfile, ProfileType.Friend);
+        ProfileMenu.Show();
+    }
+
+    public void OnClick_Invite() => InviteRequested?.Invoke(this);
+}

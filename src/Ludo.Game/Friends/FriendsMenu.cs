@@ -1,0 +1,247 @@
+using Ludo.Game.Backend;
+using Ludo.Game.Localization;
+using Ludo.Game.Match;
+using Ludo.Game.Metagame.ProfileView;
+using Ludo.Game.Profile;
+using Ludo.Game.UI.Dialogs;
+using Ludo.Protocol.Backend;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Input;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Friends;
+
+/// <summary>
+/// The friends dialog of the main menu: one row per friend from the backend, a field to add a
+/// friend by name, e-mail address or player id, and the profile view a row opens (where a friend
+/// is removed). Each load replaces the local player's friends list with the friends it shows.
+/// </summary>
+public sealed class FriendsMenu : Behaviour
+{
+    public const ProfileFields ListedFields = ProfileFields.AvatarUrl | ProfileFields.DisplayName | ProfileFields.Statistics | ProfileFields.Locations;
+
+    /// <summary>The parent of the rows.</summary>
+    public Node? FriendsContainer;
+
+    /// <summary>The dialog's screen (shade and window).</summary>
+    public Node? FriendsDialoge;
+
+    public DialogeAnimController? windowAnimator;
+
+    /// <summary>Makes a new row in the container (the row template).</summary>
+    public Func<Node, FriendListItem>? FriendItemPrefab;
+
+    public ProfileMenu? ProfileMenu;
+
+    public ScrollView? Scroll;
+
+    /// <summary>The typed name, e-mail address or player id of a friend to add.</summary>
+    public TextInput? AddInput;
+
+    /// <summary>The line that says what the last request gave (added, refused, the list not loaded).</summary>
+    public TextView? StatusText;
+
+    /// <summary>Shown while the list has no friend.</summary>
+    public Node? EmptyNote;
+
+    /// <summary>"Please wait" over the add field while a request is out.</summary>
+    public Node? Busy;
+
+    public static readonly Color4 ErrorColour = Color4.FromHex("#C62828");
+    public static readonly Color4 DoneColour = Color4.FromHex("#2E7D32");
+
+    private FriendRows? rows;
+    private Action<PlayerProfile>? inviteFriend;
+    private bool adding;
+
+    public static FriendsMenu? menu => GameRuntime.CurrentOrNull?.Instances.Get<FriendsMenu>();
+
+    public FriendRows Rows => rows ??= MakeRows();
+
+    public bool IsOpen => (FriendsDialoge ?? Node).ActiveInHierarchy;
+
+    public bool IsAdding => adding;
+
+    /// <summary>
+    /// Set by a screen that can take a friend to the player's table: each row then offers an
+    /// invite control that calls it with that friend's profile. Null hides the control.
+    /// </summary>
+    public Action<PlayerProfile>? InviteFriend
+    {
+        get => inviteFriend;
+        set
+        {
+            inviteFriend = value;
+            foreach (var row in Rows.AllRows)
+                row.inviteButton?.Node.SetActive(value is not null);
+        }
+    }
+
+    /// <summary>Raised after every layout of the list, with the friends now shown.</summary>
+    public event Action<IReadOnlyList<PlayerProfile>>? FriendsShown;
+
+    public void GetFriends()
+    {
+        if (BackendManager.manager is not { } backend)
+            return;
+        backend.GetFriendsList(
+            ListedFields,
+            reply => SetFriends(reply.Friends),
+            error =>
+            {
+                if (GameStaticsBundle.bundle?.PlayerProfile.PlayerType == PlayerType.Social)
+                    ShowErrorMessage("Couldn't Load Friends : " + error.Message);
+            });
+    }
+
+    /// <summary>One row per friend, reusing rows; the local player's friends list becomes exactly these friends.</summary>
+    public void SetFriends(IReadOnlyList<FriendEntry> friends)
+    {
+        Rows.SetFriends(friends);
+        var shown = Rows.Shown.Select(r => r.FriendProfile).ToList();
+        if (GameStaticsBundle.bundle?.PlayerProfile is { } local)
+        {
+            local.Friends.Clear();
+            local.Friends.AddRange(shown);
+        }
+
+        EmptyNote?.SetActive(shown.Count == 0);
+        FriendsShown?.Invoke(shown);
+    }
+
+    public void BackToPool(FriendListItem row) => Rows.BackToPool(row);
+
+    public void RemoveFriendItem(string backendID)
+    {
+        Rows.RemoveFriendItem(backendID);
+        EmptyNote?.SetActive(!Rows.Shown.Any());
+    }
+
+    public void ShowErrorMessage(string errorMessage) => Say(errorMessage, ErrorColour);
+
+    public void Show()
+    {
+        StatusText?.Node.SetActive(false);
+        if (windowAnimator is not null)
+            windowAnimator.Open();
+        else
+            (FriendsDialoge ?? Node).SetActive(true);
+    }
+
+    public void Hide()
+    {
+        if (!(FriendsDialoge ?? Node).ActiveSelf)
+            return;
+        if (AddInput is not null && Runtime.Input.Focused == AddInput)
+            Runtime.Input.Focus(null);
+        if (windowAnimator is not null)
+            windowAnimator.Close();
+        else
+            (FriendsDialoge ?? Node).SetActive(false);
+    }
+
+    /// <summary>Opens the dialog and loads the list again.</summary>
+    public void Open()
+    {
+        Show();
+        GetFriends();
+    }
+
+    /// <summary>
+    /// Adds the friend typed in the field. A display name that finds no one is tried once more
+    /// with the mark names saved in the profile editor end with, so "Layla" finds "Layla_".
+    /// </summary>
+    public void AddTypedFriend()
+    {
+        var typed = (AddInput?.Text ?? string.Empty).Trim();
+        if (adding || BackendManager.manager is not { } backend)
+            return;
+        if (typed.Length == 0)
+        {
+            Say(Caption("Friends Add Empty", "Type a name, an e-mail address or a player id."), ErrorColour);
+            return;
+        }
+
+        adding = true;
+        Busy?.SetActive(true);
+        StatusText?.Node.SetActive(false);
+        var kind = FriendIdentity.Of(typed);
+        void Added(EmptyReply _)
+        {
+            adding = false;
+            Busy?.SetActive(false);
+            if (AddInput is not null)
+                AddInput.Text = string.Empty;
+            Say(Caption("Friends Added", "Friend added."), DoneColour);
+            GetFriends();
+        }
+
+        void Refused(BackendError error)
+        {
+            adding = false;
+            Busy?.SetActive(false);
+            Say(error.Message, ErrorColour);
+        }
+
+        backend.AddFriend(kind, typed, Added, error =>
+        {
+            if (kind == FriendIdType.DisplayName && error.Code == BackendErrorCode.PlayerNotFound && !typed.EndsWith(EditProfileMenu.NameMark))
+                backend.AddFriend(kind, typed + EditProfileMenu.NameMark, Added, Refused);
+            else
+                Refused(error);
+        });
+    }
+
+    protected override void Created()
+    {
+        Runtime.Instances.Claim(this, persistent: false);
+        Runtime.Input.KeyPressed += OnKey;
+    }
+
+    protected override void Started()
+    {
+        if (AddInput is not null)
+            AddInput.Submitted += _ => AddTypedFriend();
+        GetFriends();
+    }
+
+    protected override void Destroyed() => Runtime.Input.KeyPressed -= OnKey;
+
+    private FriendRows MakeRows()
+    {
+        var made = new FriendRows(FriendsContainer ?? Node, parent =>
+            FriendItemPrefab?.Invoke(parent) ?? parent.AddChild("Friend").AddBehaviour<FriendListItem>());
+        made.RowMade += row =>
+        {
+            row.ProfileMenu = ProfileMenu;
+            row.inviteButton?.Node.SetActive(inviteFriend is not null);
+            row.InviteRequested += r => inviteFriend?.Invoke(r.FriendProfile);
+        };
+        return made;
+    }
+
+    private void OnKey(Key key)
+    {
+        if (!IsOpen || ProfileMenu is { IsOpen: true })
+            return;
+        if (key == Key.Escape && Runtime.Input.Focused != AddInput)
+            Hide();
+    }
+
+    private void Say(string message, Color4 colour)
+    {
+        if (StatusText is null)
+            return;
+        StatusText.Text = message;
+        StatusText.Color = colour;
+        StatusText.RightToLeft = ArabicScript.Contains(message);
+        StatusText.Node.SetActive(true);
+    }
+
+    private static string Caption(string key, string english)
+    {
+        var text = LocalizationManager.current?.getLocalizedText(key);
+        return string.IsNullOrEmpty(text) ? english : text;
+    }
+}

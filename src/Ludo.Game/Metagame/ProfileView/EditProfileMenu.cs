@@ -1,0 +1,257 @@
+using Ludo.Game.Localization;
+using Ludo.Game.Match;
+using Ludo.Game.Metagame.Countries;
+using Ludo.Game.Profile;
+using Ludo.Game.Save;
+using Ludo.Game.UI.Controls;
+using Ludo.Game.UI.Dialogs;
+using Ludo.Protocol.Backend;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Input;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Metagame.ProfileView;
+
+/// <summary>
+/// The editor of the local player's profile: the display name and a picture of the library. The
+/// country is shown, not edited. A name is stored with a trailing "_" (names saved here are told
+/// apart from names the backend made), and the editor shows the part before the first "_".
+/// Saving waits for the backend: the editor closes when every change was taken, and a refusal
+/// (a taken or malformed name, no server) is said in the editor, which stays open.
+/// </summary>
+public sealed class EditProfileMenu : Behaviour
+{
+    public const char NameMark = '_';
+
+    public TextInput? nameInput;
+
+    public PhotoSelectButton[] photoBtns = [];
+
+    public PhotoSelectButton? selectedPhotoBtn;
+
+    /// <summary>The country's code and name.</summary>
+    public TextView? CountryName;
+
+    public Image? CountryFlag;
+
+    public CountryData? CountryData;
+
+    /// <summary>The editor's screen (shade and window).</summary>
+    public Node? panel;
+
+    public DialogeAnimController? windowAnimator;
+
+    /// <summary>Why the last save was refused; hidden while nothing was.</summary>
+    public TextView? ErrorMessage;
+
+    /// <summary>"Please wait" over the buttons while a save is out.</summary>
+    public Node? Busy;
+
+    private readonly HashSet<PhotoSelectButton> wired = [];
+    private int pending;
+    private string? failure;
+
+    /// <summary>Raised when a save ended with every change taken by the backend.</summary>
+    public event Action? Saved;
+
+    public bool IsOpen => (panel ?? Node).ActiveInHierarchy;
+
+    public bool IsSaving => pending > 0;
+
+    /// <summary>The part of a stored display name that the player typed: everything before the first "_".</summary>
+    public static string ShownName(string storedName)
+    {
+        var mark = storedName.IndexOf(NameMark, StringComparison.Ordinal);
+        return mark < 0 ? storedName : storedName[..mark];
+    }
+
+    public void Open()
+    {
+        Prepare();
+        if (windowAnimator is not null)
+            windowAnimator.Open();
+        else
+            (panel ?? Node).SetActive(true);
+        if (nameInput is not null)
+            Runtime.Input.Focus(nameInput);
+    }
+
+    public void Close()
+    {
+        if (!(panel ?? Node).ActiveSelf)
+            return;
+        if (nameInput is not null && Runtime.Input.Focused == nameInput)
+            Runtime.Input.Focus(null);
+        if (windowAnimator is not null)
+            windowAnimator.Close();
+        else
+            (panel ?? Node).SetActive(false);
+    }
+
+    /// <summary>Fills the editor from the local player's profile: name, picture choice and country.</summary>
+    public void Prepare()
+    {
+        var p = Profile();
+        ErrorMessage?.Node.SetActive(false);
+        if (nameInput is not null)
+            nameInput.Text = ShownName(p.Name);
+
+        selectedPhotoBtn = photoBtns.FirstOrDefault(b => b.Selected) ?? photoBtns.FirstOrDefault();
+        var library = GameStaticsBundle.bundle?.SymbolPictureLibrary;
+        for (var i = 0; i < photoBtns.Length; i++)
+        {
+            var button = photoBtns[i];
+            if (wired.Add(button))
+                button.Chosen += Choose;
+            var shown = library is not null && i < library.Count;
+            button.Node.SetActive(shown);
+            if (shown)
+            {
+                if (button.photo is not null)
+                    button.photo.Picture = library![i];
+                button.PhotoIndex = i;
+            }
+
+            if (i == p.LocalPictureID)
+            {
+                selectedPhotoBtn?.Selected = false;
+                selectedPhotoBtn = button;
+                button.Selected = true;
+            }
+            else if (button != selectedPhotoBtn)
+            {
+                button.Selected = false;
+            }
+        }
+
+        var country = (CountryData ??= CountryData.Shared(Runtime.Log)).GetCountryInfo(p.CountryCode);
+        if (CountryName is not null)
+        {
+            var language = (Language)Runtime.Prefs.GetInt(SavedPrefs.Language, (int)Language.English);
+            CountryName.Text = country.IsEmpty ? "—" : country.CountryCode + "  " + country.NameIn(language);
+            CountryName.RightToLeft = ArabicScript.Contains(CountryName.Text);
+        }
+
+        if (CountryFlag is not null)
+        {
+            CountryFlag.Picture = country.Flag;
+            CountryFlag.Node.SetActive(country.Flag is not null);
+        }
+    }
+
+    /// <summary>
+    /// Sends what changed: the name (with its mark) when it differs from the shown one, and the
+    /// chosen picture when it differs from the profile's. Nothing changed closes the editor at once.
+    /// </summary>
+    public void Save()
+    {
+        if (IsSaving)
+            return;
+        var p = Profile();
+        var typed = (nameInput?.Text ?? string.Empty).Trim();
+        var current = ShownName(p.Name);
+        if (typed.Length == 0)
+        {
+            ShowError(Caption("Profile Name Empty", "Type a name first."));
+            return;
+        }
+
+        if (typed.Contains(NameMark, StringComparison.Ordinal))
+        {
+            ShowError(Caption("Profile Name No Underscore", "A name cannot hold the character _."));
+            return;
+        }
+
+        failure = null;
+        ErrorMessage?.Node.SetActive(false);
+        pending = 1;
+        Busy?.SetActive(true);
+        if (typed != current)
+        {
+            pending++;
+            p.SaveName(typed + NameMark, _ => Finished(null), error => Finished(NameRefusal(error)));
+        }
+
+        var chosen = selectedPhotoBtn?.PhotoIndex ?? 0;
+        if (chosen != p.LocalPictureID)
+        {
+            pending++;
+            p.LocalPictureID = chosen;
+            Runtime.Log.Write("Picture index " + chosen);
+            p.SaveStats(_ => Finished(null), error => Finished(Caption("Profile Picture Not Saved", "The picture could not be saved: ") + error.Message));
+        }
+
+        Finished(null);
+    }
+
+    protected override void Created() => Runtime.Input.KeyPressed += OnKey;
+
+    protected override void Started()
+    {
+        if (nameInput is not null)
+        {
+            nameInput.Submitted += _ => Save();
+            nameInput.Cancelled += Close;
+        }
+    }
+
+    protected override void Destroyed() => Runtime.Input.KeyPressed -= OnKey;
+
+    private static PlayerProfile Profile() => GameStaticsBundle.bundle?.PlayerProfile ?? new PlayerProfile();
+
+    private void OnKey(Key key)
+    {
+        if (!IsOpen || Runtime.Input.Focused == nameInput)
+            return;
+        if (key == Key.Escape)
+            Close();
+        else if (key == Key.Enter)
+            Save();
+    }
+
+    private void Choose(PhotoSelectButton pressed)
+    {
+        if (selectedPhotoBtn is not null && selectedPhotoBtn != pressed)
+            selectedPhotoBtn.Selected = false;
+        selectedPhotoBtn = pressed;
+    }
+
+    private void Finished(string? refusal)
+    {
+        failure ??= refusal;
+        if (--pending > 0)
+            return;
+        Busy?.SetActive(false);
+        if (failure is not null)
+        {
+            ShowError(failure);
+            return;
+        }
+
+        Close();
+        Saved?.Invoke();
+    }
+
+    private string NameRefusal(BackendError error) => error.Code switch
+    {
+        BackendErrorCode.DisplayNameTaken => Caption("Profile Name Taken", "This name is taken. Try another one."),
+        BackendErrorCode.InvalidDisplayName => Caption("Profile Name Invalid", "Use 3 to 24 letters or digits; single spaces, - and . may come between them."),
+        BackendErrorCode.NetworkFailure or BackendErrorCode.Timeout => Caption("Profile No Server", "The game server cannot be reached. Try again later."),
+        _ => error.Message,
+    };
+
+    private string Caption(string key, string english)
+    {
+        var text = LocalizationManager.current?.getLocalizedText(key);
+        return string.IsNullOrEmpty(text) ? english : text;
+    }
+
+    private void ShowError(string message)
+    {
+        if (ErrorMessage is null)
+            return;
+        ErrorMessage.Text = message;
+        ErrorMessage.RightToLeft = ArabicScript.Contains(message);
+        ErrorMessage.Node.SetActive(true);
+    }
+}

@@ -1,0 +1,371 @@
+using System.Globalization;
+using Ludo.Game.Backend;
+using Ludo.Game.Friends;
+using Ludo.Game.Localization;
+using Ludo.Game.Match;
+using Ludo.Game.Metagame.Countries;
+using Ludo.Game.Profile;
+using Ludo.Game.Save;
+using Ludo.Game.UI.Dialogs;
+using Ludo.Game.UI.Hud;
+using Ludo.Protocol.Backend;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Input;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Metagame.ProfileView;
+
+/// <summary>
+/// The profile view: one player's picture, name, country and statistics, with the one action that
+/// fits how the local player stands to them — edit one's own profile, add a stranger as a friend,
+/// or remove a friend. It only shows what the profile holds, and follows the profile while shown.
+/// </summary>
+public sealed class ProfileMenu : Behaviour
+{
+    public Image? PlayerPicture_Image;
+    public Image? CountryFlag_Image;
+    public TextView? UserName_Text;
+    public TextView? Level_Text;
+    public TextView? Country_Text;
+    public TextView? LevelStat_Text;
+    public TextView? Signature_Text;
+    public TextView? TotalEarning_Text;
+    public TextView? CurrentGold_Text;
+    public TextView? PlayerID_Text;
+    public TextView? League_Text;
+    public TextView? GamesWon_Text;
+    public TextView? WinRate_Text;
+    public TextView? Player_2_Wins_Text;
+    public TextView? Player_4_Wins_Text;
+    public TextView? TeamWins_Text;
+    public TextView? WinStreak_Text;
+    public TextView? TitanBadge_Text;
+
+    /// <summary>The whole screen (shade and window).</summary>
+    public Node? panel;
+
+    public Node? EditProfile_Btn;
+    public Node? AddFriend_Btn;
+    public Node? RemoveFriend_Btn;
+
+    /// <summary>The line under the actions where a refused request says why.</summary>
+    public TextView? ErrorMessage;
+
+    /// <summary>"Please wait" over the actions while a request is out.</summary>
+    public Node? Busy;
+
+    public DialogeAnimController? windowAnimator;
+
+    public CountryData? CountryData;
+
+    /// <summary>The editor the edit control opens.</summary>
+    public EditProfileMenu? Editor;
+
+    /// <summary>"You", "Friend" or "Computer" under the name; hidden for anyone else.</summary>
+    public LocalizedText? Relation;
+
+    /// <summary>The statistics block, hidden for a seat whose player has no backend profile (the computer's).</summary>
+    public Node? Statistics;
+
+    private PlayerProfile? _playerProfile;
+    private ProfileType _profileType = ProfileType.Not_Friend;
+    private Player? seat;
+    private bool following;
+    private bool requestInFlight;
+
+    /// <summary>Raised after the backend added the shown player as a friend.</summary>
+    public event Action<PlayerProfile>? FriendAdded;
+
+    /// <summary>Raised after the backend removed the shown player from the friends.</summary>
+    public event Action<PlayerProfile>? FriendRemoved;
+
+    public PlayerProfile? PlayerProfile
+    {
+        get => _playerProfile;
+        set
+        {
+            Unfollow();
+            _playerProfile = value;
+            seat = null;
+            if (IsOpen)
+                Follow();
+            OnPlayerStatsUpdated();
+        }
+    }
+
+    public ProfileType ProfileType
+    {
+        get => _profileType;
+        set
+        {
+            _profileType = value;
+            OnProfileTypeUpdated();
+        }
+    }
+
+    public bool IsOpen => (panel ?? Node).ActiveInHierarchy;
+
+    /// <summary>Whether an add or remove request is waiting for the backend.</summary>
+    public bool IsBusy => requestInFlight;
+
+    public void SetProfile(PlayerProfile profile, ProfileType profileType)
+    {
+        PlayerProfile = profile;
+        ProfileType = profileType;
+    }
+
+    /// <summary>Shows a match seat's player; the seat gives the name and the relation while the backend profile is still loading.</summary>
+    public void SetSeat(Player shownSeat, PlayerProfile profile, ProfileType profileType)
+    {
+        SetProfile(profile, profileType);
+        seat = shownSeat;
+        OnPlayerStatsUpdated();
+    }
+
+    public void OnProfileTypeUpdated()
+    {
+        var canAct = _playerProfile is not null && HasBackendId(_playerProfile);
+        EditProfile_Btn?.SetActive(_profileType == ProfileType.Player);
+        AddFriend_Btn?.SetActive(_profileType == ProfileType.Not_Friend && canAct);
+        RemoveFriend_Btn?.SetActive(_profileType == ProfileType.Friend && canAct);
+        DrawRelation();
+    }
+
+    /// <summary>Redraws everything from the bound profile.</summary>
+    public void OnPlayerStatsUpdated()
+    {
+        if (_playerProfile is not { } p)
+            return;
+        if (PlayerPicture_Image is not null)
+        {
+            PlayerPicture_Image.Picture = p.LocalPictureID == -1 ? p.Picture : p.SymbolPicture ?? p.Picture;
+        }
+
+        var loaded = seat is null || p.BackendID.Length > 0;
+        if (UserName_Text is not null)
+        {
+            UserName_Text.Text = loaded && p.Name.Length > 0 ? p.Name : seat?.PlayerName ?? p.Name;
+            UserName_Text.RightToLeft = ArabicScript.Contains(UserName_Text.Text);
+        }
+
+        var country = (CountryData ?? Countries()).GetCountryInfo(p.CountryCode);
+        if (Country_Text is not null)
+        {
+            Country_Text.Text = country.IsEmpty ? string.Empty : country.CountryCode + "  " + country.NameIn(Language());
+            Country_Text.RightToLeft = ArabicScript.Contains(Country_Text.Text);
+        }
+
+        if (CountryFlag_Image is not null)
+        {
+            CountryFlag_Image.Picture = country.Flag;
+            CountryFlag_Image.Node.SetActive(country.Flag is not null);
+        }
+
+        Number(Level_Text, p.Level);
+        Number(LevelStat_Text, p.Level);
+        Number(Signature_Text, p.Signature);
+        Number(TotalEarning_Text, p.TotalEarning);
+        Number(CurrentGold_Text, p.CurrentGold);
+        if (PlayerID_Text is not null)
+            PlayerID_Text.Text = p.BackendID;
+        Number(League_Text, p.League);
+        Number(GamesWon_Text, p.GamesWon);
+        Number(WinRate_Text, p.WinRate);
+        Number(Player_2_Wins_Text, p.Player_2_Wins);
+        Number(Player_4_Wins_Text, p.Player_4_Wins);
+        Number(TeamWins_Text, p.TeamWins);
+        Number(WinStreak_Text, p.WinStreak);
+        Number(TitanBadge_Text, p.TitanBadge);
+        Statistics?.SetActive(loaded);
+        OnProfileTypeUpdated();
+    }
+
+    public void Show()
+    {
+        ClearError();
+        if (windowAnimator is not null)
+            windowAnimator.Open();
+        else
+            (panel ?? Node).SetActive(true);
+        Follow();
+        OnPlayerStatsUpdated();
+    }
+
+    public void Hide()
+    {
+        if (!(panel ?? Node).ActiveSelf)
+            return;
+        Editor?.Close();
+        Unfollow();
+        if (windowAnimator is not null)
+            windowAnimator.Close();
+        else
+            (panel ?? Node).SetActive(false);
+    }
+
+    /// <summary>Opens the editor of the local player's own profile.</summary>
+    public void EditProfile()
+    {
+        if (_profileType == ProfileType.Player)
+            Editor?.Open();
+    }
+
+    public void AddFriend()
+    {
+        if (_playerProfile is not { } shown || requestInFlight || !HasBackendId(shown) || BackendManager.manager is not { } backend)
+            return;
+        var local = GameStaticsBundle.bundle?.PlayerProfile;
+        BeginRequest();
+        backend.AddFriend(
+            FriendIdType.BackendID,
+            shown.BackendID,
+            _ =>
+            {
+                if (local is not null && !local.Friends.Exists(f => f.BackendID == shown.BackendID))
+                    local.Friends.Add(shown);
+                EndRequest();
+                if (_playerProfile == shown)
+                    ProfileType = ProfileType.Friend;
+                Runtime.Log.Write("Success");
+                FriendAdded?.Invoke(shown);
+            },
+            error =>
+            {
+                Runtime.Log.Write("Error : " + error.Message);
+                EndRequest();
+                if (_playerProfile == shown)
+                    ShowErrorMessage(error.Message);
+            });
+    }
+
+    public void RemoveFriend()
+    {
+        if (_playerProfile is not { } shown || requestInFlight || !HasBackendId(shown) || BackendManager.manager is not { } backend)
+            return;
+        var local = GameStaticsBundle.bundle?.PlayerProfile;
+        var id = shown.BackendID;
+        BeginRequest();
+        backend.RemoveFriend(
+            id,
+            _ =>
+            {
+                if (Runtime.Scenes.ActiveScene == Scenes.GameScenes.MainMenu)
+                    FriendsMenu.menu?.RemoveFriendItem(id);
+                local?.Friends.RemoveAll(f => f.BackendID == id);
+                EndRequest();
+                if (_playerProfile == shown)
+                {
+                    ProfileType = ProfileType.Not_Friend;
+                    Hide();
+                }
+
+                FriendRemoved?.Invoke(shown);
+            },
+            error =>
+            {
+                Runtime.Log.Write("Error : " + error.Message);
+                EndRequest();
+                if (_playerProfile == shown)
+                    ShowErrorMessage(error.Message);
+            });
+    }
+
+    /// <summary>Shows why a request was refused, in the window itself, so the player keeps the profile in view.</summary>
+    public void ShowErrorMessage(string errorMessage)
+    {
+        if (ErrorMessage is null)
+            return;
+        ErrorMessage.Text = errorMessage;
+        ErrorMessage.RightToLeft = ArabicScript.Contains(errorMessage);
+        ErrorMessage.Node.SetActive(true);
+    }
+
+    protected override void Created() => Runtime.Input.KeyPressed += OnKey;
+
+    protected override void Shown()
+    {
+        if (IsOpen && _playerProfile is not null)
+        {
+            Follow();
+            OnPlayerStatsUpdated();
+        }
+    }
+
+    protected override void Hidden() => Unfollow();
+
+    protected override void Destroyed()
+    {
+        Runtime.Input.KeyPressed -= OnKey;
+        Unfollow();
+    }
+
+    private static bool HasBackendId(PlayerProfile profile) => profile.BackendID.Length > 0;
+
+    private static void Number(TextView? text, int value)
+    {
+        if (text is not null)
+            text.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private CountryData Countries() => CountryData ??= CountryData.Shared(Runtime.Log);
+
+    private Language Language() => (Language)Runtime.Prefs.GetInt(SavedPrefs.Language, (int)Save.Language.English);
+
+    private void OnKey(Key key)
+    {
+        if (!IsOpen || Editor is { IsOpen: true })
+            return;
+        if (key == Key.Escape)
+            Hide();
+    }
+
+    private void Follow()
+    {
+        if (following || _playerProfile is null)
+            return;
+        _playerProfile.OnPlayerStatsUpdated += OnPlayerStatsUpdated;
+        following = true;
+    }
+
+    private void Unfollow()
+    {
+        if (!following || _playerProfile is null)
+            return;
+        _playerProfile.OnPlayerStatsUpdated -= OnPlayerStatsUpdated;
+        following = false;
+    }
+
+    private void BeginRequest()
+    {
+        requestInFlight = true;
+        ClearError();
+        Busy?.SetActive(true);
+    }
+
+    private void EndRequest()
+    {
+        requestInFlight = false;
+        Busy?.SetActive(false);
+    }
+
+    private void ClearError() => ErrorMessage?.Node.SetActive(false);
+
+    private void DrawRelation()
+    {
+        if (Relation is null)
+            return;
+        var relation = _profileType switch
+        {
+            ProfileType.Player => ("Profile You", "You"),
+            ProfileType.Friend => ("Friend", "Friend"),
+            _ when seat is { Ai: true } => ("Computer", "Computer"),
+            _ => (null, null),
+        };
+        Relation.Node.SetActive(relation.Item1 is not null);
+        if (relation.Item1 is null)
+            return;
+        if (Relation.Node.GetBehaviour<TextView>() is { } caption)
+            caption.Text = relation.Item2!;
+        Relation.setKey(relation.Item1);
+    }
+}

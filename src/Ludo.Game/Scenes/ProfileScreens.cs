@@ -1,0 +1,331 @@
+using Ludo.Game.Art;
+using Ludo.Game.Friends;
+using Ludo.Game.Localization;
+using Ludo.Game.Metagame.Countries;
+using Ludo.Game.Metagame.ProfileView;
+using Ludo.Game.UI;
+using Ludo.Game.UI.Controls;
+using Ludo.Game.UI.Dialogs;
+using Ludo.Game.UI.Menus;
+using Ludo.Game.UI.Skin;
+using Ludo.Runtime.Animation;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Scenes;
+
+/// <summary>
+/// Builds the profile view with its editor, and the friends dialog, into any screen: the main
+/// menu and the match each put them above their own parts.
+/// </summary>
+public static class ProfileScreens
+{
+    public const string ProfileViewName = "Profile View";
+    public const string ProfileWindowPath = ProfileViewName + "/Window";
+    public const string EditorName = "Profile Editor";
+    public const string EditorWindowPath = EditorName + "/Window";
+    public const string FriendsDialogName = "Friends Dialog";
+    public const string FriendsWindowPath = FriendsDialogName + "/Window";
+
+    /// <summary>The statistic cells of the view, by node name, caption key and English caption.</summary>
+    public static readonly (string Name, string Key, string English)[] StatisticCells =
+    [
+        ("Level", "Level", "Level"),
+        ("CurrentGold", "Profile Gold", "Gold"),
+        ("TotalEarning", "Total Earning", "Total earnings"),
+        ("League", "Profile League", "League"),
+        ("GamesWon", "Games Won", "Wins"),
+        ("WinRate", "Win Rate", "Win rate"),
+        ("Player_2_Wins", "Two Player Wins", "Two-player wins"),
+        ("Player_4_Wins", "Four Player Wins", "Four-player wins"),
+        ("TeamWins", "Team Wins", "Team wins"),
+        ("WinStreak", "Win Streak", "Best win streak"),
+        ("TitanBadge", "Profile Titan Badges", "Titan badges"),
+        ("Signature", "Profile Signature", "Signature"),
+    ];
+
+    private const float ViewWidth = 760;
+    private const float ViewHeight = 560;
+    private const float EditorWidth = 640;
+    private const float EditorHeight = 580;
+    private const float FriendsWidth = 620;
+    private const float FriendsHeight = 600;
+    private const int PhotoColumns = 6;
+
+    /// <summary>The profile view and its editor as the last children of <paramref name="parent"/>, both hidden.</summary>
+    public static ProfileMenu BuildProfileView(Node parent, GameArt art, SkinPalette palette, CountryData countries)
+    {
+        var screen = Screen(parent, ProfileViewName);
+        var view = screen.AddBehaviour<ProfileMenu>();
+        view.panel = screen;
+        view.CountryData = countries;
+        UiBuilder.Button(screen, "Shade", 0, 0, screen.Size.X, screen.Size.Y, art.Ui.Pixel, palette.DialogShade, view.Hide);
+
+        var window = Window(screen, art, palette, ViewWidth, ViewHeight);
+        view.windowAnimator = Animate(window, screen);
+        CloseButton(window, art, palette, view.Hide);
+
+        UiBuilder.Picture(window, "Picture Plate", 36, 30, 140, 140, art.Ui.Circle, palette.SecondaryButton.WithAlpha(0.25f));
+        view.PlayerPicture_Image = UiBuilder.Picture(window, "Picture", 46, 40, 120, 120, null, Color4.White);
+        var badge = UiBuilder.Picture(window, "Level Badge", 130, 124, 52, 52, art.Ui.Circle, palette.Button);
+        view.Level_Text = UiBuilder.Caption(badge.Node, "Value", 0, 0, 52, 52, "1", 24, palette.ButtonText, bold: true);
+
+        view.UserName_Text = UiBuilder.Caption(window, "Name", 204, 34, ViewWidth - 204 - 80, 48, string.Empty, 34, palette.PanelText, bold: true);
+        view.UserName_Text.Alignment = TextAlignment.MiddleLeft;
+        var relation = UiBuilder.Caption(window, "Relation", 204, 82, 240, 30, string.Empty, 20, palette.Accent, bold: true);
+        relation.Alignment = TextAlignment.MiddleLeft;
+        view.Relation = relation.Node.AddBehaviour<LocalizedText>();
+        view.CountryFlag_Image = UiBuilder.Picture(window, "Flag", 204, 120, 54, 36, null, Color4.White);
+        view.Country_Text = UiBuilder.Caption(window, "Country", 268, 120, 300, 36, string.Empty, 20, palette.PanelText);
+        view.Country_Text.Alignment = TextAlignment.MiddleLeft;
+        var idLabel = UiBuilder.Caption(window, "Player ID Label", 204, 160, 120, 26, "Player ID", 16, palette.MutedText, key: "Profile Player ID");
+        idLabel.Alignment = TextAlignment.MiddleLeft;
+        view.PlayerID_Text = UiBuilder.Caption(window, "Player ID", 324, 160, 260, 26, string.Empty, 16, palette.MutedText);
+        view.PlayerID_Text.Alignment = TextAlignment.MiddleLeft;
+
+        var stats = window.AddChild("Statistics", 36, 204, ViewWidth - 72, 236);
+        const int columns = 4;
+        const float gap = 8;
+        var cellWidth = (stats.Size.X - ((columns - 1) * gap)) / columns;
+        const float cellHeight = 72;
+        var values = new Dictionary<string, TextView>();
+        for (var i = 0; i < StatisticCells.Length; i++)
+        {
+            var (name, key, english) = StatisticCells[i];
+            var cell = stats.AddChild(name, (i % columns) * (cellWidth + gap), (i / columns) * (cellHeight + gap), cellWidth, cellHeight);
+            var face = cell.AddBehaviour<Image>();
+            face.Picture = art.Ui.RoundedRectangle;
+            face.Color = palette.SecondaryButton.WithAlpha(0.08f);
+            values[name] = UiBuilder.Caption(cell, "Value", 8, 6, cellWidth - 16, 36, "0", 26, palette.PanelText, bold: true);
+            UiBuilder.Caption(cell, "Label", 8, 42, cellWidth - 16, 24, english, 15, palette.MutedText, key: key);
+        }
+
+        view.Statistics = stats;
+        view.LevelStat_Text = values["Level"];
+        view.CurrentGold_Text = values["CurrentGold"];
+        view.TotalEarning_Text = values["TotalEarning"];
+        view.League_Text = values["League"];
+        view.GamesWon_Text = values["GamesWon"];
+        view.WinRate_Text = values["WinRate"];
+        view.Player_2_Wins_Text = values["Player_2_Wins"];
+        view.Player_4_Wins_Text = values["Player_4_Wins"];
+        view.TeamWins_Text = values["TeamWins"];
+        view.WinStreak_Text = values["WinStreak"];
+        view.TitanBadge_Text = values["TitanBadge"];
+        view.Signature_Text = values["Signature"];
+
+        const float actionWidth = 300;
+        const float actionTop = 456;
+        var actionLeft = (ViewWidth - actionWidth) / 2;
+        view.EditProfile_Btn = UiBuilder.Button(window, "Edit Profile", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.Button,
+            view.EditProfile, "Edit profile", "Edit Profile", 26, palette.ButtonText).Node;
+        view.AddFriend_Btn = UiBuilder.Button(window, "Add Friend", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.Button,
+            view.AddFriend, "Add friend", "Add Friend", 26, palette.ButtonText).Node;
+        view.RemoveFriend_Btn = UiBuilder.Button(window, "Remove Friend", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.SecondaryButton,
+            view.RemoveFriend, "Remove friend", "Remove Friend", 26, palette.SecondaryButtonText).Node;
+        view.Busy = BusyNote(window, art, palette, actionLeft, actionTop, actionWidth, 64);
+        view.ErrorMessage = ErrorLine(window, 36, 522, ViewWidth - 72);
+
+        var mirror = window.AddBehaviour<RightToLeftMirror>();
+        mirror.MirroredPictures.Add((art.Icons.ArrowLeft, art.Icons.ArrowRight));
+
+        view.Editor = BuildEditor(parent, art, palette, countries);
+        screen.SetActive(false);
+        return view;
+    }
+
+    /// <summary>The editor of the local player's name and picture, hidden.</summary>
+    public static EditProfileMenu BuildEditor(Node parent, GameArt art, SkinPalette palette, CountryData countries)
+    {
+        var screen = Screen(parent, EditorName);
+        var editor = screen.AddBehaviour<EditProfileMenu>();
+        editor.panel = screen;
+        editor.CountryData = countries;
+        UiBuilder.Picture(screen, "Shade", 0, 0, screen.Size.X, screen.Size.Y, art.Ui.Pixel, palette.DialogShade, catchesPointer: true);
+
+        var window = Window(screen, art, palette, EditorWidth, EditorHeight);
+        editor.windowAnimator = Animate(window, screen);
+        CloseButton(window, art, palette, editor.Close);
+        UiBuilder.Caption(window, "Title", 36, 24, EditorWidth - 140, 48, "Edit profile", 32, palette.PanelText, key: "Edit Profile", bold: true).Alignment = TextAlignment.MiddleLeft;
+
+        var nameLabel = UiBuilder.Caption(window, "Name Label", 36, 84, 200, 28, "Name", 19, palette.MutedText, key: "Profile Name");
+        nameLabel.Alignment = TextAlignment.MiddleLeft;
+        editor.nameInput = TextField(window, "Name", 36, 114, EditorWidth - 72, 56, art, palette, "Your name", "Profile Name Placeholder");
+        editor.nameInput.CharacterLimit = 24;
+
+        var pictureLabel = UiBuilder.Caption(window, "Picture Label", 36, 204, 200, 28, "Picture", 19, palette.MutedText, key: "Profile Picture");
+        pictureLabel.Alignment = TextAlignment.MiddleLeft;
+        var photos = window.AddChild("Pictures", 36, 234, EditorWidth - 72, 176);
+        const float size = 80;
+        var spacing = (photos.Size.X - (PhotoColumns * size)) / (PhotoColumns - 1);
+        var buttons = new List<PhotoSelectButton>();
+        for (var i = 0; i < 2 * PhotoColumns; i++)
+        {
+            var button = UiBuilder.Button(photos, "Picture " + (i + 1), (i % PhotoColumns) * (size + spacing), (i / PhotoColumns) * (size + 16), size, size, art.Ui.Circle,
+                palette.SecondaryButton.WithAlpha(0.15f), null);
+            var photo = button.Node.AddBehaviour<PhotoSelectButton>();
+            photo.border = UiBuilder.Picture(button.Node, "Border", -4, -4, size + 8, size + 8, art.Ui.Ring, Color4.White);
+            photo.photo = UiBuilder.Picture(button.Node, "Photo", 6, 6, size - 12, size - 12, null, Color4.White);
+            var check = UiBuilder.Picture(button.Node, "Check", size - 28, size - 28, 30, 30, art.Ui.Circle, palette.Accent);
+            UiBuilder.Picture(check.Node, "Icon", 5, 5, 20, 20, art.Icons.Check, Color4.White);
+            photo.CheckMark = check.Node;
+            buttons.Add(photo);
+        }
+
+        editor.photoBtns = [.. buttons];
+
+        var countryLabel = UiBuilder.Caption(window, "Country Label", 36, 414, 200, 28, "Country", 19, palette.MutedText, key: "Profile Country");
+        countryLabel.Alignment = TextAlignment.MiddleLeft;
+        editor.CountryFlag = UiBuilder.Picture(window, "Flag", 36, 446, 54, 36, null, Color4.White);
+        editor.CountryName = UiBuilder.Caption(window, "Country", 100, 446, EditorWidth - 136, 36, string.Empty, 20, palette.PanelText);
+        editor.CountryName.Alignment = TextAlignment.MiddleLeft;
+
+        const float saveWidth = 240;
+        UiBuilder.Button(window, "Cancel", (EditorWidth / 2) - saveWidth - 10, 500, saveWidth, 60, art.Ui.Button, palette.SecondaryButton,
+            editor.Close, "Cancel", "Cancel", 24, palette.SecondaryButtonText).Hint = "Escape";
+        UiBuilder.Button(window, "Save", (EditorWidth / 2) + 10, 500, saveWidth, 60, art.Ui.Button, palette.Button,
+            editor.Save, "Save", "Save", 24, palette.ButtonText).Hint = "Enter";
+        editor.Busy = BusyNote(window, art, palette, (EditorWidth / 2) - saveWidth - 10, 500, (2 * saveWidth) + 20, 60);
+        editor.ErrorMessage = ErrorLine(window, 36, 172, EditorWidth - 72);
+
+        var mirror = window.AddBehaviour<RightToLeftMirror>();
+        mirror.MirroredPictures.Add((art.Icons.ArrowLeft, art.Icons.ArrowRight));
+        screen.SetActive(false);
+        return editor;
+    }
+
+    /// <summary>The friends dialog, hidden; its rows open <paramref name="profileView"/>.</summary>
+    public static FriendsMenu BuildFriendsDialog(Node parent, GameArt art, SkinPalette palette, ProfileMenu profileView)
+    {
+        var screen = Screen(parent, FriendsDialogName);
+        var friends = screen.AddBehaviour<FriendsMenu>();
+        friends.FriendsDialoge = screen;
+        friends.ProfileMenu = profileView;
+        UiBuilder.Button(screen, "Shade", 0, 0, screen.Size.X, screen.Size.Y, art.Ui.Pixel, palette.DialogShade, friends.Hide);
+
+        var window = Window(screen, art, palette, FriendsWidth, FriendsHeight);
+        friends.windowAnimator = Animate(window, screen);
+        CloseButton(window, art, palette, friends.Hide);
+        UiBuilder.Caption(window, "Title", 36, 24, FriendsWidth - 140, 48, "Friends", 32, palette.PanelText, key: "Friends", bold: true).Alignment = TextAlignment.MiddleLeft;
+
+        const float addWidth = 120;
+        friends.AddInput = TextField(window, "Add Input", 36, 86, FriendsWidth - 72 - addWidth - 10, 56, art, palette, "Name, e-mail or player id", "Friends Add Placeholder");
+        friends.AddInput.CharacterLimit = 254;
+        UiBuilder.Button(window, "Add", FriendsWidth - 36 - addWidth, 86, addWidth, 56, art.Ui.Button, palette.Button,
+            friends.AddTypedFriend, "Add", "Friends Add", 22, palette.ButtonText).Hint = "Enter";
+        friends.Busy = BusyNote(window, art, palette, FriendsWidth - 36 - addWidth, 86, addWidth, 56);
+        friends.StatusText = ErrorLine(window, 36, 146, FriendsWidth - 72);
+
+        var viewport = window.AddChild("List", 36, 180, FriendsWidth - 72, FriendsHeight - 180 - 30);
+        viewport.ClipsChildren = true;
+        var scroll = viewport.AddBehaviour<ScrollView>();
+        var catcher = viewport.AddBehaviour<Image>();
+        catcher.Picture = art.Ui.Pixel;
+        catcher.Color = Color4.Clear;
+        catcher.RaycastTarget = true;
+        var content = viewport.AddChild("Rows", 0, 0, viewport.Size.X, 0);
+        var layout = content.AddBehaviour<RowLayout>();
+        layout.Direction = LayoutDirection.Vertical;
+        layout.Spacing = 8;
+        layout.FitContent = true;
+        scroll.Content = content;
+        friends.Scroll = scroll;
+        friends.FriendsContainer = content;
+        friends.FriendItemPrefab = container => BuildFriendRow(container, art, palette);
+        var empty = UiBuilder.Caption(viewport, "Empty", 0, 20, viewport.Size.X, 80, "No friends yet. Add one by name, or from a player's profile in a match.", 20,
+            palette.MutedText, key: "Friends Empty");
+        empty.WordWrap = true;
+        friends.EmptyNote = empty.Node;
+
+        var mirror = window.AddBehaviour<RightToLeftMirror>();
+        mirror.MirroredPictures.Add((art.Icons.ArrowLeft, art.Icons.ArrowRight));
+        screen.SetActive(false);
+        return friends;
+    }
+
+    /// <summary>One friend's row as the last child of <paramref name="container"/>: picture, name, and an invite control where offered.</summary>
+    public static FriendListItem BuildFriendRow(Node container, GameArt art, SkinPalette palette)
+    {
+        const float height = 72;
+        var width = container.Size.X;
+        var button = UiBuilder.Button(container, "Friend", 0, 0, width, height, art.Ui.RoundedRectangle, palette.SecondaryButton.WithAlpha(0.1f), null);
+        var row = button.Node.AddBehaviour<FriendListItem>();
+        row.button = button;
+        button.OnClick.AddBuildListener(row.OnClick_OpenProfile);
+        UiBuilder.Picture(button.Node, "Picture Plate", 10, 6, 60, 60, art.Ui.Circle, palette.SecondaryButton.WithAlpha(0.25f));
+        row.photo = UiBuilder.Picture(button.Node, "Photo", 14, 10, 52, 52, null, Color4.White);
+        row.friendName = UiBuilder.Caption(button.Node, "Name", 86, 0, width - 86 - 150, height, string.Empty, 24, palette.PanelText, bold: true);
+        row.friendName.Alignment = TextAlignment.MiddleLeft;
+        var invite = UiBuilder.Button(button.Node, "Invite", width - 140, 12, 128, 48, art.Ui.Button, palette.Button, row.OnClick_Invite,
+            "Invite", "Friends Invite", 20, palette.ButtonText);
+        row.inviteButton = invite;
+        invite.Node.SetActive(false);
+        button.Node.AddBehaviour<RightToLeftMirror>();
+        return row;
+    }
+
+    private static Node Screen(Node parent, string name)
+    {
+        var screen = parent.AddChild(name, 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
+        return screen;
+    }
+
+    private static Node Window(Node screen, GameArt art, SkinPalette palette, float width, float height)
+    {
+        var window = screen.AddChild("Window", (screen.Size.X - width) / 2, (screen.Size.Y - height) / 2, width, height);
+        // The panel picture carries its own shadow in a margin around the face, so it is drawn that much larger.
+        const float margin = 16;
+        UiBuilder.Picture(window, "Face", -margin, -margin, width + (2 * margin), height + (2 * margin), art.Ui.Panel, palette.Panel, catchesPointer: true);
+        return window;
+    }
+
+    private static DialogeAnimController Animate(Node window, Node screen)
+    {
+        var animator = window.AddBehaviour<Animator>();
+        DialogeAnimController.AddScaleStates(animator);
+        var controller = window.AddBehaviour<DialogeAnimController>();
+        controller.DialogeScreen = screen;
+        controller.animator = animator;
+        return controller;
+    }
+
+    private static void CloseButton(Node window, GameArt art, SkinPalette palette, Action close)
+    {
+        var button = UiBuilder.Button(window, "Close", window.Size.X - 62, 18, 44, 44, art.Ui.Circle, palette.SecondaryButton, close);
+        button.Hint = "Escape";
+        UiBuilder.Picture(button.Node, "Icon", 10, 10, 24, 24, art.Icons.Close, palette.SecondaryButtonText);
+    }
+
+    private static TextInput TextField(Node window, string name, float x, float y, float width, float height, GameArt art, SkinPalette palette, string placeholderText, string placeholderKey)
+    {
+        var field = window.AddChild(name, x, y, width, height);
+        var frame = field.AddBehaviour<Image>();
+        frame.Picture = art.Ui.RoundedRectangle;
+        frame.Color = palette.SecondaryButton.WithAlpha(0.55f);
+        UiBuilder.Picture(field, "Face", 2, 2, width - 4, height - 4, art.Ui.RoundedRectangle, Color4.White);
+        var input = field.AddBehaviour<TextInput>();
+        var text = UiBuilder.Caption(field, "Text", 14, 0, width - 28, height, string.Empty, 22, palette.PanelText);
+        text.Alignment = TextAlignment.MiddleLeft;
+        input.TextComponent = text;
+        var placeholder = UiBuilder.Caption(field, "Placeholder", 14, 0, width - 28, height, placeholderText, 20, palette.MutedText.WithAlpha(0.8f), key: placeholderKey);
+        placeholder.Alignment = TextAlignment.MiddleLeft;
+        input.Placeholder = placeholder;
+        return input;
+    }
+
+    private static Node BusyNote(Node window, GameArt art, SkinPalette palette, float x, float y, float width, float height)
+    {
+        var busy = UiBuilder.Picture(window, "Busy", x, y, width, height, art.Ui.RoundedRectangle, palette.Panel, catchesPointer: true);
+        UiBuilder.Caption(busy.Node, "Caption", 0, 0, width, height, "Please wait…", 20, palette.MutedText, key: "Profile Please Wait");
+        busy.Node.SetActive(false);
+        return busy.Node;
+    }
+
+    private static TextView ErrorLine(Node window, float x, float y, float width)
+    {
+        var line = UiBuilder.Caption(window, "Message", x, y, width, 30, string.Empty, 18, FriendsMenu.ErrorColour, bold: true);
+        line.Node.SetActive(false);
+        return line;
+    }
+}
