@@ -7,7 +7,6 @@ using Ludo.Game.UI.Dialogs;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
-using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Friends;
@@ -55,6 +54,10 @@ public sealed class FriendsMenu : Behaviour
     private Action<PlayerProfile>? inviteFriend;
     private bool adding;
 
+    // Numbers the list requests: only the reply to the latest one is laid out, and a removal makes
+    // every reply still on its way stale, so a list read before it cannot bring the friend back.
+    private int listRequest;
+
     public static FriendsMenu? menu => GameRuntime.CurrentOrNull?.Instances.Get<FriendsMenu>();
 
     public FriendRows Rows => rows ??= MakeRows();
@@ -85,12 +88,17 @@ public sealed class FriendsMenu : Behaviour
     {
         if (BackendManager.manager is not { } backend)
             return;
+        var request = ++listRequest;
         backend.GetFriendsList(
             ListedFields,
-            reply => SetFriends(reply.Friends),
+            reply =>
+            {
+                if (request == listRequest)
+                    SetFriends(reply.Friends);
+            },
             error =>
             {
-                if (GameStaticsBundle.bundle?.PlayerProfile.PlayerType == PlayerType.Social)
+                if (request == listRequest && GameStaticsBundle.bundle?.PlayerProfile.PlayerType == PlayerType.Social)
                     ShowErrorMessage("Couldn't Load Friends : " + error.Message);
             });
     }
@@ -114,11 +122,18 @@ public sealed class FriendsMenu : Behaviour
 
     public void RemoveFriendItem(string backendID)
     {
+        listRequest++;
         Rows.RemoveFriendItem(backendID);
         EmptyNote?.SetActive(!Rows.Shown.Any());
     }
 
-    public void ShowErrorMessage(string errorMessage) => Say(errorMessage, ErrorColour);
+    public void ShowErrorMessage(string errorMessage)
+    {
+        if (ErrorDialogue.S is { } dialog)
+            dialog.ShowError(errorMessage);
+        else
+            Say(errorMessage, ErrorColour);
+    }
 
     public void Show()
     {
@@ -193,11 +208,7 @@ public sealed class FriendsMenu : Behaviour
         });
     }
 
-    protected override void Created()
-    {
-        Runtime.Instances.Claim(this, persistent: false);
-        Runtime.Input.KeyPressed += OnKey;
-    }
+    protected override void Created() => Runtime.Instances.Claim(this, persistent: false);
 
     protected override void Started()
     {
@@ -205,8 +216,6 @@ public sealed class FriendsMenu : Behaviour
             AddInput.Submitted += _ => AddTypedFriend();
         GetFriends();
     }
-
-    protected override void Destroyed() => Runtime.Input.KeyPressed -= OnKey;
 
     private FriendRows MakeRows()
     {
@@ -219,14 +228,6 @@ public sealed class FriendsMenu : Behaviour
             row.InviteRequested += r => inviteFriend?.Invoke(r.FriendProfile);
         };
         return made;
-    }
-
-    private void OnKey(Key key)
-    {
-        if (!IsOpen || ProfileMenu is { IsOpen: true })
-            return;
-        if (key == Key.Escape && Runtime.Input.Focused != AddInput)
-            Hide();
     }
 
     private void Say(string message, Color4 colour)

@@ -1,5 +1,6 @@
 using Ludo.Game.Art;
 using Ludo.Game.Login;
+using Ludo.Game.Metagame.Countries;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Menus;
 using Ludo.Game.UI.Skin;
@@ -66,6 +67,12 @@ public static partial class MainMenuScene
         BuildBottomBar(screen, art, palette, summary);
         BuildSettings(runtime, screen, art, palette, settings);
         BuildAccountPanel(screen, art, palette, manager, account);
+
+        // Above the whole menu, with their own right-to-left mirrors.
+        var countries = CountryData.Shared(runtime.Log);
+        summary.CountryFlag = code => countries.GetCountryInfo(code).Flag;
+        summary.ProfileMenu = ProfileScreens.BuildProfileView(runtime.Root, art, palette, countries);
+        summary.FriendsMenu = ProfileScreens.BuildFriendsDialog(runtime.Root, art, palette, summary.ProfileMenu);
     }
 
     private static (MainMenu Summary, Button Account, Button Settings) BuildTopBar(Node screen, GameArt art, SkinPalette palette, MainMenuManager manager)

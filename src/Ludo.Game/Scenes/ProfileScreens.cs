@@ -11,6 +11,7 @@ using Ludo.Game.UI.Skin;
 using Ludo.Runtime.Animation;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Scenes;
@@ -130,6 +131,10 @@ public static class ProfileScreens
         var mirror = window.AddBehaviour<RightToLeftMirror>();
         mirror.MirroredPictures.Add((art.Icons.ArrowLeft, art.Icons.ArrowRight));
 
+        var keys = screen.AddBehaviour<FocusScope>();
+        keys.Modal = true;
+        keys.BackButton = window.Find("Close")!.Require<Button>();
+
         view.Editor = BuildEditor(parent, art, palette, countries);
         screen.SetActive(false);
         return view;
@@ -182,10 +187,17 @@ public static class ProfileScreens
         editor.CountryName.Alignment = TextAlignment.MiddleLeft;
 
         const float saveWidth = 240;
-        UiBuilder.Button(window, "Cancel", (EditorWidth / 2) - saveWidth - 10, 500, saveWidth, 60, art.Ui.Button, palette.SecondaryButton,
-            editor.Close, "Cancel", "Cancel", 24, palette.SecondaryButtonText).Hint = "Escape";
-        UiBuilder.Button(window, "Save", (EditorWidth / 2) + 10, 500, saveWidth, 60, art.Ui.Button, palette.Button,
-            editor.Save, "Save", "Save", 24, palette.ButtonText).Hint = "Enter";
+        var cancel = UiBuilder.Button(window, "Cancel", (EditorWidth / 2) - saveWidth - 10, 500, saveWidth, 60, art.Ui.Button, palette.SecondaryButton,
+            editor.Close, "Cancel", "Cancel", 24, palette.SecondaryButtonText);
+        cancel.Hint = "Escape";
+        var save = UiBuilder.Button(window, "Save", (EditorWidth / 2) + 10, 500, saveWidth, 60, art.Ui.Button, palette.Button,
+            editor.Save, "Save", "Save", 24, palette.ButtonText);
+        save.Hint = "Enter";
+        var keys = screen.AddBehaviour<FocusScope>();
+        keys.Modal = true;
+        keys.BackButton = cancel;
+        keys.DefaultButton = save;
+        keys.FirstFocus = editor.nameInput;
         editor.Busy = BusyNote(window, art, palette, (EditorWidth / 2) - saveWidth - 10, 500, (2 * saveWidth) + 20, 60);
         editor.ErrorMessage = ErrorLine(window, 36, 172, EditorWidth - 72);
 
@@ -212,8 +224,14 @@ public static class ProfileScreens
         const float addWidth = 120;
         friends.AddInput = TextField(window, "Add Input", 36, 86, FriendsWidth - 72 - addWidth - 10, 56, art, palette, "Name, e-mail or player id", "Friends Add Placeholder");
         friends.AddInput.CharacterLimit = 254;
-        UiBuilder.Button(window, "Add", FriendsWidth - 36 - addWidth, 86, addWidth, 56, art.Ui.Button, palette.Button,
-            friends.AddTypedFriend, "Add", "Friends Add", 22, palette.ButtonText).Hint = "Enter";
+        var add = UiBuilder.Button(window, "Add", FriendsWidth - 36 - addWidth, 86, addWidth, 56, art.Ui.Button, palette.Button,
+            friends.AddTypedFriend, "Add", "Friends Add", 22, palette.ButtonText);
+        add.Hint = "Enter";
+        var keys = screen.AddBehaviour<FocusScope>();
+        keys.Modal = true;
+        keys.BackButton = window.Find("Close")!.Require<Button>();
+        keys.DefaultButton = add;
+        keys.FirstFocus = friends.AddInput;
         friends.Busy = BusyNote(window, art, palette, FriendsWidth - 36 - addWidth, 86, addWidth, 56);
         friends.StatusText = ErrorLine(window, 36, 146, FriendsWidth - 72);
 

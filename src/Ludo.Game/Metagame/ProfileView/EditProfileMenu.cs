@@ -7,7 +7,6 @@ using Ludo.Game.UI.Controls;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
-using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Metagame.ProfileView;
@@ -68,6 +67,7 @@ public sealed class EditProfileMenu : Behaviour
     public void Open()
     {
         Prepare();
+        (panel ?? Node).SetAsLastSibling();
         if (windowAnimator is not null)
             windowAnimator.Open();
         else
@@ -184,30 +184,13 @@ public sealed class EditProfileMenu : Behaviour
         Finished(null);
     }
 
-    protected override void Created() => Runtime.Input.KeyPressed += OnKey;
-
     protected override void Started()
     {
         if (nameInput is not null)
-        {
             nameInput.Submitted += _ => Save();
-            nameInput.Cancelled += Close;
-        }
     }
-
-    protected override void Destroyed() => Runtime.Input.KeyPressed -= OnKey;
 
     private static PlayerProfile Profile() => GameStaticsBundle.bundle?.PlayerProfile ?? new PlayerProfile();
-
-    private void OnKey(Key key)
-    {
-        if (!IsOpen || Runtime.Input.Focused == nameInput)
-            return;
-        if (key == Key.Escape)
-            Close();
-        else if (key == Key.Enter)
-            Save();
-    }
 
     private void Choose(PhotoSelectButton pressed)
     {

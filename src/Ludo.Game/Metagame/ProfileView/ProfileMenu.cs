@@ -10,7 +10,6 @@ using Ludo.Game.UI.Dialogs;
 using Ludo.Game.UI.Hud;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
-using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Metagame.ProfileView;
@@ -182,6 +181,8 @@ public sealed class ProfileMenu : Behaviour
 
     public void Show()
     {
+        // Above whatever opened it (the friends dialog, the match).
+        (panel ?? Node).SetAsLastSibling();
         ClearError();
         if (windowAnimator is not null)
             windowAnimator.Open();
@@ -270,17 +271,21 @@ public sealed class ProfileMenu : Behaviour
             });
     }
 
-    /// <summary>Shows why a request was refused, in the window itself, so the player keeps the profile in view.</summary>
+    /// <summary>Shows why a request was refused: in the error dialog, or in the window's own line where the scene has no dialog.</summary>
     public void ShowErrorMessage(string errorMessage)
     {
+        if (ErrorDialogue.S is { } dialog)
+        {
+            dialog.ShowError(errorMessage);
+            return;
+        }
+
         if (ErrorMessage is null)
             return;
         ErrorMessage.Text = errorMessage;
         ErrorMessage.RightToLeft = ArabicScript.Contains(errorMessage);
         ErrorMessage.Node.SetActive(true);
     }
-
-    protected override void Created() => Runtime.Input.KeyPressed += OnKey;
 
     protected override void Shown()
     {
@@ -293,11 +298,7 @@ public sealed class ProfileMenu : Behaviour
 
     protected override void Hidden() => Unfollow();
 
-    protected override void Destroyed()
-    {
-        Runtime.Input.KeyPressed -= OnKey;
-        Unfollow();
-    }
+    protected override void Destroyed() => Unfollow();
 
     private static bool HasBackendId(PlayerProfile profile) => profile.BackendID.Length > 0;
 
@@ -310,14 +311,6 @@ public sealed class ProfileMenu : Behaviour
     private CountryData Countries() => CountryData ??= CountryData.Shared(Runtime.Log);
 
     private Language Language() => (Language)Runtime.Prefs.GetInt(SavedPrefs.Language, (int)Save.Language.English);
-
-    private void OnKey(Key key)
-    {
-        if (!IsOpen || Editor is { IsOpen: true })
-            return;
-        if (key == Key.Escape)
-            Hide();
-    }
 
     private void Follow()
     {
@@ -340,12 +333,14 @@ public sealed class ProfileMenu : Behaviour
         requestInFlight = true;
         ClearError();
         Busy?.SetActive(true);
+        LoadingDialogue.S?.Open();
     }
 
     private void EndRequest()
     {
         requestInFlight = false;
         Busy?.SetActive(false);
+        LoadingDialogue.S?.Close();
     }
 
     private void ClearError() => ErrorMessage?.Node.SetActive(false);

@@ -30,11 +30,11 @@ public sealed class MainMenu : Behaviour
 
     public TextView? Jewelery_Text;
 
-    /// <summary>The profile screen of this scene, when it has one.</summary>
-    public Node? ProfileMenu;
+    /// <summary>The profile view of this scene, when it has one.</summary>
+    public Metagame.ProfileView.ProfileMenu? ProfileMenu;
 
-    /// <summary>The friends panel of this scene, when it has one.</summary>
-    public Node? FriendsMenu;
+    /// <summary>The friends dialog of this scene, when it has one.</summary>
+    public Friends.FriendsMenu? FriendsMenu;
 
     /// <summary>Gives the flag picture of a country code (null for none or an unknown code).</summary>
     public Func<string?, Picture?>? CountryFlag;
@@ -69,13 +69,15 @@ public sealed class MainMenu : Behaviour
     /// <summary>Opens the local player's own profile.</summary>
     public void OpenPlayerProfileMenu()
     {
-        if (ProfileMenu is null)
+        if (ProfileMenu is null || PlayerProfile is null)
         {
             ComingSoon();
             return;
         }
 
-        ProfileMenu.SetActive(true);
+        ProfileMenu.SetProfile(PlayerProfile, UI.Hud.ProfileType.Player);
+        ProfileMenu.OnProfileTypeUpdated();
+        ProfileMenu.Show();
     }
 
     /// <summary>Opens the friends list and asks the backend for it.</summary>
@@ -87,7 +89,7 @@ public sealed class MainMenu : Behaviour
             return;
         }
 
-        FriendsMenu.SetActive(true);
+        FriendsMenu.Open();
     }
 
     protected override void Created() => PlayerProfile ??= GameStaticsBundle.bundle?.PlayerProfile;
