@@ -1,0 +1,259 @@
+using Ludo.Game.Friends;
+using Ludo.Game.Match;
+using Ludo.Game.Metagame.ProfileView;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
+using Ludo.Game.UI.Hud;
+using Ludo.Protocol.Backend;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Headless;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Tests.Metagame;
+
+/// <summary>The profile view, the editor and the friends rows on the game's own main menu, without a server.</summary>
+public sealed class ProfileViewTests
+{
+    private const string View = ProfileScreens.ProfileWindowPath;
+    private const string Editor = ProfileScreens.EditorWindowPath;
+
+    private sealed class Menu
+    {
+        public Menu(int language = 1)
+        {
+            Runtime = new GameRuntime(RuntimeServices.Headless());
+            Runtime.Prefs.SetInt("Language", language);
+            GameScenes.Register(Runtime);
+            Runner = new HeadlessRunner(Runtime);
+            Runtime.Scenes.LoadNow(GameScenes.Start);
+            Bundle = Runtime.Instances.Get<GameStaticsBundle>()!;
+            Runtime.Scenes.LoadNow(GameScenes.MainMenu);
+            Runner.Tick();
+        }
+
+        public GameRuntime Runtime { get; }
+
+        public HeadlessRunner Runner { get; }
+
+        public GameStaticsBundle Bundle { get; }
+
+        public PlayerProfile Local => Bundle.PlayerProfile;
+
+        public ProfileMenu View => Runner.Find(ProfileScreens.ProfileViewName).Require<ProfileMenu>();
+
+        public EditProfileMenu Editor => Runner.Find(ProfileScreens.EditorName).Require<EditProfileMenu>();
+
+        public FriendsMenu Friends => Runner.Find(ProfileScreens.FriendsDialogName).Require<FriendsMenu>();
+
+        public bool Shown(string path) => Runner.Find(path).ActiveInHierarchy;
+
+        public string Text(string path) => Runner.Find(path).Require<TextView>().Text;
+
+        public void Do(Action action)
+        {
+            using (Runtime.Enter())
+                action();
+            Runner.Tick();
+        }
+    }
+
+    public static TheoryData<ProfileType, bool, bool, bool> Relations() => new()
+    {
+        { ProfileType.Player, true, false, false },
+        { ProfileType.Friend, false, false, true },
+        { ProfileType.Not_Friend, false, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Relations))]
+    public void EachRelationOffersItsOneAction(ProfileType type, bool edit, bool add, bool remove)
+    {
+        var menu = new Menu();
+        var shown = new PlayerProfile { BackendID = "0123456789ABCDEF", Name = "Layla" };
+        menu.Do(() =>
+        {
+            menu.View.SetProfile(shown, type);
+            menu.View.Show();
+        });
+
+        Assert.Equal((edit, add, remove), (menu.Shown(View + "/Edit Profile"), menu.Shown(View + "/Add Friend"), menu.Shown(View + "/Remove Friend")));
+    }
+
+    [Fact]
+    public void TheViewShowsWhatTheProfileHoldsAndFollowsItWhileOpen()
+    {
+        var menu = new Menu();
+        var shown = new PlayerProfile { BackendID = "0123456789ABCDEF", Name = "Sami_", CountryCode = "EG", Level = 7, WinRate = 62, CurrentGold = 12345, TitanBadge = -2 };
+        menu.Do(() =>
+        {
+            menu.View.SetProfile(shown, ProfileType.Not_Friend);
+            menu.View.Show();
+        });
+
+        Assert.Equal("Sami_", menu.Text(View + "/Name"));
+        Assert.Equal("EG  Egypt", menu.Text(View + "/Country"));
+        Assert.Equal("flag/eg", menu.Runner.Find(View + "/Flag").Require<Image>().Picture!.Name);
+        Assert.Equal(("7", "7", "62", "12345", "-2"), (menu.Text(View + "/Level Badge/Value"), menu.Text(View + "/Statistics/Level/Value"),
+            menu.Text(View + "/Statistics/WinRate/Value"), menu.Text(View + "/Statistics/CurrentGold/Value"), menu.Text(View + "/Statistics/TitanBadge/Value")));
+        Assert.Equal("0123456789ABCDEF", menu.Text(View + "/Player ID"));
+
+        menu.Do(() => shown.GamesWon = 31);
+        Assert.Equal("31", menu.Text(View + "/Statistics/GamesWon/Value"));
+
+        // Closed, it lets the profile go.
+        menu.Do(menu.View.Hide);
+        menu.Runner.RunSeconds(0.5);
+        menu.Do(() => shown.GamesWon = 32);
+        Assert.Equal("31", menu.Text(View + "/Statistics/GamesWon/Value"));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("QQ")]
+    public void AProfileWithoutAKnownCountryShowsNoFlag(string? code)
+    {
+        var menu = new Menu();
+        menu.Do(() =>
+        {
+            menu.View.SetProfile(new PlayerProfile { CountryCode = code }, ProfileType.Not_Friend);
+            menu.View.Show();
+        });
+
+        Assert.False(menu.Shown(View + "/Flag"));
+        Assert.Equal(string.Empty, menu.Text(View + "/Country"));
+    }
+
+    [Fact]
+    public void InArabicTheCountryIsNamedInArabicAndReadsRightToLeft()
+    {
+        var menu = new Menu(language: 0);
+        menu.Do(() =>
+        {
+            menu.View.SetProfile(new PlayerProfile { CountryCode = "JO", Name = "ليلى" }, ProfileType.Not_Friend);
+            menu.View.Show();
+        });
+
+        var country = menu.Runner.Find(View + "/Country").Require<TextView>();
+        Assert.Equal("JO  الأردن", country.Text);
+        Assert.True(country.RightToLeft);
+        Assert.True(menu.Runner.Find(View + "/Name").Require<TextView>().RightToLeft);
+    }
+
+    [Fact]
+    public void AnOwnPictureShowsTheDownloadedOneAndALibraryIndexTheLibrarysPicture()
+    {
+        var menu = new Menu();
+        var downloaded = new Picture("downloaded", 4, 4, () => new byte[64]);
+        var shown = new PlayerProfile { LocalPictureID = -1, Picture = downloaded };
+        menu.Do(() =>
+        {
+            menu.View.SetProfile(shown, ProfileType.Friend);
+            menu.View.Show();
+        });
+        Assert.Same(downloaded, menu.Runner.Find(View + "/Picture").Require<Image>().Picture);
+
+        menu.Do(() => shown.LocalPictureID = 2);
+        Assert.Same(menu.Bundle.SymbolPictureLibrary[2], menu.Runner.Find(View + "/Picture").Require<Image>().Picture);
+    }
+
+    [Fact]
+    public void TheEditorShowsTheNameBeforeItsMarkMarksThePictureInUseAndHidesButtonsWithoutAPicture()
+    {
+        var menu = new Menu();
+        var library = menu.Bundle.SymbolPictureLibrary;
+        menu.Do(() =>
+        {
+            menu.Local.Name = "abc_";
+            menu.Local.LocalPictureID = 2;
+            library.sprites.RemoveRange(6, library.Count - 6);
+        });
+
+        menu.Runner.Press(MainMenuScene.SummaryPath);
+        menu.Runner.Press(View + "/Edit Profile");
+
+        Assert.True(menu.Editor.IsOpen);
+        Assert.Equal("abc", menu.Runner.Find(Editor + "/Name").Require<TextInput>().Text);
+        var buttons = menu.Editor.photoBtns;
+        Assert.Equal([true, true, true, true, true, true, false, false], buttons.Take(8).Select(b => b.Node.ActiveSelf));
+        Assert.Equal([false, false, true, false, false, false], buttons.Take(6).Select(b => b.Selected));
+        Assert.Same(buttons[2], menu.Editor.selectedPhotoBtn);
+
+        // Choosing another picture unmarks the first.
+        menu.Runner.Press(Editor + "/Pictures/Picture 5");
+        Assert.Equal([false, false, false, false, true, false], buttons.Take(6).Select(b => b.Selected));
+
+        // Nothing changed but the choice put back: saving sends nothing and closes the editor.
+        menu.Runner.Press(Editor + "/Pictures/Picture 3");
+        menu.Runner.Press(Editor + "/Save");
+        Assert.False(menu.Editor.IsSaving);
+        menu.Runner.RunSeconds(0.5);
+        Assert.False(menu.Editor.IsOpen);
+        Assert.DoesNotContain(menu.Runtime.Log.Lines, l => l.StartsWith("Picture index", StringComparison.Ordinal));
+        Assert.Equal("abc_", menu.Local.Name);
+    }
+
+    private static FriendEntry Friend(string id, string name) =>
+        new(id, name, new BackendProfile(id, name, null, null, [new StatisticValue("LocalPictureID", 1)]));
+
+    [Fact]
+    public void ALaterListReusesTheRowsInPlaceAndTheLocalFriendsAreExactlyTheListShown()
+    {
+        var menu = new Menu();
+        var friends = menu.Friends;
+        menu.Do(() => friends.SetFriends([Friend("A", "Amal")]));
+        var first = friends.Rows.AllRows.Single();
+
+        menu.Do(() => friends.SetFriends([Friend("B", "Badr"), Friend("C", "Cala"), Friend("D", "نور")]));
+        Assert.Equal(3, friends.Rows.AllRows.Count);
+        Assert.Same(first, friends.Rows.Shown.First());
+        Assert.Equal(["Badr", "Cala", "نور"], friends.Rows.Shown.Select(r => r.friendName!.Text));
+        Assert.True(friends.Rows.Shown.Last().friendName!.RightToLeft);
+        Assert.Equal(["B", "C", "D"], menu.Local.Friends.Select(f => f.BackendID));
+
+        // The same list again: the local list does not grow.
+        menu.Do(() => friends.SetFriends([Friend("B", "Badr"), Friend("C", "Cala"), Friend("D", "نور")]));
+        Assert.Equal(["B", "C", "D"], menu.Local.Friends.Select(f => f.BackendID));
+        Assert.Equal(3, friends.Rows.AllRows.Count);
+
+        // An unknown id changes nothing; a known one hides its row only.
+        menu.Do(() => friends.RemoveFriendItem("Z"));
+        Assert.Equal(3, friends.Rows.Shown.Count());
+        menu.Do(() => friends.RemoveFriendItem("C"));
+        Assert.Equal(["Badr", "نور"], friends.Rows.Shown.Select(r => r.friendName!.Text));
+
+        // No friends: every row waits, and the note says so.
+        menu.Do(() => friends.SetFriends([]));
+        Assert.Empty(friends.Rows.Shown);
+        Assert.Empty(menu.Local.Friends);
+        Assert.True(menu.Shown(ProfileScreens.FriendsWindowPath + "/List/Empty") || !friends.IsOpen);
+        Assert.Equal(3, friends.Rows.AllRows.Count);
+    }
+
+    [Fact]
+    public void ARowOpensItsFriendsProfileAndOffersAnInviteOnlyWhereInvitingIsPossible()
+    {
+        var menu = new Menu();
+        var friends = menu.Friends;
+        menu.Do(() =>
+        {
+            friends.Open();
+            friends.SetFriends([Friend("0123456789ABCDEF", "Amal")]);
+        });
+        var row = friends.Rows.Shown.Single();
+        Assert.False(row.inviteButton!.Node.ActiveSelf);
+
+        PlayerProfile? invited = null;
+        menu.Do(() => friends.InviteFriend = p => invited = p);
+        Assert.True(row.inviteButton.Node.ActiveSelf);
+        menu.Runner.Press(row.inviteButton.Node.Path);
+        Assert.Equal("0123456789ABCDEF", invited?.BackendID);
+
+        menu.Runner.Press(row.Node.Path);
+        Assert.True(menu.View.IsOpen);
+        Assert.Same(row.FriendProfile, menu.View.PlayerProfile);
+        Assert.Equal(ProfileType.Friend, menu.View.ProfileType);
+        Assert.Same(menu.Bundle.SymbolPictureLibrary[1], row.photo!.Picture);
+    }
+}
