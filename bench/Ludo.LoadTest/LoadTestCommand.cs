@@ -28,6 +28,16 @@ internal static class LoadTestCommand
                                       no fixed rate, each master keeps --window calls in flight instead)
                     --window W        calls each master keeps in flight without --rate (default 4, at most 64)
                     --embedded        run the server inside this process (its time then includes the clients')
+          connections
+                    logged-in players each holding one idle hub connection with the game's own link settings;
+                    measures time to open, failures, the server's memory per connection, its processor time
+                    per 1,000 idle connections and /health while they are open (server in its own process)
+                    --count N         players and connections (default 1000, at most 200000)
+                    --seconds S       time held idle and measured (default 20, at most 600)
+                    --parallel P      connections being opened at once (default 64, at most 1024)
+                    --cap C           the server's connection cap (default: its own, from its open-file limit)
+                    --server-open-files F
+                                      run the server under this open-file limit (default: this tool's)
           soak      whole online matches of headless game clients, every delivery held back a few frames;
                     counts the matches that end with a device out of step (must be 0)
                     --matches N       matches (default 1000, at most 20000)
@@ -58,6 +68,10 @@ internal static class LoadTestCommand
                     var rooms = Rooms.RoomLoadOptions.From(options);
                     options.EnsureAllUsed();
                     return await Rooms.RoomLoadTest.RunAsync(rooms, Console.Out);
+                case "connections":
+                    var connections = Connections.ConnectionsOptions.From(options);
+                    options.EnsureAllUsed();
+                    return await Connections.ConnectionsTest.RunAsync(connections, Console.Out);
                 case "soak":
                     var soak = Soak.SoakOptions.From(options);
                     options.EnsureAllUsed();

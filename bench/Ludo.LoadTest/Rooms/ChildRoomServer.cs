@@ -30,13 +30,19 @@ internal sealed class ChildRoomServer : IRoomServer
 
     public int ProcessId => process.Id;
 
-    public static async Task<ChildRoomServer> StartAsync(string folder, CancellationToken cancellationToken)
+    public static Task<ChildRoomServer> StartAsync(string folder, CancellationToken cancellationToken) =>
+        StartAsync(folder, RoomServerSettings.Args, openFiles: 0, cancellationToken);
+
+    /// <summary>Starts the server with its own settings; with <paramref name="openFiles"/> above 0 under that open-file limit.</summary>
+    public static async Task<ChildRoomServer> StartAsync(string folder, IEnumerable<string> settings, int openFiles, CancellationToken cancellationToken)
     {
         var serverDll = Path.Combine(AppContext.BaseDirectory, "Ludo.Server.dll");
         if (!File.Exists(serverDll))
             throw new InvalidOperationException("Ludo.Server.dll is not next to the load test; build the load test project");
         var address = new Uri("http://127.0.0.1:" + FreePort().ToString(CultureInfo.InvariantCulture));
-        var start = new ProcessStartInfo(DotnetHost())
+        // A lowered limit goes through the shell, which lowers the hard limit too, so the runtime cannot raise it again.
+        var limited = openFiles > 0 && !OperatingSystem.IsWindows();
+        var start = new ProcessStartInfo(limited ? "/bin/sh" : DotnetHost())
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -44,7 +50,13 @@ internal sealed class ChildRoomServer : IRoomServer
             RedirectStandardInput = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        foreach (var arg in new[] { "exec", serverDll, "--urls", address.ToString().TrimEnd('/'), "--data", folder }.Concat(RoomServerSettings.Args))
+        if (limited)
+        {
+            foreach (var arg in new[] { "-c", "ulimit -n " + openFiles.ToString(CultureInfo.InvariantCulture) + " && exec \"$0\" \"$@\"", DotnetHost() })
+                start.ArgumentList.Add(arg);
+        }
+
+        foreach (var arg in new[] { "exec", serverDll, "--urls", address.ToString().TrimEnd('/'), "--data", folder }.Concat(settings))
             start.ArgumentList.Add(arg);
         start.Environment["ASPNETCORE_ENVIRONMENT"] = "Production";
         start.Environment["DOTNET_ENVIRONMENT"] = "Production";
@@ -73,6 +85,16 @@ internal sealed class ChildRoomServer : IRoomServer
         process.Refresh();
         return process.TotalProcessorTime;
     }
+
+    /// <summary>The server's resident memory now, in bytes.</summary>
+    public long ResidentBytes()
+    {
+        process.Refresh();
+        return process.WorkingSet64;
+    }
+
+    /// <summary>The server's last lines of output, for a report.</summary>
+    public string Output() => LastLines();
 
     public void EnsureRunning()
     {

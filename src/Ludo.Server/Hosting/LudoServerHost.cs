@@ -1,5 +1,6 @@
 using Ludo.Server.Backend;
 using Ludo.Server.Backend.Data;
+using Ludo.Server.Rooms;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
@@ -76,11 +77,19 @@ public static class LudoServerHost
         }
 
         start?.Configure?.Invoke(options);
+        var roomCap = builder.Configuration.GetSection(RoomServiceOptions.Section).GetValue<int>(nameof(RoomServiceOptions.MaxConnections));
+        var budget = ConnectionBudget.For(OpenFileLimit.Read(), roomCap);
+        builder.Services.AddSingleton(budget);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            kestrel.Limits.MaxConcurrentConnections = budget.MaxConnections;
             kestrel.AddServerHeader = false;
         });
+
+        // Past the limit Kestrel closes each newcomer and would log every one; the room hub's cap,
+        // below it, says so once.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
 
         if (start is not null)
         {
@@ -112,6 +121,7 @@ public static class LudoServerHost
             app.Urls.Add(start.Url);
         }
 
+        HostingLog.ConnectionBudget(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ConnectionBudget)), budget, roomCap);
         app.UseLudoServer();
         app.MapLudoServer();
         return (app, options);

@@ -20,6 +20,7 @@ public static class LudoServerSetup
 
     public static WebApplication UseLudoServer(this WebApplication app)
     {
+        app.UseLudoRooms();
         app.UseLudoBackend();
         return app;
     }

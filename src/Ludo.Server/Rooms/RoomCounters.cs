@@ -10,12 +10,16 @@ public sealed class RoomCounters
     private readonly ConcurrentDictionary<RoomDisconnectCause, long> disconnects = new();
     private long relayedCalls;
     private long deliveries;
+    private long capRefusals;
 
     /// <summary>Calls relayed into a room's order.</summary>
     public long RelayedCalls => Interlocked.Read(ref relayedCalls);
 
     /// <summary>Call events queued to members (one relayed call in a room of four makes four).</summary>
     public long Deliveries => Interlocked.Read(ref deliveries);
+
+    /// <summary>New room connections answered "full" because the connection cap was reached.</summary>
+    public long CapRefusals => Interlocked.Read(ref capRefusals);
 
     public long Refusals(RoomRefusal reason) => refusals.GetValueOrDefault(reason);
 
@@ -26,6 +30,8 @@ public sealed class RoomCounters
         Interlocked.Increment(ref relayedCalls);
         Interlocked.Add(ref deliveries, members);
     }
+
+    internal void CountCapRefusal() => Interlocked.Increment(ref capRefusals);
 
     internal void CountRefusal(RoomRefusal reason) => refusals.AddOrUpdate(reason, 1, (_, n) => n + 1);
 

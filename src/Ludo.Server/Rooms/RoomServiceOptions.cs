@@ -3,7 +3,7 @@ using Ludo.Protocol.Rooms;
 namespace Ludo.Server.Rooms;
 
 /// <summary>Settings of the room service, bound from the "Ludo:Rooms" section of the configuration.</summary>
-public sealed class RoomServiceOptions
+public sealed partial class RoomServiceOptions
 {
     public const string Section = "Ludo:Rooms";
 

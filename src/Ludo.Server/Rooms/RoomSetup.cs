@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
+using Ludo.Server.Hosting;
 
 namespace Ludo.Server.Rooms;
 
@@ -26,6 +27,8 @@ public static class RoomSetup
         services.AddSingleton<RoomSweeper>();
         services.AddHostedService(provider => provider.GetRequiredService<RoomSweeper>());
         services.AddSingleton<RoomHubFilter>();
+        services.TryAddSingleton(provider => ConnectionBudget.For(OpenFileLimit.Read(), provider.GetRequiredService<IOptions<RoomServiceOptions>>().Value.MaxConnections));
+        services.AddSingleton<RoomConnectionGate>();
         services.AddSignalR(hub =>
             {
                 hub.EnableDetailedErrors = false;
@@ -34,8 +37,25 @@ public static class RoomSetup
             })
             .AddJsonProtocol(json => RoomJson.Apply(json.PayloadSerializerOptions));
         services.AddOptions<HubOptions>()
-            .Configure<IOptions<RoomServiceOptions>>((hub, rooms) => hub.MaximumReceiveMessageSize = rooms.Value.MaxFrameBytes);
+            .Configure<IOptions<RoomServiceOptions>>((hub, rooms) =>
+            {
+                hub.MaximumReceiveMessageSize = rooms.Value.MaxFrameBytes;
+                hub.KeepAliveInterval = rooms.Value.EffectiveKeepAliveInterval;
+                hub.ClientTimeoutInterval = rooms.Value.EffectiveClientTimeout;
+            });
+
+        // SignalR's own pings keep the link alive and tell when it is lost; WebSocket-level pings
+        // on top would only double the traffic of every idle member.
+        services.Configure<Microsoft.AspNetCore.Builder.WebSocketOptions>(webSockets => webSockets.KeepAliveInterval = TimeSpan.Zero);
         return services;
+    }
+
+    /// <summary>Puts the connection cap in front of the hub, before the WebSocket upgrade.</summary>
+    public static IApplicationBuilder UseLudoRooms(this IApplicationBuilder app)
+    {
+        var gate = app.ApplicationServices.GetRequiredService<RoomConnectionGate>();
+        app.Use(gate.InvokeAsync);
+        return app;
     }
 
     public static IEndpointRouteBuilder MapLudoRooms(this IEndpointRouteBuilder app)

@@ -15,6 +15,10 @@ internal sealed class RoomTickets(IServiceScopeFactory scopes, TimeProvider cloc
     private const string BearerPrefix = "Bearer ";
     private const int MaxTicketLength = 200;
 
+    // Each lookup holds a database connection, and each of those holds files; a crowd connecting at
+    // once must not turn into as many open files.
+    private readonly SemaphoreSlim lookups = new(16);
+
     public async Task<(string? PlayerId, DateTimeOffset Expires, RoomDisconnectCause Refusal)> ResolveAsync(string? authorization, CancellationToken cancellationToken)
     {
         if (authorization is null || !authorization.StartsWith(BearerPrefix, StringComparison.OrdinalIgnoreCase))
@@ -24,17 +28,30 @@ internal sealed class RoomTickets(IServiceScopeFactory scopes, TimeProvider cloc
             return (null, default, RoomDisconnectCause.InvalidAuthentication);
 
         var hash = SessionTickets.Hash(ticket);
-        await using var scope = scopes.CreateAsyncScope();
-        var db = scope.ServiceProvider.GetRequiredService<LudoDbContext>();
-        var session = await db.Sessions.AsNoTracking()
-            .Where(s => s.TicketHash == hash)
-            .Select(s => new { s.PlayerId, s.ExpiresAt })
-            .SingleOrDefaultAsync(cancellationToken);
-        if (session is null)
+        await lookups.WaitAsync(cancellationToken);
+        try
+        {
+            await using var scope = scopes.CreateAsyncScope();
+            var db = scope.ServiceProvider.GetRequiredService<LudoDbContext>();
+            var session = await db.Sessions.AsNoTracking()
+                .Where(s => s.TicketHash == hash)
+                .Select(s => new { s.PlayerId, s.ExpiresAt })
+                .SingleOrDefaultAsync(cancellationToken);
+            return Resolved(session?.PlayerId, session?.ExpiresAt);
+        }
+        finally
+        {
+            lookups.Release();
+        }
+    }
+
+    private (string? PlayerId, DateTimeOffset Expires, RoomDisconnectCause Refusal) Resolved(string? playerId, DateTime? expiresAt)
+    {
+        if (playerId is null || expiresAt is not { } at)
             return (null, default, RoomDisconnectCause.InvalidAuthentication);
-        var expires = new DateTimeOffset(DateTime.SpecifyKind(session.ExpiresAt, DateTimeKind.Utc));
+        var expires = new DateTimeOffset(DateTime.SpecifyKind(at, DateTimeKind.Utc));
         if (expires <= clock.GetUtcNow())
             return (null, default, RoomDisconnectCause.AuthenticationTicketExpired);
-        return (session.PlayerId, expires, RoomDisconnectCause.None);
+        return (playerId, expires, RoomDisconnectCause.None);
     }
 }

@@ -1,0 +1,13 @@
+using Microsoft.Extensions.Logging;
+
+namespace Ludo.Server.Rooms;
+
+/// <summary>The log lines of taking and refusing room connections.</summary>
+internal static partial class ConnectionLog
+{
+    [LoggerMessage(101, LogLevel.Warning, "Room connections reached the cap of {Cap}: new ones are refused with 503 until some close")]
+    public static partial void CapReached(ILogger logger, long cap);
+
+    [LoggerMessage(102, LogLevel.Information, "Room connections are below the cap of {Cap} again, after refusing {Refused}")]
+    public static partial void BelowCapAgain(ILogger logger, long cap, long refused);
+}
