@@ -324,6 +324,8 @@ public sealed class Player : Behaviour, IPlayerCallbacks
 
     protected override void EveryFrame()
     {
+        if (Runtime.State.Get<MatchPause>().IsPaused)
+            return;
         if (AutoDiceTimer >= 0)
             AutoDiceTimerTick();
         if (AutoMoveTimer >= 0)

@@ -68,6 +68,28 @@ public sealed class MatchHudTests
         Assert.Equal([6], t.Seat(0).moves);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OfflineTheTurnTimerAndTheComputerWaitWhileTheLeaveQuestionIsOpen(bool computerPlays)
+    {
+        var t = WithMenuScenes(new MatchTable(computer: computerPlays ? [true, true, true, true] : null));
+        var runner = t.Match.Runner;
+        t.Seconds(0.2);
+        var turns = t.Manager.TurnCount;
+        var seat = t.Manager.GetCurrentPlayer();
+        var timer = seat.AutoDiceTimer;
+        Assert.True(timer >= 0);
+
+        runner.Press(MatchScene.BackButtonPath);
+        t.Seconds(t.Manager.AutoDiceTimeLimit + 5);
+        Assert.Equal((turns, timer, 0), (t.Manager.TurnCount, seat.AutoDiceTimer, seat.moves.Count));
+
+        runner.Press(KeepPlayingButton);
+        t.Seconds(t.Manager.AutoDiceTimeLimit + 5);
+        Assert.True(t.Manager.TurnCount > turns || seat.moves.Count > 0 || seat.AutoDiceTimer < 0, "the match did not go on after the question");
+    }
+
     [Fact]
     public void TheLeaveQuestionTakesTheKeysSpaceDoesNotLeaveEscapeStaysAndEnterLeaves()
     {

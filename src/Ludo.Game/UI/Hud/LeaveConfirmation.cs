@@ -1,9 +1,14 @@
+using Ludo.Game.Match;
 using Ludo.Game.UI.Dialogs;
+using Ludo.Network.Rooms;
 using Ludo.Runtime.Core;
 
 namespace Ludo.Game.UI.Hud;
 
-/// <summary>The "leave the match?" dialog of the back button: leaving goes on through the display controller.</summary>
+/// <summary>
+/// The "leave the match?" dialog of the back button: leaving goes on through the display controller.
+/// Offline, the match waits while the question is open.
+/// </summary>
 public sealed class LeaveConfirmation : Behaviour
 {
     public DialogeAnimController? Window;
@@ -38,4 +43,15 @@ public sealed class LeaveConfirmation : Behaviour
         Screen?.SetActive(false);
         (Ui ?? UIManager.S)?.Back();
     }
+
+    // The question is open from its screen being shown until it is hidden (after its closing animation).
+    protected override void Shown()
+    {
+        if (RoomClients.For(Runtime).OfflineMode)
+            Runtime.State.Get<MatchPause>().IsPaused = true;
+    }
+
+    protected override void Hidden() => Runtime.State.Get<MatchPause>().IsPaused = false;
+
+    protected override void Destroyed() => Runtime.State.Get<MatchPause>().IsPaused = false;
 }
