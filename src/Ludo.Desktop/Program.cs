@@ -11,7 +11,7 @@ public static class Program
     // Commands other than the window: name -> handler of the remaining arguments.
     private static readonly Dictionary<string, Func<string[], int>> Commands = new(StringComparer.Ordinal)
     {
-        ["sim"] = args => SimCommand.Run(args, Console.Out),
+        ["sim"] = args => SimCommand.Run(WithoutData(args), Console.Out),
         ["serve"] = Serve,
     };
 
@@ -31,6 +31,14 @@ public static class Program
         }
 
         return DesktopApp.Run(options, Game);
+    }
+
+    // The sim keeps nothing (its matches run on the headless runtime's memory), but it takes the
+    // option every command takes, so one command line can serve all of them.
+    private static string[] WithoutData(string[] args)
+    {
+        var index = Array.IndexOf(args, "--data");
+        return index >= 0 && index + 1 < args.Length ? [.. args[..index], .. args[(index + 2)..]] : args;
     }
 
     /// <summary>Runs the game's server alone; its data goes to the user's data folder unless --data says otherwise.</summary>

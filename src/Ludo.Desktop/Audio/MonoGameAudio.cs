@@ -130,7 +130,7 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         if (loggedSilence)
             return;
         loggedSilence = true;
-        log.Write(NoDeviceLine);
+        log.Warn(NoDeviceLine);
     }
 
     private static bool IsNoDevice(Exception e) =>

@@ -17,18 +17,39 @@ public static class DesktopApp
     public const string LogFileName = "ludo.log";
     public const string PreferencesFileName = "prefs.json";
 
+    /// <summary>Set to "debug" to have the debug lines written to the console and the log file too.</summary>
+    public const string LogLevelVariable = "LUDO_LOG_LEVEL";
+
     public static int Run(HostOptions options, GameStart start)
     {
         var sinceStart = Stopwatch.StartNew();
-        var dataFolder = options.DataFolder ?? HostPlatform.DefaultDataFolder();
+
+        // A screenshot is taken of a first run in a folder of its own, never in the player's.
+        var throwaway = options.DataFolder is null && options.IsScreenshot ? Path.Combine(Path.GetTempPath(), "ludo-screenshot-" + Guid.NewGuid().ToString("N")) : null;
+        try
+        {
+            return Run(options, start, throwaway ?? options.DataFolder ?? HostPlatform.DefaultDataFolder(), sinceStart);
+        }
+        finally
+        {
+            if (throwaway is not null && Directory.Exists(throwaway))
+                Directory.Delete(throwaway, recursive: true);
+        }
+    }
+
+    private static int Run(HostOptions options, GameStart start, string dataFolder, Stopwatch sinceStart)
+    {
         Directory.CreateDirectory(dataFolder);
-        using var log = new GameLog(Console.Out, Path.Combine(dataFolder, LogFileName));
+        var clock = new SystemClock();
+        using var log = new GameLog(Console.Out, Path.Combine(dataFolder, LogFileName), now: () => clock.LocalNow);
+        if (string.Equals(Environment.GetEnvironmentVariable(LogLevelVariable), "debug", StringComparison.OrdinalIgnoreCase))
+            log.Minimum = LogLevel.Debug;
         var prefs = new PreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
         if (prefs.LoadProblem is not null)
-            log.Write("Preferences: damaged file set aside, starting afresh");
+            log.Warn("Preferences: damaged file set aside, starting afresh");
         var platform = new HostPlatform(dataFolder);
         using var audio = MonoGameAudio.Open(log);
-        var runtime = new GameRuntime(new RuntimeServices(new SystemClock(), SeededRandom.FromEntropy(), log, prefs, platform, audio));
+        var runtime = new GameRuntime(new RuntimeServices(clock, SeededRandom.FromEntropy(), log, prefs, platform, audio));
         runtime.State.Get<LoginMemory>().Store = ProtectedCredentialStore.Open(dataFolder, log);
 
         // A screenshot shows the screens as they are; only play needs a server behind them.
@@ -58,8 +79,9 @@ public static class DesktopApp
             return;
         var stopping = Stopwatch.StartNew();
         var stopped = server.DisposeAsync().AsTask().Wait(EmbeddedServer.ShutdownTimeout + TimeSpan.FromSeconds(0.5));
-        log.Write(stopped
-            ? $"Server: stopped in {stopping.ElapsedMilliseconds} ms"
-            : "Server: did not stop in time; leaving it to the end of the process");
+        if (stopped)
+            log.Write($"Server: stopped in {stopping.ElapsedMilliseconds} ms");
+        else
+            log.Warn("Server: did not stop in time; leaving it to the end of the process");
     }
 }

@@ -58,7 +58,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
         var address = running.ContinueWith(t =>
         {
             if (t.IsFaulted)
-                log.Write($"Server: embedded server did not start: {t.Exception!.GetBaseException().Message}");
+                log.Warn($"Server: embedded server did not start: {t.Exception!.GetBaseException().Message}");
             return t.Result.Item2;
         }, TaskScheduler.Default);
         return new EmbeddedServer(running.ContinueWith(t => t.IsCompletedSuccessfully ? t.Result.Item1 : null, TaskScheduler.Default), address);

@@ -74,7 +74,7 @@ public sealed partial class BackendManager : Behaviour, IProfileBackend
             "LoginWithCustomID",
             c => c.StartupLoginAsync(startupId),
             _ => Runtime.Log.Write("Login with Custom ID Sccessful !"),
-            error => Runtime.Log.Write("Login with Custom ID Error ! " + error.Report),
+            error => Runtime.Log.Warn("Login with Custom ID Error ! " + error.Report),
             afterStartup: false,
             finished: () => startup.TrySetResult());
         return client;

@@ -182,11 +182,11 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
             WinPrize = playersCount * gameStatics.CurrentBet;
         }
 
-        Runtime.Log.Write("Init >> Offline Mode >>> Starting Game from GameManager.Init()");
+        Runtime.Log.Debug("Init >> Offline Mode >>> Starting Game from GameManager.Init()");
         Room.OfflineMode = !gameStatics.Online;
         if (!gameStatics.Online)
         {
-            Runtime.Log.Write("Offline Mode >>> Starting Game from GameManager.Init()");
+            Runtime.Log.Debug("Offline Mode >>> Starting Game from GameManager.Init()");
             StartGame();
             ChatButton?.SetActive(false);
             EmojiButton?.SetActive(false);

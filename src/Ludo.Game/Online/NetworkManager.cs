@@ -124,17 +124,17 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     public IEnumerator<Wait> StartGameAfter(float durationToStart)
     {
-        Runtime.Log.Write("Timer started ");
+        Runtime.Log.Debug("Timer started ");
         yield return Wait.Seconds(durationToStart);
-        Runtime.Log.Write("Timer finished ");
+        Runtime.Log.Debug("Timer finished ");
         if (GameStarted)
             yield break;
         var members = Room.CurrentRoom?.MemberCount ?? 0;
         var config = Config;
-        Runtime.Log.Write(string.Format(CultureInfo.InvariantCulture, "Room players =  {0} >>>> Needed Players = {1}", members, config.PlayerCount));
+        Runtime.Log.Debug(string.Format(CultureInfo.InvariantCulture, "Room players =  {0} >>>> Needed Players = {1}", members, config.PlayerCount));
         for (var i = members; i < config.PlayerCount && i < config.AiPlayers.Length; i++)
         {
-            Runtime.Log.Write("Ai player added >> " + i.ToString(CultureInfo.InvariantCulture));
+            Runtime.Log.Debug("Ai player added >> " + i.ToString(CultureInfo.InvariantCulture));
             config.AiPlayers[i] = true;
         }
 
@@ -174,13 +174,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     void IRoomCallbacks.OnCreateRoomFailed(int code, string message)
     {
-        Runtime.Log.Write("Creating Room Failed :( " + message);
+        Runtime.Log.Warn("Creating Room Failed :( " + message);
         CreateRoom();
     }
 
     void IRoomCallbacks.OnJoinRoomFailed(int code, string message)
     {
-        Runtime.Log.Write("Joining Room Failed : " + message);
+        Runtime.Log.Warn("Joining Room Failed : " + message);
         CreateRoom();
     }
 
@@ -227,7 +227,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     void IRoomCallbacks.OnMemberLeft(RoomMember member)
     {
-        Runtime.Log.Write("OnPlayerLeftRoom");
+        Runtime.Log.Debug("OnPlayerLeftRoom");
         if (!member.CustomProperties.ContainsKey(IndexProperty) || GameManager.manager?.GetPlayer(member) is not { } seat)
             return;
 
@@ -250,7 +250,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     void IRoomCallbacks.OnRoomLeft()
     {
-        Runtime.Log.Write("OnLeftRoom");
+        Runtime.Log.Debug("OnLeftRoom");
         Room.Disconnect();
         EndGame = true;
     }
@@ -259,7 +259,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     {
         Reconnecting = false;
         var name = Room is OnlineRoomClient online && !Room.OfflineMode ? online.LastDisconnectCause : cause.ToString();
-        Runtime.Log.Write("Disconnected :( " + name);
+        Runtime.Log.Warn("Disconnected :( " + name);
         if (EndGame)
         {
             CloseMessage?.Invoke();
@@ -275,7 +275,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     void IRoomRejoinCallbacks.OnConnectionInterrupted(DisconnectCause cause)
     {
         Reconnecting = true;
-        Runtime.Log.Write("Connection interrupted :( " + cause);
+        Runtime.Log.Warn("Connection interrupted :( " + cause);
         Show(ReconnectingMessage, 0);
     }
 
@@ -291,13 +291,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
         // Calls this device ran never reached the others: its board is no longer theirs. It leaves,
         // and the computer plays its seat on the master's device.
-        Runtime.Log.Write("Rejoined :( calls lost >> leaving the match");
+        Runtime.Log.Warn("Rejoined :( calls lost >> leaving the match");
         GoToMainMenu();
     }
 
     void IRoomRejoinCallbacks.OnOutOfStep(string reason)
     {
-        Runtime.Log.Write("Out of step :( " + reason + " >> leaving the match");
+        Runtime.Log.Warn("Out of step :( " + reason + " >> leaving the match");
         GoToMainMenu();
     }
 
@@ -314,7 +314,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         if (room.Connect())
             Show("Connecting To Server...", 3);
         else
-            Runtime.Log.Write("Connecting To Server failed :( no room service");
+            Runtime.Log.Warn("Connecting To Server failed :( no room service");
     }
 
     /// <summary>The runtime's online room client; made on first use with the backend's address and session ticket.</summary>

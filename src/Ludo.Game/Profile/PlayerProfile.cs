@@ -241,7 +241,7 @@ public sealed class PlayerProfile
         if (string.IsNullOrEmpty(address))
             yield break;
 
-        GameRuntime.Current.Log.Write("url = " + address);
+        GameRuntime.Current.Log.Debug("url = " + address);
         var download = (downloader ?? PictureDownloader.Shared).DownloadAsync(address);
         yield return Wait.Until(() => download.IsCompleted);
 

@@ -152,10 +152,10 @@ public sealed class GameRuntime
     public void Report(Exception e, string where)
     {
         ExceptionCount++;
-        Log.Write($"Exception in {where}: {e.GetType().Name}: {e.Message}");
+        Log.Error($"Exception in {where}: {e.GetType().Name}: {e.Message}");
         var frame = e.StackTrace?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim();
         if (frame is not null)
-            Log.Write($"  {frame}");
+            Log.Error($"  {frame}");
     }
 
     /// <summary>Puts the previous current runtime back when disposed; a struct, so frames allocate nothing for it.</summary>

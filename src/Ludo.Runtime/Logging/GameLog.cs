@@ -2,7 +2,9 @@ namespace Ludo.Runtime.Logging;
 
 /// <summary>
 /// The game's log: single lines of fixed text, written to the console and, when a file is given,
-/// appended to it. The last lines are also kept in memory so tests and the sim can read them.
+/// appended to it, each with its level and, when the log has a clock, the local time
+/// ("2026-12-24 21:05:07.120 INFO  Scene loaded: 0 Start"). The last lines are also kept in
+/// memory, as written by the game without time or level, so tests and the sim can read them.
 /// </summary>
 public sealed class GameLog : IDisposable
 {
@@ -11,11 +13,13 @@ public sealed class GameLog : IDisposable
     private readonly Queue<string> recent = new();
     private readonly int keep;
     private readonly object gate = new();
+    private readonly Func<DateTime>? now;
 
-    public GameLog(TextWriter? console = null, string? filePath = null, int keep = 4096)
+    public GameLog(TextWriter? console = null, string? filePath = null, int keep = 4096, Func<DateTime>? now = null)
     {
         this.console = console;
         this.keep = keep;
+        this.now = now;
         if (filePath is not null)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
@@ -26,8 +30,22 @@ public sealed class GameLog : IDisposable
     /// <summary>Lines are also passed here as they are written (for example to a test's output).</summary>
     public event Action<string>? LineWritten;
 
-    /// <summary>Writes one line; line breaks inside it become blanks so every entry stays one line.</summary>
-    public void Write(string line)
+    /// <summary>Lines under this level are kept in memory only; debug chatter stays out of the file unless asked for.</summary>
+    public LogLevel Minimum { get; set; } = LogLevel.Info;
+
+    /// <summary>Writes one line of news at the info level; line breaks inside it become blanks so every entry stays one line.</summary>
+    public void Write(string line) => Write(LogLevel.Info, line);
+
+    /// <summary>What only someone chasing a fault wants to read.</summary>
+    public void Debug(string line) => Write(LogLevel.Debug, line);
+
+    /// <summary>Something went wrong that the game works around.</summary>
+    public void Warn(string line) => Write(LogLevel.Warning, line);
+
+    /// <summary>A fault: something the game could not do.</summary>
+    public void Error(string line) => Write(LogLevel.Error, line);
+
+    public void Write(LogLevel level, string line)
     {
         var single = line.Replace("\r\n", " ", StringComparison.Ordinal).Replace('\n', ' ').Replace('\r', ' ');
         lock (gate)
@@ -35,11 +53,29 @@ public sealed class GameLog : IDisposable
             recent.Enqueue(single);
             while (recent.Count > keep)
                 recent.Dequeue();
-            console?.WriteLine(single);
-            file?.WriteLine(single);
+            if (level >= Minimum && (console is not null || file is not null))
+            {
+                var stamped = Stamp(level, single);
+                console?.WriteLine(stamped);
+                file?.WriteLine(stamped);
+            }
         }
 
         LineWritten?.Invoke(single);
+    }
+
+    private string Stamp(LogLevel level, string line)
+    {
+        var name = level switch
+        {
+            LogLevel.Debug => "DEBUG",
+            LogLevel.Info => "INFO ",
+            LogLevel.Warning => "WARN ",
+            _ => "ERROR",
+        };
+        return now is null
+            ? name + " " + line
+            : now().ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + name + " " + line;
     }
 
     /// <summary>The lines written so far, oldest first (at most the last few thousand).</summary>

@@ -46,7 +46,7 @@ public sealed class ScreenshotTests : IDisposable
 
         Assert.True(exitCode == 0, output);
         var log = File.ReadAllLines(Path.Combine(data, DesktopApp.LogFileName));
-        Assert.Single(log, line => line == MonoGameAudio.NoDeviceLine);
+        Assert.Single(log, line => line.EndsWith(" WARN  " + MonoGameAudio.NoDeviceLine, StringComparison.Ordinal));
     }
 
     [SkippableFact]
@@ -68,6 +68,29 @@ public sealed class ScreenshotTests : IDisposable
         var at = ((142 * image.Width) + 343) * 3;
         var (r, g, b) = (image.Data[at], image.Data[at + 1], image.Data[at + 2]);
         Assert.True(r < 80 && g is > 140 and < 200 && b > 225, $"no ring at the button's edge: {r},{g},{b}");
+    }
+
+    [SkippableFact]
+    public void WithoutADataFolderTheScreenshotLeavesThePlayersOwnFolderAlone()
+    {
+        Skip.IfNot(DesktopAppProcess.HasDisplay, DesktopAppProcess.SkipReason);
+        var home = Path.Combine(folder, "home");
+
+        var (exitCode, output) = DesktopAppProcess.Run(new Dictionary<string, string> { ["XDG_DATA_HOME"] = home, ["HOME"] = home },
+            "--screenshot", Path.Combine(folder, "shot.png"), "--frames", "10");
+
+        Assert.True(exitCode == 0, output);
+        Assert.True(File.Exists(Path.Combine(folder, "shot.png")));
+        Assert.False(Directory.Exists(Path.Combine(home, "Ludo")), "the screenshot wrote into the player's data folder");
+    }
+
+    [Fact]
+    public void TheSimTakesADataFolderAsEveryCommandDoes()
+    {
+        var (exitCode, output) = DesktopAppProcess.Run(new Dictionary<string, string>(), "sim", "--matches", "1", "--data", Path.Combine(folder, "data"));
+
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("matches per second", output, StringComparison.Ordinal);
     }
 
     [Fact]
