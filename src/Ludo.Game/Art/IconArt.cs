@@ -14,6 +14,7 @@ public sealed class IconArt : ArtCatalog
     public IconArt()
     {
         Back = Glyph("icon/back", Shape.Polyline(12, V(74, 48), V(24, 48)).Union(Shape.Polyline(12, V(44, 27), V(23, 48), V(44, 69))));
+        BackRightToLeft = Glyph("icon/back-rtl", Shape.Polyline(12, V(22, 48), V(72, 48)).Union(Shape.Polyline(12, V(52, 27), V(73, 48), V(52, 69))));
         Chat = Glyph("icon/chat", ChatBubble());
         Emoji = Glyph("icon/emoji", EmojiFace());
         SpeakerOn = Glyph("icon/speaker-on", Speaker().Union(SoundWaves()));
@@ -37,6 +38,9 @@ public sealed class IconArt : ArtCatalog
     }
 
     public Picture Back { get; }
+
+    /// <summary>The back arrow of a screen laid out right to left: it points right, the way back reads there.</summary>
+    public Picture BackRightToLeft { get; }
 
     public Picture Chat { get; }
 

@@ -7,6 +7,7 @@ using Ludo.Game.Online.Chat;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Game.UI.Hud;
+using Ludo.Game.UI.Menus;
 using Ludo.Game.UI.Skin;
 using Ludo.Runtime.Animation;
 using Ludo.Runtime.Core;
@@ -51,6 +52,9 @@ public static partial class MatchScene
             .Node.SetSiblingIndex(hint.Node.SiblingIndex);
 
         BuildTurnBanner(hud, art);
+
+        // In Arabic the frame of the match reads right to left as the menus do; the board and the seats keep their places.
+        hud.AddBehaviour<RightToLeftMirror>().MirroredPictures.Add((art.Icons.Back, art.Icons.BackRightToLeft));
 
         // Online only: the uiManager shows them in an online match, the controller hides chat and emoji offline too.
         var chatPanel = BuildChatPanel(runtime, art, palette, ui);

@@ -91,6 +91,33 @@ public sealed class MatchHudTests
     }
 
     [Fact]
+    public void InArabicTheMatchsFrameIsMirroredAndTheBoardAndSeatsKeepTheirPlaces()
+    {
+        var t = new MatchTable();
+        var runner = t.Match.Runner;
+        Node Hud(string name) => runner.Find(MatchScene.HudName + "/" + name);
+        var back = Hud("Back Button");
+        var backIcon = runner.Find(MatchScene.BackButtonPath + "/Icon").Require<Image>();
+        var hint = Hud("Hint").Require<TextView>();
+        var square = runner.Find("Board/Track/Square 00").WorldCenter;
+        var seat = t.Seat(0).Node.WorldCenter;
+        var (english, englishIcon, englishHint, turn) = (back.WorldCenter.X, backIcon.Picture, hint.Alignment, Hud("Turn").WorldCenter.X);
+
+        t.Do(() => Ludo.Game.Save.SavedPrefs.UpdatePrefs(Ludo.Game.Save.SavedPrefs.Language, 0));
+        t.Frames(1);
+
+        Assert.Equal(GameRuntime.CanvasSize.X - english, back.WorldCenter.X, 0.5f);
+        Assert.NotSame(englishIcon, backIcon.Picture);
+        Assert.Equal((TextAlignment.MiddleLeft, TextAlignment.MiddleRight), (englishHint, hint.Alignment));
+        Assert.True(turn > 640 && Hud("Turn").WorldCenter.X < 640, "the turn banner did not change sides");
+        Assert.Equal((square, seat), (runner.Find("Board/Track/Square 00").WorldCenter, t.Seat(0).Node.WorldCenter));
+
+        t.Do(() => Ludo.Game.Save.SavedPrefs.UpdatePrefs(Ludo.Game.Save.SavedPrefs.Language, 1));
+        t.Frames(1);
+        Assert.Equal((english, englishIcon), (back.WorldCenter.X, backIcon.Picture));
+    }
+
+    [Fact]
     public void TheLeaveQuestionTakesTheKeysSpaceDoesNotLeaveEscapeStaysAndEnterLeaves()
     {
         var t = WithMenuScenes(new MatchTable());
