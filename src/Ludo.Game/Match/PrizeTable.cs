@@ -14,16 +14,5 @@ public static class PrizeTable
     /// <param name="teamMode">Whether the match was played in teams.</param>
     /// <param name="place">The local seat's index in the winner list, or -1 when it is not in it.</param>
     /// <param name="winPrize">The pot.</param>
-    public static (bool Win, int Prize) For(bool teamMode, int place, int winPrize)
-    {
-        if (!teamMode)
-            return place == 0 ? (true, winPrize) : (false, 0);
-        return place switch
-        {
-            0 => (true, (int)(0.75f * winPrize)),
-            1 => (true, (int)(0.25f * winPrize)),
-            >= 2 => (false, (int)(-0.25f * winPrize)),
-            _ => (false, 0),
-        };
-    }
+    public static (bool Win, int Prize) For(bool teamMode, int place, int winPrize) => Ludo.Rules.PrizeTable.For(teamMode, place, winPrize);
 }

@@ -20,6 +20,20 @@ public sealed class SimCommandTests
     }
 
     [Fact]
+    public void TheRulesEnginePrintsTheSameFiguresAsTheRuntime()
+    {
+        string[] Shape(string engine)
+        {
+            var output = new StringWriter();
+            Assert.Equal(0, SimCommand.Run(["sim", "--engine", engine, "--matches", "4", "--mode", "Quick", "--players", "3", "--frame", "1"], output));
+            return output.ToString().TrimEnd().Split('\n').Select(l => l.TrimEnd('\r')).Select(l => l.Split(':')[0]).ToArray();
+        }
+
+        Assert.Equal(Shape("runtime"), Shape("rules"));
+        Assert.Equal("Quick 3 players", Shape("rules")[0]);
+    }
+
+    [Fact]
     public void WithoutModeAndPlayersEveryConfigurationIsPlayed()
     {
         var options = SimOptions.Parse(["sim"]);
@@ -34,6 +48,7 @@ public sealed class SimCommandTests
     [InlineData("--matches", "0")]
     [InlineData("--teams", "--players")]
     [InlineData("--bogus", "1")]
+    [InlineData("--engine", "fast")]
     public void BadOptionsAreRefusedWithTheUsage(string option, string value)
     {
         var output = new StringWriter();

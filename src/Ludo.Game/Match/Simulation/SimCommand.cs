@@ -4,7 +4,8 @@ using System.Globalization;
 namespace Ludo.Game.Match.Simulation;
 
 /// <summary>
-/// The sim command: computer-only matches played headless through the real runtime, with the
+/// The sim command: computer-only matches played headless through the real runtime (or, with
+/// <c>--engine rules</c>, through the rules alone), with the
 /// figures of each configuration (length of matches, wins and places by seat) and, last, the
 /// throughput in matches per second.
 /// </summary>
@@ -33,7 +34,14 @@ public static class SimCommand
             var stats = new SimStatistics(mode, players, teams);
             for (var i = 0; i < options.Matches; i++)
             {
-                var match = new HeadlessMatch(HeadlessMatch.ComputerOnly(mode, players, teams), HeadlessMatch.SeedFor(options.Seed, i), options.FrameSeconds);
+                var seed = HeadlessMatch.SeedFor(options.Seed, i);
+                if (options.RulesEngine)
+                {
+                    stats.Add(RulesMatch.Play((Ludo.Rules.GameMode)mode, players, teams, seed));
+                    continue;
+                }
+
+                var match = new HeadlessMatch(HeadlessMatch.ComputerOnly(mode, players, teams), seed, options.FrameSeconds);
                 stats.Add(match.RunToEnd());
             }
 

@@ -5,7 +5,10 @@ namespace Ludo.Game.Match.Simulation;
 /// <summary>The options of the sim command; all optional.</summary>
 public sealed record SimOptions(int Matches, GameMode? Mode, int? Players, bool Teams, int Seed, float FrameSeconds)
 {
-    public const string Usage = "sim [--matches N] [--mode Classic|Master|Quick] [--players 2|3|4] [--teams] [--seed S] [--frame SECONDS]";
+    public const string Usage = "sim [--matches N] [--mode Classic|Master|Quick] [--players 2|3|4] [--teams] [--seed S] [--frame SECONDS] [--engine runtime|rules]";
+
+    /// <summary>Play through the rules alone instead of the whole match scene.</summary>
+    public bool RulesEngine { get; init; }
 
     public static SimOptions Parse(IReadOnlyList<string> args)
     {
@@ -15,6 +18,7 @@ public sealed record SimOptions(int Matches, GameMode? Mode, int? Players, bool 
         var teams = false;
         var seed = 1;
         var frame = 0.25f;
+        var rules = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -47,6 +51,15 @@ public sealed record SimOptions(int Matches, GameMode? Mode, int? Players, bool 
                     if (!float.TryParse(Value(args, ref i, arg), NumberStyles.Float, CultureInfo.InvariantCulture, out frame) || frame <= 0 || frame > 5)
                         throw new ArgumentException("--frame must be a number of seconds above 0 and at most 5");
                     break;
+                case "--engine":
+                    var engine = Value(args, ref i, arg);
+                    rules = engine switch
+                    {
+                        "rules" => true,
+                        "runtime" => false,
+                        _ => throw new ArgumentException($"--engine must be runtime or rules, not '{engine}'"),
+                    };
+                    break;
                 default:
                     throw new ArgumentException($"unknown option '{arg}'");
             }
@@ -54,7 +67,7 @@ public sealed record SimOptions(int Matches, GameMode? Mode, int? Players, bool 
 
         if (teams && players is not (null or 4))
             throw new ArgumentException("--teams needs 4 players");
-        return new SimOptions(matches, mode, players, teams, seed, frame);
+        return new SimOptions(matches, mode, players, teams, seed, frame) { RulesEngine = rules };
     }
 
     /// <summary>The configurations to play: every rule set and seat count unless narrowed; teams only with four.</summary>

@@ -1,0 +1,590 @@
+namespace Ludo.Rules;
+
+/// <summary>
+/// The rules of a match as functions of a <see cref="MatchState"/>: which moves are legal, and
+/// what one call does. <see cref="Apply"/> checks the call against the state, changes the state in
+/// place and appends what a presentation shows, in order; a refused call changes nothing.
+/// </summary>
+public static class MatchRules
+{
+    private const int ThirdSix = 3;
+
+    /// <summary>A new state for a setup; the computer plays the seats flagged in <paramref name="computer"/>.</summary>
+    public static MatchState NewMatch(MatchSetup setup, ReadOnlySpan<bool> computer = default)
+    {
+        var state = new MatchState(setup);
+        for (var s = 0; s < MatchState.SeatCount && s < computer.Length; s++)
+            state.SetComputer(s, computer[s]);
+        return state;
+    }
+
+    /// <summary>Applies one call at <paramref name="now"/> (seconds on the match's clock, for the deadlines).</summary>
+    public static CallResult Apply(MatchState state, MatchCall call, double now = 0, List<MatchEvent>? events = null)
+    {
+        var check = Check(state, call);
+        if (!check.Applied)
+            return check;
+        var run = new Run(state, now, events);
+        switch (call.Kind)
+        {
+            case MatchCallKind.OnGameStart:
+                run.Start();
+                break;
+            case MatchCallKind.RollDice:
+                run.Roll(call.Seat, call.Value);
+                break;
+            case MatchCallKind.MovePawn:
+                run.Move(call.Pawn, call.Value);
+                break;
+            default:
+                run.TurnEnds(call.Seat);
+                break;
+        }
+
+        state.CallCount++;
+        return CallResult.Ok;
+    }
+
+    /// <summary>Whether the call is allowed in this state, and if not, why.</summary>
+    public static CallResult Check(MatchState state, MatchCall call)
+    {
+        if (call.Kind == MatchCallKind.OnGameStart)
+            return state.Phase == MatchPhase.NotStarted ? CallResult.Ok : CallResult.Refused("the match has started");
+        if (state.Phase == MatchPhase.NotStarted)
+            return CallResult.Refused("the match has not started");
+        if (state.Phase == MatchPhase.Ended)
+            return CallResult.Refused("the match has ended");
+        if (call.Seat is < 0 or >= MatchState.SeatCount)
+            return CallResult.Refused($"there is no seat {call.Seat}");
+        switch (call.Kind)
+        {
+            case MatchCallKind.RollDice:
+                if (state.Phase != MatchPhase.Rolling || state.ActiveSeat != call.Seat)
+                    return CallResult.Refused($"seat {call.Seat} is not asked to roll");
+                return call.Value is >= 1 and <= 6 ? CallResult.Ok : CallResult.Refused($"a die has no face {call.Value}");
+            case MatchCallKind.MovePawn:
+                if (call.Pawn is < 0 or >= MatchState.PawnCount || MatchState.SeatOf(call.Pawn) != call.Seat)
+                    return CallResult.Refused($"seat {call.Seat} has no pawn {call.Pawn}");
+                if (state.Phase != MatchPhase.Moving || state.ActiveSeat != call.Seat)
+                    return CallResult.Refused($"seat {call.Seat} is not asked to move");
+                return CanSpend(state, call.Pawn, call.Value)
+                    ? CallResult.Ok
+                    : CallResult.Refused($"pawn {call.Pawn} cannot spend {call.Value}");
+            default:
+                return state.Phase == MatchPhase.TurnEnding && state.ActiveSeat == call.Seat
+                    ? CallResult.Ok
+                    : CallResult.Refused($"the turn of seat {call.Seat} is not over");
+        }
+    }
+
+    /// <summary>Whether the pawn may spend the result now (its seat asked to move, the result collected and legal for it).</summary>
+    public static bool CanSpend(MatchState state, int pawn, int result)
+    {
+        var seat = MatchState.SeatOf(pawn);
+        if (state.Phase != MatchPhase.Moving || state.ActiveSeat != seat || !state.results[seat].Contains(result))
+            return false;
+        return IsLegal(state, pawn, result);
+    }
+
+    /// <summary>The results (raw values, repeats included, in roll order) this pawn may spend now.</summary>
+    public static void MovesOf(MatchState state, int pawn, List<int> into)
+    {
+        into.Clear();
+        var seat = MatchState.SeatOf(pawn);
+        foreach (var r in state.results[seat])
+        {
+            if (BoardMoveIsLegal(state, pawn, r))
+                into.Add(r);
+        }
+
+        if (into.Count == 0 && state.pawnState[pawn] == PawnState.Home && state.results[seat].Contains(6))
+            into.Add(6);
+    }
+
+    /// <summary>Whether any pawn of the seat can spend any of its results.</summary>
+    public static bool HasAnyMove(MatchState state, int seat)
+    {
+        var first = seat * MatchState.PawnsPerSeat;
+        for (var p = first; p < first + MatchState.PawnsPerSeat; p++)
+        {
+            if (HasMove(state, p))
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether this pawn can spend any of its seat's results.</summary>
+    public static bool HasMove(MatchState state, int pawn)
+    {
+        var results = state.results[MatchState.SeatOf(pawn)];
+        foreach (var r in results)
+        {
+            if (IsLegal(state, pawn, r))
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether the result, collected or not, is a legal move of the pawn on this board.</summary>
+    public static bool IsLegal(MatchState state, int pawn, int result)
+    {
+        switch (state.pawnState[pawn])
+        {
+            case PawnState.Board:
+                return BoardMoveIsLegal(state, pawn, result);
+            case PawnState.Home:
+                var results = state.results[MatchState.SeatOf(pawn)];
+                if (!results.Contains(6))
+                    return false;
+                if (BoardMoveIsLegal(state, pawn, result))
+                    return true;
+
+                // Blocked for every result, a pawn may still come out with its six.
+                if (result != 6)
+                    return false;
+                foreach (var r in results)
+                {
+                    if (BoardMoveIsLegal(state, pawn, r))
+                        return false;
+                }
+
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Whether a seat plays on: it is neither out nor (outside team mode) a winner.</summary>
+    public static bool IsSeatAvailable(MatchState state, int seat) =>
+        state.seatState[seat] is not (PlayerState.Exit or PlayerState.Not_Joined)
+        && (state.seatState[seat] != PlayerState.Win || state.TeamMode);
+
+    /// <summary>Whether the match is decided: one side has both seats home (team mode), or fewer than two seats still play.</summary>
+    public static bool IsDecided(MatchState state)
+    {
+        if (state.TeamMode && (BothWon(state, 0) || BothWon(state, 1)))
+            return true;
+        var playing = 0;
+        for (var s = 0; s < MatchState.SeatCount; s++)
+        {
+            if (state.seatState[s] is PlayerState.Waiting or PlayerState.RollingDice or PlayerState.Moving)
+                playing++;
+        }
+
+        return playing < 2;
+    }
+
+    private static bool BothWon(MatchState state, int seat) =>
+        state.seatState[seat] == PlayerState.Win && state.seatState[seat + 2] == PlayerState.Win;
+
+    // A result from the pawn's route step (0 for a pawn in its base): a pair walks half an even
+    // result, a pawn on its home path may not pass the finish, and a pair in the way blocks.
+    private static bool BoardMoveIsLegal(MatchState state, int pawn, int result)
+    {
+        if (result is < 1 or > 6)
+            return false;
+        var paired = state.pairedWith[pawn] >= 0;
+        var steps = result;
+        if (paired)
+        {
+            if (result % 2 != 0)
+                return false;
+            steps = result / 2;
+        }
+
+        var current = state.pawnState[pawn] == PawnState.Home ? 0 : state.step[pawn];
+        if (current >= Board.TrackLength && Board.PathLength - current < steps)
+            return false;
+        return state.Mode != GameMode.Master || !IsPathBlocked(state, pawn, current, steps, paired);
+    }
+
+    // A single pawn may neither pass nor land on a pair (its own seat's included); a pair may land on one but not pass it.
+    private static bool IsPathBlocked(MatchState state, int pawn, int current, int steps, bool paired)
+    {
+        var seat = MatchState.SeatOf(pawn);
+        var locked = state.homeLocked[seat];
+        var last = paired ? current + steps - 1 : current + steps;
+        for (var s = current + 1; s <= last; s++)
+        {
+            if (HasPair(state, Board.SquareOf(seat, s, locked)))
+                return true;
+        }
+
+        return false;
+    }
+
+    internal static bool HasPair(MatchState state, int square)
+    {
+        for (var p = 0; p < MatchState.PawnCount; p++)
+        {
+            if (state.pairedWith[p] >= 0 && state.pawnState[p] != PawnState.Home && state.SquareOf(p) == square)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>One call's changes, with the clock time and the event list it reports to.</summary>
+    private readonly struct Run(MatchState state, double now, List<MatchEvent>? events)
+    {
+        public void Start()
+        {
+            for (var s = 0; s < MatchState.SeatCount; s++)
+            {
+                state.homeLocked[s] = state.Mode != GameMode.Classic;
+
+                // Only seats in play put a pawn out: a hidden seat's pawn would otherwise stand, unseen, to be captured.
+                if (state.Mode == GameMode.Quick && state.Setup.IsSeatInPlay(s))
+                {
+                    var first = s * MatchState.PawnsPerSeat;
+                    state.pawnState[first] = PawnState.Board;
+                    state.step[first] = 1;
+                }
+            }
+
+            state.CurrentTurn = 0;
+            Emit(new MatchEvent(MatchEventKind.Started, 0));
+            StartTurn(0);
+        }
+
+        public void Roll(int seat, int value)
+        {
+            state.RollCount++;
+            state.captured[seat] = false;
+            state.arrived[seat] = false;
+            state.results[seat].Add(value);
+            Emit(new MatchEvent(MatchEventKind.Rolled, seat, Value: value));
+            if (value == 6)
+            {
+                state.sixesInARow[seat]++;
+                if (state.sixesInARow[seat] < ThirdSix)
+                {
+                    AskToRoll(seat);
+                    return;
+                }
+
+                // The third six in a row ends the turn; every result of the turn is dropped unspent.
+                state.sixesInARow[seat] = 0;
+                Emit(new MatchEvent(MatchEventKind.ThirdSix, seat));
+                EndTurn(seat);
+                return;
+            }
+
+            state.sixesInARow[seat] = 0;
+            if (state.TeamMode && state.seatState[seat] == PlayerState.Win)
+            {
+                var partner = state.Partner(seat);
+                state.teamMove[partner] = true;
+                state.results[partner].Clear();
+                state.results[partner].AddRange(state.results[seat]);
+                Emit(new MatchEvent(MatchEventKind.TeamMove, seat, Other: partner));
+                AskToMove(partner);
+                return;
+            }
+
+            AskToMove(seat);
+        }
+
+        public void Move(int pawn, int result)
+        {
+            var seat = MatchState.SeatOf(pawn);
+            var partner = state.pairedWith[pawn];
+            var from = state.step[pawn];
+            var walk = partner >= 0 ? result / 2 : result;
+            if (state.pawnState[pawn] == PawnState.Home)
+            {
+                // Leaving the base uses the whole result, however large.
+                state.pawnState[pawn] = PawnState.Board;
+                state.step[pawn] = 1;
+                Emit(new MatchEvent(MatchEventKind.LeftBase, seat, pawn, result, 0, 1));
+            }
+            else
+            {
+                var to = from + walk;
+                if (from < Board.TrackLength && to >= Board.TrackLength && state.homeLocked[seat])
+                    to -= Board.TrackLength; // past a locked home entry the count starts again
+                state.step[pawn] = to;
+                if (partner >= 0)
+                    state.step[partner] = to;
+                Emit(new MatchEvent(MatchEventKind.Moved, seat, pawn, walk, from, to, partner));
+            }
+
+            Land(pawn);
+            state.results[seat].Remove(result);
+            if (state.captured[seat] || state.arrived[seat] || state.Phase == MatchPhase.Ended)
+                return; // a bonus roll has been asked for; the results left are offered with its results
+            if (state.results[seat].Count > 0)
+                AskToMove(seat);
+            else
+                EndTurn(seat);
+        }
+
+        public void TurnEnds(int seat)
+        {
+            state.results[seat].Clear();
+            Emit(new MatchEvent(MatchEventKind.TurnPassed, seat));
+            if (state.teamMove[seat])
+            {
+                // The partner, who won and rolled these results, now ends its own turn.
+                state.teamMove[seat] = false;
+                EndTurn(state.Partner(seat));
+                return;
+            }
+
+            NextTurn();
+        }
+
+        private void Land(int pawn)
+        {
+            var seat = MatchState.SeatOf(pawn);
+            var square = state.SquareOf(pawn);
+            var partner = state.pairedWith[pawn];
+            if (!Board.IsSafe(square))
+            {
+                if (state.Mode == GameMode.Master && partner < 0)
+                    MakePair(pawn, square);
+            }
+            else if (partner >= 0)
+            {
+                state.pairedWith[pawn] = -1;
+                state.pairedWith[partner] = -1;
+                Emit(new MatchEvent(MatchEventKind.PairSplit, seat, pawn, Other: partner));
+            }
+
+            if (!Board.IsSafe(square))
+                Capture(pawn, square);
+            if (state.step[pawn] == Board.PathLength)
+                Arrive(pawn, partner);
+        }
+
+        // The first unpaired pawn of the seat on the square, in pawn order, pairs with the arriving one.
+        private void MakePair(int pawn, int square)
+        {
+            var first = MatchState.SeatOf(pawn) * MatchState.PawnsPerSeat;
+            for (var q = first; q < first + MatchState.PawnsPerSeat; q++)
+            {
+                if (q != pawn && state.pairedWith[q] < 0 && state.pawnState[q] == PawnState.Board && state.SquareOf(q) == square)
+                {
+                    state.pairedWith[q] = pawn;
+                    state.pairedWith[pawn] = q;
+                    Emit(new MatchEvent(MatchEventKind.Paired, MatchState.SeatOf(pawn), pawn, Other: q));
+                    return;
+                }
+            }
+        }
+
+        // A single pawn captures every pawn of another seat that is alone on the square (the
+        // partner's in team mode too); a pair (Master) captures every pawn of every other seat there.
+        private void Capture(int pawn, int square)
+        {
+            var seat = MatchState.SeatOf(pawn);
+            var pair = state.pairedWith[pawn] >= 0;
+            Span<int> victims = stackalloc int[MatchState.PawnCount];
+            var count = 0;
+            for (var other = 0; other < MatchState.SeatCount; other++)
+            {
+                if (other == seat)
+                    continue;
+                var first = other * MatchState.PawnsPerSeat;
+                var here = 0;
+                var last = -1;
+                for (var q = first; q < first + MatchState.PawnsPerSeat; q++)
+                {
+                    if (state.pawnState[q] == PawnState.Board && state.SquareOf(q) == square)
+                    {
+                        here++;
+                        last = q;
+                        if (pair)
+                            victims[count++] = q;
+                    }
+                }
+
+                if (!pair && here == 1)
+                    victims[count++] = last;
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                var victim = victims[i];
+                state.captured[seat] = true;
+                state.homeLocked[seat] = false;
+                SendHome(victim);
+                Emit(new MatchEvent(MatchEventKind.Captured, seat, pawn, Other: victim));
+            }
+
+            if (count > 0)
+                AskToRoll(seat);
+        }
+
+        private void Arrive(int pawn, int partner)
+        {
+            var seat = MatchState.SeatOf(pawn);
+            state.pawnState[pawn] = PawnState.Finish;
+            if (partner >= 0 && state.step[partner] == state.step[pawn])
+                state.pawnState[partner] = PawnState.Finish;
+            Emit(new MatchEvent(MatchEventKind.Arrived, seat, pawn, Other: partner));
+            state.arrived[seat] = true;
+            if (!HasWon(seat))
+            {
+                AskToRoll(seat);
+                return;
+            }
+
+            state.seatState[seat] = PlayerState.Win;
+            if (state.Mode == GameMode.Quick)
+            {
+                var first = seat * MatchState.PawnsPerSeat;
+                for (var q = first; q < first + MatchState.PawnsPerSeat; q++)
+                {
+                    if (state.pawnState[q] == PawnState.Board)
+                    {
+                        SendHome(q);
+                        Emit(new MatchEvent(MatchEventKind.ReturnedHome, seat, q));
+                    }
+                }
+            }
+
+            state.winners.Add(seat);
+            Emit(new MatchEvent(MatchEventKind.Won, seat, Value: state.winners.Count - 1));
+            if (IsDecided(state))
+                End();
+            else
+                EndTurn(seat);
+        }
+
+        private bool HasWon(int seat)
+        {
+            if (state.Mode == GameMode.Quick)
+                return true;
+            var first = seat * MatchState.PawnsPerSeat;
+            for (var q = first; q < first + MatchState.PawnsPerSeat; q++)
+            {
+                if (state.pawnState[q] != PawnState.Finish)
+                    return false;
+            }
+
+            return true;
+        }
+
+        private void SendHome(int pawn)
+        {
+            var partner = state.pairedWith[pawn];
+            if (partner >= 0)
+            {
+                state.pairedWith[partner] = -1;
+                state.pairedWith[pawn] = -1;
+            }
+
+            state.step[pawn] = 0;
+            state.pawnState[pawn] = PawnState.Home;
+        }
+
+        private void StartTurn(int seat)
+        {
+            state.CurrentTurn = seat;
+            state.TurnCount++;
+            Emit(new MatchEvent(MatchEventKind.TurnStarted, seat));
+            AskToRoll(seat);
+        }
+
+        private void AskToRoll(int seat)
+        {
+            if (!(state.TeamMode && state.seatState[seat] == PlayerState.Win))
+                state.seatState[seat] = PlayerState.RollingDice;
+            state.Phase = MatchPhase.Rolling;
+            state.ActiveSeat = seat;
+            Ask(state.Setup.RollTimeLimit);
+            Emit(new MatchEvent(MatchEventKind.RollAsked, seat));
+        }
+
+        private void AskToMove(int seat)
+        {
+            state.seatState[seat] = PlayerState.Moving;
+            if (!HasAnyMove(state, seat))
+            {
+                EndTurn(seat); // no pawn can spend any result: they are lost
+                return;
+            }
+
+            state.Phase = MatchPhase.Moving;
+            state.ActiveSeat = seat;
+            Ask(state.Setup.MoveTimeLimit);
+            Emit(new MatchEvent(MatchEventKind.MoveAsked, seat));
+        }
+
+        private void EndTurn(int seat)
+        {
+            state.Phase = MatchPhase.TurnEnding;
+            state.ActiveSeat = seat;
+            state.Deadline = double.PositiveInfinity;
+            Emit(new MatchEvent(MatchEventKind.TurnEndDue, seat));
+        }
+
+        private void NextTurn()
+        {
+            for (var tries = 0; tries < MatchState.SeatCount * 2; tries++)
+            {
+                var next = (state.CurrentTurn + 1) % MatchState.SeatCount;
+                state.CurrentTurn = next;
+                if (IsSeatAvailable(state, next))
+                {
+                    StartTurn(next);
+                    return;
+                }
+
+                if (IsDecided(state))
+                    break;
+            }
+
+            End();
+        }
+
+        // The ranking: in team mode the complete side first, then the other winners in their order;
+        // then every seat in play that has not won, in seat order.
+        private void End()
+        {
+            state.Phase = MatchPhase.Ended;
+            state.Deadline = double.PositiveInfinity;
+            var winners = state.winners;
+            if (state.TeamMode && winners.Count > 2)
+            {
+                Span<int> order = stackalloc int[winners.Count];
+                var n = 0;
+                foreach (var w in winners)
+                {
+                    if (winners.Contains(state.Partner(w)))
+                        order[n++] = w;
+                }
+
+                foreach (var w in winners)
+                {
+                    if (!winners.Contains(state.Partner(w)))
+                        order[n++] = w;
+                }
+
+                for (var i = 0; i < n; i++)
+                    winners[i] = order[i];
+            }
+
+            state.ranking.Clear();
+            state.ranking.AddRange(winners);
+            for (var s = 0; s < MatchState.SeatCount; s++)
+            {
+                if (state.seatState[s] != PlayerState.Not_Joined && !state.ranking.Contains(s))
+                    state.ranking.Add(s);
+            }
+
+            Emit(new MatchEvent(MatchEventKind.Ended, state.ranking[0]));
+        }
+
+        private void Ask(double limit)
+        {
+            state.AskedAt = now;
+            state.Deadline = now + limit;
+        }
+
+        private void Emit(MatchEvent e) => events?.Add(e);
+    }
+}
