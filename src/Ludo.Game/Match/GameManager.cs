@@ -412,7 +412,7 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
         if (resultBooked)
             return;
         resultBooked = true;
-        GameStaticsBundle.bundle?.PlayerProfile.AddGameResult(win, gameMode, TeamMode, playersCount, prize);
+        GameStaticsBundle.bundle?.PlayerProfile.AddGameResult(win, gameMode, TeamMode, playersCount, prize, goldBookedByRoom: true);
         PrizeBooked?.Invoke(new MatchResult(win, gameMode, TeamMode, playersCount, prize));
     }
 
@@ -461,7 +461,10 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
         }
     }
 
-    /// <summary>The local player pays the stake once per match, however often its seat is bound.</summary>
+    /// <summary>
+    /// The local player pays the stake once per match, however often its seat is bound. The room
+    /// books it with the prize when the match ends; the profile only shows it.
+    /// </summary>
     private void ChargeStake(int stake)
     {
         if (stakeCharged)
@@ -471,7 +474,6 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
         {
             profile.CurrentGold -= stake;
             profile.LeagueGold -= stake;
-            profile.SaveStats();
         }
 
         StakeCharged?.Invoke(stake);

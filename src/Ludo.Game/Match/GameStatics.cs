@@ -9,8 +9,7 @@ namespace Ludo.Game.Match;
 /// </summary>
 public sealed class GameStatics
 {
-    public static readonly int[] DefaultBetValues =
-        [500, 1000, 1500, 2500, 5000, 10000, 12000, 15000, 20000, 30000, 50000, 100000, 150000, 200000, 250000, 500000, 750000, 1000000];
+    public static readonly int[] DefaultBetValues = [.. Ludo.Rules.Stakes.Table];
 
     /// <summary>Offline name entry fields of a menu (optional).</summary>
     public TextInput?[] PlayerNameInputs { get; set; } = new TextInput?[4];

@@ -5,6 +5,7 @@ using Ludo.Game.Profile;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Network.Rooms;
 using Ludo.Network.Rooms.Online;
+using Ludo.Protocol.Rooms;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Routines;
 
@@ -194,6 +195,10 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             StartGame();
             return;
         }
+
+        // The room books the stake and the prize of the match from the stake its member names.
+        if (Room.LocalMember is { } self && GameStaticsBundle.bundle?.GameStatics is { } config)
+            Room.SetMemberProperty(self, MatchCalls.StakeProperty, config.CurrentBet);
 
         if (GameStarted)
         {

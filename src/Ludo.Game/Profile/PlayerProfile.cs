@@ -38,7 +38,7 @@ public sealed class PlayerProfile
     private int level = 1;
     private int signature;
     private int totalEarning;
-    private int currentGold = 5000;
+    private int currentGold = StatisticNames.StartingGold;
     private int league;
     private int gamesWon;
     private int winRate;
@@ -165,6 +165,7 @@ public sealed class PlayerProfile
             Raise();
     }
 
+<<<<<<< HEAD
     /// <summary>
     /// Saves all statistics in one update; either handler may be left out. When another device of the
     /// player saved meanwhile, the backend refuses the save as stale: the profile then reads the
@@ -176,6 +177,19 @@ public sealed class PlayerProfile
     private StatisticValue[] StatisticsToSave() =>
         SavedStatistics
             .Select(s => new StatisticValue(s.ToString(), GetStat(s), s == Stats.LeagueGold ? leagueGoldVersion : null, saved.RevisionOf(s.ToString())))
+=======
+    /// <summary>Saves all statistics in one update; either handler may be left out.</summary>
+    /// <summary>The gold statistics, which the server books itself for an online match.</summary>
+    public static IReadOnlyList<Stats> ServerBookedStatistics { get; } = [Stats.CurrentGold, Stats.LeagueGold, Stats.TotalEarning];
+
+    public void SaveStats(Action<EmptyReply>? onSaveStats = null, Action<BackendError>? onError = null) =>
+        SaveStats(SavedStatistics, onSaveStats, onError);
+
+    private void SaveStats(IEnumerable<Stats> statistics, Action<EmptyReply>? onSaveStats = null, Action<BackendError>? onError = null)
+    {
+        var updates = statistics
+            .Select(s => new StatisticValue(s.ToString(), GetStat(s), s == Stats.LeagueGold ? leagueGoldVersion : null))
+>>>>>>> a889ea4 (Rooms referee their matches: every match call is applied to the room's own state first and refused with the rules' reason when they do not allow it; the room books each seat's stake and prize once when the match ends)
             .ToArray();
 
     private void SaveStats(IReadOnlyList<StatisticValue> updates, bool retryStale, Action<EmptyReply>? onSaveStats, Action<BackendError>? onError) =>
@@ -272,9 +286,10 @@ public sealed class PlayerProfile
 
     /// <summary>
     /// Books the local player's result of an online match and saves all statistics. The prize may
-    /// be zero or negative (a lost stake).
+    /// be zero or negative (a lost stake). When the room has booked the gold itself, the gold is
+    /// only shown here and every other statistic is saved.
     /// </summary>
-    public void AddGameResult(bool win, GameMode gameMode, bool teamMode, int playerCount, int prize)
+    public void AddGameResult(bool win, GameMode gameMode, bool teamMode, int playerCount, int prize, bool goldBookedByRoom = false)
     {
         CurrentGold = Saturating.Add(CurrentGold, prize);
         LeagueGold = Saturating.Add(LeagueGold, prize);
@@ -300,7 +315,10 @@ public sealed class PlayerProfile
             CurrentWinStreak = 0;
         }
 
-        SaveStats();
+        if (goldBookedByRoom)
+            SaveStats(SavedStatistics.Except(ServerBookedStatistics));
+        else
+            SaveStats();
     }
 
     /// <summary>Adds a prize (lucky dice, magic chest) and saves; a failed save is tried once more.</summary>

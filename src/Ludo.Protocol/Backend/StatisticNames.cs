@@ -9,6 +9,9 @@ public static class StatisticNames
     /// <summary>Gold balance; "getLeaguePlayers" always reports it.</summary>
     public const string CurrentGold = "CurrentGold";
 
+    /// <summary>The gold of a player who has none stored yet.</summary>
+    public const int StartingGold = 5000;
+
     /// <summary>Gold won in total.</summary>
     public const string TotalEarning = "TotalEarning";
 }

@@ -12,6 +12,9 @@ public static class MatchCalls
     /// <summary>The seat property that names a member's seat.</summary>
     public const string IndexProperty = "index";
 
+    /// <summary>The member property that names the stake a member plays for.</summary>
+    public const string StakeProperty = "stake";
+
     /// <summary>The template of the voice speaker objects.</summary>
     public const string SpeakerTemplate = "Templates/Voice Chat/Speaker";
 

@@ -35,4 +35,7 @@ public enum RoomRefusal
 
     /// <summary>A resent call that other members' calls have since overtaken; it is dropped.</summary>
     Overtaken = 12,
+
+    /// <summary>The match's rules do not allow the call in the room's state of the match; the reason follows.</summary>
+    AgainstRules = 13,
 }

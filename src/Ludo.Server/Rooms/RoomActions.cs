@@ -1,4 +1,5 @@
 using Ludo.Protocol.Rooms;
+using Ludo.Server.Rooms.Referee;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 
@@ -9,7 +10,7 @@ namespace Ludo.Server.Rooms;
 /// checked against who may do it; a request that would change nothing (the copies every device
 /// sends while binding seats) is dropped without a word, any other refusal is logged and told.
 /// </summary>
-internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCounters counters, ILogger<RoomActions> logger)
+internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCounters counters, MatchReferee referee, ILogger<RoomActions> logger)
 {
     private readonly Dictionary<string, RemoteCallSignature> calls = settings.Value.Calls.ToDictionary(c => c.Method, StringComparer.Ordinal);
     private readonly HashSet<string> templates = new(settings.Value.Templates, StringComparer.Ordinal);
@@ -84,6 +85,12 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
         {
             // A call resent after a lost link that had reached the room already.
             return true;
+        }
+
+        if (referee.Judge(room, call) is { } against)
+        {
+            Refuse(connection, call, RoomRefusal.AgainstRules, against);
+            return false;
         }
 
         member.LastClientSequence = call.ClientSequence;
@@ -233,10 +240,10 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
         });
     }
 
-    public void Refuse(RoomConnection connection, CallRequest call, RoomRefusal reason) =>
-        Refuse(connection, call.Method ?? "Call", reason, viewId: call.ViewId, clientSequence: call.ClientSequence);
+    public void Refuse(RoomConnection connection, CallRequest call, RoomRefusal reason, string? detail = null) =>
+        Refuse(connection, call.Method ?? "Call", reason, viewId: call.ViewId, clientSequence: call.ClientSequence, detail: detail);
 
-    public void Refuse(RoomConnection connection, string request, RoomRefusal reason, bool quiet = false, int viewId = 0, long clientSequence = 0)
+    public void Refuse(RoomConnection connection, string request, RoomRefusal reason, bool quiet = false, int viewId = 0, long clientSequence = 0, string? detail = null)
     {
         counters.CountRefusal(reason);
         var room = connection.Room?.ToString() ?? "no room";
@@ -248,8 +255,9 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
             return;
         }
 
-        RoomLog.Refused(logger, shown, viewId, member, connection.UserId, room, reason.ToString());
-        connection.Enqueue(new RoomEvent(RoomEventKind.Refused, Method: shown, Text: reason.ToString(), ViewId: viewId, ClientSequence: clientSequence));
+        var why = detail is null ? reason.ToString() : reason + ": " + detail;
+        RoomLog.Refused(logger, shown, viewId, member, connection.UserId, room, why);
+        connection.Enqueue(new RoomEvent(RoomEventKind.Refused, Method: shown, Text: why, ViewId: viewId, ClientSequence: clientSequence));
     }
 
     private void InRoom(RoomConnection connection, string request, Action<ServerRoom, ServerMember> act)

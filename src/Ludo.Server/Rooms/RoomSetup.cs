@@ -1,4 +1,5 @@
 using Ludo.Protocol.Rooms;
+using Ludo.Server.Rooms.Referee;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Connections;
@@ -22,6 +23,7 @@ public static class RoomSetup
         services.AddSingleton<RoomCounters>();
         services.AddSingleton<RoomConnections>();
         services.AddSingleton<RoomTickets>();
+        services.AddLudoReferee();
         services.AddSingleton<RoomActions>();
         services.AddSingleton<RoomDirectory>();
         services.AddSingleton<RoomSweeper>();

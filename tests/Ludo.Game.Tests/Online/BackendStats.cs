@@ -7,14 +7,14 @@ namespace Ludo.Game.Tests.Online;
 internal static class BackendStats
 {
     /// <summary>The statistics once the backend holds the booked match (its games count reached <paramref name="games"/>).</summary>
-    public static IReadOnlyDictionary<string, int> AfterGames(OnlineTable table, OnlineDevice device, int games)
+    public static IReadOnlyDictionary<string, int> AfterGames(OnlineTable table, OnlineDevice device, int games, Func<IReadOnlyDictionary<string, int>, bool>? settled = null)
     {
         IReadOnlyDictionary<string, int>? stats = null;
         var asked = false;
         table.RunUntil(
             () =>
             {
-                if (stats is { } s && s.GetValueOrDefault("TotalGamesCount") >= games)
+                if (stats is { } s && s.GetValueOrDefault("TotalGamesCount") >= games && (settled is null || settled(s)))
                     return true;
                 if (!asked)
                 {

@@ -94,21 +94,45 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
         }
     }
 
+    /// <summary>
+    /// What a seat gains on top of its returned stake, by mode and place among the winners, in
+    /// quarters of the pot: the single winner the pot; in teams the complete side's first and
+    /// second winner three and one quarter, a winner of the losing side a quarter less.
+    /// </summary>
+    private static int ExpectedPrize(bool teams, int place, int pot) => (teams, place) switch
+    {
+        (false, 0) => pot,
+        (true, 0) => pot / 4 * 3,
+        (true, 1) => pot / 4,
+        (true, >= 2) => -(pot / 4),
+        _ => 0,
+    };
+
     internal static void AssertBookedOnce(OnlineTable table, GameStatics config)
     {
         var match = table.Devices[0].Match!;
         var pot = match.playersCount * config.CurrentBet;
+        Assert.Equal(0, pot % 4);
         foreach (var device in table.Devices.Where(d => !d.LeftMatch))
         {
             var seat = device.Seat!;
             var place = seat.state == PlayerState.Win ? device.Match!.winnerList.IndexOf(seat) : -1;
-            var (win, prize) = PrizeTable.For(device.Match!.TeamMode, place, pot);
+            var teams = device.Match!.TeamMode;
+            var prize = ExpectedPrize(teams, place, pot);
+            var won = teams ? place is 0 or 1 : place == 0;
+            var gold = StartingGold - config.CurrentBet + prize;
+
+            // The room books the gold, the device the games: wait for both, then read again to see nothing more came.
+            BackendStats.AfterGames(table, device, games: 1, s => s.GetValueOrDefault("CurrentGold") == gold);
+            var frames = 0;
+            table.RunUntil(() => ++frames > 30, "a few frames");
             var stats = BackendStats.AfterGames(table, device, games: 1);
-            Assert.Equal(StartingGold - config.CurrentBet + prize, stats["CurrentGold"]);
+            Assert.Equal(gold, stats["CurrentGold"]);
             Assert.Equal(prize - config.CurrentBet, stats["LeagueGold"]);
+            Assert.Equal(won ? prize : 0, stats.GetValueOrDefault("TotalEarning"));
             Assert.Equal(1, stats["TotalGamesCount"]);
-            Assert.Equal(win ? 1 : 0, stats.GetValueOrDefault("GamesWon"));
-            Assert.Equal(StartingGold - config.CurrentBet + prize, device.Profile.CurrentGold);
+            Assert.Equal(won ? 1 : 0, stats.GetValueOrDefault("GamesWon"));
+            Assert.Equal(gold, device.Profile.CurrentGold);
         }
     }
 }

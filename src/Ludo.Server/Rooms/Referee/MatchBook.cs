@@ -1,0 +1,123 @@
+using Ludo.Protocol.Backend;
+using Ludo.Protocol.Rooms;
+using Ludo.Rules;
+using Ludo.Server.Backend.Data;
+using Ludo.Server.Backend.Data.Entities;
+using Ludo.Server.Backend.Leaderboards.Ranking;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Ludo.Server.Rooms.Referee;
+
+/// <summary>
+/// Books an ended match: each seated member pays the stake it played for and gets the prize its
+/// place earns, as increments of its gold statistics in one transaction, once per match (gold not
+/// stored yet counts from the starting gold every new profile shows). A member
+/// that named no stake (a device that still books its own gold) is left to its device.
+/// </summary>
+internal sealed class MatchBook(IServiceScopeFactory scopes, TimeProvider clock, ILogger<MatchBook> logger)
+{
+    private int pending;
+
+    /// <summary>Bookings handed over and not finished yet.</summary>
+    public int Pending => Volatile.Read(ref pending);
+
+    /// <summary>Gathers what to book under the room's lock, then books it in the background.</summary>
+    public void Book(ServerRoom room, RoomMatch match)
+    {
+        var entries = new List<MatchBooking>();
+        for (var seat = 0; seat < MatchState.SeatCount; seat++)
+        {
+            if (match.SeatMembers[seat] == 0 || room.Find(match.SeatMembers[seat]) is not { } member)
+                continue;
+            if (!member.Properties.TryGetValue(MatchCalls.StakeProperty, out var value) || value.Kind != RemoteValueKind.Int)
+                continue;
+            if (!Stakes.IsStake(value.Int))
+            {
+                logger.LogWarning("Match of room {Room}: seat {Seat} named the stake {Stake}, which is not one; nothing booked for it", room.ToString(), seat, value.Int);
+                continue;
+            }
+
+            var pot = PrizeTable.Pot(match.State.Setup, value.Int);
+            var (win, prize) = PrizeTable.ForSeat(match.State, seat, pot);
+            entries.Add(new MatchBooking(member.UserId, seat, value.Int, win, prize));
+        }
+
+        if (entries.Count == 0)
+            return;
+        Interlocked.Increment(ref pending);
+        var name = room.ToString();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await WriteAsync(entries);
+                foreach (var e in entries)
+                    logger.LogInformation("Match of room {Room}: booked seat {Seat} of {Player}: stake {Stake}, prize {Prize}", name, e.Seat, e.PlayerId, e.Stake, e.Prize);
+            }
+            catch (Exception error)
+            {
+                logger.LogError(error, "Match of room {Room}: booking failed", name);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref pending);
+            }
+        });
+    }
+
+    private async Task WriteAsync(List<MatchBooking> entries)
+    {
+        using var scope = scopes.CreateScope();
+        if (scope.ServiceProvider.GetService<LudoDbContext>() is not { } db)
+            return; // a room service without the backend has no book
+        var work = scope.ServiceProvider.GetRequiredService<DatabaseWork>();
+        var boards = scope.ServiceProvider.GetRequiredService<LeaderboardIndex>();
+        var written = await work.InTransactionAsync(async token =>
+        {
+            var now = clock.GetUtcNow().UtcDateTime;
+            var values = new List<KeyValuePair<string, Dictionary<string, int>>>();
+            foreach (var entry in entries)
+            {
+                var amounts = new Dictionary<string, int>(StringComparer.Ordinal)
+                {
+                    [StatisticNames.CurrentGold] = entry.Prize - entry.Stake,
+                    [StatisticNames.LeagueGold] = entry.Prize - entry.Stake,
+                };
+                if (entry.Win)
+                    amounts[StatisticNames.TotalEarning] = entry.Prize;
+                values.Add(new(entry.PlayerId, await AddAsync(db, entry.PlayerId, amounts, now, token)));
+            }
+
+            return (Values: values, Stamp: boards.Stamp());
+        });
+        foreach (var (playerId, values) in written.Values)
+            boards.Saved(written.Stamp, playerId, values);
+    }
+
+    private static async Task<Dictionary<string, int>> AddAsync(LudoDbContext db, string playerId, Dictionary<string, int> amounts, DateTime now, CancellationToken token)
+    {
+        var names = amounts.Keys.ToList();
+        var rows = await db.Statistics.Where(s => s.PlayerId == playerId && names.Contains(s.Name)).ToDictionaryAsync(s => s.Name, StringComparer.Ordinal, token);
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (name, amount) in amounts)
+        {
+            if (!rows.TryGetValue(name, out var row))
+            {
+                var start = name == StatisticNames.CurrentGold ? StatisticNames.StartingGold : 0;
+                row = new PlayerStatistic { PlayerId = playerId, Name = name, Value = start, UpdatedAt = now };
+                db.Statistics.Add(row);
+            }
+
+            row.Value = (int)Math.Clamp((long)row.Value + amount, int.MinValue, int.MaxValue);
+            row.UpdatedAt = now;
+            values[name] = row.Value;
+        }
+
+        return values;
+    }
+}
+
+/// <summary>What one seat of an ended match is booked.</summary>
+internal sealed record MatchBooking(string PlayerId, int Seat, int Stake, bool Win, int Prize);

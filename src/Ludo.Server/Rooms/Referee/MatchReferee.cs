@@ -1,0 +1,82 @@
+using System.Runtime.CompilerServices;
+using Ludo.Protocol.Rooms;
+using Ludo.Rules;
+using Microsoft.Extensions.Logging;
+
+namespace Ludo.Server.Rooms.Referee;
+
+/// <summary>
+/// Holds each match room's state and applies every match call to it before the call is relayed:
+/// a call the rules do not allow in that state is refused with the rules' reason. When the match
+/// ends, the result goes to the book once. Runs under the room's lock.
+/// </summary>
+internal sealed class MatchReferee(MatchBook book, ILogger<MatchReferee> logger)
+{
+    private static readonly int[] SeatOfMember = [0, 2, 1, 3];
+
+    private readonly ConditionalWeakTable<ServerRoom, RoomMatch> matches = [];
+
+    /// <summary>The room's match, once it has started (tests and the book read it).</summary>
+    public RoomMatch? MatchOf(ServerRoom room) => matches.TryGetValue(room, out var match) ? match : null;
+
+    /// <summary>Applies a call of the room's match; the reason it is refused, or null to relay it.</summary>
+    public string? Judge(ServerRoom room, CallRequest call)
+    {
+        if (call.Method is MatchCalls.Message_RPC)
+            return null;
+        if (!matches.TryGetValue(room, out var match))
+        {
+            if (call.Method != MatchCalls.OnGameStart || call.ViewId != MatchViews.GameManager || RoomMatch.SetupOf(room.Name) is not { } setup)
+                return RoomMatch.SetupOf(room.Name) is null ? null : "the match has not started";
+            match = new RoomMatch(setup);
+            Bind(room, match);
+            matches.AddOrUpdate(room, match);
+            MatchRules.Apply(match.State, MatchCall.Start());
+            return null;
+        }
+
+        // Once the match is decided the devices close their calls: what still comes (a last turn's
+        // end, a repeated start) changes nothing anywhere and passes.
+        if (match.State.Finished || call.Method == MatchCalls.OnGameStart)
+            return null;
+        if (ToRules(call) is not { } rulesCall)
+            return $"{call.Method} is not a call of view {call.ViewId}";
+        var result = MatchRules.Apply(match.State, rulesCall);
+        if (!result.Applied)
+            return result.Reason;
+        if (match.State.Finished && !match.Booked)
+        {
+            match.Booked = true;
+            logger.LogInformation("Match of room {Room} ended after {Calls} calls, ranking {Ranking}", room.ToString(), match.State.CallCount, string.Join(",", match.State.Ranking));
+            book.Book(room, match);
+        }
+
+        return null;
+    }
+
+    private static void Bind(ServerRoom room, RoomMatch match)
+    {
+        var members = room.Members;
+        for (var m = 0; m < members.Count && m < SeatOfMember.Length; m++)
+            match.SeatMembers[SeatOfMember[m]] = members[m].Number;
+    }
+
+    private static MatchCall? ToRules(CallRequest call)
+    {
+        var value = call.Args is [{ } first, ..] && first.Kind == RemoteValueKind.Int ? first.Int : 0;
+        if (MatchViews.IsSeat(call.ViewId))
+        {
+            var seat = call.ViewId - MatchViews.FirstSeat;
+            return call.Method switch
+            {
+                MatchCalls.RollDice => MatchCall.Roll(seat, value),
+                MatchCalls.OnTurnEnds => MatchCall.EndTurn(seat),
+                _ => null,
+            };
+        }
+
+        if (MatchViews.IsPawn(call.ViewId) && call.Method == MatchCalls.MovePawn)
+            return MatchCall.Move(call.ViewId - MatchViews.FirstPawn, value);
+        return null;
+    }
+}

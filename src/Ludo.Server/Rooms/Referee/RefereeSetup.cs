@@ -1,0 +1,13 @@
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Ludo.Server.Rooms.Referee;
+
+internal static class RefereeSetup
+{
+    public static IServiceCollection AddLudoReferee(this IServiceCollection services)
+    {
+        services.AddSingleton<MatchBook>();
+        services.AddSingleton<MatchReferee>();
+        return services;
+    }
+}
