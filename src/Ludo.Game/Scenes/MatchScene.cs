@@ -10,6 +10,7 @@ using Ludo.Game.UI.Hud;
 using Ludo.Game.UI.Skin;
 using Ludo.Game.UI.Switches;
 using Ludo.Network.Rooms;
+using Ludo.Protocol.Rooms;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Widgets;
@@ -35,9 +36,9 @@ public static partial class MatchScene
     /// <summary>Canvas position of the board's top-left corner.</summary>
     public static readonly Vector2 BoardOrigin = new(310, 30);
 
-    public const int GameManagerView = 1;
-    public const int FirstSeatView = 10;
-    public const int FirstPawnView = 20;
+    public const int GameManagerView = MatchViews.GameManager;
+    public const int FirstSeatView = MatchViews.FirstSeat;
+    public const int FirstPawnView = MatchViews.FirstPawn;
 
     /// <summary>Seat colours by corner: DownLeft, UpLeft, UpRight, DownRight.</summary>
     public static readonly Color4[] SeatColours = [SeatColors.Red, SeatColors.Green, SeatColors.Yellow, SeatColors.Blue];
