@@ -165,31 +165,20 @@ public sealed class PlayerProfile
             Raise();
     }
 
-<<<<<<< HEAD
+    /// <summary>The gold statistics, which the room books itself for an online match.</summary>
+    public static IReadOnlyList<Stats> ServerBookedStatistics { get; } = [Stats.CurrentGold, Stats.LeagueGold, Stats.TotalEarning];
+
     /// <summary>
     /// Saves all statistics in one update; either handler may be left out. When another device of the
     /// player saved meanwhile, the backend refuses the save as stale: the profile then reads the
     /// statistics again, adds its own changes since its last reading to them, and saves once more.
     /// </summary>
     public void SaveStats(Action<EmptyReply>? onSaveStats = null, Action<BackendError>? onError = null) =>
-        SaveStats(StatisticsToSave(), retryStale: true, onSaveStats, onError);
+        SaveStats(StatisticsToSave(SavedStatistics), retryStale: true, onSaveStats, onError);
 
-    private StatisticValue[] StatisticsToSave() =>
-        SavedStatistics
+    private StatisticValue[] StatisticsToSave(IEnumerable<Stats> statistics) =>
+        statistics
             .Select(s => new StatisticValue(s.ToString(), GetStat(s), s == Stats.LeagueGold ? leagueGoldVersion : null, saved.RevisionOf(s.ToString())))
-=======
-    /// <summary>Saves all statistics in one update; either handler may be left out.</summary>
-    /// <summary>The gold statistics, which the server books itself for an online match.</summary>
-    public static IReadOnlyList<Stats> ServerBookedStatistics { get; } = [Stats.CurrentGold, Stats.LeagueGold, Stats.TotalEarning];
-
-    public void SaveStats(Action<EmptyReply>? onSaveStats = null, Action<BackendError>? onError = null) =>
-        SaveStats(SavedStatistics, onSaveStats, onError);
-
-    private void SaveStats(IEnumerable<Stats> statistics, Action<EmptyReply>? onSaveStats = null, Action<BackendError>? onError = null)
-    {
-        var updates = statistics
-            .Select(s => new StatisticValue(s.ToString(), GetStat(s), s == Stats.LeagueGold ? leagueGoldVersion : null))
->>>>>>> a889ea4 (Rooms referee their matches: every match call is applied to the room's own state first and refused with the rules' reason when they do not allow it; the room books each seat's stake and prize once when the match ends)
             .ToArray();
 
     private void SaveStats(IReadOnlyList<StatisticValue> updates, bool retryStale, Action<EmptyReply>? onSaveStats, Action<BackendError>? onError) =>
@@ -216,13 +205,13 @@ public sealed class PlayerProfile
             null,
             reply =>
             {
-                var merged = saved.Merge(StatisticsToSave(), reply.Statistics);
+                var merged = saved.Merge(StatisticsToSave(SavedStatistics), reply.Statistics);
                 SetStats(merged);
 
                 // What the backend holds is the reading the merged values build on.
                 foreach (var statistic in reply.Statistics)
                     saved.Read(statistic);
-                SaveStats(StatisticsToSave(), retryStale: false, onSaveStats, onError);
+                SaveStats(StatisticsToSave(SavedStatistics), retryStale: false, onSaveStats, onError);
             },
             error => onError?.Invoke(error));
 
@@ -316,7 +305,7 @@ public sealed class PlayerProfile
         }
 
         if (goldBookedByRoom)
-            SaveStats(SavedStatistics.Except(ServerBookedStatistics));
+            SaveStats(StatisticsToSave(SavedStatistics.Except(ServerBookedStatistics)), retryStale: false, null, null);
         else
             SaveStats();
     }

@@ -106,11 +106,12 @@ internal sealed class MatchBook(IServiceScopeFactory scopes, TimeProvider clock,
             if (!rows.TryGetValue(name, out var row))
             {
                 var start = name == StatisticNames.CurrentGold ? StatisticNames.StartingGold : 0;
-                row = new PlayerStatistic { PlayerId = playerId, Name = name, Value = start, UpdatedAt = now };
+                row = new PlayerStatistic { PlayerId = playerId, Name = name, Value = start, Revision = 0, UpdatedAt = now };
                 db.Statistics.Add(row);
             }
 
             row.Value = (int)Math.Clamp((long)row.Value + amount, int.MinValue, int.MaxValue);
+            row.Revision++; // a device holding an older reading must read again before it writes
             row.UpdatedAt = now;
             values[name] = row.Value;
         }
