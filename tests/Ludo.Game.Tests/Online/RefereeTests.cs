@@ -12,9 +12,11 @@ public sealed class RefereeTests(OnlineServerFixture server) : IClassFixture<Onl
         using var table = OnlineMatches.Table(server, config, devices: 2, seed: 91);
         table.EnterRoom();
         var guest = table.Devices[1];
-        table.RunUntil(() => guest.Seat is not null && guest.Match!.currentTurn == 0, "the first turn");
+        // Seat 0's first roll comes after the master handed the guest its seat, so the room knows the guest owns it.
+        table.RunUntil(() => guest.Seat is not null && guest.Match!.Calls.Applied >= 2, "the first roll");
 
-        // Seat 0 is playing: a move of the guest's pawn (seat 2) is not the rules' to take.
+        // The guest's seat (2) has not rolled yet, so none of its pawns may move: whatever the
+        // room has applied meanwhile, this call reaches it before the guest's own roll.
         var pawn = guest.Seat!.pawns[0];
         guest.Do(() => guest.Room.Call(pawn.Identity, Pawn.MovePawnCall, CallTarget.AllViaServer, 6));
         table.RunUntil(() => guest.Log.Exists(l => l.Contains("AgainstRules", StringComparison.Ordinal)), "the refusal");
