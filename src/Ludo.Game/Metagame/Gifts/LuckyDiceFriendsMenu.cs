@@ -1,0 +1,191 @@
+using System.Globalization;
+using Ludo.Game.Backend;
+using Ludo.Game.Match;
+using Ludo.Game.Profile;
+using Ludo.Game.Save;
+using Ludo.Protocol.Backend;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Templates;
+
+namespace Ludo.Game.Metagame.Gifts;
+
+/// <summary>
+/// The friends a player can give a lucky die today. A friend given a die leaves the list until the
+/// day's sent list starts again. The server makes the gift; a friend is marked as given only when
+/// it accepted, and a refusal is shown and leaves the friend offered.
+/// </summary>
+public sealed class LuckyDiceFriendsMenu : Behaviour
+{
+    public Node? FriendsContainer;
+    public Node? LuckyDiceFriendsDialoge;
+    public Template? LuckyDiceFriendItemPrefab;
+    public List<string> SentLuckyDiceIds = [];
+    public Queue<LuckyDiceFriendItem> availableItems = new();
+
+    /// <summary>Shown under the list when no friend is left to give a die.</summary>
+    public Node? EmptyNote;
+
+    /// <summary>Opens a friend's profile from a row; set by the scene.</summary>
+    public Action<PlayerProfile>? OpenProfile;
+
+    private readonly List<LuckyDiceFriendItem> shown = [];
+    private readonly HashSet<string> sending = new(StringComparer.Ordinal);
+
+    public static LuckyDiceFriendsMenu? menu => GameRuntime.CurrentOrNull?.Instances.Get<LuckyDiceFriendsMenu>();
+
+    /// <summary>The rows on show, in list order.</summary>
+    public IReadOnlyList<LuckyDiceFriendItem> ShownItems => shown;
+
+    public void Show() => LuckyDiceFriendsDialoge?.SetActive(true);
+
+    public void Hide() => LuckyDiceFriendsDialoge?.SetActive(false);
+
+    public void GetFriends()
+    {
+        BackendManager.manager?.GetFriendsList(
+            ProfileFields.All,
+            reply =>
+            {
+                if (IsDestroyed)
+                    return;
+                Runtime.Log.Write("Get Lucky Dice Friends");
+                SetFriends(reply.Friends);
+            },
+            error =>
+            {
+                if (IsDestroyed)
+                    return;
+                if (GameStaticsBundle.bundle?.PlayerProfile.PlayerType == PlayerType.Social)
+                    ShowErrorMessage("Couldn't Load Friends : " + error.Message);
+            });
+    }
+
+    public void SetFriends(IReadOnlyList<FriendEntry> friends)
+    {
+        foreach (var row in shown.ToArray())
+            BackToPool(row);
+        foreach (var friend in friends)
+        {
+            if (SentLuckyDiceIds.Contains(friend.PlayerId, StringComparer.Ordinal))
+                continue;
+            var row = TakeRow();
+            if (row is null)
+                break;
+            row.SetFriend(friend);
+            row.OpenProfile = OpenProfile;
+            var id = friend.PlayerId;
+            row.button?.OnClick.AddListener(() => SendLuckyDice(id));
+            if (row.button is not null)
+                row.button.Interactable = !sending.Contains(id);
+            shown.Add(row);
+        }
+
+        EmptyNote?.SetActive(shown.Count == 0);
+    }
+
+    public void BackToPool(LuckyDiceFriendItem row)
+    {
+        row.Node.SetActive(false);
+        row.button?.OnClick.RemoveAllListeners();
+        shown.Remove(row);
+        if (!availableItems.Contains(row))
+            availableItems.Enqueue(row);
+    }
+
+    public void RemoveFriendItem(string backendID)
+    {
+        if (shown.FirstOrDefault(r => r.FriendProfile.BackendID == backendID) is { } row)
+            BackToPool(row);
+        EmptyNote?.SetActive(shown.Count == 0);
+    }
+
+    public void SetSentLuckyDiceIds(IEnumerable<string> sentIds) => SentLuckyDiceIds = [.. sentIds];
+
+    public void SendLuckyDice(string RecieverId)
+    {
+        // One gift at a time per friend: a second press while the first is on its way sends nothing.
+        if (!sending.Add(RecieverId))
+            return;
+        SetPressable(RecieverId, false);
+        var backend = BackendManager.manager;
+        if (backend is null)
+        {
+            sending.Remove(RecieverId);
+            SetPressable(RecieverId, true);
+            return;
+        }
+
+        backend.SendLuckyDice(
+            RecieverId,
+            reply =>
+            {
+                sending.Remove(RecieverId);
+                if (IsDestroyed)
+                    return;
+                foreach (var line in reply.Logs)
+                    Runtime.Log.Write("ServerFunction : sendLuckyDice >>> " + line);
+                if (reply.Error is { } scriptError)
+                {
+                    Runtime.Log.Write("!!! ERROR >>> " + scriptError.Message + " : " + scriptError.StackTrace);
+                    SetPressable(RecieverId, true);
+                    ShowErrorMessage(scriptError.Message);
+                    return;
+                }
+
+                Runtime.Log.Write(":) :) NO ERROR :) :)");
+                MarkGiven(RecieverId);
+            },
+            error =>
+            {
+                sending.Remove(RecieverId);
+                if (IsDestroyed)
+                    return;
+                Runtime.Log.Write(error.Message);
+
+                // Given already today (from another device, say): the server's list is the truth.
+                if (error.Code == BackendErrorCode.LuckyDiceAlreadySent)
+                {
+                    if (!SentLuckyDiceIds.Contains(RecieverId, StringComparer.Ordinal))
+                        SentLuckyDiceIds.Add(RecieverId);
+                    RemoveFriendItem(RecieverId);
+                }
+                else
+                {
+                    SetPressable(RecieverId, true);
+                }
+
+                RewardMessages.Show(error);
+            });
+    }
+
+    public void ShowErrorMessage(string errorMessage) => UI.Dialogs.MessageBoxManager.S?.ShowMessage(errorMessage, RewardMessages.Seconds);
+
+    protected override void Created() => Runtime.Instances.Claim(this, persistent: false);
+
+    private void MarkGiven(string receiverId)
+    {
+        SavedPrefs.UpdatePrefs(Prefs.LuckyDiceDay, Runtime.Clock.LocalNow.DayOfYear);
+        SentLuckyDiceIds.Add(receiverId);
+        RemoveFriendItem(receiverId);
+    }
+
+    private void SetPressable(string id, bool pressable)
+    {
+        foreach (var row in shown.Where(r => r.FriendProfile.BackendID == id && r.button is not null))
+            row.button!.Interactable = pressable;
+    }
+
+    private LuckyDiceFriendItem? TakeRow()
+    {
+        if (availableItems.Count > 0)
+        {
+            var pooled = availableItems.Dequeue();
+            pooled.Node.SetActive(true);
+            return pooled;
+        }
+
+        if (LuckyDiceFriendItemPrefab is null || FriendsContainer is null)
+            return null;
+        return LuckyDiceFriendItemPrefab.Instantiate(FriendsContainer).GetBehaviour<LuckyDiceFriendItem>();
+    }
+}

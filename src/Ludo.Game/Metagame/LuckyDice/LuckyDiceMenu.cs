@@ -1,0 +1,323 @@
+using System.Globalization;
+using Ludo.Game.Backend;
+using Ludo.Game.Match;
+using Ludo.Game.Profile;
+using Ludo.Game.Metagame.Gifts;
+using Ludo.Game.Save;
+using Ludo.Game.UI.Dialogs;
+using Ludo.Protocol.Backend;
+using Ludo.Runtime.Animation;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Routines;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Metagame.LuckyDice;
+
+/// <summary>
+/// The lucky-dice screen: every die a friend sent allows one roll into the next of three slots,
+/// and the third face wins gold. The server spends the die, draws the face and books the prize;
+/// the screen plays the roll and shows what the server answered. A roll that fails spends nothing
+/// and says why. The roll control stays blocked while a roll runs, so a second press cannot fill
+/// a slot that is not there.
+/// </summary>
+public sealed class LuckyDiceMenu : Behaviour
+{
+    public const string DamagedResultsKey = "LuckyDiceResults.Damaged";
+
+    public Node? SocialLoginMenu;
+    public RewardDialoge? RewardDialoge;
+    public Node? SentBy_UI;
+    public TextView? usernameText;
+    public TextView? availableDicesCountText;
+    public TextView? MainMenuAvailableDicesCountText;
+    public Node? MainMenuAvailableDicesCount_UI;
+    public int[] LuckyDiceResults = LuckyDiceSlots.NewSlots();
+    public Image?[] LuckyDiceResults_ImageUI = new Image?[LuckyDiceSlots.Count];
+    public Picture?[] DiceResultsSprites = new Picture?[6];
+    public int currentResultIndex;
+    public List<string> RecivedLuckyDiceIds = [];
+    public Animator? DiceAnimator;
+    public AnimationClip? DiceRollAnimation;
+
+    /// <summary>The roll control; not pressable while a roll runs or no die waits.</summary>
+    public Button? RollButton;
+
+    /// <summary>The list of friends to give dice to.</summary>
+    public LuckyDiceFriendsMenu? FriendsMenu;
+
+    private int senderRequest;
+
+    /// <summary>A roll has been asked for and its result is not shown yet.</summary>
+    public bool IsRolling { get; private set; }
+
+    private LuckyDiceFriendsMenu? Friends => FriendsMenu ?? LuckyDiceFriendsMenu.menu;
+
+    private static PlayerProfile? Profile => GameStaticsBundle.bundle?.PlayerProfile;
+
+    public void OnClick_RollDice()
+    {
+        if (IsRolling || RecivedLuckyDiceIds.Count == 0)
+            return;
+        ConsumeLuckyDice();
+        UpdateAvailableDiceUI();
+    }
+
+    public void OpenLuckyDiceFriendsMenu()
+    {
+        var friends = Friends;
+        if (friends is null)
+            return;
+        friends.Show();
+
+        // The day's sent list is read again first, so a list opened on a new day offers every friend.
+        GetSentLuckyDice(friends.GetFriends);
+    }
+
+    /// <summary>
+    /// Reads the day's sent list. The server starts a new list on each of its days (UTC), so a list
+    /// last changed on an earlier server day is cleared here too; the device's own clock plays no part.
+    /// </summary>
+    public void GetSentLuckyDice() => GetSentLuckyDice(null);
+
+    public void ResetSentLuckyDice() => Friends?.SentLuckyDiceIds.Clear();
+
+    public void GetAvailableLuckyDice()
+    {
+        BackendManager.manager?.GetUserData(
+            [nameof(PlayerData.RecievedLuckyDice), nameof(PlayerData.LuckyDiceResults)],
+            reply =>
+            {
+                if (IsDestroyed)
+                    return;
+                if (reply.Data.TryGetValue(nameof(PlayerData.RecievedLuckyDice), out var received))
+                    RecivedLuckyDiceIds = LuckyDiceSlots.Ids(received.Value);
+
+                // The server's slots are the ones the next roll fills; a roll already running keeps its own.
+                if (!IsRolling && reply.Data.TryGetValue(nameof(PlayerData.LuckyDiceResults), out var results)
+                    && LuckyDiceSlots.TryParse(results.Value, out var slots) && slots.Contains(LuckyDiceSlots.Empty))
+                    ShowSlots(slots);
+                UpdateAvailableDiceUI();
+            },
+            error => Runtime.Log.Write(error.Message));
+    }
+
+    public void UpdateAvailableDiceUI()
+    {
+        var waiting = RecivedLuckyDiceIds.Count;
+        var count = waiting.ToString(CultureInfo.InvariantCulture);
+        if (waiting == 0)
+        {
+            if (availableDicesCountText is not null)
+                availableDicesCountText.Text = "!";
+        }
+        else
+        {
+            if (usernameText is not null)
+                usernameText.Text = string.Empty;
+            var request = ++senderRequest;
+            BackendManager.manager?.GetPlayerProfile(
+                RecivedLuckyDiceIds[0],
+                ProfileFields.DisplayName,
+                profile =>
+                {
+                    // Only the latest request names the sender; an earlier answer may arrive after a roll.
+                    if (IsDestroyed || request != senderRequest || usernameText is null)
+                        return;
+                    usernameText.Text = profile.DisplayName ?? string.Empty;
+                    usernameText.RightToLeft = Localization.ArabicScript.Contains(usernameText.Text);
+                },
+                error => Runtime.Log.Write(error.Message));
+            if (availableDicesCountText is not null)
+                availableDicesCountText.Text = count;
+            if (MainMenuAvailableDicesCountText is not null)
+                MainMenuAvailableDicesCountText.Text = count;
+        }
+
+        SentBy_UI?.SetActive(waiting > 0);
+        MainMenuAvailableDicesCount_UI?.SetActive(waiting > 0);
+        if (RollButton is not null)
+            RollButton.Interactable = waiting > 0 && !IsRolling;
+    }
+
+    public void ConsumeLuckyDice()
+    {
+        IsRolling = true;
+        DiceAnimator?.Play(currentResultIndex switch
+        {
+            2 => "Roll Right",
+            1 => "Roll Middle",
+            _ => "Roll Left",
+        });
+        StartRoutine(SetLuckyDiceRollResult());
+    }
+
+    /// <summary>Asks the server for the roll, lets the animation run its length, then shows the face the server drew.</summary>
+    public IEnumerator<Wait> SetLuckyDiceRollResult()
+    {
+        LuckyDiceRoll? roll = null;
+        BackendError? failure = null;
+        if (BackendManager.manager is { } backend)
+            backend.RollLuckyDice(r => roll = r, e => failure = e);
+        else
+            failure = BackendErrors.NotConnected("RollLuckyDice");
+
+        yield return Wait.Seconds(DiceRollAnimation?.Duration ?? 0f);
+        yield return Wait.Until(() => roll is not null || failure is not null);
+
+        if (roll is null)
+        {
+            Runtime.Log.Write("Lucky dice roll failed : " + failure!.Message);
+            RewardMessages.Show(failure);
+            IsRolling = false;
+            UpdateAvailableDiceUI();
+            yield break;
+        }
+
+        RecivedLuckyDiceIds = [.. roll.Waiting];
+        if (roll.Prize is null)
+        {
+            ShowSlots([.. roll.Results]);
+        }
+        else
+        {
+            LuckyDiceResults[roll.Slot] = roll.Face;
+            SaveResults();
+            SetResultSprite(roll.Slot, roll.Face);
+            currentResultIndex = LuckyDiceSlots.Count;
+        }
+
+        if (Profile is { } profile)
+        {
+            profile.CurrentGold = roll.CurrentGold;
+            profile.TotalEarning = roll.TotalEarning;
+        }
+
+        UpdateAvailableDiceUI();
+        if (roll.Prize is { } prize)
+        {
+            yield return Wait.Seconds(0.5f);
+            OnLuckyDicePrizeReady(prize);
+        }
+
+        IsRolling = false;
+        UpdateAvailableDiceUI();
+    }
+
+    public void SetResultSprite(int index, int result)
+    {
+        if (index is < 0 or >= LuckyDiceSlots.Count || LuckyDiceResults_ImageUI[index] is not { } image)
+            return;
+        if (result != LuckyDiceSlots.Empty && result is >= 1 and <= 6)
+            image.Picture = DiceResultsSprites[result - 1];
+        image.Node.SetActive(result != LuckyDiceSlots.Empty);
+    }
+
+    public void SaveResults() => SavedPrefs.UpdatePrefs(Prefs.LuckyDiceResults, LuckyDiceSlots.Format(LuckyDiceResults));
+
+    /// <summary>Announces the prize the server booked; it is gold, so the dialog says gold.</summary>
+    public void OnLuckyDicePrizeReady(int prize)
+    {
+        if (RewardDialoge is not null)
+        {
+            RewardDialoge.SetReward(prize, "Gold", "ذهب");
+            RewardDialoge.Show();
+        }
+
+        ResetResults();
+    }
+
+    public void ResetResults()
+    {
+        LuckyDiceResults = LuckyDiceSlots.NewSlots();
+        currentResultIndex = 0;
+        SaveResults();
+        for (var i = 0; i < LuckyDiceSlots.Count; i++)
+            SetResultSprite(i, LuckyDiceSlots.Empty);
+    }
+
+    protected override void Created()
+    {
+        GetAvailableLuckyDice();
+        GetSentLuckyDice();
+        LoadStoredResults();
+        UpdateAvailableDiceUI();
+    }
+
+    private void GetSentLuckyDice(Action? then)
+    {
+        var backend = BackendManager.manager;
+        if (backend is null)
+            return;
+        backend.GetUserData(
+            [nameof(PlayerData.SentLuckyDice)],
+            reply =>
+            {
+                if (IsDestroyed)
+                    return;
+                if (!reply.Data.TryGetValue(nameof(PlayerData.SentLuckyDice), out var sent))
+                {
+                    Friends?.SetSentLuckyDiceIds([]);
+                    then?.Invoke();
+                    return;
+                }
+
+                var ids = LuckyDiceSlots.Ids(sent.Value);
+                backend.GetServerTime(
+                    time =>
+                    {
+                        if (IsDestroyed)
+                            return;
+                        if (sent.LastUpdated.Date != time.Time.Date)
+                            ResetSentLuckyDice();
+                        else
+                            Friends?.SetSentLuckyDiceIds(ids);
+                        then?.Invoke();
+                    },
+                    error =>
+                    {
+                        Runtime.Log.Write(error.Message);
+                        Friends?.SetSentLuckyDiceIds(ids);
+                        then?.Invoke();
+                    });
+            },
+            error =>
+            {
+                Runtime.Log.Write(error.Message);
+                then?.Invoke();
+            });
+    }
+
+    private void LoadStoredResults()
+    {
+        var key = nameof(Prefs.LuckyDiceResults);
+        if (!Runtime.Prefs.HasKey(key))
+        {
+            ShowSlots(LuckyDiceSlots.NewSlots(), save: false);
+            return;
+        }
+
+        var stored = Runtime.Prefs.GetString(key);
+        if (!LuckyDiceSlots.TryParse(stored, out var slots))
+        {
+            // Kept aside for whoever looks into it; the player starts with empty slots.
+            Runtime.Prefs.SetString(DamagedResultsKey, stored);
+            Runtime.Prefs.DeleteKey(key);
+            Runtime.Log.Write("LuckyDiceResults is damaged and was set aside : " + stored);
+        }
+
+        ShowSlots(slots, save: false);
+    }
+
+    /// <summary>Shows the slots; the next roll fills the first empty one (the first slot when all three hold a face).</summary>
+    private void ShowSlots(int[] slots, bool save = true)
+    {
+        LuckyDiceResults = slots;
+        var empty = Array.IndexOf(slots, LuckyDiceSlots.Empty);
+        currentResultIndex = empty < 0 ? 0 : empty;
+        if (save)
+            SaveResults();
+        for (var i = 0; i < LuckyDiceSlots.Count; i++)
+            SetResultSprite(i, slots[i]);
+    }
+}

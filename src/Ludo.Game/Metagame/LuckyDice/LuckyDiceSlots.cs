@@ -1,0 +1,40 @@
+using System.Globalization;
+
+namespace Ludo.Game.Metagame.LuckyDice;
+
+/// <summary>The stored form of the three result slots: each a decimal number followed by "|"; -1 is an empty slot.</summary>
+public static class LuckyDiceSlots
+{
+    public const int Count = 3;
+
+    public const int Empty = -1;
+
+    public static int[] NewSlots() => [Empty, Empty, Empty];
+
+    public static string Format(IReadOnlyList<int> slots) =>
+        string.Concat(slots.Select(s => s.ToString(CultureInfo.InvariantCulture) + "|"));
+
+    /// <summary>The slots of a stored value; false when it is not three faces (1 to 6) or empty slots.</summary>
+    public static bool TryParse(string? value, out int[] slots)
+    {
+        slots = NewSlots();
+        if (string.IsNullOrEmpty(value) || value[^1] != '|')
+            return false;
+        var parts = value[..^1].Split('|');
+        if (parts.Length != Count)
+            return false;
+        var parsed = new int[Count];
+        for (var i = 0; i < Count; i++)
+        {
+            if (!int.TryParse(parts[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out parsed[i]) || parsed[i] is < Empty or 0 or > 6)
+                return false;
+        }
+
+        slots = parsed;
+        return true;
+    }
+
+    /// <summary>The ids of a stored sender or receiver list: each id followed by "|"; an empty value holds none.</summary>
+    public static List<string> Ids(string? value) =>
+        string.IsNullOrEmpty(value) ? [] : [.. value[..^1].Split('|').Where(id => id.Length > 0)];
+}

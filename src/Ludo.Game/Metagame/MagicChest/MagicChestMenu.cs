@@ -1,0 +1,219 @@
+using System.Globalization;
+using Ludo.Game.Backend;
+using Ludo.Game.Match;
+using Ludo.Game.Metagame.Timers;
+using Ludo.Game.Save;
+using Ludo.Protocol.Backend;
+using Ludo.Runtime.Animation;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Routines;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Metagame.MagicChest;
+
+/// <summary>
+/// The magic chest: how many treasures wait, the countdown to the next one, and opening a chest
+/// for gold. The reward timer grants the treasures on the device and drives the badge and the
+/// countdown; the server decides by its own clock whether a chest is due, draws the prize and
+/// books it, so a device whose clock was moved gains nothing. A refused or failed opening keeps
+/// the gold as it was and says why.
+/// </summary>
+public sealed class MagicChestMenu : Behaviour
+{
+    public const string OpenState = "Open";
+
+    public Node? AvailableAfterMessage;
+    public TextView? RemainigTime_Text;
+    public Node? TabToOpenText;
+    public Node? Prize;
+    public TextView? PrizeAmount_Text;
+    public TextView? PrizesCount_Text;
+    public Node? ChestCount;
+    public Button? ChestButton;
+    public Node? MainMenuTreasureCount;
+    public TextView? MainMenuTreasureCount_Text;
+    public bool IsPrizeReady;
+    public DateTime PrizeDate;
+
+    /// <summary>Plays while the server opens the chest; its "Open" state's length is the shortest opening.</summary>
+    public Animator? OpeningAnimator;
+
+    private int _prizesCount;
+    private GameTimer? listenedTimer;
+
+    /// <summary>An opening has been asked for and its prize is not shown yet.</summary>
+    public bool IsOpening { get; private set; }
+
+    public int PrizesCount
+    {
+        get => _prizesCount;
+        set => SetCount(value);
+    }
+
+    public void OnPrizeReady(int newPrizesCount)
+    {
+        SetCount(newPrizesCount);
+        ComputePrizeDate();
+    }
+
+    public void UpdateUI()
+    {
+        var count = _prizesCount.ToString(CultureInfo.InvariantCulture);
+        ChestCount?.SetActive(IsPrizeReady);
+        if (PrizesCount_Text is not null)
+            PrizesCount_Text.Text = count;
+        MainMenuTreasureCount?.SetActive(IsPrizeReady);
+        if (MainMenuTreasureCount_Text is not null)
+            MainMenuTreasureCount_Text.Text = count;
+        TabToOpenText?.SetActive(IsPrizeReady);
+        AvailableAfterMessage?.SetActive(!IsPrizeReady);
+        if (ChestButton is not null)
+            ChestButton.Interactable = IsPrizeReady && !IsOpening;
+    }
+
+    /// <summary>Hours, minutes and seconds of the time left, two digits each; whole days are not shown and a time past shows zero.</summary>
+    public static string GetDuration(TimeSpan remaining)
+    {
+        if (remaining < TimeSpan.Zero)
+            remaining = TimeSpan.Zero;
+        return string.Create(CultureInfo.InvariantCulture, $"{remaining.Hours:00}:{remaining.Minutes:00}:{remaining.Seconds:00}");
+    }
+
+    /// <summary>Opens a chest: the opening plays while the server checks that one is due and books its prize.</summary>
+    public void Open()
+    {
+        if (IsOpening || !IsPrizeReady)
+            return;
+        IsOpening = true;
+        UpdateUI();
+        if (Node.Children.Count > 0)
+            Node.Children[0].SetActive(true);
+        Prize?.SetActive(false);
+        OpeningAnimator?.Play(OpenState);
+        StartRoutine(Opening());
+    }
+
+    /// <summary>Shows the prize the server booked and takes one treasure off the count.</summary>
+    public void CollectPrize(MagicChestState opened)
+    {
+        var amount = opened.Prize ?? 0;
+        if (PrizeAmount_Text is not null)
+            PrizeAmount_Text.Text = "X " + amount.ToString(CultureInfo.InvariantCulture);
+        if (GameStaticsBundle.bundle?.PlayerProfile is { } profile)
+        {
+            profile.CurrentGold = opened.CurrentGold;
+            profile.TotalEarning = opened.TotalEarning;
+        }
+
+        Prize?.SetActive(true);
+        SetCount(Math.Max(0, Math.Min(_prizesCount - 1, opened.Waiting)));
+        AvailableAfterMessage?.SetActive(false);
+    }
+
+    public void SetPrizeAvailable()
+    {
+        TabToOpenText?.SetActive(true);
+        ChestCount?.SetActive(true);
+        AvailableAfterMessage?.SetActive(false);
+        Prize?.SetActive(false);
+        if (ChestButton is not null)
+            ChestButton.Interactable = true;
+    }
+
+    public void SetPrizeNotAvailable()
+    {
+        TabToOpenText?.SetActive(false);
+        ChestCount?.SetActive(false);
+        AvailableAfterMessage?.SetActive(true);
+        Prize?.SetActive(false);
+        if (ChestButton is not null)
+            ChestButton.Interactable = false;
+    }
+
+    public void TogglePrize()
+    {
+        if (IsPrizeReady)
+            SetPrizeAvailable();
+        else
+            SetPrizeNotAvailable();
+        IsPrizeReady = !IsPrizeReady;
+    }
+
+    protected override void Created()
+    {
+        SetCount(Runtime.Prefs.GetInt(nameof(Prefs.TreasureCount)));
+        ComputePrizeDate();
+        listenedTimer = GameTimer.Timer;
+        if (listenedTimer is not null)
+            listenedTimer.OnTreasureReady += OnPrizeReady;
+
+        // The server shares the cooldown it counts by, so the device's countdown runs to the same length.
+        BackendManager.manager?.GetMagicChest(
+            state =>
+            {
+                if (IsDestroyed || GameTimer.Timer is not { } timer)
+                    return;
+                timer.TreasureDuration = Duration.FromSeconds(state.CooldownSeconds);
+                ComputePrizeDate();
+            },
+            error => Runtime.Log.Write("Magic chest : " + error.Message));
+    }
+
+    protected override void EveryFrame()
+    {
+        if (RemainigTime_Text is { } text && text.Node.ActiveInHierarchy)
+            text.Text = GetDuration(PrizeDate - Runtime.Clock.LocalNow);
+    }
+
+    protected override void Destroyed()
+    {
+        if (listenedTimer is not null)
+            listenedTimer.OnTreasureReady -= OnPrizeReady;
+    }
+
+    private IEnumerator<Wait> Opening()
+    {
+        MagicChestState? opened = null;
+        BackendError? failure = null;
+        if (BackendManager.manager is { } backend)
+            backend.OpenMagicChest(s => opened = s, e => failure = e);
+        else
+            failure = BackendErrors.NotConnected("OpenMagicChest");
+
+        if (OpeningAnimator is not null)
+            yield return Wait.For(OpeningAnimator);
+        yield return Wait.Until(() => opened is not null || failure is not null);
+        IsOpening = false;
+
+        if (opened is null)
+        {
+            Runtime.Log.Write("Magic chest opening failed : " + failure!.Message);
+            if (Node.Children.Count > 0)
+                Node.Children[0].SetActive(false);
+
+            // The server's clock says none is due: the device's count was ahead of it.
+            if (failure.Code == BackendErrorCode.MagicChestNotDue)
+                SetCount(0);
+            else
+                UpdateUI();
+            RewardMessages.Show(failure);
+            yield break;
+        }
+
+        CollectPrize(opened);
+    }
+
+    private void SetCount(int count)
+    {
+        _prizesCount = count;
+        SavedPrefs.UpdatePrefs(Prefs.TreasureCount, count);
+        IsPrizeReady = count > 0;
+        UpdateUI();
+    }
+
+    private void ComputePrizeDate()
+    {
+        if (GameTimer.Timer is { } timer)
+            PrizeDate = timer.LastTreasureDate + timer.TreasureDuration.GetTimeSpan();
+    }
+}

@@ -1,0 +1,31 @@
+using System.Globalization;
+using Ludo.Game.Localization;
+using Ludo.Game.Save;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Metagame.MagicChest;
+
+/// <summary>
+/// The rewarded-video badge: how many rewarded videos the timer has granted. The game has no video
+/// provider, so nothing here spends the count or grants a reward for it.
+/// </summary>
+public sealed class RewardedAdMenu : PrefsListener
+{
+    public Node? RewardedVideoCountPanel;
+    public TextView? RewardedVideoCount;
+    public Node? RewardDialoge;
+    public Node? GetRewardDialoge;
+    public Node? RewardPanel;
+    public Node? LoadingDialoge;
+
+    public RewardedAdMenu() => prefToListen = Prefs.RewardedVideoCount;
+
+    public override void OnPrefChange()
+    {
+        var count = Runtime.Prefs.GetInt(nameof(Prefs.RewardedVideoCount));
+        if (RewardedVideoCount is not null)
+            RewardedVideoCount.Text = count.ToString(CultureInfo.InvariantCulture);
+        RewardedVideoCountPanel?.SetActive(count > 0);
+    }
+}
