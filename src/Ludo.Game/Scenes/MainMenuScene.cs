@@ -1,5 +1,6 @@
 using Ludo.Game.Art;
 using Ludo.Game.Login;
+using Ludo.Game.Metagame;
 using Ludo.Game.Metagame.Countries;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Menus;
@@ -64,13 +65,17 @@ public static partial class MainMenuScene
 
         var (summary, account, settings) = BuildTopBar(screen, art, palette, manager);
         BuildTables(screen, art, palette);
-        BuildBottomBar(screen, art, palette, summary);
+        MetagameScreens? rewards = null;
+        BuildBottomBar(screen, art, palette, summary, name => () => rewards?.OpenerFor(name)());
         BuildSettings(runtime, screen, art, palette, settings);
         BuildAccountPanel(screen, art, palette, manager, account);
+        rewards = MetagameScreens.Build(screen, art, palette);
+        rewards.UseBadges(screen.Find("Bottom Bar/Lucky Dice")!.Require<Button>(), screen.Find("Bottom Bar/Magic Chest")!.Require<Button>());
 
         // Above the whole menu, with their own right-to-left mirrors.
         var countries = CountryData.Shared(runtime.Log);
         summary.CountryFlag = code => countries.GetCountryInfo(code).Flag;
+        rewards.League.FlagFor = code => countries.GetCountryInfo(code).Flag;
         summary.ProfileMenu = ProfileScreens.BuildProfileView(runtime.Root, art, palette, countries);
         summary.FriendsMenu = ProfileScreens.BuildFriendsDialog(runtime.Root, art, palette, summary.ProfileMenu);
     }
@@ -136,7 +141,7 @@ public static partial class MainMenuScene
         return value;
     }
 
-    private static void BuildBottomBar(Node screen, GameArt art, SkinPalette palette, MainMenu summary)
+    private static void BuildBottomBar(Node screen, GameArt art, SkinPalette palette, MainMenu summary, Func<string, Action> openMeta)
     {
         var bar = screen.AddChild("Bottom Bar", 24, 600, Width - 48, 100);
         const float gap = 12;
@@ -151,7 +156,7 @@ public static partial class MainMenuScene
         for (var i = 0; i < MetaButtons.Length; i++)
         {
             var button = UiBuilder.Button(bar, MetaButtons[i], x, 10, width, 80, art.Ui.Button, palette.SecondaryButton,
-                ComingSoonNotice.Show, MetaButtons[i], keys[i], 22, palette.SecondaryButtonText);
+                openMeta(MetaButtons[i]), MetaButtons[i], keys[i], 22, palette.SecondaryButtonText);
             var caption = button.Node.Child(UiBuilder.CaptionName)!;
             caption.SetRect(56, 0, width - 64, 80 * 0.92f);
             UiBuilder.Picture(button.Node, "Icon", 10, 18, 40, 40, icons[i], Color4.White);

@@ -1,0 +1,64 @@
+using Ludo.Game.Art;
+using Ludo.Game.UI;
+using Ludo.Game.UI.Skin;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Templates;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Metagame.Gifts;
+
+/// <summary>Builds the gift list: one row per friend still to be given a die today, each with its send control.</summary>
+public static class GiftScreen
+{
+    public const string Name = "Lucky Dice Friends";
+    public const string ListPath = Name + "/Window/List";
+    public const string RowsPath = ListPath + "/Rows";
+    public const string EmptyNotePath = Name + "/Window/Empty";
+
+    private const float Width = 720;
+    private const float Height = 620;
+    private const float RowWidth = 600;
+    private const float RowHeight = 72;
+
+    public static LuckyDiceFriendsMenu Build(Node parent, GameArt art, SkinPalette palette)
+    {
+        var frame = MetagameWindow.Build(parent, Name, Width, Height, art, palette, "Send a lucky dice", "Send Lucky Dice");
+        var window = frame.Window;
+        var menu = frame.Screen.AddBehaviour<LuckyDiceFriendsMenu>();
+        menu.LuckyDiceFriendsDialoge = frame.Screen;
+
+        var list = window.AddChild("List", 60, 100, RowWidth, 460);
+        var scroll = list.AddBehaviour<ScrollView>();
+        var rows = list.AddChild("Rows", 0, 0, RowWidth, 460);
+        var layout = rows.AddBehaviour<RowLayout>();
+        layout.Direction = LayoutDirection.Vertical;
+        layout.Spacing = 8;
+        layout.FitContent = true;
+        scroll.Content = rows;
+        menu.FriendsContainer = rows;
+        menu.LuckyDiceFriendItemPrefab = Template.FromBuilder("Lucky Dice Friend", p => Row(p, art, palette).Node);
+
+        var empty = UiBuilder.Caption(window, "Empty", 60, 280, RowWidth, 40, "No friend left to give a die today", 22, palette.MutedText, key: "Lucky Dice No Friend Left");
+        empty.Node.SetActive(false);
+        menu.EmptyNote = empty.Node;
+        return menu;
+    }
+
+    private static LuckyDiceFriendItem Row(Node parent, GameArt art, SkinPalette palette)
+    {
+        var node = parent.AddChild("Friend", 0, 0, RowWidth, RowHeight);
+        var face = node.AddBehaviour<Image>();
+        face.Picture = art.Ui.SmallRoundedRectangle;
+        face.Color = Color4.White.WithAlpha(0.6f);
+        face.RaycastTarget = false;
+        var item = node.AddBehaviour<LuckyDiceFriendItem>();
+        item.photo = UiBuilder.Picture(node, "Photo", 10, 8, 56, 56, art.Icons.User, Color4.White);
+        item.photo.PreserveAspect = true;
+        var name = UiBuilder.Caption(node, "Name", 80, 0, 330, RowHeight, string.Empty, 24, palette.PanelText, bold: true);
+        name.Alignment = TextAlignment.MiddleLeft;
+        item.friendName = name;
+        item.button = UiBuilder.Button(node, "Send", RowWidth - 170, 10, 160, 52, art.Ui.Button, palette.Button, null, "Send", "Send", 22, palette.ButtonText);
+        return item;
+    }
+}

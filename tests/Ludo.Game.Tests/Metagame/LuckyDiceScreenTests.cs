@@ -1,0 +1,173 @@
+using Ludo.Game.Metagame.Gifts;
+using Ludo.Game.Metagame.LuckyDice;
+using Ludo.Game.Save;
+using Ludo.Protocol.Backend;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Tests.Metagame;
+
+public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<MetagameServer>
+{
+    private static readonly string Roll = MetagameClient.Path(LuckyDiceScreen.RollPath);
+    private static readonly string Count = MetagameClient.Path(LuckyDiceScreen.CountPath);
+    private static readonly string Sender = MetagameClient.Path(LuckyDiceScreen.SenderPath);
+
+    [Fact]
+    public async Task AFriendSendsADieFromTheGiftListAndTheReceiverRollsThreeForOnePrizeBookedOnce()
+    {
+        var (giverApi, giverId, giverName, giverCustom) = await server.PlayerAsync("giver");
+        var (receiverApi, receiverId, _, receiverCustom) = await server.PlayerAsync("recv");
+        await MetagameServer.BefriendAsync(giverApi, giverId, receiverApi, receiverId);
+        foreach (var i in Enumerable.Range(0, 2))
+        {
+            var (otherApi, otherId, _, _) = await server.PlayerAsync("other");
+            await MetagameServer.BefriendAsync(otherApi, otherId, receiverApi, receiverId);
+            Assert.True((await otherApi.SendLuckyDiceAsync(receiverId)).Succeeded);
+        }
+
+        var giver = new MetagameClient(server.Address, giverCustom, giverId);
+        giver.PressMenu("Gifts");
+        giver.RunUntil(() => giver.Gifts.ShownItems.Count == 1, "the gift list");
+        var row = Assert.Single(giver.Gifts.ShownItems);
+        Assert.Equal(receiverId, row.FriendProfile.BackendID);
+        giver.Do(() => row.button!.Press());
+        giver.RunUntil(() => giver.Gifts.ShownItems.Count == 0, "the gift accepted");
+        Assert.Contains(receiverId, giver.Gifts.SentLuckyDiceIds);
+        Assert.Equal(giver.Clock.LocalNow.DayOfYear, giver.Runtime.Prefs.GetInt(nameof(Prefs.LuckyDiceDay)));
+        Assert.True(giver.Shown(MetagameClient.Path(GiftScreen.EmptyNotePath)));
+
+        var receiver = new MetagameClient(server.Address, receiverCustom, receiverId);
+        receiver.PressMenu("Lucky Dice");
+        receiver.RunUntil(() => receiver.LuckyDice.RecivedLuckyDiceIds.Count == 3 && receiver.Text(Sender).Length > 0, "the waiting dice");
+        Assert.Equal("3", receiver.Text(Count));
+        Assert.True(receiver.Shown(MetagameClient.Path(LuckyDiceScreen.SentByPath)));
+        var badge = receiver.Runner.Find(Ludo.Game.Scenes.MainMenuScene.MetaButtonPath("Lucky Dice") + "/Badge");
+        Assert.True(badge.ActiveSelf);
+
+        var faces = new List<int>();
+        for (var roll = 0; roll < 3; roll++)
+        {
+            receiver.Press(Roll);
+            Assert.True(receiver.LuckyDice.IsRolling);
+            Assert.False(receiver.Runner.Find(Roll).Require<Button>().Interactable);
+
+            // A second press while the die rolls starts nothing: no slot beyond the third.
+            receiver.Do(receiver.LuckyDice.OnClick_RollDice);
+            receiver.RunUntil(() => !receiver.LuckyDice.IsRolling, "the roll");
+            if (roll < 2)
+                faces.Add(receiver.LuckyDice.LuckyDiceResults[roll]);
+        }
+
+        var prize = await MetagameServer.StatisticAsync(receiverApi, StatisticNames.CurrentGold);
+        Assert.InRange(prize, 2000, 7400);
+        Assert.Equal(0, prize % 100);
+        Assert.Equal(prize, await MetagameServer.StatisticAsync(receiverApi, StatisticNames.TotalEarning));
+        Assert.Equal(prize, receiver.Bundle.PlayerProfile.CurrentGold);
+        Assert.All(faces, f => Assert.InRange(f, 1, 6));
+        Assert.Equal($"{prize} Gold", receiver.Text(MetagameClient.Path(LuckyDiceScreen.Name + "/Reward Dialog/Screen/Window/Reward")));
+        Assert.Equal("-1|-1|-1|", receiver.Runtime.Prefs.GetString(nameof(Prefs.LuckyDiceResults)));
+        Assert.Equal("!", receiver.Text(Count));
+        Assert.False(badge.ActiveSelf);
+        Assert.False(receiver.Runner.Find(Roll).Require<Button>().Interactable);
+    }
+
+    [Fact]
+    public async Task AFailedRollSpendsNothingAndSaysWhy()
+    {
+        var (api, id, _, custom) = await server.PlayerAsync("fail");
+        var (friendApi, friendId, _, _) = await server.PlayerAsync("fr");
+        await MetagameServer.BefriendAsync(api, id, friendApi, friendId);
+        Assert.True((await friendApi.SendLuckyDiceAsync(id)).Succeeded);
+        var game = new MetagameClient(server.Address, custom, id);
+        game.PressMenu("Lucky Dice");
+        game.RunUntil(() => game.LuckyDice.RecivedLuckyDiceIds.Count == 1, "the waiting die");
+
+        // The die is rolled meanwhile on another device: this device's roll is refused by the server.
+        Assert.True((await api.RollLuckyDiceAsync()).Succeeded);
+        var slotsBefore = game.LuckyDice.LuckyDiceResults.ToArray();
+        game.Press(Roll);
+        game.RunUntil(() => !game.LuckyDice.IsRolling, "the refused roll");
+
+        Assert.Equal("No lucky die is waiting for you", game.Message);
+        Assert.Equal(slotsBefore, game.LuckyDice.LuckyDiceResults);
+        Assert.False(game.Runner.Find(MetagameClient.Path(LuckyDiceScreen.WindowPath + "/Slot 1/Face")).ActiveSelf);
+    }
+
+    [Fact]
+    public async Task TheGiftListOffersAFriendOncePerServerDayAndShowsRefusalsWithoutMarkingTheFriend()
+    {
+        var (api, id, _, custom) = await server.PlayerAsync("daily");
+        var (fullApi, fullId, _, _) = await server.PlayerAsync("full");
+        var (oneSidedApi, oneSidedId, _, _) = await server.PlayerAsync("oneside");
+        var (okApi, okId, _, _) = await server.PlayerAsync("ok");
+        await MetagameServer.BefriendAsync(api, id, fullApi, fullId);
+        await MetagameServer.BefriendAsync(api, id, okApi, okId);
+        Assert.True((await api.AddFriendAsync(FriendIdType.BackendID, oneSidedId)).Succeeded);
+        for (var i = 0; i < 3; i++)
+        {
+            var (senderApi, senderId, _, _) = await server.PlayerAsync("filler");
+            await MetagameServer.BefriendAsync(senderApi, senderId, fullApi, fullId);
+            Assert.True((await senderApi.SendLuckyDiceAsync(fullId)).Succeeded);
+        }
+
+        var game = new MetagameClient(server.Address, custom, id);
+        game.PressMenu("Gifts");
+        game.RunUntil(() => game.Gifts.ShownItems.Count == 3, "the gift list");
+
+        var cases = new (string Friend, string Message, bool StaysOffered)[]
+        {
+            (fullId, "Your friend's lucky dice are full; try again after they roll some", true),
+            (oneSidedId, "You can give a die only to a friend who added you too", true),
+            (okId, string.Empty, false),
+        };
+        foreach (var (friend, message, staysOffered) in cases)
+        {
+            var before = game.Log.Count;
+            game.Do(() => Row(game.Gifts, friend).button!.Press());
+            game.RunUntil(() => game.Log.Skip(before).Any(l => l.Contains("NO ERROR", StringComparison.Ordinal) || l.Contains("friend", StringComparison.OrdinalIgnoreCase)), "the answer for " + friend);
+            if (message.Length > 0)
+                Assert.Equal(message, game.Message);
+            Assert.Equal(staysOffered, game.Gifts.ShownItems.Any(r => r.FriendProfile.BackendID == friend));
+            Assert.Equal(!staysOffered, game.Gifts.SentLuckyDiceIds.Contains(friend));
+        }
+
+        // Opening the list again the same day leaves the given friend out; on the server's next day it is offered again.
+        game.Press(MetagameClient.Path(GiftScreen.Name + "/Window/Close"));
+        game.RunFor(0.5);
+        Assert.False(game.Shown(MetagameClient.Path(GiftScreen.Name)));
+        game.PressMenu("Gifts");
+        game.RunUntil(() => game.Gifts.ShownItems.Count == 2, "the list of the same day");
+        Assert.DoesNotContain(game.Gifts.ShownItems, r => r.FriendProfile.BackendID == okId);
+
+        server.Clock.Advance(TimeSpan.FromDays(1));
+        game.Press(MetagameClient.Path(GiftScreen.Name + "/Window/Close"));
+        game.RunFor(0.5);
+        game.PressMenu("Gifts");
+        game.RunUntil(() => game.Gifts.ShownItems.Count == 3, "the list of the next day");
+        Assert.Empty(game.Gifts.SentLuckyDiceIds);
+        game.Do(() => Row(game.Gifts, okId).button!.Press());
+        game.RunUntil(() => game.Gifts.ShownItems.Count == 2, "the next day's gift");
+    }
+
+    [Theory]
+    [InlineData("3|5|-1|", new[] { 3, 5, -1 }, 2, false)]
+    [InlineData("4|-1|-1|", new[] { 4, -1, -1 }, 1, false)]
+    [InlineData("2|2|2|", new[] { 2, 2, 2 }, 0, false)]
+    [InlineData("9|x|", new[] { -1, -1, -1 }, 0, true)]
+    [InlineData("1|2|3|4|", new[] { -1, -1, -1 }, 0, true)]
+    [InlineData("", new[] { -1, -1, -1 }, 0, true)]
+    public async Task StoredSlotsAreRestoredAndADamagedValueIsSetAsideWithEmptySlots(string stored, int[] slots, int next, bool damaged)
+    {
+        var (_, id, _, custom) = await server.PlayerAsync("slots");
+        var game = new MetagameClient(server.Address, custom, id, rt => rt.Prefs.SetString(nameof(Prefs.LuckyDiceResults), stored));
+
+        Assert.Equal(slots, game.LuckyDice.LuckyDiceResults);
+        Assert.Equal(next, game.LuckyDice.currentResultIndex);
+        Assert.Equal(damaged, game.Runtime.Prefs.HasKey(LuckyDiceMenu.DamagedResultsKey));
+        Assert.Equal(damaged, game.Log.Any(l => l.StartsWith("LuckyDiceResults is damaged", StringComparison.Ordinal)));
+        for (var i = 0; i < 3; i++)
+            Assert.Equal(slots[i] != -1, game.Runner.Find(MetagameClient.Path($"{LuckyDiceScreen.WindowPath}/Slot {i + 1}/Face")).ActiveSelf);
+    }
+
+    private static LuckyDiceFriendItem Row(LuckyDiceFriendsMenu menu, string id) => menu.ShownItems.Single(r => r.FriendProfile.BackendID == id);
+}

@@ -1,0 +1,109 @@
+using Ludo.Game.Backend;
+using Ludo.Game.Login;
+using Ludo.Game.Match;
+using Ludo.Game.Metagame.Gifts;
+using Ludo.Game.Metagame.League;
+using Ludo.Game.Metagame.LuckyDice;
+using Ludo.Game.Metagame.MagicChest;
+using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
+using Ludo.Network.Backend;
+using Ludo.Protocol.Backend;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Headless;
+using Ludo.Runtime.Timing;
+
+namespace Ludo.Game.Tests.Metagame;
+
+/// <summary>
+/// One player's game in a headless runtime with the game's own scenes, logged in on the real
+/// server and standing in the main menu. Replies come over real HTTP, so waits are bounded by
+/// the wall clock while frames tick.
+/// </summary>
+internal sealed class MetagameClient
+{
+    private static readonly TimeSpan ReplyTimeout = TimeSpan.FromSeconds(30);
+
+    public MetagameClient(Uri server, string customId, string playerId, Action<GameRuntime>? beforeMenu = null, int language = 1)
+    {
+        Runtime = new GameRuntime(RuntimeServices.Headless(dataFolder: System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ludo-metagame-client-" + Guid.NewGuid().ToString("N")[..8])));
+        Runtime.Prefs.SetInt("Language", language);
+        GameScenes.Register(Runtime);
+        Runner = new HeadlessRunner(Runtime);
+        Runtime.Scenes.LoadNow(GameScenes.Start);
+        var manager = Runtime.Instances.Get<BackendManager>()!;
+        manager.Settings = new BackendSettings { TitleId = MetagameServer.TitleId, StartupCustomId = MetagameServer.StartupId, ServerAddress = server.ToString() };
+        manager.Client = new BackendClient(server, MetagameServer.TitleId);
+        RunUntil(() => Runtime.Log.Lines.Any(l => l.StartsWith("Login with Custom ID", StringComparison.Ordinal)), "start-up log-in");
+
+        var loggedIn = false;
+        using (Runtime.Enter())
+            manager.LoginWithCustomID(customId, false, reply =>
+            {
+                PlayerSession.Begin(Bundle, reply.EntityKey, PlayerType.Social);
+                loggedIn = true;
+            }, error => throw new InvalidOperationException(error.Report));
+        RunUntil(() => loggedIn, "player log-in");
+        Bundle.PlayerProfile.BackendID = playerId;
+        beforeMenu?.Invoke(Runtime);
+        Runtime.Scenes.LoadNow(GameScenes.MainMenu);
+        Runner.Tick();
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public HeadlessRunner Runner { get; }
+
+    public ManualClock Clock => (ManualClock)Runtime.Clock;
+
+    public GameStaticsBundle Bundle => Runtime.Instances.Get<GameStaticsBundle>()!;
+
+    public LuckyDiceMenu LuckyDice => Runner.Find(Path(LuckyDiceScreen.Name)).Require<LuckyDiceMenu>();
+
+    public LuckyDiceFriendsMenu Gifts => Runner.Find(Path(GiftScreen.Name)).Require<LuckyDiceFriendsMenu>();
+
+    public MagicChestMenu Chest => Runner.Find(Path(MagicChestScreen.Name)).Require<MagicChestMenu>();
+
+    public LeagueMenu League => Runner.Find(Path(LeagueScreen.Name)).Require<LeagueMenu>();
+
+    public IReadOnlyList<string> Log => Runtime.Log.Lines;
+
+    /// <summary>The path of a node of the reward screens.</summary>
+    public static string Path(string inside) => MainMenuScene.ScreenName + "/Rewards/" + inside;
+
+    public void Press(string path) => Runner.Press(path);
+
+    public void PressMenu(string button) => Runner.Press(MainMenuScene.MetaButtonPath(button));
+
+    public string Text(string path) => Runner.Find(path).Require<Ludo.Runtime.Widgets.TextView>().Text;
+
+    public bool Shown(string path) => Runner.Find(path).ActiveInHierarchy;
+
+    /// <summary>The last message the game-wide message box showed, or empty.</summary>
+    public string Message => Runtime.Instances.Get<Ludo.Game.UI.Dialogs.MessageBoxManager>() is { MessageBox: { } box } ? box.Message : string.Empty;
+
+    /// <summary>Runs game code inside a frame of this runtime, as a control's handler would.</summary>
+    public void Do(Action action)
+    {
+        using (Runtime.Enter())
+            action();
+    }
+
+    public void RunUntil(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow + ReplyTimeout;
+        while (!Runner.TryRunUntil(condition, maxSeconds: 0.1))
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"{what} not reached; last log lines: {string.Join(" | ", Log.TakeLast(8))}");
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Runs frames for a while of game time, letting replies arrive.</summary>
+    public void RunFor(double seconds)
+    {
+        var end = Runtime.Clock.Time + seconds;
+        RunUntil(() => Runtime.Clock.Time >= end, $"{seconds} s of game time");
+    }
+}
