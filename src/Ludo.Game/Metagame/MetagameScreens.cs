@@ -34,11 +34,13 @@ public sealed record MetagameScreens(LeagueMenu League, LuckyDiceMenu LuckyDice,
     public Action OpenerFor(string name) => name switch
     {
         "League" => League.ShowLeague,
-        "Lucky Dice" => () => LuckyDice.Node.SetActive(true),
+        "Lucky Dice" => () => Screen(LuckyDiceScreen.Name).SetActive(true),
         "Gifts" => LuckyDice.OpenLuckyDiceFriendsMenu,
-        "Magic Chest" => () => Chest.Node.SetActive(true),
+        "Magic Chest" => () => Screen(MagicChestScreen.Name).SetActive(true),
         _ => () => { },
     };
+
+    private Node Screen(string name) => League.Node.Child(name)!;
 
     /// <summary>Puts the counts on the main menu's buttons: waiting dice, waiting chests and the rewarded videos.</summary>
     public void UseBadges(Button luckyDice, Button chest)

@@ -24,7 +24,7 @@ internal sealed class MetagameClient
 {
     private static readonly TimeSpan ReplyTimeout = TimeSpan.FromSeconds(30);
 
-    public MetagameClient(Uri server, string customId, string playerId, Action<GameRuntime>? beforeMenu = null, int language = 1)
+    public MetagameClient(Uri server, string customId, string playerId, Action<GameRuntime>? beforeMenu = null, int language = 1, string? name = null)
     {
         Runtime = new GameRuntime(RuntimeServices.Headless(dataFolder: System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ludo-metagame-client-" + Guid.NewGuid().ToString("N")[..8])));
         Runtime.Prefs.SetInt("Language", language);
@@ -45,6 +45,7 @@ internal sealed class MetagameClient
             }, error => throw new InvalidOperationException(error.Report));
         RunUntil(() => loggedIn, "player log-in");
         Bundle.PlayerProfile.BackendID = playerId;
+        Bundle.PlayerProfile.Name = name ?? "N" + customId;
         beforeMenu?.Invoke(Runtime);
         Runtime.Scenes.LoadNow(GameScenes.MainMenu);
         Runner.Tick();
@@ -58,13 +59,16 @@ internal sealed class MetagameClient
 
     public GameStaticsBundle Bundle => Runtime.Instances.Get<GameStaticsBundle>()!;
 
-    public LuckyDiceMenu LuckyDice => Runner.Find(Path(LuckyDiceScreen.Name)).Require<LuckyDiceMenu>();
+    public LuckyDiceMenu LuckyDice => Runner.Find(Layer).Require<LuckyDiceMenu>();
 
-    public LuckyDiceFriendsMenu Gifts => Runner.Find(Path(GiftScreen.Name)).Require<LuckyDiceFriendsMenu>();
+    public LuckyDiceFriendsMenu Gifts => Runner.Find(Layer).Require<LuckyDiceFriendsMenu>();
 
-    public MagicChestMenu Chest => Runner.Find(Path(MagicChestScreen.Name)).Require<MagicChestMenu>();
+    public MagicChestMenu Chest => Runner.Find(Layer).Require<MagicChestMenu>();
 
-    public LeagueMenu League => Runner.Find(Path(LeagueScreen.Name)).Require<LeagueMenu>();
+    public LeagueMenu League => Runner.Find(Layer).Require<LeagueMenu>();
+
+    /// <summary>The layer over the main menu that holds the reward screens and their logic.</summary>
+    public const string Layer = MainMenuScene.ScreenName + "/Rewards";
 
     public IReadOnlyList<string> Log => Runtime.Log.Lines;
 

@@ -81,7 +81,7 @@ public sealed class MetagameServer : IAsyncLifetime
     }
 
     /// <summary>Puts players with league gold straight into the store, as a season in full swing would have them.</summary>
-    public async Task SeedLeagueAsync(int count, int startGold)
+    public async Task SeedLeagueAsync(int count, int startGold, int step = 1)
     {
         await using var scope = Server.Services.CreateAsyncScope();
         var db = scope.ServiceProvider.GetRequiredService<LudoDbContext>();
@@ -90,7 +90,7 @@ public sealed class MetagameServer : IAsyncLifetime
         {
             var id = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
             db.Players.Add(new PlayerAccount { Id = id, EntityId = id, CreatedAt = now, LastLoginAt = now, DisplayName = $"Seeded {i}", DisplayNameNormalized = $"SEEDED {i}" });
-            db.Statistics.Add(new PlayerStatistic { PlayerId = id, Name = StatisticNames.LeagueGold, Value = startGold - i, UpdatedAt = now });
+            db.Statistics.Add(new PlayerStatistic { PlayerId = id, Name = StatisticNames.LeagueGold, Value = startGold - (step * i), UpdatedAt = now });
         }
 
         await db.SaveChangesAsync();

@@ -25,7 +25,8 @@ public static class GiftScreen
     {
         var frame = MetagameWindow.Build(parent, Name, Width, Height, art, palette, "Send a lucky dice", "Send Lucky Dice");
         var window = frame.Window;
-        var menu = frame.Screen.AddBehaviour<LuckyDiceFriendsMenu>();
+        // The screen's logic lives on the layer that stays shown, so its requests and routines go on while the screen is closed.
+        var menu = parent.AddBehaviour<LuckyDiceFriendsMenu>();
         menu.LuckyDiceFriendsDialoge = frame.Screen;
 
         var list = window.AddChild("List", 60, 100, RowWidth, 460);

@@ -285,7 +285,7 @@ public sealed class LeagueMenu : Behaviour
 
     protected override void EveryFrame()
     {
-        if (_scrollAvailable && scrollRect is not null && scrollRect.VerticalNormalizedPosition != scrollPos)
+        if (_scrollAvailable && scrollRect is not null && scrollRect.Node.ActiveInHierarchy && scrollRect.VerticalNormalizedPosition != scrollPos)
             OnScrollChanged();
         PutLeagueResetDate();
     }

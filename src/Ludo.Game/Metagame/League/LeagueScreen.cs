@@ -28,7 +28,8 @@ public static class LeagueScreen
     {
         var frame = MetagameWindow.Build(parent, Name, Width, Height, art, palette, "League", "League");
         var window = frame.Window;
-        var menu = frame.Screen.AddBehaviour<LeagueMenu>();
+        // The screen's logic lives on the layer that stays shown, so its requests and routines go on while the screen is closed.
+        var menu = parent.AddBehaviour<LeagueMenu>();
         menu.Panel = frame.Screen;
 
         var countdown = window.AddChild("Countdown", 60, 88, 520, 36);

@@ -29,7 +29,8 @@ public static class LuckyDiceScreen
     {
         var frame = MetagameWindow.Build(parent, Name, Width, Height, art, palette, "Lucky Dice", "Lucky Dice");
         var window = frame.Window;
-        var menu = frame.Screen.AddBehaviour<LuckyDiceMenu>();
+        // The screen's logic lives on the layer that stays shown, so its requests and routines go on while the screen is closed.
+        var menu = parent.AddBehaviour<LuckyDiceMenu>();
         menu.FriendsMenu = friends;
         menu.DiceResultsSprites = [.. art.Dice.Faces];
 

@@ -35,6 +35,9 @@ public sealed class MagicChestMenu : Behaviour
     public bool IsPrizeReady;
     public DateTime PrizeDate;
 
+    /// <summary>The opening presentation, shown from the press until the prize is collected.</summary>
+    public Node? OpeningPresentation;
+
     /// <summary>Plays while the server opens the chest; its "Open" state's length is the shortest opening.</summary>
     public Animator? OpeningAnimator;
 
@@ -86,8 +89,7 @@ public sealed class MagicChestMenu : Behaviour
             return;
         IsOpening = true;
         UpdateUI();
-        if (Node.Children.Count > 0)
-            Node.Children[0].SetActive(true);
+        OpeningPresentation?.SetActive(true);
         Prize?.SetActive(false);
         OpeningAnimator?.Play(OpenState);
         StartRoutine(Opening());
@@ -188,8 +190,7 @@ public sealed class MagicChestMenu : Behaviour
         if (opened is null)
         {
             Runtime.Log.Write("Magic chest opening failed : " + failure!.Message);
-            if (Node.Children.Count > 0)
-                Node.Children[0].SetActive(false);
+            OpeningPresentation?.SetActive(false);
 
             // The server's clock says none is due: the device's count was ahead of it.
             if (failure.Code == BackendErrorCode.MagicChestNotDue)

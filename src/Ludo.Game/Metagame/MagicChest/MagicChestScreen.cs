@@ -31,7 +31,8 @@ public static class MagicChestScreen
         var canvas = GameRuntime.CanvasSize;
         var frame = MetagameWindow.Build(parent, Name, Width, Height, art, palette, "Magic Chest", "Magic Chest");
         var window = frame.Window;
-        var menu = frame.Screen.AddBehaviour<MagicChestMenu>();
+        // The screen's logic lives on the layer that stays shown, so its requests and routines go on while the screen is closed.
+        var menu = parent.AddBehaviour<MagicChestMenu>();
 
         var chest = UiBuilder.Button(window, "Chest", (Width - 240) / 2, 110, 240, 240, art.Icons.Chest, Color4.White, menu.Open);
         chest.Hint = "Enter";
@@ -64,6 +65,7 @@ public static class MagicChestScreen
             node.Scale = new System.Numerics.Vector2(grow, grow);
         }));
         menu.OpeningAnimator = animator;
+        menu.OpeningPresentation = opening;
 
         var prize = opening.AddChild("Prize", (canvas.X - 420) / 2, 400, 420, 220);
         var prizeFace = prize.AddBehaviour<Image>();
