@@ -396,6 +396,7 @@ public sealed class LeagueMenu : Behaviour
             {
                 LocalPlayerLeagueItem.SetPlayerProfile(local!, entry.Position);
                 LocalPlayerLeagueItem.SetPanelColor(Highlight);
+                LocalPlayerLeagueItem.Node.SetActive(true);
             }
 
             var view = GetFromPool();

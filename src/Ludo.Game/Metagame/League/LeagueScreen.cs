@@ -60,6 +60,9 @@ public static class LeagueScreen
         menu.LeaguePlayerItemPrefab = Template.FromBuilder("League Entry", p => Entry(p, "Entry", 0, 0, art, palette).Node);
         UiBuilder.Caption(window, "Own Label", 60, 566, RowWidth, 24, "Your rank", 18, palette.MutedText, key: "League Rank Caption").Alignment = TextAlignment.MiddleLeft;
         menu.LocalPlayerLeagueItem = Entry(window, "Own Entry", 60, 592, art, palette);
+
+        // Shown once the board has placed the player.
+        menu.LocalPlayerLeagueItem.Node.SetActive(false);
         return menu;
     }
 

@@ -1,0 +1,44 @@
+using Ludo.Game.Metagame.Gifts;
+using Ludo.Game.Metagame.League;
+using Ludo.Game.Metagame.LuckyDice;
+using Ludo.Game.Metagame.MagicChest;
+using Ludo.Game.Scenes;
+using Ludo.Runtime.Input;
+
+namespace Ludo.Game.Tests.Metagame;
+
+public sealed class RewardScreensKeyboardTests(MetagameServer server) : IClassFixture<MetagameServer>
+{
+    public static TheoryData<string, string, string[], int> Screens => new()
+    {
+        { "League", LeagueScreen.Name, ["Window/Close", "Window/Top Players"], 1 },
+        { "League", LeagueScreen.Name, ["Window/Close", "Window/Top Players"], 0 },
+        { "Lucky Dice", LuckyDiceScreen.Name, ["Window/Close", "Window/Give"], 1 },
+        { "Lucky Dice", LuckyDiceScreen.Name, ["Window/Close", "Window/Give"], 0 },
+        { "Gifts", GiftScreen.Name, ["Window/Close"], 1 },
+        { "Magic Chest", MagicChestScreen.Name, ["Window/Close"], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public async Task EachRewardScreenOpensFromTheMenuByKeyboardHoldsTheKeysAndEscapeClosesIt(string button, string screen, string[] controls, int language)
+    {
+        var (_, id, _, custom) = await server.PlayerAsync("keys");
+        var game = new MetagameClient(server.Address, custom, id, language: language);
+
+        game.Runner.TabTo(MainMenuScene.MetaButtonPath(button));
+        game.Runner.PressKey(Key.Enter);
+        game.RunFor(0.5);
+        var path = MetagameClient.Path(screen);
+        Assert.True(game.Shown(path));
+
+        var tour = game.Runner.TabTour().Select(c => c.Node.Path).ToList();
+        Assert.All(tour, p => Assert.StartsWith(path + "/", p, StringComparison.Ordinal));
+        Assert.All(controls, c => Assert.Contains(path + "/" + c, tour));
+
+        game.Runner.PressKey(Key.Escape);
+        game.RunFor(0.5);
+        Assert.False(game.Shown(path));
+        Assert.StartsWith(MainMenuScene.ScreenName + "/", game.Runner.TabTour()[0].Node.Path, StringComparison.Ordinal);
+    }
+}
