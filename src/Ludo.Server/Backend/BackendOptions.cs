@@ -54,6 +54,12 @@ public sealed class BackendOptions
 
     public LeagueOptions League { get; set; } = new();
 
+    /// <summary>
+    /// Whether a player's own statistics writes may not touch "CurrentGold", "LeagueGold" and
+    /// "TotalEarning". Off until the server books the stakes and prizes of matches itself.
+    /// </summary>
+    public bool RefuseGoldStatisticWrites { get; set; }
+
     public LuckyDice.LuckyDiceOptions LuckyDice { get; set; } = new();
 
     public MagicChest.MagicChestOptions MagicChest { get; set; } = new();

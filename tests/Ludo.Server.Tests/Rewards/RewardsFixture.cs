@@ -53,3 +53,14 @@ public sealed class RewardsFixture : ServerFixture
         return data.TryGetValue(key.ToString(), out var value) ? value.Value : null;
     }
 }
+
+/// <summary>A server that refuses a player's own writes of the gold statistics.</summary>
+public sealed class GoldGuardFixture : ServerFixture
+{
+    protected override void Configure(BackendOptions options)
+    {
+        base.Configure(options);
+        options.RefuseGoldStatisticWrites = true;
+        options.TicketLifetime = TimeSpan.FromDays(3650);
+    }
+}

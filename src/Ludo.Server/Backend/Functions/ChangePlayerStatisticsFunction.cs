@@ -5,7 +5,7 @@ using Ludo.Server.Backend.Statistics;
 namespace Ludo.Server.Backend.Functions;
 
 /// <summary>"changePlayerStatistics": sets the caller's statistics on the server's side, all or none.</summary>
-internal sealed class ChangePlayerStatisticsFunction(StatisticsStore statistics) : IServerFunction
+internal sealed class ChangePlayerStatisticsFunction(StatisticsStore statistics, Microsoft.Extensions.Options.IOptions<BackendOptions> options) : IServerFunction
 {
     public string Name => ServerFunctionNames.ChangePlayerStatistics;
 
@@ -15,6 +15,7 @@ internal sealed class ChangePlayerStatisticsFunction(StatisticsStore statistics)
     {
         var argument = call.Argument<ChangePlayerStatisticsArgument>();
         var updates = argument.Stats.Select(s => new StatisticValue(s.StatisticName, s.Value)).ToList();
+        GoldStatisticsGuard.Check(updates, options.Value);
         var count = await statistics.UpdateAsync(call.PlayerId, updates, cancellationToken);
         call.Log($"Updated {count} statistics of {call.PlayerId}");
         return new JsonObject { ["updated"] = count };

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Options;
 
 namespace Ludo.Server.Backend.Statistics;
 
@@ -26,8 +27,10 @@ internal static class StatisticsEndpoints
         AuthenticatedPlayer player,
         UpdatePlayerStatsRequest request,
         StatisticsStore store,
+        IOptions<BackendOptions> options,
         CancellationToken cancellationToken)
     {
+        GoldStatisticsGuard.Check(request.Statistics, options.Value);
         await store.UpdateAsync(player.PlayerId, request.Statistics, cancellationToken);
         return TypedResults.Ok(new EmptyReply());
     }
