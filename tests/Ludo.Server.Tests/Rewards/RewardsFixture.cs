@@ -41,6 +41,10 @@ public sealed class RewardsFixture : ServerFixture
             return await db.SaveChangesAsync();
         });
 
+    /// <summary>A second client of the same player that waits as long as a crowd of requests on a loaded machine needs.</summary>
+    public BackendClient PatientClient(BackendClient player) =>
+        new(Address, TitleId, TimeSpan.FromMinutes(3)) { SessionTicket = player.SessionTicket };
+
     public static async Task<int> StatisticAsync(BackendClient client, string name)
     {
         var stats = BackendAssert.Succeeds(await client.GetPlayerStatsAsync([name])).Statistics;
