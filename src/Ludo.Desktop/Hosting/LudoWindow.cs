@@ -73,6 +73,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         Window.TextInput += OnTextInput;
         Window.KeyDown += OnKeyDown;
         platform.QuitAsked += Exit;
+        platform.CopyAsked += text => SystemClipboard.Set(text, runtime.Log);
     }
 
     public int ExitCode { get; private set; }

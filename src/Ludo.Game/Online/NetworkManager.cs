@@ -32,6 +32,12 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     public float DurationToStart = 10;
 
+    /// <summary>The wait at a private table: long enough for the friends to type the code the creator gave them.</summary>
+    public float PrivateDurationToStart = 90;
+
+    /// <summary>The wait of this device's room.</summary>
+    public float WaitSeconds => GameStaticsBundle.bundle?.PrivateRoomCode is null ? DurationToStart : PrivateDurationToStart;
+
     public bool GameStarted;
 
     public bool EndGame;
@@ -111,7 +117,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     public IEnumerator<Wait> DisplayRoomInfoMessage()
     {
-        var n = (int)DurationToStart;
+        var n = (int)WaitSeconds;
         while (n > 0)
         {
             var members = Room.CurrentRoom?.MemberCount ?? 0;
@@ -214,7 +220,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         }
 
         StartRoutine(DisplayRoomInfoMessage());
-        StartRoutine(StartGameAfter(DurationToStart));
+        StartRoutine(StartGameAfter(WaitSeconds));
         if (count == Config.PlayerCount)
             StartGame();
     }

@@ -110,6 +110,7 @@ public static partial class MatchScene
 
         var hud = BuildHud(runtime, art, palette, manager, network, backdrop, focus, demo);
         BuildScoreMenu(runtime, art, palette, manager, hud);
+        BuildRoomWait(runtime, art, palette, network);
     }
 
     /// <summary>

@@ -13,6 +13,18 @@ public sealed class HostPlatform : IPlatform
 
     public event Action? QuitAsked;
 
+    /// <summary>Raised with each text the game copies; the desktop host puts it on the system clipboard.</summary>
+    public event Action<string>? CopyAsked;
+
+    /// <summary>The text the game copied last.</summary>
+    public string? ClipboardText { get; private set; }
+
+    public void CopyToClipboard(string text)
+    {
+        ClipboardText = text;
+        CopyAsked?.Invoke(text);
+    }
+
     public void Quit()
     {
         QuitRequested = true;

@@ -14,4 +14,7 @@ public interface IPlatform
 
     /// <summary>True once <see cref="Quit"/> was called.</summary>
     bool QuitRequested { get; }
+
+    /// <summary>Puts a text on the system clipboard (where the host has one).</summary>
+    void CopyToClipboard(string text);
 }

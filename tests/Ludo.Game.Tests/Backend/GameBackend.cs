@@ -24,12 +24,13 @@ internal sealed class GameBackend
         string? clientTitleId = BackendServerFixture.TitleId,
         string settingsTitleId = BackendServerFixture.TitleId,
         string? dataFolder = null,
-        Action<GameRuntime>? beforeStart = null)
+        Action<GameRuntime>? beforeStart = null,
+        float frameSeconds = 1f / 60f)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "ludo-game-tests-" + Guid.NewGuid().ToString("N")[..8]);
         Runtime = new GameRuntime(RuntimeServices.Headless(dataFolder: DataFolder));
         beforeStart?.Invoke(Runtime);
-        Runner = new HeadlessRunner(Runtime);
+        Runner = new HeadlessRunner(Runtime, frameSeconds);
         GameScenes.Register(Runtime);
 
         // A player who has chosen a language: the first-run chooser stays closed.

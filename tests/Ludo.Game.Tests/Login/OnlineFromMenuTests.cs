@@ -1,0 +1,114 @@
+using Ludo.Game.Match;
+using Ludo.Game.Online;
+using Ludo.Game.Scenes;
+using Ludo.Game.Tests.Online;
+using Ludo.Protocol.Backend;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.Tests.Login;
+
+/// <summary>Online matches reached the way a player reaches them: forms, main menu, table, match, back.</summary>
+public sealed class OnlineFromMenuTests(OnlineServerFixture server) : IClassFixture<OnlineServerFixture>
+{
+    private const int StartingGold = 5000;
+
+    [Fact]
+    public void TwoPlayersPickTheSameTableFromTheMenuPlayItOutAndComeBackWithTheStakeAndPrizeBookedOnce()
+    {
+        var players = new MenuPlayers(server.Address, server.Unique);
+        var north = players.Register("north");
+        var south = players.Register("south");
+        Assert.All(players.All, p => Assert.Equal(StartingGold, p.Bundle.PlayerProfile.CurrentGold));
+
+        players.SitDown(north, "Two Players");
+        players.SitDown(south, "Two Players", members: 2);
+        players.RunUntil(() => players.All.All(p => MenuPlayers.Match(p) is { gameFinished: true }), "the end of the match");
+
+        var match = MenuPlayers.Match(north)!;
+        Assert.Equal(2, match.playersCount);
+        Assert.Equal(MenuPlayers.Room(north).CurrentRoom!.Name, MenuPlayers.Room(south).CurrentRoom!.Name);
+        var results = players.All.Select(p =>
+        {
+            var m = MenuPlayers.Match(p)!;
+            var seat = m.LocalPlayer!;
+            var place = seat.state == PlayerState.Win ? m.winnerList.IndexOf(seat) : -1;
+            return PrizeTable.For(false, place, 2 * 500);
+        }).ToList();
+
+        foreach (var p in players.All)
+            p.Runner.Press(MatchScene.MenuButtonPath);
+        players.RunUntil(() => players.All.All(MenuPlayers.InMainMenu), "both back in the main menu");
+
+        for (var i = 0; i < players.All.Count; i++)
+        {
+            var p = players.All[i];
+            var expected = StartingGold - 500 + results[i].Prize;
+            Assert.Equal(expected, p.Bundle.PlayerProfile.CurrentGold);
+            Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), p.Runner.Find(MainMenuScene.GoldPath).Require<TextView>().Text);
+            var stats = Statistics(players, p);
+            Assert.Equal((expected, 1), (stats["CurrentGold"], stats["TotalGamesCount"]));
+        }
+
+        Assert.Equal(1, results.Count(r => r.Win));
+    }
+
+    [Fact]
+    public void AFriendJoinsAPrivateTableByItsCodeAndAStrangerAtThePublicTableNeverMeetsThem()
+    {
+        var players = new MenuPlayers(server.Address, server.Unique);
+        var host = players.Register("host");
+        var friend = players.Register("friend");
+        var stranger = players.Register("stranger");
+
+        players.SitDown(host, "Private Game");
+        var code = host.Bundle.PrivateRoomCode!;
+        Assert.Equal(code, host.Runner.Find(MatchScene.RoomCodePath).Require<TextView>().Text);
+        host.Runner.Press(MatchScene.RoomCodeCopyPath);
+        Assert.Equal(code, ((Ludo.Runtime.Platform.HostPlatform)host.Runtime.Platform).ClipboardText);
+
+        friend.Runner.Type(MainMenuScene.TablePath("Private Game", "Code"), code.ToLowerInvariant(), endEdit: false);
+        players.SitDown(friend, "Private Game", button: "Join", members: 2);
+        players.SitDown(stranger, "Four Players");
+        players.RunUntil(() => MenuPlayers.Room(host).CurrentRoom!.MemberCount == 2, "the friend in the host's room", [host]);
+
+        var room = MenuPlayers.Room(host).CurrentRoom!;
+        Assert.Equal(PrivateTableCode.RoomName(code), room.Name);
+        Assert.Equal(room.Name, MenuPlayers.Room(friend).CurrentRoom!.Name);
+        Assert.Equal(2, room.MemberCount);
+        Assert.Equal(NetworkManager.RoomName(stranger.Bundle.GameStatics), MenuPlayers.Room(stranger).CurrentRoom!.Name);
+        Assert.Equal(1, MenuPlayers.Room(stranger).CurrentRoom!.MemberCount);
+
+        // The host's wait names who came in.
+        players.RunUntil(
+            () => host.Runner.Find(MatchScene.RoomMembersPath).Require<TextView>().Text.Contains(friend.Bundle.PlayerProfile.Name, StringComparison.Ordinal),
+            "the friend's name in the host's wait",
+            [host]);
+        Assert.Contains(host.Bundle.PlayerProfile.Name, host.Runner.Find(MatchScene.RoomMembersPath).Require<TextView>().Text, StringComparison.Ordinal);
+    }
+
+    private static IReadOnlyDictionary<string, int> Statistics(MenuPlayers players, Backend.GameBackend player)
+    {
+        IReadOnlyDictionary<string, int>? stats = null;
+        var asked = false;
+        players.RunUntil(
+            () =>
+            {
+                if (stats is { } s && s.GetValueOrDefault("TotalGamesCount") >= 1)
+                    return true;
+                if (!asked)
+                {
+                    asked = true;
+                    player.Call(b => b.GetPlayerStats(null, reply =>
+                    {
+                        stats = reply.Statistics.ToDictionary(v => v.Name, v => v.Value);
+                        asked = false;
+                    }, (BackendError e) => throw new InvalidOperationException(e.Report)));
+                }
+
+                return false;
+            },
+            "the booked statistics",
+            [player]);
+        return stats!;
+    }
+}
