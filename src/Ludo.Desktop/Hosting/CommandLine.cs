@@ -12,7 +12,11 @@ public static class CommandLine
                                                                              render N frames, save the last as PNG;
                                                                              each --press clicks a button and each --key
                                                                              (Tab, Shift+Tab, Enter, Left...) presses a key
-                                                                             when its frame comes
+                                                                             when its frame comes; --type "TEXT@FRAME"
+                                                                             types, --wait "NODE/PATH@FRAME" holds the
+                                                                             script until the node shows, --shot
+                                                                             "NAME@FRAME" saves NAME.png beside FILE;
+                                                                             --network off plays as without a network
           Ludo.Desktop <command> [options]                                   run a command
         """;
 
@@ -57,6 +61,21 @@ public static class CommandLine
                 case "--key":
                     error = $"--key needs KEY@FRAME (Tab, Shift+Tab, Enter, Escape, Space, Left, Right, Up, Down), not '{value}'";
                     return null;
+                case "--type" when Split(value) is { } typed:
+                    options = options with { Texts = [.. options.Texts, new ScriptedText(typed.Text, typed.Frame)] };
+                    break;
+                case "--wait" when Split(value) is { Text.Length: > 0 } wait:
+                    options = options with { Waits = [.. options.Waits, new ScriptedWait(wait.Text, wait.Frame)] };
+                    break;
+                case "--shot" when Split(value) is { Text.Length: > 0 } named && named.Text.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'):
+                    options = options with { Shots = [.. options.Shots, new ScriptedShot(named.Text, named.Frame)] };
+                    break;
+                case "--network" when value is "on" or "off":
+                    options = options with { Network = value == "on" };
+                    break;
+                case "--type" or "--wait" or "--shot" or "--network":
+                    error = $"{name} needs VALUE@FRAME, not '{value}'";
+                    return null;
                 case "--frames" or "--scene":
                     error = $"{name} needs a whole number, not '{value}'";
                     return null;
@@ -67,6 +86,12 @@ public static class CommandLine
         }
 
         return options;
+    }
+
+    private static (string Text, int Frame)? Split(string value)
+    {
+        var at = value.LastIndexOf('@');
+        return at >= 0 && PositiveNumber(value[(at + 1)..]) is { } frame ? (value[..at], frame) : null;
     }
 
     private static ScriptedPress? ParsePress(string value)

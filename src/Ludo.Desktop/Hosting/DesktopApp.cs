@@ -47,13 +47,14 @@ public static class DesktopApp
         var prefs = new PreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
         if (prefs.LoadProblem is not null)
             log.Warn("Preferences: damaged file set aside, starting afresh");
-        var platform = new HostPlatform(dataFolder);
+        var settings = BackendSettings.Load(dataFolder);
+        var platform = new HostPlatform(dataFolder) { IsInternetReachable = options.Network && NetworkReachable(settings) };
         using var audio = MonoGameAudio.Open(log);
         var runtime = new GameRuntime(new RuntimeServices(clock, SeededRandom.FromEntropy(), log, prefs, platform, audio));
         runtime.State.Get<LoginMemory>().Store = ProtectedCredentialStore.Open(dataFolder, log);
 
         // A screenshot shows the screens as they are; only play needs a server behind them.
-        var server = options.IsScreenshot ? null : EmbeddedServer.StartIfNeeded(BackendSettings.Load(dataFolder), dataFolder, log);
+        var server = options.IsScreenshot ? null : EmbeddedServer.StartIfNeeded(settings, dataFolder, log);
         if (server is not null)
             runtime.State.Get<LocalServer>().Address = server.Address;
 
@@ -71,6 +72,10 @@ public static class DesktopApp
         Stop(server, log);
         return window.ExitCode;
     }
+
+    // The game's own server on this machine needs no network; a configured one needs a network interface that is up.
+    private static bool NetworkReachable(BackendSettings settings) =>
+        !settings.HasServerAddress || settings.ServerUri.IsLoopback || System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
 
     // The server has its shutdown timeout to let requests finish; a start still under way is given a little more.
     private static void Stop(EmbeddedServer? server, GameLog log)

@@ -21,8 +21,29 @@ public sealed record HostOptions
     /// <summary>Screenshot mode only: keys pressed when a frame is reached, in order.</summary>
     public IReadOnlyList<ScriptedKey> Keys { get; init; } = [];
 
+    /// <summary>Screenshot mode only: texts typed into the focused field when a frame is reached.</summary>
+    public IReadOnlyList<ScriptedText> Texts { get; init; } = [];
+
+    /// <summary>Screenshot mode only: the script holds at a frame until a node is shown (a reply came).</summary>
+    public IReadOnlyList<ScriptedWait> Waits { get; init; } = [];
+
+    /// <summary>Screenshot mode only: more pictures taken on the way, beside the last one.</summary>
+    public IReadOnlyList<ScriptedShot> Shots { get; init; } = [];
+
+    /// <summary>False plays as a machine without a network would (the connection-lost screen shows).</summary>
+    public bool Network { get; init; } = true;
+
     public bool IsScreenshot => ScreenshotFile is not null;
 }
+
+/// <summary>Text typed at frame <paramref name="Frame"/>, as the keyboard would type it into the field that has the typing.</summary>
+public sealed record ScriptedText(string Text, int Frame);
+
+/// <summary>At frame <paramref name="Frame"/> the script waits (the game runs on) until the node at <paramref name="Path"/> is shown.</summary>
+public sealed record ScriptedWait(string Path, int Frame);
+
+/// <summary>A picture named <paramref name="Name"/> taken after frame <paramref name="Frame"/>, with its render tree.</summary>
+public sealed record ScriptedShot(string Name, int Frame);
 
 /// <summary>A click the screenshot mode makes: on the centre of the node at <paramref name="Path"/>, at frame <paramref name="Frame"/>.</summary>
 public sealed record ScriptedPress(string Path, int Frame);

@@ -108,6 +108,12 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         // A screenshot shows the scene as built, whatever the pointer of the machine is doing.
         if (!options.IsScreenshot)
             pointer.Poll(Mouse.GetState(), WindowLetterbox(), IsActive);
+        else if (Waiting())
+        {
+            // The script holds while the game runs on, until what it waits for has shown.
+            runtime.Tick(dt);
+            return;
+        }
         else
             PressScripted();
         runtime.Tick(dt);
@@ -119,8 +125,35 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             SkipDrawingWhenNothingChanged(gameTime.TotalGameTime);
     }
 
+    private Stopwatch? waitingSince;
+
+    private bool Waiting()
+    {
+        foreach (var wait in options.Waits)
+        {
+            if (wait.Frame != ticks + 1 || runtime.Root.Find(wait.Path) is { ActiveInHierarchy: true })
+                continue;
+            waitingSince ??= Stopwatch.StartNew();
+            if (waitingSince.Elapsed < TimeSpan.FromSeconds(30))
+                return true;
+            Console.Error.WriteLine($"Wait at frame {wait.Frame}: '{wait.Path}' did not show");
+            ExitCode = 4;
+        }
+
+        waitingSince = null;
+        return false;
+    }
+
     private void PressScripted()
     {
+        foreach (var typed in options.Texts)
+        {
+            if (typed.Frame != ticks + 1)
+                continue;
+            foreach (var c in typed.Text)
+                runtime.Input.TextTyped(c);
+        }
+
         foreach (var key in options.Keys)
         {
             if (key.Frame == ticks + 1)
@@ -192,6 +225,15 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             drawBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         if (FirstFrameMilliseconds < 0)
             FirstFrameMilliseconds = sinceStart.ElapsedMilliseconds;
+        if (shot is not null && waitingSince is null)
+        {
+            foreach (var named in options.Shots)
+            {
+                if (named.Frame == ticks)
+                    SaveScreenshot(shot, Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotFile!))!, named.Name + ".png"));
+            }
+        }
+
         if (shot is not null && framesDrawn >= options.Frames)
         {
             SaveScreenshot(shot, options.ScreenshotFile!);
@@ -208,7 +250,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
                 Directory.CreateDirectory(folder);
             using (var stream = File.Create(file))
                 target.SaveAsPng(stream, target.Width, target.Height);
-            File.WriteAllText(RenderTreeDump.FileFor(file), RenderTreeDump.Describe(runtime));
+            File.WriteAllText(RenderTreeDump.FileFor(file), RenderTreeDump.Describe(runtime, renderer!.Overflows));
             var cpuPerFrame = framesDrawn > 5 ? (Process.GetCurrentProcess().TotalProcessorTime - cpuAtFrame5).TotalMilliseconds / (framesDrawn - 5) : 0;
             Console.WriteLine($"Screenshot written: {file} ({framesDrawn} frames, first frame after {FirstFrameMilliseconds} ms, "
                 + $"{sinceStart.ElapsedMilliseconds} ms in all, {drawBytes} bytes allocated drawing frames 6 to {framesDrawn}, "

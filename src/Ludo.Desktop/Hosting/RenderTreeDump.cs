@@ -10,7 +10,8 @@ namespace Ludo.Desktop.Hosting;
 /// </summary>
 public static class RenderTreeDump
 {
-    public static string Describe(GameRuntime runtime)
+    /// <param name="overflows">Whether a text view's text, as last drawn, goes past its node; it marks the line " [overflow]".</param>
+    public static string Describe(GameRuntime runtime, Func<TextView, bool>? overflows = null)
     {
         var text = new StringBuilder();
         foreach (var node in DisplayTree.InDrawOrder(runtime.Root))
@@ -20,7 +21,14 @@ public static class RenderTreeDump
             text.Append(node.Path);
             var view = node.GetBehaviour<TextView>();
             if (view is { Enabled: true } && view.Text.Length > 0)
+            {
                 text.Append(" = \"").Append(view.Text.Replace("\n", "\\n", StringComparison.Ordinal)).Append('"');
+                if (view.RightToLeft)
+                    text.Append(" [rtl]");
+                if (overflows?.Invoke(view) == true)
+                    text.Append(" [overflow]");
+            }
+
             if (node.GetBehaviour<Button>() is { } button)
                 text.Append(button.Interactable ? " [button]" : " [button, disabled]");
             if (node == runtime.Input.Navigation.RingTarget)

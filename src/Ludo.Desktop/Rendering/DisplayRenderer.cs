@@ -31,6 +31,9 @@ internal sealed class DisplayRenderer : IDisposable
     private TextInput? focused;
     private bool caretOn;
 
+    /// <summary>Whether a text view's text, as last drawn, goes past its node.</summary>
+    public bool Overflows(TextView view) => text.Overflows(view);
+
     public DisplayRenderer(GraphicsDevice device, FontLibrary fonts)
     {
         this.device = device;

@@ -24,6 +24,15 @@ internal sealed class TextPainter
         measureBold = (text, size) => fonts.Measure(text, size, isBold: true);
     }
 
+    /// <summary>Whether the text, as last laid out, is wider or taller than its node (even at the smallest size it shrinks to).</summary>
+    public bool Overflows(TextView view)
+    {
+        if (!layouts.TryGetValue(view, out var layout) || layout.Lines.Count == 0)
+            return false;
+        const float slack = 0.5f;
+        return layout.Widths.Any(w => w > view.Node.Size.X + slack) || layout.Height > view.Node.Size.Y + (layout.Pitch - layout.Size) + slack;
+    }
+
     /// <summary>Draws <paramref name="view"/>; <paramref name="caretIndex"/> is where a focused input's caret shows, or -1.</summary>
     public void Draw(SpriteBatch batch, Texture2D white, TextView view, in Matrix3x2 world, in Affine affine, float windowScale, int caretIndex)
     {

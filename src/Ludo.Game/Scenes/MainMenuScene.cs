@@ -116,27 +116,27 @@ public static partial class MainMenuScene
         boosterLabel.Alignment = TextAlignment.MiddleLeft;
         summary.XP_Booster_Text = UiBuilder.Caption(booster, "Value", 124, 0, 36, 30, "0", 22, palette.PanelText, bold: true);
 
-        summary.Gold_Text = Counter(bar, "Gold", 460, art.Icons.Coin, palette, art);
-        summary.Jewelery_Text = Counter(bar, "Jewels", 680, art.Icons.Star, palette, art);
+        summary.Gold_Text = Counter(bar, "Gold", 448, 180, art.Icons.Coin, palette, art);
+        summary.Jewelery_Text = Counter(bar, "Jewels", 640, 140, art.Icons.Star, palette, art);
 
         const float size = 64;
-        var account = UiBuilder.Button(bar, "Account", bar.Size.X - 3 * (size + 12) - 180, 16, size, size, art.Ui.Circle, palette.SecondaryButton, null);
+        var account = UiBuilder.Button(bar, "Account", 800, 16, size, size, art.Ui.Circle, palette.SecondaryButton, null);
         UiBuilder.Picture(account.Node, "Icon", 12, 12, size - 24, size - 24, art.Icons.User, palette.SecondaryButtonText);
-        var settings = UiBuilder.Button(bar, "Settings", bar.Size.X - 2 * (size + 12) - 180, 16, 180, size, art.Ui.Button, palette.SecondaryButton,
+        var settings = UiBuilder.Button(bar, "Settings", 876, 16, 170, size, art.Ui.Button, palette.SecondaryButton,
             null, "Settings", "Settings", 22, palette.SecondaryButtonText);
-        UiBuilder.Button(bar, "Log Out", bar.Size.X - 180 - 12, 16, 180, size, art.Ui.Button, palette.Button,
+        UiBuilder.Button(bar, "Log Out", 1058, 16, 162, size, art.Ui.Button, palette.Button,
             manager.BackToLoginMenu, "Log Out", "Logout", 22, palette.ButtonText);
         return (summary, account, settings);
     }
 
-    private static TextView Counter(Node bar, string name, float x, Picture icon, SkinPalette palette, GameArt art)
+    private static TextView Counter(Node bar, string name, float x, float width, Picture icon, SkinPalette palette, GameArt art)
     {
-        var chip = bar.AddChild(name, x, 18, 200, 60);
+        var chip = bar.AddChild(name, x, 18, width, 60);
         var face = chip.AddBehaviour<Image>();
         face.Picture = art.Ui.RoundedRectangle;
         face.Color = palette.SecondaryButton.WithAlpha(0.12f);
         UiBuilder.Picture(chip, "Icon", 8, 8, 44, 44, icon, Color4.White);
-        var value = UiBuilder.Caption(chip, "Value", 60, 0, 130, 60, "0", 28, palette.PanelText, bold: true);
+        var value = UiBuilder.Caption(chip, "Value", 60, 0, width - 70, 60, "0", 28, palette.PanelText, bold: true);
         value.Alignment = TextAlignment.MiddleLeft;
         return value;
     }

@@ -69,6 +69,8 @@ public static partial class StartScene
             LoginDialogs.BuildErrorDialogue(runtime, art, skin.Palette);
         if (runtime.Instances.Get<LoadingDialogue>() is null)
             LoginDialogs.BuildLoadingDialogue(runtime, art, skin.Palette);
+        if (runtime.Instances.Get<ConnectionLostController>() is null)
+            LoginDialogs.BuildConnectionLost(runtime, art, skin.Palette, GameScenes.OfflineMenu);
     }
 
     private static void BuildScreen(GameRuntime runtime, GameArt art, SkinPalette palette, bool firstRun)
@@ -77,6 +79,10 @@ public static partial class StartScene
         screen.SetRect(0, 0, Width, Height);
         var logic = screen.AddBehaviour<LoginUIManager>();
         var keys = screen.AddBehaviour<FocusScope>();
+
+        // In Arabic the panels read from the right: labels, fields and the back buttons change sides.
+        var mirror = screen.AddBehaviour<UI.Menus.RightToLeftMirror>();
+        mirror.MirroredPictures.Add((art.Icons.ArrowLeft, art.Icons.ArrowRight));
 
         logic.m_Background = UiBuilder.Picture(screen, "Background", 0, 0, Width, Height, null, palette.Backdrop);
         logic.m_OverlayImage = UiBuilder.Picture(screen, "Overlay", 0, 0, Width, Height, art.Ui.Pixel, new Color4(0, 0, 0, 0.25f));

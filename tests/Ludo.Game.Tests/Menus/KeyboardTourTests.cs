@@ -48,7 +48,9 @@ public sealed class KeyboardTourTests
         game.Runner.TabTo(StartScene.LanguageSwitchPath + "/Next");
         game.Runner.PressKey(Key.Enter);
         Assert.Equal(OfflineMenuFixture.Arabic, game.Runtime.Prefs.GetInt("Language", -1));
-        game.Runner.PressKey(Key.Left);
+
+        // In Arabic the screen is mirrored: the switch's Previous button now lies to the right of Next.
+        game.Runner.PressKey(Key.Right);
         Assert.Equal(StartScene.LanguageSwitchPath + "/Previous", game.Runtime.Input.Navigation.Current?.Node.Path);
         game.Runner.PressKey(Key.Space);
         Assert.Equal(OfflineMenuFixture.English, game.Runtime.Prefs.GetInt("Language", -1));

@@ -45,6 +45,38 @@ public static class LoginDialogs
         return dialog;
     }
 
+    public const string ConnectionLostName = "ConnectionLostController";
+    public const string ConnectionLostQuitPath = ConnectionLostName + "/Canvas/Window/Quit";
+    public const string ConnectionLostOfflinePath = ConnectionLostName + "/Canvas/Window/Play Offline";
+
+    public static ConnectionLostController BuildConnectionLost(GameRuntime runtime, GameArt art, SkinPalette palette, int offlineMenu)
+    {
+        var root = runtime.CreateNode(ConnectionLostName);
+        root.SetRect(0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
+        root.DrawOrder = DialogFactory.GameWideDrawOrder + 3;
+        var controller = root.AddBehaviour<ConnectionLostController>();
+        controller.OfflineGameBuildIndex = offlineMenu;
+        var canvas = root.AddChild("Canvas", 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
+        var keys = canvas.AddBehaviour<FocusScope>();
+        keys.Modal = true;
+        UiBuilder.Picture(canvas, "Shade", 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y, art.Ui.Pixel, palette.DialogShade.WithAlpha(0.85f), catchesPointer: true);
+        const float w = 640;
+        const float h = 340;
+        var window = canvas.AddChild("Window", (GameRuntime.CanvasSize.X - w) / 2, (GameRuntime.CanvasSize.Y - h) / 2, w, h);
+        var face = window.AddBehaviour<Image>();
+        face.Picture = art.Ui.Panel;
+        face.Color = palette.Panel;
+        UiBuilder.Caption(window, "Title", 40, 30, w - 80, 50, "No internet connection", 32, palette.PanelText, key: "No Internet", bold: true);
+        var text = UiBuilder.Caption(window, "Text", 48, 90, w - 96, 90, "Check your connection and try again.", 24, palette.MutedText, key: "Check Connection");
+        text.WordWrap = true;
+        var offline = UiBuilder.Button(window, "Play Offline", 48, 214, 300, 76, art.Ui.Button, palette.Button, controller.PlayOffline, "Play Offline", "Play Offline", 26, palette.ButtonText);
+        var quit = UiBuilder.Button(window, "Quit", w - 48 - 220, 214, 220, 76, art.Ui.Button, palette.SecondaryButton, controller.CloseApp, "Quit", "Quit", 26, palette.SecondaryButtonText);
+        keys.DefaultButton = offline;
+        keys.BackButton = quit;
+        controller.ConnectionLostCanvas = canvas;
+        return controller;
+    }
+
     public static LoadingDialogue BuildLoadingDialogue(GameRuntime runtime, GameArt art, SkinPalette palette)
     {
         var root = runtime.CreateNode(LoadingName);

@@ -1,0 +1,132 @@
+using Ludo.Desktop.Hosting;
+using Ludo.Game.Localization;
+using Ludo.Game.Scenes;
+using Ludo.Game.UI.Dialogs;
+using Ludo.Runtime.Prefs;
+
+namespace Ludo.Desktop.Tests.Window;
+
+/// <summary>
+/// Tours the start screen, its forms and dialogs, the main menu and its panels, and the
+/// connection-lost screen in the real window, in English and in Arabic, by clicks and typing;
+/// keeps a picture and the render tree of each screen under "window-tour" beside the tests, and
+/// checks from the trees that Arabic captions run right to left and no caption overflows its box.
+/// </summary>
+public sealed class LoginTourTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "ludo-desktop-tests", Guid.NewGuid().ToString("N"));
+
+    public LoginTourTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    public static string ArtifactFolder(string language) => Path.Combine(AppContext.BaseDirectory, "window-tour", language);
+
+    private static readonly string[] StartTour =
+    [
+        "--shot", "start@8",
+        "--press", StartScene.LoginButtonPath + "@9",
+        "--shot", "login-form@14",
+        "--press", StartScene.LoginEmailPath + "@15",
+        "--type", "nobody@example.com@16",
+        "--press", StartScene.LoginPasswordPath + "@17",
+        "--type", "not the password@18",
+        "--press", StartScene.LoginSubmitPath + "@19",
+        "--wait", LoginDialogs.ErrorWindowPath + "@20",
+        "--shot", "error-dialog@22",
+        "--press", LoginDialogs.ErrorOkPath + "@23",
+        "--press", StartScene.RegisterButtonPath + "@24",
+        "--shot", "register-form@29",
+        "--press", StartScene.RegisterSubmitPath + "@30",
+        "--shot", "register-missing-field@33",
+        "--press", StartScene.RegisterBackPath + "@34",
+        "--frames", "40",
+    ];
+
+    private static readonly string[] MenuTour =
+    [
+        "--scene", "1",
+        "--shot", "main-menu@8",
+        "--press", MainMenuScene.SettingsButtonPath + "@9",
+        "--shot", "settings@14",
+        "--press", MainMenuScene.SettingsClosePath + "@15",
+        "--press", MainMenuScene.AccountTogglePath + "@16",
+        "--shot", "account-panel@20",
+        "--press", MainMenuScene.AccountTogglePath + "@21",
+        "--press", MainMenuScene.TablePath("Private Game", "Code") + "@22",
+        "--type", "XYZ@23",
+        "--press", MainMenuScene.TablePath("Private Game", "Join") + "@24",
+        "--shot", "private-table-bad-code@27",
+        "--press", MainMenuScene.MetaButtonPath("League") + "@28",
+        "--frames", "34",
+    ];
+
+    private static readonly string[] NoNetworkTour =
+    [
+        "--network", "off",
+        "--shot", "connection-lost@8",
+        "--press", LoginDialogs.ConnectionLostOfflinePath + "@9",
+        "--frames", "20",
+    ];
+
+    [SkippableTheory]
+    [InlineData("english", 1)]
+    [InlineData("arabic", 0)]
+    public async Task EveryScreenOfTheAccountAndMenuToursIsDrawnRightToLeftInArabicWithNoCaptionOverflowing(string language, int languagePref)
+    {
+        Skip.IfNot(DesktopAppProcess.HasDisplay, DesktopAppProcess.SkipReason);
+        var artifacts = ArtifactFolder(language);
+        if (Directory.Exists(artifacts))
+            Directory.Delete(artifacts, recursive: true);
+        Directory.CreateDirectory(artifacts);
+
+        var runs = new[] { ("start", StartTour), ("menu", MenuTour), ("no-network", NoNetworkTour) }
+            .Select(tour => Task.Run(() => Tour(tour.Item1, tour.Item2, languagePref, artifacts)))
+            .ToArray();
+        var outputs = await Task.WhenAll(runs);
+
+        var trees = Directory.GetFiles(artifacts, "*.tree.txt").ToDictionary(f => Path.GetFileName(f)[..^".png.tree.txt".Length], File.ReadAllLines);
+        string[] screens = ["start", "login-form", "error-dialog", "register-form", "register-missing-field", "main-menu", "settings", "account-panel", "private-table-bad-code", "connection-lost"];
+        Assert.True(screens.All(trees.ContainsKey), string.Join("\n", outputs) + "\nscreens: " + string.Join(", ", trees.Keys));
+
+        foreach (var (screen, lines) in trees)
+        {
+            var overflowing = lines.Where(l => l.EndsWith("[overflow]", StringComparison.Ordinal)).ToList();
+            Assert.True(overflowing.Count == 0, $"{language} {screen}: captions overflow their box:\n" + string.Join("\n", overflowing));
+            var captions = lines.Where(l => l.Contains(" = \"", StringComparison.Ordinal)).ToList();
+            if (languagePref == 0)
+            {
+                var leftToRight = captions.Where(l => ArabicScript.Contains(l[l.IndexOf(" = \"", StringComparison.Ordinal)..]) && !l.Contains("[rtl]", StringComparison.Ordinal)).ToList();
+                Assert.True(leftToRight.Count == 0, $"{screen}: Arabic captions laid out left to right:\n" + string.Join("\n", leftToRight));
+                Assert.Contains(captions, l => l.Contains("[rtl]", StringComparison.Ordinal));
+            }
+            else
+            {
+                Assert.DoesNotContain(captions, l => l.Contains("[rtl]", StringComparison.Ordinal));
+            }
+        }
+
+        Assert.Contains(trees["error-dialog"], l => l.StartsWith(LoginDialogs.ErrorTextPath + " = \"", StringComparison.Ordinal));
+        Assert.Contains(trees["login-form"], l => l.StartsWith(StartScene.LoginPasswordPath + "/Text = \"", StringComparison.Ordinal) || l.StartsWith(StartScene.LoginPanelPath, StringComparison.Ordinal));
+        Assert.Contains(trees["register-missing-field"], l => l.StartsWith(StartScene.RegisterNotePath + " = ", StringComparison.Ordinal));
+        Assert.Contains(trees["private-table-bad-code"], l => l.StartsWith(MainMenuScene.TablePath("Private Game", "Code Note") + " = ", StringComparison.Ordinal));
+        // The main menu drawn for the local profile as it stands, without a log-in.
+        Assert.Contains(trees["main-menu"], l => l == MainMenuScene.GoldPath + " = \"5000\"");
+        Assert.Contains(trees["main-menu"], l => l.StartsWith(MainMenuScene.NamePath + " = \"Guest\"", StringComparison.Ordinal));
+        Assert.Contains(trees["connection-lost"], l => l.StartsWith(LoginDialogs.ConnectionLostQuitPath, StringComparison.Ordinal));
+    }
+
+    private string Tour(string name, string[] script, int languagePref, string artifacts)
+    {
+        var data = Path.Combine(folder, name, "data");
+        Directory.CreateDirectory(data);
+        new PreferenceStore(Path.Combine(data, DesktopApp.PreferencesFileName)).SetInt("Language", languagePref);
+
+        // A closed port: the forms get the answer a player without a server gets, at once.
+        File.WriteAllText(Path.Combine(data, "backend.json"), """{ "serverAddress": "http://127.0.0.1:9" }""");
+        var last = Path.Combine(artifacts, name + "-last.png");
+        var (exitCode, output) = DesktopAppProcess.Run(new Dictionary<string, string>(), [.. script, "--screenshot", last, "--data", data]);
+        Assert.True(exitCode == 0, name + ":\n" + output);
+        return output;
+    }
+}
