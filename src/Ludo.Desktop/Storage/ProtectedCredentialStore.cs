@@ -48,7 +48,7 @@ public sealed class ProtectedCredentialStore : ICredentialStore
         catch (Exception e) when (e is MsalCachePersistenceException or PlatformNotSupportedException or DllNotFoundException or InvalidOperationException or IOException)
         {
             var fallback = new UserFileCredentialStore(Path.Combine(dataFolder, LoginMemory.FileName));
-            log.Write("Remembered log-in: no protected storage on this system (" + e.GetType().Name + "); kept in " + fallback.Description);
+            log.Warn("Remembered log-in: no protected storage on this system (" + e.GetType().Name + "); kept in " + fallback.Description);
             return fallback;
         }
     }

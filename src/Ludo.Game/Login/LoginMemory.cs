@@ -43,7 +43,7 @@ public sealed class LoginMemory
         if (RememberedLogin.FromBytes(data) is { } record)
             return record;
 
-        runtime.Log.Write("Remembered log-in: the stored record is damaged; set aside as " + SetAsideFileName);
+        runtime.Log.Warn("Remembered log-in: the stored record is damaged; set aside as " + SetAsideFileName);
         TrySetAside(runtime, data);
         TryClear(runtime, storage);
         return null;
