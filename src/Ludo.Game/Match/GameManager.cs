@@ -1,7 +1,10 @@
+using Ludo.Game.Localization;
 using Ludo.Game.Match.Board;
 using Ludo.Game.Match.Dice;
 using Ludo.Game.Online;
 using Ludo.Network.Rooms;
+using Ludo.Protocol.Rooms;
+using Ludo.Rules;
 using Ludo.Runtime.Audio;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
@@ -25,6 +28,7 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
     private CallQueue? calls;
     private bool stakeCharged;
     private bool resultBooked;
+    private string? diceCommitment;
 
     public static GameManager? manager => GameRuntime.CurrentOrNull?.Instances.Get<GameManager>();
 
@@ -106,6 +110,15 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
     /// <summary>Where die values come from; tests force values through it.</summary>
     public DiceDrawer Dice { get; } = new();
 
+    /// <summary>The values of the match's rolls in the order this device applied them.</summary>
+    public List<int> DiceRolls { get; } = [];
+
+    /// <summary>Online: the outcome of checking every roll against the seed the room revealed, once it has.</summary>
+    public DiceCheck? DiceCheck { get; private set; }
+
+    /// <summary>The score menu's line that says whether the dice were checked.</summary>
+    public LocalizedTextWithVariable? DiceCheckText;
+
     /// <summary>The match's remote calls, applied one after another as each one's effect has played out.</summary>
     public CallQueue Calls => calls ??= new CallQueue(CallInProgress);
 
@@ -156,7 +169,12 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
 
     protected override void Destroyed() => Room.Detach(Identity);
 
-    protected override void EveryFrame() => Calls.Pump();
+    protected override void EveryFrame()
+    {
+        Calls.Pump();
+        if (gameStarted && DiceCheck is null && !Room.OfflineMode)
+            WatchDice();
+    }
 
     public void Init(GameStatics gameStatics)
     {
@@ -211,6 +229,8 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
         }
 
         gameStarted = true;
+        if (Room.OfflineMode)
+            Dice.UseNewSeed(Runtime.Random);
         pathLength = MainPath.Length + UpPath.Length - 1;
         MovesContainer?.Init();
         var config = GameStaticsBundle.bundle?.GameStatics ?? configuration ?? new GameStatics();
@@ -490,6 +510,33 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
         }
 
         return false;
+    }
+
+    // The room publishes its commitment before the first roll and reveals the seed once the match
+    // is decided; the commitment first seen is the one that counts.
+    private void WatchDice()
+    {
+        if (Room.LocalMember?.CustomProperties is not { } properties)
+            return;
+        if (diceCommitment is null && properties.TryGetValue(MatchCalls.DiceCommitmentProperty, out var c) && c is string commitment)
+            diceCommitment = commitment;
+        if (!gameFinished || diceCommitment is null || !properties.TryGetValue(MatchCalls.DiceSeedProperty, out var s) || s is not string seed)
+            return;
+        var check = FairDice.Check(diceCommitment, seed, DiceRolls);
+        DiceCheck = check;
+        if (check.Holds)
+            Runtime.Log.Write($"Dice checked >> {check.Rolls} rolls");
+        else if (check.SeedMismatch)
+            Runtime.Log.Write($"Dice check failed >> the seed does not match the commitment {diceCommitment}");
+        else
+            Runtime.Log.Write($"Dice check failed >> roll {check.FailedRoll + 1} of {check.Rolls}");
+        if (DiceCheckText is { } text)
+        {
+            text.key = check.Holds ? "Dice Checked" : check.SeedMismatch ? "Dice Seed Mismatch" : "Dice Roll Failed";
+            text.EnglishVariabels = [(check.Holds ? check.Rolls : check.FailedRoll + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)];
+            text.Node.SetActive(true);
+            text.OnPrefChange();
+        }
     }
 
     private void BindMembers(Room room)

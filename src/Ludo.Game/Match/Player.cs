@@ -31,6 +31,7 @@ public sealed class Player : Behaviour, IPlayerCallbacks
     private GameManager? manager;
     private bool homeLocked = true;
     private bool awaitingRoll;
+    private bool rollRequested;
     private bool turnEndDue;
 
     public string PlayerName = "Player";
@@ -186,13 +187,24 @@ public sealed class Player : Behaviour, IPlayerCallbacks
         StartAutoDiceTimer();
     }
 
-    /// <summary>The roll button and the roll timer: the controlling device draws a value and tells every device.</summary>
+    /// <summary>
+    /// The roll button and the roll timer. On one device the match draws the value from its own seed
+    /// and applies it at once; online the room draws it, and every device, this one too, rolls when
+    /// the room's call comes back, so a device can never roll another number than the others see.
+    /// </summary>
     public void OnClick_RollDice()
     {
-        if (!Room.Controls(Identity) || !Manager.gameStarted || !awaitingRoll)
+        if (!Room.Controls(Identity) || !Manager.gameStarted || !awaitingRoll || rollRequested)
             return;
-        var value = Manager.Dice.Draw(Runtime.Random);
-        Room.Call(Identity, RollDiceCall, CallTarget.AllNow, value);
+        var value = Manager.Dice.Draw(Runtime.Random, Manager.DiceRolls.Count);
+        if (Room.OfflineMode)
+        {
+            Room.Call(Identity, RollDiceCall, CallTarget.AllNow, value);
+            return;
+        }
+
+        rollRequested = true;
+        Room.Call(Identity, RollDiceCall, CallTarget.AllViaServer, value);
     }
 
     /// <summary>The remote call "RollDice": checked, because it comes from another device.</summary>
@@ -206,6 +218,8 @@ public sealed class Player : Behaviour, IPlayerCallbacks
         }
 
         awaitingRoll = false;
+        rollRequested = false;
+        Manager.DiceRolls.Add(diceValue);
         StopAutoDiceTimer();
         enemyKilled = false;
         pawnFinishPath = false;
@@ -219,7 +233,7 @@ public sealed class Player : Behaviour, IPlayerCallbacks
             OnDiceRolled(diceValue);
     }
 
-    public void RollDice() => RollDice(Manager.Dice.Draw(Runtime.Random));
+    public void RollDice() => RollDice(Manager.Dice.Draw(Runtime.Random, Manager.DiceRolls.Count));
 
     public void OnDiceRolled(int diceNumber)
     {
@@ -443,6 +457,7 @@ public sealed class Player : Behaviour, IPlayerCallbacks
         turnEndDue = false;
         moves.Clear();
         awaitingRoll = false;
+        rollRequested = false;
         StopTimersQuietly();
         foreach (var pawn in pawns)
         {
@@ -482,6 +497,7 @@ public sealed class Player : Behaviour, IPlayerCallbacks
             return;
         if (awaitingRoll)
         {
+            rollRequested = false; // a request lost with the link, or made by the seat's former controller, is asked again
             if (AutoDiceTimer < 0)
                 StartAutoDiceTimer();
             return;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ludo.Game.Art;
+using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Dialogs;
@@ -63,6 +64,12 @@ public static partial class MatchScene
             manager.PlayersScores[i] = row;
             manager.PlayersNames_RTL_Text[i] = name;
         }
+
+        // Online, once the room has revealed its seed: whether every roll of the match was checked against it.
+        var diceCheck = UiBuilder.Caption(window, "Dice Check", 40, 450, w - 80, 30, string.Empty, 18, palette.MutedText);
+        diceCheck.ShrinkToFit = true;
+        manager.DiceCheckText = diceCheck.Node.AddBehaviour<LocalizedTextWithVariable>();
+        diceCheck.Node.SetActive(false);
 
         var button = UiBuilder.Button(window, "Menu Button", (w - 300) / 2, h - 104, 300, 76, art.Ui.Button, palette.Button,
             () => GameManager.manager?.GoToMainMenu(), "Back to menu", "Back To Menu", 28, palette.ButtonText);

@@ -15,6 +15,15 @@ public static class MatchCalls
     /// <summary>The member property that names the stake a member plays for.</summary>
     public const string StakeProperty = "stake";
 
+    /// <summary>The member property in which the room publishes its commitment to the match's dice seed at the start.</summary>
+    public const string DiceCommitmentProperty = "diceCommitment";
+
+    /// <summary>The member property in which the room reveals the match's dice seed at the end.</summary>
+    public const string DiceSeedProperty = "diceSeed";
+
+    /// <summary>Properties only the room writes.</summary>
+    public static bool IsRoomProperty(string key) => key is DiceCommitmentProperty or DiceSeedProperty;
+
     /// <summary>The template of the voice speaker objects.</summary>
     public const string SpeakerTemplate = "Templates/Voice Chat/Speaker";
 

@@ -87,7 +87,7 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
             return true;
         }
 
-        if (referee.Judge(room, call) is { } against)
+        if (referee.Judge(room, ref call) is { } against)
         {
             Refuse(connection, call, RoomRefusal.AgainstRules, against);
             return false;
@@ -112,7 +112,7 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
 
     public void SetProperty(RoomConnection connection, int memberNumber, string key, RemoteValue value)
     {
-        if (key is null || value is null || key.Length == 0 || key.Length > Options.MaxNameLength || !value.IsWellFormed())
+        if (key is null || value is null || key.Length == 0 || key.Length > Options.MaxNameLength || !value.IsWellFormed() || MatchCalls.IsRoomProperty(key))
         {
             Refuse(connection, "SetMemberProperty", RoomRefusal.InvalidRequest);
             return;

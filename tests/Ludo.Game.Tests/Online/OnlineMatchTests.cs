@@ -30,6 +30,7 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
         var seats = table.Devices.Select(d => d.Seat!.SeatNumber).ToArray();
         Assert.Equal(new[] { 0, 2, 1, 3 }.Take(devices), seats);
         AssertBookedOnce(table, config);
+        AssertDiceChecked(table);
     }
 
     [Fact]
@@ -107,6 +108,23 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
         (true, >= 2) => -(pot / 4),
         _ => 0,
     };
+
+    /// <summary>Every device checked every roll against the seed the room revealed, and its score menu says so.</summary>
+    internal static void AssertDiceChecked(OnlineTable table)
+    {
+        table.RunUntil(() => table.Playing.All(d => d.Match!.DiceCheck is not null), "the dice check");
+        var rolls = table.Playing.First().Match!.DiceRolls;
+        foreach (var device in table.Playing)
+        {
+            var match = device.Match!;
+            Assert.Equal(new Ludo.Rules.DiceCheck(true, -1, rolls.Count), match.DiceCheck);
+            Assert.Equal(rolls, match.DiceRolls);
+            Assert.Contains($"Dice checked >> {rolls.Count} rolls", device.Log);
+            Assert.True(match.DiceCheckText!.Node.ActiveSelf);
+            Assert.Equal("Dice Checked", match.DiceCheckText.key);
+            Assert.Equal([rolls.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)], match.DiceCheckText.EnglishVariabels);
+        }
+    }
 
     internal static void AssertBookedOnce(OnlineTable table, GameStatics config)
     {

@@ -12,8 +12,12 @@ public sealed class RefereeTests(OnlineServerFixture server) : IClassFixture<Onl
         using var table = OnlineMatches.Table(server, config, devices: 2, seed: 91);
         table.EnterRoom();
         var guest = table.Devices[1];
+
         // Seat 0's first roll comes after the master handed the guest its seat, so the room knows the guest owns it.
         table.RunUntil(() => guest.Seat is not null && guest.Match!.Calls.Applied >= 2, "the first roll");
+
+        // The guest would roll nothing but ones: the room's values stand instead, and every device checks them.
+        guest.Do(() => guest.Match!.Dice.Force([.. Enumerable.Repeat(1, 60)]));
 
         // The guest's seat (2) has not rolled yet, so none of its pawns may move: whatever the
         // room has applied meanwhile, this call reaches it before the guest's own roll.
@@ -25,5 +29,7 @@ public sealed class RefereeTests(OnlineServerFixture server) : IClassFixture<Onl
         table.PlayToEnd();
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
         Assert.All(table.Devices, d => Assert.True(d.Finished));
+        OnlineMatchTests.AssertDiceChecked(table);
+        Assert.True(guest.Match!.Dice.PendingForced < 60, "the guest rolled");
     }
 }

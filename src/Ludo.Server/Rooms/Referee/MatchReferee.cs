@@ -19,8 +19,11 @@ internal sealed class MatchReferee(MatchBook book, ILogger<MatchReferee> logger)
     /// <summary>The room's match, once it has started (tests and the book read it).</summary>
     public RoomMatch? MatchOf(ServerRoom room) => matches.TryGetValue(room, out var match) ? match : null;
 
-    /// <summary>Applies a call of the room's match; the reason it is refused, or null to relay it.</summary>
-    public string? Judge(ServerRoom room, CallRequest call)
+    /// <summary>
+    /// Applies a call of the room's match; the reason it is refused, or null to relay it. A roll's
+    /// value is the room's, drawn from the match's seed: the call to relay carries it.
+    /// </summary>
+    public string? Judge(ServerRoom room, ref CallRequest call)
     {
         if (call.Method is MatchCalls.Message_RPC)
             return null;
@@ -32,6 +35,7 @@ internal sealed class MatchReferee(MatchBook book, ILogger<MatchReferee> logger)
             Bind(room, match);
             matches.AddOrUpdate(room, match);
             MatchRules.Apply(match.State, MatchCall.Start());
+            Publish(room, MatchCalls.DiceCommitmentProperty, FairDice.Commitment(match.Seed));
             return null;
         }
 
@@ -41,17 +45,38 @@ internal sealed class MatchReferee(MatchBook book, ILogger<MatchReferee> logger)
             return null;
         if (ToRules(call) is not { } rulesCall)
             return $"{call.Method} is not a call of view {call.ViewId}";
+        if (rulesCall.Kind == MatchCallKind.RollDice)
+        {
+            // Whatever value the device sent, the room's stands.
+            rulesCall = rulesCall with { Value = FairDice.Roll(match.Seed, match.State.RollCount) };
+            if (MatchRules.Check(match.State, rulesCall) is { Applied: false } refused)
+                return refused.Reason;
+            call = call with { Args = [new RemoteValue(RemoteValueKind.Int, Int: rulesCall.Value)] };
+        }
+
         var result = MatchRules.Apply(match.State, rulesCall);
         if (!result.Applied)
             return result.Reason;
         if (match.State.Finished && !match.Booked)
         {
             match.Booked = true;
+            Publish(room, MatchCalls.DiceSeedProperty, FairDice.SeedText(match.Seed));
             logger.LogInformation("Match of room {Room} ended after {Calls} calls, ranking {Ranking}", room.ToString(), match.State.CallCount, string.Join(",", match.State.Ranking));
             book.Book(room, match);
         }
 
         return null;
+    }
+
+    // On every member, so each device finds it on its own member, also after coming back.
+    private static void Publish(ServerRoom room, string key, string text)
+    {
+        var value = new RemoteValue(RemoteValueKind.Text, Text: text);
+        foreach (var member in room.Members)
+        {
+            member.Properties[key] = value;
+            room.Broadcast(new RoomEvent(RoomEventKind.PropertyChanged, Member: member.Number, Text: key, Value: value));
+        }
     }
 
     private static void Bind(ServerRoom room, RoomMatch match)

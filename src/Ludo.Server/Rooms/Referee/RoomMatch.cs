@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Ludo.Rules;
 
 namespace Ludo.Server.Rooms.Referee;
@@ -9,6 +10,9 @@ internal sealed class RoomMatch(MatchSetup setup)
 
     /// <summary>The member number bound to each seat at the start (0 for a seat nobody took).</summary>
     public int[] SeatMembers { get; } = new int[MatchState.SeatCount];
+
+    /// <summary>The secret the match's dice come from; revealed when the match ends.</summary>
+    public byte[] Seed { get; } = RandomNumberGenerator.GetBytes(FairDice.SeedBytes);
 
     /// <summary>Set once the result has been handed to the book, so it is booked once.</summary>
     public bool Booked { get; set; }
