@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage = """
         usage:
-          Ludo.Desktop [--data FOLDER]                                       play in a window
+          Ludo.Desktop [--data FOLDER] [--scene K] [--press ...] [--key ...]  play in a window (presses and keys as below)
           Ludo.Desktop --screenshot FILE [--frames N] [--scene K] [--data FOLDER] [--press "NODE/PATH@FRAME" ...] [--key KEY@FRAME ...]
                                                                              render N frames, save the last as PNG;
                                                                              each --press clicks a button and each --key

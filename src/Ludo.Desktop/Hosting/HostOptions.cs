@@ -15,10 +15,10 @@ public sealed record HostOptions
     /// <summary>The folder for the player's preferences and the log; null takes the user's data folder.</summary>
     public string? DataFolder { get; init; }
 
-    /// <summary>Screenshot mode only: clicks on the button at a node path when a frame is reached, in order.</summary>
+    /// <summary>Clicks on the button at a node path when a frame is reached, in order (screenshots, benchmarks).</summary>
     public IReadOnlyList<ScriptedPress> Presses { get; init; } = [];
 
-    /// <summary>Screenshot mode only: keys pressed when a frame is reached, in order.</summary>
+    /// <summary>Keys pressed when a frame is reached, in order (screenshots, benchmarks).</summary>
     public IReadOnlyList<ScriptedKey> Keys { get; init; } = [];
 
     /// <summary>Screenshot mode only: texts typed into the focused field when a frame is reached.</summary>

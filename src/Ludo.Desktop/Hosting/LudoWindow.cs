@@ -31,18 +31,19 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private readonly Stopwatch sinceStart;
     private readonly PointerInput pointer;
     private readonly SdlMouseButtons? mouseButtons;
-    private readonly FrameSignature signature = new();
+    private readonly FrameChanges changes = new();
     private readonly int canvasWidth = (int)GameRuntime.CanvasSize.X;
     private readonly int canvasHeight = (int)GameRuntime.CanvasSize.Y;
     private FontLibrary? fonts;
     private DisplayRenderer? renderer;
-    private RenderTarget2D? shot;
+    // The canvas as last drawn, in the window's pixels: only what changed is drawn into it again.
+    private RenderTarget2D? canvas;
     private SpriteBatch? blit;
+    private (float X, float Y, float Width, float Height)? dirty;
     private int framesDrawn;
     private int ticks;
     private long drawBytes;
     private TimeSpan cpuAtFrame5;
-    private int lastSignature;
     private TimeSpan lastDrawn = TimeSpan.FromDays(-1);
     private bool wasActive;
 
@@ -85,11 +86,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     {
         fonts = new FontLibrary(FontLibrary.DefaultFolder);
         renderer = new DisplayRenderer(GraphicsDevice, fonts);
-        if (options.IsScreenshot)
-        {
-            shot = new RenderTarget2D(GraphicsDevice, canvasWidth, canvasHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-            blit = new SpriteBatch(GraphicsDevice);
-        }
+        blit = new SpriteBatch(GraphicsDevice);
     }
 
     protected override void UnloadContent()
@@ -97,7 +94,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         mouseButtons?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
-        shot?.Dispose();
+        canvas?.Dispose();
         blit?.Dispose();
     }
 
@@ -112,15 +109,18 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         {
             // The script holds while the game runs on, until what it waits for has shown.
             runtime.Tick(dt);
+            dirty = FrameChanges.Union(dirty, changes.Look(runtime, CaretOn));
             return;
         }
-        else
-            PressScripted();
+
+        PressScripted();
         runtime.Tick(dt);
         ticks++;
         audio.Update();
         if (platform.QuitRequested)
             Exit();
+        // Several updates can come before one draw (a slow frame): what each changed waits for it.
+        dirty = FrameChanges.Union(dirty, changes.Look(runtime, CaretOn));
         if (!options.IsScreenshot)
             SkipDrawingWhenNothingChanged(gameTime.TotalGameTime);
     }
@@ -179,18 +179,31 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 
     private void SkipDrawingWhenNothingChanged(TimeSpan now)
     {
-        var parameters = GraphicsDevice.PresentationParameters;
-        var current = signature.Of(runtime, parameters.BackBufferWidth, parameters.BackBufferHeight, CaretOn);
-        var unchanged = current == lastSignature && IsActive == wasActive && now - lastDrawn < LongestWithoutDrawing;
+        var (_, _, w, h) = WindowLetterbox().CanvasPixels;
+        var resized = canvas is null || canvas.Width != w || canvas.Height != h;
+        var unchanged = dirty is null && !resized && IsActive == wasActive && now - lastDrawn < LongestWithoutDrawing;
         if (unchanged)
         {
             SuppressDraw();
             return;
         }
 
-        lastSignature = current;
         wasActive = IsActive;
         lastDrawn = now;
+    }
+
+    // The kept canvas matches the canvas's pixels in the window; a new one is drawn whole.
+    private RenderTarget2D CanvasTarget()
+    {
+        var (_, _, w, h) = options.IsScreenshot ? (0, 0, canvasWidth, canvasHeight) : WindowLetterbox().CanvasPixels;
+        w = Math.Max(1, w);
+        h = Math.Max(1, h);
+        if (canvas is not null && canvas.Width == w && canvas.Height == h)
+            return canvas;
+        canvas?.Dispose();
+        canvas = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        dirty = (0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
+        return canvas;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -198,23 +211,21 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         if (renderer is null)
             return;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        if (shot is not null && blit is not null)
+        var target = CanvasTarget();
+        if (dirty is { } area)
         {
-            GraphicsDevice.SetRenderTarget(shot);
-            GraphicsDevice.Clear(BarColor);
-            renderer.Draw(runtime, Letterbox.Fit(canvasWidth, canvasHeight, GameRuntime.CanvasSize));
+            GraphicsDevice.SetRenderTarget(target);
+            renderer.Draw(runtime, Letterbox.Fit(target.Width, target.Height, GameRuntime.CanvasSize), new Box(area.X, area.Y, area.Width, area.Height), BarColor);
             GraphicsDevice.SetRenderTarget(null);
-            GraphicsDevice.Clear(BarColor);
-            var (x, y, w, h) = WindowLetterbox().CanvasPixels;
-            blit.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
-            blit.Draw(shot, new Rectangle(x, y, w, h), Color.White);
-            blit.End();
+            dirty = null;
         }
-        else
-        {
-            GraphicsDevice.Clear(BarColor);
-            renderer.Draw(runtime, WindowLetterbox());
-        }
+
+        // The window gets the kept canvas whole, one quad, pixel for pixel.
+        GraphicsDevice.Clear(BarColor);
+        var (x, y, w, h) = WindowLetterbox().CanvasPixels;
+        blit!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, options.IsScreenshot ? SamplerState.LinearClamp : SamplerState.PointClamp);
+        blit.Draw(target, new Rectangle(x, y, w, h), Color.White);
+        blit.End();
 
         framesDrawn++;
         if (framesDrawn == 5)
@@ -225,18 +236,18 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             drawBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         if (FirstFrameMilliseconds < 0)
             FirstFrameMilliseconds = sinceStart.ElapsedMilliseconds;
-        if (shot is not null && waitingSince is null)
+        if (options.IsScreenshot && waitingSince is null)
         {
             foreach (var named in options.Shots)
             {
                 if (named.Frame == ticks)
-                    SaveScreenshot(shot, Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotFile!))!, named.Name + ".png"));
+                    SaveScreenshot(target, Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotFile!))!, named.Name + ".png"));
             }
         }
 
-        if (shot is not null && framesDrawn >= options.Frames)
+        if (options.IsScreenshot && framesDrawn >= options.Frames)
         {
-            SaveScreenshot(shot, options.ScreenshotFile!);
+            SaveScreenshot(target, options.ScreenshotFile!);
             Exit();
         }
     }

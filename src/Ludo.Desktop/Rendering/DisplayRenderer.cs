@@ -49,7 +49,13 @@ internal sealed class DisplayRenderer : IDisposable
     public static bool CaretOn(double time) => time % 1.0 < 0.55;
 
     /// <summary>Draws the runtime's canvas into the current render target, placed by <paramref name="letterbox"/>.</summary>
-    public void Draw(GameRuntime runtime, Letterbox letterbox)
+    public void Draw(GameRuntime runtime, Letterbox letterbox) => Draw(runtime, letterbox, null, default);
+
+    /// <summary>
+    /// Draws only the canvas area <paramref name="area"/> (canvas coordinates) into the current
+    /// target, over a fill of <paramref name="ground"/>; the rest of the target is left as it was.
+    /// </summary>
+    public void Draw(GameRuntime runtime, Letterbox letterbox, Box? area, Color ground)
     {
         box = letterbox;
         canvasToTarget = Matrix.CreateScale(box.Scale, box.Scale, 1f) * Matrix.CreateTranslation(box.Offset.X, box.Offset.Y, 0f);
@@ -57,10 +63,22 @@ internal sealed class DisplayRenderer : IDisposable
         caretOn = CaretOn(runtime.Clock.Time);
 
         var (x, y, w, h) = box.CanvasPixels;
+        var clip = Rectangle.Intersect(new Rectangle(x, y, w, h), device.Viewport.Bounds);
+        if (area is { } a)
+        {
+            var topLeft = box.ToWindow(new NumericsVector2(a.X, a.Y));
+            var bottomRight = box.ToWindow(new NumericsVector2(a.Right, a.Bottom));
+            var left = (int)MathF.Floor(topLeft.X);
+            var top = (int)MathF.Floor(topLeft.Y);
+            clip = Rectangle.Intersect(clip, new Rectangle(left, top, (int)MathF.Ceiling(bottomRight.X) - left, (int)MathF.Ceiling(bottomRight.Y) - top));
+        }
+
         clips.Clear();
-        clips.Add(Rectangle.Intersect(new Rectangle(x, y, w, h), device.Viewport.Bounds));
+        clips.Add(clip);
         device.ScissorRectangle = clips[0];
         Begin();
+        if (area is { } cleared)
+            SpriteQuads.Draw(batch, textures.White, new Box(0, 0, 1, 1), cleared, Matrix3x2.Identity, Affine.From(Matrix3x2.Identity), ground);
         DrawNode(runtime.Root, Matrix3x2.Identity, Color4.White, greyed: false, 0);
         if (runtime.Input.Navigation.RingTarget is { } ring)
             FocusRing.Draw(batch, textures.White, ring);

@@ -29,9 +29,12 @@ public sealed class GlowPulse : Behaviour
 
     protected override void Created() => image = Node.GetBehaviour<Image>();
 
+    /// <summary>How many times a second the glow changes: a breath needs far fewer steps than the screen has frames.</summary>
+    public float StepsPerSecond = 12f;
+
     protected override void EveryFrame()
     {
-        var time = (float)Runtime.Clock.Time;
+        var time = MathF.Floor((float)Runtime.Clock.Time * StepsPerSecond) / StepsPerSecond;
         var wave = 0.5f + (0.5f * MathF.Sin(time * MathF.Tau / Period));
         var scale = SmallScale + ((LargeScale - SmallScale) * wave);
         Node.Scale = new Vector2(scale, scale);
