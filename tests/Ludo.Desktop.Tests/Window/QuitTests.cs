@@ -34,6 +34,9 @@ public sealed class QuitTests : IDisposable
             Assert.True(WindowWait.For(() => WindowWait.Read(log).Contains("Server: embedded server listening on", StringComparison.Ordinal), TimeSpan.FromSeconds(60)), WindowWait.Describe(output, log));
             Assert.True(WindowWait.For(() => File.Exists(Path.Combine(data, DesktopApp.PreferencesFileName)), TimeSpan.FromSeconds(10)), WindowWait.Describe(output, log));
 
+            // Once the game has logged in, the server has nothing left to finish: its stop is then the game's to answer for.
+            Assert.True(WindowWait.For(() => WindowWait.Read(log).Contains("Login with Custom ID", StringComparison.Ordinal), TimeSpan.FromSeconds(60)), WindowWait.Describe(output, log));
+
             var sent = Stopwatch.StartNew();
             DesktopAppProcess.Signal(game, signal);
 
@@ -42,7 +45,7 @@ public sealed class QuitTests : IDisposable
             Assert.Equal(0, game.ExitCode);
             var lines = WindowWait.Read(log);
             Assert.Contains($"Quit: {logged} received", lines, StringComparison.Ordinal);
-            Assert.Contains("Server: stopped in", lines, StringComparison.Ordinal);
+            Assert.True(lines.Contains("Server: stopped in", StringComparison.Ordinal), lines);
             Assert.Contains("\"Language\"", File.ReadAllText(Path.Combine(data, DesktopApp.PreferencesFileName)), StringComparison.Ordinal);
 
             // Closed cleanly, the database is one file again: its write-ahead log was checkpointed and removed.
