@@ -61,7 +61,7 @@ public static class ProfileScreens
         var view = screen.AddBehaviour<ProfileMenu>();
         view.panel = screen;
         view.CountryData = countries;
-        UiBuilder.Button(screen, "Shade", 0, 0, screen.Size.X, screen.Size.Y, art.Ui.Pixel, palette.DialogShade, view.Hide);
+        Shade(screen, art, palette, view.Hide);
 
         var window = Window(screen, art, palette, ViewWidth, ViewHeight);
         view.windowAnimator = Animate(window, screen);
@@ -82,6 +82,7 @@ public static class ProfileScreens
         view.Country_Text.Alignment = TextAlignment.MiddleLeft;
         var idLabel = UiBuilder.Caption(window, "Player ID Label", 204, 160, 120, 26, "Player ID", 16, palette.MutedText, key: "Profile Player ID");
         idLabel.Alignment = TextAlignment.MiddleLeft;
+        view.PlayerID_Label = idLabel.Node;
         view.PlayerID_Text = UiBuilder.Caption(window, "Player ID", 324, 160, 260, 26, string.Empty, 16, palette.MutedText);
         view.PlayerID_Text.Alignment = TextAlignment.MiddleLeft;
 
@@ -214,7 +215,7 @@ public static class ProfileScreens
         var friends = screen.AddBehaviour<FriendsMenu>();
         friends.FriendsDialoge = screen;
         friends.ProfileMenu = profileView;
-        UiBuilder.Button(screen, "Shade", 0, 0, screen.Size.X, screen.Size.Y, art.Ui.Pixel, palette.DialogShade, friends.Hide);
+        Shade(screen, art, palette, friends.Hide);
 
         var window = Window(screen, art, palette, FriendsWidth, FriendsHeight);
         friends.windowAnimator = Animate(window, screen);
@@ -287,6 +288,13 @@ public static class ProfileScreens
     {
         var screen = parent.AddChild(name, 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
         return screen;
+    }
+
+    // A click beside the window closes it.
+    private static void Shade(Node screen, GameArt art, SkinPalette palette, Action close)
+    {
+        var shade = UiBuilder.Picture(screen, "Shade", 0, 0, screen.Size.X, screen.Size.Y, art.Ui.Pixel, palette.DialogShade, catchesPointer: true);
+        shade.Node.AddBehaviour<Button>().OnClick.AddBuildListener(close);
     }
 
     private static Node Window(Node screen, GameArt art, SkinPalette palette, float width, float height)

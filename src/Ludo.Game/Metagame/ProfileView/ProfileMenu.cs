@@ -40,6 +40,9 @@ public sealed class ProfileMenu : Behaviour
     public TextView? WinStreak_Text;
     public TextView? TitanBadge_Text;
 
+    /// <summary>The caption before the player id, hidden while there is none (a profile not from the backend).</summary>
+    public Node? PlayerID_Label;
+
     /// <summary>The whole screen (shade and window).</summary>
     public Node? panel;
 
@@ -166,7 +169,10 @@ public sealed class ProfileMenu : Behaviour
         Number(TotalEarning_Text, p.TotalEarning);
         Number(CurrentGold_Text, p.CurrentGold);
         if (PlayerID_Text is not null)
+        {
             PlayerID_Text.Text = p.BackendID;
+            PlayerID_Label?.SetActive(p.BackendID.Length > 0);
+        }
         Number(League_Text, p.League);
         Number(GamesWon_Text, p.GamesWon);
         Number(WinRate_Text, p.WinRate);
