@@ -213,7 +213,10 @@ public sealed class FriendsMenu : Behaviour
     protected override void Started()
     {
         if (AddInput is not null)
+        {
             AddInput.Submitted += _ => AddTypedFriend();
+            AddInput.Cancelled += Hide;
+        }
         GetFriends();
     }
 

@@ -132,7 +132,8 @@ public static class ProfileScreens
         var mirror = window.AddBehaviour<RightToLeftMirror>();
         mirror.MirroredPictures.Add((art.Icons.ArrowLeft, art.Icons.ArrowRight));
 
-        var keys = screen.AddBehaviour<FocusScope>();
+        // On the window, so the shade (a click beside closes it) is no stop of the keyboard's tour.
+        var keys = window.AddBehaviour<FocusScope>();
         keys.Modal = true;
         keys.BackButton = window.Find("Close")!.Require<Button>();
 
@@ -228,7 +229,8 @@ public static class ProfileScreens
         var add = UiBuilder.Button(window, "Add", FriendsWidth - 36 - addWidth, 86, addWidth, 56, art.Ui.Button, palette.Button,
             friends.AddTypedFriend, "Add", "Friends Add", 22, palette.ButtonText);
         add.Hint = "Enter";
-        var keys = screen.AddBehaviour<FocusScope>();
+        // On the window, so the shade (a click beside closes it) is no stop of the keyboard's tour.
+        var keys = window.AddBehaviour<FocusScope>();
         keys.Modal = true;
         keys.BackButton = window.Find("Close")!.Require<Button>();
         keys.DefaultButton = add;

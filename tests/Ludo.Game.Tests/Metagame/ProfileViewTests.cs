@@ -194,6 +194,36 @@ public sealed class ProfileViewTests
         Assert.Equal("abc_", menu.Local.Name);
     }
 
+    [Fact]
+    public void TheKeyboardOpensTheProfileAndTheEditorAndEscapeClosesOneAtATime()
+    {
+        var menu = new Menu();
+        menu.Runner.TabTo(MainMenuScene.SummaryPath);
+        menu.Runner.PressKey(Ludo.Runtime.Input.Key.Enter);
+        Assert.True(menu.View.IsOpen);
+
+        // The view holds the keys: its tour is its close and edit controls only.
+        Assert.Equal([View + "/Close", View + "/Edit Profile"], menu.Runner.TabTour().Select(c => c.Node.Path).Order(StringComparer.Ordinal));
+        menu.Runner.TabTo(View + "/Edit Profile");
+        menu.Runner.PressKey(Ludo.Runtime.Input.Key.Enter);
+        Assert.True(menu.Editor.IsOpen);
+
+        menu.Runner.PressKey(Ludo.Runtime.Input.Key.Escape);
+        menu.Runner.RunSeconds(0.5);
+        Assert.False(menu.Editor.IsOpen);
+        Assert.True(menu.View.IsOpen);
+        menu.Runner.PressKey(Ludo.Runtime.Input.Key.Escape);
+        menu.Runner.RunSeconds(0.5);
+        Assert.False(menu.View.IsOpen);
+
+        menu.Runner.TabTo(MainMenuScene.FriendsButtonPath);
+        menu.Runner.PressKey(Ludo.Runtime.Input.Key.Enter);
+        Assert.True(menu.Friends.IsOpen);
+        menu.Runner.PressKey(Ludo.Runtime.Input.Key.Escape);
+        menu.Runner.RunSeconds(0.5);
+        Assert.False(menu.Friends.IsOpen);
+    }
+
     private static FriendEntry Friend(string id, string name) =>
         new(id, name, new BackendProfile(id, name, null, null, [new StatisticValue("LocalPictureID", 1)]));
 

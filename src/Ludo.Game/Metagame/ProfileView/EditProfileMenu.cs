@@ -187,7 +187,11 @@ public sealed class EditProfileMenu : Behaviour
     protected override void Started()
     {
         if (nameInput is not null)
+        {
+            // Escape in the name field leaves the editor, as it does anywhere else in it.
             nameInput.Submitted += _ => Save();
+            nameInput.Cancelled += Close;
+        }
     }
 
     private static PlayerProfile Profile() => GameStaticsBundle.bundle?.PlayerProfile ?? new PlayerProfile();
