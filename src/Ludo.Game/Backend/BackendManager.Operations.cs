@@ -75,6 +75,9 @@ public sealed partial class BackendManager
     public void UpdatePictureUrl(string url, Action<EmptyReply> onSuccess, Action<BackendError> onError) =>
         Issue("UpdatePictureUrl", c => c.UpdatePictureUrlAsync(url), onSuccess, onError);
 
+    public void UpdateCountry(string? countryCode, Action<EmptyReply> onSuccess, Action<BackendError> onError) =>
+        Issue("UpdateCountry", c => c.UpdateCountryAsync(countryCode), onSuccess, onError);
+
     public void GetLeaderboard(
         string statisticName,
         int maxResultsCount,

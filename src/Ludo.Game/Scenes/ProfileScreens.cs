@@ -26,6 +26,8 @@ public static class ProfileScreens
     public const string ProfileWindowPath = ProfileViewName + "/Window";
     public const string EditorName = "Profile Editor";
     public const string EditorWindowPath = EditorName + "/Window";
+    public const string CountryChooserName = "Country Chooser";
+    public const string CountryChooserWindowPath = CountryChooserName + "/Window";
     public const string FriendsDialogName = "Friends Dialog";
     public const string FriendsWindowPath = FriendsDialogName + "/Window";
 
@@ -185,8 +187,10 @@ public static class ProfileScreens
         var countryLabel = UiBuilder.Caption(window, "Country Label", 36, 414, 200, 28, "Country", 19, palette.MutedText, key: "Profile Country");
         countryLabel.Alignment = TextAlignment.MiddleLeft;
         editor.CountryFlag = UiBuilder.Picture(window, "Flag", 36, 446, 54, 36, null, Color4.White);
-        editor.CountryName = UiBuilder.Caption(window, "Country", 100, 446, EditorWidth - 136, 36, string.Empty, 20, palette.PanelText);
+        editor.CountryName = UiBuilder.Caption(window, "Country", 100, 446, EditorWidth - 136 - 170, 36, string.Empty, 20, palette.PanelText);
         editor.CountryName.Alignment = TextAlignment.MiddleLeft;
+        UiBuilder.Button(window, "Change Country", EditorWidth - 36 - 160, 440, 160, 48, art.Ui.Button, palette.SecondaryButton,
+            editor.ChangeCountry, "Change", "Profile Change Country", 20, palette.SecondaryButtonText);
 
         const float saveWidth = 240;
         var cancel = UiBuilder.Button(window, "Cancel", (EditorWidth / 2) - saveWidth - 10, 500, saveWidth, 60, art.Ui.Button, palette.SecondaryButton,
@@ -206,7 +210,67 @@ public static class ProfileScreens
         var mirror = window.AddBehaviour<RightToLeftMirror>();
         mirror.MirroredPictures.Add((art.Icons.ArrowLeft, art.Icons.ArrowRight));
         screen.SetActive(false);
+        editor.Chooser = BuildCountryChooser(parent, art, palette, countries);
         return editor;
+    }
+
+    /// <summary>The list of countries to pick one from, hidden; its rows are made when it first opens.</summary>
+    public static CountryChooser BuildCountryChooser(Node parent, GameArt art, SkinPalette palette, CountryData countries)
+    {
+        const float width = 560;
+        const float height = 620;
+        var screen = Screen(parent, CountryChooserName);
+        var chooser = screen.AddBehaviour<CountryChooser>();
+        chooser.panel = screen;
+        chooser.CountryData = countries;
+        Shade(screen, art, palette, chooser.Close);
+        var window = Window(screen, art, palette, width, height);
+        chooser.windowAnimator = Animate(window, screen);
+        CloseButton(window, art, palette, chooser.Close);
+        UiBuilder.Caption(window, "Title", 36, 24, width - 140, 48, "Choose your country", 30, palette.PanelText, key: "Profile Choose Country", bold: true)
+            .Alignment = TextAlignment.MiddleLeft;
+        chooser.SearchInput = TextField(window, "Search", 36, 86, width - 72, 56, art, palette, "Search", "Profile Country Search");
+        chooser.SearchInput.CharacterLimit = 40;
+
+        var viewport = window.AddChild("List", 36, 156, width - 72, height - 156 - 28);
+        viewport.ClipsChildren = true;
+        var scroll = viewport.AddBehaviour<ScrollView>();
+        var catcher = viewport.AddBehaviour<Image>();
+        catcher.Picture = art.Ui.Pixel;
+        catcher.Color = Color4.Clear;
+        catcher.RaycastTarget = true;
+        var content = viewport.AddChild("Rows", 0, 0, viewport.Size.X, 0);
+        var layout = content.AddBehaviour<RowLayout>();
+        layout.Direction = LayoutDirection.Vertical;
+        layout.Spacing = 6;
+        layout.FitContent = true;
+        scroll.Content = content;
+        chooser.Scroll = scroll;
+        chooser.Container = content;
+        chooser.NothingFound = UiBuilder.Caption(viewport, "Nothing Found", 0, 20, viewport.Size.X, 40, "No country has that name.", 20, palette.MutedText,
+            key: "Profile Country Not Found").Node;
+        chooser.NothingFound.SetActive(false);
+        chooser.RowMaker = (container, country) =>
+        {
+            const float rowHeight = 56;
+            var row = UiBuilder.Button(container, country.CountryCode, 0, 0, container.Size.X, rowHeight, art.Ui.RoundedRectangle, palette.SecondaryButton.WithAlpha(0.08f), null);
+            UiBuilder.Picture(row.Node, "Flag", 12, 10, 54, 36, country.Flag, Color4.White);
+            var name = UiBuilder.Caption(row.Node, "Name", 82, 0, container.Size.X - 82 - 70, rowHeight, country.Name, 22, palette.PanelText);
+            name.Alignment = TextAlignment.MiddleLeft;
+            var code = UiBuilder.Caption(row.Node, "Code", container.Size.X - 64, 0, 52, rowHeight, country.CountryCode, 18, palette.MutedText, bold: true);
+            code.Alignment = TextAlignment.MiddleRight;
+            row.Node.AddBehaviour<RightToLeftMirror>();
+            return row;
+        };
+
+        var keys = window.AddBehaviour<FocusScope>();
+        keys.Modal = true;
+        keys.BackButton = window.Find("Close")!.Require<Button>();
+        keys.FirstFocus = chooser.SearchInput;
+        var mirror = window.AddBehaviour<RightToLeftMirror>();
+        mirror.MirroredPictures.Add((art.Icons.ArrowLeft, art.Icons.ArrowRight));
+        screen.SetActive(false);
+        return chooser;
     }
 
     /// <summary>The friends dialog, hidden; its rows open <paramref name="profileView"/>.</summary>

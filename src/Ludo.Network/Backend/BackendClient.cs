@@ -154,6 +154,10 @@ public sealed partial class BackendClient : IDisposable
     public Task<BackendResult<EmptyReply>> UpdatePictureUrlAsync(string url, CancellationToken cancellationToken = default) =>
         PostAsync<UpdatePictureUrlRequest, EmptyReply>("UpdatePictureUrl", BackendRoutes.UpdatePictureUrl, new(url), cancellationToken);
 
+    /// <summary>Sets the logged-in player's country (two letters); null or empty clears it.</summary>
+    public Task<BackendResult<EmptyReply>> UpdateCountryAsync(string? countryCode, CancellationToken cancellationToken = default) =>
+        PostAsync<UpdateCountryRequest, EmptyReply>("UpdateCountry", BackendRoutes.UpdateCountry, new(countryCode), cancellationToken);
+
     /// <summary>A page of the board from <paramref name="startPosition"/>; <paramref name="version"/> reads a past period.</summary>
     public Task<BackendResult<LeaderboardReply>> GetLeaderboardAsync(
         string statisticName,

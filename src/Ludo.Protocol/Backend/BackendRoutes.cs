@@ -24,6 +24,7 @@ public static class BackendRoutes
     public const string GetPlayerProfile = "/api/profile/get";
     public const string UpdateDisplayName = "/api/profile/display-name";
     public const string UpdatePictureUrl = "/api/profile/picture-url";
+    public const string UpdateCountry = "/api/profile/country";
     public const string GetLeaderboard = "/api/leaderboard/get";
     public const string GetLeaderboardAroundPlayer = "/api/leaderboard/around-player";
     public const string GetServerTime = "/api/time";

@@ -26,6 +26,10 @@ public sealed class ProfileScreensWindowTests : IDisposable
         { "profile-view", 0, [Summary + "@8"], "Profile View", "Profile View/Window/Edit Profile/Caption = \"تعديل الملف\" [rtl]" },
         { "profile-editor", 1, [Summary + "@8", "Profile View/Window/Edit Profile@30"], "Profile Editor", "Profile Editor/Window/Title = \"Edit profile\"" },
         { "profile-editor", 0, [Summary + "@8", "Profile View/Window/Edit Profile@30"], "Profile Editor", "Profile Editor/Window/Save/Caption = \"حفظ\" [rtl]" },
+        { "country-chooser", 1, [Summary + "@8", "Profile View/Window/Edit Profile@30", "Profile Editor/Window/Change Country@50"], "Country Chooser",
+            "Country Chooser/Window/List/Rows/JO/Name = \"Jordan\"" },
+        { "country-chooser", 0, [Summary + "@8", "Profile View/Window/Edit Profile@30", "Profile Editor/Window/Change Country@50"], "Country Chooser",
+            "Country Chooser/Window/Title = \"اختر بلدك\" [rtl]" },
         { "friends-dialog", 1, ["Main Menu/Bottom Bar/Friends@8"], "Friends Dialog", "Friends Dialog/Window/Add/Caption = \"Add\"" },
         { "friends-dialog", 0, ["Main Menu/Bottom Bar/Friends@8"], "Friends Dialog", "Friends Dialog/Window/Title = \"الأصدقاء\" [rtl]" },
     };
@@ -39,7 +43,7 @@ public sealed class ProfileScreensWindowTests : IDisposable
         Directory.CreateDirectory(data);
         new PreferenceStore(Path.Combine(data, DesktopApp.PreferencesFileName)).SetInt("Language", language);
         var shot = Path.Combine(folder, name + ".png");
-        var args = new List<string> { "--screenshot", shot, "--frames", "60", "--scene", "1", "--data", data };
+        var args = new List<string> { "--screenshot", shot, "--frames", "80", "--scene", "1", "--data", data };
         foreach (var press in presses)
             args.AddRange(["--press", press]);
 

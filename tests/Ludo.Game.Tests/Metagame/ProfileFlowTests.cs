@@ -80,6 +80,28 @@ public sealed class ProfileFlowTests(BackendServerFixture server) : IClassFixtur
         Assert.True(omar.Runner.Find(FriendsWindow + "/List/Empty").ActiveInHierarchy);
     }
 
+    [Fact]
+    public void APlayerPicksTheirCountryWhichTheBackendKeepsAndTheViewShowsWithItsFlag()
+    {
+        var (player, _) = InMainMenu("country");
+        var editor = OpenEditor(player);
+        player.Runner.Press(Editor + "/Change Country");
+        player.Runner.Type(ProfileScreens.CountryChooserWindowPath + "/Search", "Jordan");
+        player.Runner.RunSeconds(0.5);
+        Assert.Equal("JO  Jordan", Text(player, Editor + "/Country"));
+
+        player.Runner.Press(Editor + "/Save");
+        player.RunUntil(() => !editor.IsOpen && !editor.IsSaving, "the editor closing after the save");
+        Assert.Equal("JO", player.Bundle.PlayerProfile.CountryCode);
+        Assert.Equal("JO  Jordan", Text(player, View + "/Country"));
+        Assert.Equal("flag/jo", player.Runner.Find(View + "/Flag").Require<Image>().Picture!.Name);
+
+        Ludo.Protocol.Backend.BackendProfile? stored = null;
+        player.Call(m => m.GetPlayerProfile(player.Bundle.PlayerProfile.BackendID, Ludo.Protocol.Backend.ProfileFields.Locations, p => stored = p, _ => { }));
+        player.RunUntil(() => stored is not null, "the stored profile");
+        Assert.Equal("JO", stored!.Locations![0].CountryCode);
+    }
+
     public static TheoryData<string, string> Refusals() => new()
     {
         { "", "Type a name first." },

@@ -194,6 +194,60 @@ public sealed class ProfileViewTests
         Assert.Equal("abc_", menu.Local.Name);
     }
 
+    [Theory]
+    [InlineData("jor", new[] { "JO" })]
+    [InlineData("مصر", new[] { "EG" })]
+    [InlineData("gb", new[] { "GB" })]
+    [InlineData("guinea", new[] { "GQ", "GN", "GW", "PG" })]
+    [InlineData("atlantis", new string[0])]
+    public void TheCountryListNarrowsToWhatIsTyped(string typed, string[] codes)
+    {
+        var menu = new Menu();
+        menu.Runner.Press(MainMenuScene.SummaryPath);
+        menu.Runner.Press(View + "/Edit Profile");
+        menu.Runner.Press(Editor + "/Change Country");
+        var chooser = menu.Runner.Find(ProfileScreens.CountryChooserName).Require<CountryChooser>();
+        Assert.True(chooser.IsOpen);
+        Assert.Equal(249, chooser.Listed.Count());
+
+        menu.Runner.Type(ProfileScreens.CountryChooserWindowPath + "/Search", typed, endEdit: false);
+
+        Assert.Equal(codes, chooser.Listed.Select(c => c.CountryCode));
+        Assert.Equal(codes.Length == 0, menu.Shown(ProfileScreens.CountryChooserWindowPath + "/List/Nothing Found"));
+    }
+
+    [Fact]
+    public void APickedCountryShowsInTheEditorUntilSavedAndTheListNamesCountriesInTheLanguage()
+    {
+        var menu = new Menu(language: 0);
+        menu.Runner.Press(MainMenuScene.SummaryPath);
+        menu.Runner.Press(View + "/Edit Profile");
+        menu.Runner.Press(Editor + "/Change Country");
+        var chooser = menu.Runner.Find(ProfileScreens.CountryChooserName).Require<CountryChooser>();
+        var row = chooser.RowOf("JO")!;
+        Assert.Equal("الأردن", row.Node.Find("Name")!.Require<TextView>().Text);
+
+        // Read from the right: the flag comes first there.
+        menu.Runner.Tick();
+        Assert.True(row.Node.Find("Flag")!.LocalTopLeft.X > row.Node.Size.X / 2, $"flag at {row.Node.Find("Flag")!.LocalTopLeft.X}");
+
+        // Far down the list: the search brings it into view.
+        menu.Runner.Type(ProfileScreens.CountryChooserWindowPath + "/Search", "الأر", endEdit: false);
+        menu.Runner.Tick();
+        menu.Runner.Press(row.Node.Path);
+        menu.Runner.RunSeconds(0.5);
+        Assert.False(chooser.IsOpen);
+        Assert.Equal("JO  الأردن", menu.Text(Editor + "/Country"));
+        Assert.Equal("flag/jo", menu.Runner.Find(Editor + "/Flag").Require<Image>().Picture!.Name);
+        Assert.Null(menu.Local.CountryCode);
+
+        // Leaving the editor without saving forgets the pick.
+        menu.Runner.Press(Editor + "/Cancel");
+        menu.Runner.RunSeconds(0.5);
+        menu.Runner.Press(View + "/Edit Profile");
+        Assert.Equal("—", menu.Text(Editor + "/Country"));
+    }
+
     [Fact]
     public void TheKeyboardOpensTheProfileAndTheEditorAndEscapeClosesOneAtATime()
     {

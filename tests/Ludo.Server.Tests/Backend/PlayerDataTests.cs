@@ -141,6 +141,24 @@ public sealed class PlayerDataTests(ServerFixture server) : IClassFixture<Server
     }
 
     [Fact]
+    public async Task APlayerSetsTheirCountryWhichTheirProfileShowsAndAMalformedCodeIsRefused()
+    {
+        var (client, player, _, _) = await server.RegisterAsync("land");
+        BackendAssert.Succeeds(await client.UpdateCountryAsync("jo"));
+        BackendAssert.Fails(await client.UpdateCountryAsync("JOR"), BackendErrorCode.InvalidCountryCode);
+        BackendAssert.Fails(await client.UpdateCountryAsync("J1"), BackendErrorCode.InvalidCountryCode);
+
+        using var other = server.NewClient();
+        BackendAssert.Succeeds(await other.LoginWithCustomIdAsync(server.Unique("viewer"), createAccount: true));
+        var profile = BackendAssert.Succeeds(await other.GetPlayerProfileAsync(player.PlayerId, ProfileFields.Locations)).Profile;
+        Assert.Equal("JO", Assert.Single(profile.Locations!).CountryCode);
+
+        BackendAssert.Succeeds(await client.UpdateCountryAsync(null));
+        profile = BackendAssert.Succeeds(await other.GetPlayerProfileAsync(player.PlayerId, ProfileFields.Locations)).Profile;
+        Assert.Null(Assert.Single(profile.Locations!).CountryCode);
+    }
+
+    [Fact]
     public async Task TheGeneratedPictureOfAProfileDownloadsAsPng()
     {
         var (client, player, _, _) = await server.RegisterAsync("pic");

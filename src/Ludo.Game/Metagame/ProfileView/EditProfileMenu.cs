@@ -12,8 +12,8 @@ using Ludo.Runtime.Widgets;
 namespace Ludo.Game.Metagame.ProfileView;
 
 /// <summary>
-/// The editor of the local player's profile: the display name and a picture of the library. The
-/// country is shown, not edited. A name is stored with a trailing "_" (names saved here are told
+/// The editor of the local player's profile: the display name, a picture of the library and the
+/// country, picked from the list of countries. A name is stored with a trailing "_" (names saved here are told
 /// apart from names the backend made), and the editor shows the part before the first "_".
 /// Saving waits for the backend: the editor closes when every change was taken, and a refusal
 /// (a taken or malformed name, no server) is said in the editor, which stays open.
@@ -46,9 +46,13 @@ public sealed class EditProfileMenu : Behaviour
     /// <summary>"Please wait" over the buttons while a save is out.</summary>
     public Node? Busy;
 
+    /// <summary>The list the country is picked from.</summary>
+    public CountryChooser? Chooser;
+
     private readonly HashSet<PhotoSelectButton> wired = [];
     private int pending;
     private string? failure;
+    private CountryInfo? chosenCountry;
 
     /// <summary>Raised when a save ended with every change taken by the backend.</summary>
     public event Action? Saved;
@@ -124,7 +128,19 @@ public sealed class EditProfileMenu : Behaviour
             }
         }
 
-        var country = (CountryData ??= CountryData.Shared(Runtime.Log)).GetCountryInfo(p.CountryCode);
+        chosenCountry = null;
+        ShowCountry((CountryData ??= CountryData.Shared(Runtime.Log)).GetCountryInfo(p.CountryCode));
+    }
+
+    /// <summary>Opens the list of countries; the one picked is shown here and saved with the rest.</summary>
+    public void ChangeCountry() => Chooser?.Open(country =>
+    {
+        chosenCountry = country;
+        ShowCountry(country);
+    });
+
+    private void ShowCountry(CountryInfo country)
+    {
         if (CountryName is not null)
         {
             var language = (Language)Runtime.Prefs.GetInt(SavedPrefs.Language, (int)Language.English);
@@ -170,6 +186,20 @@ public sealed class EditProfileMenu : Behaviour
         {
             pending++;
             p.SaveName(typed + NameMark, _ => Finished(null), error => Finished(NameRefusal(error)));
+        }
+
+        if (chosenCountry is { } country && !string.Equals(country.CountryCode, p.CountryCode, StringComparison.OrdinalIgnoreCase)
+            && Backend.BackendManager.manager is { } backend)
+        {
+            pending++;
+            backend.UpdateCountry(
+                country.CountryCode,
+                _ =>
+                {
+                    p.CountryCode = country.CountryCode;
+                    Finished(null);
+                },
+                error => Finished(Caption("Profile Country Not Saved", "The country could not be saved: ") + error.Message));
         }
 
         var chosen = selectedPhotoBtn?.PhotoIndex ?? 0;

@@ -60,7 +60,9 @@ public sealed class RightToLeftMirror : PrefsListener
                     builtPicture[image] = image.Picture;
             }
 
-            Record(child);
+            // A part with a mirror of its own (a list row made later) lays its inside out itself.
+            if (child.GetBehaviour<RightToLeftMirror>() is null)
+                Record(child);
         }
     }
 

@@ -6,7 +6,7 @@ using Microsoft.EntityFrameworkCore;
 
 namespace Ludo.Server.Backend.Profiles;
 
-/// <summary>Changes the logged-in player's display name and picture URL.</summary>
+/// <summary>Changes the logged-in player's display name, picture URL and country.</summary>
 internal sealed class ProfileEditor(LudoDbContext db, DatabaseWork work, AvatarUrls avatars)
 {
     public async Task<string> SetDisplayNameAsync(string playerId, string? requested, CancellationToken cancellationToken)
@@ -26,6 +26,18 @@ internal sealed class ProfileEditor(LudoDbContext db, DatabaseWork work, AvatarU
                 account.DisplayNameNormalized = normalized;
             });
         return displayName;
+    }
+
+    /// <summary>The country the player chose; it stays until the player chooses again or a log-in names another.</summary>
+    public async Task SetCountryAsync(string playerId, string? countryCode, CancellationToken cancellationToken)
+    {
+        var country = AccountRules.CountryCode(countryCode);
+        await work.InTransactionAsync(
+            async token =>
+            {
+                var account = await db.Players.SingleAsync(p => p.Id == playerId, token);
+                account.CountryCode = country;
+            });
     }
 
     public async Task SetPictureUrlAsync(string playerId, string? url, CancellationToken cancellationToken)

@@ -14,6 +14,7 @@ internal static class ProfileEndpoints
         api.MapPost(BackendRoutes.GetPlayerProfile, GetPlayerProfileAsync);
         api.MapPost(BackendRoutes.UpdateDisplayName, UpdateDisplayNameAsync);
         api.MapPost(BackendRoutes.UpdatePictureUrl, UpdatePictureUrlAsync);
+        api.MapPost(BackendRoutes.UpdateCountry, UpdateCountryAsync);
     }
 
     /// <summary>Any logged-in player may read any player's public profile (seats, friends, league entries).</summary>
@@ -38,6 +39,16 @@ internal static class ProfileEndpoints
         CancellationToken cancellationToken)
     {
         await editor.SetPictureUrlAsync(player.PlayerId, request.Url, cancellationToken);
+        return TypedResults.Ok(new EmptyReply());
+    }
+
+    public static async Task<Ok<EmptyReply>> UpdateCountryAsync(
+        AuthenticatedPlayer player,
+        UpdateCountryRequest request,
+        ProfileEditor editor,
+        CancellationToken cancellationToken)
+    {
+        await editor.SetCountryAsync(player.PlayerId, request.CountryCode, cancellationToken);
         return TypedResults.Ok(new EmptyReply());
     }
 }
