@@ -196,7 +196,9 @@ public sealed class FriendsMenu : Behaviour
         {
             adding = false;
             Busy?.SetActive(false);
-            Say(error.Message, ErrorColour);
+            Say(error.Code is BackendErrorCode.NetworkFailure or BackendErrorCode.Timeout
+                ? Caption("Profile No Server", "The game server cannot be reached. Try again later.")
+                : error.Message, ErrorColour);
         }
 
         backend.AddFriend(kind, typed, Added, error =>

@@ -80,8 +80,10 @@ public static class ProfileScreens
         relation.Alignment = TextAlignment.MiddleLeft;
         view.Relation = relation.Node.AddBehaviour<LocalizedText>();
         view.CountryFlag_Image = UiBuilder.Picture(window, "Flag", 204, 120, 54, 36, null, Color4.White);
-        view.Country_Text = UiBuilder.Caption(window, "Country", 268, 120, 300, 36, string.Empty, 20, palette.PanelText);
+        view.Country_Text = UiBuilder.Caption(window, "Country", 268, 120, 40, 36, string.Empty, 20, palette.PanelText, bold: true);
         view.Country_Text.Alignment = TextAlignment.MiddleLeft;
+        view.CountryName_Text = UiBuilder.Caption(window, "Country Name", 312, 120, 300, 36, string.Empty, 20, palette.PanelText);
+        view.CountryName_Text.Alignment = TextAlignment.MiddleLeft;
         var idLabel = UiBuilder.Caption(window, "Player ID Label", 204, 160, 120, 26, "Player ID", 16, palette.MutedText, key: "Profile Player ID");
         idLabel.Alignment = TextAlignment.MiddleLeft;
         view.PlayerID_Label = idLabel.Node;
@@ -187,8 +189,10 @@ public static class ProfileScreens
         var countryLabel = UiBuilder.Caption(window, "Country Label", 36, 414, 200, 28, "Country", 19, palette.MutedText, key: "Profile Country");
         countryLabel.Alignment = TextAlignment.MiddleLeft;
         editor.CountryFlag = UiBuilder.Picture(window, "Flag", 36, 446, 54, 36, null, Color4.White);
-        editor.CountryName = UiBuilder.Caption(window, "Country", 100, 446, EditorWidth - 136 - 170, 36, string.Empty, 20, palette.PanelText);
+        editor.CountryName = UiBuilder.Caption(window, "Country", 100, 446, 40, 36, string.Empty, 20, palette.PanelText, bold: true);
         editor.CountryName.Alignment = TextAlignment.MiddleLeft;
+        editor.CountryTitle = UiBuilder.Caption(window, "Country Name", 144, 446, EditorWidth - 144 - 36 - 170, 36, string.Empty, 20, palette.PanelText);
+        editor.CountryTitle.Alignment = TextAlignment.MiddleLeft;
         UiBuilder.Button(window, "Change Country", EditorWidth - 36 - 160, 440, 160, 48, art.Ui.Button, palette.SecondaryButton,
             editor.ChangeCountry, "Change", "Profile Change Country", 20, palette.SecondaryButtonText);
 

@@ -61,6 +61,32 @@ public sealed class LoginTourTests : IDisposable
         "--frames", "34",
     ];
 
+    private static readonly string[] ProfileTour =
+    [
+        "--scene", "1",
+        "--press", MainMenuScene.SummaryPath + "@8",
+        "--shot", "profile-view@20",
+        "--press", ProfileScreens.ProfileWindowPath + "/Edit Profile@21",
+        "--shot", "profile-editor@33",
+        "--press", ProfileScreens.EditorWindowPath + "/Change Country@34",
+        "--press", ProfileScreens.CountryChooserWindowPath + "/Search@46",
+        "--type", "Jor@47",
+        "--shot", "country-chooser@50",
+        "--press", ProfileScreens.CountryChooserWindowPath + "/List/Rows/JO@51",
+        "--shot", "profile-editor-country@63",
+        "--key", "Escape@64",
+        "--key", "Escape@76",
+        "--press", MainMenuScene.FriendsButtonPath + "@88",
+        "--shot", "friends-dialog@100",
+        "--press", ProfileScreens.FriendsWindowPath + "/Add Input@101",
+        "--type", "Layla@102",
+        "--key", "Enter@103",
+        "--wait", ProfileScreens.FriendsWindowPath + "/Message@104",
+        "--shot", "friends-add-refused@106",
+        "--key", "Escape@107",
+        "--frames", "120",
+    ];
+
     private static readonly string[] NoNetworkTour =
     [
         "--network", "off",
@@ -80,13 +106,14 @@ public sealed class LoginTourTests : IDisposable
             Directory.Delete(artifacts, recursive: true);
         Directory.CreateDirectory(artifacts);
 
-        var runs = new[] { ("start", StartTour), ("menu", MenuTour), ("no-network", NoNetworkTour) }
+        var runs = new[] { ("start", StartTour), ("menu", MenuTour), ("profile", ProfileTour), ("no-network", NoNetworkTour) }
             .Select(tour => Task.Run(() => Tour(tour.Item1, tour.Item2, languagePref, artifacts)))
             .ToArray();
         var outputs = await Task.WhenAll(runs);
 
         var trees = Directory.GetFiles(artifacts, "*.tree.txt").ToDictionary(f => Path.GetFileName(f)[..^".png.tree.txt".Length], File.ReadAllLines);
-        string[] screens = ["start", "login-form", "error-dialog", "register-form", "register-missing-field", "main-menu", "settings", "account-panel", "private-table-bad-code", "connection-lost"];
+        string[] screens = ["start", "login-form", "error-dialog", "register-form", "register-missing-field", "main-menu", "settings", "account-panel", "private-table-bad-code", "connection-lost",
+            "profile-view", "profile-editor", "country-chooser", "profile-editor-country", "friends-dialog", "friends-add-refused"];
         Assert.True(screens.All(trees.ContainsKey), string.Join("\n", outputs) + "\nscreens: " + string.Join(", ", trees.Keys));
 
         foreach (var (screen, lines) in trees)
@@ -114,6 +141,16 @@ public sealed class LoginTourTests : IDisposable
         Assert.Contains(trees["main-menu"], l => l == MainMenuScene.GoldPath + " = \"5000\"");
         Assert.Contains(trees["main-menu"], l => l.StartsWith(MainMenuScene.NamePath + " = \"Guest\"", StringComparison.Ordinal));
         Assert.Contains(trees["connection-lost"], l => l.StartsWith(LoginDialogs.ConnectionLostQuitPath, StringComparison.Ordinal));
+
+        // The profile screens: the own profile offers editing, the search narrows the countries, the pick shows in the
+        // editor, and a friend the server cannot be asked about is said so in the dialog.
+        Assert.Contains(trees["profile-view"], l => l.StartsWith(ProfileScreens.ProfileWindowPath + "/Edit Profile [button]", StringComparison.Ordinal));
+        Assert.Contains(trees["profile-editor"], l => l.StartsWith(ProfileScreens.EditorWindowPath + "/Name/Text = \"Guest\"", StringComparison.Ordinal));
+        Assert.Single(trees["country-chooser"], l => l.StartsWith(ProfileScreens.CountryChooserWindowPath + "/List/Rows/", StringComparison.Ordinal) && l.Contains("/Name = ", StringComparison.Ordinal));
+        Assert.Contains(trees["profile-editor-country"], l => l == ProfileScreens.EditorWindowPath + "/Country = \"JO\"");
+        Assert.Contains(trees["profile-editor-country"], l => l == ProfileScreens.EditorWindowPath + "/Flag");
+        Assert.Contains(trees["friends-add-refused"], l => l.StartsWith(ProfileScreens.FriendsWindowPath + "/Message = \"", StringComparison.Ordinal));
+        Assert.DoesNotContain(trees["profile-last"], l => l.StartsWith(ProfileScreens.FriendsDialogName + "/", StringComparison.Ordinal));
     }
 
     private string Tour(string name, string[] script, int languagePref, string artifacts)

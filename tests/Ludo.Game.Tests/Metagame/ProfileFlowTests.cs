@@ -88,12 +88,12 @@ public sealed class ProfileFlowTests(BackendServerFixture server) : IClassFixtur
         player.Runner.Press(Editor + "/Change Country");
         player.Runner.Type(ProfileScreens.CountryChooserWindowPath + "/Search", "Jordan");
         player.Runner.RunSeconds(0.5);
-        Assert.Equal("JO  Jordan", Text(player, Editor + "/Country"));
+        Assert.Equal(("JO", "Jordan"), (Text(player, Editor + "/Country"), Text(player, Editor + "/Country Name")));
 
         player.Runner.Press(Editor + "/Save");
         player.RunUntil(() => !editor.IsOpen && !editor.IsSaving, "the editor closing after the save");
         Assert.Equal("JO", player.Bundle.PlayerProfile.CountryCode);
-        Assert.Equal("JO  Jordan", Text(player, View + "/Country"));
+        Assert.Equal(("JO", "Jordan"), (Text(player, View + "/Country"), Text(player, View + "/Country Name")));
         Assert.Equal("flag/jo", player.Runner.Find(View + "/Flag").Require<Image>().Picture!.Name);
 
         Ludo.Protocol.Backend.BackendProfile? stored = null;

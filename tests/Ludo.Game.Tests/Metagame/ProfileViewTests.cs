@@ -92,7 +92,7 @@ public sealed class ProfileViewTests
         });
 
         Assert.Equal("Sami_", menu.Text(View + "/Name"));
-        Assert.Equal("EG  Egypt", menu.Text(View + "/Country"));
+        Assert.Equal(("EG", "Egypt"), (menu.Text(View + "/Country"), menu.Text(View + "/Country Name")));
         Assert.Equal("flag/eg", menu.Runner.Find(View + "/Flag").Require<Image>().Picture!.Name);
         Assert.Equal(("7", "7", "62", "12345", "-2"), (menu.Text(View + "/Level Badge/Value"), menu.Text(View + "/Statistics/Level/Value"),
             menu.Text(View + "/Statistics/WinRate/Value"), menu.Text(View + "/Statistics/CurrentGold/Value"), menu.Text(View + "/Statistics/TitanBadge/Value")));
@@ -122,7 +122,7 @@ public sealed class ProfileViewTests
         });
 
         Assert.False(menu.Shown(View + "/Flag"));
-        Assert.Equal(string.Empty, menu.Text(View + "/Country"));
+        Assert.Equal((string.Empty, string.Empty), (menu.Text(View + "/Country"), menu.Text(View + "/Country Name")));
     }
 
     [Fact]
@@ -135,9 +135,10 @@ public sealed class ProfileViewTests
             menu.View.Show();
         });
 
-        var country = menu.Runner.Find(View + "/Country").Require<TextView>();
-        Assert.Equal("JO  الأردن", country.Text);
+        var country = menu.Runner.Find(View + "/Country Name").Require<TextView>();
+        Assert.Equal(("JO", "الأردن"), (menu.Text(View + "/Country"), country.Text));
         Assert.True(country.RightToLeft);
+        Assert.False(menu.Runner.Find(View + "/Country").Require<TextView>().RightToLeft);
         Assert.True(menu.Runner.Find(View + "/Name").Require<TextView>().RightToLeft);
     }
 
@@ -237,7 +238,7 @@ public sealed class ProfileViewTests
         menu.Runner.Press(row.Node.Path);
         menu.Runner.RunSeconds(0.5);
         Assert.False(chooser.IsOpen);
-        Assert.Equal("JO  الأردن", menu.Text(Editor + "/Country"));
+        Assert.Equal(("JO", "الأردن"), (menu.Text(Editor + "/Country"), menu.Text(Editor + "/Country Name")));
         Assert.Equal("flag/jo", menu.Runner.Find(Editor + "/Flag").Require<Image>().Picture!.Name);
         Assert.Null(menu.Local.CountryCode);
 

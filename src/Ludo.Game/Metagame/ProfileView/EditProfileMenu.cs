@@ -28,8 +28,11 @@ public sealed class EditProfileMenu : Behaviour
 
     public PhotoSelectButton? selectedPhotoBtn;
 
-    /// <summary>The country's code and name.</summary>
+    /// <summary>The country's two-letter code ("—" for none).</summary>
     public TextView? CountryName;
+
+    /// <summary>The country's name in the player's language.</summary>
+    public TextView? CountryTitle;
 
     public Image? CountryFlag;
 
@@ -142,10 +145,12 @@ public sealed class EditProfileMenu : Behaviour
     private void ShowCountry(CountryInfo country)
     {
         if (CountryName is not null)
+            CountryName.Text = country.IsEmpty ? "—" : country.CountryCode;
+        if (CountryTitle is not null)
         {
             var language = (Language)Runtime.Prefs.GetInt(SavedPrefs.Language, (int)Language.English);
-            CountryName.Text = country.IsEmpty ? "—" : country.CountryCode + "  " + country.NameIn(language);
-            CountryName.RightToLeft = ArabicScript.Contains(CountryName.Text);
+            CountryTitle.Text = country.NameIn(language);
+            CountryTitle.RightToLeft = ArabicScript.Contains(CountryTitle.Text);
         }
 
         if (CountryFlag is not null)

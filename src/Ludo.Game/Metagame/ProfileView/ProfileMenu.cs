@@ -25,7 +25,11 @@ public sealed class ProfileMenu : Behaviour
     public Image? CountryFlag_Image;
     public TextView? UserName_Text;
     public TextView? Level_Text;
+    /// <summary>The country's two-letter code.</summary>
     public TextView? Country_Text;
+
+    /// <summary>The country's name in the player's language, beside its code.</summary>
+    public TextView? CountryName_Text;
     public TextView? LevelStat_Text;
     public TextView? Signature_Text;
     public TextView? TotalEarning_Text;
@@ -151,10 +155,13 @@ public sealed class ProfileMenu : Behaviour
         }
 
         var country = (CountryData ?? Countries()).GetCountryInfo(p.CountryCode);
+        // Code and name are two captions: a Latin code inside a right-to-left line would be turned around.
         if (Country_Text is not null)
+            Country_Text.Text = country.CountryCode;
+        if (CountryName_Text is not null)
         {
-            Country_Text.Text = country.IsEmpty ? string.Empty : country.CountryCode + "  " + country.NameIn(Language());
-            Country_Text.RightToLeft = ArabicScript.Contains(Country_Text.Text);
+            CountryName_Text.Text = country.NameIn(Language());
+            CountryName_Text.RightToLeft = ArabicScript.Contains(CountryName_Text.Text);
         }
 
         if (CountryFlag_Image is not null)
