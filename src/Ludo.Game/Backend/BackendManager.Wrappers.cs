@@ -1,4 +1,5 @@
 using Ludo.Game.Match;
+using Ludo.Game.Profile;
 using Ludo.Protocol.Backend;
 
 namespace Ludo.Game.Backend;
@@ -45,7 +46,7 @@ public sealed partial class BackendManager
             reply =>
             {
                 Log("Login with Email Sccessful !" + reply.PlayerId);
-                OpenMainMenu();
+                OpenMainMenu(reply, PlayerType.Social);
             },
             e => Log("Login with Email Error ! " + e.Report));
 
@@ -60,10 +61,10 @@ public sealed partial class BackendManager
     public void LoginWithDeviceID() =>
         LoginWithDeviceID(
             createAccount: true,
-            _ =>
+            reply =>
             {
                 Log("Device Login Successful !");
-                OpenMainMenu();
+                OpenMainMenu(reply, PlayerType.Guest);
             },
             e => Log("Device Login Error ! " + e.Report));
 
@@ -192,10 +193,15 @@ public sealed partial class BackendManager
     internal static string EntryList(IReadOnlyList<LeaderboardEntry> entries) =>
         "[" + string.Join(", ", entries.Select(e => $"{e.Position} {e.PlayerId} {e.StatValue}")) + "]";
 
-    private void OpenMainMenu()
+    // An e-mail account is a registered one, a device's a guest's: the match sends each back to the main menu.
+    private void OpenMainMenu(LoginReply reply, PlayerType type)
     {
         if (GameStaticsBundle.bundle is { } bundle)
-            bundle.LoggedIn = true;
+        {
+            Login.PlayerSession.Begin(bundle, reply.EntityKey, type);
+            bundle.PlayerProfile.BackendID = reply.PlayerId;
+        }
+
         Runtime.Scenes.LoadScene(OnlineMainMenu);
     }
 

@@ -100,8 +100,23 @@ public sealed class BackendManagerTests(BackendServerFixture server) : IClassFix
         game.Runner.RunFrames(1);
 
         Assert.True(game.Bundle.LoggedIn);
+        Assert.Equal(Ludo.Game.Profile.PlayerType.Social, game.Bundle.PlayerProfile.PlayerType);
         Assert.Equal(1, game.Runtime.Scenes.ActiveScene);
         Assert.False(game.Manager.Node.IsDestroyed);
+    }
+
+    [Fact]
+    public void TheDeviceLogInWrapperMakesTheProfileAGuestsAndOpensTheMainMenu()
+    {
+        var game = new GameBackend(server.Address);
+        game.RunUntilStartedUp();
+
+        game.Call(m => m.LoginWithDeviceID());
+        game.RunUntilLogged("Device Login Successful !");
+        game.Runner.RunFrames(1);
+
+        Assert.Equal((true, Ludo.Game.Profile.PlayerType.Guest), (game.Bundle.LoggedIn, game.Bundle.PlayerProfile.PlayerType));
+        Assert.Equal(1, game.Runtime.Scenes.ActiveScene);
     }
 
     [Fact]
