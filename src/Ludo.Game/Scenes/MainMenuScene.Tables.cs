@@ -23,8 +23,9 @@ public static partial class MainMenuScene
     /// <summary>The path of a part of a table card ("Two Players", "Play").</summary>
     public static string TablePath(string table, string part) => TablesPath + "/" + table + "/" + part;
 
-    private static void BuildTables(Node screen, GameArt art, SkinPalette palette)
+    private static PrivateGameMenu BuildTables(Node screen, GameArt art, SkinPalette palette)
     {
+        PrivateGameMenu? privateTable = null;
         var tables = screen.AddChild("Tables", (Width - (4 * CardWidth) - (3 * CardGap)) / 2, 128, (4 * CardWidth) + (3 * CardGap), CardHeight);
         string[] keys = ["Two Players Game", "Four Players Game", "Team Game", "Private Game"];
         for (var i = 0; i < Tables.Length; i++)
@@ -45,8 +46,13 @@ public static partial class MainMenuScene
             UiBuilder.Caption(card, "Title", 24, 22, CardWidth - 48, 44, Tables[i], 28, palette.PanelText, key: keys[i], bold: true);
             BuildTableChoices(card, art, palette, menu);
             if (menu is PrivateGameMenu privateMenu)
+            {
                 BuildPrivateTable(card, art, palette, privateMenu);
+                privateTable = privateMenu;
+            }
         }
+
+        return privateTable!;
     }
 
     private static void BuildTableChoices(Node card, GameArt art, SkinPalette palette, OnlineModeMenu menu)
@@ -100,5 +106,29 @@ public static partial class MainMenuScene
         var note = UiBuilder.Caption(card, "Code Note", 24, 304, CardWidth - 48, 24, string.Empty, 16, palette.Accent, bold: true);
         note.Node.SetActive(false);
         menu.CodeNote = note;
+    }
+
+    public const string InviteBannerPath = ScreenName + "/Invites/Banner";
+
+    private static void BuildInviteBanner(Node screen, GameArt art, SkinPalette palette, PrivateGameMenu privateTable)
+    {
+        const float w = 760;
+        const float h = 76;
+
+        // The holder stays shown, so its behaviour starts and asks for invitations; the banner shows when one is there.
+        var holder = screen.AddChild("Invites", (Width - w) / 2, 118, w, h);
+        var invites = holder.AddBehaviour<PrivateTableInvites>();
+        var banner = holder.AddChild("Banner", 0, 0, w, h);
+        var face = banner.AddBehaviour<Image>();
+        face.Picture = art.Ui.RoundedRectangle;
+        face.Color = palette.Accent;
+        face.RaycastTarget = true;
+        invites.Banner = banner;
+        invites.PrivateTable = privateTable;
+        invites.InviteText = UiBuilder.Caption(banner, "Text", 20, 0, w - 340, h, string.Empty, 22, Color4.White, bold: true);
+        invites.InviteText.Alignment = TextAlignment.MiddleLeft;
+        UiBuilder.Button(banner, "Join", w - 310, 12, 150, 52, art.Ui.Button, palette.Button, invites.Join, "Join", "Invite Join", 22, palette.ButtonText);
+        UiBuilder.Button(banner, "Dismiss", w - 150, 12, 136, 52, art.Ui.Button, palette.SecondaryButton, invites.Dismiss, "Not now", "Invite Dismiss", 20, palette.SecondaryButtonText);
+        banner.SetActive(false);
     }
 }

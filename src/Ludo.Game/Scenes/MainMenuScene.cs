@@ -64,7 +64,7 @@ public static partial class MainMenuScene
         mirror.MirroredPictures.Add((art.Icons.ArrowLeft, art.Icons.ArrowRight));
 
         var (summary, account, settings) = BuildTopBar(screen, art, palette, manager);
-        BuildTables(screen, art, palette);
+        var privateTable = BuildTables(screen, art, palette);
         MetagameScreens? rewards = null;
         BuildBottomBar(screen, art, palette, summary, name => () => rewards?.OpenerFor(name)());
         BuildSettings(runtime, screen, art, palette, settings);
@@ -78,6 +78,10 @@ public static partial class MainMenuScene
         rewards.League.FlagFor = code => countries.GetCountryInfo(code).Flag;
         summary.ProfileMenu = ProfileScreens.BuildProfileView(runtime.Root, art, palette, countries);
         summary.FriendsMenu = ProfileScreens.BuildFriendsDialog(runtime.Root, art, palette, summary.ProfileMenu);
+
+        // A friend's row invites that friend to a new private table.
+        summary.FriendsMenu.InviteFriend = privateTable.InviteFriend;
+        BuildInviteBanner(screen, art, palette, privateTable);
     }
 
     private static (MainMenu Summary, Button Account, Button Settings) BuildTopBar(Node screen, GameArt art, SkinPalette palette, MainMenuManager manager)

@@ -67,6 +67,7 @@ public static class BackendSetup
         services.AddScoped<StatisticBook>();
         services.AddScoped<MagicChestBook>();
         services.AddScoped<IServerFunction, SendLuckyDiceFunction>();
+        services.AddScoped<IServerFunction, Invites.InvitePrivateTableFunction>();
         services.AddScoped<IServerFunction, RollLuckyDiceFunction>();
         services.AddScoped<IServerFunction, GetMagicChestFunction>();
         services.AddScoped<IServerFunction, OpenMagicChestFunction>();

@@ -45,6 +45,9 @@ internal sealed class MenuPlayers(Uri server, Func<string, string> unique)
             // Quick turns: a seat left alone rolls and moves after a second of game time.
             GameManager.manager!.AutoDiceTimeLimit = 1;
             GameManager.manager.AutoMoveTimeLimit = 1;
+
+            // A private table waits for its friends however slow the machine is today.
+            NetworkManager.manager!.PrivateDurationToStart = 100_000;
         }
 
         RunUntil(() => Room(game).State == RoomClientState.InRoom && Room(game).CurrentRoom!.MemberCount >= members, "in the room", [game]);

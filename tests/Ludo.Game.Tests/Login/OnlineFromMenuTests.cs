@@ -86,6 +86,41 @@ public sealed class OnlineFromMenuTests(OnlineServerFixture server) : IClassFixt
         Assert.Contains(host.Bundle.PlayerProfile.Name, host.Runner.Find(MatchScene.RoomMembersPath).Require<TextView>().Text, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void AFriendInvitedFromTheFriendsListFindsTheInvitationInTheMainMenuAndJoinsTheTable()
+    {
+        var players = new MenuPlayers(server.Address, server.Unique);
+        var host = players.Register("inviter");
+        var friend = players.Register("invited");
+        MakeFriends(players, host, friend);
+        MakeFriends(players, friend, host);
+
+        host.Runner.Press(MainMenuScene.FriendsButtonPath);
+        const string invite = "Friends Dialog/Window/List/Rows/Friend/Invite";
+        players.RunUntil(() => host.Runtime.Root.Find(invite) is { ActiveInHierarchy: true }, "the friend's row", [host]);
+        host.Runner.Press(invite);
+        players.RunUntil(() => host.Runtime.Scenes.ActiveScene == GameScenes.Match && MenuPlayers.Room(host).CurrentRoom is not null, "the host at the table", [host]);
+        var code = host.Bundle.PrivateRoomCode!;
+
+        // The friend comes to the main menu (again) and finds the invitation.
+        using (friend.Runtime.Enter())
+            friend.Runtime.Scenes.LoadScene(GameScenes.MainMenu);
+        players.RunUntil(() => friend.Runtime.Root.Find(MainMenuScene.InviteBannerPath) is { ActiveInHierarchy: true }, "the invitation", [friend]);
+        Assert.Contains(host.Bundle.PlayerProfile.Name, friend.Runner.Find(MainMenuScene.InviteBannerPath + "/Text").Require<TextView>().Text, StringComparison.Ordinal);
+        friend.Runner.Press(MainMenuScene.InviteBannerPath + "/Join");
+        players.RunUntil(() => MenuPlayers.Room(friend).CurrentRoom is not null, "the friend at the table", [friend]);
+
+        Assert.Equal(code, friend.Bundle.PrivateRoomCode);
+        Assert.Equal(PrivateTableCode.RoomName(code), MenuPlayers.Room(friend).CurrentRoom!.Name);
+    }
+
+    private static void MakeFriends(MenuPlayers players, Backend.GameBackend who, Backend.GameBackend whom)
+    {
+        var done = false;
+        who.Call(b => b.AddFriend(FriendIdType.BackendID, whom.Bundle.PlayerProfile.BackendID, _ => done = true, (BackendError e) => throw new InvalidOperationException(e.Report)));
+        players.RunUntil(() => done, "friends", [who]);
+    }
+
     private static IReadOnlyDictionary<string, int> Statistics(MenuPlayers players, Backend.GameBackend player)
     {
         IReadOnlyDictionary<string, int>? stats = null;

@@ -1,4 +1,8 @@
+using Ludo.Game.Backend;
 using Ludo.Game.Match;
+using Ludo.Game.Profile;
+using Ludo.Game.UI.Dialogs;
+using Ludo.Protocol.Backend;
 using Ludo.Game.Online;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
@@ -43,6 +47,49 @@ public sealed class PrivateGameMenu : OnlineModeMenu
 
         joining = code;
         StartGame();
+    }
+
+    /// <summary>
+    /// Opens a new private table and asks the friend to it: the backend leaves the invitation where
+    /// the friend's main menu finds it. The player sits down once the invitation is out; a refusal
+    /// (not friends both ways) is shown and nothing is charged.
+    /// </summary>
+    public void InviteFriend(PlayerProfile friend)
+    {
+        if (!CanPay)
+        {
+            Note(CodeGoldKey, "Your gold does not cover this table's bet");
+            return;
+        }
+
+        if (BackendManager.manager is not { } backend || friend.BackendID.Length == 0)
+            return;
+        GameStatics.PlayerCount = 4;
+        var code = PrivateTableCode.Create(GameStatics);
+        backend.ExecuteServerFunction(
+            InvitePrivateTableArgument.FunctionName,
+            new InvitePrivateTableArgument(friend.BackendID, code),
+            reply =>
+            {
+                if (reply.Error is { } error)
+                {
+                    ErrorDialogue.S?.ShowError(error.Message);
+                    return;
+                }
+
+                Runtime.Log.Write("Private table invitation sent to " + friend.BackendID);
+                joining = code;
+                StartGame();
+            },
+            error => ErrorDialogue.S?.ShowError(error.Message));
+    }
+
+    /// <summary>Sits down at the table of an invitation.</summary>
+    public void JoinInvitation(string code)
+    {
+        if (CodeInput is not null)
+            CodeInput.Text = code;
+        JoinByCode();
     }
 
     protected override void Configure(GameStatics config)

@@ -1,0 +1,64 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Ludo.Protocol.Backend;
+using Ludo.Server.Backend.Accounts;
+using Ludo.Server.Backend.Data;
+using Ludo.Server.Backend.Errors;
+using Ludo.Server.Backend.Friends;
+using Ludo.Server.Backend.Functions;
+using Ludo.Server.Backend.UserData;
+using Microsoft.EntityFrameworkCore;
+
+namespace Ludo.Server.Backend.Invites;
+
+/// <summary>
+/// "invitePrivateTable": asks a friend to a private table. The friend's "PrivateTableInvite" gets
+/// who asks and the table's code (the latest invitation replaces an earlier one); their main menu
+/// offers to join. Only friends both ways may invite each other, so no stranger can fill a
+/// player's data with invitations.
+/// </summary>
+internal sealed class InvitePrivateTableFunction(
+    LudoDbContext db,
+    DatabaseWork work,
+    FriendsService friends,
+    UserDataStore userData,
+    TimeProvider clock) : IServerFunction
+{
+    private const int MaxCodeLength = 16;
+
+    public string Name => InvitePrivateTableArgument.FunctionName;
+
+    public bool OperatorOnly => false;
+
+    public async Task<JsonNode?> RunAsync(ServerFunctionCall call, CancellationToken cancellationToken)
+    {
+        var argument = call.Argument<InvitePrivateTableArgument>();
+        var friendId = argument.friendId;
+        var senderId = call.PlayerId;
+        if (argument.code is not { Length: > 0 and <= MaxCodeLength } code || !code.All(char.IsAsciiLetterOrDigit))
+        {
+            throw BackendException.ForField(BackendErrorCode.InvalidRequest, "code", "The table code is not valid.");
+        }
+
+        if (!PlayerIds.LooksValid(friendId) || !await db.Players.AnyAsync(p => p.Id == friendId, cancellationToken))
+        {
+            throw BackendException.ForField(BackendErrorCode.PlayerNotFound, "friendId", "No player has this id.");
+        }
+
+        if (friendId == senderId)
+        {
+            throw new BackendException(BackendErrorCode.FriendIsSelf, "You cannot invite yourself.");
+        }
+
+        if (!await friends.AreFriendsAsync(senderId, friendId, cancellationToken) || !await friends.AreFriendsAsync(friendId, senderId, cancellationToken))
+        {
+            throw new BackendException(BackendErrorCode.NotFriends, "You can invite only a friend who has added you as a friend too.");
+        }
+
+        var name = await db.Players.Where(p => p.Id == senderId).Select(p => p.DisplayName).SingleAsync(cancellationToken) ?? string.Empty;
+        var invite = new PrivateTableInvite(senderId, name, code, clock.GetUtcNow().UtcDateTime);
+        await work.InTransactionAsync(token => userData.SetAsync(friendId, InvitePrivateTableArgument.InviteKey, JsonSerializer.Serialize(invite, BackendJson.Options), token));
+        call.Log($"Private table invitation from {senderId} to {friendId}");
+        return new JsonObject { ["friendId"] = friendId };
+    }
+}
