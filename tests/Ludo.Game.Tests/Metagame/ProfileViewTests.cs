@@ -327,7 +327,11 @@ public sealed class ProfileViewTests
             friends.SetFriends([Friend("0123456789ABCDEF", "Amal")]);
         });
         var row = friends.Rows.Shown.Single();
-        Assert.False(row.inviteButton!.Node.ActiveSelf);
+
+        // The main menu invites to a private table; a list without a way to invite shows no control.
+        Assert.True(row.inviteButton!.Node.ActiveSelf);
+        menu.Do(() => friends.InviteFriend = null);
+        Assert.False(row.inviteButton.Node.ActiveSelf);
 
         PlayerProfile? invited = null;
         menu.Do(() => friends.InviteFriend = p => invited = p);
