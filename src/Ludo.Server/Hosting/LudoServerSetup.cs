@@ -1,6 +1,7 @@
 using Ludo.Protocol.Backend;
 using Ludo.Server.Backend;
 using Ludo.Server.Rooms;
+using Ludo.Server.Voice;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -15,6 +16,7 @@ public static class LudoServerSetup
     {
         services.AddLudoBackend(backend);
         services.AddLudoRooms();
+        services.AddLudoVoice();
         return services;
     }
 
@@ -31,6 +33,7 @@ public static class LudoServerSetup
         app.MapGet(BackendRoutes.Health, RoomSetup.Health);
         app.MapLudoBackend();
         app.MapLudoRooms();
+        app.MapLudoVoice();
         return app;
     }
 }

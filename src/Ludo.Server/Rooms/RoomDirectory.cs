@@ -29,6 +29,25 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
         }
     }
 
+    /// <summary>The room a user is an active member of now, and its member number there; null when none.</summary>
+    internal (ServerRoom Room, int Number)? ActiveMembership(string userId)
+    {
+        lock (gate)
+        {
+            if (!roomOfUser.TryGetValue(userId, out var room))
+                return null;
+            lock (room.Gate)
+                return !room.Ended && room.FindUser(userId) is { IsActive: true } member ? (room, member.Number) : null;
+        }
+    }
+
+    /// <summary>Whether the member is still active in the room (the voice relay asks this now and then).</summary>
+    internal static bool IsStillMember(ServerRoom room, string userId, int number)
+    {
+        lock (room.Gate)
+            return !room.Ended && room.Find(number) is { IsActive: true } member && member.UserId == userId;
+    }
+
     public void Join(RoomConnection connection, JoinRequest request)
     {
         if (Invalid(request) is { } problem)

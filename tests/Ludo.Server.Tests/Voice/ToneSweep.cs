@@ -1,0 +1,94 @@
+using Ludo.Network.Voice;
+
+namespace Ludo.Server.Tests.Voice;
+
+/// <summary>
+/// A test signal made at test time in place of a microphone: a tone gliding from 300 Hz to 2.4 kHz
+/// and back, its loudness rising and falling like syllables, and the way to tell whether what
+/// came out of the codec and the network is the same signal.
+/// </summary>
+internal static class ToneSweep
+{
+    public static short[] Make(double seconds)
+    {
+        var count = (int)(seconds * VoiceFormat.SampleRate);
+        count -= count % VoiceFormat.FrameSamples;
+        var samples = new short[count];
+        double phase = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var t = i / (double)VoiceFormat.SampleRate;
+            var glide = 0.5 - (0.5 * Math.Cos(2 * Math.PI * t / seconds));
+            var frequency = 300 + (2100 * glide);
+            phase += 2 * Math.PI * frequency / VoiceFormat.SampleRate;
+            var syllables = 0.55 + (0.45 * Math.Sin(2 * Math.PI * 4 * t));
+            samples[i] = (short)(9000 * syllables * Math.Sin(phase));
+        }
+
+        return samples;
+    }
+
+    public static ReadOnlySpan<short> Frame(short[] signal, int index) => signal.AsSpan(index * VoiceFormat.FrameSamples, VoiceFormat.FrameSamples);
+
+    /// <summary>
+    /// The best normalized correlation of the received signal with the source over every lag up to
+    /// half a second (the network's and the jitter buffer's delay), computed on 10 ms loudness
+    /// envelopes so that the codec's phase changes do not count.
+    /// </summary>
+    public static double Correlation(short[] source, IReadOnlyList<short> received)
+    {
+        var a = Envelope(source);
+        var b = Envelope(received);
+        var best = 0.0;
+        for (var lag = 0; lag < 50 && lag < b.Length; lag++)
+        {
+            var n = Math.Min(a.Length, b.Length - lag);
+            if (n < a.Length / 2)
+                break;
+            best = Math.Max(best, Pearson(a.AsSpan(0, n), b.AsSpan(lag, n)));
+        }
+
+        return best;
+    }
+
+    private static double[] Envelope(IReadOnlyList<short> samples)
+    {
+        const int window = VoiceFormat.SampleRate / 100;
+        var envelope = new double[samples.Count / window];
+        for (var w = 0; w < envelope.Length; w++)
+        {
+            double sum = 0;
+            for (var i = 0; i < window; i++)
+            {
+                var s = samples[(w * window) + i];
+                sum += s * (double)s;
+            }
+
+            envelope[w] = Math.Sqrt(sum / window);
+        }
+
+        return envelope;
+    }
+
+    private static double Pearson(ReadOnlySpan<double> x, ReadOnlySpan<double> y)
+    {
+        double mx = 0, my = 0;
+        for (var i = 0; i < x.Length; i++)
+        {
+            mx += x[i];
+            my += y[i];
+        }
+
+        mx /= x.Length;
+        my /= y.Length;
+        double sxy = 0, sxx = 0, syy = 0;
+        for (var i = 0; i < x.Length; i++)
+        {
+            sxy += (x[i] - mx) * (y[i] - my);
+            sxx += (x[i] - mx) * (x[i] - mx);
+            syy += (y[i] - my) * (y[i] - my);
+        }
+
+        return sxx == 0 || syy == 0 ? 0 : sxy / Math.Sqrt(sxx * syy);
+    }
+}
