@@ -73,6 +73,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.TextInput += OnTextInput;
         Window.KeyDown += OnKeyDown;
+        Window.KeyUp += OnKeyUp;
         platform.QuitAsked += Exit;
         platform.CopyAsked += text => SystemClipboard.Set(text, runtime.Log);
     }
@@ -299,5 +300,12 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         var keyboard = Keyboard.GetState();
         var shift = keyboard.IsKeyDown(Keys.LeftShift) || keyboard.IsKeyDown(Keys.RightShift);
         runtime.Input.KeyDown(key, shift ? Ludo.Runtime.Input.KeyModifiers.Shift : Ludo.Runtime.Input.KeyModifiers.None);
+    }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        var key = KeyMap.ToGameKey(e.Key);
+        if (key != GameKey.None)
+            runtime.Input.KeyUp(key);
     }
 }

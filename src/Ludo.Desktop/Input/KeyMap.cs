@@ -24,7 +24,11 @@ public static class KeyMap
         >= Keys.NumPad0 and <= Keys.NumPad9 => Key.D0 + (key - Keys.NumPad0),
         Keys.F1 => Key.F1,
         Keys.F2 => Key.F2,
+        Keys.F3 => Key.F3,
         Keys.M => Key.M,
+        Keys.T => Key.T,
+        Keys.V => Key.V,
+        Keys.LeftControl => Key.LeftControl,
         _ => Key.None,
     };
 }

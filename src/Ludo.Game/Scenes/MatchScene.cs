@@ -111,6 +111,7 @@ public static partial class MatchScene
         var hud = BuildHud(runtime, art, palette, manager, network, backdrop, focus, demo);
         BuildScoreMenu(runtime, art, palette, manager, hud);
         BuildRoomWait(runtime, art, palette, network);
+        BuildVoice(runtime, art, palette, manager, hud);
     }
 
     /// <summary>

@@ -12,6 +12,7 @@ public sealed class InputSystem
 {
     private readonly GameRuntime runtime;
     private readonly Queue<Action> pending = new();
+    private readonly HashSet<Key> held = [];
     private Button? pressed;
     private Button? hovered;
 
@@ -42,6 +43,12 @@ public sealed class InputSystem
     public void Wheel(Vector2 canvasPoint, float notches) => pending.Enqueue(() => Scroll(canvasPoint, notches));
 
     public void KeyDown(Key key, KeyModifiers modifiers = KeyModifiers.None) => pending.Enqueue(() => Press(key, modifiers));
+
+    /// <summary>A key let go; the host reports it for keys held down (push to talk).</summary>
+    public void KeyUp(Key key) => pending.Enqueue(() => held.Remove(key));
+
+    /// <summary>Whether a key is held down now (pressed and not yet let go).</summary>
+    public bool IsHeld(Key key) => held.Contains(key);
 
     public void TextTyped(char c) => pending.Enqueue(() => Focused?.Type(c));
 
@@ -192,6 +199,7 @@ public sealed class InputSystem
 
     private void Press(Key key, KeyModifiers modifiers)
     {
+        held.Add(key);
         Navigation.Refresh();
 
         // A field takes every key but Tab, which leaves it for the next control.

@@ -28,5 +28,9 @@ public enum Key
     D9,
     F1,
     F2,
+    F3,
     M,
+    T,
+    V,
+    LeftControl,
 }

@@ -46,6 +46,9 @@ public sealed class KeyboardPlay : Behaviour
     /// <summary>While a seat's profile card is open, Escape closes it and the match's keys rest.</summary>
     public Metagame.ProfileView.ProfileMenu? ProfileCard;
 
+    /// <summary>The voice control's keys (microphone, voice settings); true when it took the key.</summary>
+    public Func<Key, bool>? VoiceKeys;
+
     /// <summary>Pressed by Enter once the match is over.</summary>
     public Button? MenuButton;
 
@@ -98,6 +101,9 @@ public sealed class KeyboardPlay : Behaviour
                 Chat.FocusInput();
             return;
         }
+
+        if (VoiceKeys?.Invoke(key) == true)
+            return;
 
         var m = Manager;
         if (m is null)

@@ -66,6 +66,9 @@ public sealed partial class OnlineRoomClient : IRoomClient
 
     public RoomClientState State => offline.OfflineMode ? offline.State : state;
 
+    /// <summary>Where the room service is and which ticket the client presents (voice links to the same place with the same ticket).</summary>
+    public OnlineRoomSettings Settings => settings;
+
     public bool OfflineMode
     {
         get => offline.OfflineMode;
