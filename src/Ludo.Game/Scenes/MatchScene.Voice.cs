@@ -7,6 +7,7 @@ using Ludo.Game.UI.Hud;
 using Ludo.Game.UI.Skin;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Scenes;
@@ -90,7 +91,8 @@ public static partial class MatchScene
         var panel = screen.AddBehaviour<VoiceSettingsPanel>();
         panel.Screen = screen;
         panel.Session = session;
-        panel.RowColour = palette.Button;
+        var keys = screen.AddBehaviour<FocusScope>();
+        keys.Modal = true;
         UiBuilder.Picture(screen, "Shade", 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y, art.Ui.Pixel, palette.DialogShade, catchesPointer: true);
 
         const float w = 560;
@@ -108,11 +110,11 @@ public static partial class MatchScene
                 art.Ui.Button, palette.Button, null, string.Empty, null, 22, palette.ButtonText);
             panel.Rows.Add(row);
             panel.RowTexts.Add(row.Node.Find(UiBuilder.CaptionName)!.Require<TextView>());
-            panel.RowFaces.Add(row.Node.Require<Image>());
         }
 
         var close = UiBuilder.Button(window, "Close", (w - 200) / 2, h - 76, 200, 60, art.Ui.Button, palette.SecondaryButton, panel.Close, "Close", "Close", 24, palette.SecondaryButtonText);
         close.Hint = "Escape";
+        keys.BackButton = close;
         screen.SetActive(false);
         return panel;
     }

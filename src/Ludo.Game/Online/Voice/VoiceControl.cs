@@ -43,9 +43,7 @@ public sealed class VoiceControl : Behaviour
     /// <summary>The control's keys while no panel of the match has the keyboard; true when it took the key.</summary>
     public bool OnKey(Key key)
     {
-        if (Settings is { IsOpen: true })
-            return Settings.OnKey(key);
-        if (!Node.ActiveSelf)
+        if (Settings is { IsOpen: true } || !Node.ActiveSelf)
             return false;
         switch (key)
         {

@@ -1,8 +1,6 @@
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Runtime.Core;
-using Ludo.Runtime.Graphics;
-using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Online.Voice;
@@ -10,16 +8,12 @@ namespace Ludo.Game.Online.Voice;
 /// <summary>
 /// The voice settings, reachable in the match: microphone on or off, open microphone or push to
 /// talk, the talk key, the microphone to use where the platform lists several, and whom to hear.
-/// Each row is a button that steps to the next choice; with the keyboard, Up and Down pick a row,
-/// Enter or Space steps it and Escape closes the panel.
+/// Each row is a button that steps to the next choice; the panel is a modal focus scope, so the
+/// keyboard moves between its rows and Escape closes it.
 /// </summary>
 public sealed class VoiceSettingsPanel : Behaviour
 {
     public const int SeatRows = 3;
-
-    private static readonly Color4 Selected = Color4.FromHex("#FFC53D");
-
-    private int selected;
 
     /// <summary>The whole panel with its shade.</summary>
     public Node? Screen;
@@ -31,44 +25,15 @@ public sealed class VoiceSettingsPanel : Behaviour
 
     public List<TextView> RowTexts = [];
 
-    public List<Image> RowFaces = [];
-
-    public Color4 RowColour = Color4.White;
-
     public bool IsOpen => (Screen ?? Node).ActiveSelf;
-
-    /// <summary>The row the keyboard points at.</summary>
-    public int SelectedRow => selected;
 
     public void Open()
     {
-        selected = 0;
         (Screen ?? Node).SetActive(true);
         Refresh();
     }
 
     public void Close() => (Screen ?? Node).SetActive(false);
-
-    public bool OnKey(Key key)
-    {
-        switch (key)
-        {
-            case Key.Escape or Key.F3:
-                Close();
-                break;
-            case Key.Down or Key.Tab:
-                Move(+1);
-                break;
-            case Key.Up:
-                Move(-1);
-                break;
-            case Key.Enter or Key.Space:
-                Step(selected);
-                break;
-        }
-
-        return true;
-    }
 
     /// <summary>Steps one row to its next choice.</summary>
     public void Step(int row)
@@ -111,11 +76,7 @@ public sealed class VoiceSettingsPanel : Behaviour
         for (var i = 0; i < Rows.Count; i++)
         {
             var row = i;
-            Rows[i].OnClick.AddBuildListener(() =>
-            {
-                selected = row;
-                Step(row);
-            });
+            Rows[i].OnClick.AddBuildListener(() => Step(row));
         }
     }
 
@@ -123,16 +84,6 @@ public sealed class VoiceSettingsPanel : Behaviour
     {
         if (IsOpen)
             Refresh();
-    }
-
-    private void Move(int by)
-    {
-        var shown = Enumerable.Range(0, Rows.Count).Where(i => Rows[i].Node.ActiveSelf).ToList();
-        if (shown.Count == 0)
-            return;
-        var at = Math.Max(0, shown.IndexOf(selected));
-        selected = shown[(at + by + shown.Count) % shown.Count];
-        Refresh();
     }
 
     private void Refresh()
@@ -146,8 +97,6 @@ public sealed class VoiceSettingsPanel : Behaviour
             Rows[i].Node.SetActive(shown);
             RowTexts[i].Text = text;
             RowTexts[i].RightToLeft = ArabicScript.Contains(text);
-            if (i < RowFaces.Count)
-                RowFaces[i].Color = i == selected ? Selected : RowColour;
         }
     }
 
