@@ -14,6 +14,7 @@ public sealed class VoiceClient(IVoiceSink sink, Func<TimeSpan> clock) : IAsyncD
     private readonly ConcurrentQueue<VoicePacket> arrived = new();
     private readonly Dictionary<int, VoiceStream> streams = [];
     private readonly HashSet<int> muted = [];
+    private readonly HashSet<int> mutedAtRelay = [];
     private readonly OpusVoiceEncoder encoder = new();
     private readonly byte[] encoded = new byte[VoicePacket.MaxPayloadBytes];
     private VoiceLink? link;
@@ -71,6 +72,9 @@ public sealed class VoiceClient(IVoiceSink sink, Func<TimeSpan> clock) : IAsyncD
 
     public bool IsMuted(int member) => muted.Contains(member);
 
+    /// <summary>Whether the relay has said it holds the member's voice back from this device (this device drops it either way).</summary>
+    public bool IsMutedAtRelay(int member) => mutedAtRelay.Contains(member);
+
     /// <summary>Whether a member's voice is being played now.</summary>
     public bool IsSpeaking(int member) => streams.TryGetValue(member, out var stream) && stream.IsPlaying;
 
@@ -83,6 +87,12 @@ public sealed class VoiceClient(IVoiceSink sink, Func<TimeSpan> clock) : IAsyncD
             {
                 case VoicePacketKind.Ready:
                     LocalMember = packet.Member;
+                    break;
+                case VoicePacketKind.Mute:
+                    mutedAtRelay.Add(packet.Member);
+                    break;
+                case VoicePacketKind.Unmute:
+                    mutedAtRelay.Remove(packet.Member);
                     break;
                 case VoicePacketKind.Frame when packet.Member != LocalMember && !muted.Contains(packet.Member):
                     FramesReceived++;

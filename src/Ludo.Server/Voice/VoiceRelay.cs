@@ -112,6 +112,9 @@ internal sealed class VoiceRelay(IOptions<VoiceOptions> settings, VoiceCounters 
                 case VoicePacketKind.Mute:
                 case VoicePacketKind.Unmute:
                     member.SetMuted(packet.Member, packet.Kind == VoicePacketKind.Mute);
+
+                    // Told back, so the device knows from when on the relay holds that member's voice back.
+                    member.Offer(buffer.AsSpan(0, length));
                     break;
                 default:
                     Malformed(member, "a relay's message");

@@ -1,3 +1,4 @@
+using Ludo.Game.Online.Simulation;
 using Ludo.Network.Voice;
 
 namespace Ludo.Server.Tests.Voice;
@@ -26,6 +27,31 @@ public sealed class OpusVoiceCodecTests
         Assert.Equal(signal.Length, decoded.Count);
         Assert.True(ToneSweep.Correlation(signal, decoded) > 0.9);
         Assert.Equal(1, decoder.Errors);
+    }
+
+    [Fact]
+    public void FiveInAHundredLostFramesAreConcealedAndTheSignalHoldsTogether()
+    {
+        var signal = ToneSweep.Make(1.6);
+        var encoder = new OpusVoiceEncoder();
+        var decoder = new OpusVoiceDecoder();
+        var packet = new byte[400];
+        var pcm = new short[VoiceFormat.FrameSamples];
+        var decoded = new List<short>();
+        var random = new Random(7);
+        for (var i = 0; i < signal.Length / VoiceFormat.FrameSamples; i++)
+        {
+            var length = encoder.Encode(ToneSweep.Frame(signal, i), packet);
+            var lost = random.NextDouble() < 0.05;
+            if (lost)
+                decoder.Conceal(pcm);
+            else
+                decoder.Decode(packet.AsSpan(0, length), pcm);
+            decoded.AddRange(pcm);
+        }
+
+
+        Assert.True(ToneSweep.Correlation(signal, decoded) > 0.8, $"correlation {ToneSweep.Correlation(signal, decoded):0.000}");
     }
 
     private static (short[] Signal, List<short> Decoded, int Bytes) RoundTrip(short[] signal, int damage)

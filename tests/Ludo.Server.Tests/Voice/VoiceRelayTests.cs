@@ -1,4 +1,5 @@
 using System.Net;
+using Ludo.Game.Online.Simulation;
 using Ludo.Network.Rooms;
 using Ludo.Network.Voice;
 using Ludo.Protocol.Voice;
@@ -32,6 +33,7 @@ public sealed class VoiceRelayTests(VoiceServerFixture fixture) : IClassFixture<
         await using var table = await VoiceTable.OpenAsync(fixture, members: 3);
         var talker = table.Number(0);
         table.Voices[1].Mute(talker, mute: true);
+        await table.UntilAsync(() => table.Voices[1].IsMutedAtRelay(talker));
         var delivered = fixture.Voice.FramesDelivered;
 
         var signal = ToneSweep.Make(0.6);
@@ -44,6 +46,7 @@ public sealed class VoiceRelayTests(VoiceServerFixture fixture) : IClassFixture<
         Assert.Equal(signal.Length / VoiceFormat.FrameSamples, fixture.Voice.FramesDelivered - delivered);
 
         table.Voices[1].Mute(talker, mute: false);
+        await table.UntilAsync(() => !table.Voices[1].IsMutedAtRelay(talker));
         await table.TalkAsync(0, signal);
         Assert.True(table.Sinks[1].Heard(talker));
     }

@@ -1,13 +1,14 @@
 using Ludo.Network.Voice;
 
-namespace Ludo.Server.Tests.Voice;
+namespace Ludo.Game.Online.Simulation;
 
 /// <summary>
-/// A test signal made at test time in place of a microphone: a tone gliding from 300 Hz to 2.4 kHz
-/// and back, its loudness rising and falling like syllables, and the way to tell whether what
-/// came out of the codec and the network is the same signal.
+/// A voice-like signal made on the spot in place of a microphone, for tests and the voice
+/// benchmark: a buzz of twelve harmonics like a voiced vowel, its pitch gliding from 120 Hz to
+/// 240 Hz and back, its loudness rising and falling four times a second like syllables; and the
+/// way to tell whether what came out of the codec and the network is the same signal.
 /// </summary>
-internal static class ToneSweep
+public static class ToneSweep
 {
     public static short[] Make(double seconds)
     {
@@ -19,10 +20,13 @@ internal static class ToneSweep
         {
             var t = i / (double)VoiceFormat.SampleRate;
             var glide = 0.5 - (0.5 * Math.Cos(2 * Math.PI * t / seconds));
-            var frequency = 300 + (2100 * glide);
-            phase += 2 * Math.PI * frequency / VoiceFormat.SampleRate;
+            var pitch = 120 + (120 * glide);
+            phase += 2 * Math.PI * pitch / VoiceFormat.SampleRate;
+            double voiced = 0;
+            for (var k = 1; k <= 12; k++)
+                voiced += Math.Sin(k * phase) / k;
             var syllables = 0.55 + (0.45 * Math.Sin(2 * Math.PI * 4 * t));
-            samples[i] = (short)(9000 * syllables * Math.Sin(phase));
+            samples[i] = (short)(5000 * syllables * voiced);
         }
 
         return samples;

@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using Ludo.Game.Match;
+using Ludo.Game.Online.Chat;
+using Ludo.Game.Online.Simulation;
+using Ludo.Game.Online.Voice;
+using Ludo.Game.Scenes;
+using Ludo.Game.Tests.Online;
+
+namespace Ludo.Game.Tests.Voice;
+
+public sealed class VoiceMatchTests(OnlineServerFixture server) : IClassFixture<OnlineServerFixture>
+{
+    private static readonly short[] Phrase = ToneSweep.Make(1.6);
+
+    [Fact]
+    public void InAnOnlineMatchTheOthersHearTheTalkerAndAMutedSeatIsNotHeard()
+    {
+        using var table = OnlineMatches.Table(server, OnlineMatches.Configuration(GameMode.Classic, 3), devices: 3, seed: 31);
+        var voices = table.Devices.Select(d => Give(d, Phrase)).ToArray();
+        StartMatchWithVoice(table);
+        var (talker, muter, listener) = (table.Devices[0], table.Devices[1], table.Devices[2]);
+        var talkerSeat = SeatOf(muter, talker);
+        var muteButton = "Seats/" + talkerSeat.Node.Name + "/" + MatchScene.MuteButtonName;
+        muter.Runner.Press(muteButton);
+        Assert.True(Session(muter).IsMuted(talkerSeat));
+        table.RunUntil(() => Session(muter).Client!.IsMutedAtRelay(talker.Room.LocalMember!.Number), "the mute taken by the relay");
+
+        // The talker picks open microphone in the voice settings (F3), closes them and turns the microphone on (M).
+        talker.Runner.PressKey(Ludo.Runtime.Input.Key.F3);
+        Assert.True(talker.Runner.Find(MatchScene.VoiceSettingsName).ActiveSelf);
+        talker.Runner.Press(MatchScene.VoiceSettingsName + "/Window/Row 2");
+        Assert.Equal(MicrophoneMode.OpenMicrophone, VoicePrefs.ModeOf(talker.Runtime));
+        talker.Runner.PressKey(Ludo.Runtime.Input.Key.Escape);
+        Assert.False(talker.Runner.Find(MatchScene.VoiceSettingsName).ActiveSelf);
+        talker.Runner.PressKey(Ludo.Runtime.Input.Key.M);
+        Assert.True(VoicePrefs.MicrophoneOn(talker.Runtime));
+
+        var linked = false;
+        var ringShown = false;
+        RunWhileTalking(table, voices[0], () =>
+        {
+            linked |= listener.Runtime.Root.Find(MatchScene.VoiceChatName)!.Require<VoiceChat>().Speakers.Any(s => s.Node.Require<VoicePlayer>().IsLinked);
+            ringShown |= SeatOf(listener, talker).Node.Find(MatchScene.SpeakingRingName)!.ActiveSelf;
+        });
+
+        var heard = voices[2].Heard;
+        Assert.True(ToneSweep.Correlation(Phrase, heard) > 0.85, $"correlation {ToneSweep.Correlation(Phrase, heard):0.000} over {heard.Count} samples");
+        Assert.Empty(voices[1].Heard);
+        Assert.Empty(voices[0].Heard);
+        Assert.True(linked, "the talker's speaker never reported linked");
+        Assert.True(ringShown, "the talker's seat card never showed the speaking ring");
+        Assert.True(Session(talker).FramesSent >= (Phrase.Length / 320) - 2);
+
+        table.PlayToEnd();
+        Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
+    }
+
+    [Fact]
+    public async Task OverALossyJitteryLinkSpeechArrivesWithConcealedGapsAndTheMatchStaysInStep()
+    {
+        await using var relay = await LossyLinkRelay.StartAsync(server.Address, loss: 0.05, delay: TimeSpan.FromMilliseconds(30), jitter: TimeSpan.FromMilliseconds(40), seed: 7);
+        using var table = OnlineMatches.Table(server, OnlineMatches.Configuration(GameMode.Quick, 2), devices: 2, seed: 32, maxDelayFrames: 4, roomServer: i => i == 1 ? relay.Address : server.Address);
+        var voices = table.Devices.Select(d => Give(d, Phrase)).ToArray();
+        StartMatchWithVoice(table);
+
+        TurnOnMicrophone(table.Devices[0]);
+        RunWhileTalking(table, voices[0], () => { });
+
+        var heard = voices[1].Heard;
+        var stream = Session(table.Devices[1]).Client!.Streams.Values.Single();
+        Assert.True(relay.VoiceFramesDropped > 0, "the relay lost nothing");
+        Assert.True(stream.Concealed > 0, "no gap was concealed");
+        Assert.True(ToneSweep.Correlation(Phrase, heard) > 0.75, $"correlation {ToneSweep.Correlation(Phrase, heard):0.000} over {heard.Count} samples; late {stream.Buffer.Late} missing {stream.Buffer.Missing} trimmed {stream.Buffer.Trimmed} played {stream.Played} dropped {relay.VoiceFramesDropped} relayed {relay.VoiceFramesRelayed}");
+
+        table.PlayToEnd();
+        Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
+    }
+
+    [Fact]
+    public void WithoutSoundOutputVoiceIsOffWithOneLineAndTheMatchPlaysOn()
+    {
+        using var table = OnlineMatches.Table(server, OnlineMatches.Configuration(GameMode.Quick, 2), devices: 2, seed: 33);
+        Give(table.Devices[0], Phrase);
+        var silent = table.Devices[1];
+        silent.Runtime.State.Get<VoiceDevices>().Devices = new SyntheticVoiceDevices(Phrase) { HasOutput = false };
+        table.EnterRoom();
+        table.RunUntil(() => Session(silent).State == VoiceState.NoDevice, "voice off on the silent device");
+        TurnOnMicrophone(table.Devices[0]);
+
+        table.PlayToEnd();
+
+        Assert.Single(silent.Log, l => l == VoiceSession.NoDeviceLine);
+        Assert.False(silent.Runtime.Root.Find(MatchScene.MicrophoneButtonPath)!.Require<Ludo.Runtime.Widgets.Button>().IsDestroyed);
+        Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
+    }
+
+    [Fact]
+    public void AMicrophoneThatGoesAwayTurnsVoiceOffWithAMessageAndTheMatchPlaysOn()
+    {
+        using var table = OnlineMatches.Table(server, OnlineMatches.Configuration(GameMode.Quick, 2), devices: 2, seed: 34);
+        var talker = table.Devices[0];
+        var voice = new SyntheticVoiceDevices(ToneSweep.Make(0.3)) { LoseMicrophoneAfterSignal = true };
+        talker.Runtime.State.Get<VoiceDevices>().Devices = voice;
+        Give(table.Devices[1], Phrase);
+        StartMatchWithVoice(table);
+
+        TurnOnMicrophone(talker);
+        table.RunUntil(() => Session(talker).MicrophoneLost, "the microphone lost");
+        table.PlayToEnd();
+
+        Assert.Single(talker.Log, l => l == VoiceSession.MicrophoneLostLine);
+        Assert.Contains("Microphone Lost", talker.Messages);
+        Assert.False(Session(talker).IsTransmitting);
+        Assert.Equal(VoiceState.Linked, Session(talker).State);
+        Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
+    }
+
+    private static SyntheticVoiceDevices Give(OnlineDevice device, short[] signal)
+    {
+        var voice = new SyntheticVoiceDevices(signal);
+        device.Runtime.State.Get<VoiceDevices>().Devices = voice;
+        return voice;
+    }
+
+    private static VoiceSession Session(OnlineDevice device) => device.Runtime.Root.Find(MatchScene.VoiceName)!.Require<VoiceSession>();
+
+    private static void StartMatchWithVoice(OnlineTable table)
+    {
+        table.EnterRoom();
+        table.RunUntil(
+            () => table.Devices.All(d => d.Seat is not null && Session(d).State == VoiceState.Linked),
+            "seats bound and voice linked");
+
+        // Headless devices start with their sound off; voice follows the sound setting, so it goes on.
+        foreach (var device in table.Devices)
+            device.Runtime.Audio.Muted = false;
+    }
+
+    private static void TurnOnMicrophone(OnlineDevice device)
+    {
+        device.Runtime.Prefs.SetInt(VoicePrefs.Mode, (int)MicrophoneMode.OpenMicrophone);
+        device.Runtime.Prefs.SetInt(VoicePrefs.Microphone, 1);
+    }
+
+    private static Player SeatOf(OnlineDevice viewer, OnlineDevice member) =>
+        viewer.Match!.players.First(p => p?.roomMember?.Number == member.Room.LocalMember!.Number);
+
+    // The frames go out at a microphone's pace, so this takes the phrase's time in real time.
+    private static void RunWhileTalking(OnlineTable table, SyntheticVoiceDevices talker, Action everyRound)
+    {
+        table.RunUntil(() => talker.Microphone is { Finished: true }, "the phrase sent");
+        var after = Stopwatch.StartNew();
+        table.RunUntil(
+            () =>
+            {
+                everyRound();
+                return after.Elapsed > TimeSpan.FromMilliseconds(600);
+            },
+            "the phrase played out");
+    }
+}
