@@ -38,6 +38,13 @@ internal static class LoadTestCommand
                     --cap C           the server's connection cap (default: its own, from its open-file limit)
                     --server-open-files F
                                       run the server under this open-file limit (default: this tool's)
+          voice     rooms of logged-in members with a voice link each, one or two talking per room (50 Opus
+                    frames a second each); the server runs as its own process
+                    --rooms N         rooms (default 250, at most 1000)
+                    --members M       members per room (default 4, 2 to 4)
+                    --seconds S       measured time (default 20, at most 120), after the warm-up
+                    --warmup S        talking before the measured time, not counted (default 3, at most 30)
+                    --embedded        run the server inside this process
           soak      whole online matches of headless game clients, every delivery held back a few frames;
                     counts the matches that end with a device out of step (must be 0)
                     --matches N       matches (default 1000, at most 20000)
@@ -72,6 +79,10 @@ internal static class LoadTestCommand
                     var connections = Connections.ConnectionsOptions.From(options);
                     options.EnsureAllUsed();
                     return await Connections.ConnectionsTest.RunAsync(connections, Console.Out);
+                case "voice":
+                    var voice = Voice.VoiceLoadOptions.From(options);
+                    options.EnsureAllUsed();
+                    return await Voice.VoiceLoadTest.RunAsync(voice, Console.Out);
                 case "soak":
                     var soak = Soak.SoakOptions.From(options);
                     options.EnsureAllUsed();

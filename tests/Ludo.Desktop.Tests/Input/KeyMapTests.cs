@@ -26,8 +26,12 @@ public sealed class KeyMapTests
     [InlineData(Keys.F1, Key.F1)]
     [InlineData(Keys.F2, Key.F2)]
     [InlineData(Keys.M, Key.M)]
+    [InlineData(Keys.F3, Key.F3)]
+    [InlineData(Keys.V, Key.V)]
+    [InlineData(Keys.T, Key.T)]
+    [InlineData(Keys.LeftControl, Key.LeftControl)]
     [InlineData(Keys.A, Key.None)]
-    [InlineData(Keys.F3, Key.None)]
+    [InlineData(Keys.F4, Key.None)]
     public void KeyboardKeyIsHeardAsTheGamesKey(Keys pressed, Key heard) => Assert.Equal(heard, KeyMap.ToGameKey(pressed));
 
     [Fact]

@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Ludo.Game.Online.Simulation;
+using Ludo.LoadTest.Rooms;
+using Ludo.Network.Backend;
+using Ludo.Network.Voice;
+using Ludo.Protocol.Voice;
+
+namespace Ludo.LoadTest.Voice;
+
+/// <summary>
+/// Starts the server as its own process on loopback, fills rooms with logged-in members (each in
+/// the room through the hub, as in a match) and gives every member a voice link. Talkers send the
+/// synthetic phrase at a microphone's pace, 50 frames a second, encoded with Opus; every listener
+/// decodes what arrives through its jitter buffer. Reports frames relayed per second of the
+/// server's processor time, the time from a frame's capture to its playout, and each speaker's bandwidth.
+/// </summary>
+internal static class VoiceLoadTest
+{
+    private const int WebSocketClientFraming = 6;
+
+    public static async Task<int> RunAsync(VoiceLoadOptions options, TextWriter output)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ludo-voiceload-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(folder);
+        try
+        {
+            return await RunInFolderAsync(options, folder, output);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left to the temp folder's own cleaning.
+            }
+        }
+    }
+
+    private static async Task<int> RunInFolderAsync(VoiceLoadOptions options, string folder, TextWriter output)
+    {
+        await using IRoomServer server = options.Embedded
+            ? await EmbeddedRoomServer.StartAsync(folder)
+            : await ChildRoomServer.StartAsync(folder, CancellationToken.None);
+        if (!server.Address.IsLoopback)
+            throw new InvalidOperationException("the load test only runs against a server on loopback");
+        var line = (FormattableString text) => output.WriteLine(text.ToString(CultureInfo.InvariantCulture));
+        output.WriteLine($"server: {server.Address} ({(server is ChildRoomServer child ? $"own process {child.ProcessId}" : "embedded")})");
+        output.WriteLine($"machine: {Environment.ProcessorCount} logical processors, {RuntimeInformation.OSDescription}, {RuntimeInformation.FrameworkDescription}");
+
+        var run = Stopwatch.StartNew();
+        uint NowMs() => (uint)run.ElapsedMilliseconds;
+        var setup = Stopwatch.StartNew();
+        var count = options.Rooms * options.Members;
+        var tickets = await LogInAsync(server.Address, count);
+        line($"logged in {count} members in {setup.Elapsed.TotalSeconds:F1} s");
+
+        setup.Restart();
+        var histogram = new LatencyHistogram();
+        var rooms = new List<LoadRoom>();
+        for (var r = 0; r < options.Rooms; r++)
+            rooms.Add(new LoadRoom("voice-" + r.ToString(CultureInfo.InvariantCulture), tickets[(r * options.Members)..((r + 1) * options.Members)], new LatencyHistogram(), 1));
+        await Parallel.ForEachAsync(rooms, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (room, _) => await room.OpenAsync(server.Address));
+
+        // Talkers start spread over one frame, as people do not all start at the same millisecond.
+        var members = new VoiceMember[count];
+        for (var i = 0; i < count; i++)
+        {
+            var (room, seat) = (i / options.Members, i % options.Members);
+            var talks = seat == 0 || (seat == 1 && room % 2 == 1);
+            members[i] = new VoiceMember(NowMs, histogram, talks, i % VoiceFormat.FrameMilliseconds);
+        }
+
+        await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, token) => await members[i].Client.ConnectAsync(server.Address, tickets[i], token));
+        var talkers = members.Where(m => m.Talks).ToArray();
+        line($"{options.Rooms} rooms of {options.Members} members with voice links in {setup.Elapsed.TotalSeconds:F1} s; {talkers.Length} talking");
+
+        var phrase = ToneSweep.Make(2.0);
+        var phraseFrames = phrase.Length / VoiceFormat.FrameSamples;
+        using var stop = new CancellationTokenSource();
+        var pacers = Math.Max(1, Environment.ProcessorCount / 3);
+        var threads = Enumerable.Range(0, pacers).Select(p => new Thread(() => Pace(members.Where((_, i) => i % pacers == p).ToArray(), phrase, phraseFrames, NowMs, stop.Token)) { IsBackground = true, Name = "voice pacer " + p }).ToList();
+        threads.ForEach(t => t.Start());
+
+        await Task.Delay(TimeSpan.FromSeconds(options.WarmUp));
+        histogram.Clear();
+        var receivedBefore = members.Sum(m => m.Client.FramesReceived);
+        var sentBefore = talkers.Sum(m => m.Client.FramesSent);
+        var bytesBefore = talkers.Sum(m => m.Client.BytesSent);
+        var concealedBefore = members.Sum(m => m.Sink.Concealed);
+        var playedBefore = members.Sum(m => m.Sink.Played);
+        var serverCpuBefore = server.CpuTime();
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        var selfCpuBefore = self.TotalProcessorTime;
+        var window = Stopwatch.StartNew();
+        await Task.Delay(TimeSpan.FromSeconds(options.Seconds));
+        var elapsed = window.Elapsed.TotalSeconds;
+        var received = members.Sum(m => m.Client.FramesReceived) - receivedBefore;
+        var sent = talkers.Sum(m => m.Client.FramesSent) - sentBefore;
+        var bytes = talkers.Sum(m => m.Client.BytesSent) - bytesBefore;
+        var concealed = members.Sum(m => m.Sink.Concealed) - concealedBefore;
+        var played = members.Sum(m => m.Sink.Played) - playedBefore;
+        var serverCpu = (server.CpuTime() - serverCpuBefore).TotalSeconds;
+        self.Refresh();
+        var selfCpu = (self.TotalProcessorTime - selfCpuBefore).TotalSeconds;
+        var (p50, p99, p999, max) = (histogram.PercentileMs(0.50), histogram.PercentileMs(0.99), histogram.PercentileMs(0.999), histogram.MaxMs);
+        await stop.CancelAsync();
+        threads.ForEach(t => t.Join());
+        server.EnsureRunning();
+
+        var ended = members.Count(m => m.Client.EndReason is not null);
+        var expected = sent * (options.Members - 1);
+        var perSpeaker = bytes * 8.0 / 1000 / elapsed / talkers.Length;
+        var onWire = (bytes + (sent * WebSocketClientFraming)) * 8.0 / 1000 / elapsed / talkers.Length;
+        line($"frames sent: {sent} = {sent / elapsed:F0}/s ({sent / elapsed / talkers.Length:F1} per talker)");
+        line($"frames relayed: {received} = {received / elapsed:F0}/s ({100.0 * received / Math.Max(1, expected):F2} % of the {expected} due)");
+        line($"server processor time: {serverCpu:F1} s = {serverCpu / elapsed:F2} cores of {Environment.ProcessorCount}, counting {server.CpuScope}");
+        if (server is ChildRoomServer)
+            line($"client processor time: {selfCpu:F1} s = {selfCpu / elapsed:F2} cores (encoding, decoding, jitter buffers of all members)");
+        line($"frames relayed per server core: {received / Math.Max(serverCpu, 0.001):F0} per processor second");
+        line($"capture to playout, jitter buffer included: p50 {p50:F1} ms, p99 {p99:F1} ms, p99.9 {p999:F1} ms, max {max:F1} ms (a frame's first sample is 20 ms older)");
+        line($"concealed: {concealed} of {played} frames played ({100.0 * concealed / Math.Max(1, played):F2} %, the ends of talk included)");
+        line($"bandwidth per speaker: {perSpeaker:F1} kbit/s of voice packets ({VoicePacket.HeaderBytes} bytes of header a frame), {onWire:F1} kbit/s with WebSocket framing, up; each listener takes the same per talker");
+        line($"voice links ended early: {ended}");
+        line($"summary: rooms {options.Rooms}, members {options.Members}, talkers {talkers.Length}, relayed/s {received / elapsed:F0}, per server core {received / Math.Max(serverCpu, 0.001):F0}, server cores {serverCpu / elapsed:F2}, p50 {p50:F1} ms, p99 {p99:F1} ms, speaker {perSpeaker:F1} kbit/s");
+
+        foreach (var member in members)
+            await member.Client.DisposeAsync();
+        await Task.WhenAll(rooms.Select(r => r.CloseAsync()));
+        return ended == 0 && received > 0 ? 0 : 1;
+    }
+
+    // Each pacer owns its members: it sends their due frames and plays out what came, every millisecond or so.
+    private static void Pace(VoiceMember[] members, short[] phrase, int phraseFrames, Func<uint> nowMs, CancellationToken stop)
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            var now = nowMs();
+            foreach (var member in members)
+            {
+                while (member.Talks && member.NextFrameMs <= now)
+                {
+                    member.Client.Send(ToneSweep.Frame(phrase, member.PhraseFrame), (uint)member.NextFrameMs);
+                    member.PhraseFrame = (member.PhraseFrame + 1) % phraseFrames;
+                    member.NextFrameMs += VoiceFormat.FrameMilliseconds;
+                }
+
+                member.Client.Pump();
+            }
+
+            Thread.Sleep(1);
+        }
+    }
+
+    private static async Task<string[]> LogInAsync(Uri address, int count)
+    {
+        var tickets = new string[count];
+        await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (i, token) =>
+        {
+            using var client = new BackendClient(address, RoomServerSettings.TitleId);
+            var login = await client.LoginWithCustomIdAsync("voice-member-" + i.ToString(CultureInfo.InvariantCulture), createAccount: true, cancellationToken: token);
+            tickets[i] = login.Succeeded ? login.Value!.SessionTicket : throw new InvalidOperationException("log-in failed: " + login);
+        });
+        return tickets;
+    }
+}
