@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Ludo.Network.Voice;
 using Ludo.Runtime.Audio;
 
@@ -6,11 +5,11 @@ namespace Ludo.Game.Tests.Voice;
 
 /// <summary>
 /// Voice devices with a signal made at test time in place of the microphone: it gives its frames
-/// at the pace a real microphone would, from the moment it is opened, then nothing more. Every
+/// at a microphone's pace by the given clock, from the moment it is opened, then nothing more. Every
 /// voice of output records what it was given. With <see cref="HasOutput"/> false it stands for a
 /// machine with no sound output.
 /// </summary>
-internal sealed class SyntheticVoiceDevices(short[] signal) : IVoiceDevices
+internal sealed class SyntheticVoiceDevices(short[] signal, Func<TimeSpan> clock) : IVoiceDevices
 {
     private readonly List<RecordedVoice> outputs = [];
 
@@ -25,7 +24,7 @@ internal sealed class SyntheticVoiceDevices(short[] signal) : IVoiceDevices
     /// <summary>Every sample played on this device, from all talkers (one talks in these tests).</summary>
     public List<short> Heard => [.. outputs.SelectMany(o => o.Samples)];
 
-    public IVoiceCapture OpenCapture(string? device) => Microphone = new SyntheticMicrophone(signal, LoseMicrophoneAfterSignal);
+    public IVoiceCapture OpenCapture(string? device) => Microphone = new SyntheticMicrophone(signal, clock, LoseMicrophoneAfterSignal);
 
     public IVoicePlayback OpenPlayback()
     {
@@ -36,9 +35,9 @@ internal sealed class SyntheticVoiceDevices(short[] signal) : IVoiceDevices
         return voice;
     }
 
-    internal sealed class SyntheticMicrophone(short[] signal, bool loseAfter) : IVoiceCapture
+    internal sealed class SyntheticMicrophone(short[] signal, Func<TimeSpan> clock, bool loseAfter) : IVoiceCapture
     {
-        private readonly Stopwatch since = Stopwatch.StartNew();
+        private readonly TimeSpan opened = clock();
         private int next;
 
         public bool IsLost => loseAfter && Finished;
@@ -47,7 +46,7 @@ internal sealed class SyntheticVoiceDevices(short[] signal) : IVoiceDevices
 
         public bool TryRead(Span<short> frame)
         {
-            var due = (int)(since.ElapsedMilliseconds / VoiceFormat.FrameMilliseconds);
+            var due = (int)((clock() - opened) / VoiceFormat.FrameDuration);
             if (Finished || next >= due)
                 return false;
             signal.AsSpan(next * VoiceFormat.FrameSamples, VoiceFormat.FrameSamples).CopyTo(frame);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Ludo.Game.Match;
 using Ludo.Game.Online.Chat;
 using Ludo.Game.Online.Simulation;
@@ -16,7 +15,8 @@ public sealed class VoiceMatchTests(OnlineServerFixture server) : IClassFixture<
     public void InAnOnlineMatchTheOthersHearTheTalkerAndAMutedSeatIsNotHeard()
     {
         using var table = OnlineMatches.Table(server, OnlineMatches.Configuration(GameMode.Classic, 3), devices: 3, seed: 31);
-        var voices = table.Devices.Select(d => Give(d, Phrase)).ToArray();
+        var clock = new LockStepVoiceClock(lagFrames: 0);
+        var voices = table.Devices.Select(d => Give(d, Phrase, clock)).ToArray();
         StartMatchWithVoice(table);
         var (talker, muter, listener) = (table.Devices[0], table.Devices[1], table.Devices[2]);
         var talkerSeat = SeatOf(muter, talker);
@@ -37,7 +37,7 @@ public sealed class VoiceMatchTests(OnlineServerFixture server) : IClassFixture<
 
         var linked = false;
         var ringShown = false;
-        RunWhileTalking(table, voices[0], () =>
+        RunWhileTalking(table, clock, voices[0], () => Session(talker).FramesSent, () => Session(listener).Client!.FramesReceived, () =>
         {
             linked |= listener.Runtime.Root.Find(MatchScene.VoiceChatName)!.Require<VoiceChat>().Speakers.Any(s => s.Node.Require<VoicePlayer>().IsLinked);
             ringShown |= SeatOf(listener, talker).Node.Find(MatchScene.SpeakingRingName)!.ActiveSelf;
@@ -60,11 +60,12 @@ public sealed class VoiceMatchTests(OnlineServerFixture server) : IClassFixture<
     {
         await using var relay = await LossyLinkRelay.StartAsync(server.Address, loss: 0.05, delay: TimeSpan.FromMilliseconds(30), jitter: TimeSpan.FromMilliseconds(40), seed: 7);
         using var table = OnlineMatches.Table(server, OnlineMatches.Configuration(GameMode.Quick, 2), devices: 2, seed: 32, maxDelayFrames: 4, roomServer: i => i == 1 ? relay.Address : server.Address);
-        var voices = table.Devices.Select(d => Give(d, Phrase)).ToArray();
+        var clock = new LockStepVoiceClock(lagFrames: 3);
+        var voices = table.Devices.Select(d => Give(d, Phrase, clock)).ToArray();
         StartMatchWithVoice(table);
 
         TurnOnMicrophone(table.Devices[0]);
-        RunWhileTalking(table, voices[0], () => { });
+        RunWhileTalking(table, clock, voices[0], () => Session(table.Devices[0]).FramesSent, () => Session(table.Devices[1]).Client!.FramesReceived + relay.VoiceFramesDropped, () => { });
 
         var heard = voices[1].Heard;
         var stream = Session(table.Devices[1]).Client!.Streams.Values.Single();
@@ -80,9 +81,9 @@ public sealed class VoiceMatchTests(OnlineServerFixture server) : IClassFixture<
     public void WithoutSoundOutputVoiceIsOffWithOneLineAndTheMatchPlaysOn()
     {
         using var table = OnlineMatches.Table(server, OnlineMatches.Configuration(GameMode.Quick, 2), devices: 2, seed: 33);
-        Give(table.Devices[0], Phrase);
+        Give(table.Devices[0], Phrase, RealTime());
         var silent = table.Devices[1];
-        silent.Runtime.State.Get<VoiceDevices>().Devices = new SyntheticVoiceDevices(Phrase) { HasOutput = false };
+        silent.Runtime.State.Get<VoiceDevices>().Devices = new SyntheticVoiceDevices(Phrase, RealTime().Read) { HasOutput = false };
         table.EnterRoom();
         table.RunUntil(() => Session(silent).State == VoiceState.NoDevice, "voice off on the silent device");
         TurnOnMicrophone(table.Devices[0]);
@@ -99,9 +100,9 @@ public sealed class VoiceMatchTests(OnlineServerFixture server) : IClassFixture<
     {
         using var table = OnlineMatches.Table(server, OnlineMatches.Configuration(GameMode.Quick, 2), devices: 2, seed: 34);
         var talker = table.Devices[0];
-        var voice = new SyntheticVoiceDevices(ToneSweep.Make(0.3)) { LoseMicrophoneAfterSignal = true };
+        var voice = new SyntheticVoiceDevices(ToneSweep.Make(0.3), RealTime().Read) { LoseMicrophoneAfterSignal = true };
         talker.Runtime.State.Get<VoiceDevices>().Devices = voice;
-        Give(table.Devices[1], Phrase);
+        Give(table.Devices[1], Phrase, RealTime());
         StartMatchWithVoice(table);
 
         TurnOnMicrophone(talker);
@@ -115,12 +116,15 @@ public sealed class VoiceMatchTests(OnlineServerFixture server) : IClassFixture<
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
     }
 
-    private static SyntheticVoiceDevices Give(OnlineDevice device, short[] signal)
+    private static SyntheticVoiceDevices Give(OnlineDevice device, short[] signal, IVoiceTestClock clock)
     {
-        var voice = new SyntheticVoiceDevices(signal);
+        var voice = new SyntheticVoiceDevices(signal, clock.Read);
         device.Runtime.State.Get<VoiceDevices>().Devices = voice;
+        device.Runtime.State.Get<VoiceDevices>().Clock = clock.Read;
         return voice;
     }
+
+    private static RealTimeVoiceClock RealTime() => new();
 
     private static VoiceSession Session(OnlineDevice device) => device.Runtime.Root.Find(MatchScene.VoiceName)!.Require<VoiceSession>();
 
@@ -145,17 +149,27 @@ public sealed class VoiceMatchTests(OnlineServerFixture server) : IClassFixture<
     private static Player SeatOf(OnlineDevice viewer, OnlineDevice member) =>
         viewer.Match!.players.First(p => p?.roomMember?.Number == member.Room.LocalMember!.Number);
 
-    // The frames go out at a microphone's pace, so this takes the phrase's time in real time.
-    private static void RunWhileTalking(OnlineTable table, SyntheticVoiceDevices talker, Action everyRound)
+    // The voice clock moves on only while the frames are coming in, so this takes as long as the machine needs.
+    private static void RunWhileTalking(OnlineTable table, LockStepVoiceClock clock, SyntheticVoiceDevices talker, Func<long> sent, Func<long> accountedFor, Action everyRound)
     {
-        table.RunUntil(() => talker.Microphone is { Finished: true }, "the phrase sent");
-        var after = Stopwatch.StartNew();
-        table.RunUntil(
-            () =>
-            {
-                everyRound();
-                return after.Elapsed > TimeSpan.FromMilliseconds(600);
-            },
-            "the phrase played out");
+        var drained = 0;
+        try
+        {
+            table.RunUntil(
+                () =>
+                {
+                    everyRound();
+                    var before = clock.Now;
+                    clock.Step(sent(), accountedFor());
+                    if (talker.Microphone is { Finished: true } && clock.Now != before)
+                        drained++;
+                    return drained > 25;
+                },
+                "the phrase sent and played out");
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException($"voice at {clock.Now.TotalMilliseconds} ms: sent {sent()}, came in {accountedFor()}, microphone {(talker.Microphone is null ? "closed" : "open")}", e);
+        }
     }
 }

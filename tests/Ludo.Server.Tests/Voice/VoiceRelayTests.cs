@@ -21,9 +21,8 @@ public sealed class VoiceRelayTests(VoiceServerFixture fixture) : IClassFixture<
         foreach (var listener in new[] { 1, 2 })
         {
             var heard = table.Sinks[listener].From(talker);
-            Assert.InRange(heard.Count, signal.Length * 9 / 10, signal.Length + (VoiceFormat.FrameSamples * 8));
-            Assert.True(ToneSweep.Correlation(signal, heard) > 0.85, $"correlation {ToneSweep.Correlation(signal, heard):0.000}");
-            Assert.True(table.Voices[listener].IsSpeaking(talker) || heard.Count > 0);
+            Assert.InRange(heard.Count, signal.Length, signal.Length + (VoiceFormat.FrameSamples * 8));
+            Assert.True(ToneSweep.Correlation(signal, heard) > 0.9, $"correlation {ToneSweep.Correlation(signal, heard):0.000}");
         }
     }
 
@@ -37,10 +36,10 @@ public sealed class VoiceRelayTests(VoiceServerFixture fixture) : IClassFixture<
         var delivered = fixture.Voice.FramesDelivered;
 
         var signal = ToneSweep.Make(1.0);
-        await table.TalkAsync(0, signal);
+        await table.TalkAsync(0, signal, 2);
 
         Assert.False(table.Sinks[1].Heard(talker));
-        Assert.True(ToneSweep.Correlation(signal, table.Sinks[2].From(talker)) > 0.8);
+        Assert.True(ToneSweep.Correlation(signal, table.Sinks[2].From(talker)) > 0.9);
 
         // The relay never sent them: one listener per frame, not two.
         Assert.Equal(signal.Length / VoiceFormat.FrameSamples, fixture.Voice.FramesDelivered - delivered);
@@ -71,10 +70,11 @@ public sealed class VoiceRelayTests(VoiceServerFixture fixture) : IClassFixture<
         var cut = fixture.Voice.MembersCut;
         var frame = ToneSweep.Make(0.02);
 
-        // A frame every millisecond or so: twenty times a microphone's pace.
+        // Ten frames at every look, however slowly the test runs: many times a microphone's pace.
         await table.UntilAsync(() =>
         {
-            table.Voices[0].Send(frame, 0);
+            for (var i = 0; i < 10; i++)
+                table.Voices[0].Send(frame, 0);
             return table.Voices[0].EndReason is not null;
         });
 
@@ -102,7 +102,7 @@ public sealed class VoiceRelayTests(VoiceServerFixture fixture) : IClassFixture<
 
         var signal = ToneSweep.Make(1.0);
         await table.TalkAsync(0, signal);
-        Assert.True(ToneSweep.Correlation(signal, table.Sinks[1].From(table.Number(0))) > 0.8);
+        Assert.True(ToneSweep.Correlation(signal, table.Sinks[1].From(table.Number(0))) > 0.9);
         Assert.Single(fixture.Log.Entries.Skip(mark), e => e.Message.Contains("malformed", StringComparison.Ordinal));
     }
 

@@ -8,18 +8,22 @@ namespace Ludo.Server.Tests.Voice;
 
 /// <summary>
 /// Members of one real room, each with a room client and a voice client that plays into its own
-/// recorder, all on one real-time clock. A talker's frames are sent at the pace a microphone gives them.
+/// recorder. Frames are sent no faster than a microphone gives them; playout runs on the table's
+/// own clock, moved on 20 ms for each frame sent once the frame has reached the members who
+/// should hear it: so what the codec, the relay and the jitter
+/// buffer make of a phrase does not depend on how busy the machine is. (How playout copes with a
+/// real network's timing is for the jitter buffer's own tests and the lossy-link match test.)
 /// </summary>
 internal sealed class VoiceTable : IAsyncDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
-    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private TimeSpan now;
 
     private VoiceTable(TestDevice[] devices)
     {
         Devices = devices;
         Sinks = [.. devices.Select(_ => new RecordingVoiceSink())];
-        Voices = [.. Sinks.Select(sink => new VoiceClient(sink, () => clock.Elapsed))];
+        Voices = [.. Sinks.Select(sink => new VoiceClient(sink, () => now))];
     }
 
     public TestDevice[] Devices { get; }
@@ -43,28 +47,29 @@ internal sealed class VoiceTable : IAsyncDisposable
 
     public int Number(int device) => Devices[device].Number;
 
-    /// <summary>Sends the signal from one member, frame by frame at 20 ms, then lets the playout run dry.</summary>
-    public async Task TalkAsync(int talker, short[] signal)
+    /// <summary>Sends the signal from one member frame by frame, each heard by <paramref name="hearers"/> (every other member when none are named) before the next, then lets the playout run dry.</summary>
+    public async Task TalkAsync(int talker, short[] signal, params int[] hearers)
     {
-        var start = clock.Elapsed;
+        var listening = hearers.Length > 0 ? hearers : [.. Enumerable.Range(0, Voices.Length).Where(i => i != talker)];
+        var received = listening.Select(i => Voices[i].FramesReceived).ToArray();
         var frames = signal.Length / VoiceFormat.FrameSamples;
+        var pace = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
-            var due = start + (VoiceFormat.FrameDuration * i);
-            while (clock.Elapsed < due)
-            {
-                PumpAll();
+            // Never faster than a microphone: the relay holds talkers to that pace.
+            while (pace.Elapsed < VoiceFormat.FrameDuration * i)
                 await Task.Delay(1);
-            }
-
-            Voices[talker].Send(ToneSweep.Frame(signal, i), (uint)clock.ElapsedMilliseconds);
+            Voices[talker].Send(ToneSweep.Frame(signal, i), (uint)now.TotalMilliseconds);
+            var sent = i + 1;
+            await UntilAsync(() => listening.Select((l, k) => Voices[l].FramesReceived - received[k]).All(n => n >= sent));
+            now += VoiceFormat.FrameDuration;
+            PumpAll();
         }
 
-        var end = clock.Elapsed + TimeSpan.FromMilliseconds(400);
-        while (clock.Elapsed < end)
+        for (var i = 0; i < 20; i++)
         {
+            now += VoiceFormat.FrameDuration;
             PumpAll();
-            await Task.Delay(1);
         }
     }
 

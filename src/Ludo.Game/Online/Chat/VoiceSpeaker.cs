@@ -4,8 +4,8 @@ using Ludo.Runtime.Core;
 namespace Ludo.Game.Online.Chat;
 
 /// <summary>
-/// The voice service's speaker on a speaker object: it would play a remote member's voice. No voice
-/// service is wired in yet, so it is never linked.
+/// The voice service's speaker on a speaker object, one per seat. The match's voice session marks it
+/// linked while the voice of that seat's member comes in.
 /// </summary>
 public sealed class VoiceSpeaker : Behaviour
 {

@@ -9,4 +9,10 @@ namespace Ludo.Game.Online.Voice;
 public sealed class VoiceDevices
 {
     public IVoiceDevices? Devices { get; set; }
+
+    /// <summary>
+    /// The clock voice is captured and played out by: real time unless set. A test sets a clock of
+    /// its own so that playout does not depend on how busy the machine is.
+    /// </summary>
+    public Func<TimeSpan>? Clock { get; set; }
 }

@@ -36,6 +36,7 @@ public sealed class VoiceSession : Behaviour, IVoiceSink
     private readonly short[] frame = new short[VoiceFormat.FrameSamples];
     private readonly long started = TimeProvider.System.GetTimestamp();
     private IVoiceDevices? devices;
+    private Func<TimeSpan>? clock;
     private VoiceClient? client;
     private IVoiceCapture? capture;
     private bool outputFailed;
@@ -153,7 +154,7 @@ public sealed class VoiceSession : Behaviour, IVoiceSink
         client = null;
     }
 
-    private TimeSpan Now => TimeProvider.System.GetElapsedTime(started);
+    private TimeSpan Now => clock?.Invoke() ?? TimeProvider.System.GetElapsedTime(started);
 
     private void TryStart()
     {
@@ -162,6 +163,7 @@ public sealed class VoiceSession : Behaviour, IVoiceSink
         if (RoomClients.For(Runtime) is not OnlineRoomClient { OfflineMode: false, State: RoomClientState.InRoom } room || room.LocalMember is null)
             return;
         devices = Runtime.State.Get<VoiceDevices>().Devices;
+        clock = Runtime.State.Get<VoiceDevices>().Clock;
         if (devices is null || devices.InputDevices.Count == 0 || !CanPlay(devices))
         {
             State = VoiceState.NoDevice;
