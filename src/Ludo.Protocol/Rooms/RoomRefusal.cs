@@ -38,4 +38,7 @@ public enum RoomRefusal
 
     /// <summary>The match's rules do not allow the call in the room's state of the match; the reason follows.</summary>
     AgainstRules = 13,
+
+    /// <summary>The room keeps no more of this member's calls (its share of the room's memory is used up); the call is dropped.</summary>
+    LogFull = 14,
 }

@@ -1,4 +1,5 @@
 using Ludo.Protocol.Rooms;
+using Ludo.Server.Hosting;
 using Ludo.Server.Rooms.Referee;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
@@ -10,7 +11,7 @@ namespace Ludo.Server.Rooms;
 /// checked against who may do it; a request that would change nothing (the copies every device
 /// sends while binding seats) is dropped without a word, any other refusal is logged and told.
 /// </summary>
-internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCounters counters, MatchReferee referee, ILogger<RoomActions> logger)
+internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCounters counters, MatchReferee referee, RateLimitedLog logLimiter, ILogger<RoomActions> logger)
 {
     private readonly Dictionary<string, RemoteCallSignature> calls = settings.Value.Calls.ToDictionary(c => c.Method, StringComparer.Ordinal);
     private readonly HashSet<string> templates = new(settings.Value.Templates, StringComparer.Ordinal);
@@ -44,6 +45,8 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
             Relay(room, member, connection, call);
         }
     }
+
+    public void CountDisconnect(RoomDisconnectCause cause) => counters.CountDisconnect(cause);
 
     /// <summary>A call that never counts as overtaking another (chat).</summary>
     public bool IsUnordered(string? method) => method is not null && calls.TryGetValue(method, out var signature) && signature.Unordered;
@@ -87,6 +90,12 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
             return true;
         }
 
+        if (!room.HasLogRoomFor(member, call, signature.Unordered ? Shortened(call.Args) : null))
+        {
+            Refuse(connection, call, RoomRefusal.LogFull);
+            return false;
+        }
+
         if (referee.Judge(room, ref call) is { } against)
         {
             Refuse(connection, call, RoomRefusal.AgainstRules, against);
@@ -94,7 +103,7 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
         }
 
         member.LastClientSequence = call.ClientSequence;
-        var entry = room.Log(member, call);
+        var entry = room.Log(member, call, signature.Unordered ? Shortened(call.Args) : null);
         var reached = 0;
         var members = room.Members;
         for (var i = 0; i < members.Count; i++)
@@ -109,6 +118,12 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
         counters.CountRelay(reached);
         return true;
     }
+
+    /// <summary>A chat line as the room keeps it for replay: a rejoining device needs the calls, not every word.</summary>
+    private RemoteValue[] Shortened(RemoteValue[] args) =>
+        Array.ConvertAll(args, a => a is { Kind: RemoteValueKind.Text, Text.Length: var length } && length > Options.MaxKeptChatLength
+            ? a with { Text = a.Text![..Options.MaxKeptChatLength] }
+            : a);
 
     public void SetProperty(RoomConnection connection, int memberNumber, string key, RemoteValue value)
     {
@@ -207,7 +222,8 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
 
     public void Spawn(RoomConnection connection, SpawnRequest spawn)
     {
-        if (spawn is null || spawn.Template is null)
+        // A position that is not a number would reach every other device's scene as it stands.
+        if (spawn is null || spawn.Template is null || !float.IsFinite(spawn.X) || !float.IsFinite(spawn.Y))
         {
             Refuse(connection, "Spawn", RoomRefusal.InvalidRequest);
             return;
@@ -256,7 +272,8 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
         }
 
         var why = detail is null ? reason.ToString() : reason + ": " + detail;
-        RoomLog.Refused(logger, shown, viewId, member, connection.UserId, room, why);
+        if (logLimiter.TryTake("room.refused." + reason, out var heldBack))
+            RoomLog.Refused(logger, shown, viewId, member, connection.UserId, room, why, heldBack);
         connection.Enqueue(new RoomEvent(RoomEventKind.Refused, Method: shown, Text: why, ViewId: viewId, ClientSequence: clientSequence));
     }
 

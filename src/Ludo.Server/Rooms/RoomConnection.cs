@@ -125,7 +125,7 @@ internal sealed class RoomConnection
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {
             // The socket is gone; the hub's disconnect handling makes the member inactive.
-            RoomLog.Broke(logger, UserId, "send failed", exception.GetType().Name + ": " + exception.Message);
+            RoomLog.Broke(logger, UserId, "send failed", exception.GetType().Name + ": " + exception.Message, 0);
         }
 
         if (IsClosing)

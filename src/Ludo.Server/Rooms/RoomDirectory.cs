@@ -9,7 +9,7 @@ namespace Ludo.Server.Rooms;
 /// new room of the same configuration), and by user, so a returning member is recognised. Changes
 /// of membership take the directory's lock, then the room's; calls inside a room take only the room's.
 /// </summary>
-internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeProvider clock, RoomActions actions, ILogger<RoomDirectory> logger)
+internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeProvider clock, RoomActions actions, RoomLogBudget budget, ILogger<RoomDirectory> logger)
 {
     private readonly Lock gate = new();
     private readonly Dictionary<string, ServerRoom> openByName = new(StringComparer.Ordinal);
@@ -113,7 +113,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
                 return;
             }
 
-            var room = new ServerRoom(++nextId, request.Name, request.Settings, Options.MaxLoggedCalls, clock);
+            var room = new ServerRoom(++nextId, request.Name, request.Settings, Options.MaxLoggedCalls, budget, clock);
             rooms.Add(room.Id, room);
             if (room.IsOpen)
                 openByName.Add(room.Name, room);
@@ -195,9 +195,11 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
                     return;
                 }
 
-                if (open && member.Number != room.MasterNumber)
+                if (member.Number != room.MasterNumber)
                 {
-                    actions.Refuse(connection, "SetRoomOpen", RoomRefusal.NotMaster);
+                    // Only the master opens or closes its room. The other devices close it too when
+                    // their match starts, sometimes before the master has: those copies go unanswered.
+                    actions.Refuse(connection, "SetRoomOpen", RoomRefusal.NotMaster, quiet: !open);
                     return;
                 }
 
@@ -270,6 +272,15 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
         lock (room.Gate)
         {
             var member = room.FindUser(connection.UserId)!;
+            var resent = request.PendingCalls?.Count(p => p is not null && p.ClientSequence > member.LastClientSequence) ?? 0;
+            if (resent > 0 && !connection.Allowance.TryTake(resent))
+            {
+                // The calls a device resends are messages like any other; they do not come free with a reconnection.
+                actions.CountDisconnect(RoomDisconnectCause.MessageRateExceeded);
+                connection.Close(RoomDisconnectCause.MessageRateExceeded);
+                return;
+            }
+
             var wasAway = member.Away;
             if (member.Connection is { } old)
             {
@@ -286,6 +297,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
             var missed = room.EventsAfter(request.LastSequence);
             var lost = missed is null;
             var pending = (request.PendingCalls ?? []).Where(p => p is not null && p.ClientSequence > member.LastClientSequence).ToList();
+
             var alreadyRun = AlreadyRun(member, missed, pending);
             RoomLog.Membership(logger, member.Number, member.UserId, wasAway ? "came back to" : "is back at once in", room.ToString());
             connection.Enqueue(new RoomEvent(RoomEventKind.Joined, Room: room.Snapshot(member.Number, created: false, rejoined: true)));
@@ -453,6 +465,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
         if (room.Ended || room.MemberCount > 0)
             return;
         room.Ended = true;
+        room.ForgetLog();
         rooms.Remove(room.Id);
         if (openByName.TryGetValue(room.Name, out var listed) && listed == room)
             openByName.Remove(room.Name);

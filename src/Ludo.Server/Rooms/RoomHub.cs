@@ -1,4 +1,5 @@
 using Ludo.Protocol.Rooms;
+using Ludo.Server.Hosting;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
@@ -16,9 +17,10 @@ internal sealed class RoomHub(
     RoomDirectory directory,
     RoomActions actions,
     RoomCounters counters,
+    UserAllowances allowances,
+    RateLimitedLog logLimiter,
     IHubContext<RoomHub, IRoomHubClient> hub,
     IOptions<RoomServiceOptions> settings,
-    TimeProvider clock,
     ILogger<RoomHub> logger) : Hub<IRoomHubClient>
 {
     internal const string ConnectionKey = "room-connection";
@@ -27,10 +29,26 @@ internal sealed class RoomHub(
     public override async Task OnConnectedAsync()
     {
         var authorization = Context.GetHttpContext()?.Request.Headers.Authorization.ToString();
-        var (playerId, expires, refusal) = await tickets.ResolveAsync(authorization, Context.ConnectionAborted);
+        string? playerId;
+        DateTimeOffset expires;
+        RoomDisconnectCause refusal;
+        try
+        {
+            (playerId, expires, refusal) = await tickets.ResolveAsync(authorization, Context.ConnectionAborted);
+        }
+        catch (Exception) when (Context.ConnectionAborted.IsCancellationRequested)
+        {
+            // The client went away while its ticket was looked at: nothing to answer, and nothing
+            // wrong with the server.
+            if (logLimiter.TryTake("room.gone-during-ticket-check", out var gone))
+                RoomLog.GoneDuringTicketCheck(logger, gone);
+            return;
+        }
+
         if (playerId is null)
         {
-            RoomLog.ConnectionRefused(logger, refusal.ToString());
+            if (logLimiter.TryTake("room.refused." + refusal, out var heldBack))
+                RoomLog.ConnectionRefused(logger, refusal.ToString(), heldBack);
             counters.CountDisconnect(refusal);
             await Clients.Caller.Receive([new RoomEvent(RoomEventKind.Disconnect, Text: refusal.ToString())]);
             var context = Context;
@@ -38,8 +56,20 @@ internal sealed class RoomHub(
             return;
         }
 
+        if (!allowances.TryConnect(playerId))
+        {
+            // Reconnecting again and again would otherwise buy a fresh start each time.
+            if (logLimiter.TryTake("room.refused.reconnecting", out var heldBack))
+                RoomLog.ConnectionRefused(logger, "reconnecting too often", heldBack);
+            counters.CountDisconnect(RoomDisconnectCause.MessageRateExceeded);
+            await Clients.Caller.Receive([new RoomEvent(RoomEventKind.Disconnect, Text: nameof(RoomDisconnectCause.MessageRateExceeded))]);
+            var refused = Context;
+            _ = Task.Delay(RefusalGrace, refused.ConnectionAborted).ContinueWith(_ => refused.Abort(), TaskScheduler.Default);
+            return;
+        }
+
         var options = settings.Value;
-        var connection = new RoomConnection(Context, playerId, expires, new TokenBucket(clock, options.MessagesPerSecond, options.MessageBurst), options.SendQueueLimit, counters, logger);
+        var connection = new RoomConnection(Context, playerId, expires, allowances.Messages(playerId), options.SendQueueLimit, counters, logger);
         Context.Items[ConnectionKey] = connection;
         connections.Add(connection);
         connection.Enqueue(new RoomEvent(RoomEventKind.Welcome, Text: playerId));
@@ -61,7 +91,8 @@ internal sealed class RoomHub(
                     _ => RoomDisconnectCause.ServerClosed,
                 };
                 counters.CountDisconnect(cause);
-                RoomLog.Broke(logger, connection.UserId, cause.ToString(), exception.Message);
+                if (logLimiter.TryTake("room.broke." + cause, out var heldBack))
+                    RoomLog.Broke(logger, connection.UserId, cause.ToString(), exception.Message, heldBack);
             }
 
             directory.Disconnected(connection);

@@ -35,11 +35,29 @@ public sealed partial class RoomServiceOptions
     /// <summary>Messages a member may send in one burst.</summary>
     public int MessageBurst { get; set; } = 200;
 
+    /// <summary>Connections a user may open per minute, on average; a device reconnects far less often.</summary>
+    public double ConnectionsPerMinute { get; set; } = 12;
+
+    /// <summary>Connections a user may open in one burst.</summary>
+    public int ConnectionBurst { get; set; } = 10;
+
     /// <summary>Events waiting for one member before it counts as not reading and is disconnected.</summary>
     public int SendQueueLimit { get; set; } = 4096;
 
     /// <summary>Calls a room keeps for rejoining members; older ones cannot be replayed.</summary>
     public int MaxLoggedCalls { get; set; } = 20_000;
+
+    /// <summary>Bytes of calls one room keeps; its oldest calls make way past it.</summary>
+    public long MaxRoomLogBytes { get; set; } = 512 * 1024;
+
+    /// <summary>Bytes of one member's calls its room keeps; past it the member's calls are refused.</summary>
+    public long MaxMemberLogBytes { get; set; } = 192 * 1024;
+
+    /// <summary>Bytes of calls all rooms together keep; past it calls are refused.</summary>
+    public long MaxServerLogBytes { get; set; } = 512L * 1024 * 1024;
+
+    /// <summary>Characters of a chat line a room keeps for replay; the members in the room get it whole.</summary>
+    public int MaxKeptChatLength { get; set; } = 80;
 
     public int MaxMembersPerRoom { get; set; } = 16;
 

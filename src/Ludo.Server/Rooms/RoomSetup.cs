@@ -1,4 +1,5 @@
 using Ludo.Protocol.Rooms;
+using Ludo.Server.Hosting;
 using Ludo.Server.Rooms.Referee;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -9,7 +10,6 @@ using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
-using Ludo.Server.Hosting;
 
 namespace Ludo.Server.Rooms;
 
@@ -21,7 +21,14 @@ public static class RoomSetup
         services.AddOptions<RoomServiceOptions>().BindConfiguration(RoomServiceOptions.Section);
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<RoomCounters>();
+        services.TryAddSingleton(provider => new RateLimitedLog(provider.GetRequiredService<TimeProvider>(), TimeSpan.FromMinutes(1)));
         services.AddSingleton<RoomConnections>();
+        services.AddSingleton(provider =>
+        {
+            var rooms = provider.GetRequiredService<IOptions<RoomServiceOptions>>().Value;
+            return new RoomLogBudget(rooms.MaxRoomLogBytes, rooms.MaxMemberLogBytes, rooms.MaxServerLogBytes);
+        });
+        services.AddSingleton(provider => new UserAllowances(provider.GetRequiredService<TimeProvider>(), provider.GetRequiredService<IOptions<RoomServiceOptions>>().Value));
         services.AddSingleton<RoomTickets>();
         services.AddLudoReferee();
         services.AddSingleton<RoomActions>();

@@ -7,12 +7,16 @@ namespace Ludo.Server.Rooms;
 /// read and changed under <see cref="Gate"/>, and events go to the members' queues under it too,
 /// so every member sees the room's events in one order.
 /// </summary>
-internal sealed class ServerRoom(long id, string name, RoomSettings settings, int logLimit, TimeProvider clock)
+internal sealed class ServerRoom(long id, string name, RoomSettings settings, int logLimit, RoomLogBudget budget, TimeProvider clock)
 {
+    // What each kept entry costs, roughly: the event, its argument array and values.
+    private const int EntryOverhead = 160;
     // In number order: numbers are handed out in join order and never reused. A list, because the
     // relay walks it on every call and a tree's enumerator would allocate each time.
     private readonly List<ServerMember> members = [];
-    private readonly Queue<RoomEvent> log = new();
+    private readonly Queue<(RoomEvent Entry, int Bytes)> log = new();
+    private readonly Dictionary<int, long> bytesOfMember = [];
+    private long logBytes;
     private int nextNumber = 1;
 
     public Lock Gate { get; } = new();
@@ -76,25 +80,59 @@ internal sealed class ServerRoom(long id, string name, RoomSettings settings, in
     public bool Controls(ServerMember sender, ServerObject target) =>
         target.Owner == sender.Number || (sender.Number == MasterNumber && !IsActiveMember(target.Owner));
 
-    /// <summary>Numbers the call and keeps it for replay; the oldest ones go past the limit.</summary>
-    public RoomEvent Log(ServerMember sender, CallRequest call) =>
-        Keep(new RoomEvent(RoomEventKind.Call, Sequence: ++Sequence, Member: sender.Number, ViewId: call.ViewId, Method: call.Method, Target: call.Target, Args: call.Args, ClientSequence: call.ClientSequence));
+    /// <summary>The bytes the room's log holds.</summary>
+    public long LogBytes => logBytes;
+
+    /// <summary>
+    /// Whether the log has room for the call: the sender's share of its room's log, and the server's
+    /// budget, are not used up. <paramref name="kept"/> is the form the log would keep.
+    /// </summary>
+    public bool HasLogRoomFor(ServerMember sender, CallRequest call, RemoteValue[]? kept)
+    {
+        var bytes = Bytes(call.Method, kept ?? call.Args);
+        return bytesOfMember.GetValueOrDefault(sender.Number) + bytes <= budget.MemberBytes && budget.Held + bytes <= budget.ServerBytes;
+    }
+
+    /// <summary>
+    /// Numbers the call and keeps it for replay; the oldest ones go past the limits.
+    /// <paramref name="kept"/> is the form replayed to a rejoining device (a chat line shortened).
+    /// </summary>
+    public RoomEvent Log(ServerMember sender, CallRequest call, RemoteValue[]? kept = null)
+    {
+        var entry = new RoomEvent(RoomEventKind.Call, Sequence: ++Sequence, Member: sender.Number, ViewId: call.ViewId, Method: call.Method, Target: call.Target, Args: call.Args, ClientSequence: call.ClientSequence);
+        Keep(kept is null ? entry : entry with { Args = kept }, Bytes(call.Method, kept ?? call.Args));
+        return entry;
+    }
+
+    /// <summary>The room is gone: its log goes back to the server's budget.</summary>
+    public void ForgetLog()
+    {
+        budget.Give(logBytes);
+        logBytes = 0;
+        log.Clear();
+        bytesOfMember.Clear();
+    }
 
     /// <summary>
     /// Numbers a change of who controls what, keeps it among the calls and sends it to everyone
     /// connected, so each device applies it at the same place among the calls.
     /// </summary>
-    public void Announce(RoomEvent change) => Broadcast(Keep(change with { Sequence = ++Sequence }));
+    public void Announce(RoomEvent change)
+    {
+        var entry = change with { Sequence = ++Sequence };
+        Keep(entry, EntryOverhead);
+        Broadcast(entry);
+    }
 
     /// <summary>The calls and changes after <paramref name="lastSequence"/>, or null when some of them are no longer kept.</summary>
     public IReadOnlyList<RoomEvent>? EventsAfter(long lastSequence)
     {
         if (lastSequence >= Sequence)
             return [];
-        var oldestKept = log.Count == 0 ? Sequence + 1 : log.Peek().Sequence;
+        var oldestKept = log.Count == 0 ? Sequence + 1 : log.Peek().Entry.Sequence;
         if (lastSequence + 1 < oldestKept)
             return null;
-        return [.. log.Where(e => e.Sequence > lastSequence)];
+        return [.. log.Where(e => e.Entry.Sequence > lastSequence).Select(e => e.Entry)];
     }
 
     /// <summary>
@@ -115,12 +153,27 @@ internal sealed class ServerRoom(long id, string name, RoomSettings settings, in
         }
     }
 
-    private RoomEvent Keep(RoomEvent entry)
+    private static int Bytes(string? method, RemoteValue[]? args)
     {
-        log.Enqueue(entry);
-        while (log.Count > logLimit)
-            log.Dequeue();
-        return entry;
+        var bytes = EntryOverhead + ((method?.Length ?? 0) * 2);
+        foreach (var arg in args ?? [])
+            bytes += arg?.ApproximateBytes() ?? 0;
+        return bytes;
+    }
+
+    private void Keep(RoomEvent entry, int bytes)
+    {
+        budget.Take(bytes);
+        log.Enqueue((entry, bytes));
+        logBytes += bytes;
+        bytesOfMember[entry.Member] = bytesOfMember.GetValueOrDefault(entry.Member) + bytes;
+        while (log.Count > logLimit || (logBytes > budget.RoomBytes && log.Count > 1))
+        {
+            var (oldest, oldBytes) = log.Dequeue();
+            logBytes -= oldBytes;
+            bytesOfMember[oldest.Member] -= oldBytes;
+            budget.Give(oldBytes);
+        }
     }
 
     /// <summary>Sends an event to every connected member.</summary>

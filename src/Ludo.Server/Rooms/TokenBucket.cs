@@ -8,17 +8,38 @@ internal sealed class TokenBucket(TimeProvider clock, double perSecond, int burs
     private long last = clock.GetTimestamp();
 
     /// <summary>Takes one token; false when the member is over its rate.</summary>
-    public bool TryTake()
+    public bool TryTake() => TryTake(1);
+
+    /// <summary>Takes <paramref name="count"/> tokens at once, or none; false when that is over the rate.</summary>
+    public bool TryTake(int count)
     {
         lock (gate)
         {
-            var now = clock.GetTimestamp();
-            tokens = Math.Min(burst, tokens + (clock.GetElapsedTime(last, now).TotalSeconds * perSecond));
-            last = now;
-            if (tokens < 1)
+            Refill();
+            if (tokens < count)
                 return false;
-            tokens -= 1;
+            tokens -= count;
             return true;
         }
+    }
+
+    /// <summary>Refilled to the whole burst: nothing has been spent lately.</summary>
+    public bool IsFull
+    {
+        get
+        {
+            lock (gate)
+            {
+                Refill();
+                return tokens >= burst;
+            }
+        }
+    }
+
+    private void Refill()
+    {
+        var now = clock.GetTimestamp();
+        tokens = Math.Min(burst, tokens + (clock.GetElapsedTime(last, now).TotalSeconds * perSecond));
+        last = now;
     }
 }

@@ -96,8 +96,8 @@ public sealed class MembershipTests(RoomServerFixture fixture) : IClassFixture<R
         await using var other = await fixture.DeviceAsync("b");
         await using var late = await fixture.DeviceAsync("late");
         await Devices.InRoomAsync(name, Published, master, other);
-        other.Client.SetRoomOpen(false);
-        await Devices.UntilAsync(() => !master.Client.CurrentRoom!.IsOpen, master, other);
+        master.Client.SetRoomOpen(false);
+        await Devices.UntilAsync(() => !other.Client.CurrentRoom!.IsOpen, master, other);
         await Devices.ConnectAsync(late);
 
         late.Client.JoinRoom(name);

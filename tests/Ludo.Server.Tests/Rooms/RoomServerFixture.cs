@@ -58,12 +58,18 @@ public class RoomServerFixture : IAsyncLifetime
                 options.TitleId = TitleId;
                 options.MaxLoginAttemptsPerAddress = 10_000;
                 options.TicketLifetime = TimeSpan.FromHours(1);
+                ConfigureBackend(options);
             },
         });
         Log = ServerLog.AttachTo(Server.Services);
     }
 
     public Task DisposeAsync() => TemporaryServer.StopAndDeleteAsync(Server, DataFolder);
+
+    /// <summary>Backend settings of a derived fixture, applied last.</summary>
+    protected virtual void ConfigureBackend(Ludo.Server.Backend.BackendOptions options)
+    {
+    }
 
     public string Unique(string prefix) => $"{prefix}{Interlocked.Increment(ref counter)}x{Guid.NewGuid().ToString("N")[..6]}";
 
