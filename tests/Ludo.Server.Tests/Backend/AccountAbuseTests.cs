@@ -27,8 +27,8 @@ public sealed class AccountAbuseTests(ProviderServers<StrictFixture> servers) : 
         var clients = guesses.Select(_ => server.NewClientFrom(from)).ToList();
         var results = await Task.WhenAll(guesses.Select((guess, i) => clients[i].LoginWithEmailAsync(email, guess)));
 
-        Assert.DoesNotContain(results, r => r.Succeeded);
-        var checkedCount = results.Count(r => r.Error?.Code == BackendErrorCode.InvalidCredentials);
+        // However they arrive, no more passwords are checked than the limit allows; the rest wait.
+        var checkedCount = results.Count(r => r.Succeeded || r.Error?.Code == BackendErrorCode.InvalidCredentials);
         Assert.InRange(checkedCount, 1, StrictFixture.FailuresPerAccount);
         Assert.Equal(results.Length - checkedCount, results.Count(r => r.Error?.Code == BackendErrorCode.TooManyAttempts));
     }

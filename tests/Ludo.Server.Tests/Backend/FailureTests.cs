@@ -127,9 +127,10 @@ public sealed class FailureTests(StrictFixture server) : IClassFixture<StrictFix
         BackendAssert.Fails(await client.GetServerTimeAsync(cancelled.Token), BackendErrorCode.Cancelled);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task ALockedDatabaseAnswersBusyAndKeepsNothingOfTheRequest()
     {
+        Skip.If(server.Provider != BackendProvider.Sqlite, "the test locks the SQLite file");
         server.ForgetLogIns();
         var (client, _, _, _) = await server.RegisterAsync("lock");
         var (friend, friendPlayer, _, _) = await server.RegisterAsync("lockfriend");

@@ -36,10 +36,11 @@ public sealed class HostTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task TheJournalIsWriteAheadLogging()
     {
         await using var fixture = new Fixture();
+        Skip.If(fixture.Provider != BackendProvider.Sqlite, "the journal is the SQLite file's");
         await fixture.InitializeAsync();
         await using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(fixture.DataFolder, Ludo.Server.Backend.Data.DatabaseSetup.SqliteFileName)}");
         await connection.OpenAsync();

@@ -26,8 +26,12 @@ public class ServerFixture : IAsyncLifetime
 
     public RunningLudoServer Server { get; private set; } = null!;
 
-    /// <summary>Where the server keeps its data; PostgreSQL needs <see cref="PostgresTestDatabase.Variable"/>.</summary>
-    public BackendProvider Provider { get; init; } = BackendProvider.Sqlite;
+    /// <summary>
+    /// Where the server keeps its data; PostgreSQL needs <see cref="PostgresTestDatabase.Variable"/>.
+    /// LUDO_TEST_PROVIDER=Postgres runs every fixture that does not choose on PostgreSQL.
+    /// </summary>
+    public BackendProvider Provider { get; init; } =
+        Enum.TryParse<BackendProvider>(Environment.GetEnvironmentVariable("LUDO_TEST_PROVIDER"), ignoreCase: true, out var chosen) ? chosen : BackendProvider.Sqlite;
 
     private PostgresTestDatabase? postgres;
 
