@@ -45,6 +45,17 @@ internal static class LoadTestCommand
                     --seconds S       measured time (default 20, at most 120), after the warm-up
                     --warmup S        talking before the measured time, not counted (default 3, at most 30)
                     --embedded        run the server inside this process
+          fuzz      mutated bodies of every backend endpoint and server function, and random hub frames, sent to
+                    a server of its own on loopback; counts the answers by status code, lists any 500 and reads
+                    the server's memory at the start and the end (exit code 1 on any 500)
+                    --seconds S       how long (default 60, at most 3600)
+                    --clients C       HTTP clients at once (default 8, at most 64)
+                    --hub-clients H   hub clients at once, each opening connection after connection (default 4)
+                    --seed N          seed of the mutations (default 1)
+          room-budget
+                    fills rooms' call logs to their byte budget with long chat lines and reads the server's
+                    memory before and after
+                    --rooms N         rooms (default 1000, at most 5000)
           soak      whole online matches of headless game clients, every delivery held back a few frames;
                     counts the matches that end with a device out of step (must be 0)
                     --matches N       matches (default 1000, at most 20000)
@@ -83,6 +94,14 @@ internal static class LoadTestCommand
                     var voice = Voice.VoiceLoadOptions.From(options);
                     options.EnsureAllUsed();
                     return await Voice.VoiceLoadTest.RunAsync(voice, Console.Out);
+                case "fuzz":
+                    var fuzz = Fuzz.FuzzOptions.From(options);
+                    options.EnsureAllUsed();
+                    return await Fuzz.FuzzTest.RunAsync(fuzz, Console.Out);
+                case "room-budget":
+                    var budgetRooms = options.Int("--rooms", 1000, 1, 5000);
+                    options.EnsureAllUsed();
+                    return await Fuzz.RoomBudgetTest.RunAsync(budgetRooms, Console.Out);
                 case "soak":
                     var soak = Soak.SoakOptions.From(options);
                     options.EnsureAllUsed();

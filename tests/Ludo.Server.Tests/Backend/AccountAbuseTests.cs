@@ -167,6 +167,7 @@ public sealed class AccountAbuseTests(ProviderServers<StrictFixture> servers) : 
     [InlineData("http://intranet/me.png")]
     [InlineData("https://user:secret@pictures.example.com/me.png")]
     [InlineData("ftp://pictures.example.com/me.png")]
+    [InlineData("https://pic\uFFFDures.example.com/me.png")]
     public async Task PictureUrlsIntoThePlayersOwnNetworkOrWithCredentialsAreRefused(string url)
     {
         var server = await servers.ForAsync(BackendProvider.Sqlite);

@@ -17,6 +17,19 @@ internal static class PictureUrlRule
     /// <summary>The URL as stored; <paramref name="ownBase"/> is the address the server's pictures are served under.</summary>
     public static string Check(string url, string ownBase)
     {
+        try
+        {
+            return Checked(url, ownBase);
+        }
+        catch (UriFormatException)
+        {
+            // A host with characters no address may hold parses, yet has no form on the wire.
+            throw Refusal("The picture URL must be an http or https address.");
+        }
+    }
+
+    private static string Checked(string url, string ownBase)
+    {
         if (url.Length > DataLimits.UrlLength
             || !Uri.TryCreate(url, UriKind.Absolute, out var parsed)
             || (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps))
@@ -51,12 +64,23 @@ internal static class PictureUrlRule
 
     private static bool IsPublicName(Uri url)
     {
-        if (url.HostNameType != UriHostNameType.Dns || IPAddress.TryParse(url.IdnHost, out _))
+        string idnHost;
+        try
+        {
+            idnHost = url.IdnHost;
+        }
+        catch (UriFormatException)
+        {
+            // A name that has no form on the wire (it holds characters no domain name may).
+            return false;
+        }
+
+        if (url.HostNameType != UriHostNameType.Dns || IPAddress.TryParse(idnHost, out _))
         {
             return false;
         }
 
-        var host = url.IdnHost.TrimEnd('.').ToLowerInvariant();
+        var host = idnHost.TrimEnd('.').ToLowerInvariant();
         return host.Contains('.', StringComparison.Ordinal)
             && host != "localhost"
             && !PrivateSuffixes.Any(suffix => host.EndsWith(suffix, StringComparison.Ordinal))
