@@ -64,7 +64,7 @@ public sealed class PostgresTestDatabase
 
         try
         {
-            var builder = new NpgsqlConnectionStringBuilder(setting) { Timeout = 3 };
+            var builder = new NpgsqlConnectionStringBuilder(setting) { Timeout = 15 };
             await using var connection = new NpgsqlConnection(builder.ConnectionString);
             await connection.OpenAsync();
             return null;
