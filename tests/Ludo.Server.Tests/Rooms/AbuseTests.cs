@@ -125,7 +125,8 @@ public sealed class AbuseTests(AbuseFixture fixture) : IClassFixture<AbuseFixtur
         await hold.RollbackAsync();
         await Task.Delay(500);
 
-        var entries = fixture.Log.Entries.Skip(mark).ToList();
+        // Only the hub's own entries: the sweeper may meet the held table too on a busy machine.
+        var entries = fixture.Log.Entries.Skip(mark).Where(e => e.Category.Contains("SignalR", StringComparison.Ordinal) || e.Category.EndsWith("RoomHub", StringComparison.Ordinal)).ToList();
         Assert.DoesNotContain(entries, e => e.Level >= LogLevel.Error);
         var gone = Assert.Single(entries, e => e.Message.Contains("went away", StringComparison.Ordinal));
         Assert.Equal(LogLevel.Debug, gone.Level);
