@@ -38,6 +38,8 @@ internal static class LoadTestCommand
                     --cap C           the server's connection cap (default: its own, from its open-file limit)
                     --server-open-files F
                                       run the server under this open-file limit (default: this tool's)
+                    --client-keep-alive S, --server-keep-alive S
+                                      seconds between pings instead of the shipped settings, to see their cost
           voice     rooms of logged-in members with a voice link each, one or two talking per room (50 Opus
                     frames a second each); the server runs as its own process
                     --rooms N         rooms (default 250, at most 1000)

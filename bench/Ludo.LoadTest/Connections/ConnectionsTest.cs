@@ -59,13 +59,25 @@ internal static class ConnectionsTest
         };
         if (options.Cap > 0)
             settings.Add("--Ludo:Rooms:MaxConnections=" + options.Cap.ToString(CultureInfo.InvariantCulture));
+        if (options.ServerKeepAlive > 0)
+            settings.Add("--Ludo:Rooms:KeepAliveInterval=" + TimeSpan.FromSeconds(options.ServerKeepAlive).ToString("c", CultureInfo.InvariantCulture));
+        if (options.ClientKeepAlive > 0)
+            settings.Add("--Ludo:Rooms:ClientTimeout=" + TimeSpan.FromSeconds((2 * options.ClientKeepAlive) + 10).ToString("c", CultureInfo.InvariantCulture));
         await using var server = await ChildRoomServer.StartAsync(folder, settings, options.ServerOpenFiles, CancellationToken.None);
         if (!server.Address.IsLoopback)
             throw new InvalidOperationException("the load test only runs against a server on loopback");
         line($"server: {server.Address} (own process {server.ProcessId}), open-file limit {ServerLimit(server.ProcessId)}");
         line($"machine: {Environment.ProcessorCount} logical processors, {RuntimeInformation.OSDescription}, {RuntimeInformation.FrameworkDescription}");
-        var game = new OnlineRoomSettings { ServerAddress = server.Address, SessionTicket = () => null };
-        line($"game link settings: keep-alive {game.KeepAliveInterval.TotalSeconds:0.#} s, server timeout {game.ServerTimeout.TotalSeconds:0.#} s");
+        var shipped = new OnlineRoomSettings { ServerAddress = server.Address, SessionTicket = () => null };
+        var game = new OnlineRoomSettings
+        {
+            ServerAddress = server.Address,
+            SessionTicket = () => null,
+            KeepAliveInterval = options.ClientKeepAlive > 0 ? TimeSpan.FromSeconds(options.ClientKeepAlive) : shipped.KeepAliveInterval,
+            ServerTimeout = options.ServerKeepAlive > 0 ? TimeSpan.FromSeconds((2 * options.ServerKeepAlive) + 10) : shipped.ServerTimeout,
+            WebSocketKeepAliveInterval = shipped.WebSocketKeepAliveInterval,
+        };
+        line($"client link settings: keep-alive {game.KeepAliveInterval.TotalSeconds:0.#} s, server timeout {game.ServerTimeout.TotalSeconds:0.#} s, WebSocket pings {(game.WebSocketKeepAliveInterval > TimeSpan.Zero ? game.WebSocketKeepAliveInterval.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s" : "off")}{(options.ClientKeepAlive > 0 || options.ServerKeepAlive > 0 ? " (changed for this run)" : " (the game's)")}");
 
         var clock = Stopwatch.StartNew();
         var tickets = await LogInAsync(server.Address, options.Count);

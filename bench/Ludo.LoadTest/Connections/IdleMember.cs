@@ -35,6 +35,7 @@ internal sealed class IdleMember(string ticket, IPAddress source, OnlineRoomSett
                 {
                     var socket = new ClientWebSocket();
                     socket.Options.SetRequestHeader("Authorization", "Bearer " + ticket);
+                    socket.Options.KeepAliveInterval = game.WebSocketKeepAliveInterval;
                     try
                     {
                         await socket.ConnectAsync(context.Uri, new HttpMessageInvoker(handler), token);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Threading.Channels;
 using Ludo.Protocol.Rooms;
 using Microsoft.AspNetCore.SignalR;
@@ -94,22 +95,28 @@ internal sealed class RoomConnection
 
     public async Task PumpAsync(IRoomHubClient client)
     {
-        var batch = new List<RoomEvent>(MaxBatch);
         var reader = outgoing.Reader;
         try
         {
             while (await reader.WaitToReadAsync())
             {
+                // The batch is gathered in a shared buffer and sent as a copy of its size, so an
+                // idle member holds no buffer of its own between its events.
+                var scratch = ArrayPool<RoomEvent>.Shared.Rent(MaxBatch);
+                var count = 0;
                 var last = false;
-                batch.Clear();
-                while (batch.Count < MaxBatch && reader.TryRead(out var roomEvent))
+                while (count < MaxBatch && reader.TryRead(out var roomEvent))
                 {
-                    batch.Add(roomEvent);
+                    scratch[count++] = roomEvent;
                     last |= roomEvent.Kind == RoomEventKind.Disconnect;
                 }
 
-                Interlocked.Add(ref queued, -batch.Count);
-                await client.Receive([.. batch]);
+                var batch = scratch.AsSpan(0, count).ToArray();
+                ArrayPool<RoomEvent>.Shared.Return(scratch, clearArray: true);
+                if (count == 0)
+                    continue;
+                Interlocked.Add(ref queued, -count);
+                await client.Receive(batch);
                 if (last)
                 {
                     // The client closes on the cause; give it a moment to read it before cutting.

@@ -9,11 +9,17 @@ public sealed partial class RoomServiceOptions
     /// </summary>
     public int MaxConnections { get; set; }
 
-    /// <summary>How often the server pings an idle connection; the game's client gives up after twice this and more.</summary>
-    public TimeSpan KeepAliveInterval { get; set; } = TimeSpan.FromSeconds(15);
+    /// <summary>
+    /// How often the server pings an idle connection. The game's client counts its link as lost
+    /// after 50 s without a word, more than twice this; pings are most of what an idle member costs.
+    /// </summary>
+    public TimeSpan KeepAliveInterval { get; set; } = TimeSpan.FromSeconds(20);
 
-    /// <summary>How long the server waits for a word (a ping at least) from a client before it counts the link as lost.</summary>
-    public TimeSpan ClientTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    /// <summary>
+    /// How long the server waits for a word (a ping at least; the game's client pings every 20 s)
+    /// before it counts the link as lost and the member's grace begins.
+    /// </summary>
+    public TimeSpan ClientTimeout { get; set; } = TimeSpan.FromSeconds(45);
 
     internal TimeSpan EffectiveKeepAliveInterval => Clamp(KeepAliveInterval, TimeSpan.FromSeconds(1), TimeSpan.FromMinutes(5));
 

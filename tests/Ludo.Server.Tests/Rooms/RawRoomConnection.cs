@@ -18,7 +18,7 @@ internal sealed class RawRoomConnection : IAsyncDisposable
 
     public bool IsClosed { get; private set; }
 
-    public static async Task<RawRoomConnection> OpenAsync(Uri server, string? ticket)
+    public static async Task<RawRoomConnection> OpenAsync(Uri server, string? ticket, TimeSpan? keepAlive = null)
     {
         var connection = new HubConnectionBuilder()
             .WithUrl(new Uri(server, RoomHubRoutes.Path), options =>
@@ -29,6 +29,8 @@ internal sealed class RawRoomConnection : IAsyncDisposable
             })
             .AddJsonProtocol(json => RoomJson.Apply(json.PayloadSerializerOptions))
             .Build();
+        if (keepAlive is { } interval)
+            connection.KeepAliveInterval = interval;
         var raw = new RawRoomConnection(connection);
         connection.On<RoomEvent[]>(RoomHubRoutes.Receive, events =>
         {

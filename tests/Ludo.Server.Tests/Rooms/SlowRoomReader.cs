@@ -65,6 +65,9 @@ internal sealed class SlowRoomReader : IAsyncDisposable
         return joined.Room!.LocalNumber;
     }
 
+    /// <summary>One keep-alive ping, as the hub's clients send them.</summary>
+    public Task PingAsync() => SendRawAsync("{\"type\":6}");
+
     /// <summary>
     /// From now on reads nothing. It still answers the hub's keep-alive by sending pings, so the
     /// server has no reason but the full queue to let it go.

@@ -24,6 +24,7 @@ internal sealed class HubSession : IAsyncDisposable
                 options.Transports = HttpTransportType.WebSockets;
                 options.SkipNegotiation = true;
                 options.AccessTokenProvider = () => Task.FromResult(settings.SessionTicket());
+                options.WebSocketConfiguration = webSocket => webSocket.KeepAliveInterval = settings.WebSocketKeepAliveInterval;
             })
             .AddJsonProtocol(json => RoomJson.Apply(json.PayloadSerializerOptions))
             .Build();

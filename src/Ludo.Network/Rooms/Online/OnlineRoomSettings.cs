@@ -18,10 +18,23 @@ public sealed class OnlineRoomSettings
     /// <summary>Reconnect attempts after a lost link before the loss is reported as a disconnect.</summary>
     public int MaxReconnectAttempts { get; init; } = 8;
 
-    /// <summary>How long without a word from the server before the link counts as lost.</summary>
-    public TimeSpan ServerTimeout { get; init; } = TimeSpan.FromSeconds(30);
+    /// <summary>
+    /// How long without a word from the server before the link counts as lost: more than twice the
+    /// server's keep-alive (20 s), so two lost pings in a row are not yet a lost link.
+    /// </summary>
+    public TimeSpan ServerTimeout { get; init; } = TimeSpan.FromSeconds(50);
 
-    public TimeSpan KeepAliveInterval { get; init; } = TimeSpan.FromSeconds(10);
+    /// <summary>
+    /// How often an idle link pings the server. A board game sends little, so idle members are most
+    /// of the server's connections; the server lets a link go after 45 s of silence, more than twice this.
+    /// </summary>
+    public TimeSpan KeepAliveInterval { get; init; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>
+    /// WebSocket-level pings under the hub's own; off, since the hub's keep-alive already tells a
+    /// lost link and a second kind of ping only costs every idle member more.
+    /// </summary>
+    public TimeSpan WebSocketKeepAliveInterval { get; init; } = TimeSpan.Zero;
 
     /// <summary>Where the client's own lines go (refusals, calls for unknown objects); nowhere when absent.</summary>
     public Action<string>? Log { get; init; }
