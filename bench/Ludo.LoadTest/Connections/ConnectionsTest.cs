@@ -125,19 +125,19 @@ internal static class ConnectionsTest
         await stop.CancelAsync();
         await probing;
         server.EnsureRunning();
-        var lost = members.Count(m => m.Lost) - (options.Count - opened);
+        var lost = members.Count(m => m.Lost);
 
         var perConnectionKiB = opened == 0 ? 0 : (memory - baseMemory) / 1024.0 / opened;
         var perThousand = opened == 0 ? 0 : serverCpu / held / (opened / 1000.0) * 100;
-        line($"held {opened} idle for {held:F1} s; {Math.Max(0, lost)} lost while idle");
+        line($"held {opened} idle for {held:F1} s; {lost} lost while idle");
         line($"server memory: {baseMemory / 1048576.0:F0} MiB before opening, {memory / 1048576.0:F0} MiB open = {perConnectionKiB:F1} KiB per connection");
         line($"server processor time: {serverCpu:F2} s = {serverCpu / held * 100:F2} % of one core = {perThousand:F2} % of one core per 1,000 idle connections");
         line($"client processor time: {selfCpu:F2} s = {selfCpu / held * 100:F1} % of one core");
         line($"/health while open: {probe.Count} answers, p50 {probe.Percentile(0.5):F1} ms, p99 {probe.Percentile(0.99):F1} ms, max {probe.Max:F1} ms, {probe.Failures} failed");
-        line($"summary: count {options.Count}, opened {opened}, failed {options.Count - opened}, lost {Math.Max(0, lost)}, open {openSeconds:F1} s, KiB/conn {perConnectionKiB:F1}, %core/1000 {perThousand:F2}, health p50 {probe.Percentile(0.5):F1} p99 {probe.Percentile(0.99):F1} max {probe.Max:F1} ms");
+        line($"summary: count {options.Count}, opened {opened}, failed {options.Count - opened}, lost {lost}, open {openSeconds:F1} s, KiB/conn {perConnectionKiB:F1}, %core/1000 {perThousand:F2}, health p50 {probe.Percentile(0.5):F1} p99 {probe.Percentile(0.99):F1} max {probe.Max:F1} ms");
         line($"server's last lines:{Environment.NewLine}{server.Output()}");
         await Parallel.ForEachAsync(members, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (m, _) => await m.CloseAsync());
-        return opened > 0 && lost <= 0 && probe.Failures == 0 ? 0 : 1;
+        return opened > 0 && lost == 0 && probe.Failures == 0 ? 0 : 1;
     }
 
     private static async Task<string[]> LogInAsync(Uri server, int count)

@@ -19,8 +19,11 @@ internal sealed class IdleMember(string ticket, IPAddress source, OnlineRoomSett
     private HubConnection? connection;
     private int lost;
 
+    /// <summary>The connection was opened and its room joined.</summary>
+    public bool Opened { get; private set; }
+
     /// <summary>The connection closed, or the server sent a cause, after it was open.</summary>
-    public bool Lost => Volatile.Read(ref lost) != 0;
+    public bool Lost => Opened && Volatile.Read(ref lost) != 0;
 
     /// <summary>Opens the connection and joins the room; throws with the reason when either fails.</summary>
     public async Task OpenAsync(Uri server, string room, CancellationToken cancellationToken)
@@ -63,6 +66,7 @@ internal sealed class IdleMember(string ticket, IPAddress source, OnlineRoomSett
         await connection.StartAsync(cancellationToken);
         await connection.SendAsync(RoomHubRoutes.Join, new JoinRequest(room, JoinMode.JoinOrCreate, new RoomSettings(4)), cancellationToken);
         await joined.Task.WaitAsync(JoinTimeout, cancellationToken);
+        Opened = true;
     }
 
     public async Task CloseAsync()
