@@ -32,7 +32,8 @@ public sealed class KeepAliveTests(SilentLinkFixture fixture) : IClassFixture<Si
         var (_, watcherTicket) = await fixture.LogInAsync("watcher");
         var (_, silentTicket) = await fixture.LogInAsync("silent");
         var room = fixture.Unique("123Classic2");
-        await using var watcher = await RawRoomConnection.OpenAsync(fixture.Server.Address, watcherTicket, keepAlive: TimeSpan.FromMilliseconds(300));
+        // The watcher pings often, well inside the short client timeout of this server.
+        await using var watcher = await RawRoomConnection.OpenAsync(fixture.Server.Address, watcherTicket, keepAlive: TimeSpan.FromMilliseconds(250));
         await watcher.SendAsync(RoomHubRoutes.Join, new JoinRequest(room, JoinMode.JoinOrCreate, new RoomSettings(4)));
         await watcher.WaitForAsync(e => e.Kind == RoomEventKind.Joined);
 
