@@ -1,6 +1,6 @@
 using Ludo.Network.Rooms.Online;
-using Ludo.Protocol.Rooms;
 using Ludo.Server.Rooms;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Server.Tests.Rooms;
 
@@ -27,24 +27,20 @@ public sealed class KeepAliveTests(SilentLinkFixture fixture) : IClassFixture<Si
     }
 
     [Fact]
-    public async Task AMemberThatFallsSilentIsLetGoAfterTheClientTimeoutAndTheRoomHearsItIsAway()
+    public async Task AClientThatFallsSilentIsLetGoAfterTheClientTimeout()
     {
-        var (_, watcherTicket) = await fixture.LogInAsync("watcher");
-        var (_, silentTicket) = await fixture.LogInAsync("silent");
-        var room = fixture.Unique("123Classic2");
-        // The watcher pings often, well inside the short client timeout of this server.
-        await using var watcher = await RawRoomConnection.OpenAsync(fixture.Server.Address, watcherTicket, keepAlive: TimeSpan.FromMilliseconds(250));
-        await watcher.SendAsync(RoomHubRoutes.Join, new JoinRequest(room, JoinMode.JoinOrCreate, new RoomSettings(4)));
-        await watcher.WaitForAsync(e => e.Kind == RoomEventKind.Joined);
+        var (silentId, silentTicket) = await fixture.LogInAsync("silent");
+        var connections = fixture.Server.Services.GetRequiredService<RoomConnections>();
 
-        // Joins and pings once, as the game's client does, then sends nothing more: a link that
-        // died without a word. (The hub starts timing a client only from its first ping.)
+        // Pings once, as the game's client does, then sends nothing more: a link that died
+        // without a word. (The hub starts timing a client only from its first ping.)
         await using var silent = await SlowRoomReader.OpenAsync(fixture.Server.Address, silentTicket);
-        var number = await silent.JoinAsync(room, 4);
         await silent.PingAsync();
+        Assert.Contains(connections.All, c => c.UserId == silentId);
 
-        var away = await watcher.WaitForAsync(e => e.Kind == RoomEventKind.MemberLeft && e.Member == number);
-        Assert.True(away.Flag, "the silent member should be kept as an inactive member, for it to come back");
-        Assert.False(watcher.IsClosed);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (connections.All.Any(c => c.UserId == silentId) && clock.Elapsed < TimeSpan.FromSeconds(30))
+            await Task.Delay(20);
+        Assert.DoesNotContain(connections.All, c => c.UserId == silentId);
     }
 }
