@@ -12,13 +12,16 @@ namespace Ludo.LoadTest.Voice;
 /// <summary>
 /// Starts the server as its own process on loopback, fills rooms with logged-in members (each in
 /// the room through the hub, as in a match) and gives every member a voice link. Talkers send the
-/// synthetic phrase at a microphone's pace, 50 frames a second, encoded with Opus; every listener
-/// decodes what arrives through its jitter buffer. Reports frames relayed per second of the
+/// synthetic phrase (encoded with Opus once beforehand) at a microphone's pace, 50 frames a
+/// second; one listener per room plays what arrives through its jitter buffer and decoder and
+/// times it, the others count what arrives. Reports frames relayed per second of the
 /// server's processor time, the time from a frame's capture to its playout, and each speaker's bandwidth.
 /// </summary>
 internal static class VoiceLoadTest
 {
     private const int WebSocketClientFraming = 6;
+    private const int MaxCatchUpMs = 200;
+    private static long skippedFrames;
 
     public static async Task<int> RunAsync(VoiceLoadOptions options, TextWriter output)
     {
@@ -72,28 +75,28 @@ internal static class VoiceLoadTest
         for (var i = 0; i < count; i++)
         {
             var (room, seat) = (i / options.Members, i % options.Members);
-            var talks = seat == 0 || (seat == 1 && room % 2 == 1);
-            members[i] = new VoiceMember(NowMs, histogram, talks, i % VoiceFormat.FrameMilliseconds);
+            var talks = seat == 0 || (seat == 1 && room % 2 == 1 && options.Members > 2);
+            members[i] = new VoiceMember(NowMs, histogram, talks, measures: seat == options.Members - 1, i % VoiceFormat.FrameMilliseconds);
         }
 
-        await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, token) => await members[i].Client.ConnectAsync(server.Address, tickets[i], token));
+        await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, token) => await members[i].ConnectAsync(server.Address, tickets[i], token));
         var talkers = members.Where(m => m.Talks).ToArray();
         line($"{options.Rooms} rooms of {options.Members} members with voice links in {setup.Elapsed.TotalSeconds:F1} s; {talkers.Length} talking");
 
-        var phrase = ToneSweep.Make(2.0);
-        var phraseFrames = phrase.Length / VoiceFormat.FrameSamples;
+        var phrase = Encode(ToneSweep.Make(2.0));
         using var stop = new CancellationTokenSource();
-        var pacers = Math.Max(1, Environment.ProcessorCount / 3);
-        var threads = Enumerable.Range(0, pacers).Select(p => new Thread(() => Pace(members.Where((_, i) => i % pacers == p).ToArray(), phrase, phraseFrames, NowMs, stop.Token)) { IsBackground = true, Name = "voice pacer " + p }).ToList();
+        var pacers = Math.Max(1, Environment.ProcessorCount);
+        var threads = Enumerable.Range(0, pacers).Select(p => new Thread(() => Pace(members.Where((_, i) => i % pacers == p).ToArray(), phrase, NowMs, stop.Token)) { IsBackground = true, Name = "voice pacer " + p }).ToList();
         threads.ForEach(t => t.Start());
 
         await Task.Delay(TimeSpan.FromSeconds(options.WarmUp));
         histogram.Clear();
-        var receivedBefore = members.Sum(m => m.Client.FramesReceived);
-        var sentBefore = talkers.Sum(m => m.Client.FramesSent);
-        var bytesBefore = talkers.Sum(m => m.Client.BytesSent);
-        var concealedBefore = members.Sum(m => m.Sink.Concealed);
-        var playedBefore = members.Sum(m => m.Sink.Played);
+        var ears = members.Where(m => m.Sink is not null).ToArray();
+        var receivedBefore = members.Sum(m => m.FramesReceived);
+        var sentBefore = talkers.Sum(m => m.FramesSent);
+        var bytesBefore = talkers.Sum(m => m.BytesSent);
+        var concealedBefore = ears.Sum(m => m.Sink!.Concealed);
+        var playedBefore = ears.Sum(m => m.Sink!.Played);
         var serverCpuBefore = server.CpuTime();
         using var self = Process.GetCurrentProcess();
         self.Refresh();
@@ -101,11 +104,11 @@ internal static class VoiceLoadTest
         var window = Stopwatch.StartNew();
         await Task.Delay(TimeSpan.FromSeconds(options.Seconds));
         var elapsed = window.Elapsed.TotalSeconds;
-        var received = members.Sum(m => m.Client.FramesReceived) - receivedBefore;
-        var sent = talkers.Sum(m => m.Client.FramesSent) - sentBefore;
-        var bytes = talkers.Sum(m => m.Client.BytesSent) - bytesBefore;
-        var concealed = members.Sum(m => m.Sink.Concealed) - concealedBefore;
-        var played = members.Sum(m => m.Sink.Played) - playedBefore;
+        var received = members.Sum(m => m.FramesReceived) - receivedBefore;
+        var sent = talkers.Sum(m => m.FramesSent) - sentBefore;
+        var bytes = talkers.Sum(m => m.BytesSent) - bytesBefore;
+        var concealed = ears.Sum(m => m.Sink!.Concealed) - concealedBefore;
+        var played = ears.Sum(m => m.Sink!.Played) - playedBefore;
         var serverCpu = (server.CpuTime() - serverCpuBefore).TotalSeconds;
         self.Refresh();
         var selfCpu = (self.TotalProcessorTime - selfCpuBefore).TotalSeconds;
@@ -114,7 +117,7 @@ internal static class VoiceLoadTest
         threads.ForEach(t => t.Join());
         server.EnsureRunning();
 
-        var ended = members.Count(m => m.Client.EndReason is not null);
+        var ended = members.Count(m => m.Ended is not null);
         var expected = sent * (options.Members - 1);
         var perSpeaker = bytes * 8.0 / 1000 / elapsed / talkers.Length;
         var onWire = (bytes + (sent * WebSocketClientFraming)) * 8.0 / 1000 / elapsed / talkers.Length;
@@ -122,40 +125,57 @@ internal static class VoiceLoadTest
         line($"frames relayed: {received} = {received / elapsed:F0}/s ({100.0 * received / Math.Max(1, expected):F2} % of the {expected} due)");
         line($"server processor time: {serverCpu:F1} s = {serverCpu / elapsed:F2} cores of {Environment.ProcessorCount}, counting {server.CpuScope}");
         if (server is ChildRoomServer)
-            line($"client processor time: {selfCpu:F1} s = {selfCpu / elapsed:F2} cores (encoding, decoding, jitter buffers of all members)");
+            line($"client processor time: {selfCpu:F1} s = {selfCpu / elapsed:F2} cores (sending, counting, and one decoding ear with its jitter buffer per room)");
         line($"frames relayed per server core: {received / Math.Max(serverCpu, 0.001):F0} per processor second");
-        line($"capture to playout, jitter buffer included: p50 {p50:F1} ms, p99 {p99:F1} ms, p99.9 {p999:F1} ms, max {max:F1} ms (a frame's first sample is 20 ms older)");
-        line($"concealed: {concealed} of {played} frames played ({100.0 * concealed / Math.Max(1, played):F2} %, the ends of talk included)");
+        line($"capture to playout at the {ears.Length} measured ears, jitter buffer included: p50 {p50:F1} ms, p99 {p99:F1} ms, p99.9 {p999:F1} ms, max {max:F1} ms (a frame's first sample is 20 ms older)");
+        line($"concealed at the measured ears: {concealed} of {played} frames played ({100.0 * concealed / Math.Max(1, played):F2} %, the ends of talk included)");
         line($"bandwidth per speaker: {perSpeaker:F1} kbit/s of voice packets ({VoicePacket.HeaderBytes} bytes of header a frame), {onWire:F1} kbit/s with WebSocket framing, up; each listener takes the same per talker");
-        line($"voice links ended early: {ended}");
+        line($"voice links ended early: {ended}; pacer stalls over {MaxCatchUpMs} ms: {Interlocked.Read(ref skippedFrames)}");
         line($"summary: rooms {options.Rooms}, members {options.Members}, talkers {talkers.Length}, relayed/s {received / elapsed:F0}, per server core {received / Math.Max(serverCpu, 0.001):F0}, server cores {serverCpu / elapsed:F2}, p50 {p50:F1} ms, p99 {p99:F1} ms, speaker {perSpeaker:F1} kbit/s");
 
         foreach (var member in members)
-            await member.Client.DisposeAsync();
+            await member.DisposeAsync();
         await Task.WhenAll(rooms.Select(r => r.CloseAsync()));
         return ended == 0 && received > 0 ? 0 : 1;
     }
 
     // Each pacer owns its members: it sends their due frames and plays out what came, every millisecond or so.
-    private static void Pace(VoiceMember[] members, short[] phrase, int phraseFrames, Func<uint> nowMs, CancellationToken stop)
+    private static void Pace(VoiceMember[] members, byte[][] phrase, Func<uint> nowMs, CancellationToken stop)
     {
+        var start = nowMs();
+        foreach (var member in members)
+            member.NextFrameMs += start;
         while (!stop.IsCancellationRequested)
         {
             var now = nowMs();
             foreach (var member in members)
             {
+                // A pacer held up for long gives up the frames it missed, as a microphone's buffer would overflow.
+                if (member.Talks && now - member.NextFrameMs > MaxCatchUpMs)
+                {
+                    member.NextFrameMs = now;
+                    Interlocked.Increment(ref skippedFrames);
+                }
+
                 while (member.Talks && member.NextFrameMs <= now)
                 {
-                    member.Client.Send(ToneSweep.Frame(phrase, member.PhraseFrame), (uint)member.NextFrameMs);
-                    member.PhraseFrame = (member.PhraseFrame + 1) % phraseFrames;
+                    member.Send(phrase[member.PhraseFrame], (uint)member.NextFrameMs);
+                    member.PhraseFrame = (member.PhraseFrame + 1) % phrase.Length;
                     member.NextFrameMs += VoiceFormat.FrameMilliseconds;
                 }
 
-                member.Client.Pump();
+                member.Client?.Pump();
             }
 
             Thread.Sleep(1);
         }
+    }
+
+    private static byte[][] Encode(short[] phrase)
+    {
+        var encoder = new OpusVoiceEncoder();
+        var packet = new byte[VoicePacket.MaxPayloadBytes];
+        return [.. Enumerable.Range(0, phrase.Length / VoiceFormat.FrameSamples).Select(i => packet.AsSpan(0, encoder.Encode(ToneSweep.Frame(phrase, i), packet)).ToArray())];
     }
 
     private static async Task<string[]> LogInAsync(Uri address, int count)
@@ -164,8 +184,21 @@ internal static class VoiceLoadTest
         await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (i, token) =>
         {
             using var client = new BackendClient(address, RoomServerSettings.TitleId);
-            var login = await client.LoginWithCustomIdAsync("voice-member-" + i.ToString(CultureInfo.InvariantCulture), createAccount: true, cancellationToken: token);
-            tickets[i] = login.Succeeded ? login.Value!.SessionTicket : throw new InvalidOperationException("log-in failed: " + login);
+
+            // A busy server (many log-ins at once on a loaded machine) says so; it is asked again.
+            for (var attempt = 1; ; attempt++)
+            {
+                var login = await client.LoginWithCustomIdAsync("voice-member-" + i.ToString(CultureInfo.InvariantCulture), createAccount: true, cancellationToken: token);
+                if (login.Succeeded)
+                {
+                    tickets[i] = login.Value!.SessionTicket;
+                    return;
+                }
+
+                if (attempt == 5)
+                    throw new InvalidOperationException("log-in failed: " + login);
+                await Task.Delay(200 * attempt, token);
+            }
         });
         return tickets;
     }

@@ -35,6 +35,7 @@ public static partial class MainMenuScene
         face.RaycastTarget = true;
         UiBuilder.Caption(window, "Title", 40, 30, w - 80, 52, "Settings", 34, palette.PanelText, key: "Settings", bold: true);
         SettingsControls.Build(window, "Switches", 56, 104, w - 112, runtime, art, palette);
+        BuildVoiceSettingsButton(runtime, window, art, palette);
         var close = UiBuilder.Button(window, "Close", (w - 240) / 2, 256, 240, 70, art.Ui.Button, palette.Button, menu.Submit, "Close", "Close", 26, palette.ButtonText);
         close.Hint = "Escape";
         keys.BackButton = close;

@@ -17,7 +17,7 @@ public static partial class MatchScene
     public const string VoiceName = "Voice";
     public const string MicrophoneButtonPath = HudName + "/Voice Control/Microphone";
     public const string VoiceSettingsButtonPath = HudName + "/Voice Control/Voice Settings Button";
-    public const string VoiceSettingsName = "Voice Settings";
+    public const string VoiceSettingsName = VoiceSettingsScreen.Name;
     public const string SpeakingRingName = "Speaking Ring";
     public const string MuteButtonName = "Mute Button";
 
@@ -47,7 +47,7 @@ public static partial class MatchScene
         control.FaceColour = palette.SecondaryButton;
         control.IdleColour = palette.SecondaryButtonText;
         control.Status = status;
-        control.Settings = BuildVoiceSettings(runtime, art, palette, session);
+        control.Settings = VoiceSettingsScreen.Build(runtime, art, palette, session);
         microphone.OnClick.AddBuildListener(control.Toggle);
         settingsButton.OnClick.AddBuildListener(control.Settings.Open);
         keys.VoiceKeys = control.OnKey;
@@ -82,40 +82,5 @@ public static partial class MatchScene
         badge.MuteButton = mute;
         badge.MuteIcon = muteIcon;
         mute.OnClick.AddBuildListener(badge.ToggleMute);
-    }
-
-    private static VoiceSettingsPanel BuildVoiceSettings(GameRuntime runtime, GameArt art, SkinPalette palette, VoiceSession session)
-    {
-        var screen = runtime.CreateNode(VoiceSettingsName);
-        screen.SetRect(0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
-        var panel = screen.AddBehaviour<VoiceSettingsPanel>();
-        panel.Screen = screen;
-        panel.Session = session;
-        var keys = screen.AddBehaviour<FocusScope>();
-        keys.Modal = true;
-        UiBuilder.Picture(screen, "Shade", 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y, art.Ui.Pixel, palette.DialogShade, catchesPointer: true);
-
-        const float w = 560;
-        const float rowHeight = 50;
-        const int rows = 4 + VoiceSettingsPanel.SeatRows;
-        const float h = 110 + (rows * (rowHeight + 6)) + 80;
-        var window = screen.AddChild("Window", (GameRuntime.CanvasSize.X - w) / 2, (GameRuntime.CanvasSize.Y - h) / 2, w, h);
-        var face = window.AddBehaviour<Image>();
-        face.Picture = art.Ui.Panel;
-        face.Color = palette.Panel;
-        UiBuilder.Caption(window, "Title", 40, 24, w - 80, 48, "Voice settings", 30, palette.PanelText, key: "Voice Settings", bold: true);
-        for (var i = 0; i < rows; i++)
-        {
-            var row = UiBuilder.Button(window, "Row " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 40, 90 + (i * (rowHeight + 6)), w - 80, rowHeight,
-                art.Ui.Button, palette.Button, null, string.Empty, null, 22, palette.ButtonText);
-            panel.Rows.Add(row);
-            panel.RowTexts.Add(row.Node.Find(UiBuilder.CaptionName)!.Require<TextView>());
-        }
-
-        var close = UiBuilder.Button(window, "Close", (w - 200) / 2, h - 76, 200, 60, art.Ui.Button, palette.SecondaryButton, panel.Close, "Close", "Close", 24, palette.SecondaryButtonText);
-        close.Hint = "Escape";
-        keys.BackButton = close;
-        screen.SetActive(false);
-        return panel;
     }
 }

@@ -5,11 +5,13 @@ namespace Ludo.Network.Voice;
 /// not: frames are put back in sequence order, playout starts once about <c>targetFrames</c>
 /// (60 ms by default) are waiting, a frame that comes after its turn is dropped, a gap is handed
 /// out as <see cref="JitterResult.Missing"/> for the codec to conceal, and a queue that has grown
-/// long (after a stall) is cut back so that the delay does not stay high.
+/// long (after a stall) is cut back at once past <c>maxFrames</c>, and one frame at a time while
+/// it stays deeper than the target, so that the delay does not stay high.
 /// </summary>
 public sealed class JitterBuffer
 {
     private const int Capacity = 64;
+    private const int DeepTicksBeforeTrim = 10;
     private readonly Slot[] slots = new Slot[Capacity];
     private readonly int targetFrames;
     private readonly int maxFrames;
@@ -19,6 +21,7 @@ public sealed class JitterBuffer
     private bool playing;
     private int waitedTicks;
     private int concealedInRow;
+    private int deepTicks;
 
     /// <param name="targetFrames">Frames waiting before playout starts (the buffer's delay).</param>
     /// <param name="maxFrames">Frames waiting beyond which the oldest are dropped to catch up.</param>
@@ -96,6 +99,17 @@ public sealed class JitterBuffer
 
         while (Count > maxFrames)
         {
+            if (TryTakeSlot(next, out _, out _))
+                Trimmed++;
+            next++;
+        }
+
+        // A queue that stays deeper than it needs to (after a burst) gives up one frame now and
+        // then, so the delay it added comes back down to the target.
+        deepTicks = Count > targetFrames + 1 ? deepTicks + 1 : 0;
+        if (deepTicks >= DeepTicksBeforeTrim)
+        {
+            deepTicks = 0;
             if (TryTakeSlot(next, out _, out _))
                 Trimmed++;
             next++;

@@ -61,6 +61,26 @@ public sealed class JitterBufferTests
     }
 
     [Fact]
+    public void AQueueThatStaysDeeperThanTheTargetDriftsBackDown()
+    {
+        var buffer = new JitterBuffer(targetFrames: 3, maxFrames: 10);
+        ushort next = 0;
+        for (; next < 8; next++)
+            buffer.Add(next, new byte[] { 1 }, next);
+
+        // One frame comes per tick, as a talker sends them: only the trimming can shorten the queue.
+        for (var tick = 0; tick < 60; tick++)
+        {
+            buffer.Take(out _, out _);
+            buffer.Add(next, new byte[] { 1 }, next);
+            next++;
+        }
+
+        Assert.InRange(buffer.Count, 3, 4);
+        Assert.True(buffer.Trimmed >= 3);
+    }
+
+    [Fact]
     public void AQueueGrownLongAfterAStallIsCutBackToKeepTheDelayLow()
     {
         var buffer = new JitterBuffer(targetFrames: 3, maxFrames: 6);

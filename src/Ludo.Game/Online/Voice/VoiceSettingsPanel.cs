@@ -6,8 +6,9 @@ using Ludo.Runtime.Widgets;
 namespace Ludo.Game.Online.Voice;
 
 /// <summary>
-/// The voice settings, reachable in the match: microphone on or off, open microphone or push to
-/// talk, the talk key, the microphone to use where the platform lists several, and whom to hear.
+/// The voice settings, in the match and in the main menu's settings: microphone on or off, open
+/// microphone or push to talk, the talk key, the microphone to use where the platform lists
+/// several, and (in a match) whom to hear.
 /// Each row is a button that steps to the next choice; the panel is a modal focus scope, so the
 /// keyboard moves between its rows and Escape closes it.
 /// </summary>
@@ -18,6 +19,7 @@ public sealed class VoiceSettingsPanel : Behaviour
     /// <summary>The whole panel with its shade.</summary>
     public Node? Screen;
 
+    /// <summary>The match's voice, when the panel is the match's; the main menu's panel has none and only stores the choices.</summary>
     public VoiceSession? Session;
 
     /// <summary>The rows: microphone, mode, key, device, then one per other seat.</summary>
@@ -38,12 +40,13 @@ public sealed class VoiceSettingsPanel : Behaviour
     /// <summary>Steps one row to its next choice.</summary>
     public void Step(int row)
     {
-        if (Session is null)
-            return;
         switch (row)
         {
             case 0:
-                Session.SetMicrophone(!Session.MicrophoneOn);
+                if (Session is not null)
+                    Session.SetMicrophone(!Session.MicrophoneOn);
+                else
+                    VoicePrefs.SetMicrophone(!VoicePrefs.MicrophoneOn(Runtime));
                 break;
             case 1:
                 VoicePrefs.SetMode(VoicePrefs.ModeOf(Runtime) == MicrophoneMode.PushToTalk ? MicrophoneMode.OpenMicrophone : MicrophoneMode.PushToTalk);
@@ -60,10 +63,10 @@ public sealed class VoiceSettingsPanel : Behaviour
                 choices.AddRange(devices);
                 var current = choices.IndexOf(VoicePrefs.InputDeviceOf(Runtime));
                 VoicePrefs.SetInputDevice(Runtime, choices[(Math.Max(0, current) + 1) % choices.Count]);
-                Session.ReopenMicrophone();
+                Session?.ReopenMicrophone();
                 break;
             default:
-                if (SeatOfRow(row) is { } seat)
+                if (Session is not null && SeatOfRow(row) is { } seat)
                     Session.SetMuted(seat, !Session.IsMuted(seat));
                 break;
         }
@@ -88,8 +91,6 @@ public sealed class VoiceSettingsPanel : Behaviour
 
     private void Refresh()
     {
-        if (Session is null)
-            return;
         var devices = Devices();
         for (var i = 0; i < Rows.Count && i < RowTexts.Count; i++)
         {
@@ -103,11 +104,10 @@ public sealed class VoiceSettingsPanel : Behaviour
     private string TextOf(int row, IReadOnlyList<string> devices, out bool shown)
     {
         shown = true;
-        var session = Session!;
         switch (row)
         {
             case 0:
-                return Line("Voice Microphone", "Microphone", session.MicrophoneOn ? VoiceCaptions.Of("Voice On", "On") : VoiceCaptions.Of("Voice Off Short", "Off"));
+                return Line("Voice Microphone", "Microphone", VoicePrefs.MicrophoneOn(Runtime) ? VoiceCaptions.Of("Voice On", "On") : VoiceCaptions.Of("Voice Off Short", "Off"));
             case 1:
                 return Line("Voice Mode", "Talk", VoicePrefs.ModeOf(Runtime) == MicrophoneMode.OpenMicrophone
                     ? VoiceCaptions.Of("Open Microphone", "Open microphone")
@@ -120,7 +120,7 @@ public sealed class VoiceSettingsPanel : Behaviour
                 var chosen = VoicePrefs.InputDeviceOf(Runtime);
                 return Line("Voice Input Device", "Input", chosen.Length == 0 || !devices.Contains(chosen) ? VoiceCaptions.Of("Voice Default Device", "Default") : chosen);
             default:
-                if (SeatOfRow(row) is not { } seat)
+                if (Session is not { } session || SeatOfRow(row) is not { } seat)
                 {
                     shown = false;
                     return string.Empty;
