@@ -119,8 +119,10 @@ internal static class VoiceLoadTest
 
         var ended = members.Count(m => m.Ended is not null);
         var expected = sent * (options.Members - 1);
-        var perSpeaker = bytes * 8.0 / 1000 / elapsed / talkers.Length;
-        var onWire = (bytes + (sent * WebSocketClientFraming)) * 8.0 / 1000 / elapsed / talkers.Length;
+        // Per speaker at a microphone's 50 frames a second, whatever pace the load generator kept.
+        var bytesPerFrame = bytes / (double)Math.Max(1, sent);
+        var perSpeaker = bytesPerFrame * 50 * 8 / 1000;
+        var onWire = (bytesPerFrame + WebSocketClientFraming) * 50 * 8 / 1000;
         line($"frames sent: {sent} = {sent / elapsed:F0}/s ({sent / elapsed / talkers.Length:F1} per talker)");
         line($"frames relayed: {received} = {received / elapsed:F0}/s ({100.0 * received / Math.Max(1, expected):F2} % of the {expected} due)");
         line($"server processor time: {serverCpu:F1} s = {serverCpu / elapsed:F2} cores of {Environment.ProcessorCount}, counting {server.CpuScope}");
@@ -129,7 +131,7 @@ internal static class VoiceLoadTest
         line($"frames relayed per server core: {received / Math.Max(serverCpu, 0.001):F0} per processor second");
         line($"capture to playout at the {ears.Length} measured ears, jitter buffer included: p50 {p50:F1} ms, p99 {p99:F1} ms, p99.9 {p999:F1} ms, max {max:F1} ms (a frame's first sample is 20 ms older)");
         line($"concealed at the measured ears: {concealed} of {played} frames played ({100.0 * concealed / Math.Max(1, played):F2} %, the ends of talk included)");
-        line($"bandwidth per speaker: {perSpeaker:F1} kbit/s of voice packets ({VoicePacket.HeaderBytes} bytes of header a frame), {onWire:F1} kbit/s with WebSocket framing, up; each listener takes the same per talker");
+        line($"bandwidth per speaker: {perSpeaker:F1} kbit/s of voice packets ({bytesPerFrame:F1} bytes a frame, {VoicePacket.HeaderBytes} of them header), {onWire:F1} kbit/s with WebSocket framing, up; each listener takes the same per talker");
         line($"voice links ended early: {ended}; pacer stalls over {MaxCatchUpMs} ms: {Interlocked.Read(ref skippedFrames)}");
         line($"summary: rooms {options.Rooms}, members {options.Members}, talkers {talkers.Length}, relayed/s {received / elapsed:F0}, per server core {received / Math.Max(serverCpu, 0.001):F0}, server cores {serverCpu / elapsed:F2}, p50 {p50:F1} ms, p99 {p99:F1} ms, speaker {perSpeaker:F1} kbit/s");
 
