@@ -13,6 +13,7 @@ internal sealed class VoiceMember
     private readonly Channel<byte[]> outgoing;
     private readonly VoiceCounters counters;
     private int[] muted = [];
+    private int replaced;
 
     public VoiceMember(ServerRoom room, string userId, int number, WebSocket socket, TokenBucket allowance, int queueFrames, VoiceCounters counters)
     {
@@ -38,6 +39,13 @@ internal sealed class VoiceMember
     public TokenBucket Allowance { get; }
 
     public bool ReportedMalformed { get; set; }
+
+    /// <summary>The same member has opened a newer link; this one goes.</summary>
+    public bool Replaced
+    {
+        get => Volatile.Read(ref replaced) != 0;
+        set => Volatile.Write(ref replaced, value ? 1 : 0);
+    }
 
     public long MembershipCheckedAt { get; set; }
 

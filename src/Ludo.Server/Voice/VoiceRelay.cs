@@ -92,6 +92,8 @@ internal sealed class VoiceRelay(IOptions<VoiceOptions> settings, VoiceCounters 
                 continue;
             }
 
+            if (member.Replaced)
+                return ("replaced by a newer link", WebSocketCloseStatus.NormalClosure);
             if (!StillMember(member, options))
             {
                 return (VoiceRoutes.NotInRoom, WebSocketCloseStatus.PolicyViolation);

@@ -12,7 +12,13 @@ internal sealed class VoiceRoom
     {
         lock (gate)
         {
-            // A device that links again replaces its older link.
+            // A device that links again replaces its older link, which closes at its next message.
+            foreach (var old in members)
+            {
+                if (old.Number == member.Number)
+                    old.Replaced = true;
+            }
+
             var kept = Array.FindAll(members, m => m.Number != member.Number);
             Volatile.Write(ref members, [.. kept, member]);
         }

@@ -88,8 +88,10 @@ public sealed class VoiceRelayTests(VoiceServerFixture fixture) : IClassFixture<
     [Fact]
     public async Task MalformedMessagesAreDroppedCountedAndLoggedOnceAndVoiceGoesOn()
     {
-        await using var table = await VoiceTable.OpenAsync(fixture, members: 2);
-        var link = await VoiceLink.ConnectAsync(fixture.Server.Address, table.Devices[0].Ticket, _ => { }, CancellationToken.None);
+        await using var table = await VoiceTable.OpenAsync(fixture, members: 3);
+
+        // The third member's device sends what no voice client would (its new link replaces its first).
+        var link = await VoiceLink.ConnectAsync(fixture.Server.Address, table.Devices[2].Ticket, _ => { }, CancellationToken.None);
         await using var raw = link;
         var malformed = fixture.Voice.Malformed;
         var mark = fixture.Log.Mark;
@@ -101,7 +103,7 @@ public sealed class VoiceRelayTests(VoiceServerFixture fixture) : IClassFixture<
         await table.UntilAsync(() => fixture.Voice.Malformed == malformed + 4);
 
         var signal = ToneSweep.Make(1.0);
-        await table.TalkAsync(0, signal);
+        await table.TalkAsync(0, signal, 1);
         Assert.True(ToneSweep.Correlation(signal, table.Sinks[1].From(table.Number(0))) > 0.9);
         Assert.Single(fixture.Log.Entries.Skip(mark), e => e.Message.Contains("malformed", StringComparison.Ordinal));
     }
