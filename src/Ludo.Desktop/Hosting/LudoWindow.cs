@@ -128,6 +128,8 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 
     private Stopwatch? waitingSince;
 
+    private int framesWaited;
+
     private bool Waiting()
     {
         foreach (var wait in options.Waits)
@@ -246,7 +248,10 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             }
         }
 
-        if (options.IsScreenshot && framesDrawn >= options.Frames)
+        // Frames drawn while the script waits do not count towards the script's frames.
+        if (waitingSince is not null)
+            framesWaited++;
+        if (options.IsScreenshot && framesDrawn - framesWaited >= options.Frames)
         {
             SaveScreenshot(target, options.ScreenshotFile!);
             Exit();

@@ -47,6 +47,9 @@ public static partial class MatchScene
         hint.WordWrap = false;
         view.CopiedNote = UiBuilder.Caption(code, "Copied", 24, 148, w - 48, 28, "Copied", 18, palette.Accent, bold: true);
         view.CodeBox = code;
+
+        // Shown only once the device is in its room.
+        panel.SetActive(false);
         return view;
     }
 

@@ -3,6 +3,7 @@ using Ludo.Game.Localization;
 using Ludo.Game.Scenes;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Runtime.Prefs;
+using Ludo.Server.Hosting;
 
 namespace Ludo.Desktop.Tests.Window;
 
@@ -95,6 +96,16 @@ public sealed class LoginTourTests : IDisposable
         "--frames", "20",
     ];
 
+    // Sits down at a new private table: the wait shows who is in the room and the table's code.
+    private static readonly string[] TableTour =
+    [
+        "--scene", "1",
+        "--press", MainMenuScene.TablePath("Private Game", "Play") + "@5",
+        "--wait", MatchScene.RoomCodePath + "@6",
+        "--shot", "private-table-wait@12",
+        "--frames", "14",
+    ];
+
     [SkippableTheory]
     [InlineData("english", 1)]
     [InlineData("arabic", 0)]
@@ -106,13 +117,23 @@ public sealed class LoginTourTests : IDisposable
             Directory.Delete(artifacts, recursive: true);
         Directory.CreateDirectory(artifacts);
 
-        var runs = new[] { ("start", StartTour), ("menu", MenuTour), ("profile", ProfileTour), ("no-network", NoNetworkTour) }
-            .Select(tour => Task.Run(() => Tour(tour.Item1, tour.Item2, languagePref, artifacts)))
-            .ToArray();
-        var outputs = await Task.WhenAll(runs);
+        var server = await LudoServerHost.StartAsync(new LudoServerStartOptions { DataFolder = Path.Combine(folder, "server") });
+        string[] outputs;
+        try
+        {
+            var closedPort = new Uri("http://127.0.0.1:9");
+            var runs = new[] { ("start", StartTour, closedPort), ("menu", MenuTour, closedPort), ("profile", ProfileTour, closedPort), ("no-network", NoNetworkTour, closedPort), ("table", TableTour, server.Address) }
+                .Select(tour => Task.Run(() => Tour(tour.Item1, tour.Item2, languagePref, artifacts, tour.Item3)))
+                .ToArray();
+            outputs = await Task.WhenAll(runs);
+        }
+        finally
+        {
+            await server.StopAsync();
+        }
 
         var trees = Directory.GetFiles(artifacts, "*.tree.txt").ToDictionary(f => Path.GetFileName(f)[..^".png.tree.txt".Length], File.ReadAllLines);
-        string[] screens = ["start", "login-form", "error-dialog", "register-form", "register-missing-field", "main-menu", "settings", "account-panel", "private-table-bad-code", "connection-lost",
+        string[] screens = ["start", "login-form", "error-dialog", "register-form", "register-missing-field", "main-menu", "settings", "account-panel", "private-table-bad-code", "connection-lost", "private-table-wait",
             "profile-view", "profile-editor", "country-chooser", "profile-editor-country", "friends-dialog", "friends-add-refused"];
         Assert.True(screens.All(trees.ContainsKey), string.Join("\n", outputs) + "\nscreens: " + string.Join(", ", trees.Keys));
 
@@ -140,6 +161,7 @@ public sealed class LoginTourTests : IDisposable
         // The main menu drawn for the local profile as it stands, without a log-in.
         Assert.Contains(trees["main-menu"], l => l == MainMenuScene.GoldPath + " = \"5000\"");
         Assert.Contains(trees["main-menu"], l => l.StartsWith(MainMenuScene.NamePath + " = \"Guest\"", StringComparison.Ordinal));
+        Assert.Contains(trees["private-table-wait"], l => l.StartsWith(MatchScene.RoomCodePath + " = \"", StringComparison.Ordinal));
         Assert.Contains(trees["connection-lost"], l => l.StartsWith(LoginDialogs.ConnectionLostQuitPath, StringComparison.Ordinal));
 
         // The profile screens: the own profile offers editing, the search narrows the countries, the pick shows in the
@@ -153,14 +175,14 @@ public sealed class LoginTourTests : IDisposable
         Assert.DoesNotContain(trees["profile-last"], l => l.StartsWith(ProfileScreens.FriendsDialogName + "/", StringComparison.Ordinal));
     }
 
-    private string Tour(string name, string[] script, int languagePref, string artifacts)
+    private string Tour(string name, string[] script, int languagePref, string artifacts, Uri server)
     {
         var data = Path.Combine(folder, name, "data");
         Directory.CreateDirectory(data);
         new PreferenceStore(Path.Combine(data, DesktopApp.PreferencesFileName)).SetInt("Language", languagePref);
 
-        // A closed port: the forms get the answer a player without a server gets, at once.
-        File.WriteAllText(Path.Combine(data, "backend.json"), """{ "serverAddress": "http://127.0.0.1:9" }""");
+        // A closed port gives the forms the answer a player without a server gets, at once.
+        File.WriteAllText(Path.Combine(data, "backend.json"), "{ \"serverAddress\": \"" + server + "\" }");
         var last = Path.Combine(artifacts, name + "-last.png");
         var (exitCode, output) = DesktopAppProcess.Run(new Dictionary<string, string>(), [.. script, "--screenshot", last, "--data", data]);
         Assert.True(exitCode == 0, name + ":\n" + output);
