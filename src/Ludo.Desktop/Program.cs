@@ -1,4 +1,5 @@
 using Ludo.Desktop.Hosting;
+using Ludo.Game.Match.Records;
 using Ludo.Game.Match.Simulation;
 using Ludo.Game.Scenes;
 using Ludo.Runtime.Platform;
@@ -13,6 +14,7 @@ public static class Program
     {
         ["sim"] = args => SimCommand.Run(WithoutData(args), Console.Out),
         ["serve"] = Serve,
+        ["verify"] = args => VerifyCommand.Run(WithoutData(args), Console.Out),
     };
 
     private static readonly GameStart Game = GameScenes.Register;

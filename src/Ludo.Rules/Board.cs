@@ -17,6 +17,9 @@ public static class Board
 
     private static readonly bool[] SafeSquares = BuildSafe();
 
+    // [seat, step, locked]: the route table, worked out once.
+    private static readonly int[] Squares = BuildSquares();
+
     /// <summary>Track index of each seat's start square.</summary>
     public static int StartIndex(int seat) => 13 * seat;
 
@@ -29,11 +32,29 @@ public static class Board
     /// 1 to 51 the track from the start square on, 52 to 57 the home path (57 the finish). With the
     /// home locked the track goes on instead.
     /// </summary>
-    public static int SquareOf(int seat, int step, bool homeLocked)
+    public static int SquareOf(int seat, int step, bool homeLocked) =>
+        step is >= 0 and <= PathLength ? Squares[(((seat * (PathLength + 1)) + step) * 2) + (homeLocked ? 1 : 0)] : Route(seat, step, homeLocked);
+
+    private static int Route(int seat, int step, bool homeLocked)
     {
         if (step < TrackLength || homeLocked)
             return Wrap(step + StartIndex(seat) - 1);
         return TrackLength + (HomeLength * seat) + (step - TrackLength);
+    }
+
+    private static int[] BuildSquares()
+    {
+        var table = new int[4 * (PathLength + 1) * 2];
+        for (var seat = 0; seat < 4; seat++)
+        {
+            for (var step = 0; step <= PathLength; step++)
+            {
+                table[(((seat * (PathLength + 1)) + step) * 2) + 0] = Route(seat, step, false);
+                table[(((seat * (PathLength + 1)) + step) * 2) + 1] = Route(seat, step, true);
+            }
+        }
+
+        return table;
     }
 
     public static int Wrap(int i) => ((i % TrackLength) + TrackLength) % TrackLength;

@@ -1,6 +1,7 @@
 using Ludo.Game.Localization;
 using Ludo.Game.Match.Board;
 using Ludo.Game.Match.Dice;
+using Ludo.Game.Match.Records;
 using Ludo.Game.Online;
 using Ludo.Network.Rooms;
 using Ludo.Protocol.Rooms;
@@ -116,6 +117,15 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
     /// <summary>Online: the outcome of checking every roll against the seed the room revealed, once it has.</summary>
     public DiceCheck? DiceCheck { get; private set; }
 
+    /// <summary>The match's calls in the order this device applied them, for its record.</summary>
+    public List<MatchCall> AppliedCalls { get; } = [];
+
+    /// <summary>Whether the match's record is written to the data folder when it ends (not for the sim's matches).</summary>
+    public bool KeepsRecord { get; set; } = true;
+
+    /// <summary>The file the match's record went to, once written.</summary>
+    public string? RecordFile { get; private set; }
+
     /// <summary>The score menu's line that says whether the dice were checked.</summary>
     public LocalizedTextWithVariable? DiceCheckText;
 
@@ -229,6 +239,7 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
         }
 
         gameStarted = true;
+        AppliedCalls.Add(MatchCall.Start());
         if (Room.OfflineMode)
             Dice.UseNewSeed(Runtime.Random);
         pathLength = MainPath.Length + UpPath.Length - 1;
@@ -411,6 +422,8 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
         foreach (var seat in winnerList)
             Runtime.Log.Write(seat.Node.Name);
         Runtime.Log.Write(ScoreMenuClosing);
+        if (Room.OfflineMode)
+            KeepRecord(Dice.Commitment, Dice.SeedText);
         MatchEnded?.Invoke(this);
     }
 
@@ -524,6 +537,7 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
             return;
         var check = FairDice.Check(diceCommitment, seed, DiceRolls);
         DiceCheck = check;
+        KeepRecord(diceCommitment, seed);
         if (check.Holds)
             Runtime.Log.Write($"Dice checked >> {check.Rolls} rolls");
         else if (check.SeedMismatch)
@@ -537,6 +551,18 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
             text.Node.SetActive(true);
             text.OnPrefChange();
         }
+    }
+
+    /// <summary>An applied call, kept for the match's record.</summary>
+    internal void RecordCall(MatchCall call) => AppliedCalls.Add(call);
+
+    private void KeepRecord(string? commitment, string? seed)
+    {
+        if (!KeepsRecord || RecordFile is not null)
+            return;
+        var ranking = winnerList.Select(p => p.SeatNumber).ToArray();
+        var record = new MatchRecord((Ludo.Rules.GameMode)gameMode, playersCount, TeamMode, commitment, seed, [.. AppliedCalls.Select(RecordedCall.From)], ranking);
+        RecordFile = MatchRecords.Write(Runtime.Platform.DataFolder, record, Runtime.Clock.UtcNow, Runtime.Log);
     }
 
     private void BindMembers(Room room)

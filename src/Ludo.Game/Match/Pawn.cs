@@ -204,6 +204,7 @@ public sealed class Pawn : Behaviour, IPawnCallbacks
             return;
         }
 
+        Manager.RecordCall(Ludo.Rules.MatchCall.Move((Player.SeatNumber * 4) + SeatIndex, moveSteps));
         StartRoutine(PlayMove(moveSteps));
     }
 

@@ -220,6 +220,7 @@ public sealed class Player : Behaviour, IPlayerCallbacks
         awaitingRoll = false;
         rollRequested = false;
         Manager.DiceRolls.Add(diceValue);
+        Manager.RecordCall(Ludo.Rules.MatchCall.Roll(SeatNumber, diceValue));
         StopAutoDiceTimer();
         enemyKilled = false;
         pawnFinishPath = false;
@@ -454,6 +455,7 @@ public sealed class Player : Behaviour, IPlayerCallbacks
             return;
         }
 
+        Manager.RecordCall(Ludo.Rules.MatchCall.EndTurn(SeatNumber));
         turnEndDue = false;
         moves.Clear();
         awaitingRoll = false;

@@ -122,6 +122,11 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
             Assert.Contains($"Dice checked >> {rolls.Count} rolls", device.Log);
             Assert.True(match.DiceCheckText!.Node.ActiveSelf);
             Assert.Equal("Dice Checked", match.DiceCheckText.key);
+
+            // Each device keeps its record, and the record replays through the rules.
+            var output = new StringWriter();
+            Assert.Equal(0, Ludo.Game.Match.Records.VerifyCommand.Run([match.RecordFile!], output));
+            Assert.Equal("verified", output.ToString().Trim());
             Assert.Equal([rolls.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)], match.DiceCheckText.EnglishVariabels);
         }
     }

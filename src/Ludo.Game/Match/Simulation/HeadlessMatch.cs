@@ -53,12 +53,14 @@ public sealed class HeadlessMatch
     };
 
     /// <summary>Loads the match scene and runs its first frame: the match has started and seat 0 is asked to roll.</summary>
-    public GameManager Start()
+    /// <param name="keepsRecord">Whether the match writes its record when it ends (the sim's matches do not).</param>
+    public GameManager Start(bool keepsRecord = false)
     {
         using (Runtime.Enter())
         {
             Runtime.Scenes.LoadNow(MatchScene.BuildIndex);
             Manager = GameManager.manager ?? throw new InvalidOperationException("the match scene has no GameManager");
+            Manager.KeepsRecord = keepsRecord;
         }
 
         Runner.Tick();

@@ -1,0 +1,58 @@
+namespace Ludo.Rules;
+
+/// <summary>
+/// Replays a match record through the rules: every call must be allowed where it stands, every
+/// roll must be the one the revealed seed gives (and the seed the one committed to), and the
+/// match must end with the recorded ranking.
+/// </summary>
+public static class RecordCheck
+{
+    /// <returns>Null when the record holds, else what does not hold, naming the first call that fails.</returns>
+    public static string? Verify(MatchRecord record)
+    {
+        if (record.Calls is null || record.Ranking is null)
+            return "the record has no calls or no ranking";
+        if (!Enum.IsDefined(record.Mode) || record.PlayerCount is < 2 or > 4)
+            return "the record's configuration is not a match's";
+        byte[]? seed = null;
+        if (record.Seed is not null || record.Commitment is not null)
+        {
+            if (record.Seed is null || record.Commitment is null)
+                return "the record has a commitment or a seed but not both";
+            try
+            {
+                seed = Convert.FromHexString(record.Seed);
+            }
+            catch (FormatException)
+            {
+                return "the record's seed is not hexadecimal";
+            }
+
+            if (!string.Equals(FairDice.Commitment(seed), record.Commitment, StringComparison.OrdinalIgnoreCase))
+                return "the seed does not match the commitment";
+        }
+
+        var state = MatchRules.NewMatch(new MatchSetup(record.Mode, record.PlayerCount, record.Teams));
+        for (var i = 0; i < record.Calls.Count; i++)
+        {
+            if (record.Calls[i]?.ToCall() is not { } call)
+                return $"call {i + 1} ({record.Calls[i]?.Call ?? "nothing"}) is not a match call";
+            if (call.Kind == MatchCallKind.RollDice && seed is not null && MatchRules.Check(state, call).Applied)
+            {
+                var expected = FairDice.Roll(seed, state.RollCount);
+                if (call.Value != expected)
+                    return $"call {i + 1} ({call}) does not hold: roll {state.RollCount + 1} is {expected} by the seed";
+            }
+
+            var result = MatchRules.Apply(state, call);
+            if (!result.Applied)
+                return $"call {i + 1} ({call}) does not hold: {result.Reason}";
+        }
+
+        if (!state.Finished)
+            return $"the match has not ended after its {record.Calls.Count} calls";
+        if (!state.Ranking.SequenceEqual(record.Ranking))
+            return $"the ranking {string.Join(",", record.Ranking)} is not the rules' {string.Join(",", state.Ranking)}";
+        return null;
+    }
+}
