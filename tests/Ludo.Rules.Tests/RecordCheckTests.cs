@@ -4,7 +4,7 @@ namespace Ludo.Rules.Tests;
 
 public sealed class RecordCheckTests
 {
-    private static readonly byte[] Seed = RandomNumberGenerator.GetBytes(FairDice.SeedBytes);
+    private static readonly byte[] Seed = [.. Enumerable.Range(0, FairDice.SeedBytes).Select(i => (byte)(i * 7))];
 
     /// <summary>A whole computer-only match, its dice from the seed, recorded call by call.</summary>
     private static MatchRecord Played(GameMode mode = GameMode.Quick, int players = 2)
@@ -59,9 +59,12 @@ public sealed class RecordCheckTests
         Assert.StartsWith($"the ranking {string.Join(",", reversed.Ranking)} is not the rules' ", RecordCheck.Verify(reversed), StringComparison.Ordinal);
         Assert.Equal($"the match has not ended after its 5 calls", RecordCheck.Verify(record with { Calls = [.. record.Calls.Take(5)] }));
 
+        // Without a move, a later call no longer fits: the first that does not is named.
         var moveAt = record.Calls.ToList().FindIndex(c => c.Call == MatchCall.MovePawnName);
         calls = [.. record.Calls];
         calls.RemoveAt(moveAt);
-        Assert.StartsWith($"call {moveAt + 1} (", RecordCheck.Verify(record with { Calls = calls }), StringComparison.Ordinal);
+        var missing = RecordCheck.Verify(record with { Calls = calls })!;
+        Assert.Matches(@"^call \d+ \(\w+ (seat|pawn) \d+.*\) does not hold: ", missing);
+        Assert.True(int.Parse(missing.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture) > moveAt, missing);
     }
 }
