@@ -3,6 +3,7 @@ using Ludo.Desktop.Audio;
 using Ludo.Desktop.Storage;
 using Ludo.Game.Backend;
 using Ludo.Game.Login;
+using Ludo.Game.Match.Records;
 using Ludo.Game.Online.Voice;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Logging;
@@ -54,6 +55,8 @@ public static class DesktopApp
         var runtime = new GameRuntime(new RuntimeServices(clock, SeededRandom.FromEntropy(), log, prefs, platform, audio));
         runtime.State.Get<LoginMemory>().Store = ProtectedCredentialStore.Open(dataFolder, log);
         runtime.State.Get<VoiceDevices>().Devices = new MonoGameVoiceDevices(audio);
+        if (!options.IsScreenshot)
+            MatchRecords.Keep(runtime);
 
         // A screenshot shows the screens as they are; only play needs a server behind them.
         var server = options.IsScreenshot ? null : EmbeddedServer.StartIfNeeded(settings, dataFolder, log);

@@ -120,8 +120,8 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
     /// <summary>The match's calls in the order this device applied them, for its record.</summary>
     public List<MatchCall> AppliedCalls { get; } = [];
 
-    /// <summary>Whether the match's record is written to the data folder when it ends (not for the sim's matches).</summary>
-    public bool KeepsRecord { get; set; } = true;
+    /// <summary>Whether the match's record is written to the data folder when it ends (the runtime says; the sim's matches never).</summary>
+    public bool KeepsRecord { get; set; }
 
     /// <summary>The file the match's record went to, once written.</summary>
     public string? RecordFile { get; private set; }
@@ -173,6 +173,7 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
 
     protected override void Started()
     {
+        KeepsRecord = MatchRecords.AreKept(Runtime);
         var bundle = GameStaticsBundle.bundle;
         Init(bundle?.GameStatics ?? DemoConfiguration ?? new GameStatics());
     }

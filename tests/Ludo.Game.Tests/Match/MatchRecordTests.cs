@@ -17,8 +17,10 @@ public sealed class MatchRecordTests
     [Fact]
     public void AFinishedMatchKeepsItsRecordAndVerifyReplaysItThroughTheRules()
     {
-        var match = new HeadlessMatch(HeadlessMatch.ComputerOnly(Ludo.Game.Match.GameMode.Quick, 2, false), seed: 12, frameSeconds: 1);
-        match.Start(keepsRecord: true);
+        var data = Path.Combine(Path.GetTempPath(), "ludo-record-" + Guid.NewGuid().ToString("N"));
+        var match = new HeadlessMatch(HeadlessMatch.ComputerOnly(Ludo.Game.Match.GameMode.Quick, 2, false), seed: 12, frameSeconds: 1, dataFolder: data);
+        MatchRecords.Keep(match.Runtime);
+        match.Start();
         Assert.True(match.RunToEnd().Finished);
         var file = match.Manager.RecordFile!;
 
@@ -43,6 +45,7 @@ public sealed class MatchRecordTests
         finally
         {
             File.Delete(edited);
+            Directory.Delete(data, recursive: true);
         }
 
         Assert.Equal("the record cannot be read: ", Verify(edited)[..27]);

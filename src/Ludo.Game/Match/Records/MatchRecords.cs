@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ludo.Rules;
+using Ludo.Runtime.Core;
 using Ludo.Runtime.Logging;
 
 namespace Ludo.Game.Match.Records;
@@ -12,6 +13,11 @@ public static class MatchRecords
 {
     public const string FolderName = "matches";
     public const int Kept = 50;
+
+    /// <summary>Whether the runtime's matches keep their records: the player's game, and the devices of tests that read them.</summary>
+    public static bool AreKept(GameRuntime runtime) => runtime.State.Get<Switch>().On;
+
+    public static void Keep(GameRuntime runtime) => runtime.State.Get<Switch>().On = true;
 
     /// <returns>The file written, or null.</returns>
     public static string? Write(string dataFolder, MatchRecord record, DateTime utcNow, GameLog log)
@@ -37,5 +43,10 @@ public static class MatchRecords
             log.Write(LogLevel.Warning, "Match record not written >> " + e.Message);
             return null;
         }
+    }
+
+    private sealed class Switch
+    {
+        public bool On { get; set; }
     }
 }

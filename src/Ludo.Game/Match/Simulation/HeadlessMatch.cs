@@ -10,9 +10,9 @@ namespace Ludo.Game.Match.Simulation;
 /// </summary>
 public sealed class HeadlessMatch
 {
-    public HeadlessMatch(GameStatics configuration, int seed, float frameSeconds = 1f / 60f)
+    public HeadlessMatch(GameStatics configuration, int seed, float frameSeconds = 1f / 60f, string? dataFolder = null)
     {
-        var services = RuntimeServices.Headless(seed);
+        var services = RuntimeServices.Headless(seed, dataFolder);
         services.Audio.Muted = true;
         Runtime = new GameRuntime(services);
         Runner = new HeadlessRunner(Runtime, frameSeconds);
@@ -53,14 +53,12 @@ public sealed class HeadlessMatch
     };
 
     /// <summary>Loads the match scene and runs its first frame: the match has started and seat 0 is asked to roll.</summary>
-    /// <param name="keepsRecord">Whether the match writes its record when it ends (the sim's matches do not).</param>
-    public GameManager Start(bool keepsRecord = false)
+    public GameManager Start()
     {
         using (Runtime.Enter())
         {
             Runtime.Scenes.LoadNow(MatchScene.BuildIndex);
             Manager = GameManager.manager ?? throw new InvalidOperationException("the match scene has no GameManager");
-            Manager.KeepsRecord = keepsRecord;
         }
 
         Runner.Tick();

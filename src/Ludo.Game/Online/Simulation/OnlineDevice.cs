@@ -1,5 +1,6 @@
 using Ludo.Game.Backend;
 using Ludo.Game.Match;
+using Ludo.Game.Match.Records;
 using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Network.Backend;
@@ -29,9 +30,11 @@ public sealed class OnlineDevice : IDisposable
     {
         Name = name;
         this.options = options;
-        var services = RuntimeServices.Headless(options.Seed);
+        // A folder of its own: the device keeps its match records, which tests read back.
+        var services = RuntimeServices.Headless(options.Seed, Path.Combine(Path.GetTempPath(), "ludo-devices", Guid.NewGuid().ToString("N")));
         services.Audio.Muted = true;
         Runtime = new GameRuntime(services);
+        MatchRecords.Keep(Runtime);
         Runner = new HeadlessRunner(Runtime, options.FrameSeconds);
         GameScenes.Register(Runtime);
         Runtime.Build(() =>
@@ -165,6 +168,14 @@ public sealed class OnlineDevice : IDisposable
     {
         Room.Disconnect();
         Backend.Client?.Dispose();
+        try
+        {
+            Directory.Delete(Runtime.Platform.DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Its records were only for the test that read them.
+        }
     }
 
     public override string ToString() => $"{Name} #{Room.LocalMember?.Number ?? 0}";
