@@ -23,25 +23,32 @@ internal sealed class MatchBook(IServiceScopeFactory scopes, TimeProvider clock,
     /// <summary>Bookings handed over and not finished yet.</summary>
     public int Pending => Volatile.Read(ref pending);
 
+    /// <summary>The stake a member named in its "stake" property, or 0.</summary>
+    public static int StakeOf(ServerMember member) =>
+        member.Properties.TryGetValue(MatchCalls.StakeProperty, out var value) && value.Kind == RemoteValueKind.Int ? value.Int : 0;
+
     /// <summary>Gathers what to book under the room's lock, then books it in the background.</summary>
     public void Book(ServerRoom room, RoomMatch match)
     {
         var entries = new List<MatchBooking>();
         for (var seat = 0; seat < MatchState.SeatCount; seat++)
         {
-            if (match.SeatMembers[seat] == 0 || room.Find(match.SeatMembers[seat]) is not { } member)
+            if (match.SeatPlayers[seat] is not { } player)
                 continue;
-            if (!member.Properties.TryGetValue(MatchCalls.StakeProperty, out var value) || value.Kind != RemoteValueKind.Int)
+
+            // A member still in the room may have named its stake after the start; one gone pays what it had named.
+            var stake = room.Find(match.SeatMembers[seat]) is { } member ? StakeOf(member) : match.SeatStakes[seat];
+            if (stake == 0)
                 continue;
-            if (!Stakes.IsStake(value.Int))
+            if (!Stakes.IsStake(stake))
             {
-                logger.LogWarning("Match of room {Room}: seat {Seat} named the stake {Stake}, which is not one; nothing booked for it", room.ToString(), seat, value.Int);
+                logger.LogWarning("Match of room {Room}: seat {Seat} named the stake {Stake}, which is not one; nothing booked for it", room.ToString(), seat, stake);
                 continue;
             }
 
-            var pot = PrizeTable.Pot(match.State.Setup, value.Int);
+            var pot = PrizeTable.Pot(match.State.Setup, stake);
             var (win, prize) = PrizeTable.ForSeat(match.State, seat, pot);
-            entries.Add(new MatchBooking(member.UserId, seat, value.Int, win, prize));
+            entries.Add(new MatchBooking(player, seat, stake, win, prize));
         }
 
         if (entries.Count == 0)

@@ -83,7 +83,12 @@ internal sealed class MatchReferee(MatchBook book, ILogger<MatchReferee> logger)
     {
         var members = room.Members;
         for (var m = 0; m < members.Count && m < SeatOfMember.Length; m++)
-            match.SeatMembers[SeatOfMember[m]] = members[m].Number;
+        {
+            var seat = SeatOfMember[m];
+            match.SeatMembers[seat] = members[m].Number;
+            match.SeatPlayers[seat] = members[m].UserId;
+            match.SeatStakes[seat] = MatchBook.StakeOf(members[m]);
+        }
     }
 
     private static MatchCall? ToRules(CallRequest call)

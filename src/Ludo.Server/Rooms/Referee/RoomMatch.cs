@@ -11,6 +11,12 @@ internal sealed class RoomMatch(MatchSetup setup)
     /// <summary>The member number bound to each seat at the start (0 for a seat nobody took).</summary>
     public int[] SeatMembers { get; } = new int[MatchState.SeatCount];
 
+    /// <summary>The player of each seat's member, kept from the start: a member who leaves still pays.</summary>
+    public string?[] SeatPlayers { get; } = new string?[MatchState.SeatCount];
+
+    /// <summary>The stake each seat's member named, as last seen (0 while none).</summary>
+    public int[] SeatStakes { get; } = new int[MatchState.SeatCount];
+
     /// <summary>The secret the match's dice come from; revealed when the match ends.</summary>
     public byte[] Seed { get; } = RandomNumberGenerator.GetBytes(FairDice.SeedBytes);
 
