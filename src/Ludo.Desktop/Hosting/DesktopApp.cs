@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ludo.Desktop.Audio;
+using Ludo.Desktop.Rendering;
 using Ludo.Desktop.Storage;
 using Ludo.Game.Backend;
 using Ludo.Game.Login;
@@ -58,10 +59,15 @@ public static class DesktopApp
         if (!options.IsScreenshot)
             MatchRecords.Keep(runtime);
 
-        // A screenshot shows the screens as they are; only play needs a server behind them.
-        var server = options.IsScreenshot ? null : EmbeddedServer.StartIfNeeded(settings, dataFolder, log);
-        if (server is not null)
-            runtime.State.Get<LocalServer>().Address = server.Address;
+        // A screenshot shows the screens as they are; only play needs a server behind them. The
+        // game's own server starts once the first frame is on screen, so it does not hold the
+        // window up; until then whoever needs its address waits for it.
+        EmbeddedServer? server = null;
+        var address = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!options.IsScreenshot && settings.HasServerAddress)
+            EmbeddedServer.StartIfNeeded(settings, dataFolder, log);
+        else if (!options.IsScreenshot)
+            runtime.State.Get<LocalServer>().Address = address.Task;
 
         start(runtime);
         if (!runtime.Scenes.Has(options.Scene))
@@ -70,9 +76,29 @@ public static class DesktopApp
             return 2;
         }
 
+        log.Debug($"Start-up: runtime and sound ready after {sinceStart.ElapsedMilliseconds} ms");
         runtime.Scenes.LoadNow(options.Scene);
+        log.Debug($"Start-up: first scene built after {sinceStart.ElapsedMilliseconds} ms");
+        _ = PictureWarmer.Start(runtime);
         using var signals = QuitSignals.Listen(runtime, platform, log);
         using var window = new LudoWindow(runtime, platform, audio, options, sinceStart);
+        if (!options.IsScreenshot && !settings.HasServerAddress)
+        {
+            window.FirstFrameDrawn += () =>
+            {
+                server = EmbeddedServer.StartIfNeeded(settings, dataFolder, log);
+                server?.Address.ContinueWith(
+                    started =>
+                    {
+                        if (started.IsCompletedSuccessfully)
+                            address.TrySetResult(started.Result);
+                        else
+                            address.TrySetException(started.Exception?.GetBaseException() ?? new InvalidOperationException("the game's server did not start"));
+                    },
+                    TaskScheduler.Default);
+            };
+        }
+
         window.Run();
         Stop(server, log);
         return window.ExitCode;

@@ -80,6 +80,9 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 
     public int ExitCode { get; private set; }
 
+    /// <summary>Raised once, when the first frame has been drawn (work that can wait for it starts then).</summary>
+    public event Action? FirstFrameDrawn;
+
     /// <summary>Milliseconds from start-up to the end of the first frame drawn.</summary>
     public long FirstFrameMilliseconds { get; private set; } = -1;
 
@@ -88,6 +91,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         fonts = new FontLibrary(FontLibrary.DefaultFolder);
         renderer = new DisplayRenderer(GraphicsDevice, fonts);
         blit = new SpriteBatch(GraphicsDevice);
+        runtime.Log.Debug($"Start-up: window, device and fonts ready after {sinceStart.ElapsedMilliseconds} ms");
     }
 
     protected override void UnloadContent()
@@ -238,7 +242,11 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         if (framesDrawn > 5)
             drawBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         if (FirstFrameMilliseconds < 0)
+        {
             FirstFrameMilliseconds = sinceStart.ElapsedMilliseconds;
+            runtime.Log.Debug($"Start-up: first frame drawn after {FirstFrameMilliseconds} ms");
+            FirstFrameDrawn?.Invoke();
+        }
         if (options.IsScreenshot && waitingSince is null)
         {
             foreach (var named in options.Shots)

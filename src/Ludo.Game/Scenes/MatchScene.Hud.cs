@@ -48,8 +48,15 @@ public static partial class MatchScene
         var hintView = hint.Node.Require<TextView>();
         hintView.WordWrap = true;
         hintView.Alignment = TextAlignment.MiddleLeft;
-        UiBuilder.Picture(hud, "Keyboard", SideMargin - 6, 630, SeatPanelWidth + 12, 82, art.Ui.RoundedRectangle, new Color4(0, 0, 0, 0.22f))
-            .Node.SetSiblingIndex(hint.Node.SiblingIndex);
+        var keyboard = UiBuilder.Picture(hud, "Keyboard", SideMargin - 6, 630, SeatPanelWidth + 12, 82, art.Ui.RoundedRectangle, new Color4(0, 0, 0, 0.22f)).Node;
+        keyboard.SetSiblingIndex(hint.Node.SiblingIndex);
+
+        // Nobody plays a demo: the keys it would teach have nothing to do.
+        if (demo)
+        {
+            hint.Node.SetActive(false);
+            keyboard.SetActive(false);
+        }
 
         BuildTurnBanner(hud, art);
 

@@ -320,6 +320,8 @@ public sealed class MatchHudTests
         Assert.All(manager.players, p => Assert.True(p.Ai));
         Assert.Equal(MatchScene.DemoNames, manager.players.Select(p => p.PlayerName));
         Assert.Equal("Demo", runtime.Root.Find(MatchScene.HudName + "/Players")!.Require<TextView>().Text);
+        Assert.False(runtime.Root.Find(MatchScene.HintPath)!.ActiveInHierarchy, "a demo teaches keys nobody uses");
+        Assert.False(runtime.Root.Find(MatchScene.HudName + "/Keyboard")!.ActiveInHierarchy);
 
         runner.RunUntil(() => manager.TurnCount > 12 && manager.players.Any(p => p.pawns.Any(q => q.State == PawnState.Board)), 600, "the demo to play on");
     }
