@@ -9,6 +9,7 @@ using Ludo.Game.UI.Skin;
 using Ludo.Runtime.Animation;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
+using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Scenes;
@@ -18,14 +19,17 @@ public static partial class MatchScene
     public const string ScoreMenuName = "Score Menu";
     public const string ScoreWindowPath = ScoreMenuName + "/Window";
     public const string MenuButtonPath = ScoreWindowPath + "/Menu Button";
+    public const string PlayAgainPath = ScoreWindowPath + "/Play Again";
 
     private static readonly string[] PlaceKeys = ["First Place", "Second Place", "Third Place", "Fourth Place"];
     private static readonly string[] PlaceTexts = ["1st place", "2nd place", "3rd place", "4th place"];
 
-    private static void BuildScoreMenu(GameRuntime runtime, GameArt art, SkinPalette palette, GameManager manager, KeyboardPlay keys)
+    private static void BuildScoreMenu(GameRuntime runtime, GameArt art, SkinPalette palette, GameManager manager, KeyboardPlay keyboard)
     {
         var menu = runtime.CreateNode(ScoreMenuName);
         menu.SetRect(0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
+        var keys = menu.AddBehaviour<FocusScope>();
+        keys.Modal = true;
         UiBuilder.Picture(menu, "Shade", 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y, art.Ui.Pixel, palette.DialogShade, catchesPointer: true);
 
         const float w = 560;
@@ -71,12 +75,30 @@ public static partial class MatchScene
         manager.DiceCheckText = diceCheck.Node.AddBehaviour<LocalizedTextWithVariable>();
         diceCheck.Node.SetActive(false);
 
-        var button = UiBuilder.Button(window, "Menu Button", (w - 300) / 2, h - 104, 300, 76, art.Ui.Button, palette.Button,
+        var view = menu.AddBehaviour<ScoreMenuView>();
+        var button = UiBuilder.Button(window, "Menu Button", (w - 230) / 2, h - 104, 230, 76, art.Ui.Button, palette.Button,
             () => GameManager.manager?.GoToMainMenu(), "Back to menu", "Back To Menu", 28, palette.ButtonText);
         button.Hint = "Enter";
-        keys.MenuButton = button;
+        keyboard.MenuButton = button;
+        var again = UiBuilder.Button(window, "Play Again", (w - 230) / 2, h - 104, 230, 76, art.Ui.Button, palette.SecondaryButton,
+            view.PlayAgain, "Play again", "Play Again", 28, palette.SecondaryButtonText);
+        keys.DefaultButton = button;
+        keys.BackButton = button;
+        view.Window = window;
+        view.MenuButton = button;
+        view.PlayAgainButton = again;
+        view.MatchBuildIndex = BuildIndex;
 
-        var view = menu.AddBehaviour<ScoreMenuView>();
+        // The winner's moment: sparks in the seats' colours over the window, with the fanfare.
+        var sparks = menu.AddChild("Celebration", (GameRuntime.CanvasSize.X / 2) - 10, 60, 20, 20).AddBehaviour<ParticleEffect>();
+        sparks.Picture = art.Ui.Circle;
+        sparks.Colors = [.. SeatColours];
+        sparks.BurstCount = 90;
+        sparks.Lifetime = 1.8f;
+        sparks.Speed = 520f;
+        sparks.ParticleSize = 14f;
+        view.Celebration = sparks;
+
         view.SilverCrown = art.Icons.CrownSilver;
         view.BronzeCrown = art.Icons.CrownBronze;
         view.SeatPawns = [.. art.Pawns.SeatPawns];

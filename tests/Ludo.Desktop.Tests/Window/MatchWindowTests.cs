@@ -52,9 +52,9 @@ public sealed partial class MatchWindowTests : IDisposable
         Assert.Equal(16, tree.Count(l => PawnNode().IsMatch(l)));
         Assert.Contains("Board/Centre/Medal", tree);
 
-        // The head-up display of a demo: the back button and the key hint, no online-only buttons, four named seats.
+        // The head-up display of a demo: the back button, no key hint (nobody plays), no online-only buttons, four named seats.
         Assert.Contains("HUD/Back Button [button]", tree);
-        Assert.Contains(tree, l => l.StartsWith("HUD/Hint = \"", StringComparison.Ordinal));
+        Assert.DoesNotContain(tree, l => l.StartsWith("HUD/Hint", StringComparison.Ordinal));
         Assert.Contains("HUD/Players = \"Demo\"", tree);
         Assert.DoesNotContain(tree, l => l.StartsWith("HUD/Chat Button", StringComparison.Ordinal) || l.StartsWith("HUD/Win Prize", StringComparison.Ordinal));
         foreach (var name in new[] { "Rabbit", "Panda", "Bear", "Owl" })

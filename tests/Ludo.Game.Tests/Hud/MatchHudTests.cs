@@ -117,6 +117,31 @@ public sealed class MatchHudTests
         Assert.Equal((english, englishIcon), (back.WorldCenter.X, backIcon.Picture));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void TheScoreMenuFitsItsPlacesCelebratesAndPlayAgainStartsTheSameSetUpOffline(int players)
+    {
+        var t = WithMenuScenes(new MatchTable(players: players));
+        var runner = t.Match.Runner;
+        t.Do(t.Manager.OnGameEnd);
+        t.Frames(1);
+
+        var window = runner.Find(MatchScene.ScoreWindowPath);
+        Assert.Equal(118 + (players * 84) + 20 + 104, window.Size.Y);
+        var again = runner.Find(MatchScene.PlayAgainPath);
+        var menu = runner.Find(MatchScene.MenuButtonPath);
+        Assert.True(again.ActiveInHierarchy);
+        Assert.True(again.LocalTopLeft.Y + again.Size.Y <= window.Size.Y && menu.LocalTopLeft.Y == again.LocalTopLeft.Y);
+        Assert.True(runner.Find(MatchScene.ScoreMenuName + "/Celebration").Require<ParticleEffect>().IsPlaying);
+        Assert.Equal([MatchScene.PlayAgainPath, MatchScene.MenuButtonPath], runner.TabTour().Select(c => c.Node.Path));
+
+        runner.Press(MatchScene.PlayAgainPath);
+        runner.RunUntil(() => t.Runtime.Scenes.ActiveScene == MatchScene.BuildIndex && !t.Runtime.Scenes.IsLoadPending && GameManager.manager is { gameStarted: true, gameFinished: false }, 10, "a new match");
+        using (t.Runtime.Enter())
+            Assert.Equal(players, GameManager.manager!.playersCount);
+    }
+
     [Fact]
     public void TheLeaveQuestionTakesTheKeysSpaceDoesNotLeaveEscapeStaysAndEnterLeaves()
     {

@@ -13,9 +13,9 @@ internal sealed class OfflineMenuFixture
     public const int English = 1;
     public const int Arabic = 0;
 
-    public OfflineMenuFixture(int language = English, int firstScene = GameScenes.OfflineMenu)
+    public OfflineMenuFixture(int language = English, int firstScene = GameScenes.OfflineMenu, Ludo.Runtime.Prefs.PreferenceStore? prefs = null)
     {
-        Runtime = new GameRuntime(RuntimeServices.Headless());
+        Runtime = new GameRuntime(prefs is null ? RuntimeServices.Headless() : RuntimeServices.Headless() with { Prefs = prefs });
         Runtime.Audio.Muted = true;
         Runtime.Prefs.SetInt("Language", language);
         GameScenes.Register(Runtime);

@@ -230,7 +230,7 @@ public sealed class OfflineMenuTests
     }
 
     [Fact]
-    public void ComingBackToTheMenuKeepsTheNamesRuleSetAndComputerSeatsButStartsWithFourPlayersAndNoTeams()
+    public void ComingBackToTheMenuKeepsTheWholeSetUpTeamsIncluded()
     {
         var game = new OfflineMenuFixture();
         game.ChooseRuleSet(GameMode.Quick);
@@ -245,7 +245,7 @@ public sealed class OfflineMenuTests
         game.Settle();
 
         var config = game.Menu.GameStatics;
-        Assert.Equal((GameMode.Quick, 4, false), (config.GameMode, config.PlayerCount, config.TeamsMode));
+        Assert.Equal((GameMode.Quick, 4, true), (config.GameMode, config.PlayerCount, config.TeamsMode));
         Assert.Equal([true, true, false, true], config.AiPlayers);
         Assert.Equal("Zaid", game.NameInput(2).Text);
         Assert.Equal("", game.NameInput(0).Text);
@@ -319,5 +319,40 @@ public sealed class OfflineMenuTests
         Assert.All(captions, c => Assert.True(c.Node.Require<TextView>().RightToLeft, c.Node.Path));
         Assert.Equal(TextAlignment.MiddleRight, arabic.Runner.Find(OfflineMenuScene.RuleSetPath + "/Label").Require<TextView>().Alignment);
         Assert.Equal("كلاسيكي", arabic.Runner.Find(OfflineMenuScene.RuleSetButtonPath("Classic") + "/Caption").Require<TextView>().Text);
+    }
+
+    [Fact]
+    public void TheWholeSetUpIsKeptInThePreferencesAndComesBackAfterARestart()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "ludo-menu-tests", Guid.NewGuid().ToString("N"), "prefs.json");
+        try
+        {
+            var first = new OfflineMenuFixture(prefs: new Ludo.Runtime.Prefs.PreferenceStore(file));
+            first.ChooseRuleSet(GameMode.Master);
+            first.ChooseCount(4);
+            first.Press(OfflineMenuScene.TeamsPath);
+            first.SetComputer(1, false);
+            first.SetComputer(2, true);
+            first.TypeName(0, "Noor");
+            first.TypeName(1, "Sami");
+            first.StartAndWaitForTheMatch();
+
+            // The game started again, from its file.
+            var again = new OfflineMenuFixture(prefs: new Ludo.Runtime.Prefs.PreferenceStore(file));
+            var setup = again.Menu.GameStatics;
+            Assert.Equal((GameMode.Master, 4, true), (setup.GameMode, setup.PlayerCount, setup.TeamsMode));
+            Assert.Equal([false, false, true, true], setup.AiPlayers);
+            Assert.Equal(("Noor", "Sami"), (again.NameInput(0).Text, again.NameInput(1).Text));
+
+            // Back out without starting: a smaller table is kept too.
+            again.ChooseCount(2);
+            again.Press(OfflineMenuScene.BackPath);
+            var third = new OfflineMenuFixture(prefs: new Ludo.Runtime.Prefs.PreferenceStore(file));
+            Assert.Equal((2, false), (third.Menu.GameStatics.PlayerCount, third.Menu.GameStatics.TeamsMode));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(file)!)!, recursive: true);
+        }
     }
 }

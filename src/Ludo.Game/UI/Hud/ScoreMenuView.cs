@@ -1,5 +1,6 @@
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
+using Ludo.Network.Rooms;
 using Ludo.Runtime.Audio;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
@@ -29,11 +30,40 @@ public sealed class ScoreMenuView : Behaviour
 
     public SoundClip? Fanfare;
 
+    /// <summary>The window, which is made as tall as the places it shows.</summary>
+    public Node? Window;
+
+    public Button? MenuButton;
+
+    /// <summary>Offline only: the same set-up again, at once.</summary>
+    public Button? PlayAgainButton;
+
+    public ParticleEffect? Celebration;
+
+    public int MatchBuildIndex = 2;
+
+    // The rows of the places, the gap below them and the buttons' row, as the scene lays them out.
+    private const float RowsTop = 118;
+    private const float RowStep = 84;
+    private const float ButtonsRow = 104;
+    private const float ButtonWidth = 230;
+
+    /// <summary>Plays the same match again: the set-up the offline menu gave is still the one the match reads.</summary>
+    public void PlayAgain()
+    {
+        if (CanPlayAgain)
+            Runtime.Scenes.LoadScene(MatchBuildIndex);
+    }
+
+    private bool CanPlayAgain => RoomClients.For(Runtime).OfflineMode && GameStaticsBundle.bundle is not null;
+
     protected override void Shown()
     {
         var manager = GameManager.manager;
         if (manager is null || !manager.gameFinished)
             return;
+        LayOut(manager);
+        Celebration?.Play();
         for (var i = 0; i < manager.PlayersScores.Length; i++)
         {
             if (manager.PlayersScores[i] is not { } row)
@@ -59,6 +89,31 @@ public sealed class ScoreMenuView : Behaviour
         }
 
         manager.Sound?.PlayOnce(Fanfare);
+    }
+
+    // As tall as the places shown, so two seats leave no empty half window; the buttons share the last row.
+    private void LayOut(GameManager manager)
+    {
+        if (Window is null)
+            return;
+        var rows = manager.PlayersScores.Count(r => r is { ActiveSelf: true });
+        var height = RowsTop + (rows * RowStep) + 20 + ButtonsRow;
+        var width = Window.Size.X;
+        var top = (Ludo.Runtime.Core.GameRuntime.CanvasSize.Y - height) / 2 + 30;
+        Window.SetRect(Window.LocalTopLeft.X, top, width, height);
+        var again = CanPlayAgain;
+        PlayAgainButton?.Node.SetActive(again);
+        if (again)
+        {
+            const float gap = 20;
+            var left = (width - (2 * ButtonWidth) - gap) / 2;
+            PlayAgainButton!.Node.SetRect(left, height - ButtonsRow, ButtonWidth, 76);
+            MenuButton?.Node.SetRect(left + ButtonWidth + gap, height - ButtonsRow, ButtonWidth, 76);
+        }
+        else
+        {
+            MenuButton?.Node.SetRect((width - ButtonWidth) / 2, height - ButtonsRow, ButtonWidth, 76);
+        }
     }
 
     /// <summary>Second and third places wear silver and bronze; in a team match only the winning side is crowned.</summary>

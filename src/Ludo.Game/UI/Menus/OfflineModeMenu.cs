@@ -106,7 +106,7 @@ public sealed class OfflineModeMenu : Behaviour
     public void StartGame()
     {
         CommitNames();
-        Runtime.State.Get<OfflineMenuMemory>().Remember(GameStatics.GameMode, GameStatics.AiPlayers, TypedNames());
+        Remember();
         var bundle = GameStaticsBundle.bundle;
         if (bundle is null)
         {
@@ -125,6 +125,7 @@ public sealed class OfflineModeMenu : Behaviour
     /// </summary>
     public void CloseMenu()
     {
+        Remember();
         var type = GameStaticsBundle.bundle?.PlayerProfile.PlayerType ?? PlayerType.Offline;
         if (type != PlayerType.Offline)
         {
@@ -186,9 +187,13 @@ public sealed class OfflineModeMenu : Behaviour
         GameStatics.PlayerNames = new string[4];
 
         var memory = Runtime.State.Get<OfflineMenuMemory>();
+        memory.Recall(Runtime.Prefs);
         if (memory.HasChoices)
         {
             GameStatics.GameMode = memory.GameMode;
+            GameStatics.SetPlayerCount(memory.PlayerCount);
+            if (memory.TeamsMode != GameStatics.TeamsMode && memory.PlayerCount == 4)
+                GameStatics.ToggleTeamMode();
             for (var seat = 0; seat < 4; seat++)
             {
                 GameStatics.AiPlayers[seat] = seat < memory.AiPlayers.Length && memory.AiPlayers[seat];
@@ -228,6 +233,12 @@ public sealed class OfflineModeMenu : Behaviour
         if (input is not null && input.Text != typed)
             input.Text = typed;
         GameStatics.PlayerNames[seat] = SeatNames.Clean(typed, seat);
+    }
+
+    private void Remember()
+    {
+        CommitNames();
+        Runtime.State.Get<OfflineMenuMemory>().Remember(GameStatics, TypedNames(), Runtime.Prefs);
     }
 
     private string[] TypedNames() => [.. Seats.Select(s => SeatNames.Trim(s?.NameInput?.Text))];
