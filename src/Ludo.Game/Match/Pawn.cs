@@ -234,7 +234,7 @@ public sealed class Pawn : Behaviour, IPawnCallbacks
             }
 
             var point = GetNextPathPoint();
-            var walk = Runtime.Tweens.Move(Node, point.Node.Position, Manager.MoveSpeed);
+            var walk = Runtime.Tweens.Move(Node, point.Node.Position, Manager.MoveSpeed * AnimationPace.Factor(AnimationPace.Of(Runtime.Prefs)));
             if (inPair && PairedPawn is { } follower)
             {
                 follower.followPair = true;

@@ -59,6 +59,7 @@ public static partial class MatchScene
         }
 
         BuildTurnBanner(hud, art);
+        BuildSpeedButton(hud, art);
 
         // In Arabic the frame of the match reads right to left as the menus do; the board and the seats keep their places.
         hud.AddBehaviour<RightToLeftMirror>().MirroredPictures.Add((art.Icons.Back, art.Icons.BackRightToLeft));
@@ -100,6 +101,20 @@ public static partial class MatchScene
         keys.Chat = chatPanel;
         keys.ProfileCard = ui.ProfileMenu;
         return keys;
+    }
+
+    public const string SpeedButtonPath = HudName + "/Speed";
+
+    // Between the two seat cards of the left side: how fast pawns walk and dice roll on this device.
+    private static void BuildSpeedButton(Node hud, GameArt art)
+    {
+        var button = UiBuilder.Button(hud, "Speed", SideMargin + 24, 334, SeatPanelWidth - 48, 52, art.Ui.RoundedRectangle, new Color4(0, 0, 0, 0.35f), null);
+        button.Hint = "F2";
+        var speed = button.Node.AddBehaviour<AnimationSpeedButton>();
+        button.OnClick.AddBuildListener(speed.Next);
+        var caption = UiBuilder.Caption(button.Node, "Caption", 10, 0, SeatPanelWidth - 68, 52, "Speed: normal", 20, Color4.White, key: AnimationPace.CaptionKey(Pace.Normal), bold: true);
+        caption.ShrinkToFit = true;
+        speed.Caption = caption.Node.Require<LocalizedText>();
     }
 
     private static void BuildTurnBanner(Node hud, GameArt art)

@@ -142,6 +142,53 @@ public sealed class MatchHudTests
             Assert.Equal(players, GameManager.manager!.playersCount);
     }
 
+    [Theory]
+    [InlineData(Pace.Normal, 70, 100)]
+    [InlineData(Pace.Fast, 14, 36)]
+    [InlineData(Pace.Instant, 0, 10)]
+    public void TheAnimationSpeedShortensTheRollAndTheWalkAndNothingElse(Pace pace, int fewestFrames, int mostFrames)
+    {
+        var t = new MatchTable();
+        var runner = t.Match.Runner;
+        t.Runtime.Prefs.SetInt(AnimationPace.Key, (int)pace);
+        var pawn = t.Pawn(0, 0);
+        t.Place(pawn, 10);
+        var seat = t.Seat(0);
+
+        var frames = 0;
+        using (t.Runtime.Enter())
+        {
+            t.Manager.Dice.Force(4);
+            seat.OnClick_RollDice();
+        }
+
+        // Roll and walk of four squares, as this device shows them; the rules' outcome is the same at every pace.
+        while (!(seat.diceAnimController!.animatioFinished && pawn.currentStep == 14 && seat.movingPawn is null) && frames < 400)
+        {
+            runner.Tick();
+            frames++;
+        }
+
+        Assert.InRange(frames, fewestFrames, mostFrames);
+        Assert.Equal(14, pawn.currentStep);
+    }
+
+    [Fact]
+    public void TheSpeedButtonStepsThroughThePacesByClickAndF2AndSaysWhichIsOn()
+    {
+        var t = new MatchTable();
+        var runner = t.Match.Runner;
+        var caption = runner.Find(MatchScene.SpeedButtonPath + "/Caption").Require<Ludo.Game.Localization.LocalizedText>();
+        Assert.Equal("Speed Normal", caption.key);
+
+        runner.Press(MatchScene.SpeedButtonPath);
+        Assert.Equal((Pace.Fast, "Speed Fast"), (AnimationPace.Of(t.Runtime.Prefs), caption.key));
+        runner.PressKey(Key.F2);
+        Assert.Equal((Pace.Instant, "Speed Instant"), (AnimationPace.Of(t.Runtime.Prefs), caption.key));
+        runner.PressKey(Key.F2);
+        Assert.Equal((Pace.Normal, "Speed Normal"), (AnimationPace.Of(t.Runtime.Prefs), caption.key));
+    }
+
     [Fact]
     public void TheLeaveQuestionTakesTheKeysSpaceDoesNotLeaveEscapeStaysAndEnterLeaves()
     {

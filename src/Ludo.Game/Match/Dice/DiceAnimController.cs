@@ -11,6 +11,9 @@ namespace Ludo.Game.Match.Dice;
 public sealed class DiceAnimController : Behaviour
 {
     public const string RollState = "DiceRoll";
+
+    /// <summary>The roll at the fast animation pace.</summary>
+    public const string FastRollState = "DiceRoll Fast";
     public const string IdleState = "Idle";
 
     public Player? player;
@@ -41,8 +44,11 @@ public sealed class DiceAnimController : Behaviour
         if (!Animator.HasState(IdleState))
             Animator.AddState(IdleState, AnimationClip.Idle(), () => IdleBehaviour.OnStateEnter(Node), () => IdleBehaviour.OnStateExit(Node));
         if (!Animator.HasState(RollState))
-            Animator.AddState(RollState, RollClip(), () => RollDiceBehaviour.OnStateEnter(Node), () => RollDiceBehaviour.OnStateExit(Node));
+            Animator.AddState(RollState, RollClip(RollSeconds), () => RollDiceBehaviour.OnStateEnter(Node), () => RollDiceBehaviour.OnStateExit(Node));
+        if (!Animator.HasState(FastRollState))
+            Animator.AddState(FastRollState, RollClip(RollSeconds * AnimationPace.Factor(Pace.Fast)), () => RollDiceBehaviour.OnStateEnter(Node), () => RollDiceBehaviour.OnStateExit(Node));
         Animator.OnEnd(RollState, OnDiceRollFinish);
+        Animator.OnEnd(FastRollState, OnDiceRollFinish);
     }
 
     public void Init(Player player) => this.player = player;
@@ -53,13 +59,14 @@ public sealed class DiceAnimController : Behaviour
         DiceImageAnim?.SetActive(true);
         animatioFinished = false;
         RollStarted?.Invoke(result);
-        if (Animator is null || !Node.ActiveInHierarchy)
+        var pace = AnimationPace.Of(Runtime.Prefs);
+        if (Animator is null || !Node.ActiveInHierarchy || pace == Pace.Instant)
         {
             OnDiceRollFinish();
             return;
         }
 
-        Animator.Play(RollState);
+        Animator.Play(pace == Pace.Fast ? FastRollState : RollState);
     }
 
     public void OnDiceRollFinish()
@@ -79,8 +86,8 @@ public sealed class DiceAnimController : Behaviour
     }
 
     /// <summary>The plain roll: the die spins while its rolling picture runs through the faces.</summary>
-    private AnimationClip RollClip() =>
-        new(RollSeconds, (node, t) =>
+    private static AnimationClip RollClip(float seconds) =>
+        new(seconds, (node, t) =>
         {
             node.Rotation = t < 1f ? t * MathF.Tau * 2 : 0f;
             if (node.Child(RollDiceBehaviour.RollingPicture)?.GetBehaviour<Image>() is { } rolling)
