@@ -3,6 +3,7 @@ using System.Numerics;
 using Ludo.Game.Art;
 using Ludo.Game.Match;
 using Ludo.Game.Match.Board;
+using Ludo.Game.UI.Hud;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Widgets;
@@ -129,6 +130,7 @@ public static partial class MatchScene
             var corner = (PlayerLocation)s;
             var origin = ClassicBoard.BaseOrigin(corner) * Cell;
             var node = bases.AddChild("Base " + corner, origin.X, origin.Y, BoardArt.BaseSize, BoardArt.BaseSize);
+            node.AddBehaviour<SeatBase>().Corner = corner;
             var yard = node.AddBehaviour<Image>();
             yard.Picture = art.Board.BaseYard;
             yard.RaycastTarget = false;

@@ -189,6 +189,53 @@ public sealed class MatchHudTests
         Assert.Equal((Pace.Normal, "Speed Normal"), (AnimationPace.Of(t.Runtime.Prefs), caption.key));
     }
 
+    [Theory]
+    [InlineData(1, 30)]
+    [InlineData(3, 0)]
+    [InlineData(10, 30)]
+    [InlineData(22, 40)]
+    [InlineData(44, 12)]
+    [InlineData(49, 5)]
+    public void TheMoveRowHidesNeitherItsPawnNorASquareItsMovesReach(int step, int otherStep)
+    {
+        var t = new MatchTable();
+        var pawn = t.Pawn(0, 0);
+        if (step > 0)
+            t.Place(pawn, step);
+        t.Place(t.Pawn(0, 1), otherStep > 0 ? otherStep : 1);
+        t.Roll(0, 6, 2);
+        t.Touch(pawn);
+        t.Frames(1);
+        var row = t.Manager.MovesContainer!;
+        Assert.True(row.IsOpen);
+
+        var container = row.Container;
+        var centre = container.WorldCenter;
+        var half = container.Size / 2;
+        bool Hides(System.Numerics.Vector2 square) => MathF.Abs(square.X - centre.X) < half.X + 16 && MathF.Abs(square.Y - centre.Y) < half.Y + 16;
+        Assert.False(Hides(pawn.Node.Position), "the row hides its pawn");
+        foreach (var value in row.ShownValues)
+        {
+            var target = pawn.State == PawnState.Home ? 1 : pawn.currentStep + value;
+            Assert.False(Hides(pawn.PeekPathPoint(target).Node.Position), $"the row hides the square of a {value}");
+        }
+    }
+
+    [Theory]
+    [InlineData(4, 0)]
+    [InlineData(3, 1)]
+    [InlineData(2, 2)]
+    public void TheBaseOfACornerNobodySitsAtIsDimmed(int players, int dimmed)
+    {
+        var t = new MatchTable(players: players);
+        t.Frames(2);
+
+        var bases = t.Match.Runner.Find("Board/Bases").Children;
+        Assert.Equal(dimmed, bases.Count(b => b.Require<Image>().Color.A < 0.5f));
+        foreach (var seat in t.Manager.players.Where(p => GameManager.IsSeatInPlay(p.SeatNumber, players)))
+            Assert.Equal(1f, t.Match.Runner.Find("Board/Bases/Base " + seat.PlayerLocation).Require<Image>().Color.A);
+    }
+
     [Fact]
     public void TheLeaveQuestionTakesTheKeysSpaceDoesNotLeaveEscapeStaysAndEnterLeaves()
     {
