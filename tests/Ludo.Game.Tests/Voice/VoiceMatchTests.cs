@@ -1,9 +1,11 @@
+using System.Diagnostics;
 using Ludo.Game.Match;
 using Ludo.Game.Online.Chat;
 using Ludo.Game.Online.Simulation;
 using Ludo.Game.Online.Voice;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Online;
+using Ludo.Runtime.Input;
 
 namespace Ludo.Game.Tests.Voice;
 
@@ -26,13 +28,13 @@ public sealed class VoiceMatchTests(OnlineServerFixture server) : IClassFixture<
         table.RunUntil(() => Session(muter).Client!.IsMutedAtRelay(talker.Room.LocalMember!.Number), "the mute taken by the relay");
 
         // The talker picks open microphone in the voice settings (F3), closes them and turns the microphone on (M).
-        talker.Runner.PressKey(Ludo.Runtime.Input.Key.F3);
+        talker.Runner.PressKey(Key.F3);
         Assert.True(talker.Runner.Find(MatchScene.VoiceSettingsName).ActiveSelf);
         talker.Runner.Press(MatchScene.VoiceSettingsName + "/Window/Row 2");
         Assert.Equal(MicrophoneMode.OpenMicrophone, VoicePrefs.ModeOf(talker.Runtime));
-        talker.Runner.PressKey(Ludo.Runtime.Input.Key.Escape);
+        talker.Runner.PressKey(Key.Escape);
         Assert.False(talker.Runner.Find(MatchScene.VoiceSettingsName).ActiveSelf);
-        talker.Runner.PressKey(Ludo.Runtime.Input.Key.M);
+        talker.Runner.PressKey(Key.M);
         Assert.True(VoicePrefs.MicrophoneOn(talker.Runtime));
 
         var linked = false;
@@ -114,6 +116,42 @@ public sealed class VoiceMatchTests(OnlineServerFixture server) : IClassFixture<
         Assert.False(Session(talker).IsTransmitting);
         Assert.Equal(VoiceState.Linked, Session(talker).State);
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
+    }
+
+    [Fact]
+    public void PushToTalkSendsOnlyWhileTheTalkKeyIsHeldAndNotWhileTyping()
+    {
+        using var table = OnlineMatches.Table(server, OnlineMatches.Configuration(GameMode.Quick, 2), devices: 2, seed: 35);
+        var talker = table.Devices[0];
+        Give(talker, ToneSweep.Make(30), RealTime());
+        Give(table.Devices[1], Phrase, RealTime());
+        StartMatchWithVoice(table);
+        talker.Runtime.Prefs.SetInt(VoicePrefs.Microphone, 1);
+        var session = Session(talker);
+        table.RunUntil(() => talker.Runtime.State.Get<VoiceDevices>().Devices is SyntheticVoiceDevices { Microphone: not null }, "the microphone open");
+        var pause = Stopwatch.StartNew();
+        table.RunUntil(() => pause.Elapsed > TimeSpan.FromMilliseconds(200), "a while without the key");
+        Assert.Equal(0, session.FramesSent);
+
+        talker.Runtime.Input.KeyDown(Key.V);
+        table.RunUntil(() => session.FramesSent >= 5, "frames sent while V is held");
+        Assert.True(session.IsTransmitting);
+
+        talker.Runtime.Input.KeyUp(Key.V);
+        table.RunUntil(() => !session.IsTransmitting, "sending stopped");
+        var sent = session.FramesSent;
+        pause.Restart();
+        table.RunUntil(() => pause.Elapsed > TimeSpan.FromMilliseconds(200), "a while after the key");
+        Assert.Equal(sent, session.FramesSent);
+
+        // A V typed into the chat line is a letter, not the talk key.
+        talker.Runner.Press(MatchScene.HudName + "/Chat Button");
+        Assert.NotNull(talker.Runtime.Input.Focused);
+        talker.Runtime.Input.KeyDown(Key.V);
+        pause.Restart();
+        table.RunUntil(() => pause.Elapsed > TimeSpan.FromMilliseconds(200), "a while typing");
+        Assert.Equal(sent, session.FramesSent);
+        talker.Runtime.Input.KeyUp(Key.V);
     }
 
     private static SyntheticVoiceDevices Give(OnlineDevice device, short[] signal, IVoiceTestClock clock)
