@@ -121,7 +121,7 @@ public sealed class VoiceMatchTests(OnlineServerFixture server) : IClassFixture<
     [Fact]
     public void PushToTalkSendsOnlyWhileTheTalkKeyIsHeldAndNotWhileTyping()
     {
-        using var table = OnlineMatches.Table(server, OnlineMatches.Configuration(GameMode.Quick, 2), devices: 2, seed: 35);
+        using var table = OnlineMatches.Table(server, OnlineMatches.Configuration(GameMode.Classic, 2), devices: 2, seed: 35);
         var talker = table.Devices[0];
         Give(talker, ToneSweep.Make(30), RealTime());
         Give(table.Devices[1], Phrase, RealTime());
@@ -145,7 +145,7 @@ public sealed class VoiceMatchTests(OnlineServerFixture server) : IClassFixture<
         Assert.Equal(sent, session.FramesSent);
 
         // A V typed into the chat line is a letter, not the talk key.
-        talker.Runner.Press(MatchScene.HudName + "/Chat Button");
+        talker.Do(() => Ludo.Game.UI.Hud.UIManager.S!.EmojiMenuPanel!.OpenForTyping());
         Assert.NotNull(talker.Runtime.Input.Focused);
         talker.Runtime.Input.KeyDown(Key.V);
         pause.Restart();
