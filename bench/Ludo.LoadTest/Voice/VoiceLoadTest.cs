@@ -132,7 +132,8 @@ internal static class VoiceLoadTest
         line($"capture to playout at the {ears.Length} measured ears, jitter buffer included: p50 {p50:F1} ms, p99 {p99:F1} ms, p99.9 {p999:F1} ms, max {max:F1} ms (a frame's first sample is 20 ms older)");
         line($"concealed at the measured ears: {concealed} of {played} frames played ({100.0 * concealed / Math.Max(1, played):F2} %, the ends of talk included)");
         line($"bandwidth per speaker: {perSpeaker:F1} kbit/s of voice packets ({bytesPerFrame:F1} bytes a frame, {VoicePacket.HeaderBytes} of them header), {onWire:F1} kbit/s with WebSocket framing, up; each listener takes the same per talker");
-        line($"voice links ended early: {ended}; pacer stalls over {MaxCatchUpMs} ms: {Interlocked.Read(ref skippedFrames)}");
+        var why = string.Join(", ", members.Where(m => m.Ended is not null).GroupBy(m => m.Ended).Select(g => $"{g.Count()} {g.Key}"));
+        line($"voice links ended early: {ended}{(ended > 0 ? " (" + why + ")" : "")}; pacer stalls over {MaxCatchUpMs} ms: {Interlocked.Read(ref skippedFrames)}");
         line($"summary: rooms {options.Rooms}, members {options.Members}, talkers {talkers.Length}, relayed/s {received / elapsed:F0}, per server core {received / Math.Max(serverCpu, 0.001):F0}, server cores {serverCpu / elapsed:F2}, p50 {p50:F1} ms, p99 {p99:F1} ms, speaker {perSpeaker:F1} kbit/s");
 
         foreach (var member in members)
