@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Threading.Channels;
 using Ludo.Protocol.Rooms;
+using Ludo.Server.Hosting;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging;
 
@@ -74,7 +75,7 @@ internal sealed class RoomConnection
         if (Interlocked.Exchange(ref closing, 1) != 0)
             return;
         Cause = cause;
-        RoomLog.Disconnecting(logger, UserId, cause.ToString());
+        LogClosing(cause);
         outgoing.Writer.TryWrite(new RoomEvent(RoomEventKind.Disconnect, Text: cause.ToString()));
         outgoing.Writer.TryComplete();
     }
@@ -85,9 +86,27 @@ internal sealed class RoomConnection
         if (Interlocked.Exchange(ref closing, 1) != 0)
             return;
         Cause = cause;
-        RoomLog.Disconnecting(logger, UserId, cause.ToString());
+        LogClosing(cause);
         outgoing.Writer.TryComplete();
         context.Abort();
+    }
+
+    /// <summary>Holds back repeated closing lines of one cause; every line is written when none is given.</summary>
+    public RateLimitedLog? LogLimit { get; init; }
+
+    private void LogClosing(RoomDisconnectCause cause)
+    {
+        if (LogLimit is null)
+        {
+            RoomLog.Disconnecting(logger, UserId, cause.ToString());
+            return;
+        }
+
+        if (!LogLimit.TryTake("room.closed." + cause, out var heldBack))
+            return;
+        RoomLog.Disconnecting(logger, UserId, cause.ToString());
+        if (heldBack > 0)
+            RoomLog.ClosingsHeldBack(logger, heldBack, cause.ToString());
     }
 
     /// <summary>The connection ended from the socket's side.</summary>

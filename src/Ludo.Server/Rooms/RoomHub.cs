@@ -69,7 +69,7 @@ internal sealed class RoomHub(
         }
 
         var options = settings.Value;
-        var connection = new RoomConnection(Context, playerId, expires, allowances.Messages(playerId), options.SendQueueLimit, counters, logger);
+        var connection = new RoomConnection(Context, playerId, expires, allowances.Messages(playerId), options.SendQueueLimit, counters, logger) { LogLimit = logLimiter };
         Context.Items[ConnectionKey] = connection;
         connections.Add(connection);
         connection.Enqueue(new RoomEvent(RoomEventKind.Welcome, Text: playerId));

@@ -35,6 +35,9 @@ internal static partial class RoomLog
     [LoggerMessage(10, LogLevel.Warning, "Connection of {UserId} broke: {Cause} ({Error}); {HeldBack} more like it not logged")]
     public static partial void Broke(ILogger logger, string userId, string cause, string error, long heldBack);
 
+    [LoggerMessage(14, LogLevel.Warning, "{HeldBack} more connections were closed ({Cause}) and not logged")]
+    public static partial void ClosingsHeldBack(ILogger logger, long heldBack, string cause);
+
     [LoggerMessage(11, LogLevel.Debug, "A client went away while its ticket was checked; {HeldBack} more not logged")]
     public static partial void GoneDuringTicketCheck(ILogger logger, long heldBack);
 
