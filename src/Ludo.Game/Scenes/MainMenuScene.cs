@@ -82,6 +82,13 @@ public static partial class MainMenuScene
         // A friend's row invites that friend to a new private table.
         summary.FriendsMenu.InviteFriend = privateTable.InviteFriend;
         BuildInviteBanner(screen, art, palette, privateTable);
+        var profileView = summary.ProfileMenu;
+        rewards.Gifts.OpenProfile = friend =>
+        {
+            profileView.SetProfile(friend, UI.Hud.ProfileType.Friend);
+            profileView.OnProfileTypeUpdated();
+            profileView.Show();
+        };
     }
 
     private static (MainMenu Summary, Button Account, Button Settings) BuildTopBar(Node screen, GameArt art, SkinPalette palette, MainMenuManager manager)

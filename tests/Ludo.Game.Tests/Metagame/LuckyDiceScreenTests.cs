@@ -30,6 +30,14 @@ public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<
         giver.RunUntil(() => giver.Gifts.ShownItems.Count == 1, "the gift list");
         var row = Assert.Single(giver.Gifts.ShownItems);
         Assert.Equal(receiverId, row.FriendProfile.BackendID);
+
+        // The friend's picture opens the friend's profile over the list.
+        giver.Do(() => row.photo!.Node.Require<Button>().Press());
+        var profileView = giver.Runner.Find(Ludo.Game.Scenes.MainMenuScene.SummaryPath).Require<Ludo.Game.UI.Menus.MainMenu>().ProfileMenu!;
+        Assert.True(profileView.IsOpen);
+        Assert.Same(row.FriendProfile, profileView.PlayerProfile);
+        giver.Do(profileView.Hide);
+        giver.RunFor(0.5);
         giver.Do(() => row.button!.Press());
         giver.RunUntil(() => giver.Gifts.ShownItems.Count == 0, "the gift accepted");
         Assert.Contains(receiverId, giver.Gifts.SentLuckyDiceIds);
@@ -167,6 +175,39 @@ public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<
         Assert.Equal(damaged, game.Log.Any(l => l.StartsWith("LuckyDiceResults is damaged", StringComparison.Ordinal)));
         for (var i = 0; i < 3; i++)
             Assert.Equal(slots[i] != -1, game.Runner.Find(MetagameClient.Path($"{LuckyDiceScreen.WindowPath}/Slot {i + 1}/Face")).ActiveSelf);
+    }
+
+    [Fact]
+    public async Task RefreshingTheGiftListReusesRowsWithOneFriendAndOneHandlerEach()
+    {
+        var (_, id, _, custom) = await server.PlayerAsync("rows");
+        var game = new MetagameClient(server.Address, custom, id);
+        var gifts = game.Gifts;
+        FriendEntry Friend(string friendId, string? country) =>
+            new(friendId, "F" + friendId, new BackendProfile(friendId, "F" + friendId, Locations: country is null ? [] : [new ProfileLocation(country)]));
+        var lists = new[]
+        {
+            new[] { Friend("A", "EG"), Friend("B", "JO"), Friend("C", null) },
+            new[] { Friend("C", null), Friend("A", "EG") },
+            new[] { Friend("D", "SA"), Friend("A", "EG"), Friend("B", "JO"), Friend("C", null), Friend("E", null) },
+            new[] { Friend("A", "EG"), Friend("B", "JO"), Friend("C", null) },
+        };
+
+        game.Do(() => gifts.SetSentLuckyDiceIds(["B"]));
+        foreach (var list in lists)
+        {
+            game.Do(() => gifts.SetFriends(list));
+            var expected = list.Select(f => f.PlayerId).Where(f => f != "B").ToList();
+            Assert.Equal(expected, gifts.ShownItems.Select(r => r.FriendProfile.BackendID));
+            Assert.All(gifts.ShownItems, r => Assert.Equal(1, r.button!.OnClick.ListenerCount));
+            Assert.All(gifts.ShownItems, r => Assert.True(r.Node.ActiveSelf));
+            Assert.Empty(gifts.ShownItems.Intersect(gifts.availableItems));
+            Assert.All(gifts.availableItems, r => Assert.False(r.Node.ActiveSelf));
+        }
+
+        Assert.Null(gifts.ShownItems.Single(r => r.FriendProfile.BackendID == "C").FriendProfile.CountryCode);
+        Assert.Equal("EG", gifts.ShownItems.Single(r => r.FriendProfile.BackendID == "A").FriendProfile.CountryCode);
+        Assert.Equal(4, gifts.ShownItems.Count + gifts.availableItems.Count);
     }
 
     private static LuckyDiceFriendItem Row(LuckyDiceFriendsMenu menu, string id) => menu.ShownItems.Single(r => r.FriendProfile.BackendID == id);

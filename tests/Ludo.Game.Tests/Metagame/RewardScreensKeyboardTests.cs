@@ -36,6 +36,14 @@ public sealed class RewardScreensKeyboardTests(MetagameServer server) : IClassFi
         Assert.All(tour, p => Assert.StartsWith(path + "/", p, StringComparison.Ordinal));
         Assert.All(controls, c => Assert.Contains(path + "/" + c, tour));
 
+        // Rows made at run time follow the language: in Arabic the rank sits at the row's right end.
+        if (screen == LeagueScreen.Name)
+        {
+            game.RunUntil(() => game.League.LeagueAroundPlayer.Count > 0, "the league around the player");
+            var rank = game.League.LeagueAroundPlayer[0].Index_Text!.Node;
+            Assert.Equal(language == 0, rank.LocalTopLeft.X > rank.Parent!.Size.X / 2);
+        }
+
         game.Runner.PressKey(Key.Escape);
         game.RunFor(0.5);
         Assert.False(game.Shown(path));

@@ -38,7 +38,7 @@ public static class GiftScreen
         layout.FitContent = true;
         scroll.Content = rows;
         menu.FriendsContainer = rows;
-        menu.LuckyDiceFriendItemPrefab = Template.FromBuilder("Lucky Dice Friend", p => Row(p, art, palette).Node);
+        menu.LuckyDiceFriendItemPrefab = Template.FromBuilder("Lucky Dice Friend", p => League.LeagueScreen.Mirrored(Row(p, art, palette).Node));
 
         var empty = UiBuilder.Caption(window, "Empty", 60, 280, RowWidth, 40, "No friend left to give a die today", 22, palette.MutedText, key: "Lucky Dice No Friend Left");
         empty.Node.SetActive(false);
@@ -56,6 +56,8 @@ public static class GiftScreen
         var item = node.AddBehaviour<LuckyDiceFriendItem>();
         item.photo = UiBuilder.Picture(node, "Photo", 10, 8, 56, 56, art.Icons.User, Color4.White);
         item.photo.PreserveAspect = true;
+        item.photo.RaycastTarget = true;
+        item.photo.Node.AddBehaviour<Button>().OnClick.AddBuildListener(item.OnClick_OpenProfile);
         var name = UiBuilder.Caption(node, "Name", 80, 0, 330, RowHeight, string.Empty, 24, palette.PanelText, bold: true);
         name.Alignment = TextAlignment.MiddleLeft;
         item.friendName = name;

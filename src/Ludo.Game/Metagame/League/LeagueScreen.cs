@@ -57,13 +57,20 @@ public static class LeagueScreen
         menu.scrollRect = scroll;
         menu.Container = rows;
 
-        menu.LeaguePlayerItemPrefab = Template.FromBuilder("League Entry", p => Entry(p, "Entry", 0, 0, art, palette).Node);
+        menu.LeaguePlayerItemPrefab = Template.FromBuilder("League Entry", p => Mirrored(Entry(p, "Entry", 0, 0, art, palette).Node));
         UiBuilder.Caption(window, "Own Label", 60, 566, RowWidth, 24, "Your rank", 18, palette.MutedText, key: "League Rank Caption").Alignment = TextAlignment.MiddleLeft;
         menu.LocalPlayerLeagueItem = Entry(window, "Own Entry", 60, 592, art, palette);
 
         // Shown once the board has placed the player.
         menu.LocalPlayerLeagueItem.Node.SetActive(false);
         return menu;
+    }
+
+    /// <summary>A row made after the screen was built lays itself out right to left; the screen's own mirror never saw it.</summary>
+    public static Node Mirrored(Node row)
+    {
+        row.AddBehaviour<UI.Menus.RightToLeftMirror>();
+        return row;
     }
 
     private static LeaguePlayerItem Entry(Node parent, string name, float x, float y, GameArt art, SkinPalette palette)
