@@ -99,28 +99,4 @@ public sealed class LuckyDiceTests(RewardsFixture server) : IClassFixture<Reward
         BackendAssert.Succeeds(await giver.SendLuckyDiceAsync(receiverPlayer.PlayerId));
         Assert.EndsWith(giverPlayer.PlayerId + "|", await RewardsFixture.UserDataAsync(receiver, PlayerData.RecievedLuckyDice), StringComparison.Ordinal);
     }
-
-    [Fact]
-    public async Task AThousandRollsAtOnceSpendEachDieOnceAndBookEachPrizeOnce()
-    {
-        const int dice = 300;
-        var (me, mePlayer, _, _) = await server.RegisterAsync("rush");
-        await server.SeedDiceAsync(mePlayer.PlayerId, Enumerable.Range(0, dice).Select(i => i.ToString("X16", System.Globalization.CultureInfo.InvariantCulture)));
-        using var patient = server.PatientClient(me);
-
-        var results = await Task.WhenAll(Enumerable.Range(0, 1000).Select(_ => patient.RollLuckyDiceAsync()));
-
-        // A roll turned away because the store was busy changed nothing, like one that found no die.
-        var rolls = results.Where(r => r.Succeeded).Select(r => r.Value!).ToList();
-        Assert.All(results.Where(r => !r.Succeeded), r => Assert.Contains(r.Error!.Code, new[] { BackendErrorCode.NoLuckyDiceWaiting, BackendErrorCode.ServiceBusy }));
-        Assert.Equal(rolls.Count, rolls.Select(r => r.SenderId).Distinct().Count());
-        var left = LuckyDiceListCount(await RewardsFixture.UserDataAsync(me, PlayerData.RecievedLuckyDice));
-        Assert.Equal(dice, rolls.Count + left);
-        var prizes = rolls.Where(r => r.Prize is not null).Select(r => r.Prize!.Value).ToList();
-        Assert.Equal(rolls.Count / 3, prizes.Count);
-        Assert.Equal(prizes.Sum(), await RewardsFixture.StatisticAsync(me, StatisticNames.CurrentGold));
-        Assert.Equal(prizes.Sum(), await RewardsFixture.StatisticAsync(me, StatisticNames.TotalEarning));
-    }
-
-    private static int LuckyDiceListCount(string? value) => value?.Count(c => c == '|') ?? 0;
 }

@@ -158,7 +158,14 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
             });
     }
 
-    public void ShowErrorMessage(string errorMessage) => UI.Dialogs.MessageBoxManager.S?.ShowMessage(errorMessage, RewardMessages.Seconds);
+    /// <summary>Shows the message in the game's error dialog, or in the message box when there is none.</summary>
+    public void ShowErrorMessage(string errorMessage)
+    {
+        if (UI.Dialogs.ErrorDialogue.S is { } dialog)
+            dialog.ShowError(errorMessage);
+        else
+            UI.Dialogs.MessageBoxManager.S?.ShowMessage(errorMessage, RewardMessages.Seconds);
+    }
 
     protected override void Created() => Runtime.Instances.Claim(this, persistent: false);
 
