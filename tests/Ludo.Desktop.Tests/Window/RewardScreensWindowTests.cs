@@ -4,7 +4,11 @@ using StbImageSharp;
 
 namespace Ludo.Desktop.Tests.Window;
 
-/// <summary>The main menu's reward screens in the real window, opened by their buttons, in English and in Arabic.</summary>
+/// <summary>
+/// The main menu's reward screens in the real window, opened by their buttons, in English and in
+/// Arabic. Eight app starts in a row: run alone, so they do not crowd the timed window tests.
+/// </summary>
+[Collection(AloneOnTheDisplay.Name)]
 public sealed class RewardScreensWindowTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "ludo-desktop-tests", Guid.NewGuid().ToString("N"));
