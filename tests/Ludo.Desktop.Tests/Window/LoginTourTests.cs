@@ -88,6 +88,24 @@ public sealed class LoginTourTests : IDisposable
         "--frames", "120",
     ];
 
+    // Each window closes with a short animation, so the next button is pressed once it has gone.
+    private static readonly string[] RewardsTour =
+    [
+        "--scene", "1",
+        "--press", MainMenuScene.MetaButtonPath("League") + "@5",
+        "--shot", "league@12",
+        "--press", "Main Menu/Rewards/League/Window/Close@13",
+        "--press", MainMenuScene.MetaButtonPath("Lucky Dice") + "@30",
+        "--shot", "lucky-dice@37",
+        "--press", "Main Menu/Rewards/Lucky Dice/Window/Give@38",
+        "--shot", "lucky-dice-gifts@45",
+        "--press", "Main Menu/Rewards/Lucky Dice Friends/Window/Close@46",
+        "--press", "Main Menu/Rewards/Lucky Dice/Window/Close@63",
+        "--press", MainMenuScene.MetaButtonPath("Magic Chest") + "@80",
+        "--shot", "magic-chest@87",
+        "--frames", "90",
+    ];
+
     private static readonly string[] NoNetworkTour =
     [
         "--network", "off",
@@ -122,7 +140,7 @@ public sealed class LoginTourTests : IDisposable
         try
         {
             var closedPort = new Uri("http://127.0.0.1:9");
-            var runs = new[] { ("start", StartTour, closedPort), ("menu", MenuTour, closedPort), ("profile", ProfileTour, closedPort), ("no-network", NoNetworkTour, closedPort), ("table", TableTour, server.Address) }
+            var runs = new[] { ("start", StartTour, closedPort), ("menu", MenuTour, closedPort), ("profile", ProfileTour, closedPort), ("rewards", RewardsTour, closedPort), ("no-network", NoNetworkTour, closedPort), ("table", TableTour, server.Address) }
                 .Select(tour => Task.Run(() => Tour(tour.Item1, tour.Item2, languagePref, artifacts, tour.Item3)))
                 .ToArray();
             outputs = await Task.WhenAll(runs);
@@ -134,7 +152,8 @@ public sealed class LoginTourTests : IDisposable
 
         var trees = Directory.GetFiles(artifacts, "*.tree.txt").ToDictionary(f => Path.GetFileName(f)[..^".png.tree.txt".Length], File.ReadAllLines);
         string[] screens = ["start", "login-form", "error-dialog", "register-form", "register-missing-field", "main-menu", "settings", "account-panel", "private-table-bad-code", "connection-lost", "private-table-wait",
-            "profile-view", "profile-editor", "country-chooser", "profile-editor-country", "friends-dialog", "friends-add-refused"];
+            "profile-view", "profile-editor", "country-chooser", "profile-editor-country", "friends-dialog", "friends-add-refused",
+            "league", "lucky-dice", "lucky-dice-gifts", "magic-chest"];
         Assert.True(screens.All(trees.ContainsKey), string.Join("\n", outputs) + "\nscreens: " + string.Join(", ", trees.Keys));
 
         foreach (var (screen, lines) in trees)
@@ -163,6 +182,10 @@ public sealed class LoginTourTests : IDisposable
         Assert.Contains(trees["main-menu"], l => l.StartsWith(MainMenuScene.NamePath + " = \"Guest\"", StringComparison.Ordinal));
         Assert.Contains(trees["private-table-wait"], l => l.StartsWith(MatchScene.RoomCodePath + " = \"", StringComparison.Ordinal));
         Assert.Contains(trees["connection-lost"], l => l.StartsWith(LoginDialogs.ConnectionLostQuitPath, StringComparison.Ordinal));
+        Assert.Contains(trees["league"], l => l.StartsWith("Main Menu/Rewards/League/Window/Title = ", StringComparison.Ordinal));
+        Assert.Contains(trees["lucky-dice"], l => l.StartsWith("Main Menu/Rewards/Lucky Dice/Window/Roll", StringComparison.Ordinal));
+        Assert.Contains(trees["lucky-dice-gifts"], l => l.StartsWith("Main Menu/Rewards/Lucky Dice Friends/Window/Title = ", StringComparison.Ordinal));
+        Assert.Contains(trees["magic-chest"], l => l.StartsWith("Main Menu/Rewards/Magic Chest/Window/Available After/Time = ", StringComparison.Ordinal));
 
         // The profile screens: the own profile offers editing, the search narrows the countries, the pick shows in the
         // editor, and a friend the server cannot be asked about is said so in the dialog.
