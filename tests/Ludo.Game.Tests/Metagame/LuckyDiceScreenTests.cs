@@ -66,11 +66,12 @@ public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<
                 faces.Add(receiver.LuckyDice.LuckyDiceResults[roll]);
         }
 
-        var prize = await MetagameServer.StatisticAsync(receiverApi, StatisticNames.CurrentGold);
+        var gold = await MetagameServer.StatisticAsync(receiverApi, StatisticNames.CurrentGold);
+        var prize = gold - StatisticNames.StartingGold;
         Assert.InRange(prize, 2000, 7400);
         Assert.Equal(0, prize % 100);
         Assert.Equal(prize, await MetagameServer.StatisticAsync(receiverApi, StatisticNames.TotalEarning));
-        Assert.Equal(prize, receiver.Bundle.PlayerProfile.CurrentGold);
+        Assert.Equal(gold, receiver.Bundle.PlayerProfile.CurrentGold);
         Assert.All(faces, f => Assert.InRange(f, 1, 6));
         Assert.Equal($"{prize} Gold", receiver.Text(MetagameClient.Path(LuckyDiceScreen.Name + "/Reward Dialog/Screen/Window/Reward")));
         Assert.Equal("-1|-1|-1|", receiver.Runtime.Prefs.GetString(nameof(Prefs.LuckyDiceResults)));

@@ -44,8 +44,9 @@ public sealed class MagicChestScreenTests(MetagameServer server) : IClassFixture
         game.RunUntil(() => game.Shown(MetagameClient.Path(MagicChestScreen.PrizePath)), "the prize");
 
         var gold = await MetagameServer.StatisticAsync(api, StatisticNames.CurrentGold);
-        Assert.InRange(gold, 500, 50_000);
-        Assert.Equal($"X {gold}", game.Text(MetagameClient.Path(MagicChestScreen.PrizeAmountPath)));
+        var prize = gold - StatisticNames.StartingGold;
+        Assert.InRange(prize, 500, 50_000);
+        Assert.Equal($"X {prize}", game.Text(MetagameClient.Path(MagicChestScreen.PrizeAmountPath)));
         Assert.Equal(gold, game.Bundle.PlayerProfile.CurrentGold);
         Assert.Equal(0, game.Chest.PrizesCount);
         game.Press(MetagameClient.Path(MagicChestScreen.CollectPath));

@@ -34,7 +34,7 @@ public sealed class CrowdTests(RewardsFixture server) : IClassFixture<RewardsFix
         Assert.Equal(dice, rolls.Count + left);
         var prizes = rolls.Where(r => r.Prize is not null).Select(r => r.Prize!.Value).ToList();
         Assert.Equal(rolls.Count / 3, prizes.Count);
-        Assert.Equal(prizes.Sum(), await RewardsFixture.StatisticAsync(me, StatisticNames.CurrentGold));
+        Assert.Equal(StatisticNames.StartingGold + prizes.Sum(), await RewardsFixture.StatisticAsync(me, StatisticNames.CurrentGold));
         Assert.Equal(prizes.Sum(), await RewardsFixture.StatisticAsync(me, StatisticNames.TotalEarning));
     }
 
@@ -54,7 +54,7 @@ public sealed class CrowdTests(RewardsFixture server) : IClassFixture<RewardsFix
         Assert.All(results.Where(r => !r.Succeeded), r => Assert.Contains(r.Error!.Code, new[] { BackendErrorCode.MagicChestNotDue, BackendErrorCode.ServiceBusy }));
         Assert.InRange(opened.Count, 1, limit);
         Assert.Equal(Enumerable.Range(limit - opened.Count, opened.Count), opened.Select(o => o.Waiting).Order());
-        Assert.Equal(opened.Sum(o => o.Prize!.Value), await RewardsFixture.StatisticAsync(me, StatisticNames.CurrentGold));
+        Assert.Equal(StatisticNames.StartingGold + opened.Sum(o => o.Prize!.Value), await RewardsFixture.StatisticAsync(me, StatisticNames.CurrentGold));
         Assert.Equal(limit - opened.Count, BackendAssert.Succeeds(await me.GetMagicChestAsync()).Waiting);
     }
 

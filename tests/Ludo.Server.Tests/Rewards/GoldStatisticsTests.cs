@@ -43,6 +43,6 @@ public sealed class GoldStatisticsTests(GoldGuardFixture server) : IClassFixture
 
         var stats = BackendAssert.Succeeds(await player.GetPlayerStatsAsync()).Statistics.ToDictionary(s => s.Name, s => s.Value);
         Assert.Equal(3, stats["Level"]);
-        Assert.Equal(opened.Prize, stats[StatisticNames.CurrentGold]);
+        Assert.Equal(StatisticNames.StartingGold + opened.Prize, stats[StatisticNames.CurrentGold]);
     }
 }

@@ -38,14 +38,14 @@ public sealed class LuckyDiceTests(RewardsFixture server) : IClassFixture<Reward
         var prize = rolls[2].Prize!.Value;
         Assert.InRange(prize, 2000, 7400);
         Assert.Equal(0, prize % 100);
-        Assert.Equal(prize, rolls[2].CurrentGold);
-        Assert.Equal(prize, await RewardsFixture.StatisticAsync(me, StatisticNames.CurrentGold));
+        Assert.Equal(StatisticNames.StartingGold + prize, rolls[2].CurrentGold);
+        Assert.Equal(StatisticNames.StartingGold + prize, await RewardsFixture.StatisticAsync(me, StatisticNames.CurrentGold));
         Assert.Equal(prize, await RewardsFixture.StatisticAsync(me, StatisticNames.TotalEarning));
         Assert.Null(await RewardsFixture.UserDataAsync(me, PlayerData.RecievedLuckyDice));
         Assert.Equal("-1|-1|-1|", await RewardsFixture.UserDataAsync(me, PlayerData.LuckyDiceResults));
 
         BackendAssert.Fails(await me.RollLuckyDiceAsync(), BackendErrorCode.NoLuckyDiceWaiting);
-        Assert.Equal(prize, await RewardsFixture.StatisticAsync(me, StatisticNames.CurrentGold));
+        Assert.Equal(StatisticNames.StartingGold + prize, await RewardsFixture.StatisticAsync(me, StatisticNames.CurrentGold));
     }
 
     [Fact]

@@ -28,10 +28,10 @@ public sealed class MagicChestTests(RewardsFixture server) : IClassFixture<Rewar
         Assert.InRange(prize, 500, 50_000);
         Assert.Equal(0, opened.Waiting);
         Assert.Equal(created + (2 * Cooldown), opened.NextDue);
-        Assert.Equal(prize, await RewardsFixture.StatisticAsync(me, StatisticNames.CurrentGold));
+        Assert.Equal(StatisticNames.StartingGold + prize, await RewardsFixture.StatisticAsync(me, StatisticNames.CurrentGold));
         Assert.Equal(prize, await RewardsFixture.StatisticAsync(me, StatisticNames.TotalEarning));
 
         BackendAssert.Fails(await me.OpenMagicChestAsync(), BackendErrorCode.MagicChestNotDue);
-        Assert.Equal(prize, await RewardsFixture.StatisticAsync(me, StatisticNames.CurrentGold));
+        Assert.Equal(StatisticNames.StartingGold + prize, await RewardsFixture.StatisticAsync(me, StatisticNames.CurrentGold));
     }
 }

@@ -22,7 +22,7 @@ public sealed class StatisticBookTests(RewardsFixture server) : IClassFixture<Re
             book.Publish(booked);
         })));
 
-        Assert.Equal(500, await RewardsFixture.StatisticAsync(me, StatisticNames.CurrentGold));
+        Assert.Equal(StatisticNames.StartingGold + 500, await RewardsFixture.StatisticAsync(me, StatisticNames.CurrentGold));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Ludo.Protocol.Backend;
 using Ludo.Server.Backend.Data;
 using Ludo.Server.Backend.Data.Entities;
 using Ludo.Server.Backend.Leaderboards.Ranking;
@@ -8,7 +9,9 @@ namespace Ludo.Server.Backend.Statistics;
 /// <summary>
 /// Books changes of a player's statistics as increments inside the caller's transaction, so two
 /// bookings at once both count: each reads the value the other committed, never a copy a client
-/// held. Values saturate at the ends of the 32-bit range.
+/// held. Values saturate at the ends of the 32-bit range. A player's gold counts from the starting
+/// gold every new profile has; a booking moves the statistic's revision on, so a device holding an
+/// older reading must read again before it writes.
 /// </summary>
 internal sealed class StatisticBook(LudoDbContext db, TimeProvider clock, LeaderboardIndex boards)
 {
@@ -24,11 +27,12 @@ internal sealed class StatisticBook(LudoDbContext db, TimeProvider clock, Leader
         {
             if (!rows.TryGetValue(name, out var row))
             {
-                row = new PlayerStatistic { PlayerId = playerId, Name = name, Value = 0, UpdatedAt = now };
+                row = new PlayerStatistic { PlayerId = playerId, Name = name, Value = Unbooked(name), UpdatedAt = now };
                 db.Statistics.Add(row);
             }
 
             row.Value = (int)Math.Clamp((long)row.Value + amount, int.MinValue, int.MaxValue);
+            row.Revision++;
             row.UpdatedAt = now;
             values[name] = row.Value;
         }
@@ -36,14 +40,16 @@ internal sealed class StatisticBook(LudoDbContext db, TimeProvider clock, Leader
         return new BookedStatistics(playerId, values, boards.Stamp());
     }
 
-    /// <summary>The current values of the named statistics (0 when missing), read inside the caller's transaction.</summary>
+    /// <summary>The current values of the named statistics (as a new profile has them when missing), read inside the caller's transaction.</summary>
     public async Task<IReadOnlyDictionary<string, int>> ReadAsync(string playerId, IReadOnlyList<string> names, CancellationToken cancellationToken)
     {
         var found = await db.Statistics.AsNoTracking()
             .Where(s => s.PlayerId == playerId && names.Contains(s.Name))
             .ToDictionaryAsync(s => s.Name, s => s.Value, StringComparer.Ordinal, cancellationToken);
-        return names.ToDictionary(n => n, n => found.GetValueOrDefault(n), StringComparer.Ordinal);
+        return names.ToDictionary(n => n, n => found.TryGetValue(n, out var value) ? value : Unbooked(n), StringComparer.Ordinal);
     }
+
+    private static int Unbooked(string name) => name == StatisticNames.CurrentGold ? StatisticNames.StartingGold : 0;
 
     /// <summary>Hands committed values to the in-memory boards.</summary>
     public void Publish(BookedStatistics booked) => boards.Saved(booked.Stamp, booked.PlayerId, booked.Values);
