@@ -29,6 +29,18 @@ public sealed class SceneFlowTests(BackendServerFixture server) : IClassFixture<
         Assert.Equal(name, game.Runner.Find(MainMenuScene.NamePath).Require<TextView>().Text);
         Assert.Equal(profile.CurrentGold.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Runner.Find(MainMenuScene.GoldPath).Require<TextView>().Text);
 
+        // The main menu's own screens open and close from their buttons.
+        game.Runner.Press(MainMenuScene.SettingsButtonPath);
+        Assert.True(game.Runner.Find(MainMenuScene.SettingsLanguagePath).ActiveInHierarchy);
+        game.Runner.Press(MainMenuScene.SettingsClosePath);
+        Assert.False(game.Runner.Find(MainMenuScene.SettingsPath).ActiveSelf);
+        game.Runner.Press(MainMenuScene.AccountTogglePath);
+        Assert.True(game.Runner.Find(MainMenuScene.AccountPanelPath + "/Registered").ActiveInHierarchy);
+        Assert.Contains(name + "@example.com", game.Runner.Find(MainMenuScene.AccountPanelPath + "/Registered/Account Name").Require<TextView>().Text, StringComparison.Ordinal);
+        game.Runner.Press(MainMenuScene.AccountTogglePath);
+        Assert.False(game.Runner.Find(MainMenuScene.AccountPanelPath).ActiveSelf);
+        Assert.All(MainMenuScene.Tables, t => Assert.True(game.Runner.Find(MainMenuScene.TablePath(t, "Play")).Require<Button>().Interactable));
+
         game.Runner.Press(MainMenuScene.LogOutPath);
         game.Runner.RunUntilScene(GameScenes.Start);
         Assert.False(game.Bundle.LoggedIn);
