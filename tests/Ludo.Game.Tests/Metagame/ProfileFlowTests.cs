@@ -2,6 +2,7 @@ using Ludo.Game.Friends;
 using Ludo.Game.Metagame.ProfileView;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Backend;
+using Ludo.Game.UI.Dialogs;
 using Ludo.Game.UI.Hud;
 using Ludo.Runtime.Widgets;
 
@@ -62,10 +63,24 @@ public sealed class ProfileFlowTests(BackendServerFixture server) : IClassFixtur
         Assert.Equal(profile.BackendID, omar.Bundle.PlayerProfile.Friends[0].BackendID);
         Assert.Equal(3, omar.Bundle.PlayerProfile.Friends[0].LocalPictureID);
 
+        // Met again as a stranger (somewhere the list was not loaded), adding her just confirms the friendship.
+        var omarsView = ViewOf(omar);
+        omar.Call(_ =>
+        {
+            omarsView.SetProfile(new Ludo.Game.Profile.PlayerProfile { BackendID = profile.BackendID, Name = profile.Name }, ProfileType.Not_Friend);
+            omarsView.Show();
+        });
+        omar.Runner.Press(View + "/Add Friend");
+        omar.RunUntil(() => !omarsView.IsBusy, "the add");
+        Assert.Equal(ProfileType.Friend, omarsView.ProfileType);
+        Assert.False(omar.Runtime.Instances.Get<ErrorDialogue>()!.IsOpen);
+        Assert.Single(omar.Bundle.PlayerProfile.Friends);
+        omar.Runner.Press(View + "/Close");
+        omar.Runner.RunSeconds(0.5);
+
         // Her row opens her profile as a friend's, where she is removed.
         var row = friends.Rows.Shown.Single();
         omar.Runner.Press(row.Node.Path);
-        var omarsView = ViewOf(omar);
         Assert.Equal(ProfileType.Friend, omarsView.ProfileType);
         Assert.Equal((false, false, true), Controls(omar));
         omar.Runner.Press(View + "/Remove Friend");
@@ -159,6 +174,16 @@ public sealed class ProfileFlowTests(BackendServerFixture server) : IClassFixtur
         Assert.True(editor.IsOpen);
         Assert.Contains("cannot be reached", Text(player, Editor + "/Message"), StringComparison.Ordinal);
         Assert.Equal(name, player.Bundle.PlayerProfile.Name);
+
+        // A registered player whose friends list cannot be loaded is told so.
+        player.Runner.PressKey(Ludo.Runtime.Input.Key.Escape);
+        player.Runner.RunSeconds(0.5);
+        player.Runner.PressKey(Ludo.Runtime.Input.Key.Escape);
+        player.Runner.RunSeconds(0.5);
+        player.Runner.Press(MainMenuScene.FriendsButtonPath);
+        var error = player.Runtime.Instances.Get<ErrorDialogue>()!;
+        player.RunUntil(() => error.IsOpen, "the error dialog");
+        Assert.StartsWith("Couldn't Load Friends : ", Text(player, LoginDialogs.ErrorTextPath), StringComparison.Ordinal);
     }
 
     [Theory]

@@ -279,6 +279,20 @@ public sealed class ProfileViewTests
         Assert.False(menu.Friends.IsOpen);
     }
 
+    [Fact]
+    public void AFriendInTheGiftListOpensTheSameProfileViewAsAFriend()
+    {
+        var menu = new Menu();
+        var gifts = menu.Runtime.Instances.Get<Ludo.Game.Metagame.Gifts.LuckyDiceFriendsMenu>()!;
+        menu.Do(() => gifts.SetFriends([Friend("0123456789ABCDEF", "Amal")]));
+
+        menu.Do(() => gifts.ShownItems.Single().OnClick_OpenProfile());
+
+        Assert.True(menu.View.IsOpen);
+        Assert.Equal(("0123456789ABCDEF", ProfileType.Friend), (menu.View.PlayerProfile!.BackendID, menu.View.ProfileType));
+        Assert.True(menu.Shown(View + "/Remove Friend"));
+    }
+
     private static FriendEntry Friend(string id, string name) =>
         new(id, name, new BackendProfile(id, name, null, null, [new StatisticValue("LocalPictureID", 1)]));
 

@@ -230,21 +230,30 @@ public sealed class ProfileMenu : Behaviour
             return;
         var local = GameStaticsBundle.bundle?.PlayerProfile;
         BeginRequest();
+        void Added()
+        {
+            if (local is not null && !local.Friends.Exists(f => f.BackendID == shown.BackendID))
+                local.Friends.Add(shown);
+            EndRequest();
+            if (_playerProfile == shown)
+                ProfileType = ProfileType.Friend;
+            Runtime.Log.Write("Success");
+            FriendAdded?.Invoke(shown);
+        }
+
         backend.AddFriend(
             FriendIdType.BackendID,
             shown.BackendID,
-            _ =>
-            {
-                if (local is not null && !local.Friends.Exists(f => f.BackendID == shown.BackendID))
-                    local.Friends.Add(shown);
-                EndRequest();
-                if (_playerProfile == shown)
-                    ProfileType = ProfileType.Friend;
-                Runtime.Log.Write("Success");
-                FriendAdded?.Invoke(shown);
-            },
+            _ => Added(),
             error =>
             {
+                // Already a friend (the list was not loaded here): the player asked for what holds.
+                if (error.Code == BackendErrorCode.AlreadyFriends)
+                {
+                    Added();
+                    return;
+                }
+
                 Runtime.Log.Write("Error : " + error.Message);
                 EndRequest();
                 if (_playerProfile == shown)
