@@ -117,6 +117,24 @@ public sealed class ProfileFlowTests(BackendServerFixture server) : IClassFixtur
         Assert.Equal("JO", stored!.Locations![0].CountryCode);
     }
 
+    [Fact]
+    public void APlayerWithAPictureOfTheirOwnIsShownWithItOnceDownloaded()
+    {
+        var (player, _) = InMainMenu("ownpic");
+        var profile = player.Bundle.PlayerProfile;
+        Assert.NotEmpty(profile.PictureUrl);
+        player.Call(_ =>
+        {
+            profile.Picture = null;
+            profile.LocalPictureID = -1;
+        });
+
+        player.Runner.Press(MainMenuScene.SummaryPath);
+        player.RunUntil(() => profile.Picture is not null, "the downloaded picture");
+        player.Runner.Tick();
+        Assert.Same(profile.Picture, player.Runner.Find(View + "/Picture").Require<Image>().Picture);
+    }
+
     public static TheoryData<string, string> Refusals() => new()
     {
         { "", "Type a name first." },

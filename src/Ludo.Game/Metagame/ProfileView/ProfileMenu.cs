@@ -203,6 +203,10 @@ public sealed class ProfileMenu : Behaviour
             (panel ?? Node).SetActive(true);
         Follow();
         OnPlayerStatsUpdated();
+
+        // A player with a picture of their own shows it once it is downloaded.
+        if (_playerProfile is { LocalPictureID: -1, Picture: null, PictureUrl.Length: > 0 } own)
+            StartRoutine(own.GetPictureFromURL(null));
     }
 
     public void Hide()
