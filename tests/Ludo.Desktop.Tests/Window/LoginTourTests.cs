@@ -58,34 +58,30 @@ public sealed class LoginTourTests : IDisposable
         "--type", "XYZ@23",
         "--press", MainMenuScene.TablePath("Private Game", "Join") + "@24",
         "--shot", "private-table-bad-code@27",
-        "--press", MainMenuScene.MetaButtonPath("League") + "@28",
-        "--frames", "34",
-    ];
 
-    private static readonly string[] ProfileTour =
-    [
-        "--scene", "1",
-        "--press", MainMenuScene.SummaryPath + "@8",
-        "--shot", "profile-view@20",
-        "--press", ProfileScreens.ProfileWindowPath + "/Edit Profile@21",
-        "--shot", "profile-editor@33",
-        "--press", ProfileScreens.EditorWindowPath + "/Change Country@34",
-        "--press", ProfileScreens.CountryChooserWindowPath + "/Search@46",
-        "--type", "Jor@47",
-        "--shot", "country-chooser@50",
-        "--press", ProfileScreens.CountryChooserWindowPath + "/List/Rows/JO@51",
-        "--shot", "profile-editor-country@63",
-        "--key", "Escape@64",
-        "--key", "Escape@76",
-        "--press", MainMenuScene.FriendsButtonPath + "@88",
-        "--shot", "friends-dialog@100",
-        "--press", ProfileScreens.FriendsWindowPath + "/Add Input@101",
-        "--type", "Layla@102",
-        "--key", "Enter@103",
-        "--wait", ProfileScreens.FriendsWindowPath + "/Message@104",
-        "--shot", "friends-add-refused@106",
-        "--key", "Escape@107",
-        "--frames", "120",
+        // The profile screens, in the same window: own profile, editor, country chooser, friends.
+        "--press", MainMenuScene.SummaryPath + "@30",
+        "--shot", "profile-view@42",
+        "--press", ProfileScreens.ProfileWindowPath + "/Edit Profile@43",
+        "--shot", "profile-editor@55",
+        "--press", ProfileScreens.EditorWindowPath + "/Change Country@56",
+        "--press", ProfileScreens.CountryChooserWindowPath + "/Search@68",
+        "--type", "Jor@69",
+        "--shot", "country-chooser@72",
+        "--press", ProfileScreens.CountryChooserWindowPath + "/List/Rows/JO@73",
+        "--shot", "profile-editor-country@85",
+        "--key", "Escape@86",
+        "--key", "Escape@98",
+        "--press", MainMenuScene.FriendsButtonPath + "@110",
+        "--shot", "friends-dialog@122",
+        "--press", ProfileScreens.FriendsWindowPath + "/Add Input@123",
+        "--type", "Layla@124",
+        "--key", "Enter@125",
+        "--wait", ProfileScreens.FriendsWindowPath + "/Message@126",
+        "--shot", "friends-add-refused@128",
+        "--key", "Escape@129",
+        "--press", MainMenuScene.MetaButtonPath("League") + "@150",
+        "--frames", "156",
     ];
 
     // Each window closes with a short animation, so the next button is pressed once it has gone.
@@ -140,7 +136,7 @@ public sealed class LoginTourTests : IDisposable
         try
         {
             var closedPort = new Uri("http://127.0.0.1:9");
-            var runs = new[] { ("start", StartTour, closedPort), ("menu", MenuTour, closedPort), ("profile", ProfileTour, closedPort), ("rewards", RewardsTour, closedPort), ("no-network", NoNetworkTour, closedPort), ("table", TableTour, server.Address) }
+            var runs = new[] { ("start", StartTour, closedPort), ("menu", MenuTour, closedPort), ("rewards", RewardsTour, closedPort), ("no-network", NoNetworkTour, closedPort), ("table", TableTour, server.Address) }
                 .Select(tour => Task.Run(() => Tour(tour.Item1, tour.Item2, languagePref, artifacts, tour.Item3)))
                 .ToArray();
             outputs = await Task.WhenAll(runs);
@@ -195,7 +191,7 @@ public sealed class LoginTourTests : IDisposable
         Assert.Contains(trees["profile-editor-country"], l => l == ProfileScreens.EditorWindowPath + "/Country = \"JO\"");
         Assert.Contains(trees["profile-editor-country"], l => l == ProfileScreens.EditorWindowPath + "/Flag");
         Assert.Contains(trees["friends-add-refused"], l => l.StartsWith(ProfileScreens.FriendsWindowPath + "/Message = \"", StringComparison.Ordinal));
-        Assert.DoesNotContain(trees["profile-last"], l => l.StartsWith(ProfileScreens.FriendsDialogName + "/", StringComparison.Ordinal));
+        Assert.DoesNotContain(trees["menu-last"], l => l.StartsWith(ProfileScreens.FriendsDialogName + "/", StringComparison.Ordinal));
     }
 
     private string Tour(string name, string[] script, int languagePref, string artifacts, Uri server)
