@@ -94,7 +94,7 @@ public static partial class Program
     {
         var data = Path.Combine(scratch, "idle");
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"Language":{"kind":"Int","int":1}}""");
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"Language":{"int":1}}""");
         File.WriteAllText(Path.Combine(data, "backend.json"), """{ "serverAddress": "http://127.0.0.1:9" }""");
         string[] args =
         [

@@ -594,9 +594,9 @@ public sealed class Player : Behaviour, IPlayerCallbacks
         SetTimerFill(0);
     }
 
-    // The ring moves in small steps (a quarter of a second of a 30-second turn), not every frame:
+    // The ring moves in small steps (half a second of a 30-second turn), not every frame:
     // nobody sees the difference, and the screen is drawn again only when the ring has moved.
-    private const float TimerSteps = 120f;
+    private const float TimerSteps = 60f;
 
     private void SetTimerFill(float fill)
     {

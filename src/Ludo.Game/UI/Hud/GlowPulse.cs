@@ -30,7 +30,7 @@ public sealed class GlowPulse : Behaviour
     protected override void Created() => image = Node.GetBehaviour<Image>();
 
     /// <summary>How many times a second the glow changes: a breath needs far fewer steps than the screen has frames.</summary>
-    public float StepsPerSecond = 12f;
+    public float StepsPerSecond = 8f;
 
     protected override void EveryFrame()
     {
