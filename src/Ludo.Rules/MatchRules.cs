@@ -312,7 +312,7 @@ public static class MatchRules
             }
 
             Land(pawn);
-            state.results[seat].Remove(result);
+            RemoveFirst(state.results[seat], result);
             if (state.captured[seat] || state.arrived[seat] || state.Phase == MatchPhase.Ended)
                 return; // a bonus roll has been asked for; the results left are offered with its results
             if (state.results[seat].Count > 0)
@@ -334,6 +334,17 @@ public static class MatchRules
             }
 
             NextTurn();
+        }
+
+        // The first collected result of that value is spent (List.Remove shifts with a block copy, which costs more than the loop for a handful).
+        private static void RemoveFirst(List<int> results, int result)
+        {
+            var at = results.IndexOf(result);
+            if (at < 0)
+                return;
+            for (var i = at; i < results.Count - 1; i++)
+                results[i] = results[i + 1];
+            results.RemoveAt(results.Count - 1);
         }
 
         private void Land(int pawn)
