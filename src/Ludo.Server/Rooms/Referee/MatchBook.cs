@@ -2,9 +2,7 @@ using Ludo.Protocol.Backend;
 using Ludo.Protocol.Rooms;
 using Ludo.Rules;
 using Ludo.Server.Backend.Data;
-using Ludo.Server.Backend.Data.Entities;
-using Ludo.Server.Backend.Leaderboards.Ranking;
-using Microsoft.EntityFrameworkCore;
+using Ludo.Server.Backend.Statistics;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
@@ -12,11 +10,11 @@ namespace Ludo.Server.Rooms.Referee;
 
 /// <summary>
 /// Books an ended match: each seated member pays the stake it played for and gets the prize its
-/// place earns, as increments of its gold statistics in one transaction, once per match (gold not
-/// stored yet counts from the starting gold every new profile shows). A member
+/// place earns, as increments of its gold statistics in the backend's book, in one transaction, once
+/// per match. A member
 /// that named no stake (a device that still books its own gold) is left to its device.
 /// </summary>
-internal sealed class MatchBook(IServiceScopeFactory scopes, TimeProvider clock, ILogger<MatchBook> logger)
+internal sealed class MatchBook(IServiceScopeFactory scopes, ILogger<MatchBook> logger)
 {
     private int pending;
 
@@ -77,14 +75,12 @@ internal sealed class MatchBook(IServiceScopeFactory scopes, TimeProvider clock,
     private async Task WriteAsync(List<MatchBooking> entries)
     {
         using var scope = scopes.CreateScope();
-        if (scope.ServiceProvider.GetService<LudoDbContext>() is not { } db)
+        if (scope.ServiceProvider.GetService<StatisticBook>() is not { } book)
             return; // a room service without the backend has no book
         var work = scope.ServiceProvider.GetRequiredService<DatabaseWork>();
-        var boards = scope.ServiceProvider.GetRequiredService<LeaderboardIndex>();
-        var written = await work.InTransactionAsync(async token =>
+        var booked = await work.InTransactionAsync(async token =>
         {
-            var now = clock.GetUtcNow().UtcDateTime;
-            var values = new List<KeyValuePair<string, Dictionary<string, int>>>();
+            var all = new List<BookedStatistics>();
             foreach (var entry in entries)
             {
                 var amounts = new Dictionary<string, int>(StringComparer.Ordinal)
@@ -94,36 +90,13 @@ internal sealed class MatchBook(IServiceScopeFactory scopes, TimeProvider clock,
                 };
                 if (entry.Win)
                     amounts[StatisticNames.TotalEarning] = entry.Prize;
-                values.Add(new(entry.PlayerId, await AddAsync(db, entry.PlayerId, amounts, now, token)));
+                all.Add(await book.AddAsync(entry.PlayerId, amounts, token));
             }
 
-            return (Values: values, Stamp: boards.Stamp());
+            return all;
         });
-        foreach (var (playerId, values) in written.Values)
-            boards.Saved(written.Stamp, playerId, values);
-    }
-
-    private static async Task<Dictionary<string, int>> AddAsync(LudoDbContext db, string playerId, Dictionary<string, int> amounts, DateTime now, CancellationToken token)
-    {
-        var names = amounts.Keys.ToList();
-        var rows = await db.Statistics.Where(s => s.PlayerId == playerId && names.Contains(s.Name)).ToDictionaryAsync(s => s.Name, StringComparer.Ordinal, token);
-        var values = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var (name, amount) in amounts)
-        {
-            if (!rows.TryGetValue(name, out var row))
-            {
-                var start = name == StatisticNames.CurrentGold ? StatisticNames.StartingGold : 0;
-                row = new PlayerStatistic { PlayerId = playerId, Name = name, Value = start, Revision = 0, UpdatedAt = now };
-                db.Statistics.Add(row);
-            }
-
-            row.Value = (int)Math.Clamp((long)row.Value + amount, int.MinValue, int.MaxValue);
-            row.Revision++; // a device holding an older reading must read again before it writes
-            row.UpdatedAt = now;
-            values[name] = row.Value;
-        }
-
-        return values;
+        foreach (var values in booked)
+            book.Publish(values);
     }
 }
 
