@@ -446,7 +446,7 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
         if (resultBooked)
             return;
         resultBooked = true;
-        GameStaticsBundle.bundle?.PlayerProfile.AddGameResult(win, gameMode, TeamMode, playersCount, prize, goldBookedByRoom: true);
+        GameStaticsBundle.bundle?.PlayerProfile.AddGameResult(win, gameMode, TeamMode, playersCount, prize);
         PrizeBooked?.Invoke(new MatchResult(win, gameMode, TeamMode, playersCount, prize));
     }
 

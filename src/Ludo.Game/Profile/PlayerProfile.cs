@@ -15,7 +15,7 @@ namespace Ludo.Game.Profile;
 /// </summary>
 public sealed class PlayerProfile
 {
-    /// <summary>Every statistic a save sends, in the order it sends them; "PlayerID" is never among them.</summary>
+    /// <summary>Every statistic the profile keeps from the backend, in the order a save sends them; "PlayerID" is never among them.</summary>
     public static IReadOnlyList<Stats> SavedStatistics { get; } =
     [
         Stats.CurrentGold, Stats.CurrentWinStreak, Stats.GamesWon, Stats.Jewelery, Stats.LocalPictureID,
@@ -165,16 +165,19 @@ public sealed class PlayerProfile
             Raise();
     }
 
-    /// <summary>The gold statistics, which the room books itself for an online match.</summary>
+    /// <summary>The gold statistics: the server books every change of them (match stakes and prizes, lucky dice, chests).</summary>
     public static IReadOnlyList<Stats> ServerBookedStatistics { get; } = [Stats.CurrentGold, Stats.LeagueGold, Stats.TotalEarning];
 
+    /// <summary>The statistics a save sends: every saved statistic but the gold, which the server keeps.</summary>
+    public static IReadOnlyList<Stats> PlayerWrittenStatistics { get; } = [.. SavedStatistics.Except(ServerBookedStatistics)];
+
     /// <summary>
-    /// Saves all statistics in one update; either handler may be left out. When another device of the
+    /// Saves the player's own statistics (all but the gold) in one update; either handler may be left out. When another device of the
     /// player saved meanwhile, the backend refuses the save as stale: the profile then reads the
     /// statistics again, adds its own changes since its last reading to them, and saves once more.
     /// </summary>
     public void SaveStats(Action<EmptyReply>? onSaveStats = null, Action<BackendError>? onError = null) =>
-        SaveStats(StatisticsToSave(SavedStatistics), retryStale: true, onSaveStats, onError);
+        SaveStats(StatisticsToSave(PlayerWrittenStatistics), retryStale: true, onSaveStats, onError);
 
     private StatisticValue[] StatisticsToSave(IEnumerable<Stats> statistics) =>
         statistics
@@ -205,13 +208,14 @@ public sealed class PlayerProfile
             null,
             reply =>
             {
-                var merged = saved.Merge(StatisticsToSave(SavedStatistics), reply.Statistics);
-                SetStats(merged);
+                var merged = saved.Merge(StatisticsToSave(PlayerWrittenStatistics), reply.Statistics);
+                // The gold is the server's: the profile takes it as read.
+                SetStats([.. merged, .. reply.Statistics.Where(s => ServerBookedStatistics.Any(b => b.ToString() == s.Name))]);
 
                 // What the backend holds is the reading the merged values build on.
                 foreach (var statistic in reply.Statistics)
                     saved.Read(statistic);
-                SaveStats(StatisticsToSave(SavedStatistics), retryStale: false, onSaveStats, onError);
+                SaveStats(StatisticsToSave(PlayerWrittenStatistics), retryStale: false, onSaveStats, onError);
             },
             error => onError?.Invoke(error));
 
@@ -274,11 +278,11 @@ public sealed class PlayerProfile
     }
 
     /// <summary>
-    /// Books the local player's result of an online match and saves all statistics. The prize may
-    /// be zero or negative (a lost stake). When the room has booked the gold itself, the gold is
-    /// only shown here and every other statistic is saved.
+    /// Books the local player's result of an online match and saves the player's own statistics.
+    /// The prize may be zero or negative (a lost stake); the room books the gold itself, so the
+    /// gold only moves here for the screens until the next reading from the server.
     /// </summary>
-    public void AddGameResult(bool win, GameMode gameMode, bool teamMode, int playerCount, int prize, bool goldBookedByRoom = false)
+    public void AddGameResult(bool win, GameMode gameMode, bool teamMode, int playerCount, int prize)
     {
         CurrentGold = Saturating.Add(CurrentGold, prize);
         LeagueGold = Saturating.Add(LeagueGold, prize);
@@ -304,26 +308,12 @@ public sealed class PlayerProfile
             CurrentWinStreak = 0;
         }
 
-        if (goldBookedByRoom)
-            SaveStats(StatisticsToSave(SavedStatistics.Except(ServerBookedStatistics)), retryStale: false, null, null);
-        else
-            SaveStats();
-    }
-
-    /// <summary>Adds a prize (lucky dice, magic chest) and saves; a failed save is tried once more.</summary>
-    public void AddPrize(int prizeAmount)
-    {
-        CurrentGold = Saturating.Add(CurrentGold, prizeAmount);
-        TotalEarning = Saturating.Add(TotalEarning, prizeAmount);
-        SaveStats(onError: _ => (LocalPlayerProfile() ?? this).SaveStats());
+        SaveStats(StatisticsToSave(PlayerWrittenStatistics), retryStale: false, null, null);
     }
 
     /// <summary>Won matches as whole percent of matches played; 0 before the first match.</summary>
     public static int WinRatePercent(int gamesWon, int totalGamesCount) =>
         totalGamesCount <= 0 ? 0 : (int)Math.Clamp(gamesWon * 100L / totalGamesCount, 0, 100);
-
-    // A prize's retry saves the local player's profile (prizes are only given to the local player).
-    private static PlayerProfile? LocalPlayerProfile() => GameStaticsBundle.bundle?.PlayerProfile;
 
     private static SymbolPictureLibrary? PictureLibraryInForce() => GameStaticsBundle.bundle?.SymbolPictureLibrary;
 

@@ -35,7 +35,7 @@ public sealed class GameResultTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void AGameResultMovesGoldAndCountersAndSavesEverything(ResultCase c)
+    public void AGameResultMovesGoldAndCountersAndSavesAllButTheGold(ResultCase c)
     {
         var p = new PlayerProfile { Backend = backend, CurrentGold = c.Before.Gold, WinStreak = c.Before.WinStreak, CurrentWinStreak = c.Before.CurrentWinStreak };
         var events = 0;
@@ -46,8 +46,8 @@ public sealed class GameResultTests
         Assert.Equal(c.After, (p.CurrentGold, p.LeagueGold, p.TotalEarning, p.TotalGamesCount, p.GamesWon, p.TeamWins, p.Player_4_Wins, p.Player_2_Wins, p.WinStreak, p.CurrentWinStreak));
         Assert.Equal(c.Events, events);
         var save = Assert.Single(backend.Saves);
-        Assert.Equal(18, save.Statistics.Count);
-        Assert.Equal(p.CurrentGold, save.Statistics.Single(s => s.Name == "CurrentGold").Value);
+        Assert.Equal(15, save.Statistics.Count);
+        Assert.DoesNotContain(save.Statistics, s => s.Name is "CurrentGold" or "LeagueGold" or "TotalEarning");
         Assert.Equal(p.TotalGamesCount, save.Statistics.Single(s => s.Name == "TotalGamesCount").Value);
     }
 
@@ -76,26 +76,7 @@ public sealed class GameResultTests
         var p = new PlayerProfile { Backend = backend, CurrentGold = int.MaxValue - 10, TotalEarning = int.MaxValue };
         p.AddGameResult(true, GameMode.Master, false, 4, 1000);
         Assert.Equal((int.MaxValue, int.MaxValue), (p.CurrentGold, p.TotalEarning));
-        p.AddPrize(-int.MaxValue);
+        p.AddGameResult(false, GameMode.Master, false, 4, -int.MaxValue);
         Assert.Equal(0, p.CurrentGold);
-    }
-
-    [Fact]
-    public void APrizeAddsToGoldAndEarningsAndAFailedSaveIsTriedExactlyOnceMore()
-    {
-        var p = new PlayerProfile { Backend = backend, CurrentGold = 100, TotalEarning = 50 };
-        var events = 0;
-        p.OnPlayerStatsUpdated += () => events++;
-
-        p.AddPrize(250);
-        Assert.Equal((350, 300, 2), (p.CurrentGold, p.TotalEarning, events));
-        Assert.Single(backend.Saves);
-
-        backend.Last.Fail();
-        Assert.Equal(2, backend.Saves.Count);
-        Assert.Equal(350, backend.Last.Statistics.Single(s => s.Name == "CurrentGold").Value);
-
-        backend.Last.Fail();
-        Assert.Equal(2, backend.Saves.Count);
     }
 }

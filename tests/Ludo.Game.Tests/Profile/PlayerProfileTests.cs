@@ -86,32 +86,34 @@ public sealed class PlayerProfileTests
     }
 
     [Fact]
-    public void SaveStatsSendsAllEighteenStatisticsInTheirFixedOrderWithTheValuesOfTheMoment()
+    public void SaveStatsSendsThePlayersOwnStatisticsInTheirFixedOrderWithTheValuesOfTheMomentAndNoGold()
     {
         var p = NewProfile(out _);
         for (var i = 0; i < SaveOrder.Length; i++)
             typeof(PlayerProfile).GetProperty(SaveOrder[i])!.SetValue(p, 100 + i);
 
         p.SaveStats();
-        p.CurrentGold = 1;
+        p.Level = 1;
 
+        string[] gold = ["CurrentGold", "LeagueGold", "TotalEarning"];
         var sent = Assert.Single(backend.Saves).Statistics;
-        Assert.Equal(SaveOrder, sent.Select(s => s.Name));
-        Assert.Equal(Enumerable.Range(100, 18), sent.Select(s => s.Value));
+        Assert.Equal(SaveOrder.Except(gold), sent.Select(s => s.Name));
+        Assert.Equal(SaveOrder.Select((name, i) => (name, 100 + i)).Where(s => !gold.Contains(s.name)).Select(s => s.Item2), sent.Select(s => s.Value));
         Assert.DoesNotContain(sent, s => s.Name == "PlayerID");
     }
 
     [Fact]
-    public void SaveStatsSendsLeagueGoldWithThePeriodItWasReadUnder()
+    public void GoldReadFromTheServerIsShownButNeverSentBack()
     {
         var p = NewProfile(out _);
-        p.SetStats([new StatisticValue("LeagueGold", 700, 3), new StatisticValue("Level", 4)]);
+        p.SetStats([new StatisticValue("LeagueGold", 700, 3), new StatisticValue("CurrentGold", 9000), new StatisticValue("Level", 4)]);
 
         p.SaveStats();
 
         var sent = Assert.Single(backend.Saves).Statistics;
-        Assert.Equal(new StatisticValue("LeagueGold", 700, 3), sent.Single(s => s.Name == "LeagueGold"));
-        Assert.All(sent.Where(s => s.Name != "LeagueGold"), s => Assert.Null(s.Version));
+        Assert.Equal((700, 9000), (p.LeagueGold, p.CurrentGold));
+        Assert.DoesNotContain(sent, s => s.Name is "LeagueGold" or "CurrentGold" or "TotalEarning");
+        Assert.All(sent, s => Assert.Null(s.Version));
     }
 
     [Fact]

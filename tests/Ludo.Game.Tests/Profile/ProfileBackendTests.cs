@@ -47,17 +47,19 @@ public sealed class ProfileBackendTests(BackendServerFixture server) : IClassFix
         PlayerStatsReply? stats = null;
         game.Call(m => m.GetPlayerStats(null, r => stats = r, e => Assert.Fail(e.Report)));
         game.RunUntil(() => stats is not null, "statistics");
-        Assert.Equal(18, stats!.Statistics.Count);
+        Assert.Equal(15, stats!.Statistics.Count);
 
+        // The gold is the server's to book: the device's own result moved it only on the screen.
         var fresh = new PlayerProfile();
         fresh.SetStats(stats.Statistics);
-        foreach (var stat in PlayerProfile.SavedStatistics)
+        foreach (var stat in PlayerProfile.PlayerWrittenStatistics)
             Assert.Equal((stat, local.GetStat(stat)), (stat, fresh.GetStat(stat)));
-        Assert.Equal((1300, 300, 1, -1), (fresh.CurrentGold, fresh.LeagueGold, fresh.TeamWins, fresh.LocalPictureID));
+        Assert.Equal((1300, 300), (local.CurrentGold, local.LeagueGold));
+        Assert.Equal((StatisticNames.StartingGold, 0, 1, -1), (fresh.CurrentGold, fresh.LeagueGold, fresh.TeamWins, fresh.LocalPictureID));
 
         var remote = new PlayerProfile();
         remote.SetProfileData(Fetch(game, player.PlayerId));
-        Assert.Equal(1300, remote.CurrentGold);
+        Assert.Equal(StatisticNames.StartingGold, remote.CurrentGold);
     }
 
     [Fact]
