@@ -24,6 +24,7 @@ internal sealed class LossyLinkRelay : IAsyncDisposable
     private readonly Uri target;
     private readonly Random random;
     private readonly Lock gate = new();
+    private readonly List<WebSocket> voiceSockets = [];
     private int dropped;
     private int relayed;
 
@@ -66,6 +67,17 @@ internal sealed class LossyLinkRelay : IAsyncDisposable
         return relay;
     }
 
+    /// <summary>Cuts every voice link relayed so far, without a word, as a lost network would.</summary>
+    public void CutVoice()
+    {
+        lock (gate)
+        {
+            foreach (var socket in voiceSockets)
+                socket.Abort();
+            voiceSockets.Clear();
+        }
+    }
+
     public async ValueTask DisposeAsync()
     {
         await app.StopAsync();
@@ -98,6 +110,12 @@ internal sealed class LossyLinkRelay : IAsyncDisposable
         }
 
         using var device = await http.WebSockets.AcceptWebSocketAsync();
+        if (voice)
+        {
+            lock (gate)
+                voiceSockets.Add(device);
+        }
+
         var up = PumpAsync(device, server, lossy: false);
         var down = PumpAsync(server, device, lossy: voice);
         await Task.WhenAny(up, down);

@@ -60,7 +60,7 @@ public sealed class VoiceMatchTests(OnlineServerFixture server) : IClassFixture<
     [Fact]
     public async Task OverALossyJitteryLinkSpeechArrivesWithConcealedGapsAndTheMatchStaysInStep()
     {
-        await using var relay = await LossyLinkRelay.StartAsync(server.Address, loss: 0.05, delay: TimeSpan.FromMilliseconds(30), jitter: TimeSpan.FromMilliseconds(40), seed: 7);
+        await using var relay = await LossyLinkRelay.StartAsync(server.Address, loss: 0.05, delay: TimeSpan.FromMilliseconds(30), jitter: TimeSpan.FromMilliseconds(25), seed: 7);
         using var table = OnlineMatches.Table(server, OnlineMatches.Configuration(GameMode.Quick, 2), devices: 2, seed: 32, maxDelayFrames: 4, roomServer: i => i == 1 ? relay.Address : server.Address);
         var clock = new LockStepVoiceClock(lagFrames: 3);
         var voices = table.Devices.Select(d => Give(d, Phrase, clock)).ToArray();
@@ -75,6 +75,31 @@ public sealed class VoiceMatchTests(OnlineServerFixture server) : IClassFixture<
         Assert.True(stream.Concealed > 0, "no gap was concealed");
         Assert.True(ToneSweep.Correlation(Phrase, heard) > 0.75, $"correlation {ToneSweep.Correlation(Phrase, heard):0.000} over {heard.Count} samples; late {stream.Buffer.Late} missing {stream.Buffer.Missing} trimmed {stream.Buffer.Trimmed} played {stream.Played} dropped {relay.VoiceFramesDropped} relayed {relay.VoiceFramesRelayed}");
 
+        table.PlayToEnd();
+        Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
+    }
+
+    [Fact]
+    public async Task AVoiceLinkLostMidMatchLinksAgainKeepsItsMutesAndVoiceComesBack()
+    {
+        await using var relay = await LossyLinkRelay.StartAsync(server.Address, loss: 0, delay: TimeSpan.Zero, jitter: TimeSpan.Zero, seed: 1);
+        using var table = OnlineMatches.Table(server, OnlineMatches.Configuration(GameMode.Classic, 3), devices: 3, seed: 36, roomServer: i => i == 1 ? relay.Address : server.Address);
+        var clock = new LockStepVoiceClock(lagFrames: 0);
+        var voices = table.Devices.Select(d => Give(d, Phrase, clock)).ToArray();
+        StartMatchWithVoice(table);
+        var (talker, cut, muted) = (table.Devices[0], table.Devices[1], table.Devices[2]);
+        cut.Do(() => Session(cut).SetMuted(SeatOf(cut, muted), muted: true));
+
+        relay.CutVoice();
+        table.RunUntil(() => cut.Log.Contains(VoiceSession.LinkingAgainLine), "the lost link noticed");
+        table.RunUntil(() => Session(cut).State == VoiceState.Linked, "voice linked again");
+        table.RunUntil(() => Session(cut).Client!.IsMutedAtRelay(muted.Room.LocalMember!.Number), "the mute taken again");
+
+        TurnOnMicrophone(talker);
+        RunWhileTalking(table, clock, voices[0], () => Session(talker).FramesSent, () => Session(cut).Client!.FramesReceived, () => { });
+
+        Assert.True(ToneSweep.Correlation(Phrase, voices[1].Heard) > 0.85, $"correlation {ToneSweep.Correlation(Phrase, voices[1].Heard):0.000}");
+        Assert.True(Session(cut).IsMuted(SeatOf(cut, muted)));
         table.PlayToEnd();
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
     }

@@ -28,6 +28,13 @@ public sealed class VoiceSession : Behaviour, IVoiceSink
     public const string LinkFailedLine = "Voice: no voice link: ";
     public const string LinkedLine = "Voice: linked";
 
+    public const string LinkingAgainLine = "Voice: linking again";
+
+    /// <summary>Times a match links again after its voice link was lost or refused (a cut for flooding is final).</summary>
+    public const int MaxRelinks = 5;
+
+    public static readonly TimeSpan RelinkDelay = TimeSpan.FromSeconds(2);
+
     /// <summary>How long a seat counts as linked after its last frame came.</summary>
     public static readonly TimeSpan LinkedFor = TimeSpan.FromSeconds(1.5);
 
@@ -39,8 +46,11 @@ public sealed class VoiceSession : Behaviour, IVoiceSink
     private Func<TimeSpan>? clock;
     private VoiceClient? client;
     private IVoiceCapture? capture;
+    private readonly HashSet<int> mutedMembers = [];
     private bool outputFailed;
     private bool reportedEnd;
+    private int relinks;
+    private long relinkAfter;
 
     /// <summary>The speakers of the match's seats (the scene sets it).</summary>
     public VoiceChat? Chat;
@@ -86,13 +96,17 @@ public sealed class VoiceSession : Behaviour, IVoiceSink
         return client?.IsSpeaking(member.Number) ?? false;
     }
 
-    public bool IsMuted(Player seat) => seat.roomMember is { } member && client is not null && client.IsMuted(member.Number);
+    public bool IsMuted(Player seat) => seat.roomMember is { } member && mutedMembers.Contains(member.Number);
 
     /// <summary>Stops or resumes hearing one seat; the relay then no longer sends its voice to this device.</summary>
     public void SetMuted(Player seat, bool muted)
     {
         if (seat.roomMember is not { } member)
             return;
+        if (muted)
+            mutedMembers.Add(member.Number);
+        else
+            mutedMembers.Remove(member.Number);
         EnsureClient();
         client!.Mute(member.Number, muted);
         if (muted && playbacks.Remove(member.Number, out var playback))
@@ -136,6 +150,7 @@ public sealed class VoiceSession : Behaviour, IVoiceSink
             reportedEnd = true;
             State = VoiceState.Ended;
             Runtime.Log.Write(LinkEndedLine + why);
+            RelinkLater(why);
         }
 
         Capture();
@@ -158,17 +173,20 @@ public sealed class VoiceSession : Behaviour, IVoiceSink
 
     private void TryStart()
     {
-        if (GameStaticsBundle.bundle is not { GameStatics.Online: true })
+        if (GameStaticsBundle.bundle is not { GameStatics.Online: true } || TimeProvider.System.GetTimestamp() < relinkAfter)
             return;
         if (RoomClients.For(Runtime) is not OnlineRoomClient { OfflineMode: false, State: RoomClientState.InRoom } room || room.LocalMember is null)
             return;
-        devices = Runtime.State.Get<VoiceDevices>().Devices;
-        clock = Runtime.State.Get<VoiceDevices>().Clock;
-        if (devices is null || devices.InputDevices.Count == 0 || !CanPlay(devices))
+        if (devices is null)
         {
-            State = VoiceState.NoDevice;
-            Runtime.Log.Write(NoDeviceLine);
-            return;
+            devices = Runtime.State.Get<VoiceDevices>().Devices;
+            clock = Runtime.State.Get<VoiceDevices>().Clock;
+            if (devices is null || devices.InputDevices.Count == 0 || !CanPlay(devices))
+            {
+                State = VoiceState.NoDevice;
+                Runtime.Log.Write(NoDeviceLine);
+                return;
+            }
         }
 
         var ticket = room.Settings.SessionTicket();
@@ -202,9 +220,35 @@ public sealed class VoiceSession : Behaviour, IVoiceSink
         State = VoiceState.Ended;
         reportedEnd = true;
         Runtime.Log.Write(LinkFailedLine + failure.Message);
+        RelinkLater(failure.Message);
     }
 
-    private void EnsureClient() => client ??= new VoiceClient(this, () => Now);
+    // A lost link (or one refused while this device was away from its room) is tried again a few
+    // times; a member cut for flooding stays without voice for the match.
+    private void RelinkLater(string why)
+    {
+        if (why == Ludo.Protocol.Voice.VoiceRoutes.CutForFlooding || relinks >= MaxRelinks || client is not { } old)
+            return;
+        relinks++;
+        _ = old.DisposeAsync().AsTask();
+        client = null;
+        capture?.Dispose();
+        capture = null;
+        IsTransmitting = false;
+        reportedEnd = false;
+        relinkAfter = TimeProvider.System.GetTimestamp() + (long)(RelinkDelay.TotalSeconds * TimeProvider.System.TimestampFrequency);
+        State = VoiceState.Waiting;
+        Runtime.Log.Write(LinkingAgainLine);
+    }
+
+    private void EnsureClient()
+    {
+        if (client is not null)
+            return;
+        client = new VoiceClient(this, () => Now);
+        foreach (var member in mutedMembers)
+            client.Mute(member, mute: true);
+    }
 
     // One voice is opened to learn whether there is an output at all; it serves the first talker.
     private bool CanPlay(IVoiceDevices available)
