@@ -47,7 +47,7 @@ public sealed class InputSystem
     /// <summary>A key let go; the host reports it for keys held down (push to talk).</summary>
     public void KeyUp(Key key) => pending.Enqueue(() => held.Remove(key));
 
-    /// <summary>Whether a key is held down now (pressed and not yet let go).</summary>
+    /// <summary>Whether a key is held down now (pressed while no text input had the keyboard, and not yet let go).</summary>
     public bool IsHeld(Key key) => held.Contains(key);
 
     public void TextTyped(char c) => pending.Enqueue(() => Focused?.Type(c));
@@ -199,7 +199,6 @@ public sealed class InputSystem
 
     private void Press(Key key, KeyModifiers modifiers)
     {
-        held.Add(key);
         Navigation.Refresh();
 
         // A field takes every key but Tab, which leaves it for the next control.
@@ -208,6 +207,9 @@ public sealed class InputSystem
             Focused.Key(key);
             return;
         }
+
+        // Only a key no field took counts as held (a letter typed into the chat is not the talk key).
+        held.Add(key);
 
         if (Focused is not null && Navigation.TopScope is null)
         {
