@@ -7,6 +7,7 @@ using Ludo.Game.Match.Dice;
 using Ludo.Game.Online.Chat;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Hud;
+using Ludo.Game.UI.Menus;
 using Ludo.Network.Rooms;
 using Ludo.Runtime.Animation;
 using Ludo.Runtime.Core;
@@ -138,7 +139,7 @@ public static partial class MatchScene
         seat.diceResultsPanel = results.AddBehaviour<DiceResultsPanel>();
         seat.diceResultsPanel.DiceSprites = [.. art.Dice.Faces];
 
-        var chat = BuildBubble(node, onLeft, art);
+        var chat = BuildBubble(node, onLeft, art, out var bubble);
         chat.Player = seat;
         chat.PlayerPicture = avatar;
         seat.playerUIContorller = chat.messageBox;
@@ -146,6 +147,12 @@ public static partial class MatchScene
         // The picture opens the seat player's profile; the touch area is clear, so the picture keeps its colours.
         var profile = UiBuilder.Button(node, "Profile Button", X(24, 80), 24, 80, 80, null, Color4.Clear, chat.ShowProfile);
         profile.Node.SetSiblingIndex(avatar.Node.SiblingIndex + 1);
+
+        // In Arabic the card's inside reads right to left as the menus do; the card keeps its place, the
+        // bubble keeps pointing at the card from the board's side and the result row is laid out by its row.
+        var mirror = node.AddBehaviour<RightToLeftMirror>();
+        mirror.Kept.Add(bubble);
+        mirror.Kept.Add(results);
 
         var panel = node.AddBehaviour<SeatPanel>();
         panel.Seat = seat;
@@ -164,13 +171,13 @@ public static partial class MatchScene
     /// The message bubble beside a seat's card, over the board's edge, its tail pointing at the card;
     /// the card's chat side shows it.
     /// </summary>
-    private static PlayerUIContorller BuildBubble(Node card, bool onLeft, GameArt art)
+    private static PlayerUIContorller BuildBubble(Node card, bool onLeft, GameArt art, out Node bubble)
     {
         const float w = 204;
         const float h = 70;
         const float gap = 14;
         var x = onLeft ? card.Size.X + gap : -gap - w;
-        var bubble = card.AddChild("Bubble", x, 26, w, h);
+        bubble = card.AddChild("Bubble", x, 26, w, h);
         UiBuilder.Picture(bubble, "Shadow", -14, -10, w + 28, h + 28, art.Ui.Shadow, new Color4(1, 1, 1, 0.55f));
         var tail = UiBuilder.Picture(bubble, "Tail", onLeft ? -11 : w - 15, (h / 2) - 13, 26, 26, art.Ui.SmallRoundedRectangle, Color4.White);
         tail.Node.Rotation = MathF.PI / 4;

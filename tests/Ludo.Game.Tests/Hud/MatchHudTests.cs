@@ -237,6 +237,41 @@ public sealed class MatchHudTests
     }
 
     [Fact]
+    public void InArabicEachSeatCardsInsideIsMirroredWhileTheCardAndItsBubbleKeepTheirPlaces()
+    {
+        var t = new MatchTable();
+        var cards = t.Manager.players.Select(p => p.Node).ToList();
+        Node Part(Node card, string name) => card.Find(name)!;
+        float Offset(Node card, string name) => Part(card, name).WorldCenter.X - card.WorldCenter.X;
+        var built = cards.Select(c => (
+            Card: c.WorldCenter,
+            Avatar: Offset(c, "Avatar"),
+            Dice: Offset(c, "Dice"),
+            Timer: Offset(c, "Timer"),
+            Name: Part(c, "Name").Require<TextView>().Alignment,
+            Bubble: Part(c, "Bubble").WorldCenter)).ToList();
+
+        t.Do(() => Ludo.Game.Save.SavedPrefs.UpdatePrefs(Ludo.Game.Save.SavedPrefs.Language, 0));
+        t.Frames(1);
+
+        Assert.Contains(built, b => b.Avatar < 0);
+        Assert.Contains(built, b => b.Avatar > 0);
+        for (var i = 0; i < cards.Count; i++)
+        {
+            var (c, b) = (cards[i], built[i]);
+            Assert.Equal((b.Card, b.Bubble), (c.WorldCenter, Part(c, "Bubble").WorldCenter));
+            Assert.Equal(-b.Avatar, Offset(c, "Avatar"), 0.5f);
+            Assert.Equal(-b.Dice, Offset(c, "Dice"), 0.5f);
+            Assert.Equal(-b.Timer, Offset(c, "Timer"), 0.5f);
+            Assert.NotEqual(b.Name, Part(c, "Name").Require<TextView>().Alignment);
+        }
+
+        t.Do(() => Ludo.Game.Save.SavedPrefs.UpdatePrefs(Ludo.Game.Save.SavedPrefs.Language, 1));
+        t.Frames(1);
+        Assert.Equal(built[0].Avatar, Offset(cards[0], "Avatar"), 0.5f);
+    }
+
+    [Fact]
     public void TheLeaveQuestionTakesTheKeysSpaceDoesNotLeaveEscapeStaysAndEnterLeaves()
     {
         var t = WithMenuScenes(new MatchTable());

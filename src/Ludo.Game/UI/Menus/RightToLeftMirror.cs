@@ -18,6 +18,9 @@ public sealed class RightToLeftMirror : PrefsListener
     /// <summary>Pictures and their mirror images, both ways round.</summary>
     public List<(Picture Ltr, Picture Rtl)> MirroredPictures = [];
 
+    /// <summary>Parts that keep their place and their inside: one that points at something outside the node, or a row its layout places.</summary>
+    public HashSet<Node> Kept = [];
+
     private readonly Dictionary<Node, float> builtLeft = [];
     private readonly Dictionary<TextView, TextAlignment> builtAlignment = [];
     private readonly Dictionary<Image, Picture?> builtPicture = [];
@@ -51,6 +54,8 @@ public sealed class RightToLeftMirror : PrefsListener
     {
         foreach (var child in node.Children)
         {
+            if (Kept.Contains(child))
+                continue;
             builtLeft[child] = child.LocalTopLeft.X;
             foreach (var behaviour in child.Behaviours)
             {
