@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Ludo.Protocol.Backend;
+using Ludo.Server.Backend.Statistics;
 using Ludo.Server.Hosting;
 using Microsoft.Extensions.Logging;
 
@@ -67,13 +68,21 @@ internal static class BackendLoadTest
         {
             var client = new LoadClient(http, TitleId);
             await client.LogInAsync($"loadtest-{i}-{Guid.NewGuid():N}", stop.Token);
-            await client.SendAsync<EmptyReply>(BackendRoutes.UpdatePlayerStats, Statistics(new Random(Seed + i)), stop.Token);
+            var random = new Random(Seed + i);
+            await client.SendAsync<EmptyReply>(BackendRoutes.UpdatePlayerStats, Statistics(random), stop.Token);
+
+            // The league gold is the server's to book, as a match's prize would be.
+            await InProcessBooking.SetAsync(
+                server.Services,
+                client.PlayerId,
+                new Dictionary<string, int> { [StatisticNames.LeagueGold] = random.Next(0, PlayerSeeder.MaxLeagueGold + 1) },
+                stop.Token);
             clients.Add(client);
         }
 
         output.WriteLine($"{options.Clients} clients logged in; each phase runs {phaseSeconds:F1} s after a short warm-up");
 
-        var update = await MeasureAsync("UpdatePlayerStats (18 statistics)", clients, phaseSeconds, (client, random, token) =>
+        var update = await MeasureAsync($"UpdatePlayerStats ({PlayerWrittenStatistics.Length} statistics)", clients, phaseSeconds, (client, random, token) =>
             client.SendAsync<EmptyReply>(BackendRoutes.UpdatePlayerStats, Statistics(random), token), stop.Token);
         var around = await MeasureAsync($"GetLeaderboardAroundPlayer (LeagueGold, {options.Around}, all fields)", clients, phaseSeconds, (client, _, token) =>
             client.SendAsync<LeaderboardReply>(
@@ -137,9 +146,12 @@ internal static class BackendLoadTest
         }, cancellationToken)));
     }
 
-    /// <summary>A save of all eighteen statistics, as the game sends after a match.</summary>
+    /// <summary>The statistics the game saves after a match: all but the gold, which the server books.</summary>
+    private static readonly string[] PlayerWrittenStatistics = [.. PlayerSeeder.StatisticNames.Where(n => !ServerOwnedData.GoldStatistics.Contains(n))];
+
+    /// <summary>A save of the player's own statistics, as the game sends after a match.</summary>
     private static UpdatePlayerStatsRequest Statistics(Random random) => new(
-        PlayerSeeder.StatisticNames.Select(n => new StatisticValue(n, n == "LeagueGold" ? random.Next(0, PlayerSeeder.MaxLeagueGold + 1) : random.Next(0, 1000))).ToArray());
+        PlayerWrittenStatistics.Select(n => new StatisticValue(n, random.Next(0, 1000))).ToArray());
 
     private static void TryDelete(string folder)
     {

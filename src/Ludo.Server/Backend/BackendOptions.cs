@@ -56,9 +56,10 @@ public sealed class BackendOptions
 
     /// <summary>
     /// Whether a player's own statistics writes may not touch "CurrentGold", "LeagueGold" and
-    /// "TotalEarning". Off until the server books the stakes and prizes of matches itself.
+    /// "TotalEarning". On: the server books every change of the gold (match stakes and prizes,
+    /// lucky dice, chests); a request that carries a gold statistic is refused whole.
     /// </summary>
-    public bool RefuseGoldStatisticWrites { get; set; }
+    public bool RefuseGoldStatisticWrites { get; set; } = true;
 
     public LuckyDice.LuckyDiceOptions LuckyDice { get; set; } = new();
 

@@ -146,12 +146,13 @@ public sealed class BackendManagerTests(BackendServerFixture server) : IClassFix
     }
 
     [Fact]
-    public void StatisticWrappersLogEveryStatisticAndTheLeaderboardItsEntries()
+    public async Task StatisticWrappersLogEveryStatisticAndTheLeaderboardItsEntries()
     {
         var game = new GameBackend(server.Address);
         var (player, _, _) = Register(game);
 
-        game.Call(m => m.UpdatePlayerStats([new StatisticValue("LeagueGold", 1234), new StatisticValue("Level", 3)]));
+        await Ludo.Server.Backend.Statistics.InProcessBooking.SetAsync(server.Server.Services, player.PlayerId, new Dictionary<string, int> { ["LeagueGold"] = 1234 });
+        game.Call(m => m.UpdatePlayerStats([new StatisticValue("Level", 3)]));
         game.RunUntilLogged("Updating Player Stats Successful !");
 
         game.Call(m => m.GetPlayerStats());

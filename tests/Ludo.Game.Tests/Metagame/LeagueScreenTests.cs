@@ -35,7 +35,7 @@ public sealed class LeagueScreenTests(SeededLeague league) : IClassFixture<Seede
     public async Task TheLeagueOpensAroundThePlayerAndPagesThroughTheTopByScroll()
     {
         var (api, id, name, custom) = await Server.PlayerAsync("me");
-        Assert.True((await api.UpdatePlayerStatsAsync([new StatisticValue(StatisticNames.LeagueGold, 999_001)])).Succeeded);
+        await Server.SetStatisticsAsync(id, (StatisticNames.LeagueGold, 999_001));
         var game = new MetagameClient(Server.Address, custom, id, rt => rt.Instances.Get<Ludo.Game.Match.GameStaticsBundle>()!.PlayerProfile.LeagueGold = 999_001);
         var menu = game.League;
 

@@ -67,6 +67,10 @@ public sealed class MetagameServer : IAsyncLifetime
         return (client, login.Value!.PlayerId, name, customId);
     }
 
+    /// <summary>Brings a player's statistics to the given values through the server's own book, as its operations book gold.</summary>
+    public Task SetStatisticsAsync(string playerId, params (string Name, int Value)[] values) =>
+        Ludo.Server.Backend.Statistics.InProcessBooking.SetAsync(Server.Services, playerId, values.ToDictionary(v => v.Name, v => v.Value, StringComparer.Ordinal));
+
     public static async Task BefriendAsync(BackendClient a, string aId, BackendClient b, string bId)
     {
         Assert.True((await a.AddFriendAsync(FriendIdType.BackendID, bId)).Succeeded);

@@ -217,9 +217,9 @@ public sealed class AccountAbuseTests(ProviderServers<StrictFixture> servers) : 
         var server = await servers.ForAsync(provider);
         server.ForgetLogIns();
         var (client, _, email, _) = await server.RegisterAsync("inc");
-        BackendAssert.Succeeds(await client.UpdatePlayerStatsAsync([new("CurrentGold", 100)]));
+        BackendAssert.Succeeds(await client.UpdatePlayerStatsAsync([new("Jewelery", 100)]));
 
-        // Several devices of one player, each reading the gold and writing it back one higher.
+        // Several devices of one player, each reading the jewels and writing them back one higher.
         var devices = new List<BackendClient>();
         for (var i = 0; i < 20; i++)
         {
@@ -230,13 +230,13 @@ public sealed class AccountAbuseTests(ProviderServers<StrictFixture> servers) : 
 
         var results = await Task.WhenAll(devices.Select(async device =>
         {
-            var read = BackendAssert.Succeeds(await device.GetPlayerStatsAsync(["CurrentGold"])).Statistics.Single();
+            var read = BackendAssert.Succeeds(await device.GetPlayerStatsAsync(["Jewelery"])).Statistics.Single();
             return await device.UpdatePlayerStatsAsync([read with { Value = read.Value + 1 }]);
         }));
 
         var acknowledged = results.Count(r => r.Succeeded);
         Assert.All(results.Where(r => !r.Succeeded), r => Assert.Contains(r.Error!.Code, new[] { BackendErrorCode.StaleStatistic, BackendErrorCode.ServiceBusy }));
-        var gold = BackendAssert.Succeeds(await client.GetPlayerStatsAsync(["CurrentGold"])).Statistics.Single();
+        var gold = BackendAssert.Succeeds(await client.GetPlayerStatsAsync(["Jewelery"])).Statistics.Single();
         Assert.Equal(100 + acknowledged, gold.Value);
         Assert.InRange(acknowledged, 1, devices.Count);
 

@@ -116,7 +116,7 @@ public sealed class FriendsAndGiftsTests(ServerFixture server) : IClassFixture<S
     public async Task GetLeaguePlayersReportsTopIdsWithTheirStatistics()
     {
         var (rich, richPlayer, _, _) = await server.RegisterAsync("rich");
-        BackendAssert.Succeeds(await rich.UpdatePlayerStatsAsync([new("LeagueGold", 1_000_000), new("CurrentGold", 321)]));
+        await server.SetStatisticsAsync(richPlayer.PlayerId, ("LeagueGold", 1_000_000), ("CurrentGold", 321));
 
         var reply = BackendAssert.Succeeds(await rich.GetLeaguePlayersAsync("YOUR NAME"));
 

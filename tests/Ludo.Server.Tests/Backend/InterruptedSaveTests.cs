@@ -22,7 +22,7 @@ public sealed class InterruptedSaveTests(LoggedServerFixture fixture) : IClassFi
             // The game sends its match result and quits while the server still waits for the file.
             var mark = fixture.Log.Mark;
             using var quit = new CancellationTokenSource();
-            var save = player.UpdatePlayerStatsAsync([new("Level", 2), new("CurrentGold", 900)], quit.Token);
+            var save = player.UpdatePlayerStatsAsync([new("Level", 2), new("Jewelery", 900)], quit.Token);
             await fixture.Log.WaitForAsync(mark, e => e.Event.Name?.EndsWith(".TransactionStarting", StringComparison.Ordinal) == true, "the save beginning its transaction");
             await quit.CancelAsync();
             BackendAssert.Fails(await save, BackendErrorCode.Cancelled);
@@ -32,7 +32,7 @@ public sealed class InterruptedSaveTests(LoggedServerFixture fixture) : IClassFi
             await command.ExecuteNonQueryAsync();
         }
 
-        await WaitForStatisticsAsync(player, [new("CurrentGold", 900), new("Level", 2)]);
+        await WaitForStatisticsAsync(player, [new("Jewelery", 900), new("Level", 2)]);
         Assert.Empty(fixture.Log.Errors);
     }
 
@@ -45,7 +45,7 @@ public sealed class InterruptedSaveTests(LoggedServerFixture fixture) : IClassFi
             var saves = players.SelectMany((player, p) => new[]
             {
                 player.UpdatePlayerStatsAsync([new("Level", p)]),
-                player.UpdatePlayerStatsAsync([new("CurrentGold", 1000 + p)]),
+                player.UpdatePlayerStatsAsync([new("Jewelery", 1000 + p)]),
                 player.UpdatePlayerStatsAsync([new("WinRate", p * 3)]),
                 player.UpdateUserDataAsync(new Dictionary<string, string> { ["deck"] = "d" + p }),
                 player.UpdateUserDataAsync(new Dictionary<string, string> { ["theme"] = "t" + p }),
@@ -56,7 +56,7 @@ public sealed class InterruptedSaveTests(LoggedServerFixture fixture) : IClassFi
             for (var p = 0; p < players.Length; p++)
             {
                 var stats = BackendAssert.Succeeds(await players[p].GetPlayerStatsAsync()).Statistics.Unrevised();
-                Assert.Equal([new("CurrentGold", 1000 + p), new("Level", p), new("WinRate", p * 3)], stats);
+                Assert.Equal([new("Jewelery", 1000 + p), new("Level", p), new("WinRate", p * 3)], stats);
                 var data = BackendAssert.Succeeds(await players[p].GetUserDataAsync([])).Data;
                 Assert.Equal(["d" + p, "t" + p], data.OrderBy(d => d.Key, StringComparer.Ordinal).Select(d => d.Value.Value));
             }

@@ -109,7 +109,7 @@ public sealed class LeaderboardTests(LeagueFixture server) : IClassFixture<Leagu
         Assert.Equal(players.Select(p => p.Id), previous.Entries.Select(e => e.PlayerId));
 
         BackendAssert.Fails(await client.GetLeaderboardAsync(StatisticNames.LeagueGold, 10, version: 5), BackendErrorCode.LeaderboardVersionNotFound);
-        BackendAssert.Succeeds(await players[2].Client.UpdatePlayerStatsAsync([new(StatisticNames.LeagueGold, 50)]));
+        await server.SetStatisticsAsync(players[2].Id, (StatisticNames.LeagueGold, 50));
         var newPeriod = BackendAssert.Succeeds(await client.GetLeaderboardAsync(StatisticNames.LeagueGold, 1));
         Assert.Equal(players[2].Id, newPeriod.Entries[0].PlayerId);
     }
@@ -150,7 +150,7 @@ public sealed class LeaderboardTests(LeagueFixture server) : IClassFixture<Leagu
         foreach (var value in values)
         {
             var (client, player, _, name) = await server.RegisterAsync("lb");
-            BackendAssert.Succeeds(await client.UpdatePlayerStatsAsync([new(statistic, value)]));
+            await server.SetStatisticsAsync(player.PlayerId, (statistic, value));
             players.Add((client, player.PlayerId, name));
         }
 

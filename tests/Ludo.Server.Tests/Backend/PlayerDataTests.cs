@@ -12,10 +12,10 @@ public sealed class PlayerDataTests(ServerFixture server) : IClassFixture<Server
         var (client, _, _, _) = await server.RegisterAsync("stats");
 
         BackendAssert.Succeeds(await client.UpdatePlayerStatsAsync(
-            [new("CurrentGold", 5000), new("Level", 3), new("CurrentGold", 5200), new("WinRate", -1)]));
+            [new("Jewelery", 5000), new("Level", 3), new("Jewelery", 5200), new("WinRate", -1)]));
 
         var all = BackendAssert.Succeeds(await client.GetPlayerStatsAsync());
-        Assert.Equal([new("CurrentGold", 5200), new("Level", 3), new("WinRate", -1)], all.Statistics.Unrevised());
+        Assert.Equal([new("Jewelery", 5200), new("Level", 3), new("WinRate", -1)], all.Statistics.Unrevised());
         var some = BackendAssert.Succeeds(await client.GetPlayerStatsAsync(["Level", "NeverWritten"]));
         Assert.Equal([new StatisticValue("Level", 3)], some.Statistics.Unrevised());
     }
@@ -186,12 +186,12 @@ public sealed class PlayerDataTests(ServerFixture server) : IClassFixture<Server
         var (owner, _, _, _) = await server.RegisterAsync("own");
         var (other, _, _, _) = await server.RegisterAsync("oth");
         BackendAssert.Succeeds(await owner.UpdateUserDataAsync(new Dictionary<string, string> { ["Secret"] = "mine" }));
-        BackendAssert.Succeeds(await owner.UpdatePlayerStatsAsync([new("CurrentGold", 10)]));
+        BackendAssert.Succeeds(await owner.UpdatePlayerStatsAsync([new("Jewelery", 10)]));
 
-        BackendAssert.Succeeds(await other.UpdatePlayerStatsAsync([new("CurrentGold", 99)]));
+        BackendAssert.Succeeds(await other.UpdatePlayerStatsAsync([new("Jewelery", 99)]));
 
         Assert.Empty(BackendAssert.Succeeds(await other.GetUserDataAsync(["Secret"])).Data);
-        Assert.Equal([new StatisticValue("CurrentGold", 10)], BackendAssert.Succeeds(await owner.GetPlayerStatsAsync()).Statistics.Unrevised());
+        Assert.Equal([new StatisticValue("Jewelery", 10)], BackendAssert.Succeeds(await owner.GetPlayerStatsAsync()).Statistics.Unrevised());
         var rows = await server.WithDatabaseAsync(db => db.UserData.CountAsync(d => d.Key == "Secret"));
         Assert.Equal(1, rows);
     }

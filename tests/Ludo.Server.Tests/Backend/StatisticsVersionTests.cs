@@ -5,7 +5,7 @@ using Ludo.Server.Tests.Support;
 namespace Ludo.Server.Tests.Backend;
 
 /// <summary>Saves of the resetting league statistic carry the board period they were read under.</summary>
-public sealed class StatisticsVersionTests(LeagueFixture server) : IClassFixture<LeagueFixture>
+public sealed class StatisticsVersionTests(PlayerWrittenGoldFixture server) : IClassFixture<PlayerWrittenGoldFixture>
 {
     [Fact]
     public async Task ASaveReadBeforeAResetLeavesTheResetLeagueGoldWhileTheOtherStatisticsApply()

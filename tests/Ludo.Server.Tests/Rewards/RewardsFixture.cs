@@ -58,13 +58,12 @@ public sealed class RewardsFixture : ServerFixture
     }
 }
 
-/// <summary>A server that refuses a player's own writes of the gold statistics.</summary>
+/// <summary>A server with its own settings, which refuse a player's own writes of the gold statistics.</summary>
 public sealed class GoldGuardFixture : ServerFixture
 {
     protected override void Configure(BackendOptions options)
     {
         base.Configure(options);
-        options.RefuseGoldStatisticWrites = true;
         options.TicketLifetime = TimeSpan.FromDays(3650);
     }
 }

@@ -2,6 +2,7 @@ using Ludo.Network.Backend;
 using Ludo.Protocol.Backend;
 using Ludo.Server.Backend;
 using Ludo.Server.Backend.Data;
+using Ludo.Server.Backend.Statistics;
 using Ludo.Server.Hosting;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -96,6 +97,13 @@ public class ServerFixture : IAsyncLifetime
         Assert.True(result.Succeeded, result.ToString());
         return (client, result.Value, email, name);
     }
+
+    /// <summary>
+    /// Brings a player's statistics to the given values through the server's own book, as its
+    /// operations book gold: the way tests seed what a player's ticket may not write.
+    /// </summary>
+    public Task SetStatisticsAsync(string playerId, params (string Name, int Value)[] values) =>
+        InProcessBooking.SetAsync(Server.Services, playerId, values.ToDictionary(v => v.Name, v => v.Value, StringComparer.Ordinal));
 
     /// <summary>Runs code against the server's own data store.</summary>
     public async Task<T> WithDatabaseAsync<T>(Func<LudoDbContext, Task<T>> work)

@@ -4,9 +4,9 @@ using Ludo.Server.Backend.Errors;
 namespace Ludo.Server.Backend.Statistics;
 
 /// <summary>
-/// Keeps a player's own writes away from the gold statistics once the server books every change of
-/// them (prizes, and the stakes and prizes of matches). Until the server books match results the
-/// setting stays off and the game saves its gold after a match as it always has.
+/// Keeps a player's own writes away from the gold statistics: the server books every change of them
+/// (prizes, and the stakes and prizes of matches). A request that carries one is refused whole, so a
+/// device that still sends its gold learns it at once.
 /// </summary>
 internal static class GoldStatisticsGuard
 {
