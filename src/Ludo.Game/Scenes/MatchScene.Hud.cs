@@ -78,6 +78,9 @@ public static partial class MatchScene
         var amount = UiBuilder.Caption(prize.Node, "Amount", 54, 24, 88, 30, "0", 24, Color4.FromHex("#FFE27A"), bold: true);
         amount.Alignment = TextAlignment.MiddleLeft;
         prize.Node.AddBehaviour<WinPrizeDisplay>().Amount = amount;
+
+        // The prize only shows the amount: no stop for the keyboard's focus.
+        prize.Interactable = false;
         ui.Chat_Button = chat;
         ui.Emoji_Button = emoji;
         manager.ChatButton = chat;
@@ -94,6 +97,7 @@ public static partial class MatchScene
 
         var keys = hud.AddBehaviour<KeyboardPlay>();
         keys.FocusRing = focus;
+        keys.HudKeys = hud.AddBehaviour<FocusScope>();
         keys.Hint = hint;
         keys.Ui = ui;
         ui.LeaveDialog = BuildLeaveDialog(runtime, art, palette, ui);

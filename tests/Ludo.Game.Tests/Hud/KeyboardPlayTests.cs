@@ -5,6 +5,8 @@ using Ludo.Game.Tests.Match;
 using Ludo.Game.UI.Hud;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
+using Ludo.Runtime.Widgets;
+using Ludo.Game.Localization;
 
 namespace Ludo.Game.Tests.Hud;
 
@@ -66,6 +68,45 @@ public sealed class KeyboardPlayTests
         Assert.Equal([0, 2], manager.winnerList.Select(p => p.SeatNumber).Order());
         Assert.True(rolls > 20 && picks > 0 && digits > 0, $"rolls {rolls}, picks {picks}, digits {digits}");
         Assert.DoesNotContain(match.Runtime.Log.Lines, l => l.StartsWith("MovePawn refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TabReachesTheHudsButtonsUntilAPawnIsToBeChosenAndANewRollStartsWithSpaceRolling()
+    {
+        var t = new MatchTable();
+        var runner = t.Match.Runner;
+        var focus = t.Runtime.Input.Navigation;
+        var back = runner.Find(MatchScene.BackButtonPath).Require<Button>();
+        var speed = runner.Find(MatchScene.SpeedButtonPath).Require<Button>();
+        var speedCaption = runner.Find(MatchScene.SpeedButtonPath + "/Caption").Require<LocalizedText>();
+        t.Frames(1);
+
+        Assert.Equal([back, speed], focus.FocusOrder());
+        runner.PressKey(Key.Tab);
+        Assert.Same(back, focus.Current);
+        runner.PressKey(Key.Tab);
+        var pace = speedCaption.key;
+        runner.PressKey(Key.Space);
+        Assert.Equal((speed, true), (focus.Current, t.Seat(0).AwaitingRoll));
+        Assert.NotEqual(pace, speedCaption.key);
+
+        // A three with every pawn at home passes the turn: the next roll is asked with no button focused.
+        t.Roll(0, 3);
+        t.Settle();
+        runner.RunUntil(() => Keys(t).HintKey == KeyboardPlay.HintRoll, 5, "the next roll");
+        t.Frames(1);
+        Assert.Null(focus.Current);
+        var next = t.Manager.GetCurrentPlayer();
+        t.Place(next.pawns[0], 5);
+        t.Place(next.pawns[1], 10);
+        t.Do(() => t.Manager.Dice.Force(3));
+        runner.PressKey(Key.Space);
+        runner.RunUntil(() => Keys(t).HintKey == KeyboardPlay.HintChoose, 5, "the choice between two pawns");
+
+        var first = Keys(t).Focused;
+        runner.PressKey(Key.Tab);
+        Assert.Equal((null, false), (focus.Current, focus.TopScope == back.Node.Parent!.GetBehaviour<FocusScope>()));
+        Assert.NotSame(first, Keys(t).Focused);
     }
 
     private static KeyboardPlay Keys(MatchTable t) => t.Match.Runner.Find(MatchScene.HudName).Require<KeyboardPlay>();

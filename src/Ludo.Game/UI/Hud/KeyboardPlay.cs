@@ -13,7 +13,9 @@ namespace Ludo.Game.UI.Hud;
 /// the pawns that can move, Enter picks the focused pawn, digits 1 to 6 pick a move, Escape closes
 /// the move row or goes back. A hint line says which keys matter now. It acts only for a seat a
 /// person plays on this device, and rests while the chat panel or a profile card is open (typing
-/// in the chat line never reaches it: the line takes the keys).
+/// in the chat line never reaches it: the line takes the keys). While nobody here chooses a pawn,
+/// Tab and the arrows walk the HUD's own buttons instead and Enter or Space press the one focused;
+/// each new roll starts with the focus off them, so Space rolls.
 /// </summary>
 public sealed class KeyboardPlay : Behaviour
 {
@@ -48,6 +50,11 @@ public sealed class KeyboardPlay : Behaviour
 
     /// <summary>The voice control's keys (microphone, voice settings); true when it took the key.</summary>
     public Func<Key, bool>? VoiceKeys;
+
+    /// <summary>The HUD's own buttons as a focus scope: it takes Tab only while no pawn is to be chosen here and no panel is open.</summary>
+    public FocusScope? HudKeys;
+
+    private bool rollWasAsked;
 
     /// <summary>Pressed by Enter once the match is over.</summary>
     public Button? MenuButton;
@@ -159,6 +166,21 @@ public sealed class KeyboardPlay : Behaviour
         }
 
         ShowHint(CurrentHint());
+        if (HudKeys is not null)
+            ShareKeysWithHud(HudKeys);
+    }
+
+    private void ShareKeysWithHud(FocusScope hudKeys)
+    {
+        var m = Manager;
+        hudKeys.Enabled = m is not { gameFinished: true } && candidates.Count == 0 && m?.MovesContainer is not { IsOpen: true }
+            && LeaveDialog is not { IsOpen: true } && Chat is not { IsOpen: true } && ProfileCard is not { IsOpen: true };
+
+        // A button focused on the last turn would take the Space meant for this roll.
+        var rollAsked = shownHint == HintRoll;
+        if (rollAsked && !rollWasAsked && Runtime.Input.Navigation.TopScope == hudKeys)
+            Runtime.Input.Navigation.FocusOn(null);
+        rollWasAsked = rollAsked;
     }
 
     private void OnMoveAsked(Player seat)
