@@ -15,6 +15,9 @@ namespace Ludo.LoadTest.Connections;
 internal sealed class IdleMember(string ticket, IPAddress source, OnlineRoomSettings game)
 {
     private static readonly TimeSpan JoinTimeout = TimeSpan.FromSeconds(60);
+
+    // A server at its limit leaves newcomers in the system's backlog, unanswered.
+    private static readonly TimeSpan OpenTimeout = TimeSpan.FromSeconds(30);
     private readonly TaskCompletionSource joined = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private HubConnection? connection;
     private int lost;
@@ -63,7 +66,12 @@ internal sealed class IdleMember(string ticket, IPAddress source, OnlineRoomSett
             joined.TrySetException(new InvalidOperationException("closed before joining"));
             return Task.CompletedTask;
         };
-        await connection.StartAsync(cancellationToken);
+        using (var patience = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken))
+        {
+            patience.CancelAfter(OpenTimeout);
+            await connection.StartAsync(patience.Token);
+        }
+
         await connection.SendAsync(RoomHubRoutes.Join, new JoinRequest(room, JoinMode.JoinOrCreate, new RoomSettings(4)), cancellationToken);
         await joined.Task.WaitAsync(JoinTimeout, cancellationToken);
         Opened = true;

@@ -16,17 +16,19 @@ public sealed record ConnectionBudget(long? OpenFileLimit, long? MaxConnections,
     public const long UnknownLimitRoomConnections = 100_000;
 
     /// <summary>
-    /// The budget for a process with <paramref name="openFileLimit"/>: a tenth of it (256 to 2,048)
-    /// kept for the process itself (the database's files, the runtime's threads and libraries), and
-    /// room connections a further twentieth (64 to 2,048) below that, for backend requests and for
-    /// answering newcomers "full". A <paramref name="configuredCap"/> above 0 sets the room
-    /// connections instead, but never past what the descriptors allow.
+    /// The budget for a process with <paramref name="openFileLimit"/> that has
+    /// <paramref name="openAtStart"/> files open already (its libraries, logs, pipes): those and a
+    /// tenth of the limit (256 to 2,048) are kept for the process itself (the database's files, the
+    /// runtime's threads and the libraries it loads later), and room connections stop a further
+    /// twentieth (64 to 2,048) below that, for backend requests and for answering newcomers "full".
+    /// A <paramref name="configuredCap"/> above 0 sets the room connections instead, but never past
+    /// what the descriptors allow.
     /// </summary>
-    public static ConnectionBudget For(long? openFileLimit, int configuredCap)
+    public static ConnectionBudget For(long? openFileLimit, int configuredCap, long openAtStart = 0)
     {
         if (openFileLimit is not { } limit)
             return new ConnectionBudget(null, null, configuredCap > 0 ? configuredCap : UnknownLimitRoomConnections);
-        var all = Math.Max(1, limit - Math.Clamp(limit / 10, 256, 2048));
+        var all = Math.Max(1, limit - Math.Max(0, openAtStart) - Math.Clamp(limit / 10, 256, 2048));
         var rooms = Math.Max(1, all - Math.Clamp(limit / 20, 64, 2048));
         return new ConnectionBudget(limit, all, configuredCap > 0 ? Math.Min(configuredCap, all) : rooms);
     }

@@ -2,6 +2,9 @@ using Ludo.Server.Backend;
 using Ludo.Server.Backend.Data;
 using Ludo.Server.Rooms;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
+using Microsoft.Extensions.Options;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
@@ -78,8 +81,11 @@ public static class LudoServerHost
 
         start?.Configure?.Invoke(options);
         var roomCap = builder.Configuration.GetSection(RoomServiceOptions.Section).GetValue<int>(nameof(RoomServiceOptions.MaxConnections));
-        var budget = ConnectionBudget.For(OpenFileLimit.Read(), roomCap);
+        var budget = ConnectionBudget.For(OpenFileLimit.Read(), roomCap, OpenFileLimit.OpenNow());
         builder.Services.AddSingleton(budget);
+        builder.Services.AddSingleton<IConnectionListenerFactory>(provider => new GatedListenerFactory(
+            new SocketTransportFactory(provider.GetRequiredService<IOptions<SocketTransportOptions>>(), provider.GetRequiredService<ILoggerFactory>()),
+            budget));
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;

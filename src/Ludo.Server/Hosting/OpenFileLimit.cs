@@ -27,6 +27,25 @@ internal static class OpenFileLimit
         }
     }
 
+    /// <summary>How many files this process has open now; 0 where that cannot be read.</summary>
+    public static long OpenNow()
+    {
+        if (!OperatingSystem.IsLinux())
+            return 0;
+        try
+        {
+            return Directory.EnumerateFileSystemEntries("/proc/self/fd").LongCount();
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
     /// <summary>The soft limit from the lines of a limits file ("Max open files  20000  20000  files").</summary>
     public static long? Parse(IEnumerable<string> lines)
     {

@@ -36,7 +36,7 @@ public static class RoomSetup
         services.AddSingleton<RoomSweeper>();
         services.AddHostedService(provider => provider.GetRequiredService<RoomSweeper>());
         services.AddSingleton<RoomHubFilter>();
-        services.TryAddSingleton(provider => ConnectionBudget.For(OpenFileLimit.Read(), provider.GetRequiredService<IOptions<RoomServiceOptions>>().Value.MaxConnections));
+        services.TryAddSingleton(provider => ConnectionBudget.For(OpenFileLimit.Read(), provider.GetRequiredService<IOptions<RoomServiceOptions>>().Value.MaxConnections, OpenFileLimit.OpenNow()));
         services.AddSingleton<RoomConnectionGate>();
         services.AddSignalR(hub =>
             {

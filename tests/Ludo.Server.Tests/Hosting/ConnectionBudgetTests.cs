@@ -7,15 +7,16 @@ public sealed class ConnectionBudgetTests
 {
     [Theory]
     [InlineData(2_000L, 0, 1_744L, 1_644L)]
+    [InlineData(2_000L, 0, 1_544L, 1_444L, 200L)]
     [InlineData(20_000L, 0, 18_000L, 17_000L)]
     [InlineData(1_048_576L, 0, 1_046_528L, 1_044_480L)]
     [InlineData(20_000L, 50, 18_000L, 50L)]
     [InlineData(2_000L, 5_000, 1_744L, 1_744L)]
     [InlineData(null, 0, null, ConnectionBudget.UnknownLimitRoomConnections)]
     [InlineData(null, 300, null, 300L)]
-    public void RoomConnectionsStopBelowWhatTheOpenFilesAllow(long? openFiles, int cap, long? all, long rooms)
+    public void RoomConnectionsStopBelowWhatTheOpenFilesAllow(long? openFiles, int cap, long? all, long rooms, long openAtStart = 0)
     {
-        var budget = ConnectionBudget.For(openFiles, cap);
+        var budget = ConnectionBudget.For(openFiles, cap, openAtStart);
 
         Assert.Equal(all, budget.MaxConnections);
         Assert.Equal(rooms, budget.MaxRoomConnections);
