@@ -39,7 +39,9 @@ public sealed class MainMenu : Behaviour
     /// <summary>Gives the flag picture of a country code (null for none or an unknown code).</summary>
     public Func<string?, Picture?>? CountryFlag;
 
-    private bool listening;
+    private readonly ProfileChangeListener listener;
+
+    public MainMenu() => listener = new ProfileChangeListener(OnPlayerStatsUpdated);
 
     /// <summary>Redraws the summary from the local profile.</summary>
     public void OnPlayerStatsUpdated()
@@ -99,23 +101,12 @@ public sealed class MainMenu : Behaviour
     protected override void Shown()
     {
         OnPlayerStatsUpdated();
-        if (PlayerProfile is null || listening)
-            return;
-        PlayerProfile.OnPlayerStatsUpdated += OnPlayerStatsUpdated;
-        listening = true;
+        listener.Listen(PlayerProfile);
     }
 
-    protected override void Hidden() => StopListening();
+    protected override void Hidden() => listener.Stop();
 
-    protected override void Destroyed() => StopListening();
-
-    private void StopListening()
-    {
-        if (!listening || PlayerProfile is null)
-            return;
-        PlayerProfile.OnPlayerStatsUpdated -= OnPlayerStatsUpdated;
-        listening = false;
-    }
+    protected override void Destroyed() => listener.Stop();
 
     private static void Number(TextView? view, int value)
     {

@@ -29,7 +29,9 @@ public abstract class OnlineModeMenu : Behaviour
     /// <summary>The profile whose gold pays the stake; the local one unless set.</summary>
     public PlayerProfile? PlayerProfile;
 
-    private bool listening;
+    private readonly ProfileChangeListener listener;
+
+    protected OnlineModeMenu() => listener = new ProfileChangeListener(Refresh);
 
     public void ClassicGame() => Choose(GameStatics.ClassicGame);
 
@@ -99,23 +101,12 @@ public abstract class OnlineModeMenu : Behaviour
     protected override void Shown()
     {
         Refresh();
-        if (PlayerProfile is null || listening)
-            return;
-        PlayerProfile.OnPlayerStatsUpdated += Refresh;
-        listening = true;
+        listener.Listen(PlayerProfile);
     }
 
-    protected override void Hidden() => StopListening();
+    protected override void Hidden() => listener.Stop();
 
-    protected override void Destroyed() => StopListening();
-
-    private void StopListening()
-    {
-        if (!listening || PlayerProfile is null)
-            return;
-        PlayerProfile.OnPlayerStatsUpdated -= Refresh;
-        listening = false;
-    }
+    protected override void Destroyed() => listener.Stop();
 
     private void Choose(Action choose)
     {
