@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Ludo.Game.Match;
+using TableCode = Ludo.Rules.TableCode;
 
 namespace Ludo.Game.Online;
 
@@ -11,26 +12,18 @@ namespace Ludo.Game.Online;
 /// </summary>
 public static class PrivateTableCode
 {
-    public const int Length = 7;
+    public const int Length = TableCode.Length;
 
-    // No 0/O, 1/I/L: a code is read aloud and typed by hand.
-    private const string Alphabet = "23456789ABCDEFGHJKMNPQRSTUVWXYZ";
     private const int RandomLetters = Length - 2;
-
-    private static readonly (int Players, bool Teams)[] Seatings = [(2, false), (4, false), (4, true)];
 
     /// <summary>A new code for a table of this configuration.</summary>
     public static string Create(GameStatics config)
     {
-        var seating = Array.IndexOf(Seatings, (config.PlayerCount, config.TeamsMode && config.PlayerCount == 4));
-        if (seating < 0)
-            seating = 1;
-        var head = ((int)config.GameMode * Seatings.Length) + seating;
         var chars = new char[Length];
-        chars[0] = Alphabet[head];
-        chars[1] = Alphabet[Math.Clamp(config.BetIndex, 0, Alphabet.Length - 1)];
+        chars[0] = TableCode.HeadLetter((Ludo.Rules.GameMode)(int)config.GameMode, config.PlayerCount, config.TeamsMode);
+        chars[1] = TableCode.Alphabet[Math.Clamp(config.BetIndex, 0, TableCode.Alphabet.Length - 1)];
         for (var i = 0; i < RandomLetters; i++)
-            chars[2 + i] = Alphabet[RandomNumberGenerator.GetInt32(Alphabet.Length)];
+            chars[2 + i] = TableCode.Alphabet[RandomNumberGenerator.GetInt32(TableCode.Alphabet.Length)];
         return new string(chars);
     }
 
@@ -40,25 +33,17 @@ public static class PrivateTableCode
         if (typed is null)
             return null;
         var code = new string([.. typed.Where(c => !char.IsWhiteSpace(c) && c != '-').Select(char.ToUpperInvariant)]);
-        if (code.Length != Length || code.Any(c => !Alphabet.Contains(c, StringComparison.Ordinal)))
-            return null;
-        var head = Alphabet.IndexOf(code[0], StringComparison.Ordinal);
-        return head < 3 * Seatings.Length ? code : null;
+        return TableCode.Read(code) is null ? null : code;
     }
 
     /// <summary>Puts the configuration a valid code carries into <paramref name="config"/>; false for a code that is not one.</summary>
     public static bool Apply(string code, GameStatics config)
     {
-        if (Normalize(code) is not { } valid)
+        if (Normalize(code) is not { } valid || TableCode.Read(valid) is not var (setup, bet) || bet >= config.BetValues.Length)
             return false;
-        var head = Alphabet.IndexOf(valid[0], StringComparison.Ordinal);
-        var bet = Alphabet.IndexOf(valid[1], StringComparison.Ordinal);
-        if (bet >= config.BetValues.Length)
-            return false;
-        config.GameMode = (GameMode)(head / Seatings.Length);
-        var (players, teams) = Seatings[head % Seatings.Length];
-        config.PlayerCount = players;
-        config.TeamsMode = teams;
+        config.GameMode = (Ludo.Game.Match.GameMode)(int)setup.Mode;
+        config.PlayerCount = setup.PlayerCount;
+        config.TeamsMode = setup.Teams;
         config.BetIndex = bet;
         return true;
     }

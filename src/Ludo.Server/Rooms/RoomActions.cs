@@ -90,7 +90,7 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
             return true;
         }
 
-        if (!room.HasLogRoomFor(member, call, signature.Unordered ? Shortened(call.Args) : null))
+        if (!room.HasLogRoomFor(member, call, signature.Unordered ? Shortened(call.Args) : null, MatchReferee.Judges(room, call)))
         {
             Refuse(connection, call, RoomRefusal.LogFull);
             return false;

@@ -85,12 +85,16 @@ internal sealed class ServerRoom(long id, string name, RoomSettings settings, in
 
     /// <summary>
     /// Whether the log has room for the call: the sender's share of its room's log, and the server's
-    /// budget, are not used up. <paramref name="kept"/> is the form the log would keep.
+    /// budget, are not used up. <paramref name="kept"/> is the form the log would keep. A call the
+    /// referee judges (<paramref name="refereed"/>) is bounded by the match's own course, and one
+    /// device may play most seats of a long match, so it counts against the room and the server
+    /// but not against the sender's share.
     /// </summary>
-    public bool HasLogRoomFor(ServerMember sender, CallRequest call, RemoteValue[]? kept)
+    public bool HasLogRoomFor(ServerMember sender, CallRequest call, RemoteValue[]? kept, bool refereed = false)
     {
         var bytes = Bytes(call.Method, kept ?? call.Args);
-        return bytesOfMember.GetValueOrDefault(sender.Number) + bytes <= budget.MemberBytes && budget.Held + bytes <= budget.ServerBytes;
+        var withinShare = refereed || bytesOfMember.GetValueOrDefault(sender.Number) + bytes <= budget.MemberBytes;
+        return withinShare && budget.Held + bytes <= budget.ServerBytes;
     }
 
     /// <summary>

@@ -87,6 +87,35 @@ public sealed class OnlineFromMenuTests(OnlineServerFixture server) : IClassFixt
     }
 
     [Fact]
+    public void APrivateTableIsRefereedAndTheRoomBooksItsStakesAndPrizeOnce()
+    {
+        var players = new MenuPlayers(server.Address, server.Unique);
+        var host = players.Register("phost");
+        var friend = players.Register("pguest");
+
+        players.SitDown(host, "Private Game");
+        var code = host.Bundle.PrivateRoomCode!;
+        friend.Runner.Type(MainMenuScene.TablePath("Private Game", "Code"), code, endEdit: false);
+        players.SitDown(friend, "Private Game", button: "Join", members: 2);
+        players.RunUntil(() => players.All.All(p => MenuPlayers.Match(p) is { gameFinished: true }), "the end of the private match");
+
+        // The room drew the dice of the private table from its seed and revealed it at the end.
+        players.RunUntil(() => players.All.All(p => MenuPlayers.Match(p)!.DiceCheck is not null), "the dice check");
+
+        foreach (var p in players.All)
+            p.Runner.Press(MatchScene.MenuButtonPath);
+        players.RunUntil(() => players.All.All(MenuPlayers.InMainMenu), "both back in the main menu");
+        // Without the room's booking the server would still hold the starting gold: the device
+        // saves no gold of its own after an online match.
+        foreach (var p in players.All)
+        {
+            var shown = p.Bundle.PlayerProfile.CurrentGold;
+            Assert.NotEqual(StartingGold, shown);
+            Assert.Equal(shown, Statistics(players, p)["CurrentGold"]);
+        }
+    }
+
+    [Fact]
     public void AFriendInvitedFromTheFriendsListFindsTheInvitationInTheMainMenuAndJoinsTheTable()
     {
         var players = new MenuPlayers(server.Address, server.Unique);

@@ -17,7 +17,7 @@ internal static class OnlineMatches
         BetIndex = betIndex,
     };
 
-    public static OnlineTable Table(OnlineServerFixture server, GameStatics configuration, int devices, int seed, int maxDelayFrames = 0, Func<int, Uri>? roomServer = null)
+    public static OnlineTable Table(BackendServerFixture server, GameStatics configuration, int devices, int seed, int maxDelayFrames = 0, Func<int, Uri>? roomServer = null)
     {
         var table = new OnlineTable(Enumerable.Range(0, devices).Select(i => new OnlineDevice(
             "device" + i,

@@ -19,6 +19,10 @@ internal sealed class MatchReferee(MatchBook book, ILogger<MatchReferee> logger)
     /// <summary>The room's match, once it has started (tests and the book read it).</summary>
     public RoomMatch? MatchOf(ServerRoom room) => matches.TryGetValue(room, out var match) ? match : null;
 
+    /// <summary>Whether the call is one the rules judge: a match call of a match room (chat lines are not).</summary>
+    public static bool Judges(ServerRoom room, in CallRequest call) =>
+        call.Method is not MatchCalls.Message_RPC && RoomMatch.SetupOf(room.Name) is not null;
+
     /// <summary>
     /// Applies a call of the room's match; the reason it is refused, or null to relay it. A roll's
     /// value is the room's, drawn from the match's seed: the call to relay carries it.

@@ -25,11 +25,15 @@ internal sealed class RoomMatch(MatchSetup setup)
 
     /// <summary>
     /// The configuration a room name encodes: "123", the rule set's name, the seat count, and
-    /// "Team" in team mode. Null for a room that is not a match room.
+    /// "Team" in team mode; or "123Private/" and a private table's code. Null for a room that is
+    /// not a match room.
     /// </summary>
     public static MatchSetup? SetupOf(string roomName)
     {
         const string prefix = "123";
+        const string privatePrefix = prefix + "Private/";
+        if (roomName.StartsWith(privatePrefix, StringComparison.Ordinal))
+            return TableCode.Read(roomName[privatePrefix.Length..])?.Setup;
         if (!roomName.StartsWith(prefix, StringComparison.Ordinal))
             return null;
         var rest = roomName.AsSpan(prefix.Length);
