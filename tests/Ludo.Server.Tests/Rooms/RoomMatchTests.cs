@@ -11,7 +11,7 @@ public sealed class RoomMatchTests
     [InlineData("123Quick3", GameMode.Quick, 3, false)]
     [InlineData("123Private/23ABCDE", GameMode.Classic, 2, false)]
     [InlineData("123Private/73ABCDE", GameMode.Master, 4, true)]
-    [InlineData("123Private/C2XYZ99", GameMode.Quick, 4, false)]
+    [InlineData("123Private/92XYZ99", GameMode.Quick, 4, false)]
     public void AMatchRoomsNameGivesItsRules(string name, GameMode mode, int seats, bool teams)
     {
         var setup = RoomMatch.SetupOf(name);

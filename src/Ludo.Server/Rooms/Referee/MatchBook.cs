@@ -2,6 +2,7 @@ using Ludo.Protocol.Backend;
 using Ludo.Protocol.Rooms;
 using Ludo.Rules;
 using Ludo.Server.Backend.Data;
+using Ludo.Server.Backend.Leaderboards;
 using Ludo.Server.Backend.Statistics;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -78,6 +79,11 @@ internal sealed class MatchBook(IServiceScopeFactory scopes, ILogger<MatchBook> 
         if (scope.ServiceProvider.GetService<StatisticBook>() is not { } book)
             return; // a room service without the backend has no book
         var work = scope.ServiceProvider.GetRequiredService<DatabaseWork>();
+
+        // A league reset that is due happens on the first use of league gold: it must come before
+        // this booking, or a match ending just after the reset moment would book onto last week's
+        // standings and be wiped by the reset that follows.
+        await scope.ServiceProvider.GetRequiredService<LeagueResets>().CurrentPeriodAsync(CancellationToken.None);
         var booked = await work.InTransactionAsync(async token =>
         {
             var all = new List<BookedStatistics>();
