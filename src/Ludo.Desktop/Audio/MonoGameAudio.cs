@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Ludo.Runtime.Audio;
 using Ludo.Runtime.Logging;
@@ -19,6 +20,7 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
     private readonly List<Playing> playing = [];
     private bool muted;
     private bool loggedSilence;
+    private bool opened;
 
     private MonoGameAudio(GameLog log, bool available)
     {
@@ -47,10 +49,20 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         }
     }
 
-    /// <summary>Opens the sound device, or settles for silence (with one log line) when there is none.</summary>
-    public static MonoGameAudio Open(GameLog log)
+    /// <summary>
+    /// An output whose device is opened later, by <see cref="OpenDevice"/>: opening it takes a good part of
+    /// start-up, so the first frame does not wait for it. Until then one-shot sounds are not heard; loops
+    /// start once it is open.
+    /// </summary>
+    public static MonoGameAudio Unopened(GameLog log) => new(log, available: true);
+
+    /// <summary>Opens the sound device, or settles for silence (with one log line) when there is none; once only.</summary>
+    public void OpenDevice()
     {
-        var audio = new MonoGameAudio(log, available: true);
+        if (opened)
+            return;
+        opened = true;
+        var opening = Stopwatch.StartNew();
         try
         {
             // Making a sound effect is what first touches the device, so a tiny silent one tells whether there is one.
@@ -58,10 +70,14 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         }
         catch (Exception e) when (IsNoDevice(e))
         {
-            audio.GoSilent();
+            GoSilent();
         }
 
-        return audio;
+        log.Debug($"Start-up: sound device opened in {opening.ElapsedMilliseconds} ms");
+        if (!IsAvailable || muted)
+            return;
+        foreach (var sound in playing)
+            sound.Resume();
     }
 
     public IPlayingSound Play(SoundClip clip, float volume, bool loop)
@@ -99,7 +115,7 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
 
     private SoundEffectInstance? CreateInstance(SoundClip clip)
     {
-        if (!IsAvailable)
+        if (!IsAvailable || !opened)
             return null;
         try
         {

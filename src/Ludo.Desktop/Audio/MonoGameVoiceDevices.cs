@@ -40,6 +40,7 @@ public sealed class MonoGameVoiceDevices(MonoGameAudio audio) : IVoiceDevices
 
     public IVoicePlayback OpenPlayback()
     {
+        audio.OpenDevice();
         if (!audio.IsAvailable)
             throw new VoiceDeviceUnavailableException("no sound output");
         try

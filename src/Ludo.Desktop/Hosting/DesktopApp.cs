@@ -52,7 +52,7 @@ public static class DesktopApp
             log.Warn("Preferences: damaged file set aside, starting afresh");
         var settings = BackendSettings.Load(dataFolder);
         var platform = new HostPlatform(dataFolder) { IsInternetReachable = options.Network && NetworkReachable(settings) };
-        using var audio = MonoGameAudio.Open(log);
+        using var audio = MonoGameAudio.Unopened(log);
         var runtime = new GameRuntime(new RuntimeServices(clock, SeededRandom.FromEntropy(), log, prefs, platform, audio));
         runtime.State.Get<LoginMemory>().Store = ProtectedCredentialStore.Open(dataFolder, log);
         runtime.State.Get<VoiceDevices>().Devices = new MonoGameVoiceDevices(audio);
@@ -76,12 +76,15 @@ public static class DesktopApp
             return 2;
         }
 
-        log.Debug($"Start-up: runtime and sound ready after {sinceStart.ElapsedMilliseconds} ms");
+        log.Debug($"Start-up: runtime ready after {sinceStart.ElapsedMilliseconds} ms");
         runtime.Scenes.LoadNow(options.Scene);
         log.Debug($"Start-up: first scene built after {sinceStart.ElapsedMilliseconds} ms");
         _ = PictureWarmer.Start(runtime);
         using var signals = QuitSignals.Listen(runtime, platform, log);
         using var window = new LudoWindow(runtime, platform, audio, options, sinceStart);
+
+        // The sound device takes a while to open: the first frame goes on screen before it does.
+        window.FirstFrameDrawn += audio.OpenDevice;
         if (!options.IsScreenshot && !settings.HasServerAddress)
         {
             window.FirstFrameDrawn += () =>

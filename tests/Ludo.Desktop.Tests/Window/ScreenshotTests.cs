@@ -34,19 +34,22 @@ public sealed class ScreenshotTests : IDisposable
     }
 
     [SkippableFact]
-    public void WithoutASoundDeviceTheAppRunsSilentAndSaysSoOnce()
+    public void WithoutASoundDeviceTheAppRunsSilentAndSaysSoOnceAfterTheFirstFrame()
     {
         Skip.IfNot(DesktopAppProcess.HasDisplay, DesktopAppProcess.SkipReason);
         var data = Path.Combine(folder, "data");
 
         // OpenAL finds no device when it may use no backend; the start scene still plays its sound.
         var (exitCode, output) = DesktopAppProcess.Run(
-            new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-backend" },
+            new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-backend", [DesktopApp.LogLevelVariable] = "debug" },
             "--screenshot", Path.Combine(folder, "shot.png"), "--frames", "10", "--data", data);
 
         Assert.True(exitCode == 0, output);
         var log = File.ReadAllLines(Path.Combine(data, DesktopApp.LogFileName));
         Assert.Single(log, line => line.EndsWith(" WARN  " + MonoGameAudio.NoDeviceLine, StringComparison.Ordinal));
+        var firstFrame = Array.FindIndex(log, line => line.Contains("Start-up: first frame drawn", StringComparison.Ordinal));
+        var silent = Array.FindIndex(log, line => line.EndsWith(MonoGameAudio.NoDeviceLine, StringComparison.Ordinal));
+        Assert.True(firstFrame >= 0 && silent > firstFrame, string.Join('\n', log));
     }
 
     [SkippableFact]
