@@ -14,38 +14,12 @@ namespace Ludo.LoadTest.Rooms;
 /// </summary>
 internal static class RoomLoadTest
 {
-    public static async Task<int> RunAsync(RoomLoadOptions options, TextWriter output)
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "ludo-roomload-" + Guid.NewGuid().ToString("N")[..12]);
-        Directory.CreateDirectory(folder);
-        try
-        {
-            return await RunInFolderAsync(options, folder, output);
-        }
-        finally
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // Left to the temp folder's own cleaning.
-            }
-        }
-    }
+    public static Task<int> RunAsync(RoomLoadOptions options, TextWriter output) =>
+        LoadRun.InFolderAsync("roomload", folder => RunInFolderAsync(options, folder, output));
 
     private static async Task<int> RunInFolderAsync(RoomLoadOptions options, string folder, TextWriter output)
     {
-        await using IRoomServer server = options.Embedded
-            ? await EmbeddedRoomServer.StartAsync(folder)
-            : await ChildRoomServer.StartAsync(folder, CancellationToken.None);
-        if (!server.Address.IsLoopback)
-            throw new InvalidOperationException("the load test only runs against a server on loopback");
-        var where = server is ChildRoomServer child ? $"own process {child.ProcessId}" : "embedded";
-        output.WriteLine($"server: {server.Address} ({where})");
-        output.WriteLine($"machine: {Environment.ProcessorCount} logical processors, {RuntimeInformation.OSDescription}, {RuntimeInformation.FrameworkDescription}");
+        await using var server = await LoadRun.StartServerAsync(options.Embedded, folder, output);
 
         var histogram = new LatencyHistogram();
         var clock = Stopwatch.StartNew();

@@ -23,38 +23,13 @@ internal static class VoiceLoadTest
     private const int MaxCatchUpMs = 200;
     private static long skippedFrames;
 
-    public static async Task<int> RunAsync(VoiceLoadOptions options, TextWriter output)
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "ludo-voiceload-" + Guid.NewGuid().ToString("N")[..12]);
-        Directory.CreateDirectory(folder);
-        try
-        {
-            return await RunInFolderAsync(options, folder, output);
-        }
-        finally
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // Left to the temp folder's own cleaning.
-            }
-        }
-    }
+    public static Task<int> RunAsync(VoiceLoadOptions options, TextWriter output) =>
+        LoadRun.InFolderAsync("voiceload", folder => RunInFolderAsync(options, folder, output));
 
     private static async Task<int> RunInFolderAsync(VoiceLoadOptions options, string folder, TextWriter output)
     {
-        await using IRoomServer server = options.Embedded
-            ? await EmbeddedRoomServer.StartAsync(folder)
-            : await ChildRoomServer.StartAsync(folder, CancellationToken.None);
-        if (!server.Address.IsLoopback)
-            throw new InvalidOperationException("the load test only runs against a server on loopback");
+        await using var server = await LoadRun.StartServerAsync(options.Embedded, folder, output);
         var line = (FormattableString text) => output.WriteLine(text.ToString(CultureInfo.InvariantCulture));
-        output.WriteLine($"server: {server.Address} ({(server is ChildRoomServer child ? $"own process {child.ProcessId}" : "embedded")})");
-        output.WriteLine($"machine: {Environment.ProcessorCount} logical processors, {RuntimeInformation.OSDescription}, {RuntimeInformation.FrameworkDescription}");
 
         var run = Stopwatch.StartNew();
         uint NowMs() => (uint)run.ElapsedMilliseconds;

@@ -1,0 +1,48 @@
+using System.Runtime.InteropServices;
+
+namespace Ludo.LoadTest.Rooms;
+
+/// <summary>What every room load run does around its own work: a data folder of its own, the server on loopback, the header lines.</summary>
+internal static class LoadRun
+{
+    /// <summary>Runs <paramref name="run"/> with a fresh temporary data folder, removed afterwards.</summary>
+    public static async Task<int> InFolderAsync(string name, Func<string, Task<int>> run)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ludo-" + name + "-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(folder);
+        try
+        {
+            return await run(folder);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left to the temp folder's own cleaning.
+            }
+        }
+    }
+
+    /// <summary>Starts the server as its own process (or inside this one), refuses anything but loopback, and says where it runs.</summary>
+    public static async Task<IRoomServer> StartServerAsync(bool embedded, string folder, TextWriter output)
+    {
+        IRoomServer server = embedded
+            ? await EmbeddedRoomServer.StartAsync(folder)
+            : await ChildRoomServer.StartAsync(folder, CancellationToken.None);
+        if (!server.Address.IsLoopback)
+        {
+            await server.DisposeAsync();
+            throw new InvalidOperationException("the load test only runs against a server on loopback");
+        }
+
+        var where = server is ChildRoomServer child ? $"own process {child.ProcessId}" : "embedded";
+        output.WriteLine($"server: {server.Address} ({where})");
+        output.WriteLine($"machine: {Environment.ProcessorCount} logical processors, {RuntimeInformation.OSDescription}, {RuntimeInformation.FrameworkDescription}");
+        return server;
+    }
+}
