@@ -43,6 +43,64 @@ public sealed class FormFailureTests(BackendServerFixture server) : IClassFixtur
         game.Runner.Press(StartScene.LoginSubmitPath);
     }
 
+    [Fact]
+    public void AServerThatGoesAwayWhileTheLogInIsInFlightEndsInAMessageAndAFormThatCanBeSentAgain()
+    {
+        using var vanishing = new VanishingServer();
+        var game = new GameBackend(vanishing.Address);
+        game.Runner.Tick();
+
+        LogIn(game, "someone@example.com", BackendServerFixture.Password);
+        Assert.False(string.IsNullOrWhiteSpace(ErrorShown(game)));
+        Assert.True(vanishing.Requests > 0);
+
+        var screen = game.Runtime.Instances.Get<LoginUIManager>()!;
+        Assert.False(screen.RequestInFlight);
+        Assert.False(game.Bundle.LoggedIn);
+        game.Runner.Press(StartScene.LoginButtonPath);
+        Assert.Equal("someone@example.com", game.Runner.Find(StartScene.LoginEmailPath).Require<TextInput>().Text);
+        game.Runner.Press(StartScene.LoginSubmitPath);
+        Assert.False(string.IsNullOrWhiteSpace(ErrorShown(game)));
+    }
+
+    /// <summary>A server on loopback that takes each request and closes the connection without an answer.</summary>
+    private sealed class VanishingServer : IDisposable
+    {
+        private readonly System.Net.Sockets.TcpListener listener = new(System.Net.IPAddress.Loopback, 0);
+        private int requests;
+
+        public VanishingServer()
+        {
+            listener.Start();
+            _ = Task.Run(AcceptAsync);
+        }
+
+        public Uri Address => new($"http://127.0.0.1:{((System.Net.IPEndPoint)listener.LocalEndpoint).Port}/");
+
+        public int Requests => Volatile.Read(ref requests);
+
+        public void Dispose() => listener.Stop();
+
+        private async Task AcceptAsync()
+        {
+            try
+            {
+                while (true)
+                {
+                    using var client = await listener.AcceptTcpClientAsync();
+                    var buffer = new byte[4096];
+                    if (await client.GetStream().ReadAsync(buffer) > 0)
+                        Interlocked.Increment(ref requests);
+                    client.Client.LingerState = new System.Net.Sockets.LingerOption(true, 0);
+                }
+            }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException or IOException)
+            {
+                // Stopped.
+            }
+        }
+    }
+
     [Theory]
     [InlineData("not-an-email", BackendServerFixture.Password, "e-mail")]
     [InlineData("@example.com", BackendServerFixture.Password, "e-mail")]
