@@ -236,19 +236,12 @@ public static class ProfileScreens
         chooser.SearchInput = TextField(window, "Search", 36, 86, width - 72, 56, art, palette, "Search", "Profile Country Search");
         chooser.SearchInput.CharacterLimit = 40;
 
-        var viewport = window.AddChild("List", 36, 156, width - 72, height - 156 - 28);
+        var (viewport, scroll, content) = UiBuilder.ScrollList(window, "List", 36, 156, width - 72, height - 156 - 28, spacing: 6, rowsHeight: 0);
         viewport.ClipsChildren = true;
-        var scroll = viewport.AddBehaviour<ScrollView>();
         var catcher = viewport.AddBehaviour<Image>();
         catcher.Picture = art.Ui.Pixel;
         catcher.Color = Color4.Clear;
         catcher.RaycastTarget = true;
-        var content = viewport.AddChild("Rows", 0, 0, viewport.Size.X, 0);
-        var layout = content.AddBehaviour<RowLayout>();
-        layout.Direction = LayoutDirection.Vertical;
-        layout.Spacing = 6;
-        layout.FitContent = true;
-        scroll.Content = content;
         chooser.Scroll = scroll;
         chooser.Container = content;
         chooser.NothingFound = UiBuilder.Caption(viewport, "Nothing Found", 0, 20, viewport.Size.X, 40, "No country has that name.", 20, palette.MutedText,
@@ -306,19 +299,12 @@ public static class ProfileScreens
         friends.Busy = BusyNote(window, art, palette, FriendsWidth - 36 - addWidth, 86, addWidth, 56);
         friends.StatusText = ErrorLine(window, 36, 146, FriendsWidth - 72);
 
-        var viewport = window.AddChild("List", 36, 180, FriendsWidth - 72, FriendsHeight - 180 - 30);
+        var (viewport, scroll, content) = UiBuilder.ScrollList(window, "List", 36, 180, FriendsWidth - 72, FriendsHeight - 180 - 30, spacing: 8, rowsHeight: 0);
         viewport.ClipsChildren = true;
-        var scroll = viewport.AddBehaviour<ScrollView>();
         var catcher = viewport.AddBehaviour<Image>();
         catcher.Picture = art.Ui.Pixel;
         catcher.Color = Color4.Clear;
         catcher.RaycastTarget = true;
-        var content = viewport.AddChild("Rows", 0, 0, viewport.Size.X, 0);
-        var layout = content.AddBehaviour<RowLayout>();
-        layout.Direction = LayoutDirection.Vertical;
-        layout.Spacing = 8;
-        layout.FitContent = true;
-        scroll.Content = content;
         friends.Scroll = scroll;
         friends.FriendsContainer = content;
         friends.FriendItemPrefab = container => BuildFriendRow(container, art, palette);

@@ -11,6 +11,23 @@ public static class UiBuilder
     /// <summary>The name of a button's caption child.</summary>
     public const string CaptionName = "Caption";
 
+    /// <summary>
+    /// A scrolling list: a node <paramref name="name"/> with a vertical scroll view over its child
+    /// "Rows", which stacks its rows top down and grows with them.
+    /// </summary>
+    public static (Node List, ScrollView Scroll, Node Rows) ScrollList(Node parent, string name, float x, float y, float width, float height, float spacing, float rowsHeight)
+    {
+        var list = parent.AddChild(name, x, y, width, height);
+        var scroll = list.AddBehaviour<ScrollView>();
+        var rows = list.AddChild("Rows", 0, 0, width, rowsHeight);
+        var layout = rows.AddBehaviour<RowLayout>();
+        layout.Direction = LayoutDirection.Vertical;
+        layout.Spacing = spacing;
+        layout.FitContent = true;
+        scroll.Content = rows;
+        return (list, scroll, rows);
+    }
+
     public static Image Picture(Node parent, string name, float x, float y, float width, float height, Picture? picture, Color4 color, bool catchesPointer = false)
     {
         var image = parent.AddChild(name, x, y, width, height).AddBehaviour<Image>();

@@ -29,14 +29,7 @@ public static class GiftScreen
         var menu = parent.AddBehaviour<LuckyDiceFriendsMenu>();
         menu.LuckyDiceFriendsDialoge = frame.Screen;
 
-        var list = window.AddChild("List", 60, 100, RowWidth, 460);
-        var scroll = list.AddBehaviour<ScrollView>();
-        var rows = list.AddChild("Rows", 0, 0, RowWidth, 460);
-        var layout = rows.AddBehaviour<RowLayout>();
-        layout.Direction = LayoutDirection.Vertical;
-        layout.Spacing = 8;
-        layout.FitContent = true;
-        scroll.Content = rows;
+        var (_, _, rows) = UiBuilder.ScrollList(window, "List", 60, 100, RowWidth, 460, spacing: 8, rowsHeight: 460);
         menu.FriendsContainer = rows;
         menu.LuckyDiceFriendItemPrefab = Template.FromBuilder("Lucky Dice Friend", p => League.LeagueScreen.Mirrored(Row(p, art, palette).Node));
 

@@ -87,14 +87,9 @@ public sealed class KeyboardPlay : Behaviour
     /// <summary>Handles one key as the player pressed it.</summary>
     public void OnKey(Key key)
     {
+        // The leave question is a modal focus scope: its keys never reach here while it is open.
         if (LeaveDialog is { IsOpen: true })
-        {
-            if (key == Key.Enter)
-                LeaveDialog.Leave();
-            else if (key is Key.Escape or Key.Space)
-                LeaveDialog.Close();
             return;
-        }
 
         // The profile view takes its own keys (Escape closes it, or its editor first).
         if (ProfileCard is { IsOpen: true })

@@ -81,6 +81,28 @@ internal sealed class FriendsService(
     public Task<bool> AreFriendsAsync(string playerId, string friendId, CancellationToken cancellationToken) =>
         db.Friendships.AnyAsync(f => f.PlayerId == playerId && f.FriendId == friendId, cancellationToken);
 
+    /// <summary>
+    /// Refuses, with the caller's words, what a player may send only to a friend who has added
+    /// them too: an unknown id (under <paramref name="field"/>), themselves, or a friendship on one side.
+    /// </summary>
+    public async Task RequireMutualFriendAsync(string playerId, string? friendId, string field, string selfMessage, string notFriendsMessage, CancellationToken cancellationToken)
+    {
+        if (friendId is null || !PlayerIds.LooksValid(friendId) || !await db.Players.AnyAsync(p => p.Id == friendId, cancellationToken))
+        {
+            throw BackendException.ForField(BackendErrorCode.PlayerNotFound, field, "No player has this id.");
+        }
+
+        if (friendId == playerId)
+        {
+            throw new BackendException(BackendErrorCode.FriendIsSelf, selfMessage);
+        }
+
+        if (!await AreFriendsAsync(playerId, friendId, cancellationToken) || !await AreFriendsAsync(friendId, playerId, cancellationToken))
+        {
+            throw new BackendException(BackendErrorCode.NotFriends, notFriendsMessage);
+        }
+    }
+
     private Task<string?> FindAsync(AddFriendRequest request, CancellationToken cancellationToken)
     {
         IQueryable<PlayerAccount> players = db.Players.AsNoTracking();

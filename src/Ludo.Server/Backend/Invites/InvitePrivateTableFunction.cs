@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ludo.Protocol.Backend;
-using Ludo.Server.Backend.Accounts;
 using Ludo.Server.Backend.Data;
 using Ludo.Server.Backend.Errors;
 using Ludo.Server.Backend.Friends;
@@ -40,20 +39,7 @@ internal sealed class InvitePrivateTableFunction(
             throw BackendException.ForField(BackendErrorCode.InvalidRequest, "code", "The table code is not valid.");
         }
 
-        if (!PlayerIds.LooksValid(friendId) || !await db.Players.AnyAsync(p => p.Id == friendId, cancellationToken))
-        {
-            throw BackendException.ForField(BackendErrorCode.PlayerNotFound, "friendId", "No player has this id.");
-        }
-
-        if (friendId == senderId)
-        {
-            throw new BackendException(BackendErrorCode.FriendIsSelf, "You cannot invite yourself.");
-        }
-
-        if (!await friends.AreFriendsAsync(senderId, friendId, cancellationToken) || !await friends.AreFriendsAsync(friendId, senderId, cancellationToken))
-        {
-            throw new BackendException(BackendErrorCode.NotFriends, "You can invite only a friend who has added you as a friend too.");
-        }
+        await friends.RequireMutualFriendAsync(senderId, friendId, "friendId", "You cannot invite yourself.", "You can invite only a friend who has added you as a friend too.", cancellationToken);
 
         var name = await db.Players.Where(p => p.Id == senderId).Select(p => p.DisplayName).SingleAsync(cancellationToken) ?? string.Empty;
         var invite = new PrivateTableInvite(senderId, name, code, clock.GetUtcNow().UtcDateTime);

@@ -1,13 +1,11 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Ludo.Protocol.Backend;
-using Ludo.Server.Backend.Accounts;
 using Ludo.Server.Backend.Data;
 using Ludo.Server.Backend.Errors;
 using Ludo.Server.Backend.Friends;
 using Ludo.Server.Backend.Functions;
 using Ludo.Server.Backend.UserData;
-using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
 
 namespace Ludo.Server.Backend.LuckyDice;
@@ -20,7 +18,6 @@ namespace Ludo.Server.Backend.LuckyDice;
 /// has not added the giver back, and a receiver whose waiting dice are full.
 /// </summary>
 internal sealed class SendLuckyDiceFunction(
-    LudoDbContext db,
     DatabaseWork work,
     FriendsService friends,
     UserDataStore userData,
@@ -35,20 +32,7 @@ internal sealed class SendLuckyDiceFunction(
     {
         var receiverId = call.Argument<SendLuckyDiceArgument>().RecieverId;
         var senderId = call.PlayerId;
-        if (!PlayerIds.LooksValid(receiverId) || !await db.Players.AnyAsync(p => p.Id == receiverId, cancellationToken))
-        {
-            throw BackendException.ForField(BackendErrorCode.PlayerNotFound, "recieverId", "No player has this id.");
-        }
-
-        if (receiverId == senderId)
-        {
-            throw new BackendException(BackendErrorCode.FriendIsSelf, "You cannot send a lucky die to yourself.");
-        }
-
-        if (!await friends.AreFriendsAsync(senderId, receiverId, cancellationToken) || !await friends.AreFriendsAsync(receiverId, senderId, cancellationToken))
-        {
-            throw new BackendException(BackendErrorCode.NotFriends, "You can send a lucky die only to a friend who has added you as a friend too.");
-        }
+        await friends.RequireMutualFriendAsync(senderId, receiverId, "recieverId", "You cannot send a lucky die to yourself.", "You can send a lucky die only to a friend who has added you as a friend too.", cancellationToken);
 
         var maxWaiting = options.Value.LuckyDice.MaxWaitingDice;
         await work.InTransactionAsync(
