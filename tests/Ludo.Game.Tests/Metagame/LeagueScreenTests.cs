@@ -135,8 +135,11 @@ public sealed class LeagueScreenTests(SeededLeague league) : IClassFixture<Seede
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
         while (runtime.Clock.Time < 20 && DateTime.UtcNow < deadline)
         {
+            // A refused connection answers in real time while frames run on the virtual clock:
+            // give each tenth of a virtual second a few real milliseconds, so a busy machine's
+            // slower answers still land in the pause they belong to.
             runner.RunFrames(6);
-            Thread.Sleep(1);
+            Thread.Sleep(5);
         }
 
         var menu = runner.Find(MetagameClient.Layer).Require<LeagueMenu>();
