@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Ludo.Game.Match;
 using Ludo.Game.Match.Simulation;
-using Ludo.Game.Online.Simulation;
+using Ludo.Game.Headless.Online;
 using Ludo.Server.Hosting;
 
 namespace Ludo.LoadTest.Soak;

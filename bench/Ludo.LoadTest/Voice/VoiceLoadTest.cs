@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Ludo.Game.Online.Simulation;
+using Ludo.Game.Headless.Online;
 using Ludo.LoadTest.Rooms;
 using Ludo.Network.Backend;
 using Ludo.Network.Voice;

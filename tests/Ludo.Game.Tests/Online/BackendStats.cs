@@ -1,4 +1,4 @@
-using Ludo.Game.Online.Simulation;
+using Ludo.Game.Headless.Online;
 using Ludo.Protocol.Backend;
 
 namespace Ludo.Game.Tests.Online;

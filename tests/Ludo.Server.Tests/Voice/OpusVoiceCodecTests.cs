@@ -1,4 +1,4 @@
-using Ludo.Game.Online.Simulation;
+using Ludo.Game.Headless.Online;
 using Ludo.Network.Voice;
 
 namespace Ludo.Server.Tests.Voice;

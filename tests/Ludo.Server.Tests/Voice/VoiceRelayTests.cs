@@ -1,5 +1,5 @@
 using System.Net;
-using Ludo.Game.Online.Simulation;
+using Ludo.Game.Headless.Online;
 using Ludo.Network.Rooms;
 using Ludo.Network.Voice;
 using Ludo.Protocol.Voice;

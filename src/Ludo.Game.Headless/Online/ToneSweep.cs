@@ -1,6 +1,6 @@
 using Ludo.Network.Voice;
 
-namespace Ludo.Game.Online.Simulation;
+namespace Ludo.Game.Headless.Online;
 
 /// <summary>
 /// A voice-like signal made on the spot in place of a microphone, for tests and the voice

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Ludo.Runtime.Timing;
 
-namespace Ludo.Game.Online.Simulation;
+namespace Ludo.Game.Headless.Online;
 
 /// <summary>
 /// A room client's delivery to the game with a slow, uneven network in between: each delivery is

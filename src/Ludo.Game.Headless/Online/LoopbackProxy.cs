@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Ludo.Game.Online.Simulation;
+namespace Ludo.Game.Headless.Online;
 
 /// <summary>
 /// A TCP relay on 127.0.0.1 in front of the server, one per device, so a test can cut that

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Ludo.Game.Match;
 
-namespace Ludo.Game.Online.Simulation;
+namespace Ludo.Game.Headless.Online;
 
 /// <summary>
 /// The state of a match that every device must agree on, as text: whose turn it is, each seat's

@@ -1,6 +1,7 @@
 using Ludo.Game.Backend;
 using Ludo.Game.Match;
 using Ludo.Game.Match.Records;
+using Ludo.Game.Online;
 using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Network.Backend;
@@ -11,7 +12,7 @@ using Ludo.Runtime.Core;
 using Ludo.Runtime.Headless;
 using Ludo.Runtime.Timing;
 
-namespace Ludo.Game.Online.Simulation;
+namespace Ludo.Game.Headless.Online;
 
 /// <summary>
 /// One player's device, headless: its own runtime on a virtual clock, its own backend gateway and

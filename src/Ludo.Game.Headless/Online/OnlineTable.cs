@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Ludo.Game.Online.Simulation;
+namespace Ludo.Game.Headless.Online;
 
 /// <summary>
 /// The devices of one online match, each ticked in turn: they log in, enter the room one after

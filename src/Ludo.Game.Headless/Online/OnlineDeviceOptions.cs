@@ -1,6 +1,6 @@
 using Ludo.Game.Match;
 
-namespace Ludo.Game.Online.Simulation;
+namespace Ludo.Game.Headless.Online;
 
 /// <summary>How a headless online device is set up: where the server is, what it plays, how fast and how badly connected.</summary>
 public sealed record OnlineDeviceOptions
