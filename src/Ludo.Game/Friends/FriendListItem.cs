@@ -11,17 +11,17 @@ namespace Ludo.Game.Friends;
 /// <summary>One friend's row: picture and name (Arabic names right to left); pressing it opens the friend's profile.</summary>
 public sealed class FriendListItem : Behaviour
 {
-    public Image? photo;
+    public Image? photo { get; set; }
 
-    public TextView? friendName;
+    public TextView? friendName { get; set; }
 
-    public Button? button;
+    public Button? button { get; set; }
 
     /// <summary>Invites this friend to the player's table; shown only where a list offers invitations.</summary>
-    public Button? inviteButton;
+    public Button? inviteButton { get; set; }
 
     /// <summary>The profile view the row opens; set by the list that made the row.</summary>
-    public ProfileMenu? ProfileMenu;
+    public ProfileMenu? ProfileMenu { get; set; }
 
     public PlayerProfile FriendProfile { get; private set; } = new();
 

@@ -21,31 +21,31 @@ public sealed class FriendsMenu : Behaviour
     public const ProfileFields ListedFields = ProfileFields.AvatarUrl | ProfileFields.DisplayName | ProfileFields.Statistics | ProfileFields.Locations;
 
     /// <summary>The parent of the rows.</summary>
-    public Node? FriendsContainer;
+    public Node? FriendsContainer { get; set; }
 
     /// <summary>The dialog's screen (shade and window).</summary>
-    public Node? FriendsDialoge;
+    public Node? FriendsDialoge { get; set; }
 
-    public DialogeAnimController? windowAnimator;
+    public DialogeAnimController? windowAnimator { get; set; }
 
     /// <summary>Makes a new row in the container (the row template).</summary>
-    public Func<Node, FriendListItem>? FriendItemPrefab;
+    public Func<Node, FriendListItem>? FriendItemPrefab { get; set; }
 
-    public ProfileMenu? ProfileMenu;
+    public ProfileMenu? ProfileMenu { get; set; }
 
-    public ScrollView? Scroll;
+    public ScrollView? Scroll { get; set; }
 
     /// <summary>The typed name, e-mail address or player id of a friend to add.</summary>
-    public TextInput? AddInput;
+    public TextInput? AddInput { get; set; }
 
     /// <summary>The line that says what the last request gave (added, refused, the list not loaded).</summary>
-    public TextView? StatusText;
+    public TextView? StatusText { get; set; }
 
     /// <summary>Shown while the list has no friend.</summary>
-    public Node? EmptyNote;
+    public Node? EmptyNote { get; set; }
 
     /// <summary>"Please wait" over the add field while a request is out.</summary>
-    public Node? Busy;
+    public Node? Busy { get; set; }
 
     public static readonly Color4 ErrorColour = Color4.FromHex("#C62828");
     public static readonly Color4 DoneColour = Color4.FromHex("#2E7D32");

@@ -10,7 +10,7 @@ namespace Ludo.Game.Localization;
 public sealed class LocalizationManager : Behaviour
 {
     /// <summary>The table, set with the scene.</summary>
-    public Translation translation = new();
+    public Translation translation { get; set; } = new();
 
     /// <summary>The live manager of the running game, or null.</summary>
     public static LocalizationManager? current => GameRuntime.CurrentOrNull?.Instances.Get<LocalizationManager>();

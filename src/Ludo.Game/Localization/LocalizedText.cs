@@ -9,10 +9,10 @@ namespace Ludo.Game.Localization;
 /// </summary>
 public class LocalizedText : PrefsListener
 {
-    public string key = string.Empty;
+    public string key { get; set; } = string.Empty;
 
     /// <summary>The field it writes; the text view of its own node unless the scene sets another.</summary>
-    public TextView? text;
+    public TextView? text { get; set; }
 
     protected TextView? Field => text ??= Node.GetBehaviour<TextView>();
 

@@ -9,7 +9,7 @@ namespace Ludo.Game.Localization;
 /// </summary>
 public sealed class LocalizedTextWithVariable : LocalizedText
 {
-    public string[] EnglishVariabels = [];
+    public string[] EnglishVariabels { get; set; } = [];
 
     public override void OnPrefChange()
     {

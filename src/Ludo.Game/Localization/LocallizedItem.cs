@@ -3,11 +3,11 @@ namespace Ludo.Game.Localization;
 /// <summary>One row of the translation table: a caption's key and its Arabic and English texts.</summary>
 public sealed class LocallizedItem
 {
-    public string key = string.Empty;
+    public string key { get; set; } = string.Empty;
 
-    public string ar = string.Empty;
+    public string ar { get; set; } = string.Empty;
 
-    public string en = string.Empty;
+    public string en { get; set; } = string.Empty;
 
     public LocallizedItem()
     {

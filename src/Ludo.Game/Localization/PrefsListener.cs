@@ -9,7 +9,7 @@ namespace Ludo.Game.Localization;
 /// </summary>
 public abstract class PrefsListener : Behaviour
 {
-    public Prefs prefToListen = Prefs.Language;
+    public Prefs prefToListen { get; set; } = Prefs.Language;
 
     private bool listening;
 

@@ -25,7 +25,7 @@ public sealed class Translation
         AllowTrailingCommas = true,
     };
 
-    public LocallizedItem[] items = [];
+    public LocallizedItem[] items { get; set; } = [];
 
     public Translation()
     {

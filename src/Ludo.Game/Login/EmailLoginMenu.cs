@@ -6,9 +6,9 @@ namespace Ludo.Game.Login;
 /// <summary>The log-in form: e-mail and password; Enter in either field sends it.</summary>
 public sealed class EmailLoginMenu : Behaviour
 {
-    public TextInput? emailInput;
+    public TextInput? emailInput { get; set; }
 
-    public TextInput? passwordInput;
+    public TextInput? passwordInput { get; set; }
 
     /// <summary>Sends the two fields as they stand (empty ones too: the backend says what is wrong).</summary>
     public void Login() => LoginUIManager.S?.Login(emailInput?.Text ?? string.Empty, passwordInput?.Text ?? string.Empty);

@@ -24,35 +24,35 @@ public sealed class LoginUIManager : Behaviour
 
     private static readonly JsonSerializerOptions LogJson = new() { WriteIndented = false };
 
-    public int MainMenuBuildIndex = 1;
+    public int MainMenuBuildIndex { get; set; } = 1;
 
-    public int OfflineGameBuildIndex = 3;
+    public int OfflineGameBuildIndex { get; set; } = 3;
 
-    public Node? startMenu;
+    public Node? startMenu { get; set; }
 
-    public Node? registerMenu;
+    public Node? registerMenu { get; set; }
 
-    public Node? loginMenu;
+    public Node? loginMenu { get; set; }
 
-    public Node? loadingMenu;
+    public Node? loadingMenu { get; set; }
 
-    public bool autoLogin = true;
+    public bool autoLogin { get; } = true;
 
-    public Image? m_Logo;
+    public Image? m_Logo { get; set; }
 
-    public Image? m_Background;
+    public Image? m_Background { get; set; }
 
-    public Image? m_OverlayImage;
+    public Image? m_OverlayImage { get; set; }
 
-    public Image? m_LoadingLogo;
+    public Image? m_LoadingLogo { get; set; }
 
-    public Image? m_LoadingBackground;
+    public Image? m_LoadingBackground { get; set; }
 
-    public Image? m_LoadingOverlayImage;
+    public Image? m_LoadingOverlayImage { get; set; }
 
-    public Button? OfflineButton;
+    public Button? OfflineButton { get; set; }
 
-    public Node? LanguageChooser;
+    public Node? LanguageChooser { get; set; }
 
     public static LoginUIManager? S => GameRuntime.CurrentOrNull?.Instances.Get<LoginUIManager>();
 

@@ -6,14 +6,14 @@ namespace Ludo.Game.Login;
 /// <summary>The registration form: user name, e-mail and password; Enter in any field sends it.</summary>
 public sealed class RegisterMenu : Behaviour
 {
-    public TextInput? usernameInput;
+    public TextInput? usernameInput { get; set; }
 
-    public TextInput? emailInput;
+    public TextInput? emailInput { get; set; }
 
-    public TextInput? passwordInput;
+    public TextInput? passwordInput { get; set; }
 
     /// <summary>Says that every field must be filled; shown when the form is sent with one empty.</summary>
-    public Node? MissingNote;
+    public Node? MissingNote { get; set; }
 
     /// <summary>Sends the form when every field is filled; otherwise nothing happens.</summary>
     public void Register()

@@ -17,19 +17,19 @@ public sealed class RoomWaitPanel : Behaviour
 {
     public const string CopiedKey = "Code Copied";
 
-    public NetworkManager? Network;
+    public NetworkManager? Network { get; set; }
 
     /// <summary>The part that shows while waiting.</summary>
-    public Node? Panel;
+    public Node? Panel { get; set; }
 
-    public TextView? MembersText;
+    public TextView? MembersText { get; set; }
 
     /// <summary>The part about the private table's code; hidden at a public table.</summary>
-    public Node? CodeBox;
+    public Node? CodeBox { get; set; }
 
-    public TextView? CodeText;
+    public TextView? CodeText { get; set; }
 
-    public TextView? CopiedNote;
+    public TextView? CopiedNote { get; set; }
 
     private readonly Dictionary<string, string> names = new(StringComparer.Ordinal);
     private readonly HashSet<string> asked = new(StringComparer.Ordinal);

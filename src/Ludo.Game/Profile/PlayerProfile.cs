@@ -55,7 +55,7 @@ public sealed class PlayerProfile
 
     public event Action? OnPlayerStatsUpdated;
 
-    public List<PlayerProfile> Friends = [];
+    public List<PlayerProfile> Friends { get; set; } = [];
 
     /// <summary>
     /// Where saves go. When none is set, the game's backend gateway in force is used, so a profile

@@ -8,13 +8,13 @@ namespace Ludo.Game.UI;
 /// <summary>A labelled text field of a form; its frame takes the accent colour while it has the typing focus.</summary>
 public sealed class FormField : Behaviour
 {
-    public TextInput? Input;
+    public TextInput? Input { get; set; }
 
-    public Image? Frame;
+    public Image? Frame { get; set; }
 
-    public Color4 FrameColor = Color4.Black;
+    public Color4 FrameColor { get; set; } = Color4.Black;
 
-    public Color4 FocusedFrameColor = Color4.White;
+    public Color4 FocusedFrameColor { get; set; } = Color4.White;
 
     /// <summary>Builds a field: a frame with a white face, the typed text and a localized placeholder.</summary>
     public static TextInput Build(Node parent, string name, float x, float y, float width, float height, InputContent content,

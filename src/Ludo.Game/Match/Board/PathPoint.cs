@@ -13,17 +13,17 @@ public sealed class PathPoint : Behaviour
 
     public readonly List<Pawn> Pawns = [];
 
-    public float pathPointWidth;
+    public float pathPointWidth { get; set; }
 
-    public float pawnWidth;
+    public float pawnWidth { get; private set; }
 
-    public float pathPointFillRate = 0.8f;
+    public float pathPointFillRate { get; set; } = 0.8f;
 
-    public float rearPawnDispalyRate = 0.2f;
+    public float rearPawnDispalyRate { get; set; } = 0.2f;
 
     public readonly List<Pawn> pawnsToKill = [];
 
-    public bool hasPair;
+    public bool hasPair { get; private set; }
 
     /// <summary>The route step of this square on its own path, for logs (index in its path).</summary>
     public int Index { get; set; }

@@ -16,20 +16,20 @@ public sealed class DiceAnimController : Behaviour
     public const string FastRollState = "DiceRoll Fast";
     public const string IdleState = "Idle";
 
-    public Player? player;
+    public Player? player { get; set; }
 
     /// <summary>The rolling die, shown while a roll plays.</summary>
-    public Node? DiceImageAnim;
+    public Node? DiceImageAnim { get; set; }
 
     /// <summary>Shows the face of the result.</summary>
-    public Image? DiceImageResult;
+    public Image? DiceImageResult { get; set; }
 
-    public bool animatioFinished = true;
+    public bool animatioFinished { get; private set; } = true;
 
-    public int DiceResult = 1;
+    public int DiceResult { get; private set; } = 1;
 
     /// <summary>How long a roll plays.</summary>
-    public float RollSeconds = 0.6f;
+    public float RollSeconds { get; } = 0.6f;
 
     public Animator? Animator { get; private set; }
 

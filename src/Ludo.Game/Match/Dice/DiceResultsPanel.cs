@@ -15,9 +15,9 @@ public sealed class DiceResultsPanel : Behaviour
     private readonly List<int> slotValues = [];
 
     /// <summary>Die faces; entry v − 1 shows value v.</summary>
-    public Picture?[] DiceSprites = new Picture?[6];
+    public Picture?[] DiceSprites { get; set; } = new Picture?[6];
 
-    public int currentIndex;
+    public int currentIndex { get; private set; }
 
     /// <summary>The values shown, slot by slot (0 for a hidden slot).</summary>
     public IReadOnlyList<int> ShownValues => slotValues;

@@ -17,26 +17,26 @@ public sealed class MoveButtonContainer : Behaviour
     private Pawn? shownFor;
 
     /// <summary>The panel that holds the buttons in a horizontal row.</summary>
-    public Node Container = null!;
+    public Node Container { get; set; } = null!;
 
-    public Node? MessageArrow;
+    public Node? MessageArrow { get; set; }
 
     /// <summary>A hidden button with a text label; each move button is a copy of it.</summary>
-    public Node MoveBtnPrefab = null!;
+    public Node MoveBtnPrefab { get; set; } = null!;
 
-    public Pawn? pawn;
+    public Pawn? pawn { get; set; }
 
     public readonly List<Button> MoveButtons = [];
 
-    public float screenHalfWidth = 640;
+    public float screenHalfWidth { get; } = 640;
 
-    public float buttonWidth = 100;
+    public float buttonWidth { get; set; } = 100;
 
-    public float containerRight;
+    public float containerRight { get; private set; }
 
-    public float containerLeft;
+    public float containerLeft { get; private set; }
 
-    public Vector2 modifiedPosition;
+    public Vector2 modifiedPosition { get; private set; }
 
     private RowLayout? Row => Container.GetBehaviour<RowLayout>();
 

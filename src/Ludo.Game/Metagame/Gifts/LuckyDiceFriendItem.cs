@@ -10,15 +10,15 @@ namespace Ludo.Game.Metagame.Gifts;
 /// <summary>One friend in the gift list: picture, name and the control that gives the friend a lucky die.</summary>
 public sealed class LuckyDiceFriendItem : Behaviour
 {
-    public Image? photo;
-    public TextView? friendName;
-    public Button? button;
+    public Image? photo { get; set; }
+    public TextView? friendName { get; set; }
+    public Button? button { get; set; }
 
     /// <summary>The friend's profile record; made with the row and reused when the row is bound again.</summary>
     public PlayerProfile FriendProfile { get; } = new();
 
     /// <summary>Opens the friend's profile; set by the screen that owns the profile view.</summary>
-    public Action<PlayerProfile>? OpenProfile;
+    public Action<PlayerProfile>? OpenProfile { get; set; }
 
     public void SetFriend(FriendEntry friend)
     {

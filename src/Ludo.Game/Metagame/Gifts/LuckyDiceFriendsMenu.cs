@@ -16,17 +16,17 @@ namespace Ludo.Game.Metagame.Gifts;
 /// </summary>
 public sealed class LuckyDiceFriendsMenu : Behaviour
 {
-    public Node? FriendsContainer;
-    public Node? LuckyDiceFriendsDialoge;
-    public Template? LuckyDiceFriendItemPrefab;
-    public List<string> SentLuckyDiceIds = [];
-    public Queue<LuckyDiceFriendItem> availableItems = new();
+    public Node? FriendsContainer { get; set; }
+    public Node? LuckyDiceFriendsDialoge { get; set; }
+    public Template? LuckyDiceFriendItemPrefab { get; set; }
+    public List<string> SentLuckyDiceIds { get; private set; } = [];
+    public Queue<LuckyDiceFriendItem> availableItems { get; set; } = new();
 
     /// <summary>Shown under the list when no friend is left to give a die.</summary>
-    public Node? EmptyNote;
+    public Node? EmptyNote { get; set; }
 
     /// <summary>Opens a friend's profile from a row; set by the scene.</summary>
-    public Action<PlayerProfile>? OpenProfile;
+    public Action<PlayerProfile>? OpenProfile { get; set; }
 
     private readonly List<LuckyDiceFriendItem> shown = [];
     private readonly HashSet<string> sending = new(StringComparer.Ordinal);

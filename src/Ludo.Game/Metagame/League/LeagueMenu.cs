@@ -27,27 +27,27 @@ public sealed class LeagueMenu : Behaviour
     public static readonly TimeSpan FirstTimeRetry = TimeSpan.FromSeconds(1);
     public static readonly TimeSpan LongestTimeRetry = TimeSpan.FromSeconds(60);
 
-    public Node? Panel;
-    public Node? Container;
-    public Template? LeaguePlayerItemPrefab;
-    public Button? LocalPlayer_Btn;
-    public Button? TopPlayers_Btn;
-    public LeaguePlayerItem? LocalPlayerLeagueItem;
-    public ScrollView? scrollRect;
-    public TextView? Date_Text;
-    public int CurrentStartPosition;
-    public int ProfilesCount = 20;
-    public DateTime? NextReset;
-    public LeagueMode Mode = LeagueMode.Normal;
-    public List<LeaguePlayerItem> LeagueAroundPlayer = [];
-    public List<LeaguePlayerItem> LeagueItems = [];
-    public Queue<LeaguePlayerItem> pool = new();
-    public bool updateRequestSent;
-    public float scrollPos;
-    public TimeSpan differenceToServerTime;
+    public Node? Panel { get; set; }
+    public Node? Container { get; set; }
+    public Template? LeaguePlayerItemPrefab { get; set; }
+    public Button? LocalPlayer_Btn { get; set; }
+    public Button? TopPlayers_Btn { get; set; }
+    public LeaguePlayerItem? LocalPlayerLeagueItem { get; set; }
+    public ScrollView? scrollRect { get; set; }
+    public TextView? Date_Text { get; set; }
+    public int CurrentStartPosition { get; private set; }
+    public int ProfilesCount { get; set; } = 20;
+    public DateTime? NextReset { get; set; }
+    public LeagueMode Mode { get; set; } = LeagueMode.Normal;
+    public List<LeaguePlayerItem> LeagueAroundPlayer { get; private set; } = [];
+    public List<LeaguePlayerItem> LeagueItems { get; private set; } = [];
+    public Queue<LeaguePlayerItem> pool { get; } = new();
+    public bool updateRequestSent { get; private set; }
+    public float scrollPos { get; private set; }
+    public TimeSpan differenceToServerTime { get; private set; }
 
     /// <summary>Gives the flag of a country code to each entry, when the game has a country table.</summary>
-    public Func<string?, Picture?>? FlagFor;
+    public Func<string?, Picture?>? FlagFor { get; set; }
 
     private bool _scrollAvailable;
     private int topGeneration;

@@ -12,19 +12,19 @@ public sealed class LeaguePlayerItem : Behaviour
 {
     public static readonly Color4 HighlightColor = Color4.FromBytes(88, 188, 36, 255);
 
-    public PlayerProfile? PlayerProfile;
-    public TextView? Name_RTL;
-    public TextView? Index_Text;
-    public TextView? Gold_Text;
-    public Image? Panel;
-    public Image? PlayerPicture_Img;
-    public Image? CountryFlag_Img;
-    public float alpha = 80f / 255f;
+    public PlayerProfile? PlayerProfile { get; set; }
+    public TextView? Name_RTL { get; set; }
+    public TextView? Index_Text { get; set; }
+    public TextView? Gold_Text { get; set; }
+    public Image? Panel { get; set; }
+    public Image? PlayerPicture_Img { get; set; }
+    public Image? CountryFlag_Img { get; set; }
+    public float alpha { get; set; } = 80f / 255f;
 
     private int _index;
 
     /// <summary>Gives the flag picture of a country code, when the game has a country table.</summary>
-    public Func<string?, Picture?>? FlagFor;
+    public Func<string?, Picture?>? FlagFor { get; set; }
 
     public int Index
     {

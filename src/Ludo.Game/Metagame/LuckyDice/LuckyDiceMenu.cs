@@ -25,26 +25,26 @@ public sealed class LuckyDiceMenu : Behaviour
 {
     public const string DamagedResultsKey = "LuckyDiceResults.Damaged";
 
-    public Node? SocialLoginMenu;
-    public RewardDialoge? RewardDialoge;
-    public Node? SentBy_UI;
-    public TextView? usernameText;
-    public TextView? availableDicesCountText;
-    public TextView? MainMenuAvailableDicesCountText;
-    public Node? MainMenuAvailableDicesCount_UI;
-    public int[] LuckyDiceResults = LuckyDiceSlots.NewSlots();
-    public Image?[] LuckyDiceResults_ImageUI = new Image?[LuckyDiceSlots.Count];
-    public Picture?[] DiceResultsSprites = new Picture?[6];
-    public int currentResultIndex;
-    public List<string> RecivedLuckyDiceIds = [];
-    public Animator? DiceAnimator;
-    public AnimationClip? DiceRollAnimation;
+    public Node? SocialLoginMenu { get; }
+    public RewardDialoge? RewardDialoge { get; set; }
+    public Node? SentBy_UI { get; set; }
+    public TextView? usernameText { get; set; }
+    public TextView? availableDicesCountText { get; set; }
+    public TextView? MainMenuAvailableDicesCountText { get; set; }
+    public Node? MainMenuAvailableDicesCount_UI { get; set; }
+    public int[] LuckyDiceResults { get; set; } = LuckyDiceSlots.NewSlots();
+    public Image?[] LuckyDiceResults_ImageUI { get; } = new Image?[LuckyDiceSlots.Count];
+    public Picture?[] DiceResultsSprites { get; set; } = new Picture?[6];
+    public int currentResultIndex { get; private set; }
+    public List<string> RecivedLuckyDiceIds { get; private set; } = [];
+    public Animator? DiceAnimator { get; set; }
+    public AnimationClip? DiceRollAnimation { get; set; }
 
     /// <summary>The roll control; not pressable while a roll runs or no die waits.</summary>
-    public Button? RollButton;
+    public Button? RollButton { get; set; }
 
     /// <summary>The list of friends to give dice to.</summary>
-    public LuckyDiceFriendsMenu? FriendsMenu;
+    public LuckyDiceFriendsMenu? FriendsMenu { get; set; }
 
     private int senderRequest;
 

@@ -22,24 +22,24 @@ public sealed class MagicChestMenu : Behaviour
 {
     public const string OpenState = "Open";
 
-    public Node? AvailableAfterMessage;
-    public TextView? RemainigTime_Text;
-    public Node? TabToOpenText;
-    public Node? Prize;
-    public TextView? PrizeAmount_Text;
-    public TextView? PrizesCount_Text;
-    public Node? ChestCount;
-    public Button? ChestButton;
-    public Node? MainMenuTreasureCount;
-    public TextView? MainMenuTreasureCount_Text;
-    public bool IsPrizeReady;
-    public DateTime PrizeDate;
+    public Node? AvailableAfterMessage { get; set; }
+    public TextView? RemainigTime_Text { get; set; }
+    public Node? TabToOpenText { get; set; }
+    public Node? Prize { get; set; }
+    public TextView? PrizeAmount_Text { get; set; }
+    public TextView? PrizesCount_Text { get; set; }
+    public Node? ChestCount { get; set; }
+    public Button? ChestButton { get; set; }
+    public Node? MainMenuTreasureCount { get; set; }
+    public TextView? MainMenuTreasureCount_Text { get; set; }
+    public bool IsPrizeReady { get; private set; }
+    public DateTime PrizeDate { get; private set; }
 
     /// <summary>The opening presentation, shown from the press until the prize is collected.</summary>
-    public Node? OpeningPresentation;
+    public Node? OpeningPresentation { get; set; }
 
     /// <summary>Plays while the server opens the chest; its "Open" state's length is the shortest opening.</summary>
-    public Animator? OpeningAnimator;
+    public Animator? OpeningAnimator { get; set; }
 
     private int _prizesCount;
     private GameTimer? listenedTimer;

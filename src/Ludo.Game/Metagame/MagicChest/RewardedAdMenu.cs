@@ -12,12 +12,12 @@ namespace Ludo.Game.Metagame.MagicChest;
 /// </summary>
 public sealed class RewardedAdMenu : PrefsListener
 {
-    public Node? RewardedVideoCountPanel;
-    public TextView? RewardedVideoCount;
-    public Node? RewardDialoge;
-    public Node? GetRewardDialoge;
-    public Node? RewardPanel;
-    public Node? LoadingDialoge;
+    public Node? RewardedVideoCountPanel { get; set; }
+    public TextView? RewardedVideoCount { get; set; }
+    public Node? RewardDialoge { get; set; }
+    public Node? GetRewardDialoge { get; }
+    public Node? RewardPanel { get; }
+    public Node? LoadingDialoge { get; }
 
     public RewardedAdMenu() => prefToListen = Prefs.RewardedVideoCount;
 

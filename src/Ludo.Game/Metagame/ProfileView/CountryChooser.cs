@@ -14,24 +14,24 @@ namespace Ludo.Game.Metagame.ProfileView;
 /// </summary>
 public sealed class CountryChooser : Behaviour
 {
-    public Node? panel;
+    public Node? panel { get; set; }
 
-    public DialogeAnimController? windowAnimator;
+    public DialogeAnimController? windowAnimator { get; set; }
 
-    public TextInput? SearchInput;
+    public TextInput? SearchInput { get; set; }
 
     /// <summary>The parent of the rows.</summary>
-    public Node? Container;
+    public Node? Container { get; set; }
 
-    public ScrollView? Scroll;
+    public ScrollView? Scroll { get; set; }
 
     /// <summary>Shown when nothing matches the search.</summary>
-    public Node? NothingFound;
+    public Node? NothingFound { get; set; }
 
-    public CountryData? CountryData;
+    public CountryData? CountryData { get; set; }
 
     /// <summary>Makes one country's row under the container: a button with the flag and a caption named "Name".</summary>
-    public Func<Node, CountryInfo, Button>? RowMaker;
+    public Func<Node, CountryInfo, Button>? RowMaker { get; set; }
 
     private readonly List<(CountryInfo Country, Button Row)> rows = [];
     private Action<CountryInfo>? chosen;

@@ -22,35 +22,35 @@ public sealed class EditProfileMenu : Behaviour
 {
     public const char NameMark = '_';
 
-    public TextInput? nameInput;
+    public TextInput? nameInput { get; set; }
 
-    public PhotoSelectButton[] photoBtns = [];
+    public PhotoSelectButton[] photoBtns { get; set; } = [];
 
-    public PhotoSelectButton? selectedPhotoBtn;
+    public PhotoSelectButton? selectedPhotoBtn { get; private set; }
 
     /// <summary>The country's two-letter code ("—" for none).</summary>
-    public TextView? CountryName;
+    public TextView? CountryName { get; set; }
 
     /// <summary>The country's name in the player's language.</summary>
-    public TextView? CountryTitle;
+    public TextView? CountryTitle { get; set; }
 
-    public Image? CountryFlag;
+    public Image? CountryFlag { get; set; }
 
-    public CountryData? CountryData;
+    public CountryData? CountryData { get; set; }
 
     /// <summary>The editor's screen (shade and window).</summary>
-    public Node? panel;
+    public Node? panel { get; set; }
 
-    public DialogeAnimController? windowAnimator;
+    public DialogeAnimController? windowAnimator { get; set; }
 
     /// <summary>Why the last save was refused; hidden while nothing was.</summary>
-    public TextView? ErrorMessage;
+    public TextView? ErrorMessage { get; set; }
 
     /// <summary>"Please wait" over the buttons while a save is out.</summary>
-    public Node? Busy;
+    public Node? Busy { get; set; }
 
     /// <summary>The list the country is picked from.</summary>
-    public CountryChooser? Chooser;
+    public CountryChooser? Chooser { get; set; }
 
     private readonly HashSet<PhotoSelectButton> wired = [];
     private int pending;

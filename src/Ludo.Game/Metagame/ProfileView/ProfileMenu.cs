@@ -21,57 +21,57 @@ namespace Ludo.Game.Metagame.ProfileView;
 /// </summary>
 public sealed class ProfileMenu : Behaviour
 {
-    public Image? PlayerPicture_Image;
-    public Image? CountryFlag_Image;
-    public TextView? UserName_Text;
-    public TextView? Level_Text;
+    public Image? PlayerPicture_Image { get; set; }
+    public Image? CountryFlag_Image { get; set; }
+    public TextView? UserName_Text { get; set; }
+    public TextView? Level_Text { get; set; }
     /// <summary>The country's two-letter code.</summary>
-    public TextView? Country_Text;
+    public TextView? Country_Text { get; set; }
 
     /// <summary>The country's name in the player's language, beside its code.</summary>
-    public TextView? CountryName_Text;
-    public TextView? LevelStat_Text;
-    public TextView? Signature_Text;
-    public TextView? TotalEarning_Text;
-    public TextView? CurrentGold_Text;
-    public TextView? PlayerID_Text;
-    public TextView? League_Text;
-    public TextView? GamesWon_Text;
-    public TextView? WinRate_Text;
-    public TextView? Player_2_Wins_Text;
-    public TextView? Player_4_Wins_Text;
-    public TextView? TeamWins_Text;
-    public TextView? WinStreak_Text;
-    public TextView? TitanBadge_Text;
+    public TextView? CountryName_Text { get; set; }
+    public TextView? LevelStat_Text { get; set; }
+    public TextView? Signature_Text { get; set; }
+    public TextView? TotalEarning_Text { get; set; }
+    public TextView? CurrentGold_Text { get; set; }
+    public TextView? PlayerID_Text { get; set; }
+    public TextView? League_Text { get; set; }
+    public TextView? GamesWon_Text { get; set; }
+    public TextView? WinRate_Text { get; set; }
+    public TextView? Player_2_Wins_Text { get; set; }
+    public TextView? Player_4_Wins_Text { get; set; }
+    public TextView? TeamWins_Text { get; set; }
+    public TextView? WinStreak_Text { get; set; }
+    public TextView? TitanBadge_Text { get; set; }
 
     /// <summary>The caption before the player id, hidden while there is none (a profile not from the backend).</summary>
-    public Node? PlayerID_Label;
+    public Node? PlayerID_Label { get; set; }
 
     /// <summary>The whole screen (shade and window).</summary>
-    public Node? panel;
+    public Node? panel { get; set; }
 
-    public Node? EditProfile_Btn;
-    public Node? AddFriend_Btn;
-    public Node? RemoveFriend_Btn;
+    public Node? EditProfile_Btn { get; set; }
+    public Node? AddFriend_Btn { get; set; }
+    public Node? RemoveFriend_Btn { get; set; }
 
     /// <summary>The line under the actions where a refused request says why.</summary>
-    public TextView? ErrorMessage;
+    public TextView? ErrorMessage { get; set; }
 
     /// <summary>"Please wait" over the actions while a request is out.</summary>
-    public Node? Busy;
+    public Node? Busy { get; set; }
 
-    public DialogeAnimController? windowAnimator;
+    public DialogeAnimController? windowAnimator { get; set; }
 
-    public CountryData? CountryData;
+    public CountryData? CountryData { get; set; }
 
     /// <summary>The editor the edit control opens.</summary>
-    public EditProfileMenu? Editor;
+    public EditProfileMenu? Editor { get; set; }
 
     /// <summary>"You", "Friend" or "Computer" under the name; hidden for anyone else.</summary>
-    public LocalizedText? Relation;
+    public LocalizedText? Relation { get; set; }
 
     /// <summary>The statistics block, hidden for a seat whose player has no backend profile (the computer's).</summary>
-    public Node? Statistics;
+    public Node? Statistics { get; set; }
 
     private PlayerProfile? _playerProfile;
     private ProfileType _profileType = ProfileType.Not_Friend;

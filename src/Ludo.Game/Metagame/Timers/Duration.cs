@@ -3,10 +3,10 @@ namespace Ludo.Game.Metagame.Timers;
 /// <summary>A cooldown length in days, hours, minutes and seconds; the parts need not be in their natural ranges (90 minutes is fine).</summary>
 public sealed class Duration
 {
-    public int days;
-    public int hours;
-    public int minutes;
-    public int seconds;
+    public int days { get; }
+    public int hours { get; }
+    public int minutes { get; }
+    public int seconds { get; }
 
     public Duration()
     {

@@ -11,13 +11,13 @@ namespace Ludo.Game.Metagame.Timers;
 /// </summary>
 public sealed class GameTimer : Behaviour
 {
-    public DateTime LastRewardedVideoDate;
-    public Duration RewaredVideoDuration = new(0, 0, 30, 0);
-    public TimeSpan RewardedVideoSpan;
+    public DateTime LastRewardedVideoDate { get; set; }
+    public Duration RewaredVideoDuration { get; set; } = new(0, 0, 30, 0);
+    public TimeSpan RewardedVideoSpan { get; private set; }
 
-    public DateTime LastTreasureDate;
-    public Duration TreasureDuration = new(0, 4, 0, 0);
-    public TimeSpan TreasureSpan;
+    public DateTime LastTreasureDate { get; set; }
+    public Duration TreasureDuration { get; set; } = new(0, 4, 0, 0);
+    public TimeSpan TreasureSpan { get; private set; }
 
     private readonly List<Action<int>> rewardedVideoReady = [];
     private readonly List<Action<int>> treasureReady = [];

@@ -13,13 +13,13 @@ namespace Ludo.Game.Online.Chat;
 public sealed class ChatPanel : Behaviour
 {
     /// <summary>The whole panel, with the shade that catches clicks beside it.</summary>
-    public Node? Screen;
+    public Node? Screen { get; set; }
 
-    public DialogeAnimController? Window;
+    public DialogeAnimController? Window { get; set; }
 
-    public TextInput? Input;
+    public TextInput? Input { get; set; }
 
-    public UIManager? Ui;
+    public UIManager? Ui { get; set; }
 
     public bool IsOpen => (Screen ?? Node).ActiveSelf;
 

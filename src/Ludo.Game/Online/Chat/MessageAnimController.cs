@@ -11,12 +11,12 @@ public sealed class MessageAnimController : Behaviour
     public const string CloseState = "CloseMsg";
 
     /// <summary>The bubble's frame.</summary>
-    public Node? Box;
+    public Node? Box { get; set; }
 
     /// <summary>The bubble's text.</summary>
-    public TextView? Text;
+    public TextView? Text { get; set; }
 
-    public Animator? animator;
+    public Animator? animator { get; set; }
 
     /// <summary>The bubble's pop: a little overshoot, as if it were blown up.</summary>
     public static void AddStates(Animator animator)

@@ -15,20 +15,20 @@ public sealed class PlayerUIContorller : Behaviour
 {
     private Player? followed;
 
-    public Player Player = null!;
+    public Player Player { get; set; } = null!;
 
-    public Image? PlayerPicture;
+    public Image? PlayerPicture { get; set; }
 
-    public Node? messageBox;
+    public Node? messageBox { get; set; }
 
-    public TextView? message_RTL;
+    public TextView? message_RTL { get; set; }
 
     /// <summary>Shows a message that is one emoji as its picture (the fonts have no emoji).</summary>
-    public Image? messageEmoji;
+    public Image? messageEmoji { get; set; }
 
-    public Routine? messageCoroutine;
+    public Routine? messageCoroutine { get; private set; }
 
-    public float MessageSeconds = ChatMessages.ShownSeconds;
+    public float MessageSeconds { get; } = ChatMessages.ShownSeconds;
 
     /// <summary>The text the bubble shows now, or empty while it is hidden.</summary>
     public string ShownMessage => messageBox is { ActiveSelf: true } && message_RTL is not null ? message_RTL.Text : string.Empty;

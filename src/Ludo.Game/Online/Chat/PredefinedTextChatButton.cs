@@ -7,7 +7,7 @@ namespace Ludo.Game.Online.Chat;
 /// <summary>A phrase or emoji button of the chat panel: it sends its caption, exactly as it reads, and closes the panel.</summary>
 public sealed class PredefinedTextChatButton : Behaviour
 {
-    public TextView? caption_Text;
+    public TextView? caption_Text { get; set; }
 
     public void Send()
     {

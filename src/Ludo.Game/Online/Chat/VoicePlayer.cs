@@ -7,7 +7,7 @@ public sealed class VoicePlayer : Behaviour
 {
     private VoiceSpeaker? speaker;
 
-    public bool IsLinked;
+    public bool IsLinked { get; set; }
 
     protected override void Started() => speaker = Node.GetBehaviour<VoiceSpeaker>();
 

@@ -16,19 +16,19 @@ public sealed class VoiceControl : Behaviour
 {
     private static readonly Color4 TalkingColour = Color4.FromHex("#3DDC84");
 
-    public VoiceSession? Session;
+    public VoiceSession? Session { get; set; }
 
-    public Image? Icon;
+    public Image? Icon { get; set; }
 
-    public Image? Face;
+    public Image? Face { get; set; }
 
-    public TextView? Status;
+    public TextView? Status { get; set; }
 
-    public VoiceSettingsPanel? Settings;
+    public VoiceSettingsPanel? Settings { get; set; }
 
-    public Color4 IdleColour = Color4.White;
+    public Color4 IdleColour { get; set; } = Color4.White;
 
-    public Color4 FaceColour = Color4.White;
+    public Color4 FaceColour { get; set; } = Color4.White;
 
     /// <summary>The status line as shown now.</summary>
     public string StatusText => Status?.Text ?? string.Empty;

@@ -12,15 +12,15 @@ namespace Ludo.Game.Online.Voice;
 /// </summary>
 public sealed class VoiceSeatBadge : Behaviour
 {
-    public Player Seat = null!;
+    public Player Seat { get; set; } = null!;
 
-    public VoiceSession? Session;
+    public VoiceSession? Session { get; set; }
 
-    public Node? Ring;
+    public Node? Ring { get; set; }
 
-    public Button? MuteButton;
+    public Button? MuteButton { get; set; }
 
-    public Image? MuteIcon;
+    public Image? MuteIcon { get; set; }
 
     /// <summary>Someone else's voice can come from this seat: an online seat of another member.</summary>
     public bool IsRemotePerson => VoiceSeats.IsRemotePerson(Runtime, Seat);

@@ -53,7 +53,7 @@ public sealed class VoiceSession : Behaviour, IVoiceSink
     private long relinkAfter;
 
     /// <summary>The speakers of the match's seats (the scene sets it).</summary>
-    public VoiceChat? Chat;
+    public VoiceChat? Chat { get; set; }
 
     public VoiceState State { get; private set; } = VoiceState.Waiting;
 

@@ -17,15 +17,15 @@ public sealed class VoiceSettingsPanel : Behaviour
     public const int SeatRows = 3;
 
     /// <summary>The whole panel with its shade.</summary>
-    public Node? Screen;
+    public Node? Screen { get; set; }
 
     /// <summary>The match's voice, when the panel is the match's; the main menu's panel has none and only stores the choices.</summary>
-    public VoiceSession? Session;
+    public VoiceSession? Session { get; set; }
 
     /// <summary>The rows: microphone, mode, key, device, then one per other seat.</summary>
-    public List<Button> Rows = [];
+    public List<Button> Rows { get; set; } = [];
 
-    public List<TextView> RowTexts = [];
+    public List<TextView> RowTexts { get; } = [];
 
     public bool IsOpen => (Screen ?? Node).ActiveSelf;
 

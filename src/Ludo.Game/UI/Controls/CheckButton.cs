@@ -6,7 +6,7 @@ namespace Ludo.Game.UI.Controls;
 /// <summary>A button that flips a flag and shows its check mark while the flag is set.</summary>
 public sealed class CheckButton : Behaviour
 {
-    public Node? CheckMark;
+    public Node? CheckMark { get; set; }
 
     private bool isChecked;
 

@@ -7,11 +7,11 @@ namespace Ludo.Game.UI.Controls;
 /// <summary>Switches an image between its own picture and colour and a modified picture or colour.</summary>
 public sealed class ImageModifier : Behaviour
 {
-    public Image? image;
+    public Image? image { get; set; }
 
-    public Picture? modifiedSprite;
+    public Picture? modifiedSprite { get; set; }
 
-    public Color4 modifiedColor = Color4.White;
+    public Color4 modifiedColor { get; } = Color4.White;
 
     private Picture? initialSprite;
     private Color4 initialColor = Color4.White;

@@ -12,13 +12,13 @@ public sealed class PhotoSelectButton : Behaviour
 {
     public static readonly Color4 SelectedBorder = new(0, 1, 0, 1);
 
-    public Image? photo;
+    public Image? photo { get; set; }
 
-    public Image? border;
+    public Image? border { get; set; }
 
-    public Node? CheckMark;
+    public Node? CheckMark { get; set; }
 
-    public int PhotoIndex;
+    public int PhotoIndex { get; set; }
 
     private bool selected;
 

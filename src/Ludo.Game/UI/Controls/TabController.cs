@@ -11,13 +11,13 @@ public sealed class TabController : Behaviour
     public static readonly Color4 SelectedTab = new(0, 0, 0, 100 / 255f);
     public static readonly Color4 OtherTab = new(0, 0, 0, 200 / 255f);
 
-    public LocalizedText? Title;
+    public LocalizedText? Title { get; set; }
 
-    public string[] TabsTitlesKeys = [];
+    public string[] TabsTitlesKeys { get; set; } = [];
 
-    public Button[] tabsBtns = [];
+    public Button[] tabsBtns { get; set; } = [];
 
-    public Node[] Tabs = [];
+    public Node[] Tabs { get; set; } = [];
 
     public int SelectedIndex { get; private set; } = -1;
 

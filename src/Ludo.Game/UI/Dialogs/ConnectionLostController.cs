@@ -9,9 +9,9 @@ namespace Ludo.Game.UI.Dialogs;
 /// </summary>
 public sealed class ConnectionLostController : Behaviour
 {
-    public Node? ConnectionLostCanvas;
+    public Node? ConnectionLostCanvas { get; set; }
 
-    public int OfflineGameBuildIndex = 3;
+    public int OfflineGameBuildIndex { get; set; } = 3;
 
     public static ConnectionLostController? controller => GameRuntime.CurrentOrNull?.Instances.Get<ConnectionLostController>();
 

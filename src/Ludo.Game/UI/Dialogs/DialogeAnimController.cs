@@ -13,9 +13,9 @@ public sealed class DialogeAnimController : Behaviour
     public const string CloseState = "ScaleIn";
 
     /// <summary>The screen that is shown and hidden; the window's own node when the scene sets none.</summary>
-    public Node? DialogeScreen;
+    public Node? DialogeScreen { get; set; }
 
-    public Animator? animator;
+    public Animator? animator { get; set; }
 
     public void Open()
     {

@@ -7,9 +7,9 @@ namespace Ludo.Game.UI.Dialogs;
 /// <summary>The game-wide dialog that shows a backend's error message until the player closes it.</summary>
 public sealed class ErrorDialogue : Behaviour
 {
-    public Node? panel;
+    public Node? panel { get; set; }
 
-    public TextView? errorText;
+    public TextView? errorText { get; set; }
 
     public static ErrorDialogue? S => GameRuntime.CurrentOrNull?.Instances.Get<ErrorDialogue>();
 

@@ -5,7 +5,7 @@ namespace Ludo.Game.UI.Dialogs;
 /// <summary>The game-wide cover shown while a request is in flight; it catches the pointer so nothing is sent twice.</summary>
 public sealed class LoadingDialogue : Behaviour
 {
-    public Node? panel;
+    public Node? panel { get; set; }
 
     public static LoadingDialogue? S => GameRuntime.CurrentOrNull?.Instances.Get<LoadingDialogue>();
 

@@ -7,9 +7,9 @@ namespace Ludo.Game.UI.Dialogs;
 /// <summary>The game-wide message dialog: one line of news for the player.</summary>
 public sealed class MessageBox : Behaviour
 {
-    public TextView? m_Message_RTL;
+    public TextView? m_Message_RTL { get; set; }
 
-    public DialogeAnimController? m_DialogeAnimContorller;
+    public DialogeAnimController? m_DialogeAnimContorller { get; set; }
 
     private string m_message = string.Empty;
 

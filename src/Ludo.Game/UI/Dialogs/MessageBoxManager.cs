@@ -9,9 +9,9 @@ namespace Ludo.Game.UI.Dialogs;
 /// </summary>
 public sealed class MessageBoxManager : Behaviour
 {
-    public MessageBox? MessageBox;
+    public MessageBox? MessageBox { get; set; }
 
-    public Routine? CloseCoroutine;
+    public Routine? CloseCoroutine { get; private set; }
 
     /// <summary>The live manager of the running game, or null.</summary>
     public static MessageBoxManager? S => GameRuntime.CurrentOrNull?.Instances.Get<MessageBoxManager>();

@@ -10,9 +10,9 @@ namespace Ludo.Game.UI.Dialogs;
 /// <summary>Announces a prize: the amount and what it is, in the player's language.</summary>
 public sealed class RewardDialoge : Behaviour
 {
-    public TextView? Reward_RTL_Text;
+    public TextView? Reward_RTL_Text { get; set; }
 
-    public Animator? DialogeAnimator;
+    public Animator? DialogeAnimator { get; set; }
 
     public void SetReward(int reward) => SetReward(reward, "Gold", "ذهب");
 

@@ -12,7 +12,7 @@ namespace Ludo.Game.UI.Hud;
 /// </summary>
 public sealed class AnimationSpeedButton : Behaviour
 {
-    public LocalizedText? Caption;
+    public LocalizedText? Caption { get; set; }
 
     public Pace InForce => AnimationPace.Of(Runtime.Prefs);
 

@@ -20,9 +20,9 @@ public sealed class DieLook : Behaviour
     private Animator? animator;
 
     /// <summary>Where the die's sounds play (the seat's player).</summary>
-    public SoundPlayer? Sound;
+    public SoundPlayer? Sound { get; set; }
 
-    public SoundClip? SixSound;
+    public SoundClip? SixSound { get; set; }
 
     /// <summary>
     /// Adds the die's two states to its animator before the dice controller is created, so the

@@ -13,24 +13,24 @@ public sealed class GlowPulse : Behaviour
 {
     private Image? image;
 
-    public float SmallScale = 0.92f;
+    public float SmallScale { get; set; } = 0.92f;
 
-    public float LargeScale = 1.08f;
+    public float LargeScale { get; set; } = 1.08f;
 
-    public float FaintAlpha = 0.55f;
+    public float FaintAlpha { get; set; } = 0.55f;
 
-    public float BrightAlpha = 1f;
+    public float BrightAlpha { get; } = 1f;
 
     /// <summary>Seconds for one breath in and out.</summary>
-    public float Period = 1.1f;
+    public float Period { get; set; } = 1.1f;
 
     /// <summary>Turns per second (0 keeps it still), for rings that should seem to run round.</summary>
-    public float Spin;
+    public float Spin { get; set; }
 
     protected override void Created() => image = Node.GetBehaviour<Image>();
 
     /// <summary>How many times a second the glow changes: a breath needs far fewer steps than the screen has frames.</summary>
-    public float StepsPerSecond = 8f;
+    public float StepsPerSecond { get; } = 8f;
 
     protected override void EveryFrame()
     {

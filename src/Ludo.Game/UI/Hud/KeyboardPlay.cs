@@ -33,31 +33,31 @@ public sealed class KeyboardPlay : Behaviour
     private string shownHint = string.Empty;
 
     /// <summary>The dashed ring drawn around the focused pawn.</summary>
-    public Node? FocusRing;
+    public Node? FocusRing { get; set; }
 
     /// <summary>The hint line (a localized caption whose key follows the state of the turn).</summary>
-    public LocalizedText? Hint;
+    public LocalizedText? Hint { get; set; }
 
-    public UIManager? Ui;
+    public UIManager? Ui { get; set; }
 
-    public LeaveConfirmation? LeaveDialog;
+    public LeaveConfirmation? LeaveDialog { get; set; }
 
     /// <summary>While it is open the match's keys rest: Escape closes it, Enter goes to its typing line.</summary>
-    public ChatPanel? Chat;
+    public ChatPanel? Chat { get; set; }
 
     /// <summary>While a seat's profile card is open, Escape closes it and the match's keys rest.</summary>
-    public Metagame.ProfileView.ProfileMenu? ProfileCard;
+    public Metagame.ProfileView.ProfileMenu? ProfileCard { get; set; }
 
     /// <summary>The voice control's keys (microphone, voice settings); true when it took the key.</summary>
-    public Func<Key, bool>? VoiceKeys;
+    public Func<Key, bool>? VoiceKeys { get; set; }
 
     /// <summary>The HUD's own buttons as a focus scope: it takes Tab only while no pawn is to be chosen here and no panel is open.</summary>
-    public FocusScope? HudKeys;
+    public FocusScope? HudKeys { get; set; }
 
     private bool rollWasAsked;
 
     /// <summary>Pressed by Enter once the match is over.</summary>
-    public Button? MenuButton;
+    public Button? MenuButton { get; set; }
 
     /// <summary>The pawn the keyboard points at, or null.</summary>
     public Pawn? Focused => focused;

@@ -11,12 +11,12 @@ namespace Ludo.Game.UI.Hud;
 /// </summary>
 public sealed class LeaveConfirmation : Behaviour
 {
-    public DialogeAnimController? Window;
+    public DialogeAnimController? Window { get; set; }
 
-    public UIManager? Ui;
+    public UIManager? Ui { get; set; }
 
     /// <summary>The dialog's screen (shade and window).</summary>
-    public Node? Screen;
+    public Node? Screen { get; set; }
 
     public bool IsOpen => Screen?.ActiveInHierarchy == true;
 

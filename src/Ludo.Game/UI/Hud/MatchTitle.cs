@@ -8,12 +8,12 @@ namespace Ludo.Game.UI.Hud;
 /// <summary>The caption beside the back button: the rule set, and the number of players or "team game" (or "demo").</summary>
 public sealed class MatchTitle : Behaviour
 {
-    public LocalizedText? Title;
+    public LocalizedText? Title { get; set; }
 
-    public LocalizedText? Subtitle;
+    public LocalizedText? Subtitle { get; set; }
 
     /// <summary>The match plays itself because no menu configured it.</summary>
-    public bool Demo;
+    public bool Demo { get; set; }
 
     protected override void Started()
     {

@@ -16,17 +16,17 @@ public sealed class MoveRowPlacement : Behaviour
     private MoveButtonContainer? row;
 
     /// <summary>Pawns higher than this (canvas y) get the row below them first.</summary>
-    public float TopLimit = 110;
+    public float TopLimit { get; } = 110;
 
-    public float Offset = 52;
+    public float Offset { get; } = 52;
 
-    public float ArrowOffset = 24;
+    public float ArrowOffset { get; } = 24;
 
     /// <summary>How far a farther place lies beyond the near one: two squares.</summary>
-    public float FartherBy = 88;
+    public float FartherBy { get; } = 88;
 
     /// <summary>Half a board square, for what a square covers.</summary>
-    public float HalfSquare = 22;
+    public float HalfSquare { get; } = 22;
 
     protected override void Created() => row = Node.GetBehaviour<MoveButtonContainer>();
 

@@ -21,26 +21,26 @@ public sealed class ScoreMenuView : Behaviour
     public const string NumberName = "Number";
 
     /// <summary>Crowns for the second and third places.</summary>
-    public Picture? SilverCrown;
+    public Picture? SilverCrown { get; set; }
 
-    public Picture? BronzeCrown;
+    public Picture? BronzeCrown { get; set; }
 
     /// <summary>Each seat's pawn picture, index = seat.</summary>
-    public Picture?[] SeatPawns = new Picture?[4];
+    public Picture?[] SeatPawns { get; set; } = new Picture?[4];
 
-    public SoundClip? Fanfare;
+    public SoundClip? Fanfare { get; set; }
 
     /// <summary>The window, which is made as tall as the places it shows.</summary>
-    public Node? Window;
+    public Node? Window { get; set; }
 
-    public Button? MenuButton;
+    public Button? MenuButton { get; set; }
 
     /// <summary>Offline only: the same set-up again, at once.</summary>
-    public Button? PlayAgainButton;
+    public Button? PlayAgainButton { get; set; }
 
-    public ParticleEffect? Celebration;
+    public ParticleEffect? Celebration { get; set; }
 
-    public int MatchBuildIndex = 2;
+    public int MatchBuildIndex { get; set; } = 2;
 
     // The rows of the places, the gap below them and the buttons' row, as the scene lays them out.
     private const float RowsTop = 118;

@@ -10,10 +10,10 @@ namespace Ludo.Game.UI.Hud;
 /// </summary>
 public sealed class SeatBase : Behaviour
 {
-    public PlayerLocation Corner;
+    public PlayerLocation Corner { get; set; }
 
     /// <summary>How much of its colour an unused base keeps.</summary>
-    public float UnusedAlpha = 0.3f;
+    public float UnusedAlpha { get; } = 0.3f;
 
     private bool settled;
 

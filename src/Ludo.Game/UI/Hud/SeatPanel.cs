@@ -16,32 +16,32 @@ public sealed class SeatPanel : Behaviour
     private int shownPlace = -1;
     private bool? wasComputer;
 
-    public Player Seat = null!;
+    public Player Seat { get; set; } = null!;
 
-    public Color4 SeatColour = Color4.White;
+    public Color4 SeatColour { get; set; } = Color4.White;
 
     /// <summary>The turn ring's colour while there is time.</summary>
-    public Color4 RingColour = Color4.White;
+    public Color4 RingColour { get; set; } = Color4.White;
 
-    public Image? Frame;
+    public Image? Frame { get; set; }
 
-    public Image? Avatar;
+    public Image? Avatar { get; set; }
 
-    public TextView? Name;
+    public TextView? Name { get; set; }
 
     /// <summary>"Computer" under the name of a seat the computer plays.</summary>
-    public LocalizedText? Role;
+    public LocalizedText? Role { get; set; }
 
     /// <summary>The crown shown on the card once the seat has finished (its picture by place).</summary>
-    public Image? PlaceCrown;
+    public Image? PlaceCrown { get; set; }
 
     /// <summary>The turn ring turns to this colour as a person's time runs out.</summary>
-    public Color4 HurryColour = Color4.FromHex("#FF4D3D");
+    public Color4 HurryColour { get; } = Color4.FromHex("#FF4D3D");
 
-    public Picture?[] CrownsByPlace = new Picture?[3];
+    public Picture?[] CrownsByPlace { get; set; } = new Picture?[3];
 
     /// <summary>The frame's colour while it is not the seat's turn.</summary>
-    public float RestingAlpha = 0.28f;
+    public float RestingAlpha { get; } = 0.28f;
 
     public bool IsActive => wasActive == true;
 

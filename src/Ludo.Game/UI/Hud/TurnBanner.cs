@@ -19,14 +19,14 @@ public sealed class TurnBanner : Behaviour
     private Player? shownSeat;
     private string shownKey = string.Empty;
 
-    public Image? Pawn;
+    public Image? Pawn { get; set; }
 
-    public TextView? Name;
+    public TextView? Name { get; set; }
 
-    public LocalizedText? Caption;
+    public LocalizedText? Caption { get; set; }
 
     /// <summary>Each seat's pawn picture, index = seat.</summary>
-    public Picture?[] SeatPawns = new Picture?[4];
+    public Picture?[] SeatPawns { get; set; } = new Picture?[4];
 
     public string CaptionKey => shownKey;
 

@@ -16,26 +16,26 @@ public sealed class UIManager : Behaviour
 {
     public const int StartScene = 0;
 
-    public NetworkManager? NetworkManager;
+    public NetworkManager? NetworkManager { get; set; }
 
     /// <summary>The profile view a seat's picture opens.</summary>
-    public Metagame.ProfileView.ProfileMenu? ProfileMenu;
+    public Metagame.ProfileView.ProfileMenu? ProfileMenu { get; set; }
 
     /// <summary>The chat panel: typing line, phrases and emoji.</summary>
-    public ChatPanel? EmojiMenuPanel;
+    public ChatPanel? EmojiMenuPanel { get; set; }
 
-    public TextInput? chat_Input;
+    public TextInput? chat_Input { get; set; }
 
-    public Node? Chat_Button;
+    public Node? Chat_Button { get; set; }
 
-    public Node? Emoji_Button;
+    public Node? Emoji_Button { get; set; }
 
-    public Image? m_Background;
+    public Image? m_Background { get; set; }
 
-    public Image? m_OverlayImage;
+    public Image? m_OverlayImage { get; set; }
 
     /// <summary>Asks "leave the match?" while it is still being played.</summary>
-    public LeaveConfirmation? LeaveDialog;
+    public LeaveConfirmation? LeaveDialog { get; set; }
 
     public static UIManager? S => GameRuntime.CurrentOrNull?.Instances.Get<UIManager>();
 

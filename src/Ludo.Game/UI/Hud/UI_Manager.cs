@@ -10,27 +10,27 @@ public sealed class UI_Manager : Behaviour
 {
     private bool? shownOnline;
 
-    public Node? Btn_WinPrize;
+    public Node? Btn_WinPrize { get; set; }
 
-    public Node? Btn_Chat;
+    public Node? Btn_Chat { get; set; }
 
-    public Node? Btn_Emoji;
+    public Node? Btn_Emoji { get; set; }
 
-    public Node? ProfileMenu;
+    public Node? ProfileMenu { get; set; }
 
-    public Node? ChatDialoge;
+    public Node? ChatDialoge { get; set; }
 
-    public Node? LoadingDialoge;
+    public Node? LoadingDialoge { get; }
 
-    public Node? ErrorDialoge;
+    public Node? ErrorDialoge { get; }
 
-    public TextInput? ChatInputField;
+    public TextInput? ChatInputField { get; set; }
 
-    public Player? LocalPlayer;
+    public Player? LocalPlayer { get; set; }
 
-    public Node? Btn_Info;
+    public Node? Btn_Info { get; }
 
-    public Node? EmojiPanel;
+    public Node? EmojiPanel { get; set; }
 
     public static UI_Manager? manager => GameRuntime.CurrentOrNull?.Instances.Get<UI_Manager>();
 

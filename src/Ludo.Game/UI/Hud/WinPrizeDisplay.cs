@@ -10,7 +10,7 @@ public sealed class WinPrizeDisplay : Behaviour
 {
     private int shown = -1;
 
-    public TextView? Amount;
+    public TextView? Amount { get; set; }
 
     protected override void EveryFrame()
     {

@@ -14,30 +14,30 @@ namespace Ludo.Game.UI.Menus;
 /// </summary>
 public sealed class MainMenu : Behaviour
 {
-    public PlayerProfile? PlayerProfile;
+    public PlayerProfile? PlayerProfile { get; set; }
 
-    public Image? Profile_Image;
+    public Image? Profile_Image { get; set; }
 
-    public Image? CountryFlag_Image;
+    public Image? CountryFlag_Image { get; set; }
 
-    public TextView? Username_Text;
+    public TextView? Username_Text { get; set; }
 
-    public TextView? Level_Text;
+    public TextView? Level_Text { get; set; }
 
-    public TextView? XP_Booster_Text;
+    public TextView? XP_Booster_Text { get; set; }
 
-    public TextView? Gold_Text;
+    public TextView? Gold_Text { get; set; }
 
-    public TextView? Jewelery_Text;
+    public TextView? Jewelery_Text { get; set; }
 
     /// <summary>The profile view of this scene, when it has one.</summary>
-    public Metagame.ProfileView.ProfileMenu? ProfileMenu;
+    public Metagame.ProfileView.ProfileMenu? ProfileMenu { get; set; }
 
     /// <summary>The friends dialog of this scene, when it has one.</summary>
-    public Friends.FriendsMenu? FriendsMenu;
+    public Friends.FriendsMenu? FriendsMenu { get; set; }
 
     /// <summary>Gives the flag picture of a country code (null for none or an unknown code).</summary>
-    public Func<string?, Picture?>? CountryFlag;
+    public Func<string?, Picture?>? CountryFlag { get; set; }
 
     private readonly ProfileChangeListener listener;
 

@@ -8,16 +8,16 @@ namespace Ludo.Game.UI.Menus;
 /// <summary>The main menu's skin, and its way back to the start screen (the player logs out).</summary>
 public sealed class MainMenuManager : Behaviour
 {
-    public Image? m_Logo;
+    public Image? m_Logo { get; set; }
 
-    public Image? m_Background;
+    public Image? m_Background { get; set; }
 
-    public Image? m_OverlayImage;
+    public Image? m_OverlayImage { get; set; }
 
-    public int StartBuildIndex = 0;
+    public int StartBuildIndex { get; set; } = 0;
 
     /// <summary>Ends the session: the remembered log-in is revoked and forgotten, then the start screen opens.</summary>
-    public Action? LogOut;
+    public Action? LogOut { get; set; }
 
     public void ApplyReskin()
     {

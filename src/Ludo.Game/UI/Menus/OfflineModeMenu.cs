@@ -20,37 +20,37 @@ public sealed class OfflineModeMenu : Behaviour
     public const int RuleSetCount = 3;
 
     /// <summary>The menu's own configuration; the match gets a copy of it when it starts.</summary>
-    public GameStatics GameStatics = new();
+    public GameStatics GameStatics { get; } = new();
 
     /// <summary>The animation of the menu's dialog window ("ScaleIn" closes it).</summary>
-    public Animator? DialogeWindowAnimator;
+    public Animator? DialogeWindowAnimator { get; set; }
 
-    public int MatchBuildIndex = 2;
+    public int MatchBuildIndex { get; set; } = 2;
 
-    public int StartBuildIndex = 0;
+    public int StartBuildIndex { get; set; } = 0;
 
     /// <summary>The main menu a player with an account returns to, when the menu is a scene of its own.</summary>
-    public int? MainMenuBuildIndex;
+    public int? MainMenuBuildIndex { get; set; }
 
-    public Image? Background;
+    public Image? Background { get; set; }
 
-    public Image? Overlay;
+    public Image? Overlay { get; set; }
 
-    public OptionGroup? RuleSet;
+    public OptionGroup? RuleSet { get; set; }
 
-    public LocalizedText? RuleSetDescription;
+    public LocalizedText? RuleSetDescription { get; set; }
 
-    public OptionGroup? PlayerCount;
+    public OptionGroup? PlayerCount { get; set; }
 
-    public CheckButton? TeamsButton;
+    public CheckButton? TeamsButton { get; set; }
 
     /// <summary>Says why team mode cannot be chosen (it needs four seats).</summary>
-    public Node? TeamsHint;
+    public Node? TeamsHint { get; set; }
 
-    public SeatRow?[] Seats = new SeatRow?[4];
+    public SeatRow?[] Seats { get; set; } = new SeatRow?[4];
 
     /// <summary>Tells the player that a match with no person in it plays itself.</summary>
-    public Node? SpectatorNote;
+    public Node? SpectatorNote { get; set; }
 
     private static readonly bool[] DefaultComputerSeats = [false, true, true, true];
 

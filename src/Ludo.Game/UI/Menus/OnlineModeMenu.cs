@@ -13,21 +13,21 @@ namespace Ludo.Game.UI.Menus;
 public abstract class OnlineModeMenu : Behaviour
 {
     /// <summary>The menu's own configuration; the match gets a copy of it at Play.</summary>
-    public GameStatics GameStatics = new();
+    public GameStatics GameStatics { get; } = new();
 
-    public TextView? BetText;
+    public TextView? BetText { get; set; }
 
-    public Button? PlayButton;
+    public Button? PlayButton { get; set; }
 
-    public OptionGroup? RuleSet;
+    public OptionGroup? RuleSet { get; set; }
 
     /// <summary>Says why Play cannot be pressed; shown while the gold does not cover the bet.</summary>
-    public Node? NotEnoughGold;
+    public Node? NotEnoughGold { get; set; }
 
-    public int MatchBuildIndex = 2;
+    public int MatchBuildIndex { get; set; } = 2;
 
     /// <summary>The profile whose gold pays the stake; the local one unless set.</summary>
-    public PlayerProfile? PlayerProfile;
+    public PlayerProfile? PlayerProfile { get; set; }
 
     private readonly ProfileChangeListener listener;
 

@@ -10,15 +10,15 @@ namespace Ludo.Game.UI.Menus;
 /// </summary>
 public sealed class OptionGroup : Behaviour
 {
-    public Button[] Options = [];
+    public Button[] Options { get; set; } = [];
 
-    public Color4 ChosenFace = Color4.White;
+    public Color4 ChosenFace { get; set; } = Color4.White;
 
-    public Color4 ChosenText = Color4.Black;
+    public Color4 ChosenText { get; set; } = Color4.Black;
 
-    public Color4 OtherFace = Color4.White;
+    public Color4 OtherFace { get; set; } = Color4.White;
 
-    public Color4 OtherText = Color4.Black;
+    public Color4 OtherText { get; set; } = Color4.Black;
 
     public int Chosen { get; private set; } = -1;
 

@@ -11,13 +11,13 @@ namespace Ludo.Game.UI.Menus;
 /// </summary>
 public sealed class PlatformAccountMenu : Behaviour
 {
-    public Node? RegisteredPlayerMenu;
+    public Node? RegisteredPlayerMenu { get; set; }
 
-    public Node? UnregisteredPlayerMenu;
+    public Node? UnregisteredPlayerMenu { get; set; }
 
-    public TextView? AccountName;
+    public TextView? AccountName { get; set; }
 
-    public bool registered;
+    public bool registered { get; set; }
 
     public void Register()
     {

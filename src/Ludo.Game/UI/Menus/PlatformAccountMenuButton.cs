@@ -7,16 +7,16 @@ namespace Ludo.Game.UI.Menus;
 /// <summary>The button that opens and closes the account panel; its picture shows which press comes next.</summary>
 public sealed class PlatformAccountMenuButton : Behaviour
 {
-    public Node? PlatformAccountMenu;
+    public Node? PlatformAccountMenu { get; set; }
 
-    public Picture? OpenSprite;
+    public Picture? OpenSprite { get; set; }
 
-    public Picture? CloseSprite;
+    public Picture? CloseSprite { get; set; }
 
     /// <summary>The picture that changes; the button's own image unless set.</summary>
-    public Image? Icon;
+    public Image? Icon { get; set; }
 
-    public bool MenuOpened;
+    public bool MenuOpened { get; private set; }
 
     public void ToggleMenu()
     {

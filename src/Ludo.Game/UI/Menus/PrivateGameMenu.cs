@@ -16,12 +16,12 @@ namespace Ludo.Game.UI.Menus;
 /// </summary>
 public sealed class PrivateGameMenu : OnlineModeMenu
 {
-    public TextInput? CodeInput;
+    public TextInput? CodeInput { get; set; }
 
-    public Button? JoinButton;
+    public Button? JoinButton { get; set; }
 
     /// <summary>Says what is wrong with a typed code.</summary>
-    public TextView? CodeNote;
+    public TextView? CodeNote { get; set; }
 
     public const string BadCodeKey = "Bad Table Code";
 

@@ -16,11 +16,11 @@ public sealed class PrivateTableInvites : Behaviour
 {
     public const string InviteTextKey = "Private Table Invite";
 
-    public Node? Banner;
+    public Node? Banner { get; set; }
 
-    public TextView? InviteText;
+    public TextView? InviteText { get; set; }
 
-    public PrivateGameMenu? PrivateTable;
+    public PrivateGameMenu? PrivateTable { get; set; }
 
     /// <summary>The invitation on show, or null.</summary>
     public PrivateTableInvite? Invite { get; private set; }

@@ -19,7 +19,7 @@ public sealed class RightToLeftMirror : PrefsListener
     public List<(Picture Ltr, Picture Rtl)> MirroredPictures = [];
 
     /// <summary>Parts that keep their place and their inside: one that points at something outside the node, or a row its layout places.</summary>
-    public HashSet<Node> Kept = [];
+    public HashSet<Node> Kept { get; set; } = [];
 
     private readonly Dictionary<Node, float> builtLeft = [];
     private readonly Dictionary<TextView, TextAlignment> builtAlignment = [];

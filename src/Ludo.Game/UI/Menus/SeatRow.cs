@@ -14,31 +14,31 @@ public sealed class SeatRow : Behaviour
     public const int HumanOption = 0;
     public const int ComputerOption = 1;
 
-    public int Seat;
+    public int Seat { get; set; }
 
-    public TextInput? NameInput;
+    public TextInput? NameInput { get; set; }
 
     /// <summary>The field's outline, which lights up while the field has the keyboard.</summary>
-    public Image? NameFrame;
+    public Image? NameFrame { get; set; }
 
-    public Color4 FrameColor = Color4.Black;
+    public Color4 FrameColor { get; set; } = Color4.Black;
 
-    public Color4 FocusedFrameColor = Color4.White;
+    public Color4 FocusedFrameColor { get; set; } = Color4.White;
 
-    public OptionGroup? Control;
+    public OptionGroup? Control { get; set; }
 
-    public Node? TeamBadge;
+    public Node? TeamBadge { get; set; }
 
-    public LocalizedText? TeamCaption;
+    public LocalizedText? TeamCaption { get; set; }
 
-    public Image? TeamFace;
+    public Image? TeamFace { get; set; }
 
-    public Color4[] TeamColors = [Color4.White, Color4.White];
+    public Color4[] TeamColors { get; set; } = [Color4.White, Color4.White];
 
-    public Node? Veil;
+    public Node? Veil { get; set; }
 
     /// <summary>The seat's pawn, faded while the seat sits out.</summary>
-    public Image? Pawn;
+    public Image? Pawn { get; set; }
 
     public bool InPlay { get; private set; } = true;
 

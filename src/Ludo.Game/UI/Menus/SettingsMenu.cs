@@ -10,10 +10,10 @@ namespace Ludo.Game.UI.Menus;
 /// </summary>
 public sealed class SettingsMenu : Behaviour
 {
-    public PlayerProfile? PlayerProfile;
+    public PlayerProfile? PlayerProfile { get; set; }
 
     /// <summary>The screen that opens and closes.</summary>
-    public Node? Screen;
+    public Node? Screen { get; set; }
 
     public void Open() => Screen?.SetActive(true);
 

@@ -9,22 +9,22 @@ namespace Ludo.Game.UI.Skin;
 /// </summary>
 public sealed class ReskinManager : Behaviour
 {
-    public Picture? Logo;
+    public Picture? Logo { get; set; }
 
-    public Picture? Background;
+    public Picture? Background { get; set; }
 
-    public Color4 OverlayColor = new(0, 0, 0, 0.25f);
+    public Color4 OverlayColor { get; } = new(0, 0, 0, 0.25f);
 
-    public Picture? MainMenuBackground;
+    public Picture? MainMenuBackground { get; set; }
 
-    public Color4 MainMenuOverlayColor = new(0, 0, 0, 0.25f);
+    public Color4 MainMenuOverlayColor { get; } = new(0, 0, 0, 0.25f);
 
-    public Picture? GameBackground;
+    public Picture? GameBackground { get; set; }
 
-    public Color4 GameOverlayColor = new(0, 0, 0, 0.15f);
+    public Color4 GameOverlayColor { get; } = new(0, 0, 0, 0.15f);
 
     /// <summary>The colours of panels, buttons and text that go with the pictures.</summary>
-    public SkinPalette Palette = SkinPalette.Default;
+    public SkinPalette Palette { get; set; } = SkinPalette.Default;
 
     /// <summary>The live skin of the running game, or null.</summary>
     public static ReskinManager? S => GameRuntime.CurrentOrNull?.Instances.Get<ReskinManager>();

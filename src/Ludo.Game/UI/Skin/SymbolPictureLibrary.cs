@@ -8,7 +8,7 @@ namespace Ludo.Game.UI.Skin;
 /// </summary>
 public sealed class SymbolPictureLibrary
 {
-    public List<Picture> sprites = [];
+    public List<Picture> sprites { get; set; } = [];
 
     public int Count => sprites.Count;
 

@@ -6,7 +6,7 @@ namespace Ludo.Game.UI.Switches;
 /// <summary>Keeps the language switch on the stored language when something else stores it (the first-run chooser).</summary>
 public sealed class LanguageSwitchPrefListener : PrefsListener
 {
-    public LanguageSwitch? languageSwitch;
+    public LanguageSwitch? languageSwitch { get; set; }
 
     public override void Init()
     {

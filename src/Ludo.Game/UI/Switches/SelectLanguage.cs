@@ -13,9 +13,9 @@ public sealed class SelectLanguage : Behaviour
 {
     public const string CheckMarkName = "Check Mark Img";
 
-    public Button[] LannguagesBtns = [];
+    public Button[] LannguagesBtns { get; set; } = [];
 
-    public int currentLanuage;
+    public int currentLanuage { get; private set; }
 
     public void GetCurrentLanguage() =>
         currentLanuage = (int)(LocalizationManager.current?.currentLanguage ?? Language.English);

@@ -6,7 +6,7 @@ namespace Ludo.Game.UI.Switches;
 /// <summary>Translates the sound switch's caption again whenever the language changes.</summary>
 public sealed class SoundSwitchPrefListener : PrefsListener
 {
-    public SoundSwitch? soundSwitch;
+    public SoundSwitch? soundSwitch { get; private set; }
 
     public override void Init()
     {

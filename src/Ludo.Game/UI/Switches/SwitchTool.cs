@@ -10,11 +10,11 @@ public abstract class SwitchTool : Behaviour
     /// <summary>The fixed name of the child whose text view shows the chosen option.</summary>
     public const string SelectedOptionName = "Selected Option";
 
-    public string[] options = [];
+    public string[] options { get; set; } = [];
 
-    public int currentOption;
+    public int currentOption { get; set; }
 
-    public TextView? selectedOption;
+    public TextView? selectedOption { get; private set; }
 
     public void Init()
     {
