@@ -24,9 +24,9 @@ public sealed class FriendsMenu : Behaviour
     public Node? FriendsContainer { get; set; }
 
     /// <summary>The dialog's screen (shade and window).</summary>
-    public Node? FriendsDialoge { get; set; }
+    public Node? FriendsDialog { get; set; }
 
-    public DialogeAnimController? windowAnimator { get; set; }
+    public DialogAnimController? windowAnimator { get; set; }
 
     /// <summary>Makes a new row in the container (the row template).</summary>
     public Func<Node, FriendListItem>? FriendItemPrefab { get; set; }
@@ -62,7 +62,7 @@ public sealed class FriendsMenu : Behaviour
 
     public FriendRows Rows => rows ??= MakeRows();
 
-    public bool IsOpen => (FriendsDialoge ?? Node).ActiveInHierarchy;
+    public bool IsOpen => (FriendsDialog ?? Node).ActiveInHierarchy;
 
     public bool IsAdding => adding;
 
@@ -141,19 +141,19 @@ public sealed class FriendsMenu : Behaviour
         if (windowAnimator is not null)
             windowAnimator.Open();
         else
-            (FriendsDialoge ?? Node).SetActive(true);
+            (FriendsDialog ?? Node).SetActive(true);
     }
 
     public void Hide()
     {
-        if (!(FriendsDialoge ?? Node).ActiveSelf)
+        if (!(FriendsDialog ?? Node).ActiveSelf)
             return;
         if (AddInput is not null && Runtime.Input.Focused == AddInput)
             Runtime.Input.Focus(null);
         if (windowAnimator is not null)
             windowAnimator.Close();
         else
-            (FriendsDialoge ?? Node).SetActive(false);
+            (FriendsDialog ?? Node).SetActive(false);
     }
 
     /// <summary>Opens the dialog and loads the list again.</summary>

@@ -12,14 +12,14 @@ public abstract class LocalizedMenu : Behaviour
     {
         if (!listening)
         {
-            SavedPrefs.OnChangePrefernces += OnChangePrefernces;
+            SavedPrefs.OnChangePreferences += OnChangePreferences;
             listening = true;
         }
 
         UpdateUI();
     }
 
-    public void OnChangePrefernces(string key)
+    public void OnChangePreferences(string key)
     {
         if (!IsDestroyed)
             UpdateUI();
@@ -36,7 +36,7 @@ public abstract class LocalizedMenu : Behaviour
         if (!listening)
             return;
         using (Runtime.Enter())
-            SavedPrefs.OnChangePrefernces -= OnChangePrefernces;
+            SavedPrefs.OnChangePreferences -= OnChangePreferences;
         listening = false;
     }
 

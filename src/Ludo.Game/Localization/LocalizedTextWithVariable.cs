@@ -9,11 +9,11 @@ namespace Ludo.Game.Localization;
 /// </summary>
 public sealed class LocalizedTextWithVariable : LocalizedText
 {
-    public string[] EnglishVariabels { get; set; } = [];
+    public string[] EnglishVariables { get; set; } = [];
 
     public override void OnPrefChange()
     {
-        if (EnglishVariabels.Length == 0)
+        if (EnglishVariables.Length == 0)
         {
             base.OnPrefChange();
             return;
@@ -28,7 +28,7 @@ public sealed class LocalizedTextWithVariable : LocalizedText
             return;
         try
         {
-            field.Text = string.Format(CultureInfo.InvariantCulture, caption, LocalizeEnglishRTL(EnglishVariabels));
+            field.Text = string.Format(CultureInfo.InvariantCulture, caption, LocalizeEnglishRTL(EnglishVariables));
         }
         catch (FormatException)
         {

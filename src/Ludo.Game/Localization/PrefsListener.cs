@@ -18,7 +18,7 @@ public abstract class PrefsListener : Behaviour
     {
         if (!listening)
         {
-            SavedPrefs.OnChangePrefernces += OnChangePrefernces;
+            SavedPrefs.OnChangePreferences += OnChangePreferences;
             listening = true;
         }
 
@@ -28,7 +28,7 @@ public abstract class PrefsListener : Behaviour
     /// <summary>Redraws for the value now stored.</summary>
     public abstract void OnPrefChange();
 
-    public void OnChangePrefernces(string changedKey)
+    public void OnChangePreferences(string changedKey)
     {
         if (IsDestroyed)
             return;
@@ -45,7 +45,7 @@ public abstract class PrefsListener : Behaviour
         if (!listening)
             return;
         using (Runtime.Enter())
-            SavedPrefs.OnChangePrefernces -= OnChangePrefernces;
+            SavedPrefs.OnChangePreferences -= OnChangePreferences;
         listening = false;
     }
 

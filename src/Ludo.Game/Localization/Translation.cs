@@ -25,18 +25,18 @@ public sealed class Translation
         AllowTrailingCommas = true,
     };
 
-    public LocallizedItem[] items { get; set; } = [];
+    public LocalizedItem[] items { get; set; } = [];
 
     public Translation()
     {
     }
 
-    public Translation(params LocallizedItem[] items) => this.items = items;
+    public Translation(params LocalizedItem[] items) => this.items = items;
 
     public static Translation FromJson(string json)
     {
         var table = JsonSerializer.Deserialize<Translation>(json, JsonOptions) ?? new Translation();
-        table.items = [.. table.items.Where(i => i is not null).Select(i => new LocallizedItem(i.key ?? string.Empty, i.ar ?? string.Empty, i.en ?? string.Empty))];
+        table.items = [.. table.items.Where(i => i is not null).Select(i => new LocalizedItem(i.key ?? string.Empty, i.ar ?? string.Empty, i.en ?? string.Empty))];
         return table;
     }
 
@@ -73,7 +73,7 @@ public sealed class Translation
             return main;
         }
 
-        var items = new List<LocallizedItem>(main.items);
+        var items = new List<LocalizedItem>(main.items);
         var keys = new HashSet<string>(items.Select(i => i.key), StringComparer.Ordinal);
         foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
         {

@@ -150,11 +150,11 @@ public sealed class LoginUIManager : Behaviour
             });
     }
 
-    public void Register(string username, string email, string passowrd)
+    public void Register(string username, string email, string password)
     {
         if (!Begin(registerMenu))
             return;
-        var request = new RegisterWithEmailRequest(email, passowrd, Username: username, DisplayName: username, ProfileFields: ProfileFields.All);
+        var request = new RegisterWithEmailRequest(email, password, Username: username, DisplayName: username, ProfileFields: ProfileFields.All);
         Backend.RegisterWithEmailUsername(
             request,
             reply =>

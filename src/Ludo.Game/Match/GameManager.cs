@@ -76,7 +76,7 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
     public Picture?[] DiceNumbers = new Picture?[6];
 
     /// <summary>Pawn highlight markers, shared by all seats, chosen by a pawn's index in its seat.</summary>
-    public Node?[] HightLights = new Node?[4];
+    public Node?[] Highlights = new Node?[4];
 
     public SoundClip? Sound_Win;
     public SoundClip? Sound_PawnKilled;
@@ -464,7 +464,7 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
     {
         foreach (var seat in players)
             seat.HideHighlights();
-        foreach (var marker in HightLights)
+        foreach (var marker in Highlights)
             marker?.SetActive(false);
     }
 
@@ -519,7 +519,7 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
     {
         foreach (var seat in players)
         {
-            if (seat is not null && (seat.movingPawn is not null || seat.diceAnimController is { animatioFinished: false }))
+            if (seat is not null && (seat.movingPawn is not null || seat.diceAnimController is { animationFinished: false }))
                 return true;
         }
 
@@ -548,7 +548,7 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
         if (DiceCheckText is { } text)
         {
             text.key = check.Holds ? "Dice Checked" : check.SeedMismatch ? "Dice Seed Mismatch" : "Dice Roll Failed";
-            text.EnglishVariabels = [(check.Holds ? check.Rolls : check.FailedRoll + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)];
+            text.EnglishVariables = [(check.Holds ? check.Rolls : check.FailedRoll + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)];
             text.Node.SetActive(true);
             text.OnPrefChange();
         }

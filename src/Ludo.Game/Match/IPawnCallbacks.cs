@@ -2,7 +2,7 @@ namespace Ludo.Game.Match;
 
 public interface IPawnCallbacks
 {
-    void OnThisPawnFinishsAMove(int moveSteps);
+    void OnThisPawnFinishesAMove(int moveSteps);
 
     void OnKillingEnemy(Pawn killedPawn);
 

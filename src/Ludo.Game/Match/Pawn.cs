@@ -247,7 +247,7 @@ public sealed class Pawn : Behaviour, IPawnCallbacks
             Player.PlaySound(Manager.Sound_PawnStep);
         }
 
-        OnThisPawnFinishsAMove(moveSteps);
+        OnThisPawnFinishesAMove(moveSteps);
     }
 
     public PathPoint GetNextPathPoint()
@@ -291,7 +291,7 @@ public sealed class Pawn : Behaviour, IPawnCallbacks
         return Player.HomePath[step - n];
     }
 
-    public void OnThisPawnFinishsAMove(int moveSteps)
+    public void OnThisPawnFinishesAMove(int moveSteps)
     {
         var partner = inPair ? PairedPawn : null;
         PeekPathPoint(currentStep).AddPawn(this);
@@ -373,7 +373,7 @@ public sealed class Pawn : Behaviour, IPawnCallbacks
     public void SetHighlight(bool on)
     {
         IsHighlighted = on;
-        var markers = Manager.HightLights;
+        var markers = Manager.Highlights;
         var index = SeatIndex;
         if (index >= 0 && index < markers.Length && markers[index] is { } marker)
         {

@@ -39,7 +39,7 @@ public sealed class Player : Behaviour, IPlayerCallbacks
     public PlayerLocation PlayerLocation;
 
     /// <summary>The seat's picture and message bubble (head-up display).</summary>
-    public Node? playerUIContorller;
+    public Node? playerUIController;
 
     /// <summary>The label inside the message bubble that shows chat messages.</summary>
     public TextView? MessageText;

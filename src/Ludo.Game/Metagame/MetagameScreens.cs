@@ -47,8 +47,8 @@ public sealed record MetagameScreens(LeagueMenu League, LuckyDiceMenu LuckyDice,
     {
         if (luckyDice.Node.Child("Badge") is { } diceBadge)
         {
-            LuckyDice.MainMenuAvailableDicesCount_UI = diceBadge;
-            LuckyDice.MainMenuAvailableDicesCountText = diceBadge.Child("Count")?.GetBehaviour<TextView>();
+            LuckyDice.MainMenuAvailableDiceCount_UI = diceBadge;
+            LuckyDice.MainMenuAvailableDiceCountText = diceBadge.Child("Count")?.GetBehaviour<TextView>();
         }
 
         if (chest.Node.Child("Badge") is { } chestBadge)

@@ -13,7 +13,7 @@ namespace Ludo.Game.Metagame;
 /// A reward screen's frame: a shade over the menu, a window with a title and a close button,
 /// opening and closing with the dialog animation and holding the keyboard while it is open.
 /// </summary>
-public sealed record MetagameWindow(Node Screen, Node Window, Button CloseButton, DialogeAnimController Dialog, FocusScope Keys)
+public sealed record MetagameWindow(Node Screen, Node Window, Button CloseButton, DialogAnimController Dialog, FocusScope Keys)
 {
     public const string WindowName = "Window";
     public const string CloseName = "Close";
@@ -32,9 +32,9 @@ public sealed record MetagameWindow(Node Screen, Node Window, Button CloseButton
         face.Picture = art.Ui.Panel;
         face.Color = palette.Panel;
         var animator = window.AddBehaviour<Animator>();
-        DialogeAnimController.AddScaleStates(animator);
-        var dialog = window.AddBehaviour<DialogeAnimController>();
-        dialog.DialogeScreen = screen;
+        DialogAnimController.AddScaleStates(animator);
+        var dialog = window.AddBehaviour<DialogAnimController>();
+        dialog.DialogScreen = screen;
         dialog.animator = animator;
 
         UiBuilder.Caption(window, "Title", 100, 26, width - 200, 56, title, 36, palette.PanelText, key: titleKey, bold: true);

@@ -1,6 +1,6 @@
 namespace Ludo.Game.Save;
 
-/// <summary>The handlers of <see cref="SavedPrefs.OnChangePrefernces"/> of one runtime.</summary>
+/// <summary>The handlers of <see cref="SavedPrefs.OnChangePreferences"/> of one runtime.</summary>
 internal sealed class PreferenceChangeHandlers
 {
     private readonly object gate = new();

@@ -20,7 +20,7 @@ public static class SavedPrefs
     public static string IsLoggedInToSocial => nameof(Prefs.IsLoggedInToSocial);
 
     /// <summary>Raised after every write through this class, with the key string, also when the value did not change.</summary>
-    public static event Action<string> OnChangePrefernces
+    public static event Action<string> OnChangePreferences
     {
         add => Handlers.Add(value);
         remove => Handlers.Remove(value);

@@ -97,7 +97,7 @@ public static partial class MatchScene
             point.Index = k;
             point.pathPointWidth = Cell;
             point.pathPointFillRate = PawnSize * 0.85f / Cell;
-            point.rearPawnDispalyRate = 0.45f;
+            point.rearPawnDisplayRate = 0.45f;
             squares[k] = point;
         }
 
@@ -118,7 +118,7 @@ public static partial class MatchScene
         // A lone pawn keeps its full size; each one more shrinks the row so all stay in the square.
         point.pathPointWidth = Cell;
         point.pathPointFillRate = PawnOnTrackSize / Cell;
-        point.rearPawnDispalyRate = PawnsOnASquareShown;
+        point.rearPawnDisplayRate = PawnsOnASquareShown;
         return point;
     }
 

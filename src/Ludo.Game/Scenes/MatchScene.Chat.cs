@@ -115,9 +115,9 @@ public static partial class MatchScene
         }
 
         var animator = window.AddBehaviour<Animator>();
-        DialogeAnimController.AddScaleStates(animator);
-        var controller = window.AddBehaviour<DialogeAnimController>();
-        controller.DialogeScreen = screen;
+        DialogAnimController.AddScaleStates(animator);
+        var controller = window.AddBehaviour<DialogAnimController>();
+        controller.DialogScreen = screen;
         controller.animator = animator;
         panel.Window = controller;
         screen.SetActive(false);

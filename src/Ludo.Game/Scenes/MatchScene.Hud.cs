@@ -89,7 +89,7 @@ public static partial class MatchScene
         online.Btn_Chat = chat;
         online.Btn_Emoji = emoji;
         online.Btn_WinPrize = prize.Node;
-        online.ChatDialoge = chatPanel.Node;
+        online.ChatDialog = chatPanel.Node;
         online.ChatInputField = ui.chat_Input;
         online.EmojiPanel = chatPanel.Node;
         online.ProfileMenu = ui.ProfileMenu.Node;
@@ -176,9 +176,9 @@ public static partial class MatchScene
         keys.BackButton = stay;
 
         var animator = window.AddBehaviour<Animator>();
-        DialogeAnimController.AddScaleStates(animator);
-        var controller = window.AddBehaviour<DialogeAnimController>();
-        controller.DialogeScreen = screen;
+        DialogAnimController.AddScaleStates(animator);
+        var controller = window.AddBehaviour<DialogAnimController>();
+        controller.DialogScreen = screen;
         controller.animator = animator;
         dialog.Window = controller;
         screen.SetActive(false);

@@ -142,7 +142,7 @@ public static partial class MatchScene
         var chat = BuildBubble(node, onLeft, art, out var bubble);
         chat.Player = seat;
         chat.PlayerPicture = avatar;
-        seat.playerUIContorller = chat.messageBox;
+        seat.playerUIController = chat.messageBox;
 
         // The picture opens the seat player's profile; the touch area is clear, so the picture keeps its colours.
         var profile = UiBuilder.Button(node, "Profile Button", X(24, 80), 24, 80, 80, null, Color4.Clear, chat.ShowProfile);
@@ -171,7 +171,7 @@ public static partial class MatchScene
     /// The message bubble beside a seat's card, over the board's edge, its tail pointing at the card;
     /// the card's chat side shows it.
     /// </summary>
-    private static PlayerUIContorller BuildBubble(Node card, bool onLeft, GameArt art, out Node bubble)
+    private static PlayerUIController BuildBubble(Node card, bool onLeft, GameArt art, out Node bubble)
     {
         const float w = 204;
         const float h = 70;
@@ -195,7 +195,7 @@ public static partial class MatchScene
         look.Text = text;
         bubble.SetActive(false);
 
-        var chat = card.AddBehaviour<PlayerUIContorller>();
+        var chat = card.AddBehaviour<PlayerUIController>();
         chat.messageBox = bubble;
         chat.message_RTL = text;
         chat.messageEmoji = emoji;

@@ -176,7 +176,7 @@ public static partial class MatchScene
             pulse.FaintAlpha = 0.6f;
             pulse.Period = 0.9f;
             marker.SetActive(false);
-            manager.HightLights[i] = marker;
+            manager.Highlights[i] = marker;
         }
     }
 

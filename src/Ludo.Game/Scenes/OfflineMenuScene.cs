@@ -80,11 +80,11 @@ public static partial class OfflineMenuScene
         face.Picture = art.Ui.Panel;
         face.Color = palette.Panel;
         var animator = window.AddBehaviour<Animator>();
-        DialogeAnimController.AddScaleStates(animator);
-        var dialog = window.AddBehaviour<DialogeAnimController>();
-        dialog.DialogeScreen = screen;
+        DialogAnimController.AddScaleStates(animator);
+        var dialog = window.AddBehaviour<DialogAnimController>();
+        dialog.DialogScreen = screen;
         dialog.animator = animator;
-        menu.DialogeWindowAnimator = animator;
+        menu.DialogWindowAnimator = animator;
         var mirror = window.AddBehaviour<RightToLeftMirror>();
         mirror.MirroredPictures.Add((art.Icons.ArrowLeft, art.Icons.ArrowRight));
 

@@ -275,7 +275,7 @@ public static class ProfileScreens
     {
         var screen = Screen(parent, FriendsDialogName);
         var friends = screen.AddBehaviour<FriendsMenu>();
-        friends.FriendsDialoge = screen;
+        friends.FriendsDialog = screen;
         friends.ProfileMenu = profileView;
         Shade(screen, art, palette, friends.Hide);
 
@@ -362,12 +362,12 @@ public static class ProfileScreens
         return window;
     }
 
-    private static DialogeAnimController Animate(Node window, Node screen)
+    private static DialogAnimController Animate(Node window, Node screen)
     {
         var animator = window.AddBehaviour<Animator>();
-        DialogeAnimController.AddScaleStates(animator);
-        var controller = window.AddBehaviour<DialogeAnimController>();
-        controller.DialogeScreen = screen;
+        DialogAnimController.AddScaleStates(animator);
+        var controller = window.AddBehaviour<DialogAnimController>();
+        controller.DialogScreen = screen;
         controller.animator = animator;
         return controller;
     }

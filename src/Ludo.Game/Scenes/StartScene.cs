@@ -150,7 +150,7 @@ public static partial class StartScene
 
         var arabic = LanguageButton(window, "Arabic", 104, "العربية", () => chooser.SetLanguage((int)Language.Arabic), art, palette);
         var english = LanguageButton(window, "English", 190, "English", () => chooser.SetLanguage((int)Language.English), art, palette);
-        chooser.LannguagesBtns = [arabic, english];
+        chooser.LanguagesBtns = [arabic, english];
 
         var confirm = UiBuilder.Button(window, "Confirm", (w - 260) / 2, 296, 260, 76, art.Ui.Button, palette.Button,
             chooser.Confirm, "Confirm", "Confirm", 28, palette.ButtonText);

@@ -40,7 +40,7 @@ internal sealed class ChatTable
 
     public static string Seat(int number) => "Seats/Seat " + number;
 
-    public PlayerUIContorller Chat(int seat) => Runner.Find(Seat(seat)).Require<PlayerUIContorller>();
+    public PlayerUIController Chat(int seat) => Runner.Find(Seat(seat)).Require<PlayerUIController>();
 
     public Node Bubble(int seat) => Runner.Find(Seat(seat) + "/Bubble");
 

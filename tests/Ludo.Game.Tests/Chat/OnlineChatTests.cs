@@ -10,8 +10,8 @@ namespace Ludo.Game.Tests.Chat;
 
 public sealed class OnlineChatTests(OnlineServerFixture server) : IClassFixture<OnlineServerFixture>
 {
-    private static PlayerUIContorller ChatOf(OnlineDevice device, int seat) =>
-        device.Runner.Find(ChatTable.Seat(seat)).Require<PlayerUIContorller>();
+    private static PlayerUIController ChatOf(OnlineDevice device, int seat) =>
+        device.Runner.Find(ChatTable.Seat(seat)).Require<PlayerUIController>();
 
     private static IReadOnlyList<VoiceSpeaker> Speakers(OnlineDevice device) =>
         device.Runner.Find(MatchScene.VoiceChatName).Require<VoiceChat>().Speakers;

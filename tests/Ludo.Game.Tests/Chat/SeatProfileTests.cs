@@ -24,7 +24,7 @@ public sealed class SeatProfileTests
         var local = new PlayerProfile { BackendID = "me" };
         local.Friends.Add(new PlayerProfile { BackendID = "pal" });
 
-        Assert.Equal(expected, PlayerUIContorller.ProfileTypeOf(backendId, local));
+        Assert.Equal(expected, PlayerUIController.ProfileTypeOf(backendId, local));
     }
 
     [Fact]

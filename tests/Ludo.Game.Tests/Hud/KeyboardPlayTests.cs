@@ -119,7 +119,7 @@ public sealed class KeyboardPlayTests
         t.Match.Runner.PressKey(Key.Space);
 
         Assert.True(t.Seat(0).AwaitingRoll);
-        Assert.True(t.Seat(0).diceAnimController!.animatioFinished);
+        Assert.True(t.Seat(0).diceAnimController!.animationFinished);
     }
 
     [Fact]

@@ -163,7 +163,7 @@ public sealed class MatchHudTests
         }
 
         // Roll and walk of four squares, as this device shows them; the rules' outcome is the same at every pace.
-        while (!(seat.diceAnimController!.animatioFinished && pawn.currentStep == 14 && seat.movingPawn is null) && frames < 400)
+        while (!(seat.diceAnimController!.animationFinished && pawn.currentStep == 14 && seat.movingPawn is null) && frames < 400)
         {
             runner.Tick();
             frames++;
@@ -403,7 +403,7 @@ public sealed class MatchHudTests
             t.Manager.Dice.Force(6);
             seat.OnClick_RollDice();
         });
-        while (!die.animatioFinished)
+        while (!die.animationFinished)
         {
             Assert.True(rolling.ActiveInHierarchy);
             seen.Add(rolling.Require<Image>().Picture!);

@@ -6,7 +6,7 @@ namespace Ludo.Game.Tests.Localization;
 
 public sealed class LocalizationManagerTests
 {
-    private static readonly Translation OneRow = new(new LocallizedItem("K", "أ", "E"));
+    private static readonly Translation OneRow = new(new LocalizedItem("K", "أ", "E"));
 
     [Theory]
     [InlineData(0, "أ")]
@@ -43,7 +43,7 @@ public sealed class LocalizationManagerTests
     public void TheFirstOfTwoRowsWithOneKeyWins()
     {
         var f = new ShellFixture();
-        var manager = f.AddManager(new Translation(new LocallizedItem("K", "1", "first"), new LocallizedItem("K", "2", "second")));
+        var manager = f.AddManager(new Translation(new LocalizedItem("K", "1", "first"), new LocalizedItem("K", "2", "second")));
 
         using var scope = f.Enter();
         Assert.Equal("first", manager.getLocalizedText("K"));
@@ -64,7 +64,7 @@ public sealed class LocalizationManagerTests
 
         var heard = new List<string>();
         using (f.Enter())
-            SavedPrefs.OnChangePrefernces += heard.Add;
+            SavedPrefs.OnChangePreferences += heard.Add;
         f.Runner.Tick();
 
         using (f.Enter())

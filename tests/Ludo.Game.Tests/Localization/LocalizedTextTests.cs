@@ -105,7 +105,7 @@ public sealed class LocalizedTextTests
             var v = node.AddBehaviour<TextView>();
             var c = node.AddBehaviour<LocalizedTextWithVariable>();
             c.key = "Greeting";
-            c.EnglishVariabels = ["Sam", "Lee 2"];
+            c.EnglishVariables = ["Sam", "Lee 2"];
             return (v, c);
         });
         f.Runner.Tick();
@@ -116,21 +116,21 @@ public sealed class LocalizedTextTests
 
         f.SetLanguage(1);
         Assert.Equal("Hi Sam and Lee 2", view.Text);
-        Assert.Equal(["Sam", "Lee 2"], caption.EnglishVariabels);
+        Assert.Equal(["Sam", "Lee 2"], caption.EnglishVariables);
     }
 
     [Fact]
     public void ALatinVariableWithDigitsReadsAsEnteredInAnArabicCaption()
     {
         var f = new ShellFixture();
-        f.AddManager(new Translation(new LocallizedItem("Room", "الغرفة {0}", "Room {0}")));
+        f.AddManager(new Translation(new LocalizedItem("Room", "الغرفة {0}", "Room {0}")));
         var view = f.Build(() =>
         {
             var node = f.Runtime.CreateNode("Room");
             var v = node.AddBehaviour<TextView>();
             var c = node.AddBehaviour<LocalizedTextWithVariable>();
             c.key = "Room";
-            c.EnglishVariabels = ["Table 12 (VIP)"];
+            c.EnglishVariables = ["Table 12 (VIP)"];
             return v;
         });
         f.Runner.Tick();
@@ -144,14 +144,14 @@ public sealed class LocalizedTextTests
     public void ACaptionWithABrokenPlaceholderShowsTheCaptionInsteadOfFailing()
     {
         var f = new ShellFixture();
-        f.AddManager(new Translation(new LocallizedItem("Bad", "{0", "Broken {1")));
+        f.AddManager(new Translation(new LocalizedItem("Bad", "{0", "Broken {1")));
         var view = f.Build(() =>
         {
             var node = f.Runtime.CreateNode("Bad");
             var v = node.AddBehaviour<TextView>();
             var c = node.AddBehaviour<LocalizedTextWithVariable>();
             c.key = "Bad";
-            c.EnglishVariabels = ["x"];
+            c.EnglishVariables = ["x"];
             return v;
         });
         f.Runner.Tick();

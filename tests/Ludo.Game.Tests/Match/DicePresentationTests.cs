@@ -15,7 +15,7 @@ public sealed class DicePresentationTests
             t.Manager.Dice.Force(6);
             t.Seat(0).OnClick_RollDice();
         });
-        Assert.False(die.animatioFinished);
+        Assert.False(die.animationFinished);
 
         t.Do(die.OnDiceRollFinish);
         t.Do(die.OnDiceRollFinish);

@@ -59,7 +59,7 @@ internal sealed class MatchTable
                 player.OnClick_RollDice();
             }
 
-            Match.Runner.RunUntil(() => player.diceAnimController!.animatioFinished, 5, "the die to settle");
+            Match.Runner.RunUntil(() => player.diceAnimController!.animationFinished, 5, "the die to settle");
         }
     }
 

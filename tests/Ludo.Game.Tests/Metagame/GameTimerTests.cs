@@ -45,7 +45,7 @@ public sealed class GameTimerTests
         var timer = Start();
         var announced = new List<string>();
         using (runtime.Enter())
-            SavedPrefs.OnChangePrefernces += announced.Add;
+            SavedPrefs.OnChangePreferences += announced.Add;
         var treasures = new List<int>();
         timer.OnTreasureReady += treasures.Add;
 
@@ -140,7 +140,7 @@ public sealed class GameTimerTests
         runtime.Build(() =>
         {
             timer = runtime.CreateNode("GameTimer").AddBehaviour<GameTimer>();
-            timer.RewaredVideoDuration = Video;
+            timer.RewardedVideoDuration = Video;
             timer.TreasureDuration = Treasure;
         });
         runtime.Tick(frameSeconds);

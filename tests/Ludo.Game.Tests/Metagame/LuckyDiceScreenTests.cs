@@ -46,7 +46,7 @@ public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<
 
         var receiver = new MetagameClient(server.Address, receiverCustom, receiverId);
         receiver.PressMenu("Lucky Dice");
-        receiver.RunUntil(() => receiver.LuckyDice.RecivedLuckyDiceIds.Count == 3 && receiver.Text(Sender).Length > 0, "the waiting dice");
+        receiver.RunUntil(() => receiver.LuckyDice.ReceivedLuckyDiceIds.Count == 3 && receiver.Text(Sender).Length > 0, "the waiting dice");
         Assert.Equal("3", receiver.Text(Count));
         Assert.True(receiver.Shown(MetagameClient.Path(LuckyDiceScreen.SentByPath)));
         var badge = receiver.Runner.Find(Ludo.Game.Scenes.MainMenuScene.MetaButtonPath("Lucky Dice") + "/Badge");
@@ -89,7 +89,7 @@ public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<
         Assert.True((await friendApi.SendLuckyDiceAsync(id)).Succeeded);
         var game = new MetagameClient(server.Address, custom, id);
         game.PressMenu("Lucky Dice");
-        game.RunUntil(() => game.LuckyDice.RecivedLuckyDiceIds.Count == 1, "the waiting die");
+        game.RunUntil(() => game.LuckyDice.ReceivedLuckyDiceIds.Count == 1, "the waiting die");
 
         // The die is rolled meanwhile on another device: this device's roll is refused by the server.
         Assert.True((await api.RollLuckyDiceAsync()).Succeeded);

@@ -16,7 +16,7 @@ public sealed class ServerGoneTests(MetagameServer server) : IClassFixture<Metag
         Assert.True((await friendApi.SendLuckyDiceAsync(id)).Succeeded);
         var game = new MetagameClient(server.Address, custom, id, rt => rt.Prefs.SetString(nameof(Prefs.LuckyDiceResults), "4|-1|-1|"));
         game.PressMenu("Lucky Dice");
-        game.RunUntil(() => game.LuckyDice.RecivedLuckyDiceIds.Count == 1, "the waiting die");
+        game.RunUntil(() => game.LuckyDice.ReceivedLuckyDiceIds.Count == 1, "the waiting die");
 
         await server.Server.StopAsync();
         game.Press(MetagameClient.Path(LuckyDiceScreen.RollPath));
@@ -25,7 +25,7 @@ public sealed class ServerGoneTests(MetagameServer server) : IClassFixture<Metag
         Assert.Equal("The server cannot be reached; nothing was changed", game.Message);
         Assert.Equal([4, -1, -1], game.LuckyDice.LuckyDiceResults);
         Assert.Equal("4|-1|-1|", game.Runtime.Prefs.GetString(nameof(Prefs.LuckyDiceResults)));
-        Assert.Single(game.LuckyDice.RecivedLuckyDiceIds);
+        Assert.Single(game.LuckyDice.ReceivedLuckyDiceIds);
         Assert.True(game.Runner.Find(MetagameClient.Path(LuckyDiceScreen.RollPath)).Require<Ludo.Runtime.Widgets.Button>().Interactable);
 
         game.Press(MetagameClient.Path(LuckyDiceScreen.Name + "/Window/Close"));

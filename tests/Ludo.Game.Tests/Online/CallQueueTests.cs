@@ -16,7 +16,7 @@ public sealed class CallQueueTests
         // A slow device receives the roll and, right behind it, the move its sender made once its own die had settled.
         t.Do(() => t.Seat(0).Identity.Receive(Player.RollDiceCall, [4]));
         t.Do(() => a.Identity.Receive(Pawn.MovePawnCall, [4]));
-        Assert.False(t.Seat(0).diceAnimController!.animatioFinished);
+        Assert.False(t.Seat(0).diceAnimController!.animationFinished);
         Assert.Equal(1, t.Manager.Calls.Waiting);
 
         t.Match.Runner.RunUntil(() => t.Manager.Calls.AtRest && t.Manager.currentTurn == 1, 30, "the roll, the move and the turn's end");

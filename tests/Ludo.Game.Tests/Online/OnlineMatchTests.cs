@@ -127,7 +127,7 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
             var output = new StringWriter();
             Assert.Equal(0, Ludo.Game.Match.Records.VerifyCommand.Run([match.RecordFile!], output));
             Assert.Equal("verified", output.ToString().Trim());
-            Assert.Equal([rolls.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)], match.DiceCheckText.EnglishVariabels);
+            Assert.Equal([rolls.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)], match.DiceCheckText.EnglishVariables);
         }
     }
 

@@ -23,7 +23,7 @@ public sealed class SavedPrefsTests
         var f = new ShellFixture();
         var heard = new List<string>();
         using var scope = f.Enter();
-        SavedPrefs.OnChangePrefernces += heard.Add;
+        SavedPrefs.OnChangePreferences += heard.Add;
 
         write();
 
@@ -37,7 +37,7 @@ public sealed class SavedPrefsTests
         var f = new ShellFixture();
         var heard = new List<string>();
         using var scope = f.Enter();
-        SavedPrefs.OnChangePrefernces += heard.Add;
+        SavedPrefs.OnChangePreferences += heard.Add;
 
         SavedPrefs.UpdatePrefs(Prefs.Sound, 1);
         SavedPrefs.UpdatePrefs(Prefs.Sound, 1);
@@ -53,12 +53,12 @@ public sealed class SavedPrefsTests
         using var scope = f.Enter();
         Action<string> first = _ => order.Add("first");
         Action<string> second = _ => order.Add("second");
-        SavedPrefs.OnChangePrefernces += first;
-        SavedPrefs.OnChangePrefernces += second;
+        SavedPrefs.OnChangePreferences += first;
+        SavedPrefs.OnChangePreferences += second;
         SavedPrefs.UpdatePrefs(Prefs.Language, 0);
 
-        SavedPrefs.OnChangePrefernces -= first;
-        SavedPrefs.OnChangePrefernces -= _ => order.Add("never added");
+        SavedPrefs.OnChangePreferences -= first;
+        SavedPrefs.OnChangePreferences -= _ => order.Add("never added");
         SavedPrefs.UpdatePrefs(Prefs.Language, 1);
 
         Assert.Equal(["first", "second", "second"], order);
@@ -74,10 +74,10 @@ public sealed class SavedPrefsTests
         once = _ =>
         {
             order.Add("once");
-            SavedPrefs.OnChangePrefernces -= once;
+            SavedPrefs.OnChangePreferences -= once;
         };
-        SavedPrefs.OnChangePrefernces += once;
-        SavedPrefs.OnChangePrefernces += _ => order.Add("always");
+        SavedPrefs.OnChangePreferences += once;
+        SavedPrefs.OnChangePreferences += _ => order.Add("always");
 
         SavedPrefs.UpdatePrefs(Prefs.Sound, 0);
         SavedPrefs.UpdatePrefs(Prefs.Sound, 1);
@@ -113,7 +113,7 @@ public sealed class SavedPrefsTests
         var b = new ShellFixture();
         var heardByA = new List<string>();
         using (a.Enter())
-            SavedPrefs.OnChangePrefernces += heardByA.Add;
+            SavedPrefs.OnChangePreferences += heardByA.Add;
 
         using (b.Enter())
             SavedPrefs.UpdatePrefs(Prefs.Sound, 0);

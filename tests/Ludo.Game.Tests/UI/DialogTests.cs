@@ -50,10 +50,10 @@ public sealed class DialogTests
 
         f.Runner.RunSeconds(2.9);
         Assert.True(IsOpen(manager));
-        Assert.Equal(DialogeAnimController.OpenState, manager.MessageBox!.m_DialogeAnimContorller!.animator!.CurrentState);
+        Assert.Equal(DialogAnimController.OpenState, manager.MessageBox!.m_DialogAnimController!.animator!.CurrentState);
 
         f.Runner.RunSeconds(0.2);
-        Assert.Equal(DialogeAnimController.CloseState, manager.MessageBox.m_DialogeAnimContorller.animator.CurrentState);
+        Assert.Equal(DialogAnimController.CloseState, manager.MessageBox.m_DialogAnimController.animator.CurrentState);
         f.Runner.RunSeconds(0.5);
         Assert.False(IsOpen(manager));
     }
@@ -69,8 +69,8 @@ public sealed class DialogTests
 
         using (f.Enter())
             manager.CLoseMessage();
-        var animator = manager.MessageBox!.m_DialogeAnimContorller!.animator!;
-        Assert.Equal((DialogeAnimController.CloseState, true), (animator.CurrentState, animator.IsPlaying));
+        var animator = manager.MessageBox!.m_DialogAnimController!.animator!;
+        Assert.Equal((DialogAnimController.CloseState, true), (animator.CurrentState, animator.IsPlaying));
         Assert.True(IsOpen(manager));
 
         f.Runner.RunSeconds(0.5);
@@ -166,15 +166,15 @@ public sealed class DialogTests
             var window = s.AddChild("Window", 50, 50, 300, 300);
             window.AddBehaviour<Image>();
             window.AddBehaviour<Animator>();
-            var c = window.AddBehaviour<DialogeAnimController>();
-            c.DialogeScreen = s;
+            var c = window.AddBehaviour<DialogAnimController>();
+            c.DialogScreen = s;
             return (s, c);
         });
 
         using (f.Enter())
             controller.Open();
         Assert.True(screen.ActiveSelf);
-        Assert.Equal(DialogeAnimController.OpenState, controller.animator!.CurrentState);
+        Assert.Equal(DialogAnimController.OpenState, controller.animator!.CurrentState);
         f.Runner.RunSeconds(0.5);
         Assert.Equal(Vector2.One, controller.Node.Scale);
 

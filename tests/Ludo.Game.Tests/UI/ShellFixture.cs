@@ -10,13 +10,13 @@ namespace Ludo.Game.Tests.UI;
 internal sealed class ShellFixture
 {
     public static readonly Translation SmallTable = new(
-        new LocallizedItem("Hello", "مرحبا", "Hello"),
-        new LocallizedItem("Greeting", "أهلا {0} و {1}", "Hi {0} and {1}"),
-        new LocallizedItem("Sound Off", "إيقاف", "Off"),
-        new LocallizedItem("Sound On", "تشغيل", "On"),
-        new LocallizedItem("Tab A", "أ", "A"),
-        new LocallizedItem("Tab B", "ب", "B"),
-        new LocallizedItem("Tab C", "ج", "C"));
+        new LocalizedItem("Hello", "مرحبا", "Hello"),
+        new LocalizedItem("Greeting", "أهلا {0} و {1}", "Hi {0} and {1}"),
+        new LocalizedItem("Sound Off", "إيقاف", "Off"),
+        new LocalizedItem("Sound On", "تشغيل", "On"),
+        new LocalizedItem("Tab A", "أ", "A"),
+        new LocalizedItem("Tab B", "ب", "B"),
+        new LocalizedItem("Tab C", "ج", "C"));
 
     public ShellFixture()
     {

@@ -83,7 +83,7 @@ public sealed class SwitchTests
         var heard = new List<string>();
         using (f.Enter())
         {
-            SavedPrefs.OnChangePrefernces += heard.Add;
+            SavedPrefs.OnChangePreferences += heard.Add;
             language.Next();
         }
 
@@ -170,7 +170,7 @@ public sealed class SwitchTests
         var f = new ShellFixture();
         f.AddManager();
         var chooser = AddChooser(f);
-        bool Marked(int i) => chooser.LannguagesBtns[i].Node.Find(SelectLanguage.CheckMarkName)!.ActiveSelf;
+        bool Marked(int i) => chooser.LanguagesBtns[i].Node.Find(SelectLanguage.CheckMarkName)!.ActiveSelf;
         Assert.Equal((false, true), (Marked(0), Marked(1)));
 
         using (f.Enter())
@@ -226,7 +226,7 @@ public sealed class SwitchTests
         {
             var node = f.Runtime.Root.AddChild("Chooser", 0, 0, 400, 300);
             var c = node.AddBehaviour<SelectLanguage>();
-            c.LannguagesBtns = [LanguageButton(node, "Arabic"), LanguageButton(node, "English")];
+            c.LanguagesBtns = [LanguageButton(node, "Arabic"), LanguageButton(node, "English")];
             return c;
         });
         f.Runner.Tick();

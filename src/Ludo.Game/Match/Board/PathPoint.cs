@@ -19,7 +19,7 @@ public sealed class PathPoint : Behaviour
 
     public float pathPointFillRate { get; set; } = 0.8f;
 
-    public float rearPawnDispalyRate { get; set; } = 0.2f;
+    public float rearPawnDisplayRate { get; set; } = 0.2f;
 
     public readonly List<Pawn> pawnsToKill = [];
 
@@ -161,7 +161,7 @@ public sealed class PathPoint : Behaviour
 
         var visible = n - (paired / 2);
         var fill = pathPointFillRate * pathPointWidth;
-        var slot = fill / ((rearPawnDispalyRate * (visible - 1)) + 1);
+        var slot = fill / ((rearPawnDisplayRate * (visible - 1)) + 1);
         var scale = pawnWidth > 0 ? slot / pawnWidth : 1f;
         Pawns.Sort(LayoutOrder);
         var centre = Node.Position;
@@ -176,7 +176,7 @@ public sealed class PathPoint : Behaviour
                 continue;
             }
 
-            p.Node.Position = centre + new Vector2(((slot - fill) / 2) + (d * slot * rearPawnDispalyRate), 0);
+            p.Node.Position = centre + new Vector2(((slot - fill) / 2) + (d * slot * rearPawnDisplayRate), 0);
             d++;
         }
     }

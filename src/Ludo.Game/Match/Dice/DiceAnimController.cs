@@ -24,7 +24,7 @@ public sealed class DiceAnimController : Behaviour
     /// <summary>Shows the face of the result.</summary>
     public Image? DiceImageResult { get; set; }
 
-    public bool animatioFinished { get; private set; } = true;
+    public bool animationFinished { get; private set; } = true;
 
     public int DiceResult { get; private set; } = 1;
 
@@ -57,7 +57,7 @@ public sealed class DiceAnimController : Behaviour
     {
         DiceResult = result;
         DiceImageAnim?.SetActive(true);
-        animatioFinished = false;
+        animationFinished = false;
         RollStarted?.Invoke(result);
         var pace = AnimationPace.Of(Runtime.Prefs);
         if (Animator is null || !Node.ActiveInHierarchy || pace == Pace.Instant)
@@ -71,9 +71,9 @@ public sealed class DiceAnimController : Behaviour
 
     public void OnDiceRollFinish()
     {
-        if (animatioFinished)
+        if (animationFinished)
             return;
-        animatioFinished = true;
+        animationFinished = true;
         Animator?.Play(IdleState);
         if (DiceImageResult is not null)
         {

@@ -87,12 +87,12 @@ public sealed class MoveButtonContainer : Behaviour
         MessageArrow?.SetActive(false);
     }
 
-    public void UpdateUI(List<int> unrepreatedMoves)
+    public void UpdateUI(List<int> unrepeatedMoves)
     {
         shownValues.Clear();
-        for (var i = 0; i < unrepreatedMoves.Count; i++)
+        for (var i = 0; i < unrepeatedMoves.Count; i++)
         {
-            var value = unrepreatedMoves[i];
+            var value = unrepeatedMoves[i];
             Button button;
             if (i < MoveButtons.Count)
             {
@@ -119,9 +119,9 @@ public sealed class MoveButtonContainer : Behaviour
             shownValues.Add(value);
         }
 
-        for (var i = unrepreatedMoves.Count; i < MoveButtons.Count; i++)
+        for (var i = unrepeatedMoves.Count; i < MoveButtons.Count; i++)
             MoveButtons[i].Node.SetActive(false);
-        SetContainerInsideScreen(CalculateContainerWidth(unrepreatedMoves.Count));
+        SetContainerInsideScreen(CalculateContainerWidth(unrepeatedMoves.Count));
         Row?.Arrange();
     }
 

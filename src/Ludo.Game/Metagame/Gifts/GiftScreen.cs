@@ -27,7 +27,7 @@ public static class GiftScreen
         var window = frame.Window;
         // The screen's logic lives on the layer that stays shown, so its requests and routines go on while the screen is closed.
         var menu = parent.AddBehaviour<LuckyDiceFriendsMenu>();
-        menu.LuckyDiceFriendsDialoge = frame.Screen;
+        menu.LuckyDiceFriendsDialog = frame.Screen;
 
         var (_, _, rows) = UiBuilder.ScrollList(window, "List", 60, 100, RowWidth, 460, spacing: 8, rowsHeight: 460);
         menu.FriendsContainer = rows;

@@ -17,7 +17,7 @@ namespace Ludo.Game.Metagame.Gifts;
 public sealed class LuckyDiceFriendsMenu : Behaviour
 {
     public Node? FriendsContainer { get; set; }
-    public Node? LuckyDiceFriendsDialoge { get; set; }
+    public Node? LuckyDiceFriendsDialog { get; set; }
     public Template? LuckyDiceFriendItemPrefab { get; set; }
     public List<string> SentLuckyDiceIds { get; private set; } = [];
     public Queue<LuckyDiceFriendItem> availableItems { get; set; } = new();
@@ -36,9 +36,9 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
     /// <summary>The rows on show, in list order.</summary>
     public IReadOnlyList<LuckyDiceFriendItem> ShownItems => shown;
 
-    public void Show() => LuckyDiceFriendsDialoge?.SetActive(true);
+    public void Show() => LuckyDiceFriendsDialog?.SetActive(true);
 
-    public void Hide() => LuckyDiceFriendsDialoge?.SetActive(false);
+    public void Hide() => LuckyDiceFriendsDialog?.SetActive(false);
 
     public void GetFriends()
     {
@@ -101,25 +101,25 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
 
     public void SetSentLuckyDiceIds(IEnumerable<string> sentIds) => SentLuckyDiceIds = [.. sentIds];
 
-    public void SendLuckyDice(string RecieverId)
+    public void SendLuckyDice(string receiverId)
     {
         // One gift at a time per friend: a second press while the first is on its way sends nothing.
-        if (!sending.Add(RecieverId))
+        if (!sending.Add(receiverId))
             return;
-        SetPressable(RecieverId, false);
+        SetPressable(receiverId, false);
         var backend = BackendManager.manager;
         if (backend is null)
         {
-            sending.Remove(RecieverId);
-            SetPressable(RecieverId, true);
+            sending.Remove(receiverId);
+            SetPressable(receiverId, true);
             return;
         }
 
         backend.SendLuckyDice(
-            RecieverId,
+            receiverId,
             reply =>
             {
-                sending.Remove(RecieverId);
+                sending.Remove(receiverId);
                 if (IsDestroyed)
                     return;
                 foreach (var line in reply.Logs)
@@ -127,17 +127,17 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
                 if (reply.Error is { } scriptError)
                 {
                     Runtime.Log.Write("!!! ERROR >>> " + scriptError.Message + " : " + scriptError.StackTrace);
-                    SetPressable(RecieverId, true);
+                    SetPressable(receiverId, true);
                     ShowErrorMessage(scriptError.Message);
                     return;
                 }
 
                 Runtime.Log.Write(":) :) NO ERROR :) :)");
-                MarkGiven(RecieverId);
+                MarkGiven(receiverId);
             },
             error =>
             {
-                sending.Remove(RecieverId);
+                sending.Remove(receiverId);
                 if (IsDestroyed)
                     return;
                 Runtime.Log.Write(error.Message);
@@ -145,13 +145,13 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
                 // Given already today (from another device, say): the server's list is the truth.
                 if (error.Code == BackendErrorCode.LuckyDiceAlreadySent)
                 {
-                    if (!SentLuckyDiceIds.Contains(RecieverId, StringComparer.Ordinal))
-                        SentLuckyDiceIds.Add(RecieverId);
-                    RemoveFriendItem(RecieverId);
+                    if (!SentLuckyDiceIds.Contains(receiverId, StringComparer.Ordinal))
+                        SentLuckyDiceIds.Add(receiverId);
+                    RemoveFriendItem(receiverId);
                 }
                 else
                 {
-                    SetPressable(RecieverId, true);
+                    SetPressable(receiverId, true);
                 }
 
                 RewardMessages.Show(error);

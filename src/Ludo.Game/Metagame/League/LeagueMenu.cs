@@ -192,7 +192,7 @@ public sealed class LeagueMenu : Behaviour
         return days + string.Create(CultureInfo.InvariantCulture, $"{remaining.Hours:00}:{remaining.Minutes:00}:{remaining.Seconds:00}");
     }
 
-    public void GetDifferneceToServerTime()
+    public void GetDifferenceToServerTime()
     {
         var backend = BackendManager.manager;
         if (backend is null)
@@ -278,7 +278,7 @@ public sealed class LeagueMenu : Behaviour
 
     protected override void Created()
     {
-        GetDifferneceToServerTime();
+        GetDifferenceToServerTime();
         GetLeagueAroundPlayer(null);
         GetLeaguePlayers(0, null);
     }
@@ -298,7 +298,7 @@ public sealed class LeagueMenu : Behaviour
     private IEnumerator<Wait> RetryServerTime(TimeSpan pause)
     {
         yield return Wait.Seconds((float)pause.TotalSeconds);
-        GetDifferneceToServerTime();
+        GetDifferenceToServerTime();
     }
 
     private void GetLeaguePlayers(int startPosition, Action? onResult, Action? onError)

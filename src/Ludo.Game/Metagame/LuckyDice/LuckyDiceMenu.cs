@@ -26,17 +26,17 @@ public sealed class LuckyDiceMenu : Behaviour
     public const string DamagedResultsKey = "LuckyDiceResults.Damaged";
 
     public Node? SocialLoginMenu { get; }
-    public RewardDialoge? RewardDialoge { get; set; }
+    public RewardDialog? RewardDialog { get; set; }
     public Node? SentBy_UI { get; set; }
     public TextView? usernameText { get; set; }
-    public TextView? availableDicesCountText { get; set; }
-    public TextView? MainMenuAvailableDicesCountText { get; set; }
-    public Node? MainMenuAvailableDicesCount_UI { get; set; }
+    public TextView? availableDiceCountText { get; set; }
+    public TextView? MainMenuAvailableDiceCountText { get; set; }
+    public Node? MainMenuAvailableDiceCount_UI { get; set; }
     public int[] LuckyDiceResults { get; set; } = LuckyDiceSlots.NewSlots();
     public Image?[] LuckyDiceResults_ImageUI { get; } = new Image?[LuckyDiceSlots.Count];
     public Picture?[] DiceResultsSprites { get; set; } = new Picture?[6];
     public int currentResultIndex { get; private set; }
-    public List<string> RecivedLuckyDiceIds { get; private set; } = [];
+    public List<string> ReceivedLuckyDiceIds { get; private set; } = [];
     public Animator? DiceAnimator { get; set; }
     public AnimationClip? DiceRollAnimation { get; set; }
 
@@ -57,7 +57,7 @@ public sealed class LuckyDiceMenu : Behaviour
 
     public void OnClick_RollDice()
     {
-        if (IsRolling || RecivedLuckyDiceIds.Count == 0)
+        if (IsRolling || ReceivedLuckyDiceIds.Count == 0)
             return;
         ConsumeLuckyDice();
         UpdateAvailableDiceUI();
@@ -91,7 +91,7 @@ public sealed class LuckyDiceMenu : Behaviour
                 if (IsDestroyed)
                     return;
                 if (reply.Data.TryGetValue(nameof(PlayerData.RecievedLuckyDice), out var received))
-                    RecivedLuckyDiceIds = LuckyDiceSlots.Ids(received.Value);
+                    ReceivedLuckyDiceIds = LuckyDiceSlots.Ids(received.Value);
 
                 // The server's slots are the ones the next roll fills; a roll already running keeps its own.
                 if (!IsRolling && reply.Data.TryGetValue(nameof(PlayerData.LuckyDiceResults), out var results)
@@ -104,12 +104,12 @@ public sealed class LuckyDiceMenu : Behaviour
 
     public void UpdateAvailableDiceUI()
     {
-        var waiting = RecivedLuckyDiceIds.Count;
+        var waiting = ReceivedLuckyDiceIds.Count;
         var count = waiting.ToString(CultureInfo.InvariantCulture);
         if (waiting == 0)
         {
-            if (availableDicesCountText is not null)
-                availableDicesCountText.Text = "!";
+            if (availableDiceCountText is not null)
+                availableDiceCountText.Text = "!";
         }
         else
         {
@@ -117,7 +117,7 @@ public sealed class LuckyDiceMenu : Behaviour
                 usernameText.Text = string.Empty;
             var request = ++senderRequest;
             BackendManager.manager?.GetPlayerProfile(
-                RecivedLuckyDiceIds[0],
+                ReceivedLuckyDiceIds[0],
                 ProfileFields.DisplayName,
                 profile =>
                 {
@@ -128,14 +128,14 @@ public sealed class LuckyDiceMenu : Behaviour
                     usernameText.RightToLeft = Localization.ArabicScript.Contains(usernameText.Text);
                 },
                 error => Runtime.Log.Write(error.Message));
-            if (availableDicesCountText is not null)
-                availableDicesCountText.Text = count;
-            if (MainMenuAvailableDicesCountText is not null)
-                MainMenuAvailableDicesCountText.Text = count;
+            if (availableDiceCountText is not null)
+                availableDiceCountText.Text = count;
+            if (MainMenuAvailableDiceCountText is not null)
+                MainMenuAvailableDiceCountText.Text = count;
         }
 
         SentBy_UI?.SetActive(waiting > 0);
-        MainMenuAvailableDicesCount_UI?.SetActive(waiting > 0);
+        MainMenuAvailableDiceCount_UI?.SetActive(waiting > 0);
         if (RollButton is not null)
             RollButton.Interactable = waiting > 0 && !IsRolling;
     }
@@ -174,7 +174,7 @@ public sealed class LuckyDiceMenu : Behaviour
             yield break;
         }
 
-        RecivedLuckyDiceIds = [.. roll.Waiting];
+        ReceivedLuckyDiceIds = [.. roll.Waiting];
         if (roll.Prize is null)
         {
             ShowSlots([.. roll.Results]);
@@ -218,10 +218,10 @@ public sealed class LuckyDiceMenu : Behaviour
     /// <summary>Announces the prize the server booked; it is gold, so the dialog says gold.</summary>
     public void OnLuckyDicePrizeReady(int prize)
     {
-        if (RewardDialoge is not null)
+        if (RewardDialog is not null)
         {
-            RewardDialoge.SetReward(prize, "Gold", "ذهب");
-            RewardDialoge.Show();
+            RewardDialog.SetReward(prize, "Gold", "ذهب");
+            RewardDialog.Show();
         }
 
         ResetResults();

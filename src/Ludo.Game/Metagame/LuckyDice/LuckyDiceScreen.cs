@@ -81,12 +81,12 @@ public static class LuckyDiceScreen
         menu.RollButton = roll;
         frame.Keys.DefaultButton = roll;
         var count = UiBuilder.Picture(roll.Node, "Count", 300 - 30, -10, 44, 44, art.Ui.Circle, palette.Accent);
-        menu.availableDicesCountText = UiBuilder.Caption(count.Node, "Value", 2, 2, 40, 40, "!", 22, Color4.White, bold: true);
+        menu.availableDiceCountText = UiBuilder.Caption(count.Node, "Value", 2, 2, 40, 40, "!", 22, Color4.White, bold: true);
 
         UiBuilder.Button(window, "Give", (Width - 360) / 2, 456, 360, 70, art.Ui.Button, palette.SecondaryButton,
             menu.OpenLuckyDiceFriendsMenu, "Give a friend", "Lucky Dice Give", 24, palette.SecondaryButtonText);
 
-        menu.RewardDialoge = DialogFactory.BuildRewardDialog(frame.Screen, art, palette);
+        menu.RewardDialog = DialogFactory.BuildRewardDialog(frame.Screen, art, palette);
         return menu;
     }
 }

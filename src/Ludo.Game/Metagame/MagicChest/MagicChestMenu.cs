@@ -23,7 +23,7 @@ public sealed class MagicChestMenu : Behaviour
     public const string OpenState = "Open";
 
     public Node? AvailableAfterMessage { get; set; }
-    public TextView? RemainigTime_Text { get; set; }
+    public TextView? RemainingTime_Text { get; set; }
     public Node? TabToOpenText { get; set; }
     public Node? Prize { get; set; }
     public TextView? PrizeAmount_Text { get; set; }
@@ -163,7 +163,7 @@ public sealed class MagicChestMenu : Behaviour
 
     protected override void EveryFrame()
     {
-        if (RemainigTime_Text is { } text && text.Node.ActiveInHierarchy)
+        if (RemainingTime_Text is { } text && text.Node.ActiveInHierarchy)
             text.Text = GetDuration(PrizeDate - Runtime.Clock.LocalNow);
     }
 

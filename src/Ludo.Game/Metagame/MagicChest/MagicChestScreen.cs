@@ -46,7 +46,7 @@ public static class MagicChestScreen
         menu.TabToOpenText = tap.Node;
         var after = window.AddChild("Available After", 60, 380, Width - 120, 80);
         UiBuilder.Caption(after, "Label", 0, 0, Width - 120, 36, "Next chest in", 22, palette.MutedText, key: "Magic Chest Next In");
-        menu.RemainigTime_Text = UiBuilder.Caption(after, "Time", 0, 38, Width - 120, 42, "00:00:00", 32, palette.PanelText, bold: true);
+        menu.RemainingTime_Text = UiBuilder.Caption(after, "Time", 0, 38, Width - 120, 42, "00:00:00", 32, palette.PanelText, bold: true);
         menu.AvailableAfterMessage = after;
 
         // The opening plays above the window and ends with the prize.

@@ -16,7 +16,7 @@ public sealed class CountryChooser : Behaviour
 {
     public Node? panel { get; set; }
 
-    public DialogeAnimController? windowAnimator { get; set; }
+    public DialogAnimController? windowAnimator { get; set; }
 
     public TextInput? SearchInput { get; set; }
 

@@ -41,7 +41,7 @@ public sealed class EditProfileMenu : Behaviour
     /// <summary>The editor's screen (shade and window).</summary>
     public Node? panel { get; set; }
 
-    public DialogeAnimController? windowAnimator { get; set; }
+    public DialogAnimController? windowAnimator { get; set; }
 
     /// <summary>Why the last save was refused; hidden while nothing was.</summary>
     public TextView? ErrorMessage { get; set; }

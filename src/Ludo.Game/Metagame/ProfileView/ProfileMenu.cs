@@ -60,7 +60,7 @@ public sealed class ProfileMenu : Behaviour
     /// <summary>"Please wait" over the actions while a request is out.</summary>
     public Node? Busy { get; set; }
 
-    public DialogeAnimController? windowAnimator { get; set; }
+    public DialogAnimController? windowAnimator { get; set; }
 
     public CountryData? CountryData { get; set; }
 

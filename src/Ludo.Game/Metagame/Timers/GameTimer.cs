@@ -12,7 +12,7 @@ namespace Ludo.Game.Metagame.Timers;
 public sealed class GameTimer : Behaviour
 {
     public DateTime LastRewardedVideoDate { get; set; }
-    public Duration RewaredVideoDuration { get; set; } = new(0, 0, 30, 0);
+    public Duration RewardedVideoDuration { get; set; } = new(0, 0, 30, 0);
     public TimeSpan RewardedVideoSpan { get; private set; }
 
     public DateTime LastTreasureDate { get; set; }
@@ -64,7 +64,7 @@ public sealed class GameTimer : Behaviour
     {
         var now = Runtime.Clock.LocalNow;
         RewardedVideoSpan = now - LastRewardedVideoDate;
-        if (RewardedVideoSpan > RewaredVideoDuration.GetTimeSpan())
+        if (RewardedVideoSpan > RewardedVideoDuration.GetTimeSpan())
         {
             var count = Grant(Prefs.RewardedVideoCount);
             UpdateLastRewardedVideoDate();

@@ -15,7 +15,7 @@ public sealed class ChatPanel : Behaviour
     /// <summary>The whole panel, with the shade that catches clicks beside it.</summary>
     public Node? Screen { get; set; }
 
-    public DialogeAnimController? Window { get; set; }
+    public DialogAnimController? Window { get; set; }
 
     public TextInput? Input { get; set; }
 

@@ -37,23 +37,23 @@ public static class DialogFactory
         text.WordWrap = true;
 
         var animator = window.AddBehaviour<Animator>();
-        DialogeAnimController.AddScaleStates(animator);
-        var controller = window.AddBehaviour<DialogeAnimController>();
-        controller.DialogeScreen = screen;
+        DialogAnimController.AddScaleStates(animator);
+        var controller = window.AddBehaviour<DialogAnimController>();
+        controller.DialogScreen = screen;
         controller.animator = animator;
 
         var box = window.AddBehaviour<MessageBox>();
         box.m_Message_RTL = text;
-        box.m_DialogeAnimContorller = controller;
+        box.m_DialogAnimController = controller;
         manager.MessageBox = box;
         return manager;
     }
 
-    /// <summary>A reward dialog under <paramref name="parent"/>; its first child is the screen that <see cref="RewardDialoge.Show"/> opens.</summary>
-    public static RewardDialoge BuildRewardDialog(Node parent, GameArt art, SkinPalette palette)
+    /// <summary>A reward dialog under <paramref name="parent"/>; its first child is the screen that <see cref="RewardDialog.Show"/> opens.</summary>
+    public static RewardDialog BuildRewardDialog(Node parent, GameArt art, SkinPalette palette)
     {
         var root = parent.AddChild("Reward Dialog", 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
-        var dialog = root.AddBehaviour<RewardDialoge>();
+        var dialog = root.AddBehaviour<RewardDialog>();
 
         var screen = root.AddChild("Screen", 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
         screen.SetActive(false);
@@ -69,9 +69,9 @@ public static class DialogFactory
         var reward = UiBuilder.Caption(window, "Reward", 40, 184, 380, 56, string.Empty, 40, palette.PanelText, bold: true);
 
         var animator = window.AddBehaviour<Animator>();
-        DialogeAnimController.AddScaleStates(animator);
-        var controller = window.AddBehaviour<DialogeAnimController>();
-        controller.DialogeScreen = screen;
+        DialogAnimController.AddScaleStates(animator);
+        var controller = window.AddBehaviour<DialogAnimController>();
+        controller.DialogScreen = screen;
         controller.animator = animator;
 
         var collect = UiBuilder.Button(window, "Collect", 110, 262, 240, 70, art.Ui.Button, palette.Button, dialog.Hide, "Collect", "Collect", 28, palette.ButtonText);
@@ -79,7 +79,7 @@ public static class DialogFactory
         keys.BackButton = collect;
 
         dialog.Reward_RTL_Text = reward;
-        dialog.DialogeAnimator = animator;
+        dialog.DialogAnimator = animator;
         return dialog;
     }
 }

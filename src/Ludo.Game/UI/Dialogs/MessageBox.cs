@@ -9,7 +9,7 @@ public sealed class MessageBox : Behaviour
 {
     public TextView? m_Message_RTL { get; set; }
 
-    public DialogeAnimController? m_DialogeAnimContorller { get; set; }
+    public DialogAnimController? m_DialogAnimController { get; set; }
 
     private string m_message = string.Empty;
 
@@ -26,9 +26,9 @@ public sealed class MessageBox : Behaviour
         }
     }
 
-    public bool IsOpen => (m_DialogeAnimContorller?.DialogeScreen ?? m_DialogeAnimContorller?.Node)?.ActiveInHierarchy == true;
+    public bool IsOpen => (m_DialogAnimController?.DialogScreen ?? m_DialogAnimController?.Node)?.ActiveInHierarchy == true;
 
-    public void Open() => m_DialogeAnimContorller?.Open();
+    public void Open() => m_DialogAnimController?.Open();
 
-    public void Close() => m_DialogeAnimContorller?.Close();
+    public void Close() => m_DialogAnimController?.Close();
 }

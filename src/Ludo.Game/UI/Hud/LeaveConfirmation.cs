@@ -11,7 +11,7 @@ namespace Ludo.Game.UI.Hud;
 /// </summary>
 public sealed class LeaveConfirmation : Behaviour
 {
-    public DialogeAnimController? Window { get; set; }
+    public DialogAnimController? Window { get; set; }
 
     public UIManager? Ui { get; set; }
 

@@ -18,11 +18,11 @@ public sealed class UI_Manager : Behaviour
 
     public Node? ProfileMenu { get; set; }
 
-    public Node? ChatDialoge { get; set; }
+    public Node? ChatDialog { get; set; }
 
-    public Node? LoadingDialoge { get; }
+    public Node? LoadingDialog { get; }
 
-    public Node? ErrorDialoge { get; }
+    public Node? ErrorDialog { get; }
 
     public TextInput? ChatInputField { get; set; }
 
@@ -53,7 +53,7 @@ public sealed class UI_Manager : Behaviour
         Btn_WinPrize?.SetActive(online);
         Btn_Chat?.SetActive(online);
         Btn_Emoji?.SetActive(online);
-        if (!online && ChatDialoge?.GetBehaviour<ChatPanel>() is { IsOpen: true } chat)
+        if (!online && ChatDialog?.GetBehaviour<ChatPanel>() is { IsOpen: true } chat)
             chat.Close();
     }
 }

@@ -23,7 +23,7 @@ public sealed class OfflineModeMenu : Behaviour
     public GameStatics GameStatics { get; } = new();
 
     /// <summary>The animation of the menu's dialog window ("ScaleIn" closes it).</summary>
-    public Animator? DialogeWindowAnimator { get; set; }
+    public Animator? DialogWindowAnimator { get; set; }
 
     public int MatchBuildIndex { get; set; } = 2;
 
@@ -129,7 +129,7 @@ public sealed class OfflineModeMenu : Behaviour
         var type = GameStaticsBundle.bundle?.PlayerProfile.PlayerType ?? PlayerType.Offline;
         if (type != PlayerType.Offline)
         {
-            DialogeWindowAnimator?.Play(Dialogs.DialogeAnimController.CloseState);
+            DialogWindowAnimator?.Play(Dialogs.DialogAnimController.CloseState);
             if (MainMenuBuildIndex is { } menu && Runtime.Scenes.Has(menu) && Runtime.Scenes.ActiveScene != menu)
                 Runtime.Scenes.LoadScene(menu);
             return;

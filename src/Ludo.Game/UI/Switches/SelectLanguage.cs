@@ -13,23 +13,23 @@ public sealed class SelectLanguage : Behaviour
 {
     public const string CheckMarkName = "Check Mark Img";
 
-    public Button[] LannguagesBtns { get; set; } = [];
+    public Button[] LanguagesBtns { get; set; } = [];
 
-    public int currentLanuage { get; private set; }
+    public int currentLanguage { get; private set; }
 
     public void GetCurrentLanguage() =>
-        currentLanuage = (int)(LocalizationManager.current?.currentLanguage ?? Language.English);
+        currentLanguage = (int)(LocalizationManager.current?.currentLanguage ?? Language.English);
 
     public void UpdateUI()
     {
-        for (var i = 0; i < LannguagesBtns.Length; i++)
-            LannguagesBtns[i].Node.Find(CheckMarkName)?.SetActive(i == currentLanuage);
+        for (var i = 0; i < LanguagesBtns.Length; i++)
+            LanguagesBtns[i].Node.Find(CheckMarkName)?.SetActive(i == currentLanguage);
     }
 
     /// <summary>Marks a language; nothing is stored until <see cref="Confirm"/>.</summary>
     public void SetLanguage(int LanguageIndex)
     {
-        currentLanuage = LanguageIndex;
+        currentLanguage = LanguageIndex;
         UpdateUI();
     }
 
@@ -38,7 +38,7 @@ public sealed class SelectLanguage : Behaviour
 
     /// <summary>Stores English when English is marked, and Arabic for any other mark.</summary>
     public void Confirm() =>
-        SavedPrefs.UpdatePrefs(SavedPrefs.Language, currentLanuage == (int)Language.English ? (int)Language.English : (int)Language.Arabic);
+        SavedPrefs.UpdatePrefs(SavedPrefs.Language, currentLanguage == (int)Language.English ? (int)Language.English : (int)Language.Arabic);
 
     protected override void Started()
     {

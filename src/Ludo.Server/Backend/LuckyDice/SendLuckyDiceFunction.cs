@@ -30,7 +30,7 @@ internal sealed class SendLuckyDiceFunction(
 
     public async Task<JsonNode?> RunAsync(ServerFunctionCall call, CancellationToken cancellationToken)
     {
-        var receiverId = call.Argument<SendLuckyDiceArgument>().RecieverId;
+        var receiverId = call.Argument<SendLuckyDiceArgument>().ReceiverId;
         var senderId = call.PlayerId;
         await friends.RequireMutualFriendAsync(senderId, receiverId, "recieverId", "You cannot send a lucky die to yourself.", "You can send a lucky die only to a friend who has added you as a friend too.", cancellationToken);
 

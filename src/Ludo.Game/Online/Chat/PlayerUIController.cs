@@ -11,7 +11,7 @@ namespace Ludo.Game.Online.Chat;
 /// One seat's chat side: the message bubble beside the seat (the newest message replaces the one
 /// shown and restarts its time) and the seat's picture, which opens the seat player's profile.
 /// </summary>
-public sealed class PlayerUIContorller : Behaviour
+public sealed class PlayerUIController : Behaviour
 {
     private Player? followed;
 

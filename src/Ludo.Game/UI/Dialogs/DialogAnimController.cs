@@ -7,19 +7,19 @@ namespace Ludo.Game.UI.Dialogs;
 /// Opens and closes a dialog window with its scale animation: "ScaleOut" opens, "ScaleIn" closes,
 /// and the end of "ScaleIn" hides the dialog's screen (window and backdrop).
 /// </summary>
-public sealed class DialogeAnimController : Behaviour
+public sealed class DialogAnimController : Behaviour
 {
     public const string OpenState = "ScaleOut";
     public const string CloseState = "ScaleIn";
 
     /// <summary>The screen that is shown and hidden; the window's own node when the scene sets none.</summary>
-    public Node? DialogeScreen { get; set; }
+    public Node? DialogScreen { get; set; }
 
     public Animator? animator { get; set; }
 
     public void Open()
     {
-        (DialogeScreen ?? Node).SetActive(true);
+        (DialogScreen ?? Node).SetActive(true);
         animator?.Play(OpenState);
     }
 
@@ -29,7 +29,7 @@ public sealed class DialogeAnimController : Behaviour
             animator.Play(CloseState);
     }
 
-    public void HideScreen() => (DialogeScreen ?? Node).SetActive(false);
+    public void HideScreen() => (DialogScreen ?? Node).SetActive(false);
 
     /// <summary>The game's scale animation for a dialog window: a quick pop open and a quicker shrink away.</summary>
     public static void AddScaleStates(Animator animator)

@@ -8,11 +8,11 @@ using Ludo.Runtime.Widgets;
 namespace Ludo.Game.UI.Dialogs;
 
 /// <summary>Announces a prize: the amount and what it is, in the player's language.</summary>
-public sealed class RewardDialoge : Behaviour
+public sealed class RewardDialog : Behaviour
 {
     public TextView? Reward_RTL_Text { get; set; }
 
-    public Animator? DialogeAnimator { get; set; }
+    public Animator? DialogAnimator { get; set; }
 
     public void SetReward(int reward) => SetReward(reward, "Gold", "ذهب");
 
@@ -32,5 +32,5 @@ public sealed class RewardDialoge : Behaviour
             Node.Children[0].SetActive(true);
     }
 
-    public void Hide() => DialogeAnimator?.Play(DialogeAnimController.CloseState);
+    public void Hide() => DialogAnimator?.Play(DialogAnimController.CloseState);
 }

@@ -1,7 +1,7 @@
 namespace Ludo.Game.Localization;
 
 /// <summary>One row of the translation table: a caption's key and its Arabic and English texts.</summary>
-public sealed class LocallizedItem
+public sealed class LocalizedItem
 {
     public string key { get; set; } = string.Empty;
 
@@ -9,11 +9,11 @@ public sealed class LocallizedItem
 
     public string en { get; set; } = string.Empty;
 
-    public LocallizedItem()
+    public LocalizedItem()
     {
     }
 
-    public LocallizedItem(string key, string ar, string en)
+    public LocalizedItem(string key, string ar, string en)
     {
         this.key = key;
         this.ar = ar;
