@@ -85,6 +85,12 @@ public sealed class MatchState
     /// <summary>The seat moves its own pawns with results its partner rolled.</summary>
     public bool IsTeamMove(int seat) => teamMove[seat];
 
+    /// <summary>The seat has captured a pawn this match (what opens the home path where a capture must come first).</summary>
+    public bool HasCaptured(int seat) => captured[seat];
+
+    /// <summary>A pawn of the seat has arrived this match.</summary>
+    public bool HasArrived(int seat) => arrived[seat];
+
     /// <summary>The seat's collected results not yet spent, in roll order.</summary>
     public IReadOnlyList<int> Results(int seat) => results[seat];
 
@@ -105,6 +111,46 @@ public sealed class MatchState
 
     /// <summary>Marks a seat as played by the computer or by a person (a member left, or came back).</summary>
     public void SetComputer(int seat, bool isComputer) => computer[seat] = isComputer;
+
+    /// <summary>
+    /// A state made from the values another copy's public getters gave (a room's state sent to a
+    /// device). The parts are taken as they are: <see cref="MatchStateParts.Problem"/> says whether they fit.
+    /// </summary>
+    public static MatchState Restore(MatchStateParts parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        if (parts.Problem() is { } problem)
+            throw new ArgumentException(problem, nameof(parts));
+        var state = new MatchState(parts.Setup)
+        {
+            Phase = parts.Phase,
+            CurrentTurn = parts.CurrentTurn,
+            ActiveSeat = parts.ActiveSeat,
+            TurnCount = parts.TurnCount,
+            CallCount = parts.CallCount,
+            RollCount = parts.RollCount,
+            AskedAt = parts.AskedAt,
+            Deadline = parts.Deadline,
+        };
+        for (var s = 0; s < SeatCount; s++)
+        {
+            state.seatState[s] = parts.SeatStates[s];
+            state.homeLocked[s] = parts.HomeLocked[s];
+            state.computer[s] = parts.Computer[s];
+            state.sixesInARow[s] = parts.SixesInARow[s];
+            state.captured[s] = parts.Captured[s];
+            state.arrived[s] = parts.Arrived[s];
+            state.teamMove[s] = parts.TeamMove[s];
+            state.results[s].AddRange(parts.Results[s]);
+        }
+
+        Array.Copy(parts.Steps, state.step, PawnCount);
+        Array.Copy(parts.PawnStates, state.pawnState, PawnCount);
+        Array.Copy(parts.PairedWith, state.pairedWith, PawnCount);
+        state.winners.AddRange(parts.Winners);
+        state.ranking.AddRange(parts.Ranking);
+        return state;
+    }
 
     public MatchState Clone()
     {

@@ -4,6 +4,10 @@ namespace Ludo.Protocol.Rooms;
 /// One thing that happened in the client's room, in the order the server decided. Which fields are
 /// set depends on <see cref="Kind"/>; the rest keep their defaults and are left off the wire.
 /// </summary>
+/// <param name="Check">
+/// On a match call the room judged, and on the room's match state: the room's call number and state
+/// hash after it. Chat lines, and calls of rooms without a match, carry none.
+/// </param>
 public sealed record RoomEvent(
     RoomEventKind Kind,
     long Sequence = 0,
@@ -19,4 +23,5 @@ public sealed record RoomEvent(
     int Code = 0,
     RoomMemberInfo? MemberInfo = null,
     NetworkObjectInfo? Object = null,
-    RoomSnapshot? Room = null);
+    RoomSnapshot? Room = null,
+    MatchCheck? Check = null);

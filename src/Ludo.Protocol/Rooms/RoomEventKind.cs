@@ -66,4 +66,15 @@ public enum RoomEventKind
 
     /// <summary>The ticket was accepted: the connection acts as user <see cref="RoomEvent.Text"/> and may join rooms.</summary>
     Welcome = 16,
+
+    /// <summary>
+    /// The room's own copy of its running match, in room order: <see cref="RoomEvent.Text"/> holds the
+    /// state as the rules write it, <see cref="RoomEvent.Check"/> its call number and hash, and
+    /// <see cref="RoomEvent.Sequence"/> the room's last sequence number it includes, so the calls that
+    /// follow it are exactly those after it. Sent to the member that asked for it and, unasked, to a
+    /// member coming back into a running match, right before <see cref="CaughtUp"/>: the match calls
+    /// replayed before it (those with a check) are in it already. Without a running match the text is
+    /// null and nothing else is set.
+    /// </summary>
+    MatchState = 17,
 }

@@ -17,4 +17,7 @@ public static class RoomHubRoutes
     public const string TransferOwnership = "TransferOwnership";
     public const string Call = "Call";
     public const string Spawn = "Spawn";
+
+    /// <summary>Asks for the room's state of its running match; answered with <see cref="RoomEventKind.MatchState"/>, to members only.</summary>
+    public const string RequestMatchState = "RequestMatchState";
 }
