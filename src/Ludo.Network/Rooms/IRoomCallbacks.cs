@@ -55,4 +55,13 @@ public interface IRoomCallbacks
     void OnRoomOpenChanged(bool open)
     {
     }
+
+    /// <summary>
+    /// This device came back into a running match (after a lost link, or after leaving and joining
+    /// again) and the room handed it its state of the match, at the state's place among the calls
+    /// (through the online client's sequencer, before the rejoin is reported caught up). Never offline.
+    /// </summary>
+    void OnMatchState(RoomMatchState state)
+    {
+    }
 }

@@ -66,6 +66,14 @@ public interface IRoomClient
     /// <returns>False when the call could not be sent (not connected, not in a room).</returns>
     bool Call(NetworkIdentity identity, string method, CallTarget target, params object[] args);
 
+    /// <summary>
+    /// Asks the room for its state of the running match. The answer comes on the game's thread at its
+    /// place among the calls (through the online client's sequencer): what was applied before it is in
+    /// it. Null when the room has no running match, this device is in no room, the link is lost before
+    /// the answer, or offline (the one device's own state is the match).
+    /// </summary>
+    Task<RoomMatchState?> RequestMatchStateAsync();
+
     /// <summary>Makes the object of a template name on every device; the spawner makes the local copy.</summary>
     NetworkIdentity? Instantiate(string templateName, float x, float y, byte group = 0);
 

@@ -1,3 +1,5 @@
+using Ludo.Protocol.Rooms;
+
 namespace Ludo.Network.Rooms;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Ludo.Network.Rooms;
 /// </summary>
 public sealed class NetworkIdentity
 {
-    private readonly Dictionary<string, Action<object[]>> calls = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action<object[], MatchCheck?>> calls = new(StringComparer.Ordinal);
 
     public NetworkIdentity(int viewId, string name)
     {
@@ -25,16 +27,31 @@ public sealed class NetworkIdentity
     public int OwnerNumber { get; internal set; }
 
     /// <summary>Answers the remote call <paramref name="method"/> with <paramref name="handler"/>.</summary>
-    public void On(string method, Action<object[]> handler) => calls[method] = handler;
+    public void On(string method, Action<object[]> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        calls[method] = (args, _) => handler(args);
+    }
+
+    /// <summary>
+    /// Answers the remote call <paramref name="method"/> with <paramref name="handler"/>, which also
+    /// gets the room's call number and state hash after the call when the room judged it (null for
+    /// a call run on this device alone, offline or sent by this device "all now").
+    /// </summary>
+    public void On(string method, Action<object[], MatchCheck?> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        calls[method] = handler;
+    }
 
     public bool Answers(string method) => calls.ContainsKey(method);
 
     /// <summary>Runs a call that has arrived; false when the object does not answer that name.</summary>
-    public bool Receive(string method, object[] args)
+    public bool Receive(string method, object[] args, MatchCheck? check = null)
     {
         if (!calls.TryGetValue(method, out var handler))
             return false;
-        handler(args);
+        handler(args, check);
         return true;
     }
 

@@ -104,6 +104,9 @@ public sealed class OfflineRoomClient : IRoomClient
 
     public bool Controls(NetworkIdentity identity) => offlineMode;
 
+    /// <summary>Offline there is no room's copy: the match on this device is the only one.</summary>
+    public Task<RoomMatchState?> RequestMatchStateAsync() => Task.FromResult<RoomMatchState?>(null);
+
     public void TransferOwnership(NetworkIdentity identity, RoomMember newOwner) => identity.OwnerNumber = newOwner.Number;
 
     public bool Call(NetworkIdentity identity, string method, CallTarget target, params object[] args)

@@ -96,14 +96,14 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
             return false;
         }
 
-        if (referee.Judge(room, ref call) is { } against)
+        if (referee.Judge(room, ref call, out var check) is { } against)
         {
             Refuse(connection, call, RoomRefusal.AgainstRules, against);
             return false;
         }
 
         member.LastClientSequence = call.ClientSequence;
-        var entry = room.Log(member, call, signature.Unordered ? Shortened(call.Args) : null);
+        var entry = room.Log(member, call, signature.Unordered ? Shortened(call.Args) : null, check);
         var reached = 0;
         var members = room.Members;
         for (var i = 0; i < members.Count; i++)
@@ -118,6 +118,25 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
         counters.CountRelay(reached);
         return true;
     }
+
+    /// <summary>A member asks for the room's state of its match: answered to members only, in room order.</summary>
+    public void RequestMatchState(RoomConnection connection) =>
+        InRoom(connection, RoomHubRoutes.RequestMatchState, (room, _) => SendMatchState(room, connection));
+
+    /// <summary>
+    /// Puts the room's state of its match in the connection's queue, where it stands among the
+    /// room's events: after every call it includes and before every later one. The caller holds
+    /// the room's lock. A room without a running match answers with no state.
+    /// </summary>
+    public void SendMatchState(ServerRoom room, RoomConnection connection)
+    {
+        connection.Enqueue(referee.StateOf(room) is { } match
+            ? new RoomEvent(RoomEventKind.MatchState, Sequence: room.Sequence, Text: match.State, Check: match.Check)
+            : new RoomEvent(RoomEventKind.MatchState));
+    }
+
+    /// <summary>Whether the room has a running match (a rejoining member is then handed its state).</summary>
+    public bool HasMatch(ServerRoom room) => referee.MatchOf(room) is not null;
 
     /// <summary>A chat line as the room keeps it for replay: a rejoining device needs the calls, not every word.</summary>
     private RemoteValue[] Shortened(RemoteValue[] args) =>

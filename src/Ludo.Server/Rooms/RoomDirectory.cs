@@ -315,6 +315,11 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
                 HandMasterOn(room);
 
             lost |= ResendPending(room, member, connection, pending, request.PendingTransfers, missed);
+
+            // Back in a running match: the room's state after everything above, so the device can
+            // take it instead of trusting its own copy to have run exactly the calls replayed.
+            if (actions.HasMatch(room))
+                actions.SendMatchState(room, connection);
             connection.Enqueue(new RoomEvent(RoomEventKind.CaughtUp, Sequence: room.Sequence, Flag: lost));
         }
     }

@@ -118,5 +118,7 @@ internal sealed class RoomHub(
 
     public void Spawn(SpawnRequest spawn) => actions.Spawn(Current, spawn);
 
+    public void RequestMatchState() => actions.RequestMatchState(Current);
+
     private RoomConnection Current => (RoomConnection)Context.Items[ConnectionKey]!;
 }

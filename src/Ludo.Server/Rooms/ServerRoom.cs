@@ -99,11 +99,12 @@ internal sealed class ServerRoom(long id, string name, RoomSettings settings, in
 
     /// <summary>
     /// Numbers the call and keeps it for replay; the oldest ones go past the limits.
-    /// <paramref name="kept"/> is the form replayed to a rejoining device (a chat line shortened).
+    /// <paramref name="kept"/> is the form replayed to a rejoining device (a chat line shortened);
+    /// <paramref name="check"/> the referee's call number and state hash after a match call.
     /// </summary>
-    public RoomEvent Log(ServerMember sender, CallRequest call, RemoteValue[]? kept = null)
+    public RoomEvent Log(ServerMember sender, CallRequest call, RemoteValue[]? kept = null, MatchCheck? check = null)
     {
-        var entry = new RoomEvent(RoomEventKind.Call, Sequence: ++Sequence, Member: sender.Number, ViewId: call.ViewId, Method: call.Method, Target: call.Target, Args: call.Args, ClientSequence: call.ClientSequence);
+        var entry = new RoomEvent(RoomEventKind.Call, Sequence: ++Sequence, Member: sender.Number, ViewId: call.ViewId, Method: call.Method, Target: call.Target, Args: call.Args, ClientSequence: call.ClientSequence, Check: check);
         Keep(kept is null ? entry : entry with { Args = kept }, Bytes(call.Method, kept ?? call.Args));
         return entry;
     }

@@ -78,6 +78,9 @@ public sealed partial class OnlineRoomClient
             case RoomEventKind.Refused:
                 Refused(e);
                 return;
+            case RoomEventKind.MatchState:
+                MatchStateArrived(e);
+                return;
         }
 
         if (room is null)
@@ -317,6 +320,7 @@ public sealed partial class OnlineRoomClient
 
     private void LeftRoom()
     {
+        EndStateRequests();
         room = null;
         localMember = null;
         state = RoomClientState.ReadyForMatchmaking;
@@ -339,6 +343,13 @@ public sealed partial class OnlineRoomClient
             return;
         }
 
+        if (rejoinAnnounced && e.Check is not null && RebuildsFromMatchState)
+        {
+            // A match call replayed to a device coming back: the room's state that closes the
+            // rejoin has applied it already.
+            return;
+        }
+
         if (!objects.TryGetValue(e.ViewId, out var identity))
         {
             settings.Log?.Invoke($"Remote call {e.Method} for view {e.ViewId}, which this device does not have");
@@ -346,8 +357,40 @@ public sealed partial class OnlineRoomClient
         }
 
         var args = e.Args?.Select(a => a.ToObject()).ToArray() ?? [];
-        if (!identity.Receive(e.Method ?? string.Empty, args))
+        if (!identity.Receive(e.Method ?? string.Empty, args, e.Check))
             settings.Log?.Invoke($"{identity} does not answer the remote call '{e.Method}'");
+    }
+
+    /// <summary>
+    /// The room's state of its match: unasked at the end of a rejoin into a running match (it also
+    /// answers whatever this device had asked), else the answer to this device's oldest open request.
+    /// Either way it reaches the game at its place among the calls.
+    /// </summary>
+    private void MatchStateArrived(RoomEvent e)
+    {
+        var found = e.Text is { } text && e.Check is { } check ? new RoomMatchState(text, check, e.Sequence) : null;
+        if (rejoinAnnounced && found is not null)
+        {
+            var waiting = stateRequests.ToArray();
+            stateRequests.Clear();
+            InCallOrder(nameof(RoomEventKind.MatchState), () =>
+            {
+                Raise(l => l.OnMatchState(found));
+                foreach (var request in waiting)
+                    request.TrySetResult(found);
+            });
+            return;
+        }
+
+        if (stateRequests.TryDequeue(out var asked))
+            InCallOrder(nameof(RoomEventKind.MatchState), () => asked.TrySetResult(found));
+    }
+
+    /// <summary>Requests that will get no answer any more (the room is left or the link is gone) end with none.</summary>
+    private void EndStateRequests()
+    {
+        while (stateRequests.TryDequeue(out var request))
+            request.TrySetResult(null);
     }
 
     private void SpawnCopy(NetworkObjectInfo info)

@@ -106,6 +106,7 @@ public sealed partial class OnlineRoomClient
     /// <summary>The link is gone for good: forget the room and tell the game.</summary>
     private void Finish(DisconnectCause cause, string name)
     {
+        EndStateRequests();
         state = RoomClientState.Disconnected;
         catchingUp = false;
         lostRoom = cause == DisconnectCause.ClientRequested ? null : room;

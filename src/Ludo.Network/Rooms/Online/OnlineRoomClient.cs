@@ -23,6 +23,7 @@ public sealed partial class OnlineRoomClient : IRoomClient
     private readonly List<int> undeclared = [];
     private readonly List<CallRequest> unconfirmed = [];
     private readonly List<OwnershipRequest> pendingTransfers = [];
+    private readonly Queue<TaskCompletionSource<RoomMatchState?>> stateRequests = new();
     private readonly RequestBackoff connectBackoff;
     private readonly RequestBackoff joinBackoff;
     private readonly ResiliencePipeline reconnectPipeline;
@@ -109,6 +110,14 @@ public sealed partial class OnlineRoomClient : IRoomClient
     /// device never acts on a change before it has applied the calls that came before it.
     /// </summary>
     public Action<string, Action>? Sequencer { get; set; }
+
+    /// <summary>
+    /// The game rebuilds its match from the room's state when it comes back into a running match
+    /// (<see cref="IRoomCallbacks.OnMatchState"/>). When set, the match calls replayed to it then
+    /// (those the room judged) are not run: the state that comes before the rejoin is reported caught
+    /// up has applied them. When not set they are run as they come, and the state follows them.
+    /// </summary>
+    public bool RebuildsFromMatchState { get; set; }
 
     public Func<string, float, float, NetworkIdentity?>? Spawner
     {
@@ -317,6 +326,18 @@ public sealed partial class OnlineRoomClient : IRoomClient
         if (target == CallTarget.AllNow && !identity.Receive(method, args))
             throw new InvalidOperationException($"{identity} does not answer the remote call '{method}'");
         return true;
+    }
+
+    public Task<RoomMatchState?> RequestMatchStateAsync()
+    {
+        if (offline.OfflineMode)
+            return offline.RequestMatchStateAsync();
+        if (!InRoom || session is null)
+            return Task.FromResult<RoomMatchState?>(null);
+        var request = new TaskCompletionSource<RoomMatchState?>();
+        stateRequests.Enqueue(request);
+        Send(RoomHubRoutes.RequestMatchState);
+        return request.Task;
     }
 
     public NetworkIdentity? Instantiate(string templateName, float x, float y, byte group = 0)

@@ -25,10 +25,13 @@ internal sealed class MatchReferee(MatchBook book, ILogger<MatchReferee> logger)
 
     /// <summary>
     /// Applies a call of the room's match; the reason it is refused, or null to relay it. A roll's
-    /// value is the room's, drawn from the match's seed: the call to relay carries it.
+    /// value is the room's, drawn from the match's seed: the call to relay carries it, and
+    /// <paramref name="check"/> the room's call number and state hash after it (none for a call
+    /// the rules do not judge).
     /// </summary>
-    public string? Judge(ServerRoom room, ref CallRequest call)
+    public string? Judge(ServerRoom room, ref CallRequest call, out MatchCheck? check)
     {
+        check = null;
         if (call.Method is MatchCalls.Message_RPC)
             return null;
         if (!matches.TryGetValue(room, out var match))
@@ -40,13 +43,18 @@ internal sealed class MatchReferee(MatchBook book, ILogger<MatchReferee> logger)
             matches.AddOrUpdate(room, match);
             MatchRules.Apply(match.State, MatchCall.Start());
             Publish(room, MatchCalls.DiceCommitmentProperty, FairDice.Commitment(match.Seed));
+            check = CheckOf(match);
             return null;
         }
 
         // Once the match is decided the devices close their calls: what still comes (a last turn's
         // end, a repeated start) changes nothing anywhere and passes.
         if (match.State.Finished || call.Method == MatchCalls.OnGameStart)
+        {
+            check = CheckOf(match);
             return null;
+        }
+
         if (ToRules(call) is not { } rulesCall)
             return $"{call.Method} is not a call of view {call.ViewId}";
         if (rulesCall.Kind == MatchCallKind.RollDice)
@@ -69,8 +77,19 @@ internal sealed class MatchReferee(MatchBook book, ILogger<MatchReferee> logger)
             book.Book(room, match);
         }
 
+        check = CheckOf(match);
         return null;
     }
+
+    /// <summary>
+    /// The room's state of its match as the rules write it, with its call number and hash; null
+    /// when the room has no running match. The caller holds the room's lock, so the state is the one
+    /// after exactly the calls numbered up to the room's sequence.
+    /// </summary>
+    public (string State, MatchCheck Check)? StateOf(ServerRoom room) =>
+        matches.TryGetValue(room, out var match) ? (MatchStateJson.Write(match.State), CheckOf(match)) : null;
+
+    private static MatchCheck CheckOf(RoomMatch match) => new(match.State.CallCount, match.State.Hash());
 
     // On every member, so each device finds it on its own member, also after coming back.
     private static void Publish(ServerRoom room, string key, string text)
