@@ -1,0 +1,109 @@
+using Ludo.Network.Rooms;
+using Ludo.Protocol.Rooms;
+using Ludo.Rules;
+
+namespace Ludo.Server.Tests.Rooms;
+
+/// <summary>
+/// A <see cref="TestDevice"/> with a match scene's networked objects (the controller, four seats,
+/// sixteen pawns) and its own copy of the match, which every call it runs is applied to. It records
+/// each call it ran with the room's check, and each state the room handed it.
+/// </summary>
+internal sealed class MatchDevice : IRoomCallbacks
+{
+    private readonly NetworkIdentity[] seats = new NetworkIdentity[MatchState.SeatCount];
+    private readonly NetworkIdentity[] pawns = new NetworkIdentity[MatchState.PawnCount];
+
+    public MatchDevice(TestDevice device, MatchSetup setup)
+    {
+        Device = device;
+        Copy = MatchRules.NewMatch(setup);
+        device.Controller.On(MatchCalls.OnGameStart, (_, check) => Run(MatchCall.Start(), check));
+        for (var s = 0; s < seats.Length; s++)
+        {
+            var seat = s;
+            seats[s] = new NetworkIdentity(MatchViews.FirstSeat + s, "Player" + s);
+            seats[s].On(MatchCalls.RollDice, (args, check) => Run(MatchCall.Roll(seat, (int)args[0]), check));
+            seats[s].On(MatchCalls.OnTurnEnds, (_, check) => Run(MatchCall.EndTurn(seat), check));
+            seats[s].On(MatchCalls.Message_RPC, (args, check) => Lines.Add(((string)args[0], check)));
+            device.Client.Attach(seats[s]);
+        }
+
+        for (var p = 0; p < pawns.Length; p++)
+        {
+            var pawn = p;
+            pawns[p] = new NetworkIdentity(MatchViews.FirstPawn + p, "Pawn" + p);
+            pawns[p].On(MatchCalls.MovePawn, (args, check) => Run(MatchCall.Move(pawn, (int)args[0]), check));
+            device.Client.Attach(pawns[p]);
+        }
+
+        device.Client.AddCallbacks(this);
+    }
+
+    public TestDevice Device { get; }
+
+    /// <summary>This device's copy of the match.</summary>
+    public MatchState Copy { get; private set; }
+
+    /// <summary>What this device ran, in order: each match call with the room's check, and "state" entries for the room's states it took.</summary>
+    public List<(string What, MatchCheck? Check)> Ran { get; } = [];
+
+    /// <summary>Checks that did not agree with this device's copy after the call.</summary>
+    public List<string> Disagreements { get; } = [];
+
+    public List<(string Text, MatchCheck? Check)> Lines { get; } = [];
+
+    /// <summary>Take the room's state handed on a rejoin as this device's copy.</summary>
+    public bool TakesRoomState { get; set; }
+
+    public int CallNumbersRun => Ran.Count(r => r.What != "state");
+
+    public void OnMatchState(RoomMatchState state)
+    {
+        Ran.Add(("state", state.Check));
+        if (TakesRoomState)
+            Copy = MatchStateJson.Read(state.State);
+    }
+
+    /// <summary>Plays the next call of the match for the active seat (this device must control it) and waits until it has run here.</summary>
+    public async Task PlayOneAsync(params TestDevice[] others)
+    {
+        var before = Ran.Count;
+        var next = Copy.Phase switch
+        {
+            MatchPhase.NotStarted => (Device.Controller, MatchCalls.OnGameStart, CallTarget.AllNow, (object[])[]),
+            MatchPhase.Rolling => (seats[Copy.ActiveSeat], MatchCalls.RollDice, CallTarget.AllViaServer, [1]),
+            MatchPhase.Moving when ComputerChoice.Choose(Copy, 0.1, 0.1) is { } move => (pawns[move.Pawn], MatchCalls.MovePawn, CallTarget.AllViaServer, [move.Value]),
+            MatchPhase.TurnEnding => (seats[Copy.ActiveSeat], MatchCalls.OnTurnEnds, CallTarget.AllNow, []),
+            _ => throw new InvalidOperationException($"no call to make in phase {Copy.Phase}"),
+        };
+        Assert.True(Device.Client.Call(next.Item1, next.Item2, next.Item3, next.Item4), $"{next.Item2} was not sent");
+        await Devices.UntilAsync(() => Ran.Count > before, [Device, .. others]);
+    }
+
+    public async Task PlayAsync(int calls, params TestDevice[] others)
+    {
+        for (var i = 0; i < calls && !Copy.Finished; i++)
+            await PlayOneAsync(others);
+    }
+
+    /// <summary>Waits until this device has run every call the other (which made them) has.</summary>
+    public Task UpWithAsync(MatchDevice maker) => Devices.UntilAsync(() => Copy.CallCount == maker.Copy.CallCount, Device, maker.Device);
+
+    /// <summary>Says a chat line from seat 0 and waits until every device has shown it.</summary>
+    public async Task ChatAsync(string text, params MatchDevice[] all)
+    {
+        Assert.True(Device.Client.Call(seats[0], MatchCalls.Message_RPC, CallTarget.AllViaServer, text));
+        await Devices.UntilAsync(() => all.All(d => d.Lines.Exists(l => l.Text == text)), [.. all.Select(d => d.Device)]);
+    }
+
+    private void Run(MatchCall call, MatchCheck? check)
+    {
+        var result = MatchRules.Apply(Copy, call);
+        Ran.Add((call.ToString(), check));
+        if (!result.Applied)
+            Disagreements.Add($"{call} refused here: {result.Reason}");
+        else if (check is not null && (check.CallNumber != Copy.CallCount || check.StateHash != Copy.Hash()))
+            Disagreements.Add($"{call}: the room has {check}, this device call {Copy.CallCount}, state {Copy.HashText()}");
+    }
+}
