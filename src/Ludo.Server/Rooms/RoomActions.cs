@@ -46,7 +46,7 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
         }
     }
 
-    public void CountDisconnect(RoomDisconnectCause cause) => counters.CountDisconnect(cause);
+    public void CountDisconnect(DisconnectCause cause) => counters.CountDisconnect(cause);
 
     /// <summary>A call that never counts as overtaking another (chat).</summary>
     public bool IsUnordered(string? method) => method is not null && calls.TryGetValue(method, out var signature) && signature.Unordered;
@@ -320,8 +320,8 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
     {
         if (bytes <= Options.MaxMessageBytes)
             return false;
-        counters.CountDisconnect(RoomDisconnectCause.MessageTooLarge);
-        connection.Close(RoomDisconnectCause.MessageTooLarge);
+        counters.CountDisconnect(DisconnectCause.MessageTooLarge);
+        connection.Close(DisconnectCause.MessageTooLarge);
         return true;
     }
 

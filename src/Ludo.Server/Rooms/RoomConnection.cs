@@ -49,7 +49,7 @@ internal sealed class RoomConnection
     public ServerMember? Member { get; set; }
 
     /// <summary>The cause the server closed it with; None when the client went away by itself.</summary>
-    public RoomDisconnectCause Cause { get; private set; }
+    public DisconnectCause Cause { get; private set; }
 
     public bool IsClosing => Volatile.Read(ref closing) != 0;
 
@@ -61,8 +61,8 @@ internal sealed class RoomConnection
         if (Interlocked.Increment(ref queued) > queueLimit)
         {
             if (!IsClosing)
-                counters.CountDisconnect(RoomDisconnectCause.SendQueueFull);
-            Abort(RoomDisconnectCause.SendQueueFull);
+                counters.CountDisconnect(DisconnectCause.SendQueueFull);
+            Abort(DisconnectCause.SendQueueFull);
             return;
         }
 
@@ -70,7 +70,7 @@ internal sealed class RoomConnection
     }
 
     /// <summary>Sends the cause as the last event, then closes the connection.</summary>
-    public void Close(RoomDisconnectCause cause)
+    public void Close(DisconnectCause cause)
     {
         if (Interlocked.Exchange(ref closing, 1) != 0)
             return;
@@ -81,7 +81,7 @@ internal sealed class RoomConnection
     }
 
     /// <summary>Closes at once, without waiting for the queue (the member is not reading).</summary>
-    public void Abort(RoomDisconnectCause cause)
+    public void Abort(DisconnectCause cause)
     {
         if (Interlocked.Exchange(ref closing, 1) != 0)
             return;
@@ -94,7 +94,7 @@ internal sealed class RoomConnection
     /// <summary>Holds back repeated closing lines of one cause; every line is written when none is given.</summary>
     public RateLimitedLog? LogLimit { get; init; }
 
-    private void LogClosing(RoomDisconnectCause cause)
+    private void LogClosing(DisconnectCause cause)
     {
         if (LogLimit is null)
         {

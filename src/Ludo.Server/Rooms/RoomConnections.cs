@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Ludo.Protocol.Rooms;
 
 namespace Ludo.Server.Rooms;
 
@@ -23,7 +24,7 @@ internal sealed class RoomConnections
         var dropped = 0;
         foreach (var connection in connections.Values.Where(c => c.UserId == userId))
         {
-            connection.Abort(Ludo.Protocol.Rooms.RoomDisconnectCause.None);
+            connection.Abort(Ludo.Protocol.Rooms.DisconnectCause.None);
             dropped++;
         }
 

@@ -7,7 +7,7 @@ namespace Ludo.Server.Rooms;
 public sealed class RoomCounters
 {
     private readonly ConcurrentDictionary<RoomRefusal, long> refusals = new();
-    private readonly ConcurrentDictionary<RoomDisconnectCause, long> disconnects = new();
+    private readonly ConcurrentDictionary<DisconnectCause, long> disconnects = new();
     private long relayedCalls;
     private long deliveries;
     private long capRefusals;
@@ -23,7 +23,7 @@ public sealed class RoomCounters
 
     public long Refusals(RoomRefusal reason) => refusals.GetValueOrDefault(reason);
 
-    public long Disconnects(RoomDisconnectCause cause) => disconnects.GetValueOrDefault(cause);
+    public long Disconnects(DisconnectCause cause) => disconnects.GetValueOrDefault(cause);
 
     internal void CountRelay(int members)
     {
@@ -35,5 +35,5 @@ public sealed class RoomCounters
 
     internal void CountRefusal(RoomRefusal reason) => refusals.AddOrUpdate(reason, 1, (_, n) => n + 1);
 
-    internal void CountDisconnect(RoomDisconnectCause cause) => disconnects.AddOrUpdate(cause, 1, (_, n) => n + 1);
+    internal void CountDisconnect(DisconnectCause cause) => disconnects.AddOrUpdate(cause, 1, (_, n) => n + 1);
 }

@@ -276,8 +276,8 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
             if (resent > 0 && !connection.Allowance.TryTake(resent))
             {
                 // The calls a device resends are messages like any other; they do not come free with a reconnection.
-                actions.CountDisconnect(RoomDisconnectCause.MessageRateExceeded);
-                connection.Close(RoomDisconnectCause.MessageRateExceeded);
+                actions.CountDisconnect(DisconnectCause.MessageRateExceeded);
+                connection.Close(DisconnectCause.MessageRateExceeded);
                 return;
             }
 
@@ -287,7 +287,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
                 // The same user came back on a new connection before the old one was noticed as lost.
                 old.Room = null;
                 old.Member = null;
-                old.Close(RoomDisconnectCause.SessionReplaced);
+                old.Close(DisconnectCause.SessionReplaced);
             }
 
             member.Connection = connection;
@@ -454,7 +454,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
             {
                 old.Room = null;
                 old.Member = null;
-                old.Close(RoomDisconnectCause.SessionReplaced);
+                old.Close(DisconnectCause.SessionReplaced);
                 member.Connection = null;
             }
 

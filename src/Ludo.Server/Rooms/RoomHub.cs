@@ -31,7 +31,7 @@ internal sealed class RoomHub(
         var authorization = Context.GetHttpContext()?.Request.Headers.Authorization.ToString();
         string? playerId;
         DateTimeOffset expires;
-        RoomDisconnectCause refusal;
+        DisconnectCause refusal;
         try
         {
             (playerId, expires, refusal) = await tickets.ResolveAsync(authorization, Context.ConnectionAborted);
@@ -61,8 +61,8 @@ internal sealed class RoomHub(
             // Reconnecting again and again would otherwise buy a fresh start each time.
             if (logLimiter.TryTake("room.refused.reconnecting", out var heldBack))
                 RoomLog.ConnectionRefused(logger, "reconnecting too often", heldBack);
-            counters.CountDisconnect(RoomDisconnectCause.MessageRateExceeded);
-            await Clients.Caller.Receive([new RoomEvent(RoomEventKind.Disconnect, Text: nameof(RoomDisconnectCause.MessageRateExceeded))]);
+            counters.CountDisconnect(DisconnectCause.MessageRateExceeded);
+            await Clients.Caller.Receive([new RoomEvent(RoomEventKind.Disconnect, Text: nameof(DisconnectCause.MessageRateExceeded))]);
             var refused = Context;
             _ = Task.Delay(RefusalGrace, refused.ConnectionAborted).ContinueWith(_ => refused.Abort(), TaskScheduler.Default);
             return;
@@ -82,13 +82,13 @@ internal sealed class RoomHub(
         if (Context.Items.TryGetValue(ConnectionKey, out var item) && item is RoomConnection connection)
         {
             connections.Remove(connection);
-            if (connection.Cause == RoomDisconnectCause.None && exception is not null)
+            if (connection.Cause == DisconnectCause.None && exception is not null)
             {
                 var cause = exception switch
                 {
-                    InvalidDataException when exception.Message.Contains("maximum message size", StringComparison.OrdinalIgnoreCase) => RoomDisconnectCause.MessageTooLarge,
-                    InvalidDataException or System.Text.Json.JsonException => RoomDisconnectCause.MalformedMessage,
-                    _ => RoomDisconnectCause.ServerClosed,
+                    InvalidDataException when exception.Message.Contains("maximum message size", StringComparison.OrdinalIgnoreCase) => DisconnectCause.MessageTooLarge,
+                    InvalidDataException or System.Text.Json.JsonException => DisconnectCause.MalformedMessage,
+                    _ => DisconnectCause.ServerClosed,
                 };
                 counters.CountDisconnect(cause);
                 if (logLimiter.TryTake("room.broke." + cause, out var heldBack))

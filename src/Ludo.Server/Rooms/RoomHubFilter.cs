@@ -16,8 +16,8 @@ internal sealed class RoomHubFilter(RoomCounters counters) : IHubFilter
             return ValueTask.FromResult<object?>(null);
         if (!connection.Allowance.TryTake())
         {
-            counters.CountDisconnect(RoomDisconnectCause.MessageRateExceeded);
-            connection.Close(RoomDisconnectCause.MessageRateExceeded);
+            counters.CountDisconnect(DisconnectCause.MessageRateExceeded);
+            connection.Close(DisconnectCause.MessageRateExceeded);
             return ValueTask.FromResult<object?>(null);
         }
 

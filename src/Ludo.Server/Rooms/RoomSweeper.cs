@@ -41,8 +41,8 @@ internal sealed class RoomSweeper(RoomDirectory directory, RoomConnections conne
         {
             if (connection.TicketExpires <= now && !connection.IsClosing)
             {
-                counters.CountDisconnect(RoomDisconnectCause.AuthenticationTicketExpired);
-                connection.Close(RoomDisconnectCause.AuthenticationTicketExpired);
+                counters.CountDisconnect(DisconnectCause.AuthenticationTicketExpired);
+                connection.Close(DisconnectCause.AuthenticationTicketExpired);
             }
         }
 

@@ -19,13 +19,13 @@ internal sealed class RoomTickets(IServiceScopeFactory scopes, TimeProvider cloc
     // once must not turn into as many open files.
     private readonly SemaphoreSlim lookups = new(16);
 
-    public async Task<(string? PlayerId, DateTimeOffset Expires, RoomDisconnectCause Refusal)> ResolveAsync(string? authorization, CancellationToken cancellationToken)
+    public async Task<(string? PlayerId, DateTimeOffset Expires, DisconnectCause Refusal)> ResolveAsync(string? authorization, CancellationToken cancellationToken)
     {
         if (authorization is null || !authorization.StartsWith(BearerPrefix, StringComparison.OrdinalIgnoreCase))
-            return (null, default, RoomDisconnectCause.InvalidAuthentication);
+            return (null, default, DisconnectCause.InvalidAuthentication);
         var ticket = authorization[BearerPrefix.Length..].Trim();
         if (ticket.Length is 0 or > MaxTicketLength)
-            return (null, default, RoomDisconnectCause.InvalidAuthentication);
+            return (null, default, DisconnectCause.InvalidAuthentication);
 
         var hash = SessionTickets.Hash(ticket);
         await lookups.WaitAsync(cancellationToken);
@@ -45,13 +45,13 @@ internal sealed class RoomTickets(IServiceScopeFactory scopes, TimeProvider cloc
         }
     }
 
-    private (string? PlayerId, DateTimeOffset Expires, RoomDisconnectCause Refusal) Resolved(string? playerId, DateTime? expiresAt)
+    private (string? PlayerId, DateTimeOffset Expires, DisconnectCause Refusal) Resolved(string? playerId, DateTime? expiresAt)
     {
         if (playerId is null || expiresAt is not { } at)
-            return (null, default, RoomDisconnectCause.InvalidAuthentication);
+            return (null, default, DisconnectCause.InvalidAuthentication);
         var expires = new DateTimeOffset(DateTime.SpecifyKind(at, DateTimeKind.Utc));
         if (expires <= clock.GetUtcNow())
-            return (null, default, RoomDisconnectCause.AuthenticationTicketExpired);
-        return (playerId, expires, RoomDisconnectCause.None);
+            return (null, default, DisconnectCause.AuthenticationTicketExpired);
+        return (playerId, expires, DisconnectCause.None);
     }
 }

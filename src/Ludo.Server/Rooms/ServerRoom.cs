@@ -76,9 +76,9 @@ internal sealed class ServerRoom(long id, string name, RoomSettings settings, in
     /// <summary>The lowest-numbered active member, or 0 when none is active.</summary>
     public int LowestActiveNumber() => members.Find(m => m.IsActive)?.Number ?? 0;
 
-    /// <summary>The sender controls the object: it owns it, or it is the master and the owner is away.</summary>
+    /// <summary>The sender controls the object (<see cref="ObjectControl"/>).</summary>
     public bool Controls(ServerMember sender, ServerObject target) =>
-        target.Owner == sender.Number || (sender.Number == MasterNumber && !IsActiveMember(target.Owner));
+        ObjectControl.Controls(sender.Number, target.Owner, MasterNumber, IsActiveMember(target.Owner));
 
     /// <summary>The bytes the room's log holds.</summary>
     public long LogBytes => logBytes;

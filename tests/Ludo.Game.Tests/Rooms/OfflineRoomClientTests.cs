@@ -1,4 +1,5 @@
 using Ludo.Network.Rooms;
+using Ludo.Protocol.Rooms;
 
 namespace Ludo.Game.Tests.Rooms;
 

@@ -50,7 +50,7 @@ public sealed class AbuseTests(AbuseFixture fixture) : IClassFixture<AbuseFixtur
             var first2 = await again.WaitForAsync(e => e.Kind is RoomEventKind.Welcome or RoomEventKind.Disconnect);
             if (first2.Kind == RoomEventKind.Disconnect)
             {
-                Assert.Equal(nameof(RoomDisconnectCause.MessageRateExceeded), first2.Text);
+                Assert.Equal(nameof(DisconnectCause.MessageRateExceeded), first2.Text);
                 refusedConnections++;
                 continue;
             }

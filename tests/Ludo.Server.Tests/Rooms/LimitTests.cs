@@ -53,7 +53,7 @@ public sealed class LimitTests(RoomServerFixture fixture) : IClassFixture<RoomSe
 
         await raw.SendAsync(RoomHubRoutes.DeclareObjects, Enumerable.Range(1, 20_000).ToArray());
         await raw.WaitClosedAsync();
-        Assert.True(fixture.Counters.Disconnects(RoomDisconnectCause.MessageTooLarge) >= 1);
+        Assert.True(fixture.Counters.Disconnects(DisconnectCause.MessageTooLarge) >= 1);
     }
 
     [Theory]

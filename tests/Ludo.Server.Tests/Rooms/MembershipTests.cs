@@ -136,13 +136,11 @@ public sealed class MembershipTests(RoomServerFixture fixture) : IClassFixture<R
     }
 
     [Fact]
-    public void TheWireCodesAndCausesMatchTheRoomClients()
+    public void TheWireCodesMatchTheRoomClients()
     {
         Assert.Equal(RoomErrorCode.RoomFull, RoomErrors.RoomFull);
         Assert.Equal(RoomErrorCode.RoomClosed, RoomErrors.RoomClosed);
         Assert.Equal(RoomErrorCode.RoomNameTaken, RoomErrors.RoomNameTaken);
         Assert.Equal(RoomErrorCode.RoomNotFound, RoomErrors.RoomNotFound);
-        foreach (var cause in Enum.GetValues<DisconnectCause>())
-            Assert.Equal(cause.ToString(), ((RoomDisconnectCause)(int)cause).ToString());
     }
 }

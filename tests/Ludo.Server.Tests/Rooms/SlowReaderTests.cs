@@ -15,9 +15,9 @@ public sealed class SlowReaderTests(SlowReaderFixture fixture) : IClassFixture<S
     [Fact]
     public async Task AMemberThatStopsReadingIsCutOffForAFullQueueOnceWhileTheOthersGetEveryCallInOrder()
     {
-        var before = fixture.Counters.Disconnects(RoomDisconnectCause.SendQueueFull);
+        var before = fixture.Counters.Disconnects(DisconnectCause.SendQueueFull);
         await StallOneMemberAsync();
-        Assert.Equal(before + 1, fixture.Counters.Disconnects(RoomDisconnectCause.SendQueueFull));
+        Assert.Equal(before + 1, fixture.Counters.Disconnects(DisconnectCause.SendQueueFull));
     }
 
     /// <summary>
@@ -40,7 +40,7 @@ public sealed class SlowReaderTests(SlowReaderFixture fixture) : IClassFixture<S
 
         // The two devices take turns sending a round and wait until both have it: neither is held
         // up by the stalled member, and the order of all calls is the order they were sent in.
-        var cutOff = $"Connection of {slowUser} closed: {RoomDisconnectCause.SendQueueFull}";
+        var cutOff = $"Connection of {slowUser} closed: {DisconnectCause.SendQueueFull}";
         var sent = new List<string>();
         var round = 0;
         var roundsAfterCut = -1;

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Ludo.Network.Rooms;
 using Ludo.Network.Rooms.Online;
+using Ludo.Protocol.Rooms;
 
 namespace Ludo.Server.Tests.Rooms;
 

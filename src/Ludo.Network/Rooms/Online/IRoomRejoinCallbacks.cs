@@ -1,3 +1,5 @@
+using Ludo.Protocol.Rooms;
+
 namespace Ludo.Network.Rooms.Online;
 
 /// <summary>

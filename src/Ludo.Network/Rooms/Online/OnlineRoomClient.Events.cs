@@ -72,7 +72,7 @@ public sealed partial class OnlineRoomClient
 
                 return;
             case RoomEventKind.Disconnect:
-                serverCause = Enum.TryParse<RoomDisconnectCause>(e.Text, out var cause) ? cause : RoomDisconnectCause.ServerClosed;
+                serverCause = Enum.TryParse<DisconnectCause>(e.Text, out var cause) ? cause : DisconnectCause.ServerClosed;
                 _ = session?.StopAsync();
                 return;
             case RoomEventKind.Refused:
@@ -304,7 +304,7 @@ public sealed partial class OnlineRoomClient
             // The room no longer holds this device's place: report the lost link after all.
             settings.Log?.Invoke("Rejoin refused: " + message);
             stopRequested = false;
-            serverCause = (RoomDisconnectCause)(int)interruption;
+            serverCause = interruption;
             interruption = DisconnectCause.None;
             _ = session?.StopAsync();
             return;

@@ -8,14 +8,14 @@ namespace Ludo.Network.Rooms.Online;
 public sealed partial class OnlineRoomClient
 {
     /// <summary>Causes after which trying again cannot help: the game must log in again or stop.</summary>
-    private static readonly HashSet<RoomDisconnectCause> Final =
+    private static readonly HashSet<DisconnectCause> Final =
     [
-        RoomDisconnectCause.InvalidAuthentication,
-        RoomDisconnectCause.AuthenticationTicketExpired,
-        RoomDisconnectCause.MessageTooLarge,
-        RoomDisconnectCause.MessageRateExceeded,
-        RoomDisconnectCause.SessionReplaced,
-        RoomDisconnectCause.MalformedMessage,
+        DisconnectCause.InvalidAuthentication,
+        DisconnectCause.AuthenticationTicketExpired,
+        DisconnectCause.MessageTooLarge,
+        DisconnectCause.MessageRateExceeded,
+        DisconnectCause.SessionReplaced,
+        DisconnectCause.MalformedMessage,
     ];
 
     private void ConnectFailed(HubSession from, Exception exception)
@@ -27,32 +27,32 @@ public sealed partial class OnlineRoomClient
         _ = from.DisposeAsync().AsTask();
         if (stopRequested)
         {
-            Finish(DisconnectCause.ClientRequested, nameof(RoomDisconnectCause.ClientRequested));
+            Finish(DisconnectCause.ClientRequested, nameof(DisconnectCause.ClientRequested));
             return;
         }
 
         connectBackoff.Failed();
-        Finish(DisconnectCause.ConnectFailed, nameof(RoomDisconnectCause.ConnectFailed));
+        Finish(DisconnectCause.ConnectFailed, nameof(DisconnectCause.ConnectFailed));
     }
 
     private void Closed(HubSession from, Exception? exception)
     {
         if (from != session)
             return;
-        var cause = serverCause != RoomDisconnectCause.None ? serverCause
-            : stopRequested ? RoomDisconnectCause.ClientRequested
+        var cause = serverCause != DisconnectCause.None ? serverCause
+            : stopRequested ? DisconnectCause.ClientRequested
             : Classify(exception);
-        serverCause = RoomDisconnectCause.None;
+        serverCause = DisconnectCause.None;
         var wasInRoom = room is not null && state is RoomClientState.InRoom or RoomClientState.Leaving;
-        if (!stopRequested && (wasInRoom || interruption != DisconnectCause.None) && !Final.Contains(cause) && cause != RoomDisconnectCause.ServerShutdown)
+        if (!stopRequested && (wasInRoom || interruption != DisconnectCause.None) && !Final.Contains(cause) && cause != DisconnectCause.ServerShutdown)
         {
-            Reconnect((DisconnectCause)(int)cause);
+            Reconnect(cause);
             return;
         }
 
         session = null;
         _ = from.DisposeAsync().AsTask();
-        Finish((DisconnectCause)(int)cause, cause.ToString());
+        Finish(cause, cause.ToString());
     }
 
     private void Reconnect(DisconnectCause cause)
@@ -84,7 +84,7 @@ public sealed partial class OnlineRoomClient
                     _ = attempt.DisposeAsync().AsTask();
                     var lost = interruption;
                     interruption = DisconnectCause.None;
-                    Finish(lost, ((RoomDisconnectCause)(int)lost).ToString());
+                    Finish(lost, lost.ToString());
                 });
             }
         });
@@ -118,11 +118,11 @@ public sealed partial class OnlineRoomClient
         Raise(l => l.OnDisconnected(cause));
     }
 
-    private static RoomDisconnectCause Classify(Exception? exception) => exception switch
+    private static DisconnectCause Classify(Exception? exception) => exception switch
     {
-        null => RoomDisconnectCause.ServerClosed,
-        TimeoutException => RoomDisconnectCause.ServerTimeout,
-        WebSocketException or IOException or HttpRequestException => RoomDisconnectCause.ClientTimeout,
-        _ => RoomDisconnectCause.ServerClosed,
+        null => DisconnectCause.ServerClosed,
+        TimeoutException => DisconnectCause.ServerTimeout,
+        WebSocketException or IOException or HttpRequestException => DisconnectCause.ClientTimeout,
+        _ => DisconnectCause.ServerClosed,
     };
 }

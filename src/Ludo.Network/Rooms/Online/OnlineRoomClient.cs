@@ -29,7 +29,7 @@ public sealed partial class OnlineRoomClient : IRoomClient
     private readonly ResiliencePipeline reconnectPipeline;
     private HubSession? session;
     private CancellationTokenSource? reconnecting;
-    private RoomDisconnectCause serverCause;
+    private DisconnectCause serverCause;
     private DisconnectCause interruption;
     private bool stopRequested;
     private bool rejoinAnnounced;
@@ -92,7 +92,7 @@ public sealed partial class OnlineRoomClient : IRoomClient
     public string AuthenticatedUserId { get; private set; } = string.Empty;
 
     /// <summary>The name of the cause of the last disconnect, also for causes the game's enumeration does not name.</summary>
-    public string LastDisconnectCause { get; private set; } = nameof(RoomDisconnectCause.None);
+    public string LastDisconnectCause { get; private set; } = nameof(DisconnectCause.None);
 
     /// <summary>The sequence number of the last call of the room this device ran (or confirmed).</summary>
     public long LastAppliedSequence => lastSequence;
@@ -155,7 +155,7 @@ public sealed partial class OnlineRoomClient : IRoomClient
             return false;
         state = RoomClientState.Connecting;
         stopRequested = false;
-        serverCause = RoomDisconnectCause.None;
+        serverCause = DisconnectCause.None;
         var current = NewSession();
         var pause = connectBackoff.Next();
         _ = Task.Run(async () =>
@@ -193,7 +193,7 @@ public sealed partial class OnlineRoomClient : IRoomClient
             var gone = session;
             session = null;
             _ = gone?.DisposeAsync().AsTask();
-            Finish(DisconnectCause.ClientRequested, nameof(RoomDisconnectCause.ClientRequested));
+            Finish(DisconnectCause.ClientRequested, nameof(DisconnectCause.ClientRequested));
             return;
         }
 
@@ -284,7 +284,7 @@ public sealed partial class OnlineRoomClient : IRoomClient
         if (!InRoom || catchingUp)
             return false;
         var owner = identity.OwnerNumber;
-        return owner == localMember!.Number || (IsMasterClient && !room!.IsActiveMember(owner));
+        return ObjectControl.Controls(localMember!.Number, owner, room!.MasterNumber, room.IsActiveMember(owner));
     }
 
     public void TransferOwnership(NetworkIdentity identity, RoomMember newOwner)

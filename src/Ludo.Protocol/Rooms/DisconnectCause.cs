@@ -1,10 +1,11 @@
 namespace Ludo.Protocol.Rooms;
 
 /// <summary>
-/// Why a room connection ended. The name travels on the wire and is what logs show. The first
-/// seven keep the numbers of the room client's own causes; the rest are given by the server.
+/// Why a room connection ended, as the room service sends it and the room client reports it to
+/// the game: the name travels on the wire and is what logs show; the numbers are fixed. Some are
+/// found by the client itself (connect failed, timeouts, no transport), the rest given by the server.
 /// </summary>
-public enum RoomDisconnectCause
+public enum DisconnectCause
 {
     None = 0,
 
