@@ -36,7 +36,8 @@ public sealed class LimitTests(RoomServerFixture fixture) : IClassFixture<RoomSe
         await Devices.InRoomAsync(fixture.Unique("123Classic2"), Options, a, b);
 
         a.Client.Call(a.Seats[0], "Message_RPC", CallTarget.AllViaServer, new string('x', RoomServerFixture.MaxMessageBytes));
-        await Devices.UntilAsync(() => a.Disconnects.Count == 1 && b.Has("Left(1,inactive)"), a, b);
+        // The master role moves on right after the member is announced away, sometimes in the next batch.
+        await Devices.UntilAsync(() => a.Disconnects.Count == 1 && b.Has("Left(1,inactive)") && b.Has("Master(2)"), a, b);
 
         Assert.Equal("Disconnected(MessageTooLarge)", a.Events[^1]);
         Assert.Empty(b.Calls);
