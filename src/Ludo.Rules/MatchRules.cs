@@ -91,6 +91,10 @@ public static class MatchRules
     {
         into.Clear();
         var seat = MatchState.SeatOf(pawn);
+
+        // An arrived pawn has no moves, and a pawn in its base none until a six is collected.
+        if (state.pawnState[pawn] == PawnState.Finish || (state.pawnState[pawn] == PawnState.Home && !state.results[seat].Contains(6)))
+            return;
         foreach (var r in state.results[seat])
         {
             if (BoardMoveIsLegal(state, pawn, r))

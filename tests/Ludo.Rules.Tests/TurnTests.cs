@@ -37,6 +37,15 @@ public sealed class TurnTests
     }
 
     [Fact]
+    public void WithoutASixAPawnInItsBaseIsOfferedNothing()
+    {
+        var t = new Table(GameMode.Classic).Place(0, 10).Place(1, 20).Roll(3);
+
+        Assert.Equal([3], t.MovesOf(0));
+        Assert.Empty(t.MovesOf(2));
+    }
+
+    [Fact]
     public void ThirdSixInARowEndsTheTurnWithNothingSpent()
     {
         var t = new Table(GameMode.Classic).Place(0, 10).Roll(6, 6, 6);

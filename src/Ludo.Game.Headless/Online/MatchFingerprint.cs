@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Ludo.Game.Match;
+using Ludo.Rules;
 
 namespace Ludo.Game.Headless.Online;
 
@@ -11,29 +12,31 @@ namespace Ludo.Game.Headless.Online;
 /// </summary>
 public static class MatchFingerprint
 {
-    public static string Of(GameManager match)
+    public static string Of(GameManager match) => Of(match.State);
+
+    /// <summary>A state as text: every device that applied the same calls from the same start gives the same.</summary>
+    public static string Of(MatchState state)
     {
         var text = new StringBuilder();
-        text.Append('t').Append(match.currentTurn.ToString(CultureInfo.InvariantCulture));
-        foreach (var seat in match.players)
+        text.Append('t').Append(state.CurrentTurn.ToString(CultureInfo.InvariantCulture))
+            .Append(' ').Append(state.Phase).Append(' ').Append(state.ActiveSeat.ToString(CultureInfo.InvariantCulture));
+        for (var s = 0; s < MatchState.SeatCount; s++)
         {
-            text.Append(" | ").Append(seat.SeatNumber.ToString(CultureInfo.InvariantCulture)).Append(':').Append(seat.state);
-            if (seat.AwaitingRoll)
-                text.Append(" roll");
-            if (seat.TeamMove)
+            text.Append(" | ").Append(s.ToString(CultureInfo.InvariantCulture)).Append(':').Append(state.SeatState(s));
+            if (state.IsTeamMove(s))
                 text.Append(" team");
-            if (!seat.HomeLocked)
+            if (!state.HomeLocked(s))
                 text.Append(" open");
-            text.Append(" [").Append(string.Join(",", seat.moves)).Append(']');
-            foreach (var pawn in seat.pawns)
+            text.Append(" [").Append(string.Join(",", state.Results(s))).Append(']');
+            for (var p = s * MatchState.PawnsPerSeat; p < (s + 1) * MatchState.PawnsPerSeat; p++)
             {
-                text.Append(' ').Append(pawn.State.ToString()[0]).Append(pawn.currentStep.ToString(CultureInfo.InvariantCulture));
-                if (pawn.inPair)
+                text.Append(' ').Append(state.PawnState(p).ToString()[0]).Append(state.Step(p).ToString(CultureInfo.InvariantCulture));
+                if (state.PairedWith(p) >= 0)
                     text.Append('p');
             }
         }
 
-        text.Append(" | won ").Append(string.Join(",", match.winnerList.Select(p => p.SeatNumber)));
+        text.Append(" | won ").Append(string.Join(",", state.Winners));
         return text.ToString();
     }
 

@@ -1,99 +1,99 @@
 namespace Ludo.Game.Match;
 
 /// <summary>
-/// The match's remote calls in the order this device received (or sent) them. A call is applied
-/// only when what the calls before it started has finished here — a die still rolling, a pawn
-/// still walking — so every device applies the same calls, in the same order, each to the same
-/// state, however late or bunched up they arrive. A call that finds nothing to wait for is applied
-/// at once, inside its arrival, as the offline match has always done.
+/// What the match's applied calls still have to show on this device, in order. A call changes
+/// the match's state the moment it arrives; what it yields to see (a die rolling, a pawn walking,
+/// a capture, the turn passing) waits here until what came before it has played out. The state
+/// never waits for a picture, so every device is at the same state after the same call, whatever
+/// its frame rate or animation speed.
 /// </summary>
 public sealed class CallQueue
 {
-    private readonly Queue<(string Call, Action Apply, bool IsCall)> waiting = new();
+    private readonly Queue<(Action Step, bool StartsCall)> waiting = new();
     private readonly Func<bool> busy;
+    private bool pumping;
     private bool closed;
 
-    /// <param name="busy">Whether something a call started is still playing on this device.</param>
+    /// <param name="busy">Whether something shown is still playing on this device (a die rolling, a pawn walking).</param>
     public CallQueue(Func<bool> busy) => this.busy = busy;
 
-    /// <summary>Calls received and not applied yet.</summary>
-    public int Waiting => waiting.Count;
+    /// <summary>Calls applied to the state whose showing has not begun yet.</summary>
+    public int Waiting
+    {
+        get
+        {
+            var count = 0;
+            foreach (var (_, startsCall) in waiting)
+            {
+                if (startsCall)
+                    count++;
+            }
+
+            return count;
+        }
+    }
 
     /// <summary>Calls applied so far.</summary>
     public int Applied { get; private set; }
 
-    /// <summary>Nothing waits and nothing plays: the match is at rest between calls.</summary>
+    /// <summary>Nothing waits and nothing plays: the view shows the match's state as it is.</summary>
     public bool AtRest => waiting.Count == 0 && !busy();
 
-    /// <summary>Raised with a call's description right before it is applied.</summary>
+    /// <summary>Raised with a call's description right before it is applied to the state.</summary>
     public event Action<string>? Applying;
 
     /// <summary>The match is over: calls still on their way (a last turn's end) change nothing any more.</summary>
     public bool Closed => closed;
 
-    /// <summary>A call has arrived: applied now when the match is at rest, else after those before it.</summary>
-    public void Arrive(string call, Action apply)
+    /// <summary>A call is about to be applied to the state.</summary>
+    public void Apply(string call)
     {
-        if (closed)
-            return;
-        if (AtRest)
+        Applied++;
+        Applying?.Invoke(call);
+    }
+
+    /// <summary>Steps are being shown right now (a step's own effects must not start the next call).</summary>
+    public bool Pumping => pumping;
+
+    /// <summary>Queues what one call shows, in order; shown at once when nothing plays.</summary>
+    public void Show(IEnumerable<Action> steps)
+    {
+        var first = true;
+        foreach (var step in steps)
         {
-            Apply(call, apply, isCall: true);
-            return;
+            waiting.Enqueue((step, first));
+            first = false;
         }
 
-        waiting.Enqueue((call, apply, true));
+        Pump();
     }
 
     /// <summary>
-    /// A change of who controls what (a member away or back, the master, an owner) arrived among the
-    /// calls: it takes effect at its place, like a call, but is not one of the match's calls. After
-    /// the match it takes effect at once.
+    /// A change of who controls what (a member away or back, the master, an owner). The state does
+    /// not wait for pictures, so it takes effect at once.
     /// </summary>
-    public void ArriveChange(string change, Action apply)
-    {
-        if (closed || AtRest)
-        {
-            apply();
-            return;
-        }
+    public void ArriveChange(string change, Action apply) => apply();
 
-        waiting.Enqueue((change, apply, false));
-    }
-
-    /// <summary>Applies the waiting calls whose turn has come; the match controller runs it every frame.</summary>
+    /// <summary>Shows the waiting steps whose turn has come; also run every frame.</summary>
     public void Pump()
     {
-        while (waiting.Count > 0 && !busy())
-        {
-            var (call, apply, isCall) = waiting.Dequeue();
-            Apply(call, apply, isCall);
-        }
-    }
-
-    /// <summary>Ends the match's calls: the calls that wait are dropped and later ones ignored; changes of control still apply.</summary>
-    public void Close()
-    {
-        closed = true;
-        var left = waiting.ToArray();
-        waiting.Clear();
-        foreach (var (_, apply, isCall) in left)
-        {
-            if (!isCall)
-                apply();
-        }
-    }
-
-    private void Apply(string call, Action apply, bool isCall)
-    {
-        if (!isCall)
-        {
-            apply();
+        if (pumping)
             return;
+        pumping = true;
+        try
+        {
+            while (waiting.Count > 0 && !busy())
+                waiting.Dequeue().Step();
         }
-
-        Applied++;
-        Applying?.Invoke(call);
-        apply();
+        finally
+        {
+            pumping = false;
+        }
     }
+
+    /// <summary>Drops everything still to show (the view is about to be rebuilt from a state at once).</summary>
+    public void Clear() => waiting.Clear();
+
+    /// <summary>Ends the match's calls: later calls are ignored; what waits is still shown.</summary>
+    public void Close() => closed = true;
 }

@@ -14,11 +14,14 @@ using Ludo.Runtime.Widgets;
 namespace Ludo.Game.Match;
 
 /// <summary>
-/// The match controller: reads the configuration, decides which seats play and which the computer
-/// plays, starts the match on every device at once ("OnGameStart"), passes the turn, records the
-/// winners, ends the match with its ranking and score menu, and books an online result.
+/// The match on this device: it holds the match's state, applies every call to it the moment the
+/// call arrives (its own or another device's), and queues what the call yields for the board to
+/// show, in order. It reads the configuration, decides which seats play and which the computer
+/// plays, starts the match on every device at once ("OnGameStart"), acts for the seats this
+/// device controls when the state asks them (see GameManager.Seats.cs), and ends the match with
+/// its ranking, score menu and an online result.
 /// </summary>
-public sealed class GameManager : Behaviour, IGameManagerCallbacks
+public sealed partial class GameManager : Behaviour
 {
     public const string OnGameStartCall = "OnGameStart";
     public const string ScoreMenuOpening = "<<<<<<<<<<<< SCORE MENU >>>>>>>>>>>>>";
@@ -27,86 +30,94 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
     private float aiTimeDelay = 0.5f;
     private GameStatics? configuration;
     private CallQueue? calls;
+    private MatchState? state;
     private bool stakeCharged;
     private bool resultBooked;
     private string? diceCommitment;
 
     public static GameManager? manager => GameRuntime.CurrentOrNull?.Instances.Get<GameManager>();
 
-    public GameMode gameMode;
+    public GameMode gameMode { get; set; }
 
-    public bool TeamMode;
+    public bool TeamMode { get; set; }
 
-    public int playersCount = 4;
+    public int playersCount { get; set; } = 4;
 
-    public Player[] players = new Player[4];
+    public Player[] players { get; } = new Player[4];
 
-    public MoveButtonContainer? MovesContainer;
+    public MoveButtonContainer? MovesContainer { get; set; }
 
-    public Node? ScoreMenu;
+    public Node? ScoreMenu { get; set; }
 
     /// <summary>Score menu rows, top to bottom; each has a child named "Crown".</summary>
-    public Node?[] PlayersScores = new Node?[4];
+    public Node?[] PlayersScores { get; } = new Node?[4];
 
-    public TextView?[] PlayersNames_RTL_Text = new TextView?[4];
+    public TextView?[] PlayersNames_RTL_Text { get; } = new TextView?[4];
 
-    public readonly List<Player> winnerList = [];
+    /// <summary>The seats in the order shown on the score menu: the winners so far, then (once ended) the rest.</summary>
+    public List<Player> winnerList { get; } = [];
 
-    public int currentTurn;
+    /// <summary>The seat whose turn the board shows.</summary>
+    public int currentTurn { get; set; }
 
-    public int AutoDiceTimeLimit = 30;
+    public int AutoDiceTimeLimit { get; set; } = 30;
 
-    public int AutoMoveTimeLimit = 30;
+    public int AutoMoveTimeLimit { get; set; } = 30;
 
-    public int pathLength;
+    public PathPoint[] MainPath { get; set; } = [];
 
-    public PathPoint[] MainPath = [];
+    public PathPoint[] UpPath { get; set; } = [];
 
-    public PathPoint[] UpPath = [];
+    public PathPoint[] DownPath { get; set; } = [];
 
-    public PathPoint[] DownPath = [];
+    public PathPoint[] RightPath { get; set; } = [];
 
-    public PathPoint[] RightPath = [];
+    public PathPoint[] LeftPath { get; set; } = [];
 
-    public PathPoint[] LeftPath = [];
-
-    public ParticleEffect? WinParticles;
+    public ParticleEffect? WinParticles { get; set; }
 
     /// <summary>Die faces; entry v − 1 shows value v.</summary>
-    public Picture?[] DiceNumbers = new Picture?[6];
+    public Picture?[] DiceNumbers { get; set; } = new Picture?[6];
 
     /// <summary>Pawn highlight markers, shared by all seats, chosen by a pawn's index in its seat.</summary>
-    public Node?[] Highlights = new Node?[4];
+    public Node?[] Highlights { get; } = new Node?[4];
 
-    public SoundClip? Sound_Win;
-    public SoundClip? Sound_PawnKilled;
-    public SoundClip? Sound_PawnStep;
-    public SoundClip? Sound_DiceRoll;
-    public SoundClip? Sound_Clock;
-    public SoundClip? Sound_PlayerTurn;
-    public SoundClip? Sound_OtherTurn;
+    public SoundClip? Sound_Win { get; set; }
+    public SoundClip? Sound_PawnKilled { get; set; }
+    public SoundClip? Sound_PawnStep { get; set; }
+    public SoundClip? Sound_DiceRoll { get; set; }
+    public SoundClip? Sound_Clock { get; set; }
+    public SoundClip? Sound_PlayerTurn { get; set; }
+    public SoundClip? Sound_OtherTurn { get; set; }
 
-    public float MoveSpeed = 0.2f;
+    public float MoveSpeed { get; set; } = 0.2f;
 
-    public bool gameFinished;
+    /// <summary>The board shows the match's end.</summary>
+    public bool gameFinished { get; private set; }
 
-    public bool gameStarted;
+    public bool gameStarted { get; private set; }
 
-    public SoundPlayer? Sound;
+    public SoundPlayer? Sound { get; set; }
 
-    public Player? LocalPlayer;
+    public Player? LocalPlayer { get; private set; }
 
-    public int WinPrize;
+    public int WinPrize { get; set; }
 
     /// <summary>The head-up display's chat and emoji buttons, hidden in an offline match.</summary>
-    public Node? ChatButton;
+    public Node? ChatButton { get; set; }
 
-    public Node? EmojiButton;
+    public Node? EmojiButton { get; set; }
 
     /// <summary>The configuration played when the scene loads without one from a menu (a demo); null plays the defaults.</summary>
-    public GameStatics? DemoConfiguration;
+    public GameStatics? DemoConfiguration { get; set; }
 
     public NetworkIdentity Identity { get; set; } = null!;
+
+    /// <summary>
+    /// The match as the rules hold it on this device, after every call it has applied. What the
+    /// board shows may still be catching up with it (see <see cref="Calls"/>).
+    /// </summary>
+    public MatchState State => state ??= NewState(configuration ?? DemoConfiguration ?? new GameStatics());
 
     /// <summary>Where die values come from; tests force values through it.</summary>
     public DiceDrawer Dice { get; } = new();
@@ -127,15 +138,15 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
     public string? RecordFile { get; private set; }
 
     /// <summary>The score menu's line that says whether the dice were checked.</summary>
-    public LocalizedTextWithVariable? DiceCheckText;
+    public LocalizedTextWithVariable? DiceCheckText { get; set; }
 
-    /// <summary>The match's remote calls, applied one after another as each one's effect has played out.</summary>
-    public CallQueue Calls => calls ??= new CallQueue(CallInProgress);
+    /// <summary>What the applied calls still have to show here, played one after another.</summary>
+    public CallQueue Calls => calls ??= new CallQueue(Showing);
 
-    /// <summary>Turns started in this match.</summary>
+    /// <summary>Turns whose start the board has shown.</summary>
     public int TurnCount { get; private set; }
 
-    public int PathLength => pathLength;
+    public int PathLength => MainPath.Length + UpPath.Length - 1;
 
     /// <summary>Upper bound of a computer seat's wait before rolling, 0 to 10 seconds.</summary>
     public float AiTimeDelay
@@ -146,7 +157,7 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
 
     public event Action<Player>? TurnStarted;
 
-    /// <summary>A pawn has landed and the square's rules are applied (before its seat goes on).</summary>
+    /// <summary>A pawn has landed and the square's rules are shown (before its seat goes on).</summary>
     public event Action<Pawn>? PawnLanded;
 
     /// <summary>A person's seat waits for a touch or a move button.</summary>
@@ -167,7 +178,7 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
     {
         if (!Runtime.Instances.Claim(this, persistent: false))
             return;
-        Identity.On(OnGameStartCall, _ => Calls.Arrive(OnGameStartCall, OnGameStart));
+        Identity.On(OnGameStartCall, _ => OnGameStart());
         Room.Attach(Identity);
     }
 
@@ -182,7 +193,8 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
 
     protected override void EveryFrame()
     {
-        Calls.Pump();
+        TickClock();
+        Advance();
         if (gameStarted && DiceCheck is null && !Room.OfflineMode)
             WatchDice();
     }
@@ -196,7 +208,7 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
         // Teams need two full sides: with fewer seats a winner would roll for a partner who is not playing.
         TeamMode = gameStatics.TeamsMode && playersCount == 4;
         ReadSeats(gameStatics);
-        pathLength = MainPath.Length + UpPath.Length - 1;
+        state = NewState(gameStatics);
         for (var i = 0; i < players.Length; i++)
             players[i].SetUp(IsSeatInPlay(i, playersCount));
 
@@ -231,6 +243,7 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
             Room.Call(Identity, OnGameStartCall, CallTarget.AllNow);
     }
 
+    /// <summary>The call "OnGameStart": the seats are bound and the match's state begins.</summary>
     public void OnGameStart()
     {
         if (gameStarted)
@@ -240,10 +253,8 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
         }
 
         gameStarted = true;
-        AppliedCalls.Add(MatchCall.Start());
         if (Room.OfflineMode)
             Dice.UseNewSeed(Runtime.Random);
-        pathLength = MainPath.Length + UpPath.Length - 1;
         MovesContainer?.Init();
         var config = GameStaticsBundle.bundle?.GameStatics ?? configuration ?? new GameStatics();
         ReadSeats(config);
@@ -278,7 +289,8 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
         foreach (var seat in players)
             seat.Init();
         currentTurn = 0;
-        players[0].OnTurnStarts();
+        state = NewState(config);
+        Receive(MatchCall.Start(), OnGameStartCall);
     }
 
     public Player[] CreatePlayers(int count)
@@ -325,81 +337,19 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
         return null;
     }
 
+    /// <summary>The seat whose turn the board shows.</summary>
     public Player GetCurrentPlayer() => players[currentTurn];
 
-    public void OnTurnEnd(Player finishedPlayer)
-    {
-        MovesContainer?.Hide();
-        NextTurn();
-    }
-
-    public int NextTurn()
-    {
-        if (gameFinished)
-            return currentTurn;
-        for (var tries = 0; tries < players.Length * 2; tries++)
-        {
-            currentTurn = (currentTurn + 1) % 4;
-            if (IsPlayerAvailable(players[currentTurn]))
-            {
-                players[currentTurn].OnTurnStarts();
-                return currentTurn;
-            }
-
-            if (CheckGameFinish())
-            {
-                OnGameEnd();
-                return 0;
-            }
-        }
-
-        OnGameEnd();
-        return 0;
-    }
-
-    public bool IsPlayerAvailable(Player player) =>
-        player.state is not (PlayerState.Exit or PlayerState.Not_Joined)
-        && (player.state != PlayerState.Win || TeamMode);
-
-    public void OnPlayerWin(Player winnerPlayer)
-    {
-        winnerList.Add(winnerPlayer);
-        if (CheckGameFinish())
-            OnGameEnd();
-    }
-
-    public void OnPlayerExit(Player exitPlayer) => exitPlayer.state = PlayerState.Exit;
-
-    public void OnAllPlayersFinishTurn()
-    {
-    }
-
-    public bool CheckGameFinish()
-    {
-        if (TeamMode)
-        {
-            if (BothWon(players[0]) || BothWon(players[1]))
-                return true;
-        }
-
-        var playing = 0;
-        foreach (var seat in players)
-        {
-            if (seat.state is PlayerState.Waiting or PlayerState.RollingDice or PlayerState.Moving)
-                playing++;
-        }
-
-        return playing < 2;
-    }
-
+    /// <summary>
+    /// Shows the end of the match: the ranking (the winner list, completed by every other seat in
+    /// play), the crowns, the score menu, the online result and the record. A second end changes nothing.
+    /// </summary>
     public void OnGameEnd()
     {
         if (gameFinished)
             return;
         gameFinished = true;
         Calls.Close();
-        if (TeamMode)
-            SortWinnerListInTeamMode();
         for (var i = 0; i < PlayersScores.Length; i++)
             PlayersScores[i]?.Child("Crown")?.SetActive(i == 0 || (TeamMode && i == 1));
         if (!Room.OfflineMode)
@@ -428,24 +378,15 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
         MatchEnded?.Invoke(this);
     }
 
-    public void SortWinnerListInTeamMode()
-    {
-        if (winnerList.Count <= 2)
-            return;
-        var complete = winnerList.Where(p => p.partner is not null && winnerList.Contains(p.partner)).ToList();
-        var rest = winnerList.Where(p => !complete.Contains(p)).ToList();
-        winnerList.Clear();
-        winnerList.AddRange(complete);
-        winnerList.AddRange(rest);
-    }
-
+    /// <summary>Books the local seat's result once: the prize table's, for its place among the winners (as the room books it).</summary>
     public void SetPlayerPrize()
     {
-        var place = LocalPlayer is null ? -1 : winnerList.IndexOf(LocalPlayer);
-        var (win, prize) = PrizeTable.For(TeamMode, place, WinPrize);
         if (resultBooked)
             return;
         resultBooked = true;
+        var (win, prize) = State.Finished && LocalPlayer is not null
+            ? Ludo.Rules.PrizeTable.ForSeat(State, LocalPlayer.SeatNumber, WinPrize)
+            : PrizeTable.For(TeamMode, LocalPlayer is null ? -1 : winnerList.IndexOf(LocalPlayer), WinPrize);
         GameStaticsBundle.bundle?.PlayerProfile.AddGameResult(win, gameMode, TeamMode, playersCount, prize);
         PrizeBooked?.Invoke(new MatchResult(win, gameMode, TeamMode, playersCount, prize));
     }
@@ -486,6 +427,19 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
         _ => true,
     };
 
+    private MatchState NewState(GameStatics config)
+    {
+        var setup = new MatchSetup((Ludo.Rules.GameMode)config.GameMode, config.PlayerCount, config.TeamsMode)
+        {
+            RollTimeLimit = AutoDiceTimeLimit,
+            MoveTimeLimit = AutoMoveTimeLimit,
+        };
+        var made = new MatchState(setup);
+        for (var s = 0; s < MatchState.SeatCount; s++)
+            made.SetComputer(s, players[s]?.Ai ?? false);
+        return made;
+    }
+
     private void ReadSeats(GameStatics config)
     {
         for (var i = 0; i < players.Length; i++)
@@ -511,19 +465,6 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
         }
 
         StakeCharged?.Invoke(stake);
-    }
-
-    // A die still rolling or a pawn still walking or landing: the next call waits for it on this
-    // device, also a call this device sends itself meanwhile (a turn's end sent from a landing).
-    private bool CallInProgress()
-    {
-        foreach (var seat in players)
-        {
-            if (seat is not null && (seat.movingPawn is not null || seat.diceAnimController is { animationFinished: false }))
-                return true;
-        }
-
-        return false;
     }
 
     // The room publishes its commitment before the first roll and reveals the seed once the match
@@ -554,9 +495,6 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
         }
     }
 
-    /// <summary>An applied call, kept for the match's record.</summary>
-    internal void RecordCall(MatchCall call) => AppliedCalls.Add(call);
-
     private void KeepRecord(string? commitment, string? seed)
     {
         if (!KeepsRecord || RecordFile is not null)
@@ -586,7 +524,4 @@ public sealed class GameManager : Behaviour, IGameManagerCallbacks
         foreach (var pawn in players[seat].pawns)
             pawn.Node.SetActive(shown);
     }
-
-    private static bool BothWon(Player seat) =>
-        seat.state == PlayerState.Win && seat.partner is { state: PlayerState.Win };
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludo.Game.Match.Board;
 using Ludo.Game.Match.Dice;
 using Ludo.Network.Rooms;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Routines;
 using Ludo.Runtime.Widgets;
@@ -9,39 +10,44 @@ using Ludo.Runtime.Widgets;
 namespace Ludo.Game.Match;
 
 /// <summary>
-/// One of a seat's four pieces: which results it may spend, the touch that chooses a move, the
-/// walk square by square, and its life events (leaving the base, pairs, capture, the finish).
-/// A move always travels as the remote call "MovePawn", so every device walks it at the same point.
+/// One of a seat's four pieces on the board: it shows the results the rules let it spend, takes
+/// the touch that chooses a move, and plays what the rules decided — leaving the base, the walk
+/// square by square, pairs, being captured, the finish. A move always travels as the remote call
+/// "MovePawn", so every device applies it to its state at the same point.
 /// </summary>
-public sealed class Pawn : Behaviour, IPawnCallbacks
+public sealed class Pawn : Behaviour
 {
     public const string MovePawnCall = "MovePawn";
 
     private GameManager? manager;
 
     /// <summary>The pawn's place in its seat's base (canvas position).</summary>
-    public Vector2 HomePoint;
+    public Vector2 HomePoint { get; set; }
 
-    public MoveButtonContainer? MovesContainer;
+    public MoveButtonContainer? MovesContainer { get; set; }
 
-    public Player Player = null!;
+    public Player Player { get; set; } = null!;
 
-    public PawnState State = PawnState.Home;
+    /// <summary>Where the board shows the pawn.</summary>
+    public PawnState State { get; set; } = PawnState.Home;
 
-    public readonly List<int> availableMoves = [];
+    /// <summary>The results the pawn may spend, as shown (repeats included, in roll order).</summary>
+    public List<int> availableMoves { get; } = [];
 
-    public readonly List<int> unrepeatedMoves = [];
+    public List<int> unrepeatedMoves { get; } = [];
 
-    public bool inPair;
+    public bool inPair { get; set; }
 
-    public Pawn? PairedPawn;
+    public Pawn? PairedPawn { get; set; }
 
-    public int currentStep;
+    /// <summary>The route step the board shows the pawn on.</summary>
+    public int currentStep { get; set; }
 
-    public bool followPair;
+    /// <summary>The pawn walks along with its pair's leader.</summary>
+    public bool followPair { get; set; }
 
     /// <summary>The touch area; it accepts touches only while the pawn has moves.</summary>
-    public Button? Button;
+    public Button? Button { get; set; }
 
     public NetworkIdentity Identity { get; set; } = null!;
 
@@ -52,6 +58,9 @@ public sealed class Pawn : Behaviour, IPawnCallbacks
     /// <summary>The pawn's index in its seat (selects its highlight marker).</summary>
     public int SeatIndex => Player.pawns.IndexOf(this);
 
+    /// <summary>The pawn's number in the match, 0 to 15: four per seat in seat order.</summary>
+    public int Number => (Player.SeatNumber * MatchState.PawnsPerSeat) + SeatIndex;
+
     /// <summary>Raised when the pawn's highlight marker is shown (true) or hidden (false).</summary>
     public event Action<Pawn, bool>? HighlightChanged;
 
@@ -59,11 +68,7 @@ public sealed class Pawn : Behaviour, IPawnCallbacks
 
     protected override void Created()
     {
-        Identity.On(MovePawnCall, args =>
-        {
-            var steps = (int)args[0];
-            Manager.Calls.Arrive($"{Node.Name} {MovePawnCall} {steps}", () => MovePawn(steps));
-        });
+        Identity.On(MovePawnCall, args => MovePawn((int)args[0]));
         Room.Attach(Identity);
         if (Button is not null)
         {
@@ -80,25 +85,10 @@ public sealed class Pawn : Behaviour, IPawnCallbacks
             Node.Position = PairedPawn.Node.Position;
     }
 
-    public bool CheckAvailableMoves(IReadOnlyList<int> diceResults)
+    /// <summary>Shows the results the rules let this pawn spend in a state; true when there is one.</summary>
+    public bool CheckAvailableMoves(MatchState after)
     {
-        availableMoves.Clear();
-        switch (State)
-        {
-            case PawnState.Board:
-                CheckBoardMoves(diceResults);
-                break;
-            case PawnState.Home:
-                if (diceResults.Contains(6))
-                {
-                    CheckBoardMoves(diceResults);
-                    if (availableMoves.Count == 0)
-                        availableMoves.Add(6);
-                }
-
-                break;
-        }
-
+        MatchRules.MovesOf(after, Number, availableMoves);
         var has = availableMoves.Count > 0;
         SetHighlight(has);
         if (Button is not null)
@@ -106,38 +96,12 @@ public sealed class Pawn : Behaviour, IPawnCallbacks
         return has;
     }
 
-    public void CheckBoardMoves(IReadOnlyList<int> diceResults)
+    /// <summary>No moves shown any more.</summary>
+    public void ClearMoves()
     {
-        var n = Manager.MainPath.Length;
-        foreach (var r in diceResults)
-        {
-            var steps = r;
-            if (inPair)
-            {
-                if (r % 2 != 0)
-                    continue;
-                steps = r / 2;
-            }
-
-            if (currentStep >= n && Manager.PathLength - currentStep < steps)
-                continue;
-            if (IsPathBlocked(steps))
-                continue;
-            availableMoves.Add(r);
-        }
-    }
-
-    /// <summary>A pair stands in the way: a single pawn may neither pass nor land on one, a pair may land but not pass.</summary>
-    public bool IsPathBlocked(int moveSteps)
-    {
-        var last = inPair ? currentStep + moveSteps - 1 : currentStep + moveSteps;
-        for (var step = currentStep + 1; step <= last; step++)
-        {
-            if (GetPathPoint(step).hasPair)
-                return true;
-        }
-
-        return false;
+        availableMoves.Clear();
+        if (Button is not null)
+            Button.Interactable = false;
     }
 
     public void GetUnrepeatedMoves()
@@ -150,6 +114,7 @@ public sealed class Pawn : Behaviour, IPawnCallbacks
         }
     }
 
+    /// <summary>The touch: one result moves at once, several open the row of move buttons.</summary>
     public void OnClicked()
     {
         if (!Room.Controls(Identity) || !IsValidClick() || availableMoves.Count == 0)
@@ -162,13 +127,7 @@ public sealed class Pawn : Behaviour, IPawnCallbacks
         }
 
         GetUnrepeatedMoves();
-        if (unrepeatedMoves.Count == 1)
-        {
-            Move(availableMoves[0]);
-            return;
-        }
-
-        if (MovesContainer is null)
+        if (unrepeatedMoves.Count == 1 || MovesContainer is null)
         {
             Move(availableMoves[0]);
             return;
@@ -179,75 +138,40 @@ public sealed class Pawn : Behaviour, IPawnCallbacks
         MovesContainer.Show();
     }
 
+    /// <summary>The state asks this pawn's seat to move and the board shows it.</summary>
     public bool IsValidClick() =>
-        (Manager.GetCurrentPlayer() == Player && Player.state == PlayerState.Moving) || Player.TeamMove;
+        Manager.Calls.AtRest && Manager.State.Phase == MatchPhase.Moving && Manager.State.ActiveSeat == Player.SeatNumber;
 
-    /// <summary>Asks every device, through the server, to walk this pawn by a collected result.</summary>
-    public void Move(int moveSteps) => Room.Call(Identity, MovePawnCall, CallTarget.AllViaServer, moveSteps);
-
-    /// <summary>
-    /// The remote call "MovePawn": checked, because it comes from another device. The match's call
-    /// queue holds a move back until the seat's pawn has landed and its roll has settled, so a move is
-    /// never lost to timing; one that still finds a pawn walking is refused like any other wrong move.
-    /// </summary>
-    public void MovePawn(int moveSteps)
+    /// <summary>Asks every device, through the server, to move this pawn by a collected result.</summary>
+    public void Move(int moveSteps)
     {
-        if (Player.movingPawn is not null)
-        {
-            Runtime.Log.Write($"MovePawn refused >> {Node.Name} while {Player.movingPawn.Node.Name} is moving");
+        if (Manager.SentFor(Manager.State))
             return;
-        }
-
-        if (!CanSpend(moveSteps))
-        {
-            Runtime.Log.Write($"MovePawn refused >> {Node.Name} cannot spend {moveSteps}");
-            return;
-        }
-
-        Manager.RecordCall(Ludo.Rules.MatchCall.Move((Player.SeatNumber * 4) + SeatIndex, moveSteps));
-        StartRoutine(PlayMove(moveSteps));
+        Manager.MarkSent();
+        Room.Call(Identity, MovePawnCall, CallTarget.AllViaServer, moveSteps);
     }
 
-    /// <summary>Whether the seat may spend this result on this pawn now.</summary>
-    public bool CanSpend(int moveSteps) =>
-        State != PawnState.Finish
-        && availableMoves.Contains(moveSteps)
-        && Player.moves.Contains(moveSteps)
-        && ((Manager.GetCurrentPlayer() == Player && Player.state == PlayerState.Moving) || Player.TeamMove);
+    /// <summary>The call "MovePawn" for this pawn, as it arrived: applied to the match's state if the rules allow it.</summary>
+    public void MovePawn(int moveSteps) =>
+        Manager.Receive(MatchCall.Move(Number, moveSteps), $"{Node.Name} {MovePawnCall} {moveSteps}");
 
-    public IEnumerator<Wait> PlayMove(int moveSteps)
+    /// <summary>Shows the pawn leaving its base onto its start square with a result.</summary>
+    public void LeaveBase(int result)
     {
-        Player.movingPawn = this;
-        MovesContainer?.Hide();
-        Player.StopAutoMoveTimer();
-        Player.HideHighlights();
+        Player.OnMoveStarts();
         PeekPathPoint(currentStep).RemovePawn(this);
-        var steps = inPair ? (moveSteps % 2 == 0 ? moveSteps / 2 : 0) : moveSteps;
-        for (var i = 0; i < steps; i++)
-        {
-            if (State == PawnState.Home)
-            {
-                Node.Position = Manager.MainPath[Player.StartPathIndex].Node.Position;
-                State = PawnState.Board;
-                currentStep = 1;
-                break;
-            }
+        Node.Position = Manager.MainPath[Player.StartPathIndex].Node.Position;
+        State = PawnState.Board;
+        currentStep = 1;
+        Land(result);
+    }
 
-            var point = GetNextPathPoint();
-            var walk = Runtime.Tweens.Move(Node, point.Node.Position, Manager.MoveSpeed * AnimationPace.Factor(AnimationPace.Of(Runtime.Prefs)));
-            if (inPair && PairedPawn is { } follower)
-            {
-                follower.followPair = true;
-
-                // The leader's count may have restarted at a locked home entry; the follower keeps in step with it.
-                follower.currentStep = currentStep;
-            }
-
-            yield return Wait.For(walk);
-            Player.PlaySound(Manager.Sound_PawnStep);
-        }
-
-        OnThisPawnFinishesAMove(moveSteps);
+    /// <summary>Shows the pawn (and its pair) walking square by square to the route step the rules give.</summary>
+    public void Walk(int steps, int to, int result)
+    {
+        Player.OnMoveStarts();
+        Player.movingPawn = this;
+        StartRoutine(PlayWalk(steps, to, result));
     }
 
     public PathPoint GetNextPathPoint()
@@ -291,36 +215,17 @@ public sealed class Pawn : Behaviour, IPawnCallbacks
         return Player.HomePath[step - n];
     }
 
-    public void OnThisPawnFinishesAMove(int moveSteps)
-    {
-        var partner = inPair ? PairedPawn : null;
-        PeekPathPoint(currentStep).AddPawn(this);
-        if (inPair && PairedPawn is not null)
-            PairedPawn.followPair = false;
-        if (currentStep == Manager.PathLength)
-        {
-            // A pair splits on the (safe) finish; the partner has arrived as well.
-            if (partner is not null && partner.currentStep == currentStep)
-                partner.State = PawnState.Finish;
-            OnReachFinish();
-        }
-
-        Manager.RaisePawnLanded(this);
-        Player.OnMoveEnds(moveSteps);
-    }
-
-    public void OnReachFinish()
+    /// <summary>Shows the pawn (and its partner, if they stand together) arrived at the finish.</summary>
+    public void OnReachFinish(Pawn? partner)
     {
         State = PawnState.Finish;
-        if (inPair && PairedPawn is not null)
-            PairedPawn.State = PawnState.Finish;
+        if (partner is not null && partner.currentStep == currentStep)
+            partner.State = PawnState.Finish;
         Manager.PlayWinEffect();
-        Player.OnPawnReachesFinish();
     }
 
-    public void OnKillingEnemy(Pawn killedPawn) => Player.OnKillingEnemy();
-
-    public void OnBeingKilled(Pawn killerPawn)
+    /// <summary>Shows the pawn captured: back to its base.</summary>
+    public void OnBeingKilled()
     {
         Player.PlaySound(Manager.Sound_PawnKilled);
         ReturnToHome();
@@ -353,6 +258,13 @@ public sealed class Pawn : Behaviour, IPawnCallbacks
         partner?.OnPairRemoved();
     }
 
+    /// <summary>Lays out the square the pawn stands on again (a pair formed or split there).</summary>
+    public void Relayout()
+    {
+        if (State != PawnState.Home)
+            PeekPathPoint(currentStep).ResizePawns();
+    }
+
     public void InitQuickModeStartPosition()
     {
         var start = PeekPathPoint(1);
@@ -363,10 +275,32 @@ public sealed class Pawn : Behaviour, IPawnCallbacks
         Node.Scale = Vector2.One;
     }
 
-    public void OnDiceRollingFinished(int[] diceResults) => CheckAvailableMoves(diceResults);
-
-    public void CreateMovesUI()
+    /// <summary>Takes the pawn's place and pair from a state, at once (<see cref="ShowOnSquare"/> then lays it out).</summary>
+    internal void ReadPlace(MatchState from)
     {
+        StopAllRoutines();
+        followPair = false;
+        var number = Number;
+        State = (PawnState)from.PawnState(number);
+        currentStep = from.Step(number);
+        var partner = from.PairedWith(number);
+        inPair = partner >= 0;
+        PairedPawn = partner < 0 ? null : Manager.players[MatchState.SeatOf(partner)].pawns[partner % MatchState.PawnsPerSeat];
+        Node.Scale = Vector2.One;
+    }
+
+    /// <summary>Puts the pawn in its base or on its square, where its place says.</summary>
+    internal void ShowOnSquare()
+    {
+        if (State == PawnState.Home)
+        {
+            Node.Position = HomePoint;
+            return;
+        }
+
+        var square = PeekPathPoint(currentStep);
+        Node.Position = square.Node.Position;
+        square.AddPawn(this);
     }
 
     /// <summary>Shows or hides this pawn's highlight marker (placed and scaled like the pawn).</summary>
@@ -387,6 +321,42 @@ public sealed class Pawn : Behaviour, IPawnCallbacks
         }
 
         HighlightChanged?.Invoke(this, on);
+    }
+
+    private IEnumerator<Wait> PlayWalk(int steps, int to, int result)
+    {
+        PeekPathPoint(currentStep).RemovePawn(this);
+        var follower = inPair ? PairedPawn : null;
+        for (var i = 0; i < steps; i++)
+        {
+            var point = GetNextPathPoint();
+            var walk = Runtime.Tweens.Move(Node, point.Node.Position, Manager.MoveSpeed * AnimationPace.Factor(AnimationPace.Of(Runtime.Prefs)));
+            if (follower is not null)
+            {
+                follower.followPair = true;
+
+                // The leader's count may have restarted at a locked home entry; the follower keeps in step with it.
+                follower.currentStep = currentStep;
+            }
+
+            yield return Wait.For(walk);
+            Player.PlaySound(Manager.Sound_PawnStep);
+        }
+
+        currentStep = to;
+        if (follower is not null)
+        {
+            follower.currentStep = to;
+            follower.followPair = false;
+        }
+
+        Land(result);
+    }
+
+    private void Land(int result)
+    {
+        PeekPathPoint(currentStep).AddPawn(this);
+        Player.OnMoveEnds(result);
     }
 
     private static int Wrap(int i, int n) => ((i % n) + n) % n;

@@ -1,10 +1,10 @@
 using Ludo.Game.Backend;
 using Ludo.Game.Match.Board;
-using Ludo.Game.Match.Computer;
 using Ludo.Game.Match.Dice;
 using Ludo.Game.Profile;
 using Ludo.Network.Rooms;
 using Ludo.Protocol.Backend;
+using Ludo.Rules;
 using Ludo.Runtime.Audio;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Routines;
@@ -13,11 +13,12 @@ using Ludo.Runtime.Widgets;
 namespace Ludo.Game.Match;
 
 /// <summary>
-/// One seat: a corner with four pawns, played by a person or the computer. It runs the seat's
-/// turn: rolls (a six rolls again, the third in a row loses the turn), the moves, bonus rolls after
-/// a capture or an arrival, the win, and results handed to the partner once it has won.
+/// One seat: a corner with four pawns, played by a person or the computer. It shows what the
+/// match's state says of the seat — its turn, the question to roll or to move, its die and
+/// collected results, its win — and sends the seat's calls from this device: the roll button,
+/// and (through the match) the computer's and the timer's choices and the turn's end.
 /// </summary>
-public sealed class Player : Behaviour, IPlayerCallbacks
+public sealed class Player : Behaviour
 {
     public const string RollDiceCall = "RollDice";
     public const string OnTurnEndsCall = "OnTurnEnds";
@@ -28,85 +29,90 @@ public sealed class Player : Behaviour, IPlayerCallbacks
     public const int ProfileRetries = 3;
     public const float ProfileRetrySeconds = 2f;
 
+    // The ring moves in small steps (half a second of a 30-second turn), not every frame:
+    // nobody sees the difference, and the screen is drawn again only when the ring has moved.
+    private const float TimerSteps = 60f;
+
     private GameManager? manager;
-    private bool homeLocked = true;
     private bool awaitingRoll;
-    private bool rollRequested;
-    private bool turnEndDue;
+    private bool moveTimerShown;
 
-    public string PlayerName = "Player";
+    public string PlayerName { get; set; } = "Player";
 
-    public PlayerLocation PlayerLocation;
+    public PlayerLocation PlayerLocation { get; set; }
 
     /// <summary>The seat's picture and message bubble (head-up display).</summary>
-    public Node? playerUIController;
+    public Node? playerUIController { get; set; }
 
     /// <summary>The label inside the message bubble that shows chat messages.</summary>
-    public TextView? MessageText;
+    public TextView? MessageText { get; set; }
 
-    public DiceResultsPanel? diceResultsPanel;
+    public DiceResultsPanel? diceResultsPanel { get; set; }
 
-    public DiceAnimController? diceAnimController;
+    public DiceAnimController? diceAnimController { get; set; }
 
-    public PlayerState state = PlayerState.Waiting;
+    /// <summary>The seat's state as the board shows it.</summary>
+    public PlayerState state { get; set; } = PlayerState.Waiting;
 
-    public bool Ai;
+    /// <summary>The computer plays this seat on the device that controls it.</summary>
+    public bool Ai { get; set; }
 
-    public int StartPathIndex;
+    public int StartPathIndex { get; set; }
 
-    public PathPoint[] HomePath = [];
+    public PathPoint[] HomePath { get; set; } = [];
 
-    public int perfectInRaw;
+    /// <summary>Sixes rolled in a row this turn, as shown.</summary>
+    public int perfectInRaw { get; set; }
 
-    public readonly List<int> moves = [];
+    /// <summary>The collected results not yet spent, as shown, in roll order.</summary>
+    public List<int> moves { get; } = [];
 
-    public List<Pawn> pawns = [];
+    public List<Pawn> pawns { get; } = [];
 
-    public readonly List<Pawn> availablePawns = [];
+    /// <summary>The pawns offered to move, as shown.</summary>
+    public List<Pawn> availablePawns { get; } = [];
 
-    public Node? DiceArrow;
+    public Node? DiceArrow { get; set; }
 
-    public Image? DiceResultImg;
+    public Image? DiceResultImg { get; set; }
 
-    public Button? DiceButton;
+    public Button? DiceButton { get; set; }
 
-    public Image? TimerImage;
+    public Image? TimerImage { get; set; }
 
-    public bool enemyKilled;
+    /// <summary>Seconds the shown question to roll has waited, or −1 when none is shown.</summary>
+    public float AutoDiceTimer => awaitingRoll ? Elapsed() : -1;
 
-    public bool pawnFinishPath;
+    /// <summary>Seconds the shown question to move has waited, or −1 when no person's choice is awaited.</summary>
+    public float AutoMoveTimer => moveTimerShown ? Elapsed() : -1;
 
-    public float AutoDiceTimer = -1;
+    /// <summary>The computer's wait before this seat's next roll, drawn each time it is asked.</summary>
+    public float randomAiTimeDelay { get; set; } = 0.5f;
 
-    public float AutoMoveTimer = -1;
+    /// <summary>The pawn of this seat now walking, if any.</summary>
+    public Pawn? movingPawn { get; set; }
 
-    public float randomAiTimeDelay = 0.5f;
+    public Player? partner { get; set; }
 
-    public Pawn? movingPawn;
+    /// <summary>The seat moves its pawns with results its partner (who has won) rolled.</summary>
+    public bool TeamMove { get; set; }
 
-    public Player? partner;
+    public SoundPlayer? Sound { get; set; }
 
-    public bool TeamMove;
-
-    public SoundPlayer? Sound;
-
-    public RoomMember? roomMember;
+    public RoomMember? roomMember { get; set; }
 
     /// <summary>The bound member's public profile (online), filled from the backend.</summary>
-    public PlayerProfile PlayerProfile = new();
+    public PlayerProfile PlayerProfile { get; } = new();
 
     /// <summary>The seat number, 0 to 3: turn order and partners follow it.</summary>
     public int SeatNumber { get; set; }
 
     public NetworkIdentity Identity { get; set; } = null!;
 
-    public bool HomeLocked
-    {
-        get => homeLocked;
-        set => homeLocked = value;
-    }
+    /// <summary>The seat's home entry is closed (Master and Quick until its first capture): its pawns go round again.</summary>
+    public bool HomeLocked { get; set; } = true;
 
-    /// <summary>The seat waits for a roll (asked and not yet rolled).</summary>
+    /// <summary>The board shows the seat asked to roll.</summary>
     public bool AwaitingRoll => awaitingRoll;
 
     /// <summary>Raised when the bound member's profile has come from the backend (the seat's picture can show it).</summary>
@@ -121,12 +127,8 @@ public sealed class Player : Behaviour, IPlayerCallbacks
 
     protected override void Created()
     {
-        Identity.On(RollDiceCall, args =>
-        {
-            var value = (int)args[0];
-            Manager.Calls.Arrive($"{Node.Name} {RollDiceCall} {value}", () => RollDice(value));
-        });
-        Identity.On(OnTurnEndsCall, _ => Manager.Calls.Arrive($"{Node.Name} {OnTurnEndsCall}", OnTurnEnds));
+        Identity.On(RollDiceCall, args => RollDice((int)args[0]));
+        Identity.On(OnTurnEndsCall, _ => Manager.Receive(MatchCall.EndTurn(SeatNumber), $"{Node.Name} {OnTurnEndsCall}"));
         Identity.On(MessageCall, args => Message_RPC((string)args[0]));
         Room.Attach(Identity);
         DiceButton?.OnClick.AddBuildListener(OnClick_RollDice);
@@ -134,11 +136,10 @@ public sealed class Player : Behaviour, IPlayerCallbacks
 
     protected override void Destroyed() => Room.Detach(Identity);
 
-    /// <summary>Scene set-up: timers stopped, the home path of the corner, the pawns' seat, Quick's first pawn.</summary>
+    /// <summary>Scene set-up: the home path of the corner, the pawns' seat, Quick's first pawn.</summary>
     public void SetUp(bool inPlay)
     {
-        AutoDiceTimer = -1;
-        AutoMoveTimer = -1;
+        StopTimers();
         HomePath = PlayerLocation switch
         {
             PlayerLocation.DownLeft => Manager.DownPath,
@@ -160,22 +161,21 @@ public sealed class Player : Behaviour, IPlayerCallbacks
             ImportPlayerProfile();
         if (!Room.OfflineMode && Room.IsMasterClient && Runtime.Templates.TryGet(VoiceTemplate, out _))
             Room.Instantiate(VoiceTemplate, Node.Position.X, Node.Position.Y);
-        StopTimersQuietly();
+        StopTimers();
         randomAiTimeDelay = Runtime.Random.Range(0.5f, Manager.AiTimeDelay);
-        if (Manager.gameMode == GameMode.Classic)
-            HomeLocked = false;
         diceAnimController?.Init(this);
         if (DiceButton is not null)
             DiceButton.Interactable = false;
     }
 
+    /// <summary>Shows the seat's turn beginning.</summary>
     public void OnTurnStarts()
     {
         PlaySound(Ai ? Manager.Sound_OtherTurn : Manager.Sound_PlayerTurn);
         Manager.RaiseTurnStarted(this);
-        AskPlayerToRollDice();
     }
 
+    /// <summary>Shows the seat asked to roll: the button (for a person), the arrow and the clock.</summary>
     public void AskPlayerToRollDice()
     {
         if (DiceButton is not null)
@@ -184,46 +184,43 @@ public sealed class Player : Behaviour, IPlayerCallbacks
         if (!(Manager.TeamMode && state == PlayerState.Win))
             state = PlayerState.RollingDice;
         awaitingRoll = true;
-        StartAutoDiceTimer();
+        randomAiTimeDelay = Runtime.Random.Range(0.5f, Manager.AiTimeDelay);
+        PlaySoundLoop(Manager.Sound_Clock, 1);
     }
 
     /// <summary>
-    /// The roll button and the roll timer. On one device the match draws the value from its own seed
-    /// and applies it at once; online the room draws it, and every device, this one too, rolls when
-    /// the room's call comes back, so a device can never roll another number than the others see.
+    /// The roll button (and the keyboard's roll key): sends the roll when the state asks this seat
+    /// and this device controls it. On one device the value comes from the match's own seed and
+    /// is applied at once; online the room draws it, and every device, this one too, rolls when the
+    /// room's call comes back, so a device can never roll another number than the others see.
     /// </summary>
     public void OnClick_RollDice()
     {
-        if (!Room.Controls(Identity) || !Manager.gameStarted || !awaitingRoll || rollRequested)
+        var current = Manager.State;
+        if (!Room.Controls(Identity) || !Manager.gameStarted || !awaitingRoll || current.Phase != MatchPhase.Rolling || current.ActiveSeat != SeatNumber)
             return;
-        var value = Manager.Dice.Draw(Runtime.Random, Manager.DiceRolls.Count);
-        if (Room.OfflineMode)
-        {
-            Room.Call(Identity, RollDiceCall, CallTarget.AllNow, value);
-            return;
-        }
-
-        rollRequested = true;
-        Room.Call(Identity, RollDiceCall, CallTarget.AllViaServer, value);
+        SendRoll();
     }
 
-    /// <summary>The remote call "RollDice": checked, because it comes from another device.</summary>
-    public void RollDice(int diceValue)
+    /// <summary>Sends this seat's roll for the state as it is (once: the match sends nothing more until the state moves on).</summary>
+    internal void SendRoll()
     {
-        var ownTurn = Manager.GetCurrentPlayer() == this || TeamMove;
-        if (!ownTurn || !awaitingRoll || diceValue is < 1 or > 6)
-        {
-            Runtime.Log.Write($"RollDice refused >> {Node.Name} {diceValue}");
+        var current = Manager.State;
+        if (Manager.SentFor(current))
             return;
-        }
+        var value = Manager.Dice.Draw(Runtime.Random, current.RollCount);
+        Manager.MarkSent();
+        Room.Call(Identity, RollDiceCall, Room.OfflineMode ? CallTarget.AllNow : CallTarget.AllViaServer, value);
+    }
 
+    /// <summary>The call "RollDice" for this seat, as it arrived: applied to the match's state if the rules allow it.</summary>
+    public void RollDice(int diceValue) => Manager.Receive(MatchCall.Roll(SeatNumber, diceValue), $"{Node.Name} {RollDiceCall} {diceValue}");
+
+    /// <summary>Shows a roll: the clock and the button stop, the die rolls and, when it settles, the result joins the row.</summary>
+    public void ShowRoll(int diceValue)
+    {
         awaitingRoll = false;
-        rollRequested = false;
-        Manager.DiceRolls.Add(diceValue);
-        Manager.RecordCall(Ludo.Rules.MatchCall.Roll(SeatNumber, diceValue));
-        StopAutoDiceTimer();
-        enemyKilled = false;
-        pawnFinishPath = false;
+        StopTimers();
         if (DiceButton is not null)
             DiceButton.Interactable = false;
         DiceArrow?.SetActive(false);
@@ -234,279 +231,128 @@ public sealed class Player : Behaviour, IPlayerCallbacks
             OnDiceRolled(diceValue);
     }
 
-    public void RollDice() => RollDice(Manager.Dice.Draw(Runtime.Random, Manager.DiceRolls.Count));
-
+    /// <summary>The die has settled on its value.</summary>
     public void OnDiceRolled(int diceNumber)
     {
         moves.Add(diceNumber);
         diceResultsPanel?.AddResult(diceNumber);
         if (DiceResultImg is not null)
             DiceResultImg.Picture = Manager.DiceFace(diceNumber);
-        if (diceNumber == 6)
-        {
-            OnPerfectMove();
-            return;
-        }
-
-        if (DiceButton is not null)
-            DiceButton.Interactable = false;
-        perfectInRaw = 0;
-        if (Manager.TeamMode && state == PlayerState.Win && partner is not null)
-            partner.PlayTeamMove(moves);
-        else
-            PrepareToMove();
+        perfectInRaw = diceNumber == 6 ? perfectInRaw + 1 : 0;
+        Manager.Advance();
     }
 
-    public void OnPerfectMove()
-    {
-        perfectInRaw++;
-        if (perfectInRaw < 3)
-        {
-            AskPlayerToRollDice();
-            return;
-        }
-
-        perfectInRaw = 0;
-        EndTurn();
-    }
-
-    public void PlayTeamMove(List<int> teamMoves)
+    /// <summary>Shows the partner's results handed to this seat, which moves with them.</summary>
+    public void PlayTeamMove(IReadOnlyList<int> teamMoves)
     {
         TeamMove = true;
         moves.Clear();
         moves.AddRange(teamMoves);
-        PrepareToMove();
     }
 
-    public void PrepareToMove()
-    {
-        foreach (var pawn in pawns)
-            pawn.CheckAvailableMoves(moves);
-        AskPlayerToMove();
-    }
-
-    public void AskPlayerToMove()
+    /// <summary>
+    /// Shows the seat asked to move in a state: the pawns that may move and the results each may
+    /// spend are the rules' own. A person's choice gets its clock; a move made at once (the
+    /// computer's, or the only one there is) gets none.
+    /// </summary>
+    public void AskPlayerToMove(MatchState after)
     {
         state = PlayerState.Moving;
         availablePawns.Clear();
         foreach (var pawn in pawns)
         {
-            if (pawn.CheckAvailableMoves(moves))
+            if (pawn.CheckAvailableMoves(after))
                 availablePawns.Add(pawn);
         }
 
-        if (availablePawns.Count == 0)
-        {
-            EndTurn();
+        after.SetComputer(SeatNumber, Ai);
+        if (ComputerChoice.MovesAtOnce(after))
             return;
-        }
-
-        if ((availablePawns.Count == 1 && moves.Count == 1) || Ai)
-        {
-            AI_PlayMove();
-            return;
-        }
-
-        StartAutoMoveTimer();
+        moveTimerShown = true;
+        PlaySoundLoop(Manager.Sound_Clock, 1);
         Manager.RaiseMoveAsked(this);
     }
 
-    public void StartAutoDiceTimer()
+    /// <summary>A pawn of the seat sets off: the clock, the highlights and the move row go.</summary>
+    public void OnMoveStarts()
     {
-        AutoDiceTimer = 0;
-        PlaySoundLoop(Manager.Sound_Clock, 1);
-    }
-
-    public void StopAutoDiceTimer()
-    {
-        AutoDiceTimer = -1;
+        moveTimerShown = false;
         Sound?.Stop();
         SetTimerFill(0);
+        HideHighlights();
+        foreach (var pawn in pawns)
+            pawn.ClearMoves();
+        Manager.MovesContainer?.Hide();
     }
 
-    public void StartAutoMoveTimer()
-    {
-        AutoMoveTimer = 0;
-        PlaySoundLoop(Manager.Sound_Clock, 1);
-    }
-
-    public void StopAutoMoveTimer()
-    {
-        AutoMoveTimer = -1;
-        Sound?.Stop();
-        SetTimerFill(0);
-    }
-
-    protected override void EveryFrame()
-    {
-        if (Runtime.State.Get<MatchPause>().IsPaused)
-            return;
-        if (AutoDiceTimer >= 0)
-            AutoDiceTimerTick();
-        if (AutoMoveTimer >= 0)
-            AutoMoveTimerTick();
-    }
-
-    public void AutoDiceTimerTick()
-    {
-        AutoDiceTimer += Runtime.Clock.DeltaTime;
-        SetTimerFill(AutoDiceTimer / Manager.AutoDiceTimeLimit);
-        if (AutoDiceTimer >= Manager.AutoDiceTimeLimit || (Ai && AutoDiceTimer >= randomAiTimeDelay))
-        {
-            AutoDiceTimer = -1;
-            randomAiTimeDelay = Runtime.Random.Range(0.5f, Manager.AiTimeDelay);
-            SetTimerFill(0);
-            OnClick_RollDice();
-        }
-    }
-
-    public void AutoMoveTimerTick()
-    {
-        AutoMoveTimer += Runtime.Clock.DeltaTime;
-        SetTimerFill(AutoMoveTimer / Manager.AutoMoveTimeLimit);
-        if (AutoMoveTimer >= Manager.AutoMoveTimeLimit)
-        {
-            AutoMoveTimer = -1;
-            SetTimerFill(0);
-            AI_PlayMove();
-        }
-    }
-
-    /// <summary>The computer's choice, made only on the device that controls the seat.</summary>
-    public void AI_PlayMove()
-    {
-        if (!Room.Controls(Identity))
-            return;
-        if (ComputerOpponent.Choose(this, Runtime.Random) is { } choice)
-            choice.Pawn.Move(choice.Result);
-    }
-
+    /// <summary>A pawn of the seat has landed: the result it spent leaves the row.</summary>
     public void OnMoveEnds(int moveSteps)
     {
         movingPawn = null;
         moves.Remove(moveSteps);
         diceResultsPanel?.RemoveResult(moveSteps);
-        if (enemyKilled || pawnFinishPath)
-            return;
-        if (moves.Count > 0)
-            AskPlayerToMove();
-        else
-            EndTurn();
+        Manager.Advance();
     }
 
-    /// <summary>The reward of a capture: the home opens and the seat rolls again.</summary>
-    public void OnKillingEnemy()
-    {
-        enemyKilled = true;
-        HomeLocked = false;
-        AskPlayerToRollDice();
-    }
-
-    public void OnPawnReachesFinish()
-    {
-        pawnFinishPath = true;
-        if (!CheckWinCondition())
-        {
-            AskPlayerToRollDice();
-            return;
-        }
-
-        state = PlayerState.Win;
-        if (Manager.gameMode == GameMode.Quick)
-        {
-            foreach (var pawn in pawns)
-            {
-                if (pawn.State == PawnState.Board)
-                    pawn.ReturnToHome();
-            }
-        }
-
-        Manager.OnPlayerWin(this);
-        EndTurn();
-    }
-
-    public bool CheckWinCondition()
-    {
-        if (Manager.gameMode == GameMode.Quick)
-            return true;
-        foreach (var pawn in pawns)
-        {
-            if (pawn.State != PawnState.Finish)
-                return false;
-        }
-
-        return true;
-    }
-
+    /// <summary>Ends the seat's turn on every device; sent by the device that controls the seat when the state says the turn is over.</summary>
     public void EndTurn()
     {
-        turnEndDue = true;
-        if (Room.Controls(Identity))
-            Room.Call(Identity, OnTurnEndsCall, CallTarget.AllNow);
+        if (!Room.Controls(Identity) || Manager.SentFor(Manager.State))
+            return;
+        Manager.MarkSent();
+        Room.Call(Identity, OnTurnEndsCall, CallTarget.AllNow);
     }
 
+    /// <summary>Shows the seat's turn passed: its results, clock, question and highlights are cleared.</summary>
     public void OnTurnEnds()
     {
-        // Checked, because it comes from another device: a second end of the same turn (sent by a
-        // device that took the seat over) must not pass on the next seat's turn as well.
-        if (Manager.GetCurrentPlayer() != this && !TeamMove)
-        {
-            Runtime.Log.Write($"OnTurnEnds refused >> {Node.Name} is not playing");
-            return;
-        }
-
-        Manager.RecordCall(Ludo.Rules.MatchCall.EndTurn(SeatNumber));
-        turnEndDue = false;
         moves.Clear();
+        availablePawns.Clear();
         awaitingRoll = false;
-        rollRequested = false;
-        StopTimersQuietly();
+        StopTimers();
         foreach (var pawn in pawns)
-        {
-            pawn.availableMoves.Clear();
-            if (pawn.Button is not null)
-                pawn.Button.Interactable = false;
-        }
-
+            pawn.ClearMoves();
         diceResultsPanel?.Reset();
         Manager.HideAllHighlights();
-        if (TeamMove)
-        {
-            TeamMove = false;
-            partner?.EndTurn();
-            return;
-        }
-
-        Manager.OnTurnEnd(this);
+        TeamMove = false;
     }
 
     /// <summary>
-    /// Picks the seat's turn up where it stands, on a device that has just come to control the seat
-    /// (its member left or came back, the master changed): what the seat's former controller was
-    /// due to send, this device sends now. The caller waits until no call is pending or playing.
+    /// Picks the seat's turn up where the state stands, on a device that has just come to control
+    /// the seat (its member left or came back, the master changed): whatever the state asks of the
+    /// seat, this device now answers, even if it had answered before.
     /// </summary>
-    public void Resume()
+    public void Resume() => Manager.ForgetSent();
+
+    /// <summary>What the state says of the seat, shown after each call.</summary>
+    internal void Settle(MatchState after)
     {
-        if (!Manager.gameStarted || Manager.gameFinished || !Room.Controls(Identity))
-            return;
-        if (turnEndDue)
-        {
-            EndTurn();
-            return;
-        }
+        var s = SeatNumber;
+        state = (PlayerState)after.SeatState(s);
+        HomeLocked = after.HomeLocked(s);
+        perfectInRaw = after.SixesInARow(s);
+        TeamMove = after.IsTeamMove(s);
+    }
 
-        if (Manager.GetCurrentPlayer() != this && !TeamMove)
-            return;
-        if (awaitingRoll)
-        {
-            rollRequested = false; // a request lost with the link, or made by the seat's former controller, is asked again
-            if (AutoDiceTimer < 0)
-                StartAutoDiceTimer();
-            return;
-        }
-
-        if (state == PlayerState.Moving && movingPawn is null && moves.Count > 0 && AutoMoveTimer < 0)
-            AskPlayerToMove();
+    /// <summary>Shows the seat as a state has it, at once: its results, its question, no timers or highlights.</summary>
+    internal void ShowSeat(MatchState from)
+    {
+        Settle(from);
+        movingPawn = null;
+        diceAnimController?.StopQuietly();
+        awaitingRoll = false;
+        StopTimers();
+        moves.Clear();
+        moves.AddRange(from.Results(SeatNumber));
+        availablePawns.Clear();
+        diceResultsPanel?.Reset();
+        foreach (var r in moves)
+            diceResultsPanel?.AddResult(r);
+        if (DiceButton is not null)
+            DiceButton.Interactable = false;
+        DiceArrow?.SetActive(false);
+        foreach (var pawn in pawns)
+            pawn.ClearMoves();
     }
 
     /// <summary>Loads the bound member's public profile; a failed request is repeated a few times, after a pause.</summary>
@@ -516,10 +362,6 @@ public sealed class Player : Behaviour, IPlayerCallbacks
             return;
         RequestProfile(member.UserId, ProfileRetries);
     }
-
-    public void OnMoveTimeOut() => AI_PlayMove();
-
-    public void OnDiceRollTimeOut() => OnClick_RollDice();
 
     public void Message(string message)
     {
@@ -560,6 +402,14 @@ public sealed class Player : Behaviour, IPlayerCallbacks
         }
     }
 
+    protected override void EveryFrame()
+    {
+        if (awaitingRoll)
+            SetTimerFill(AutoDiceTimer / Manager.AutoDiceTimeLimit);
+        else if (moveTimerShown)
+            SetTimerFill(AutoMoveTimer / Manager.AutoMoveTimeLimit);
+    }
+
     private void RequestProfile(string playerId, int retriesLeft)
     {
         if (BackendManager.manager is not { } backend)
@@ -587,20 +437,18 @@ public sealed class Player : Behaviour, IPlayerCallbacks
         RequestProfile(playerId, retriesLeft);
     }
 
-    private void StopTimersQuietly()
+    // Seconds since the state asked the seat, on the match's clock (which stands while the board catches up or the match is paused).
+    private float Elapsed() => (float)Math.Max(0, Manager.MatchTime - Manager.State.AskedAt);
+
+    private void StopTimers()
     {
-        AutoDiceTimer = -1;
-        AutoMoveTimer = -1;
+        moveTimerShown = false;
         SetTimerFill(0);
     }
-
-    // The ring moves in small steps (half a second of a 30-second turn), not every frame:
-    // nobody sees the difference, and the screen is drawn again only when the ring has moved.
-    private const float TimerSteps = 60f;
 
     private void SetTimerFill(float fill)
     {
         if (TimerImage is not null)
-            TimerImage.FillAmount = MathF.Floor(fill * TimerSteps) / TimerSteps;
+            TimerImage.FillAmount = MathF.Floor(Math.Clamp(fill, 0f, 1f) * TimerSteps) / TimerSteps;
     }
 }

@@ -1,3 +1,4 @@
+using PawnPlacement = Ludo.Rules.PawnPlacement;
 using Ludo.Game.Match;
 using Ludo.Game.Match.Simulation;
 
@@ -13,7 +14,7 @@ public sealed class MasterEndsTests
         var (a, b) = (t.Pawn(0, 0), t.Pawn(0, 1));
         t.Place(a, 50);
         t.Place(b, 50);
-        t.Do(() => t.Seat(0).HomeLocked = false);
+        t.Edit(state => PawnPlacement.SetHomeLocked(state, 0, false));
 
         t.Roll(0, 6, 1);
         t.Touch(a);
@@ -21,8 +22,8 @@ public sealed class MasterEndsTests
         Assert.Equal(53, a.currentStep);
         Assert.Equal(53, b.currentStep);
         Assert.False(a.inPair || b.inPair);
-        t.Do(() => a.CheckAvailableMoves([4]));
-        Assert.Equal([4], a.availableMoves);
+        t.Offer(0, 4, 4);
+        Assert.Equal([4, 4], a.availableMoves);
     }
 
     [Theory]

@@ -41,14 +41,11 @@ public sealed class MatchControllerTests
     public void ASingleMatchOfFourEndsWhenTheThirdSeatWins()
     {
         var t = new MatchTable();
-        t.Do(() =>
-        {
-            foreach (var seat in new[] { 2, 0 })
-                WinNow(t, seat);
-        });
+        foreach (var seat in new[] { 2, 0 })
+            WinNow(t, seat);
         Assert.False(t.Manager.gameFinished);
 
-        t.Do(() => WinNow(t, 3));
+        WinNow(t, 3);
 
         Assert.True(t.Manager.gameFinished);
         Assert.Equal([2, 0, 3, 1], t.Manager.winnerList.Select(p => p.SeatNumber));
@@ -62,12 +59,9 @@ public sealed class MatchControllerTests
     public void ATeamSideThatCompletesFirstIsRankedFirstWithBothCrowns()
     {
         var t = new MatchTable(teams: true);
-        t.Do(() =>
-        {
-            WinNow(t, 0);
-            WinNow(t, 1);
-            WinNow(t, 2);
-        });
+        WinNow(t, 0);
+        WinNow(t, 1);
+        WinNow(t, 2);
 
         Assert.True(t.Manager.gameFinished);
         Assert.Equal([0, 2, 1, 3], t.Manager.winnerList.Select(p => p.SeatNumber));
@@ -82,7 +76,7 @@ public sealed class MatchControllerTests
         var t = new MatchTable(players: 2);
         var ends = 0;
         t.Manager.MatchEnded += _ => ends++;
-        t.Do(() => WinNow(t, 0));
+        WinNow(t, 0);
         var ranking = t.Manager.winnerList.ToArray();
 
         t.Do(() => t.Manager.OnGameEnd());
@@ -101,7 +95,7 @@ public sealed class MatchControllerTests
         t.Manager.PrizeBooked += _ => booked++;
         t.Manager.StakeCharged += _ => charged++;
 
-        t.Do(() => WinNow(t, 2));
+        WinNow(t, 2);
 
         Assert.True(t.Manager.gameFinished);
         Assert.Equal(0, booked);
@@ -133,10 +127,13 @@ public sealed class MatchControllerTests
     public void TeamPrizesAreTruncatedTowardZero() =>
         Assert.Equal((false, -375), PrizeTable.For(true, 2, 1501));
 
+    // The seat's last pawn reaches the finish with the only result it has.
     private static void WinNow(MatchTable t, int seat)
     {
-        var player = t.Seat(seat);
-        player.state = PlayerState.Win;
-        t.Manager.OnPlayerWin(player);
+        for (var i = 1; i < 4; i++)
+            t.Place(t.Pawn(seat, i), t.Manager.PathLength);
+        t.Place(t.Pawn(seat, 0), t.Manager.PathLength - 1);
+        t.Offer(seat, 1);
+        t.Settle();
     }
 }

@@ -2,6 +2,8 @@ using Ludo.Game.Match;
 using Ludo.Game.Match.Board;
 using Ludo.Game.Match.Simulation;
 using Ludo.Runtime.Core;
+using MatchState = Ludo.Rules.MatchState;
+using PawnPlacement = Ludo.Rules.PawnPlacement;
 
 namespace Ludo.Game.Tests.Match;
 
@@ -30,17 +32,18 @@ internal sealed class MatchTable
 
     public PathPoint Track(int index) => Manager.MainPath[index];
 
-    /// <summary>Puts a pawn at rest on a route step of its seat, with the square's arrival rules (pairs form).</summary>
-    public void Place(Pawn pawn, int step)
+    /// <summary>Puts a pawn at rest on a route step of its seat in the match's state, with the square's pairing; the board shows it at once.</summary>
+    public void Place(Pawn pawn, int step) => Edit(state => PawnPlacement.Place(state, pawn.Number, step));
+
+    /// <summary>Asks a seat to move with these results, as if it had rolled them; the board shows the question at once.</summary>
+    public void Offer(int seat, params int[] results) => Edit(state => PawnPlacement.AskToMove(state, seat, results));
+
+    /// <summary>Changes the match's state by hand and shows the board from it.</summary>
+    public void Edit(Action<MatchState> change)
     {
         using var scope = Runtime.Enter();
-        pawn.PeekPathPoint(pawn.currentStep).RemovePawn(pawn);
-        pawn.OnPairRemoved();
-        pawn.currentStep = step;
-        pawn.State = step == Manager.PathLength ? PawnState.Finish : PawnState.Board;
-        var square = pawn.PeekPathPoint(step);
-        pawn.Node.Position = square.Node.Position;
-        square.AddPawn(pawn);
+        change(Manager.State);
+        Manager.ShowState(Manager.State);
     }
 
     /// <summary>The route step of a seat that stands on a track square.</summary>

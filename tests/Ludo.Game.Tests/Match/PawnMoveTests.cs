@@ -1,3 +1,4 @@
+using PawnPlacement = Ludo.Rules.PawnPlacement;
 using Ludo.Game.Match;
 
 namespace Ludo.Game.Tests.Match;
@@ -141,7 +142,7 @@ public sealed class PawnMoveTests
         Assert.Contains(pawn, t.Track(1).Pawns);
         Assert.True(t.Seat(0).HomeLocked);
 
-        t.Do(() => t.Seat(0).OnKillingEnemy());
+        t.Edit(state => PawnPlacement.SetHomeLocked(state, 0, false));
         Assert.False(t.Seat(0).HomeLocked);
         t.Do(() => Assert.Same(t.Manager.DownPath[0], pawn.GetPathPoint(52)));
     }

@@ -27,7 +27,7 @@ public sealed class SquareRulesTests
         Assert.Equal(12, mover.currentStep - 1);
         foreach (var v in placed)
             Assert.Equal(captured ? PawnState.Home : PawnState.Board, v.State);
-        Assert.Equal(captured, t.Seat(0).enemyKilled);
+        Assert.Equal(mode != GameMode.Classic && !captured, t.Seat(0).HomeLocked);
         Assert.Equal(captured, t.Seat(0).AwaitingRoll);
     }
 
@@ -83,7 +83,7 @@ public sealed class SquareRulesTests
         t.Place(t.Pawn(1, 0), t.StepOnTrack(1, 12));
         t.Place(t.Pawn(1, 1), t.StepOnTrack(1, 12));
 
-        t.Do(() => single.CheckAvailableMoves([1, 3, 5]));
+        t.Offer(0, 1, 3, 5);
         Assert.Equal([1], single.availableMoves);
 
         var (a, b) = (t.Pawn(0, 2), t.Pawn(0, 3));
@@ -93,7 +93,7 @@ public sealed class SquareRulesTests
         t.Place(t.Pawn(2, 1), t.StepOnTrack(2, 5));
 
         // From track 3 the enemy pair stands two squares ahead: 4 walks 2 and lands on it, 6 walks 3 and would pass it.
-        t.Do(() => a.CheckAvailableMoves([4, 6, 3]));
+        t.Offer(0, 4, 6, 3);
         Assert.Equal([4], a.availableMoves);
     }
 

@@ -49,16 +49,21 @@ public sealed class CallQueueTests
     }
 
     [Fact]
-    public void ASecondEndOfTheSameTurnIsRefusedAndPassesNoTurnOn()
+    public void ATurnEndOutOfPlaceOrASecondEndOfTheSameTurnIsRefusedAndPassesNoTurnOn()
     {
         var t = new MatchTable(players: 2);
         t.Do(() => t.Seat(0).Identity.Receive(Player.OnTurnEndsCall, []));
-        Assert.Equal(2, t.Manager.currentTurn);
+        Assert.Equal(0, t.Manager.currentTurn);
+        Assert.Contains("OnTurnEnds refused >> Seat 0 OnTurnEnds: the turn of seat 0 is not over", t.Runtime.Log.Lines);
 
+        // Nothing to move with a 4: the turn is over, and this device, which plays the seat, ends it.
+        t.Roll(0, 4);
+        Assert.Equal(2, t.Manager.currentTurn);
         t.Do(() => t.Seat(0).Identity.Receive(Player.OnTurnEndsCall, []));
 
         Assert.Equal(2, t.Manager.currentTurn);
-        Assert.Contains("OnTurnEnds refused >> Seat 0 is not playing", t.Runtime.Log.Lines);
+        Assert.Equal(2, t.Manager.State.CurrentTurn);
+        Assert.Equal(2, t.Runtime.Log.Lines.Count(l => l.StartsWith("OnTurnEnds refused >> Seat 0", StringComparison.Ordinal)));
     }
 
     [Fact]

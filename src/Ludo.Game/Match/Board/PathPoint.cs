@@ -4,31 +4,40 @@ using Ludo.Runtime.Core;
 namespace Ludo.Game.Match.Board;
 
 /// <summary>
-/// One square of the board. It knows which pawns stand on it and applies the arrival rules:
-/// pairs (Master only), captures, and the layout that keeps every pawn on it visible.
+/// One square of the board as shown: which pawns stand on it, and the layout that keeps every
+/// pawn on it visible (a pair shows as one). What happens on arrival is the rules' to say.
 /// </summary>
 public sealed class PathPoint : Behaviour
 {
     public bool Safe { get; set; }
 
-    public readonly List<Pawn> Pawns = [];
+    public List<Pawn> Pawns { get; } = [];
 
     public float pathPointWidth { get; set; }
 
-    public float pawnWidth { get; private set; }
+    public float pawnWidth { get; set; }
 
     public float pathPointFillRate { get; set; } = 0.8f;
 
     public float rearPawnDisplayRate { get; set; } = 0.2f;
 
-    public readonly List<Pawn> pawnsToKill = [];
+    /// <summary>A pair stands here.</summary>
+    public bool hasPair
+    {
+        get
+        {
+            foreach (var p in Pawns)
+            {
+                if (p.inPair)
+                    return true;
+            }
 
-    public bool hasPair { get; private set; }
+            return false;
+        }
+    }
 
     /// <summary>The route step of this square on its own path, for logs (index in its path).</summary>
     public int Index { get; set; }
-
-    private GameMode RuleSet => GameManager.manager?.gameMode ?? GameMode.Classic;
 
     protected override void Created()
     {
@@ -45,20 +54,7 @@ public sealed class PathPoint : Behaviour
         Pawns.Add(pawn);
         if (pawn.inPair && pawn.PairedPawn is { } partner && !Pawns.Contains(partner))
             Pawns.Add(partner);
-        if (!Safe)
-        {
-            CheckMakePair(pawn);
-        }
-        else if (pawn.inPair)
-        {
-            pawn.OnPairRemoved();
-            hasPair = false;
-        }
-
-        CheckKillEnemy(pawn);
         ResizePawns();
-        if (pawn.inPair)
-            hasPair = true;
     }
 
     public void RemovePawn(Pawn pawn)
@@ -70,82 +66,13 @@ public sealed class PathPoint : Behaviour
         {
             Pawns.Remove(partner);
             partner.Node.Scale = Vector2.One;
-            hasPair = AnyPairOtherThan(pawn, partner);
         }
 
         ResizePawns();
     }
 
-    public void CheckMakePair(Pawn pawn)
-    {
-        if (RuleSet != GameMode.Master)
-            return;
-        if (pawn.inPair)
-        {
-            hasPair = true;
-            return;
-        }
-
-        foreach (var q in Pawns)
-        {
-            if (q != pawn && q.Player == pawn.Player && !q.inPair)
-            {
-                q.PairedPawn = pawn;
-                q.inPair = true;
-                pawn.inPair = true;
-                pawn.PairedPawn = q;
-                hasPair = true;
-                return;
-            }
-        }
-    }
-
-    public void CheckKillEnemy(Pawn pawn)
-    {
-        if (Safe)
-            return;
-        pawnsToKill.Clear();
-        pawnsToKill.AddRange(RuleSet == GameMode.Master ? CheckMasterKill(pawn) : CheckClassicKill(pawn));
-        foreach (var victim in pawnsToKill.ToArray())
-        {
-            pawn.OnKillingEnemy(victim);
-            victim.OnBeingKilled(pawn);
-            RemovePawn(victim);
-        }
-
-        pawnsToKill.Clear();
-    }
-
-    /// <summary>Every pawn of another seat that is the only pawn of its seat here.</summary>
-    public List<Pawn> CheckClassicKill(Pawn pawn)
-    {
-        var victims = new List<Pawn>();
-        foreach (var other in Pawns)
-        {
-            if (other.Player == pawn.Player)
-                continue;
-            if (CountOfSeat(other.Player) == 1)
-                victims.Add(other);
-        }
-
-        return victims;
-    }
-
-    public List<Pawn> CheckQuickKill(Pawn pawn) => CheckClassicKill(pawn);
-
-    public List<Pawn> CheckMasterKill(Pawn pawn)
-    {
-        if (!pawn.inPair)
-            return CheckClassicKill(pawn);
-        var victims = new List<Pawn>();
-        foreach (var other in Pawns)
-        {
-            if (other.Player != pawn.Player)
-                victims.Add(other);
-        }
-
-        return victims;
-    }
+    /// <summary>Nobody stands here any more (the board is about to be shown from a state).</summary>
+    public void Clear() => Pawns.Clear();
 
     public void ResizePawns()
     {
@@ -185,28 +112,5 @@ public sealed class PathPoint : Behaviour
     {
         var byCorner = a.Player.PlayerLocation.CompareTo(b.Player.PlayerLocation);
         return byCorner != 0 ? byCorner : string.CompareOrdinal(a.Node.Name, b.Node.Name);
-    }
-
-    private int CountOfSeat(Player seat)
-    {
-        var count = 0;
-        foreach (var p in Pawns)
-        {
-            if (p.Player == seat)
-                count++;
-        }
-
-        return count;
-    }
-
-    private bool AnyPairOtherThan(Pawn a, Pawn b)
-    {
-        foreach (var p in Pawns)
-        {
-            if (p.inPair && p != a && p != b)
-                return true;
-        }
-
-        return false;
     }
 }

@@ -6,7 +6,7 @@ namespace Ludo.Game.Match.Dice;
 
 /// <summary>
 /// A seat's die: plays a roll and, when the roll's animation ends, hands the result to the seat,
-/// once. Every device plays it, so every device collects the roll by itself.
+/// once. Every device plays the rolls its match's state has applied.
 /// </summary>
 public sealed class DiceAnimController : Behaviour
 {
@@ -83,6 +83,16 @@ public sealed class DiceAnimController : Behaviour
 
         DiceImageAnim?.SetActive(false);
         player?.OnDiceRolled(DiceResult);
+    }
+
+    /// <summary>Ends a roll still playing without handing its result on (the board is shown from a state at once).</summary>
+    public void StopQuietly()
+    {
+        if (animationFinished)
+            return;
+        animationFinished = true;
+        Animator?.Play(IdleState);
+        DiceImageAnim?.SetActive(false);
     }
 
     /// <summary>The plain roll: the die spins while its rolling picture runs through the faces.</summary>

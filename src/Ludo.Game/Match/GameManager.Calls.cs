@@ -1,0 +1,280 @@
+using Ludo.Game.Match.Board;
+using Ludo.Rules;
+
+namespace Ludo.Game.Match;
+
+/// <summary>
+/// The match's calls on this device: each one applied to the state when it arrives, its events
+/// queued for the board, and the seats this device controls played from the state once the board
+/// shows it (the roll's wait or time limit, the computer's move, the turn's end).
+/// </summary>
+public sealed partial class GameManager
+{
+    private readonly List<MatchEvent> events = [];
+    private MatchState? shown;
+    private int actedAt = -1;
+    private bool advancing;
+
+    /// <summary>
+    /// Seconds on this device's match clock, which the state's deadlines are read against. It runs
+    /// only while the board shows the state as it is and the match is not paused, so a roll's time
+    /// limit counts from when the player sees the question, at any animation speed.
+    /// </summary>
+    public double MatchTime { get; private set; }
+
+    /// <summary>The state after the call whose events the board is showing (the state itself once at rest).</summary>
+    public MatchState ShownState => shown ?? State;
+
+    /// <summary>
+    /// Applies a match call, from this device or another: a call the rules refuse in this state
+    /// is logged and changes nothing; an applied one is recorded and its events queued for the board.
+    /// Calls that arrive after the match is decided are ignored.
+    /// </summary>
+    public bool Receive(MatchCall call, string description)
+    {
+        var current = State;
+        if (current.Finished || gameFinished)
+            return false;
+        var check = MatchRules.Check(current, call);
+        if (!check.Applied)
+        {
+            Runtime.Log.Write($"{call.Name} refused >> {description}: {check.Reason}");
+            return false;
+        }
+
+        Calls.Apply(description);
+        events.Clear();
+        MatchRules.Apply(current, call, MatchTime, events);
+        AppliedCalls.Add(call);
+        if (call.Kind == MatchCallKind.RollDice)
+            DiceRolls.Add(call.Value);
+        var after = current.Clone();
+        var steps = new List<Action>(events.Count + 1);
+        foreach (var e in events)
+        {
+            var shownEvent = e;
+            steps.Add(() => ShowEvent(shownEvent, call, after));
+        }
+
+        steps.Add(() => Settle(call, after));
+        Calls.Show(steps);
+        Advance();
+        return true;
+    }
+
+    /// <summary>
+    /// Shows a state at once, without animation (a rebuilt board: resync, rejoin, a position set up
+    /// by hand): it becomes this device's state, whatever was still to be shown is dropped, and
+    /// every pawn, result, question and winner is put where the state has it.
+    /// </summary>
+    public void ShowState(MatchState from)
+    {
+        state = from.Clone();
+        shown = null;
+        Calls.Clear();
+        actedAt = -1;
+        foreach (var point in Squares())
+            point.Clear();
+        foreach (var seat in players)
+            seat.ShowSeat(state);
+        foreach (var seat in players)
+        {
+            foreach (var pawn in seat.pawns)
+                pawn.ReadPlace(state);
+        }
+
+        foreach (var seat in players)
+        {
+            foreach (var pawn in seat.pawns)
+                pawn.ShowOnSquare();
+        }
+
+        currentTurn = state.CurrentTurn;
+        winnerList.Clear();
+        foreach (var w in state.Finished ? state.Ranking : state.Winners)
+            winnerList.Add(players[w]);
+        HideAllHighlights();
+        MovesContainer?.Hide();
+        var active = players[state.ActiveSeat];
+        if (state.Phase == MatchPhase.Rolling)
+            active.AskPlayerToRollDice();
+        else if (state.Phase == MatchPhase.Moving)
+            active.AskPlayerToMove(state);
+        if (state.Finished)
+            OnGameEnd();
+        Advance();
+    }
+
+    /// <summary>This device is about to send a call for the state as it is: it sends nothing more until the state has moved on.</summary>
+    internal void MarkSent() => actedAt = State.CallCount;
+
+    /// <summary>Whether this device has already sent its answer to this state.</summary>
+    internal bool SentFor(MatchState current) => actedAt == current.CallCount;
+
+    /// <summary>Forgets what this device has sent for the state as it is (its control changed, its link came back): it acts again if the state asks it.</summary>
+    public void ForgetSent() => actedAt = -1;
+
+    /// <summary>Shows what waits and, once the board is at rest, plays the seats this device controls.</summary>
+    internal void Advance()
+    {
+        if (advancing || Calls.Pumping)
+            return;
+        advancing = true;
+        try
+        {
+            for (var guard = 0; guard < 64; guard++)
+            {
+                Calls.Pump();
+                if (!Calls.AtRest || !Drive())
+                    break;
+            }
+        }
+        finally
+        {
+            advancing = false;
+        }
+    }
+
+    private void TickClock()
+    {
+        if (gameStarted && !gameFinished && Calls.AtRest && !Runtime.State.Get<MatchPause>().IsPaused)
+            MatchTime += Runtime.Clock.DeltaTime;
+    }
+
+    // A die still rolling or a pawn still walking: the next thing to show waits for it.
+    private bool Showing()
+    {
+        foreach (var seat in players)
+        {
+            if (seat is not null && (seat.movingPawn is not null || seat.diceAnimController is { animationFinished: false }))
+                return true;
+        }
+
+        return false;
+    }
+
+    // Acts for the seat the state asks, when this device controls it and has not yet answered this state.
+    private bool Drive()
+    {
+        var current = State;
+        if (!gameStarted || gameFinished || current.Phase is MatchPhase.NotStarted or MatchPhase.Ended || actedAt == current.CallCount)
+            return false;
+        if (Runtime.State.Get<MatchPause>().IsPaused)
+            return false;
+        var seat = players[current.ActiveSeat];
+        if (!Room.Controls(seat.Identity))
+            return false;
+        for (var s = 0; s < MatchState.SeatCount; s++)
+            current.SetComputer(s, players[s].Ai);
+        switch (current.Phase)
+        {
+            case MatchPhase.Rolling:
+                var waited = MatchTime - current.AskedAt;
+                if (seat.Ai ? waited < seat.randomAiTimeDelay : MatchTime < current.Deadline)
+                    return false;
+                seat.SendRoll();
+                return true;
+            case MatchPhase.Moving:
+                if (!ComputerChoice.MovesAtOnce(current) && MatchTime < current.Deadline)
+                    return false;
+                if (ComputerChoice.Choose(current, Runtime.Random.Value, Runtime.Random.Value) is not { } move)
+                    return false;
+                var pawn = players[move.Seat].pawns[move.Pawn % MatchState.PawnsPerSeat];
+                if (!Room.Controls(pawn.Identity))
+                    return false;
+                pawn.Move(move.Value);
+                return true;
+            default:
+                seat.EndTurn();
+                return true;
+        }
+    }
+
+    private void ShowEvent(MatchEvent e, MatchCall call, MatchState after)
+    {
+        shown = after;
+        var seat = players[e.Seat];
+        switch (e.Kind)
+        {
+            case MatchEventKind.Started:
+                foreach (var p in players)
+                    p.HomeLocked = after.HomeLocked(p.SeatNumber);
+                break;
+            case MatchEventKind.TurnStarted:
+                currentTurn = e.Seat;
+                seat.OnTurnStarts();
+                break;
+            case MatchEventKind.RollAsked:
+                seat.AskPlayerToRollDice();
+                break;
+            case MatchEventKind.Rolled:
+                seat.ShowRoll(e.Value);
+                break;
+            case MatchEventKind.ThirdSix:
+                seat.perfectInRaw = 0;
+                break;
+            case MatchEventKind.TeamMove:
+                players[e.Other].PlayTeamMove(after.Results(e.Other));
+                break;
+            case MatchEventKind.MoveAsked:
+                seat.AskPlayerToMove(after);
+                break;
+            case MatchEventKind.LeftBase:
+                PawnOf(e.Pawn).LeaveBase(call.Value);
+                break;
+            case MatchEventKind.Moved:
+                PawnOf(e.Pawn).Walk(e.Value, e.To, call.Value);
+                break;
+            case MatchEventKind.Paired:
+                PawnOf(e.Pawn).OnPair(PawnOf(e.Other));
+                PawnOf(e.Other).OnPair(PawnOf(e.Pawn));
+                PawnOf(e.Pawn).Relayout();
+                break;
+            case MatchEventKind.PairSplit:
+                PawnOf(e.Pawn).OnPairRemoved();
+                PawnOf(e.Pawn).Relayout();
+                break;
+            case MatchEventKind.Captured:
+                seat.HomeLocked = false;
+                PawnOf(e.Other).OnBeingKilled();
+                break;
+            case MatchEventKind.Arrived:
+                PawnOf(e.Pawn).OnReachFinish(e.Other >= 0 ? PawnOf(e.Other) : null);
+                break;
+            case MatchEventKind.ReturnedHome:
+                PawnOf(e.Pawn).ReturnToHome();
+                break;
+            case MatchEventKind.Won:
+                seat.state = PlayerState.Win;
+                if (!winnerList.Contains(seat))
+                    winnerList.Add(seat);
+                break;
+            case MatchEventKind.TurnPassed:
+                seat.OnTurnEnds();
+                MovesContainer?.Hide();
+                break;
+            case MatchEventKind.Ended:
+                winnerList.Clear();
+                foreach (var s in after.Ranking)
+                    winnerList.Add(players[s]);
+                OnGameEnd();
+                break;
+        }
+    }
+
+    // The end of a call's showing: each seat shows what the state says of it.
+    // A moved pawn's landing is reported once its square has shown the rules' verdict (pairs, captures, the finish).
+    private void Settle(MatchCall call, MatchState after)
+    {
+        shown = after;
+        currentTurn = after.CurrentTurn;
+        foreach (var seat in players)
+            seat.Settle(after);
+        if (call.Kind == MatchCallKind.MovePawn)
+            RaisePawnLanded(PawnOf(call.Pawn));
+    }
+
+    private Pawn PawnOf(int pawn) => players[MatchState.SeatOf(pawn)].pawns[pawn % MatchState.PawnsPerSeat];
+
+    private IEnumerable<PathPoint> Squares() => MainPath.Concat(UpPath).Concat(DownPath).Concat(RightPath).Concat(LeftPath);
+}

@@ -1,0 +1,56 @@
+namespace Ludo.Rules;
+
+/// <summary>
+/// Sets a match up by hand (a practice position, a test's board): puts a pawn at rest on a route
+/// step of its seat, as if it had walked there, or hands a seat results to move with. The square's pairing applies (Master: a pawn on an
+/// unsafe square pairs with a lone pawn of its seat there); captures do not.
+/// </summary>
+public static class PawnPlacement
+{
+    /// <summary>Puts the pawn on the route step (0 is the square before its start square; the finish's step arrives it).</summary>
+    public static void Place(MatchState state, int pawn, int step)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(pawn);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(pawn, MatchState.PawnCount);
+        ArgumentOutOfRangeException.ThrowIfNegative(step);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(step, Board.PathLength);
+        var partner = state.pairedWith[pawn];
+        if (partner >= 0)
+        {
+            state.pairedWith[partner] = -1;
+            state.pairedWith[pawn] = -1;
+        }
+
+        state.step[pawn] = step;
+        state.pawnState[pawn] = step == Board.PathLength ? PawnState.Finish : PawnState.Board;
+        if (state.pawnState[pawn] != PawnState.Board || state.Mode != GameMode.Master)
+            return;
+        var square = state.SquareOf(pawn);
+        if (Board.IsSafe(square))
+            return;
+        var first = MatchState.SeatOf(pawn) * MatchState.PawnsPerSeat;
+        for (var q = first; q < first + MatchState.PawnsPerSeat; q++)
+        {
+            if (q != pawn && state.pairedWith[q] < 0 && state.pawnState[q] == PawnState.Board && state.SquareOf(q) == square)
+            {
+                state.pairedWith[q] = pawn;
+                state.pairedWith[pawn] = q;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Asks a seat to move with these collected results (in roll order), as if it had rolled them.</summary>
+    public static void AskToMove(MatchState state, int seat, params int[] results)
+    {
+        state.results[seat].Clear();
+        state.results[seat].AddRange(results);
+        state.seatState[seat] = PlayerState.Moving;
+        state.Phase = MatchPhase.Moving;
+        state.CurrentTurn = seat;
+        state.ActiveSeat = seat;
+    }
+
+    /// <summary>Opens (or locks) a seat's home entry, as a capture does.</summary>
+    public static void SetHomeLocked(MatchState state, int seat, bool locked) => state.homeLocked[seat] = locked;
+}
