@@ -20,6 +20,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 {
     private static readonly Color BarColor = new(12, 13, 18);
     private const float FrameSeconds = 1f / 60f;
+    private static readonly TimeSpan Frame = TimeSpan.FromSeconds(FrameSeconds);
 
     // Even an unchanged picture is drawn again now and then, in case the window system lost it.
     private static readonly TimeSpan LongestWithoutDrawing = TimeSpan.FromSeconds(1);
@@ -31,6 +32,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private readonly Stopwatch sinceStart;
     private readonly PointerInput pointer;
     private readonly SdlMouseButtons? mouseButtons;
+    private readonly FramePacer? pacer;
     private readonly FrameChanges changes = new();
     private readonly int canvasWidth = (int)GameRuntime.CanvasSize.X;
     private readonly int canvasHeight = (int)GameRuntime.CanvasSize.Y;
@@ -56,6 +58,9 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         this.sinceStart = sinceStart;
         mouseButtons = options.IsScreenshot ? null : SdlMouseButtons.Listen();
         pointer = new PointerInput(runtime.Input, mouseButtons);
+        pacer = options.IsScreenshot ? null : FramePacer.Create();
+        if (pacer is not null)
+            runtime.WakeHost = pacer.Wake;
 
         _ = new GraphicsDeviceManager(this)
         {
@@ -65,9 +70,12 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             GraphicsProfile = GraphicsProfile.HiDef,
         };
 
-        // A fixed step sleeps between frames, so an idle window does not spin a core.
-        IsFixedTimeStep = !options.IsScreenshot;
+        // The pacer sleeps between frames; MonoGame's fixed step would spin out the last
+        // milliseconds of every frame. Without the pacer the fixed step it is.
+        IsFixedTimeStep = !options.IsScreenshot && pacer is null;
         TargetElapsedTime = TimeSpan.FromSeconds(FrameSeconds);
+        if (pacer is not null)
+            InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.Title = "Ludo";
         Window.AllowUserResizing = true;
@@ -96,6 +104,8 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        runtime.WakeHost = null;
+        pacer?.Dispose();
         mouseButtons?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
@@ -126,9 +136,17 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             Exit();
         // Several updates can come before one draw (a slow frame): what each changed waits for it.
         dirty = FrameChanges.Union(dirty, changes.Look(runtime, CaretOn));
-        if (!options.IsScreenshot)
-            SkipDrawingWhenNothingChanged(gameTime.TotalGameTime);
+        if (!options.IsScreenshot && SkipDrawingWhenNothingChanged(gameTime.TotalGameTime))
+            Rest();
     }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        Rest();
+    }
+
+    private void Rest() => pacer?.Rest(Frame, Frame);
 
     private Stopwatch? waitingSince;
 
@@ -184,7 +202,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         }
     }
 
-    private void SkipDrawingWhenNothingChanged(TimeSpan now)
+    private bool SkipDrawingWhenNothingChanged(TimeSpan now)
     {
         var (_, _, w, h) = WindowLetterbox().CanvasPixels;
         var resized = canvas is null || canvas.Width != w || canvas.Height != h;
@@ -192,11 +210,12 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         if (unchanged)
         {
             SuppressDraw();
-            return;
+            return true;
         }
 
         wasActive = IsActive;
         lastDrawn = now;
+        return false;
     }
 
     // The kept canvas matches the canvas's pixels in the window; a new one is drawn whole.

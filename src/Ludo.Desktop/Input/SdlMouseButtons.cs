@@ -44,10 +44,9 @@ internal sealed class SdlMouseButtons : IDisposable
     /// <summary>Starts listening to the SDL that MonoGame loaded; null when it cannot be found (the mouse is then read once a frame).</summary>
     public static SdlMouseButtons? Listen()
     {
-        var library = Load();
-        if (library == IntPtr.Zero
-            || !NativeLibrary.TryGetExport(library, "SDL_AddEventWatch", out var add)
-            || !NativeLibrary.TryGetExport(library, "SDL_DelEventWatch", out var del))
+        var add = SdlLibrary.Export("SDL_AddEventWatch");
+        var del = SdlLibrary.Export("SDL_DelEventWatch");
+        if (add == IntPtr.Zero || del == IntPtr.Zero)
             return null;
         return new SdlMouseButtons(Marshal.GetDelegateForFunctionPointer<WatchCall>(add), Marshal.GetDelegateForFunctionPointer<WatchCall>(del));
     }
@@ -62,25 +61,5 @@ internal sealed class SdlMouseButtons : IDisposable
         if ((type == MouseButtonDown || type == MouseButtonUp) && Marshal.ReadByte(sdlEvent, ButtonOffset) == LeftButton)
             events.Enqueue(new ButtonEvent(type == MouseButtonDown, Marshal.ReadInt32(sdlEvent, XOffset), Marshal.ReadInt32(sdlEvent, YOffset)));
         return 1;
-    }
-
-    // The library MonoGame ships beside the game for this platform, else the system's.
-    private static IntPtr Load()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
-            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
-            : ["libSDL2-2.0.so.0", "libSDL2.so"];
-        var native = Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native");
-        foreach (var name in names)
-        {
-            if (NativeLibrary.TryLoad(Path.Combine(native, name), out var shipped))
-                return shipped;
-            if (NativeLibrary.TryLoad(Path.Combine(AppContext.BaseDirectory, name), out var beside))
-                return beside;
-            if (NativeLibrary.TryLoad(name, out var system))
-                return system;
-        }
-
-        return IntPtr.Zero;
     }
 }

@@ -110,8 +110,18 @@ public sealed class GameRuntime
         }
     }
 
+    /// <summary>
+    /// Called whenever work is posted, from the posting thread, so a host that rests between
+    /// frames can wake for it at once.
+    /// </summary>
+    public Action? WakeHost { get; set; }
+
     /// <summary>Queues work for the start of the next frame; safe from any thread.</summary>
-    public void Post(Action action) => posted.Enqueue(action);
+    public void Post(Action action)
+    {
+        posted.Enqueue(action);
+        WakeHost?.Invoke();
+    }
 
     /// <summary>Runs one frame that stands for <paramref name="deltaTime"/> seconds.</summary>
     public void Tick(float deltaTime)
