@@ -47,64 +47,90 @@ public static class DesktopApp
         using var log = new GameLog(Console.Out, Path.Combine(dataFolder, LogFileName), now: () => clock.LocalNow);
         if (string.Equals(Environment.GetEnvironmentVariable(LogLevelVariable), "debug", StringComparison.OrdinalIgnoreCase))
             log.Minimum = LogLevel.Debug;
+        using var audio = MonoGameAudio.Unopened(log);
+
+        // Opening the window and its graphics device takes the longest part of start-up, and it
+        // must happen on this thread: the game is put together and its first scene built on
+        // another one meanwhile. The window waits for it before its first frame.
+        var address = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var preparing = Task.Run(() => Prepare(options, start, dataFolder, clock, log, audio, address.Task, sinceStart));
+        EmbeddedServer? server = null;
+        try
+        {
+            using var window = new LudoWindow(preparing, audio, options, sinceStart);
+
+            // The sound device takes a while to open: the first frame goes on screen before it does.
+            window.FirstFrameDrawn += audio.OpenDevice;
+            if (!options.IsScreenshot)
+            {
+                window.FirstFrameDrawn += () =>
+                {
+                    var settings = preparing.Result.Settings;
+                    if (settings.HasServerAddress)
+                        return;
+                    server = EmbeddedServer.StartIfNeeded(settings, dataFolder, log);
+                    server?.Address.ContinueWith(
+                        started =>
+                        {
+                            if (started.IsCompletedSuccessfully)
+                                address.TrySetResult(started.Result);
+                            else
+                                address.TrySetException(started.Exception?.GetBaseException() ?? new InvalidOperationException("the game's server did not start"));
+                        },
+                        TaskScheduler.Default);
+                };
+            }
+
+            window.Run();
+            Stop(server, log);
+            return window.ExitCode;
+        }
+        finally
+        {
+            if (preparing.IsCompletedSuccessfully)
+                preparing.Result.Dispose();
+        }
+    }
+
+    // Everything the first frame needs that is not the window: preferences, the runtime and the
+    // game's services, the first scene built, its pictures painted and the fonts read. What does
+    // not wait for another piece is started at once beside the rest.
+    private static PreparedGame Prepare(HostOptions options, GameStart start, string dataFolder, SystemClock clock, GameLog log, MonoGameAudio audio, Task<Uri> localServer, Stopwatch sinceStart)
+    {
+        var fonts = Task.Run(() => new FontLibrary(FontLibrary.DefaultFolder));
+        var reading = Task.Run(() => BackendSettings.Load(dataFolder));
+        var credentials = Task.Run(() => ProtectedCredentialStore.Open(dataFolder, log));
         var prefs = new PreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
         if (prefs.LoadProblem is not null)
             log.Warn("Preferences: damaged file set aside, starting afresh");
-        var settings = BackendSettings.Load(dataFolder);
-        var platform = new HostPlatform(dataFolder) { IsInternetReachable = options.Network && NetworkReachable(settings) };
-        using var audio = MonoGameAudio.Unopened(log);
+        var platform = new HostPlatform(dataFolder);
         var runtime = new GameRuntime(new RuntimeServices(clock, SeededRandom.FromEntropy(), log, prefs, platform, audio));
-        runtime.State.Get<LoginMemory>().Store = ProtectedCredentialStore.Open(dataFolder, log);
         runtime.State.Get<VoiceDevices>().Devices = new MonoGameVoiceDevices(audio);
         if (!options.IsScreenshot)
             MatchRecords.Keep(runtime);
+        var settings = reading.Result;
+        platform.IsInternetReachable = options.Network && NetworkReachable(settings);
 
         // A screenshot shows the screens as they are; only play needs a server behind them. The
         // game's own server starts once the first frame is on screen, so it does not hold the
         // window up; until then whoever needs its address waits for it.
-        EmbeddedServer? server = null;
-        var address = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
         if (!options.IsScreenshot && settings.HasServerAddress)
             EmbeddedServer.StartIfNeeded(settings, dataFolder, log);
         else if (!options.IsScreenshot)
-            runtime.State.Get<LocalServer>().Address = address.Task;
+            runtime.State.Get<LocalServer>().Address = localServer;
 
         start(runtime);
+        runtime.State.Get<LoginMemory>().Store = credentials.Result;
         if (!runtime.Scenes.Has(options.Scene))
-        {
-            Console.Error.WriteLine($"there is no scene with build index {options.Scene}");
-            return 2;
-        }
+            return new PreparedGame(runtime, platform, settings, fonts.Result, null) { MissingScene = true };
 
         log.Debug($"Start-up: runtime ready after {sinceStart.ElapsedMilliseconds} ms");
         runtime.Scenes.LoadNow(options.Scene);
         log.Debug($"Start-up: first scene built after {sinceStart.ElapsedMilliseconds} ms");
-        _ = PictureWarmer.Start(runtime);
-        using var signals = QuitSignals.Listen(runtime, platform, log);
-        using var window = new LudoWindow(runtime, platform, audio, options, sinceStart);
-
-        // The sound device takes a while to open: the first frame goes on screen before it does.
-        window.FirstFrameDrawn += audio.OpenDevice;
-        if (!options.IsScreenshot && !settings.HasServerAddress)
-        {
-            window.FirstFrameDrawn += () =>
-            {
-                server = EmbeddedServer.StartIfNeeded(settings, dataFolder, log);
-                server?.Address.ContinueWith(
-                    started =>
-                    {
-                        if (started.IsCompletedSuccessfully)
-                            address.TrySetResult(started.Result);
-                        else
-                            address.TrySetException(started.Exception?.GetBaseException() ?? new InvalidOperationException("the game's server did not start"));
-                    },
-                    TaskScheduler.Default);
-            };
-        }
-
-        window.Run();
-        Stop(server, log);
-        return window.ExitCode;
+        var painting = PictureWarmer.Start(runtime);
+        var signals = QuitSignals.Listen(runtime, platform, log);
+        painting.Wait();
+        return new PreparedGame(runtime, platform, settings, fonts.Result, signals);
     }
 
     // The game's own server on this machine needs no network; a configured one needs a network interface that is up.

@@ -25,14 +25,17 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     // Even an unchanged picture is drawn again now and then, in case the window system lost it.
     private static readonly TimeSpan LongestWithoutDrawing = TimeSpan.FromSeconds(1);
 
-    private readonly GameRuntime runtime;
-    private readonly HostPlatform platform;
+    private readonly Task<PreparedGame> preparing;
     private readonly MonoGameAudio audio;
     private readonly HostOptions options;
     private readonly Stopwatch sinceStart;
-    private readonly PointerInput pointer;
     private readonly SdlMouseButtons? mouseButtons;
     private readonly FramePacer? pacer;
+
+    // The game comes from another thread, ready by the time the graphics device is (see LoadContent).
+    private GameRuntime runtime = null!;
+    private HostPlatform platform = null!;
+    private PointerInput pointer = null!;
     private readonly FrameChanges changes = new();
     private readonly int canvasWidth = (int)GameRuntime.CanvasSize.X;
     private readonly int canvasHeight = (int)GameRuntime.CanvasSize.Y;
@@ -49,18 +52,14 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private TimeSpan lastDrawn = TimeSpan.FromDays(-1);
     private bool wasActive;
 
-    public LudoWindow(GameRuntime runtime, HostPlatform platform, MonoGameAudio audio, HostOptions options, Stopwatch sinceStart)
+    public LudoWindow(Task<PreparedGame> preparing, MonoGameAudio audio, HostOptions options, Stopwatch sinceStart)
     {
-        this.runtime = runtime;
-        this.platform = platform;
+        this.preparing = preparing;
         this.audio = audio;
         this.options = options;
         this.sinceStart = sinceStart;
         mouseButtons = options.IsScreenshot ? null : SdlMouseButtons.Listen();
-        pointer = new PointerInput(runtime.Input, mouseButtons);
         pacer = options.IsScreenshot ? null : FramePacer.Create();
-        if (pacer is not null)
-            runtime.WakeHost = pacer.Wake;
 
         _ = new GraphicsDeviceManager(this)
         {
@@ -82,8 +81,6 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         Window.TextInput += OnTextInput;
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
-        platform.QuitAsked += Exit;
-        platform.CopyAsked += text => SystemClipboard.Set(text, runtime.Log);
     }
 
     public int ExitCode { get; private set; }
@@ -96,15 +93,33 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        fonts = new FontLibrary(FontLibrary.DefaultFolder);
+        var device = sinceStart.ElapsedMilliseconds;
+        var game = preparing.GetAwaiter().GetResult();
+        runtime = game.Runtime;
+        platform = game.Platform;
+        fonts = game.Fonts;
+        runtime.Log.Debug($"Start-up: window and device ready after {device} ms, the game after {sinceStart.ElapsedMilliseconds} ms");
+        if (game.MissingScene)
+        {
+            Console.Error.WriteLine($"there is no scene with build index {options.Scene}");
+            ExitCode = 2;
+            Exit();
+            return;
+        }
+
+        pointer = new PointerInput(runtime.Input, mouseButtons);
+        if (pacer is not null)
+            runtime.WakeHost = pacer.Wake;
+        platform.QuitAsked += Exit;
+        platform.CopyAsked += text => SystemClipboard.Set(text, runtime.Log);
         renderer = new DisplayRenderer(GraphicsDevice, fonts);
         blit = new SpriteBatch(GraphicsDevice);
-        runtime.Log.Debug($"Start-up: window, device and fonts ready after {sinceStart.ElapsedMilliseconds} ms");
     }
 
     protected override void UnloadContent()
     {
-        runtime.WakeHost = null;
+        if (runtime is not null)
+            runtime.WakeHost = null;
         pacer?.Dispose();
         mouseButtons?.Dispose();
         renderer?.Dispose();
@@ -115,6 +130,8 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (renderer is null)
+            return;
         var dt = options.IsScreenshot ? FrameSeconds : (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
 
         // A screenshot shows the scene as built, whatever the pointer of the machine is doing.

@@ -1,0 +1,15 @@
+using Ludo.Desktop.Rendering;
+using Ludo.Game.Backend;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Platform;
+
+namespace Ludo.Desktop.Hosting;
+
+/// <summary>The game put together for the window: its runtime with the first scene built, and what the host needs beside it.</summary>
+internal sealed record PreparedGame(GameRuntime Runtime, HostPlatform Platform, BackendSettings Settings, FontLibrary Fonts, QuitSignals? Signals) : IDisposable
+{
+    /// <summary>The scene asked for on the command line does not exist; nothing was built.</summary>
+    public bool MissingScene { get; init; }
+
+    public void Dispose() => Signals?.Dispose();
+}
