@@ -26,7 +26,7 @@ public sealed class MoveButtonContainer : Behaviour
 
     public Pawn? pawn { get; set; }
 
-    public readonly List<Button> MoveButtons = [];
+    public List<Button> MoveButtons { get; } = [];
 
     public float screenHalfWidth { get; } = 640;
 

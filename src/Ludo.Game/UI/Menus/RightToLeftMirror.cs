@@ -16,7 +16,7 @@ namespace Ludo.Game.UI.Menus;
 public sealed class RightToLeftMirror : PrefsListener
 {
     /// <summary>Pictures and their mirror images, both ways round.</summary>
-    public List<(Picture Ltr, Picture Rtl)> MirroredPictures = [];
+    public List<(Picture Ltr, Picture Rtl)> MirroredPictures { get; } = [];
 
     /// <summary>Parts that keep their place and their inside: one that points at something outside the node, or a row its layout places.</summary>
     public HashSet<Node> Kept { get; set; } = [];
