@@ -81,6 +81,13 @@ internal sealed class MatchDevice : IRoomCallbacks
         await Devices.UntilAsync(() => Ran.Count > before, [Device, .. others]);
     }
 
+    /// <summary>Sends, through the room, a turn end for a seat whose turn is not the one ending.</summary>
+    public void SendOutOfTurn()
+    {
+        var seat = Copy.Phase == MatchPhase.TurnEnding ? (Copy.ActiveSeat + 1) % MatchState.SeatCount : Copy.ActiveSeat;
+        Assert.True(Device.Client.Call(seats[seat], MatchCalls.OnTurnEnds, CallTarget.AllViaServer));
+    }
+
     public async Task PlayAsync(int calls, params TestDevice[] others)
     {
         for (var i = 0; i < calls && !Copy.Finished; i++)

@@ -20,6 +20,11 @@ public sealed class MatchStateTests(MatchRoomFixture fixture) : IClassFixture<Ma
 
         await master.PlayAsync(30, b);
         await master.ChatAsync("good luck", master, guest);
+
+        // A call the rules refuse is not numbered: the next one takes the number it would have had.
+        var refused = fixture.Counters.Refusals(RoomRefusal.AgainstRules);
+        master.SendOutOfTurn();
+        await Devices.UntilAsync(() => fixture.Counters.Refusals(RoomRefusal.AgainstRules) == refused + 1, a, b);
         await master.PlayAsync(2000, b);
         await guest.UpWithAsync(master);
         Assert.True(guest.Copy.Finished);
