@@ -14,7 +14,7 @@ public static partial class MainMenuScene
     public const string TablesPath = ScreenName + "/Tables";
 
     /// <summary>The names of the table cards, in the order they stand.</summary>
-    public static readonly string[] Tables = ["Two Players", "Four Players", "Team Game", "Private Game"];
+    public static IReadOnlyList<string> Tables { get; } = ["Two Players", "Four Players", "Team Game", "Private Game"];
 
     private const float CardWidth = 290;
     private const float CardHeight = 460;
@@ -28,7 +28,7 @@ public static partial class MainMenuScene
         PrivateGameMenu? privateTable = null;
         var tables = screen.AddChild("Tables", (Width - (4 * CardWidth) - (3 * CardGap)) / 2, 128, (4 * CardWidth) + (3 * CardGap), CardHeight);
         string[] keys = ["Two Players Game", "Four Players Game", "Team Game", "Private Game"];
-        for (var i = 0; i < Tables.Length; i++)
+        for (var i = 0; i < Tables.Count; i++)
         {
             var card = tables.AddChild(Tables[i], i * (CardWidth + CardGap), 0, CardWidth, CardHeight);
             var face = card.AddBehaviour<Image>();
@@ -60,7 +60,7 @@ public static partial class MainMenuScene
         var look = MenuLook.From(palette);
         var rules = card.AddChild("Rule Set", 24, 76, CardWidth - 48, 52);
         Action[] choose = [menu.ClassicGame, menu.MasterGame, menu.QuickGame];
-        var buttons = new Button[OfflineMenuScene.RuleSetButtons.Length];
+        var buttons = new Button[OfflineMenuScene.RuleSetButtons.Count];
         var width = (rules.Size.X - 12) / 3;
         for (var i = 0; i < buttons.Length; i++)
         {

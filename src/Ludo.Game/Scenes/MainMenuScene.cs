@@ -37,7 +37,7 @@ public static partial class MainMenuScene
     public const string OfflineButtonPath = BottomBarPath + "/Play Offline";
 
     /// <summary>The meta-game buttons of the bottom bar, by name; each has a "Badge" child, hidden until its screen uses it.</summary>
-    public static readonly string[] MetaButtons = ["League", "Lucky Dice", "Gifts", "Magic Chest"];
+    public static IReadOnlyList<string> MetaButtons { get; } = ["League", "Lucky Dice", "Gifts", "Magic Chest"];
 
     private const float Width = 1280;
     private const float Height = 720;
@@ -156,7 +156,7 @@ public static partial class MainMenuScene
     {
         var bar = screen.AddChild("Bottom Bar", 24, 600, Width - 48, 100);
         const float gap = 12;
-        var count = MetaButtons.Length + 2;
+        var count = MetaButtons.Count + 2;
         var width = (bar.Size.X - ((count - 1) * gap)) / count;
         var x = 0f;
         UiBuilder.Button(bar, "Friends", x, 10, width, 80, art.Ui.Button, palette.SecondaryButton,
@@ -164,7 +164,7 @@ public static partial class MainMenuScene
         x += width + gap;
         Picture[] icons = [art.Icons.Trophy, art.Icons.Star, art.Icons.Gift, art.Icons.Chest];
         string[] keys = ["League", "Lucky Dice", "Gifts", "Magic Chest"];
-        for (var i = 0; i < MetaButtons.Length; i++)
+        for (var i = 0; i < MetaButtons.Count; i++)
         {
             var button = UiBuilder.Button(bar, MetaButtons[i], x, 10, width, 80, art.Ui.Button, palette.SecondaryButton,
                 openMeta(MetaButtons[i]), MetaButtons[i], keys[i], 22, palette.SecondaryButtonText);

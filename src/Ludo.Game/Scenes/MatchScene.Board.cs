@@ -51,7 +51,7 @@ public static partial class MatchScene
         for (var i = 0; i < squares.Length; i++)
         {
             var (c, r) = ClassicBoard.Track[i];
-            var start = Array.IndexOf(ClassicBoard.StartIndex, i);
+            var start = ClassicBoard.StartIndex.IndexOf(i);
             var name = "Square " + i.ToString("00", CultureInfo.InvariantCulture);
             var tint = start >= 0 ? SeatColours[start] : Color4.White;
             var point = Square(track, name, c, r, ClassicBoard.IsSafeTrackSquare(i), i, art.Board.TrackSquare, tint);

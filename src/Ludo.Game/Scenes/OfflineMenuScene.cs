@@ -31,7 +31,7 @@ public static partial class OfflineMenuScene
     public const string SpectatorNotePath = WindowPath + "/Spectator Note";
 
     /// <summary>The names of the rule-set buttons, in the order of the rule sets.</summary>
-    public static readonly string[] RuleSetButtons = ["Classic", "Master", "Quick"];
+    public static IReadOnlyList<string> RuleSetButtons { get; } = ["Classic", "Master", "Quick"];
 
     private const float Width = 1280;
     private const float Height = 720;
@@ -117,7 +117,7 @@ public static partial class OfflineMenuScene
     {
         var row = Row(window, "Rule Set", 102, 60, look, "Game mode", "Game Mode");
         Action[] choose = [menu.ClassicGame, menu.MasterGame, menu.QuickGame];
-        var buttons = new Button[RuleSetButtons.Length];
+        var buttons = new Button[RuleSetButtons.Count];
         for (var i = 0; i < buttons.Length; i++)
         {
             var name = RuleSetButtons[i];

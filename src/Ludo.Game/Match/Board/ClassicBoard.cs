@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 
 namespace Ludo.Game.Match.Board;
@@ -15,10 +16,10 @@ public static class ClassicBoard
     public const int HomeLength = 6;
 
     /// <summary>Track index of each corner's start square, by <see cref="PlayerLocation"/>.</summary>
-    public static readonly int[] StartIndex = [0, 13, 26, 39];
+    public static ImmutableArray<int> StartIndex { get; } = [0, 13, 26, 39];
 
     /// <summary>The star squares, eight squares after each start.</summary>
-    public static readonly int[] StarIndex = [8, 21, 34, 47];
+    public static ImmutableArray<int> StarIndex { get; } = [8, 21, 34, 47];
 
     public static IReadOnlyList<(int Column, int Row)> Track { get; } = BuildTrack();
 

@@ -10,14 +10,14 @@ public sealed class CountryInfo
     public static readonly CountryInfo Empty = new();
 
     /// <summary>The English name.</summary>
-    public string Name { get; set; } = string.Empty;
+    public string Name { get; init; } = string.Empty;
 
-    public string ArabicName { get; set; } = string.Empty;
+    public string ArabicName { get; init; } = string.Empty;
 
     /// <summary>Two capital letters; empty for <see cref="Empty"/>.</summary>
-    public string CountryCode { get; set; } = string.Empty;
+    public string CountryCode { get; init; } = string.Empty;
 
-    public Picture? Flag { get; set; }
+    public Picture? Flag { get; init; }
 
     public bool IsEmpty => CountryCode.Length == 0;
 

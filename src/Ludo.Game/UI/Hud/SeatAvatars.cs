@@ -9,7 +9,7 @@ namespace Ludo.Game.UI.Hud;
 public static class SeatAvatars
 {
     /// <summary>Library entries by seat, picked so each picture's backdrop goes with the seat colour (rabbit, panda, bear, owl).</summary>
-    public static readonly int[] BySeat = [6, 3, 1, 5];
+    private static readonly int[] BySeat = [6, 3, 1, 5];
 
     public static Picture? For(Player seat)
     {
