@@ -38,8 +38,8 @@ public static partial class Program
         try
         {
             var scene = args.Length > 0 ? args[0] : "2";
-            var gameFrames = new List<(double Cpu, double First)>();
-            var minimalFrames = new List<(double Cpu, double First)>();
+            var gameFrames = new List<(double Cpu, double First, double Batches)>();
+            var minimalFrames = new List<(double Cpu, double First, double Batches)>();
             for (var run = 0; run < Runs; run++)
             {
                 var shot = Path.Combine(scratch, $"shot{run}.png");
@@ -50,14 +50,15 @@ public static partial class Program
             var gameIdle = IdleMatchCpu(game, scratch);
             var minimalIdle = IdleCpu(minimal, ["--seconds", ((int)(Settle + Idle).TotalSeconds + 3).ToString(CultureInfo.InvariantCulture)]);
 
-            var (gameCpu, gameFirst) = Median(gameFrames);
-            var (minimalCpu, minimalFirst) = Median(minimalFrames);
+            var (gameCpu, gameFirst, gameBatches) = Median(gameFrames);
+            var (minimalCpu, minimalFirst, minimalBatches) = Median(minimalFrames);
             Console.WriteLine($"median of {Runs} runs of {Frames} frames each (scene {scene} for the game); idle over {Idle.TotalSeconds:0} s");
             Console.WriteLine("| measure | game | minimal program | ratio |");
             Console.WriteLine("|---|---|---|---|");
             Row("CPU per drawn frame (ms)", gameCpu, minimalCpu);
             Row("first frame drawn after (ms)", gameFirst, minimalFirst);
             Row("CPU while idle (% of one core)", gameIdle, minimalIdle);
+            Row("draw batches for a whole frame", gameBatches, minimalBatches);
             return 0;
         }
         finally
@@ -69,7 +70,7 @@ public static partial class Program
     private static void Row(string name, double game, double minimal) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {name} | {game:0.0} | {minimal:0.0} | {(minimal > 0 ? game / minimal : 0):0.00} |"));
 
-    private static (double, double) Median(List<(double Cpu, double First)> runs)
+    private static (double, double, double) Median(List<(double Cpu, double First, double Batches)> runs)
     {
         static double Mid(IEnumerable<double> values)
         {
@@ -77,16 +78,20 @@ public static partial class Program
             return sorted[sorted.Length / 2];
         }
 
-        return (Mid(runs.Select(r => r.Cpu)), Mid(runs.Select(r => r.First)));
+        return (Mid(runs.Select(r => r.Cpu)), Mid(runs.Select(r => r.First)), Mid(runs.Select(r => r.Batches)));
     }
 
-    private static (double Cpu, double First) Figures(string output)
+    private static (double Cpu, double First, double Batches) Figures(string output)
     {
         var cpu = CpuPerFrame().Match(output);
         var first = FirstFrame().Match(output);
-        if (!cpu.Success || !first.Success)
+        var batches = Batches().Match(output);
+        if (!cpu.Success || !first.Success || !batches.Success)
             throw new InvalidOperationException("no figures in: " + output);
-        return (double.Parse(cpu.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(first.Groups[1].Value, CultureInfo.InvariantCulture));
+        return (
+            double.Parse(cpu.Groups[1].Value, CultureInfo.InvariantCulture),
+            double.Parse(first.Groups[1].Value, CultureInfo.InvariantCulture),
+            double.Parse(batches.Groups[1].Value, CultureInfo.InvariantCulture));
     }
 
     // A four-seat match of people with nobody at the keys: the first seat's timer runs, nothing else happens.
@@ -175,4 +180,7 @@ public static partial class Program
 
     [GeneratedRegex(@"first frame after (\d+) ms")]
     private static partial Regex FirstFrame();
+
+    [GeneratedRegex(@"(\d+) draw batches")]
+    private static partial Regex Batches();
 }

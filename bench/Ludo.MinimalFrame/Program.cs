@@ -52,6 +52,7 @@ internal sealed class MinimalGame : Game
     private int drawn;
     private long firstFrame = -1;
     private TimeSpan cpuAtFrame5;
+    private long firstFrameBatches;
 
     public MinimalGame(int? frames, int? seconds, Stopwatch sinceStart)
     {
@@ -87,6 +88,7 @@ internal sealed class MinimalGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        var metrics = GraphicsDevice.Metrics;
         if (target is not null)
             GraphicsDevice.SetRenderTarget(target);
         GraphicsDevice.Clear(Color.Black);
@@ -101,6 +103,8 @@ internal sealed class MinimalGame : Game
         }
 
         batch.End();
+        if (drawn == 0)
+            firstFrameBatches = (GraphicsDevice.Metrics - metrics).DrawCount;
         if (target is not null)
         {
             GraphicsDevice.SetRenderTarget(null);
@@ -117,7 +121,7 @@ internal sealed class MinimalGame : Game
         if (frames is { } n && drawn >= n)
         {
             var perFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtFrame5).TotalMilliseconds / (drawn - 5);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Minimal frame: {drawn} frames, first frame after {firstFrame} ms, {perFrame:0.00} ms of CPU per frame"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Minimal frame: {drawn} frames, first frame after {firstFrame} ms, {perFrame:0.00} ms of CPU per frame, {firstFrameBatches} draw batches drawing the first frame whole"));
             Exit();
         }
     }

@@ -122,15 +122,14 @@ public static class DesktopApp
         start(runtime);
         runtime.State.Get<LoginMemory>().Store = credentials.Result;
         if (!runtime.Scenes.Has(options.Scene))
-            return new PreparedGame(runtime, platform, settings, fonts.Result, null) { MissingScene = true };
+            return new PreparedGame(runtime, platform, settings, fonts.Result, null, new()) { MissingScene = true };
 
         log.Debug($"Start-up: runtime ready after {sinceStart.ElapsedMilliseconds} ms");
         runtime.Scenes.LoadNow(options.Scene);
         log.Debug($"Start-up: first scene built after {sinceStart.ElapsedMilliseconds} ms");
         var painting = PictureWarmer.Start(runtime);
         var signals = QuitSignals.Listen(runtime, platform, log);
-        painting.Wait();
-        return new PreparedGame(runtime, platform, settings, fonts.Result, signals);
+        return new PreparedGame(runtime, platform, settings, fonts.Result, signals, painting.Result);
     }
 
     // The game's own server on this machine needs no network; a configured one needs a network interface that is up.

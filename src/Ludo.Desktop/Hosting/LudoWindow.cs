@@ -52,6 +52,9 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private TimeSpan lastDrawn = TimeSpan.FromDays(-1);
     private bool wasActive;
 
+    // What drawing the whole canvas took on the first frame: draw calls, texture switches.
+    private GraphicsMetrics firstFrame;
+
     public LudoWindow(Task<PreparedGame> preparing, MonoGameAudio audio, HostOptions options, Stopwatch sinceStart)
     {
         this.preparing = preparing;
@@ -112,7 +115,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             runtime.WakeHost = pacer.Wake;
         platform.QuitAsked += Exit;
         platform.CopyAsked += text => SystemClipboard.Set(text, runtime.Log);
-        renderer = new DisplayRenderer(GraphicsDevice, fonts);
+        renderer = new DisplayRenderer(GraphicsDevice, fonts, game.Staged);
         blit = new SpriteBatch(GraphicsDevice);
     }
 
@@ -257,10 +260,13 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         var target = CanvasTarget();
         if (dirty is { } area)
         {
+            var metrics = GraphicsDevice.Metrics;
             GraphicsDevice.SetRenderTarget(target);
             renderer.Draw(runtime, Letterbox.Fit(target.Width, target.Height, GameRuntime.CanvasSize), new Box(area.X, area.Y, area.Width, area.Height), BarColor);
             GraphicsDevice.SetRenderTarget(null);
             dirty = null;
+            if (framesDrawn == 0)
+                firstFrame = GraphicsDevice.Metrics - metrics;
         }
 
         // The window gets the kept canvas whole, one quad, pixel for pixel.
@@ -315,7 +321,9 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             var cpuPerFrame = framesDrawn > 5 ? (Process.GetCurrentProcess().TotalProcessorTime - cpuAtFrame5).TotalMilliseconds / (framesDrawn - 5) : 0;
             Console.WriteLine($"Screenshot written: {file} ({framesDrawn} frames, first frame after {FirstFrameMilliseconds} ms, "
                 + $"{sinceStart.ElapsedMilliseconds} ms in all, {drawBytes} bytes allocated drawing frames 6 to {framesDrawn}, "
-                + $"{cpuPerFrame.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} ms of CPU per frame)");
+                + $"{cpuPerFrame.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} ms of CPU per frame, "
+                + $"{firstFrame.DrawCount} draw batches and {firstFrame.TextureCount} texture switches drawing the first frame whole, "
+                + $"{renderer.PictureCount} pictures on {renderer.TextureCount} textures)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

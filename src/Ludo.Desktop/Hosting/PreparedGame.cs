@@ -1,12 +1,17 @@
+using System.Collections.Concurrent;
 using Ludo.Desktop.Rendering;
 using Ludo.Game.Backend;
 using Ludo.Runtime.Core;
+using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Platform;
 
 namespace Ludo.Desktop.Hosting;
 
-/// <summary>The game put together for the window: its runtime with the first scene built, and what the host needs beside it.</summary>
-internal sealed record PreparedGame(GameRuntime Runtime, HostPlatform Platform, BackendSettings Settings, FontLibrary Fonts, QuitSignals? Signals) : IDisposable
+/// <summary>
+/// The game put together for the window: its runtime with the first scene built, and what the
+/// host needs beside it, down to the first screen's pictures staged for the device.
+/// </summary>
+internal sealed record PreparedGame(GameRuntime Runtime, HostPlatform Platform, BackendSettings Settings, FontLibrary Fonts, QuitSignals? Signals, ConcurrentDictionary<Picture, byte[]> Staged) : IDisposable
 {
     /// <summary>The scene asked for on the command line does not exist; nothing was built.</summary>
     public bool MissingScene { get; init; }

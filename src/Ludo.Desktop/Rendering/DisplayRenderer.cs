@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Widgets;
@@ -34,16 +35,20 @@ internal sealed class DisplayRenderer : IDisposable
     /// <summary>Whether a text view's text, as last drawn, goes past its node.</summary>
     public bool Overflows(TextView view) => text.Overflows(view);
 
-    public DisplayRenderer(GraphicsDevice device, FontLibrary fonts)
+    public DisplayRenderer(GraphicsDevice device, FontLibrary fonts, ConcurrentDictionary<Picture, byte[]>? staged = null)
     {
         this.device = device;
         batch = new SpriteBatch(device);
         fanEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
-        textures = new TextureCache(device);
+        textures = new TextureCache(device, staged);
         text = new TextPainter(fonts);
     }
 
-    public int TextureCount => textures.Count;
+    /// <summary>Pictures on the device.</summary>
+    public int PictureCount => textures.Count;
+
+    /// <summary>Textures the pictures are on.</summary>
+    public int TextureCount => textures.TextureCount;
 
     /// <summary>The caret blinks: shown for a little over half of every second.</summary>
     public static bool CaretOn(double time) => time % 1.0 < 0.55;
@@ -166,37 +171,37 @@ internal sealed class DisplayRenderer : IDisposable
             return;
         var color = SpriteQuads.Premultiplied(tinted);
         var picture = image.Picture;
-        var texture = picture is null ? textures.White : textures.Get(picture);
+        var part = picture is null ? textures.White : textures.Get(picture);
         var size = image.Node.Size;
         var area = new Box(0, 0, size.X, size.Y);
-        var source = new Box(0, 0, texture.Width, texture.Height);
+        var source = part.Whole;
         if (image.PreserveAspect && picture is not null)
             area = ImageGeometry.FitAspect(area, picture.Width, picture.Height);
 
         var filling = image.FillMethod != FillMethod.None && image.FillAmount < 1f;
         if (filling && image.FillMethod == FillMethod.Radial360)
         {
-            DrawRadial(texture, area, image.FillAmount, world, color);
+            DrawRadial(part, area, image.FillAmount, world, color);
         }
         else if (filling)
         {
             var (cutArea, cutSource) = ImageGeometry.Cut(area, source, image.FillMethod, image.FillAmount);
-            SpriteQuads.Draw(batch, texture, cutSource, cutArea, world, affine, color);
+            SpriteQuads.Draw(batch, part, cutSource, cutArea, world, affine, color);
         }
         else if (picture is not null && picture.Slice != default)
         {
             var count = ImageGeometry.NineSlice(area, picture.Width, picture.Height, picture.Slice, pieces);
             for (var i = 0; i < count; i++)
-                SpriteQuads.Draw(batch, texture, pieces[i].Source, pieces[i].Area, world, affine, color);
+                SpriteQuads.Draw(batch, part, pieces[i].Source, pieces[i].Area, world, affine, color);
         }
         else
         {
-            SpriteQuads.Draw(batch, texture, source, area, world, affine, color);
+            SpriteQuads.Draw(batch, part, source, area, world, affine, color);
         }
     }
 
     // A sweep is not a rectangle, so it leaves the sprite batch for a few textured triangles.
-    private void DrawRadial(Texture2D texture, Box area, float amount, in Matrix3x2 world, Color color)
+    private void DrawRadial(in TexturePart part, Box area, float amount, in Matrix3x2 world, Color color)
     {
         var count = ImageGeometry.RadialFan(area, amount, fanPoints);
         if (count < 2)
@@ -205,9 +210,9 @@ internal sealed class DisplayRenderer : IDisposable
         var triangles = 0;
         for (var i = 0; i + 1 < count; i++)
         {
-            fanVertices[(triangles * 3) + 0] = FanVertex(centre, area, world, color);
-            fanVertices[(triangles * 3) + 1] = FanVertex(fanPoints[i], area, world, color);
-            fanVertices[(triangles * 3) + 2] = FanVertex(fanPoints[i + 1], area, world, color);
+            fanVertices[(triangles * 3) + 0] = FanVertex(centre, area, part, world, color);
+            fanVertices[(triangles * 3) + 1] = FanVertex(fanPoints[i], area, part, world, color);
+            fanVertices[(triangles * 3) + 2] = FanVertex(fanPoints[i + 1], area, part, world, color);
             triangles++;
         }
 
@@ -216,7 +221,7 @@ internal sealed class DisplayRenderer : IDisposable
         fanEffect.World = Matrix.Identity;
         fanEffect.View = Matrix.Identity;
         fanEffect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, 1);
-        fanEffect.Texture = texture;
+        fanEffect.Texture = part.Texture;
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = clipped;
@@ -230,10 +235,13 @@ internal sealed class DisplayRenderer : IDisposable
         Begin();
     }
 
-    private VertexPositionColorTexture FanVertex(NumericsVector2 local, Box area, in Matrix3x2 world, Color color)
+    // The point's place in the picture, as a place in the texture the picture is part of.
+    private VertexPositionColorTexture FanVertex(NumericsVector2 local, Box area, in TexturePart part, in Matrix3x2 world, Color color)
     {
         var target = box.ToWindow(NumericsVector2.Transform(local, world));
-        var uv = new Vector2((local.X - area.X) / area.Width, (local.Y - area.Y) / area.Height);
+        var u = (part.X + ((local.X - area.X) / area.Width * part.Width)) / part.Texture.Width;
+        var v = (part.Y + ((local.Y - area.Y) / area.Height * part.Height)) / part.Texture.Height;
+        var uv = new Vector2(u, v);
         return new VertexPositionColorTexture(new Vector3(target.X, target.Y, 0f), color, uv);
     }
 
@@ -242,15 +250,16 @@ internal sealed class DisplayRenderer : IDisposable
         var particles = effect.Particles;
         if (particles.Count == 0)
             return;
-        var texture = effect.Picture is null ? textures.White : textures.Get(effect.Picture);
-        var origin = new Vector2(texture.Width / 2f, texture.Height / 2f);
+        var part = effect.Picture is null ? textures.White : textures.Get(effect.Picture);
+        var source = part.Source(part.Whole);
+        var origin = new Vector2(part.Width / 2f, part.Height / 2f);
         for (var i = 0; i < particles.Count; i++)
         {
             var p = particles[i];
             var color = SpriteQuads.Premultiplied(p.Color.WithAlpha(p.Color.A * p.Alpha));
             var position = NumericsVector2.Transform(p.Position, world);
-            var scale = new Vector2(p.Size / texture.Width * affine.Scale.X, p.Size / texture.Height * affine.Scale.Y);
-            batch.Draw(texture, position, null, color, affine.Rotation, origin, scale, SpriteEffects.None, 0f);
+            var scale = new Vector2(p.Size / part.Width * affine.Scale.X, p.Size / part.Height * affine.Scale.Y);
+            batch.Draw(part.Texture, position, source, color, affine.Rotation, origin, scale, SpriteEffects.None, 0f);
         }
     }
 

@@ -18,7 +18,7 @@ internal static class FocusRing
     private static readonly Color Bright = new(30, 170, 255);
     private static readonly Color Dark = new(20, 20, 30);
 
-    public static void Draw(SpriteBatch batch, Texture2D white, Node node)
+    public static void Draw(SpriteBatch batch, in TexturePart white, Node node)
     {
         var world = node.WorldMatrix;
         var affine = Affine.From(world);
@@ -27,9 +27,9 @@ internal static class FocusRing
         Frame(batch, white, new Box(-Gap, -Gap, size.X + (2 * Gap), size.Y + (2 * Gap)), Edge, world, affine, Dark);
     }
 
-    private static void Frame(SpriteBatch batch, Texture2D white, Box outer, float thickness, in System.Numerics.Matrix3x2 world, in Affine affine, Color color)
+    private static void Frame(SpriteBatch batch, in TexturePart white, Box outer, float thickness, in System.Numerics.Matrix3x2 world, in Affine affine, Color color)
     {
-        var source = new Box(0, 0, white.Width, white.Height);
+        var source = white.Whole;
         SpriteQuads.Draw(batch, white, source, new Box(outer.X, outer.Y, outer.Width, thickness), world, affine, color);
         SpriteQuads.Draw(batch, white, source, new Box(outer.X, outer.Y + outer.Height - thickness, outer.Width, thickness), world, affine, color);
         SpriteQuads.Draw(batch, white, source, new Box(outer.X, outer.Y + thickness, thickness, outer.Height - (2 * thickness)), world, affine, color);

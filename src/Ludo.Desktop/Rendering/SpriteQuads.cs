@@ -6,7 +6,7 @@ using NumericsVector2 = System.Numerics.Vector2;
 
 namespace Ludo.Desktop.Rendering;
 
-/// <summary>Drawing a part of a texture onto a rectangle of a node's local space.</summary>
+/// <summary>Drawing a part of a picture onto a rectangle of a node's local space.</summary>
 internal static class SpriteQuads
 {
     /// <summary>A straight-alpha colour as the premultiplied colour the sprite batch blends with.</summary>
@@ -16,13 +16,14 @@ internal static class SpriteQuads
         return new Color(c.R * a, c.G * a, c.B * a, a);
     }
 
-    public static void Draw(SpriteBatch batch, Texture2D texture, Box source, Box area, in Matrix3x2 world, in Affine affine, Color color)
+    /// <summary>Draws <paramref name="source"/>, in the picture's own pixels, of the picture at <paramref name="part"/>.</summary>
+    public static void Draw(SpriteBatch batch, in TexturePart part, Box source, Box area, in Matrix3x2 world, in Affine affine, Color color)
     {
         if (area.IsEmpty || source.IsEmpty)
             return;
-        var src = new Rectangle((int)MathF.Round(source.X), (int)MathF.Round(source.Y), Math.Max(1, (int)MathF.Round(source.Width)), Math.Max(1, (int)MathF.Round(source.Height)));
+        var src = part.Source(source);
         var position = NumericsVector2.Transform(new NumericsVector2(area.X, area.Y), world);
         var scale = new Vector2(area.Width / src.Width * affine.Scale.X, area.Height / src.Height * affine.Scale.Y);
-        batch.Draw(texture, position, src, color, affine.Rotation, Vector2.Zero, scale, SpriteEffects.None, 0f);
+        batch.Draw(part.Texture, position, src, color, affine.Rotation, Vector2.Zero, scale, SpriteEffects.None, 0f);
     }
 }

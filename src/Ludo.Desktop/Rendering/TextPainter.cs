@@ -34,7 +34,7 @@ internal sealed class TextPainter
     }
 
     /// <summary>Draws <paramref name="view"/>; <paramref name="caretIndex"/> is where a focused input's caret shows, or -1.</summary>
-    public void Draw(SpriteBatch batch, Texture2D white, TextView view, in Matrix3x2 world, in Affine affine, float windowScale, int caretIndex)
+    public void Draw(SpriteBatch batch, in TexturePart white, TextView view, in Matrix3x2 world, in Affine affine, float windowScale, int caretIndex)
     {
         var display = view.DisplayText;
         if (display.Length == 0 && caretIndex < 0)

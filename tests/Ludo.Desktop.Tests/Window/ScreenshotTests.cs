@@ -53,6 +53,25 @@ public sealed class ScreenshotTests : IDisposable
     }
 
     [SkippableFact]
+    public void TheMatchsPicturesShareAFewTexturesSoItsFrameIsDrawnInFewBatches()
+    {
+        Skip.IfNot(DesktopAppProcess.HasDisplay, DesktopAppProcess.SkipReason);
+
+        var (exitCode, output) = DesktopAppProcess.Run(new Dictionary<string, string>(),
+            "--screenshot", Path.Combine(folder, "match.png"), "--frames", "3", "--scene", "2", "--data", Path.Combine(folder, "data"));
+
+        Assert.True(exitCode == 0, output);
+        var figures = System.Text.RegularExpressions.Regex.Match(output, @"(\d+) draw batches .* (\d+) pictures on (\d+) textures");
+        Assert.True(figures.Success, output);
+        var (batches, pictures, textures) = (int.Parse(figures.Groups[1].Value), int.Parse(figures.Groups[2].Value), int.Parse(figures.Groups[3].Value));
+
+        // The backdrop keeps a texture of its own; pawns, dice, avatars, panels and icons share one.
+        Assert.True(pictures >= 20, output);
+        Assert.True(textures <= 3, output);
+        Assert.True(batches < pictures, output);
+    }
+
+    [SkippableFact]
     public void TabDrawsTheFocusRingAroundTheControlItReached()
     {
         Skip.IfNot(DesktopAppProcess.HasDisplay, DesktopAppProcess.SkipReason);
