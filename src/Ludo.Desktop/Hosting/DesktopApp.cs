@@ -129,7 +129,11 @@ public static class DesktopApp
         log.Debug($"Start-up: first scene built after {sinceStart.ElapsedMilliseconds} ms");
         var painting = PictureWarmer.Start(runtime);
         var signals = QuitSignals.Listen(runtime, platform, log);
-        return new PreparedGame(runtime, platform, settings, fonts.Result, signals, painting.Result);
+        var text = new TextPainter(fonts.Result);
+        text.LayOut(runtime.Root);
+        var changes = new FrameChanges();
+        changes.Look(runtime, caretOn: false);
+        return new PreparedGame(runtime, platform, settings, fonts.Result, signals, painting.Result) { Text = text, Changes = changes };
     }
 
     // The game's own server on this machine needs no network; a configured one needs a network interface that is up.

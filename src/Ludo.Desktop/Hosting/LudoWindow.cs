@@ -36,7 +36,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private GameRuntime runtime = null!;
     private HostPlatform platform = null!;
     private PointerInput pointer = null!;
-    private readonly FrameChanges changes = new();
+    private FrameChanges changes = new();
     private readonly int canvasWidth = (int)GameRuntime.CanvasSize.X;
     private readonly int canvasHeight = (int)GameRuntime.CanvasSize.Y;
     private FontLibrary? fonts;
@@ -115,7 +115,8 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             runtime.WakeHost = pacer.Wake;
         platform.QuitAsked += Exit;
         platform.CopyAsked += text => SystemClipboard.Set(text, runtime.Log);
-        renderer = new DisplayRenderer(GraphicsDevice, fonts, game.Staged);
+        renderer = new DisplayRenderer(GraphicsDevice, game.Text ?? new TextPainter(fonts), game.Staged);
+        changes = game.Changes ?? changes;
         blit = new SpriteBatch(GraphicsDevice);
     }
 

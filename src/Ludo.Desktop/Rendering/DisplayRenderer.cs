@@ -35,13 +35,14 @@ internal sealed class DisplayRenderer : IDisposable
     /// <summary>Whether a text view's text, as last drawn, goes past its node.</summary>
     public bool Overflows(TextView view) => text.Overflows(view);
 
-    public DisplayRenderer(GraphicsDevice device, FontLibrary fonts, ConcurrentDictionary<Picture, byte[]>? staged = null)
+    /// <summary>A renderer drawing text with <paramref name="text"/>, and pictures from <paramref name="staged"/> pixels where they were made ready beforehand.</summary>
+    public DisplayRenderer(GraphicsDevice device, TextPainter text, ConcurrentDictionary<Picture, byte[]>? staged)
     {
         this.device = device;
         batch = new SpriteBatch(device);
         fanEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         textures = new TextureCache(device, staged);
-        text = new TextPainter(fonts);
+        this.text = text;
     }
 
     /// <summary>Pictures on the device.</summary>

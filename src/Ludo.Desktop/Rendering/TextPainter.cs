@@ -33,6 +33,20 @@ internal sealed class TextPainter
         return layout.Widths.Any(w => w > view.Node.Size.X + slack) || layout.Height > view.Node.Size.Y + (layout.Pitch - layout.Size) + slack;
     }
 
+    /// <summary>
+    /// Lays out the shown text views under <paramref name="root"/> as they will be drawn, so the
+    /// first frame finds their lines measured; needs no graphics device, so it can run on another
+    /// thread before the painter is handed to the renderer.
+    /// </summary>
+    public void LayOut(Node root)
+    {
+        foreach (var view in root.GetBehavioursInChildren<TextView>(includeHidden: false))
+        {
+            if (view.DisplayText.Length > 0)
+                LayoutOf(view, view.DisplayText);
+        }
+    }
+
     /// <summary>Draws <paramref name="view"/>; <paramref name="caretIndex"/> is where a focused input's caret shows, or -1.</summary>
     public void Draw(SpriteBatch batch, in TexturePart white, TextView view, in Matrix3x2 world, in Affine affine, float windowScale, int caretIndex)
     {
@@ -41,8 +55,7 @@ internal sealed class TextPainter
             return;
         var node = view.Node;
         var measure = view.Bold ? measureBold : measureRegular;
-        var layout = layouts.GetValue(view, static _ => new TextLayout());
-        layout.Update(display, view.FontSize, node.Size.X, node.Size.Y, view.WordWrap, view.ShrinkToFit, view.RightToLeft, measure);
+        var layout = LayoutOf(view, display);
 
         var size = layout.Size;
         var pixels = size * MathF.Abs(affine.Scale.Y) * windowScale;
@@ -81,6 +94,14 @@ internal sealed class TextPainter
             var caret = new Box(x - (width / 2), top + ((pitch - size) / 2), width, size);
             SpriteQuads.Draw(batch, white, new Box(0, 0, 1, 1), caret, world, affine, color);
         }
+    }
+
+    private TextLayout LayoutOf(TextView view, string display)
+    {
+        var node = view.Node;
+        var layout = layouts.GetValue(view, static _ => new TextLayout());
+        layout.Update(display, view.FontSize, node.Size.X, node.Size.Y, view.WordWrap, view.ShrinkToFit, view.RightToLeft, view.Bold ? measureBold : measureRegular);
+        return layout;
     }
 
     private static float Left(TextAlignment alignment, float width, float lineWidth) => alignment switch
