@@ -93,6 +93,9 @@ public sealed class OnlineDevice : IDisposable
     /// <summary>Each applied call, with the state it found: "call @ fingerprint".</summary>
     public List<string> Calls { get; } = [];
 
+    /// <summary>The same, by the number the call has in the match (a board rebuilt from the room's state skips some).</summary>
+    public SortedDictionary<int, string> CallsByNumber { get; } = [];
+
     /// <summary>Every line this device logged.</summary>
     public List<string> Log { get; } = [];
 
@@ -155,7 +158,12 @@ public sealed class OnlineDevice : IDisposable
         Network.ShowMessage = (text, _) => Messages.Add(text);
         Network.CloseMessage = () => { };
         var watched = match;
-        watched.Calls.Applying += call => Calls.Add(call + " @ " + MatchFingerprint.Of(watched));
+        watched.Calls.Applying += call =>
+        {
+            var entry = call + " @ " + MatchFingerprint.Of(watched);
+            Calls.Add(entry);
+            CallsByNumber[watched.State.CallCount + 1] = entry;
+        };
     }
 
     /// <summary>Runs an action inside this device's runtime, as its own code would.</summary>

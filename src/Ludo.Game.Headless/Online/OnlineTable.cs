@@ -78,7 +78,7 @@ public sealed class OnlineTable : IDisposable
             () =>
             {
                 var playing = Playing.ToList();
-                return playing.All(d => d.Match!.Calls.AtRest && d.Calls.Count == playing[0].Calls.Count);
+                return playing.All(d => d.Match!.Calls.AtRest && d.Match.State.CallCount == playing[0].Match!.State.CallCount);
             },
             "the calls after the end");
     }
@@ -96,10 +96,10 @@ public sealed class OnlineTable : IDisposable
         var first = list[0];
         foreach (var other in list.Skip(1))
         {
-            var at = FirstDifference(first.Calls, other.Calls);
+            var at = FirstDifference(first, other);
             if (at >= 0)
             {
-                problems.Add($"{other.Name} differs from {first.Name} at call {at}:\n  {Line(first.Calls, at)}\n  {Line(other.Calls, at)}");
+                problems.Add($"{other.Name} differs from {first.Name} at call {at}:\n  {Line(first, at)}\n  {Line(other, at)}");
                 continue;
             }
 
@@ -123,17 +123,19 @@ public sealed class OnlineTable : IDisposable
             device.Dispose();
     }
 
-    private static int FirstDifference(List<string> a, List<string> b)
+    // The first call number after both devices' last rebuild from the room's state at which they
+    // applied different calls, or found different states, or one applied a call the other did not.
+    private static int FirstDifference(OnlineDevice a, OnlineDevice b)
     {
-        var n = Math.Min(a.Count, b.Count);
-        for (var i = 0; i < n; i++)
+        var from = Math.Max(a.Match?.RebuiltAtCall ?? 0, b.Match?.RebuiltAtCall ?? 0);
+        foreach (var number in a.CallsByNumber.Keys.Union(b.CallsByNumber.Keys).Where(n => n > from).Order())
         {
-            if (a[i] != b[i])
-                return i;
+            if (!a.CallsByNumber.TryGetValue(number, out var x) || !b.CallsByNumber.TryGetValue(number, out var y) || x != y)
+                return number;
         }
 
-        return a.Count == b.Count ? -1 : n;
+        return -1;
     }
 
-    private static string Line(List<string> calls, int at) => at < calls.Count ? calls[at] : "(no more calls)";
+    private static string Line(OnlineDevice device, int number) => device.CallsByNumber.GetValueOrDefault(number, "(no such call)");
 }

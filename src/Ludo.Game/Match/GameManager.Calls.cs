@@ -1,4 +1,5 @@
 using Ludo.Game.Match.Board;
+using Ludo.Protocol.Rooms;
 using Ludo.Rules;
 
 namespace Ludo.Game.Match;
@@ -28,9 +29,19 @@ public sealed partial class GameManager
     /// <summary>
     /// Applies a match call, from this device or another: a call the rules refuse in this state
     /// is logged and changes nothing; an applied one is recorded and its events queued for the board.
-    /// Calls that arrive after the match is decided are ignored.
+    /// Calls that arrive after the match is decided are ignored. The room's check of a call it
+    /// judged is compared with the state after it.
     /// </summary>
-    public bool Receive(MatchCall call, string description)
+    public bool Receive(MatchCall call, string description, MatchCheck? roomCheck = null)
+    {
+        // Compared before this device acts on the new state: its own next call would be counted in.
+        var applied = Apply(call, description);
+        Compare(roomCheck);
+        Advance();
+        return applied;
+    }
+
+    private bool Apply(MatchCall call, string description)
     {
         var current = State;
         if (current.Finished || gameFinished)
@@ -47,7 +58,10 @@ public sealed partial class GameManager
         MatchRules.Apply(current, call, MatchTime, events);
         AppliedCalls.Add(call);
         if (call.Kind == MatchCallKind.RollDice)
+        {
+            rollNumbers.Add(current.RollCount - 1);
             DiceRolls.Add(call.Value);
+        }
         var after = current.Clone();
         var steps = new List<Action>(events.Count + 1);
         foreach (var e in events)
@@ -58,7 +72,6 @@ public sealed partial class GameManager
 
         steps.Add(() => Settle(call, after));
         Calls.Show(steps);
-        Advance();
         return true;
     }
 

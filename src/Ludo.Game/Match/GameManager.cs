@@ -178,7 +178,11 @@ public sealed partial class GameManager : Behaviour
     {
         if (!Runtime.Instances.Claim(this, persistent: false))
             return;
-        Identity.On(OnGameStartCall, _ => OnGameStart());
+        Identity.On(OnGameStartCall, (_, check) =>
+        {
+            OnGameStart();
+            Compare(check);
+        });
         Room.Attach(Identity);
     }
 
@@ -477,7 +481,7 @@ public sealed partial class GameManager : Behaviour
             diceCommitment = commitment;
         if (!gameFinished || diceCommitment is null || !properties.TryGetValue(MatchCalls.DiceSeedProperty, out var s) || s is not string seed)
             return;
-        var check = FairDice.Check(diceCommitment, seed, DiceRolls);
+        var check = CheckDice(diceCommitment, seed);
         DiceCheck = check;
         KeepRecord(diceCommitment, seed);
         if (check.Holds)
@@ -499,6 +503,13 @@ public sealed partial class GameManager : Behaviour
     {
         if (!KeepsRecord || RecordFile is not null)
             return;
+        if (Resyncs > 0)
+        {
+            // The calls before a rebuild from the room's state are not all here: such a record would not replay.
+            Runtime.Log.Write("Match record not kept >> the board was rebuilt from the room's state");
+            return;
+        }
+
         var ranking = winnerList.Select(p => p.SeatNumber).ToArray();
         var record = new MatchRecord((Ludo.Rules.GameMode)gameMode, playersCount, TeamMode, commitment, seed, [.. AppliedCalls.Select(RecordedCall.From)], ranking);
         RecordFile = MatchRecords.Write(Runtime.Platform.DataFolder, record, Runtime.Clock.UtcNow, Runtime.Log);

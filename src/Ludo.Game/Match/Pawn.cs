@@ -3,6 +3,7 @@ using Ludo.Game.Match.Board;
 using Ludo.Game.Match.Dice;
 using Ludo.Network.Rooms;
 using Ludo.Rules;
+using Ludo.Runtime.Animation;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Routines;
 using Ludo.Runtime.Widgets;
@@ -20,6 +21,7 @@ public sealed class Pawn : Behaviour
     public const string MovePawnCall = "MovePawn";
 
     private GameManager? manager;
+    private Tween? tween;
 
     /// <summary>The pawn's place in its seat's base (canvas position).</summary>
     public Vector2 HomePoint { get; set; }
@@ -68,7 +70,7 @@ public sealed class Pawn : Behaviour
 
     protected override void Created()
     {
-        Identity.On(MovePawnCall, args => MovePawn((int)args[0]));
+        Identity.On(MovePawnCall, (args, check) => Manager.Receive(MatchCall.Move(Number, (int)args[0]), $"{Node.Name} {MovePawnCall} {args[0]}", check));
         Room.Attach(Identity);
         if (Button is not null)
         {
@@ -233,7 +235,7 @@ public sealed class Pawn : Behaviour
 
     public void ReturnToHome()
     {
-        Runtime.Tweens.Move(Node, HomePoint, 0.5f);
+        tween = Runtime.Tweens.Move(Node, HomePoint, 0.5f);
         PeekPathPoint(currentStep).RemovePawn(this);
         currentStep = 0;
         State = PawnState.Home;
@@ -279,6 +281,7 @@ public sealed class Pawn : Behaviour
     internal void ReadPlace(MatchState from)
     {
         StopAllRoutines();
+        tween?.Kill();
         followPair = false;
         var number = Number;
         State = (PawnState)from.PawnState(number);
@@ -330,7 +333,7 @@ public sealed class Pawn : Behaviour
         for (var i = 0; i < steps; i++)
         {
             var point = GetNextPathPoint();
-            var walk = Runtime.Tweens.Move(Node, point.Node.Position, Manager.MoveSpeed * AnimationPace.Factor(AnimationPace.Of(Runtime.Prefs)));
+            var walk = tween = Runtime.Tweens.Move(Node, point.Node.Position, Manager.MoveSpeed * AnimationPace.Factor(AnimationPace.Of(Runtime.Prefs)));
             if (follower is not null)
             {
                 follower.followPair = true;

@@ -127,8 +127,8 @@ public sealed class Player : Behaviour
 
     protected override void Created()
     {
-        Identity.On(RollDiceCall, args => RollDice((int)args[0]));
-        Identity.On(OnTurnEndsCall, _ => Manager.Receive(MatchCall.EndTurn(SeatNumber), $"{Node.Name} {OnTurnEndsCall}"));
+        Identity.On(RollDiceCall, (args, check) => Manager.Receive(MatchCall.Roll(SeatNumber, (int)args[0]), $"{Node.Name} {RollDiceCall} {args[0]}", check));
+        Identity.On(OnTurnEndsCall, (_, check) => Manager.Receive(MatchCall.EndTurn(SeatNumber), $"{Node.Name} {OnTurnEndsCall}", check));
         Identity.On(MessageCall, args => Message_RPC((string)args[0]));
         Room.Attach(Identity);
         DiceButton?.OnClick.AddBuildListener(OnClick_RollDice);

@@ -16,7 +16,8 @@ namespace Ludo.Game.Online;
 /// connect, join or create the room of the configuration, wait, fill empty seats with the computer
 /// and start; a person who leaves becomes a computer seat and gets the seat back on returning;
 /// leaving goes back to the menus. A link that breaks during the match is mended by the room
-/// client; meanwhile the scene stays and a message says so.
+/// client; meanwhile the scene stays and a message says so, and on the way back the board is
+/// rebuilt from the room's state of the match.
 /// </summary>
 public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallbacks
 {
@@ -29,18 +30,19 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     private readonly bool[] controlled = new bool[4];
     private readonly bool[] resumeDue = new bool[4];
     private bool controlWatched;
+    private bool stateTaken;
 
-    public float DurationToStart = 10;
+    public float DurationToStart { get; set; } = 10;
 
     /// <summary>The wait at a private table: long enough for the friends to type the code the creator gave them.</summary>
-    public float PrivateDurationToStart = 90;
+    public float PrivateDurationToStart { get; set; } = 90;
 
     /// <summary>The wait of this device's room.</summary>
     public float WaitSeconds => GameStaticsBundle.bundle?.PrivateRoomCode is null ? DurationToStart : PrivateDurationToStart;
 
-    public bool GameStarted;
+    public bool GameStarted { get; private set; }
 
-    public bool EndGame;
+    public bool EndGame { get; private set; }
 
     public static NetworkManager? manager => GameRuntime.CurrentOrNull?.Instances.Get<NetworkManager>();
 
@@ -294,22 +296,30 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     {
         Reconnecting = false;
         CloseMessage?.Invoke();
-        if (!callsLost)
-        {
-            Runtime.Log.Write("Rejoined :) " + Room.CurrentRoom?.Name);
+        Runtime.Log.Write("Rejoined :) " + Room.CurrentRoom?.Name);
+        var rebuilt = stateTaken;
+        stateTaken = false;
+        if (!callsLost || rebuilt || GameManager.manager is not { gameStarted: true } match)
             return;
-        }
 
-        // Calls this device ran never reached the others: its board is no longer theirs. It leaves,
-        // and the computer plays its seat on the master's device.
-        Runtime.Log.Warn("Rejoined :( calls lost >> leaving the match");
-        GoToMainMenu();
+        // Calls this device ran never reached the others, and the room handed no state on the way
+        // back: the board follows the room's state instead of its own.
+        Runtime.Log.Warn("Rejoined with calls lost >> asking the room for its state");
+        match.Resync();
     }
 
     void IRoomRejoinCallbacks.OnOutOfStep(string reason)
     {
-        Runtime.Log.Warn("Out of step :( " + reason + " >> leaving the match");
-        GoToMainMenu();
+        // The room refused a call this device had already applied: its board is no longer the others'.
+        Runtime.Log.Warn("Out of step :( " + reason + " >> asking the room for its state");
+        GameManager.manager?.Resync();
+    }
+
+    void IRoomCallbacks.OnMatchState(RoomMatchState state)
+    {
+        // Back in a running match: the board is rebuilt from the room's state at once.
+        stateTaken = true;
+        GameManager.manager?.TakeRoomState(state);
     }
 
     private void Connect()
@@ -372,6 +382,9 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     private static OnlineRoomClient InMatchOrder(OnlineRoomClient client, GameRuntime runtime)
     {
         client.Sequencer ??= (change, apply) => Sequence(runtime, change, apply);
+
+        // A device that comes back into its match takes the room's state, so the calls it missed are not run again.
+        client.RebuildsFromMatchState = true;
         return client;
     }
 

@@ -56,7 +56,7 @@ public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixt
 
     // Away for no time at all, well inside the room's grace, right about where the grace ends, and
     // long enough for the master to play the seat for a while.
-    [SkippableTheory]
+    [Theory]
     [InlineData(0, 23)]
     [InlineData(75, 24)]
     [InlineData(380, 25)]
@@ -87,15 +87,13 @@ public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixt
             Thread.Sleep(TimeSpan.FromMilliseconds(awayMilliseconds - pause.ElapsedMilliseconds));
         table.RunUntil(() => cut.Log.Any(l => l.StartsWith("Rejoined", StringComparison.Ordinal)), "the cut device back", [cut]);
 
-        // The room draws the dice from a seed of its own, so each run is another match; now and
-        // then the cut falls on a call that the master did not make alike, and the device still
-        // leaves its match until it can rebuild its board from the room's state.
-        Skip.If(cut.Log.Any(l => l.StartsWith("Rejoined :(", StringComparison.Ordinal)), "the cut took a call the master did not make alike");
+        // Whatever the cut took with it, the device stays and its board follows the room's state.
         Assert.False(master.Finished);
         table.PlayToEnd();
 
         Assert.Contains(NetworkManager.ReconnectingMessage, cut.Messages);
         Assert.Contains("Rejoined :) 123Classic2", cut.Log);
+        Assert.DoesNotContain(cut.Log, l => l.Contains("leaving the match", StringComparison.Ordinal));
         Assert.Equal(MatchScene.BuildIndex, cut.Runtime.Scenes.ActiveScene);
         if (awayMilliseconds > 2 * OnlineServerFixture.LinkLossGrace.TotalMilliseconds)
             Assert.Contains("OnPlayerLeftRoom", master.Log);

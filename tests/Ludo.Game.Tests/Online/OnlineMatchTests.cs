@@ -27,6 +27,7 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
         table.PlayToEnd();
 
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
+        Assert.All(table.Devices, d => Assert.Equal(0, d.Match!.Resyncs));
         var seats = table.Devices.Select(d => d.Seat!.SeatNumber).ToArray();
         Assert.Equal(new[] { 0, 2, 1, 3 }.Take(devices), seats);
         AssertBookedOnce(table, config);
