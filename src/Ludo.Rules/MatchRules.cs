@@ -49,31 +49,31 @@ public static class MatchRules
     public static CallResult Check(MatchState state, MatchCall call)
     {
         if (call.Kind == MatchCallKind.OnGameStart)
-            return state.Phase == MatchPhase.NotStarted ? CallResult.Ok : CallResult.Refused("the match has started");
+            return state.Phase == MatchPhase.NotStarted ? CallResult.Ok : CallRefusals.Refuse(CallRefusal.Started, call);
         if (state.Phase == MatchPhase.NotStarted)
-            return CallResult.Refused("the match has not started");
+            return CallRefusals.Refuse(CallRefusal.NotStarted, call);
         if (state.Phase == MatchPhase.Ended)
-            return CallResult.Refused("the match has ended");
+            return CallRefusals.Refuse(CallRefusal.Ended, call);
         if (call.Seat is < 0 or >= MatchState.SeatCount)
-            return CallResult.Refused($"there is no seat {call.Seat}");
+            return CallRefusals.Refuse(CallRefusal.NoSeat, call);
         switch (call.Kind)
         {
             case MatchCallKind.RollDice:
                 if (state.Phase != MatchPhase.Rolling || state.ActiveSeat != call.Seat)
-                    return CallResult.Refused($"seat {call.Seat} is not asked to roll");
-                return call.Value is >= 1 and <= 6 ? CallResult.Ok : CallResult.Refused($"a die has no face {call.Value}");
+                    return CallRefusals.Refuse(CallRefusal.NotAskedToRoll, call);
+                return call.Value is >= 1 and <= 6 ? CallResult.Ok : CallRefusals.Refuse(CallRefusal.NoFace, call);
             case MatchCallKind.MovePawn:
                 if (call.Pawn is < 0 or >= MatchState.PawnCount || MatchState.SeatOf(call.Pawn) != call.Seat)
-                    return CallResult.Refused($"seat {call.Seat} has no pawn {call.Pawn}");
+                    return CallRefusals.Refuse(CallRefusal.NoPawn, call);
                 if (state.Phase != MatchPhase.Moving || state.ActiveSeat != call.Seat)
-                    return CallResult.Refused($"seat {call.Seat} is not asked to move");
+                    return CallRefusals.Refuse(CallRefusal.NotAskedToMove, call);
                 return CanSpend(state, call.Pawn, call.Value)
                     ? CallResult.Ok
-                    : CallResult.Refused($"pawn {call.Pawn} cannot spend {call.Value}");
+                    : CallRefusals.Refuse(CallRefusal.CannotSpend, call);
             default:
                 return state.Phase == MatchPhase.TurnEnding && state.ActiveSeat == call.Seat
                     ? CallResult.Ok
-                    : CallResult.Refused($"the turn of seat {call.Seat} is not over");
+                    : CallRefusals.Refuse(CallRefusal.TurnNotOver, call);
         }
     }
 
@@ -122,13 +122,23 @@ public static class MatchRules
     public static bool HasMove(MatchState state, int pawn)
     {
         var results = state.results[MatchState.SeatOf(pawn)];
-        foreach (var r in results)
+        switch (state.pawnState[pawn])
         {
-            if (IsLegal(state, pawn, r))
-                return true;
-        }
+            case PawnState.Board:
+                foreach (var r in results)
+                {
+                    if (BoardMoveIsLegal(state, pawn, r))
+                        return true;
+                }
 
-        return false;
+                return false;
+            case PawnState.Home:
+                // With a six collected a pawn in its base always has a move: the six itself when
+                // every result is blocked (see IsLegal).
+                return results.Contains(6);
+            default:
+                return false;
+        }
     }
 
     /// <summary>Whether the result, collected or not, is a legal move of the pawn on this board.</summary>
@@ -249,7 +259,7 @@ public static class MatchRules
             }
 
             state.CurrentTurn = 0;
-            Emit(new MatchEvent(MatchEventKind.Started, 0));
+            Emit(MatchEventKind.Started, 0);
             StartTurn(0);
         }
 
@@ -259,7 +269,7 @@ public static class MatchRules
             state.captured[seat] = false;
             state.arrived[seat] = false;
             state.results[seat].Add(value);
-            Emit(new MatchEvent(MatchEventKind.Rolled, seat, Value: value));
+            Emit(MatchEventKind.Rolled, seat, value: value);
             if (value == 6)
             {
                 state.sixesInARow[seat]++;
@@ -271,7 +281,7 @@ public static class MatchRules
 
                 // The third six in a row ends the turn; every result of the turn is dropped unspent.
                 state.sixesInARow[seat] = 0;
-                Emit(new MatchEvent(MatchEventKind.ThirdSix, seat));
+                Emit(MatchEventKind.ThirdSix, seat);
                 EndTurn(seat);
                 return;
             }
@@ -281,9 +291,8 @@ public static class MatchRules
             {
                 var partner = state.Partner(seat);
                 state.teamMove[partner] = true;
-                state.results[partner].Clear();
-                state.results[partner].AddRange(state.results[seat]);
-                Emit(new MatchEvent(MatchEventKind.TeamMove, seat, Other: partner));
+                state.results[partner].CopyFrom(state.results[seat]);
+                Emit(MatchEventKind.TeamMove, seat, other: partner);
                 AskToMove(partner);
                 return;
             }
@@ -302,7 +311,7 @@ public static class MatchRules
                 // Leaving the base uses the whole result, however large.
                 state.pawnState[pawn] = PawnState.Board;
                 state.step[pawn] = 1;
-                Emit(new MatchEvent(MatchEventKind.LeftBase, seat, pawn, result, 0, 1));
+                Emit(MatchEventKind.LeftBase, seat, pawn, result, 0, 1);
             }
             else
             {
@@ -312,11 +321,11 @@ public static class MatchRules
                 state.step[pawn] = to;
                 if (partner >= 0)
                     state.step[partner] = to;
-                Emit(new MatchEvent(MatchEventKind.Moved, seat, pawn, walk, from, to, partner));
+                Emit(MatchEventKind.Moved, seat, pawn, walk, from, to, partner);
             }
 
             Land(pawn);
-            RemoveFirst(state.results[seat], result);
+            state.results[seat].RemoveFirst(result);
             if (state.captured[seat] || state.arrived[seat] || state.Phase == MatchPhase.Ended)
                 return; // a bonus roll has been asked for; the results left are offered with its results
             if (state.results[seat].Count > 0)
@@ -328,7 +337,7 @@ public static class MatchRules
         public void TurnEnds(int seat)
         {
             state.results[seat].Clear();
-            Emit(new MatchEvent(MatchEventKind.TurnPassed, seat));
+            Emit(MatchEventKind.TurnPassed, seat);
             if (state.teamMove[seat])
             {
                 // The partner, who won and rolled these results, now ends its own turn.
@@ -338,17 +347,6 @@ public static class MatchRules
             }
 
             NextTurn();
-        }
-
-        // The first collected result of that value is spent (List.Remove shifts with a block copy, which costs more than the loop for a handful).
-        private static void RemoveFirst(List<int> results, int result)
-        {
-            var at = results.IndexOf(result);
-            if (at < 0)
-                return;
-            for (var i = at; i < results.Count - 1; i++)
-                results[i] = results[i + 1];
-            results.RemoveAt(results.Count - 1);
         }
 
         private void Land(int pawn)
@@ -365,7 +363,7 @@ public static class MatchRules
             {
                 state.pairedWith[pawn] = -1;
                 state.pairedWith[partner] = -1;
-                Emit(new MatchEvent(MatchEventKind.PairSplit, seat, pawn, Other: partner));
+                Emit(MatchEventKind.PairSplit, seat, pawn, other: partner);
             }
 
             if (!Board.IsSafe(square))
@@ -384,7 +382,7 @@ public static class MatchRules
                 {
                     state.pairedWith[q] = pawn;
                     state.pairedWith[pawn] = q;
-                    Emit(new MatchEvent(MatchEventKind.Paired, MatchState.SeatOf(pawn), pawn, Other: q));
+                    Emit(MatchEventKind.Paired, MatchState.SeatOf(pawn), pawn, other: q);
                     return;
                 }
             }
@@ -396,8 +394,9 @@ public static class MatchRules
         {
             var seat = MatchState.SeatOf(pawn);
             var pair = state.pairedWith[pawn] >= 0;
-            Span<int> victims = stackalloc int[MatchState.PawnCount];
-            var count = 0;
+
+            // One bit per pawn captured: victims go home in pawn order.
+            var victims = 0;
             for (var other = 0; other < MatchState.SeatCount; other++)
             {
                 if (other == seat)
@@ -405,32 +404,40 @@ public static class MatchRules
                 var first = other * MatchState.PawnsPerSeat;
                 var here = 0;
                 var last = -1;
+
+                // The one track step of that seat that reaches the square (a track square is
+                // the same step from a seat's start whether its home is locked or not).
+                var reaching = Board.Wrap(square - Board.StartIndex(other) + 1);
                 for (var q = first; q < first + MatchState.PawnsPerSeat; q++)
                 {
-                    if (state.pawnState[q] == PawnState.Board && state.SquareOf(q) == square)
+                    if (state.pawnState[q] != PawnState.Board)
+                        continue;
+                    var at = state.step[q];
+                    if (at < Board.TrackLength ? at == reaching : state.SquareOf(q) == square)
                     {
                         here++;
                         last = q;
                         if (pair)
-                            victims[count++] = q;
+                            victims |= 1 << q;
                     }
                 }
 
                 if (!pair && here == 1)
-                    victims[count++] = last;
+                    victims |= 1 << last;
             }
 
-            for (var i = 0; i < count; i++)
+            if (victims == 0)
+                return;
+            state.captured[seat] = true;
+            state.homeLocked[seat] = false;
+            for (var rest = victims; rest != 0; rest &= rest - 1)
             {
-                var victim = victims[i];
-                state.captured[seat] = true;
-                state.homeLocked[seat] = false;
+                var victim = System.Numerics.BitOperations.TrailingZeroCount(rest);
                 SendHome(victim);
-                Emit(new MatchEvent(MatchEventKind.Captured, seat, pawn, Other: victim));
+                Emit(MatchEventKind.Captured, seat, pawn, other: victim);
             }
 
-            if (count > 0)
-                AskToRoll(seat);
+            AskToRoll(seat);
         }
 
         private void Arrive(int pawn, int partner)
@@ -439,7 +446,7 @@ public static class MatchRules
             state.pawnState[pawn] = PawnState.Finish;
             if (partner >= 0 && state.step[partner] == state.step[pawn])
                 state.pawnState[partner] = PawnState.Finish;
-            Emit(new MatchEvent(MatchEventKind.Arrived, seat, pawn, Other: partner));
+            Emit(MatchEventKind.Arrived, seat, pawn, other: partner);
             state.arrived[seat] = true;
             if (!HasWon(seat))
             {
@@ -456,13 +463,13 @@ public static class MatchRules
                     if (state.pawnState[q] == PawnState.Board)
                     {
                         SendHome(q);
-                        Emit(new MatchEvent(MatchEventKind.ReturnedHome, seat, q));
+                        Emit(MatchEventKind.ReturnedHome, seat, q);
                     }
                 }
             }
 
             state.winners.Add(seat);
-            Emit(new MatchEvent(MatchEventKind.Won, seat, Value: state.winners.Count - 1));
+            Emit(MatchEventKind.Won, seat, value: state.winners.Count - 1);
             if (IsDecided(state))
                 End();
             else
@@ -500,7 +507,7 @@ public static class MatchRules
         {
             state.CurrentTurn = seat;
             state.TurnCount++;
-            Emit(new MatchEvent(MatchEventKind.TurnStarted, seat));
+            Emit(MatchEventKind.TurnStarted, seat);
             AskToRoll(seat);
         }
 
@@ -511,7 +518,7 @@ public static class MatchRules
             state.Phase = MatchPhase.Rolling;
             state.ActiveSeat = seat;
             Ask(state.Setup.RollTimeLimit);
-            Emit(new MatchEvent(MatchEventKind.RollAsked, seat));
+            Emit(MatchEventKind.RollAsked, seat);
         }
 
         private void AskToMove(int seat)
@@ -526,7 +533,7 @@ public static class MatchRules
             state.Phase = MatchPhase.Moving;
             state.ActiveSeat = seat;
             Ask(state.Setup.MoveTimeLimit);
-            Emit(new MatchEvent(MatchEventKind.MoveAsked, seat));
+            Emit(MatchEventKind.MoveAsked, seat);
         }
 
         private void EndTurn(int seat)
@@ -534,7 +541,7 @@ public static class MatchRules
             state.Phase = MatchPhase.TurnEnding;
             state.ActiveSeat = seat;
             state.Deadline = double.PositiveInfinity;
-            Emit(new MatchEvent(MatchEventKind.TurnEndDue, seat));
+            Emit(MatchEventKind.TurnEndDue, seat);
         }
 
         private void NextTurn()
@@ -591,7 +598,7 @@ public static class MatchRules
                     state.ranking.Add(s);
             }
 
-            Emit(new MatchEvent(MatchEventKind.Ended, state.ranking[0]));
+            Emit(MatchEventKind.Ended, state.ranking[0]);
         }
 
         private void Ask(double limit)
@@ -600,6 +607,11 @@ public static class MatchRules
             state.Deadline = now + limit;
         }
 
-        private void Emit(MatchEvent e) => events?.Add(e);
+        // The event is made only when someone listens (the sim and the referee do not).
+        private void Emit(MatchEventKind kind, int seat, int pawn = -1, int value = 0, int from = 0, int to = 0, int other = -1)
+        {
+            if (events is not null)
+                events.Add(new MatchEvent(kind, seat, pawn, value, from, to, other));
+        }
     }
 }

@@ -19,7 +19,7 @@ public sealed class MatchState
     internal readonly bool[] captured = new bool[SeatCount];
     internal readonly bool[] arrived = new bool[SeatCount];
     internal readonly bool[] teamMove = new bool[SeatCount];
-    internal readonly List<int>[] results = [[], [], [], []];
+    internal readonly ResultList[] results = [new(), new(), new(), new()];
     internal readonly int[] step = new int[PawnCount];
     internal readonly PawnState[] pawnState = new PawnState[PawnCount];
     internal readonly int[] pairedWith = [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1];
@@ -173,7 +173,7 @@ public sealed class MatchState
         Array.Copy(arrived, copy.arrived, SeatCount);
         Array.Copy(teamMove, copy.teamMove, SeatCount);
         for (var s = 0; s < SeatCount; s++)
-            copy.results[s].AddRange(results[s]);
+            copy.results[s].CopyFrom(results[s]);
         Array.Copy(step, copy.step, PawnCount);
         Array.Copy(pawnState, copy.pawnState, PawnCount);
         Array.Copy(pairedWith, copy.pairedWith, PawnCount);
