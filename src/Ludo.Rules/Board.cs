@@ -57,7 +57,11 @@ public static class Board
         return table;
     }
 
-    public static int Wrap(int i) => ((i % TrackLength) + TrackLength) % TrackLength;
+    public static int Wrap(int i)
+    {
+        var r = i % TrackLength;
+        return r < 0 ? r + TrackLength : r;
+    }
 
     private static bool[] BuildSafe()
     {

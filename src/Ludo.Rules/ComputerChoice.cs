@@ -18,13 +18,14 @@ public static class ComputerChoice
         var seat = state.ActiveSeat;
         var first = seat * MatchState.PawnsPerSeat;
         var results = state.results[seat];
+        var sixCollected = results.Contains(6);
         if (chance < OrderedShare)
         {
             foreach (var r in results)
             {
                 for (var p = first; p < first + MatchState.PawnsPerSeat; p++)
                 {
-                    if (MatchRules.IsLegal(state, p, r))
+                    if (MatchRules.IsLegal(state, p, r, sixCollected))
                         return MatchCall.Move(p, r);
                 }
             }
@@ -45,7 +46,7 @@ public static class ComputerChoice
         var chosen = movable[Math.Min((int)(pick * count), count - 1)];
         foreach (var r in results)
         {
-            if (MatchRules.IsLegal(state, chosen, r))
+            if (MatchRules.IsLegal(state, chosen, r, sixCollected))
                 return MatchCall.Move(chosen, r);
         }
 

@@ -81,9 +81,10 @@ public static class MatchRules
     public static bool CanSpend(MatchState state, int pawn, int result)
     {
         var seat = MatchState.SeatOf(pawn);
-        if (state.Phase != MatchPhase.Moving || state.ActiveSeat != seat || !state.results[seat].Contains(result))
+        if (state.Phase != MatchPhase.Moving || state.ActiveSeat != seat)
             return false;
-        return IsLegal(state, pawn, result);
+        var results = state.results[seat];
+        return results.Contains(result) && IsLegal(state, pawn, result, result == 6 || results.Contains(6));
     }
 
     /// <summary>The results (raw values, repeats included, in roll order) this pawn may spend now.</summary>
@@ -108,11 +109,28 @@ public static class MatchRules
     /// <summary>Whether any pawn of the seat can spend any of its results.</summary>
     public static bool HasAnyMove(MatchState state, int seat)
     {
+        var results = state.results[seat];
+        if (results.Count == 0)
+            return false;
+
+        // With a six collected a pawn in its base always has a move (see HasMove).
+        var sixCollected = results.Contains(6);
         var first = seat * MatchState.PawnsPerSeat;
         for (var p = first; p < first + MatchState.PawnsPerSeat; p++)
         {
-            if (HasMove(state, p))
-                return true;
+            switch (state.pawnState[p])
+            {
+                case PawnState.Home when sixCollected:
+                    return true;
+                case PawnState.Board:
+                    foreach (var r in results)
+                    {
+                        if (BoardMoveIsLegal(state, p, r))
+                            return true;
+                    }
+
+                    break;
+            }
         }
 
         return false;
@@ -142,15 +160,19 @@ public static class MatchRules
     }
 
     /// <summary>Whether the result, collected or not, is a legal move of the pawn on this board.</summary>
-    public static bool IsLegal(MatchState state, int pawn, int result)
+    public static bool IsLegal(MatchState state, int pawn, int result) =>
+        IsLegal(state, pawn, result, state.results[MatchState.SeatOf(pawn)].Contains(6));
+
+    // The same, with whether the seat has a six collected already known (a search over many
+    // pawns and results asks it once).
+    internal static bool IsLegal(MatchState state, int pawn, int result, bool sixCollected)
     {
         switch (state.pawnState[pawn])
         {
             case PawnState.Board:
                 return BoardMoveIsLegal(state, pawn, result);
             case PawnState.Home:
-                var results = state.results[MatchState.SeatOf(pawn)];
-                if (!results.Contains(6))
+                if (!sixCollected)
                     return false;
                 if (BoardMoveIsLegal(state, pawn, result))
                     return true;
@@ -158,7 +180,7 @@ public static class MatchRules
                 // Blocked for every result, a pawn may still come out with its six.
                 if (result != 6)
                     return false;
-                foreach (var r in results)
+                foreach (var r in state.results[MatchState.SeatOf(pawn)])
                 {
                     if (BoardMoveIsLegal(state, pawn, r))
                         return false;
@@ -407,7 +429,11 @@ public static class MatchRules
 
                 // The one track step of that seat that reaches the square (a track square is
                 // the same step from a seat's start whether its home is locked or not).
-                var reaching = Board.Wrap(square - Board.StartIndex(other) + 1);
+                var reaching = square - Board.StartIndex(other) + 1;
+                if (reaching < 0)
+                    reaching += Board.TrackLength;
+                else if (reaching >= Board.TrackLength)
+                    reaching -= Board.TrackLength;
                 for (var q = first; q < first + MatchState.PawnsPerSeat; q++)
                 {
                     if (state.pawnState[q] != PawnState.Board)
