@@ -263,10 +263,13 @@ public static class MatchRules
     }
 
     /// <summary>One call's changes, with the clock time and the event list it reports to.</summary>
-    private readonly struct Run(MatchState state, double now, List<MatchEvent>? events)
+    private readonly struct Run(MatchState match, double now, List<MatchEvent>? events)
     {
+        // Each method takes the state into a local first: read through the struct, it would be
+        // fetched again after every write to the board.
         public void Start()
         {
+            var state = match;
             for (var s = 0; s < MatchState.SeatCount; s++)
             {
                 state.homeLocked[s] = state.Mode != GameMode.Classic;
@@ -287,6 +290,7 @@ public static class MatchRules
 
         public void Roll(int seat, int value)
         {
+            var state = match;
             state.RollCount++;
             state.captured[seat] = false;
             state.arrived[seat] = false;
@@ -324,6 +328,7 @@ public static class MatchRules
 
         public void Move(int pawn, int result)
         {
+            var state = match;
             var seat = MatchState.SeatOf(pawn);
             var partner = state.pairedWith[pawn];
             var from = state.step[pawn];
@@ -358,6 +363,7 @@ public static class MatchRules
 
         public void TurnEnds(int seat)
         {
+            var state = match;
             state.results[seat].Clear();
             Emit(MatchEventKind.TurnPassed, seat);
             if (state.teamMove[seat])
@@ -373,6 +379,7 @@ public static class MatchRules
 
         private void Land(int pawn)
         {
+            var state = match;
             var seat = MatchState.SeatOf(pawn);
             var square = state.SquareOf(pawn);
             var partner = state.pairedWith[pawn];
@@ -397,6 +404,7 @@ public static class MatchRules
         // The first unpaired pawn of the seat on the square, in pawn order, pairs with the arriving one.
         private void MakePair(int pawn, int square)
         {
+            var state = match;
             var first = MatchState.SeatOf(pawn) * MatchState.PawnsPerSeat;
             for (var q = first; q < first + MatchState.PawnsPerSeat; q++)
             {
@@ -414,6 +422,7 @@ public static class MatchRules
         // partner's in team mode too); a pair (Master) captures every pawn of every other seat there.
         private void Capture(int pawn, int square)
         {
+            var state = match;
             var seat = MatchState.SeatOf(pawn);
             var pair = state.pairedWith[pawn] >= 0;
 
@@ -468,6 +477,7 @@ public static class MatchRules
 
         private void Arrive(int pawn, int partner)
         {
+            var state = match;
             var seat = MatchState.SeatOf(pawn);
             state.pawnState[pawn] = PawnState.Finish;
             if (partner >= 0 && state.step[partner] == state.step[pawn])
@@ -504,6 +514,7 @@ public static class MatchRules
 
         private bool HasWon(int seat)
         {
+            var state = match;
             if (state.Mode == GameMode.Quick)
                 return true;
             var first = seat * MatchState.PawnsPerSeat;
@@ -518,6 +529,7 @@ public static class MatchRules
 
         private void SendHome(int pawn)
         {
+            var state = match;
             var partner = state.pairedWith[pawn];
             if (partner >= 0)
             {
@@ -531,6 +543,7 @@ public static class MatchRules
 
         private void StartTurn(int seat)
         {
+            var state = match;
             state.CurrentTurn = seat;
             state.TurnCount++;
             Emit(MatchEventKind.TurnStarted, seat);
@@ -539,6 +552,7 @@ public static class MatchRules
 
         private void AskToRoll(int seat)
         {
+            var state = match;
             if (!(state.TeamMode && state.seatState[seat] == PlayerState.Win))
                 state.seatState[seat] = PlayerState.RollingDice;
             state.Phase = MatchPhase.Rolling;
@@ -549,6 +563,7 @@ public static class MatchRules
 
         private void AskToMove(int seat)
         {
+            var state = match;
             state.seatState[seat] = PlayerState.Moving;
             if (!HasAnyMove(state, seat))
             {
@@ -564,6 +579,7 @@ public static class MatchRules
 
         private void EndTurn(int seat)
         {
+            var state = match;
             state.Phase = MatchPhase.TurnEnding;
             state.ActiveSeat = seat;
             state.Deadline = double.PositiveInfinity;
@@ -572,6 +588,7 @@ public static class MatchRules
 
         private void NextTurn()
         {
+            var state = match;
             for (var tries = 0; tries < MatchState.SeatCount * 2; tries++)
             {
                 var next = (state.CurrentTurn + 1) % MatchState.SeatCount;
@@ -593,6 +610,7 @@ public static class MatchRules
         // then every seat in play that has not won, in seat order.
         private void End()
         {
+            var state = match;
             state.Phase = MatchPhase.Ended;
             state.Deadline = double.PositiveInfinity;
             var winners = state.winners;
@@ -629,8 +647,8 @@ public static class MatchRules
 
         private void Ask(double limit)
         {
-            state.AskedAt = now;
-            state.Deadline = now + limit;
+            match.AskedAt = now;
+            match.Deadline = now + limit;
         }
 
         // The event is made only when someone listens (the sim and the referee do not).

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Ludo.Rules;
 using Ludo.Runtime.Timing;
 
@@ -17,18 +18,35 @@ public static class RulesMatch
         MatchRules.Apply(state, MatchCall.Start());
         while (!state.Finished && state.TurnCount <= maxTurns)
         {
-            var call = state.Phase switch
+            // Each kind of call is made and applied on its own path, so the call goes to the rules
+            // straight from where it was made.
+            switch (state.Phase)
             {
-                MatchPhase.Rolling => MatchCall.Roll(state.ActiveSeat, random.Range(1, 7)),
-                MatchPhase.Moving => ComputerChoice.Choose(state, random.Value, random.Value) ?? throw new InvalidOperationException("the computer found no move it was asked for"),
-                _ => MatchCall.EndTurn(state.ActiveSeat),
-            };
-            var result = MatchRules.Apply(state, call);
-            if (!result.Applied)
-                throw new InvalidOperationException($"the rules refused their own computer's call {call}: {result.Reason}");
+                case MatchPhase.Rolling:
+                    Apply(state, MatchCall.Roll(state.ActiveSeat, random.Range(1, 7)));
+                    break;
+                case MatchPhase.Moving:
+                    Apply(state, ComputerChoice.Choose(state, random.Value, random.Value) ?? throw new InvalidOperationException("the computer found no move it was asked for"));
+                    break;
+                default:
+                    Apply(state, MatchCall.EndTurn(state.ActiveSeat));
+                    break;
+            }
         }
 
         var ranking = state.Finished ? state.Ranking.ToArray() : [];
         return new MatchOutcome(state.Finished, state.TurnCount, ranking, 0, setup.TeamMode);
     }
+
+    private static void Apply(MatchState state, MatchCall call)
+    {
+        var result = MatchRules.Apply(state, call);
+        if (!result.Applied)
+            Refused(call, result);
+    }
+
+    // Apart from the loop, so the words of a failure cost nothing while every call passes.
+    [DoesNotReturn]
+    private static void Refused(MatchCall call, CallResult result) =>
+        throw new InvalidOperationException($"the rules refused their own computer's call {call}: {result.Reason}");
 }
