@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ludo.Rules;
 
 /// <summary>
@@ -165,6 +167,7 @@ public static class MatchRules
 
     // The same, with whether the seat has a six collected already known (a search over many
     // pawns and results asks it once).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool IsLegal(MatchState state, int pawn, int result, bool sixCollected)
     {
         switch (state.pawnState[pawn])
@@ -217,6 +220,7 @@ public static class MatchRules
 
     // A result from the pawn's route step (0 for a pawn in its base): a pair walks half an even
     // result, a pawn on its home path may not pass the finish, and a pair in the way blocks.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool BoardMoveIsLegal(MatchState state, int pawn, int result)
     {
         if (result is < 1 or > 6)
