@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
 namespace Ludo.FrameBench;
@@ -10,7 +11,11 @@ namespace Ludo.FrameBench;
 /// target), the time to the first drawn frame, and the CPU of an idle match over 10 seconds (a
 /// match waiting for a person to roll) beside the minimal program's window over the same time.
 /// Needs a display (xvfb-run on a machine without one) and both programs built in the same
-/// configuration as this one: <c>dotnet build -c Release Ludo.slnx</c>.
+/// configuration as this one: <c>dotnet build -c Release Ludo.slnx</c>. Both run with the same
+/// runtime settings (the defaults: tiered compilation, workstation garbage collector).
+///   [SCENE]          the game's scene for the frames (2, the demo match, by default)
+///   --ready-to-run   publishes both programs compiled ahead of time (ReadyToRun) for this
+///                    machine's runtime and measures those instead of the builds
 /// </summary>
 public static partial class Program
 {
@@ -23,21 +28,26 @@ public static partial class Program
     {
         var root = FindRoot();
         var configuration = new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory)).Parent!.Name;
-        var game = Path.Combine(root, "src", "Ludo.Desktop", "bin", configuration, "net10.0", "Ludo.Desktop.dll");
-        var minimal = Path.Combine(root, "bench", "Ludo.MinimalFrame", "bin", configuration, "net10.0", "Ludo.MinimalFrame.dll");
-        foreach (var dll in new[] { game, minimal })
-        {
-            if (!File.Exists(dll))
-            {
-                Console.Error.WriteLine($"not built: {dll} (run: dotnet build -c {configuration} Ludo.slnx)");
-                return 2;
-            }
-        }
-
+        var readyToRun = args.Contains("--ready-to-run");
+        var scene = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? "2";
         var scratch = Directory.CreateTempSubdirectory("ludo-frame-bench-").FullName;
         try
         {
-            var scene = args.Length > 0 ? args[0] : "2";
+            var game = readyToRun
+                ? Publish(Path.Combine(root, "src", "Ludo.Desktop", "Ludo.Desktop.csproj"), configuration, Path.Combine(scratch, "game"))
+                : Path.Combine(root, "src", "Ludo.Desktop", "bin", configuration, "net10.0", "Ludo.Desktop.dll");
+            var minimal = readyToRun
+                ? Publish(Path.Combine(root, "bench", "Ludo.MinimalFrame", "Ludo.MinimalFrame.csproj"), configuration, Path.Combine(scratch, "minimal"))
+                : Path.Combine(root, "bench", "Ludo.MinimalFrame", "bin", configuration, "net10.0", "Ludo.MinimalFrame.dll");
+            foreach (var dll in new[] { game, minimal })
+            {
+                if (!File.Exists(dll))
+                {
+                    Console.Error.WriteLine($"not built: {dll} (run: dotnet build -c {configuration} Ludo.slnx)");
+                    return 2;
+                }
+            }
+
             var gameFrames = new List<(double Cpu, double First, double Batches)>();
             var minimalFrames = new List<(double Cpu, double First, double Batches)>();
             for (var run = 0; run < Runs; run++)
@@ -52,7 +62,8 @@ public static partial class Program
 
             var (gameCpu, gameFirst, gameBatches) = Median(gameFrames);
             var (minimalCpu, minimalFirst, minimalBatches) = Median(minimalFrames);
-            Console.WriteLine($"median of {Runs} runs of {Frames} frames each (scene {scene} for the game); idle over {Idle.TotalSeconds:0} s");
+            Console.WriteLine($"median of {Runs} runs of {Frames} frames each (scene {scene} for the game); idle over {Idle.TotalSeconds:0} s; "
+                + (readyToRun ? $"both published {configuration}, ReadyToRun for {RuntimeInformation.RuntimeIdentifier}" : $"both built {configuration}, compiled as they run"));
             Console.WriteLine("| measure | game | minimal program | ratio |");
             Console.WriteLine("|---|---|---|---|");
             Row("CPU per drawn frame (ms)", gameCpu, minimalCpu);
@@ -136,7 +147,17 @@ public static partial class Program
         return 100 * used.TotalSeconds / elapsed.TotalSeconds;
     }
 
-    private static string RunToEnd(string dll, params string[] args)
+    // The program published into a folder of its own, compiled ahead of time for this machine.
+    private static string Publish(string project, string configuration, string folder)
+    {
+        var output = RunToEnd(null, "publish", project, "-c", configuration, "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", folder);
+        var dll = Path.Combine(folder, Path.GetFileNameWithoutExtension(project) + ".dll");
+        if (!File.Exists(dll))
+            throw new InvalidOperationException("publish failed: " + output);
+        return dll;
+    }
+
+    private static string RunToEnd(string? dll, params string[] args)
     {
         using var process = Start(dll, args);
         var output = process.StandardOutput.ReadToEndAsync();
@@ -144,13 +165,14 @@ public static partial class Program
         if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{Path.GetFileName(dll)} did not finish");
+            throw new TimeoutException($"{(dll is null ? string.Join(' ', args) : Path.GetFileName(dll))} did not finish");
         }
 
         return output.Result + errors.Result;
     }
 
-    private static Process Start(string dll, string[] args)
+    // Runs a program with the dotnet host, or the dotnet command itself when there is no program.
+    private static Process Start(string? dll, string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -158,7 +180,8 @@ public static partial class Program
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(dll);
+        if (dll is not null)
+            start.ArgumentList.Add(dll);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         return Process.Start(start) ?? throw new InvalidOperationException($"{dll} did not start");
