@@ -51,6 +51,9 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private TimeSpan cpuAtFrame5;
     private TimeSpan lastDrawn = TimeSpan.FromDays(-1);
     private bool wasActive;
+    private long deviceReady;
+    private bool attached;
+    private bool ready;
 
     // What drawing the whole canvas took on the first frame: draw calls, texture switches.
     private GraphicsMetrics firstFrame;
@@ -96,18 +99,28 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        var device = sinceStart.ElapsedMilliseconds;
+        renderer = new DisplayRenderer(GraphicsDevice);
+        blit = new SpriteBatch(GraphicsDevice);
+        deviceReady = sinceStart.ElapsedMilliseconds;
+    }
+
+    // The window is up before the game may be: its first update waits for the game, and takes it.
+    private bool Attach()
+    {
+        if (attached)
+            return true;
         var game = preparing.GetAwaiter().GetResult();
+        attached = true;
         runtime = game.Runtime;
         platform = game.Platform;
         fonts = game.Fonts;
-        runtime.Log.Debug($"Start-up: window and device ready after {device} ms, the game after {sinceStart.ElapsedMilliseconds} ms");
+        runtime.Log.Debug($"Start-up: window and device ready after {deviceReady} ms, the game after {sinceStart.ElapsedMilliseconds} ms");
         if (game.MissingScene)
         {
             Console.Error.WriteLine($"there is no scene with build index {options.Scene}");
             ExitCode = 2;
             Exit();
-            return;
+            return false;
         }
 
         pointer = new PointerInput(runtime.Input, mouseButtons);
@@ -115,14 +128,15 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             runtime.WakeHost = pacer.Wake;
         platform.QuitAsked += Exit;
         platform.CopyAsked += text => SystemClipboard.Set(text, runtime.Log);
-        renderer = new DisplayRenderer(GraphicsDevice, game.Text ?? new TextPainter(fonts), game.Staged);
+        renderer!.Prepare(game.Text ?? new TextPainter(fonts), game.Staged);
         changes = game.Changes ?? changes;
-        blit = new SpriteBatch(GraphicsDevice);
+        ready = true;
+        return true;
     }
 
     protected override void UnloadContent()
     {
-        if (runtime is not null)
+        if (ready)
             runtime.WakeHost = null;
         pacer?.Dispose();
         mouseButtons?.Dispose();
@@ -134,7 +148,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (renderer is null)
+        if (!Attach())
             return;
         var dt = options.IsScreenshot ? FrameSeconds : (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
 
@@ -255,7 +269,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (renderer is null)
+        if (renderer is null || !ready)
             return;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var target = CanvasTarget();
@@ -343,6 +357,8 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 
     private void OnTextInput(object? sender, TextInputEventArgs e)
     {
+        if (!ready)
+            return;
         // Control characters (backspace, enter, tab) arrive here too; they are keys, handled as such.
         if (!char.IsControl(e.Character))
             runtime.Input.TextTyped(e.Character);
@@ -350,6 +366,8 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
+        if (!ready)
+            return;
         var key = KeyMap.ToGameKey(e.Key);
         if (key == GameKey.None)
             return;
@@ -362,6 +380,8 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 
     private void OnKeyUp(object? sender, InputKeyEventArgs e)
     {
+        if (!ready)
+            return;
         var key = KeyMap.ToGameKey(e.Key);
         if (key != GameKey.None)
             runtime.Input.KeyUp(key);

@@ -20,7 +20,7 @@ internal sealed class DisplayRenderer : IDisposable
     private readonly SpriteBatch batch;
     private readonly BasicEffect fanEffect;
     private readonly TextureCache textures;
-    private readonly TextPainter text;
+    private TextPainter? text;
     private readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly List<List<Node>> childLists = [];
     private readonly List<Rectangle> clips = [];
@@ -33,16 +33,22 @@ internal sealed class DisplayRenderer : IDisposable
     private bool caretOn;
 
     /// <summary>Whether a text view's text, as last drawn, goes past its node.</summary>
-    public bool Overflows(TextView view) => text.Overflows(view);
+    public bool Overflows(TextView view) => text?.Overflows(view) ?? false;
 
-    /// <summary>A renderer drawing text with <paramref name="text"/>, and pictures from <paramref name="staged"/> pixels where they were made ready beforehand.</summary>
-    public DisplayRenderer(GraphicsDevice device, TextPainter text, ConcurrentDictionary<Picture, byte[]>? staged)
+    /// <summary>A renderer on <paramref name="device"/>; it draws once it has its text painter (<see cref="Prepare"/>).</summary>
+    public DisplayRenderer(GraphicsDevice device)
     {
         this.device = device;
         batch = new SpriteBatch(device);
         fanEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
-        textures = new TextureCache(device, staged);
-        this.text = text;
+        textures = new TextureCache(device);
+    }
+
+    /// <summary>Gives the renderer the painter of its text and the pictures staged for the device beforehand.</summary>
+    public void Prepare(TextPainter painter, ConcurrentDictionary<Picture, byte[]> staged)
+    {
+        text = painter;
+        textures.Take(staged);
     }
 
     /// <summary>Pictures on the device.</summary>
@@ -130,7 +136,7 @@ internal sealed class DisplayRenderer : IDisposable
                     break;
                 case TextView view:
                     var caret = caretOn && focused is not null && focused.TextComponent == view ? focused.CaretIndex : -1;
-                    text.Draw(batch, textures.White, view, world, affine, box.Scale, caret);
+                    (text ?? throw new InvalidOperationException("the renderer has no text painter yet")).Draw(batch, textures.White, view, world, affine, box.Scale, caret);
                     break;
                 case ParticleEffect effect:
                     DrawParticles(effect, world, affine);

@@ -21,15 +21,14 @@ internal sealed class TextureCache : IDisposable
     private const int PackerSteps = 256;
 
     private readonly GraphicsDevice device;
-    private readonly ConcurrentDictionary<Picture, byte[]>? staged;
+    private ConcurrentDictionary<Picture, byte[]>? staged;
     private readonly Dictionary<Picture, TexturePart> parts = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Texture2D Texture, FontAtlas Packer)> pages = [];
     private readonly List<Texture2D> ownTextures = [];
 
-    public TextureCache(GraphicsDevice device, ConcurrentDictionary<Picture, byte[]>? staged = null)
+    public TextureCache(GraphicsDevice device)
     {
         this.device = device;
-        this.staged = staged;
         White = Place(new Picture("white", 2, 2, () => [.. Enumerable.Repeat((byte)255, 16)]));
     }
 
@@ -48,6 +47,9 @@ internal sealed class TextureCache : IDisposable
     /// <summary>A picture's pixels as <see cref="Get"/> puts them on the device; pure, for any thread.</summary>
     public static byte[] Stage(Picture picture) =>
         IsShared(picture) ? StagedPixels.WithGutter(picture.Pixels, picture.Width, picture.Height) : StagedPixels.Premultiplied(picture.Pixels);
+
+    /// <summary>Pixels staged on another thread (<see cref="Stage"/>), taken instead of staging them again.</summary>
+    public void Take(ConcurrentDictionary<Picture, byte[]> ready) => staged = ready;
 
     public TexturePart Get(Picture picture)
     {
