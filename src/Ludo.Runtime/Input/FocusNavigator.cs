@@ -43,6 +43,31 @@ public sealed class FocusNavigator
             return;
         Current = control;
         input.Focus(control as TextInput);
+        if (control is not null)
+            ScrollIntoView(control.Node);
+    }
+
+    /// <summary>
+    /// Scrolls every scroll view that holds <paramref name="node"/> (the innermost first) just far enough
+    /// that the node's rectangle lies inside the view; one taller than the view shows its top.
+    /// </summary>
+    internal static void ScrollIntoView(Node node)
+    {
+        for (var n = node.Parent; n is not null; n = n.Parent)
+        {
+            if (n.GetBehaviour<ScrollView>() is not { Content: { } content } view || !Inside(node, content))
+                continue;
+            if (view.Overflow <= 0 || !Matrix3x2.Invert(n.WorldMatrix, out var inverse))
+                continue;
+
+            // Measured in the view's own space, so a mirrored or scaled layout makes no difference.
+            var box = Bounds(node, node.WorldMatrix * inverse);
+            var scale = content.Scale.Y == 0 ? 1 : MathF.Abs(content.Scale.Y);
+            if (box.Top < 0 || box.Bottom - box.Top > n.Size.Y)
+                view.ScrollBy(box.Top / scale);
+            else if (box.Bottom > n.Size.Y)
+                view.ScrollBy((box.Bottom - n.Size.Y) / scale);
+        }
     }
 
     internal void Opened(FocusScope scope)
@@ -175,11 +200,16 @@ public sealed class FocusNavigator
         }
 
         var from = Bounds(Current.Node);
+        var fromList = ListOf(Current.Node);
         Behaviour? best = null;
         var bestScore = float.MaxValue;
         foreach (var control in order)
         {
             if (control == Current)
+                continue;
+
+            // A row scrolled out of sight is reached only along its own list, never by a jump from outside it.
+            if (ListOf(control.Node) is { } list && list != fromList && ScrolledAway(control.Node, list))
                 continue;
             var to = Bounds(control.Node);
             var along = Vector2.Dot(to.Centre - from.Centre, direction);
@@ -225,7 +255,7 @@ public sealed class FocusNavigator
         }
 
         Collect(scope.Node, scope, found);
-        return ReadingOrder(found, RightToLeft?.Invoke() == true);
+        return ReadingOrder(scope.Node, found, RightToLeft?.Invoke() == true);
     }
 
     private static void Collect(Node node, FocusScope scope, List<Behaviour> into)
@@ -248,26 +278,95 @@ public sealed class FocusNavigator
             Collect(child, scope, into);
     }
 
-    // A control whose centre lies within the height of a row's first control belongs to that row.
-    private static List<Behaviour> ReadingOrder(List<Behaviour> controls, bool rightToLeft)
+    /// <summary>
+    /// Reading order of a scope's controls. The controls of a scroll list stand together, in the list's own
+    /// order, at the place of the list's window: rows scrolled out of sight still come between the controls
+    /// above the list and those below it.
+    /// </summary>
+    private static List<Behaviour> ReadingOrder(Node root, List<Behaviour> controls, bool rightToLeft)
     {
-        var placed = controls.Select(c => (Control: c, Box: Bounds(c.Node))).OrderBy(p => p.Box.Top).ThenBy(p => p.Box.Left).ToList();
-        var result = new List<Behaviour>(placed.Count);
+        var items = new List<(Rect Box, List<Behaviour> Controls)>();
+        var lists = new Dictionary<ScrollView, List<Behaviour>>();
+        foreach (var control in controls)
+        {
+            if (OuterListOf(control.Node, root) is { } list)
+            {
+                if (!lists.TryGetValue(list, out var members))
+                {
+                    lists[list] = members = [];
+                    items.Add((Bounds(list.Node), members));
+                }
+
+                members.Add(control);
+            }
+            else
+            {
+                items.Add((Bounds(control.Node), [control]));
+            }
+        }
+
+        foreach (var (list, members) in lists)
+        {
+            var inside = ReadingOrder(list.Node, members, rightToLeft);
+            members.Clear();
+            members.AddRange(inside);
+        }
+
+        return [.. Rows(items, rightToLeft).SelectMany(item => item.Controls)];
+    }
+
+    // An item whose centre lies within the height of a row's first item belongs to that row.
+    private static List<(Rect Box, List<Behaviour> Controls)> Rows(List<(Rect Box, List<Behaviour> Controls)> items, bool rightToLeft)
+    {
+        var placed = items.OrderBy(p => p.Box.Top).ThenBy(p => p.Box.Left).ToList();
+        var result = new List<(Rect Box, List<Behaviour> Controls)>(placed.Count);
         var i = 0;
         while (i < placed.Count)
         {
             var rowTop = placed[i].Box.Top;
             var rowBottom = placed[i].Box.Bottom;
-            var row = new List<(Behaviour Control, Rect Box)>();
+            var row = new List<(Rect Box, List<Behaviour> Controls)>();
             while (i < placed.Count && placed[i].Box.Centre.Y >= rowTop && placed[i].Box.Centre.Y <= rowBottom)
                 row.Add(placed[i++]);
             if (row.Count == 0)
                 row.Add(placed[i++]);
-            var sorted = rightToLeft ? row.OrderByDescending(p => p.Box.Centre.X) : row.OrderBy(p => p.Box.Centre.X);
-            result.AddRange(sorted.Select(p => p.Control));
+            result.AddRange(rightToLeft ? row.OrderByDescending(p => p.Box.Centre.X) : row.OrderBy(p => p.Box.Centre.X));
         }
 
         return result;
+    }
+
+    /// <summary>The innermost scroll view whose content holds <paramref name="node"/>, or null.</summary>
+    private static ScrollView? ListOf(Node node)
+    {
+        for (var n = node.Parent; n is not null; n = n.Parent)
+        {
+            if (n.GetBehaviour<ScrollView>() is { Content: { } content } view && Inside(node, content))
+                return view;
+        }
+
+        return null;
+    }
+
+    /// <summary>The outermost scroll view below <paramref name="root"/> whose content holds <paramref name="node"/>, or null.</summary>
+    private static ScrollView? OuterListOf(Node node, Node root)
+    {
+        ScrollView? found = null;
+        for (var n = node.Parent; n is not null && n != root; n = n.Parent)
+        {
+            if (n.GetBehaviour<ScrollView>() is { Content: { } content } view && Inside(node, content))
+                found = view;
+        }
+
+        return found;
+    }
+
+    /// <summary>Whether <paramref name="node"/> lies wholly outside the window of <paramref name="list"/>.</summary>
+    private static bool ScrolledAway(Node node, ScrollView list)
+    {
+        var box = Bounds(node);
+        var window = Bounds(list.Node);
+        return box.Bottom <= window.Top || box.Top >= window.Bottom;
     }
 
     private static bool IsFocusable(Behaviour control) => control switch
@@ -344,9 +443,10 @@ public sealed class FocusNavigator
         into.Reverse();
     }
 
-    private static Rect Bounds(Node node)
+    private static Rect Bounds(Node node) => Bounds(node, node.WorldMatrix);
+
+    private static Rect Bounds(Node node, Matrix3x2 m)
     {
-        var m = node.WorldMatrix;
         var a = Vector2.Transform(Vector2.Zero, m);
         var b = Vector2.Transform(new Vector2(node.Size.X, 0), m);
         var c = Vector2.Transform(node.Size, m);
