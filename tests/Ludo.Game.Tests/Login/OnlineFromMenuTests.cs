@@ -150,6 +150,10 @@ public sealed class OnlineFromMenuTests(OnlineServerFixture server) : IClassFixt
         players.RunUntil(() => done, "friends", [who]);
     }
 
+    /// <summary>
+    /// The player's statistics once both writers of a finished match are in: the device saves its games count,
+    /// the room books the gold on its own, in either order (a player without a booking has no stored gold).
+    /// </summary>
     private static IReadOnlyDictionary<string, int> Statistics(MenuPlayers players, Backend.GameBackend player)
     {
         IReadOnlyDictionary<string, int>? stats = null;
@@ -157,7 +161,7 @@ public sealed class OnlineFromMenuTests(OnlineServerFixture server) : IClassFixt
         players.RunUntil(
             () =>
             {
-                if (stats is { } s && s.GetValueOrDefault("TotalGamesCount") >= 1)
+                if (stats is { } s && s.GetValueOrDefault("TotalGamesCount") >= 1 && s.ContainsKey("CurrentGold"))
                     return true;
                 if (!asked)
                 {
