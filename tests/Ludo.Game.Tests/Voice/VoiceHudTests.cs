@@ -1,6 +1,8 @@
 using Ludo.Game.Online.Voice;
 using Ludo.Game.Scenes;
+using Ludo.Game.Tests.Chat;
 using Ludo.Game.Tests.Match;
+using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
 
 namespace Ludo.Game.Tests.Voice;
@@ -41,5 +43,46 @@ public sealed class VoiceHudTests
         Assert.Equal([Key.V, Key.T, Key.LeftControl, Key.V], keys);
         runtime.Prefs.SetString(VoicePrefs.TalkKey, "Delete");
         Assert.Equal(Key.V, VoicePrefs.TalkKeyOf(runtime));
+    }
+
+    [Fact]
+    public void InArabicTheVoiceControlsAreMirroredWithTheFrameAndEachCardsRingAndMuteButtonFollowItsPicture()
+    {
+        var t = new ChatTable();
+        var runner = t.Runner;
+        var group = runner.Find(MatchScene.HudName + "/Voice Control");
+        float Offset(Node part, Node whole) => part.WorldCenter.X - whole.WorldCenter.X;
+        var microphone = runner.Find(MatchScene.MicrophoneButtonPath);
+        var settings = runner.Find(MatchScene.VoiceSettingsButtonPath);
+        var status = runner.Find(MatchScene.HudName + "/Voice Control/Status");
+        var cards = t.Table.Manager.players.Select(p => p.Node).ToList();
+        (float Ring, float Mute, float Picture) CardParts(Node card) => (
+            Offset(card.Find(MatchScene.SpeakingRingName)!, card),
+            Offset(card.Find(MatchScene.MuteButtonName)!, card),
+            Offset(card.Find("Avatar")!, card));
+        var english = (Group: group.WorldCenter, Microphone: Offset(microphone, group), Settings: Offset(settings, group), Status: Offset(status, group));
+        var englishCards = cards.Select(CardParts).ToList();
+        Assert.True(english.Microphone > english.Settings, "the microphone reads after the settings in English");
+
+        t.Table.Do(() => Ludo.Game.Save.SavedPrefs.UpdatePrefs(Ludo.Game.Save.SavedPrefs.Language, 0));
+        t.Table.Frames(1);
+
+        // The group changes sides as the chat and the prize do, and its two buttons change places inside it.
+        Assert.Equal(GameRuntime.CanvasSize.X - english.Group.X, group.WorldCenter.X, 0.5f);
+        Assert.Equal(english.Group.Y, group.WorldCenter.Y, 0.5f);
+        Assert.Equal(-english.Microphone, Offset(microphone, group), 0.5f);
+        Assert.Equal(-english.Settings, Offset(settings, group), 0.5f);
+        Assert.Equal(english.Status, Offset(status, group), 0.5f);
+        for (var i = 0; i < cards.Count; i++)
+        {
+            var (ring, mute, picture) = CardParts(cards[i]);
+            Assert.Equal((-englishCards[i].Ring, -englishCards[i].Mute, -englishCards[i].Picture), (ring, mute, picture));
+            Assert.Equal(picture, ring, 0.5f);
+        }
+
+        t.Table.Do(() => Ludo.Game.Save.SavedPrefs.UpdatePrefs(Ludo.Game.Save.SavedPrefs.Language, 1));
+        t.Table.Frames(1);
+        Assert.Equal((english.Group, english.Microphone), (group.WorldCenter, Offset(microphone, group)));
+        Assert.Equal(englishCards, cards.Select(CardParts));
     }
 }
