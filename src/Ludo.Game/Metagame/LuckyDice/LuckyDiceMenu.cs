@@ -25,7 +25,6 @@ public sealed class LuckyDiceMenu : Behaviour
 {
     public const string DamagedResultsKey = "LuckyDiceResults.Damaged";
 
-    public Node? SocialLoginMenu { get; }
     public RewardDialog? RewardDialog { get; set; }
     public Node? SentBy_UI { get; set; }
     public TextView? usernameText { get; set; }

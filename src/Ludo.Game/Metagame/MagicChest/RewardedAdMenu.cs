@@ -14,10 +14,6 @@ public sealed class RewardedAdMenu : PrefsListener
 {
     public Node? RewardedVideoCountPanel { get; set; }
     public TextView? RewardedVideoCount { get; set; }
-    public Node? RewardDialog { get; set; }
-    public Node? GetRewardDialog { get; }
-    public Node? RewardPanel { get; }
-    public Node? LoadingDialog { get; }
 
     public RewardedAdMenu() => prefToListen = Prefs.RewardedVideoCount;
 

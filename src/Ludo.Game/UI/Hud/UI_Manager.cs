@@ -20,15 +20,9 @@ public sealed class UI_Manager : Behaviour
 
     public Node? ChatDialog { get; set; }
 
-    public Node? LoadingDialog { get; }
-
-    public Node? ErrorDialog { get; }
-
     public TextInput? ChatInputField { get; set; }
 
     public Player? LocalPlayer { get; set; }
-
-    public Node? Btn_Info { get; }
 
     public Node? EmojiPanel { get; set; }
 
