@@ -62,6 +62,7 @@ public sealed partial class GameManager
             rollNumbers.Add(current.RollCount - 1);
             DiceRolls.Add(call.Value);
         }
+
         var after = current.Clone();
         var steps = new List<Action>(events.Count + 1);
         foreach (var e in events)

@@ -178,11 +178,7 @@ public sealed partial class GameManager : Behaviour
     {
         if (!Runtime.Instances.Claim(this, persistent: false))
             return;
-        Identity.On(OnGameStartCall, (_, check) =>
-        {
-            OnGameStart();
-            Compare(check);
-        });
+        Identity.On(OnGameStartCall, (_, check) => StartMatch(check));
         Room.Attach(Identity);
     }
 
@@ -248,7 +244,9 @@ public sealed partial class GameManager : Behaviour
     }
 
     /// <summary>The call "OnGameStart": the seats are bound and the match's state begins.</summary>
-    public void OnGameStart()
+    public void OnGameStart() => StartMatch(null);
+
+    private void StartMatch(MatchCheck? check)
     {
         if (gameStarted)
         {
@@ -294,7 +292,7 @@ public sealed partial class GameManager : Behaviour
             seat.Init();
         currentTurn = 0;
         state = NewState(config);
-        Receive(MatchCall.Start(), OnGameStartCall);
+        Receive(MatchCall.Start(), OnGameStartCall, check);
     }
 
     public Player[] CreatePlayers(int count)
