@@ -436,33 +436,33 @@ public static class MatchRules
             {
                 if (other == seat)
                     continue;
-                var first = other * MatchState.PawnsPerSeat;
-                var here = 0;
-                var last = -1;
 
-                // The one track step of that seat that reaches the square (a track square is
-                // the same step from a seat's start whether its home is locked or not).
+                // The one track step of that seat that reaches the square. A pawn on its home path
+                // is past every track step, unless its home is locked: its count then goes round.
                 var reaching = square - Board.StartIndex(other) + 1;
                 if (reaching < 0)
                     reaching += Board.TrackLength;
                 else if (reaching >= Board.TrackLength)
                     reaching -= Board.TrackLength;
-                for (var q = first; q < first + MatchState.PawnsPerSeat; q++)
+                var first = other * MatchState.PawnsPerSeat;
+                var steps = state.step.AsSpan(first, MatchState.PawnsPerSeat);
+                var states = state.pawnState.AsSpan(first, MatchState.PawnsPerSeat);
+                var here = 0;
+                if (state.homeLocked[other])
                 {
-                    if (state.pawnState[q] != PawnState.Board)
-                        continue;
-                    var at = state.step[q];
-                    if (at < Board.TrackLength ? at == reaching : state.SquareOf(q) == square)
-                    {
-                        here++;
-                        last = q;
-                        if (pair)
-                            victims |= 1 << q;
-                    }
+                    for (var i = 0; i < MatchState.PawnsPerSeat; i++)
+                        here |= (states[i] == PawnState.Board & steps[i] % Board.TrackLength == reaching ? 1 : 0) << i;
+                }
+                else
+                {
+                    // Without branches: which pawn stands where is down to the dice.
+                    for (var i = 0; i < MatchState.PawnsPerSeat; i++)
+                        here |= (states[i] == PawnState.Board & steps[i] == reaching ? 1 : 0) << i;
                 }
 
-                if (!pair && here == 1)
-                    victims |= 1 << last;
+                // A single pawn captures a pawn alone on the square; a pair captures all there.
+                if (pair || System.Numerics.BitOperations.PopCount((uint)here) == 1)
+                    victims |= here << first;
             }
 
             if (victims == 0)
