@@ -116,7 +116,7 @@ public sealed class ScreenshotTests : IDisposable
     }
 
     [Fact]
-    public void UnknownSceneEndsWithAMessageInsteadOfAWindow()
+    public void UnknownSceneEndsWithAMessageAndExitCode2()
     {
         var (exitCode, output) = DesktopAppProcess.Run(new Dictionary<string, string>(), "--screenshot", Path.Combine(folder, "shot.png"), "--scene", "99", "--data", Path.Combine(folder, "data"));
 
