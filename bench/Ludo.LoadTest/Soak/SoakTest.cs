@@ -63,6 +63,7 @@ internal static class SoakTest
         var next = -1;
         int played = 0, outOfStep = 0, unfinished = 0, failed = 0, cuts = 0, rejoined = 0;
         long calls = 0;
+        var tally = default(SoakTally);
         var gate = new object();
         var workers = Enumerable.Range(0, options.Parallel).Select(worker => Task.Run(() =>
         {
@@ -72,11 +73,12 @@ internal static class SoakTest
                 if (index >= options.Matches)
                     return;
                 var kind = Kinds[index % Kinds.Length];
-                var (result, detail, applied, cut) = PlayOne(server.Address, kind, index, options);
+                var (result, detail, applied, cut, logged) = PlayOne(server.Address, kind, index, options);
                 lock (gate)
                 {
                     played++;
                     calls += applied;
+                    tally += logged;
                     cuts += cut == Cut.None ? 0 : 1;
                     rejoined += cut == Cut.Rejoined ? 1 : 0;
                     if (cut == Cut.LeftMatch)
@@ -118,10 +120,11 @@ internal static class SoakTest
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"played {played} matches in {seconds:0} s ({played / seconds:0.0} a second, {calls} calls applied on the first device of each)"));
         output.WriteLine($"out of step: {outOfStep}; not finished: {unfinished}; failed to set up: {failed}");
         output.WriteLine($"connections cut mid-match: {cuts}; back in their seat: {rejoined}; left the match instead: {cuts - rejoined}");
+        output.WriteLine(tally.ToString());
         return outOfStep == 0 && unfinished == 0 && failed == 0 ? 0 : 1;
     }
 
-    private static (Result Result, string Detail, int Calls, Cut Cut) PlayOne(Uri server, (GameMode Mode, int Players, bool Teams, int Devices) kind, int index, SoakOptions options)
+    private static (Result Result, string Detail, int Calls, Cut Cut, SoakTally Logged) PlayOne(Uri server, (GameMode Mode, int Players, bool Teams, int Devices) kind, int index, SoakOptions options)
     {
         var config = new GameStatics
         {
@@ -162,7 +165,7 @@ internal static class SoakTest
             }
             catch (Exception e) when (e is TimeoutException or InvalidOperationException)
             {
-                return (Result.Failed, e.Message.Split('\n')[0], 0, Cut.None);
+                return (Result.Failed, e.Message.Split('\n')[0], 0, Cut.None, SoakTally.Of(table.Devices));
             }
 
             var cut = Cut.None;
@@ -174,7 +177,7 @@ internal static class SoakTest
             }
             catch (TimeoutException e)
             {
-                return (Result.Unfinished, e.Message + "\n" + string.Join("\n", table.Devices.Select(d => d.Name + ": " + string.Join(" | ", d.Log.Where(IsAboutTheLink).TakeLast(8)))), table.Devices[0].Calls.Count, cut);
+                return (Result.Unfinished, e.Message + "\n" + string.Join("\n", table.Devices.Select(d => d.Name + ": " + string.Join(" | ", d.Log.Where(IsAboutTheLink).TakeLast(8)))), table.Devices[0].Calls.Count, cut, SoakTally.Of(table.Devices));
             }
 
             var detail = string.Empty;
@@ -194,8 +197,8 @@ internal static class SoakTest
 
             var problems = table.OutOfStep();
             return problems.Count == 0
-                ? (Result.InStep, detail, table.Devices[0].Calls.Count, cut)
-                : (Result.OutOfStep, problems[0], table.Devices[0].Calls.Count, cut);
+                ? (Result.InStep, detail, table.Devices[0].Calls.Count, cut, SoakTally.Of(table.Devices))
+                : (Result.OutOfStep, problems[0], table.Devices[0].Calls.Count, cut, SoakTally.Of(table.Devices));
         }
     }
 
