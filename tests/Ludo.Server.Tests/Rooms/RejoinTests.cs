@@ -34,7 +34,9 @@ public sealed class RejoinTests(RoomServerFixture fixture) : IClassFixture<RoomS
 
         // The sender ran its "all now" calls before its "through the server" one came back; the others run the server's order.
         Assert.Equal(c.Calls, b.Calls);
-        Assert.Equal(a.Client.LastAppliedSequence, b.Client.LastAppliedSequence);
+
+        // The room announces b's return right after its replay; the master may not have read it yet.
+        await Devices.UntilAsync(() => a.Client.LastAppliedSequence == b.Client.LastAppliedSequence, a, b, c);
 
         // Back, b does not take its seat by itself: the master may be playing it. The master hands it back.
         await Devices.UntilAsync(() => a.Has("Entered(2)") && c.Has("Entered(2)"), a, b, c);
