@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Ludo.Rules;
 
 /// <summary>
@@ -33,17 +35,11 @@ public static class ComputerChoice
             return null;
         }
 
-        Span<int> movable = stackalloc int[MatchState.PawnsPerSeat];
-        var count = 0;
-        for (var p = first; p < first + MatchState.PawnsPerSeat; p++)
-        {
-            if (MatchRules.HasMove(state, p))
-                movable[count++] = p;
-        }
-
+        var movable = MoveSearch.MovablePawns(state, seat);
+        var count = BitOperations.PopCount((uint)movable);
         if (count == 0)
             return null;
-        var chosen = movable[Math.Min((int)(pick * count), count - 1)];
+        var chosen = first + MoveSearch.NthPawn(movable, Math.Min((int)(pick * count), count - 1));
         foreach (var r in results)
         {
             if (MatchRules.IsLegal(state, chosen, r, sixCollected))
