@@ -60,6 +60,39 @@ public sealed class StartSceneTests
     }
 
     [Fact]
+    public void InArabicEachSwitchsArrowsChangeSidesAndStillPointOutwards()
+    {
+        var (runtime, runner) = Start();
+        var icons = Ludo.Game.Art.GameArt.Shared.Icons;
+        (float X, Ludo.Runtime.Graphics.Picture? Picture) Arrow(string switchPath, string name)
+        {
+            var node = runner.Find(switchPath + "/" + name);
+            return (node.WorldCenter.X, node.Find("Icon")!.Require<Image>().Picture);
+        }
+
+        foreach (var path in new[] { StartScene.LanguageSwitchPath, StartScene.SoundSwitchPath })
+        {
+            Assert.Equal(icons.ArrowLeft, Arrow(path, "Previous").Picture);
+            Assert.Equal(icons.ArrowRight, Arrow(path, "Next").Picture);
+        }
+
+        runner.Press(LanguageNext);
+        runner.Tick();
+
+        // Read from the right, the way back lies to the right and points right; the way on points left.
+        foreach (var path in new[] { StartScene.LanguageSwitchPath, StartScene.SoundSwitchPath })
+        {
+            var (previous, next) = (Arrow(path, "Previous"), Arrow(path, "Next"));
+            Assert.True(previous.X > next.X, path);
+            Assert.Equal((icons.ArrowRight, icons.ArrowLeft), (previous.Picture, next.Picture));
+        }
+
+        runner.Press(StartScene.LanguageSwitchPath + "/Previous");
+        runner.Tick();
+        Assert.Equal((icons.ArrowLeft, icons.ArrowRight), (Arrow(StartScene.SoundSwitchPath, "Previous").Picture, Arrow(StartScene.SoundSwitchPath, "Next").Picture));
+    }
+
+    [Fact]
     public void TheSoundSwitchMutesAndUnmutesTheGame()
     {
         var (runtime, runner) = Start();

@@ -61,7 +61,7 @@ public sealed class RightToLeftMirror : PrefsListener
             {
                 if (behaviour is TextView view)
                     builtAlignment[view] = view.Alignment;
-                else if (behaviour is Image image && MirroredPictures.Any(p => p.Ltr == image.Picture))
+                else if (behaviour is Image image && MirroredPictures.Any(p => p.Ltr == image.Picture || p.Rtl == image.Picture))
                     builtPicture[image] = image.Picture;
             }
 
@@ -73,10 +73,13 @@ public sealed class RightToLeftMirror : PrefsListener
 
     private Picture? MirrorOf(Picture? picture)
     {
+        // A pair works both ways: the arrow that points forward in English points back in Arabic and the reverse.
         foreach (var (ltr, rtl) in MirroredPictures)
         {
             if (ltr == picture)
                 return rtl;
+            if (rtl == picture)
+                return ltr;
         }
 
         return picture;
