@@ -12,10 +12,10 @@ public sealed class MainMenuTests
 {
     private sealed class Menu
     {
-        public Menu(int gold)
+        public Menu(int gold, int language = 1)
         {
             Runtime = new GameRuntime(RuntimeServices.Headless());
-            Runtime.Prefs.SetInt("Language", 1);
+            Runtime.Prefs.SetInt("Language", language);
             GameScenes.Register(Runtime);
             Runner = new HeadlessRunner(Runtime);
             Runtime.Scenes.LoadNow(GameScenes.Start);
@@ -47,6 +47,21 @@ public sealed class MainMenuTests
             Assert.Equal(enabled, menu.Play(table).Interactable);
             Assert.Equal("500 Gold", menu.BetCaption(table));
         }
+    }
+
+    [Fact]
+    public void TheBetIsCaptionedInThePlayersLanguageAndFollowsALanguageSwitch()
+    {
+        var menu = new Menu(1000, language: 0);
+        const string table = "Four Players";
+        TextView Bet() => menu.Runner.Find(MainMenuScene.TablePath(table, "Bet/Bet Text")).Require<TextView>();
+        Assert.Equal(("500 ذهب", true), (Bet().Text, Bet().RightToLeft));
+
+        using (menu.Runtime.Enter())
+            Ludo.Game.Save.SavedPrefs.UpdatePrefs(Ludo.Game.Save.SavedPrefs.Language, 1);
+        Assert.Equal(("500 Gold", false), (Bet().Text, Bet().RightToLeft));
+        menu.Runner.Press(MainMenuScene.TablePath(table, "Bet/Increase"));
+        Assert.Equal("1000 Gold", Bet().Text);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
+using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
+using Ludo.Game.Save;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
@@ -79,7 +81,12 @@ public abstract class OnlineModeMenu : Behaviour
     public void Refresh()
     {
         if (BetText is not null)
-            BetText.Text = GameStatics.NumString(GameStatics.CurrentBet) + " Gold";
+        {
+            var gold = LocalizationManager.current?.getLocalizedText("Gold") is { Length: > 0 } caption ? caption : "Gold";
+            BetText.Text = GameStatics.NumString(GameStatics.CurrentBet) + " " + gold;
+            BetText.RightToLeft = ArabicScript.Contains(gold);
+        }
+
         if (PlayButton is not null)
             PlayButton.Interactable = CanPay;
         NotEnoughGold?.SetActive(!CanPay);
@@ -102,11 +109,26 @@ public abstract class OnlineModeMenu : Behaviour
     {
         Refresh();
         listener.Listen(PlayerProfile);
+        SavedPrefs.OnChangePreferences += LanguageChanged;
     }
 
-    protected override void Hidden() => listener.Stop();
+    protected override void Hidden()
+    {
+        listener.Stop();
+        SavedPrefs.OnChangePreferences -= LanguageChanged;
+    }
 
-    protected override void Destroyed() => listener.Stop();
+    protected override void Destroyed()
+    {
+        listener.Stop();
+        SavedPrefs.OnChangePreferences -= LanguageChanged;
+    }
+
+    private void LanguageChanged(string key)
+    {
+        if (key == SavedPrefs.Language)
+            Refresh();
+    }
 
     private void Choose(Action choose)
     {
