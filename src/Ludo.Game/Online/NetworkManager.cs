@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ludo.Game.Backend;
+using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
 using Ludo.Game.UI.Dialogs;
@@ -88,7 +89,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         var name = CurrentRoomName();
         Room.JoinOrCreateRoom(name, JoinOrCreateOptions());
         if (!Room.OfflineMode)
-            Show("Joining Room " + name + "...", 3);
+            Show(Caption("Joining Room", "Joining Room {0}...", name), 3);
     }
 
     public void CreateRoom()
@@ -96,7 +97,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         var config = Config;
         var name = CurrentRoomName();
         Room.CreateRoom(name, CreateOptions(config));
-        Show("Creating Room " + name + "...", 3);
+        Show(Caption("Creating Room", "Creating Room {0}...", name), 3);
     }
 
     public void StartGame()
@@ -124,8 +125,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         {
             var members = Room.CurrentRoom?.MemberCount ?? 0;
             var name = Room.CurrentRoom?.Name ?? string.Empty;
-            Show(string.Format(CultureInfo.InvariantCulture, "Room " + name + " Joined...\n" + "{0} players in the room\n", members)
-                + string.Format(CultureInfo.InvariantCulture, "Game Starts in\n" + "{0} seconds", n), 0);
+            Show(Caption("Room Countdown", "Room {0} Joined...\n{1} players in the room\nGame Starts in\n{2} seconds", name, members, n), 0);
             yield return Wait.Seconds(1);
             n--;
         }
@@ -333,7 +333,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
         var room = OnlineRoom();
         if (room.Connect())
-            Show("Connecting To Server...", 3);
+            Show(Caption("Connecting To Server...", "Connecting To Server..."), 3);
         else
             Runtime.Log.Warn("Connecting To Server failed :( no room service");
     }
@@ -485,4 +485,11 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     }
 
     private void Show(string text, float seconds) => ShowMessage?.Invoke(text, seconds);
+
+    /// <summary>A message in the player's language, the English one where the table has no row.</summary>
+    private static string Caption(string key, string english, params object[] values)
+    {
+        var format = LocalizationManager.current?.getLocalizedText(key) is { Length: > 0 } text ? text : english;
+        return values.Length == 0 ? format : string.Format(CultureInfo.InvariantCulture, format, values);
+    }
 }

@@ -33,7 +33,13 @@ public sealed class TurnBanner : Behaviour
     protected override void EveryFrame()
     {
         if (GameManager.manager is not { gameStarted: true } manager)
+        {
+            // Nobody's turn yet (an online table waiting for its players): no pawn, rather than an empty picture.
+            if (shownSeat is null && Pawn is { Node.ActiveSelf: true })
+                Pawn.Node.SetActive(false);
             return;
+        }
+
         var finished = manager.gameFinished && manager.winnerList.Count > 0;
         var seat = finished ? manager.winnerList[0] : manager.GetCurrentPlayer();
         var key = finished ? Winner : seat.Ai ? ComputerPlaying : YourTurn;
@@ -41,7 +47,11 @@ public sealed class TurnBanner : Behaviour
             return;
         shownSeat = seat;
         if (Pawn is not null)
+        {
             Pawn.Picture = SeatPawns[seat.SeatNumber % SeatPawns.Length];
+            Pawn.Node.SetActive(Pawn.Picture is not null);
+        }
+
         if (Name is not null)
         {
             Name.Text = seat.PlayerName;
