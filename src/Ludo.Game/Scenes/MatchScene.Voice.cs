@@ -29,9 +29,11 @@ public static partial class MatchScene
         var session = runtime.CreateNode(VoiceName).AddBehaviour<VoiceSession>();
         session.Chat = runtime.Root.Find(VoiceChatName)?.GetBehaviour<VoiceChat>();
 
+        // Between the two right-hand seat cards, across from the speed button: the top row beside the
+        // board has no room left once the prize, emoji and chat are there.
         var hud = keys.Node;
-        var right = GameRuntime.CanvasSize.X - SideMargin;
-        var group = hud.AddChild("Voice Control", right - 440, 16, 140, 86);
+        var middle = GameRuntime.CanvasSize.X - SideMargin - (SeatPanelWidth / 2);
+        var group = hud.AddChild("Voice Control", middle - 70, 318, 140, 86);
         var microphone = UiBuilder.Button(group, "Microphone", 70, 0, 60, 60, art.Ui.Circle, palette.SecondaryButton, null);
         microphone.Hint = "M";
         var icon = UiBuilder.Picture(microphone.Node, "Icon", 12, 12, 36, 36, VoiceArt.Shared.MicrophoneOff, palette.SecondaryButtonText);
