@@ -490,6 +490,12 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     private static string Caption(string key, string english, params object[] values)
     {
         var format = LocalizationManager.current?.getLocalizedText(key) is { Length: > 0 } text ? text : english;
-        return values.Length == 0 ? format : string.Format(CultureInfo.InvariantCulture, format, values);
+        if (values.Length == 0)
+            return format;
+
+        // A Latin name inside an Arabic line is laid out right to left with it: prepare it so it reads as written.
+        var arabic = ArabicScript.Contains(format);
+        var shown = values.Select(v => arabic && v is string name ? ArabicScript.Reverse(name) : v).ToArray();
+        return string.Format(CultureInfo.InvariantCulture, format, shown);
     }
 }
