@@ -15,6 +15,7 @@ public static class GiftScreen
     public const string ListPath = Name + "/Window/List";
     public const string RowsPath = ListPath + "/Rows";
     public const string EmptyNotePath = Name + "/Window/Empty";
+    public const string StatusNotePath = Name + "/Window/Status";
 
     private const float Width = 720;
     private const float Height = 620;
@@ -36,6 +37,9 @@ public static class GiftScreen
         var empty = UiBuilder.Caption(window, "Empty", 60, 280, RowWidth, 40, "No friend left to give a die today", 22, palette.MutedText, key: "Lucky Dice No Friend Left");
         empty.Node.SetActive(false);
         menu.EmptyNote = empty.Node;
+        var status = UiBuilder.Caption(window, "Status", 60, 280, RowWidth, 40, "Loading your friends...", 22, palette.MutedText, key: "Lucky Dice Friends Loading");
+        status.Node.SetActive(false);
+        menu.StatusNote = status.Node.Require<Localization.LocalizedText>();
         return menu;
     }
 

@@ -1,11 +1,13 @@
 using System.Globalization;
 using Ludo.Game.Backend;
+using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
 using Ludo.Game.Save;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Templates;
+using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Metagame.Gifts;
 
@@ -25,6 +27,9 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
     /// <summary>Shown under the list when no friend is left to give a die.</summary>
     public Node? EmptyNote { get; set; }
 
+    /// <summary>Stands where the rows go while the friends are read, and says so when they could not be.</summary>
+    public LocalizedText? StatusNote { get; set; }
+
     /// <summary>Opens a friend's profile from a row; set by the scene.</summary>
     public Action<PlayerProfile>? OpenProfile { get; set; }
 
@@ -36,7 +41,15 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
     /// <summary>The rows on show, in list order.</summary>
     public IReadOnlyList<LuckyDiceFriendItem> ShownItems => shown;
 
-    public void Show() => LuckyDiceFriendsDialog?.SetActive(true);
+    public void Show()
+    {
+        LuckyDiceFriendsDialog?.SetActive(true);
+        if (shown.Count == 0)
+        {
+            EmptyNote?.SetActive(false);
+            Say(LoadingKey, "Loading your friends...");
+        }
+    }
 
     public void Hide() => LuckyDiceFriendsDialog?.SetActive(false);
 
@@ -55,6 +68,10 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
             {
                 if (IsDestroyed)
                     return;
+
+                // A list that was on show stays; an empty one says why it is empty.
+                if (shown.Count == 0)
+                    Say(FailedKey, "Your friends could not be loaded. Try again later.");
                 if (GameStaticsBundle.bundle?.PlayerProfile.PlayerType == PlayerType.Social)
                     ShowErrorMessage("Couldn't Load Friends : " + error.Message);
             });
@@ -62,6 +79,7 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
 
     public void SetFriends(IReadOnlyList<FriendEntry> friends)
     {
+        Say(null, string.Empty);
         foreach (var row in shown.ToArray())
             BackToPool(row);
         foreach (var friend in friends)
@@ -168,6 +186,21 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
     }
 
     protected override void Created() => Runtime.Instances.Claim(this, persistent: false);
+
+    private const string LoadingKey = "Lucky Dice Friends Loading";
+    private const string FailedKey = "Lucky Dice Friends Failed";
+
+    private void Say(string? key, string english)
+    {
+        if (StatusNote is null)
+            return;
+        StatusNote.Node.SetActive(key is not null);
+        if (key is null)
+            return;
+        if (StatusNote.Node.GetBehaviour<TextView>() is { } view)
+            view.Text = english;
+        StatusNote.setKey(key);
+    }
 
     private void MarkGiven(string receiverId)
     {
