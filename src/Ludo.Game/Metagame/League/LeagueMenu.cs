@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ludo.Game.Backend;
+using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
 using Ludo.Protocol.Backend;
@@ -35,6 +36,12 @@ public sealed class LeagueMenu : Behaviour
     public LeaguePlayerItem? LocalPlayerLeagueItem { get; set; }
     public ScrollView? scrollRect { get; set; }
     public TextView? Date_Text { get; set; }
+
+    /// <summary>Stands over the empty list while its first page is read, and says so when it could not be.</summary>
+    public LocalizedText? StatusNote { get; set; }
+
+    public const string LoadingKey = "League Loading";
+    public const string FailedKey = "League Failed";
     public int CurrentStartPosition { get; private set; }
     public int ProfilesCount { get; set; } = 20;
     public DateTime? NextReset { get; set; }
@@ -108,13 +115,15 @@ public sealed class LeagueMenu : Behaviour
         var list = CurrentList;
         if (list.Count == 0)
         {
+            Say(LoadingKey, "Loading the league...");
             if (Mode == LeagueMode.AroundPlayer)
-                GetLeagueAroundPlayer(() => ShowList(LeagueAroundPlayer));
+                GetLeagueAroundPlayer(() => Shown(LeagueAroundPlayer), () => Say(FailedKey, "The league could not be loaded. Try again later."));
             else
-                GetLeaguePlayers(0, () => ShowList(LeagueItems));
+                GetLeaguePlayers(0, () => Shown(LeagueItems), () => Say(FailedKey, "The league could not be loaded. Try again later."));
             return;
         }
 
+        Say(null, string.Empty);
         ShowList(list);
     }
 
@@ -405,6 +414,24 @@ public sealed class LeagueMenu : Behaviour
             view.SetPlayerProfile(isLocal ? local! : record, entry.Position);
             list.Add(view);
         }
+    }
+
+    private void Shown(List<LeaguePlayerItem> list)
+    {
+        Say(null, string.Empty);
+        ShowList(list);
+    }
+
+    private void Say(string? key, string english)
+    {
+        if (StatusNote is null)
+            return;
+        StatusNote.Node.SetActive(key is not null);
+        if (key is null)
+            return;
+        if (StatusNote.Node.GetBehaviour<TextView>() is { } view)
+            view.Text = english;
+        StatusNote.setKey(key);
     }
 
     private void ShowList(List<LeaguePlayerItem> list)

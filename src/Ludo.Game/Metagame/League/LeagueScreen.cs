@@ -18,6 +18,7 @@ public static class LeagueScreen
     public const string MyPlacePath = Name + "/Window/My Place";
     public const string OwnEntryPath = Name + "/Window/Own Entry";
     public const string CountdownPath = Name + "/Window/Countdown/Time";
+    public const string StatusNotePath = Name + "/Window/Status";
 
     private const float Width = 940;
     private const float Height = 680;
@@ -56,6 +57,9 @@ public static class LeagueScreen
         scroll.Content = rows;
         menu.scrollRect = scroll;
         menu.Container = rows;
+        var status = UiBuilder.Caption(window, "Status", 60, 330, RowWidth, 40, "Loading the league...", 22, palette.MutedText, key: LeagueMenu.LoadingKey);
+        status.Node.SetActive(false);
+        menu.StatusNote = status.Node.Require<Localization.LocalizedText>();
 
         menu.LeaguePlayerItemPrefab = Template.FromBuilder("League Entry", p => Mirrored(Entry(p, "Entry", 0, 0, art, palette).Node));
         UiBuilder.Caption(window, "Own Label", 60, 566, RowWidth, 24, "Your rank", 18, palette.MutedText, key: "League Rank Caption").Alignment = TextAlignment.MiddleLeft;
