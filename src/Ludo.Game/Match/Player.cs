@@ -320,9 +320,14 @@ public sealed class Player : Behaviour
     /// <summary>
     /// Picks the seat's turn up where the state stands, on a device that has just come to control
     /// the seat (its member left or came back, the master changed): whatever the state asks of the
-    /// seat, this device now answers, even if it had answered before.
+    /// seat, this device now answers, even if it had answered before. A call on its way for another
+    /// seat is not sent twice.
     /// </summary>
-    public void Resume() => Manager.ForgetSent();
+    public void Resume()
+    {
+        if (Manager.State.ActiveSeat == SeatNumber)
+            Manager.ForgetSent();
+    }
 
     /// <summary>What the state says of the seat, shown after each call.</summary>
     internal void Settle(MatchState after)
