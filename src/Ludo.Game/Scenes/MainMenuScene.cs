@@ -159,8 +159,11 @@ public static partial class MainMenuScene
         var count = MetaButtons.Count + 2;
         var width = (bar.Size.X - ((count - 1) * gap)) / count;
         var x = 0f;
-        UiBuilder.Button(bar, "Friends", x, 10, width, 80, art.Ui.Button, palette.SecondaryButton,
-            summary.OpenFriendsMenu, "Friends", "Friends", 24, palette.SecondaryButtonText);
+        // Friends wears a picture like the reward buttons beside it.
+        var friends = UiBuilder.Button(bar, "Friends", x, 10, width, 80, art.Ui.Button, palette.SecondaryButton,
+            summary.OpenFriendsMenu, "Friends", "Friends", 22, palette.SecondaryButtonText);
+        friends.Node.Child(UiBuilder.CaptionName)!.SetRect(56, 0, width - 64, 80 * 0.92f);
+        UiBuilder.Picture(friends.Node, "Icon", 10, 18, 40, 40, art.Icons.User, Color4.White);
         x += width + gap;
         Picture[] icons = [art.Icons.Trophy, art.Icons.Star, art.Icons.Gift, art.Icons.Chest];
         string[] keys = ["League", "Lucky Dice", "Gifts", "Magic Chest"];
