@@ -49,6 +49,7 @@ public sealed class FriendsMenu : Behaviour
 
     public static readonly Color4 ErrorColour = Color4.FromHex("#C62828");
     public static readonly Color4 DoneColour = Color4.FromHex("#2E7D32");
+    public static readonly Color4 LoadingColour = Color4.FromHex("#6B6B7B");
 
     private FriendRows? rows;
     private Action<PlayerProfile>? inviteFriend;
@@ -89,16 +90,32 @@ public sealed class FriendsMenu : Behaviour
         if (BackendManager.manager is not { } backend)
             return;
         var request = ++listRequest;
+
+        // An empty list says nothing about friends until the server has answered.
+        var loading = !Rows.Shown.Any();
+        if (loading)
+        {
+            EmptyNote?.SetActive(false);
+            Say(Caption("Friends Loading", "Loading your friends..."), LoadingColour);
+        }
+
         backend.GetFriendsList(
             ListedFields,
             reply =>
             {
-                if (request == listRequest)
-                    SetFriends(reply.Friends);
+                if (request != listRequest)
+                    return;
+                if (loading && StatusText is { } line && line.Color == LoadingColour)
+                    line.Node.SetActive(false);
+                SetFriends(reply.Friends);
             },
             error =>
             {
-                if (request == listRequest && GameStaticsBundle.bundle?.PlayerProfile.PlayerType == PlayerType.Social)
+                if (request != listRequest)
+                    return;
+                if (loading)
+                    Say(Caption("Friends Load Failed", "Your friends could not be loaded. Try again later."), ErrorColour);
+                if (GameStaticsBundle.bundle?.PlayerProfile.PlayerType == PlayerType.Social)
                     ShowErrorMessage("Couldn't Load Friends : " + error.Message);
             });
     }
