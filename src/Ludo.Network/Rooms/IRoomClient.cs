@@ -70,7 +70,9 @@ public interface IRoomClient
     /// Asks the room for its state of the running match. The answer comes on the game's thread at its
     /// place among the calls (through the online client's sequencer): what was applied before it is in
     /// it. Null when the room has no running match, this device is in no room, the link is lost before
-    /// the answer, or offline (the one device's own state is the match).
+    /// the answer, the room is left or the link lost while the answer waits in the game's order, the
+    /// game's order drops the answer, or offline (the one device's own state is the match). It always
+    /// completes: at the latest after <see cref="Online.OnlineRoomSettings.MatchStateAnswerLimit"/>.
     /// </summary>
     Task<RoomMatchState?> RequestMatchStateAsync();
 

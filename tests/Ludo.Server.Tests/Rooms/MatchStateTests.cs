@@ -165,6 +165,69 @@ public sealed class MatchStateTests(MatchRoomFixture fixture) : IClassFixture<Ma
         Assert.Equal(RefereeState(a, name).Hash(), guest.Copy.Hash());
     }
 
+    public enum AnswerAstray
+    {
+        DroppedThenAChangeRuns,
+        DroppedAndNothingFollows,
+        HeldThenRoomLeft,
+        HeldThenLinkLost,
+    }
+
+    // The game's order of calls may drop the answer (its match has ended) or hold it while the
+    // room is left or the link goes: whichever way, the request ends with no state and nobody waits.
+    [Theory]
+    [InlineData(AnswerAstray.DroppedThenAChangeRuns)]
+    [InlineData(AnswerAstray.DroppedAndNothingFollows)]
+    [InlineData(AnswerAstray.HeldThenRoomLeft)]
+    [InlineData(AnswerAstray.HeldThenLinkLost)]
+    public async Task AnAnswerTheGamesOrderNeverRunsEndsWithNone(AnswerAstray way)
+    {
+        await using var a = await fixture.DeviceAsync("a");
+        var limit = way == AnswerAstray.DroppedAndNothingFollows ? TimeSpan.FromSeconds(1) : TimeSpan.FromMinutes(5);
+        await using var b = await fixture.DeviceAsync("b", limit);
+        var (_, master, guest) = await TableAsync(GameMode.Classic, 2, a, b);
+        await master.PlayAsync(10, b);
+        await guest.UpWithAsync(master);
+
+        var held = new List<Action>();
+        b.Client.Sequencer = (name, apply) =>
+        {
+            if (name == nameof(RoomEventKind.MatchState))
+                held.Add(apply);
+            else
+                apply();
+        };
+        var asked = b.Client.RequestMatchStateAsync();
+        await Devices.UntilAsync(() => held.Count == 1, a, b);
+        Assert.False(asked.IsCompleted);
+
+        switch (way)
+        {
+            case AnswerAstray.DroppedThenAChangeRuns:
+                await Devices.HandSeatAsync(a, b, 1);
+                break;
+            case AnswerAstray.HeldThenRoomLeft:
+                Assert.True(b.Client.LeaveRoom(becomeInactive: false));
+                break;
+            case AnswerAstray.HeldThenLinkLost:
+                fixture.DropConnections(b.UserId);
+                break;
+        }
+
+        Assert.Null(await WaitAsync(asked, a, b));
+
+        // A held answer run late changes nothing; and the requests stay paired with their answers.
+        held.ForEach(run => run());
+        b.Client.Sequencer = null;
+        if (way == AnswerAstray.HeldThenRoomLeft)
+            return;
+        await Devices.UntilAsync(() => b.Client.State == RoomClientState.InRoom, a, b);
+        await master.PlayAsync(5, b);
+        await guest.UpWithAsync(master);
+        var now = await AskAsync(guest, a, b);
+        Assert.Equal(master.Copy.Hash(), now!.Check.StateHash);
+    }
+
     private async Task<(string Name, MatchDevice Master, MatchDevice Guest)> TableAsync(GameMode mode, int players, TestDevice a, TestDevice b)
     {
         var name = fixture.TableName(mode, players);

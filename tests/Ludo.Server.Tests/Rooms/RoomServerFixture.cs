@@ -83,10 +83,10 @@ public class RoomServerFixture : IAsyncLifetime
     }
 
     /// <summary>A new player logged in on the backend, as a device with its own room client and frame queue.</summary>
-    public async Task<TestDevice> DeviceAsync(string name = "d")
+    public async Task<TestDevice> DeviceAsync(string name = "d", TimeSpan? matchStateAnswerLimit = null)
     {
         var (userId, ticket) = await LogInAsync(name);
-        return new TestDevice(name, userId, ticket, Server.Address);
+        return new TestDevice(name, userId, ticket, Server.Address, matchStateAnswerLimit);
     }
 
     /// <summary>A device that presents a ticket of its own choosing.</summary>
@@ -97,12 +97,13 @@ public class RoomServerFixture : IAsyncLifetime
 
     public void Sweep() => Server.Services.GetRequiredService<RoomSweeper>().SweepOnce();
 
-    public static OnlineRoomSettings Settings(Uri address, Func<string?> ticket) => new()
+    public static OnlineRoomSettings Settings(Uri address, Func<string?> ticket, TimeSpan? matchStateAnswerLimit = null) => new()
     {
         ServerAddress = address,
         SessionTicket = ticket,
         FirstRetryDelay = TimeSpan.FromMilliseconds(20),
         MaxRetryDelay = TimeSpan.FromMilliseconds(200),
         MaxReconnectAttempts = 6,
+        MatchStateAnswerLimit = matchStateAnswerLimit ?? TimeSpan.FromSeconds(15),
     };
 }

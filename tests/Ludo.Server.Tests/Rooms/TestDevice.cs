@@ -15,12 +15,13 @@ public sealed class TestDevice : IRoomCallbacks, IRoomRejoinCallbacks, IAsyncDis
     public const int ControllerView = 1;
     private readonly ConcurrentQueue<Action> frame = new();
 
-    public TestDevice(string name, string userId, string ticket, Uri address)
+    public TestDevice(string name, string userId, string ticket, Uri address, TimeSpan? matchStateAnswerLimit = null)
     {
         Name = name;
         UserId = userId;
         Ticket = ticket;
-        Client = new OnlineRoomClient(RoomServerFixture.Settings(address, () => Ticket), frame.Enqueue) { UserId = userId };
+        var settings = RoomServerFixture.Settings(address, () => Ticket, matchStateAnswerLimit);
+        Client = new OnlineRoomClient(settings, frame.Enqueue) { UserId = userId };
         Client.AddCallbacks(this);
         Controller = Scene(ControllerView, "GameManager");
         Seats = [.. Enumerable.Range(0, 4).Select(i => Scene(2 + i, "Player" + i))];

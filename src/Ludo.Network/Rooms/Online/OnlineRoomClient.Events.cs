@@ -119,10 +119,19 @@ public sealed partial class OnlineRoomClient
     /// <summary>Runs the action where the game's order of calls has got to (at once when it keeps none).</summary>
     private void InCallOrder(string name, Action apply)
     {
-        if (Sequencer is { } sequencer)
-            sequencer(name, apply);
-        else
+        var order = ++handedInOrder;
+        void Run()
+        {
+            // The order keeps what it runs in the order it was handed: an answer handed before this
+            // one and not run by now was dropped, and will not come.
+            EndDroppedAnswers(order);
             apply();
+        }
+
+        if (Sequencer is { } sequencer)
+            sequencer(name, Run);
+        else
+            Run();
     }
 
     private void ApplyControlChange(RoomEvent e)
@@ -364,33 +373,82 @@ public sealed partial class OnlineRoomClient
     /// <summary>
     /// The room's state of its match: unasked at the end of a rejoin into a running match (it also
     /// answers whatever this device had asked), else the answer to this device's oldest open request.
-    /// Either way it reaches the game at its place among the calls.
+    /// Either way it reaches the game at its place among the calls; "no running match" at once, as it
+    /// has no place among them.
     /// </summary>
     private void MatchStateArrived(RoomEvent e)
     {
         var found = e.Text is { } text && e.Check is { } check ? new RoomMatchState(text, check, e.Sequence) : null;
-        if (rejoinAnnounced && found is not null)
+        var unasked = rejoinAnnounced && found is not null;
+        TaskCompletionSource<RoomMatchState?>[] answered;
+        if (unasked)
         {
-            var waiting = stateRequests.ToArray();
+            answered = stateRequests.ToArray();
             stateRequests.Clear();
-            InCallOrder(nameof(RoomEventKind.MatchState), () =>
-            {
-                Raise(l => l.OnMatchState(found));
-                foreach (var request in waiting)
-                    request.TrySetResult(found);
-            });
+        }
+        else if (stateRequests.TryDequeue(out var asked))
+        {
+            answered = [asked];
+        }
+        else
+        {
             return;
         }
 
-        if (stateRequests.TryDequeue(out var asked))
-            InCallOrder(nameof(RoomEventKind.MatchState), () => asked.TrySetResult(found));
+        if (found is null)
+        {
+            foreach (var request in answered)
+                request.TrySetResult(null);
+            return;
+        }
+
+        var order = handedInOrder + 1;
+        foreach (var request in answered)
+            stateAnswers.Add((order, request));
+        InCallOrder(nameof(RoomEventKind.MatchState), () =>
+        {
+            if (unasked)
+                Raise(l => l.OnMatchState(found!));
+            foreach (var request in answered)
+            {
+                stateAnswers.RemoveAll(a => a.Request == request);
+                request.TrySetResult(found);
+            }
+        });
     }
 
-    /// <summary>Requests that will get no answer any more (the room is left or the link is gone) end with none.</summary>
+    /// <summary>Answers handed to the game's order before <paramref name="order"/> that it never ran end with none.</summary>
+    private void EndDroppedAnswers(long order)
+    {
+        for (var i = stateAnswers.Count - 1; i >= 0; i--)
+        {
+            var (handed, request) = stateAnswers[i];
+            if (handed >= order)
+                continue;
+            stateAnswers.RemoveAt(i);
+            if (request.TrySetResult(null))
+                settings.Log?.Invoke("The room's state came, but the game's order of calls dropped it");
+        }
+    }
+
+    private void StateAnswerOverdue(TaskCompletionSource<RoomMatchState?> request)
+    {
+        stateAnswers.RemoveAll(a => a.Request == request);
+        if (request.TrySetResult(null))
+            settings.Log?.Invoke($"The room's state did not reach the game within {settings.MatchStateAnswerLimit.TotalSeconds:0.#} s");
+    }
+
+    /// <summary>
+    /// Requests that will get no answer any more (the room is left or the link is gone) end with none,
+    /// also those whose answer came but waits in the game's order of calls.
+    /// </summary>
     private void EndStateRequests()
     {
         while (stateRequests.TryDequeue(out var request))
             request.TrySetResult(null);
+        foreach (var (_, request) in stateAnswers)
+            request.TrySetResult(null);
+        stateAnswers.Clear();
     }
 
     private void SpawnCopy(NetworkObjectInfo info)

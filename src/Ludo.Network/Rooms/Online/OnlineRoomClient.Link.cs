@@ -62,7 +62,13 @@ public sealed partial class OnlineRoomClient
         catchingUp = true;
         state = RoomClientState.Connecting;
         if (first)
+        {
+            // An answer to a request for the room's state went with the link; coming back into a
+            // running match hands the state over unasked.
+            EndStateRequests();
             RaiseRejoin(l => l.OnConnectionInterrupted(cause));
+        }
+
         var cancel = new CancellationTokenSource();
         reconnecting = cancel;
         var attempt = NewSession();

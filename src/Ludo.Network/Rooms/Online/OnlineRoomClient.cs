@@ -24,6 +24,7 @@ public sealed partial class OnlineRoomClient : IRoomClient
     private readonly List<CallRequest> unconfirmed = [];
     private readonly List<OwnershipRequest> pendingTransfers = [];
     private readonly Queue<TaskCompletionSource<RoomMatchState?>> stateRequests = new();
+    private readonly List<(long Order, TaskCompletionSource<RoomMatchState?> Request)> stateAnswers = [];
     private readonly RequestBackoff connectBackoff;
     private readonly RequestBackoff joinBackoff;
     private readonly ResiliencePipeline reconnectPipeline;
@@ -39,6 +40,7 @@ public sealed partial class OnlineRoomClient : IRoomClient
     private string? lastRoomName;
     private long lastSequence;
     private long clientSequence;
+    private long handedInOrder;
     private int spawned;
     private RoomClientState state = RoomClientState.Disconnected;
 
@@ -337,6 +339,10 @@ public sealed partial class OnlineRoomClient : IRoomClient
         var request = new TaskCompletionSource<RoomMatchState?>();
         stateRequests.Enqueue(request);
         Send(RoomHubRoutes.RequestMatchState);
+
+        // However the answer goes astray, the caller is not left waiting for ever. The request keeps
+        // its place in the queue: a late answer still pairs with the request it belongs to.
+        _ = Task.Delay(settings.MatchStateAnswerLimit).ContinueWith(_ => post(() => StateAnswerOverdue(request)), TaskScheduler.Default);
         return request.Task;
     }
 

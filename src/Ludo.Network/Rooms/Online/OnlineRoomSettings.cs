@@ -36,6 +36,12 @@ public sealed class OnlineRoomSettings
     /// </summary>
     public TimeSpan WebSocketKeepAliveInterval { get; init; } = TimeSpan.Zero;
 
+    /// <summary>
+    /// How long a request for the room's state of its match may stay open: an answer that the game's
+    /// order of calls never runs (it may drop what comes after its match has ended) ends with none then.
+    /// </summary>
+    public TimeSpan MatchStateAnswerLimit { get; init; } = TimeSpan.FromSeconds(15);
+
     /// <summary>Where the client's own lines go (refusals, calls for unknown objects); nowhere when absent.</summary>
     public Action<string>? Log { get; init; }
 }
