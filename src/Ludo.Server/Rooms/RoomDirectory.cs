@@ -52,7 +52,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
     {
         if (Invalid(request) is { } problem)
         {
-            Fail(connection, request.Name ?? string.Empty, RoomErrors.InvalidRequest, problem);
+            Fail(connection, request.Name ?? string.Empty, RoomErrorCode.InvalidRequest, problem);
             return;
         }
 
@@ -60,7 +60,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
         {
             if (connection.Room is not null)
             {
-                Fail(connection, request.Name, RoomErrors.InvalidRequest, "Leave the current room first.");
+                Fail(connection, request.Name, RoomErrorCode.InvalidRequest, "Leave the current room first.");
                 return;
             }
 
@@ -78,16 +78,16 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
             switch (request.Mode)
             {
                 case JoinMode.Rejoin:
-                    Fail(connection, request.Name, RoomErrors.RoomNotFound, "There is no place to come back to in room " + request.Name + ".");
+                    Fail(connection, request.Name, RoomErrorCode.RoomNotFound, "There is no place to come back to in room " + request.Name + ".");
                     return;
                 case JoinMode.Create when openByName.ContainsKey(request.Name):
-                    Fail(connection, request.Name, RoomErrors.RoomNameTaken, "A room named " + request.Name + " already exists.");
+                    Fail(connection, request.Name, RoomErrorCode.RoomNameTaken, "A room named " + request.Name + " already exists.");
                     return;
                 case JoinMode.Join when !openByName.ContainsKey(request.Name):
                     if (closedByName.ContainsKey(request.Name))
-                        Fail(connection, request.Name, RoomErrors.RoomClosed, "Room " + request.Name + " is closed.");
+                        Fail(connection, request.Name, RoomErrorCode.RoomClosed, "Room " + request.Name + " is closed.");
                     else
-                        Fail(connection, request.Name, RoomErrors.RoomNotFound, "There is no room named " + request.Name + ".");
+                        Fail(connection, request.Name, RoomErrorCode.RoomNotFound, "There is no room named " + request.Name + ".");
                     return;
             }
 
@@ -97,7 +97,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
                 {
                     if (existing.IsFull)
                     {
-                        Fail(connection, request.Name, RoomErrors.RoomFull, "Room " + request.Name + " is full.");
+                        Fail(connection, request.Name, RoomErrorCode.RoomFull, "Room " + request.Name + " is full.");
                         return;
                     }
 
@@ -109,7 +109,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
 
             if (rooms.Count >= Options.MaxRooms)
             {
-                Fail(connection, request.Name, RoomErrors.InvalidRequest, "The server holds no more rooms right now.");
+                Fail(connection, request.Name, RoomErrorCode.InvalidRequest, "The server holds no more rooms right now.");
                 return;
             }
 
@@ -488,10 +488,10 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
             closedByName[name] = count;
     }
 
-    private void Fail(RoomConnection connection, string name, int code, string message)
+    private void Fail(RoomConnection connection, string name, RoomErrorCode code, string message)
     {
         RoomLog.JoinFailed(logger, connection.UserId, name.Length > Options.MaxNameLength ? name[..Options.MaxNameLength] : name, message);
-        connection.Enqueue(new RoomEvent(RoomEventKind.JoinFailed, Code: code, Text: message));
+        connection.Enqueue(new RoomEvent(RoomEventKind.JoinFailed, Code: (int)code, Text: message));
     }
 
     private string? Invalid(JoinRequest request)

@@ -71,7 +71,7 @@ public sealed class MembershipTests(RoomServerFixture fixture) : IClassFixture<R
         await Devices.ConnectAsync(late);
 
         late.Client.JoinOrCreateRoom(name, new RoomOptions(2));
-        await Devices.UntilAsync(() => late.Has($"JoinFailed({RoomErrorCode.RoomFull})"), late);
+        await Devices.UntilAsync(() => late.Has($"JoinFailed({(int)RoomErrorCode.RoomFull})"), late);
         Assert.Equal(RoomClientState.ReadyForMatchmaking, late.Client.State);
     }
 
@@ -85,7 +85,7 @@ public sealed class MembershipTests(RoomServerFixture fixture) : IClassFixture<R
         await Devices.ConnectAsync(second);
 
         second.Client.CreateRoom(name, new RoomOptions(2));
-        await Devices.UntilAsync(() => second.Has($"CreateFailed({RoomErrorCode.RoomNameTaken})"), second);
+        await Devices.UntilAsync(() => second.Has($"CreateFailed({(int)RoomErrorCode.RoomNameTaken})"), second);
     }
 
     [Fact]
@@ -101,12 +101,12 @@ public sealed class MembershipTests(RoomServerFixture fixture) : IClassFixture<R
         await Devices.ConnectAsync(late);
 
         late.Client.JoinRoom(name);
-        await Devices.UntilAsync(() => late.Has($"JoinFailed({RoomErrorCode.RoomClosed})"), late);
+        await Devices.UntilAsync(() => late.Has($"JoinFailed({(int)RoomErrorCode.RoomClosed})"), late);
 
         // The running match keeps its room; a new player of the same configuration gets a room of its own.
         late.Client.JoinOrCreateRoom(name, Published);
         await Devices.UntilAsync(() => late.Client.State == RoomClientState.InRoom, late);
-        Assert.Equal(["Ready", $"JoinFailed({RoomErrorCode.RoomClosed})", "Created", "Joined"], late.Events);
+        Assert.Equal(["Ready", $"JoinFailed({(int)RoomErrorCode.RoomClosed})", "Created", "Joined"], late.Events);
         Assert.Equal(1, late.Number);
         Assert.Equal(2, master.Client.CurrentRoom!.MemberCount);
     }
@@ -135,12 +135,17 @@ public sealed class MembershipTests(RoomServerFixture fixture) : IClassFixture<R
         Assert.True(await backend.IsHealthyAsync());
     }
 
-    [Fact]
-    public void TheWireCodesMatchTheRoomClients()
+    // The client and the game compare these numbers as they come over the wire.
+    [Theory]
+    [InlineData(RoomErrorCode.RoomFull, 32765)]
+    [InlineData(RoomErrorCode.RoomClosed, 32764)]
+    [InlineData(RoomErrorCode.RoomNotFound, 32758)]
+    [InlineData(RoomErrorCode.RoomNameTaken, 32766)]
+    [InlineData(RoomErrorCode.NotConnected, 32762)]
+    [InlineData(RoomErrorCode.InvalidRequest, 32767)]
+    public void AFailedJoinsCodeKeepsItsNumber(RoomErrorCode code, int number)
     {
-        Assert.Equal(RoomErrorCode.RoomFull, RoomErrors.RoomFull);
-        Assert.Equal(RoomErrorCode.RoomClosed, RoomErrors.RoomClosed);
-        Assert.Equal(RoomErrorCode.RoomNameTaken, RoomErrors.RoomNameTaken);
-        Assert.Equal(RoomErrorCode.RoomNotFound, RoomErrors.RoomNotFound);
+        Assert.Equal(number, (int)code);
+        Assert.Equal(6, Enum.GetValues<RoomErrorCode>().Length);
     }
 }
