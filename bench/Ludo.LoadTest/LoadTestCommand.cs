@@ -28,6 +28,8 @@ internal static class LoadTestCommand
                                       no fixed rate, each master keeps --window calls in flight instead)
                     --window W        calls each master keeps in flight without --rate (default 4, at most 64)
                     --embedded        run the server inside this process (its time then includes the clients')
+                    --matches         play refereed Classic matches of M seats instead of chat lines: the master
+                                      plays every seat, each call as soon as the room relayed the one before
           connections
                     logged-in players each holding one idle hub connection with the game's own link settings;
                     measures time to open, failures, the server's memory per connection, its processor time

@@ -9,18 +9,34 @@ namespace Ludo.LoadTest.Rooms;
 
 /// <summary>
 /// One room of logged-in members. Its master sends "through the server" calls stamped with the
-/// send time; every member, the master too, times each call when it is delivered.
+/// send time; every member, the master too, times each call when it is delivered. With a
+/// <see cref="LoadMatch"/> the master instead plays refereed matches for every seat, one table
+/// after another, each call as soon as the room has relayed the one before; a call is then timed
+/// from the send time its client sequence number was sent at.
 /// </summary>
-internal sealed class LoadRoom(string name, string[] tickets, LatencyHistogram histogram, int window)
+internal sealed class LoadRoom(string name, string[] tickets, LatencyHistogram histogram, int window, LoadMatch? match = null)
 {
     private const int SeatView = 2;
+    private const int Stamps = 64;
     private readonly List<HubConnection> members = [];
     private readonly SemaphoreSlim inFlight = new(window, window);
+    private readonly long[] sentAt = new long[Stamps];
+    private readonly TaskCompletionSource?[] joinedWaits = new TaskCompletionSource?[tickets.Length];
+    private readonly TaskCompletionSource?[] leftWaits = new TaskCompletionSource?[tickets.Length];
+    private TaskCompletionSource tableOver = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private long sequence;
     private long sent;
     private int refusals;
+    private int disagreements;
+    private CancellationToken playing;
 
     public int Refusals => Volatile.Read(ref refusals);
+
+    /// <summary>Relayed match calls whose room check this master's copy did not reach.</summary>
+    public int Disagreements => Volatile.Read(ref disagreements);
+
+    /// <summary>Matches played to the end (refereed matches only).</summary>
+    public int MatchesFinished => match?.Finished ?? 0;
 
     public long Sent => Interlocked.Read(ref sent);
 
@@ -32,8 +48,7 @@ internal sealed class LoadRoom(string name, string[] tickets, LatencyHistogram h
         for (var i = 0; i < tickets.Length; i++)
         {
             var ticket = tickets[i];
-            var master = i == 0;
-            var joined = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var index = i;
             var connection = new HubConnectionBuilder()
                 .WithUrl(new Uri(address, RoomHubRoutes.Path), o =>
                 {
@@ -43,13 +58,55 @@ internal sealed class LoadRoom(string name, string[] tickets, LatencyHistogram h
                 })
                 .AddJsonProtocol(json => RoomJson.Apply(json.PayloadSerializerOptions))
                 .Build();
-            connection.On<RoomEvent[]>(RoomHubRoutes.Receive, events => Received(events, master, joined));
+            connection.On<RoomEvent[]>(RoomHubRoutes.Receive, events => Received(events, index));
             await connection.StartAsync();
-            await connection.SendAsync(RoomHubRoutes.Join, new JoinRequest(name, JoinMode.JoinOrCreate, new RoomSettings(tickets.Length)));
-            await joined.Task;
-            if (master)
-                await connection.SendAsync(RoomHubRoutes.DeclareObjects, new[] { SeatView });
             members.Add(connection);
+        }
+
+        await JoinAsync(match?.NextTable() ?? name);
+    }
+
+    /// <summary>Brings every member into the room, the master first, and declares the master's objects.</summary>
+    private async Task JoinAsync(string room)
+    {
+        for (var i = 0; i < members.Count; i++)
+        {
+            var joined = joinedWaits[i] = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            await members[i].SendAsync(RoomHubRoutes.Join, new JoinRequest(room, JoinMode.JoinOrCreate, new RoomSettings(tickets.Length)));
+            await joined.Task;
+        }
+
+        await members[0].SendAsync(RoomHubRoutes.DeclareObjects, match is null ? new[] { SeatView } : LoadMatch.Views);
+    }
+
+    private async Task LeaveAsync()
+    {
+        for (var i = 0; i < members.Count; i++)
+        {
+            var left = leftWaits[i] = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            await members[i].SendAsync(RoomHubRoutes.LeaveRoom, false);
+            await left.Task;
+        }
+    }
+
+    /// <summary>Plays match after match, each at a new table, until stopped: each call waits for the room's answer to the one before.</summary>
+    public async Task PlayMatchesAsync(CancellationToken stop)
+    {
+        playing = stop;
+        try
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                tableOver = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                await SendNextAsync(stop);
+                await tableOver.Task.WaitAsync(stop);
+                await LeaveAsync().WaitAsync(stop);
+                await JoinAsync(match!.NextTable()).WaitAsync(stop);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // The measured time is over.
         }
     }
 
@@ -78,13 +135,22 @@ internal sealed class LoadRoom(string name, string[] tickets, LatencyHistogram h
         await members[0].SendAsync(RoomHubRoutes.Call, new CallRequest(SeatView, MatchCalls.Message_RPC, RemoteTarget.AllViaServer, [new RemoteValue(RemoteValueKind.Text, Text: stamp)], ++sequence), stop);
     }
 
+    private Task SendNextAsync(CancellationToken stop)
+    {
+        var (view, method, target, args) = match!.Next();
+        var number = ++sequence;
+        sentAt[number % Stamps] = Stopwatch.GetTimestamp();
+        Interlocked.Increment(ref sent);
+        return members[0].SendAsync(RoomHubRoutes.Call, new CallRequest(view, method, target, args, number), stop);
+    }
+
     public async Task CloseAsync()
     {
         foreach (var member in members)
             await member.DisposeAsync();
     }
 
-    private void Received(RoomEvent[] events, bool master, TaskCompletionSource joined)
+    private void Received(RoomEvent[] events, int member)
     {
         var now = Stopwatch.GetTimestamp();
         foreach (var e in events)
@@ -92,11 +158,19 @@ internal sealed class LoadRoom(string name, string[] tickets, LatencyHistogram h
             switch (e.Kind)
             {
                 case RoomEventKind.Joined:
-                    joined.TrySetResult();
+                    joinedWaits[member]?.TrySetResult();
+                    break;
+                case RoomEventKind.Left:
+                    leftWaits[member]?.TrySetResult();
+                    break;
+                case RoomEventKind.Call when match is not null:
+                    histogram.Add(Stopwatch.GetElapsedTime(Volatile.Read(ref sentAt[e.ClientSequence % Stamps]), now));
+                    if (member == 0)
+                        MatchCallRelayed(e);
                     break;
                 case RoomEventKind.Call when e.Args is [{ Text: { } text }]:
                     histogram.Add(Stopwatch.GetElapsedTime(long.Parse(text, CultureInfo.InvariantCulture), now));
-                    if (master && inFlight.CurrentCount < window)
+                    if (member == 0 && inFlight.CurrentCount < window)
                         inFlight.Release();
                     break;
                 case RoomEventKind.Refused or RoomEventKind.Disconnect:
@@ -104,5 +178,16 @@ internal sealed class LoadRoom(string name, string[] tickets, LatencyHistogram h
                     break;
             }
         }
+    }
+
+    // The master's copy follows the room; the next call goes out at once, or the table is over.
+    private void MatchCallRelayed(RoomEvent e)
+    {
+        if (!match!.Apply(e))
+            Interlocked.Increment(ref disagreements);
+        if (match.Copy.Finished)
+            tableOver.TrySetResult();
+        else if (!playing.IsCancellationRequested)
+            _ = SendNextAsync(CancellationToken.None);
     }
 }

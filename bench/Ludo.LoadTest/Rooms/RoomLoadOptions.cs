@@ -3,9 +3,10 @@ namespace Ludo.LoadTest.Rooms;
 /// <summary>
 /// What one rooms run does. <see cref="Rate"/> 0 keeps <see cref="Window"/> calls in flight per
 /// room (saturation); otherwise the masters send that many calls per second in total, whatever
-/// comes back.
+/// comes back. <see cref="Matches"/> has the rooms play refereed matches instead of chat lines,
+/// each call as soon as the room has relayed the one before.
 /// </summary>
-internal sealed record RoomLoadOptions(int Rooms, int Seconds, int Members, int Window, int Rate, int WarmUp, bool Embedded)
+internal sealed record RoomLoadOptions(int Rooms, int Seconds, int Members, int Window, int Rate, int WarmUp, bool Embedded, bool Matches)
 {
     public static RoomLoadOptions From(CommandLine line) => new(
         line.Int("--rooms", 1000, 1, 5000),
@@ -14,5 +15,6 @@ internal sealed record RoomLoadOptions(int Rooms, int Seconds, int Members, int 
         line.Int("--window", 4, 1, 64),
         line.Int("--rate", 0, 0, 2_000_000),
         line.Int("--warmup", 5, 1, 60),
-        line.Flag("--embedded"));
+        line.Flag("--embedded"),
+        line.Flag("--matches"));
 }

@@ -29,12 +29,16 @@ internal static class RoomLoadTest
         clock.Restart();
         var rooms = new List<LoadRoom>();
         for (var r = 0; r < options.Rooms; r++)
-            rooms.Add(new LoadRoom("load-" + r.ToString(CultureInfo.InvariantCulture), tickets.Skip(r * options.Members).Take(options.Members).ToArray(), histogram, options.Window));
+            rooms.Add(new LoadRoom("load-" + r.ToString(CultureInfo.InvariantCulture), tickets.Skip(r * options.Members).Take(options.Members).ToArray(), histogram, options.Window, options.Matches ? new LoadMatch(options.Members, r) : null));
         await Parallel.ForEachAsync(rooms, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (room, _) => await room.OpenAsync(server.Address));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{options.Rooms} rooms of {options.Members} members ready in {clock.Elapsed.TotalSeconds:F1} s"));
 
         var pacers = new List<RatePacer>();
-        if (options.Rate > 0)
+        if (options.Matches)
+        {
+            output.WriteLine($"load: refereed Classic matches of {options.Members} seats, one call in flight per room (the next goes when the room has relayed it), a new table after each match");
+        }
+        else if (options.Rate > 0)
         {
             // A few pacers, each with its share of the rooms, cost far less than a timer per room.
             var count = Math.Min(options.Rooms, Math.Max(1, Environment.ProcessorCount / 4));
@@ -49,7 +53,9 @@ internal static class RoomLoadTest
         }
 
         using var stop = new CancellationTokenSource();
-        var senders = options.Rate > 0
+        var senders = options.Matches
+            ? rooms.Select(room => Task.Run(() => room.PlayMatchesAsync(stop.Token))).ToArray()
+            : options.Rate > 0
             ? pacers.Select(p => Task.Run(() => p.RunAsync(stop.Token))).ToArray()
             : rooms.Select(room => Task.Run(() => room.SaturateAsync(stop.Token))).ToArray();
         using var self = Process.GetCurrentProcess();
@@ -60,6 +66,7 @@ internal static class RoomLoadTest
         histogram.Clear();
         var sentBefore = rooms.Sum(r => r.Sent);
         var missedBefore = pacers.Sum(p => p.Missed);
+        var matchesBefore = rooms.Sum(r => r.MatchesFinished);
         var serverCpuBefore = server.CpuTime();
         self.Refresh();
         var selfCpuBefore = self.TotalProcessorTime;
@@ -68,6 +75,7 @@ internal static class RoomLoadTest
         var delivered = histogram.Count;
         var elapsed = clock.Elapsed.TotalSeconds;
         var sent = rooms.Sum(r => r.Sent) - sentBefore;
+        var matches = rooms.Sum(r => r.MatchesFinished) - matchesBefore;
         var missed = pacers.Sum(p => p.Missed) - missedBefore;
         var serverCpu = (server.CpuTime() - serverCpuBefore).TotalSeconds;
         self.Refresh();
@@ -78,6 +86,7 @@ internal static class RoomLoadTest
         server.EnsureRunning();
 
         var refused = rooms.Sum(r => r.Refusals);
+        var disagreed = rooms.Sum(r => r.Disagreements);
         var line = (FormattableString text) => output.WriteLine(text.ToString(CultureInfo.InvariantCulture));
         line($"calls sent: {sent} in {elapsed:F1} s = {sent / elapsed:F0}/s{(options.Rate > 0 ? $" (asked {options.Rate}/s, {missed} dropped as late)" : "")}");
         line($"deliveries: {delivered} = {delivered / elapsed:F0}/s");
@@ -87,9 +96,11 @@ internal static class RoomLoadTest
         line($"deliveries per server core: {delivered / Math.Max(serverCpu, 0.001):F0} per processor second");
         line($"send to delivery: p50 {p50:F2} ms, p99 {p99:F2} ms, p99.9 {p999:F2} ms, max {max:F2} ms");
         line($"refused or disconnected: {refused}");
-        line($"summary: rooms {options.Rooms}, members {options.Members}, rate {(options.Rate > 0 ? options.Rate.ToString(CultureInfo.InvariantCulture) : "saturation w" + options.Window.ToString(CultureInfo.InvariantCulture))}, sent/s {sent / elapsed:F0}, deliveries/s {delivered / elapsed:F0}, per server core {delivered / Math.Max(serverCpu, 0.001):F0}, server cores {serverCpu / elapsed:F2}, client cores {(server is ChildRoomServer ? (selfCpu / elapsed).ToString("F2", CultureInfo.InvariantCulture) : "in the server's")}, p50 {p50:F2}, p99 {p99:F2}, max {max:F2} ms");
+        if (options.Matches)
+            line($"matches played to the end: {matches} = {matches / elapsed:F1}/s; calls whose room check the master's copy did not reach: {disagreed}");
+        line($"summary: rooms {options.Rooms}, members {options.Members}, calls {(options.Matches ? "match" : "chat")}, rate {(options.Matches ? "saturation w1" : options.Rate > 0 ? options.Rate.ToString(CultureInfo.InvariantCulture) : "saturation w" + options.Window.ToString(CultureInfo.InvariantCulture))}, sent/s {sent / elapsed:F0}, deliveries/s {delivered / elapsed:F0}, per server core {delivered / Math.Max(serverCpu, 0.001):F0}, server cores {serverCpu / elapsed:F2}, client cores {(server is ChildRoomServer ? (selfCpu / elapsed).ToString("F2", CultureInfo.InvariantCulture) : "in the server's")}, p50 {p50:F2}, p99 {p99:F2}, max {max:F2} ms");
         await Task.WhenAll(rooms.Select(r => r.CloseAsync()));
-        return refused == 0 && delivered > 0 ? 0 : 1;
+        return refused == 0 && disagreed == 0 && delivered > 0 ? 0 : 1;
     }
 
     private static async Task<List<string>> LogInAsync(Uri address, int count)
