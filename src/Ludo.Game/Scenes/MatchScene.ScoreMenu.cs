@@ -5,6 +5,7 @@ using Ludo.Game.Match;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Game.UI.Hud;
+using Ludo.Game.UI.Menus;
 using Ludo.Game.UI.Skin;
 using Ludo.Runtime.Animation;
 using Ludo.Runtime.Core;
@@ -67,6 +68,9 @@ public static partial class MatchScene
             place.Alignment = TextAlignment.MiddleRight;
             manager.PlayersScores[i] = row;
             manager.PlayersNames_RTL_Text[i] = name;
+
+            // In Arabic a place reads from the right: crown and picture there, the place's caption on the left.
+            row.AddBehaviour<RightToLeftMirror>();
         }
 
         // Online, once the room has revealed its seed: whether every roll of the match was checked against it.
