@@ -246,20 +246,28 @@ public static class MatchRules
         var seat = MatchState.SeatOf(pawn);
         var locked = state.homeLocked[seat];
         var last = paired ? current + steps - 1 : current + steps;
-        for (var s = current + 1; s <= last; s++)
-        {
-            if (HasPair(state, Board.SquareOf(seat, s, locked)))
-                return true;
-        }
+        if (last <= current)
+            return false;
 
-        return false;
-    }
-
-    internal static bool HasPair(MatchState state, int square)
-    {
+        // The squares that hold a pair, found once for the whole walk rather than at every step.
+        Span<ulong> pairs = stackalloc ulong[2];
+        var any = false;
         for (var p = 0; p < MatchState.PawnCount; p++)
         {
-            if (state.pairedWith[p] >= 0 && state.pawnState[p] != PawnState.Home && state.SquareOf(p) == square)
+            if (state.pairedWith[p] >= 0 && state.pawnState[p] != PawnState.Home)
+            {
+                var square = state.SquareOf(p);
+                pairs[square >> 6] |= 1UL << square;
+                any = true;
+            }
+        }
+
+        if (!any)
+            return false;
+        for (var s = current + 1; s <= last; s++)
+        {
+            var square = Board.SquareOf(seat, s, locked);
+            if ((pairs[square >> 6] & (1UL << square)) != 0)
                 return true;
         }
 
