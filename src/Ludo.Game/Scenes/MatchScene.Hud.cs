@@ -51,8 +51,8 @@ public static partial class MatchScene
         var keyboard = UiBuilder.Picture(hud, "Keyboard", SideMargin - 6, 630, SeatPanelWidth + 12, 82, art.Ui.RoundedRectangle, new Color4(0, 0, 0, 0.22f)).Node;
         keyboard.SetSiblingIndex(hint.Node.SiblingIndex);
 
-        // Nobody plays a demo: the keys it would teach have nothing to do.
-        if (demo)
+        // Nobody plays a demo, nor an offline match the computer plays at every seat: the keys it would teach have nothing to do.
+        if (demo || ComputerAtEverySeat())
         {
             hint.Node.SetActive(false);
             keyboard.SetActive(false);
@@ -106,6 +106,10 @@ public static partial class MatchScene
         keys.ProfileCard = ui.ProfileMenu;
         return keys;
     }
+
+    private static bool ComputerAtEverySeat() =>
+        GameStaticsBundle.bundle?.GameStatics is { Online: false } config
+        && Enumerable.Range(0, config.AiPlayers.Length).Where(seat => GameManager.IsSeatInPlay(seat, config.PlayerCount)).All(seat => config.AiPlayers[seat]);
 
     public const string SpeedButtonPath = HudName + "/Speed";
 
