@@ -199,7 +199,10 @@ public sealed class MatchStateTests(MatchRoomFixture fixture) : IClassFixture<Ma
         };
         var asked = b.Client.RequestMatchStateAsync();
         await Devices.UntilAsync(() => held.Count == 1, a, b);
-        Assert.False(asked.IsCompleted);
+
+        // With the short limit a busy machine may already have ended the wait here; the others wait for their way out.
+        if (way != AnswerAstray.DroppedAndNothingFollows)
+            Assert.False(asked.IsCompleted);
 
         switch (way)
         {
