@@ -53,6 +53,7 @@ public static class DesktopApp
         // must happen on this thread: the game is put together and its first scene built on
         // another one meanwhile. The window waits for it before its first frame.
         var address = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _ = JitWarmer.Start();
         var preparing = Task.Run(() => Prepare(options, start, dataFolder, clock, log, audio, address.Task, sinceStart));
         EmbeddedServer? server = null;
         try
