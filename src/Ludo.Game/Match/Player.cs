@@ -319,9 +319,11 @@ public sealed class Player : Behaviour
 
     /// <summary>
     /// Picks the seat's turn up where the state stands, on a device that has just come to control
-    /// the seat (its member left or came back, the master changed): whatever the state asks of the
-    /// seat, this device now answers, even if it had answered before. A call on its way for another
-    /// seat is not sent twice.
+    /// the seat (its member left or came back, the master changed), at the moment the change is
+    /// applied: whatever the state asks of the seat, this device now answers, even if it had
+    /// answered once before under an earlier control that has since moved. An answer it sends after
+    /// this is not forgotten again, so the seat never gets two. A call on its way for another seat
+    /// is not sent twice.
     /// </summary>
     public void Resume()
     {

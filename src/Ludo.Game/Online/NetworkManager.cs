@@ -29,7 +29,6 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     public const string ReconnectingMessage = "Connection Lost, Reconnecting...";
 
     private readonly bool[] controlled = new bool[4];
-    private readonly bool[] resumeDue = new bool[4];
     private bool controlWatched;
     private bool stateTaken;
 
@@ -407,12 +406,23 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         }
     }
 
+    // A seat whose control comes to this device is picked up the moment the change is applied,
+    // before this device can answer anything for it under the new control: an answer it sends from
+    // then on is the seat's only one.
     private static void Sequence(GameRuntime runtime, string change, Action apply)
     {
         if (runtime.Instances.Get<GameManager>() is { } match)
-            match.Calls.ArriveChange(change, apply);
+        {
+            match.Calls.ArriveChange(change, () =>
+            {
+                apply();
+                runtime.Instances.Get<NetworkManager>()?.NoteSeatControl(match, resume: true);
+            });
+        }
         else
+        {
             apply();
+        }
     }
 
     private void GiveSeatBack(RoomMember member)
@@ -458,30 +468,32 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         Room.TransferOwnership(seat.Identity, to);
     }
 
-    // A seat whose control came to this device during the match is picked up where it stands,
-    // once the calls that reached this device before the hand-over have been applied.
+    // Every frame: the master hands back the seats of members who are here again, and the seats
+    // this device controls are noted. Control that comes with a room change is picked up when the
+    // change is applied; control that comes otherwise (the link back, the board rebuilt from the
+    // room's state) finds nothing sent for the state it acts on, so there is nothing to forget.
     private void WatchSeatControl()
     {
         if (Room.OfflineMode || GameManager.manager is not { gameStarted: true, gameFinished: false } match)
             return;
         HandBackSeats();
+        NoteSeatControl(match, resume: false);
+    }
+
+    private void NoteSeatControl(GameManager match, bool resume)
+    {
+        if (Room.OfflineMode || !match.gameStarted || match.gameFinished)
+            return;
         for (var i = 0; i < controlled.Length && i < match.players.Length; i++)
         {
             var seat = match.players[i];
             var controls = ControlsWholeSeat(seat);
-            if (controls && !controlled[i] && controlWatched)
-                resumeDue[i] = true;
+            if (resume && controls && !controlled[i] && controlWatched)
+                seat.Resume();
             controlled[i] = controls;
         }
 
         controlWatched = true;
-        for (var i = 0; i < resumeDue.Length; i++)
-        {
-            if (!resumeDue[i] || !match.Calls.AtRest)
-                continue;
-            resumeDue[i] = false;
-            match.players[i].Resume();
-        }
     }
 
     private void Show(string text, float seconds) => ShowMessage?.Invoke(text, seconds);

@@ -1,0 +1,47 @@
+using Ludo.Game.Headless.Online;
+using Ludo.Game.Match;
+
+namespace Ludo.Game.Tests.Online;
+
+/// <summary>
+/// A seat the master played while its member was cut off goes back to that member: from then on
+/// exactly one device answers for it, so the room refuses none of the match's calls.
+/// </summary>
+public sealed class SeatHandBackTests(OnlineServerFixture server) : IClassFixture<OnlineServerFixture>
+{
+    // Away past the room's grace, so the master plays the seat before handing it back; deliveries
+    // held a few frames, as on a real network, and with two and three devices.
+    [Theory]
+    [InlineData(2, 900, 0, 41)]
+    [InlineData(2, 900, 6, 42)]
+    [InlineData(3, 1200, 6, 43)]
+    [InlineData(2, 1500, 4, 44)]
+    public void ASeatHandedBackMidTurnIsAnsweredByOneDeviceAndTheRoomRefusesNoCall(int devices, int awayMilliseconds, int delayFrames, int seed)
+    {
+        var config = OnlineMatches.Configuration(GameMode.Classic, devices);
+        using var proxy = new LoopbackProxy(server.Address);
+        var cutIndex = devices - 1;
+        using var table = OnlineMatches.Table(server, config, devices, seed, delayFrames, i => i == cutIndex ? proxy.Address : server.Address);
+        table.EnterRoom();
+        var (master, cut) = (table.Devices[0], table.Devices[cutIndex]);
+        table.RunUntil(() => cut.Match!.TurnCount > 3 && cut.Match.State.ActiveSeat == cut.Seat!.SeatNumber, "the cut device's turn");
+
+        proxy.Cut();
+        var others = table.Devices.Where(d => d != cut).ToList();
+        var pause = System.Diagnostics.Stopwatch.StartNew();
+        var seat = master.Match!.players[cut.Seat!.SeatNumber];
+        table.RunUntil(() => master.Room.Controls(seat.Identity), "the master playing the cut seat", others);
+        var turns = master.Match.TurnCount + 2;
+        table.RunUntil(() => master.Match.TurnCount >= turns || pause.ElapsedMilliseconds >= awayMilliseconds, "a few turns of the cut seat", others);
+        if (pause.ElapsedMilliseconds < awayMilliseconds)
+            Thread.Sleep(TimeSpan.FromMilliseconds(awayMilliseconds - pause.ElapsedMilliseconds));
+        table.RunUntil(() => cut.Log.Any(l => l.StartsWith("Rejoined", StringComparison.Ordinal)), "the cut device back", [cut]);
+        table.PlayToEnd();
+
+        var refused = table.Devices.SelectMany(d => d.Log.Where(l => l.StartsWith("Room service refused", StringComparison.Ordinal)).Select(l => d.Name + ": " + l)).ToList();
+        Assert.True(refused.Count == 0, string.Join("\n", refused));
+        Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
+        Assert.True(cut.Room.Controls(cut.Seat.Identity));
+        Assert.False(master.Room.Controls(seat.Identity));
+    }
+}
