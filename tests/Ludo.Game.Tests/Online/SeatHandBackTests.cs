@@ -38,7 +38,12 @@ public sealed class SeatHandBackTests(OnlineServerFixture server) : IClassFixtur
         table.RunUntil(() => cut.Log.Any(l => l.StartsWith("Rejoined", StringComparison.Ordinal)), "the cut device back", [cut]);
         table.PlayToEnd();
 
-        var refused = table.Devices.SelectMany(d => d.Log.Where(l => l.StartsWith("Room service refused", StringComparison.Ordinal)).Select(l => d.Name + ": " + l)).ToList();
+        // A call the cut device had on the wire when its link went is lost with it: on the way back
+        // the room drops it as overtaken, as the master has played the seat since. Any other
+        // refusal is a second answer to a question one device already answered.
+        var refused = table.Devices
+            .SelectMany(d => d.Log.Where(l => l.StartsWith("Room service refused", StringComparison.Ordinal) && !(d == cut && l.EndsWith(": Overtaken", StringComparison.Ordinal))).Select(l => d.Name + ": " + l))
+            .ToList();
         Assert.True(refused.Count == 0, string.Join("\n", refused));
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
         Assert.True(cut.Room.Controls(cut.Seat.Identity));
