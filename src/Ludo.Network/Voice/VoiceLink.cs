@@ -111,6 +111,10 @@ public sealed class VoiceLink : IAsyncDisposable
         }
         catch (Exception e) when (e is OperationCanceledException or WebSocketException or ObjectDisposedException or InvalidOperationException)
         {
+            // The relay may have closed the link, with its reason, while a packet was on its way: the
+            // receiving side reads that reason, so it has a moment to before the link ends as lost.
+            if (receiving is { } reading)
+                await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(1)));
             End("link lost");
         }
     }
