@@ -41,4 +41,18 @@ public class LocalizedText : PrefsListener
         key = newKey;
         OnPrefChange();
     }
+
+    /// <summary>
+    /// A screen's note (loading, could not load): shown with the caption of the key, the English
+    /// text standing in where the table lacks it; hidden when the key is null.
+    /// </summary>
+    public void ShowNote(string? noteKey, string english)
+    {
+        Node.SetActive(noteKey is not null);
+        if (noteKey is null)
+            return;
+        if (Field is { } field)
+            field.Text = english;
+        setKey(noteKey);
+    }
 }

@@ -190,17 +190,7 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
     private const string LoadingKey = "Lucky Dice Friends Loading";
     private const string FailedKey = "Lucky Dice Friends Failed";
 
-    private void Say(string? key, string english)
-    {
-        if (StatusNote is null)
-            return;
-        StatusNote.Node.SetActive(key is not null);
-        if (key is null)
-            return;
-        if (StatusNote.Node.GetBehaviour<TextView>() is { } view)
-            view.Text = english;
-        StatusNote.setKey(key);
-    }
+    private void Say(string? key, string english) => StatusNote?.ShowNote(key, english);
 
     private void MarkGiven(string receiverId)
     {

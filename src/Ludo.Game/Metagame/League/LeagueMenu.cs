@@ -422,17 +422,7 @@ public sealed class LeagueMenu : Behaviour
         ShowList(list);
     }
 
-    private void Say(string? key, string english)
-    {
-        if (StatusNote is null)
-            return;
-        StatusNote.Node.SetActive(key is not null);
-        if (key is null)
-            return;
-        if (StatusNote.Node.GetBehaviour<TextView>() is { } view)
-            view.Text = english;
-        StatusNote.setKey(key);
-    }
+    private void Say(string? key, string english) => StatusNote?.ShowNote(key, english);
 
     private void ShowList(List<LeaguePlayerItem> list)
     {
