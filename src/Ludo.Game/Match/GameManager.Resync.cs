@@ -44,6 +44,8 @@ public sealed partial class GameManager
                 resyncAsked = false;
                 if (asked.IsCompletedSuccessfully && asked.Result is { } room)
                     TakeRoomState(room);
+                else if (Room.State != RoomClientState.InRoom)
+                    Runtime.Log.Write("Resync waits for the link >> the room hands its state back on return");
                 else
                     Runtime.Log.Warn("Resync failed >> the room gave no state of the match");
             },
