@@ -262,9 +262,5 @@ public sealed class FriendsMenu : Behaviour
         StatusText.Node.SetActive(true);
     }
 
-    private static string Caption(string key, string english)
-    {
-        var text = LocalizationManager.current?.getLocalizedText(key);
-        return string.IsNullOrEmpty(text) ? english : text;
-    }
+    private static string Caption(string key, string english) => LocalizationManager.Caption(key, english);
 }

@@ -32,6 +32,10 @@ public sealed class LocalizationManager : Behaviour
         return string.Empty;
     }
 
+    /// <summary>The caption for the key in the player's language, the English text where the table has no row (or none is loaded).</summary>
+    public static string Caption(string key, string english) =>
+        current?.getLocalizedText(key) is { Length: > 0 } caption ? caption : english;
+
     protected override void Created() => Runtime.Instances.Claim(this, persistent: true);
 
     /// <summary>Writes the language back so the key exists from now on and every caption redraws once.</summary>

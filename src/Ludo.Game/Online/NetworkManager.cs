@@ -501,7 +501,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     /// <summary>A message in the player's language, the English one where the table has no row.</summary>
     private static string Caption(string key, string english, params object[] values)
     {
-        var format = LocalizationManager.current?.getLocalizedText(key) is { Length: > 0 } text ? text : english;
+        var format = LocalizationManager.Caption(key, english);
         if (values.Length == 0)
             return format;
 

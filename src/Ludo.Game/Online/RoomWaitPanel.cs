@@ -45,7 +45,7 @@ public sealed class RoomWaitPanel : Behaviour
         Runtime.Platform.CopyToClipboard(code);
         if (CopiedNote is not null)
         {
-            CopiedNote.Text = LocalizationManager.current?.getLocalizedText(CopiedKey) is { Length: > 0 } caption ? caption : "Copied";
+            CopiedNote.Text = LocalizationManager.Caption(CopiedKey, "Copied");
             CopiedNote.RightToLeft = ArabicScript.Contains(CopiedNote.Text);
             CopiedNote.Node.SetActive(true);
         }

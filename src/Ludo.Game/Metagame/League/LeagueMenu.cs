@@ -300,7 +300,7 @@ public sealed class LeagueMenu : Behaviour
     }
 
     private static string DaysWord =>
-        Localization.LocalizationManager.current?.getLocalizedText("Countdown Days") is { Length: > 0 } word ? word : "days";
+        Localization.LocalizationManager.Caption("Countdown Days", "days");
 
     private List<LeaguePlayerItem> CurrentList => Mode == LeagueMode.AroundPlayer ? LeagueAroundPlayer : LeagueItems;
 

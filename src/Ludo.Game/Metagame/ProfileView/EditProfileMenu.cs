@@ -262,11 +262,7 @@ public sealed class EditProfileMenu : Behaviour
         _ => error.Message,
     };
 
-    private string Caption(string key, string english)
-    {
-        var text = LocalizationManager.current?.getLocalizedText(key);
-        return string.IsNullOrEmpty(text) ? english : text;
-    }
+    private static string Caption(string key, string english) => LocalizationManager.Caption(key, english);
 
     private void ShowError(string message)
     {

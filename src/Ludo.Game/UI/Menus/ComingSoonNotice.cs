@@ -10,7 +10,7 @@ public static class ComingSoonNotice
 
     public static void Show()
     {
-        var text = LocalizationManager.current?.getLocalizedText(Key) is { Length: > 0 } caption ? caption : "Coming soon";
+        var text = LocalizationManager.Caption(Key, "Coming soon");
         MessageBoxManager.S?.ShowMessage(text, 2f);
     }
 }

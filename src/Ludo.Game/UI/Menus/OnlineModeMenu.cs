@@ -82,7 +82,7 @@ public abstract class OnlineModeMenu : Behaviour
     {
         if (BetText is not null)
         {
-            var gold = LocalizationManager.current?.getLocalizedText("Gold") is { Length: > 0 } caption ? caption : "Gold";
+            var gold = LocalizationManager.Caption("Gold", "Gold");
             BetText.Text = GameStatics.NumString(GameStatics.CurrentBet) + " " + gold;
             BetText.RightToLeft = ArabicScript.Contains(gold);
         }

@@ -119,7 +119,7 @@ public sealed class PrivateGameMenu : OnlineModeMenu
     {
         if (CodeNote is null)
             return;
-        var text = Localization.LocalizationManager.current?.getLocalizedText(key) is { Length: > 0 } caption ? caption : english;
+        var text = Localization.LocalizationManager.Caption(key, english);
         CodeNote.Text = text;
         CodeNote.RightToLeft = Localization.ArabicScript.Contains(text);
         CodeNote.Node.SetActive(true);

@@ -58,7 +58,7 @@ public sealed class PrivateTableInvites : Behaviour
 
     private void Show(PrivateTableInvite invite)
     {
-        var format = LocalizationManager.current?.getLocalizedText(InviteTextKey) is { Length: > 0 } caption ? caption : "{0} invites you to a private table";
+        var format = LocalizationManager.Caption(InviteTextKey, "{0} invites you to a private table");
         if (InviteText is not null)
         {
             InviteText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, invite.Name.Length > 0 ? invite.Name : "#");
