@@ -64,12 +64,8 @@ public sealed class EditProfileMenu : Behaviour
 
     public bool IsSaving => pending > 0;
 
-    /// <summary>The part of a stored display name that the player typed: everything before the first "_".</summary>
-    public static string ShownName(string storedName)
-    {
-        var mark = storedName.IndexOf(NameMark, StringComparison.Ordinal);
-        return mark < 0 ? storedName : storedName[..mark];
-    }
+    /// <summary>The part of a stored display name that the player typed (see <see cref="DisplayName"/>).</summary>
+    public static string ShownName(string storedName) => DisplayName.Shown(storedName);
 
     public void Open()
     {
