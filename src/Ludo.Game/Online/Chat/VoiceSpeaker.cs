@@ -14,4 +14,12 @@ public sealed class VoiceSpeaker : Behaviour
 
     /// <summary>Whether it plays a remote stream now.</summary>
     public bool IsLinked { get; internal set; }
+
+    // The room client made this speaker for the room of one match; its view number must be free
+    // again for the next match's speakers.
+    protected override void Destroyed()
+    {
+        if (Identity is not null)
+            RoomClients.For(Runtime).Detach(Identity);
+    }
 }

@@ -251,6 +251,7 @@ public sealed partial class OnlineRoomClient
             pendingTransfers.Clear();
             ownerOf.Clear();
             spawned = 0;
+            ForgetSpawnedObjects();
             foreach (var identity in objects.Values)
                 identity.OwnerNumber = 0;
             foreach (var info in snapshot.Objects)
@@ -449,6 +450,17 @@ public sealed partial class OnlineRoomClient
         foreach (var (_, request) in stateAnswers)
             request.TrySetResult(null);
         stateAnswers.Clear();
+    }
+
+    // Objects made at run time belong to the room they were made in; a fresh room numbers its own
+    // from the start again, so none of another room's may keep a number.
+    private void ForgetSpawnedObjects()
+    {
+        foreach (var (viewId, identity) in objects.Where(o => o.Key >= RoomLimits.ViewsPerMember).ToList())
+        {
+            objects.Remove(viewId);
+            offline.Detach(identity);
+        }
     }
 
     private void SpawnCopy(NetworkObjectInfo info)
