@@ -17,12 +17,4 @@ public static class ArabicScript
 
         return false;
     }
-
-    /// <summary>
-    /// Prepares a Latin text for a right-to-left line: the characters in reverse order, except that
-    /// digit runs keep theirs and brackets are mirrored. The right-to-left layout is its own
-    /// inverse, so after it the text reads as entered ("Room 12" stays "Room 12", not "Room 21").
-    /// </summary>
-    public static string Reverse(string? text) =>
-        string.IsNullOrEmpty(text) ? string.Empty : RightToLeftLayout.ToVisualOrder(text);
 }

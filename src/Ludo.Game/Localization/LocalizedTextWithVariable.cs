@@ -4,8 +4,8 @@ using Ludo.Game.Save;
 namespace Ludo.Game.Localization;
 
 /// <summary>
-/// A caption with Latin-script values formatted into it as {0}, {1}, …; in Arabic the values are
-/// reversed first so they read correctly after the right-to-left layout.
+/// A caption with Latin-script values formatted into it as {0}, {1}, …; the right-to-left layout
+/// keeps a Latin value in its own order inside an Arabic line, so the values go in as they are.
 /// </summary>
 public sealed class LocalizedTextWithVariable : LocalizedText
 {
@@ -28,7 +28,7 @@ public sealed class LocalizedTextWithVariable : LocalizedText
             return;
         try
         {
-            field.Text = string.Format(CultureInfo.InvariantCulture, caption, LocalizeEnglishRTL(EnglishVariables));
+            field.Text = string.Format(CultureInfo.InvariantCulture, caption, EnglishVariables.Select(v => v ?? string.Empty).ToArray());
         }
         catch (FormatException)
         {
@@ -37,10 +37,4 @@ public sealed class LocalizedTextWithVariable : LocalizedText
             field.Text = caption;
         }
     }
-
-    public string LocalizeEnglishRTL(string text) =>
-        LocalizationManager.current?.currentLanguage == Language.Arabic ? ArabicScript.Reverse(text) : text;
-
-    /// <summary>A prepared copy of the values; the stored ones stay as entered.</summary>
-    public string[] LocalizeEnglishRTL(string[] textVariables) => [.. textVariables.Select(v => LocalizeEnglishRTL(v ?? string.Empty))];
 }

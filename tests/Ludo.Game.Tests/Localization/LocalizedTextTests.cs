@@ -95,7 +95,7 @@ public sealed class LocalizedTextTests
     }
 
     [Fact]
-    public void ACaptionWithVariablesReversesThemInArabicAndKeepsThemAsEnteredInEnglish()
+    public void ACaptionWithVariablesTakesThemAsEnteredInBothLanguagesAndArabicShowsThemAsWritten()
     {
         var f = new ShellFixture();
         f.AddManager();
@@ -112,7 +112,9 @@ public sealed class LocalizedTextTests
         Assert.Equal("Hi Sam and Lee 2", view.Text);
 
         f.SetLanguage(0);
-        Assert.Equal(("أهلا maS و 2 eeL", true), (view.Text, view.RightToLeft));
+        Assert.Equal(("أهلا Sam و Lee 2", true), (view.Text, view.RightToLeft));
+        Assert.Contains("Sam", view.DisplayText, StringComparison.Ordinal);
+        Assert.Contains("Lee 2", view.DisplayText, StringComparison.Ordinal);
 
         f.SetLanguage(1);
         Assert.Equal("Hi Sam and Lee 2", view.Text);

@@ -5,49 +5,51 @@ namespace Ludo.Runtime.Tests.Text;
 public sealed class RightToLeftLayoutTests
 {
     [Theory]
-    [InlineData("abc", "cba")]
-    [InlineData("ab 123 cd", "dc 123 ba")]
-    [InlineData("x 12.5 y", "y 12.5 x")]
+    [InlineData("ابت", "تبا")]
+    [InlineData("اب 123 تث", "ثت 123 با")]
+    [InlineData("س 12.5 ص", "ص 12.5 س")]
     [InlineData("12:30", "12:30")]
     [InlineData("1,250,000", "1,250,000")]
     [InlineData("2024-05-01", "2024-05-01")]
-    [InlineData("a 1..2", "2..1 a")]
+    [InlineData("ا 1..2", "2..1 ا")]
     [InlineData("5.", ".5")]
-    [InlineData("x \u0663\u066B\u0665", "\u0663\u066B\u0665 x")]
-    [InlineData("\u06F1\u06F2\u06F3 x", "x \u06F1\u06F2\u06F3")]
-    [InlineData("a (b)", "(b) a")]
-    [InlineData("[x] {y} <z>", "<z> {y} [x]")]
-    [InlineData("(ab", "ba)")]
-    [InlineData("\u00ABab\u00BB", "\u00ABba\u00BB")]
-    [InlineData("a\U0001F3B2b", "b\U0001F3B2a")]
-    [InlineData("ab\ncd", "ba\ndc")]
-    [InlineData("ab\r\ncd", "ba\r\ndc")]
-    [InlineData("ab\n\ncd\n", "ba\n\ndc\n")]
+    [InlineData("س \u0663\u066B\u0665", "\u0663\u066B\u0665 س")]
+    [InlineData("\u06F1\u06F2\u06F3 س", "س \u06F1\u06F2\u06F3")]
+    [InlineData("ا (ب)", "(ب) ا")]
+    [InlineData("[س] {ص} <ع>", "<ع> {ص} [س]")]
+    [InlineData("(اب", "با)")]
+    [InlineData("\u00ABاب\u00BB", "\u00ABبا\u00BB")]
+    [InlineData("ا\U0001F3B2ب", "ب\U0001F3B2ا")]
+    [InlineData("اب\nتث", "با\nثت")]
+    [InlineData("اب\r\nتث", "با\r\nثت")]
+    [InlineData("اب\n\nتث\n", "با\n\nثت\n")]
     [InlineData("", "")]
-    public void LineIsReversedButNumbersKeepTheirOrderAndBracketsStillOpenInwards(string text, string expected)
+    public void AnArabicLineIsReversedButNumbersKeepTheirOrderAndBracketsStillOpenInwards(string text, string expected)
     {
         Assert.Equal(expected, RightToLeftLayout.ToVisualOrder(text));
         Assert.Equal(text, RightToLeftLayout.ToVisualOrder(expected));
     }
 
+    [Theory]
+    [InlineData("abc", "abc")]
+    [InlineData("مرحبا Ahmed", "Ahmed ابحرم")]
+    [InlineData("Ahmed Ali فاز", "زاف Ahmed Ali")]
+    [InlineData("غرفة Room 12", "Room 12 ةفرغ")]
+    [InlineData("عدد 12 من 40", "40 نم 12 ددع")]
+    [InlineData("(Ali) لعب", "بعل (Ali)")]
+    [InlineData("لعب (Ali)", "(Ali) بعل")]
+    [InlineData("الغرفة Table 12 (VIP)", "Table 12 (VIP) ةفرغلا")]
+    [InlineData("دور Sara_K. 2 الآن", "نآلا Sara_K. 2 رود")]
+    [InlineData("ab\nمرحبا cd", "ab\ncd ابحرم")]
+    [InlineData("لاعب a\U0001F3B2b", "a\U0001F3B2b بعال")]
+    public void ALatinRunInsideAnArabicLineKeepsItsOwnOrder(string text, string expected) =>
+        Assert.Equal(expected, RightToLeftLayout.ToVisualOrder(text));
+
     [Fact]
-    public void LatinWordReversedBeforehandReadsCorrectlyInAnArabicCaption()
+    public void ALatinNameFormattedIntoAnArabicCaptionReadsAsWritten()
     {
-        var variable = new string("Ahmed".Reverse().ToArray());
-
-        var shown = TextShaping.ForDisplay("مرحبا " + variable, rightToLeft: true);
-
-        Assert.Equal("Ahmed \uFE8E\uFE92\uFEA3\uFEAE\uFEE3", shown);
-    }
-
-    [Fact]
-    public void LatinVariableWithDigitsReadsCorrectlyOnlyWhenPreparedWithTheLayout()
-    {
-        var plainlyReversed = new string("Room 12".Reverse().ToArray());
-        var prepared = RightToLeftLayout.ToVisualOrder("Room 12");
-
-        // ghain initial, reh final, feh initial, teh marbuta final: "ghurfa" (room)
-        Assert.Equal("Room 21 \uFE94\uFED3\uFEAE\uFECF", TextShaping.ForDisplay("غرفة " + plainlyReversed, rightToLeft: true));
-        Assert.Equal("Room 12 \uFE94\uFED3\uFEAE\uFECF", TextShaping.ForDisplay("غرفة " + prepared, rightToLeft: true));
+        // alef final, beh medial, hah initial... "marhaba"; ghain, feh, reh, teh marbuta: "ghurfa" (room)
+        Assert.Equal("Ahmed \uFE8E\uFE92\uFEA3\uFEAE\uFEE3", TextShaping.ForDisplay("مرحبا " + "Ahmed", rightToLeft: true));
+        Assert.Equal("Room 12 \uFE94\uFED3\uFEAE\uFECF", TextShaping.ForDisplay("غرفة " + "Room 12", rightToLeft: true));
     }
 }

@@ -39,12 +39,12 @@ public sealed class TextShapingTests
     }
 
     [Fact]
-    public void EnglishCaptionIsTheSameStringLeftToRightAndReversedRightToLeft()
+    public void EnglishCaptionReadsAsWrittenInEitherDirection()
     {
         const string caption = "Profile";
 
         Assert.Same(caption, TextShaping.ForDisplay(caption, rightToLeft: false));
-        Assert.Equal("eliforP", TextShaping.ForDisplay(caption, rightToLeft: true));
+        Assert.Equal("Profile", TextShaping.ForDisplay(caption, rightToLeft: true));
     }
 
     [Fact]
