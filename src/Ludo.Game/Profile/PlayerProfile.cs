@@ -284,11 +284,9 @@ public sealed class PlayerProfile
     /// </summary>
     public void AddGameResult(bool win, GameMode gameMode, bool teamMode, int playerCount, int prize)
     {
-        CurrentGold = Saturating.Add(CurrentGold, prize);
-        LeagueGold = Saturating.Add(LeagueGold, prize);
+        // The gold is the room's to book: it is read back from the server (ReadBookedGold), never summed here.
         if (win)
         {
-            TotalEarning = Saturating.Add(TotalEarning, prize);
             TotalGamesCount = Saturating.Add(TotalGamesCount, 1);
             GamesWon = Saturating.Add(GamesWon, 1);
             if (teamMode)
@@ -310,6 +308,26 @@ public sealed class PlayerProfile
 
         SaveStats(StatisticsToSave(PlayerWrittenStatistics), retryStale: false, null, null);
     }
+
+    /// <summary>
+    /// Reads the gold statistics the server holds and takes them as they are, so every screen shows
+    /// what the server booked; <paramref name="done"/> runs with the gold read, or is not called on a failure.
+    /// </summary>
+    public void ReadBookedGold(Action<int>? done = null) =>
+        WithBackend(
+            "GetPlayerStats",
+            backend => backend.GetPlayerStats(
+                [.. ServerBookedStatistics.Select(s => s.ToString())],
+                reply =>
+                {
+                    var gold = reply.Statistics.FirstOrDefault(s => s.Name == nameof(Stats.CurrentGold));
+
+                    // A player the server has booked nothing for yet still has the starting gold.
+                    SetStats([.. reply.Statistics, .. gold is null ? [new StatisticValue(nameof(Stats.CurrentGold), StatisticNames.StartingGold)] : Array.Empty<StatisticValue>()]);
+                    done?.Invoke(CurrentGold);
+                },
+                error => GameRuntime.CurrentOrNull?.Log.Write("Booked gold not read: " + error.Report)),
+            null);
 
     /// <summary>Won matches as whole percent of matches played; 0 before the first match.</summary>
     public static int WinRatePercent(int gamesWon, int totalGamesCount) =>

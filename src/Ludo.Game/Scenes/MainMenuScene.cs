@@ -105,6 +105,7 @@ public static partial class MainMenuScene
         hit.RaycastTarget = true;
         var summaryButton = summaryNode.AddBehaviour<Button>();
         var summary = summaryNode.AddBehaviour<MainMenu>();
+        summaryNode.AddBehaviour<BookedGold>();
         summaryButton.OnClick.AddBuildListener(summary.OpenPlayerProfileMenu);
 
         UiBuilder.Picture(summaryNode, "Picture Frame", 0, 0, 80, 80, art.Ui.Circle, palette.SecondaryButton);

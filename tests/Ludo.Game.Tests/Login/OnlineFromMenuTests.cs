@@ -43,7 +43,9 @@ public sealed class OnlineFromMenuTests(OnlineServerFixture server) : IClassFixt
         {
             var p = players.All[i];
             var expected = StartingGold - 500 + results[i].Prize;
-            Assert.Equal(expected, p.Bundle.PlayerProfile.CurrentGold);
+
+            // The menu reads the booking back from the server as it lands.
+            players.RunUntil(() => p.Bundle.PlayerProfile.CurrentGold == expected, "the booked gold in the menu", [p]);
             Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), p.Runner.Find(MainMenuScene.GoldPath).Require<TextView>().Text);
             var stats = Statistics(players, p);
             Assert.Equal((expected, 1), (stats["CurrentGold"], stats["TotalGamesCount"]));
