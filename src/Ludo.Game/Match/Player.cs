@@ -101,6 +101,9 @@ public sealed class Player : Behaviour
 
     public RoomMember? roomMember { get; set; }
 
+    /// <summary>Game time by which the away player of this seat must be back before the room lets the seat go; null while nobody is awaited.</summary>
+    public double? ReturnDeadline { get; set; }
+
     /// <summary>The bound member's public profile (online), filled from the backend.</summary>
     public PlayerProfile PlayerProfile { get; } = new();
 
@@ -429,6 +432,10 @@ public sealed class Player : Behaviour
                 if (Node.IsDestroyed)
                     return;
                 PlayerProfile.SetProfileData(profile);
+
+                // Online a seat is known by its player's name, in every language.
+                if (Profile.DisplayName.Shown(PlayerProfile.Name) is { Length: > 0 } shown)
+                    PlayerName = shown;
                 ProfileLoaded?.Invoke(this);
             },
             _ =>

@@ -26,11 +26,21 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     public const int MainMenuScene = 1;
     public const int OfflineMenuScene = 3;
     public const string IndexProperty = "index";
+
+    /// <summary>The master's member property: whole seconds left of the room's wait when it was written.</summary>
+    public const string WaitProperty = "wait";
+
+    public const string FindingTableKey = "Finding Table";
+    public const string ServerUnreachableKey = "Server Unreachable";
+    public const string ServerFullKey = "Server Full";
     public const string ReconnectingMessage = "Connection Lost, Reconnecting...";
 
     private readonly bool[] controlled = new bool[4];
     private bool controlWatched;
     private bool stateTaken;
+    private bool loadingMenus;
+    private int publishedWait = -1;
+    private Routine? fullCountdown;
 
     public float DurationToStart { get; set; } = 10;
 
@@ -66,7 +76,12 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     protected override void Started() => ConnectToServer();
 
-    protected override void EveryFrame() => WatchSeatControl();
+    protected override void EveryFrame()
+    {
+        WatchMatchStart();
+        ReadMastersWait();
+        WatchSeatControl();
+    }
 
     public static void ConnectToServer() => manager?.Connect();
 
@@ -88,7 +103,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         var name = CurrentRoomName();
         Room.JoinOrCreateRoom(name, JoinOrCreateOptions());
         if (!Room.OfflineMode)
-            Show(Caption("Joining Room", "Joining Room {0}...", name), 3);
+            Show(Caption(FindingTableKey, "Finding a table..."), 3);
     }
 
     public void CreateRoom()
@@ -96,7 +111,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         var config = Config;
         var name = CurrentRoomName();
         Room.CreateRoom(name, CreateOptions(config));
-        Show(Caption("Creating Room", "Creating Room {0}...", name), 3);
+        Show(Caption(FindingTableKey, "Finding a table..."), 3);
     }
 
     public void StartGame()
@@ -117,26 +132,63 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             GameManager.manager?.StartGame();
     }
 
+    /// <summary>Game time at which the wait of this device's room runs out (as far as this device knows).</summary>
+    public double WaitEndsAt { get; private set; }
+
+    /// <summary>Whole seconds left of the room's wait, never below zero.</summary>
+    public int SecondsToStart => (int)Math.Max(0, Math.Ceiling(WaitEndsAt - Runtime.Clock.Time));
+
+    /// <summary>What the waiting player reads: the seats taken and the time left, never the room's own name.</summary>
+    public string WaitingText()
+    {
+        var members = Room.CurrentRoom?.Members.Count(m => !m.IsInactive) ?? 0;
+        return Caption("Room Waiting", "Waiting for players: {0} of {1} seats taken\nThe match starts in {2} s", members, Config.PlayerCount, SecondsToStart);
+    }
+
     public IEnumerator<Wait> DisplayRoomInfoMessage()
     {
-        var n = (int)WaitSeconds;
-        while (n > 0)
+        while (!GameStarted)
         {
-            var members = Room.CurrentRoom?.MemberCount ?? 0;
-            var name = Room.CurrentRoom?.Name ?? string.Empty;
-            Show(Caption("Room Countdown", "Room {0} Joined...\n{1} players in the room\nGame Starts in\n{2} seconds", name, members, n), 0);
+            Show(WaitingText(), 0);
             yield return Wait.Seconds(1);
-            n--;
         }
     }
 
-    public IEnumerator<Wait> StartGameAfter(float durationToStart)
+    /// <summary>The room's master starts the match when the wait runs out; any other device waits for the master's start.</summary>
+    public IEnumerator<Wait> StartGameWhenWaitEnds()
     {
         Runtime.Log.Debug("Timer started ");
-        yield return Wait.Seconds(durationToStart);
-        Runtime.Log.Debug("Timer finished ");
-        if (GameStarted)
-            yield break;
+        while (!GameStarted)
+        {
+            yield return Wait.Until(() => GameStarted || Runtime.Clock.Time >= WaitEndsAt);
+            if (GameStarted || !Room.IsMasterClient)
+            {
+                // The master starts it; a device that becomes master later finds the wait over and starts it then.
+                yield return Wait.Until(() => GameStarted || Room.IsMasterClient);
+                continue;
+            }
+
+            Runtime.Log.Debug("Timer finished ");
+            FillWithComputers();
+            StartGame();
+        }
+    }
+
+    /// <summary>The private table's creator starts at once, with the computer in the seats nobody took.</summary>
+    public bool CanStartNow => !GameStarted && Room.IsMasterClient && !Room.OfflineMode && GameStaticsBundle.bundle?.PrivateRoomCode is not null
+        && Room.CurrentRoom is { } room && room.Members.Count(m => !m.IsInactive) >= 2;
+
+    public void StartNow()
+    {
+        if (!CanStartNow)
+            return;
+        Runtime.Log.Write("Start now >> the creator starts the private table");
+        FillWithComputers();
+        StartGame();
+    }
+
+    private void FillWithComputers()
+    {
         var members = Room.CurrentRoom?.MemberCount ?? 0;
         var config = Config;
         Runtime.Log.Debug(string.Format(CultureInfo.InvariantCulture, "Room players =  {0} >>>> Needed Players = {1}", members, config.PlayerCount));
@@ -145,31 +197,120 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             Runtime.Log.Debug("Ai player added >> " + i.ToString(CultureInfo.InvariantCulture));
             config.AiPlayers[i] = true;
         }
-
-        StartGame();
     }
 
+    // The match began on another device (the master's start reached this one): the wait is over here too.
+    private void WatchMatchStart()
+    {
+        if (GameStarted || GameManager.manager is not { gameStarted: true })
+            return;
+        GameStarted = true;
+        Runtime.Log.Write("Game started by the room's master");
+        StopAllRoutines();
+        CloseMessage?.Invoke();
+    }
+
+    // The master tells the room how long its wait still runs, so a device that comes in later counts
+    // down to the same start rather than from the beginning.
+    private void PublishWait()
+    {
+        if (Room.IsMasterClient && Room.LocalMember is { } self && !GameStarted)
+            Room.SetMemberProperty(self, WaitProperty, SecondsToStart);
+    }
+
+    private void ReadMastersWait()
+    {
+        if (Room.IsMasterClient || GameStarted || Room.CurrentRoom is not { } room || room.Find(room.MasterNumber) is not { } master)
+            return;
+        if (master.CustomProperties.TryGetValue(WaitProperty, out var value) && value is int seconds && seconds != publishedWait)
+        {
+            publishedWait = seconds;
+            WaitEndsAt = Runtime.Clock.Time + seconds;
+        }
+    }
+
+    /// <summary>
+    /// The score menu's way back, and the way out of a match that is lost. A match that is over, or
+    /// never started, keeps no seat to come back to, so its room is left for good.
+    /// </summary>
     public void GoToMainMenu()
     {
-        EndGame = true;
-        Room.Disconnect();
+        if (Room.OfflineMode)
+        {
+            // Offline the menus come with the room client's own disconnect.
+            EndGame = true;
+            Room.Disconnect();
+            return;
+        }
+
+        Leave(becomeInactive: GameStarted && GameManager.manager is { gameFinished: false });
     }
 
-    public void BackToMainMenu()
+    /// <summary>The HUD's Back: a running match keeps the seat for a return; a wait or an ended match is left for good.</summary>
+    public void BackToMainMenu() => Leave(becomeInactive: GameStarted && GameManager.manager is { gameFinished: false });
+
+    public void LeaveRoom() => Room.LeaveRoom(becomeInactive: true);
+
+    /// <summary>How long the menus wait for the room to confirm a leave before going without it.</summary>
+    public float LeaveConfirmSeconds { get; set; } = 3;
+
+    private void Leave(bool becomeInactive)
     {
+        EndGame = true;
         if (Room.OfflineMode)
         {
             Runtime.Scenes.LoadScene(MainMenuScene);
             return;
         }
 
-        LeaveRoom();
+        if (Room.State == RoomClientState.InRoom && Room.LeaveRoom(becomeInactive))
+        {
+            // The room's answer brings the menus; a room that does not answer does not hold the player.
+            StartRoutine(LeaveWithoutAnswer());
+            return;
+        }
+
+        // Not in the room (connecting, mending a lost link, or refused): there is nothing to wait for.
+        Runtime.Log.Write("Leaving >> not in the room (" + Room.State + "), back to the menus");
+        DropLink();
+        LoadMenus();
     }
 
-    public void LeaveRoom() => Room.LeaveRoom(becomeInactive: true);
+    private IEnumerator<Wait> LeaveWithoutAnswer()
+    {
+        yield return Wait.Seconds(LeaveConfirmSeconds);
+        Runtime.Log.Warn("Leaving >> the room did not answer, back to the menus");
+        DropLink();
+        LoadMenus();
+    }
+
+    // The link is closed whatever it is doing; a client that cannot be stopped at once is replaced,
+    // so the next match starts from a fresh one.
+    private void DropLink()
+    {
+        var room = Room;
+        room.RemoveCallbacks(this);
+        room.Disconnect();
+        if (room.State != RoomClientState.Disconnected && room is OnlineRoomClient)
+            RoomClients.Use(Runtime, new OfflineRoomClient { UserId = room.UserId, Spawner = room.Spawner });
+    }
+
+    private void LoadMenus()
+    {
+        if (loadingMenus)
+            return;
+        loadingMenus = true;
+        StopAllRoutines();
+        CloseMessage?.Invoke();
+        var offlineProfile = (GameStaticsBundle.bundle?.PlayerProfile.PlayerType ?? PlayerType.Offline) == PlayerType.Offline;
+        Runtime.Scenes.LoadScene(offlineProfile ? OfflineMenuScene : MainMenuScene);
+    }
 
     void IRoomCallbacks.OnReadyForMatchmaking()
     {
+        ServerUnreachable = false;
+        StopRoutine(fullCountdown);
+        fullCountdown = null;
         Runtime.Log.Write("Connected To Master :)");
         JoinOrCreateRoom();
     }
@@ -203,6 +344,9 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             return;
         }
 
+        // Whatever happens to this match now, the room may book it: the menus read the booking back.
+        UI.Menus.BookedGold.MatchPlayed(Runtime);
+
         // The room books the stake and the prize of the match from the stake its member names.
         if (Room.LocalMember is { } self && GameStaticsBundle.bundle?.GameStatics is { } config)
             Room.SetMemberProperty(self, MatchCalls.StakeProperty, config.CurrentBet);
@@ -220,8 +364,11 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             return;
         }
 
+        WaitEndsAt = Runtime.Clock.Time + WaitSeconds;
+        ReadMastersWait();
+        PublishWait();
         StartRoutine(DisplayRoomInfoMessage());
-        StartRoutine(StartGameAfter(WaitSeconds));
+        StartRoutine(StartGameWhenWaitEnds());
         if (count == Config.PlayerCount)
             StartGame();
     }
@@ -234,6 +381,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             return;
         }
 
+        PublishWait();
         GiveSeatBack(member);
     }
 
@@ -245,6 +393,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
         // The room hands the member's seat to the master, which plays it until the member is back.
         seat.Ai = true;
+        seat.ReturnDeadline = member.IsInactive && member.HoldSeconds > 0 ? Runtime.Clock.Time + member.HoldSeconds : null;
     }
 
     void IRoomCallbacks.OnRoomOpenChanged(bool open)
@@ -274,14 +423,40 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         Runtime.Log.Warn("Disconnected :( " + name);
         if (EndGame)
         {
-            CloseMessage?.Invoke();
-            var offlineProfile = (GameStaticsBundle.bundle?.PlayerProfile.PlayerType ?? PlayerType.Offline) == PlayerType.Offline;
-            Runtime.Scenes.LoadScene(offlineProfile ? OfflineMenuScene : MainMenuScene);
+            LoadMenus();
             return;
+        }
+
+        if (Room is OnlineRoomClient { ServiceFullRetryAfter: { } wait })
+        {
+            // The client keeps the service's wait before its next try; the player sees it count down.
+            StopRoutine(fullCountdown);
+            fullCountdown = StartRoutine(CountDownServerFull(Runtime.Clock.Time + wait.TotalSeconds));
+        }
+        else if (cause == DisconnectCause.ConnectFailed)
+        {
+            // Back stays where it is and works all along; the message says what it is for.
+            ServerUnreachable = true;
+            Show(Caption(ServerUnreachableKey, "The server cannot be reached. Trying again...\nPress Back for the menus, or play offline."), 0);
         }
 
         if (Room.State == RoomClientState.Disconnected)
             ConnectToServer();
+    }
+
+    /// <summary>The last try to reach the room service was refused (nothing answered), and none has worked since.</summary>
+    public bool ServerUnreachable { get; private set; }
+
+    private IEnumerator<Wait> CountDownServerFull(double until)
+    {
+        while (Room.State != RoomClientState.InRoom && Runtime.Clock.Time < until + 1)
+        {
+            var left = (int)Math.Max(0, Math.Ceiling(until - Runtime.Clock.Time));
+            Show(Caption(ServerFullKey, "The server is full, trying again in {0} s", left), 0);
+            yield return Wait.Seconds(1);
+        }
+
+        fullCountdown = null;
     }
 
     void IRoomRejoinCallbacks.OnConnectionInterrupted(DisconnectCause cause)
@@ -331,7 +506,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         }
 
         var room = OnlineRoom();
-        if (room.Connect())
+        if (room.Connect() && !ServerUnreachable && fullCountdown is null)
             Show(Caption("Connecting To Server...", "Connecting To Server..."), 3);
         else
             Runtime.Log.Warn("Connecting To Server failed :( no room service");
@@ -430,6 +605,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         if (!GameStarted || member.IsLocal || GameManager.manager?.GetPlayer(member) is not { } seat)
             return;
         seat.Ai = false;
+        seat.ReturnDeadline = null;
     }
 
     // The master gives every seat it plays for a member who is here again back to that member, at a
@@ -505,9 +681,6 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         if (values.Length == 0)
             return format;
 
-        // A Latin name inside an Arabic line is laid out right to left with it: prepare it so it reads as written.
-        var arabic = ArabicScript.Contains(format);
-        var shown = values.Select(v => arabic && v is string name ? ArabicScript.Reverse(name) : v).ToArray();
-        return string.Format(CultureInfo.InvariantCulture, format, shown);
+        return string.Format(CultureInfo.InvariantCulture, format, values);
     }
 }

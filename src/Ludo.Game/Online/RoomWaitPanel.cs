@@ -1,6 +1,7 @@
 using Ludo.Game.Backend;
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
+using Ludo.Game.Profile;
 using Ludo.Network.Rooms;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
@@ -16,6 +17,7 @@ namespace Ludo.Game.Online;
 public sealed class RoomWaitPanel : Behaviour
 {
     public const string CopiedKey = "Code Copied";
+    public const string FreeSeatKey = "Free Seat";
 
     public NetworkManager? Network { get; set; }
 
@@ -23,6 +25,9 @@ public sealed class RoomWaitPanel : Behaviour
     public Node? Panel { get; set; }
 
     public TextView? MembersText { get; set; }
+
+    /// <summary>The private table creator's "Start now", shown once a friend is in.</summary>
+    public Button? StartNowButton { get; set; }
 
     /// <summary>The part about the private table's code; hidden at a public table.</summary>
     public Node? CodeBox { get; set; }
@@ -69,10 +74,19 @@ public sealed class RoomWaitPanel : Behaviour
         if (Panel is not null && Panel.ActiveSelf != waiting)
             Panel.SetActive(waiting);
         if (!waiting)
+        {
+            StartNowButton?.Node.SetActive(false);
             return;
+        }
 
+        StartNowButton?.Node.SetActive(Network!.CanStartNow);
+
+        // One line per seat of the table: who took it, or that it is still free.
         var members = room.CurrentRoom!.Members.Where(m => !m.IsInactive).Select(NameOf).ToList();
-        var text = string.Join("\n", members);
+        var seats = GameStaticsBundle.bundle?.GameStatics.PlayerCount ?? members.Count;
+        var free = LocalizationManager.Caption(FreeSeatKey, "Free seat");
+        var lines = members.Concat(Enumerable.Repeat(free, Math.Max(0, seats - members.Count))).ToList();
+        var text = string.Join("\n", lines);
         if (text == shown)
             return;
         shown = text;
@@ -87,7 +101,7 @@ public sealed class RoomWaitPanel : Behaviour
     private string NameOf(RoomMember member)
     {
         if (member.IsLocal && GameStaticsBundle.bundle?.PlayerProfile is { } own)
-            return own.Name;
+            return DisplayName.Shown(own.Name);
         if (member.UserId.Length == 0)
             return "#" + member.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (names.TryGetValue(member.UserId, out var name))
@@ -98,7 +112,7 @@ public sealed class RoomWaitPanel : Behaviour
             backend.GetPlayerProfile(
                 id,
                 ProfileFields.DisplayName,
-                profile => names[id] = profile.DisplayName is { Length: > 0 } n ? n : "#" + member.Number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                profile => names[id] = profile.DisplayName is { Length: > 0 } n ? DisplayName.Shown(n) : "#" + member.Number.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 error => Runtime.Log.Write("Room member name: " + error.Report));
         }
 

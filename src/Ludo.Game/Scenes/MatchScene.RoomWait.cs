@@ -15,6 +15,7 @@ public static partial class MatchScene
     public const string RoomMembersPath = RoomWaitName + "/Panel/Members/Names";
     public const string RoomCodePath = RoomWaitName + "/Panel/Code/Code";
     public const string RoomCodeCopyPath = RoomWaitName + "/Panel/Code/Copy";
+    public const string StartNowPath = RoomWaitName + "/Panel/Members/Start Now";
 
     private static RoomWaitPanel BuildRoomWait(GameRuntime runtime, GameArt art, SkinPalette palette, NetworkManager network)
     {
@@ -30,13 +31,15 @@ public static partial class MatchScene
         view.Panel = panel;
 
         const float w = 520;
-        var members = panel.AddChild("Members", (GameRuntime.CanvasSize.X - w) / 2, 24, w, 200);
+        var members = panel.AddChild("Members", (GameRuntime.CanvasSize.X - w) / 2, 24, w, 256);
         WaitFace(members, art, palette);
         UiBuilder.Caption(members, "Title", 24, 12, w - 48, 36, "In the room", 24, palette.PanelText, key: "In The Room", bold: true);
         var names = UiBuilder.Caption(members, "Names", 24, 52, w - 48, 136, string.Empty, 22, palette.PanelText);
         names.WordWrap = true;
         names.Alignment = TextAlignment.UpperCenter;
         view.MembersText = names;
+        view.StartNowButton = UiBuilder.Button(members, "Start Now", (w - 200) / 2, 196, 200, 48, art.Ui.Button, palette.Button, network.StartNow, "Start now", "Start Now", 22, palette.ButtonText);
+        view.StartNowButton.Node.SetActive(false);
 
         var code = panel.AddChild("Code", (GameRuntime.CanvasSize.X - w) / 2, 500, w, 190);
         WaitFace(code, art, palette);

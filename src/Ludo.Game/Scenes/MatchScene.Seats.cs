@@ -119,6 +119,13 @@ public static partial class MatchScene
         var role = roleNode.AddBehaviour<LocalizedText>();
         role.key = "Computer";
 
+        // In place of "Computer" while the seat's player is away and the room holds the seat.
+        var away = node.AddChild("Reconnecting", X(54, w - 68), 148, w - 68, 22).AddBehaviour<TextView>();
+        away.FontSize = 16;
+        away.Color = new Color4(1, 0.85f, 0.4f, 1);
+        away.Alignment = name.Alignment;
+        away.Node.SetActive(false);
+
         var results = node.AddChild("Results", 14, 178, w - 28, 28);
         var row = results.AddBehaviour<RowLayout>();
         row.Direction = LayoutDirection.Horizontal;
@@ -162,6 +169,7 @@ public static partial class MatchScene
         panel.Avatar = avatar;
         panel.Name = name;
         panel.Role = role;
+        panel.Reconnecting = away;
         panel.PlaceCrown = crown;
         panel.CrownsByPlace = [art.Icons.CrownGold, art.Icons.CrownSilver, art.Icons.CrownBronze];
         return seat;

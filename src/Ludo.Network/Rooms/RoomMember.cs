@@ -27,6 +27,9 @@ public sealed class RoomMember
     /// <summary>Left the room asking to stay as an inactive member.</summary>
     public bool IsInactive { get; internal set; }
 
+    /// <summary>While inactive: how many seconds the room said it holds the member's place, counted from when it said so (0 when it did not say).</summary>
+    public int HoldSeconds { get; internal set; }
+
     /// <summary>The member's custom properties; change them through <see cref="IRoomClient.SetMemberProperty"/>.</summary>
     public IReadOnlyDictionary<string, object> CustomProperties => properties;
 

@@ -406,7 +406,9 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
     /// <summary>Tells the room a member left (or is away); the master role and what the member owned go on.</summary>
     private void AnnounceLeft(ServerRoom room, ServerMember member, bool inactive)
     {
-        room.Announce(new RoomEvent(RoomEventKind.MemberLeft, Member: member.Number, Flag: inactive));
+        // A held seat says how long it is held, so the others can show the time left for a return.
+        var held = inactive ? Math.Max(0, (int)(Options.EffectiveHoldTime - (clock.GetUtcNow() - member.InactiveSince)).TotalSeconds) : 0;
+        room.Announce(new RoomEvent(RoomEventKind.MemberLeft, Member: member.Number, Flag: inactive, Code: held));
         if (room.MasterNumber == member.Number)
             HandMasterOn(room);
         else

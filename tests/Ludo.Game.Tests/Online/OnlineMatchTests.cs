@@ -73,8 +73,8 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
         table.PlayToEnd();
 
         var (first, second) = (table.Devices[0], table.Devices[1]);
-        Assert.Equal(["Connecting To Server...", "Joining Room 123Quick2..."], first.Messages.Take(2));
-        Assert.StartsWith("Room 123Quick2 Joined...\n1 players in the room\nGame Starts in\n3 seconds", first.Messages[2], StringComparison.Ordinal);
+        Assert.Equal(["Connecting To Server...", "Finding a table..."], first.Messages.Take(2));
+        Assert.Equal("Waiting for players: 1 of 2 seats taken\nThe match starts in 3 s", first.Messages[2]);
         Assert.Contains("Room Joined :) 123Quick2, players : 2", second.Log);
         Assert.Contains("Connected To Master :)", first.Log);
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
@@ -156,7 +156,12 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
             Assert.Equal(won ? prize : 0, stats.GetValueOrDefault("TotalEarning"));
             Assert.Equal(1, stats["TotalGamesCount"]);
             Assert.Equal(won ? 1 : 0, stats.GetValueOrDefault("GamesWon"));
-            Assert.Equal(gold, device.Profile.CurrentGold);
+
+            // The device shows the gold it reads back from the server, never a sum of its own.
+            var read = -1;
+            device.Do(() => device.Profile.ReadBookedGold(g => read = g));
+            table.RunUntil(() => read >= 0, "the booked gold read back");
+            Assert.Equal((gold, gold), (read, device.Profile.CurrentGold));
         }
     }
 }

@@ -24,12 +24,11 @@ public sealed class WaitingTableTests(OnlineServerFixture server) : IClassFixtur
         Assert.False(device.Match!.gameStarted);
         Assert.All(device.Messages, m => Assert.True(ArabicScript.Contains(m), m));
         Assert.Contains(device.Messages, m => m.StartsWith("جار الاتصال بالخادم", StringComparison.Ordinal));
-        Assert.Contains(device.Messages, m => m.Contains("عدد اللاعبين في الغرفة: 1", StringComparison.Ordinal));
+        Assert.Contains(device.Messages, m => m.Contains("في انتظار اللاعبين: 1 من 4", StringComparison.Ordinal));
 
-        // The room's Latin name comes out as written once the Arabic line is laid out right to left.
+        // What the player reads is the seats and the time, never the room's own name.
         var room = device.Room.CurrentRoom!.Name;
-        var countdown = device.Messages.First(m => m.Contains("عدد اللاعبين", StringComparison.Ordinal));
-        Assert.Contains(room, Ludo.Runtime.Text.RightToLeftLayout.ToVisualOrder(countdown.Split('\n')[0]), StringComparison.Ordinal);
+        Assert.DoesNotContain(device.Messages, m => m.Contains(room, StringComparison.Ordinal));
 
         var pawn = device.Runner.Find(MatchScene.HudName + "/Turn/Pawn");
         Assert.False(pawn.ActiveSelf, "an empty pawn picture shows before anyone's turn");

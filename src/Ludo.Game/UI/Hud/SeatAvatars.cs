@@ -5,7 +5,7 @@ using Ludo.Runtime.Graphics;
 
 namespace Ludo.Game.UI.Hud;
 
-/// <summary>Which built-in picture a seat shows: the local player's own on the first person's seat, else one per corner.</summary>
+/// <summary>Which picture a seat shows: online its player's own, offline the local player's on the first person's seat, else one per corner.</summary>
 public static class SeatAvatars
 {
     /// <summary>Library entries by seat, picked so each picture's backdrop goes with the seat colour (rabbit, panda, bear, owl).</summary>
@@ -17,7 +17,12 @@ public static class SeatAvatars
         var library = bundle?.SymbolPictureLibrary is { Count: > 0 } own ? own : DefaultSkin.PictureLibrary(GameArt.Shared);
         if (library.Count == 0)
             return null;
-        if (seat.SeatNumber == 0 && !seat.Ai && bundle?.PlayerProfile.SymbolPictureFrom(library) is { } mine)
+        // Online a seat shows its own player's picture once that player's profile has come.
+        if (seat.roomMember is not null && seat.PlayerProfile.BackendID.Length > 0
+            && (seat.PlayerProfile.Picture ?? seat.PlayerProfile.SymbolPictureFrom(library)) is { } theirs)
+            return theirs;
+        var ownSeat = seat.roomMember is not null ? seat.roomMember.IsLocal : seat.SeatNumber == 0 && !seat.Ai;
+        if (ownSeat && bundle?.PlayerProfile is { } local && (local.Picture ?? local.SymbolPictureFrom(library)) is { } mine)
             return mine;
         return library[BySeat[seat.SeatNumber % BySeat.Length] % library.Count];
     }

@@ -16,6 +16,8 @@ public sealed class SeatPanel : Behaviour
     private int shownPlace = -1;
     private bool? wasComputer;
 
+    public const string ReconnectingKey = "Seat Reconnecting";
+
     public Player Seat { get; set; } = null!;
 
     public Color4 SeatColour { get; set; } = Color4.White;
@@ -31,6 +33,12 @@ public sealed class SeatPanel : Behaviour
 
     /// <summary>"Computer" under the name of a seat the computer plays.</summary>
     public LocalizedText? Role { get; set; }
+
+    /// <summary>"reconnecting… N s" in place of the role while the seat's player is away and the room holds the seat.</summary>
+    public TextView? Reconnecting { get; set; }
+
+    /// <summary>The seconds shown in the reconnecting line, or -1 while it is hidden.</summary>
+    public int ShownReconnectSeconds { get; private set; } = -1;
 
     /// <summary>The crown shown on the card once the seat has finished (its picture by place).</summary>
     public Image? PlaceCrown { get; set; }
@@ -56,6 +64,9 @@ public sealed class SeatPanel : Behaviour
 
     private void Refresh()
     {
+        if (Avatar is not null && SeatAvatars.For(Seat) is var picture && !ReferenceEquals(Avatar.Picture, picture))
+            Avatar.Picture = picture;
+
         if (Name is not null && !ReferenceEquals(Name.Text, Seat.PlayerName))
         {
             Name.Text = Seat.PlayerName;
@@ -71,10 +82,11 @@ public sealed class SeatPanel : Behaviour
                 Frame.Color = active ? SeatColour : SeatColour.WithAlpha(RestingAlpha);
         }
 
+        ShowReconnecting(manager);
         if (Seat.Ai != wasComputer)
         {
             wasComputer = Seat.Ai;
-            Role?.Node.SetActive(Seat.Ai);
+            Role?.Node.SetActive(Seat.Ai && ShownReconnectSeconds < 0);
 
             // The computer answers within a second; its ring would only ever show a sliver.
             Seat.TimerImage?.Node.SetActive(!Seat.Ai);
@@ -101,5 +113,28 @@ public sealed class SeatPanel : Behaviour
         // A seat asked to roll when the match ended is asked no more.
         if (manager is { gameFinished: true } && Seat.DiceArrow is { ActiveSelf: true } arrow)
             arrow.SetActive(false);
+    }
+
+    private void ShowReconnecting(GameManager? manager)
+    {
+        var seconds = -1;
+        if (manager is { gameFinished: false } && Seat.roomMember is { IsInactive: true } && Seat.ReturnDeadline is { } deadline)
+            seconds = (int)Math.Max(0, Math.Ceiling(deadline - Runtime.Clock.Time));
+        if (seconds == ShownReconnectSeconds)
+            return;
+        var was = ShownReconnectSeconds;
+        ShownReconnectSeconds = seconds;
+        if (Reconnecting is not null)
+        {
+            Reconnecting.Node.SetActive(seconds >= 0);
+            if (seconds >= 0)
+            {
+                Reconnecting.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.LocalizationManager.Caption(ReconnectingKey, "reconnecting… {0} s"), seconds);
+                Reconnecting.RightToLeft = ArabicScript.Contains(Reconnecting.Text);
+            }
+        }
+
+        if ((was < 0) != (seconds < 0))
+            Role?.Node.SetActive(Seat.Ai && seconds < 0);
     }
 }

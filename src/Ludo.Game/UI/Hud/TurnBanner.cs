@@ -15,6 +15,7 @@ public sealed class TurnBanner : Behaviour
     public const string YourTurn = "Your Turn";
     public const string ComputerPlaying = "Computer Playing";
     public const string Winner = "Winner";
+    public const string TheirTurn = "Their Turn";
 
     private Player? shownSeat;
     private string shownKey = string.Empty;
@@ -42,7 +43,9 @@ public sealed class TurnBanner : Behaviour
 
         var finished = manager.gameFinished && manager.winnerList.Count > 0;
         var seat = finished ? manager.winnerList[0] : manager.GetCurrentPlayer();
-        var key = finished ? Winner : seat.Ai ? ComputerPlaying : YourTurn;
+        // Online "Your turn" is for this device's own seat; another person's turn says who plays.
+        var own = manager.LocalPlayer is null || seat == manager.LocalPlayer;
+        var key = finished ? Winner : seat.Ai ? ComputerPlaying : own ? YourTurn : TheirTurn;
         if (seat == shownSeat && key == shownKey && ReferenceEquals(Name?.Text, seat.PlayerName))
             return;
         shownSeat = seat;
@@ -62,7 +65,7 @@ public sealed class TurnBanner : Behaviour
         {
             shownKey = key;
             if (Caption?.Node.GetBehaviour<TextView>() is { } view)
-                view.Text = key switch { YourTurn => "Your turn", Winner => "Winner", _ => "The computer is playing" };
+                view.Text = key switch { YourTurn => "Your turn", Winner => "Winner", TheirTurn => "Playing", _ => "The computer is playing" };
             Caption?.setKey(key);
         }
     }

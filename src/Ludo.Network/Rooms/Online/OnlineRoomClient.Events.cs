@@ -30,6 +30,7 @@ public sealed partial class OnlineRoomClient
             case RoomEventKind.Welcome:
                 AuthenticatedUserId = e.Text ?? string.Empty;
                 connectBackoff.Succeeded();
+                ServiceFullRetryAfter = null;
                 if (reconnecting is not null)
                 {
                     reconnecting = null;
@@ -157,7 +158,10 @@ public sealed partial class OnlineRoomClient
                 if (room.Find(e.Member) is { } left)
                 {
                     if (e.Flag)
+                    {
                         left.IsInactive = true;
+                        left.HoldSeconds = e.Code;
+                    }
                     else
                         room.Remove(left);
                     Raise(l => l.OnMemberLeft(left));

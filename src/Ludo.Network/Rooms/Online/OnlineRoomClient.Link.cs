@@ -18,11 +18,16 @@ public sealed partial class OnlineRoomClient
         DisconnectCause.MalformedMessage,
     ];
 
-    private void ConnectFailed(HubSession from, Exception exception)
+    /// <summary>The name of the disconnect cause after a connect a full room service refused.</summary>
+    public const string ServiceFullCause = "ServiceFull";
+
+    private void ConnectFailed(HubSession from, Exception exception, TimeSpan? full)
     {
         if (from != session)
             return;
         settings.Log?.Invoke("Could not connect to the room service: " + exception.Message);
+        ServiceFullRetryAfter = full;
+        retryAfter = full;
         session = null;
         _ = from.DisposeAsync().AsTask();
         if (stopRequested)
@@ -32,7 +37,7 @@ public sealed partial class OnlineRoomClient
         }
 
         connectBackoff.Failed();
-        Finish(DisconnectCause.ConnectFailed, nameof(DisconnectCause.ConnectFailed));
+        Finish(DisconnectCause.ConnectFailed, full is null ? nameof(DisconnectCause.ConnectFailed) : ServiceFullCause);
     }
 
     private void Closed(HubSession from, Exception? exception)

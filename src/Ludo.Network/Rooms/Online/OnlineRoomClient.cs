@@ -43,6 +43,7 @@ public sealed partial class OnlineRoomClient : IRoomClient
     private long handedInOrder;
     private int spawned;
     private RoomClientState state = RoomClientState.Disconnected;
+    private TimeSpan? retryAfter;
 
     /// <param name="settings">Where the server is and which ticket to present.</param>
     /// <param name="post">Runs an action on the game's thread (the runtime's <c>Post</c>).</param>
@@ -95,6 +96,12 @@ public sealed partial class OnlineRoomClient : IRoomClient
 
     /// <summary>The name of the cause of the last disconnect, also for causes the game's enumeration does not name.</summary>
     public string LastDisconnectCause { get; private set; } = nameof(DisconnectCause.None);
+
+    /// <summary>
+    /// After a connect the room service refused because it was full: the wait it asked for, which the
+    /// next <see cref="Connect"/> keeps before trying. Null after any other outcome.
+    /// </summary>
+    public TimeSpan? ServiceFullRetryAfter { get; private set; }
 
     /// <summary>The sequence number of the last call of the room this device ran (or confirmed).</summary>
     public long LastAppliedSequence => lastSequence;
@@ -159,7 +166,8 @@ public sealed partial class OnlineRoomClient : IRoomClient
         stopRequested = false;
         serverCause = DisconnectCause.None;
         var current = NewSession();
-        var pause = connectBackoff.Next();
+        var pause = retryAfter ?? connectBackoff.Next();
+        retryAfter = null;
         _ = Task.Run(async () =>
         {
             try
@@ -170,7 +178,8 @@ public sealed partial class OnlineRoomClient : IRoomClient
             }
             catch (Exception exception) when (exception is not OutOfMemoryException)
             {
-                post(() => ConnectFailed(current, exception));
+                var full = await ServiceFullProbe.RetryAfterAsync(settings.ServerAddress, exception);
+                post(() => ConnectFailed(current, exception, full));
             }
         });
         return true;
