@@ -24,17 +24,18 @@ public sealed class Journey(Uri server, string titleId) : IDisposable
     public Uri Server => server;
 
     /// <summary>A new game on a device of its own, at its start screen.</summary>
-    public JourneyPlayer NewPlayer(string name, bool arabic = false)
+    /// <param name="via">Where this game finds the server, when not at its own address (a relay a test can stop).</param>
+    public JourneyPlayer NewPlayer(string name, bool arabic = false, Uri? via = null)
     {
-        var player = new JourneyPlayer(name, server, titleId, seed: ++seeds * 7919, arabic: arabic);
+        var player = new JourneyPlayer(name, via ?? server, titleId, seed: ++seeds * 7919, arabic: arabic);
         Players.Add(player);
         return player;
     }
 
     /// <summary>A new player registered through the start screen's form, standing in the main menu.</summary>
-    public JourneyPlayer Register(string name, bool arabic = false)
+    public JourneyPlayer Register(string name, bool arabic = false, Uri? via = null)
     {
-        var player = NewPlayer(name, arabic);
+        var player = NewPlayer(name, arabic, via);
         player.Frame();
         player.Register(Password);
         RunUntil(() => player.InMainMenu, name + " in the main menu", [player]);
@@ -85,11 +86,17 @@ public sealed class Journey(Uri server, string titleId) : IDisposable
         RunUntil(() => player.InMatchScene && player.Room.State == RoomClientState.InRoom && player.Room.CurrentRoom!.MemberCount >= members, $"{player.Name} at the {table} table", [player]);
     }
 
-    /// <summary>Every player given plays until its match scene shows the end.</summary>
-    public void PlayToTheEnd(IEnumerable<JourneyPlayer> players)
+    /// <summary>Every player given plays until its match scene shows the end; <paramref name="watch"/> looks at every round.</summary>
+    public void PlayToTheEnd(IEnumerable<JourneyPlayer> players, Action? watch = null)
     {
         var playing = players.ToList();
-        RunUntil(() => playing.All(p => p.MatchOver), "the end of the match");
+        RunUntil(
+            () =>
+            {
+                watch?.Invoke();
+                return playing.All(p => p.MatchOver);
+            },
+            "the end of the match");
     }
 
     /// <summary>The score menu's Menu button, then until the main menu shows.</summary>

@@ -28,6 +28,7 @@ namespace Ludo.Game.Headless.Journeys;
 public sealed class JourneyPlayer : IDisposable
 {
     public const string StartupCustomId = "JOURNEY";
+    public const string MessageBoxPath = "MessageBoxManager/Message Box";
 
     private readonly Uri server;
     private readonly string titleId;
@@ -117,6 +118,20 @@ public sealed class JourneyPlayer : IDisposable
 
     /// <summary>The text of the caption at a path, or null when it is not shown.</summary>
     public string? TextAt(string path) => runtime.Root.Find(path) is { ActiveInHierarchy: true } node ? node.GetBehaviour<TextView>()?.Text : null;
+
+    /// <summary>The game-wide message the player reads now, or null while none is shown.</summary>
+    public string? Message => Shows(MessageBoxPath) ? TextAt(MessageBoxPath + "/Window/Message") : null;
+
+    /// <summary>The waiting panel of an online table is on screen.</summary>
+    public bool WaitPanelShown => Shows(MatchScene.RoomWaitName + "/Panel");
+
+    /// <summary>The match's turn banner, or null outside a match.</summary>
+    public TurnBanner? TurnBanner => Match is null ? null : runtime.Root.Find(MatchScene.HudName + "/Turn")?.GetBehaviour<TurnBanner>();
+
+    /// <summary>The seat cards on screen: seat number, the name shown, and whether it is drawn right to left.</summary>
+    public IReadOnlyList<(int Seat, string Name, string Drawn)> SeatCards =>
+        [.. runtime.Root.GetBehavioursInChildren<SeatPanel>(includeHidden: false).Where(p => p.Name is not null)
+            .Select(p => (p.Seat.SeatNumber, p.Name!.Text, p.Name.DisplayText))];
 
     /// <summary>Fills and sends the start screen's registration form.</summary>
     public void Register(string password)

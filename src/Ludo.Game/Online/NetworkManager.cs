@@ -257,6 +257,8 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     private void Leave(bool becomeInactive)
     {
         EndGame = true;
+        if (becomeInactive)
+            UI.Menus.BookedGold.MatchLeftRunning(Runtime);
         if (Room.OfflineMode)
         {
             Runtime.Scenes.LoadScene(MainMenuScene);

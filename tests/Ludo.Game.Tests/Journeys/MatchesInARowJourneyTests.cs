@@ -1,6 +1,8 @@
 using Ludo.Game.Headless.Journeys;
 using Ludo.Game.Headless.Online;
 using Ludo.Game.Scenes;
+using Ludo.Game.UI.Hud;
+using Ludo.Protocol.Backend;
 using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Journeys;
@@ -8,35 +10,136 @@ namespace Ludo.Game.Tests.Journeys;
 /// <summary>Two players who stay in their games and play one online match after another from the main menu.</summary>
 public sealed class MatchesInARowJourneyTests(JourneyFixture fixture) : IClassFixture<JourneyFixture>
 {
+    private const string FriendRowInvite = "Friends Dialog/Window/List/Rows/Friend/Invite";
+
+    /// <summary>How each match of the journey is reached from the main menu, with the seats its table has.</summary>
+    private sealed record Table(string Name, int Seats, Action<Journey, JourneyPlayer, JourneyPlayer> SitDown);
+
+    private static readonly Table[] Tables =
+    [
+        new("two seats", 2, (j, host, guest) =>
+        {
+            j.SitDown(host, "Two Players");
+
+            // A two-seat table's lobby lists two seats, one still free.
+            Assert.Equal(2, host.TextAt(MatchScene.RoomMembersPath)!.Split('\n').Length);
+            j.SitDown(guest, "Two Players", members: 2);
+        }),
+        new("four seats", 4, (j, host, guest) =>
+        {
+            j.SitDown(host, "Four Players");
+            j.SitDown(guest, "Four Players", members: 2);
+        }),
+        new("teams", 4, (j, host, guest) =>
+        {
+            j.SitDown(host, "Team Game");
+            j.SitDown(guest, "Team Game", members: 2);
+        }),
+        new("private table by code", 4, (j, host, guest) =>
+        {
+            j.SitDown(host, "Private Game");
+            Assert.False(host.Shows(MatchScene.StartNowPath), "Start now before anyone came");
+            guest.Type(MainMenuScene.TablePath("Private Game", "Code"), host.Bundle.PrivateRoomCode!);
+            j.SitDown(guest, "Private Game", button: "Join", members: 2);
+
+            // Everyone the creator waits for is in: the creator starts without waiting out the clock.
+            j.RunUntil(() => host.Shows(MatchScene.StartNowPath), "Start now for the creator", [host]);
+            Assert.False(guest.Shows(MatchScene.StartNowPath));
+            host.Press(MatchScene.StartNowPath);
+        }),
+        new("invitation", 4, (j, host, guest) =>
+        {
+            host.Press(MainMenuScene.FriendsButtonPath);
+            j.RunUntil(() => host.Shows(FriendRowInvite), "the friend's row", [host]);
+            host.Press(FriendRowInvite);
+            j.RunUntil(() => host.InMatchScene && host.Room.CurrentRoom is not null, "the host at the table", [host]);
+
+            // The friend finds the invitation on the main menu (after a look at the offline menu, until invitations are pushed).
+            guest.Press(MainMenuScene.OfflineButtonPath);
+            j.RunUntil(() => guest.Scene == GameScenes.OfflineMenu && guest.Settled, "the offline menu", [guest]);
+            guest.Press(OfflineMenuScene.BackPath);
+            j.RunUntil(() => guest.Shows(MainMenuScene.InviteBannerPath), "the invitation", [guest]);
+            guest.Press(MainMenuScene.InviteBannerPath + "/Join");
+            j.RunUntil(() => guest.InMatchScene && guest.Room.CurrentRoom?.MemberCount == 2, "the friend at the table", [guest]);
+            j.RunUntil(() => host.Shows(MatchScene.StartNowPath), "Start now for the creator", [host]);
+            host.Press(MatchScene.StartNowPath);
+        }),
+    ];
+
     [Fact]
-    public void TwoPlayersPlayMatchesInARowEachToItsEndInStepAndBookedOnce()
+    public void TwoPlayersPlayFiveMatchesInARowFromTheMenuEachToItsEndInStepBookedOnceAndTheMenuShowsTheServersGold()
     {
         using var journey = fixture.NewJourney();
         var north = journey.Register(fixture.Unique("north"));
-        var south = journey.Register(fixture.Unique("south"));
-        JourneyPlayer[] both = [north, south];
 
-        foreach (var table in new[] { "Two Players", "Two Players" })
+        // The second player reads the game in Arabic: the other's Latin name must still read as written.
+        var south = journey.Register(fixture.Unique("south"), arabic: true);
+        JourneyPlayer[] both = [north, south];
+        MakeFriends(journey, north, south);
+
+        foreach (var table in Tables)
         {
             var before = both.Select(journey.ServerGold).ToArray();
-            journey.SitDown(north, table);
-            journey.SitDown(south, table, members: 2);
-            journey.PlayToTheEnd(both);
+            table.SitDown(journey, north, south);
+            var ownTurns = new int[2];
+            journey.PlayToTheEnd(both, () =>
+            {
+                for (var i = 0; i < both.Length; i++)
+                {
+                    if (both[i].Match is not { gameStarted: true, gameFinished: false } running)
+                        continue;
 
-            var states = both.Select(p => MatchFingerprint.Of(p.Match!)).ToArray();
-            Assert.Equal(states[0], states[1]);
-            var state = north.Match!.State;
+                    // "Your turn" only ever on this device's own seat.
+                    if (both[i].TurnBanner is { CaptionKey: TurnBanner.YourTurn } banner)
+                    {
+                        Assert.Equal(running.LocalPlayer, banner.ShownSeat);
+                        ownTurns[i]++;
+                    }
+                }
+            });
+
+            var matches = both.Select(p => p.Match!).ToArray();
+            Assert.Equal(MatchFingerprint.Of(matches[0]), MatchFingerprint.Of(matches[1]));
+            Assert.True(table.Seats == matches[0].playersCount, $"{table.Name}: {matches[0].playersCount} seats");
+            Assert.All(ownTurns, n => Assert.True(n > 0, $"{table.Name}: a player never saw their own turn"));
+            foreach (var player in both)
+            {
+                // The waiting panel and countdown went when the match started, on the joiner too.
+                Assert.False(player.WaitPanelShown, $"{table.Name}: {player.Name}'s waiting panel");
+                Assert.DoesNotContain(player.Log, l => l.Contains("is taken by", StringComparison.Ordinal));
+
+                // Each human seat is named after its player, in the reader's layout.
+                foreach (var other in both)
+                {
+                    var card = Assert.Single(player.SeatCards, c => c.Name == other.Name);
+                    Assert.Contains(other.Name, card.Drawn, StringComparison.Ordinal);
+                }
+            }
+
+            var state = matches[0].State;
             var stake = north.Bundle.GameStatics.CurrentBet;
+            var seats = both.Select(p => p.Match!.LocalPlayer!.SeatNumber).ToArray();
             journey.BackToTheMenu(both);
 
             for (var i = 0; i < both.Length; i++)
             {
-                var seat = both[i].LastMatch!.LocalPlayer!.SeatNumber;
-                var (_, prize) = PrizeTable.ForSeat(state, seat, PrizeTable.Pot(state.Setup, stake));
-                var gold = journey.MenuGoldMatchesServer(both[i], TimeSpan.FromSeconds(5));
-                Assert.True(gold.Same, $"{both[i].Name}: menu {gold.Shown}, server {gold.Booked}" + string.Join("\n", both[i].Log.Where(l => !l.Contains("MovePawn") && !l.Contains("RollDice") && !l.Contains("OnTurnEnds") && !l.Contains("Dice "))));
+                var (_, prize) = PrizeTable.ForSeat(state, seats[i], PrizeTable.Pot(state.Setup, stake));
+                var gold = journey.MenuGoldMatchesServer(both[i], TimeSpan.FromSeconds(10));
+                Assert.True(gold.Same, $"{table.Name}: {both[i].Name}'s menu shows {gold.Shown}, the server holds {gold.Booked}");
                 Assert.Equal(before[i] - stake + prize, gold.Booked);
             }
         }
+    }
+
+    private static void MakeFriends(Journey journey, JourneyPlayer a, JourneyPlayer b)
+    {
+        foreach (var (who, whom) in new[] { (a, b), (b, a) })
+        {
+            using var client = new Network.Backend.BackendClient(journey.Server, Online.OnlineServerFixture.TitleId) { SessionTicket = who.SessionTicket };
+            var id = whom.Bundle.PlayerProfile.BackendID;
+            var added = client.AddFriendAsync(FriendIdType.BackendID, id).GetAwaiter().GetResult();
+            Assert.True(added.Succeeded, added.ToString());
+        }
+
     }
 }

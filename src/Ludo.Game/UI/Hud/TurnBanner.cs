@@ -31,6 +31,9 @@ public sealed class TurnBanner : Behaviour
 
     public string CaptionKey => shownKey;
 
+    /// <summary>The seat the banner names now.</summary>
+    public Player? ShownSeat => shownSeat;
+
     protected override void EveryFrame()
     {
         if (GameManager.manager is not { gameStarted: true } manager)

@@ -20,8 +20,22 @@ public sealed class BookedGold : Behaviour
     /// <summary>How many readings came back while this menu was shown.</summary>
     public int Readings { get; private set; }
 
+    /// <summary>A match left while it still runs is booked when it ends: the menu reads this often meanwhile, in seconds of game time.</summary>
+    public const float LeftMatchReadingPause = 10;
+
+    /// <summary>How long after the menu opens it keeps reading for a match that was left running (the room's hold of a seat).</summary>
+    public const float LeftMatchReadingSeconds = 180;
+
     /// <summary>Notes that an online match was entered; the next main menu reads the booking as it lands.</summary>
     public static void MatchPlayed(GameRuntime runtime) => runtime.State.Get<Pending>().AfterMatch = true;
+
+    /// <summary>Notes that the player left an online match that goes on without them: it is booked only when it ends.</summary>
+    public static void MatchLeftRunning(GameRuntime runtime)
+    {
+        var pending = runtime.State.Get<Pending>();
+        pending.AfterMatch = true;
+        pending.LeftRunning = true;
+    }
 
     protected override void Started()
     {
@@ -29,18 +43,28 @@ public sealed class BookedGold : Behaviour
         if (Profile is not { } profile || GameStaticsBundle.bundle?.LoggedIn != true || profile.PlayerType == PlayerType.Offline)
             return;
         var pending = Runtime.State.Get<Pending>();
-        var afterMatch = pending.AfterMatch;
+        var (afterMatch, leftRunning) = (pending.AfterMatch, pending.LeftRunning);
         pending.AfterMatch = false;
+        pending.LeftRunning = false;
         Read(profile);
         if (afterMatch)
-            StartRoutine(ReadWhileBooking(profile));
+            StartRoutine(ReadWhileBooking(profile, leftRunning));
     }
 
-    private IEnumerator<Wait> ReadWhileBooking(PlayerProfile profile)
+    private IEnumerator<Wait> ReadWhileBooking(PlayerProfile profile, bool leftRunning)
     {
+        var waited = 0f;
         foreach (var pause in ReadingsAfterMatch)
         {
             yield return Wait.Seconds(pause);
+            waited += pause;
+            Read(profile);
+        }
+
+        while (leftRunning && waited < LeftMatchReadingSeconds)
+        {
+            yield return Wait.Seconds(LeftMatchReadingPause);
+            waited += LeftMatchReadingPause;
             Read(profile);
         }
     }
@@ -50,5 +74,7 @@ public sealed class BookedGold : Behaviour
     private sealed class Pending
     {
         public bool AfterMatch { get; set; }
+
+        public bool LeftRunning { get; set; }
     }
 }
