@@ -252,7 +252,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     public void LeaveRoom() => Room.LeaveRoom(becomeInactive: true);
 
     /// <summary>How long the menus wait for the room to confirm a leave before going without it.</summary>
-    public float LeaveConfirmSeconds { get; set; } = 3;
+    public TimeSpan LeaveConfirmTime { get; set; } = TimeSpan.FromSeconds(3);
 
     private void Leave(bool becomeInactive)
     {
@@ -267,8 +267,10 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
         if (Room.State == RoomClientState.InRoom && Room.LeaveRoom(becomeInactive))
         {
-            // The room's answer brings the menus; a room that does not answer does not hold the player.
-            StartRoutine(LeaveWithoutAnswer());
+            // The room's answer brings the menus; a room that does not answer (in real time: the
+            // answer comes over the network) does not hold the player.
+            var runtime = Runtime;
+            _ = Task.Delay(LeaveConfirmTime).ContinueWith(_ => runtime.Post(LeaveWithoutAnswer), TaskScheduler.Default);
             return;
         }
 
@@ -278,9 +280,10 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         LoadMenus();
     }
 
-    private IEnumerator<Wait> LeaveWithoutAnswer()
+    private void LeaveWithoutAnswer()
     {
-        yield return Wait.Seconds(LeaveConfirmSeconds);
+        if (loadingMenus || Node.IsDestroyed)
+            return;
         Runtime.Log.Warn("Leaving >> the room did not answer, back to the menus");
         DropLink();
         LoadMenus();

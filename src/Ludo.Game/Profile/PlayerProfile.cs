@@ -311,9 +311,10 @@ public sealed class PlayerProfile
 
     /// <summary>
     /// Reads the gold statistics the server holds and takes them as they are, so every screen shows
-    /// what the server booked; <paramref name="done"/> runs with the gold read, or is not called on a failure.
+    /// what the server booked; <paramref name="done"/> runs with the gold read and the revision of
+    /// the gold statistic (0 before its first booking), or is not called on a failure.
     /// </summary>
-    public void ReadBookedGold(Action<int>? done = null) =>
+    public void ReadBookedGold(Action<int, int>? done = null) =>
         WithBackend(
             "GetPlayerStats",
             backend => backend.GetPlayerStats(
@@ -324,7 +325,7 @@ public sealed class PlayerProfile
 
                     // A player the server has booked nothing for yet still has the starting gold.
                     SetStats([.. reply.Statistics, .. gold is null ? [new StatisticValue(nameof(Stats.CurrentGold), StatisticNames.StartingGold)] : Array.Empty<StatisticValue>()]);
-                    done?.Invoke(CurrentGold);
+                    done?.Invoke(CurrentGold, gold?.Revision ?? 0);
                 },
                 error => GameRuntime.CurrentOrNull?.Log.Write("Booked gold not read: " + error.Report)),
             null);

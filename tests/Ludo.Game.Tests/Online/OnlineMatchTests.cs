@@ -159,7 +159,7 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
 
             // The device shows the gold it reads back from the server, never a sum of its own.
             var read = -1;
-            device.Do(() => device.Profile.ReadBookedGold(g => read = g));
+            device.Do(() => device.Profile.ReadBookedGold((g, _) => read = g));
             table.RunUntil(() => read >= 0, "the booked gold read back");
             Assert.Equal((gold, gold), (read, device.Profile.CurrentGold));
         }

@@ -1,30 +1,37 @@
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
 using Ludo.Runtime.Core;
-using Ludo.Runtime.Routines;
 
 namespace Ludo.Game.UI.Menus;
 
 /// <summary>
 /// The main menu's gold is the server's: each time the menu opens for a player with an account it
 /// reads what the server booked. After an online match (played out, left or abandoned) the room books
-/// in the background, so the menu reads again a few times while the booking comes in.
+/// in the background, so the menu reads again a few times while the booking comes in; after a match
+/// left while it still runs (booked only when it ends) it keeps reading now and then until the
+/// booking has come. The pauses are real time, as the server books in real time, whatever the
+/// game's own clock does.
 /// </summary>
 public sealed class BookedGold : Behaviour
 {
-    /// <summary>The pauses between the readings after a match, in seconds of game time.</summary>
-    public static IReadOnlyList<float> ReadingsAfterMatch { get; } = [0.5f, 1, 2, 4, 8];
+    /// <summary>A match left while it still runs is booked when it ends: the menu reads this often meanwhile.</summary>
+    public static readonly TimeSpan LeftMatchReadingPause = TimeSpan.FromSeconds(15);
+
+    /// <summary>How long after the menu opens it keeps reading for a match that was left running, unless the booking came before.</summary>
+    public static readonly TimeSpan LeftMatchReadingTime = TimeSpan.FromMinutes(30);
+
+    private readonly CancellationTokenSource closed = new();
+    private int? firstRevision;
+    private int lastRevision;
+
+    /// <summary>The pauses between the readings after a match.</summary>
+    public static IReadOnlyList<TimeSpan> ReadingsAfterMatch { get; } =
+        [TimeSpan.FromSeconds(0.25), TimeSpan.FromSeconds(0.5), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(4)];
 
     public PlayerProfile? Profile { get; set; }
 
     /// <summary>How many readings came back while this menu was shown.</summary>
     public int Readings { get; private set; }
-
-    /// <summary>A match left while it still runs is booked when it ends: the menu reads this often meanwhile, in seconds of game time.</summary>
-    public const float LeftMatchReadingPause = 10;
-
-    /// <summary>How long after the menu opens it keeps reading for a match that was left running (the room's hold of a seat).</summary>
-    public const float LeftMatchReadingSeconds = 180;
 
     /// <summary>Notes that an online match was entered; the next main menu reads the booking as it lands.</summary>
     public static void MatchPlayed(GameRuntime runtime) => runtime.State.Get<Pending>().AfterMatch = true;
@@ -48,28 +55,48 @@ public sealed class BookedGold : Behaviour
         pending.LeftRunning = false;
         Read(profile);
         if (afterMatch)
-            StartRoutine(ReadWhileBooking(profile, leftRunning));
+            _ = ReadWhileBookingAsync(profile, leftRunning, Runtime, closed.Token);
     }
 
-    private IEnumerator<Wait> ReadWhileBooking(PlayerProfile profile, bool leftRunning)
+    protected override void Destroyed() => closed.Cancel();
+
+    private async Task ReadWhileBookingAsync(PlayerProfile profile, bool leftRunning, GameRuntime runtime, CancellationToken token)
     {
-        var waited = 0f;
-        foreach (var pause in ReadingsAfterMatch)
+        try
         {
-            yield return Wait.Seconds(pause);
-            waited += pause;
-            Read(profile);
-        }
+            var waited = TimeSpan.Zero;
+            foreach (var pause in ReadingsAfterMatch)
+            {
+                await Task.Delay(pause, token).ConfigureAwait(false);
+                waited += pause;
+                runtime.Post(() => Read(profile));
+            }
 
-        while (leftRunning && waited < LeftMatchReadingSeconds)
+            // The booking of a match left running moves the gold's revision past the one read as the menu opened.
+            while (leftRunning && waited < LeftMatchReadingTime && (firstRevision is null || lastRevision <= firstRevision))
+            {
+                await Task.Delay(LeftMatchReadingPause, token).ConfigureAwait(false);
+                waited += LeftMatchReadingPause;
+                runtime.Post(() => Read(profile));
+            }
+        }
+        catch (OperationCanceledException)
         {
-            yield return Wait.Seconds(LeftMatchReadingPause);
-            waited += LeftMatchReadingPause;
-            Read(profile);
+            // The menu closed: the next one reads afresh.
         }
     }
 
-    private void Read(PlayerProfile profile) => profile.ReadBookedGold(_ => Readings++);
+    private void Read(PlayerProfile profile)
+    {
+        if (closed.IsCancellationRequested)
+            return;
+        profile.ReadBookedGold((_, revision) =>
+        {
+            Readings++;
+            firstRevision ??= revision;
+            lastRevision = revision;
+        });
+    }
 
     private sealed class Pending
     {
