@@ -67,6 +67,14 @@ internal static class LoadTestCommand
                     --delay-frames F  longest hold of a delivery in frames (default 6, at most 60)
                     --minutes M       stop starting matches after this long (default 30, at most 240)
                     --seed S          seed of the series (default 1)
+          journeys  players' own games (the real scenes, headless), in pairs at private tables, each playing
+                    match after match from the main menu; now and then a game is thrown away and started
+                    again mid-match, or the guest leaves and comes back by the code; prints matches finished,
+                    out of step, stuck (no call for 60 s), returns that worked and menu-vs-server gold mismatches
+                    --players N       players (default 40, at most 400, rounded down to pairs)
+                    --matches M       matches each pair plays in a row (default 10, at most 1000)
+                    --seed S          seed of the restarts, leaves and returns (default 1)
+                    --minutes M       stop starting matches after this long (default 30, at most 240)
         """;
 
     public static async Task<int> RunAsync(string[] args)
@@ -106,6 +114,10 @@ internal static class LoadTestCommand
                     var budgetRooms = options.Int("--rooms", 1000, 1, 5000);
                     options.EnsureAllUsed();
                     return await Fuzz.RoomBudgetTest.RunAsync(budgetRooms, Console.Out);
+                case "journeys":
+                    var journeys = Journeys.JourneysOptions.From(options);
+                    options.EnsureAllUsed();
+                    return await Journeys.JourneysTest.RunAsync(journeys, Console.Out);
                 case "soak":
                     var soak = Soak.SoakOptions.From(options);
                     options.EnsureAllUsed();

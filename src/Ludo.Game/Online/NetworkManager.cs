@@ -39,6 +39,8 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     private bool controlWatched;
     private bool stateTaken;
     private bool loadingMenus;
+    private bool matchRunningNoted;
+    private bool matchEndSeen;
     private int publishedWait = -1;
     private Routine? fullCountdown;
 
@@ -79,6 +81,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     protected override void EveryFrame()
     {
         WatchMatchStart();
+        WatchMatchEnd();
         ReadMastersWait();
         WatchSeatControl();
     }
@@ -196,6 +199,25 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         {
             Runtime.Log.Debug("Ai player added >> " + i.ToString(CultureInfo.InvariantCulture));
             config.AiPlayers[i] = true;
+        }
+    }
+
+    // A match that ends on this screen is booked by the room at once; one that never ended here (the
+    // game closed, the player left) is booked later, and the menus keep looking for that booking.
+    private void WatchMatchEnd()
+    {
+        if (Room.OfflineMode || !GameStarted || matchEndSeen || GameManager.manager is not { gameStarted: true } match)
+            return;
+        if (!matchRunningNoted)
+        {
+            matchRunningNoted = true;
+            UI.Menus.BookedGold.MatchRunning(Runtime, running: true);
+        }
+
+        if (match.gameFinished)
+        {
+            matchEndSeen = true;
+            UI.Menus.BookedGold.MatchRunning(Runtime, running: false);
         }
     }
 

@@ -20,6 +20,9 @@ public sealed class BookedGold : Behaviour
     /// <summary>How long after the menu opens it keeps reading for a match that was left running, unless the booking came before.</summary>
     public static readonly TimeSpan LeftMatchReadingTime = TimeSpan.FromMinutes(30);
 
+    /// <summary>The stored mark of an online match this device took part in whose booking it has not seen yet (kept across restarts).</summary>
+    public const string UnbookedMatchKey = "Online Match Unbooked";
+
     private readonly CancellationTokenSource closed = new();
     private int? firstRevision;
     private int lastRevision;
@@ -36,6 +39,13 @@ public sealed class BookedGold : Behaviour
     /// <summary>Notes that an online match was entered; the next main menu reads the booking as it lands.</summary>
     public static void MatchPlayed(GameRuntime runtime) => runtime.State.Get<Pending>().AfterMatch = true;
 
+    /// <summary>An online match started with this device in it (true) or ended on its screen (false).</summary>
+    public static void MatchRunning(GameRuntime runtime, bool running)
+    {
+        if ((runtime.Prefs.GetInt(UnbookedMatchKey, 0) == 1) != running)
+            runtime.Prefs.SetInt(UnbookedMatchKey, running ? 1 : 0);
+    }
+
     /// <summary>Notes that the player left an online match that goes on without them: it is booked only when it ends.</summary>
     public static void MatchLeftRunning(GameRuntime runtime)
     {
@@ -51,6 +61,10 @@ public sealed class BookedGold : Behaviour
             return;
         var pending = Runtime.State.Get<Pending>();
         var (afterMatch, leftRunning) = (pending.AfterMatch, pending.LeftRunning);
+
+        // A game thrown away mid-match comes back to a booking still to come.
+        if (Runtime.Prefs.GetInt(UnbookedMatchKey, 0) == 1)
+            (afterMatch, leftRunning) = (true, true);
         pending.AfterMatch = false;
         pending.LeftRunning = false;
         Read(profile);
@@ -79,6 +93,9 @@ public sealed class BookedGold : Behaviour
                 waited += LeftMatchReadingPause;
                 runtime.Post(() => Read(profile));
             }
+
+            if (leftRunning)
+                runtime.Post(() => MatchRunning(runtime, running: false));
         }
         catch (OperationCanceledException)
         {
