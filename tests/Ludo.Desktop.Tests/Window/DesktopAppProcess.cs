@@ -38,16 +38,20 @@ internal static class DesktopAppProcess
             output.AppendLine(line);
     }
 
-    public static (int ExitCode, string Output) Run(IReadOnlyDictionary<string, string> environment, params string[] args)
+    public static (int ExitCode, string Output) Run(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Run(TimeSpan.FromSeconds(60), environment, args);
+
+    /// <summary>Runs the app to its end, for at most <paramref name="limit"/>.</summary>
+    public static (int ExitCode, string Output) Run(TimeSpan limit, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = StartInfo(environment, args);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the desktop app did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the desktop app did not exit within a minute");
+            throw new TimeoutException($"the desktop app did not exit within {limit.TotalSeconds:0} s");
         }
 
         return (process.ExitCode, stdout.Result + stderr.Result);

@@ -28,7 +28,13 @@ public sealed class MatchesInARowJourneyTests(JourneyFixture fixture) : IClassFi
         new("four seats", 4, (j, host, guest) =>
         {
             j.SitDown(host, "Four Players");
+            for (var i = 0; i < 30; i++)
+                host.Frame();
             j.SitDown(guest, "Four Players", members: 2);
+
+            // The joiner counts down to the creator's start, not a wait of its own from the beginning.
+            j.RunUntil(() => guest.Network!.SecondsToStart <= host.Network!.SecondsToStart + 1, "the joiner's countdown", [guest]);
+            Assert.True(guest.Network!.SecondsToStart < guest.Network.DurationToStart, $"the joiner waits {guest.Network.SecondsToStart} s");
         }),
         new("teams", 4, (j, host, guest) =>
         {
@@ -81,6 +87,12 @@ public sealed class MatchesInARowJourneyTests(JourneyFixture fixture) : IClassFi
         {
             var before = both.Select(journey.ServerGold).ToArray();
             table.SitDown(journey, north, south);
+
+            // Once the match has started the waiting panels and the countdown go on both screens.
+            journey.RunUntil(() => both.All(p => p.Match is { gameStarted: true }), "the start");
+            journey.Round();
+            journey.Round();
+            Assert.All(both, p => Assert.False(p.WaitPanelShown || p.Message?.Contains("Waiting", StringComparison.Ordinal) == true, $"{table.Name}: {p.Name} still waits"));
             var ownTurns = new int[2];
             journey.PlayToTheEnd(both, () =>
             {
