@@ -26,6 +26,8 @@ public static class SimCommand
             return 2;
         }
 
+        if (options.Levels.Count > 0)
+            output.WriteLine("levels: " + string.Join(", ", Enumerable.Range(0, 4).Select(s => $"seat {s} {options.LevelOf(s)}")));
         var total = 0;
         var unfinished = 0;
         var clock = Stopwatch.StartNew();
@@ -37,11 +39,14 @@ public static class SimCommand
                 var seed = HeadlessMatch.SeedFor(options.Seed, i);
                 if (options.RulesEngine)
                 {
-                    stats.Add(RulesMatch.Play((Ludo.Rules.GameMode)mode, players, teams, seed));
+                    stats.Add(RulesMatch.Play((Ludo.Rules.GameMode)mode, players, teams, seed, options.Levels));
                     continue;
                 }
 
-                var match = new HeadlessMatch(HeadlessMatch.ComputerOnly(mode, players, teams), seed, options.FrameSeconds);
+                var configuration = HeadlessMatch.ComputerOnly(mode, players, teams);
+                for (var s = 0; s < configuration.AiLevels.Length; s++)
+                    configuration.AiLevels[s] = options.LevelOf(s);
+                var match = new HeadlessMatch(configuration, seed, options.FrameSeconds);
                 stats.Add(match.RunToEnd());
             }
 
