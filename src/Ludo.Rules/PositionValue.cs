@@ -15,6 +15,8 @@ internal static class PositionValue
     public const double OnBoard = 12;
     public const double HomePathSafety = 8;
     public const double LockedStepShare = 0.4;
+    public const double QuickLeadShare = 2;
+    public const double QuickRestShare = 0.3;
 
     /// <summary>A roll still to come this turn (after a capture or an arrival), in progress it tends to buy.</summary>
     public const double BonusRoll = 7;
@@ -58,6 +60,7 @@ internal static class PositionValue
         if (state.seatState[seat] == PlayerState.Win)
             return Won;
         var worth = 0.0;
+        var lead = 0.0;
         var first = seat * MatchState.PawnsPerSeat;
         for (var p = first; p < first + MatchState.PawnsPerSeat; p++)
         {
@@ -65,9 +68,11 @@ internal static class PositionValue
             if (value > 0 && state.pawnState[p] == PawnState.Board)
                 value -= Risk(state, p) * (value + CaughtCost);
             worth += value;
+            lead = Math.Max(lead, value);
         }
 
-        return worth;
+        // Where the first pawn home wins, the leading pawn is what counts; the others back it up.
+        return state.Mode == GameMode.Quick ? (QuickLeadShare * lead) + (QuickRestShare * (worth - lead)) : worth;
     }
 
     public static double PawnWorth(MatchState state, int pawn)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using Ludo.Rules;
 using Ludo.Runtime.Timing;
@@ -14,7 +15,7 @@ public static class RulesMatch
         Play(mode, players, teams, seed, [], maxTurns);
 
     /// <summary>A match where seat i plays at <paramref name="levels"/>[i] (Easy where none is given).</summary>
-    public static MatchOutcome Play(Ludo.Rules.GameMode mode, int players, bool teams, int seed, IReadOnlyList<ComputerLevel> levels, int maxTurns = 4000)
+    public static MatchOutcome Play(Ludo.Rules.GameMode mode, int players, bool teams, int seed, IReadOnlyList<ComputerLevel> levels, int maxTurns = 4000, DecisionTimes? times = null)
     {
         var setup = new MatchSetup(mode, players, teams);
         var state = MatchRules.NewMatch(setup, [true, true, true, true]);
@@ -31,7 +32,10 @@ public static class RulesMatch
                     break;
                 case MatchPhase.Moving:
                     var level = state.ActiveSeat < levels.Count ? levels[state.ActiveSeat] : ComputerLevel.Easy;
-                    Apply(state, ComputerPlayer.Choose(state, level, random.Value, random.Value) ?? throw new InvalidOperationException("the computer found no move it was asked for"));
+                    var started = times is null ? 0 : Stopwatch.GetTimestamp();
+                    var move = ComputerPlayer.Choose(state, level, random.Value, random.Value) ?? throw new InvalidOperationException("the computer found no move it was asked for");
+                    times?.Add(level, Stopwatch.GetTimestamp() - started);
+                    Apply(state, move);
                     break;
                 default:
                     Apply(state, MatchCall.EndTurn(state.ActiveSeat));

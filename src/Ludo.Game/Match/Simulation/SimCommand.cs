@@ -34,12 +34,13 @@ public static class SimCommand
         foreach (var (mode, players, teams) in options.Configurations())
         {
             var stats = new SimStatistics(mode, players, teams);
+            var times = new DecisionTimes();
             for (var i = 0; i < options.Matches; i++)
             {
                 var seed = HeadlessMatch.SeedFor(options.Seed, i);
                 if (options.RulesEngine)
                 {
-                    stats.Add(RulesMatch.Play((Ludo.Rules.GameMode)mode, players, teams, seed, options.Levels));
+                    stats.Add(RulesMatch.Play((Ludo.Rules.GameMode)mode, players, teams, seed, options.Levels, times: times));
                     continue;
                 }
 
@@ -53,6 +54,10 @@ public static class SimCommand
             total += stats.Played;
             unfinished += stats.Played - stats.Finished;
             stats.WriteTo(output);
+
+            // What each level's choices cost, where the sim made them itself: asked for with the levels.
+            if (options.Levels.Count > 0)
+                times.WriteTo(output);
         }
 
         clock.Stop();
