@@ -33,4 +33,5 @@ public enum Key
     T,
     V,
     LeftControl,
+    H,
 }
