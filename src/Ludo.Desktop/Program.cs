@@ -24,6 +24,15 @@ public static class Program
         if (args.Length > 0 && Commands.TryGetValue(args[0], out var command))
             return command(args[1..]);
 
+        // "replay FILE" opens the window on the record; the window's own options may follow.
+        if (args is ["replay", var file, .. var rest])
+            args = ["--replay", file, .. rest];
+        else if (args is ["replay"])
+        {
+            Console.Error.WriteLine("usage: replay FILE [window options]");
+            return 2;
+        }
+
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {

@@ -17,6 +17,7 @@ public static class CommandLine
                                                                              script until the node shows, --shot
                                                                              "NAME@FRAME" saves NAME.png beside FILE;
                                                                              --network off plays as without a network
+          Ludo.Desktop replay FILE [window options]                          play a match record back on the board
           Ludo.Desktop <command> [options]                                   run a command
         """;
 
@@ -42,6 +43,9 @@ public static class CommandLine
                     break;
                 case "--data":
                     options = options with { DataFolder = value };
+                    break;
+                case "--replay":
+                    options = options with { ReplayFile = value };
                     break;
                 case "--frames" when PositiveNumber(value) is { } frames:
                     options = options with { Frames = frames };
