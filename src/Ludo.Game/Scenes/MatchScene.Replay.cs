@@ -14,18 +14,23 @@ namespace Ludo.Game.Scenes;
 
 public static partial class MatchScene
 {
-    public const string ReplayPath = HudName + "/Replay";
+    public const string ReplayLayerName = "Replay";
+    public const string ReplayPath = ReplayLayerName + "/Panel";
     public const string ReplayBackPath = ReplayPath + "/Step Back";
     public const string ReplayPlayPath = ReplayPath + "/Play";
     public const string ReplayForwardPath = ReplayPath + "/Step Forward";
     public const string ReplayBarPath = ReplayPath + "/Bar";
     public const string ReplayCounterPath = ReplayPath + "/Counter";
 
-    // In the corner the keyboard's hint takes in a match: nobody plays a record, so it has nothing to say.
-    private static void BuildReplay(GameArt art, SkinPalette palette, GameManager manager, Node hud)
+    // In the corner the keyboard's hint takes in a match (nobody plays a record, so it has nothing
+    // to say), on a layer above the score menu, so the end of a record is one more place to step back from.
+    private static void BuildReplay(GameRuntime runtime, GameArt art, SkinPalette palette, GameManager manager)
     {
         const float width = SeatPanelWidth + 12;
-        var panel = hud.AddChild("Replay", SideMargin - 6, 630, width, 82);
+        var layer = runtime.CreateNode(ReplayLayerName);
+        layer.Pivot = System.Numerics.Vector2.Zero;
+        layer.SetRect(0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
+        var panel = layer.AddChild("Panel", SideMargin - 6, 630, width, 82);
         var face = panel.AddBehaviour<Image>();
         face.Picture = art.Ui.RoundedRectangle;
         face.Color = new Color4(0, 0, 0, 0.35f);
@@ -67,7 +72,8 @@ public static partial class MatchScene
         player.VerdictText = manager.DiceCheckText;
         player.ScoreMenuKeys = manager.ScoreMenu?.GetBehaviour<FocusScope>();
 
-        // The panel reads right to left in Arabic (arrows swap); the bar places its fill and knob itself.
+        // The panel goes to the other corner in Arabic and reads right to left (arrows swap); the bar places its fill and knob itself.
+        layer.AddBehaviour<RightToLeftMirror>();
         var mirror = panel.AddBehaviour<RightToLeftMirror>();
         mirror.MirroredPictures.Add((art.Icons.ArrowLeft, art.Icons.ArrowRight));
         mirror.Kept.Add(bar);

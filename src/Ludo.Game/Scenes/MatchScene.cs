@@ -113,7 +113,7 @@ public static partial class MatchScene
         BuildRoomWait(runtime, art, palette, network);
         BuildVoice(runtime, art, palette, manager, hud);
         if (GameStaticsBundle.bundle?.GameStatics.Replay is not null)
-            BuildReplay(art, palette, manager, hud.Node);
+            BuildReplay(runtime, art, palette, manager);
     }
 
     /// <summary>

@@ -24,9 +24,11 @@ public sealed class ReplayTests
 
         // Played through at the instant pace: the live match's end, ranking and score menu.
         game.Runner.RunUntil(() => player.Position == player.Length && manager.gameFinished, 600, "the replay's end");
+        game.Runner.Tick();
         Assert.Equal(game.LiveHash, manager.State.Hash());
         Assert.Equal(game.LiveRanking, manager.winnerList.Select(p => p.SeatNumber));
         Assert.True(manager.ScoreMenu!.ActiveSelf);
+        Assert.Equal("Every roll matched the committed seed: the record holds", game.Runner.Find(MatchScene.ReplayCounterPath).Require<TextView>().Text);
         Assert.Equal("Every roll matched the committed seed: the record holds", game.Runner.Find("Score Menu/Window/Dice Check").Require<TextView>().Text);
 
         // Back from the end: the board is the rules' state one call earlier, and plays on from it.

@@ -292,6 +292,11 @@ public sealed class ReplayPlayer : Behaviour
             key = FailsKey;
             values = [failed.Problem!];
         }
+        else if (Position >= Length && Verdict is not null && Manager is { gameFinished: true })
+        {
+            key = Record.Seed is null ? UncheckedKey : VerifiedKey;
+            values = [];
+        }
         else if (Position > 0 && calls[Position - 1] is { Kind: MatchCallKind.RollDice } roll)
         {
             key = RolledKey;

@@ -43,7 +43,7 @@ public static class MatchRow
         if (entry.Record is not { } record)
         {
             return (MatchesMenu.Caption("Matches Damaged", "Damaged record"),
-                Path.GetFileName(entry.File) + ": " + entry.Damage, when,
+                Path.GetFileName(entry.File) + ": " + Short(entry.Damage), when,
                 MatchesMenu.Caption("Matches Cannot Play", "cannot be played"));
         }
 
@@ -70,6 +70,16 @@ public static class MatchRow
             _ => MatchesMenu.Caption("Matches Verified", "dice verified"),
         };
         return (string.Join(" · ", parts), names, when, place + " · " + dice);
+    }
+
+    // A reader's message can run to several sentences; the row keeps the first, the log has the rest.
+    private static string Short(string? damage)
+    {
+        var text = (damage ?? string.Empty).Trim();
+        var end = text.IndexOf(". ", StringComparison.Ordinal);
+        if (end > 0)
+            text = text[..end];
+        return text.Length > 90 ? text[..89] + "…" : text;
     }
 
     private static void Line(Node row, string name, float x, float y, float width, float height, string text, float size, Color4 color, bool bold, bool rightToLeft, TextAlignment alignment)
