@@ -10,6 +10,9 @@ namespace Ludo.Game.Match.Records;
 /// </summary>
 public static class MatchList
 {
+    /// <summary>Far above any match's record (a long one is some 200 KB): a larger file is not read at all.</summary>
+    public const long LargestRecord = 8L * 1024 * 1024;
+
     public static IReadOnlyList<MatchListEntry> Read(string dataFolder)
     {
         var folder = Path.Combine(dataFolder, MatchRecords.FolderName);
@@ -33,6 +36,8 @@ public static class MatchList
         MatchRecord record;
         try
         {
+            if (new FileInfo(file).Length > LargestRecord)
+                return new MatchListEntry(file, null, null, "the file is too large to be a match record");
             record = MatchRecord.FromJson(File.ReadAllText(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException or ArgumentException)
