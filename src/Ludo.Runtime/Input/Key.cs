@@ -32,5 +32,8 @@ public enum Key
     M,
     T,
     V,
+    A,
+    C,
+    X,
     LeftControl,
 }
