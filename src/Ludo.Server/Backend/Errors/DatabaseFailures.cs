@@ -25,6 +25,15 @@ internal static class DatabaseFailures
             _ => false,
         } || IsUniqueViolation(exception);
 
+    /// <summary>A failure in one line for the log: what collided, never the statement or its values.</summary>
+    public static string Describe(Exception exception) =>
+        Unwrap(exception) switch
+        {
+            PostgresException postgres => $"PostgreSQL {postgres.SqlState} {postgres.MessageText}",
+            SqliteException sqlite => $"SQLite {sqlite.SqliteExtendedErrorCode} {sqlite.Message}",
+            var other => other.GetType().Name,
+        };
+
     private static bool IsWriteConflict(Exception exception) =>
         Unwrap(exception) switch
         {
