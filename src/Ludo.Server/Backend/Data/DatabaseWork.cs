@@ -75,29 +75,36 @@ internal sealed class DatabaseWork(LudoDbContext db, DatabaseRetries retries, IO
         var until = DateTime.UtcNow + options.Value.DatabaseBusyTimeout;
         for (var attempt = 1; ; attempt++)
         {
-            await using var transaction = await db.Database.BeginTransactionAsync(isolation, never);
+            Exception failure;
+            Microsoft.EntityFrameworkCore.Storage.IDbContextTransaction? transaction = null;
             try
             {
+                // Inside the try: a connection refused for want of slots is as passing as a conflict.
+                transaction = await db.Database.BeginTransactionAsync(isolation, never);
                 var result = await work(never);
                 await db.SaveChangesAsync(never);
                 await transaction.CommitAsync(never);
                 return result;
             }
-            catch (Exception exception) when ((attempt < MinimumAttempts || DateTime.UtcNow < until) && DatabaseFailures.IsRetryable(exception))
+            catch (Exception exception)
             {
-                await RollBackQuietlyAsync(transaction);
+                if (transaction is not null)
+                    await RollBackQuietlyAsync(transaction);
                 db.ChangeTracker.Clear();
-                var total = retries.Add();
-                log.LogWarning("Database: {Conflict}; the change is made again (attempt {Attempt}, {Total} since start)", DatabaseFailures.Describe(exception), attempt + 1, total);
-                // A random pause, growing with the attempts, keeps a crowd on one row from meeting again in step.
-                await Task.Delay(TimeSpan.FromMilliseconds(Random.Shared.Next(1, 4 << Math.Min(attempt, 5))), never);
+                if ((attempt >= MinimumAttempts && DateTime.UtcNow >= until) || !DatabaseFailures.IsRetryable(exception))
+                    throw;
+                failure = exception;
             }
-            catch
+            finally
             {
-                await RollBackQuietlyAsync(transaction);
-                db.ChangeTracker.Clear();
-                throw;
+                if (transaction is not null)
+                    await transaction.DisposeAsync();
             }
+
+            var total = retries.Add();
+            log.LogWarning("Database: {Conflict}; the change is made again (attempt {Attempt}, {Total} since start)", DatabaseFailures.Describe(failure), attempt + 1, total);
+            // A random pause, growing with the attempts, keeps a crowd on one row from meeting again in step.
+            await Task.Delay(TimeSpan.FromMilliseconds(Random.Shared.Next(1, 4 << Math.Min(attempt, 5))), never);
         }
     }
 
