@@ -31,6 +31,15 @@ internal sealed class CommandLine
         return value;
     }
 
+    /// <summary>A text option, or the default when absent.</summary>
+    public string Text(string name, string fallback)
+    {
+        used.Add(name);
+        if (!values.TryGetValue(name, out var text))
+            return fallback;
+        return text ?? throw new ArgumentException($"{name} takes a value");
+    }
+
     public bool Flag(string name)
     {
         used.Add(name);

@@ -67,6 +67,15 @@ internal static class LoadTestCommand
                     --delay-frames F  longest hold of a delivery in frames (default 6, at most 60)
                     --minutes M       stop starting matches after this long (default 30, at most 240)
                     --seed S          seed of the series (default 1)
+          contention
+                    players saving their own statistics at once, then friends all sending one player a lucky
+                    die at the same moment; counts every refusal by its code (exit code 1 on any refusal)
+                    --writers N       players saving at once (default 10, at most 200)
+                    --seconds S       how long they save (default 15, at most 600)
+                    --seeded N        players and statistics put in the store first (default 0)
+                    --friends F       friends sending the die (default 60, at most 400; 0 leaves it out)
+                    --postgres CS     run on a fresh database made with this connection string (a role
+                                      that may create databases) instead of an SQLite file
         """;
 
     public static async Task<int> RunAsync(string[] args)
@@ -110,6 +119,10 @@ internal static class LoadTestCommand
                     var soak = Soak.SoakOptions.From(options);
                     options.EnsureAllUsed();
                     return await Soak.SoakTest.RunAsync(soak, Console.Out);
+                case "contention":
+                    var contention = Contention.ContentionOptions.From(options);
+                    options.EnsureAllUsed();
+                    return await Contention.ContentionTest.RunAsync(contention, Console.Out);
                 default:
                     await Console.Error.WriteLineAsync($"unknown command '{args[0]}'");
                     await Console.Error.WriteLineAsync(Usage);

@@ -47,6 +47,7 @@ public static class BackendSetup
         services.AddSingleton<LoginThrottle>();
 
         services.AddLudoDatabase(options);
+        services.AddSingleton<DatabaseRetries>();
         services.AddScoped<DatabaseWork>();
         services.AddScoped<SessionTickets>();
         services.AddScoped<RememberedLogins>();
