@@ -97,6 +97,7 @@ public static class BackendSetup
             }
         });
         app.UseMiddleware<TitleIdMiddleware>();
+        app.UseMiddleware<TextCheckMiddleware>();
         return app;
     }
 
