@@ -45,6 +45,7 @@ public static class BackendSetup
         }));
         services.AddSingleton<IPasswordHasher<PlayerAccount>, PasswordHasher<PlayerAccount>>();
         services.AddSingleton<LoginThrottle>();
+        services.AddSingleton<PasswordCheckGate>();
 
         services.AddLudoDatabase(options);
         services.AddScoped<DatabaseWork>();
