@@ -56,6 +56,12 @@ internal static class LoadTestCommand
                     --clients C       HTTP clients at once (default 8, at most 64)
                     --hub-clients H   hub clients at once, each opening connection after connection (default 4)
                     --seed N          seed of the mutations (default 1)
+          passwords wrong passwords at a steady rate, each from a loopback address of its own, against a
+                    server in its own process, while /health is asked every 20 ms; prints the answers
+                    by status and /health's p50, p99 and max
+                    --per-second N    wrong passwords a second (default 192, at most 2000)
+                    --seconds S       how long (default 20, at most 600)
+                    --cap C           the server's password hashes at once (default: its own)
           room-budget
                     fills rooms' call logs to their byte budget with long chat lines and reads the server's
                     memory before and after
@@ -111,6 +117,10 @@ internal static class LoadTestCommand
                     var fuzz = Fuzz.FuzzOptions.From(options);
                     options.EnsureAllUsed();
                     return await Fuzz.FuzzTest.RunAsync(fuzz, Console.Out);
+                case "passwords":
+                    var passwords = Passwords.PasswordFloodOptions.From(options);
+                    options.EnsureAllUsed();
+                    return await Passwords.PasswordFloodTest.RunAsync(passwords, Console.Out);
                 case "room-budget":
                     var budgetRooms = options.Int("--rooms", 1000, 1, 5000);
                     options.EnsureAllUsed();

@@ -45,6 +45,7 @@ public static class BackendSetup
         }));
         services.AddSingleton<IPasswordHasher<PlayerAccount>, PasswordHasher<PlayerAccount>>();
         services.AddSingleton<LoginThrottle>();
+        services.AddSingleton<PasswordCheckGate>();
 
         services.AddLudoDatabase(options);
         services.AddSingleton<DatabaseRetries>();
@@ -98,6 +99,7 @@ public static class BackendSetup
             }
         });
         app.UseMiddleware<TitleIdMiddleware>();
+        app.UseMiddleware<TextCheckMiddleware>();
         return app;
     }
 
