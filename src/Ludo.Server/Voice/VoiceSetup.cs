@@ -1,5 +1,7 @@
 using System.Net.WebSockets;
 using Ludo.Protocol.Voice;
+using Ludo.Server.Hosting.Metrics;
+using Ludo.Server.Hosting.Operators;
 using Ludo.Server.Rooms;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -49,7 +51,7 @@ public static class VoiceSetup
         }
 
         var tickets = services.GetRequiredService<RoomTickets>();
-        var (playerId, _, refusal) = await tickets.ResolveAsync(http.Request.Headers.Authorization.ToString(), http.RequestAborted);
+        var (playerId, _, refusal) = await tickets.ResolveAsync(BrowserTicket.Authorization(http), http.RequestAborted);
         if (playerId is null)
         {
             counters.CountRefused();
@@ -67,6 +69,15 @@ public static class VoiceSetup
         }
 
         using var socket = await http.WebSockets.AcceptWebSocketAsync();
-        await services.GetRequiredService<VoiceRelay>().RunAsync(socket, membership.Room, playerId, membership.Number, http.RequestAborted);
+        var meter = services.GetRequiredService<GameMeter>();
+        meter.VoiceLinkOpened();
+        try
+        {
+            await services.GetRequiredService<VoiceRelay>().RunAsync(socket, membership.Room, playerId, membership.Number, http.RequestAborted);
+        }
+        finally
+        {
+            meter.VoiceLinkClosed();
+        }
     }
 }
