@@ -32,6 +32,16 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
         }
     }
 
+    /// <summary>Players who are a member of a room now (for the server's metrics).</summary>
+    public int MemberCount
+    {
+        get
+        {
+            lock (gate)
+                return roomOfUser.Count;
+        }
+    }
+
     /// <summary>The room a user is an active member of now, and its member number there; null when none.</summary>
     internal (ServerRoom Room, int Number)? ActiveMembership(string userId)
     {
