@@ -22,7 +22,7 @@ namespace Ludo.Game.Online;
 /// </summary>
 public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallbacks
 {
-    public const string RoomPrefix = "123";
+    public const string RoomPrefix = TableName.Prefix;
     public const int MainMenuScene = 1;
     public const int OfflineMenuScene = 3;
     public const string IndexProperty = "index";
@@ -70,8 +70,14 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     public static void ConnectToServer() => manager?.Connect();
 
-    public static string RoomName(GameStatics config) =>
-        RoomPrefix + config.GameMode + config.PlayerCount.ToString(CultureInfo.InvariantCulture) + (config.TeamsMode ? "Team" : string.Empty);
+    /// <summary>The public table of the configuration, its bet included; a bet the game does not offer sits at the lowest stake.</summary>
+    public static string RoomName(GameStatics config)
+    {
+        var mode = (Ludo.Rules.GameMode)(int)config.GameMode;
+        var bet = config.BetIndex >= 0 && config.BetIndex < config.BetValues.Length ? config.BetValues[config.BetIndex] : 0;
+        return TableName.Public(mode, config.PlayerCount, config.TeamsMode, bet)
+            ?? TableName.Public(mode, config.PlayerCount, config.TeamsMode, Ludo.Rules.Stakes.Table[0])!;
+    }
 
     /// <summary>The options of the first attempt: room for four, user identifiers published.</summary>
     public static RoomOptions JoinOrCreateOptions() => new(4, IsVisible: true, IsOpen: true, PublishUserId: true);

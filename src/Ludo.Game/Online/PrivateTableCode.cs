@@ -49,5 +49,5 @@ public static class PrivateTableCode
     }
 
     /// <summary>The room of a private table; public room names never take this form.</summary>
-    public static string RoomName(string code) => NetworkManager.RoomPrefix + "Private/" + code;
+    public static string RoomName(string code) => Ludo.Protocol.Rooms.TableName.Private(code);
 }
