@@ -100,7 +100,7 @@ public static partial class MainMenuScene
     private static void BuildPrivateTable(Node card, GameArt art, SkinPalette palette, PrivateGameMenu menu)
     {
         UiBuilder.Picture(card, "Rule", 24, 328, CardWidth - 48, 2, art.Ui.Pixel, palette.MutedText.WithAlpha(0.3f));
-        menu.CodeInput = FormField.Build(card, "Code", 24, 338, CardWidth - 48, 52, InputContent.Standard, "Table code", "Table Code", 12, palette);
+        menu.CodeInput = FormField.Build(card, "Code", 24, 338, CardWidth - 48, 52, InputContent.Standard, "Table code", "Table Code", Online.PrivateTableCode.Length + 4, palette);
         menu.JoinButton = UiBuilder.Button(card, "Join", 24, 396, CardWidth - 48, 52, art.Ui.Button, palette.SecondaryButton, menu.JoinByCode,
             "Join by code", "Join By Code", 22, palette.SecondaryButtonText);
         var note = UiBuilder.Caption(card, "Code Note", 24, 304, CardWidth - 48, 24, string.Empty, 16, palette.Accent, bold: true);
