@@ -1,5 +1,6 @@
 using Ludo.Protocol.Backend;
 using Ludo.Server.Backend;
+using Ludo.Server.Presence;
 using Ludo.Server.Rooms;
 using Ludo.Server.Voice;
 using Microsoft.AspNetCore.Builder;
@@ -16,6 +17,7 @@ public static class LudoServerSetup
     {
         services.AddLudoBackend(backend);
         services.AddLudoRooms();
+        services.AddLudoPresence();
         services.AddLudoVoice();
         return services;
     }
