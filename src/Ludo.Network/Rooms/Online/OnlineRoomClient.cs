@@ -228,6 +228,9 @@ public sealed partial class OnlineRoomClient : IRoomClient
         return true;
     }
 
+    /// <summary>Takes this user's place back in its room of the name, continuing from what this device last saw; never joins or makes another.</summary>
+    public bool RejoinRoom(string name) => !offline.OfflineMode && RequestJoin(name, new RoomOptions(1), JoinMode.Rejoin);
+
     /// <summary>
     /// Takes this user's held place back in its room of the name, from a device that was never in
     /// it (the game started again, or came back from its menus): nothing of the past is replayed, the
