@@ -19,6 +19,14 @@ public static class CommandLine
                                                                              --network off plays as without a network
           Ludo.Desktop replay FILE [window options]                          play a match record back on the board
           Ludo.Desktop <command> [options]                                   run a command
+          Ludo.Desktop --help | --version                                    this text, or the game's version
+        """;
+
+    public const string Commands = """
+        commands (each answers --help):
+          sim      computer-only matches played headless, with their figures
+          verify   replays a match record through the rules and checks it
+          serve    the game's server alone (backend and room service)
         """;
 
     /// <summary>Reads the window options; on a mistake returns null and says what was wrong.</summary>

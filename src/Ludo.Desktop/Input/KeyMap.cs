@@ -29,6 +29,9 @@ public static class KeyMap
         Keys.M => Key.M,
         Keys.T => Key.T,
         Keys.V => Key.V,
+        Keys.A => Key.A,
+        Keys.C => Key.C,
+        Keys.X => Key.X,
         Keys.LeftControl => Key.LeftControl,
         _ => Key.None,
     };

@@ -364,4 +364,34 @@ public sealed class OfflineMenuTests
             Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(file)!)!, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(OfflineMenuFixture.English)]
+    [InlineData(OfflineMenuFixture.Arabic)]
+    public void ASeatsNameIsRetypedWithTheDesktopsEditingKeysAndAnArabicNameKeepsItsRightToLeftCaret(int language)
+    {
+        var menu = new OfflineMenuFixture(language);
+        var path = OfflineMenuScene.NamePath(0);
+        var field = menu.Runner.Find(path);
+        var input = field.Require<TextInput>();
+        var text = menu.Runner.Find(path + "/Text").Require<TextView>();
+
+        // Home goes to the first letter, at the right end; Left moves on into the name.
+        menu.Runner.Type(path, "ليلى سعيد", endEdit: false);
+        Assert.True(text.RightToLeft);
+        menu.Runner.PressKey(Key.Home);
+        menu.Runner.PressKey(Key.Left);
+        menu.Runner.PressKey(Key.Left, KeyModifiers.Shift);
+        Assert.Equal("ي", input.SelectedText);
+        menu.Runner.PressKey(Key.End);
+        menu.Runner.PressKey(Key.Backspace, KeyModifiers.Control);
+        Assert.Equal("ليلى ", input.Text);
+
+        menu.Runner.PressKey(Key.A, KeyModifiers.Control);
+        menu.Runner.Type(path, "Omar", endEdit: false);
+        Assert.Equal(("Omar", 4), (input.Text, input.CaretIndex));
+        Assert.False(text.RightToLeft);
+        menu.Runner.PressKey(Key.Enter);
+        Assert.False(input.IsFocused);
+    }
 }

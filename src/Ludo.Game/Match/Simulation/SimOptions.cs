@@ -5,7 +5,27 @@ namespace Ludo.Game.Match.Simulation;
 /// <summary>The options of the sim command; all optional.</summary>
 public sealed record SimOptions(int Matches, GameMode? Mode, int? Players, bool Teams, int Seed, float FrameSeconds)
 {
-    public const string Usage = "sim [--matches N] [--mode Classic|Master|Quick] [--players 2|3|4] [--teams] [--seed S] [--frame SECONDS] [--engine runtime|rules] [--levels Easy|Normal|Hard,...]";
+    public const string Usage = "sim [--matches N] [--mode Classic|Master|Quick] [--players 2|3|4] [--teams] [--seed S] [--frame SECONDS] [--engine runtime|rules] [--levels Easy|Normal|Hard,...] [--turns-csv FILE]";
+
+    /// <summary>What each option does, for --help.</summary>
+    public const string Help = """
+          --matches N        matches per configuration (default 100)
+          --mode M           only this rule set: Classic, Master or Quick (default all three)
+          --players P        only this many seats: 2, 3 or 4 (default all)
+          --teams            only team matches (four seats)
+          --seed S           seed of the series (default 1); the same seed plays the same matches
+          --frame SECONDS    frame time of the headless runtime (default 0.25)
+          --engine E         runtime (the whole match scene, default) or rules (the rules alone)
+          --levels L,...     the computer's level at each seat, seat 0 first: Easy, Normal or Hard (default Easy)
+          --turns-csv FILE   write how many matches took each number of turns, per configuration, as CSV
+        progress goes to stderr every 5 seconds; exit code 0 when every match ended, 1 when some did not, 2 for a mistake in the options
+        """;
+
+    /// <summary>Where to write the turn distribution as CSV; none when null.</summary>
+    public string? TurnsCsv { get; init; }
+
+    /// <summary>Whether --help was asked for.</summary>
+    public bool ShowHelp { get; init; }
 
     /// <summary>Play through the rules alone instead of the whole match scene.</summary>
     public bool RulesEngine { get; init; }
@@ -23,12 +43,18 @@ public sealed record SimOptions(int Matches, GameMode? Mode, int? Players, bool 
         var frame = 0.25f;
         var rules = false;
         Ludo.Rules.ComputerLevel[] levels = [];
+        string? turnsCsv = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
             switch (arg)
             {
                 case "sim":
+                    break;
+                case "--help" or "-h":
+                    return new SimOptions(matches, mode, players, teams, seed, frame) { ShowHelp = true };
+                case "--turns-csv":
+                    turnsCsv = Value(args, ref i, arg);
                     break;
                 case "--matches":
                     matches = PositiveInt(args, ref i, arg);
@@ -74,7 +100,7 @@ public sealed record SimOptions(int Matches, GameMode? Mode, int? Players, bool 
 
         if (teams && players is not (null or 4))
             throw new ArgumentException("--teams needs 4 players");
-        return new SimOptions(matches, mode, players, teams, seed, frame) { RulesEngine = rules, Levels = levels };
+        return new SimOptions(matches, mode, players, teams, seed, frame) { RulesEngine = rules, Levels = levels, TurnsCsv = turnsCsv };
     }
 
     /// <summary>The configurations to play: every rule set and seat count unless narrowed; teams only with four.</summary>
