@@ -26,7 +26,8 @@ public static class MatchRow
 
         var (summary, names, when, result) = Lines(entry);
         Line(button.Node, "Summary", 18, 6, 600, 32, summary, 21, look.OtherText, bold: true, arabic, TextAlignment.MiddleLeft);
-        Line(button.Node, "Names", 18, 40, 600, 30, names, 17, look.LabelText, bold: false, ArabicScript.Contains(names) || arabic, TextAlignment.MiddleLeft);
+        // Names keep their own script's direction: a Latin name reads left to right inside the Arabic screen too.
+        Line(button.Node, "Names", 18, 40, 600, 30, names, 17, look.LabelText, bold: false, ArabicScript.Contains(names), TextAlignment.MiddleLeft);
         Line(button.Node, "Date", 630, 6, width - 648, 32, when, 18, look.MutedText, bold: false, false, TextAlignment.MiddleRight);
         Line(button.Node, "Result", 630, 40, width - 648, 30, result, 17, entry.Verdict is { Holds: false } || entry.Damaged ? Color4.FromHex("#C0392B") : look.LabelText,
             bold: true, arabic, TextAlignment.MiddleRight);

@@ -142,9 +142,12 @@ public sealed class MatchesMenu : Behaviour
 
     internal static string Caption(string key, string english) => LocalizationManager.Caption(key, english);
 
+    /// <summary>A caption with Latin values put in; in Arabic the values are turned first, so they read right once the line is laid out right to left.</summary>
     internal static string Format(string key, string english, params object[] values)
     {
         var caption = Caption(key, english);
+        if (LocalizationManager.current?.currentLanguage == Language.Arabic)
+            values = [.. values.Select(v => (object)ArabicScript.Reverse(Convert.ToString(v, CultureInfo.InvariantCulture)))];
         try
         {
             return string.Format(CultureInfo.InvariantCulture, caption, values);
