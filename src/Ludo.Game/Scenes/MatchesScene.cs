@@ -46,7 +46,7 @@ public static class MatchesScene
         screen.SetRect(0, 0, Width, Height);
         var menu = screen.AddBehaviour<MatchesMenu>();
         var keys = screen.AddBehaviour<FocusScope>();
-        UiBuilder.Picture(screen, "Background", 0, 0, Width, Height, runtime.Instances.Get<ReskinManager>()?.Background, palette.Backdrop, catchesPointer: true);
+        menu.Background = UiBuilder.Picture(screen, "Background", 0, 0, Width, Height, null, palette.Backdrop, catchesPointer: true);
         UiBuilder.Picture(screen, "Overlay", 0, 0, Width, Height, art.Ui.Pixel, new Color4(0, 0, 0, 0.25f));
 
         var window = screen.AddChild("Window", (Width - WindowWidth) / 2, (Height - WindowHeight) / 2, WindowWidth, WindowHeight);

@@ -28,6 +28,8 @@ public sealed class MatchesMenu : Behaviour
 
     private Task<IReadOnlyList<MatchListEntry>>? reading;
 
+    public Image? Background { get; set; }
+
     public Node? Rows { get; set; }
 
     public ScrollView? Scroll { get; set; }
@@ -73,6 +75,13 @@ public sealed class MatchesMenu : Behaviour
 
     protected override void Started()
     {
+        // The skin in force dresses the screen as it does the other menus (on a first scene it claims its place only now).
+        if (ReskinManager.S is { } skin && Background is not null)
+        {
+            Background.Picture = skin.Background;
+            Background.Color = skin.Background is null ? skin.Palette.Backdrop : Color4.White;
+        }
+
         if (Runtime.State.Get<ReplayOpening.RecordToOpen>().Take() is { } file)
         {
             if (ReplayOpening.Read(file, out var problem) is { } record)
