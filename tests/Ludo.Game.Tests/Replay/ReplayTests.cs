@@ -63,6 +63,25 @@ public sealed class ReplayTests
         game.Runner.RunUntilScene(GameScenes.Matches);
     }
 
+    [Theory]
+    [InlineData(1, 0.25f)]
+    [InlineData(0, 0.75f)]
+    public void AClickOnTheBarJumpsToThatShareOfTheRecordWhichRunsFromTheRightInArabic(int language, float share)
+    {
+        using var game = new ReplayFixture(language);
+        game.OpenFile(game.RecordFile);
+        game.WaitForReplay();
+        var player = game.Player;
+        var bar = game.Runner.Find(MatchScene.ReplayBarPath);
+
+        // A quarter of the way along from the left edge.
+        game.Runner.Click(System.Numerics.Vector2.Transform(new System.Numerics.Vector2(bar.Size.X * 0.25f, bar.Size.Y / 2), bar.WorldMatrix));
+
+        Assert.False(player.Playing);
+        Assert.InRange(player.Position, (int)(share * player.Length) - 2, (int)(share * player.Length) + 2);
+        Assert.Equal(player.StateAfter(player.Position).Hash(), game.Manager.State.Hash());
+    }
+
     [Fact]
     public void ATamperedRecordPlaysUpToTheCallThatDoesNotHoldAndTheBarNamesIt()
     {
