@@ -30,7 +30,7 @@ public sealed class ReplayPlayer : Behaviour
     private readonly List<MatchCall> calls = [];
     private GameManager? manager;
     private double rest;
-    private string shownLine = string.Empty;
+    private (int Position, bool Ended) shownLine = (-1, false);
     private bool? shownPlaying;
 
     public MatchRecord? Record { get; private set; }
@@ -283,6 +283,12 @@ public sealed class ReplayPlayer : Behaviour
     {
         if (Counter is null || Record is null)
             return;
+
+        // The line changes with the call shown and the board's end; a language change redraws it by itself.
+        var now = (Position, Manager is { gameFinished: true });
+        if (now == shownLine)
+            return;
+        shownLine = now;
         string key;
         string[] values;
         var position = Position.ToString(CultureInfo.InvariantCulture);
@@ -308,10 +314,6 @@ public sealed class ReplayPlayer : Behaviour
             values = [position, total];
         }
 
-        var line = key + string.Join("|", values);
-        if (line == shownLine)
-            return;
-        shownLine = line;
         if (Counter.Node.GetBehaviour<TextView>() is { } view)
             view.Text = English(key, values);
         Counter.key = key;
