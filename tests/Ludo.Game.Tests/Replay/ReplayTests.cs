@@ -93,6 +93,11 @@ public sealed class ReplayTests
         var tampered = Path.Combine(game.Folder, "tampered.json");
         File.WriteAllText(tampered, (record with { Calls = calls }).ToJson());
 
+        // Listed among the matches, the row names the call; played back, the bar says why.
+        File.Copy(tampered, Path.Combine(game.Folder, MatchRecords.FolderName, "match-29990101-000000.json"));
+        game.OpenMatches();
+        Assert.EndsWith($"not verified: call {at + 1} does not hold", game.Runner.Find(MatchesScene.RowsPath + "/" + MatchRow.Name(0) + "/Result").Require<TextView>().Text, StringComparison.Ordinal);
+
         game.OpenFile(tampered);
         game.WaitForReplay();
         var player = game.Player;

@@ -66,6 +66,8 @@ public static class MatchRow
             : MatchesMenu.Caption("Matches Watched", "watched");
         var dice = entry.Verdict switch
         {
+            // The call is named here; the whole reason shows when the record is played back.
+            { Holds: false, FailedCall: > 0 } v => MatchesMenu.Format("Matches Fails At", "not verified: call {0} does not hold", v.FailedCall),
             { Holds: false } v => MatchesMenu.Format("Matches Not Verified", "not verified: {0}", v.Problem!),
             _ when record.Seed is null => MatchesMenu.Caption("Matches Unchecked", "dice not checked (no seed kept)"),
             _ => MatchesMenu.Caption("Matches Verified", "dice verified"),
