@@ -37,12 +37,13 @@ public static class Program
         }
 
         // "replay FILE" opens the window on the record; the window's own options may follow.
-        if (args is ["replay", var file, .. var rest])
+        if (args is ["replay", var file, .. var rest] && !file.StartsWith("--", StringComparison.Ordinal))
             args = ["--replay", file, .. rest];
-        else if (args is ["replay"])
+        else if (args is ["replay", ..])
         {
-            Console.Error.WriteLine("usage: replay FILE [window options]");
-            return 2;
+            var asked = args is [_, "--help" or "-h", ..];
+            (asked ? Console.Out : Console.Error).WriteLine("usage: replay FILE [window options]: plays a match record back on the board");
+            return asked ? 0 : 2;
         }
 
         var options = CommandLine.Parse(args, out var error);
