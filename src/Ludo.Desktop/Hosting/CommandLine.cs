@@ -26,6 +26,7 @@ public static class CommandLine
         commands (each answers --help):
           sim      computer-only matches played headless, with their figures
           verify   replays a match record through the rules and checks it
+          replay   plays a match record back on the board, in the window
           serve    the game's server alone (backend and room service)
         """;
 
