@@ -20,9 +20,9 @@ internal sealed record JourneysOptions(int Players, int Matches, int Seed, int M
 /// <summary>
 /// Players' own games (the real scenes, headless, one runtime each) against a server on loopback, in
 /// pairs that meet at a private table and play match after match from the main menu. Now and then the
-/// guest's game is thrown away mid-match and started again, or the guest leaves mid-match and comes
-/// back by the table's code. After each match every game in it must hold the same state, and each
-/// main menu must show the gold the server holds.
+/// guest's game is thrown away mid-match and started again, or the guest leaves mid-match; either way
+/// it comes back by the main menu's return offer. After each match every game in it must hold the
+/// same state, and each main menu must show the gold the server holds.
 /// </summary>
 internal static class JourneysTest
 {
@@ -125,27 +125,33 @@ internal static class JourneysTest
         }
 
         var returned = false;
-        if (happening == Happening.Restart && host.Match is { gameFinished: false })
+        if (happening != Happening.None && host.Match is { gameFinished: false })
         {
-            tally.Restarted();
-            guest.Restart();
-            journey.RunUntil(() => guest.InMainMenu, "the restarted guest in the main menu", [guest]);
-            playing.Remove(guest);
-        }
-        else if (happening == Happening.LeaveAndReturn && host.Match is { gameFinished: false })
-        {
-            tally.Left();
-            guest.Press(MatchScene.BackButtonPath);
-            guest.Press(MatchScene.LeaveDialogName + "/Window/Leave");
+            if (happening == Happening.Restart)
+            {
+                tally.Restarted();
+                guest.Restart();
+            }
+            else
+            {
+                tally.Left();
+                guest.Press(MatchScene.BackButtonPath);
+                guest.Press(MatchScene.LeaveDialogName + "/Window/Leave");
+            }
+
             journey.RunUntil(() => guest.InMainMenu, "the guest in the main menu", [guest]);
 
-            // Back by the table's code while the room still holds the seat.
+            // Back by the main menu's return offer while the room still holds the seat.
             tally.ReturnTried();
-            guest.Type(MainMenuScene.TablePath("Private Game", "Code"), code);
-            guest.Press(MainMenuScene.TablePath("Private Game", "Join"));
-            returned = journey.TryRunUntil(
-                () => guest.Match is { gameStarted: true } m && m.LocalPlayer is { Ai: false } && guest.Room.State == RoomClientState.InRoom,
-                TimeSpan.FromSeconds(30));
+            returned = journey.TryRunUntil(() => guest.Shows(MainMenuScene.ReturnBannerPath + "/Return"), TimeSpan.FromSeconds(20), [guest]);
+            if (returned)
+            {
+                guest.Press(MainMenuScene.ReturnBannerPath + "/Return");
+                returned = journey.TryRunUntil(
+                    () => guest.Match is { gameStarted: true } m && m.LocalPlayer is { Ai: false } && guest.Room.State == RoomClientState.InRoom,
+                    TimeSpan.FromSeconds(30));
+            }
+
             if (!returned)
             {
                 tally.LateReturn();
