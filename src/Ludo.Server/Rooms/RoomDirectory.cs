@@ -326,6 +326,11 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
             member.Away = false;
             connection.Room = room;
             connection.Member = member;
+
+            // A device that was never in the room (the game started again) numbers its calls from the
+            // start: its calls are new, not resends of the ones the room took before.
+            if (request.LastSequence == long.MaxValue)
+                member.LastClientSequence = 0;
             var missed = room.EventsAfter(request.LastSequence);
             var lost = missed is null;
             var pending = (request.PendingCalls ?? []).Where(p => p is not null && p.ClientSequence > member.LastClientSequence).ToList();

@@ -8,9 +8,7 @@ namespace Ludo.Game.Tests.Journeys;
 /// <summary>A player whose game is thrown away mid-match starts it again and goes back to the seat.</summary>
 public sealed class ReturnJourneyTests(JourneyFixture fixture) : IClassFixture<JourneyFixture>
 {
-    // Today the returned game sends the turn's end of its seat and applies it, and the other game never
-    // gets it: the match stops there (the room's return after a restart, not the journey, is at fault).
-    [Fact(Skip = "the match stops after a return from a restart: the returned game's turn end never reaches the other game")]
+    [Fact]
     public void AGameThrownAwayMidMatchStartsAgainReturnsToItsSeatAndTheMatchEndsInStepForBoth()
     {
         using var journey = fixture.NewJourney();
