@@ -31,15 +31,20 @@ public static partial class MatchScene
         view.Panel = panel;
 
         const float w = 520;
-        var members = panel.AddChild("Members", (GameRuntime.CanvasSize.X - w) / 2, 24, w, 256);
+        var members = panel.AddChild("Members", (GameRuntime.CanvasSize.X - w) / 2, 24, w, 200);
         WaitFace(members, art, palette);
         UiBuilder.Caption(members, "Title", 24, 12, w - 48, 36, "In the room", 24, palette.PanelText, key: "In The Room", bold: true);
-        var names = UiBuilder.Caption(members, "Names", 24, 52, w - 48, 136, string.Empty, 22, palette.PanelText);
+        // The names leave room on the side for a private table's "Start now".
+        var names = UiBuilder.Caption(members, "Names", 24, 52, w - 268, 136, string.Empty, 22, palette.PanelText);
         names.WordWrap = true;
         names.Alignment = TextAlignment.UpperCenter;
         view.MembersText = names;
-        view.StartNowButton = UiBuilder.Button(members, "Start Now", (w - 200) / 2, 196, 200, 48, art.Ui.Button, palette.Button, network.StartNow, "Start now", "Start Now", 22, palette.ButtonText);
+        view.StartNowButton = UiBuilder.Button(members, "Start Now", w - 224, 92, 200, 56, art.Ui.Button, palette.Button, network.StartNow, "Start now", "Start Now", 22, palette.ButtonText);
         view.StartNowButton.Node.SetActive(false);
+
+        // From the keyboard: Tab reaches Copy and Start now, Enter starts once it can.
+        var keys = panel.AddBehaviour<Ludo.Runtime.Input.FocusScope>();
+        keys.DefaultButton = view.StartNowButton;
 
         var code = panel.AddChild("Code", (GameRuntime.CanvasSize.X - w) / 2, 500, w, 190);
         WaitFace(code, art, palette);

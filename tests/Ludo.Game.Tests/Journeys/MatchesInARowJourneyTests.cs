@@ -68,7 +68,9 @@ public sealed class MatchesInARowJourneyTests(JourneyFixture fixture) : IClassFi
             guest.Press(MainMenuScene.InviteBannerPath + "/Join");
             j.RunUntil(() => guest.InMatchScene && guest.Room.CurrentRoom?.MemberCount == 2, "the friend at the table", [guest]);
             j.RunUntil(() => host.Shows(MatchScene.StartNowPath), "Start now for the creator", [host]);
-            host.Press(MatchScene.StartNowPath);
+
+            // This time from the keyboard: Enter starts the table.
+            host.PressKey(Ludo.Runtime.Input.Key.Enter);
         }),
     ];
 
