@@ -111,9 +111,11 @@ public sealed class OnlineFromMenuTests(OnlineServerFixture server) : IClassFixt
         // saves no gold of its own after an online match.
         foreach (var p in players.All)
         {
-            var shown = p.Bundle.PlayerProfile.CurrentGold;
-            Assert.NotEqual(StartingGold, shown);
-            Assert.Equal(shown, Statistics(players, p)["CurrentGold"]);
+            var booked = Statistics(players, p)["CurrentGold"];
+            Assert.NotEqual(StartingGold, booked);
+
+            // The menu reads the booking back from the server as it lands.
+            players.RunUntil(() => p.Bundle.PlayerProfile.CurrentGold == booked, "the booked gold in the menu", [p]);
         }
     }
 
