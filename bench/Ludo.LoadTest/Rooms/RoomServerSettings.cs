@@ -11,6 +11,7 @@ internal static class RoomServerSettings
         "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Error",
         "--Ludo:TitleId=" + TitleId,
         "--Ludo:MaxLoginAttemptsPerAddress=2147483647",
+        "--Ludo:MaxNewAccountsPerAddressPerDay=0",
         "--Ludo:Rooms:MessagesPerSecond=1000000",
         "--Ludo:Rooms:MessageBurst=1000000",
 

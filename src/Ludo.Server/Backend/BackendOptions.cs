@@ -44,6 +44,9 @@ public sealed class BackendOptions
 
     public TimeSpan LoginWindow { get; set; } = TimeSpan.FromMinutes(5);
 
+    /// <summary>Accounts without a password (by device or custom id) one address may create in a day; 0 for no limit.</summary>
+    public int MaxNewAccountsPerAddressPerDay { get; set; } = 20;
+
     public long MaxRequestBodyBytes { get; set; } = 64 * 1024;
 
     public int MaxUserDataValueLength { get; set; } = 10_000;

@@ -46,12 +46,14 @@ public static class BackendSetup
         services.AddSingleton<IPasswordHasher<PlayerAccount>, PasswordHasher<PlayerAccount>>();
         services.AddSingleton<LoginThrottle>();
         services.AddSingleton<PasswordCheckGate>();
+        services.AddSingleton<NewAccountAllowance>();
 
         services.AddLudoDatabase(options);
         services.AddScoped<DatabaseWork>();
         services.AddScoped<SessionTickets>();
         services.AddScoped<RememberedLogins>();
         services.AddScoped<AccountService>();
+        services.AddScoped<AccountControl>();
         services.AddScoped<AvatarUrls>();
         services.AddScoped<ProfileReader>();
         services.AddScoped<ProfileEditor>();
@@ -106,6 +108,7 @@ public static class BackendSetup
     {
         AccountEndpoints.Map(app);
         RememberedLoginEndpoints.Map(app);
+        AccountControlEndpoints.Map(app);
         StatisticsEndpoints.Map(app);
         UserDataEndpoints.Map(app);
         TitleDataEndpoints.Map(app);

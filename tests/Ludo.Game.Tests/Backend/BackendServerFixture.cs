@@ -32,6 +32,7 @@ public class BackendServerFixture : IAsyncLifetime
                 options.TitleId = TitleId;
                 // Every test logs in from the same address.
                 options.MaxLoginAttemptsPerAddress = 10_000;
+                options.MaxNewAccountsPerAddressPerDay = 0;
             },
         });
     }

@@ -35,6 +35,7 @@ public sealed class MetagameServer : IAsyncLifetime
             {
                 options.TitleId = TitleId;
                 options.MaxLoginAttemptsPerAddress = 10_000;
+                options.MaxNewAccountsPerAddressPerDay = 0;
                 options.TicketLifetime = TimeSpan.FromDays(3650);
                 options.LuckyDice.MaxWaitingDice = 3;
             },

@@ -41,6 +41,7 @@ public sealed class LoggedServerFixture : IAsyncLifetime
             {
                 options.TitleId = TitleId;
                 options.MaxLoginAttemptsPerAddress = 10_000;
+                options.MaxNewAccountsPerAddressPerDay = 0;
                 options.DatabaseBusyTimeout = BusyTimeout;
             },
         });

@@ -57,6 +57,7 @@ public class RoomServerFixture : IAsyncLifetime
             {
                 options.TitleId = TitleId;
                 options.MaxLoginAttemptsPerAddress = 10_000;
+                options.MaxNewAccountsPerAddressPerDay = 0;
                 options.TicketLifetime = TimeSpan.FromHours(1);
                 ConfigureBackend(options);
             },

@@ -80,6 +80,7 @@ public class ServerFixture : IAsyncLifetime
     {
         // Plenty of log-ins come from one address in a test run.
         options.MaxLoginAttemptsPerAddress = 10_000;
+        options.MaxNewAccountsPerAddressPerDay = 0;
     }
 
     public BackendClient NewClient() => new(Address, TitleId);
