@@ -44,6 +44,9 @@ public sealed partial class BackendClient : IDisposable
         TitleId = titleId;
     }
 
+    /// <summary>The server's base address.</summary>
+    public Uri? Address => http.BaseAddress;
+
     /// <summary>The backend title identifier sent with every call.</summary>
     public string TitleId { get; set; }
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ludo.Protocol.Backend;
+using Ludo.Rules;
 using Ludo.Server.Backend.Data;
 using Ludo.Server.Backend.Errors;
 using Ludo.Server.Backend.Friends;
@@ -23,8 +24,6 @@ internal sealed class InvitePrivateTableFunction(
     UserDataStore userData,
     TimeProvider clock) : IServerFunction
 {
-    private const int MaxCodeLength = 16;
-
     public string Name => InvitePrivateTableArgument.FunctionName;
 
     public bool OperatorOnly => false;
@@ -34,7 +33,8 @@ internal sealed class InvitePrivateTableFunction(
         var argument = call.Argument<InvitePrivateTableArgument>();
         var friendId = argument.friendId;
         var senderId = call.PlayerId;
-        if (argument.code is not { Length: > 0 and <= MaxCodeLength } code || !code.All(char.IsAsciiLetterOrDigit))
+        // Only a code the game could have made: its letters, its length, a rule set and seating it knows.
+        if (argument.code is not { } code || TableCode.Read(code) is null)
         {
             throw BackendException.ForField(BackendErrorCode.InvalidRequest, "code", "The table code is not valid.");
         }
