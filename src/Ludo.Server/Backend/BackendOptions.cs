@@ -49,6 +49,12 @@ public sealed class BackendOptions
 
     public long MaxRequestBodyBytes { get; set; } = 64 * 1024;
 
+    /// <summary>
+    /// How long a client has to send a request's head (its line and headers); a client that sends
+    /// it a byte at a time would otherwise hold a connection for half a minute.
+    /// </summary>
+    public TimeSpan RequestHeadTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
     public int MaxUserDataValueLength { get; set; } = 10_000;
 
     public int MaxUserDataKeys { get; set; } = 100;

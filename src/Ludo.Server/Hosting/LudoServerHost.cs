@@ -90,6 +90,7 @@ public static class LudoServerHost
         {
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
             kestrel.Limits.MaxConcurrentConnections = budget.MaxConnections;
+            kestrel.Limits.RequestHeadersTimeout = options.RequestHeadTimeout > TimeSpan.Zero ? options.RequestHeadTimeout : TimeSpan.FromSeconds(5);
             kestrel.AddServerHeader = false;
         });
 

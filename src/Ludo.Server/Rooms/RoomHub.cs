@@ -28,13 +28,15 @@ internal sealed class RoomHub(
 
     public override async Task OnConnectedAsync()
     {
-        var authorization = Context.GetHttpContext()?.Request.Headers.Authorization.ToString();
+        var http = Context.GetHttpContext();
         string? playerId;
         DateTimeOffset expires;
         DisconnectCause refusal;
         try
         {
-            (playerId, expires, refusal) = await tickets.ResolveAsync(authorization, Context.ConnectionAborted);
+            // The door looked at the ticket before the upgrade; a connection that came another way is looked at here.
+            (playerId, expires, refusal) = RoomConnectionGate.TicketOf(http) ?? await tickets.ResolveAsync(http?.Request.Headers.Authorization.ToString(), Context.ConnectionAborted);
+            RoomConnectionGate.Proved(http);
         }
         catch (Exception) when (Context.ConnectionAborted.IsCancellationRequested)
         {

@@ -37,6 +37,7 @@ public static class RoomSetup
         services.AddHostedService(provider => provider.GetRequiredService<RoomSweeper>());
         services.AddSingleton<RoomHubFilter>();
         services.TryAddSingleton(provider => ConnectionBudget.For(OpenFileLimit.Read(), provider.GetRequiredService<IOptions<RoomServiceOptions>>().Value.MaxConnections, OpenFileLimit.OpenNow()));
+        services.AddSingleton(provider => new OpeningConnections(provider.GetRequiredService<IOptions<RoomServiceOptions>>().Value.MaxOpeningPerAddress));
         services.AddSingleton<RoomConnectionGate>();
         services.AddSignalR(hub =>
             {
@@ -51,6 +52,7 @@ public static class RoomSetup
                 hub.MaximumReceiveMessageSize = rooms.Value.MaxFrameBytes;
                 hub.KeepAliveInterval = rooms.Value.EffectiveKeepAliveInterval;
                 hub.ClientTimeoutInterval = rooms.Value.EffectiveClientTimeout;
+                hub.HandshakeTimeout = rooms.Value.EffectiveHandshakeTimeout;
             });
 
         // SignalR's own pings keep the link alive and tell when it is lost; WebSocket-level pings

@@ -51,7 +51,7 @@ public static class VoiceSetup
 
         var log = services.GetRequiredService<RateLimitedLog>();
         var tickets = services.GetRequiredService<RoomTickets>();
-        var (playerId, _, refusal) = await tickets.ResolveAsync(http.Request.Headers.Authorization.ToString(), http.RequestAborted);
+        var (playerId, _, refusal) = RoomConnectionGate.TicketOf(http) ?? await tickets.ResolveAsync(http.Request.Headers.Authorization.ToString(), http.RequestAborted);
         if (playerId is null)
         {
             Refuse(http, StatusCodes.Status401Unauthorized, counters, log, logger, "voice.refused." + refusal, refusal.ToString());
@@ -71,6 +71,7 @@ public static class VoiceSetup
             return;
         }
 
+        RoomConnectionGate.Proved(http);
         using var socket = await http.WebSockets.AcceptWebSocketAsync();
         await relay.RunAsync(socket, membership.Room, playerId, membership.Number, http.RequestAborted);
     }
