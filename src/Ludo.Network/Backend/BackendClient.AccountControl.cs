@@ -5,12 +5,18 @@ namespace Ludo.Network.Backend;
 // What a player does with their own account's log-ins.
 public sealed partial class BackendClient
 {
-    /// <summary>Ends this log-in on the server: its session ticket, and this device's remember-me token when given.</summary>
-    public async Task<BackendResult<EmptyReply>> LogOutAsync(string? rememberToken, CancellationToken cancellationToken = default)
+    /// <summary>
+    /// Ends a log-in on the server: the session of <paramref name="ticket"/> (this client's own when
+    /// null), and the remember-me token when given. A ticket the server no longer takes still has
+    /// its token revoked.
+    /// </summary>
+    public async Task<BackendResult<EmptyReply>> LogOutAsync(string? rememberToken, string? ticket = null, CancellationToken cancellationToken = default)
     {
-        var result = await PostAsync<LogOutRequest, EmptyReply>("LogOut", AccountControlRoutes.LogOut, new(rememberToken), cancellationToken);
-        if (result.Succeeded)
+        var result = await PostAsync<LogOutRequest, EmptyReply>("LogOut", AccountControlRoutes.LogOut, new(rememberToken), cancellationToken, ticket: ticket);
+        if (result.Succeeded && (ticket is null || ticket == SessionTicket))
             SessionTicket = null;
+        if (!result.Succeeded && rememberToken is not null && result.Error?.Code is BackendErrorCode.NotAuthenticated or BackendErrorCode.InvalidTicket or BackendErrorCode.TicketExpired)
+            return await RevokeRememberTokenAsync(rememberToken, cancellationToken);
         return result;
     }
 
