@@ -127,6 +127,7 @@ public static class ProfileScreens
         view.EditProfile_Btn = UiBuilder.Button(window, "Edit Profile", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.Button,
             view.EditProfile, "Edit profile", "Edit Profile", 26, palette.ButtonText).Node;
         AccountScreens.AddAccountButton(view.EditProfile_Btn, AccountScreens.BuildAccountDialog(parent, art, palette), art, palette);
+        AccountScreens.AddChatControls(window, view, art, palette);
         view.AddFriend_Btn = UiBuilder.Button(window, "Add Friend", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.Button,
             view.AddFriend, "Add friend", "Add Friend", 26, palette.ButtonText).Node;
         view.RemoveFriend_Btn = UiBuilder.Button(window, "Remove Friend", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.SecondaryButton,

@@ -54,6 +54,8 @@ public static class BackendSetup
         services.AddScoped<RememberedLogins>();
         services.AddScoped<AccountService>();
         services.AddScoped<AccountControl>();
+        services.AddScoped<ChatControls.PlayerBlocks>();
+        services.AddScoped<ChatControls.ChatReports>();
         services.AddScoped<AvatarUrls>();
         services.AddScoped<ProfileReader>();
         services.AddScoped<ProfileEditor>();
@@ -109,6 +111,7 @@ public static class BackendSetup
         AccountEndpoints.Map(app);
         RememberedLoginEndpoints.Map(app);
         AccountControlEndpoints.Map(app);
+        ChatControls.ChatControlEndpoints.Map(app);
         StatisticsEndpoints.Map(app);
         UserDataEndpoints.Map(app);
         TitleDataEndpoints.Map(app);

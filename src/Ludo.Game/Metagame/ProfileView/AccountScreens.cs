@@ -20,12 +20,42 @@ public static class AccountScreens
     /// <summary>The profile's "Account" button, beside "Edit profile"; as its child it is shown only where that is (the player's own profile).</summary>
     public const string ButtonPath = ProfileScreens.ProfileWindowPath + "/Edit Profile/Account";
 
+    /// <summary>The mute, block and report controls of another player's profile.</summary>
+    public const string ChatControlsPath = ProfileScreens.ProfileWindowPath + "/Chat Controls";
+
     private const float Width = 600;
     private const float Height = 600;
 
     public static Button AddAccountButton(Node editButton, AccountMenu account, GameArt art, SkinPalette palette) =>
         UiBuilder.Button(editButton, "Account", editButton.Size.X + 16, 0, 180, editButton.Size.Y, art.Ui.Button, palette.SecondaryButton,
             account.Open, "Account", "Account Button", 24, palette.SecondaryButtonText);
+
+    /// <summary>
+    /// The row of mute, block and report on the profile window, above its statistics on the right,
+    /// with its message line at the window's foot; it shows only for another player.
+    /// </summary>
+    public static ChatControlsRow AddChatControls(Node window, ProfileMenu view, GameArt art, SkinPalette palette)
+    {
+        const float width = 92;
+        const float gap = 6;
+        var row = window.AddChild("Chat Controls", window.Size.X - 20 - (3 * width) - (2 * gap), 78, (3 * width) + (2 * gap), 40);
+        var controls = row.AddBehaviour<ChatControlsRow>();
+        controls.View = view;
+        controls.DoneColour = palette.PanelText;
+        Button Control(string name, int slot, Action press, string english, string key) =>
+            UiBuilder.Button(row, name, slot * (width + gap), 0, width, 40, art.Ui.Button, palette.SecondaryButton, press, english, key, 18, palette.SecondaryButtonText);
+        controls.Mute = Control("Mute", 0, controls.MuteShown, "Mute", "Chat Mute");
+        controls.Unmute = Control("Unmute", 0, controls.UnmuteShown, "Unmute", "Chat Unmute");
+        controls.Block = Control("Block", 1, controls.BlockShown, "Block", "Chat Block");
+        controls.Unblock = Control("Unblock", 1, controls.UnblockShown, "Unblock", "Chat Unblock");
+        controls.Report = Control("Report", 2, controls.ReportShown, "Report", "Chat Report");
+        foreach (var button in new[] { controls.Mute, controls.Unmute, controls.Block, controls.Unblock, controls.Report })
+            button.Node.SetActive(false);
+        var status = ProfileScreens.ErrorLine(window, 36, window.Size.Y - 38, window.Size.X - 72);
+        status.Node.Name = "Chat Message";
+        controls.Status = status;
+        return controls;
+    }
 
     /// <summary>The account dialog as the last child of <paramref name="parent"/>, hidden.</summary>
     public static AccountMenu BuildAccountDialog(Node parent, GameArt art, SkinPalette palette)

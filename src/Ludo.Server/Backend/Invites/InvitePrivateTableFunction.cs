@@ -21,6 +21,7 @@ internal sealed class InvitePrivateTableFunction(
     LudoDbContext db,
     DatabaseWork work,
     FriendsService friends,
+    ChatControls.PlayerBlocks blocks,
     UserDataStore userData,
     TimeProvider clock) : IServerFunction
 {
@@ -40,6 +41,7 @@ internal sealed class InvitePrivateTableFunction(
         }
 
         await friends.RequireMutualFriendAsync(senderId, friendId, "friendId", "You cannot invite yourself.", "You can invite only a friend who has added you as a friend too.", cancellationToken);
+        await blocks.RequireNotBlockedAsync(friendId, senderId, cancellationToken);
 
         var name = await db.Players.Where(p => p.Id == senderId).Select(p => p.DisplayName).SingleAsync(cancellationToken) ?? string.Empty;
         var invite = new PrivateTableInvite(senderId, name, code, clock.GetUtcNow().UtcDateTime);
