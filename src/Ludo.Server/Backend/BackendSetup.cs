@@ -34,6 +34,7 @@ public static class BackendSetup
     {
         services.AddSingleton(Options.Create(options));
         services.TryAddSingleton(TimeProvider.System);
+        services.TryAddSingleton(provider => new Hosting.RateLimitedLog(provider.GetRequiredService<TimeProvider>(), TimeSpan.FromMinutes(1)));
         services.TryAddSingleton<ILeagueResetSchedule>(new LeagueResetSchedule(options.League));
         services.AddHttpContextAccessor();
         services.ConfigureHttpJsonOptions(json => BackendJson.Apply(json.SerializerOptions));

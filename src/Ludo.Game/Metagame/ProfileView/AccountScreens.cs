@@ -81,8 +81,8 @@ public static class AccountScreens
         UiBuilder.Picture(window, "Divider", 36, 330, Width - 72, 2, art.Ui.Pixel, palette.MutedText.WithAlpha(0.3f));
         UiBuilder.Button(window, "Log Out Everywhere", 36, 352, Width - 72, 60, art.Ui.Button, palette.SecondaryButton,
             account.LogOutEverywhere, "Log out everywhere", "Account Log Out Everywhere", 24, palette.SecondaryButtonText);
-        UiBuilder.Button(window, "Delete Account", 36, 428, Width - 72, 60, art.Ui.Button, palette.SecondaryButton,
-            account.AskToDelete, "Delete account", "Account Delete", 24, Ludo.Game.Friends.FriendsMenu.ErrorColour);
+        UiBuilder.Button(window, "Delete Account", 36, 428, Width - 72, 60, art.Ui.Button, Ludo.Game.Friends.FriendsMenu.ErrorColour,
+            account.AskToDelete, "Delete account", "Account Delete", 24, Color4.White);
 
         account.Busy = ProfileScreens.BusyNote(window, art, palette, 36, 248, Width - 72, 240);
         account.Status = ProfileScreens.ErrorLine(window, 36, 500, Width - 72);
