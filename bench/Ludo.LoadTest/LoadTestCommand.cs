@@ -62,6 +62,16 @@ internal static class LoadTestCommand
                     --per-second N    wrong passwords a second (default 192, at most 2000)
                     --seconds S       how long (default 20, at most 600)
                     --cap C           the server's password hashes at once (default: its own)
+          slow-doors
+                    clients that send a request head a byte a second (reconnecting when cut), each from a
+                    loopback address of its own, against a server in its own process under a low open-file
+                    limit, while /health is asked every 100 ms; prints how many of those were answered
+                    --count N         slow clients (default 3000, at most 50000)
+                    --seconds S       how long (default 20, at most 600)
+                    --server-open-files F
+                                      the server's open-file limit (default 2048)
+                    --head-timeout S  the server's time limit on a request head (default: its own)
+                    --health-address  give the server a health address of its own and ask there too
           room-budget
                     fills rooms' call logs to their byte budget with long chat lines and reads the server's
                     memory before and after
@@ -112,6 +122,10 @@ internal static class LoadTestCommand
                     var passwords = Passwords.PasswordFloodOptions.From(options);
                     options.EnsureAllUsed();
                     return await Passwords.PasswordFloodTest.RunAsync(passwords, Console.Out);
+                case "slow-doors":
+                    var slowDoors = SlowDoors.SlowDoorsOptions.From(options);
+                    options.EnsureAllUsed();
+                    return await SlowDoors.SlowDoorsTest.RunAsync(slowDoors, Console.Out);
                 case "room-budget":
                     var budgetRooms = options.Int("--rooms", 1000, 1, 5000);
                     options.EnsureAllUsed();
