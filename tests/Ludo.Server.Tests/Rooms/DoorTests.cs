@@ -57,6 +57,22 @@ public sealed class DoorTests(DoorFixture fixture) : IClassFixture<DoorFixture>
     }
 
     [Fact]
+    public async Task VoiceLinksCountAgainstTheCapLikeRoomConnections()
+    {
+        await using var a = await fixture.DeviceAsync("a");
+        await using var b = await fixture.DeviceAsync("b");
+        await Devices.InRoomAsync(fixture.Unique("voicecap"), new Ludo.Network.Rooms.RoomOptions(2), a, b);
+        await using var voiceA = await Ludo.Network.Voice.VoiceLink.ConnectAsync(fixture.Server.Address, a.Ticket, _ => { }, CancellationToken.None);
+        await using var voiceB = await Ludo.Network.Voice.VoiceLink.ConnectAsync(fixture.Server.Address, b.Ticket, _ => { }, CancellationToken.None);
+
+        // Two members and their two voice links fill a cap of four: a third player waits outside.
+        await using var late = await fixture.DeviceAsync("late");
+        Assert.True(late.Client.Connect());
+        await Devices.UntilAsync(() => late.Disconnects.Count > 0 || late.Events.Contains("Ready"), late);
+        Assert.Equal([DisconnectCause.ConnectFailed], late.Disconnects);
+    }
+
+    [Fact]
     public async Task ARequestHeadSentAByteAtATimeIsCutAtTheTimeLimit()
     {
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
