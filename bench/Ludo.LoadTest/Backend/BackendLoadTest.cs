@@ -50,6 +50,7 @@ internal static class BackendLoadTest
                 o.TitleId = TitleId;
                 o.MaxLoginAttemptsPerAddress = Math.Max(o.MaxLoginAttemptsPerAddress, options.Clients * 2);
                 o.MaxNewAccountsPerAddressPerDay = 0;
+                o.MaxPasswordChecksInFlight = 256;
             },
         }, stop.Token);
         if (!server.Address.IsLoopback)

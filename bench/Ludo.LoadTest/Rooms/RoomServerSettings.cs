@@ -12,6 +12,8 @@ internal static class RoomServerSettings
         "--Ludo:TitleId=" + TitleId,
         "--Ludo:MaxLoginAttemptsPerAddress=2147483647",
         "--Ludo:MaxNewAccountsPerAddressPerDay=0",
+        "--Ludo:MaxPasswordChecksInFlight=256",
+        "--Ludo:Rooms:MaxOpeningPerAddress=1000000",
         "--Ludo:Rooms:MessagesPerSecond=1000000",
         "--Ludo:Rooms:MessageBurst=1000000",
 

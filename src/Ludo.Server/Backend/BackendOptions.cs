@@ -50,6 +50,12 @@ public sealed class BackendOptions
     public long MaxRequestBodyBytes { get; set; } = 64 * 1024;
 
     /// <summary>
+    /// An address of the health check's own ("http://0.0.0.0:5081"), with a few connections no crowd
+    /// of players can take; it answers the health routes only. Empty for none.
+    /// </summary>
+    public string HealthUrl { get; set; } = "";
+
+    /// <summary>
     /// How long a client has to send a request's head (its line and headers); a client that sends
     /// it a byte at a time would otherwise hold a connection for half a minute.
     /// </summary>

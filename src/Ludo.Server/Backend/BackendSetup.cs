@@ -50,6 +50,7 @@ public static class BackendSetup
         services.AddSingleton<NewAccountAllowance>();
 
         services.AddLudoDatabase(options);
+        services.AddSingleton<DatabaseRetries>();
         services.AddScoped<DatabaseWork>();
         services.AddScoped<SessionTickets>();
         services.AddScoped<RememberedLogins>();
@@ -99,7 +100,7 @@ public static class BackendSetup
                     StatusCodes.Status400BadRequest => new ErrorReply(BackendErrorCode.MalformedJson, "The request body is missing or cannot be read."),
                     _ => new ErrorReply(BackendErrorCode.InvalidRequest, "The request cannot be served."),
                 };
-                await response.WriteAsJsonAsync(reply, BackendJson.Options);
+                await ProblemReplies.WriteAsync(response, reply);
             }
         });
         app.UseMiddleware<TitleIdMiddleware>();

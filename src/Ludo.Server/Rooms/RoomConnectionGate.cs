@@ -56,10 +56,22 @@ internal sealed class RoomConnectionGate(ConnectionBudget budget, RoomCounters c
             (string? PlayerId, DateTimeOffset Expires, DisconnectCause Refusal) ticket;
             try
             {
-                ticket = await tickets.ResolveAsync(context.Request.Headers.Authorization.ToString(), context.RequestAborted);
+                ticket = await tickets.ResolveAsync(Hosting.Operators.BrowserTicket.Authorization(context), context.RequestAborted);
             }
-            catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+            catch (Exception) when (context.RequestAborted.IsCancellationRequested)
             {
+                // The client went away while its ticket was looked at: nothing to answer, and
+                // nothing wrong with the server.
+                if (log.TryTake("room.gone-during-ticket-check", out var gone))
+                    RoomLog.GoneDuringTicketCheck(logger, gone);
+                return;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The data store could not say in time (busy, restarting): come back in a moment.
+                if (log.TryTake("room.ticket-check-failed", out var failed))
+                    ConnectionLog.TicketCheckFailed(logger, e.GetType().Name, failed);
+                await RefuseAsync(context);
                 return;
             }
 

@@ -29,13 +29,14 @@ internal sealed class RoomHub(
     public override async Task OnConnectedAsync()
     {
         var http = Context.GetHttpContext();
+        var authorization = http is not null ? Hosting.Operators.BrowserTicket.Authorization(http) : null;
         string? playerId;
         DateTimeOffset expires;
         DisconnectCause refusal;
         try
         {
             // The door looked at the ticket before the upgrade; a connection that came another way is looked at here.
-            (playerId, expires, refusal) = RoomConnectionGate.TicketOf(http) ?? await tickets.ResolveAsync(http?.Request.Headers.Authorization.ToString(), Context.ConnectionAborted);
+            (playerId, expires, refusal) = RoomConnectionGate.TicketOf(http) ?? await tickets.ResolveAsync(authorization, Context.ConnectionAborted);
             RoomConnectionGate.Proved(http);
         }
         catch (Exception) when (Context.ConnectionAborted.IsCancellationRequested)
@@ -71,7 +72,11 @@ internal sealed class RoomHub(
         }
 
         var options = settings.Value;
-        var connection = new RoomConnection(Context, playerId, expires, allowances.Messages(playerId), options.SendQueueLimit, counters, logger) { LogLimit = logLimiter };
+        var connection = new RoomConnection(Context, playerId, expires, allowances.Messages(playerId), options.SendQueueLimit, counters, logger)
+        {
+            LogLimit = logLimiter,
+            Address = Context.GetHttpContext()?.Connection.RemoteIpAddress?.ToString() ?? string.Empty,
+        };
         Context.Items[ConnectionKey] = connection;
         connections.Add(connection);
         connection.Enqueue(new RoomEvent(RoomEventKind.Welcome, Text: playerId));
@@ -105,6 +110,8 @@ internal sealed class RoomHub(
     }
 
     public void Join(JoinRequest request) => directory.Join(Current, request);
+
+    public void FindTable(TableRequest request) => directory.FindTable(Current, request);
 
     public void LeaveRoom(bool becomeInactive) => directory.Leave(Current, becomeInactive);
 

@@ -11,9 +11,10 @@ public sealed partial class RoomServiceOptions
 
     /// <summary>
     /// Room connections and voice links from one address that have not yet proved a ticket (their
-    /// upgrade or handshake is under way); past it a newcomer from there is refused with 429.
+    /// upgrade or handshake is under way); past it a newcomer from there is refused with 429. Players
+    /// behind one network's address connect at once after an outage, so it is not very low.
     /// </summary>
-    public int MaxOpeningPerAddress { get; set; } = 8;
+    public int MaxOpeningPerAddress { get; set; } = 32;
 
     internal TimeSpan EffectiveHandshakeTimeout => Clamp(HandshakeTimeout, TimeSpan.FromMilliseconds(200), TimeSpan.FromSeconds(30));
 }

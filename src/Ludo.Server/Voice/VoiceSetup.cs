@@ -1,6 +1,8 @@
 using System.Net.WebSockets;
 using Ludo.Protocol.Voice;
 using Ludo.Server.Hosting;
+using Ludo.Server.Hosting.Metrics;
+using Ludo.Server.Hosting.Operators;
 using Ludo.Server.Rooms;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -51,7 +53,7 @@ public static class VoiceSetup
 
         var log = services.GetRequiredService<RateLimitedLog>();
         var tickets = services.GetRequiredService<RoomTickets>();
-        var (playerId, _, refusal) = RoomConnectionGate.TicketOf(http) ?? await tickets.ResolveAsync(http.Request.Headers.Authorization.ToString(), http.RequestAborted);
+        var (playerId, _, refusal) = RoomConnectionGate.TicketOf(http) ?? await tickets.ResolveAsync(BrowserTicket.Authorization(http), http.RequestAborted);
         if (playerId is null)
         {
             Refuse(http, StatusCodes.Status401Unauthorized, counters, log, logger, "voice.refused." + refusal, refusal.ToString());
@@ -73,7 +75,16 @@ public static class VoiceSetup
 
         RoomConnectionGate.Proved(http);
         using var socket = await http.WebSockets.AcceptWebSocketAsync();
-        await relay.RunAsync(socket, membership.Room, playerId, membership.Number, http.RequestAborted);
+        var meter = services.GetRequiredService<GameMeter>();
+        meter.VoiceLinkOpened();
+        try
+        {
+            await relay.RunAsync(socket, membership.Room, playerId, membership.Number, http.RequestAborted);
+        }
+        finally
+        {
+            meter.VoiceLinkClosed();
+        }
     }
 
     // Anyone can knock as often as they like: one line a minute per kind of refusal says it.

@@ -37,7 +37,7 @@ internal sealed class ErrorReplyMiddleware(RequestDelegate next, RateLimitedLog 
                 context.Response.Headers.RetryAfter = seconds;
             }
 
-            await context.Response.WriteAsJsonAsync(reply, BackendJson.Options);
+            await ProblemReplies.WriteAsync(context.Response, reply);
         }
     }
 }
