@@ -57,12 +57,16 @@ public sealed class ChatControlsTests(OnlineServerFixture server) : IClassFixtur
         Assert.Equal("hello again", ChatFilter.Of(me.Runtime).LastLineOf(rude.Profile.BackendID));
     }
 
+    // The devices' clocks run far faster than the network, so a bubble may be gone again before a
+    // look; what the device showed is what it keeps as the speaker's last line.
     private static void Say(OnlineTable table, OnlineDevice speaker, PlayerUIController bubble, string line, bool shown)
     {
+        var listener = bubble.Runtime;
+        var speakerId = speaker.Profile.BackendID;
         speaker.Do(() => Assert.True(UIManager.S!.SendTextMessage(line)));
         if (shown)
         {
-            table.RunUntil(() => bubble.ShownMessage == line, "the line on the other device");
+            table.RunUntil(() => ChatFilter.Of(listener).LastLineOf(speakerId) == line, "the line on the other device");
             return;
         }
 
@@ -72,6 +76,7 @@ public sealed class ChatControlsTests(OnlineServerFixture server) : IClassFixtur
         {
             table.Round();
             Assert.NotEqual(line, bubble.ShownMessage);
+            Assert.NotEqual(line, ChatFilter.Of(listener).LastLineOf(speakerId));
         }
     }
 
