@@ -49,12 +49,17 @@ public sealed class ChatControlsTests(OnlineServerFixture server) : IClassFixtur
         Assert.Equal((rude.Profile.BackendID, "hello again"), (report.ReportedId, report.Line));
         Assert.Equal(me.Room.CurrentRoom!.Name, report.Room);
 
-        // Blocked: the server keeps it and the line is hidden, as it is on a device that reads the list afresh.
+        // Blocked: the server keeps it and the line is hidden.
         me.Runner.Press(Controls + "/Block");
         table.RunUntil(() => !row.IsBusy && me.Runner.Find(Controls + "/Unblock").ActiveInHierarchy, "the block");
         Assert.True(WithDatabase(db => db.Blocks.Any(b => b.PlayerId == me.Profile.BackendID && b.BlockedId == rude.Profile.BackendID)));
         Say(table, rude, bubble, "blocked yet?", shown: false);
         Assert.Equal("hello again", ChatFilter.Of(me.Runtime).LastLineOf(rude.Profile.BackendID));
+
+        // A device that knows nothing yet reads the block from the server.
+        var fresh = new ChatFilter();
+        me.Do(() => fresh.Load(me.Runtime));
+        table.RunUntil(() => fresh.IsBlocked(rude.Profile.BackendID), "the block list read afresh");
     }
 
     // The devices' clocks run far faster than the network, so a bubble may be gone again before a
