@@ -75,6 +75,15 @@ public sealed class ProgramConventionsTests
         }
     }
 
+    [Fact]
+    public void TheGameShipsWithoutThePostgreSqlDriver()
+    {
+        // The embedded server runs on SQLite; what the game's own build depends on is what it ships.
+        var dependencies = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Ludo.Desktop.deps.json"));
+
+        Assert.DoesNotContain("Npgsql", dependencies, StringComparison.Ordinal);
+    }
+
     private static (int Code, string Stdout, string Stderr) Run(string program, string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")

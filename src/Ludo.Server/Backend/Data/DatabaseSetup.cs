@@ -1,7 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
-using Npgsql;
 
 namespace Ludo.Server.Backend.Data;
 
@@ -21,10 +20,7 @@ internal static class DatabaseSetup
     public static string Describe(BackendOptions options)
     {
         if (UsesPostgres(options))
-        {
-            var builder = new NpgsqlConnectionStringBuilder(options.PostgresConnectionString);
-            return $"PostgreSQL database \"{builder.Database}\" on {builder.Host}:{builder.Port}";
-        }
+            return PostgresStore.Describe(options.PostgresConnectionString);
 
         return $"SQLite file {Path.Combine(ResolveDataFolder(options), SqliteFileName)}";
     }
@@ -34,8 +30,9 @@ internal static class DatabaseSetup
         var busySeconds = Math.Max(1, (int)Math.Ceiling(options.DatabaseBusyTimeout.TotalSeconds));
         if (UsesPostgres(options))
         {
-            services.AddDbContext<LudoDbContext, PostgresLudoDbContext>(builder =>
-                builder.UseNpgsql(options.PostgresConnectionString, npgsql => npgsql.CommandTimeout(busySeconds)));
+            if (!PostgresStore.IsAvailable)
+                throw new InvalidOperationException("This build of the server has no PostgreSQL driver (the game's embedded server runs on SQLite only); run Ludo.Server for PostgreSQL.");
+            PostgresStore.Add(services, options.PostgresConnectionString, busySeconds);
             return;
         }
 

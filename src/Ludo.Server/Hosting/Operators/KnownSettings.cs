@@ -97,7 +97,18 @@ internal static class KnownSettings
     private static IReadOnlyDictionary<string, Type> FindSections()
     {
         var sections = new Dictionary<string, Type>(StringComparer.OrdinalIgnoreCase) { [Root] = typeof(BackendOptions) };
-        foreach (var type in typeof(KnownSettings).Assembly.GetTypes())
+        Type?[] types;
+        try
+        {
+            types = typeof(KnownSettings).Assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException partly)
+        {
+            // A build without an optional driver cannot load the types made for it; the settings are elsewhere.
+            types = partly.Types;
+        }
+
+        foreach (var type in types.OfType<Type>())
         {
             if (type.GetField("Section", BindingFlags.Public | BindingFlags.Static) is { IsLiteral: true } field
                 && field.GetRawConstantValue() is string section
