@@ -31,6 +31,9 @@ internal sealed class CommandLine
         return value;
     }
 
+    /// <summary>A text option, or the default when absent.</summary>
+    public string Text(string name, string fallback) => Text(name) ?? fallback;
+
     /// <summary>A text option, or null when absent.</summary>
     public string? Text(string name)
     {

@@ -45,8 +45,10 @@ public static class BackendSetup
         }));
         services.AddSingleton<IPasswordHasher<PlayerAccount>, PasswordHasher<PlayerAccount>>();
         services.AddSingleton<LoginThrottle>();
+        services.AddSingleton<PasswordCheckGate>();
 
         services.AddLudoDatabase(options);
+        services.AddSingleton<DatabaseRetries>();
         services.AddScoped<DatabaseWork>();
         services.AddScoped<SessionTickets>();
         services.AddScoped<RememberedLogins>();
@@ -97,6 +99,7 @@ public static class BackendSetup
             }
         });
         app.UseMiddleware<TitleIdMiddleware>();
+        app.UseMiddleware<TextCheckMiddleware>();
         return app;
     }
 

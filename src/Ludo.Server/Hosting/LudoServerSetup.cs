@@ -1,6 +1,7 @@
 using Ludo.Protocol.Backend;
 using Ludo.Server.Backend;
 using Ludo.Server.Hosting.Operators;
+using Ludo.Server.Presence;
 using Ludo.Server.Rooms;
 using Ludo.Server.Voice;
 using Microsoft.AspNetCore.Builder;
@@ -18,6 +19,7 @@ public static class LudoServerSetup
         services.AddLudoOperators(configuration);
         services.AddLudoBackend(backend);
         services.AddLudoRooms();
+        services.AddLudoPresence();
         services.AddLudoVoice();
         return services;
     }

@@ -30,6 +30,7 @@ public static class RoomSetup
         });
         services.AddSingleton(provider => new UserAllowances(provider.GetRequiredService<TimeProvider>(), provider.GetRequiredService<IOptions<RoomServiceOptions>>().Value));
         services.AddSingleton<RoomTickets>();
+        services.AddSingleton(provider => new CodeTries(provider.GetRequiredService<TimeProvider>(), provider.GetRequiredService<IOptions<RoomServiceOptions>>().Value));
         services.AddLudoReferee();
         services.AddSingleton<RoomActions>();
         services.AddSingleton<RoomDirectory>();

@@ -38,6 +38,9 @@ public static class SimCommand
             return 0;
         }
 
+        if (options.Levels.Count > 0)
+            output.WriteLine("levels: " + string.Join(", ", Enumerable.Range(0, 4).Select(s => $"seat {s} {options.LevelOf(s)}")));
+
         var total = 0;
         var unfinished = 0;
         var clock = Stopwatch.StartNew();
@@ -48,16 +51,20 @@ public static class SimCommand
         foreach (var (mode, players, teams) in configurations)
         {
             var stats = new SimStatistics(mode, players, teams);
+            var times = new DecisionTimes();
             for (var i = 0; i < options.Matches; i++)
             {
                 var seed = HeadlessMatch.SeedFor(options.Seed, i);
                 if (options.RulesEngine)
                 {
-                    stats.Add(RulesMatch.Play((Ludo.Rules.GameMode)mode, players, teams, seed));
+                    stats.Add(RulesMatch.Play((Ludo.Rules.GameMode)mode, players, teams, seed, options.Levels, times: times));
                 }
                 else
                 {
-                    var match = new HeadlessMatch(HeadlessMatch.ComputerOnly(mode, players, teams), seed, options.FrameSeconds);
+                    var configuration = HeadlessMatch.ComputerOnly(mode, players, teams);
+                    for (var s = 0; s < configuration.AiLevels.Length; s++)
+                        configuration.AiLevels[s] = options.LevelOf(s);
+                    var match = new HeadlessMatch(configuration, seed, options.FrameSeconds);
                     stats.Add(match.RunToEnd());
                 }
 
@@ -73,6 +80,10 @@ public static class SimCommand
             total += stats.Played;
             unfinished += stats.Played - stats.Finished;
             stats.WriteTo(output);
+
+            // What each level's choices cost, where the sim made them itself: asked for with the levels.
+            if (options.Levels.Count > 0)
+                times.WriteTo(output);
         }
 
         clock.Stop();

@@ -1,5 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Diagnostics;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Server.Backend.Data;
@@ -32,16 +34,28 @@ internal static class DatabaseSetup
         {
             if (!PostgresStore.IsAvailable)
                 throw new InvalidOperationException("This build of the server has no PostgreSQL driver (the game's embedded server runs on SQLite only); run Ludo.Server for PostgreSQL.");
-            PostgresStore.Add(services, options.PostgresConnectionString, busySeconds);
+            PostgresStore.Add(services, options.PostgresConnectionString, busySeconds, QuietFailures);
             return;
         }
 
         Directory.CreateDirectory(ResolveDataFolder(options));
         var connectionString = SqliteConnectionString(options);
         services.AddDbContext<LudoDbContext, SqliteLudoDbContext>(builder =>
-            builder.UseSqlite(connectionString, sqlite => sqlite.CommandTimeout(busySeconds))
-                .AddInterceptors(new SqlitePragmaInterceptor()));
+            QuietFailures(builder.UseSqlite(connectionString, sqlite => sqlite.CommandTimeout(busySeconds))
+                .AddInterceptors(new SqlitePragmaInterceptor())));
     }
+
+    /// <summary>
+    /// EF logs every failed command, save and transaction as an error with its stack, also a write
+    /// conflict that the unit of work then runs again with success. The failure is logged where it
+    /// is handled instead: a conflict run again as one warning line, one that ends a request with its
+    /// stack by the error middleware.
+    /// </summary>
+    internal static DbContextOptionsBuilder QuietFailures(DbContextOptionsBuilder builder) =>
+        builder.ConfigureWarnings(warnings => warnings.Log(
+            (RelationalEventId.CommandError, LogLevel.Debug),
+            (CoreEventId.SaveChangesFailed, LogLevel.Debug),
+            (RelationalEventId.TransactionError, LogLevel.Debug)));
 
     /// <summary>
     /// Closes the SQLite connections this server's pool keeps open, so the last one checkpoints the

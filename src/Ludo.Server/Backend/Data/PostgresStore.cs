@@ -28,23 +28,27 @@ internal static class PostgresStore
         }
     }
 
+    /// <summary>Whether the context runs on PostgreSQL; asks by the provider's name, so it needs no driver.</summary>
+    public static bool Runs(Microsoft.EntityFrameworkCore.Infrastructure.DatabaseFacade database) =>
+        string.Equals(database.ProviderName, "Npgsql.EntityFrameworkCore.PostgreSQL", StringComparison.Ordinal);
+
     public static string Describe(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         return $"PostgreSQL database \"{builder.Database}\" on {builder.Host}:{builder.Port}";
     }
 
-    public static void Add(IServiceCollection services, string connectionString, int busySeconds) =>
+    public static void Add(IServiceCollection services, string connectionString, int busySeconds, Func<DbContextOptionsBuilder, DbContextOptionsBuilder> configure) =>
         services.AddDbContext<LudoDbContext, PostgresLudoDbContext>(builder =>
-            builder.UseNpgsql(connectionString, npgsql => npgsql.CommandTimeout(busySeconds)));
+            configure(builder.UseNpgsql(connectionString, npgsql => npgsql.CommandTimeout(busySeconds))));
 
     public static void ClearPools() => NpgsqlConnection.ClearAllPools();
 
     /// <summary>The driver's own verdict on a failure: null when it is not the driver's.</summary>
-    public static (bool Transient, string? SqlState)? Inspect(Exception exception) => exception switch
+    public static (bool Transient, string? SqlState, string Message)? Inspect(Exception exception) => exception switch
     {
-        PostgresException postgres => (postgres.IsTransient, postgres.SqlState),
-        NpgsqlException npgsql => (npgsql.IsTransient, null),
+        PostgresException postgres => (postgres.IsTransient, postgres.SqlState, postgres.MessageText),
+        NpgsqlException npgsql => (npgsql.IsTransient, null, npgsql.Message),
         _ => null,
     };
 

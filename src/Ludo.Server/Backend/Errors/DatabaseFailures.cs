@@ -13,7 +13,11 @@ internal static class DatabaseFailures
 
     /// <summary>A failure that running the whole unit of work again may cure (a lost race, a snapshot conflict).</summary>
     public static bool IsRetryable(Exception exception) =>
-        IsUniqueViolation(exception) || IsWriteConflict(exception);
+        IsUniqueViolation(exception) || IsWriteConflict(exception) || IsRefusedConnection(exception);
+
+    /// <summary>PostgreSQL turned a new connection away (its slots are full, it is starting): nothing of the unit ran.</summary>
+    private static bool IsRefusedConnection(Exception exception) =>
+        Postgres(Unwrap(exception)) is { SqlState: "53300" or "57P03" };
 
     /// <summary>The store stayed locked or conflicting; the caller can send the request again later.</summary>
     public static bool IsBusy(Exception exception) =>
@@ -23,6 +27,15 @@ internal static class DatabaseFailures
             var other when Postgres(other) is { } postgres => postgres.Transient || postgres.SqlState is "40001" or "40P01" or "55P03",
             _ => false,
         } || IsUniqueViolation(exception);
+
+    /// <summary>A failure in one line for the log: what collided, never the statement or its values.</summary>
+    public static string Describe(Exception exception) =>
+        Unwrap(exception) switch
+        {
+            var other when Postgres(other) is { SqlState: { } state } postgres => $"PostgreSQL {state} {postgres.Message}",
+            SqliteException sqlite => $"SQLite {sqlite.SqliteExtendedErrorCode} {sqlite.Message}",
+            var other => other.GetType().Name,
+        };
 
     private static bool IsWriteConflict(Exception exception) =>
         Unwrap(exception) switch
@@ -43,7 +56,7 @@ internal static class DatabaseFailures
 
     // The driver's types are looked at only for the driver's own failures, so a build without it
     // (the desktop game's embedded server) never needs it to judge a failure.
-    private static (bool Transient, string? SqlState)? Postgres(Exception exception) =>
+    private static (bool Transient, string? SqlState, string Message)? Postgres(Exception exception) =>
         exception.GetType().Namespace?.StartsWith("Npgsql", StringComparison.Ordinal) == true ? PostgresStore.Inspect(exception) : null;
 
     private static Exception Unwrap(Exception exception)

@@ -22,7 +22,7 @@ internal sealed class MatchReferee(MatchBook book, GameMeter meter, ILogger<Matc
 
     /// <summary>Whether the call is one the rules judge: a match call of a match room (chat lines are not).</summary>
     public static bool Judges(ServerRoom room, in CallRequest call) =>
-        call.Method is not MatchCalls.Message_RPC && RoomMatch.SetupOf(room.Name) is not null;
+        call.Method is not MatchCalls.Message_RPC && TableName.Parse(room.Name) is not null;
 
     /// <summary>
     /// Applies a call of the room's match; the reason it is refused, or null to relay it. A roll's
@@ -37,9 +37,11 @@ internal sealed class MatchReferee(MatchBook book, GameMeter meter, ILogger<Matc
             return null;
         if (!matches.TryGetValue(room, out var match))
         {
-            if (call.Method != MatchCalls.OnGameStart || call.ViewId != MatchViews.GameManager || RoomMatch.SetupOf(room.Name) is not { } setup)
-                return RoomMatch.SetupOf(room.Name) is null ? null : "the match has not started";
-            match = new RoomMatch(setup);
+            if (TableName.Parse(room.Name) is not { } table)
+                return null;
+            if (call.Method != MatchCalls.OnGameStart || call.ViewId != MatchViews.GameManager)
+                return "the match has not started";
+            match = new RoomMatch(table);
             Bind(room, match);
             matches.AddOrUpdate(room, match);
             MatchRules.Apply(match.State, MatchCall.Start());
