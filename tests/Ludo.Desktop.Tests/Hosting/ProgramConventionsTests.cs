@@ -75,6 +75,27 @@ public sealed class ProgramConventionsTests
         }
     }
 
+    [Theory]
+    [InlineData("--Ludo:Proxy:KnownProxies:0=proxy.example", "Ludo:Proxy:KnownProxies")]
+    [InlineData("--Ludo:Proxy:KnownNetworks:0=10.0.0.0", "Ludo:Proxy:KnownNetworks")]
+    [InlineData("--Ludo:Browser:AllowedOrigins:0=*", "Ludo:Browser:AllowedOrigins")]
+    public void AWrongOperatorSettingStopsTheStartNamingIt(string setting, string named)
+    {
+        var folder = Directory.CreateTempSubdirectory("ludo-settings-wrong-").FullName;
+        try
+        {
+            var (code, stdout, stderr) = Run("Ludo.Server", ["migrate", "--data", folder, setting]);
+
+            Assert.True(code == 1, $"exit {code}\n{stdout}{stderr}");
+            Assert.Contains(named, stderr, StringComparison.Ordinal);
+            Assert.False(File.Exists(Path.Combine(folder, "ludo.db")), "the database was made anyway");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void TheGameShipsWithoutThePostgreSqlDriver()
     {
