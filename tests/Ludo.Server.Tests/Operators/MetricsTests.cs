@@ -30,7 +30,9 @@ public sealed class MetricsTests(MetricsTests.Fixture fixture) : IClassFixture<M
         Assert.True(values.GetValueOrDefault("ludo_matches_started_total") >= 1, scrape);
         Assert.True(values.GetValueOrDefault("ludo_matches_ended_total") >= 1, scrape);
         Assert.True(values.GetValueOrDefault("ludo_room_calls_total") > 0, scrape);
-        Assert.Equal(2, values.GetValueOrDefault("ludo_room_connections"));
+        // The exporter listens to every meter of the name in the process, and other test servers run
+        // beside this one: their figures add to these, so the counts are lower bounds here.
+        Assert.True(values.GetValueOrDefault("ludo_room_connections") >= 2, scrape);
         foreach (var gauge in new[] { "ludo_rooms", "ludo_room_members", "ludo_room_connections_limit", "ludo_voice_frames_received_total" })
             Assert.True(values.ContainsKey(gauge), gauge + " is missing:\n" + scrape);
     }
