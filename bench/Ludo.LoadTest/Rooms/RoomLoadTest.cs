@@ -93,7 +93,7 @@ internal static class RoomLoadTest
         line($"server processor time: {serverCpu:F1} s = {serverCpu / elapsed:F2} cores of {Environment.ProcessorCount}, counting {server.CpuScope}");
         if (server is ChildRoomServer)
             line($"client processor time: {selfCpu:F1} s = {selfCpu / elapsed:F2} cores");
-        line($"deliveries per server core: {PerCore(delivered, serverCpu, server)} per processor second");
+        line($"deliveries per server core (per processor second): {PerCore(delivered, serverCpu, server)}");
         line($"send to delivery: p50 {p50:F2} ms, p99 {p99:F2} ms, p99.9 {p999:F2} ms, max {max:F2} ms");
         line($"refused or disconnected: {refused}");
         if (options.LatencyCsv is { } csv)

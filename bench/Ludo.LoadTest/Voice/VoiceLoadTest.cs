@@ -103,7 +103,7 @@ internal static class VoiceLoadTest
         line($"server processor time: {serverCpu:F1} s = {serverCpu / elapsed:F2} cores of {Environment.ProcessorCount}, counting {server.CpuScope}");
         if (server is ChildRoomServer)
             line($"client processor time: {selfCpu:F1} s = {selfCpu / elapsed:F2} cores (sending, counting, and one decoding ear with its jitter buffer per room)");
-        line($"frames relayed per server core: {PerCore(received, serverCpu, server)} per processor second");
+        line($"frames relayed per server core (per processor second): {PerCore(received, serverCpu, server)}");
         line($"capture to playout at the {ears.Length} measured ears, jitter buffer included: p50 {p50:F1} ms, p99 {p99:F1} ms, p99.9 {p999:F1} ms, max {max:F1} ms (a frame's first sample is 20 ms older)");
         line($"concealed at the measured ears: {concealed} of {played} frames played ({100.0 * concealed / Math.Max(1, played):F2} %, the ends of talk included)");
         line($"bandwidth per speaker: {perSpeaker:F1} kbit/s of voice packets ({bytesPerFrame:F1} bytes a frame, {VoicePacket.HeaderBytes} of them header), {onWire:F1} kbit/s with WebSocket framing, up; each listener takes the same per talker");
