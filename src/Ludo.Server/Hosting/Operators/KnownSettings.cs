@@ -42,33 +42,6 @@ internal static class KnownSettings
         return Reads(Sections.Value[section], key[(section.Length + 1)..].Split(':'));
     }
 
-    /// <summary>Every setting as "Section:Name" with its type, for the reference and its test.</summary>
-    public static IEnumerable<(string Key, Type Type)> All()
-    {
-        foreach (var (section, type) in Sections.Value.OrderBy(s => s.Key, StringComparer.Ordinal))
-        {
-            foreach (var setting in Walk(section, type))
-                yield return setting;
-        }
-    }
-
-    private static IEnumerable<(string Key, Type Type)> Walk(string prefix, Type type)
-    {
-        foreach (var property in Settable(type))
-        {
-            var key = prefix + ":" + property.Name;
-            if (IsComplex(property.PropertyType))
-            {
-                foreach (var inner in Walk(key, property.PropertyType))
-                    yield return inner;
-            }
-            else if (!Sections.Value.ContainsKey(key))
-            {
-                yield return (key, property.PropertyType);
-            }
-        }
-    }
-
     private static bool Reads(Type type, ReadOnlySpan<string> path)
     {
         var name = path[0];

@@ -56,7 +56,7 @@ public static class OperatorSetup
 
         services.AddOpenApi(ApiDocument.Configure);
         services.AddSingleton<GameMeter>();
-        var telemetry = services.AddOpenTelemetry().WithMetrics(meters =>
+        services.AddOpenTelemetry().WithMetrics(meters =>
         {
             meters.AddMeter(GameMeter.MeterName, "Microsoft.AspNetCore.Hosting", "Microsoft.AspNetCore.Server.Kestrel", "Microsoft.AspNetCore.Http.Connections", "System.Runtime");
             if (metrics.Prometheus)
