@@ -56,12 +56,15 @@ public static class OperatorSetup
 
         services.AddOpenApi(ApiDocument.Configure);
         services.AddSingleton<GameMeter>();
-        services.AddOpenTelemetry().WithMetrics(meters =>
+
+        // Without an exporter nothing reads the aggregates, so none are kept; dotnet-counters reads
+        // the meters themselves either way.
+        if (metrics.Prometheus)
         {
-            meters.AddMeter(GameMeter.MeterName, "Microsoft.AspNetCore.Hosting", "Microsoft.AspNetCore.Server.Kestrel", "Microsoft.AspNetCore.Http.Connections", "System.Runtime");
-            if (metrics.Prometheus)
-                meters.AddPrometheusExporter();
-        });
+            services.AddOpenTelemetry().WithMetrics(meters => meters
+                .AddMeter(GameMeter.MeterName, "Microsoft.AspNetCore.Hosting", "Microsoft.AspNetCore.Server.Kestrel", "Microsoft.AspNetCore.Http.Connections", "System.Runtime")
+                .AddPrometheusExporter());
+        }
         return services;
     }
 
