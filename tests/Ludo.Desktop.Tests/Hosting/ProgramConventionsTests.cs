@@ -75,6 +75,31 @@ public sealed class ProgramConventionsTests
         }
     }
 
+    [Fact]
+    public void SettingsAreReadFromTheSettingsFolderAndASecretOnTheCommandLineIsWarned()
+    {
+        var folder = Directory.CreateTempSubdirectory("ludo-settings-folder-").FullName;
+        try
+        {
+            var settings = Directory.CreateDirectory(Path.Combine(folder, "settings")).FullName;
+            File.WriteAllText(Path.Combine(settings, "Ludo__Rooms__HoldTme"), "00:03:00\n");
+            var (code, stdout, stderr) = Run(
+                "Ludo.Server",
+                ["migrate", "--data", folder, "--Ludo:OperatorKey=not-here"],
+                new Dictionary<string, string> { ["LUDO_SETTINGS_FOLDER"] = settings });
+
+            Assert.True(code == 0, stdout + stderr);
+            Assert.Contains("Settings read from the files of " + settings, stdout, StringComparison.Ordinal);
+            Assert.Contains("Unknown setting \"Ludo:Rooms:HoldTme\"", stdout, StringComparison.Ordinal);
+            Assert.Contains("\"Ludo:OperatorKey\" was given on the command line", stdout, StringComparison.Ordinal);
+            Assert.DoesNotContain("not-here", stdout + stderr, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("--Ludo:Proxy:KnownProxies:0=proxy.example", "Ludo:Proxy:KnownProxies")]
     [InlineData("--Ludo:Proxy:KnownNetworks:0=10.0.0.0", "Ludo:Proxy:KnownNetworks")]
@@ -105,7 +130,7 @@ public sealed class ProgramConventionsTests
         Assert.DoesNotContain("Npgsql", dependencies, StringComparison.Ordinal);
     }
 
-    private static (int Code, string Stdout, string Stderr) Run(string program, string[] args)
+    private static (int Code, string Stdout, string Stderr) Run(string program, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -117,6 +142,8 @@ public sealed class ProgramConventionsTests
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         start.Environment["DOTNET_NOLOGO"] = "1";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         using var process = Process.Start(start) ?? throw new InvalidOperationException(program + " did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
