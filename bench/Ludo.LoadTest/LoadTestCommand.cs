@@ -58,7 +58,8 @@ internal static class LoadTestCommand
                     --embedded        run the server inside this process
           fuzz      mutated bodies of every backend endpoint and server function, and random hub frames, sent to
                     a server of its own on loopback; counts the answers by status code, lists any 500 and reads
-                    the server's memory at the start and the end (exit code 1 on any 500)
+                    the server's memory at the start and the end (exit code 1 on any 500
+                    or any error reply that names a type of the server's code)
                     --seconds S       how long (default 60, at most 3600)
                     --clients C       HTTP clients at once (default 8, at most 64)
                     --hub-clients H   hub clients at once, each opening connection after connection (default 4)
