@@ -27,6 +27,7 @@ public sealed class ProgramConventionsTests
         { "Ludo.LoadTest", "rooms --help", 0 },
         { "Ludo.LoadTest", "rooms --rooms 0", 2 },
         { "Ludo.LoadTest", "voice --server ftp://x", 2 },
+        { "Ludo.LoadTest", "backend --server", 2 },
         { "Ludo.LoadTest", "nosuch", 2 },
         { "Ludo.LoadTest", "", 2 },
         { "Ludo.FrameBench", "--help", 0 },
