@@ -22,6 +22,8 @@ public sealed class ProgramConventionsTests
         { "Ludo.Desktop", "verify --help", 0 },
         { "Ludo.Desktop", "verify", 2 },
         { "Ludo.Desktop", "serve --help", 0 },
+        { "Ludo.Desktop", "replay --help", 0 },
+        { "Ludo.Desktop", "replay", 2 },
         { "Ludo.Desktop", "serve bogus", 2 },
         { "Ludo.LoadTest", "--help", 0 },
         { "Ludo.LoadTest", "rooms --help", 0 },
