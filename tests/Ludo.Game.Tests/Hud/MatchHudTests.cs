@@ -485,7 +485,7 @@ public sealed class MatchHudTests
     {
         var t = new MatchTable();
         var keys = t.Runtime.Root.GetBehavioursInChildren<Ludo.Game.Localization.LocalizedText>().Select(c => c.key).Where(k => k.Length > 0).ToHashSet();
-        keys.UnionWith([KeyboardPlay.HintRoll, KeyboardPlay.HintChoose, KeyboardPlay.HintPick, KeyboardPlay.HintKeys, KeyboardPlay.HintMenu]);
+        keys.UnionWith([KeyboardPlay.HintRoll, KeyboardPlay.HintChoose, KeyboardPlay.HintPick, KeyboardPlay.HintKeys, KeyboardPlay.HintMenu, KeyboardPlay.HintPlayAgain]);
         keys.UnionWith([TurnBanner.YourTurn, TurnBanner.ComputerPlaying, TurnBanner.Winner]);
         keys.UnionWith(["Classic", "Master", "Quick", "2 Players", "3 Players", "4 Players", "Team Game", "Demo"]);
         var table = Ludo.Game.Localization.Translation.LoadContent(new Ludo.Runtime.Logging.GameLog());
