@@ -512,6 +512,39 @@ public sealed class MatchHudTests
     }
 
     [Fact]
+    public void AMatchWaitingForARollChangesNothingBetweenTheRingsStepsOnceTheGlowHasBreathed()
+    {
+        var t = new MatchTable();
+        var seat = t.Seat(0);
+        var ring = seat.TimerImage!;
+        var glow = seat.DiceArrow!;
+        Assert.True(glow.ActiveInHierarchy);
+
+        // Frame by frame over twelve seconds of waiting: the ring steps once a second, the glow
+        // breathes for its first breaths and then holds still.
+        var ringSteps = 0;
+        var glowChangesLate = 0;
+        var lastFill = ring.FillAmount;
+        var lastGlow = (glow.Scale, glow.Require<Image>().Color);
+        var start = t.Runtime.Clock.Time;
+        while (t.Runtime.Clock.Time - start < 12)
+        {
+            t.Frames(1);
+            if (ring.FillAmount != lastFill)
+                ringSteps++;
+            lastFill = ring.FillAmount;
+            var nowGlow = (glow.Scale, glow.Require<Image>().Color);
+            if (nowGlow != lastGlow && t.Runtime.Clock.Time - start > 3)
+                glowChangesLate++;
+            lastGlow = nowGlow;
+        }
+
+        Assert.InRange(ringSteps, 11, 13);
+        Assert.Equal(0, glowChangesLate);
+        Assert.True(glow.Require<GlowPulse>().IsResting);
+    }
+
+    [Fact]
     public void AMatchStartedOnItsOwnShowsItsCaptionsInTheStoredLanguage()
     {
         var runtime = new GameRuntime(RuntimeServices.Headless(3));
