@@ -25,6 +25,7 @@ public static class KeyMap
         Keys.F1 => Key.F1,
         Keys.F2 => Key.F2,
         Keys.F3 => Key.F3,
+        Keys.H => Key.H,
         Keys.M => Key.M,
         Keys.T => Key.T,
         Keys.V => Key.V,

@@ -24,7 +24,13 @@ public sealed class GameStatics
 
     public bool[] AiPlayers { get; set; } = new bool[4];
 
+    /// <summary>How well the computer plays each seat it plays.</summary>
+    public Ludo.Rules.ComputerLevel[] AiLevels { get; set; } = new Ludo.Rules.ComputerLevel[4];
+
     public bool Online { get; set; }
+
+    /// <summary>The record the match scene plays back instead of a match, or null for a match.</summary>
+    public Ludo.Rules.MatchRecord? Replay { get; set; }
 
     public int BetIndex { get; set; }
 
@@ -89,6 +95,8 @@ public sealed class GameStatics
         GameMode = other.GameMode;
         PlayerNames = other.PlayerNames;
         AiPlayers = other.AiPlayers;
+        AiLevels = other.AiLevels;
+        Replay = other.Replay;
         Online = other.Online;
         PlayerCount = other.PlayerCount;
         TeamsMode = other.TeamsMode;

@@ -36,4 +36,5 @@ public enum Key
     C,
     X,
     LeftControl,
+    H,
 }

@@ -336,13 +336,22 @@ public sealed class OfflineMenuTests
             first.SetComputer(2, true);
             first.TypeName(0, "Noor");
             first.TypeName(1, "Sami");
+
+            // The level button shows only on a computer's seat, and steps Easy, Normal, Hard.
+            Assert.False(first.Runner.Find(OfflineMenuScene.LevelPath(1)).ActiveInHierarchy);
+            first.Press(OfflineMenuScene.LevelPath(2));
+            first.Press(OfflineMenuScene.LevelPath(2));
+            first.Press(OfflineMenuScene.LevelPath(3));
+            Assert.Equal("Level: Hard", first.Runner.Find(OfflineMenuScene.LevelPath(2) + "/Caption").Require<TextView>().Text);
             first.StartAndWaitForTheMatch();
+            Assert.Equal([Ludo.Rules.ComputerLevel.Hard, Ludo.Rules.ComputerLevel.Normal], first.Manager.players[2..].Select(p => p.AiLevel));
 
             // The game started again, from its file.
             var again = new OfflineMenuFixture(prefs: new Ludo.Runtime.Prefs.PreferenceStore(file));
             var setup = again.Menu.GameStatics;
             Assert.Equal((GameMode.Master, 4, true), (setup.GameMode, setup.PlayerCount, setup.TeamsMode));
             Assert.Equal([false, false, true, true], setup.AiPlayers);
+            Assert.Equal([Ludo.Rules.ComputerLevel.Easy, Ludo.Rules.ComputerLevel.Easy, Ludo.Rules.ComputerLevel.Hard, Ludo.Rules.ComputerLevel.Normal], setup.AiLevels);
             Assert.Equal(("Noor", "Sami"), (again.NameInput(0).Text, again.NameInput(1).Text));
 
             // Back out without starting: a smaller table is kept too.
@@ -421,5 +430,20 @@ public sealed class OfflineMenuTests
         Assert.Equal(localization.getLocalizedText(KeyboardPlay.HintPlayAgain), hint.Text);
         runner.PressKey(Key.Enter);
         runner.RunUntil(() => game.Runtime.Scenes.ActiveScene == GameScenes.Match && !game.Runtime.Scenes.IsLoadPending && GameManager.manager is { gameStarted: true, gameFinished: false }, 10, "a new match");
+    }
+
+    [Theory]
+    [InlineData("", new[] { "Easy", "Easy", "Easy", "Easy" })]
+    [InlineData(",\"Levels\":[\"Hard\",\"Expert\",\"normal\"]", new[] { "Hard", "Easy", "Normal", "Easy" })]
+    public void ASetUpKeptBeforeLevelsOrWithALevelThisGameDoesNotKnowPlaysEasyThere(string levels, string[] expected)
+    {
+        var prefs = new Ludo.Runtime.Prefs.PreferenceStore();
+        prefs.SetString(OfflineMenuMemory.SetupKey, "{\"Mode\":1,\"Players\":4,\"Teams\":false,\"Computer\":[false,true,true,true],\"Names\":[\"Noor\",\"\",\"\",\"\"]" + levels + "}");
+
+        var game = new OfflineMenuFixture(prefs: prefs);
+
+        Assert.Equal(GameMode.Master, game.Menu.GameStatics.GameMode);
+        Assert.Equal("Noor", game.NameInput(0).Text);
+        Assert.Equal(expected, game.Menu.GameStatics.AiLevels.Select(l => l.ToString()));
     }
 }

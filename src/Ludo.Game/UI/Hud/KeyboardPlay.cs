@@ -57,6 +57,20 @@ public sealed class KeyboardPlay : Behaviour
 
     private bool rollWasAsked;
 
+    /// <summary>H shows the move the computer would make here (offline).</summary>
+    public MoveHint? MoveHint { get; set; }
+
+    /// <summary>A person here chooses a pawn to move now.</summary>
+    public bool Choosing => candidates.Count > 0;
+
+    /// <summary>Puts the ring on a pawn a person may move now (a hint's pawn); any other is ignored.</summary>
+    public void PointAt(Pawn pawn)
+    {
+        RefreshCandidates();
+        if (candidates.Contains(pawn))
+            focused = pawn;
+    }
+
     /// <summary>Pressed by Enter once the match is over.</summary>
     public Button? MenuButton { get; set; }
 
@@ -112,7 +126,9 @@ public sealed class KeyboardPlay : Behaviour
             return;
 
         var m = Manager;
-        if (m is null)
+
+        // A record playing back has keys of its own (the replay's bar).
+        if (m is null || m.Replaying)
             return;
         if (m.gameFinished)
         {
@@ -137,6 +153,9 @@ public sealed class KeyboardPlay : Behaviour
                 break;
             case >= Key.D1 and <= Key.D6:
                 PickValue(key - Key.D0);
+                break;
+            case Key.H:
+                MoveHint?.Ask();
                 break;
             case Key.Escape:
                 if (m.MovesContainer is { IsOpen: true } row)
@@ -172,7 +191,7 @@ public sealed class KeyboardPlay : Behaviour
     private void ShareKeysWithHud(FocusScope hudKeys)
     {
         var m = Manager;
-        hudKeys.Enabled = m is not { gameFinished: true } && candidates.Count == 0 && m?.MovesContainer is not { IsOpen: true }
+        hudKeys.Enabled = m is not { gameFinished: true } && m is not { Replaying: true } && candidates.Count == 0 && m?.MovesContainer is not { IsOpen: true }
             && LeaveDialog is not { IsOpen: true } && Chat is not { IsOpen: true } && ProfileCard is not { IsOpen: true };
 
         // A button focused on the last turn would take the Space meant for this roll.
