@@ -29,9 +29,6 @@ public sealed class Player : Behaviour
     public const int ProfileRetries = 3;
     public const float ProfileRetrySeconds = 2f;
 
-    // The ring moves in small steps (half a second of a 30-second turn), not every frame:
-    // nobody sees the difference, and the screen is drawn again only when the ring has moved.
-
     private GameManager? manager;
     private bool awaitingRoll;
     private bool moveTimerShown;
