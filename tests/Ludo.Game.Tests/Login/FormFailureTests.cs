@@ -210,6 +210,9 @@ public sealed class FormFailureTests(BackendServerFixture server) : IClassFixtur
         LogIn(game, byUserName ? " " + name.ToUpperInvariant() : name + "@example.com", BackendServerFixture.Password);
         game.RunUntil(() => game.Runtime.Scenes.ActiveScene == GameScenes.MainMenu, "main menu");
         Assert.True(game.Bundle.LoggedIn);
+
+        // A user name is no address: the account panel shows none rather than the name twice.
+        Assert.Equal(byUserName ? string.Empty : name + "@example.com", game.Bundle.PlayerProfile.Email);
     }
 
     [Fact]
