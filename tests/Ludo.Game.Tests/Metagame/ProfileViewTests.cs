@@ -142,6 +142,15 @@ public sealed class ProfileViewTests
             }
 
             Assert.True(menu.Shown(ProfileScreens.ExperienceNotePath));
+
+            // The main menu's header shows the same level for the player's own counts.
+            menu.Do(() =>
+            {
+                menu.Local.Level = storedLevel;
+                menu.Local.GamesWon = won;
+                menu.Local.TotalGamesCount = played;
+            });
+            Assert.Equal(level, menu.Text(MainMenuScene.LevelPath));
             Assert.Contains(language == 0 ? "خبرة" : "experience", menu.Text(ProfileScreens.ExperienceNotePath), StringComparison.Ordinal);
         }
     }
