@@ -19,10 +19,11 @@ internal static class LoadTestCommand
                     --around N        entries asked for around the player (default 20, at most 100)
                     --keep-data       keep the temporary data folder and print where it is
         every command: --help shows this text; progress goes to stderr every 5 seconds; exit code 2 for a
-        mistake in the options. rooms and voice also take
+        mistake in the options. backend, rooms and voice also take
                     --server URL      measure a running server instead of starting one (it must take the title
                                       LOADTEST and allow many log-ins per address: --Ludo:TitleId=LOADTEST
-                                      --Ludo:MaxLoginAttemptsPerAddress=2147483647)
+                                      --Ludo:MaxLoginAttemptsPerAddress=2147483647); backend then seeds no
+                                      players and reads the boards the server holds
                     --latency-csv F   write the latency distribution to F as CSV (upper_ms,count)
 
           rooms     rooms of logged-in members whose master sends calls through the server; the server runs
@@ -58,7 +59,8 @@ internal static class LoadTestCommand
                     --embedded        run the server inside this process
           fuzz      mutated bodies of every backend endpoint and server function, and random hub frames, sent to
                     a server of its own on loopback; counts the answers by status code, lists any 500 and reads
-                    the server's memory at the start and the end (exit code 1 on any 500)
+                    the server's memory at the start and the end (exit code 1 on any 500
+                    or any error reply that names a type of the server's code)
                     --seconds S       how long (default 60, at most 3600)
                     --clients C       HTTP clients at once (default 8, at most 64)
                     --hub-clients H   hub clients at once, each opening connection after connection (default 4)

@@ -126,5 +126,12 @@ internal sealed class RoomHub(
 
     public void RequestMatchState() => actions.RequestMatchState(Current);
 
+    /// <summary>
+    /// What a sent message whose arguments could not be read turns into (<see cref="UnreadCallReports"/>):
+    /// its sender hears that the request was refused.
+    /// </summary>
+    public void ArgumentsNotRead(string method) =>
+        actions.Refuse(Current, method.Length > 0 ? method : nameof(ArgumentsNotRead), RoomRefusal.WrongArguments);
+
     private RoomConnection Current => (RoomConnection)Context.Items[ConnectionKey]!;
 }

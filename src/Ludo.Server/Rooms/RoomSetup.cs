@@ -46,6 +46,11 @@ public static class RoomSetup
                 hub.AddFilter<RoomHubFilter>();
             })
             .AddJsonProtocol(json => RoomJson.Apply(json.PayloadSerializerOptions));
+        var json = services.Single(d => d.ServiceType == typeof(Microsoft.AspNetCore.SignalR.Protocol.IHubProtocol)
+            && d.ImplementationType == typeof(Microsoft.AspNetCore.SignalR.Protocol.JsonHubProtocol));
+        services.Remove(json);
+        services.AddSingleton<Microsoft.AspNetCore.SignalR.Protocol.IHubProtocol>(provider =>
+            new UnreadCallReports(ActivatorUtilities.CreateInstance<Microsoft.AspNetCore.SignalR.Protocol.JsonHubProtocol>(provider)));
         services.AddOptions<HubOptions>()
             .Configure<IOptions<RoomServiceOptions>>((hub, rooms) =>
             {
