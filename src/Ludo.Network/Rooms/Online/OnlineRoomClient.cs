@@ -178,7 +178,7 @@ public sealed partial class OnlineRoomClient : IRoomClient
             }
             catch (Exception exception) when (exception is not OutOfMemoryException)
             {
-                var full = await ServiceFullProbe.RetryAfterAsync(settings.ServerAddress, exception);
+                var full = await ServiceFullProbe.RetryAfterAsync(settings.ServerAddress, settings.SessionTicket(), exception);
                 post(() => ConnectFailed(current, exception, full));
             }
         });

@@ -13,13 +13,17 @@ internal static class ServiceFullProbe
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(5) };
 
     /// <summary>The wait the full service asks for, or null when the failure was not a full service.</summary>
-    public static async Task<TimeSpan?> RetryAfterAsync(Uri server, Exception failure)
+    /// <param name="ticket">The session ticket the connection presented: the service counts only connections that carry one.</param>
+    public static async Task<TimeSpan?> RetryAfterAsync(Uri server, string? ticket, Exception failure)
     {
         if (!NamesServiceFull(failure))
             return null;
         try
         {
-            using var reply = await Http.GetAsync(new Uri(server, RoomHubRoutes.Path), HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(server, RoomHubRoutes.Path));
+            if (ticket is { Length: > 0 })
+                request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", ticket);
+            using var reply = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
             if ((int)reply.StatusCode != RoomServiceFull.StatusCode)
                 return null;
             return reply.Headers.RetryAfter?.Delta ?? TimeSpan.FromSeconds(RoomServiceFull.RetryAfterSeconds);
