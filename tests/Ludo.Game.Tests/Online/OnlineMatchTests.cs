@@ -75,7 +75,7 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
         var (first, second) = (table.Devices[0], table.Devices[1]);
         Assert.Equal(["Connecting To Server...", "Finding a table..."], first.Messages.Take(2));
         Assert.Equal("Waiting for players: 1 of 2 seats taken\nThe match starts in 3 s", first.Messages[2]);
-        Assert.Contains("Room Joined :) 123Quick2, players : 2", second.Log);
+        Assert.Contains("Room Joined :) " + Ludo.Game.Online.NetworkManager.RoomName(config) + ", players : 2", second.Log);
         Assert.Contains("Connected To Master :)", first.Log);
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
         Assert.False(first.Room.CurrentRoom!.IsOpen);
