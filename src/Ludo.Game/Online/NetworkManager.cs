@@ -32,7 +32,6 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     private bool controlWatched;
     private bool stateTaken;
     private string? lastRoom;
-    private int runningNoted;
 
     public float DurationToStart { get; set; } = 10;
 
@@ -68,11 +67,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     protected override void Started() => ConnectToServer();
 
-    protected override void EveryFrame()
-    {
-        WatchSeatControl();
-        NoteRunningMatch();
-    }
+    protected override void EveryFrame() => WatchSeatControl();
 
     public static void ConnectToServer() => manager?.Connect();
 
@@ -132,7 +127,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         var mode = (Ludo.Rules.GameMode)(int)config.GameMode;
         var stake = TableName.Parse(RoomName(config))?.Stake ?? Ludo.Rules.Stakes.Table[0];
         online.FindTable(new TableRequest(mode, config.PlayerCount, config.TeamsMode && config.PlayerCount == 4, stake));
-        Show(Caption("Finding Table", "Finding a table..."), 3);
+        Show(Caption("Joining Room", "Joining Room {0}...", RoomName(config)), 3);
     }
 
     public void CreateRoom()
@@ -608,25 +603,6 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         }
 
         controlWatched = true;
-    }
-
-    // The device remembers the online match it plays while it runs, so a menu that finds no seat
-    // waiting any more after a restart can say the match was lost.
-    private void NoteRunningMatch()
-    {
-        if (runningNoted == 2 || Room.OfflineMode || GameManager.manager is not { gameStarted: true } match)
-            return;
-        if (match.gameFinished)
-        {
-            if (runningNoted == 1)
-                Runtime.Prefs.DeleteKey(UI.Menus.MatchReturnOffer.RunningMatchPref);
-            runningNoted = 2;
-        }
-        else if (runningNoted == 0 && Room.CurrentRoom is { } room)
-        {
-            Runtime.Prefs.SetString(UI.Menus.MatchReturnOffer.RunningMatchPref, room.Name);
-            runningNoted = 1;
-        }
     }
 
     private void Show(string text, float seconds) => ShowMessage?.Invoke(text, seconds);

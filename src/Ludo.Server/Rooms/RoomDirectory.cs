@@ -261,6 +261,7 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
 
                     foreach (var member in room.Members.Where(m => !m.IsActive && now - m.InactiveSince >= hold).ToList())
                     {
+                        NoteLost(room, member);
                         room.Remove(member);
                         roomOfUser.Remove(member.UserId);
                         RoomLog.Membership(logger, member.Number, member.UserId, "is gone for good from", room.ToString());
@@ -281,6 +282,7 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
         connection.Room = room;
         connection.Member = member;
         roomOfUser[connection.UserId] = room;
+        lostByUser.Remove(connection.UserId);
         RoomLog.Membership(logger, member.Number, connection.UserId, created ? "made and entered" : "entered", room.ToString());
         connection.Enqueue(new RoomEvent(RoomEventKind.Joined, Room: room.Snapshot(member.Number, created, rejoined: false)));
         room.BroadcastExcept(member.Number, new RoomEvent(RoomEventKind.MemberEntered, Member: member.Number, MemberInfo: member.Describe(room.Settings.PublishUserId, viewer: 0)));
@@ -313,7 +315,14 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
             member.Away = false;
             connection.Room = room;
             connection.Member = member;
-            var missed = room.EventsAfter(request.LastSequence);
+            if (request.Fresh)
+            {
+                // Another process of the player: its calls are numbered from the start, and what it
+                // never saw is in the room's state it is handed below, not in a replay.
+                member.LastClientSequence = 0;
+            }
+
+            var missed = request.Fresh ? [] : room.EventsAfter(request.LastSequence);
             var lost = missed is null;
             var pending = (request.PendingCalls ?? []).Where(p => p is not null && p.ClientSequence > member.LastClientSequence).ToList();
 

@@ -21,9 +21,6 @@ public sealed class MatchReturnOffer : Behaviour
     public const string ReturnKey = "Return To Match";
     public const string HeldKey = "Return Seconds Left";
 
-    /// <summary>The preference naming the room of the online match this device last played while it ran.</summary>
-    public const string RunningMatchPref = "RunningMatch";
-
     public Node? Banner { get; set; }
 
     public TextView? HeldText { get; set; }
@@ -72,15 +69,9 @@ public sealed class MatchReturnOffer : Behaviour
                 if (IsDestroyed)
                     return;
                 if (match.CanReturn)
-                {
-                    Runtime.Prefs.SetString(RunningMatchPref, match.Room);
                     Show(match);
-                }
-                else if (Runtime.Prefs.GetString(RunningMatchPref).Length > 0)
-                {
-                    // This device was in a running match, and no seat waits any more.
+                else if (match.Lost)
                     SayLost();
-                }
             },
             error => Runtime.Log.Write("Return to your match: " + error.Report));
     }
@@ -135,7 +126,6 @@ public sealed class MatchReturnOffer : Behaviour
 
     private void SayLost()
     {
-        Runtime.Prefs.DeleteKey(RunningMatchPref);
         var text = LocalizationManager.Caption(NetworkManager.MatchLostKey, "Your match was lost: the time to return has passed");
         Runtime.Log.Write("Return to your match >> " + text);
         UI.Dialogs.MessageBoxManager.S?.ShowMessage(text, 5);
