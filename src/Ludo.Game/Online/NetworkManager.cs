@@ -35,8 +35,11 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     public float DurationToStart { get; set; } = 10;
 
+    /// <summary>How long a private table waits for its friends, in seconds; the server lets its invitations last as long.</summary>
+    public const int PrivateTableWait = 90;
+
     /// <summary>The wait at a private table: long enough for the friends to type the code the creator gave them.</summary>
-    public float PrivateDurationToStart { get; set; } = 90;
+    public float PrivateDurationToStart { get; set; } = PrivateTableWait;
 
     /// <summary>The wait of this device's room.</summary>
     public float WaitSeconds => GameStaticsBundle.bundle?.PrivateRoomCode is null ? DurationToStart : PrivateDurationToStart;
@@ -497,7 +500,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     }
 
     // The room hub lives beside the backend: the game's own server when it started one, else the configured one.
-    private static Uri ServerAddress(GameRuntime runtime, BackendManager backend)
+    internal static Uri ServerAddress(GameRuntime runtime, BackendManager backend)
     {
         if (runtime.State.Get<LocalServer>().Address is { IsCompletedSuccessfully: true } local)
             return local.Result;

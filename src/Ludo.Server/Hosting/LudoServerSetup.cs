@@ -35,6 +35,7 @@ public static class LudoServerSetup
         app.MapGet(BackendRoutes.Health, RoomSetup.Health);
         app.MapLudoBackend();
         app.MapLudoRooms();
+        app.MapLudoPresence();
         app.MapLudoVoice();
         return app;
     }

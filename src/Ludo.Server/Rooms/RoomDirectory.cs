@@ -10,7 +10,7 @@ namespace Ludo.Server.Rooms;
 /// server's to choose), and by user, so a returning member is recognised. Changes of membership
 /// take the directory's lock, then the room's; calls inside a room take only the room's.
 /// </summary>
-internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeProvider clock, RoomActions actions, RoomLogBudget budget, CodeTries codeTries, ILogger<RoomDirectory> logger)
+internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeProvider clock, RoomActions actions, RoomLogBudget budget, CodeTries codeTries, Presence.TableInvitations invitations, ILogger<RoomDirectory> logger)
 {
     private readonly Lock gate = new();
     private readonly Dictionary<string, ServerRoom> openByName = new(StringComparer.Ordinal);
@@ -237,6 +237,7 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
                     {
                         room.Started = true;
                         RoomLog.Started(logger, room.ToString(), room.MemberCount);
+                        invitations.Started(room.Name);
                     }
                 }
 

@@ -12,8 +12,8 @@ namespace Ludo.Server.Backend.Invites;
 
 /// <summary>
 /// "invitePrivateTable": asks a friend to a private table. The friend's "PrivateTableInvite" gets
-/// who asks and the table's code (the latest invitation replaces an earlier one); their main menu
-/// offers to join. Only friends both ways may invite each other, so no stranger can fill a
+/// who asks, the table's code and until when its table waits (the latest invitation replaces an
+/// earlier one), and a friend in the menus has it pushed to their channel; their main menu offers to join. Only friends both ways may invite each other, so no stranger can fill a
 /// player's data with invitations.
 /// </summary>
 internal sealed class InvitePrivateTableFunction(
@@ -21,7 +21,7 @@ internal sealed class InvitePrivateTableFunction(
     DatabaseWork work,
     FriendsService friends,
     UserDataStore userData,
-    TimeProvider clock) : IServerFunction
+    Presence.TableInvitations invitations) : IServerFunction
 {
     private const int MaxCodeLength = 16;
 
@@ -42,8 +42,11 @@ internal sealed class InvitePrivateTableFunction(
         await friends.RequireMutualFriendAsync(senderId, friendId, "friendId", "You cannot invite yourself.", "You can invite only a friend who has added you as a friend too.", cancellationToken);
 
         var name = await db.Players.Where(p => p.Id == senderId).Select(p => p.DisplayName).SingleAsync(cancellationToken) ?? string.Empty;
-        var invite = new PrivateTableInvite(senderId, name, code, clock.GetUtcNow().UtcDateTime);
+        var invite = invitations.Make(senderId, name, code);
         await work.InTransactionAsync(token => userData.SetAsync(friendId, InvitePrivateTableArgument.InviteKey, JsonSerializer.Serialize(invite, BackendJson.Options), token));
+
+        // A friend in the menus hears of it at once; one who is not finds it there on coming back.
+        await invitations.SentAsync(friendId, invite);
         call.Log($"Private table invitation from {senderId} to {friendId}");
         return new JsonObject { ["friendId"] = friendId };
     }
