@@ -39,6 +39,9 @@ public sealed class PresenceTests(MatchRoomFixture fixture) : IClassFixture<Matc
         Assert.Equal(5, PresenceOf(b).SecondsLeft);
         fixture.Clock.Advance(TimeSpan.FromSeconds(6));
         fixture.Sweep();
+
+        // The seat is given up: the player is told once that the match was lost, then nothing more.
+        Assert.Equal(PlayerMatch.None with { Room = name, Lost = true }, PresenceOf(b));
         Assert.Equal(PlayerMatch.None, PresenceOf(b));
     }
 
