@@ -1,4 +1,5 @@
 using Ludo.Protocol.Rooms;
+using Ludo.Protocol.Text;
 using Ludo.Server.Hosting;
 using Ludo.Server.Rooms.Referee;
 using Microsoft.Extensions.Logging;
@@ -149,7 +150,7 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
 
     public void SetProperty(RoomConnection connection, int memberNumber, string key, RemoteValue value)
     {
-        if (key is null || value is null || key.Length == 0 || key.Length > Options.MaxNameLength || !value.IsWellFormed() || MatchCalls.IsRoomProperty(key))
+        if (key is null || value is null || key.Length == 0 || key.Length > Options.MaxNameLength || !WellFormedText.IsWellFormed(key) || !value.IsWellFormed() || MatchCalls.IsRoomProperty(key))
         {
             Refuse(connection, "SetMemberProperty", RoomRefusal.InvalidRequest);
             return;

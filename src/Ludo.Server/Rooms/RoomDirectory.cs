@@ -1,4 +1,6 @@
 using Ludo.Protocol.Rooms;
+using Ludo.Protocol.Text;
+using Ludo.Server.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 
@@ -13,6 +15,7 @@ namespace Ludo.Server.Rooms;
 internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeProvider clock, RoomActions actions, RoomLogBudget budget, CodeTries codeTries, Presence.TableInvitations invitations, ILogger<RoomDirectory> logger)
 {
     private readonly Lock gate = new();
+    private readonly RateLimitedLog failedJoins = new(clock, TimeSpan.FromMinutes(1));
     private readonly Dictionary<string, ServerRoom> openByName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> closedByName = new(StringComparer.Ordinal);
     private readonly Dictionary<long, ServerRoom> rooms = [];
@@ -27,6 +30,16 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
         {
             lock (gate)
                 return rooms.Count;
+        }
+    }
+
+    /// <summary>Players who are a member of a room now (for the server's metrics).</summary>
+    public int MemberCount
+    {
+        get
+        {
+            lock (gate)
+                return roomOfUser.Count;
         }
     }
 
@@ -520,7 +533,8 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
 
     private void Fail(RoomConnection connection, string name, RoomErrorCode code, string message)
     {
-        RoomLog.JoinFailed(logger, connection.UserId, name.Length > Options.MaxNameLength ? name[..Options.MaxNameLength] : name, message);
+        if (failedJoins.TryTake(code.ToString(), out var heldBack))
+            RoomLog.JoinFailedCounted(logger, connection.UserId, name.Length > Options.MaxNameLength ? name[..Options.MaxNameLength] : name, message, heldBack);
         connection.Enqueue(new RoomEvent(RoomEventKind.JoinFailed, Code: (int)code, Text: message));
     }
 
@@ -528,7 +542,7 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
     {
         if (request.Name is null || request.Settings is null)
             return "The request names no room.";
-        if (request.Name.Length == 0 || request.Name.Length > Options.MaxNameLength || request.Name.Any(char.IsControl))
+        if (request.Name.Length == 0 || request.Name.Length > Options.MaxNameLength || request.Name.Any(char.IsControl) || !WellFormedText.IsWellFormed(request.Name))
             return $"A room name has 1 to {Options.MaxNameLength} printable characters.";
         if (request.Settings.MaxMembers < 1 || request.Settings.MaxMembers > Options.MaxMembersPerRoom)
             return $"A room takes 1 to {Options.MaxMembersPerRoom} members.";

@@ -28,7 +28,7 @@ internal sealed class RoomHub(
 
     public override async Task OnConnectedAsync()
     {
-        var authorization = Context.GetHttpContext()?.Request.Headers.Authorization.ToString();
+        var authorization = Context.GetHttpContext() is { } http ? Hosting.Operators.BrowserTicket.Authorization(http) : null;
         string? playerId;
         DateTimeOffset expires;
         DisconnectCause refusal;

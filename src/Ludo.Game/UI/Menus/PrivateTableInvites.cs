@@ -124,7 +124,7 @@ public sealed class PrivateTableInvites : Behaviour
         Expired = false;
         deadline = Runtime.Clock.Time + secondsLeft;
         var format = LocalizationManager.Caption(InviteTextKey, "{0} invites you to a private table");
-        SetText(string.Format(CultureInfo.InvariantCulture, format, invite.Name.Length > 0 ? invite.Name : "#"));
+        SetText(string.Format(CultureInfo.InvariantCulture, format, invite.Name.Length > 0 ? Profile.DisplayName.Shown(invite.Name) : "#"));
         Banner?.SetActive(true);
     }
 

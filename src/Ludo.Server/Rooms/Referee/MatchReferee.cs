@@ -1,3 +1,4 @@
+using Ludo.Server.Hosting.Metrics;
 using System.Runtime.CompilerServices;
 using Ludo.Protocol.Rooms;
 using Ludo.Rules;
@@ -10,7 +11,7 @@ namespace Ludo.Server.Rooms.Referee;
 /// a call the rules do not allow in that state is refused with the rules' reason. When the match
 /// ends, the result goes to the book once. Runs under the room's lock.
 /// </summary>
-internal sealed class MatchReferee(MatchBook book, ILogger<MatchReferee> logger)
+internal sealed class MatchReferee(MatchBook book, GameMeter meter, ILogger<MatchReferee> logger)
 {
     private static readonly int[] SeatOfMember = [0, 2, 1, 3];
 
@@ -44,6 +45,7 @@ internal sealed class MatchReferee(MatchBook book, ILogger<MatchReferee> logger)
             Bind(room, match);
             matches.AddOrUpdate(room, match);
             MatchRules.Apply(match.State, MatchCall.Start());
+            meter.MatchStarted();
             Publish(room, MatchCalls.DiceCommitmentProperty, FairDice.Commitment(match.Seed));
             check = CheckOf(match);
             return null;
@@ -74,6 +76,7 @@ internal sealed class MatchReferee(MatchBook book, ILogger<MatchReferee> logger)
         if (match.State.Finished && !match.Booked)
         {
             match.Booked = true;
+            meter.MatchEnded();
             Publish(room, MatchCalls.DiceSeedProperty, FairDice.SeedText(match.Seed));
             logger.LogInformation("Match of room {Room} ended after {Calls} calls, ranking {Ranking}", room.ToString(), match.State.CallCount, string.Join(",", match.State.Ranking));
             book.Book(room, match);
