@@ -40,6 +40,18 @@ internal sealed partial class RoomDirectory
         }
     }
 
+    /// <summary>Whether the user sits in a running match now (away or not); what the friends list shows.</summary>
+    public bool IsInMatch(string userId)
+    {
+        lock (gate)
+        {
+            if (!roomOfUser.TryGetValue(userId, out var room))
+                return false;
+            lock (room.Gate)
+                return !room.Ended && room.FindUser(userId) is { } member && actions.MatchOf(room) is { State.Finished: false } match && Array.IndexOf(match.SeatMembers, member.Number) >= 0;
+        }
+    }
+
     /// <summary>A held member is gone for good (under the directory's and the room's locks): a running match is noted as lost to it.</summary>
     private void NoteLost(ServerRoom room, ServerMember member)
     {

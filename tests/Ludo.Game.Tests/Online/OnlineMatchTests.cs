@@ -73,9 +73,10 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
         table.PlayToEnd();
 
         var (first, second) = (table.Devices[0], table.Devices[1]);
-        Assert.Equal(["Connecting To Server...", "Joining Room 123Quick2..."], first.Messages.Take(2));
-        Assert.StartsWith("Room 123Quick2 Joined...\n1 players in the room\nGame Starts in\n3 seconds", first.Messages[2], StringComparison.Ordinal);
-        Assert.Contains("Room Joined :) 123Quick2, players : 2", second.Log);
+        var room = Ludo.Game.Online.NetworkManager.RoomName(config);
+        Assert.Equal(["Connecting To Server...", "Joining Room " + room + "..."], first.Messages.Take(2));
+        Assert.StartsWith("Room " + room + " Joined...\n1 players in the room\nGame Starts in\n3 seconds", first.Messages[2], StringComparison.Ordinal);
+        Assert.Contains("Room Joined :) " + room + ", players : 2", second.Log);
         Assert.Contains("Connected To Master :)", first.Log);
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
         Assert.False(first.Room.CurrentRoom!.IsOpen);

@@ -59,4 +59,36 @@ public sealed class PresenceTests(MatchRoomFixture fixture) : IClassFixture<Matc
         Assert.True(other.Succeeded, other.ToString());
         Assert.Equal(PlayerMatch.None, other.Value);
     }
+
+    [Fact]
+    public async Task TheFriendsListSaysWhoIsInAMatchOnlyOfFriendsBothWays()
+    {
+        var (reader, mutual, oneWay) = (await LogInAsync("reader"), await LogInAsync("mutual"), await LogInAsync("oneway"));
+        Assert.True((await reader.Client.AddFriendAsync(FriendIdType.BackendID, mutual.Id)).Succeeded);
+        Assert.True((await mutual.Client.AddFriendAsync(FriendIdType.BackendID, reader.Id)).Succeeded);
+        Assert.True((await reader.Client.AddFriendAsync(FriendIdType.BackendID, oneWay.Id)).Succeeded);
+
+        await using var a = new TestDevice("mutual", mutual.Id, mutual.Ticket, fixture.Server.Address);
+        await using var b = new TestDevice("oneway", oneWay.Id, oneWay.Ticket, fixture.Server.Address);
+        await Devices.InRoomAsync(fixture.TableName(GameMode.Classic, 2), new RoomOptions(4, PublishUserId: true), a, b);
+        Assert.All((await reader.Client.GetFriendsListAsync()).Value!.Friends, f => Assert.False(f.InMatch));
+
+        var master = new MatchDevice(a, new MatchSetup(GameMode.Classic, 2, false));
+        var guest = new MatchDevice(b, new MatchSetup(GameMode.Classic, 2, false));
+        await master.PlayOneAsync(b);
+        await Devices.UntilAsync(() => guest.Ran.Count == 1, a, b);
+
+        var friends = (await reader.Client.GetFriendsListAsync()).Value!.Friends.ToDictionary(f => f.PlayerId, f => f.InMatch);
+        Assert.Equal(new Dictionary<string, bool> { [mutual.Id] = true, [oneWay.Id] = false }, friends);
+        foreach (var player in new[] { reader, mutual, oneWay })
+            player.Client.Dispose();
+    }
+
+    private async Task<(BackendClient Client, string Id, string Ticket)> LogInAsync(string name)
+    {
+        var client = new BackendClient(fixture.Server.Address, RoomServerFixture.TitleId);
+        var login = await client.LoginWithCustomIdAsync(fixture.Unique(name), createAccount: true);
+        Assert.True(login.Succeeded, login.ToString());
+        return (client, login.Value.PlayerId, login.Value.SessionTicket);
+    }
 }
