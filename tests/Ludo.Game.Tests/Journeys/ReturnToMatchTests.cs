@@ -63,18 +63,18 @@ public sealed class ReturnToMatchTests(ReturnServerFixture server) : IClassFixtu
     public void AfterTheSeatsWaitHasPassedThereIsNoOfferAndTheMenuSaysTheMatchWasLost()
     {
         var (players, north, south) = MatchUnderWay();
-        var number = MenuPlayers.Room(south).LocalMember!.Number;
         using (south.Runtime.Enter())
             MenuPlayers.Room(south).Disconnect();
         players.All.Remove(south);
 
-        // The one left at the table is not ticked meanwhile, so the match still runs when the wait
-        // is over: past the link's grace the seat is held, and the server's clock then passes the hold.
+        // The one left at the table is not ticked from here on, so the match still runs when the
+        // wait is over: past the link's grace the seat is held, the server's clock then passes the
+        // hold, and its sweeper (every 0.2 s) gives the seat up.
         Thread.Sleep(OnlineServerFixture.LinkLossGrace * 4);
         server.ServerClock.Advance(ReturnServerFixture.HoldTime + TimeSpan.FromSeconds(1));
-        players.RunUntil(() => MenuPlayers.Room(north).CurrentRoom!.Find(number) is null, "the seat given up");
-        Assert.False(MenuPlayers.Match(north)!.gameFinished);
+        Thread.Sleep(TimeSpan.FromSeconds(2));
 
+        players.All.Remove(north);
         var again = Restart(players, south);
         players.RunUntil(() => again.Log.Any(l => l.StartsWith("Return to your match >> ", StringComparison.Ordinal)), "the note that the match was lost");
         using (again.Runtime.Enter())

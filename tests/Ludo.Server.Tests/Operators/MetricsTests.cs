@@ -12,7 +12,7 @@ public sealed class MetricsTests(MetricsTests.Fixture fixture) : IClassFixture<M
     {
         await using var a = await fixture.DeviceAsync("a");
         await using var b = await fixture.DeviceAsync("b");
-        var tail = Guid.NewGuid().ToByteArray().Take(5).Select(x => TableCode.Alphabet[x % TableCode.Alphabet.Length]);
+        var tail = Guid.NewGuid().ToByteArray().Take(TableCode.RandomLetters).Select(x => TableCode.Alphabet[x % TableCode.Alphabet.Length]);
         var name = "123Private/" + TableCode.HeadLetter(GameMode.Classic, 2, false) + "2" + string.Concat(tail);
         await Devices.InRoomAsync(name, new RoomOptions(2, PublishUserId: true), a, b);
         var master = new MatchDevice(a, new MatchSetup(GameMode.Classic, 2, false));
