@@ -8,19 +8,28 @@ namespace Ludo.Server.Presence;
 /// the server pushes to it what concerns that player. The player calls nothing on it (the room
 /// hub's filter lets no method of an unknown connection run).
 /// </summary>
-internal sealed class PlayerHub(RoomTickets tickets, PlayerChannels channels, PlayerConnections open) : Hub
+internal sealed class PlayerHub(RoomTickets tickets, PlayerChannels channels, PlayerConnections open, TimeProvider clock) : Hub
 {
     private const string PlayerKey = "player";
+
+    // The longest a timer waits; a ticket that lasts longer is looked at again by the next connection.
+    private static readonly TimeSpan MaxWait = TimeSpan.FromDays(24);
 
     public override async Task OnConnectedAsync()
     {
         var authorization = Context.GetHttpContext()?.Request.Headers.Authorization.ToString();
-        var (playerId, _, _) = await tickets.ResolveAsync(authorization, Context.ConnectionAborted);
+        var (playerId, expires, _) = await tickets.ResolveAsync(authorization, Context.ConnectionAborted);
         if (playerId is null)
         {
             Context.Abort();
             return;
         }
+
+        // The channel lasts no longer than the ticket it was opened with; the game opens it again with its next one.
+        var context = Context;
+        var left = expires - clock.GetUtcNow();
+        left = left < TimeSpan.Zero ? TimeSpan.Zero : left > MaxWait ? MaxWait : left;
+        _ = Task.Delay(left, context.ConnectionAborted).ContinueWith(_ => context.Abort(), TaskScheduler.Default);
 
         Context.Items[PlayerKey] = playerId;
         open.Add(Context);
