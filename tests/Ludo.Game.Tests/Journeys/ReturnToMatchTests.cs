@@ -1,11 +1,13 @@
 using Ludo.Game.Match;
 using Ludo.Game.Online;
+using Ludo.Game.Save;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Backend;
 using Ludo.Game.Tests.Login;
 using Ludo.Game.Tests.Online;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Network.Rooms;
+using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Tests.Journeys;
@@ -38,9 +40,32 @@ public sealed class ReturnToMatchTests(ReturnServerFixture server) : IClassFixtu
 
         var back = GoAway(players, south, away);
         players.RunUntil(() => back.Runtime.Root.Find(MainMenuScene.ReturnBannerPath) is { ActiveInHierarchy: true }, "the offer to return");
-        Assert.Contains("s", back.Runner.Find(MainMenuScene.ReturnBannerPath + "/Held").Require<TextView>().Text, StringComparison.Ordinal);
+        var held = back.Runner.Find(MainMenuScene.ReturnBannerPath + "/Held").Require<TextView>();
+        var button = back.Runner.Find(ReturnPath + "/" + Ludo.Game.UI.UiBuilder.CaptionName).Require<TextView>();
+        if (away == Away.GameThrownAway)
+        {
+            // This game came back in Arabic: the offer reads right to left.
+            Assert.True(held.RightToLeft, held.Text);
+            Assert.StartsWith("مقعدك محجوز", held.Text, StringComparison.Ordinal);
+            Assert.Equal("عُد إلى مباراتك", button.Text);
+        }
+        else
+        {
+            Assert.StartsWith("Your seat is held for ", held.Text, StringComparison.Ordinal);
+            Assert.Equal("Return to your match", button.Text);
+        }
 
-        back.Runner.Press(ReturnPath);
+        // Back by the mouse after a restart, by the keyboard after a trip to the menus.
+        if (away == Away.TripToTheMenus)
+        {
+            back.Runner.TabTo(ReturnPath);
+            back.Runner.PressKey(Key.Enter);
+        }
+        else
+        {
+            back.Runner.Press(ReturnPath);
+        }
+
         players.RunUntil(() => MenuPlayers.Match(back) is { gameStarted: true, LocalPlayer: not null }, "back in the match");
         using (back.Runtime.Enter())
         {
@@ -127,12 +152,14 @@ public sealed class ReturnToMatchTests(ReturnServerFixture server) : IClassFixtu
         using (game.Runtime.Enter())
             MenuPlayers.Room(game).Disconnect();
         players.All.Remove(game);
-        return Restart(players, game);
+        return Restart(players, game, Language.Arabic);
     }
 
-    private GameBackend Restart(MenuPlayers players, GameBackend gone)
+    private GameBackend Restart(MenuPlayers players, GameBackend gone, Language language = Language.English)
     {
         var again = new GameBackend(server.Address, dataFolder: gone.DataFolder, frameSeconds: 0.25f);
+        using (again.Runtime.Enter())
+            SavedPrefs.UpdatePrefs(SavedPrefs.Language, (int)language);
         players.All.Add(again);
         players.RunUntil(() => MenuPlayers.InMainMenu(again), "logged in again by itself");
         return again;
