@@ -25,8 +25,10 @@ public sealed class InvitationTests(OnlineServerFixture server) : IClassFixture<
         MakeFriends(players, friend, host);
         var menuLoads = friend.Log.Count(l => l.StartsWith("Scene loaded: 1", StringComparison.Ordinal));
 
-        // The friend's menu has its channel open before anything is sent.
+        // The friend's menu has its channel open before anything is sent, and the friend is
+        // looking at the friends window: the invitation shows above it.
         players.RunUntil(() => MenuPlayers.Invites(friend).Channel is { IsOpen: true }, "the friend's channel", [friend]);
+        friend.Runner.Press(MainMenuScene.FriendsButtonPath);
         host.Runner.Press(MainMenuScene.FriendsButtonPath);
         players.RunUntil(() => host.Runtime.Root.Find(Invite) is { ActiveInHierarchy: true }, "the friend's row", [host]);
         host.Runner.Press(Invite);
@@ -37,6 +39,8 @@ public sealed class InvitationTests(OnlineServerFixture server) : IClassFixture<
         var text = friend.Runner.Find(MainMenuScene.InviteBannerPath + "/Text").Require<TextView>();
         Assert.Contains(host.Bundle.PlayerProfile.Name, text.Text, StringComparison.Ordinal);
         Assert.Equal(menuLoads, friend.Log.Count(l => l.StartsWith("Scene loaded: 1", StringComparison.Ordinal)));
+        Assert.True(friend.Runtime.Root.Find("Friends Dialog") is { ActiveInHierarchy: true });
+        Assert.True(friend.Runtime.Root.Find(MainMenuScene.InvitesPath)!.DrawOrder > friend.Runtime.Root.Find("Friends Dialog")!.DrawOrder);
 
         // The host starts the table without waiting for the friend.
         using (host.Runtime.Enter())

@@ -63,7 +63,7 @@ internal sealed class MenuPlayers(Uri server, Func<string, string> unique)
 
     /// <summary>The main menu's invitations, while the main menu is up.</summary>
     public static Ludo.Game.UI.Menus.PrivateTableInvites Invites(GameBackend game) =>
-        game.Runtime.Root.Find(MainMenuScene.ScreenName + "/Invites")!.Require<Ludo.Game.UI.Menus.PrivateTableInvites>();
+        game.Runtime.Root.Find(MainMenuScene.InvitesPath)!.Require<Ludo.Game.UI.Menus.PrivateTableInvites>();
 
     public static NetworkManager? Network(GameBackend game)
     {
