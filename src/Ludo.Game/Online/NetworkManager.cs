@@ -28,15 +28,15 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     public const string IndexProperty = "index";
     public const string ReconnectingMessage = "Connection Lost, Reconnecting...";
 
+    /// <summary>How long a private table waits for its friends, in seconds; the server lets its invitations last as long.</summary>
+    public const int PrivateTableWait = 90;
+
     private readonly bool[] controlled = new bool[4];
     private bool controlWatched;
     private bool stateTaken;
     private string? lastRoom;
 
     public float DurationToStart { get; set; } = 10;
-
-    /// <summary>How long a private table waits for its friends, in seconds; the server lets its invitations last as long.</summary>
-    public const int PrivateTableWait = 90;
 
     /// <summary>The wait at a private table: long enough for the friends to type the code the creator gave them.</summary>
     public float PrivateDurationToStart { get; set; } = PrivateTableWait;
