@@ -8,7 +8,7 @@ namespace Ludo.Server.Presence;
 /// the server pushes to it what concerns that player. The player calls nothing on it (the room
 /// hub's filter lets no method of an unknown connection run).
 /// </summary>
-internal sealed class PlayerHub(RoomTickets tickets, PlayerChannels channels, PlayerConnections open, TimeProvider clock) : Hub
+internal sealed class PlayerHub(RoomTickets tickets, UserAllowances allowances, PlayerChannels channels, PlayerConnections open, TimeProvider clock) : Hub
 {
     private const string PlayerKey = "player";
 
@@ -19,7 +19,8 @@ internal sealed class PlayerHub(RoomTickets tickets, PlayerChannels channels, Pl
     {
         var authorization = Context.GetHttpContext()?.Request.Headers.Authorization.ToString();
         var (playerId, expires, _) = await tickets.ResolveAsync(authorization, Context.ConnectionAborted);
-        if (playerId is null)
+        // Opening channel after channel draws on the same allowance as the player's room connections.
+        if (playerId is null || !allowances.TryConnect(playerId))
         {
             Context.Abort();
             return;
