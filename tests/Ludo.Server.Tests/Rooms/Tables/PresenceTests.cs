@@ -84,6 +84,32 @@ public sealed class PresenceTests(MatchRoomFixture fixture) : IClassFixture<Matc
             player.Client.Dispose();
     }
 
+    [Fact]
+    public async Task AFinishedTableIsNobodysToComeBackToAndItsCodeGetsTheOneAnswer()
+    {
+        await using var a = await fixture.DeviceAsync("a");
+        await using var b = await fixture.DeviceAsync("b");
+        await using var late = await fixture.DeviceAsync("late");
+        var name = fixture.TableName(GameMode.Quick, 2);
+        await Devices.InRoomAsync(name, new RoomOptions(4, PublishUserId: true), a, b);
+        var master = new MatchDevice(a, new MatchSetup(GameMode.Quick, 2, false));
+        _ = new MatchDevice(b, new MatchSetup(GameMode.Quick, 2, false));
+        await master.PlayAsync(3000, b);
+        Assert.True(master.Copy.Finished);
+        Assert.False(PresenceOf(b).Running);
+
+        // The one who left at the end asks for the table by its code again, and a stranger tries it.
+        Assert.True(b.Client.LeaveRoom(becomeInactive: true));
+        await Devices.UntilAsync(() => b.Has("RoomLeft"), a, b);
+        await Devices.ConnectAsync(late);
+        foreach (var device in new[] { b, late })
+        {
+            Assert.True(device.Client.JoinRoom(name));
+            await Devices.UntilAsync(() => device.Events[^1].StartsWith("JoinFailed", StringComparison.Ordinal), a, device);
+            Assert.Equal($"JoinFailed({(int)Protocol.Rooms.RoomErrorCode.RoomNotFound})", device.Events[^1]);
+        }
+    }
+
     private async Task<(BackendClient Client, string Id, string Ticket)> LogInAsync(string name)
     {
         var client = new BackendClient(fixture.Server.Address, RoomServerFixture.TitleId);
