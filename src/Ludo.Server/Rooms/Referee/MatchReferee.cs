@@ -13,7 +13,7 @@ namespace Ludo.Server.Rooms.Referee;
 /// </summary>
 internal sealed class MatchReferee(MatchBook book, GameMeter meter, ILogger<MatchReferee> logger)
 {
-    private static readonly int[] SeatOfMember = [0, 2, 1, 3];
+    private static readonly IReadOnlyList<int> SeatOfMember = SeatOrder.SeatOfMember;
 
     private readonly ConditionalWeakTable<ServerRoom, RoomMatch> matches = [];
 
@@ -110,7 +110,7 @@ internal sealed class MatchReferee(MatchBook book, GameMeter meter, ILogger<Matc
     private static void Bind(ServerRoom room, RoomMatch match)
     {
         var members = room.Members;
-        for (var m = 0; m < members.Count && m < SeatOfMember.Length; m++)
+        for (var m = 0; m < members.Count && m < SeatOfMember.Count; m++)
         {
             var seat = SeatOfMember[m];
             match.SeatMembers[seat] = members[m].Number;
