@@ -73,8 +73,9 @@ public static partial class MatchScene
             row.AddBehaviour<RightToLeftMirror>();
         }
 
-        // Online, once the room has revealed its seed: whether every roll of the match was checked against it.
-        var diceCheck = UiBuilder.Caption(window, "Dice Check", 40, 450, w - 80, 30, string.Empty, 18, palette.MutedText);
+        // Online, once the room has revealed its seed: whether every roll of the match was checked against
+        // it. The view puts it under the places it shows, inside the window.
+        var diceCheck = UiBuilder.Caption(window, "Dice Check", 40, 450, w - 80, 30, string.Empty, 19, palette.PanelText, bold: true);
         diceCheck.ShrinkToFit = true;
         manager.DiceCheckText = diceCheck.Node.AddBehaviour<LocalizedTextWithVariable>();
         diceCheck.Node.SetActive(false);
@@ -91,6 +92,10 @@ public static partial class MatchScene
         view.Window = window;
         view.MenuButton = button;
         view.PlayAgainButton = again;
+        keyboard.PlayAgainButton = again;
+        view.DiceCheck = diceCheck;
+        view.DiceCheckedColour = palette.Accent;
+        view.DiceFailedColour = FormField.ErrorColour;
         view.MatchBuildIndex = BuildIndex;
 
         // The winner's moment: sparks in the seats' colours over the window, with the fanfare.
