@@ -31,7 +31,6 @@ public sealed partial class GameManager : Behaviour
     private GameStatics? configuration;
     private CallQueue? calls;
     private MatchState? state;
-    private bool stakeCharged;
     private bool resultBooked;
     private string? diceCommitment;
 
@@ -103,6 +102,9 @@ public sealed partial class GameManager : Behaviour
 
     public int WinPrize { get; set; }
 
+    /// <summary>The prize the room says it paid the local seat at the end of an online match; null until it has.</summary>
+    public int? BookedPrize { get; private set; }
+
     /// <summary>The head-up display's chat and emoji buttons, hidden in an offline match.</summary>
     public Node? ChatButton { get; set; }
 
@@ -166,9 +168,6 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The match is over; the winner list holds the full ranking.</summary>
     public event Action<GameManager>? MatchEnded;
 
-    /// <summary>The local seat of an online match was bound: its stake is to be charged.</summary>
-    public event Action<int>? StakeCharged;
-
     /// <summary>An online match has ended: the result and prize to book in the local profile.</summary>
     public event Action<MatchResult>? PrizeBooked;
 
@@ -197,6 +196,8 @@ public sealed partial class GameManager : Behaviour
         Advance();
         if (gameStarted && DiceCheck is null && !Room.OfflineMode)
             WatchDice();
+        if (gameStarted && BookedPrize is null && !Room.OfflineMode)
+            WatchBooking();
     }
 
     public void Init(GameStatics gameStatics)
@@ -308,13 +309,13 @@ public sealed partial class GameManager : Behaviour
 
     public void SetRoomMember(Player player, RoomMember networkPlayer, int index)
     {
-        Room.SetMemberProperty(networkPlayer, "index", index);
+        // A member's properties are its own to write; every device binds the same seats from the join order.
+        if (networkPlayer.IsLocal)
+            Room.SetMemberProperty(networkPlayer, "index", index);
         player.roomMember = networkPlayer;
         if (networkPlayer.IsLocal)
         {
             LocalPlayer = player;
-            if (!Room.OfflineMode && configuration is not null)
-                ChargeStake(configuration.CurrentBet);
         }
     }
 
@@ -451,22 +452,35 @@ public sealed partial class GameManager : Behaviour
         }
     }
 
-    /// <summary>
-    /// The local player pays the stake once per match, however often its seat is bound. The room
-    /// books it with the prize when the match ends; the profile only shows it.
-    /// </summary>
-    private void ChargeStake(int stake)
+    // The room takes the stakes when the match starts and pays the prizes when it ends, from the
+    // table the room's name stands for; the pot shown is the stakes it says it took, and the local
+    // seat's prize is the one it says it paid.
+    private void WatchBooking()
     {
-        if (stakeCharged)
+        if (Room.CurrentRoom is not { } room)
             return;
-        stakeCharged = true;
-        if (GameStaticsBundle.bundle?.PlayerProfile is { } profile)
+        var pot = 0;
+        var taken = false;
+        foreach (var member in room.Members)
         {
-            profile.CurrentGold -= stake;
-            profile.LeagueGold -= stake;
+            if (member.CustomProperties.TryGetValue(MatchCalls.StakeProperty, out var value) && value is int paid)
+            {
+                pot += paid;
+                taken = true;
+            }
         }
 
-        StakeCharged?.Invoke(stake);
+        if (taken && pot != WinPrize)
+        {
+            WinPrize = pot;
+            Runtime.Log.Write($"Stakes taken >> pot {pot}");
+        }
+
+        if (Room.LocalMember?.CustomProperties is { } own && own.TryGetValue(MatchCalls.PrizeProperty, out var booked) && booked is int prize)
+        {
+            BookedPrize = prize;
+            Runtime.Log.Write($"Match booked >> prize {prize}");
+        }
     }
 
     // The room publishes its commitment before the first roll and reveals the seed once the match

@@ -195,6 +195,14 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     void IRoomCallbacks.OnJoinRoomFailed(int code, string message)
     {
         Runtime.Log.Warn("Joining Room Failed : " + message);
+        if (code == (int)RoomErrorCode.NotEnoughGold)
+        {
+            // No other room of this table would seat the player either.
+            Show(Caption("Stake Not Covered", "You do not have enough gold for this table's stake."), 3);
+            GoToMainMenu();
+            return;
+        }
+
         CreateRoom();
     }
 
@@ -208,10 +216,6 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             StartGame();
             return;
         }
-
-        // The room books the stake and the prize of the match from the stake its member names.
-        if (Room.LocalMember is { } self && GameStaticsBundle.bundle?.GameStatics is { } config)
-            Room.SetMemberProperty(self, MatchCalls.StakeProperty, config.CurrentBet);
 
         if (GameStarted)
         {
@@ -315,6 +319,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     void IRoomRejoinCallbacks.OnOutOfStep(string reason)
     {
+        if (GameManager.manager is { gameFinished: true })
+        {
+            // The room takes no call after the end; the board shows the result the room decided.
+            Runtime.Log.Write("Call after the end refused :: " + reason);
+            return;
+        }
+
         // The room refused a call this device had already applied: its board is no longer the others'.
         Runtime.Log.Warn("Out of step :( " + reason + " >> asking the room for its state");
         GameManager.manager?.Resync();

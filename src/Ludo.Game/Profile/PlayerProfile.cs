@@ -278,17 +278,14 @@ public sealed class PlayerProfile
     }
 
     /// <summary>
-    /// Books the local player's result of an online match and saves the player's own statistics.
-    /// The prize may be zero or negative (a lost stake); the room books the gold itself, so the
-    /// gold only moves here for the screens until the next reading from the server.
+    /// Books the local player's result of an online match in the player's own statistics. The gold
+    /// is the room's to book (stake at the start, prize at the end): it changes here only when read
+    /// from the server.
     /// </summary>
     public void AddGameResult(bool win, GameMode gameMode, bool teamMode, int playerCount, int prize)
     {
-        CurrentGold = Saturating.Add(CurrentGold, prize);
-        LeagueGold = Saturating.Add(LeagueGold, prize);
         if (win)
         {
-            TotalEarning = Saturating.Add(TotalEarning, prize);
             TotalGamesCount = Saturating.Add(TotalGamesCount, 1);
             GamesWon = Saturating.Add(GamesWon, 1);
             if (teamMode)

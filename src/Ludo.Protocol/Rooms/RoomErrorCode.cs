@@ -21,6 +21,9 @@ public enum RoomErrorCode
     /// <summary>This device is not connected to the room service.</summary>
     NotConnected = 32762,
 
+    /// <summary>The player's gold does not cover the table's stake.</summary>
+    NotEnoughGold = 32740,
+
     /// <summary>The request itself is not valid (name, options), the member is already in a room, or the server holds no more rooms.</summary>
     InvalidRequest = 32767,
 }

@@ -41,6 +41,13 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
         }
     }
 
+    /// <summary>Whether the user holds a place (active or away) in a live room of that name: coming back to it takes no new seat.</summary>
+    internal bool HoldsPlace(string userId, string roomName)
+    {
+        lock (gate)
+            return roomOfUser.TryGetValue(userId, out var room) && room.Name == roomName && !room.Ended;
+    }
+
     /// <summary>Whether the member is still active in the room (the voice relay asks this now and then).</summary>
     internal static bool IsStillMember(ServerRoom room, string userId, int number)
     {
@@ -248,6 +255,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
                         room.Announce(new RoomEvent(RoomEventKind.MemberRemoved, Member: member.Number));
                     }
 
+                    actions.PlayDue(room, now);
                     EndIfEmpty(room);
                 }
             }
@@ -470,6 +478,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
         if (room.Ended || room.MemberCount > 0)
             return;
         room.Ended = true;
+        actions.RoomEnded(room);
         room.ForgetLog();
         rooms.Remove(room.Id);
         if (openByName.TryGetValue(room.Name, out var listed) && listed == room)

@@ -1,5 +1,6 @@
 using Ludo.Protocol.Rooms;
 using Ludo.Server.Hosting;
+using Ludo.Server.Rooms.Referee;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
@@ -18,6 +19,7 @@ internal sealed class RoomHub(
     RoomActions actions,
     RoomCounters counters,
     UserAllowances allowances,
+    StakeCheck stakes,
     RateLimitedLog logLimiter,
     IHubContext<RoomHub, IRoomHubClient> hub,
     IOptions<RoomServiceOptions> settings,
@@ -102,7 +104,18 @@ internal sealed class RoomHub(
         return Task.CompletedTask;
     }
 
-    public void Join(JoinRequest request) => directory.Join(Current, request);
+    public async Task Join(JoinRequest request)
+    {
+        var connection = Current;
+        if (await stakes.RefusalAsync(connection, request) is { } refusal)
+        {
+            RoomLog.JoinFailed(logger, connection.UserId, request.Name!, refusal);
+            connection.Enqueue(new RoomEvent(RoomEventKind.JoinFailed, Code: (int)RoomErrorCode.NotEnoughGold, Text: refusal));
+            return;
+        }
+
+        directory.Join(connection, request);
+    }
 
     public void LeaveRoom(bool becomeInactive) => directory.Leave(Current, becomeInactive);
 

@@ -109,6 +109,14 @@ internal sealed class ServerRoom(long id, string name, RoomSettings settings, in
         return entry;
     }
 
+    /// <summary>Numbers and keeps a call the room makes itself (member 0), as <see cref="Log"/> does a member's.</summary>
+    public RoomEvent LogOfRoom(CallRequest call, MatchCheck check)
+    {
+        var entry = new RoomEvent(RoomEventKind.Call, Sequence: ++Sequence, Member: 0, ViewId: call.ViewId, Method: call.Method, Target: call.Target, Args: call.Args, Check: check);
+        Keep(entry, Bytes(call.Method, call.Args));
+        return entry;
+    }
+
     /// <summary>The room is gone: its log goes back to the server's budget.</summary>
     public void ForgetLog()
     {

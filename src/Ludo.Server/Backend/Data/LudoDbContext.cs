@@ -25,6 +25,8 @@ public abstract class LudoDbContext(DbContextOptions options) : DbContext(option
 
     public DbSet<RememberedLogin> RememberedLogins => Set<RememberedLogin>();
 
+    public DbSet<MatchBookingRecord> MatchBookings => Set<MatchBookingRecord>();
+
     protected override void OnModelCreating(ModelBuilder modelBuilder)
     {
         modelBuilder.ApplyConfiguration(new PlayerAccountConfiguration());
@@ -36,6 +38,7 @@ public abstract class LudoDbContext(DbContextOptions options) : DbContext(option
         modelBuilder.ApplyConfiguration(new LeaderboardPeriodConfiguration());
         modelBuilder.ApplyConfiguration(new LeaderboardArchiveEntryConfiguration());
         modelBuilder.ApplyConfiguration(new RememberedLoginConfiguration());
+        modelBuilder.ApplyConfiguration(new MatchBookingRecordConfiguration());
     }
 
     protected override void ConfigureConventions(ModelConfigurationBuilder configurationBuilder)
