@@ -105,6 +105,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The prize the room says it paid the local seat at the end of an online match; null until it has.</summary>
     public int? BookedPrize { get; private set; }
 
+    // The stake the room said it took from the local player, once shown in the profile.
+    private int? stakeShown;
+
     /// <summary>The head-up display's chat and emoji buttons, hidden in an offline match.</summary>
     public Node? ChatButton { get; set; }
 
@@ -476,10 +479,21 @@ public sealed partial class GameManager : Behaviour
             Runtime.Log.Write($"Stakes taken >> pot {pot}");
         }
 
-        if (Room.LocalMember?.CustomProperties is { } own && own.TryGetValue(MatchCalls.PrizeProperty, out var booked) && booked is int prize)
+        // The profile shows the gold as the room booked it, until it is next read from the server.
+        var profile = GameStaticsBundle.bundle?.PlayerProfile;
+        if (Room.LocalMember?.CustomProperties is not { } own)
+            return;
+        if (stakeShown is null && own.TryGetValue(MatchCalls.StakeProperty, out var s) && s is int stake)
+        {
+            stakeShown = stake;
+            profile?.ShowRoomBooking(-stake);
+        }
+
+        if (stakeShown is not null && own.TryGetValue(MatchCalls.PrizeProperty, out var booked) && booked is int prize)
         {
             BookedPrize = prize;
             Runtime.Log.Write($"Match booked >> prize {prize}");
+            profile?.ShowRoomBooking(prize, earning: prize > 0);
         }
     }
 

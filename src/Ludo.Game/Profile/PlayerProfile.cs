@@ -278,6 +278,18 @@ public sealed class PlayerProfile
     }
 
     /// <summary>
+    /// Moves the gold shown by what the room says it booked (a stake it took, a prize it paid; an
+    /// earning also counts in the total earned), until the gold is next read from the server.
+    /// </summary>
+    public void ShowRoomBooking(int amount, bool earning = false)
+    {
+        CurrentGold = Saturating.Add(CurrentGold, amount);
+        LeagueGold = Saturating.Add(LeagueGold, amount);
+        if (earning)
+            TotalEarning = Saturating.Add(TotalEarning, amount);
+    }
+
+    /// <summary>
     /// Books the local player's result of an online match in the player's own statistics. The gold
     /// is the room's to book (stake at the start, prize at the end): it changes here only when read
     /// from the server.

@@ -90,7 +90,7 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
             return true;
         }
 
-        if (!room.HasLogRoomFor(member, call, signature.Unordered ? Shortened(call.Args) : null, MatchReferee.Judges(room, call)))
+        if (!room.MakeLogRoomFor(member, call, signature.Unordered ? Shortened(call.Args) : null, MatchReferee.Judges(room, call)))
         {
             Refuse(connection, call, RoomRefusal.LogFull);
             return false;
@@ -251,6 +251,7 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
         if (unchanged)
             return;
         target.Owner = newOwner;
+        target.HeldForAway = false;
         room.Announce(new RoomEvent(RoomEventKind.OwnerChanged, Member: newOwner, ViewId: viewId));
     }
 

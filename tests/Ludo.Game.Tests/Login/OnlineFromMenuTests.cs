@@ -35,6 +35,9 @@ public sealed class OnlineFromMenuTests(OnlineServerFixture server) : IClassFixt
             return PrizeTable.For(false, place, 2 * 500);
         }).ToList();
 
+        // The room pays the prizes once the match is over, and says so; then the players leave.
+        players.RunUntil(() => players.All.All(p => MenuPlayers.Match(p)!.BookedPrize is not null), "the room's booking");
+        Assert.Equal(results.Select(r => r.Prize), players.All.Select(p => MenuPlayers.Match(p)!.BookedPrize!.Value));
         foreach (var p in players.All)
             p.Runner.Press(MatchScene.MenuButtonPath);
         players.RunUntil(() => players.All.All(MenuPlayers.InMainMenu), "both back in the main menu");
@@ -101,6 +104,7 @@ public sealed class OnlineFromMenuTests(OnlineServerFixture server) : IClassFixt
 
         // The room drew the dice of the private table from its seed and revealed it at the end.
         players.RunUntil(() => players.All.All(p => MenuPlayers.Match(p)!.DiceCheck is not null), "the dice check");
+        players.RunUntil(() => players.All.All(p => MenuPlayers.Match(p)!.BookedPrize is not null), "the room's booking");
 
         foreach (var p in players.All)
             p.Runner.Press(MatchScene.MenuButtonPath);

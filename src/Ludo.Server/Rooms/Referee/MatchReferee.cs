@@ -188,13 +188,18 @@ internal sealed class MatchReferee(IServiceProvider services, TimeProvider clock
     }
 
     // A seat's own member plays it; the master plays a seat nobody took (the computer's) and one
-    // whose member the room has marked away or lost; the room plays any (sender null).
+    // whose member the room has marked away or lost, until the master has handed it back (a member
+    // who is back gets its seat between two of the master's calls, not in the middle of one).
     private static bool MayPlay(ServerRoom room, RoomMatch match, ServerMember sender, int seat)
     {
         var sitter = match.SeatMembers[seat];
         if (sitter == sender.Number)
             return true;
-        return sender.Number == room.MasterNumber && (sitter == 0 || room.Find(sitter) is not { IsActive: true });
+        if (sender.Number != room.MasterNumber)
+            return false;
+        return sitter == 0
+            || room.Find(sitter) is not { IsActive: true }
+            || (room.Objects.TryGetValue(MatchViews.FirstSeat + seat, out var view) && view.Owner == sender.Number && view.HeldForAway);
     }
 
     private static (MatchCall, CallRequest) RollFor(RoomMatch match, int seat)
