@@ -123,6 +123,15 @@ internal sealed class MatchDevice : IRoomCallbacks
         return Device.Client.Call(next.Item1, next.Item2, next.Item3, next.Item4);
     }
 
+    /// <summary>Sends any call for one of this device's match objects, as a hostile device would; false when its client does not send it.</summary>
+    public bool Send(int viewId, string method, CallTarget target, params object[] args)
+    {
+        var identity = viewId == MatchViews.GameManager ? Device.Controller
+            : MatchViews.IsSeat(viewId) ? seats[viewId - MatchViews.FirstSeat]
+            : pawns[viewId - MatchViews.FirstPawn];
+        return Device.Client.Call(identity, method, target, args);
+    }
+
     /// <summary>Sends, through the room, a turn end for a seat whose turn is not the one ending.</summary>
     public void SendOutOfTurn()
     {
