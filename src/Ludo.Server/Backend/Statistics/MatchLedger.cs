@@ -259,8 +259,14 @@ internal sealed class MatchLedger(IServiceScopeFactory scopes, TimeProvider cloc
                 await services.GetRequiredService<LeagueResets>().CurrentPeriodAsync(CancellationToken.None);
                 return await step(services.GetRequiredService<LudoDbContext>(), services.GetRequiredService<DatabaseWork>(), book);
             }
-            catch (Exception error) when (Passing(error) && !stopping.IsCancellationRequested)
+            catch (Exception error) when (Passing(error))
             {
+                if (stopping.IsCancellationRequested)
+                {
+                    logger.LogWarning("Match {Match}: {What} left to the next start; the store stayed busy past the stop", matchId, what);
+                    return null;
+                }
+
                 logger.LogWarning("Match {Match}: {What} failed on a busy store (try {Attempt}); trying again in {Delay} ms", matchId, what, attempt, (int)delay.TotalMilliseconds);
                 try
                 {
