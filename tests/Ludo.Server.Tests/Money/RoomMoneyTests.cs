@@ -5,11 +5,12 @@ using Ludo.Rules;
 using Ludo.Server.Backend.Statistics;
 using Ludo.Server.Tests.Rooms;
 using Microsoft.Extensions.DependencyInjection;
+using Xunit.Abstractions;
 
 namespace Ludo.Server.Tests.Money;
 
 /// <summary>What devices send to move gold or hold a match, against the real server; the books after come from the table's stake and the prize table.</summary>
-public sealed class RoomMoneyTests(MoneyFixture fixture) : IClassFixture<MoneyFixture>
+public sealed class RoomMoneyTests(MoneyFixture fixture, ITestOutputHelper output) : IClassFixture<MoneyFixture>
 {
     private const int Start = StatisticNames.StartingGold;
 
@@ -102,6 +103,7 @@ public sealed class RoomMoneyTests(MoneyFixture fixture) : IClassFixture<MoneyFi
         await table.StartAsync();
         await Devices.UntilAsync(() => table.Guest.Copy.CallCount == 1, table.Devices);
         var match = fixture.MatchOf(a);
+        var start = fixture.Clock.GetUtcNow();
 
         fixture.Clock.Advance(TimeSpan.FromSeconds(MatchSetup.DefaultTimeLimit) + TimeSpan.FromSeconds(2));
         fixture.Sweep();
@@ -114,11 +116,31 @@ public sealed class RoomMoneyTests(MoneyFixture fixture) : IClassFixture<MoneyFi
         }
 
         Assert.True(match.State.Finished);
+        output.WriteLine($"the room played {match.State.CallCount} calls in {match.State.TurnCount} turns, {fixture.Clock.GetUtcNow() - start:g} on its clock");
         await Devices.UntilAsync(() => table.Master.Copy.Finished && table.Guest.Copy.Finished, table.Devices);
         await table.BookedAsync();
         Assert.Empty(table.Master.Disagreements);
         Assert.Empty(table.Guest.Disagreements);
         Assert.Equal(table.ExpectedGold(), (await fixture.GoldAsync(a.UserId), await fixture.GoldAsync(b.UserId)));
+    }
+
+    [Fact]
+    public async Task AMatchWhoseRoomEndsBeforeItDoesGivesEveryStakeBack()
+    {
+        await using var a = await fixture.DeviceAsync("a");
+        await using var b = await fixture.DeviceAsync("b");
+        var table = await MoneyTable.SeatAsync(a, b);
+        await table.StartAsync();
+        await table.Master.PlayAsync(20, b);
+        await Devices.UntilAsync(() => fixture.StakeSaid(a) == table.Stake && fixture.StakeSaid(b) == table.Stake, table.Devices);
+        Assert.Equal(Start - table.Stake, await fixture.GoldAsync(a.UserId));
+
+        Assert.True(b.Client.LeaveRoom(becomeInactive: false));
+        Assert.True(a.Client.LeaveRoom(becomeInactive: false));
+        await Devices.UntilAsync(() => a.Client.CurrentRoom is null && b.Client.CurrentRoom is null, table.Devices);
+        await Devices.UntilAsync(() => fixture.Ledger.Pending == 0, table.Devices);
+
+        Assert.Equal((Start, Start), (await fixture.GoldAsync(a.UserId), await fixture.GoldAsync(b.UserId)));
     }
 
     [Fact]
