@@ -7,7 +7,7 @@ namespace Ludo.Server.Backend.Statistics;
 /// Opens and closes the match book with the server: at the start the books a stop or a crash
 /// left open are closed; at the stop the books being written are waited for, briefly.
 /// </summary>
-internal sealed class MatchBooks(MatchLedger ledger, ILogger<MatchBooks> logger) : IHostedService
+internal sealed class MatchBooks(MatchLedger ledger, TimeProvider clock, ILogger<MatchBooks> logger) : IHostedService
 {
     /// <summary>Done once the books left open at the start are closed (tests wait for it).</summary>
     public Task Opened { get; private set; } = Task.CompletedTask;
@@ -16,11 +16,12 @@ internal sealed class MatchBooks(MatchLedger ledger, ILogger<MatchBooks> logger)
     {
         // In the background: a busy store must not hold the server's start, and the retries of
         // each step see to it that every book is closed once the store answers.
+        var startedAt = clock.GetUtcNow();
         Opened = Task.Run(async () =>
         {
             try
             {
-                await ledger.CloseOpenBooksAsync();
+                await ledger.CloseOpenBooksAsync(startedAt);
             }
             catch (Exception error)
             {

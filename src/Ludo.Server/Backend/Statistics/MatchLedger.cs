@@ -121,15 +121,19 @@ internal sealed class MatchLedger(IServiceScopeFactory scopes, TimeProvider cloc
             return seats;
         });
 
-    /// <summary>Closes the books a stop or a crash left open: ended matches are paid, every other gives its stakes back.</summary>
-    public async Task<int> CloseOpenBooksAsync()
+    /// <summary>
+    /// Closes the books a stop or a crash left open, those opened before <paramref name="startedAt"/>
+    /// (this server's matches are its own): ended matches are paid, every other gives its stakes back.
+    /// </summary>
+    public async Task<int> CloseOpenBooksAsync(DateTimeOffset startedAt)
     {
+        var before = startedAt.UtcDateTime;
         List<(string Id, MatchBookingStage Stage)> open;
         await using (var scope = scopes.CreateAsyncScope())
         {
             var db = scope.ServiceProvider.GetRequiredService<LudoDbContext>();
             open = [.. (await db.MatchBookings.AsNoTracking()
-                .Where(m => m.Stage == MatchBookingStage.StakesTaken || m.Stage == MatchBookingStage.Ended)
+                .Where(m => (m.Stage == MatchBookingStage.StakesTaken || m.Stage == MatchBookingStage.Ended) && m.StartedAt < before)
                 .Select(m => new { m.MatchId, m.Stage })
                 .ToListAsync()).Select(m => (m.MatchId, m.Stage))];
         }
