@@ -35,8 +35,14 @@ public static class RecordCheck
         var state = MatchRules.NewMatch(new MatchSetup(record.Mode, record.PlayerCount, record.Teams));
         for (var i = 0; i < record.Calls.Count; i++)
         {
-            if (record.Calls[i]?.ToCall() is not { } call)
-                return $"call {i + 1} ({record.Calls[i]?.Call ?? "nothing"}) is not a match call";
+            var recorded = record.Calls[i];
+            if (recorded?.ToCall() is not { } call)
+                return $"call {i + 1} ({recorded?.Call ?? "nothing"}) is not a match call";
+            // A roll or a turn's end is refused by the rules when its seat is not the one playing, but
+            // a start names no seat and a move's seat follows from its pawn: an edited seat on those
+            // would replay unnoticed unless it is held against the seat the call is addressed to.
+            if (recorded.Seat != call.Seat)
+                return $"call {i + 1} ({call}) does not hold: the record names seat {recorded.Seat}, the call is for seat {call.Seat}";
             if (call.Kind == MatchCallKind.RollDice && seed is not null && MatchRules.Check(state, call).Applied)
             {
                 var expected = FairDice.Roll(seed, state.RollCount);

@@ -67,4 +67,23 @@ public sealed class RecordCheckTests
         Assert.Matches(@"^call \d+ \(\w+ (seat|pawn) \d+.*\) does not hold: ", missing);
         Assert.True(int.Parse(missing.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture) > moveAt, missing);
     }
+
+    [Theory]
+    [InlineData(MatchCall.OnGameStartName)]
+    [InlineData(MatchCall.RollDiceName)]
+    [InlineData(MatchCall.MovePawnName)]
+    [InlineData(MatchCall.OnTurnEndsName)]
+    public void ACallWhoseSeatWasChangedDoesNotHold(string name)
+    {
+        var record = Played();
+        var at = record.Calls.ToList().FindIndex(c => c.Call == name);
+        var calls = record.Calls.ToList();
+        calls[at] = calls[at] with { Seat = (calls[at].Seat + 1) % record.PlayerCount };
+
+        var reason = RecordCheck.Verify(record with { Calls = calls });
+
+        Assert.NotNull(reason);
+        Assert.StartsWith($"call {at + 1} (", reason, StringComparison.Ordinal);
+        Assert.Contains(" does not hold: ", reason, StringComparison.Ordinal);
+    }
 }

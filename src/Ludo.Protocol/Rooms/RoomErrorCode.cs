@@ -21,6 +21,9 @@ public enum RoomErrorCode
     /// <summary>This device is not connected to the room service.</summary>
     NotConnected = 32762,
 
+    /// <summary>Too many codes that led to no table were tried lately, from this account or this address.</summary>
+    TooManyTries = 32757,
+
     /// <summary>The player's gold does not cover the table's stake.</summary>
     NotEnoughGold = 32740,
 

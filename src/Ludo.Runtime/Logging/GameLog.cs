@@ -9,7 +9,7 @@ namespace Ludo.Runtime.Logging;
 public sealed class GameLog : IDisposable
 {
     private readonly TextWriter? console;
-    private readonly StreamWriter? file;
+    private StreamWriter? file;
     private readonly Queue<string> recent = new();
     private readonly int keep;
     private readonly object gate = new();
@@ -22,10 +22,21 @@ public sealed class GameLog : IDisposable
         this.now = now;
         if (filePath is not null)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-            file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+                file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A read-only or full data folder must not keep the game from starting: the console still gets every line.
+                FileProblem = e.Message;
+            }
         }
     }
+
+    /// <summary>Why the log file is not (or no longer) written, or null while it is.</summary>
+    public string? FileProblem { get; private set; }
 
     /// <summary>Lines are also passed here as they are written (for example to a test's output).</summary>
     public event Action<string>? LineWritten;
@@ -57,11 +68,37 @@ public sealed class GameLog : IDisposable
             {
                 var stamped = Stamp(level, single);
                 console?.WriteLine(stamped);
-                file?.WriteLine(stamped);
+                WriteToFile(stamped);
             }
         }
 
         LineWritten?.Invoke(single);
+    }
+
+    private void WriteToFile(string stamped)
+    {
+        if (file is null)
+            return;
+        try
+        {
+            file.WriteLine(stamped);
+        }
+        catch (IOException e)
+        {
+            // A full disk: the file stops here, once, and the console carries on.
+            FileProblem = e.Message;
+            console?.WriteLine(Stamp(LogLevel.Warning, "Log: the log file can no longer be written (" + e.Message + ")"));
+            try
+            {
+                file.Dispose();
+            }
+            catch (IOException)
+            {
+                // What it still held cannot be written either.
+            }
+
+            file = null;
+        }
     }
 
     private string Stamp(LogLevel level, string line)
@@ -90,5 +127,15 @@ public sealed class GameLog : IDisposable
 
     public bool Contains(string line) => Lines.Contains(line);
 
-    public void Dispose() => file?.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The disk filled since the last line; nothing is left to write it to.
+        }
+    }
 }

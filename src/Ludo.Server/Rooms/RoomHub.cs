@@ -30,7 +30,7 @@ internal sealed class RoomHub(
 
     public override async Task OnConnectedAsync()
     {
-        var authorization = Context.GetHttpContext()?.Request.Headers.Authorization.ToString();
+        var authorization = Context.GetHttpContext() is { } http ? Hosting.Operators.BrowserTicket.Authorization(http) : null;
         string? playerId;
         DateTimeOffset expires;
         DisconnectCause refusal;
@@ -71,7 +71,11 @@ internal sealed class RoomHub(
         }
 
         var options = settings.Value;
-        var connection = new RoomConnection(Context, playerId, expires, allowances.Messages(playerId), options.SendQueueLimit, counters, logger) { LogLimit = logLimiter };
+        var connection = new RoomConnection(Context, playerId, expires, allowances.Messages(playerId), options.SendQueueLimit, counters, logger)
+        {
+            LogLimit = logLimiter,
+            Address = Context.GetHttpContext()?.Connection.RemoteIpAddress?.ToString() ?? string.Empty,
+        };
         Context.Items[ConnectionKey] = connection;
         connections.Add(connection);
         connection.Enqueue(new RoomEvent(RoomEventKind.Welcome, Text: playerId));
@@ -107,14 +111,18 @@ internal sealed class RoomHub(
     public async Task Join(JoinRequest request)
     {
         var connection = Current;
-        if (await stakes.RefusalAsync(connection, request) is { } refusal)
-        {
-            RoomLog.JoinFailed(logger, connection.UserId, request.Name!, refusal);
-            connection.Enqueue(new RoomEvent(RoomEventKind.JoinFailed, Code: (int)RoomErrorCode.NotEnoughGold, Text: refusal));
+        if (!await MaySitAsync(connection, request?.Name))
             return;
-        }
+        directory.Join(connection, request!);
+    }
 
-        directory.Join(connection, request);
+    public async Task FindTable(TableRequest request)
+    {
+        var connection = Current;
+        var name = request is null ? null : TableName.Public(request.Mode, request.Seats, request.Teams, request.Stake);
+        if (!await MaySitAsync(connection, name))
+            return;
+        directory.FindTable(connection, request);
     }
 
     public void LeaveRoom(bool becomeInactive) => directory.Leave(Current, becomeInactive);
@@ -132,6 +140,16 @@ internal sealed class RoomHub(
     public void Spawn(SpawnRequest spawn) => actions.Spawn(Current, spawn);
 
     public void RequestMatchState() => actions.RequestMatchState(Current);
+
+    // A player short of a table's stake hears why instead of taking a seat.
+    private async Task<bool> MaySitAsync(RoomConnection connection, string? roomName)
+    {
+        if (await stakes.RefusalAsync(connection, roomName) is not { } refusal)
+            return true;
+        RoomLog.JoinFailed(logger, connection.UserId, roomName!, refusal);
+        connection.Enqueue(new RoomEvent(RoomEventKind.JoinFailed, Code: (int)RoomErrorCode.NotEnoughGold, Text: refusal));
+        return false;
+    }
 
     private RoomConnection Current => (RoomConnection)Context.Items[ConnectionKey]!;
 }

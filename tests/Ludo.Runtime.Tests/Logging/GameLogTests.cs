@@ -32,4 +32,26 @@ public sealed class GameLogTests : IDisposable
         Assert.Equal(written, lines.Select(l => l.Replace(" badly", string.Empty, StringComparison.Ordinal)));
         Assert.Equal(lines, console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
+
+    [Fact]
+    public void ALogFileThatCannotBeOpenedOrFillsTheDiskLeavesTheConsoleWriting()
+    {
+        Directory.CreateDirectory(folder);
+        var console = new StringWriter();
+        using (Prefs.ReadOnlyFolder.Make(folder))
+        using (var log = new GameLog(console, Path.Combine(folder, "ludo.log")))
+        {
+            log.Write("Started");
+            Assert.NotNull(log.FileProblem);
+        }
+
+        if (!File.Exists("/dev/full"))
+            return;
+        using var full = new GameLog(console, "/dev/full");
+        full.Write("Scene loaded");
+        full.Write("Still here");
+        Assert.NotNull(full.FileProblem);
+        Assert.Equal(1, console.ToString().Split('\n').Count(l => l.Contains("can no longer be written", StringComparison.Ordinal)));
+        Assert.Contains("Still here", console.ToString(), StringComparison.Ordinal);
+    }
 }

@@ -27,17 +27,77 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(again.HasKey("Auto Login"));
     }
 
-    [Fact]
-    public void ADamagedFileIsSetAsideAndTheStoreStartsEmpty()
+    public static TheoryData<string, string?> Damage => new()
+    {
+        { "empty", null },
+        { "truncated", null },
+        { "random bytes", null },
+        { "a folder", null },
+        { "an entry of the wrong form", "Sound" },
+        { "an entry that is not an object", "Sound" },
+        { "a list instead of an object", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void ADamagedFileIsSetAsideWhatCanBeReadIsKeptAndTheNextChangeIsSaved(string damage, string? kept)
     {
         var path = Path.Combine(folder, "prefs.json");
-        File.WriteAllText(path, "{ \"Language\": { \"int\": ");
-        var store = new PreferenceStore(path);
+        const string whole = "{ \"Sound\": { \"int\": 1 }, \"Language\": { \"int\": 0 } }";
+        switch (damage)
+        {
+            case "empty": File.WriteAllText(path, ""); break;
+            case "truncated": File.WriteAllText(path, whole[..20]); break;
+            case "random bytes": File.WriteAllBytes(path, [.. Enumerable.Range(0, 300).Select(i => (byte)(i * 37 % 256))]); break;
+            case "a folder": Directory.CreateDirectory(Path.Combine(path, "inside")); break;
+            case "an entry of the wrong form": File.WriteAllText(path, whole.Replace("\"int\": 0", "\"int\": \"zero\"", StringComparison.Ordinal)); break;
+            case "an entry that is not an object": File.WriteAllText(path, whole.Replace("{ \"int\": 0 }", "0", StringComparison.Ordinal)); break;
+            default: File.WriteAllText(path, "[1, 2]"); break;
+        }
+
+        var store = new PreferenceStore(path, () => new DateTime(2030, 1, 2, 3, 4, 5));
 
         Assert.NotNull(store.LoadProblem);
+        Assert.Equal(path + ".damaged-20300102-030405", store.SetAsidePath);
+        Assert.True(File.Exists(store.SetAsidePath) || Directory.Exists(store.SetAsidePath));
         Assert.False(store.HasKey("Language"));
-        Assert.True(File.Exists(path + ".damaged"));
-        store.SetInt("Sound", 1);
-        Assert.Equal(1, new PreferenceStore(path).GetInt("Sound"));
+        Assert.Equal(kept is not null, store.HasKey("Sound"));
+        store.SetInt("Language", 1);
+        var again = new PreferenceStore(path);
+        Assert.Null(again.LoadProblem);
+        Assert.Equal(1, again.GetInt("Language"));
+        Assert.Equal(kept is not null, again.HasKey("Sound"));
+    }
+
+    [Fact]
+    public void ASaveThatFailsIsToldOnceLeavesNoTemporaryFileAndIsMadeByTheNextChangeThatCan()
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        var path = Path.Combine(data, "prefs.json");
+        var store = new PreferenceStore(path);
+        var told = new List<string>();
+        var recovered = 0;
+        store.SaveFailed += told.Add;
+        store.SaveRecovered += () => recovered++;
+
+        using (ReadOnlyFolder.Make(data))
+        {
+            store.SetInt("Language", 0);
+            store.SetInt("Sound", 1);
+
+            Assert.Single(told);
+            Assert.NotNull(store.SaveProblem);
+            Assert.Equal(0, store.GetInt("Language", 1));
+            Assert.Empty(Directory.GetFileSystemEntries(data));
+        }
+
+        store.SetInt("Sound", 0);
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(1, recovered);
+        Assert.Equal([path], Directory.GetFileSystemEntries(data));
+        var again = new PreferenceStore(path);
+        Assert.Equal(0, again.GetInt("Language", 1));
+        Assert.Equal(0, again.GetInt("Sound", 1));
     }
 }

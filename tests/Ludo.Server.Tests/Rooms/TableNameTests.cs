@@ -9,9 +9,9 @@ public sealed class TableNameTests
     [InlineData("123Classic2/500", GameMode.Classic, 2, false, 500)]
     [InlineData("123Master4Team/1000000", GameMode.Master, 4, true, 1000000)]
     [InlineData("123Quick3/2500", GameMode.Quick, 3, false, 2500)]
-    [InlineData("123Private/22ABCDE", GameMode.Classic, 2, false, 500)]
-    [InlineData("123Private/74ABCDE", GameMode.Master, 4, true, 1500)]
-    [InlineData("123Private/9KXYZ99", GameMode.Quick, 4, false, 1000000)]
+    [InlineData("123Private/22ABCDEFGH", GameMode.Classic, 2, false, 500)]
+    [InlineData("123Private/74ABCDEFGH", GameMode.Master, 4, true, 1500)]
+    [InlineData("123Private/9KXYZ99XYZ", GameMode.Quick, 4, false, 1000000)]
     public void AMatchRoomsNameGivesItsRulesAndStake(string name, GameMode mode, int seats, bool teams, int stake) =>
         Assert.Equal(new TableName(new MatchSetup(mode, seats, teams), stake), TableName.Parse(name));
 
@@ -29,10 +29,11 @@ public sealed class TableNameTests
     [InlineData("123Classic5/500")]
     [InlineData("123Chess4/500")]
     [InlineData("123Classic4/500x")]
-    [InlineData("123Private/23ABCD")]
-    [InlineData("123Private/Z3ABCDE")]
-    [InlineData("123Private/23ABCD0")]
-    [InlineData("123Private/2ZABCDE")] // a bet letter past the last stake
+    [InlineData("123Private/23ABCDEFG")] // one letter short
+    [InlineData("123Private/23ABCDE")] // a code of the old length
+    [InlineData("123Private/Z3ABCDEFGH")]
+    [InlineData("123Private/23ABCDEFG0")]
+    [InlineData("123Private/2ZABCDEFGH")] // a bet letter past the last stake
     public void OtherRoomsAreNotTables(string name) => Assert.Null(TableName.Parse(name));
 
     [Fact]

@@ -14,6 +14,9 @@ public sealed class PostgresTestDatabase
 {
     public const string Variable = "LUDO_TEST_POSTGRES";
 
+    /// <summary>Set to 1 (CI does), a PostgreSQL case that cannot run fails instead of being skipped.</summary>
+    public const string RequiredVariable = "LUDO_TEST_REQUIRE_POSTGRES";
+
     private static readonly Lazy<Task<string?>> Unavailable = new(FindWhyUnavailableAsync);
 
     private PostgresTestDatabase(string connectionString, string name)
@@ -27,7 +30,14 @@ public sealed class PostgresTestDatabase
     public string Name { get; }
 
     /// <summary>Why PostgreSQL cases cannot run here, or null when they can.</summary>
-    public static Task<string?> WhyUnavailableAsync() => Unavailable.Value;
+    /// <exception cref="InvalidOperationException">They cannot, and <see cref="RequiredVariable"/> says they must.</exception>
+    public static async Task<string?> WhyUnavailableAsync()
+    {
+        var why = await Unavailable.Value;
+        if (why is not null && Environment.GetEnvironmentVariable(RequiredVariable) == "1")
+            throw new InvalidOperationException($"{why}; {RequiredVariable}=1 makes that a failure");
+        return why;
+    }
 
     public static async Task<PostgresTestDatabase> CreateAsync()
     {

@@ -1,5 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Diagnostics;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.DependencyInjection;
 using Npgsql;
 
@@ -35,16 +37,28 @@ internal static class DatabaseSetup
         if (UsesPostgres(options))
         {
             services.AddDbContext<LudoDbContext, PostgresLudoDbContext>(builder =>
-                builder.UseNpgsql(options.PostgresConnectionString, npgsql => npgsql.CommandTimeout(busySeconds)));
+                QuietFailures(builder.UseNpgsql(options.PostgresConnectionString, npgsql => npgsql.CommandTimeout(busySeconds))));
             return;
         }
 
         Directory.CreateDirectory(ResolveDataFolder(options));
         var connectionString = SqliteConnectionString(options);
         services.AddDbContext<LudoDbContext, SqliteLudoDbContext>(builder =>
-            builder.UseSqlite(connectionString, sqlite => sqlite.CommandTimeout(busySeconds))
-                .AddInterceptors(new SqlitePragmaInterceptor()));
+            QuietFailures(builder.UseSqlite(connectionString, sqlite => sqlite.CommandTimeout(busySeconds))
+                .AddInterceptors(new SqlitePragmaInterceptor())));
     }
+
+    /// <summary>
+    /// EF logs every failed command, save and transaction as an error with its stack, also a write
+    /// conflict that the unit of work then runs again with success. The failure is logged where it
+    /// is handled instead: a conflict run again as one warning line, one that ends a request with its
+    /// stack by the error middleware.
+    /// </summary>
+    private static DbContextOptionsBuilder QuietFailures(DbContextOptionsBuilder builder) =>
+        builder.ConfigureWarnings(warnings => warnings.Log(
+            (RelationalEventId.CommandError, LogLevel.Debug),
+            (CoreEventId.SaveChangesFailed, LogLevel.Debug),
+            (RelationalEventId.TransactionError, LogLevel.Debug)));
 
     /// <summary>
     /// Closes the SQLite connections this server's pool keeps open, so the last one checkpoints the

@@ -4,6 +4,8 @@ using Ludo.Protocol.Backend;
 using Ludo.Server.Backend.Errors;
 using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
 
 namespace Ludo.Server.Backend.Data;
 
@@ -24,10 +26,21 @@ namespace Ludo.Server.Backend.Data;
 /// disagreeing. The work is handed a token that never fires; the gate and the busy timeout bound
 /// how long a unit can take.
 /// </para>
+/// <para>
+/// PostgreSQL runs a unit at repeatable read, not serializable. Serializable also refuses
+/// transactions whose reads merely sat near each other's writes (on a small table it watches whole
+/// pages or the whole table), so players writing only their own rows refused each other. At
+/// repeatable read only two writers of one row collide: the second waits on the row's lock and,
+/// when the first commits, is rerun from the start and so reads what the first wrote. A unit keeps
+/// what it checks in the rows it writes (a list and its limit in one row, a duplicate by a unique
+/// key), which is what makes that level enough. Conflicts are rerun after a short random pause until
+/// the busy timeout has passed, so a crowd writing one row is served one by one instead of refused.
+/// </para>
 /// </remarks>
-internal sealed class DatabaseWork(LudoDbContext db)
+internal sealed class DatabaseWork(LudoDbContext db, DatabaseRetries retries, IOptions<BackendOptions> options, ILogger<DatabaseWork> log)
 {
-    private const int Attempts = 3;
+    /// <summary>Tries a unit always gets, however slow its attempts were.</summary>
+    private const int MinimumAttempts = 3;
 
     private static readonly ConcurrentDictionary<string, SemaphoreSlim> SqliteWriters = new(StringComparer.Ordinal);
 
@@ -58,27 +71,40 @@ internal sealed class DatabaseWork(LudoDbContext db)
         // savepoint EF would wrap around the save only adds two statements and a second rollback.
         db.Database.AutoSavepointsEnabled = false;
         var never = CancellationToken.None;
+        var isolation = db.Database.IsNpgsql() ? IsolationLevel.RepeatableRead : IsolationLevel.Serializable;
+        var until = DateTime.UtcNow + options.Value.DatabaseBusyTimeout;
         for (var attempt = 1; ; attempt++)
         {
-            await using var transaction = await db.Database.BeginTransactionAsync(IsolationLevel.Serializable, never);
+            Exception failure;
+            Microsoft.EntityFrameworkCore.Storage.IDbContextTransaction? transaction = null;
             try
             {
+                // Inside the try: a connection refused for want of slots is as passing as a conflict.
+                transaction = await db.Database.BeginTransactionAsync(isolation, never);
                 var result = await work(never);
                 await db.SaveChangesAsync(never);
                 await transaction.CommitAsync(never);
                 return result;
             }
-            catch (Exception exception) when (attempt < Attempts && DatabaseFailures.IsRetryable(exception))
+            catch (Exception exception)
             {
-                await RollBackQuietlyAsync(transaction);
+                if (transaction is not null)
+                    await RollBackQuietlyAsync(transaction);
                 db.ChangeTracker.Clear();
+                if ((attempt >= MinimumAttempts && DateTime.UtcNow >= until) || !DatabaseFailures.IsRetryable(exception))
+                    throw;
+                failure = exception;
             }
-            catch
+            finally
             {
-                await RollBackQuietlyAsync(transaction);
-                db.ChangeTracker.Clear();
-                throw;
+                if (transaction is not null)
+                    await transaction.DisposeAsync();
             }
+
+            var total = retries.Add();
+            log.LogWarning("Database: {Conflict}; the change is made again (attempt {Attempt}, {Total} since start)", DatabaseFailures.Describe(failure), attempt + 1, total);
+            // A random pause, growing with the attempts, keeps a crowd on one row from meeting again in step.
+            await Task.Delay(TimeSpan.FromMilliseconds(Random.Shared.Next(1, 4 << Math.Min(attempt, 5))), never);
         }
     }
 

@@ -13,7 +13,11 @@ internal static class DatabaseFailures
 
     /// <summary>A failure that running the whole unit of work again may cure (a lost race, a snapshot conflict).</summary>
     public static bool IsRetryable(Exception exception) =>
-        IsUniqueViolation(exception) || IsWriteConflict(exception);
+        IsUniqueViolation(exception) || IsWriteConflict(exception) || IsRefusedConnection(exception);
+
+    /// <summary>PostgreSQL turned a new connection away (its slots are full, it is starting): nothing of the unit ran.</summary>
+    private static bool IsRefusedConnection(Exception exception) =>
+        Unwrap(exception) is PostgresException { SqlState: "53300" or "57P03" };
 
     /// <summary>The store stayed locked or conflicting; the caller can send the request again later.</summary>
     public static bool IsBusy(Exception exception) =>
@@ -24,6 +28,15 @@ internal static class DatabaseFailures
             NpgsqlException npgsql => npgsql.IsTransient,
             _ => false,
         } || IsUniqueViolation(exception);
+
+    /// <summary>A failure in one line for the log: what collided, never the statement or its values.</summary>
+    public static string Describe(Exception exception) =>
+        Unwrap(exception) switch
+        {
+            PostgresException postgres => $"PostgreSQL {postgres.SqlState} {postgres.MessageText}",
+            SqliteException sqlite => $"SQLite {sqlite.SqliteExtendedErrorCode} {sqlite.Message}",
+            var other => other.GetType().Name,
+        };
 
     private static bool IsWriteConflict(Exception exception) =>
         Unwrap(exception) switch

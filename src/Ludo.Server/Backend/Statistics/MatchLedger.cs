@@ -5,6 +5,7 @@ using Ludo.Server.Backend.Data;
 using Ludo.Server.Backend.Data.Entities;
 using Ludo.Server.Backend.Errors;
 using Ludo.Server.Backend.Leaderboards;
+using Ludo.Server.Hosting.Metrics;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -23,7 +24,7 @@ namespace Ludo.Server.Backend.Statistics;
 /// busy. A stop waits for them a short while; what is left open stays in the record: the next
 /// start pays a match whose prizes were written down and gives back the stakes of every other.
 /// </remarks>
-internal sealed class MatchLedger(IServiceScopeFactory scopes, TimeProvider clock, IOptions<BackendOptions> settings, ILogger<MatchLedger> logger)
+internal sealed class MatchLedger(IServiceScopeFactory scopes, TimeProvider clock, IOptions<BackendOptions> settings, GameMeter meter, ILogger<MatchLedger> logger)
 {
     private static readonly TimeSpan FirstRetryDelay = TimeSpan.FromMilliseconds(100);
 
@@ -188,6 +189,8 @@ internal sealed class MatchLedger(IServiceScopeFactory scopes, TimeProvider cloc
             return (seats, values);
         });
         Publish(book, values);
+        if (values.Count > 0)
+            meter.BookingMade();
         foreach (var seat in values.Count > 0 && seats is not null ? seats : [])
             logger.LogInformation("Match {Match}: paid seat {Seat} of {Player}: stake {Paid}, prize {Prize}", matchId, seat.Seat, seat.PlayerId, seat.Paid, seat.Prize);
         return seats;
@@ -267,9 +270,12 @@ internal sealed class MatchLedger(IServiceScopeFactory scopes, TimeProvider cloc
             {
                 if (stopping.IsCancellationRequested)
                 {
+                    meter.BookingFailed();
                     logger.LogWarning("Match {Match}: {What} left to the next start; the store stayed busy past the stop", matchId, what);
                     return null;
                 }
+
+                meter.BookingRetried();
 
                 logger.LogWarning("Match {Match}: {What} failed on a busy store (try {Attempt}); trying again in {Delay} ms", matchId, what, attempt, (int)delay.TotalMilliseconds);
                 try
@@ -287,6 +293,7 @@ internal sealed class MatchLedger(IServiceScopeFactory scopes, TimeProvider cloc
             catch (Exception error)
             {
                 // Nothing of the step was kept; the record stays as it was and the next start closes it.
+                meter.BookingFailed();
                 logger.LogError(error, "Match {Match}: {What} failed; left to the next start", matchId, what);
                 return null;
             }

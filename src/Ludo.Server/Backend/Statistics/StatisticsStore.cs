@@ -75,12 +75,7 @@ internal sealed class StatisticsStore(
             async token =>
             {
                 // Read again inside the transaction: a reset committed since the check above must win.
-                var leagueVersion = checkedUpdates.Any(u => u.Version is not null)
-                    ? await db.LeaderboardPeriods.AsNoTracking()
-                        .Where(p => p.StatisticName == LeagueResets.Statistic)
-                        .Select(p => p.Version)
-                        .SingleOrDefaultAsync(token)
-                    : 0;
+                var leagueVersion = checkedUpdates.Any(u => u.Version is not null) ? await LeagueVersionAsync(token) : 0;
                 var existing = await db.Statistics.Where(s => s.PlayerId == playerId).ToDictionaryAsync(s => s.Name, StringComparer.Ordinal, token);
                 var latest = new Dictionary<string, int>(StringComparer.Ordinal);
                 foreach (var (name, value, version, revision) in checkedUpdates)
@@ -131,5 +126,19 @@ internal sealed class StatisticsStore(
             });
         boards.Saved(stamp, playerId, written);
         return written.Count;
+    }
+
+    /// <summary>
+    /// The league's period, read inside the unit. On PostgreSQL the row is also share-locked: a reset
+    /// that writes the period row then waits for this save, or this save is run again after the
+    /// reset, so a value of the old period never lands after the reset zeroed the board. (Reads alone
+    /// at repeatable read would not see a reset committed meanwhile as a conflict.)
+    /// </summary>
+    private Task<int> LeagueVersionAsync(CancellationToken token)
+    {
+        var period = db.Database.IsNpgsql()
+            ? db.LeaderboardPeriods.FromSql($"SELECT * FROM \"LeaderboardPeriods\" WHERE \"StatisticName\" = {LeagueResets.Statistic} FOR SHARE")
+            : db.LeaderboardPeriods.Where(p => p.StatisticName == LeagueResets.Statistic);
+        return period.AsNoTracking().Select(p => p.Version).SingleOrDefaultAsync(token);
     }
 }

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using Ludo.Protocol.Rooms;
 using Ludo.Rules;
 using Ludo.Server.Backend.Statistics;
+using Ludo.Server.Hosting.Metrics;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
@@ -14,7 +15,7 @@ namespace Ludo.Server.Rooms.Referee;
 /// refused. The room keeps each turn's deadline and plays a seat that lets it pass. At the start
 /// the stakes are taken and at the end the prizes paid, once. Runs under the room's lock.
 /// </summary>
-internal sealed class MatchReferee(IServiceProvider services, TimeProvider clock, ILogger<MatchReferee> logger)
+internal sealed class MatchReferee(IServiceProvider services, TimeProvider clock, GameMeter meter, ILogger<MatchReferee> logger)
 {
     /// <summary>What the room adds to the match's own time limits before it plays a seat itself.</summary>
     public static readonly TimeSpan Grace = TimeSpan.FromSeconds(3);
@@ -57,6 +58,7 @@ internal sealed class MatchReferee(IServiceProvider services, TimeProvider clock
             Bind(room, match);
             matches.AddOrUpdate(room, match);
             MatchRules.Apply(match.State, MatchCall.Start());
+            meter.MatchStarted();
             Publish(room, MatchCalls.DiceCommitmentProperty, FairDice.Commitment(match.Seed));
             TakeStakes(room, match);
             Ask(match);
@@ -157,6 +159,7 @@ internal sealed class MatchReferee(IServiceProvider services, TimeProvider clock
         if (match.State.Finished && !match.Booked)
         {
             match.Booked = true;
+            meter.MatchEnded();
             Publish(room, MatchCalls.DiceSeedProperty, FairDice.SeedText(match.Seed));
             logger.LogInformation("Match of room {Room} ended after {Calls} calls, ranking {Ranking}", room.ToString(), match.State.CallCount, string.Join(",", match.State.Ranking));
             Pay(room, match);

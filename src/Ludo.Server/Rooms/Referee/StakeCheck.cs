@@ -14,9 +14,9 @@ namespace Ludo.Server.Rooms.Referee;
 internal sealed class StakeCheck(IServiceScopeFactory scopes, RoomDirectory directory, RateLimitedLog logLimiter, ILogger<StakeCheck> logger)
 {
     /// <summary>Why the connection's player may not sit at the table it asks for, or null when it may (or the room is no table).</summary>
-    public async Task<string?> RefusalAsync(RoomConnection connection, JoinRequest request)
+    public async Task<string?> RefusalAsync(RoomConnection connection, string? roomName)
     {
-        if (request?.Name is not { } name || TableName.Parse(name) is not { } table || directory.HoldsPlace(connection.UserId, name))
+        if (roomName is not { } name || TableName.Parse(name) is not { } table || directory.HoldsPlace(connection.UserId, name))
             return null;
         await using var scope = scopes.CreateAsyncScope();
         if (scope.ServiceProvider.GetService<StatisticBook>() is not { } book)
