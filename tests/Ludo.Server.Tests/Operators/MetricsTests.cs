@@ -12,12 +12,14 @@ public sealed class MetricsTests(MetricsTests.Fixture fixture) : IClassFixture<M
     {
         await using var a = await fixture.DeviceAsync("a");
         await using var b = await fixture.DeviceAsync("b");
-        var tail = Guid.NewGuid().ToByteArray().Take(5).Select(x => TableCode.Alphabet[x % TableCode.Alphabet.Length]);
+        var tail = Guid.NewGuid().ToByteArray().Take(TableCode.RandomLetters).Select(x => TableCode.Alphabet[x % TableCode.Alphabet.Length]);
         var name = "123Private/" + TableCode.HeadLetter(GameMode.Classic, 2, false) + "2" + string.Concat(tail);
         await Devices.InRoomAsync(name, new RoomOptions(2, PublishUserId: true), a, b);
         var master = new MatchDevice(a, new MatchSetup(GameMode.Classic, 2, false));
+        await master.HandSeatAsync(2, new MatchDevice(b, new MatchSetup(GameMode.Classic, 2, false)));
         await master.PlayAsync(3000, b);
         Assert.True(master.Copy.Finished);
+        await Devices.UntilAsync(() => a.Client.LocalMember!.CustomProperties.ContainsKey(Ludo.Protocol.Rooms.MatchCalls.PrizeProperty), a, b); // booked
 
         using var http = new HttpClient { BaseAddress = fixture.Server.Address };
         var scrape = await http.GetStringAsync("/metrics");
@@ -29,6 +31,7 @@ public sealed class MetricsTests(MetricsTests.Fixture fixture) : IClassFixture<M
 
         Assert.True(values.GetValueOrDefault("ludo_matches_started_total") >= 1, scrape);
         Assert.True(values.GetValueOrDefault("ludo_matches_ended_total") >= 1, scrape);
+        Assert.True(values.GetValueOrDefault("ludo_bookings_total") >= 1, scrape);
         Assert.True(values.GetValueOrDefault("ludo_room_calls_total") > 0, scrape);
         Assert.Equal(2, values.GetValueOrDefault("ludo_room_connections"));
         foreach (var gauge in new[] { "ludo_rooms", "ludo_room_members", "ludo_room_connections_limit", "ludo_voice_frames_received_total" })
