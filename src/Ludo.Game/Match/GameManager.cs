@@ -108,6 +108,9 @@ public sealed partial class GameManager : Behaviour
     // The stake the room said it took from the local player, once shown in the profile.
     private int? stakeShown;
 
+    // An online match has ended and the local result waits for the room's booking before it is saved.
+    private bool resultDue;
+
     /// <summary>The head-up display's chat and emoji buttons, hidden in an offline match.</summary>
     public Node? ChatButton { get; set; }
 
@@ -191,7 +194,13 @@ public sealed partial class GameManager : Behaviour
         Init(bundle?.GameStatics ?? DemoConfiguration ?? new GameStatics());
     }
 
-    protected override void Destroyed() => Room.Detach(Identity);
+    protected override void Destroyed()
+    {
+        // Leaving before the room said it booked: the player's own counters are saved all the same.
+        if (resultDue)
+            SaveResult();
+        Room.Detach(Identity);
+    }
 
     protected override void EveryFrame()
     {
@@ -201,6 +210,8 @@ public sealed partial class GameManager : Behaviour
             WatchDice();
         if (gameStarted && BookedPrize is null && !Room.OfflineMode)
             WatchBooking();
+        if (resultDue && BookedPrize is not null)
+            SaveResult();
     }
 
     public void Init(GameStatics gameStatics)
@@ -358,8 +369,10 @@ public sealed partial class GameManager : Behaviour
         Calls.Close();
         for (var i = 0; i < PlayersScores.Length; i++)
             PlayersScores[i]?.Child("Crown")?.SetActive(i == 0 || (TeamMode && i == 1));
+        // The save's answer carries the gold the server holds then: it waits for the room's booking,
+        // or it would bring back the gold from before the prize.
         if (!Room.OfflineMode)
-            SetPlayerPrize();
+            resultDue = true;
         foreach (var seat in players)
         {
             if (seat.state != PlayerState.Not_Joined && !winnerList.Contains(seat))
@@ -382,6 +395,12 @@ public sealed partial class GameManager : Behaviour
         if (Room.OfflineMode)
             KeepRecord(Dice.Commitment, Dice.SeedText);
         MatchEnded?.Invoke(this);
+    }
+
+    private void SaveResult()
+    {
+        resultDue = false;
+        SetPlayerPrize();
     }
 
     /// <summary>Books the local seat's result once: the prize table's, for its place among the winners (as the room books it).</summary>

@@ -73,7 +73,7 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
         table.PlayToEnd();
 
         var (first, second) = (table.Devices[0], table.Devices[1]);
-        Assert.Equal(["Connecting To Server...", "Joining Room 123Quick2/1000..."], first.Messages.Take(2));
+        Assert.Equal(["Connecting To Server...", "Finding a table..."], first.Messages.Take(2));
         Assert.StartsWith("Room 123Quick2/1000 Joined...\n1 players in the room\nGame Starts in\n3 seconds", first.Messages[2], StringComparison.Ordinal);
         Assert.Contains("Room Joined :) 123Quick2/1000, players : 2", second.Log);
         Assert.Contains("Connected To Master :)", first.Log);
