@@ -187,7 +187,8 @@ internal sealed class LoadRoom(string name, string[] tickets, LatencyHistogram h
                     if (member == 0 && inFlight.CurrentCount < window)
                         inFlight.Release();
                     break;
-                case RoomEventKind.Refused or RoomEventKind.Disconnect:
+                // A player whose gold no longer covers the table's stake is refused its seat.
+                case RoomEventKind.Refused or RoomEventKind.Disconnect or RoomEventKind.JoinFailed:
                     Interlocked.Increment(ref refusals);
                     break;
             }

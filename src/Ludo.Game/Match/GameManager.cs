@@ -145,6 +145,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The file the match's record went to, once written.</summary>
     public string? RecordFile { get; private set; }
 
+    /// <summary>The score menu's line that says what the room booked for the local player (online only).</summary>
+    public LocalizedTextWithVariable? BookingText { get; set; }
+
     /// <summary>The score menu's line that says whether the dice were checked.</summary>
     public LocalizedTextWithVariable? DiceCheckText { get; set; }
 
@@ -372,7 +375,10 @@ public sealed partial class GameManager : Behaviour
         // The save's answer carries the gold the server holds then: it waits for the room's booking,
         // or it would bring back the gold from before the prize.
         if (!Room.OfflineMode)
+        {
             resultDue = true;
+            ShowBooking();
+        }
         foreach (var seat in players)
         {
             if (seat.state != PlayerState.Not_Joined && !winnerList.Contains(seat))
@@ -395,6 +401,24 @@ public sealed partial class GameManager : Behaviour
         if (Room.OfflineMode)
             KeepRecord(Dice.Commitment, Dice.SeedText);
         MatchEnded?.Invoke(this);
+    }
+
+    // "Booking…" from the end until the room says what it paid, then the amount.
+    private void ShowBooking()
+    {
+        if (BookingText is not { } text || !gameFinished)
+            return;
+        var prize = BookedPrize;
+        text.key = prize switch
+        {
+            null => "Booking Result",
+            > 0 => "Booked Prize",
+            < 0 => "Booked Loss",
+            _ => "Booked Nothing",
+        };
+        text.EnglishVariables = prize is { } amount && amount != 0 ? [Math.Abs((long)amount).ToString(System.Globalization.CultureInfo.InvariantCulture)] : [];
+        text.Node.SetActive(true);
+        text.OnPrefChange();
     }
 
     private void SaveResult()
@@ -513,6 +537,7 @@ public sealed partial class GameManager : Behaviour
         {
             BookedPrize = prize;
             Runtime.Log.Write($"Match booked >> prize {prize}");
+            ShowBooking();
             profile?.ShowRoomBooking(prize, earning: prize > 0);
         }
     }

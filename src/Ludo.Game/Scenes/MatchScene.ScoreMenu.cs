@@ -34,7 +34,7 @@ public static partial class MatchScene
         UiBuilder.Picture(menu, "Shade", 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y, art.Ui.Pixel, palette.DialogShade, catchesPointer: true);
 
         const float w = 560;
-        const float h = 590;
+        const float h = 620;
         var window = menu.AddChild("Window", (GameRuntime.CanvasSize.X - w) / 2, 86, w, h);
         var face = window.AddBehaviour<Image>();
         face.Picture = art.Ui.Panel;
@@ -78,6 +78,12 @@ public static partial class MatchScene
         diceCheck.ShrinkToFit = true;
         manager.DiceCheckText = diceCheck.Node.AddBehaviour<LocalizedTextWithVariable>();
         diceCheck.Node.SetActive(false);
+
+        // Online: what the room booked for this player's gold; "booking" until the room says so.
+        var booking = UiBuilder.Caption(window, "Booking", 40, 482, w - 80, 28, string.Empty, 18, palette.MutedText);
+        booking.ShrinkToFit = true;
+        manager.BookingText = booking.Node.AddBehaviour<LocalizedTextWithVariable>();
+        booking.Node.SetActive(false);
 
         var view = menu.AddBehaviour<ScoreMenuView>();
         var button = UiBuilder.Button(window, "Menu Button", (w - 230) / 2, h - 104, 230, 76, art.Ui.Button, palette.Button,

@@ -38,6 +38,10 @@ public sealed class OnlineFromMenuTests(OnlineServerFixture server) : IClassFixt
         // The room pays the prizes once the match is over, and says so; then the players leave.
         players.RunUntil(() => players.All.All(p => MenuPlayers.Match(p)!.BookedPrize is not null), "the room's booking");
         Assert.Equal(results.Select(r => r.Prize), players.All.Select(p => MenuPlayers.Match(p)!.BookedPrize!.Value));
+        players.RunUntil(() => true, "a frame");
+        Assert.Equal(
+            results.Select(r => r.Win ? $"Booked: you won {r.Prize} gold" : "Booked: no gold won this match"),
+            players.All.Select(p => p.Runner.Find(MatchScene.ScoreWindowPath + "/Booking").Require<TextView>().Text));
         foreach (var p in players.All)
             p.Runner.Press(MatchScene.MenuButtonPath);
         players.RunUntil(() => players.All.All(MenuPlayers.InMainMenu), "both back in the main menu");
