@@ -236,6 +236,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     void IRoomCallbacks.OnCreateRoomFailed(int code, string message)
     {
         Runtime.Log.Warn("Creating Room Failed :( " + message);
+        if (code == (int)RoomErrorCode.NotEnoughGold)
+        {
+            // Creating again would be refused the same way.
+            GiveUp(Caption("Stake Not Covered", "You do not have enough gold for this table's stake."));
+            return;
+        }
+
         if (code == (int)RoomErrorCode.RoomNameTaken && GameStaticsBundle.bundle is { PrivateRoomCode: not null } bundle)
         {
             // Another table drew the same code: this one takes a fresh one.

@@ -60,6 +60,20 @@ public sealed class OnlineFromMenuTests(OnlineServerFixture server) : IClassFixt
     }
 
     [Fact]
+    public async Task APlayerWhoseGoldOnTheServerNoLongerCoversTheStakeIsToldSoAndBackInTheMainMenu()
+    {
+        var players = new MenuPlayers(server.Address, server.Unique);
+        var poor = players.Register("poor");
+        await Ludo.Server.Backend.Statistics.InProcessBooking.SetAsync(server.Server.Services, poor.Bundle.PlayerProfile.BackendID, new Dictionary<string, int> { ["CurrentGold"] = 100 });
+
+        // The menu still shows the starting gold, so it lets the player pick the table: the room refuses the seat.
+        poor.Runner.Press(MainMenuScene.TablePath("Two Players", "Play"));
+        players.RunUntil(() => poor.Runtime.Log.Lines.Contains("Table not reached >> You do not have enough gold for this table's stake."), "the refusal", [poor]);
+        players.RunUntil(() => MenuPlayers.InMainMenu(poor), "back in the main menu", [poor]);
+        Assert.Null(MenuPlayers.Room(poor).CurrentRoom);
+    }
+
+    [Fact]
     public void AFriendJoinsAPrivateTableByItsCodeAndAStrangerAtThePublicTableNeverMeetsThem()
     {
         var players = new MenuPlayers(server.Address, server.Unique);
