@@ -11,6 +11,9 @@ internal static class RoomServerSettings
         "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Error",
         "--Ludo:TitleId=" + TitleId,
         "--Ludo:MaxLoginAttemptsPerAddress=2147483647",
+        "--Ludo:MaxNewAccountsPerAddressPerDay=0",
+        "--Ludo:MaxPasswordChecksInFlight=256",
+        "--Ludo:Rooms:MaxOpeningPerAddress=1000000",
         "--Ludo:Rooms:MessagesPerSecond=1000000",
         "--Ludo:Rooms:MessageBurst=1000000",
 

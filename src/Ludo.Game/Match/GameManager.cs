@@ -605,9 +605,9 @@ public sealed partial class GameManager : Behaviour
 
     private void BindMembers(Room room)
     {
-        int[] seatOfMember = [0, 2, 1, 3];
+        var seatOfMember = Ludo.Protocol.Rooms.SeatOrder.SeatOfMember;
         var members = room.Members;
-        for (var m = 0; m < members.Count && m < seatOfMember.Length; m++)
+        for (var m = 0; m < members.Count && m < seatOfMember.Count; m++)
         {
             var seat = players[seatOfMember[m]];
             if (m == 0)

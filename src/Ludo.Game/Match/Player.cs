@@ -381,6 +381,12 @@ public sealed class Player : Behaviour
 
     public void Message_RPC(string message)
     {
+        // Muted here or blocked by the account: the line is not shown, nor kept for a report.
+        var speaker = roomMember?.UserId ?? PlayerProfile.BackendID;
+        var chat = Online.Chat.ChatFilter.Of(Runtime);
+        if (chat.Hides(Runtime, speaker))
+            return;
+        chat.Said(speaker, Online.Chat.ChatMessages.Clean(message));
         if (MessageText is not null)
             MessageText.Text = message;
         MessageShown?.Invoke(this, message);

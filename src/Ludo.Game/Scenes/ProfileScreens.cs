@@ -126,6 +126,8 @@ public static class ProfileScreens
         var actionLeft = (ViewWidth - actionWidth) / 2;
         view.EditProfile_Btn = UiBuilder.Button(window, "Edit Profile", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.Button,
             view.EditProfile, "Edit profile", "Edit Profile", 26, palette.ButtonText).Node;
+        AccountScreens.AddAccountButton(view.EditProfile_Btn, AccountScreens.BuildAccountDialog(parent, art, palette), art, palette);
+        AccountScreens.AddChatControls(window, view, art, palette);
         view.AddFriend_Btn = UiBuilder.Button(window, "Add Friend", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.Button,
             view.AddFriend, "Add friend", "Add Friend", 26, palette.ButtonText).Node;
         view.RemoveFriend_Btn = UiBuilder.Button(window, "Remove Friend", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.SecondaryButton,
@@ -340,20 +342,20 @@ public static class ProfileScreens
         return row;
     }
 
-    private static Node Screen(Node parent, string name)
+    internal static Node Screen(Node parent, string name)
     {
         var screen = parent.AddChild(name, 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
         return screen;
     }
 
     // A click beside the window closes it.
-    private static void Shade(Node screen, GameArt art, SkinPalette palette, Action close)
+    internal static void Shade(Node screen, GameArt art, SkinPalette palette, Action close)
     {
         var shade = UiBuilder.Picture(screen, "Shade", 0, 0, screen.Size.X, screen.Size.Y, art.Ui.Pixel, palette.DialogShade, catchesPointer: true);
         shade.Node.AddBehaviour<Button>().OnClick.AddBuildListener(close);
     }
 
-    private static Node Window(Node screen, GameArt art, SkinPalette palette, float width, float height)
+    internal static Node Window(Node screen, GameArt art, SkinPalette palette, float width, float height)
     {
         var window = screen.AddChild("Window", (screen.Size.X - width) / 2, (screen.Size.Y - height) / 2, width, height);
         // The panel picture carries its own shadow in a margin around the face, so it is drawn that much larger.
@@ -362,7 +364,7 @@ public static class ProfileScreens
         return window;
     }
 
-    private static DialogAnimController Animate(Node window, Node screen)
+    internal static DialogAnimController Animate(Node window, Node screen)
     {
         var animator = window.AddBehaviour<Animator>();
         DialogAnimController.AddScaleStates(animator);
@@ -372,14 +374,14 @@ public static class ProfileScreens
         return controller;
     }
 
-    private static void CloseButton(Node window, GameArt art, SkinPalette palette, Action close)
+    internal static void CloseButton(Node window, GameArt art, SkinPalette palette, Action close)
     {
         var button = UiBuilder.Button(window, "Close", window.Size.X - 62, 18, 44, 44, art.Ui.Circle, palette.SecondaryButton, close);
         button.Hint = "Escape";
         UiBuilder.Picture(button.Node, "Icon", 10, 10, 24, 24, art.Icons.Close, palette.SecondaryButtonText);
     }
 
-    private static TextInput TextField(Node window, string name, float x, float y, float width, float height, GameArt art, SkinPalette palette, string placeholderText, string placeholderKey)
+    internal static TextInput TextField(Node window, string name, float x, float y, float width, float height, GameArt art, SkinPalette palette, string placeholderText, string placeholderKey)
     {
         var field = window.AddChild(name, x, y, width, height);
         var frame = field.AddBehaviour<Image>();
@@ -396,7 +398,7 @@ public static class ProfileScreens
         return input;
     }
 
-    private static Node BusyNote(Node window, GameArt art, SkinPalette palette, float x, float y, float width, float height)
+    internal static Node BusyNote(Node window, GameArt art, SkinPalette palette, float x, float y, float width, float height)
     {
         var busy = UiBuilder.Picture(window, "Busy", x, y, width, height, art.Ui.RoundedRectangle, palette.Panel, catchesPointer: true);
         UiBuilder.Caption(busy.Node, "Caption", 0, 0, width, height, "Please wait…", 20, palette.MutedText, key: "Profile Please Wait");
@@ -404,7 +406,7 @@ public static class ProfileScreens
         return busy.Node;
     }
 
-    private static TextView ErrorLine(Node window, float x, float y, float width)
+    internal static TextView ErrorLine(Node window, float x, float y, float width)
     {
         var line = UiBuilder.Caption(window, "Message", x, y, width, 30, string.Empty, 18, FriendsMenu.ErrorColour, bold: true);
         line.Node.SetActive(false);

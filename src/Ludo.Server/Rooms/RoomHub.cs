@@ -30,13 +30,16 @@ internal sealed class RoomHub(
 
     public override async Task OnConnectedAsync()
     {
-        var authorization = Context.GetHttpContext() is { } http ? Hosting.Operators.BrowserTicket.Authorization(http) : null;
+        var http = Context.GetHttpContext();
+        var authorization = http is not null ? Hosting.Operators.BrowserTicket.Authorization(http) : null;
         string? playerId;
         DateTimeOffset expires;
         DisconnectCause refusal;
         try
         {
-            (playerId, expires, refusal) = await tickets.ResolveAsync(authorization, Context.ConnectionAborted);
+            // The door looked at the ticket before the upgrade; a connection that came another way is looked at here.
+            (playerId, expires, refusal) = RoomConnectionGate.TicketOf(http) ?? await tickets.ResolveAsync(authorization, Context.ConnectionAborted);
+            RoomConnectionGate.Proved(http);
         }
         catch (Exception) when (Context.ConnectionAborted.IsCancellationRequested)
         {
@@ -150,6 +153,13 @@ internal sealed class RoomHub(
         connection.Enqueue(new RoomEvent(RoomEventKind.JoinFailed, Code: (int)RoomErrorCode.NotEnoughGold, Text: refusal));
         return false;
     }
+
+    /// <summary>
+    /// What a sent message whose arguments could not be read turns into (<see cref="UnreadCallReports"/>):
+    /// its sender hears that the request was refused.
+    /// </summary>
+    public void ArgumentsNotRead(string method) =>
+        actions.Refuse(Current, method.Length > 0 ? method : nameof(ArgumentsNotRead), RoomRefusal.WrongArguments);
 
     private RoomConnection Current => (RoomConnection)Context.Items[ConnectionKey]!;
 }

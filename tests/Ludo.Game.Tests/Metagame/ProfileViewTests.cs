@@ -257,8 +257,8 @@ public sealed class ProfileViewTests
         menu.Runner.PressKey(Ludo.Runtime.Input.Key.Enter);
         Assert.True(menu.View.IsOpen);
 
-        // The view holds the keys: its tour is its close and edit controls only.
-        Assert.Equal([View + "/Close", View + "/Edit Profile"], menu.Runner.TabTour().Select(c => c.Node.Path).Order(StringComparer.Ordinal));
+        // The view holds the keys: its tour is its close, edit and account controls only.
+        Assert.Equal([View + "/Close", View + "/Edit Profile", View + "/Edit Profile/Account"], menu.Runner.TabTour().Select(c => c.Node.Path).Order(StringComparer.Ordinal));
         menu.Runner.TabTo(View + "/Edit Profile");
         menu.Runner.PressKey(Ludo.Runtime.Input.Key.Enter);
         Assert.True(menu.Editor.IsOpen);

@@ -129,21 +129,34 @@ public sealed class AbuseTests(AbuseFixture fixture) : IClassFixture<AbuseFixtur
         await hold.RollbackAsync();
         await Task.Delay(500);
 
-        // Only the hub's own entries: the sweeper may meet the held table too on a busy machine.
-        var entries = fixture.Log.Entries.Skip(mark).Where(e => e.Category.Contains("SignalR", StringComparison.Ordinal) || e.Category.EndsWith("RoomHub", StringComparison.Ordinal)).ToList();
+        // Only the entries of the hub and its door (where the ticket is looked at before the
+        // upgrade): the sweeper may meet the held table too on a busy machine.
+        var entries = fixture.Log.Entries.Skip(mark)
+            .Where(e => e.Category.Contains("SignalR", StringComparison.Ordinal) || e.Category.EndsWith("RoomHub", StringComparison.Ordinal) || e.Category.EndsWith("RoomConnectionGate", StringComparison.Ordinal))
+            .ToList();
         Assert.DoesNotContain(entries, e => e.Level >= LogLevel.Error);
         var gone = Assert.Single(entries, e => e.Message.Contains("went away", StringComparison.Ordinal));
         Assert.Equal(LogLevel.Debug, gone.Level);
     }
 
+    // The ticket is looked at before the upgrade, so the client walks away while it waits for that.
     private async Task ConnectAndWalkAwayAsync(string ticket, TimeSpan after)
     {
         using var socket = new ClientWebSocket();
         socket.Options.SetRequestHeader("Authorization", "Bearer " + ticket);
         var address = new UriBuilder(new Uri(fixture.Server.Address, RoomHubRoutes.Path)) { Scheme = "ws" }.Uri;
-        await socket.ConnectAsync(address, CancellationToken.None);
-        await socket.SendAsync(Encoding.UTF8.GetBytes("{\"protocol\":\"json\",\"version\":1}\u001e"), WebSocketMessageType.Text, true, CancellationToken.None);
-        await Task.Delay(after);
+        using var patience = new CancellationTokenSource(after);
+        try
+        {
+            await socket.ConnectAsync(address, patience.Token);
+            await socket.SendAsync(Encoding.UTF8.GetBytes("{\"protocol\":\"json\",\"version\":1}\u001e"), WebSocketMessageType.Text, true, CancellationToken.None);
+            await Task.Delay(after);
+        }
+        catch (Exception e) when (e is OperationCanceledException or WebSocketException)
+        {
+            // Walked away before the answer.
+        }
+
         socket.Abort();
     }
 

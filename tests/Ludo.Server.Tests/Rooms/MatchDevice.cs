@@ -135,7 +135,9 @@ internal sealed class MatchDevice : IRoomCallbacks
     /// <summary>Sends, through the room, a turn end for a seat whose turn is not the one ending.</summary>
     public void SendOutOfTurn()
     {
-        var seat = Copy.Phase == MatchPhase.TurnEnding ? (Copy.ActiveSeat + 1) % MatchState.SeatCount : Copy.ActiveSeat;
+        // A seat this device may send for (its own, or one nobody was handed) whose turn is not ending.
+        var seat = Enumerable.Range(0, MatchState.SeatCount)
+            .First(s => Device.Client.Controls(seats[s]) && !(Copy.Phase == MatchPhase.TurnEnding && Copy.ActiveSeat == s));
         Assert.True(Device.Client.Call(seats[seat], MatchCalls.OnTurnEnds, CallTarget.AllViaServer));
     }
 

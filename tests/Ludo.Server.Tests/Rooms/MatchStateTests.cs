@@ -73,7 +73,7 @@ public sealed class MatchStateTests(MatchRoomFixture fixture) : IClassFixture<Ma
         Assert.Equal(copy.CallCount, state.Check.CallNumber);
         Assert.Equal(copy.Hash(), state.Check.StateHash);
         Assert.InRange(ranBeforeAnswer, ranAtAsk, ranAtAsk + 5);
-        Assert.Equal(guest.Ran[ranBeforeAnswer - 1].Check, state.Check);
+        Assert.Equal(guest.Numbers[ranBeforeAnswer - 1], state.Check.CallNumber); // its own turn ends carry no check: by number
 
         // The room's state now is the referee's own.
         await guest.UpWithAsync(master);

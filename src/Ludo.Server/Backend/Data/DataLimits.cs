@@ -12,4 +12,5 @@ internal static class DataLimits
     public const int MatchIdLength = 32;
     public const int RoomNameLength = 128;
     public const int MatchSeatsLength = 1000;
+    public const int ChatLineLength = 200;
 }

@@ -23,7 +23,7 @@ internal sealed class MatchReferee(IServiceProvider services, TimeProvider clock
     // The most calls the room makes for one seat in one sweep: a whole turn (rolls and moves) is far fewer.
     private const int MaxCallsPerSweep = 32;
 
-    private static readonly int[] SeatOfMember = [0, 2, 1, 3];
+    private static readonly IReadOnlyList<int> SeatOfMember = SeatOrder.SeatOfMember;
 
     private readonly ConditionalWeakTable<ServerRoom, RoomMatch> matches = [];
     private readonly MatchLedger? ledger = services.GetService<MatchLedger>();
@@ -291,7 +291,7 @@ internal sealed class MatchReferee(IServiceProvider services, TimeProvider clock
     private static void Bind(ServerRoom room, RoomMatch match)
     {
         var members = room.Members;
-        for (var m = 0; m < members.Count && m < SeatOfMember.Length; m++)
+        for (var m = 0; m < members.Count && m < SeatOfMember.Count; m++)
         {
             var seat = SeatOfMember[m];
             if (!match.Table.Setup.IsSeatInPlay(seat))

@@ -22,6 +22,54 @@ namespace Ludo.Server.Backend.Data.Migrations.Postgres
 
             NpgsqlModelBuilderExtensions.UseIdentityByDefaultColumns(modelBuilder);
 
+            modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.ChatReport", b =>
+                {
+                    b.Property<long>("Id")
+                        .ValueGeneratedOnAdd()
+                        .HasColumnType("bigint");
+
+                    NpgsqlPropertyBuilderExtensions.UseIdentityByDefaultColumn(b.Property<long>("Id"));
+
+                    b.Property<DateTime>("CreatedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.Property<string>("Line")
+                        .IsRequired()
+                        .HasMaxLength(200)
+                        .HasColumnType("character varying(200)")
+                        .UseCollation("C");
+
+                    b.Property<string>("Match")
+                        .HasMaxLength(64)
+                        .HasColumnType("character varying(64)")
+                        .UseCollation("C");
+
+                    b.Property<string>("ReportedId")
+                        .IsRequired()
+                        .HasMaxLength(16)
+                        .HasColumnType("character varying(16)")
+                        .UseCollation("C");
+
+                    b.Property<string>("ReporterId")
+                        .IsRequired()
+                        .HasMaxLength(16)
+                        .HasColumnType("character varying(16)")
+                        .UseCollation("C");
+
+                    b.Property<string>("Room")
+                        .HasMaxLength(64)
+                        .HasColumnType("character varying(64)")
+                        .UseCollation("C");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("ReportedId");
+
+                    b.HasIndex("ReporterId", "CreatedAt");
+
+                    b.ToTable("ChatReports", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.Friendship", b =>
                 {
                     b.Property<string>("PlayerId")
@@ -233,6 +281,28 @@ namespace Ludo.Server.Backend.Data.Migrations.Postgres
                     b.ToTable("Players", (string)null);
                 });
 
+            modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.PlayerBlock", b =>
+                {
+                    b.Property<string>("PlayerId")
+                        .HasMaxLength(16)
+                        .HasColumnType("character varying(16)")
+                        .UseCollation("C");
+
+                    b.Property<string>("BlockedId")
+                        .HasMaxLength(16)
+                        .HasColumnType("character varying(16)")
+                        .UseCollation("C");
+
+                    b.Property<DateTime>("CreatedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.HasKey("PlayerId", "BlockedId");
+
+                    b.HasIndex("BlockedId");
+
+                    b.ToTable("PlayerBlocks", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.PlayerSession", b =>
                 {
                     b.Property<string>("TicketHash")
@@ -364,6 +434,21 @@ namespace Ludo.Server.Backend.Data.Migrations.Postgres
                     b.HasOne("Ludo.Server.Backend.Data.Entities.PlayerAccount", null)
                         .WithMany()
                         .HasForeignKey("FriendId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
+                    b.HasOne("Ludo.Server.Backend.Data.Entities.PlayerAccount", null)
+                        .WithMany()
+                        .HasForeignKey("PlayerId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.PlayerBlock", b =>
+                {
+                    b.HasOne("Ludo.Server.Backend.Data.Entities.PlayerAccount", null)
+                        .WithMany()
+                        .HasForeignKey("BlockedId")
                         .OnDelete(DeleteBehavior.Cascade)
                         .IsRequired();
 
