@@ -73,7 +73,10 @@ public sealed class MatchStateTests(MatchRoomFixture fixture) : IClassFixture<Ma
         Assert.Equal(copy.CallCount, state.Check.CallNumber);
         Assert.Equal(copy.Hash(), state.Check.StateHash);
         Assert.InRange(ranBeforeAnswer, ranAtAsk, ranAtAsk + 5);
-        Assert.Equal(guest.Numbers[ranBeforeAnswer - 1], state.Check.CallNumber); // its own turn ends carry no check: by number
+        // The answer stands after a call the guest had run and after every call the room had relayed to
+        // it; a turn end of its own may have been run here before the room took it, so by number.
+        Assert.Contains(state.Check.CallNumber, guest.Numbers.Take(ranBeforeAnswer));
+        Assert.True(state.Check.CallNumber >= guest.Ran.Take(ranBeforeAnswer).Where(r => r.Check is not null).Select(r => r.Check!.CallNumber).DefaultIfEmpty().Max());
 
         // The room's state now is the referee's own.
         await guest.UpWithAsync(master);
