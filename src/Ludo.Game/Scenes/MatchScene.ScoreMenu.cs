@@ -34,7 +34,7 @@ public static partial class MatchScene
         UiBuilder.Picture(menu, "Shade", 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y, art.Ui.Pixel, palette.DialogShade, catchesPointer: true);
 
         const float w = 560;
-        const float h = 600;
+        const float h = 590;
         var window = menu.AddChild("Window", (GameRuntime.CanvasSize.X - w) / 2, 86, w, h);
         var face = window.AddBehaviour<Image>();
         face.Picture = art.Ui.Panel;
@@ -48,7 +48,7 @@ public static partial class MatchScene
 
         for (var i = 0; i < 4; i++)
         {
-            var row = window.AddChild("Row " + (i + 1).ToString(CultureInfo.InvariantCulture), 40, 118 + (i * 80), w - 80, 74);
+            var row = window.AddChild("Row " + (i + 1).ToString(CultureInfo.InvariantCulture), 40, 118 + (i * 84), w - 80, 74);
             var back = row.AddBehaviour<Image>();
             back.Picture = art.Ui.RoundedRectangle;
             back.Color = i == 0 ? Color4.FromHex("#FFE9A8") : palette.MutedText.WithAlpha(0.1f);
@@ -73,14 +73,15 @@ public static partial class MatchScene
             row.AddBehaviour<RightToLeftMirror>();
         }
 
-        // Online, once the room has revealed its seed: whether every roll of the match was checked against it.
-        var diceCheck = UiBuilder.Caption(window, "Dice Check", 40, 436, w - 80, 28, string.Empty, 18, palette.MutedText);
+        // Online, once the room has revealed its seed: whether every roll of the match was checked against
+        // it. The view puts it under the places it shows, inside the window.
+        var diceCheck = UiBuilder.Caption(window, "Dice Check", 40, 450, w - 80, 30, string.Empty, 19, palette.PanelText, bold: true);
         diceCheck.ShrinkToFit = true;
         manager.DiceCheckText = diceCheck.Node.AddBehaviour<LocalizedTextWithVariable>();
         diceCheck.Node.SetActive(false);
 
-        // Online: what the room booked for this player's gold; "booking" until the room says so.
-        var booking = UiBuilder.Caption(window, "Booking", 40, 466, w - 80, 28, string.Empty, 18, palette.MutedText);
+        // Online: what the room booked for this player's gold, "booking" until the room says so; the view puts it under the dice line.
+        var booking = UiBuilder.Caption(window, "Booking", 40, 486, w - 80, 28, string.Empty, 18, palette.MutedText);
         booking.ShrinkToFit = true;
         manager.BookingText = booking.Node.AddBehaviour<LocalizedTextWithVariable>();
         booking.Node.SetActive(false);
@@ -97,6 +98,11 @@ public static partial class MatchScene
         view.Window = window;
         view.MenuButton = button;
         view.PlayAgainButton = again;
+        keyboard.PlayAgainButton = again;
+        view.DiceCheck = diceCheck;
+        view.Booking = booking;
+        view.DiceCheckedColour = palette.Accent;
+        view.DiceFailedColour = FormField.ErrorColour;
         view.MatchBuildIndex = BuildIndex;
 
         // The winner's moment: sparks in the seats' colours over the window, with the fanfare.

@@ -124,6 +124,15 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
             Assert.True(match.DiceCheckText!.Node.ActiveSelf);
             Assert.Equal("Dice Checked", match.DiceCheckText.key);
 
+            // Readable: inside the window, between the places and the buttons, in the checked colour.
+            device.Runner.Tick();
+            var line = match.DiceCheckText.Node;
+            var window = line.Parent!;
+            var places = window.Children.Where(r => r.Name.StartsWith("Row ", StringComparison.Ordinal) && r.ActiveSelf).Max(r => r.LocalTopLeft.Y + r.Size.Y);
+            var menu = window.Find("Menu Button")!;
+            Assert.True(line.LocalTopLeft.Y >= places && line.LocalTopLeft.Y - places < 20 && line.LocalTopLeft.Y + line.Size.Y <= menu.LocalTopLeft.Y, $"dice line at {line.LocalTopLeft.Y}, places end {places}, buttons at {menu.LocalTopLeft.Y}");
+            Assert.NotEqual(line.Require<Ludo.Runtime.Widgets.TextView>().Color, Ludo.Game.UI.FormField.ErrorColour);
+
             // Each device keeps its record, and the record replays through the rules.
             var output = new StringWriter();
             Assert.Equal(0, Ludo.Game.Match.Records.VerifyCommand.Run([match.RecordFile!], output));

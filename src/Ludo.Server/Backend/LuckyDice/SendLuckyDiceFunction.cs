@@ -55,6 +55,7 @@ internal sealed class SendLuckyDiceFunction(
                 }
 
                 await userData.AppendAsync(receiverId, nameof(PlayerData.RecievedLuckyDice), senderId + LuckyDiceLists.Separator, token);
+                await userData.AppendAsync(receiverId, nameof(PlayerData.LuckyDiceReceivedAt), now.Ticks.ToString(CultureInfo.InvariantCulture) + LuckyDiceLists.Separator, token);
                 sent.Add(receiverId);
                 await userData.SetAsync(senderId, nameof(PlayerData.SentLuckyDice), LuckyDiceLists.Join(sent), token);
                 await userData.SetAsync(senderId, nameof(PlayerData.LuckyDiceDay), now.DayOfYear.ToString(CultureInfo.InvariantCulture), token);
