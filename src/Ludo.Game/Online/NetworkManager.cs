@@ -234,6 +234,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     void IRoomCallbacks.OnCreateRoomFailed(int code, string message)
     {
         Runtime.Log.Warn("Creating Room Failed :( " + message);
+        if (code == (int)RoomErrorCode.NotEnoughGold)
+        {
+            // Creating again would be refused the same way.
+            GiveUp(Caption("Stake Not Covered", "You do not have enough gold for this table's stake."));
+            return;
+        }
+
         if (code == (int)RoomErrorCode.RoomNameTaken && GameStaticsBundle.bundle is { PrivateRoomCode: not null } bundle)
         {
             // Another table drew the same code: this one takes a fresh one.
@@ -246,6 +253,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     void IRoomCallbacks.OnJoinRoomFailed(int code, string message)
     {
         Runtime.Log.Warn("Joining Room Failed : " + message);
+        if (code == (int)RoomErrorCode.NotEnoughGold)
+        {
+            // No other room of this table would seat the player either.
+            GiveUp(Caption("Stake Not Covered", "You do not have enough gold for this table's stake."));
+            return;
+        }
+
         if (GameStarted && Joining != TableJoin.Return)
         {
             Runtime.Log.Write("Match lost >> the room no longer holds this player's place");
@@ -311,10 +325,6 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             GameStarted = true;
             return;
         }
-
-        // The room books the stake and the prize of the match from the stake its member names.
-        if (Room.LocalMember is { } self && GameStaticsBundle.bundle?.GameStatics is { } config)
-            Room.SetMemberProperty(self, MatchCalls.StakeProperty, config.CurrentBet);
 
         if (GameStarted)
         {
@@ -418,6 +428,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     void IRoomRejoinCallbacks.OnOutOfStep(string reason)
     {
+        if (GameManager.manager is { gameFinished: true })
+        {
+            // The room takes no call after the end; the board shows the result the room decided.
+            Runtime.Log.Write("Call after the end refused :: " + reason);
+            return;
+        }
+
         // The room refused a call this device had already applied: its board is no longer the others'.
         Runtime.Log.Warn("Out of step :( " + reason + " >> asking the room for its state");
         GameManager.manager?.Resync();
