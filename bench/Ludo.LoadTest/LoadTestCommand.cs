@@ -71,6 +71,12 @@ internal static class LoadTestCommand
                     --per-second N    wrong passwords a second (default 192, at most 2000)
                     --seconds S       how long (default 20, at most 600)
                     --cap C           the server's password hashes at once (default: its own)
+          guessing  accounts joining private tables by random codes as fast as the server answers, against a
+                    server in its own process; prints the codes looked up a minute and those held back
+                    --accounts N      guessing accounts (default 1, at most 200)
+                    --seconds S       how long (default 60, at most 600)
+                    --own-addresses   each account from a loopback address of its own (default: one for all)
+                    --tables T        open tables to find, for the expected time to a hit (default 1000)
           slow-doors
                     clients that send a request head a byte a second (reconnecting when cut), each from a
                     loopback address of its own, against a server in its own process under a low open-file
@@ -155,6 +161,10 @@ internal static class LoadTestCommand
                     var passwords = Passwords.PasswordFloodOptions.From(options);
                     options.EnsureAllUsed();
                     return await Passwords.PasswordFloodTest.RunAsync(passwords, Console.Out);
+                case "guessing":
+                    var guessing = Guessing.CodeGuessingOptions.From(options);
+                    options.EnsureAllUsed();
+                    return await Guessing.CodeGuessingTest.RunAsync(guessing, Console.Out);
                 case "slow-doors":
                     var slowDoors = SlowDoors.SlowDoorsOptions.From(options);
                     options.EnsureAllUsed();

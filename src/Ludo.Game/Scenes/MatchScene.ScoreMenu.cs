@@ -80,6 +80,12 @@ public static partial class MatchScene
         manager.DiceCheckText = diceCheck.Node.AddBehaviour<LocalizedTextWithVariable>();
         diceCheck.Node.SetActive(false);
 
+        // Online: what the room booked for this player's gold, "booking" until the room says so; the view puts it under the dice line.
+        var booking = UiBuilder.Caption(window, "Booking", 40, 486, w - 80, 28, string.Empty, 18, palette.MutedText);
+        booking.ShrinkToFit = true;
+        manager.BookingText = booking.Node.AddBehaviour<LocalizedTextWithVariable>();
+        booking.Node.SetActive(false);
+
         var view = menu.AddBehaviour<ScoreMenuView>();
         var button = UiBuilder.Button(window, "Menu Button", (w - 230) / 2, h - 104, 230, 76, art.Ui.Button, palette.Button,
             () => GameManager.manager?.GoToMainMenu(), "Back to menu", "Back To Menu", 28, palette.ButtonText);
@@ -94,6 +100,7 @@ public static partial class MatchScene
         view.PlayAgainButton = again;
         keyboard.PlayAgainButton = again;
         view.DiceCheck = diceCheck;
+        view.Booking = booking;
         view.DiceCheckedColour = palette.Accent;
         view.DiceFailedColour = FormField.ErrorColour;
         view.MatchBuildIndex = BuildIndex;

@@ -18,6 +18,12 @@ public sealed class BackendOptions
     /// <summary>How long the data store may wait on a lock before the request is refused as busy.</summary>
     public TimeSpan DatabaseBusyTimeout { get; set; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>How long a stop waits for the match books still being written; what is left is made at the next start.</summary>
+    public TimeSpan MatchBookingDrainTime { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long a match book waits at most between two tries while the data store is busy.</summary>
+    public TimeSpan MatchBookingMaxRetryDelay { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>How long a session ticket is accepted after log-in.</summary>
     public TimeSpan TicketLifetime { get; set; } = TimeSpan.FromDays(1);
 

@@ -72,6 +72,9 @@ public static class BackendSetup
         services.AddScoped<IServerFunction, SetTitleDataFunction>();
         services.AddScoped<IServerFunction, GetLeaguePlayersFunction>();
         services.AddScoped<StatisticBook>();
+        services.AddSingleton<MatchLedger>();
+        services.AddSingleton<MatchBooks>();
+        services.AddHostedService(provider => provider.GetRequiredService<MatchBooks>());
         services.AddScoped<MagicChestBook>();
         services.AddScoped<IServerFunction, SendLuckyDiceFunction>();
         services.AddScoped<IServerFunction, Invites.InvitePrivateTableFunction>();

@@ -26,7 +26,7 @@ public static class RoomSetup
         services.AddSingleton(provider =>
         {
             var rooms = provider.GetRequiredService<IOptions<RoomServiceOptions>>().Value;
-            return new RoomLogBudget(rooms.MaxRoomLogBytes, rooms.MaxMemberLogBytes, rooms.MaxServerLogBytes);
+            return new RoomLogBudget(rooms.MaxRoomLogBytes, rooms.MaxMemberLogBytes, rooms.MaxServerLogBytes, rooms.MaxAccountLogBytes);
         });
         services.AddSingleton(provider => new UserAllowances(provider.GetRequiredService<TimeProvider>(), provider.GetRequiredService<IOptions<RoomServiceOptions>>().Value));
         services.AddSingleton<RoomTickets>();

@@ -21,12 +21,16 @@ public class BackendServerFixture : IAsyncLifetime
     /// <summary>Settings in command-line form that a kind of test needs on top of the server's own.</summary>
     protected virtual IReadOnlyList<string> ServerArgs => [];
 
+    /// <summary>The server's clock; the system's unless a kind of test moves it by hand.</summary>
+    protected virtual TimeProvider? Clock => null;
+
     public async Task InitializeAsync()
     {
         Server = await LudoServerHost.StartAsync(new LudoServerStartOptions
         {
             DataFolder = DataFolder,
             Args = ServerArgs,
+            Clock = Clock,
             Configure = options =>
             {
                 options.TitleId = TitleId;

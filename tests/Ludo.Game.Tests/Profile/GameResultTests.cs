@@ -21,6 +21,7 @@ public sealed class GameResultTests
         public override string ToString() => Name;
     }
 
+    // The gold is the room's to book: a result moves the counters only, the gold stays as it was.
     public static TheoryData<ResultCase> Cases =>
     [
         new("team win of four with prize 300", true, true, 4, 300, (1000, 0, 0), (1000, 0, 0, 1, 1, 1, 0, 0, 1, 1), 6),
@@ -35,7 +36,7 @@ public sealed class GameResultTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void AGameResultMovesTheCountersLeavesTheGoldToTheServerAndSavesAllButTheGold(ResultCase c)
+    public void AGameResultMovesTheCountersAndSavesThemButNeverTheGold(ResultCase c)
     {
         var p = new PlayerProfile { Backend = backend, CurrentGold = c.Before.Gold, WinStreak = c.Before.WinStreak, CurrentWinStreak = c.Before.CurrentWinStreak };
         var events = 0;
@@ -71,10 +72,13 @@ public sealed class GameResultTests
     }
 
     [Fact]
-    public void CountersStopAtTheLargestValueInsteadOfTurningNegative()
+    public void GoldTheRoomBookedStopsAtTheLargestValueInsteadOfTurningNegative()
     {
-        var p = new PlayerProfile { Backend = backend, CurrentGold = int.MaxValue - 10, TotalGamesCount = int.MaxValue, GamesWon = int.MaxValue };
-        p.AddGameResult(true, GameMode.Master, false, 4, 1000);
-        Assert.Equal((int.MaxValue - 10, int.MaxValue, int.MaxValue), (p.CurrentGold, p.TotalGamesCount, p.GamesWon));
+        var p = new PlayerProfile { Backend = backend, CurrentGold = int.MaxValue - 10, TotalEarning = int.MaxValue };
+        p.ShowRoomBooking(1000, earning: true);
+        Assert.Equal((int.MaxValue, int.MaxValue), (p.CurrentGold, p.TotalEarning));
+        p.ShowRoomBooking(-int.MaxValue);
+        Assert.Equal(0, p.CurrentGold);
+        Assert.Empty(backend.Saves); // shown only: the server holds the gold
     }
 }

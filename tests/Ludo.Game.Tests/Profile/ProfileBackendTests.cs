@@ -49,7 +49,7 @@ public sealed class ProfileBackendTests(BackendServerFixture server) : IClassFix
         game.RunUntil(() => stats is not null, "statistics");
         Assert.Equal(15, stats!.Statistics.Count);
 
-        // The gold is the server's to book: the device's own result does not move it at all.
+        // The gold is the server's to book: the device's own result does not move it.
         var fresh = new PlayerProfile();
         fresh.SetStats(stats.Statistics);
         foreach (var stat in PlayerProfile.PlayerWrittenStatistics)

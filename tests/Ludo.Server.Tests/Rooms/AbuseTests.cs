@@ -2,6 +2,7 @@ using System.Net.WebSockets;
 using System.Text;
 using Ludo.Network.Rooms;
 using Ludo.Protocol.Rooms;
+using Ludo.Server.Rooms;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Npgsql;
@@ -15,22 +16,25 @@ public sealed class AbuseTests(AbuseFixture fixture) : IClassFixture<AbuseFixtur
     private static readonly RoomSettings Settings = new(4, PublishUserId: true);
 
     [Fact]
-    public async Task AMemberFloodingChatIsRefusedOnceItsShareOfTheLogIsUsedAndTheOthersPlayOn()
+    public async Task AMemberFloodingChatKeepsNoMoreThanItsShareOfTheLogAndIsNeverCutOff()
     {
         await using var a = await fixture.DeviceAsync("a");
         var (raw, _, _) = await RawMemberWithSeatAsync(a, seat: 1);
         await using var _ = raw;
+        var budget = fixture.Server.Services.GetRequiredService<RoomLogBudget>();
+        var flooder = raw.Events.First(e => e.Kind == RoomEventKind.Welcome).Text!;
 
+        // Five times its share of the room's log: its own oldest lines make way for the newest.
         var line = new string('x', 600);
-        for (var i = 1; i <= RoomServerFixture.MessageBurst - 5; i++)
+        var lines = RoomServerFixture.MessageBurst - 5;
+        for (var i = 1; i <= lines; i++)
             await raw.SendAsync(RoomHubRoutes.Call, Chat(a.Seats[1].ViewId, line, i));
-        await raw.WaitForAsync(e => e.Kind == RoomEventKind.Refused && e.Text == nameof(RoomRefusal.LogFull));
+        await Devices.UntilAsync(() => a.Calls.Count(c => c.Contains("xxxx", StringComparison.Ordinal)) == lines, a);
         await Devices.MarkAsync(a, a.Seats[0], "the master still plays", a);
 
-        // The lines taken reached the others whole; the member's share of the log held the rest off.
-        var relayed = a.Calls.Where(c => c.Contains("xxxx", StringComparison.Ordinal)).ToList();
-        Assert.InRange(relayed.Count, 1, RoomServerFixture.MessageBurst - 6);
-        Assert.All(relayed, c => Assert.EndsWith(line, c, StringComparison.Ordinal));
+        Assert.All(a.Calls.Where(c => c.Contains("xxxx", StringComparison.Ordinal)), c => Assert.EndsWith(line, c, StringComparison.Ordinal));
+        Assert.DoesNotContain(raw.Events, e => e.Kind == RoomEventKind.Refused);
+        Assert.InRange(budget.HeldBy(flooder), 1, AbuseFixture.MemberLogBytes);
         Assert.False(raw.IsClosed);
     }
 

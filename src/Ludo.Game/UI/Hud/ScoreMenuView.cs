@@ -40,6 +40,9 @@ public sealed class ScoreMenuView : Behaviour
 
     public ParticleEffect? Celebration { get; set; }
 
+    /// <summary>The line that says what the room booked for the player's gold (online only).</summary>
+    public TextView? Booking { get; set; }
+
     /// <summary>The line that says whether every roll was checked against the room's dice.</summary>
     public TextView? DiceCheck { get; set; }
 
@@ -55,6 +58,7 @@ public sealed class ScoreMenuView : Behaviour
     private const float ButtonsRow = 104;
     private const float ButtonWidth = 230;
     private const float DiceLine = 36;
+    private const float BookingLine = 32;
 
     /// <summary>Plays the same match again: the set-up the offline menu gave is still the one the match reads.</summary>
     public void PlayAgain()
@@ -102,14 +106,17 @@ public sealed class ScoreMenuView : Behaviour
     // The room reveals its seed when the match is decided, which may be after the menu opened.
     protected override void EveryFrame()
     {
-        if (GameManager.manager is { gameFinished: true } manager && (manager.DiceCheck is not null) != laidOutWithDice)
+        if (GameManager.manager is { gameFinished: true } manager && ((manager.DiceCheck is not null) != laidOutWithDice || BookingShown != laidOutWithBooking))
             LayOut(manager);
     }
 
     private bool laidOutWithDice;
+    private bool laidOutWithBooking;
+
+    private bool BookingShown => Booking is { Node.ActiveSelf: true };
 
     // As tall as the places shown, so two seats leave no empty half window; the dice line sits under
-    // the places, and the buttons share the last row.
+    // the places, the booking line under it, and the buttons share the last row.
     private void LayOut(GameManager manager)
     {
         if (Window is null)
@@ -117,12 +124,17 @@ public sealed class ScoreMenuView : Behaviour
         var rows = manager.PlayersScores.Count(r => r is { ActiveSelf: true });
         var dice = manager.DiceCheck is not null && DiceCheck is not null;
         laidOutWithDice = manager.DiceCheck is not null;
-        var height = RowsTop + (rows * RowStep) + 20 + (dice ? DiceLine : 0) + ButtonsRow;
+        var booking = BookingShown;
+        laidOutWithBooking = booking;
+        var height = RowsTop + (rows * RowStep) + 20 + (dice ? DiceLine : 0) + (booking ? BookingLine : 0) + ButtonsRow;
         if (dice)
         {
             DiceCheck!.Node.SetRect(40, RowsTop + (rows * RowStep) + 8, Window.Size.X - 80, 30);
             DiceCheck.Color = manager.DiceCheck!.Value.Holds ? DiceCheckedColour : DiceFailedColour;
         }
+
+        if (booking)
+            Booking!.Node.SetRect(40, RowsTop + (rows * RowStep) + 8 + (dice ? DiceLine : 0), Window.Size.X - 80, 28);
 
         var width = Window.Size.X;
         var top = (Ludo.Runtime.Core.GameRuntime.CanvasSize.Y - height) / 2 + 30;

@@ -25,6 +25,8 @@ public abstract class LudoDbContext(DbContextOptions options) : DbContext(option
 
     public DbSet<RememberedLogin> RememberedLogins => Set<RememberedLogin>();
 
+    public DbSet<MatchBookingRecord> MatchBookings => Set<MatchBookingRecord>();
+
     public DbSet<PlayerBlock> Blocks => Set<PlayerBlock>();
 
     public DbSet<ChatReport> ChatReports => Set<ChatReport>();
@@ -40,6 +42,7 @@ public abstract class LudoDbContext(DbContextOptions options) : DbContext(option
         modelBuilder.ApplyConfiguration(new LeaderboardPeriodConfiguration());
         modelBuilder.ApplyConfiguration(new LeaderboardArchiveEntryConfiguration());
         modelBuilder.ApplyConfiguration(new RememberedLoginConfiguration());
+        modelBuilder.ApplyConfiguration(new MatchBookingRecordConfiguration());
         modelBuilder.ApplyConfiguration(new PlayerBlockConfiguration());
         modelBuilder.ApplyConfiguration(new ChatReportConfiguration());
     }

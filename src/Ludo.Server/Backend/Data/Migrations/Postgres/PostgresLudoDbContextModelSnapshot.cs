@@ -141,6 +141,44 @@ namespace Ludo.Server.Backend.Data.Migrations.Postgres
                     b.ToTable("LeaderboardPeriods", (string)null);
                 });
 
+            modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.MatchBookingRecord", b =>
+                {
+                    b.Property<string>("MatchId")
+                        .HasMaxLength(32)
+                        .HasColumnType("character varying(32)")
+                        .UseCollation("C");
+
+                    b.Property<DateTime?>("ClosedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.Property<string>("Room")
+                        .IsRequired()
+                        .HasMaxLength(128)
+                        .HasColumnType("character varying(128)")
+                        .UseCollation("C");
+
+                    b.Property<string>("Seats")
+                        .IsRequired()
+                        .HasMaxLength(1000)
+                        .HasColumnType("character varying(1000)")
+                        .UseCollation("C");
+
+                    b.Property<int>("Stage")
+                        .HasColumnType("integer");
+
+                    b.Property<int>("Stake")
+                        .HasColumnType("integer");
+
+                    b.Property<DateTime>("StartedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.HasKey("MatchId");
+
+                    b.HasIndex("Stage");
+
+                    b.ToTable("MatchBookings", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.PlayerAccount", b =>
                 {
                     b.Property<string>("Id")

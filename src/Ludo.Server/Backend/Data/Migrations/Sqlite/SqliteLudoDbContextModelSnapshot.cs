@@ -124,6 +124,41 @@ namespace Ludo.Server.Backend.Data.Migrations.Sqlite
                     b.ToTable("LeaderboardPeriods", (string)null);
                 });
 
+            modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.MatchBookingRecord", b =>
+                {
+                    b.Property<string>("MatchId")
+                        .HasMaxLength(32)
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime?>("ClosedAt")
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("Room")
+                        .IsRequired()
+                        .HasMaxLength(128)
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("Seats")
+                        .IsRequired()
+                        .HasMaxLength(1000)
+                        .HasColumnType("TEXT");
+
+                    b.Property<int>("Stage")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("Stake")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<DateTime>("StartedAt")
+                        .HasColumnType("TEXT");
+
+                    b.HasKey("MatchId");
+
+                    b.HasIndex("Stage");
+
+                    b.ToTable("MatchBookings", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.PlayerAccount", b =>
                 {
                     b.Property<string>("Id")
