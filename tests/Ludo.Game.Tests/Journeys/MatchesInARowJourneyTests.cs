@@ -138,9 +138,12 @@ public sealed class MatchesInARowJourneyTests(JourneyFixture fixture) : IClassFi
             for (var i = 0; i < both.Length; i++)
             {
                 var (_, prize) = PrizeTable.ForSeat(state, seats[i], PrizeTable.Pot(state.Setup, stake));
-                var gold = journey.MenuGoldMatchesServer(both[i], TimeSpan.FromSeconds(10));
-                Assert.True(gold.Same, $"{table.Name}: {both[i].Name}'s menu shows {gold.Shown}, the server holds {gold.Booked}");
-                Assert.Equal(before[i] - stake + prize, gold.Booked);
+                var expected = before[i] - stake + prize;
+                var player = both[i];
+                journey.TryRunUntil(() => journey.ServerGold(player) == expected, TimeSpan.FromSeconds(10));
+                var gold = journey.MenuGoldMatchesServer(player, TimeSpan.FromSeconds(10));
+                Assert.True(gold.Same, $"{table.Name}: {player.Name}'s menu shows {gold.Shown}, the server holds {gold.Booked}");
+                Assert.True(expected == gold.Booked, $"{table.Name}: {player.Name} booked {gold.Booked}, {expected} expected (before {before[i]}, stake {stake}, prize {prize})");
             }
         }
     }
