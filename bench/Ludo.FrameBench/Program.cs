@@ -24,8 +24,31 @@ public static partial class Program
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan Idle = TimeSpan.FromSeconds(10);
 
+    private const string Usage = """
+        usage: Ludo.FrameBench [SCENE] [--ready-to-run]
+          SCENE            the game's scene for the frames (2, the demo match, by default)
+          --ready-to-run   publish both programs compiled ahead of time and measure those
+        needs a display (xvfb-run) and both programs built in this configuration (dotnet build -c Release Ludo.slnx);
+        progress goes to stderr every 5 seconds
+        """;
+
     public static int Main(string[] args)
     {
+        if (args.Any(a => a is "--help" or "-h"))
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+
+        if (args.FirstOrDefault(a => (a.StartsWith("--", StringComparison.Ordinal) && a != "--ready-to-run") || (!a.StartsWith("--", StringComparison.Ordinal) && !int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out _))) is { } wrong)
+        {
+            Console.Error.WriteLine($"unexpected argument '{wrong}'");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        var started = Stopwatch.StartNew();
+        using var progress = new Timer(_ => Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame bench: running, {started.Elapsed.TotalSeconds:0} s")), null, TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(5));
         var root = FindRoot();
         var configuration = new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory)).Parent!.Name;
         var readyToRun = args.Contains("--ready-to-run");

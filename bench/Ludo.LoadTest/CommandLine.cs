@@ -32,12 +32,25 @@ internal sealed class CommandLine
     }
 
     /// <summary>A text option, or the default when absent.</summary>
-    public string Text(string name, string fallback)
+    public string Text(string name, string fallback) => Text(name) ?? fallback;
+
+    /// <summary>A text option, or null when absent.</summary>
+    public string? Text(string name)
     {
         used.Add(name);
         if (!values.TryGetValue(name, out var text))
-            return fallback;
-        return text ?? throw new ArgumentException($"{name} takes a value");
+            return null;
+        return text ?? throw new ArgumentException($"{name} needs a value");
+    }
+
+    /// <summary>An http(s) address option, or null when absent.</summary>
+    public Uri? Address(string name)
+    {
+        if (Text(name) is not { } text)
+            return null;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
+            throw new ArgumentException($"{name} takes an http or https address, not '{text}'");
+        return address;
     }
 
     public bool Flag(string name)

@@ -18,6 +18,13 @@ internal static class LoadTestCommand
                     --clients C       logged-in players sending requests at once (default 8, at most 64)
                     --around N        entries asked for around the player (default 20, at most 100)
                     --keep-data       keep the temporary data folder and print where it is
+        every command: --help shows this text; progress goes to stderr every 5 seconds; exit code 2 for a
+        mistake in the options. rooms and voice also take
+                    --server URL      measure a running server instead of starting one (it must take the title
+                                      LOADTEST and allow many log-ins per address: --Ludo:TitleId=LOADTEST
+                                      --Ludo:MaxLoginAttemptsPerAddress=2147483647)
+                    --latency-csv F   write the latency distribution to F as CSV (upper_ms,count)
+
           rooms     rooms of logged-in members whose master sends calls through the server; the server runs
                     as its own process, so "per server core" counts the server's processor time alone
                     --rooms N         rooms (default 1000, at most 5000)
@@ -56,6 +63,12 @@ internal static class LoadTestCommand
                     --clients C       HTTP clients at once (default 8, at most 64)
                     --hub-clients H   hub clients at once, each opening connection after connection (default 4)
                     --seed N          seed of the mutations (default 1)
+          passwords wrong passwords at a steady rate, each from a loopback address of its own, against a
+                    server in its own process, while /health is asked every 20 ms; prints the answers
+                    by status and /health's p50, p99 and max
+                    --per-second N    wrong passwords a second (default 192, at most 2000)
+                    --seconds S       how long (default 20, at most 600)
+                    --cap C           the server's password hashes at once (default: its own)
           room-budget
                     fills rooms' call logs to their byte budget with long chat lines and reads the server's
                     memory before and after
@@ -80,15 +93,22 @@ internal static class LoadTestCommand
 
     public static async Task<int> RunAsync(string[] args)
     {
-        if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
+        if (args.Length == 0)
+        {
+            await Console.Error.WriteLineAsync(Usage);
+            return 2;
+        }
+
+        if (args[0] is "-h" or "--help" or "help" || args.Skip(1).Any(a => a is "--help" or "-h"))
         {
             Console.WriteLine(Usage);
-            return args.Length == 0 ? 2 : 0;
+            return 0;
         }
 
         try
         {
             var options = new CommandLine(args.Skip(1));
+            using var progress = new ProgressLine(args[0], Console.Error);
             switch (args[0])
             {
                 case "backend":
@@ -111,6 +131,10 @@ internal static class LoadTestCommand
                     var fuzz = Fuzz.FuzzOptions.From(options);
                     options.EnsureAllUsed();
                     return await Fuzz.FuzzTest.RunAsync(fuzz, Console.Out);
+                case "passwords":
+                    var passwords = Passwords.PasswordFloodOptions.From(options);
+                    options.EnsureAllUsed();
+                    return await Passwords.PasswordFloodTest.RunAsync(passwords, Console.Out);
                 case "room-budget":
                     var budgetRooms = options.Int("--rooms", 1000, 1, 5000);
                     options.EnsureAllUsed();

@@ -16,6 +16,14 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is ["--help"] or ["-h"])
+        {
+            Console.WriteLine("usage: Ludo.MinimalFrame --frames N | --seconds S");
+            Console.WriteLine("  --frames N    draws N frames as fast as it can into a canvas-sized target, then prints the first frame's time and the CPU per frame");
+            Console.WriteLine("  --seconds S   runs in a window at 60 frames a second for S seconds (for an idle measurement)");
+            return 0;
+        }
+
         var frames = Option(args, "--frames");
         var seconds = Option(args, "--seconds");
         if (frames is null && seconds is null)

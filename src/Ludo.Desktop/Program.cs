@@ -12,9 +12,9 @@ public static class Program
     // Commands other than the window: name -> handler of the remaining arguments.
     private static readonly Dictionary<string, Func<string[], int>> Commands = new(StringComparer.Ordinal)
     {
-        ["sim"] = args => SimCommand.Run(WithoutData(args), Console.Out),
+        ["sim"] = args => SimCommand.Run(WithoutData(args), Console.Out, Console.Error),
         ["serve"] = Serve,
-        ["verify"] = args => VerifyCommand.Run(WithoutData(args), Console.Out),
+        ["verify"] = args => VerifyCommand.Run(WithoutData(args), Console.Out, Console.Error),
     };
 
     private static readonly GameStart Game = GameScenes.Register;
@@ -23,6 +23,18 @@ public static class Program
     {
         if (args.Length > 0 && Commands.TryGetValue(args[0], out var command))
             return command(args[1..]);
+        if (args is ["--help"] or ["-h"] or ["help"])
+        {
+            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(CommandLine.Commands);
+            return 0;
+        }
+
+        if (args is ["--version"])
+        {
+            Console.WriteLine("Ludo " + Ludo.Server.Hosting.Operators.ServerVersion.Read(typeof(Program).Assembly));
+            return 0;
+        }
 
         var options = CommandLine.Parse(args, out var error);
         if (options is null)

@@ -2,13 +2,17 @@ namespace Ludo.Rules;
 
 /// <summary>
 /// The short code of a private table, as the game makes it and the room reads it: the first letter
-/// carries the rule set and the seating, the second the bet, the other five are drawn at random.
+/// carries the rule set and the seating, the second the bet, the other eight are drawn at random.
 /// Both sides read the match from the same letters, so a private table is refereed and booked
 /// like a public one.
 /// </summary>
 public static class TableCode
 {
-    public const int Length = 7;
+    /// <summary>The letters drawn at random: 31^8, about 8.5e11 codes, so a guesser held to a few
+    /// tries a minute never finds a table while it waits.</summary>
+    public const int RandomLetters = 8;
+
+    public const int Length = 2 + RandomLetters;
 
     /// <summary>The letters a code is made of: no 0/O, 1/I/L, since a code is read aloud and typed by hand.</summary>
     public const string Alphabet = "23456789ABCDEFGHJKMNPQRSTUVWXYZ";

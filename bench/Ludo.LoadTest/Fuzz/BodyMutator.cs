@@ -6,7 +6,8 @@ namespace Ludo.LoadTest.Fuzz;
 /// <summary>
 /// Turns a valid request body into one a careless or hostile client could send: values of the
 /// wrong kind, out of range, too long, invisible or direction characters, empty list elements,
-/// members dropped or added, deep nesting, or broken bytes.
+/// members dropped or added (some with names that are not text), deep nesting, noncharacters and
+/// lone surrogates, or broken bytes.
 /// </summary>
 internal sealed class BodyMutator(Random random)
 {
@@ -15,7 +16,32 @@ internal sealed class BodyMutator(Random random)
         "", " ", "a", "\u202Eevil", "zero\u200Bwidth", new string('\uFDFA', 25), "a" + new string('\u0301', 300),
         "\uD800", "null", "0", "-1", "' OR 1=1 --", "../../etc/passwd", "http://127.0.0.1/x.png", "https://u:p@example.com/a.png",
         "😀😀😀", "\u0000", "NaN", new string('x', 5000),
+        "ab\uFFFEcd", "\uFFFF", "\uFDD0name", "\uDC00", "a\uD83F\uDFFF", "\uFEFFbom", "x\uD800\uD800",
     ];
+
+    // Member names that are not text: where a walk over the argument object reads every name.
+    private static readonly string[] Names = ["unexpected", "\uD800", "\uFFFE", "a\uDC00b", "\uFDEF"];
+
+    // Byte runs that no UTF-8 encoder writes: a stray continuation byte, a cut sequence, an overlong
+    // '/', an encoded surrogate, an encoded U+FFFE, and a byte UTF-8 never uses.
+    private static readonly byte[][] BrokenUtf8 =
+    [
+        [0x80], [0xC3, 0x28], [0xE2, 0x82], [0xC0, 0xAF], [0xED, 0xA0, 0x80], [0xEF, 0xBF, 0xBE], [0xFF],
+    ];
+
+    /// <summary>
+    /// A mutated body as bytes: mostly <see cref="Mutate"/>'s text, and now and then the valid body
+    /// with bytes that are not UTF-8 put inside one of its strings, which no string can carry.
+    /// </summary>
+    public byte[] MutateBytes(string validBody)
+    {
+        if (random.Next(6) != 0)
+            return Encoding.UTF8.GetBytes(Mutate(validBody));
+        var bytes = Encoding.UTF8.GetBytes(validBody);
+        var quotes = Enumerable.Range(0, bytes.Length).Where(i => bytes[i] == (byte)'"').ToList();
+        var at = quotes.Count == 0 ? random.Next(bytes.Length + 1) : quotes[random.Next(quotes.Count)] + 1;
+        return [.. bytes[..at], .. BrokenUtf8[random.Next(BrokenUtf8.Length)], .. bytes[at..]];
+    }
 
     public string Mutate(string validBody)
     {
@@ -73,7 +99,7 @@ internal sealed class BodyMutator(Random random)
                         obj.Remove(key);
                         break;
                     case 1:
-                        obj["unexpected" + random.Next(100)] = RandomValue();
+                        obj[Names[random.Next(Names.Length)] + random.Next(100)] = RandomValue();
                         break;
                     default:
                         var child = obj[key];

@@ -148,8 +148,11 @@ internal static class FuzzTest
         while (going())
         {
             var (route, valid) = bodies[random.Next(bodies.Count)];
-            var body = random.Next(8) == 0 ? valid : mutator.Mutate(valid);
-            using var request = new HttpRequestMessage(HttpMethod.Post, route) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+            var bytes = random.Next(8) == 0 ? Encoding.UTF8.GetBytes(valid) : mutator.MutateBytes(valid);
+            var body = Encoding.UTF8.GetString(bytes);
+            var content = new ByteArrayContent(bytes);
+            content.Headers.ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
+            using var request = new HttpRequestMessage(HttpMethod.Post, route) { Content = content };
             request.Headers.TryAddWithoutValidation(BackendHeaders.TitleId, random.Next(20) == 0 ? "WRONG" : RoomServerSettings.TitleId);
             var ticket = random.Next(10) switch
             {

@@ -35,6 +35,19 @@ internal sealed class LatencyHistogram
         Interlocked.Exchange(ref maxTicks, 0);
     }
 
+    /// <summary>Writes the distribution as CSV, one row per bucket that holds samples: its upper bound in milliseconds and the count.</summary>
+    public void WriteCsv(string file)
+    {
+        using var writer = new StreamWriter(file);
+        writer.WriteLine("upper_ms,count");
+        for (var i = 0; i < buckets.Length; i++)
+        {
+            var n = Interlocked.Read(ref buckets[i]);
+            if (n > 0)
+                writer.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{(i + 1) * BucketSeconds * 1000:0.###},{n}"));
+        }
+    }
+
     /// <summary>Milliseconds below which the share <paramref name="p"/> of the samples fall.</summary>
     public double PercentileMs(double p)
     {

@@ -28,7 +28,7 @@ internal sealed class LoadMatch(int seats, int seed)
     {
         Copy = MatchRules.NewMatch(setup);
         var number = Interlocked.Increment(ref tables);
-        var tail = new char[5];
+        var tail = new char[TableCode.RandomLetters];
         for (var i = 0; i < tail.Length; i++, number /= TableCode.Alphabet.Length)
             tail[i] = TableCode.Alphabet[number % TableCode.Alphabet.Length];
         return "123Private/" + TableCode.HeadLetter(setup.Mode, seats, false).ToString(CultureInfo.InvariantCulture) + "2" + new string(tail);

@@ -72,7 +72,9 @@ internal sealed class LoadRoom(string name, string[] tickets, LatencyHistogram h
         for (var i = 0; i < members.Count; i++)
         {
             var joined = joinedWaits[i] = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            await members[i].SendAsync(RoomHubRoutes.Join, new JoinRequest(room, JoinMode.JoinOrCreate, new RoomSettings(tickets.Length)));
+            // A private table is made by its creator alone and joined by its code.
+            var mode = !room.StartsWith(TableName.PrivatePrefix, StringComparison.Ordinal) ? JoinMode.JoinOrCreate : i == 0 ? JoinMode.Create : JoinMode.Join;
+            await members[i].SendAsync(RoomHubRoutes.Join, new JoinRequest(room, mode, new RoomSettings(tickets.Length)));
             await joined.Task;
         }
 

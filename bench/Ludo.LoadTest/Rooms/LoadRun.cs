@@ -29,8 +29,16 @@ internal static class LoadRun
     }
 
     /// <summary>Starts the server as its own process (or inside this one), refuses anything but loopback, and says where it runs.</summary>
-    public static async Task<IRoomServer> StartServerAsync(bool embedded, string folder, TextWriter output)
+    public static async Task<IRoomServer> StartServerAsync(bool embedded, Uri? remote, string folder, TextWriter output)
     {
+        if (remote is not null)
+        {
+            var running = await RemoteRoomServer.ConnectAsync(remote);
+            output.WriteLine($"server: {running.Address} (running elsewhere; its processor time is not measured)");
+            output.WriteLine($"machine: {Environment.ProcessorCount} logical processors, {RuntimeInformation.OSDescription}, {RuntimeInformation.FrameworkDescription}");
+            return running;
+        }
+
         IRoomServer server = embedded
             ? await EmbeddedRoomServer.StartAsync(folder)
             : await ChildRoomServer.StartAsync(folder, CancellationToken.None);

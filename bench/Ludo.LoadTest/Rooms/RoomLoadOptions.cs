@@ -8,6 +8,12 @@ namespace Ludo.LoadTest.Rooms;
 /// </summary>
 internal sealed record RoomLoadOptions(int Rooms, int Seconds, int Members, int Window, int Rate, int WarmUp, bool Embedded, bool Matches)
 {
+    /// <summary>A running server to measure instead of one started here; null starts one.</summary>
+    public Uri? Server { get; init; }
+
+    /// <summary>Where to write the latency distribution as CSV; none when null.</summary>
+    public string? LatencyCsv { get; init; }
+
     public static RoomLoadOptions From(CommandLine line) => new(
         line.Int("--rooms", 1000, 1, 5000),
         line.Int("--seconds", 20, 2, 300),
@@ -16,5 +22,9 @@ internal sealed record RoomLoadOptions(int Rooms, int Seconds, int Members, int 
         line.Int("--rate", 0, 0, 2_000_000),
         line.Int("--warmup", 5, 1, 60),
         line.Flag("--embedded"),
-        line.Flag("--matches"));
+        line.Flag("--matches"))
+    {
+        Server = line.Address("--server"),
+        LatencyCsv = line.Text("--latency-csv"),
+    };
 }

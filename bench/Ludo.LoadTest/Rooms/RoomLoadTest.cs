@@ -19,7 +19,7 @@ internal static class RoomLoadTest
 
     private static async Task<int> RunInFolderAsync(RoomLoadOptions options, string folder, TextWriter output)
     {
-        await using var server = await LoadRun.StartServerAsync(options.Embedded, folder, output);
+        await using var server = await LoadRun.StartServerAsync(options.Embedded, options.Server, folder, output);
 
         var histogram = new LatencyHistogram();
         var clock = Stopwatch.StartNew();
@@ -96,6 +96,12 @@ internal static class RoomLoadTest
         line($"deliveries per server core: {delivered / Math.Max(serverCpu, 0.001):F0} per processor second");
         line($"send to delivery: p50 {p50:F2} ms, p99 {p99:F2} ms, p99.9 {p999:F2} ms, max {max:F2} ms");
         line($"refused or disconnected: {refused}");
+        if (options.LatencyCsv is { } csv)
+        {
+            histogram.WriteCsv(csv);
+            line($"send-to-delivery distribution written to {csv}");
+        }
+
         if (options.Matches)
             line($"matches played to the end: {matches} = {matches / elapsed:F1}/s; calls whose room check the master's copy did not reach: {disagreed}");
         line($"summary: rooms {options.Rooms}, members {options.Members}, calls {(options.Matches ? "match" : "chat")}, rate {(options.Matches ? "saturation w1" : options.Rate > 0 ? options.Rate.ToString(CultureInfo.InvariantCulture) : "saturation w" + options.Window.ToString(CultureInfo.InvariantCulture))}, sent/s {sent / elapsed:F0}, deliveries/s {delivered / elapsed:F0}, per server core {delivered / Math.Max(serverCpu, 0.001):F0}, server cores {serverCpu / elapsed:F2}, client cores {(server is ChildRoomServer ? (selfCpu / elapsed).ToString("F2", CultureInfo.InvariantCulture) : "in the server's")}, p50 {p50:F2}, p99 {p99:F2}, max {max:F2} ms");

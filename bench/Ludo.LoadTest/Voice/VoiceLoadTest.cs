@@ -28,7 +28,7 @@ internal static class VoiceLoadTest
 
     private static async Task<int> RunInFolderAsync(VoiceLoadOptions options, string folder, TextWriter output)
     {
-        await using var server = await LoadRun.StartServerAsync(options.Embedded, folder, output);
+        await using var server = await LoadRun.StartServerAsync(options.Embedded, options.Server, folder, output);
         var line = (FormattableString text) => output.WriteLine(text.ToString(CultureInfo.InvariantCulture));
 
         var run = Stopwatch.StartNew();
@@ -108,6 +108,12 @@ internal static class VoiceLoadTest
         line($"concealed at the measured ears: {concealed} of {played} frames played ({100.0 * concealed / Math.Max(1, played):F2} %, the ends of talk included)");
         line($"bandwidth per speaker: {perSpeaker:F1} kbit/s of voice packets ({bytesPerFrame:F1} bytes a frame, {VoicePacket.HeaderBytes} of them header), {onWire:F1} kbit/s with WebSocket framing, up; each listener takes the same per talker");
         var why = string.Join(", ", members.Where(m => m.Ended is not null).GroupBy(m => m.Ended).Select(g => $"{g.Count()} {g.Key}"));
+        if (options.LatencyCsv is { } csv)
+        {
+            histogram.WriteCsv(csv);
+            line($"capture-to-playout distribution written to {csv}");
+        }
+
         line($"voice links ended early: {ended}{(ended > 0 ? " (" + why + ")" : "")}; pacer stalls over {MaxCatchUpMs} ms: {Interlocked.Read(ref skippedFrames)}");
         line($"summary: rooms {options.Rooms}, members {options.Members}, talkers {talkers.Length}, relayed/s {received / elapsed:F0}, per server core {received / Math.Max(serverCpu, 0.001):F0}, server cores {serverCpu / elapsed:F2}, p50 {p50:F1} ms, p99 {p99:F1} ms, speaker {perSpeaker:F1} kbit/s");
 

@@ -18,6 +18,14 @@ public static class CommandLine
                                                                              "NAME@FRAME" saves NAME.png beside FILE;
                                                                              --network off plays as without a network
           Ludo.Desktop <command> [options]                                   run a command
+          Ludo.Desktop --help | --version                                    this text, or the game's version
+        """;
+
+    public const string Commands = """
+        commands (each answers --help):
+          sim      computer-only matches played headless, with their figures
+          verify   replays a match record through the rules and checks it
+          serve    the game's server alone (backend and room service)
         """;
 
     /// <summary>Reads the window options; on a mistake returns null and says what was wrong.</summary>

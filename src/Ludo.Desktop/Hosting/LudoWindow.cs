@@ -127,7 +127,8 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         if (pacer is not null)
             runtime.WakeHost = pacer.Wake;
         platform.QuitAsked += Exit;
-        platform.CopyAsked += text => SystemClipboard.Set(text, runtime.Log);
+        platform.Clipboard = new SystemClipboard(runtime.Log);
+        runtime.TextMeasure = new FontTextMeasure(fonts);
         renderer!.Prepare(game.Text ?? new TextPainter(fonts), game.Staged);
         changes = game.Changes ?? changes;
         ready = true;
@@ -374,8 +375,12 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 
         // The keyboard's state is updated before the key's event is raised, so Shift held now is held with it.
         var keyboard = Keyboard.GetState();
-        var shift = keyboard.IsKeyDown(Keys.LeftShift) || keyboard.IsKeyDown(Keys.RightShift);
-        runtime.Input.KeyDown(key, shift ? Ludo.Runtime.Input.KeyModifiers.Shift : Ludo.Runtime.Input.KeyModifiers.None);
+        var modifiers = Ludo.Runtime.Input.KeyModifiers.None;
+        if (keyboard.IsKeyDown(Keys.LeftShift) || keyboard.IsKeyDown(Keys.RightShift))
+            modifiers |= Ludo.Runtime.Input.KeyModifiers.Shift;
+        if (keyboard.IsKeyDown(Keys.LeftControl) || keyboard.IsKeyDown(Keys.RightControl))
+            modifiers |= Ludo.Runtime.Input.KeyModifiers.Control;
+        runtime.Input.KeyDown(key, modifiers);
     }
 
     private void OnKeyUp(object? sender, InputKeyEventArgs e)

@@ -25,9 +25,13 @@ public static class KeyMap
         Keys.F1 => Key.F1,
         Keys.F2 => Key.F2,
         Keys.F3 => Key.F3,
+        Keys.H => Key.H,
         Keys.M => Key.M,
         Keys.T => Key.T,
         Keys.V => Key.V,
+        Keys.A => Key.A,
+        Keys.C => Key.C,
+        Keys.X => Key.X,
         Keys.LeftControl => Key.LeftControl,
         _ => Key.None,
     };

@@ -135,8 +135,10 @@ internal sealed class DisplayRenderer : IDisposable
                     DrawImage(image, world, affine, tint, greyed);
                     break;
                 case TextView view:
-                    var caret = caretOn && focused is not null && focused.TextComponent == view ? focused.CaretIndex : -1;
-                    (text ?? throw new InvalidOperationException("the renderer has no text painter yet")).Draw(batch, textures.White, view, world, affine, box.Scale, caret);
+                    var editing = focused is not null && focused.TextComponent == view;
+                    var caret = caretOn && editing ? focused!.CaretIndex : -1;
+                    var selection = editing ? (focused!.SelectionStart, focused.SelectionLength) : default;
+                    (text ?? throw new InvalidOperationException("the renderer has no text painter yet")).Draw(batch, textures.White, view, world, affine, box.Scale, caret, selection);
                     break;
                 case ParticleEffect effect:
                     DrawParticles(effect, world, affine);

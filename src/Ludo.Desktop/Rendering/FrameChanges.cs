@@ -121,6 +121,7 @@ internal sealed class FrameChanges
                     if (focused is not null && focused.TextComponent == view)
                     {
                         hash.Add(focused.CaretIndex);
+                        hash.Add(focused.SelectionAnchor);
                         hash.Add(caretOn);
                     }
 

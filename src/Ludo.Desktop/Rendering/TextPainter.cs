@@ -47,8 +47,12 @@ internal sealed class TextPainter
         }
     }
 
-    /// <summary>Draws <paramref name="view"/>; <paramref name="caretIndex"/> is where a focused input's caret shows, or -1.</summary>
-    public void Draw(SpriteBatch batch, in TexturePart white, TextView view, in Matrix3x2 world, in Affine affine, float windowScale, int caretIndex)
+    /// <summary>
+    /// Draws <paramref name="view"/>; <paramref name="caretIndex"/> is where a focused input's caret
+    /// shows, or -1, and <paramref name="selection"/> the letters it has selected (drawn behind them).
+    /// </summary>
+    public void Draw(SpriteBatch batch, in TexturePart white, TextView view, in Matrix3x2 world, in Affine affine, float windowScale, int caretIndex,
+        (int Start, int Length) selection = default)
     {
         var display = view.DisplayText;
         if (display.Length == 0 && caretIndex < 0)
@@ -71,6 +75,15 @@ internal sealed class TextPainter
         var pitch = layout.Pitch;
         var glyphOffset = (pitch - (font.LineHeight * k)) / 2f;
         var top = Top(view.Alignment, node.Size.Y, layout.Height);
+
+        if (selection.Length > 0 && display.Length > 0)
+        {
+            var lineLeft = Left(view.Alignment, node.Size.X, layout.Widths.Count > 0 ? layout.Widths[0] : 0f);
+            var from = lineLeft + layout.CaretOffset(display, selection.Start, view.RightToLeft, measure);
+            var to = lineLeft + layout.CaretOffset(display, selection.Start + selection.Length, view.RightToLeft, measure);
+            var band = new Box(Math.Min(from, to), top + ((pitch - size) / 2), Math.Abs(to - from), size);
+            SpriteQuads.Draw(batch, white, new Box(0, 0, 1, 1), band, world, affine, SpriteQuads.Premultiplied(SelectionColour));
+        }
 
         if (display.Length > 0)
         {
@@ -95,6 +108,8 @@ internal sealed class TextPainter
             SpriteQuads.Draw(batch, white, new Box(0, 0, 1, 1), caret, world, affine, color);
         }
     }
+
+    private static readonly Ludo.Runtime.Graphics.Color4 SelectionColour = new(0.36f, 0.55f, 0.95f, 0.35f);
 
     private TextLayout LayoutOf(TextView view, string display)
     {

@@ -15,7 +15,7 @@ public sealed partial class BackendManager
         LoginWithCustomID(
             customID,
             createAccount: true,
-            _ => Log("Login with Custom ID Sccessful !"),
+            _ => Log("Login with Custom ID Successful !"),
             e => Log("Login with Custom ID Error ! " + e.Report));
 
     public void RegisterWithEmailUsername(string email, string username, string password) =>

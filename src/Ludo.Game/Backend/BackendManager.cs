@@ -73,7 +73,7 @@ public sealed partial class BackendManager : Behaviour, IProfileBackend
         Issue(
             "LoginWithCustomID",
             c => c.StartupLoginAsync(startupId),
-            _ => Runtime.Log.Write("Login with Custom ID Sccessful !"),
+            _ => Runtime.Log.Write("Login with Custom ID Successful !"),
             error => Runtime.Log.Warn("Login with Custom ID Error ! " + error.Report),
             afterStartup: false,
             finished: () => startup.TrySetResult());

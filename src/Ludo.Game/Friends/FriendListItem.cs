@@ -40,8 +40,8 @@ public sealed class FriendListItem : Behaviour
             FriendProfile.Name = friend.DisplayName ?? FriendProfile.Name;
         if (friendName is not null)
         {
-            friendName.Text = FriendProfile.Name;
-            friendName.RightToLeft = ArabicScript.Contains(FriendProfile.Name);
+            friendName.Text = DisplayName.Shown(FriendProfile.Name);
+            friendName.RightToLeft = ArabicScript.Contains(friendName.Text);
         }
 
         if (photo is not null)

@@ -181,8 +181,10 @@ public sealed class FriendsMenu : Behaviour
     }
 
     /// <summary>
-    /// Adds the friend typed in the field. A display name that finds no one is tried once more
-    /// with the mark names saved in the profile editor end with, so "Layla" finds "Layla_".
+    /// Adds the friend typed in the field: an e-mail address, a player id, or a name. A name is
+    /// looked for as a display name, then with the mark names saved in the profile editor end
+    /// with (so "Layla" finds "Layla_"), then as the user name given at registration (which a
+    /// renamed player no longer shows), until one finds somebody.
     /// </summary>
     public void AddTypedFriend()
     {
@@ -198,7 +200,6 @@ public sealed class FriendsMenu : Behaviour
         adding = true;
         Busy?.SetActive(true);
         StatusText?.Node.SetActive(false);
-        var kind = FriendIdentity.Of(typed);
         void Added(EmptyReply _)
         {
             adding = false;
@@ -218,13 +219,15 @@ public sealed class FriendsMenu : Behaviour
                 : error.Message, ErrorColour);
         }
 
-        backend.AddFriend(kind, typed, Added, error =>
+        var tries = FriendIdentity.Lookups(typed);
+        void Try(int index) => backend.AddFriend(tries[index].Kind, tries[index].Text, Added, error =>
         {
-            if (kind == FriendIdType.DisplayName && error.Code == BackendErrorCode.PlayerNotFound && !typed.EndsWith(EditProfileMenu.NameMark))
-                backend.AddFriend(kind, typed + EditProfileMenu.NameMark, Added, Refused);
+            if (error.Code == BackendErrorCode.PlayerNotFound && index + 1 < tries.Count)
+                Try(index + 1);
             else
                 Refused(error);
         });
+        Try(0);
     }
 
     protected override void Created() => Runtime.Instances.Claim(this, persistent: false);

@@ -1,17 +1,44 @@
+using Ludo.Game.UI;
+using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Login;
 
-/// <summary>The log-in form: e-mail and password; Enter in either field sends it.</summary>
+/// <summary>
+/// The log-in form: e-mail address or user name, and password; Enter in either field sends it.
+/// A refusal shows next to the field it is about, and the form keeps what was typed.
+/// </summary>
 public sealed class EmailLoginMenu : Behaviour
 {
     public TextInput? emailInput { get; set; }
 
     public TextInput? passwordInput { get; set; }
 
+    /// <summary>The line under the fields for a refusal that concerns no one field.</summary>
+    public TextView? Note { get; set; }
+
     /// <summary>Sends the two fields as they stand (empty ones too: the backend says what is wrong).</summary>
-    public void Login() => LoginUIManager.S?.Login(emailInput?.Text ?? string.Empty, passwordInput?.Text ?? string.Empty);
+    public void Login()
+    {
+        ClearErrors();
+        LoginUIManager.S?.Login(emailInput?.Text ?? string.Empty, passwordInput?.Text ?? string.Empty);
+    }
+
+    /// <summary>Shows why the backend refused the log-in, next to its field.</summary>
+    public void Refused(BackendError error)
+    {
+        var (field, message) = FormRefusal.Of(error);
+        var input = field switch
+        {
+            FormFieldKind.Email or FormFieldKind.Username => emailInput,
+            FormFieldKind.Password => passwordInput,
+            _ => null,
+        };
+        FormNotes.Show(input, Note, message);
+    }
+
+    public void ClearErrors() => FormNotes.Clear(Note, emailInput, passwordInput);
 
     protected override void Created()
     {
@@ -19,5 +46,6 @@ public sealed class EmailLoginMenu : Behaviour
             emailInput.Submitted += _ => Login();
         if (passwordInput is not null)
             passwordInput.Submitted += _ => Login();
+        FormNotes.ClearOnChange(Note, emailInput, passwordInput);
     }
 }

@@ -127,11 +127,18 @@ public sealed class LoginUIManager : Behaviour
             });
     }
 
+    /// <summary>
+    /// Logs in with an e-mail address or a user name (a text with "@" is an address: user names
+    /// have none) and the password.
+    /// </summary>
     public void Login(string email, string password)
     {
         if (!Begin(loginMenu))
             return;
-        Backend.LoginWithEmail(
+        email = email.Trim();
+        Action<string, string, LoginInfoRequest?, Action<LoginReply>, Action<BackendError>> send =
+            email.Contains('@', StringComparison.Ordinal) ? Backend.LoginWithEmail : Backend.LoginWithUsername;
+        send(
             email,
             password,
             LoginInfo,
@@ -174,6 +181,7 @@ public sealed class LoginUIManager : Behaviour
                             // the start panel with the message, as for a failed registration.
                             Log("Register Error >> " + error.Report);
                             PlayerSession.End(Runtime);
+                            formInFlight = null;
                             Failed(error);
                         });
                 });
@@ -268,11 +276,15 @@ public sealed class LoginUIManager : Behaviour
             Profile.SetProfileData(profile, userData);
     }
 
+    // The form whose request is in flight; a refusal goes back to it, with everything typed.
+    private Node? formInFlight;
+
     private bool Begin(Node? form)
     {
         if (RequestInFlight)
             return false;
         RequestInFlight = true;
+        formInFlight = form;
         form?.SetActive(false);
         startMenu?.SetActive(false);
         loadingMenu?.SetActive(true);
@@ -282,6 +294,17 @@ public sealed class LoginUIManager : Behaviour
     private void Failed(BackendError error)
     {
         RequestInFlight = false;
+        var form = formInFlight;
+        formInFlight = null;
+        if (form is not null && (form.GetBehaviour<EmailLoginMenu>() is not null || form.GetBehaviour<RegisterMenu>() is not null))
+        {
+            ShowOnly(form);
+            form.GetBehaviour<EmailLoginMenu>()?.Refused(error);
+            form.GetBehaviour<RegisterMenu>()?.Refused(error);
+            return;
+        }
+
+        // The automatic log-in has no form to go back to.
         ShowOnly(startMenu);
         ErrorDialogue.S?.ShowError(error.Message);
     }

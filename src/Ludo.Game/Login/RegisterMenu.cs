@@ -1,9 +1,13 @@
+using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Login;
 
-/// <summary>The registration form: user name, e-mail and password; Enter in any field sends it.</summary>
+/// <summary>
+/// The registration form: user name, e-mail and password; Enter in any field sends it. An empty
+/// field and a refusal show next to the field they are about, and the form keeps what was typed.
+/// </summary>
 public sealed class RegisterMenu : Behaviour
 {
     public TextInput? usernameInput { get; set; }
@@ -12,28 +16,57 @@ public sealed class RegisterMenu : Behaviour
 
     public TextInput? passwordInput { get; set; }
 
-    /// <summary>Says that every field must be filled; shown when the form is sent with one empty.</summary>
-    public Node? MissingNote { get; set; }
+    /// <summary>The line under the fields for a refusal that concerns no one field.</summary>
+    public TextView? Note { get; set; }
 
-    /// <summary>Sends the form when every field is filled; otherwise nothing happens.</summary>
+    /// <summary>Sends the form when every field is filled; otherwise each empty field says so and nothing is sent.</summary>
     public void Register()
     {
+        ClearErrors();
         var username = usernameInput?.Text ?? string.Empty;
         var email = emailInput?.Text ?? string.Empty;
         var password = passwordInput?.Text ?? string.Empty;
-        var missing = username.Length == 0 || email.Length == 0 || password.Length == 0;
-        MissingNote?.SetActive(missing);
+        var missing = false;
+        foreach (var input in Fields)
+        {
+            if (input is { Text.Length: 0 })
+            {
+                FormNotes.Show(input, Note, FormRefusal.Empty());
+                missing = true;
+            }
+        }
+
         if (missing)
             return;
         LoginUIManager.S?.Register(username, email, password);
     }
 
+    /// <summary>Shows why the backend refused the registration, next to its field.</summary>
+    public void Refused(BackendError error)
+    {
+        var (field, message) = FormRefusal.Of(error);
+        var input = field switch
+        {
+            FormFieldKind.Username => usernameInput,
+            FormFieldKind.Email => emailInput,
+            FormFieldKind.Password => passwordInput,
+            _ => null,
+        };
+        FormNotes.Show(input, Note, message);
+    }
+
+    public void ClearErrors() => FormNotes.Clear(Note, Fields);
+
+    private TextInput?[] Fields => [usernameInput, emailInput, passwordInput];
+
     protected override void Created()
     {
-        foreach (var input in new[] { usernameInput, emailInput, passwordInput })
+        foreach (var input in Fields)
         {
             if (input is not null)
                 input.Submitted += _ => Register();
         }
+
+        FormNotes.ClearOnChange(Note, Fields);
     }
 }

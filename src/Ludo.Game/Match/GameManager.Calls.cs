@@ -15,6 +15,7 @@ public sealed partial class GameManager
     private MatchState? shown;
     private int actedAt = -1;
     private bool advancing;
+    private ComputerMoves? choices;
 
     /// <summary>
     /// Seconds on this device's match clock, which the state's deadlines are read against. It runs
@@ -22,6 +23,9 @@ public sealed partial class GameManager
     /// limit counts from when the player sees the question, at any animation speed.
     /// </summary>
     public double MatchTime { get; private set; }
+
+    /// <summary>The computer's moves for the seats this device plays; Hard's are worked out on another thread.</summary>
+    public ComputerMoves Choices => choices ??= new ComputerMoves(Runtime);
 
     /// <summary>The state after the call whose events the board is showing (the state itself once at rest).</summary>
     public MatchState ShownState => shown ?? State;
@@ -191,7 +195,7 @@ public sealed partial class GameManager
             case MatchPhase.Moving:
                 if (!ComputerChoice.MovesAtOnce(current) && MatchTime < current.Deadline)
                     return false;
-                if (ComputerChoice.Choose(current, Runtime.Random.Value, Runtime.Random.Value) is not { } move)
+                if (Choices.Choose(current, seat.Ai ? ComputerLevelOf(seat) : ComputerLevel.Easy) is not { } move)
                     return false;
                 var pawn = players[move.Seat].pawns[move.Pawn % MatchState.PawnsPerSeat];
                 if (!Room.Controls(pawn.Identity))
@@ -203,6 +207,12 @@ public sealed partial class GameManager
                 return true;
         }
     }
+
+    /// <summary>
+    /// How well the computer plays a seat here: as the set-up says offline; at an online table every
+    /// computer seat, one nobody took or one whose member has gone, plays at Normal.
+    /// </summary>
+    public ComputerLevel ComputerLevelOf(Player seat) => Room.OfflineMode ? seat.AiLevel : ComputerLevel.Normal;
 
     private void ShowEvent(MatchEvent e, MatchCall call, MatchState after)
     {

@@ -448,6 +448,7 @@ public sealed partial class GameManager : Behaviour
         {
             players[i].PlayerName = i < config.PlayerNames.Length ? config.PlayerNames[i] : players[i].PlayerName;
             players[i].Ai = i < config.AiPlayers.Length && config.AiPlayers[i];
+            players[i].AiLevel = i < config.AiLevels.Length ? config.AiLevels[i] : ComputerLevel.Easy;
         }
     }
 

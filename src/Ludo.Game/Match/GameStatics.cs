@@ -24,6 +24,9 @@ public sealed class GameStatics
 
     public bool[] AiPlayers { get; set; } = new bool[4];
 
+    /// <summary>How well the computer plays each seat it plays.</summary>
+    public Ludo.Rules.ComputerLevel[] AiLevels { get; set; } = new Ludo.Rules.ComputerLevel[4];
+
     public bool Online { get; set; }
 
     public int BetIndex { get; set; }
@@ -89,6 +92,7 @@ public sealed class GameStatics
         GameMode = other.GameMode;
         PlayerNames = other.PlayerNames;
         AiPlayers = other.AiPlayers;
+        AiLevels = other.AiLevels;
         Online = other.Online;
         PlayerCount = other.PlayerCount;
         TeamsMode = other.TeamsMode;

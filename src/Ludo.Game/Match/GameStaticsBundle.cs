@@ -28,6 +28,12 @@ public sealed class GameStaticsBundle : Behaviour
     /// <summary>The code of the private table the next online match sits at, or null for public matchmaking.</summary>
     public string? PrivateRoomCode { get; set; }
 
+    /// <summary>How the next online match finds its room: a public table, a private one made or joined, or the return to a running match.</summary>
+    public Online.TableJoin TableJoin { get; set; }
+
+    /// <summary>The room of the running match the player returns to, while <see cref="TableJoin"/> says so.</summary>
+    public string? ReturnRoom { get; set; }
+
     protected override void Created()
     {
         if (Runtime.Instances.Claim(this, persistent: true))

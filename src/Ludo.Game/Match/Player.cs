@@ -57,6 +57,9 @@ public sealed class Player : Behaviour
     /// <summary>The computer plays this seat on the device that controls it.</summary>
     public bool Ai { get; set; }
 
+    /// <summary>How well the computer plays the seat offline (online tables play their computer seats at Normal).</summary>
+    public Ludo.Rules.ComputerLevel AiLevel { get; set; }
+
     public int StartPathIndex { get; set; }
 
     public PathPoint[] HomePath { get; set; } = [];

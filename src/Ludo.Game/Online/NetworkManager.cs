@@ -22,7 +22,7 @@ namespace Ludo.Game.Online;
 /// </summary>
 public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallbacks
 {
-    public const string RoomPrefix = "123";
+    public const string RoomPrefix = TableName.Prefix;
     public const int MainMenuScene = 1;
     public const int OfflineMenuScene = 3;
     public const string IndexProperty = "index";
@@ -31,6 +31,8 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     private readonly bool[] controlled = new bool[4];
     private bool controlWatched;
     private bool stateTaken;
+    private string? lastRoom;
+    private int runningNoted;
 
     public float DurationToStart { get; set; } = 10;
 
@@ -66,12 +68,22 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     protected override void Started() => ConnectToServer();
 
-    protected override void EveryFrame() => WatchSeatControl();
+    protected override void EveryFrame()
+    {
+        WatchSeatControl();
+        NoteRunningMatch();
+    }
 
     public static void ConnectToServer() => manager?.Connect();
 
-    public static string RoomName(GameStatics config) =>
-        RoomPrefix + config.GameMode + config.PlayerCount.ToString(CultureInfo.InvariantCulture) + (config.TeamsMode ? "Team" : string.Empty);
+    /// <summary>The public table of the configuration, its bet included; a bet the game does not offer sits at the lowest stake.</summary>
+    public static string RoomName(GameStatics config)
+    {
+        var mode = (Ludo.Rules.GameMode)(int)config.GameMode;
+        var bet = config.BetIndex >= 0 && config.BetIndex < config.BetValues.Length ? config.BetValues[config.BetIndex] : 0;
+        return TableName.Public(mode, config.PlayerCount, config.TeamsMode, bet)
+            ?? TableName.Public(mode, config.PlayerCount, config.TeamsMode, Ludo.Rules.Stakes.Table[0])!;
+    }
 
     /// <summary>The options of the first attempt: room for four, user identifiers published.</summary>
     public static RoomOptions JoinOrCreateOptions() => new(4, IsVisible: true, IsOpen: true, PublishUserId: true);
@@ -83,12 +95,44 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     public static string CurrentRoomName() =>
         GameStaticsBundle.bundle?.PrivateRoomCode is { } code ? PrivateTableCode.RoomName(code) : RoomName(Config);
 
+    /// <summary>How this device's match finds its room (a public table when nothing else was chosen).</summary>
+    public static TableJoin Joining => GameStaticsBundle.bundle is { } bundle
+        ? bundle.TableJoin == TableJoin.Public && bundle.PrivateRoomCode is not null ? TableJoin.CreatePrivate : bundle.TableJoin
+        : TableJoin.Public;
+
+    /// <summary>
+    /// Asks the room service for this match's room: a seat at the public table (the server chooses
+    /// the room), the private table by its code (never made by a join), a new private table, or the
+    /// player's own running match.
+    /// </summary>
     public void JoinOrCreateRoom()
     {
-        var name = CurrentRoomName();
-        Room.JoinOrCreateRoom(name, JoinOrCreateOptions());
-        if (!Room.OfflineMode)
-            Show(Caption("Joining Room", "Joining Room {0}...", name), 3);
+        if (Room.OfflineMode || Room is not OnlineRoomClient online)
+        {
+            Room.JoinOrCreateRoom(CurrentRoomName(), JoinOrCreateOptions());
+            return;
+        }
+
+        switch (Joining)
+        {
+            case TableJoin.Return when GameStaticsBundle.bundle?.ReturnRoom is { } returning:
+                online.ReturnToRoom(returning);
+                Show(Caption("Returning To Match", "Returning to your match..."), 0);
+                return;
+            case TableJoin.ByCode or TableJoin.ByInvitation:
+                online.JoinRoom(CurrentRoomName());
+                Show(Caption("Joining Room", "Joining Room {0}...", CurrentRoomName()), 3);
+                return;
+            case TableJoin.CreatePrivate:
+                CreateRoom();
+                return;
+        }
+
+        var config = Config;
+        var mode = (Ludo.Rules.GameMode)(int)config.GameMode;
+        var stake = TableName.Parse(RoomName(config))?.Stake ?? Ludo.Rules.Stakes.Table[0];
+        online.FindTable(new TableRequest(mode, config.PlayerCount, config.TeamsMode && config.PlayerCount == 4, stake));
+        Show(Caption("Finding Table", "Finding a table..."), 3);
     }
 
     public void CreateRoom()
@@ -171,6 +215,15 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     void IRoomCallbacks.OnReadyForMatchmaking()
     {
         Runtime.Log.Write("Connected To Master :)");
+
+        // Back after the link was given up during the match: only this player's own place in the
+        // match's room can continue it, never a fresh room of the same table.
+        if (GameStarted && Room is OnlineRoomClient online && Room.CurrentRoom is null && lastRoom is { } name)
+        {
+            online.RejoinRoom(name);
+            return;
+        }
+
         JoinOrCreateRoom();
     }
 
@@ -183,13 +236,61 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     void IRoomCallbacks.OnCreateRoomFailed(int code, string message)
     {
         Runtime.Log.Warn("Creating Room Failed :( " + message);
+        if (code == (int)RoomErrorCode.RoomNameTaken && GameStaticsBundle.bundle is { PrivateRoomCode: not null } bundle)
+        {
+            // Another table drew the same code: this one takes a fresh one.
+            bundle.PrivateRoomCode = PrivateTableCode.Create(Config);
+        }
+
         CreateRoom();
     }
 
     void IRoomCallbacks.OnJoinRoomFailed(int code, string message)
     {
         Runtime.Log.Warn("Joining Room Failed : " + message);
-        CreateRoom();
+        if (GameStarted && Joining != TableJoin.Return)
+        {
+            Runtime.Log.Write("Match lost >> the room no longer holds this player's place");
+            GoToMainMenu();
+            return;
+        }
+
+        switch (Joining)
+        {
+            case TableJoin.Return:
+                GiveUp(Caption(MatchLostKey, "Your match was lost: the time to return has passed"));
+                return;
+            case TableJoin.ByCode or TableJoin.ByInvitation:
+                GiveUp(code == (int)RoomErrorCode.TooManyTries
+                    ? Caption("Too Many Codes", "Too many codes tried. Try again in a minute")
+                    : Joining == TableJoin.ByInvitation ? Caption("Invitation Expired", "This invitation has expired") : Caption("No Open Table", "There is no open table with that code"));
+                return;
+            case TableJoin.CreatePrivate:
+                CreateRoom();
+                return;
+        }
+
+        // The server seats every player at a public table; a refusal (the server full of rooms) is
+        // asked again after the room client's growing pause.
+        JoinOrCreateRoom();
+    }
+
+    /// <summary>The key of the note that the match could not be returned to.</summary>
+    public const string MatchLostKey = "Match Lost";
+
+    /// <summary>The table cannot be reached: the player reads why, and the menus come back.</summary>
+    private void GiveUp(string why)
+    {
+        Runtime.Log.Write("Table not reached >> " + why);
+        if (GameStaticsBundle.bundle is { } bundle)
+        {
+            bundle.TableJoin = TableJoin.Public;
+            bundle.ReturnRoom = null;
+        }
+
+        CloseMessage?.Invoke();
+        MessageBoxManager.S?.ShowMessage(why, 4);
+        GoToMainMenu();
     }
 
     void IRoomCallbacks.OnRoomJoined()
@@ -200,6 +301,16 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         if (Room.OfflineMode)
         {
             StartGame();
+            return;
+        }
+
+        lastRoom = room?.Name;
+        if (Joining == TableJoin.Return && GameStaticsBundle.bundle is { } returning)
+        {
+            // Back in the seat the room held: the match is under way, and the room's state of it follows.
+            returning.TableJoin = TableJoin.Public;
+            returning.ReturnRoom = null;
+            GameStarted = true;
             return;
         }
 
@@ -318,7 +429,10 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     {
         // Back in a running match: the board is rebuilt from the room's state at once.
         stateTaken = true;
-        GameManager.manager?.TakeRoomState(state);
+        if (GameManager.manager is { gameStarted: false } match && GameStarted)
+            match.TakeUpMatch(state);
+        else
+            GameManager.manager?.TakeRoomState(state);
     }
 
     private void Connect()
@@ -494,6 +608,25 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         }
 
         controlWatched = true;
+    }
+
+    // The device remembers the online match it plays while it runs, so a menu that finds no seat
+    // waiting any more after a restart can say the match was lost.
+    private void NoteRunningMatch()
+    {
+        if (runningNoted == 2 || Room.OfflineMode || GameManager.manager is not { gameStarted: true } match)
+            return;
+        if (match.gameFinished)
+        {
+            if (runningNoted == 1)
+                Runtime.Prefs.DeleteKey(UI.Menus.MatchReturnOffer.RunningMatchPref);
+            runningNoted = 2;
+        }
+        else if (runningNoted == 0 && Room.CurrentRoom is { } room)
+        {
+            Runtime.Prefs.SetString(UI.Menus.MatchReturnOffer.RunningMatchPref, room.Name);
+            runningNoted = 1;
+        }
     }
 
     private void Show(string text, float seconds) => ShowMessage?.Invoke(text, seconds);

@@ -6,7 +6,7 @@ namespace Ludo.Game.Online;
 
 /// <summary>
 /// The short code of a private table. Its first two letters carry the table's configuration (rule
-/// set, seats and teams, bet), so whoever joins by code plays the same match; the other five are
+/// set, seats and teams, bet), so whoever joins by code plays the same match; the other eight are
 /// drawn at random, so a table cannot be found from the public room names or by counting up.
 /// The room of a private table lives in a name space of its own that public matchmaking never asks for.
 /// </summary>
@@ -14,7 +14,7 @@ public static class PrivateTableCode
 {
     public const int Length = TableCode.Length;
 
-    private const int RandomLetters = Length - 2;
+    private const int RandomLetters = TableCode.RandomLetters;
 
     /// <summary>A new code for a table of this configuration.</summary>
     public static string Create(GameStatics config)
@@ -49,5 +49,5 @@ public static class PrivateTableCode
     }
 
     /// <summary>The room of a private table; public room names never take this form.</summary>
-    public static string RoomName(string code) => NetworkManager.RoomPrefix + "Private/" + code;
+    public static string RoomName(string code) => Ludo.Protocol.Rooms.TableName.Private(code);
 }

@@ -100,7 +100,7 @@ public static partial class MainMenuScene
     private static void BuildPrivateTable(Node card, GameArt art, SkinPalette palette, PrivateGameMenu menu)
     {
         UiBuilder.Picture(card, "Rule", 24, 328, CardWidth - 48, 2, art.Ui.Pixel, palette.MutedText.WithAlpha(0.3f));
-        menu.CodeInput = FormField.Build(card, "Code", 24, 338, CardWidth - 48, 52, InputContent.Standard, "Table code", "Table Code", 12, palette);
+        menu.CodeInput = FormField.Build(card, "Code", 24, 338, CardWidth - 48, 52, InputContent.Standard, "Table code", "Table Code", Online.PrivateTableCode.Length + 4, palette);
         menu.JoinButton = UiBuilder.Button(card, "Join", 24, 396, CardWidth - 48, 52, art.Ui.Button, palette.SecondaryButton, menu.JoinByCode,
             "Join by code", "Join By Code", 22, palette.SecondaryButtonText);
         var note = UiBuilder.Caption(card, "Code Note", 24, 304, CardWidth - 48, 24, string.Empty, 16, palette.Accent, bold: true);
@@ -109,6 +109,31 @@ public static partial class MainMenuScene
     }
 
     public const string InviteBannerPath = ScreenName + "/Invites/Banner";
+
+    public const string ReturnBannerPath = ScreenName + "/Match Return/Banner";
+
+    private static void BuildReturnBanner(Node screen, GameArt art, SkinPalette palette)
+    {
+        const float w = 760;
+        const float h = 76;
+
+        // The holder stays shown, so its behaviour starts and asks the server; the banner shows while a seat waits.
+        var holder = screen.AddChild("Match Return", (Width - w) / 2, 118, w, h);
+        var offer = holder.AddBehaviour<MatchReturnOffer>();
+        offer.MatchBuildIndex = GameScenes.Match;
+        offer.Invites = screen.Find("Invites");
+        var banner = holder.AddChild("Banner", 0, 0, w, h);
+        var face = banner.AddBehaviour<Image>();
+        face.Picture = art.Ui.RoundedRectangle;
+        face.Color = palette.Button;
+        face.RaycastTarget = true;
+        offer.Banner = banner;
+        offer.HeldText = UiBuilder.Caption(banner, "Held", 20, 0, w - 340, h, string.Empty, 22, Color4.White, bold: true);
+        offer.HeldText.Alignment = TextAlignment.MiddleLeft;
+        UiBuilder.Button(banner, "Return", w - 310, 12, 170, 52, art.Ui.Button, palette.Accent, offer.Return, "Return to your match", MatchReturnOffer.ReturnKey, 18, Color4.White);
+        UiBuilder.Button(banner, "Dismiss", w - 130, 12, 116, 52, art.Ui.Button, palette.SecondaryButton, offer.Dismiss, "Not now", "Invite Dismiss", 20, palette.SecondaryButtonText);
+        banner.SetActive(false);
+    }
 
     private static void BuildInviteBanner(Node screen, GameArt art, SkinPalette palette, PrivateGameMenu privateTable)
     {

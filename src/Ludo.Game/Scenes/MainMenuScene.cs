@@ -82,6 +82,7 @@ public static partial class MainMenuScene
         // A friend's row invites that friend to a new private table.
         summary.FriendsMenu.InviteFriend = privateTable.InviteFriend;
         BuildInviteBanner(screen, art, palette, privateTable);
+        BuildReturnBanner(screen, art, palette);
         var profileView = summary.ProfileMenu;
         rewards.Gifts.OpenProfile = friend =>
         {

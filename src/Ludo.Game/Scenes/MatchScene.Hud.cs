@@ -60,6 +60,9 @@ public static partial class MatchScene
 
         BuildTurnBanner(hud, art);
         BuildSpeedButton(hud, art);
+        var moveHint = BuildMoveHint(hud, art);
+        if (demo || ComputerAtEverySeat() || GameStaticsBundle.bundle?.GameStatics.Online == true)
+            moveHint.Node.SetActive(false);
 
         // In Arabic the frame of the match reads right to left as the menus do; the board and the seats keep their places.
         hud.AddBehaviour<RightToLeftMirror>().MirroredPictures.Add((art.Icons.Back, art.Icons.BackRightToLeft));
@@ -104,6 +107,8 @@ public static partial class MatchScene
         keys.LeaveDialog = ui.LeaveDialog;
         keys.Chat = chatPanel;
         keys.ProfileCard = ui.ProfileMenu;
+        keys.MoveHint = moveHint;
+        moveHint.Keys = keys;
         return keys;
     }
 
@@ -123,6 +128,25 @@ public static partial class MatchScene
         var caption = UiBuilder.Caption(button.Node, "Caption", 10, 0, SeatPanelWidth - 68, 52, "Speed: normal", 20, Color4.White, key: AnimationPace.CaptionKey(Pace.Normal), bold: true);
         caption.ShrinkToFit = true;
         speed.Caption = caption.Node.Require<LocalizedText>();
+    }
+
+    public const string MoveHintPath = HudName + "/Move Hint";
+
+    // Across from the speed button, between the right side's seat cards: offline only.
+    private static MoveHint BuildMoveHint(Node hud, GameArt art)
+    {
+        var x = GameRuntime.CanvasSize.X - SideMargin - SeatPanelWidth + 24;
+        var button = UiBuilder.Button(hud, "Move Hint", x, 334, SeatPanelWidth - 48, 52, art.Ui.RoundedRectangle, new Color4(0, 0, 0, 0.35f), null);
+        button.Hint = "H";
+        var hint = button.Node.AddBehaviour<MoveHint>();
+        button.OnClick.AddBuildListener(hint.Ask);
+        var caption = UiBuilder.Caption(button.Node, "Caption", 10, 0, SeatPanelWidth - 68, 52, "Hint (H)", 20, Color4.White, bold: true);
+        caption.ShrinkToFit = true;
+        var localized = button.Node.Find("Caption")!.AddBehaviour<LocalizedTextWithVariable>();
+        localized.key = MoveHint.ButtonKey;
+        hint.Button = button;
+        hint.Caption = localized;
+        return hint;
     }
 
     private static void BuildTurnBanner(Node hud, GameArt art)

@@ -26,6 +26,9 @@ public static partial class OfflineMenuScene
 
     public static string ComputerPath(int seat) => SeatPath(seat) + "/Control/Computer";
 
+    /// <summary>The button that steps a computer seat's level (Easy, Normal, Hard).</summary>
+    public static string LevelPath(int seat) => SeatPath(seat) + "/Control/Level";
+
     private static void BuildSeats(Node window, GameArt art, SkinPalette palette, MenuLook look, OfflineModeMenu menu)
     {
         var seats = window.AddChild("Seats", Left, SeatsTop, ContentWidth, (4 * SeatHeight) + (3 * SeatSpacing));
@@ -78,9 +81,18 @@ public static partial class OfflineMenuScene
         // Human and Computer line up under the second and third rule-set buttons.
         var controlLeft = nameLeft + nameWidth + ChoiceSpacing;
         var control = row.AddChild("Control", controlLeft, 0, ContentWidth - controlLeft, SeatHeight);
-        var human = OptionButton(control, "Human", 0, RuleSetWidth, SeatHeight, art, look, () => menu.SetComputer(seat, false), "Human", "Human");
-        var computer = OptionButton(control, "Computer", RuleSetWidth + ChoiceSpacing, RuleSetWidth, SeatHeight, art, look, () => menu.SetComputer(seat, true), "Computer", "Computer");
+        // Human and Computer share the two columns with the computer's level, which shows only while the computer plays.
+        const float levelSpacing = 12;
+        var humanWidth = (control.Size.X - (2 * levelSpacing)) * 0.3f;
+        var computerWidth = (control.Size.X - (2 * levelSpacing)) * 0.34f;
+        var levelWidth = control.Size.X - humanWidth - computerWidth - (2 * levelSpacing);
+        var human = OptionButton(control, "Human", 0, humanWidth, SeatHeight, art, look, () => menu.SetComputer(seat, false), "Human", "Human");
+        var computer = OptionButton(control, "Computer", humanWidth + levelSpacing, computerWidth, SeatHeight, art, look, () => menu.SetComputer(seat, true), "Computer", "Computer");
         logic.Control = Group(control, [human, computer], look);
+        var level = UiBuilder.Button(control, "Level", control.Size.X - levelWidth, 0, levelWidth, SeatHeight, art.Ui.Button, palette.SecondaryButton,
+            () => menu.StepLevel(seat), "Level: Easy", OfflineModeMenu.LevelKey(Ludo.Rules.ComputerLevel.Easy), 20, palette.SecondaryButtonText);
+        logic.LevelButton = level;
+        logic.LevelCaption = level.Node.Child("Caption")?.GetBehaviour<LocalizedText>();
 
         // The veil keeps a seat that has no place in the match in view but out of reach.
         var veil = row.AddChild("Veil", nameLeft - 4, 0, ContentWidth - nameLeft + 4, SeatHeight);

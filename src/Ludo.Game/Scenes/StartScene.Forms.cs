@@ -17,6 +17,7 @@ public static partial class StartScene
     public const string LoginPasswordPath = LoginPanelPath + "/Password";
     public const string LoginSubmitPath = LoginPanelPath + "/Submit";
     public const string LoginBackPath = LoginPanelPath + "/Back";
+    public const string LoginNotePath = LoginPanelPath + "/Note";
     public const string RegisterPanelPath = ScreenName + "/Register Panel";
     public const string RegisterUsernamePath = RegisterPanelPath + "/Username";
     public const string RegisterEmailPath = RegisterPanelPath + "/Email";
@@ -32,16 +33,19 @@ public static partial class StartScene
 
     private static Node BuildLoginForm(Node screen, GameArt art, SkinPalette palette, LoginUIManager logic)
     {
-        var panel = Panel(screen, "Login Panel", FormWidth, 470, art, palette);
+        var panel = Panel(screen, "Login Panel", FormWidth, 490, art, palette);
         var form = panel.AddBehaviour<EmailLoginMenu>();
         var back = FormHeader(panel, "Log In", "Login", art, palette, logic);
-        form.emailInput = Field(panel, "Email", 120, InputContent.Email, "E-mail", "Email", palette);
-        form.passwordInput = Field(panel, "Password", 204, InputContent.Password, "Password", "Password", palette);
-        var submit = UiBuilder.Button(panel, "Submit", (FormWidth - 300) / 2, 300, 300, 74, art.Ui.Button, palette.Button,
+
+        // Each field keeps the line under it for what is wrong with it.
+        form.emailInput = Field(panel, "Email", 106, InputContent.Email, "E-mail or user name", "Email Or Username", palette);
+        form.passwordInput = Field(panel, "Password", 200, InputContent.Password, "Password", "Password", palette);
+        form.Note = FormNote(panel, 290);
+        var submit = UiBuilder.Button(panel, "Submit", (FormWidth - 300) / 2, 322, 300, 74, art.Ui.Button, palette.Button,
             form.Login, "Log In", "Login", 28, palette.ButtonText);
         submit.Hint = "Enter";
         FormKeys(panel, form.emailInput, submit, back);
-        var other = UiBuilder.Button(panel, "To Register", (FormWidth - 360) / 2, 386, 360, 50, null, Color4.Clear,
+        var other = UiBuilder.Button(panel, "To Register", (FormWidth - 360) / 2, 408, 360, 50, null, Color4.Clear,
             logic.OpenRegisterForm, "No account yet? Register", "No Account Register", 20, palette.SecondaryButton);
         other.Node.Require<Image>().RaycastTarget = true;
         panel.SetActive(false);
@@ -53,13 +57,11 @@ public static partial class StartScene
         var panel = Panel(screen, "Register Panel", FormWidth, 520, art, palette);
         var form = panel.AddBehaviour<RegisterMenu>();
         var back = FormHeader(panel, "Register", "Register", art, palette, logic);
-        form.usernameInput = Field(panel, "Username", 112, InputContent.Name, "User name", "Username", palette);
+        form.usernameInput = Field(panel, "Username", 100, InputContent.Name, "User name", "Username", palette);
         form.emailInput = Field(panel, "Email", 190, InputContent.Email, "E-mail", "Email", palette);
-        form.passwordInput = Field(panel, "Password", 268, InputContent.Password, "Password", "Password", palette);
-        var note = UiBuilder.Caption(panel, "Note", 60, 340, FormWidth - 120, 34, "Fill in every field", 20, palette.Accent, key: "Fill Every Field", bold: true);
-        note.Node.SetActive(false);
-        form.MissingNote = note.Node;
-        var submit = UiBuilder.Button(panel, "Submit", (FormWidth - 300) / 2, 392, 300, 74, art.Ui.Button, palette.Button,
+        form.passwordInput = Field(panel, "Password", 280, InputContent.Password, "Password", "Password", palette);
+        form.Note = FormNote(panel, 370);
+        var submit = UiBuilder.Button(panel, "Submit", (FormWidth - 300) / 2, 404, 300, 74, art.Ui.Button, palette.Button,
             form.Register, "Register", "Register", 28, palette.ButtonText);
         submit.Hint = "Enter";
         FormKeys(panel, form.usernameInput, submit, back);
@@ -99,6 +101,14 @@ public static partial class StartScene
         UiBuilder.Picture(back.Node, "Icon", size * 0.2f, size * 0.2f, size * 0.6f, size * 0.6f, art.Icons.ArrowLeft, palette.SecondaryButtonText);
         UiBuilder.Caption(panel, "Title", 110, 30, FormWidth - 220, size, title, 36, palette.PanelText, key: key, bold: true);
         return back;
+    }
+
+    /// <summary>The form's line for a refusal that concerns no one field (no server, too many attempts).</summary>
+    private static TextView FormNote(Node panel, float y)
+    {
+        var note = UiBuilder.Caption(panel, "Note", 60, y, FormWidth - 120, 28, string.Empty, 18, FormField.ErrorColour, bold: true);
+        note.Node.SetActive(false);
+        return note;
     }
 
     private static TextInput Field(Node panel, string name, float y, InputContent content, string placeholder, string key, SkinPalette palette) =>

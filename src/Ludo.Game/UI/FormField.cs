@@ -5,10 +5,23 @@ using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.UI;
 
-/// <summary>A labelled text field of a form; its frame takes the accent colour while it has the typing focus.</summary>
+/// <summary>
+/// A labelled text field of a form; its frame takes the accent colour while it has the typing
+/// focus. What is wrong with the field shows in the error line under it, in the error colour,
+/// until the field's text changes.
+/// </summary>
 public sealed class FormField : Behaviour
 {
+    /// <summary>The name of the error line under the field.</summary>
+    public const string ErrorName = "Error";
+
+    /// <summary>The colour of every form's error lines.</summary>
+    public static readonly Color4 ErrorColour = Color4.FromHex("#C62828");
+
     public TextInput? Input { get; set; }
+
+    /// <summary>The line under the field that says what is wrong with it; hidden while nothing is.</summary>
+    public TextView? Error { get; set; }
 
     public Image? Frame { get; set; }
 
@@ -39,8 +52,29 @@ public sealed class FormField : Behaviour
         field.Frame = frame;
         field.FrameColor = frame.Color;
         field.FocusedFrameColor = palette.SecondaryButton;
+        var error = UiBuilder.Caption(node, ErrorName, 6, height + 2, width - 12, 24, string.Empty, 17, ErrorColour, bold: true);
+        error.Alignment = TextAlignment.MiddleLeft;
+        error.Node.SetActive(false);
+        field.Error = error;
+        input.ValueChanged += _ => field.ClearError();
         return input;
     }
+
+    /// <summary>The field of a form built by <see cref="Build"/> around <paramref name="input"/>, or null.</summary>
+    public static FormField? Of(TextInput? input) => input?.Node.GetBehaviour<FormField>();
+
+    public void ShowError(string message)
+    {
+        if (Error is null)
+            return;
+        Error.Text = message;
+        Error.RightToLeft = Localization.ArabicScript.Contains(message);
+        Error.Node.SetActive(true);
+    }
+
+    public void ClearError() => Error?.Node.SetActive(false);
+
+    public bool ShowsError => Error is { Node.ActiveSelf: true };
 
     protected override void EveryFrame()
     {

@@ -49,7 +49,7 @@ public sealed class VoiceLink : IAsyncDisposable
         {
             await socket.ConnectAsync(AddressOf(server), cancellationToken);
         }
-        catch (WebSocketException e) when (socket.HttpStatusCode is HttpStatusCode.Unauthorized or HttpStatusCode.Forbidden)
+        catch (WebSocketException e) when (socket.HttpStatusCode is HttpStatusCode.Unauthorized or HttpStatusCode.Forbidden or HttpStatusCode.TooManyRequests)
         {
             var status = socket.HttpStatusCode;
             socket.Dispose();

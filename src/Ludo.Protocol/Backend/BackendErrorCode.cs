@@ -96,6 +96,12 @@ public enum BackendErrorCode
     /// <summary>The statistic is booked by the server's own operations; a player may read it but not write it.</summary>
     ServerOwnedStatistic = 313,
 
+    /// <summary>
+    /// A text in the request (a value or a member name) is not text: bytes that are not UTF-8, a lone
+    /// surrogate or a Unicode noncharacter such as U+FFFE. The error's "path" names where.
+    /// </summary>
+    InvalidText = 314,
+
     /// <summary>Another account already uses the e-mail address.</summary>
     EmailTaken = 400,
 

@@ -7,10 +7,12 @@ namespace Ludo.Protocol.Backend;
 /// <param name="CurrentGold">The player's gold.</param>
 /// <param name="TotalEarning">The player's total earning.</param>
 /// <param name="Prize">Gold booked by this opening, or none when nothing was opened.</param>
+/// <param name="Now">The server's clock when it answered (UTC), so a device counts down to <paramref name="NextDue"/> whatever its own clock says; none from an older server.</param>
 public sealed record MagicChestState(
     int Waiting,
     DateTime NextDue,
     long CooldownSeconds,
     int CurrentGold,
     int TotalEarning,
-    int? Prize = null);
+    int? Prize = null,
+    DateTime? Now = null);

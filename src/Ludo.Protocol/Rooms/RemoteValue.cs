@@ -1,3 +1,5 @@
+using Ludo.Protocol.Text;
+
 namespace Ludo.Protocol.Rooms;
 
 /// <summary>
@@ -43,16 +45,16 @@ public sealed record RemoteValue(
         _ => throw new InvalidOperationException("unknown value kind " + Kind),
     };
 
-    /// <summary>Only the field of <see cref="Kind"/> is set (the others are absent or zero), arrays hold no nulls, and numbers are finite.</summary>
+    /// <summary>Only the field of <see cref="Kind"/> is set (the others are absent or zero), arrays hold no nulls, numbers are finite and texts are text.</summary>
     public bool IsWellFormed() => Kind switch
     {
         RemoteValueKind.Int => OnlyScalar(),
         RemoteValueKind.Float => OnlyScalar() && float.IsFinite(Float),
         RemoteValueKind.Flag => OnlyScalar(),
-        RemoteValueKind.Text => Text is not null && Ints is null && Floats is null && Texts is null && Flags is null,
+        RemoteValueKind.Text => Text is not null && WellFormedText.IsWellFormed(Text) && Ints is null && Floats is null && Texts is null && Flags is null,
         RemoteValueKind.Ints => Ints is not null && Text is null && Floats is null && Texts is null && Flags is null,
         RemoteValueKind.Floats => Floats is not null && Array.TrueForAll(Floats, float.IsFinite) && Text is null && Ints is null && Texts is null && Flags is null,
-        RemoteValueKind.Texts => Texts is not null && Array.TrueForAll(Texts, t => t is not null) && Text is null && Ints is null && Floats is null && Flags is null,
+        RemoteValueKind.Texts => Texts is not null && Array.TrueForAll(Texts, t => t is not null && WellFormedText.IsWellFormed(t)) && Text is null && Ints is null && Floats is null && Flags is null,
         RemoteValueKind.Flags => Flags is not null && Text is null && Ints is null && Floats is null && Texts is null,
         _ => false,
     };

@@ -21,6 +21,9 @@ public enum RoomErrorCode
     /// <summary>This device is not connected to the room service.</summary>
     NotConnected = 32762,
 
+    /// <summary>Too many codes that led to no table were tried lately, from this account or this address.</summary>
+    TooManyTries = 32757,
+
     /// <summary>The request itself is not valid (name, options), the member is already in a room, or the server holds no more rooms.</summary>
     InvalidRequest = 32767,
 }

@@ -10,6 +10,9 @@ public static class RoomHubRoutes
     public const string Receive = "Receive";
 
     public const string Join = "Join";
+
+    /// <summary>Takes a seat at a public table (<see cref="TableRequest"/>); answered like a join.</summary>
+    public const string FindTable = "FindTable";
     public const string LeaveRoom = "LeaveRoom";
     public const string SetRoomOpen = "SetRoomOpen";
     public const string SetMemberProperty = "SetMemberProperty";

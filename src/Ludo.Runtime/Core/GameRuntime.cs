@@ -116,6 +116,9 @@ public sealed class GameRuntime
     /// </summary>
     public Action? WakeHost { get; set; }
 
+    /// <summary>How wide text is drawn (a click in a text field places the caret by it); the desktop host gives its fonts.</summary>
+    public Text.ITextMeasure TextMeasure { get; set; } = new Text.EstimatedTextMeasure();
+
     /// <summary>Queues work for the start of the next frame; safe from any thread.</summary>
     public void Post(Action action)
     {

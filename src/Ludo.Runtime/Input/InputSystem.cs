@@ -171,6 +171,8 @@ public sealed class InputSystem
         var hit = HitTest(point);
         var field = Up<TextInput>(hit);
         Focus(field);
+        if (field is { IsFocused: true })
+            field.PlaceCaret(point);
         Navigation.Pointed(field is { IsFocused: true } ? field : null);
         pressed = Up<Button>(hit);
         if (pressed is { Interactable: true })
@@ -204,7 +206,7 @@ public sealed class InputSystem
         // A field takes every key but Tab, which leaves it for the next control.
         if (Focused is not null && key != Key.Tab)
         {
-            Focused.Key(key);
+            Focused.Key(key, modifiers);
             return;
         }
 

@@ -32,5 +32,9 @@ public enum Key
     M,
     T,
     V,
+    A,
+    C,
+    X,
     LeftControl,
+    H,
 }

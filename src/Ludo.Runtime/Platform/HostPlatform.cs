@@ -13,8 +13,11 @@ public sealed class HostPlatform : IPlatform
 
     public event Action? QuitAsked;
 
-    /// <summary>Raised with each text the game copies; the desktop host puts it on the system clipboard.</summary>
+    /// <summary>Raised with each text the game copies.</summary>
     public event Action<string>? CopyAsked;
+
+    /// <summary>The system clipboard the desktop host sets; a clipboard of the game's own until then.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
     /// <summary>The text the game copied last.</summary>
     public string? ClipboardText { get; private set; }
@@ -22,6 +25,7 @@ public sealed class HostPlatform : IPlatform
     public void CopyToClipboard(string text)
     {
         ClipboardText = text;
+        Clipboard.SetText(text);
         CopyAsked?.Invoke(text);
     }
 

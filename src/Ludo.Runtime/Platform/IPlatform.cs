@@ -17,4 +17,7 @@ public interface IPlatform
 
     /// <summary>Puts a text on the system clipboard (where the host has one).</summary>
     void CopyToClipboard(string text);
+
+    /// <summary>The clipboard text fields copy to and paste from.</summary>
+    IClipboard Clipboard { get; }
 }

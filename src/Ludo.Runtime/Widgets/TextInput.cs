@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
 
@@ -14,8 +15,11 @@ public enum InputContent
 
 /// <summary>
 /// An editable text field. It shows its text (masked for passwords) in <see cref="TextComponent"/>
-/// and <see cref="Placeholder"/> while empty; typing goes in at the caret. Leaving the field
-/// (Enter, Tab or a click elsewhere) ends the edit and raises <see cref="EndEdit"/>.
+/// and <see cref="Placeholder"/> while empty; typing goes in at the caret and replaces the
+/// selection. The editing keys are the desktop's: arrows, Home and End (with Shift they select),
+/// Ctrl with the arrows, Backspace and Delete for whole words, Ctrl+A, and Ctrl+C, Ctrl+X and
+/// Ctrl+V through the platform's clipboard. Leaving the field (Enter, Tab or a click elsewhere)
+/// ends the edit and raises <see cref="EndEdit"/>.
 /// </summary>
 public sealed class TextInput : Behaviour
 {
@@ -44,12 +48,23 @@ public sealed class TextInput : Behaviour
                 return;
             text = v;
             CaretIndex = Math.Min(CaretIndex, text.Length);
+            SelectionAnchor = CaretIndex;
             Refresh();
             ValueChanged?.Invoke(text);
         }
     }
 
+    /// <summary>Where typing goes in: the number of characters before the caret.</summary>
     public int CaretIndex { get; private set; }
+
+    /// <summary>The other end of the selection; equal to <see cref="CaretIndex"/> while nothing is selected.</summary>
+    public int SelectionAnchor { get; private set; }
+
+    public int SelectionStart => Math.Min(SelectionAnchor, CaretIndex);
+
+    public int SelectionLength => Math.Abs(SelectionAnchor - CaretIndex);
+
+    public string SelectedText => text.Substring(SelectionStart, SelectionLength);
 
     public bool IsFocused { get; private set; }
 
@@ -67,6 +82,9 @@ public sealed class TextInput : Behaviour
     /// <summary>What the field shows: the text, or one mask character per letter for a password.</summary>
     public string ShownText => ContentType == InputContent.Password ? new string(MaskCharacter, text.Length) : text;
 
+    /// <summary>Whether the text runs right to left, where the arrows move the other way through it.</summary>
+    private bool RightToLeft => TextComponent?.RightToLeft == true;
+
     protected override void Started() => Refresh();
 
     protected override void Hidden()
@@ -79,6 +97,7 @@ public sealed class TextInput : Behaviour
     {
         IsFocused = true;
         CaretIndex = text.Length;
+        SelectionAnchor = CaretIndex;
     }
 
     internal void LoseFocus()
@@ -86,6 +105,7 @@ public sealed class TextInput : Behaviour
         if (!IsFocused)
             return;
         IsFocused = false;
+        SelectionAnchor = CaretIndex;
         EndEdit?.Invoke(text);
     }
 
@@ -93,42 +113,86 @@ public sealed class TextInput : Behaviour
     {
         if (!Interactable || char.IsControl(c))
             return;
-        var candidate = text.Insert(CaretIndex, c.ToString());
-        var filtered = Filter(candidate);
-        if (filtered != candidate)
-            return;
-        text = filtered;
-        CaretIndex++;
-        Refresh();
-        ValueChanged?.Invoke(text);
+        Insert(c.ToString());
     }
 
-    internal void Key(Key key)
+    /// <summary>Puts the caret where a pointer went down, at the nearest gap between two letters.</summary>
+    internal void PlaceCaret(Vector2 canvasPoint)
     {
+        if (TextComponent is not { } view || !Matrix3x2.Invert(view.Node.WorldMatrix, out var inverse))
+            return;
+        var x = Vector2.Transform(canvasPoint, inverse).X;
+        var shown = view.DisplayText;
+        var measure = Runtime.TextMeasure;
+        var lineWidth = measure.Width(shown, view.FontSize, view.Bold);
+        var left = view.Alignment switch
+        {
+            TextAlignment.UpperLeft or TextAlignment.MiddleLeft or TextAlignment.LowerLeft => 0f,
+            TextAlignment.UpperRight or TextAlignment.MiddleRight or TextAlignment.LowerRight => view.Node.Size.X - lineWidth,
+            _ => (view.Node.Size.X - lineWidth) / 2f,
+        };
+        var best = 0;
+        var bestDistance = float.MaxValue;
+        for (var count = 0; count <= shown.Length; count++)
+        {
+            // Right to left, the first letters are drawn at the right end of the line.
+            var at = left + (view.RightToLeft ? lineWidth - measure.Width(shown[^count..], view.FontSize, view.Bold) : measure.Width(shown[..count], view.FontSize, view.Bold));
+            var distance = MathF.Abs(at - x);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = count;
+            }
+        }
+
+        CaretIndex = Math.Min(best, text.Length);
+        SelectionAnchor = CaretIndex;
+    }
+
+    internal void Key(Key key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        var shift = (modifiers & KeyModifiers.Shift) != 0;
+        var control = (modifiers & KeyModifiers.Control) != 0;
         switch (key)
         {
+            case Input.Key.Backspace when SelectionLength > 0:
+            case Input.Key.Delete when SelectionLength > 0:
+                Replace(string.Empty);
+                break;
             case Input.Key.Backspace when CaretIndex > 0:
-                text = text.Remove(CaretIndex - 1, 1);
-                CaretIndex--;
-                Refresh();
-                ValueChanged?.Invoke(text);
+                SelectionAnchor = control ? WordStartBefore(CaretIndex) : CaretIndex - 1;
+                Replace(string.Empty);
                 break;
             case Input.Key.Delete when CaretIndex < text.Length:
-                text = text.Remove(CaretIndex, 1);
-                Refresh();
-                ValueChanged?.Invoke(text);
+                SelectionAnchor = control ? WordEndAfter(CaretIndex) : CaretIndex + 1;
+                Replace(string.Empty);
                 break;
             case Input.Key.Left:
-                CaretIndex = Math.Max(0, CaretIndex - 1);
+                Step(RightToLeft, control, shift);
                 break;
             case Input.Key.Right:
-                CaretIndex = Math.Min(text.Length, CaretIndex + 1);
+                Step(!RightToLeft, control, shift);
                 break;
             case Input.Key.Home:
-                CaretIndex = 0;
+                MoveTo(0, shift);
                 break;
             case Input.Key.End:
+                MoveTo(text.Length, shift);
+                break;
+            case Input.Key.A when control:
+                SelectionAnchor = 0;
                 CaretIndex = text.Length;
+                break;
+            case Input.Key.C when control:
+                Copy();
+                break;
+            case Input.Key.X when control:
+                if (Copy() && Interactable)
+                    Replace(string.Empty);
+                break;
+            case Input.Key.V when control:
+                if (Interactable && Runtime.Platform.Clipboard.GetText() is { Length: > 0 } pasted)
+                    Insert(OneLine(pasted));
                 break;
             case Input.Key.Enter:
                 Submitted?.Invoke(text);
@@ -140,6 +204,111 @@ public sealed class TextInput : Behaviour
                 break;
         }
     }
+
+    // A password is never copied out of its field.
+    private bool Copy()
+    {
+        if (SelectionLength == 0 || ContentType == InputContent.Password)
+            return false;
+        Runtime.Platform.Clipboard.SetText(SelectedText);
+        return true;
+    }
+
+    private void Step(bool forward, bool word, bool extend)
+    {
+        if (SelectionLength > 0 && !extend && !word)
+        {
+            // An arrow without Shift ends the selection at its side.
+            MoveTo(forward ? Math.Max(SelectionAnchor, CaretIndex) : SelectionStart, extend: false);
+            return;
+        }
+
+        var to = forward
+            ? (word ? WordEndAfter(CaretIndex) : Math.Min(text.Length, CaretIndex + 1))
+            : (word ? WordStartBefore(CaretIndex) : Math.Max(0, CaretIndex - 1));
+        MoveTo(to, extend);
+    }
+
+    private void MoveTo(int index, bool extend)
+    {
+        CaretIndex = index;
+        if (!extend)
+            SelectionAnchor = index;
+    }
+
+    private int WordStartBefore(int index)
+    {
+        var i = index;
+        while (i > 0 && char.IsWhiteSpace(text[i - 1]))
+            i--;
+        while (i > 0 && !char.IsWhiteSpace(text[i - 1]))
+            i--;
+        return i;
+    }
+
+    private int WordEndAfter(int index)
+    {
+        var i = index;
+        while (i < text.Length && char.IsWhiteSpace(text[i]))
+            i++;
+        while (i < text.Length && !char.IsWhiteSpace(text[i]))
+            i++;
+        return i;
+    }
+
+    private static string OneLine(string pasted)
+    {
+        var line = new System.Text.StringBuilder(pasted.Length);
+        foreach (var c in pasted)
+        {
+            if (c is '\r' or '\n' or '\t')
+                line.Append(' ');
+            else if (!char.IsControl(c))
+                line.Append(c);
+        }
+
+        return line.ToString().Trim();
+    }
+
+    /// <summary>Puts <paramref name="inserted"/> in place of the selection, as much of it as the field takes.</summary>
+    private void Insert(string inserted)
+    {
+        if (!Interactable || inserted.Length == 0)
+            return;
+        var start = SelectionStart;
+        var rest = text.Remove(start, SelectionLength);
+        var filtered = FilterCharacters(inserted);
+        if (CharacterLimit > 0)
+            filtered = filtered[..Math.Min(filtered.Length, Math.Max(0, CharacterLimit - rest.Length))];
+        if (filtered.Length == 0)
+            return;
+        // What the whole text would not keep (a '-' inside a number) is left out.
+        var candidate = Filter(rest.Insert(start, filtered));
+        if (candidate == text)
+            return;
+        text = candidate;
+        CaretIndex = Math.Clamp(start + (candidate.Length - rest.Length), 0, text.Length);
+        SelectionAnchor = CaretIndex;
+        Refresh();
+        ValueChanged?.Invoke(text);
+    }
+
+    private void Replace(string replacement)
+    {
+        var start = SelectionStart;
+        text = text.Remove(start, SelectionLength).Insert(start, replacement);
+        CaretIndex = start + replacement.Length;
+        SelectionAnchor = CaretIndex;
+        Refresh();
+        ValueChanged?.Invoke(text);
+    }
+
+    private string FilterCharacters(string value) => ContentType switch
+    {
+        InputContent.Integer => new string(value.Where(c => char.IsAsciiDigit(c) || c == '-').ToArray()),
+        InputContent.Email => value.Replace(" ", string.Empty, StringComparison.Ordinal),
+        _ => value,
+    };
 
     private string Filter(string value)
     {

@@ -29,6 +29,13 @@ public sealed class BackendOptions
 
     public int MinimumPasswordLength { get; set; } = 8;
 
+    /// <summary>
+    /// Password hashes computed at once in the whole process; past it a log-in or registration is
+    /// answered 429 at once. Each costs tens of milliseconds of a core, so guessers from many
+    /// addresses could otherwise take every core. 0 takes a quarter of the processors (at least 1).
+    /// </summary>
+    public int MaxPasswordChecksInFlight { get; set; }
+
     /// <summary>Failed log-ins of one account within <see cref="LoginWindow"/> before it is held off.</summary>
     public int MaxFailedLoginsPerAccount { get; set; } = 5;
 

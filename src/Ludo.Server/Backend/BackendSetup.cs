@@ -45,6 +45,7 @@ public static class BackendSetup
         }));
         services.AddSingleton<IPasswordHasher<PlayerAccount>, PasswordHasher<PlayerAccount>>();
         services.AddSingleton<LoginThrottle>();
+        services.AddSingleton<PasswordCheckGate>();
 
         services.AddLudoDatabase(options);
         services.AddSingleton<DatabaseRetries>();
@@ -94,10 +95,11 @@ public static class BackendSetup
                     StatusCodes.Status400BadRequest => new ErrorReply(BackendErrorCode.MalformedJson, "The request body is missing or cannot be read."),
                     _ => new ErrorReply(BackendErrorCode.InvalidRequest, "The request cannot be served."),
                 };
-                await response.WriteAsJsonAsync(reply, BackendJson.Options);
+                await ProblemReplies.WriteAsync(response, reply);
             }
         });
         app.UseMiddleware<TitleIdMiddleware>();
+        app.UseMiddleware<TextCheckMiddleware>();
         return app;
     }
 

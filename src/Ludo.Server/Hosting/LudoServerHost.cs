@@ -1,5 +1,6 @@
 using Ludo.Server.Backend;
 using Ludo.Server.Backend.Data;
+using Ludo.Server.Hosting.Operators;
 using Ludo.Server.Rooms;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Connections;
@@ -20,17 +21,36 @@ public static class LudoServerHost
 
     /// <summary>
     /// The command-line server: <c>--urls http://127.0.0.1:PORT --data FOLDER</c> and any setting as
-    /// <c>--Ludo:Name=value</c>. Runs until stopped (Ctrl+C).
+    /// <c>--Ludo:Name=value</c>. Runs until stopped (Ctrl+C); <c>migrate</c> only brings the database
+    /// up to date. Exit codes: 0 done, 1 could not start, 2 a mistake in the command line.
     /// </summary>
     public static async Task<int> RunAsync(string[] args)
     {
+        switch (ServerCommandLine.Read(args, out var settings, out var mistake))
+        {
+            case ServerCommandLine.Action.Help:
+                Console.WriteLine(ServerCommandLine.Usage);
+                return 0;
+            case ServerCommandLine.Action.Version:
+                Console.WriteLine("Ludo.Server " + ServerVersion.Current);
+                return 0;
+            case ServerCommandLine.Action.Mistake:
+                await Console.Error.WriteLineAsync(mistake);
+                await Console.Error.WriteLineAsync(ServerCommandLine.Usage);
+                return 2;
+            case ServerCommandLine.Action.Migrate:
+                return await MigrateAsync(settings);
+        }
+
         WebApplication app;
-        BackendOptions options;
+        ILogger log;
         try
         {
-            (app, options) = Build(args, null);
+            (app, var options) = Build(settings, null);
+            log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(LudoServerHost));
             await DatabaseSetup.MigrateAsync(app.Services, CancellationToken.None);
             await app.StartAsync();
+            HostingLog.Listening(log, string.Join(", ", app.Urls), DatabaseSetup.Describe(options));
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {
@@ -38,11 +58,31 @@ public static class LudoServerHost
             return 1;
         }
 
-        Console.WriteLine("Ludo server listening on " + string.Join(", ", app.Urls));
-        Console.WriteLine("Ludo server data: " + DatabaseSetup.Describe(options));
         await app.WaitForShutdownAsync();
         await app.DisposeAsync();
         return 0;
+    }
+
+    private static async Task<int> MigrateAsync(string[] settings)
+    {
+        try
+        {
+            var (app, options) = Build(settings, null);
+            await using (app)
+            {
+                var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(LudoServerHost));
+                await DatabaseSetup.MigrateAsync(app.Services, CancellationToken.None);
+                HostingLog.Migrated(log, DatabaseSetup.Describe(options));
+                DatabaseSetup.Close(options);
+            }
+
+            return 0;
+        }
+        catch (Exception exception) when (exception is not OutOfMemoryException)
+        {
+            await Console.Error.WriteLineAsync("Ludo server could not bring the database up to date: " + exception.Message);
+            return 1;
+        }
     }
 
     /// <summary>Starts a server in this process and returns once <c>/health</c> would answer 200.</summary>
@@ -71,6 +111,7 @@ public static class LudoServerHost
             ContentRootPath = AppContext.BaseDirectory,
             ApplicationName = typeof(LudoServerHost).Assembly.GetName().Name,
         });
+        var settingsFolder = SettingsFolder.Add(builder.Configuration);
         builder.Configuration.AddCommandLine(args, Switches);
 
         var options = builder.Configuration.GetSection("Ludo").Get<BackendOptions>() ?? new BackendOptions();
@@ -97,6 +138,10 @@ public static class LudoServerHost
         // below it, says so once.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
 
+        // The framework's request-start line writes the whole URL, and a browser's WebSocket
+        // carries its session ticket in the query: those lines are never written.
+        builder.Logging.AddFilter(RequestLines.Category, LogLevel.Warning);
+
         if (start is not null)
         {
             // Started from code, the server is stopped by the code that started it: Ctrl+C and
@@ -119,7 +164,7 @@ public static class LudoServerHost
             }
         }
 
-        builder.Services.AddLudoServer(options);
+        builder.Services.AddLudoServer(options, builder.Configuration);
         var app = builder.Build();
         if (start is not null)
         {
@@ -127,7 +172,10 @@ public static class LudoServerHost
             app.Urls.Add(start.Url);
         }
 
-        HostingLog.ConnectionBudget(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ConnectionBudget)), budget, roomCap);
+        var logs = app.Services.GetRequiredService<ILoggerFactory>();
+        HostingLog.Starting(logs.CreateLogger(typeof(LudoServerHost)), ServerVersion.Current);
+        SettingsReport.Write(logs.CreateLogger(typeof(KnownSettings)), app.Configuration, args, settingsFolder);
+        HostingLog.ConnectionBudget(logs.CreateLogger(typeof(ConnectionBudget)), budget, roomCap);
         app.UseLudoServer();
         app.MapLudoServer();
         return (app, options);

@@ -1,5 +1,7 @@
 using Ludo.Protocol.Backend;
 using Ludo.Server.Backend;
+using Ludo.Server.Hosting.Operators;
+using Ludo.Server.Presence;
 using Ludo.Server.Rooms;
 using Ludo.Server.Voice;
 using Microsoft.AspNetCore.Builder;
@@ -9,19 +11,22 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Server.Hosting;
 
-/// <summary>The one place where the server's services (backend now, rooms later) are registered and mapped.</summary>
+/// <summary>The one place where the server's services (backend, rooms, voice and what operators use) are registered and mapped.</summary>
 public static class LudoServerSetup
 {
-    public static IServiceCollection AddLudoServer(this IServiceCollection services, BackendOptions backend)
+    public static IServiceCollection AddLudoServer(this IServiceCollection services, BackendOptions backend, Microsoft.Extensions.Configuration.IConfiguration configuration)
     {
+        services.AddLudoOperators(configuration);
         services.AddLudoBackend(backend);
         services.AddLudoRooms();
+        services.AddLudoPresence();
         services.AddLudoVoice();
         return services;
     }
 
     public static WebApplication UseLudoServer(this WebApplication app)
     {
+        app.UseLudoOperators();
         app.UseLudoRooms();
         app.UseLudoBackend();
         return app;
@@ -29,8 +34,7 @@ public static class LudoServerSetup
 
     public static IEndpointRouteBuilder MapLudoServer(this IEndpointRouteBuilder app)
     {
-        // Mapped only after the data store is migrated, so 200 means ready.
-        app.MapGet(BackendRoutes.Health, RoomSetup.Health);
+        app.MapLudoOperators();
         app.MapLudoBackend();
         app.MapLudoRooms();
         app.MapLudoVoice();

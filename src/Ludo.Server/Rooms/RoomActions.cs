@@ -1,4 +1,5 @@
 using Ludo.Protocol.Rooms;
+using Ludo.Protocol.Text;
 using Ludo.Server.Hosting;
 using Ludo.Server.Rooms.Referee;
 using Microsoft.Extensions.Logging;
@@ -138,6 +139,9 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
     /// <summary>Whether the room has a running match (a rejoining member is then handed its state).</summary>
     public bool HasMatch(ServerRoom room) => referee.MatchOf(room) is not null;
 
+    /// <summary>The room's refereed match, started or over; null before its start or in a room that is no table.</summary>
+    public Referee.RoomMatch? MatchOf(ServerRoom room) => referee.MatchOf(room);
+
     /// <summary>A chat line as the room keeps it for replay: a rejoining device needs the calls, not every word.</summary>
     private RemoteValue[] Shortened(RemoteValue[] args) =>
         Array.ConvertAll(args, a => a is { Kind: RemoteValueKind.Text, Text.Length: var length } && length > Options.MaxKeptChatLength
@@ -146,7 +150,7 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
 
     public void SetProperty(RoomConnection connection, int memberNumber, string key, RemoteValue value)
     {
-        if (key is null || value is null || key.Length == 0 || key.Length > Options.MaxNameLength || !value.IsWellFormed() || MatchCalls.IsRoomProperty(key))
+        if (key is null || value is null || key.Length == 0 || key.Length > Options.MaxNameLength || !WellFormedText.IsWellFormed(key) || !value.IsWellFormed() || MatchCalls.IsRoomProperty(key))
         {
             Refuse(connection, "SetMemberProperty", RoomRefusal.InvalidRequest);
             return;

@@ -39,6 +39,9 @@ internal sealed class RoomConnection
 
     public string UserId { get; }
 
+    /// <summary>The address the player connected from, as the forwarded-headers setting gives it; empty when unknown.</summary>
+    public string Address { get; init; } = string.Empty;
+
     public DateTimeOffset TicketExpires { get; }
 
     public TokenBucket Allowance { get; }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ludo.Protocol.Rooms;
+using Ludo.Protocol.Voice;
 using Ludo.Server.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
@@ -8,7 +9,7 @@ using Microsoft.Net.Http.Headers;
 namespace Ludo.Server.Rooms;
 
 /// <summary>
-/// Counts the open room hub connections and, at the cap, answers a new one with
+/// Counts the open room hub connections and voice links and, at the cap, answers a new one with
 /// <see cref="RoomServiceFull"/> before its WebSocket upgrade, so the connections already open go
 /// on and the process never runs out of descriptors. Reaching the cap is logged once, not once per
 /// connection refused (again at most once a minute while it keeps coming back).
@@ -30,7 +31,9 @@ internal sealed class RoomConnectionGate(ConnectionBudget budget, RoomCounters c
 
     public async Task InvokeAsync(HttpContext context, RequestDelegate next)
     {
-        if (!context.Request.Path.StartsWithSegments(RoomHubRoutes.Path, StringComparison.Ordinal))
+        // A voice link holds a socket as long as a room connection does, so it counts against the same cap.
+        var path = context.Request.Path;
+        if (!path.StartsWithSegments(RoomHubRoutes.Path, StringComparison.Ordinal) && !path.StartsWithSegments(VoiceRoutes.Path, StringComparison.Ordinal))
         {
             await next(context);
             return;

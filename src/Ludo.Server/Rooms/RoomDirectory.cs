@@ -1,4 +1,6 @@
 using Ludo.Protocol.Rooms;
+using Ludo.Protocol.Text;
+using Ludo.Server.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 
@@ -6,12 +8,14 @@ namespace Ludo.Server.Rooms;
 
 /// <summary>
 /// The live rooms: by name (only an open room holds its name, so a running match never blocks a
-/// new room of the same configuration), and by user, so a returning member is recognised. Changes
-/// of membership take the directory's lock, then the room's; calls inside a room take only the room's.
+/// new room of the same configuration), public tables by their table (several open rooms each, the
+/// server's to choose), and by user, so a returning member is recognised. Changes of membership
+/// take the directory's lock, then the room's; calls inside a room take only the room's.
 /// </summary>
-internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeProvider clock, RoomActions actions, RoomLogBudget budget, ILogger<RoomDirectory> logger)
+internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeProvider clock, RoomActions actions, RoomLogBudget budget, CodeTries codeTries, ILogger<RoomDirectory> logger)
 {
     private readonly Lock gate = new();
+    private readonly RateLimitedLog failedJoins = new(clock, TimeSpan.FromMinutes(1));
     private readonly Dictionary<string, ServerRoom> openByName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> closedByName = new(StringComparer.Ordinal);
     private readonly Dictionary<long, ServerRoom> rooms = [];
@@ -26,6 +30,16 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
         {
             lock (gate)
                 return rooms.Count;
+        }
+    }
+
+    /// <summary>Players who are a member of a room now (for the server's metrics).</summary>
+    public int MemberCount
+    {
+        get
+        {
+            lock (gate)
+                return roomOfUser.Count;
         }
     }
 
@@ -56,6 +70,14 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
             return;
         }
 
+        var table = TableName.Parse(request.Name);
+        if (table is not null && request.Mode != JoinMode.Rejoin && !IsPrivate(request.Name))
+        {
+            // A public table's room is the server's to choose, whatever way the device asks for it.
+            SeatAtTable(connection, request.Name, table.Setup.Seats);
+            return;
+        }
+
         lock (gate)
         {
             if (connection.Room is not null)
@@ -66,13 +88,21 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
 
             if (roomOfUser.TryGetValue(connection.UserId, out var own))
             {
-                if (own.Name == request.Name)
+                // Coming back by its name takes the member's place back, but a match that is over
+                // is nobody's to come back to (asking for its place explicitly still finds it).
+                if (own.Name == request.Name && (request.Mode == JoinMode.Rejoin || !MatchOver(own)))
                 {
                     Rejoin(own, connection, request);
                     return;
                 }
 
                 ForgetMembership(own, connection.UserId);
+            }
+
+            if (table is not null && request.Mode != JoinMode.Rejoin)
+            {
+                JoinPrivate(connection, request, table.Setup.Seats);
+                return;
             }
 
             switch (request.Mode)
@@ -207,10 +237,12 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
                 if (open)
                 {
                     CountClosed(room.Name, -1);
-                    openByName.TryAdd(room.Name, room);
+                    if (!room.PublicTable)
+                        openByName.TryAdd(room.Name, room);
                 }
                 else
                 {
+                    Unlist(room);
                     if (openByName.TryGetValue(room.Name, out var listed) && listed == room)
                         openByName.Remove(room.Name);
                     CountClosed(room.Name, +1);
@@ -472,6 +504,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
         room.Ended = true;
         room.ForgetLog();
         rooms.Remove(room.Id);
+        Unlist(room);
         if (openByName.TryGetValue(room.Name, out var listed) && listed == room)
             openByName.Remove(room.Name);
         if (!room.IsOpen)
@@ -490,7 +523,8 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
 
     private void Fail(RoomConnection connection, string name, RoomErrorCode code, string message)
     {
-        RoomLog.JoinFailed(logger, connection.UserId, name.Length > Options.MaxNameLength ? name[..Options.MaxNameLength] : name, message);
+        if (failedJoins.TryTake(code.ToString(), out var heldBack))
+            RoomLog.JoinFailedCounted(logger, connection.UserId, name.Length > Options.MaxNameLength ? name[..Options.MaxNameLength] : name, message, heldBack);
         connection.Enqueue(new RoomEvent(RoomEventKind.JoinFailed, Code: (int)code, Text: message));
     }
 
@@ -498,7 +532,7 @@ internal sealed class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeP
     {
         if (request.Name is null || request.Settings is null)
             return "The request names no room.";
-        if (request.Name.Length == 0 || request.Name.Length > Options.MaxNameLength || request.Name.Any(char.IsControl))
+        if (request.Name.Length == 0 || request.Name.Length > Options.MaxNameLength || request.Name.Any(char.IsControl) || !WellFormedText.IsWellFormed(request.Name))
             return $"A room name has 1 to {Options.MaxNameLength} printable characters.";
         if (request.Settings.MaxMembers < 1 || request.Settings.MaxMembers > Options.MaxMembersPerRoom)
             return $"A room takes 1 to {Options.MaxMembersPerRoom} members.";

@@ -28,7 +28,7 @@ internal sealed class RoomHub(
 
     public override async Task OnConnectedAsync()
     {
-        var authorization = Context.GetHttpContext()?.Request.Headers.Authorization.ToString();
+        var authorization = Context.GetHttpContext() is { } http ? Hosting.Operators.BrowserTicket.Authorization(http) : null;
         string? playerId;
         DateTimeOffset expires;
         DisconnectCause refusal;
@@ -69,7 +69,11 @@ internal sealed class RoomHub(
         }
 
         var options = settings.Value;
-        var connection = new RoomConnection(Context, playerId, expires, allowances.Messages(playerId), options.SendQueueLimit, counters, logger) { LogLimit = logLimiter };
+        var connection = new RoomConnection(Context, playerId, expires, allowances.Messages(playerId), options.SendQueueLimit, counters, logger)
+        {
+            LogLimit = logLimiter,
+            Address = Context.GetHttpContext()?.Connection.RemoteIpAddress?.ToString() ?? string.Empty,
+        };
         Context.Items[ConnectionKey] = connection;
         connections.Add(connection);
         connection.Enqueue(new RoomEvent(RoomEventKind.Welcome, Text: playerId));
@@ -103,6 +107,8 @@ internal sealed class RoomHub(
     }
 
     public void Join(JoinRequest request) => directory.Join(Current, request);
+
+    public void FindTable(TableRequest request) => directory.FindTable(Current, request);
 
     public void LeaveRoom(bool becomeInactive) => directory.Leave(Current, becomeInactive);
 

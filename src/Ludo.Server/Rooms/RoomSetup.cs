@@ -30,6 +30,7 @@ public static class RoomSetup
         });
         services.AddSingleton(provider => new UserAllowances(provider.GetRequiredService<TimeProvider>(), provider.GetRequiredService<IOptions<RoomServiceOptions>>().Value));
         services.AddSingleton<RoomTickets>();
+        services.AddSingleton(provider => new CodeTries(provider.GetRequiredService<TimeProvider>(), provider.GetRequiredService<IOptions<RoomServiceOptions>>().Value));
         services.AddLudoReferee();
         services.AddSingleton<RoomActions>();
         services.AddSingleton<RoomDirectory>();
@@ -76,8 +77,4 @@ public static class RoomSetup
         });
         return app;
     }
-
-    /// <summary>The answer of the health check: ready while the room service's sweeper runs.</summary>
-    internal static Results<ContentHttpResult, ProblemHttpResult> Health(RoomSweeper sweeper) =>
-        sweeper.IsRunning ? TypedResults.Text("ok") : TypedResults.Problem("The room service is not running.", statusCode: StatusCodes.Status503ServiceUnavailable);
 }

@@ -29,6 +29,9 @@ internal sealed class ServerRoom(long id, string name, RoomSettings settings, in
 
     public bool IsOpen { get; set; } = settings.IsOpen;
 
+    /// <summary>A public table's room, seated by the server: it is listed by its table, never by its name alone.</summary>
+    public bool PublicTable { get; init; }
+
     /// <summary>Closed by its master at least once: the match has started.</summary>
     public bool Started { get; set; }
 

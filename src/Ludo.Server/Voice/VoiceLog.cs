@@ -11,12 +11,15 @@ internal static partial class VoiceLog
     [LoggerMessage(102, LogLevel.Information, "Voice link of member {Member} ({UserId}) in {Room} closed: {Why}")]
     public static partial void Closed(ILogger logger, int member, string userId, string room, string why);
 
-    [LoggerMessage(103, LogLevel.Warning, "Voice link refused: {Why}")]
-    public static partial void Refused(ILogger logger, string why);
-
     [LoggerMessage(104, LogLevel.Warning, "Voice of member {Member} ({UserId}) in {Room}: malformed frames dropped ({What}); further ones are counted only")]
     public static partial void Malformed(ILogger logger, int member, string userId, string room, string what);
 
     [LoggerMessage(105, LogLevel.Warning, "Voice of member {Member} ({UserId}) in {Room} cut: over {FramesPerSecond} frames a second")]
     public static partial void Cut(ILogger logger, int member, string userId, string room, double framesPerSecond);
+
+    [LoggerMessage(106, LogLevel.Warning, "Voice of member {Member} ({UserId}) in {Room} cut: {Count} messages that are not voice packets, the last {What}")]
+    public static partial void CutMalformed(ILogger logger, int member, string userId, string room, int count, string what);
+
+    [LoggerMessage(107, LogLevel.Warning, "Voice link refused: {Why} ({HeldBack} more held back)")]
+    public static partial void RefusedCounted(ILogger logger, string why, long heldBack);
 }

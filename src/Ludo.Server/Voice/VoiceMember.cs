@@ -8,10 +8,11 @@ namespace Ludo.Server.Voice;
 /// One member's voice link: its socket, the frames waiting for it (newest kept, oldest dropped),
 /// the members it has muted and its frame allowance.
 /// </summary>
-internal sealed class VoiceMember
+internal sealed class VoiceMember : IDisposable
 {
     private readonly Channel<byte[]> outgoing;
     private readonly VoiceCounters counters;
+    private readonly CancellationTokenSource ending = new();
     private int[] muted = [];
     private int replaced;
 
@@ -40,11 +41,31 @@ internal sealed class VoiceMember
 
     public bool ReportedMalformed { get; set; }
 
+    /// <summary>Messages of this link that were not voice packets.</summary>
+    public int MalformedCount { get; set; }
+
     /// <summary>The same member has opened a newer link; this one goes.</summary>
-    public bool Replaced
+    public bool Replaced => Volatile.Read(ref replaced) != 0;
+
+    /// <summary>Cancelled when a replaced link's device does not answer the relay's close in time.</summary>
+    public CancellationToken Ending => ending.Token;
+
+    /// <summary>Sends this link's queued frames out; set when the link opens.</summary>
+    public Task Pumping { get; set; } = Task.CompletedTask;
+
+    /// <summary>Marks the link replaced; true only the first time.</summary>
+    public bool Replace() => Interlocked.Exchange(ref replaced, 1) == 0;
+
+    public void Abort()
     {
-        get => Volatile.Read(ref replaced) != 0;
-        set => Volatile.Write(ref replaced, value ? 1 : 0);
+        try
+        {
+            ending.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+            // The link has ended already.
+        }
     }
 
     public long MembershipCheckedAt { get; set; }
@@ -60,12 +81,25 @@ internal sealed class VoiceMember
         return false;
     }
 
-    public void SetMuted(int number, bool mute)
+    /// <summary>
+    /// Mutes or unmutes a member of the room. The list holds at most <paramref name="most"/> numbers
+    /// (the room's size): member numbers are never reused, so a list that grew with every number
+    /// ever named would make each change and each relayed frame dearer.
+    /// </summary>
+    public void SetMuted(int number, bool mute, int most)
     {
         // Only this member's own receive loop changes it.
         var current = Volatile.Read(ref muted);
         var without = Array.FindAll(current, m => m != number);
-        Volatile.Write(ref muted, mute ? [.. without, number] : without);
+        if (!mute)
+        {
+            Volatile.Write(ref muted, without);
+            return;
+        }
+
+        // The oldest mute goes first: its member has most likely left the room.
+        var keep = Math.Max(0, Math.Max(1, most) - 1);
+        Volatile.Write(ref muted, [.. without.Length > keep ? without[^keep..] : without, number]);
     }
 
     /// <summary>Queues a frame for this listener; never blocks.</summary>
@@ -89,4 +123,6 @@ internal sealed class VoiceMember
     }
 
     internal VoiceCounters Counters => counters;
+
+    public void Dispose() => ending.Dispose();
 }

@@ -14,6 +14,15 @@ public sealed class VoiceOptions
     /// <summary>Frames waiting for one listener; past it the oldest go, as late voice is worth nothing.</summary>
     public int ListenerQueueFrames { get; set; } = 25;
 
+    /// <summary>
+    /// Voice links a member may open in a minute. A device relinks after a lost network; more than
+    /// this is a loop or an attack, and each link costs the server a socket and a task.
+    /// </summary>
+    public int LinksPerMinute { get; set; } = 5;
+
+    /// <summary>Messages that are not voice packets a link may send before it is cut.</summary>
+    public int MaxMalformed { get; set; } = 10;
+
     /// <summary>How often a talker's room membership is looked at again.</summary>
     public TimeSpan MembershipCheckInterval { get; set; } = TimeSpan.FromSeconds(1);
 }

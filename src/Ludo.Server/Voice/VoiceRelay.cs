@@ -16,23 +16,34 @@ namespace Ludo.Server.Voice;
 /// </summary>
 internal sealed class VoiceRelay(IOptions<VoiceOptions> settings, VoiceCounters counters, ILogger<VoiceRelay> logger)
 {
+    private const int PruneAbove = 10_000;
+    private const string ReplacedWhy = "replaced by a newer link";
     private static readonly TimeSpan DrainPatience = TimeSpan.FromSeconds(1);
     private readonly ConcurrentDictionary<long, VoiceRoom> rooms = new();
+    private readonly ConcurrentDictionary<string, VoiceAllowance> allowances = new(StringComparer.Ordinal);
 
     public int RoomCount => rooms.Count;
+
+    /// <summary>Takes a link from the user's allowance; false when it links again faster than a device ever needs to.</summary>
+    public bool TryLink(string userId) => AllowanceOf(userId).Links.TryTake();
 
     public async Task RunAsync(WebSocket socket, ServerRoom room, string userId, int number, CancellationToken cancellationToken)
     {
         var options = settings.Value;
-        var member = new VoiceMember(room, userId, number, socket, new TokenBucket(TimeProvider.System, options.FramesPerSecond, options.FrameBurst), options.ListenerQueueFrames, counters)
+        var allowance = AllowanceOf(userId);
+        using var member = new VoiceMember(room, userId, number, socket, allowance.Messages, options.ListenerQueueFrames, counters)
         {
             MembershipCheckedAt = Stopwatch.GetTimestamp(),
         };
+        var older = allowance.Take(member);
         var voiceRoom = rooms.GetOrAdd(room.Id, _ => new VoiceRoom());
         voiceRoom.Add(member);
         VoiceLog.Opened(logger, number, userId, room.ToString());
-        using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, member.Ending);
         var pump = member.PumpAsync(stop.Token);
+        member.Pumping = pump;
+        if (older is not null)
+            _ = EndReplacedAsync(older);
         member.Offer(VoicePacket.Control(VoicePacketKind.Ready, number).ToArray());
         (string Why, WebSocketCloseStatus? Status) end = ("link lost", null);
         try
@@ -45,6 +56,10 @@ internal sealed class VoiceRelay(IOptions<VoiceOptions> settings, VoiceCounters 
         }
         finally
         {
+            // A replaced link has had its close from the relay already.
+            if (member.Replaced)
+                end = (ReplacedWhy, null);
+            allowance.Release(member);
             if (voiceRoom.Remove(member))
                 rooms.TryRemove(new KeyValuePair<long, VoiceRoom>(room.Id, voiceRoom));
 
@@ -86,14 +101,24 @@ internal sealed class VoiceRelay(IOptions<VoiceOptions> settings, VoiceCounters 
             }
             while (!result.EndOfMessage);
 
+            if (member.Replaced)
+                return (ReplacedWhy, WebSocketCloseStatus.NormalClosure);
+
+            // Every message costs the relay work, whatever it holds: all of them draw on the one allowance.
+            if (!member.Allowance.TryTake())
+            {
+                counters.CountCut();
+                VoiceLog.Cut(logger, member.Number, member.UserId, member.Room.ToString(), options.FramesPerSecond);
+                return (VoiceRoutes.CutForFlooding, WebSocketCloseStatus.PolicyViolation);
+            }
+
             if (oversized || result.MessageType != WebSocketMessageType.Binary || !VoicePacket.TryRead(buffer.AsMemory(0, length), out var packet))
             {
-                Malformed(member, oversized ? "too large" : result.MessageType != WebSocketMessageType.Binary ? "not binary" : "not a voice packet");
+                if (Malformed(member, oversized ? "too large" : result.MessageType != WebSocketMessageType.Binary ? "not binary" : "not a voice packet", options))
+                    return (VoiceRoutes.CutForFlooding, WebSocketCloseStatus.PolicyViolation);
                 continue;
             }
 
-            if (member.Replaced)
-                return ("replaced by a newer link", WebSocketCloseStatus.NormalClosure);
             if (!StillMember(member, options))
             {
                 return (VoiceRoutes.NotInRoom, WebSocketCloseStatus.PolicyViolation);
@@ -102,27 +127,39 @@ internal sealed class VoiceRelay(IOptions<VoiceOptions> settings, VoiceCounters 
             switch (packet.Kind)
             {
                 case VoicePacketKind.Frame:
-                    if (!member.Allowance.TryTake())
-                    {
-                        counters.CountCut();
-                        VoiceLog.Cut(logger, member.Number, member.UserId, member.Room.ToString(), options.FramesPerSecond);
-                        return (VoiceRoutes.CutForFlooding, WebSocketCloseStatus.PolicyViolation);
-                    }
-
                     Relay(member, voiceRoom, buffer.AsSpan(0, length));
                     break;
                 case VoicePacketKind.Mute:
                 case VoicePacketKind.Unmute:
-                    member.SetMuted(packet.Member, packet.Kind == VoicePacketKind.Mute);
+                    member.SetMuted(packet.Member, packet.Kind == VoicePacketKind.Mute, member.Room.Settings.MaxMembers);
 
                     // Told back, so the device knows from when on the relay holds that member's voice back.
                     member.Offer(buffer.AsSpan(0, length));
                     break;
                 default:
-                    Malformed(member, "a relay's message");
+                    if (Malformed(member, "a relay's message", options))
+                        return (VoiceRoutes.CutForFlooding, WebSocketCloseStatus.PolicyViolation);
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// Ends a link a newer one of the same member replaced, without waiting for its next message:
+    /// its queue drains, the relay closes it with the reason, and a device that does not answer the
+    /// close is cut.
+    /// </summary>
+    private static async Task EndReplacedAsync(VoiceMember older)
+    {
+        if (!older.Replace())
+            return;
+        older.EndSending();
+        if (await Task.WhenAny(older.Pumping, Task.Delay(DrainPatience, CancellationToken.None)) != older.Pumping)
+            older.Abort();
+        await older.Pumping;
+        await CloseAsync(older.Socket, WebSocketCloseStatus.NormalClosure, ReplacedWhy);
+        await Task.Delay(DrainPatience, CancellationToken.None);
+        older.Abort();
     }
 
     private void Relay(VoiceMember sender, VoiceRoom voiceRoom, Span<byte> message)
@@ -143,13 +180,39 @@ internal sealed class VoiceRelay(IOptions<VoiceOptions> settings, VoiceCounters 
         counters.CountDelivered(delivered);
     }
 
-    private void Malformed(VoiceMember member, string what)
+    /// <summary>Counts a message that is not a voice packet; true when the link has sent too many and goes.</summary>
+    private bool Malformed(VoiceMember member, string what, VoiceOptions options)
     {
         counters.CountMalformed();
-        if (member.ReportedMalformed)
-            return;
-        member.ReportedMalformed = true;
-        VoiceLog.Malformed(logger, member.Number, member.UserId, member.Room.ToString(), what);
+        member.MalformedCount++;
+        if (member.MalformedCount >= Math.Max(1, options.MaxMalformed))
+        {
+            counters.CountCut();
+            VoiceLog.CutMalformed(logger, member.Number, member.UserId, member.Room.ToString(), member.MalformedCount, what);
+            return true;
+        }
+
+        if (!member.ReportedMalformed)
+        {
+            member.ReportedMalformed = true;
+            VoiceLog.Malformed(logger, member.Number, member.UserId, member.Room.ToString(), what);
+        }
+
+        return false;
+    }
+
+    private VoiceAllowance AllowanceOf(string userId)
+    {
+        if (allowances.Count > PruneAbove)
+        {
+            foreach (var (user, allowance) in allowances)
+            {
+                if (allowance.IsIdle)
+                    allowances.TryRemove(new KeyValuePair<string, VoiceAllowance>(user, allowance));
+            }
+        }
+
+        return allowances.GetOrAdd(userId, _ => new VoiceAllowance(TimeProvider.System, settings.Value));
     }
 
     private static bool StillMember(VoiceMember member, VoiceOptions options)

@@ -12,13 +12,7 @@ internal sealed class VoiceRoom
     {
         lock (gate)
         {
-            // A device that links again replaces its older link, which closes at its next message.
-            foreach (var old in members)
-            {
-                if (old.Number == member.Number)
-                    old.Replaced = true;
-            }
-
+            // A device that links again replaces its older link: the relay closes that one.
             var kept = Array.FindAll(members, m => m.Number != member.Number);
             Volatile.Write(ref members, [.. kept, member]);
         }

@@ -1,5 +1,8 @@
 using System.Net.WebSockets;
 using Ludo.Protocol.Voice;
+using Ludo.Server.Hosting;
+using Ludo.Server.Hosting.Metrics;
+using Ludo.Server.Hosting.Operators;
 using Ludo.Server.Rooms;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -48,25 +51,47 @@ public static class VoiceSetup
             return;
         }
 
+        var log = services.GetRequiredService<RateLimitedLog>();
         var tickets = services.GetRequiredService<RoomTickets>();
-        var (playerId, _, refusal) = await tickets.ResolveAsync(http.Request.Headers.Authorization.ToString(), http.RequestAborted);
+        var (playerId, _, refusal) = await tickets.ResolveAsync(BrowserTicket.Authorization(http), http.RequestAborted);
         if (playerId is null)
         {
-            counters.CountRefused();
-            VoiceLog.Refused(logger, refusal.ToString());
-            http.Response.StatusCode = StatusCodes.Status401Unauthorized;
+            Refuse(http, StatusCodes.Status401Unauthorized, counters, log, logger, "voice.refused." + refusal, refusal.ToString());
             return;
         }
 
         if (services.GetRequiredService<RoomDirectory>().ActiveMembership(playerId) is not { } membership)
         {
-            counters.CountRefused();
-            VoiceLog.Refused(logger, "player " + playerId + " is in no room");
-            http.Response.StatusCode = StatusCodes.Status403Forbidden;
+            Refuse(http, StatusCodes.Status403Forbidden, counters, log, logger, "voice.refused.no-room", "player " + playerId + " is in no room");
+            return;
+        }
+
+        var relay = services.GetRequiredService<VoiceRelay>();
+        if (!relay.TryLink(playerId))
+        {
+            Refuse(http, StatusCodes.Status429TooManyRequests, counters, log, logger, "voice.refused.relinking", "player " + playerId + " links again too often");
             return;
         }
 
         using var socket = await http.WebSockets.AcceptWebSocketAsync();
-        await services.GetRequiredService<VoiceRelay>().RunAsync(socket, membership.Room, playerId, membership.Number, http.RequestAborted);
+        var meter = services.GetRequiredService<GameMeter>();
+        meter.VoiceLinkOpened();
+        try
+        {
+            await relay.RunAsync(socket, membership.Room, playerId, membership.Number, http.RequestAborted);
+        }
+        finally
+        {
+            meter.VoiceLinkClosed();
+        }
+    }
+
+    // Anyone can knock as often as they like: one line a minute per kind of refusal says it.
+    private static void Refuse(HttpContext http, int status, VoiceCounters counters, RateLimitedLog log, ILogger logger, string kind, string why)
+    {
+        counters.CountRefused();
+        if (log.TryTake(kind, out var heldBack))
+            VoiceLog.RefusedCounted(logger, why, heldBack);
+        http.Response.StatusCode = status;
     }
 }

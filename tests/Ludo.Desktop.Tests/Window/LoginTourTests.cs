@@ -1,6 +1,7 @@
 using Ludo.Desktop.Hosting;
 using Ludo.Game.Localization;
 using Ludo.Game.Scenes;
+using Ludo.Game.UI;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Runtime.Prefs;
 using Ludo.Server.Hosting;
@@ -33,9 +34,9 @@ public sealed class LoginTourTests : IDisposable
         "--press", StartScene.LoginPasswordPath + "@17",
         "--type", "not the password@18",
         "--press", StartScene.LoginSubmitPath + "@19",
-        "--wait", LoginDialogs.ErrorWindowPath + "@20",
-        "--shot", "error-dialog@22",
-        "--press", LoginDialogs.ErrorOkPath + "@23",
+        "--wait", StartScene.LoginPasswordPath + "/" + FormField.ErrorName + "@20",
+        "--shot", "login-refused@22",
+        "--press", StartScene.LoginBackPath + "@23",
         "--press", StartScene.RegisterButtonPath + "@24",
         "--shot", "register-form@29",
         "--press", StartScene.RegisterSubmitPath + "@30",
@@ -147,7 +148,7 @@ public sealed class LoginTourTests : IDisposable
         }
 
         var trees = Directory.GetFiles(artifacts, "*.tree.txt").ToDictionary(f => Path.GetFileName(f)[..^".png.tree.txt".Length], File.ReadAllLines);
-        string[] screens = ["start", "login-form", "error-dialog", "register-form", "register-missing-field", "main-menu", "settings", "account-panel", "private-table-bad-code", "connection-lost", "private-table-wait",
+        string[] screens = ["start", "login-form", "login-refused", "register-form", "register-missing-field", "main-menu", "settings", "account-panel", "private-table-bad-code", "connection-lost", "private-table-wait",
             "profile-view", "profile-editor", "country-chooser", "profile-editor-country", "friends-dialog", "friends-add-refused",
             "league", "lucky-dice", "lucky-dice-gifts", "magic-chest"];
         Assert.True(screens.All(trees.ContainsKey), string.Join("\n", outputs) + "\nscreens: " + string.Join(", ", trees.Keys));
@@ -169,9 +170,9 @@ public sealed class LoginTourTests : IDisposable
             }
         }
 
-        Assert.Contains(trees["error-dialog"], l => l.StartsWith(LoginDialogs.ErrorTextPath + " = \"", StringComparison.Ordinal));
+        Assert.Contains(trees["login-refused"], l => l.StartsWith(StartScene.LoginPasswordPath + "/" + FormField.ErrorName + " = \"", StringComparison.Ordinal));
         Assert.Contains(trees["login-form"], l => l.StartsWith(StartScene.LoginPasswordPath + "/Text = \"", StringComparison.Ordinal) || l.StartsWith(StartScene.LoginPanelPath, StringComparison.Ordinal));
-        Assert.Contains(trees["register-missing-field"], l => l.StartsWith(StartScene.RegisterNotePath + " = ", StringComparison.Ordinal));
+        Assert.Contains(trees["register-missing-field"], l => l.StartsWith(StartScene.RegisterUsernamePath + "/" + FormField.ErrorName + " = ", StringComparison.Ordinal));
         Assert.Contains(trees["private-table-bad-code"], l => l.StartsWith(MainMenuScene.TablePath("Private Game", "Code Note") + " = ", StringComparison.Ordinal));
         // The main menu drawn for the local profile as it stands, without a log-in.
         Assert.Contains(trees["main-menu"], l => l == MainMenuScene.GoldPath + " = \"5000\"");

@@ -25,7 +25,7 @@ public sealed class BackendManagerTests(BackendServerFixture server) : IClassFix
     {
         var game = new GameBackend(server.Address);
         game.RunUntilStartedUp();
-        Assert.Contains("Login with Custom ID Sccessful !", game.Log);
+        Assert.Contains("Login with Custom ID Successful !", game.Log);
 
         BackendManager? second = null;
         game.Runtime.Build(() => second = game.Runtime.CreateNode("BackendManager").AddBehaviour<BackendManager>());
@@ -38,9 +38,9 @@ public sealed class BackendManagerTests(BackendServerFixture server) : IClassFix
     }
 
     [Theory]
-    [InlineData(BackendServerFixture.TitleId, "WRONG", "Sccessful")]
-    [InlineData("", BackendServerFixture.TitleId, "Sccessful")]
-    [InlineData(null, BackendServerFixture.TitleId, "Sccessful")]
+    [InlineData(BackendServerFixture.TitleId, "WRONG", "Successful")]
+    [InlineData("", BackendServerFixture.TitleId, "Successful")]
+    [InlineData(null, BackendServerFixture.TitleId, "Successful")]
     [InlineData("", "WRONG", "Error")]
     public void TheStartUpGivesTheClientTheSettingsTitleOnlyWhenItHasNone(string? clientTitle, string settingsTitle, string outcome)
     {

@@ -1,30 +1,50 @@
 using Ludo.Game.Login;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Backend;
+using Ludo.Game.UI;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Tests.Login;
 
-/// <summary>What the forms do with bad input and refusals: the backend's message over the start panel, and a screen that goes on.</summary>
+/// <summary>What the forms do with bad input and refusals: the message next to its field, the form open with what was typed, a screen that goes on.</summary>
 public sealed class FormFailureTests(BackendServerFixture server) : IClassFixture<BackendServerFixture>
 {
-    private static string ErrorShown(GameBackend game)
+    private static string FieldError(GameBackend game, string fieldPath)
     {
-        var error = game.Runtime.Instances.Get<ErrorDialogue>()!;
-        game.RunUntil(() => error.IsOpen, "error dialog");
-        Assert.True(game.Runner.Find(StartScene.PanelPath).ActiveInHierarchy);
-        Assert.False(game.Runner.Find(StartScene.LoadingPanelPath).ActiveSelf);
-        Assert.Equal(GameScenes.Start, game.Runtime.Scenes.ActiveScene);
-        var text = game.Runner.Find(LoginDialogs.ErrorTextPath).Require<TextView>().Text;
-        game.Runner.Press(LoginDialogs.ErrorOkPath);
-        return text;
+        var error = game.Runner.Find(fieldPath + "/" + FormField.ErrorName);
+        game.RunUntil(() => error.ActiveInHierarchy, "the error under " + fieldPath);
+        FormStaysOpen(game, fieldPath[..fieldPath.LastIndexOf('/')]);
+        var view = error.Require<TextView>();
+        Assert.Equal(FormField.ErrorColour, view.Color);
+        return view.Text;
     }
+
+    private static string FormNote(GameBackend game, string notePath)
+    {
+        var note = game.Runner.Find(notePath);
+        game.RunUntil(() => note.ActiveInHierarchy, "the form's note");
+        FormStaysOpen(game, notePath[..notePath.LastIndexOf('/')]);
+        return note.Require<TextView>().Text;
+    }
+
+    private static void FormStaysOpen(GameBackend game, string panelPath)
+    {
+        Assert.True(game.Runner.Find(panelPath).ActiveInHierarchy);
+        Assert.False(game.Runner.Find(StartScene.PanelPath).ActiveSelf);
+        Assert.False(game.Runner.Find(StartScene.LoadingPanelPath).ActiveSelf);
+        Assert.False(game.Runtime.Instances.Get<ErrorDialogue>()!.IsOpen);
+        Assert.False(game.Runtime.Instances.Get<LoginUIManager>()!.RequestInFlight);
+        Assert.Equal(GameScenes.Start, game.Runtime.Scenes.ActiveScene);
+    }
+
+    private static string Typed(GameBackend game, string fieldPath) => game.Runner.Find(fieldPath).Require<TextInput>().Text;
 
     private static void Register(GameBackend game, string username, string email, string password)
     {
-        game.Runner.Press(StartScene.RegisterButtonPath);
+        if (!game.Runner.Find(StartScene.RegisterPanelPath).ActiveInHierarchy)
+            game.Runner.Press(StartScene.RegisterButtonPath);
         foreach (var field in new[] { StartScene.RegisterUsernamePath, StartScene.RegisterEmailPath, StartScene.RegisterPasswordPath })
             game.Runner.Find(field).Require<TextInput>().Text = string.Empty;
         game.Runner.Type(StartScene.RegisterUsernamePath, username, endEdit: false);
@@ -35,7 +55,8 @@ public sealed class FormFailureTests(BackendServerFixture server) : IClassFixtur
 
     private static void LogIn(GameBackend game, string email, string password)
     {
-        game.Runner.Press(StartScene.LoginButtonPath);
+        if (!game.Runner.Find(StartScene.LoginPanelPath).ActiveInHierarchy)
+            game.Runner.Press(StartScene.LoginButtonPath);
         game.Runner.Find(StartScene.LoginEmailPath).Require<TextInput>().Text = string.Empty;
         game.Runner.Find(StartScene.LoginPasswordPath).Require<TextInput>().Text = string.Empty;
         game.Runner.Type(StartScene.LoginEmailPath, email, endEdit: false);
@@ -44,23 +65,22 @@ public sealed class FormFailureTests(BackendServerFixture server) : IClassFixtur
     }
 
     [Fact]
-    public void AServerThatGoesAwayWhileTheLogInIsInFlightEndsInAMessageAndAFormThatCanBeSentAgain()
+    public void AServerThatGoesAwayWhileTheLogInIsInFlightEndsInANoteAndAFormThatCanBeSentAgain()
     {
         using var vanishing = new VanishingServer();
         var game = new GameBackend(vanishing.Address);
         game.Runner.Tick();
 
         LogIn(game, "someone@example.com", BackendServerFixture.Password);
-        Assert.False(string.IsNullOrWhiteSpace(ErrorShown(game)));
+        Assert.False(string.IsNullOrWhiteSpace(FormNote(game, StartScene.LoginNotePath)));
         Assert.True(vanishing.Requests > 0);
-
-        var screen = game.Runtime.Instances.Get<LoginUIManager>()!;
-        Assert.False(screen.RequestInFlight);
         Assert.False(game.Bundle.LoggedIn);
-        game.Runner.Press(StartScene.LoginButtonPath);
-        Assert.Equal("someone@example.com", game.Runner.Find(StartScene.LoginEmailPath).Require<TextInput>().Text);
+        Assert.Equal("someone@example.com", Typed(game, StartScene.LoginEmailPath));
+        Assert.Equal(BackendServerFixture.Password, Typed(game, StartScene.LoginPasswordPath));
+
         game.Runner.Press(StartScene.LoginSubmitPath);
-        Assert.False(string.IsNullOrWhiteSpace(ErrorShown(game)));
+        Assert.False(game.Runner.Find(StartScene.LoginNotePath).ActiveSelf);
+        Assert.False(string.IsNullOrWhiteSpace(FormNote(game, StartScene.LoginNotePath)));
     }
 
     /// <summary>A server on loopback that takes each request and closes the connection without an answer.</summary>
@@ -102,21 +122,37 @@ public sealed class FormFailureTests(BackendServerFixture server) : IClassFixtur
     }
 
     [Theory]
-    [InlineData("not-an-email", BackendServerFixture.Password, "e-mail")]
-    [InlineData("@example.com", BackendServerFixture.Password, "e-mail")]
-    [InlineData("{0}@example.com", "short", "password")]
-    public void ARegistrationTheBackendRefusesShowsItsMessage(string email, string password, string mentioned)
+    [InlineData("not-an-email", BackendServerFixture.Password, StartScene.RegisterEmailPath, "e-mail", 1)]
+    [InlineData("@example.com", BackendServerFixture.Password, StartScene.RegisterEmailPath, "e-mail", 1)]
+    [InlineData("{0}@example.com", "short", StartScene.RegisterPasswordPath, "password", 1)]
+    [InlineData("not-an-email", BackendServerFixture.Password, StartScene.RegisterEmailPath, "بريد", 0)]
+    [InlineData("{0}@example.com", "short", StartScene.RegisterPasswordPath, "كلمة المرور", 0)]
+    public void ARegistrationTheBackendRefusesSaysWhyUnderItsFieldAndKeepsTheForm(string email, string password, string field, string mentioned, int language)
     {
         var game = new GameBackend(server.Address);
+        game.Call(_ => Ludo.Game.Save.SavedPrefs.UpdatePrefs(Ludo.Game.Save.SavedPrefs.Language, language));
         game.Runner.Tick();
         var name = server.Unique("bad");
-        Register(game, name, string.Format(System.Globalization.CultureInfo.InvariantCulture, email, name), password);
-        Assert.Contains(mentioned, ErrorShown(game), StringComparison.OrdinalIgnoreCase);
+        var address = string.Format(System.Globalization.CultureInfo.InvariantCulture, email, name);
+        Register(game, name, address, password);
+
+        var said = FieldError(game, field);
+        Assert.Contains(mentioned, said, StringComparison.OrdinalIgnoreCase);
+        Assert.Equal(language == 0, game.Runner.Find(field + "/" + FormField.ErrorName).Require<TextView>().RightToLeft);
         Assert.False(game.Bundle.LoggedIn);
+        Assert.Equal(name, Typed(game, StartScene.RegisterUsernamePath));
+        Assert.Equal(address, Typed(game, StartScene.RegisterEmailPath));
+        Assert.Equal(password, Typed(game, StartScene.RegisterPasswordPath));
+
+        // The line goes as soon as the field it is about changes, and only that line.
+        game.Runner.Type(StartScene.RegisterUsernamePath, "x", endEdit: false);
+        Assert.True(game.Runner.Find(field + "/" + FormField.ErrorName).ActiveSelf);
+        game.Runner.Type(field, "x", endEdit: false);
+        Assert.False(game.Runner.Find(field + "/" + FormField.ErrorName).ActiveSelf);
     }
 
     [Fact]
-    public void ATakenNameIsRefusedAndAnEmptyFieldSendsNothingButSaysWhatIsMissing()
+    public void ATakenNameIsSaidUnderTheNameAndAnEmptyFieldSendsNothingButSaysItIsEmpty()
     {
         var first = new GameBackend(server.Address);
         first.Runner.Tick();
@@ -126,35 +162,54 @@ public sealed class FormFailureTests(BackendServerFixture server) : IClassFixtur
 
         var second = new GameBackend(server.Address);
         second.Runner.Tick();
-        Register(second, name, server.Unique("other") + "@example.com", BackendServerFixture.Password);
-        Assert.False(string.IsNullOrWhiteSpace(ErrorShown(second)));
+        var other = server.Unique("other") + "@example.com";
+        Register(second, name, other, BackendServerFixture.Password);
+        Assert.Contains("taken", FieldError(second, StartScene.RegisterUsernamePath), StringComparison.OrdinalIgnoreCase);
+        Assert.Equal(other, Typed(second, StartScene.RegisterEmailPath));
 
-        Register(second, string.Empty, "someone@example.com", BackendServerFixture.Password);
-        Assert.True(second.Runner.Find(StartScene.RegisterNotePath).ActiveInHierarchy);
-        Assert.True(second.Runner.Find(StartScene.RegisterPanelPath).ActiveInHierarchy);
-        Assert.False(second.Runtime.Instances.Get<LoginUIManager>()!.RequestInFlight);
+        Register(second, string.Empty, "someone@example.com", string.Empty);
+        Assert.Equal("Fill in this field", FieldError(second, StartScene.RegisterUsernamePath));
+        Assert.Equal("Fill in this field", FieldError(second, StartScene.RegisterPasswordPath));
+        Assert.False(second.Runner.Find(StartScene.RegisterEmailPath + "/" + FormField.ErrorName).ActiveSelf);
     }
 
     [Fact]
-    public async Task EmptyLogInFieldsAreSentAndTheThrottleSpeaksAfterRepeatedWrongPasswords()
+    public async Task EmptyLogInFieldsAreSentAndTheThrottleSpeaksUnderTheFormAfterRepeatedWrongPasswords()
     {
         var game = new GameBackend(server.Address);
         game.Runner.Tick();
         LogIn(game, string.Empty, string.Empty);
-        Assert.False(string.IsNullOrWhiteSpace(ErrorShown(game)));
+        Assert.False(string.IsNullOrWhiteSpace(FieldError(game, StartScene.LoginEmailPath)));
 
         var name = server.Unique("throttle");
         using (var client = new Ludo.Network.Backend.BackendClient(server.Address, BackendServerFixture.TitleId))
             Assert.True((await client.RegisterWithEmailUsernameAsync(new(name + "@example.com", BackendServerFixture.Password, Username: name))).Succeeded);
-        var messages = new List<string>();
+        var first = string.Empty;
         for (var i = 0; i < 7; i++)
         {
             LogIn(game, name + "@example.com", "wrong password " + i);
-            messages.Add(ErrorShown(game));
+            game.RunUntil(() => !game.Runtime.Instances.Get<LoginUIManager>()!.RequestInFlight, "the answer");
+            if (i == 0)
+                first = FieldError(game, StartScene.LoginPasswordPath);
         }
 
-        Assert.NotEqual(messages[0], messages[^1]);
-        Assert.Contains("again", messages[^1], StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("not correct", first, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("again", FormNote(game, StartScene.LoginNotePath), StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task TheLogInTakesTheEmailAddressOrTheUserName(bool byUserName)
+    {
+        var name = server.Unique("either");
+        using (var client = new Ludo.Network.Backend.BackendClient(server.Address, BackendServerFixture.TitleId))
+            Assert.True((await client.RegisterWithEmailUsernameAsync(new(name + "@example.com", BackendServerFixture.Password, Username: name))).Succeeded);
+        var game = new GameBackend(server.Address);
+        game.Runner.Tick();
+        LogIn(game, byUserName ? " " + name.ToUpperInvariant() : name + "@example.com", BackendServerFixture.Password);
+        game.RunUntil(() => game.Runtime.Scenes.ActiveScene == GameScenes.MainMenu, "main menu");
+        Assert.True(game.Bundle.LoggedIn);
     }
 
     [Fact]
@@ -183,7 +238,8 @@ public sealed class FormFailureTests(BackendServerFixture server) : IClassFixtur
         Assert.True(game.Runner.Find(StartScene.LoadingPanelPath).ActiveInHierarchy);
         game.Call(_ => screen.Login("someone@example.com", "again"));
 
-        ErrorShown(game);
+        FormNote(game, StartScene.LoginNotePath);
         Assert.Single(game.Log, l => l.StartsWith("Login Error >>", StringComparison.Ordinal));
+        Assert.Equal("secret words", Typed(game, StartScene.LoginPasswordPath));
     }
 }

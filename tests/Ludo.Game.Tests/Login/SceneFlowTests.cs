@@ -49,22 +49,22 @@ public sealed class SceneFlowTests(BackendServerFixture server) : IClassFixture<
     }
 
     [Fact]
-    public void AWrongPasswordShowsTheBackendsMessageOverTheStartPanel()
+    public void AWrongPasswordIsSaidUnderThePasswordAndTheFormStaysOpen()
     {
         var game = new GameBackend(server.Address);
         game.Runner.Tick();
 
         game.Runner.Press(StartScene.LoginButtonPath);
-        game.Runner.Type(StartScene.LoginEmailPath, server.Unique("nobody") + "@example.com", endEdit: false);
+        var address = server.Unique("nobody") + "@example.com";
+        game.Runner.Type(StartScene.LoginEmailPath, address, endEdit: false);
         game.Runner.Type(StartScene.LoginPasswordPath, "wrong password");
 
-        var error = game.Bundle.Runtime.Instances.Get<ErrorDialogue>()!;
-        game.RunUntil(() => error.IsOpen, "error dialog");
-        Assert.False(string.IsNullOrWhiteSpace(game.Runner.Find(LoginDialogs.ErrorTextPath).Require<TextView>().Text));
-        Assert.True(game.Runner.Find(StartScene.PanelPath).ActiveInHierarchy);
+        var error = game.Runner.Find(StartScene.LoginPasswordPath + "/" + Ludo.Game.UI.FormField.ErrorName);
+        game.RunUntil(() => error.ActiveInHierarchy, "the password's error");
+        Assert.False(string.IsNullOrWhiteSpace(error.Require<TextView>().Text));
+        Assert.True(game.Runner.Find(StartScene.LoginPanelPath).ActiveInHierarchy);
+        Assert.False(game.Bundle.Runtime.Instances.Get<ErrorDialogue>()!.IsOpen);
+        Assert.Equal(address, game.Runner.Find(StartScene.LoginEmailPath).Require<TextInput>().Text);
         Assert.Equal(GameScenes.Start, game.Runtime.Scenes.ActiveScene);
-
-        game.Runner.Press(LoginDialogs.ErrorOkPath);
-        Assert.False(error.IsOpen);
     }
 }

@@ -15,7 +15,7 @@ public sealed class StartupLoginTests(BackendServerFixture server) : IClassFixtu
         one.RunUntilStartedUp();
         two.RunUntilStartedUp();
 
-        Assert.Contains("Login with Custom ID Sccessful !", one.Log);
+        Assert.Contains("Login with Custom ID Successful !", one.Log);
         Assert.NotNull(one.Manager.Client!.PlayerId);
         Assert.NotEqual(one.Manager.Client.PlayerId, two.Manager.Client!.PlayerId);
         Assert.NotEqual(

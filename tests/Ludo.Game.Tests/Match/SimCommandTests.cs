@@ -49,6 +49,9 @@ public sealed class SimCommandTests
     [InlineData("--teams", "--players")]
     [InlineData("--bogus", "1")]
     [InlineData("--engine", "fast")]
+    [InlineData("--levels", "Hard,Expert")]
+    [InlineData("--levels", "Hard,Easy,Easy,Easy,Easy")]
+    [InlineData("--levels", "2")]
     public void BadOptionsAreRefusedWithTheUsage(string option, string value)
     {
         var output = new StringWriter();
@@ -57,5 +60,24 @@ public sealed class SimCommandTests
 
         Assert.Equal(2, code);
         Assert.Contains("usage: sim", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void LevelsAreSetPerSeatAndTheirDecisionsAreTimed()
+    {
+        var options = SimOptions.Parse(["--levels", "hard,Normal"]);
+        var output = new StringWriter();
+
+        var code = SimCommand.Run(["sim", "--engine", "rules", "--matches", "2", "--mode", "Classic", "--players", "2", "--levels", "Hard,Easy,Normal"], output);
+
+        Assert.Equal([Ludo.Rules.ComputerLevel.Hard, Ludo.Rules.ComputerLevel.Normal, Ludo.Rules.ComputerLevel.Easy, Ludo.Rules.ComputerLevel.Easy], Enumerable.Range(0, 4).Select(options.LevelOf));
+        Assert.Equal(0, code);
+        var text = output.ToString();
+        Assert.Contains("levels: seat 0 Hard, seat 1 Easy, seat 2 Normal, seat 3 Easy", text, StringComparison.Ordinal);
+
+        // Two seats play: seat 0 at Hard and seat 2 at Normal; seat 1's Easy never moves.
+        Assert.Contains("  Hard decisions: ", text, StringComparison.Ordinal);
+        Assert.Contains("  Normal decisions: ", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("Easy decisions", text, StringComparison.Ordinal);
     }
 }

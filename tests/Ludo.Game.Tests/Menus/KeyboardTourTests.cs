@@ -33,7 +33,8 @@ public sealed class KeyboardTourTests
             [OfflineMenuScene.BackPath],
             [.. OfflineMenuScene.RuleSetButtons.Select(OfflineMenuScene.RuleSetButtonPath)],
             [OfflineMenuScene.PlayerCountPath(2), OfflineMenuScene.PlayerCountPath(3), OfflineMenuScene.PlayerCountPath(4), OfflineMenuScene.TeamsPath],
-            .. Enumerable.Range(0, 4).Select(seat => new List<string> { OfflineMenuScene.NamePath(seat), OfflineMenuScene.HumanPath(seat), OfflineMenuScene.ComputerPath(seat) }),
+            .. Enumerable.Range(0, 4).Select(seat => new List<string> { OfflineMenuScene.NamePath(seat), OfflineMenuScene.HumanPath(seat), OfflineMenuScene.ComputerPath(seat) }
+                .Concat(seat == 0 ? [] : [OfflineMenuScene.LevelPath(seat)]).ToList()),
             [OfflineMenuScene.StartPath],
         ];
         return [.. rows.SelectMany(row => row)];
@@ -153,6 +154,8 @@ public sealed class KeyboardTourTests
         {
             PressByKey(OfflineMenuScene.ComputerPath(seat));
             Assert.True(game.Menu.GameStatics.AiPlayers[seat]);
+            PressByKey(OfflineMenuScene.LevelPath(seat), Key.Space);
+            Assert.Equal(Ludo.Rules.ComputerLevel.Normal, game.Menu.GameStatics.AiLevels[seat]);
             PressByKey(OfflineMenuScene.HumanPath(seat));
             Assert.False(game.Menu.GameStatics.AiPlayers[seat]);
 

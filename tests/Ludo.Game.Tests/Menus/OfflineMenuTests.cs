@@ -335,13 +335,22 @@ public sealed class OfflineMenuTests
             first.SetComputer(2, true);
             first.TypeName(0, "Noor");
             first.TypeName(1, "Sami");
+
+            // The level button shows only on a computer's seat, and steps Easy, Normal, Hard.
+            Assert.False(first.Runner.Find(OfflineMenuScene.LevelPath(1)).ActiveInHierarchy);
+            first.Press(OfflineMenuScene.LevelPath(2));
+            first.Press(OfflineMenuScene.LevelPath(2));
+            first.Press(OfflineMenuScene.LevelPath(3));
+            Assert.Equal("Level: Hard", first.Runner.Find(OfflineMenuScene.LevelPath(2) + "/Caption").Require<TextView>().Text);
             first.StartAndWaitForTheMatch();
+            Assert.Equal([Ludo.Rules.ComputerLevel.Hard, Ludo.Rules.ComputerLevel.Normal], first.Manager.players[2..].Select(p => p.AiLevel));
 
             // The game started again, from its file.
             var again = new OfflineMenuFixture(prefs: new Ludo.Runtime.Prefs.PreferenceStore(file));
             var setup = again.Menu.GameStatics;
             Assert.Equal((GameMode.Master, 4, true), (setup.GameMode, setup.PlayerCount, setup.TeamsMode));
             Assert.Equal([false, false, true, true], setup.AiPlayers);
+            Assert.Equal([Ludo.Rules.ComputerLevel.Easy, Ludo.Rules.ComputerLevel.Easy, Ludo.Rules.ComputerLevel.Hard, Ludo.Rules.ComputerLevel.Normal], setup.AiLevels);
             Assert.Equal(("Noor", "Sami"), (again.NameInput(0).Text, again.NameInput(1).Text));
 
             // Back out without starting: a smaller table is kept too.
@@ -354,5 +363,35 @@ public sealed class OfflineMenuTests
         {
             Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(file)!)!, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData(OfflineMenuFixture.English)]
+    [InlineData(OfflineMenuFixture.Arabic)]
+    public void ASeatsNameIsRetypedWithTheDesktopsEditingKeysAndAnArabicNameKeepsItsRightToLeftCaret(int language)
+    {
+        var menu = new OfflineMenuFixture(language);
+        var path = OfflineMenuScene.NamePath(0);
+        var field = menu.Runner.Find(path);
+        var input = field.Require<TextInput>();
+        var text = menu.Runner.Find(path + "/Text").Require<TextView>();
+
+        // Home goes to the first letter, at the right end; Left moves on into the name.
+        menu.Runner.Type(path, "ليلى سعيد", endEdit: false);
+        Assert.True(text.RightToLeft);
+        menu.Runner.PressKey(Key.Home);
+        menu.Runner.PressKey(Key.Left);
+        menu.Runner.PressKey(Key.Left, KeyModifiers.Shift);
+        Assert.Equal("ي", input.SelectedText);
+        menu.Runner.PressKey(Key.End);
+        menu.Runner.PressKey(Key.Backspace, KeyModifiers.Control);
+        Assert.Equal("ليلى ", input.Text);
+
+        menu.Runner.PressKey(Key.A, KeyModifiers.Control);
+        menu.Runner.Type(path, "Omar", endEdit: false);
+        Assert.Equal(("Omar", 4), (input.Text, input.CaretIndex));
+        Assert.False(text.RightToLeft);
+        menu.Runner.PressKey(Key.Enter);
+        Assert.False(input.IsFocused);
     }
 }

@@ -32,6 +32,7 @@ public sealed class MagicChestScreenTests(MetagameServer server) : IClassFixture
         Assert.False(game.Runner.Find(Badge).ActiveSelf);
         Assert.True(game.Shown(MetagameClient.Path(MagicChestScreen.WindowPath + "/Available After")));
         Assert.Equal(0, await MetagameServer.StatisticAsync(api, StatisticNames.CurrentGold));
+        game.RunUntil(() => !game.Chest.IsReading, "the server's chests");
 
         // Four hours on, by both clocks: the timer grants one and the server has one due.
         server.Clock.Advance(TimeSpan.FromHours(4));
@@ -73,6 +74,39 @@ public sealed class MagicChestScreenTests(MetagameServer server) : IClassFixture
 
         var text = game.Text(MetagameClient.Path(MagicChestScreen.CountdownPath));
         Assert.Matches(@"^03:5\d:\d\d$", text);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public async Task ANewDeviceShowsTheChestsTheServerHoldsAndCountsDownToItsNextOne(int language)
+    {
+        var (api, id, _, custom) = await server.PlayerAsync("second");
+
+        // Nine and a half hours after the account was made the server holds two chests; this device has never counted one.
+        server.Clock.Advance(TimeSpan.FromHours(9.5));
+        var state = (await api.GetMagicChestAsync()).Value!;
+        Assert.Equal(2, state.Waiting);
+
+        // No moment of its own is stored, so without the server it would count a whole cooldown from now.
+        var game = new MetagameClient(server.Address, custom, id, language: language);
+        game.RunUntil(() => !game.Chest.IsReading, "the server's chests");
+        Assert.True(game.Runner.Find(Badge).ActiveSelf);
+        Assert.Equal("2", game.Text(Badge + "/Count"));
+        game.PressMenu("Magic Chest");
+        game.RunFor(0.5);
+        Assert.True(game.Shown(MetagameClient.Path(MagicChestScreen.WindowPath + "/Tap To Open")));
+        Assert.Equal("2", game.Text(Chest + "/Count/Value"));
+        Assert.True(game.Runner.Find(Chest).Require<Button>().Interactable);
+        Assert.Equal(TimeSpan.FromHours(2.5).TotalSeconds, (game.Chest.PrizeDate - game.Runtime.Clock.LocalNow).TotalSeconds, 5.0);
+
+        // Its timer grants the third when the server has it due.
+        game.Clock.Skip(TimeSpan.FromHours(2.5) + TimeSpan.FromSeconds(2));
+        server.Clock.Advance(TimeSpan.FromHours(2.5) + TimeSpan.FromSeconds(2));
+        game.RunFor(0.1);
+        game.RunUntil(() => !game.Chest.IsReading, "the server's chests");
+        Assert.Equal(3, game.Chest.PrizesCount);
+        Assert.Equal("3", game.Text(Badge + "/Count"));
     }
 
     [Theory]

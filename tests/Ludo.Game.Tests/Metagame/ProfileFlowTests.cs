@@ -41,7 +41,8 @@ public sealed class ProfileFlowTests(BackendServerFixture server) : IClassFixtur
 
         var profile = layla.Bundle.PlayerProfile;
         Assert.Equal((newName + "_", 3), (profile.Name, profile.LocalPictureID));
-        Assert.Equal(newName + "_", Text(layla, View + "/Name"));
+        Assert.Equal(newName, Text(layla, View + "/Name"));
+        Assert.Equal(newName, Text(layla, MainMenuScene.NamePath));
         Assert.Same(layla.Bundle.SymbolPictureLibrary[3], layla.Runner.Find(View + "/Picture").Require<Image>().Picture);
 
         // Omar types the name as Layla sees it, without the editor's mark, and finds her.
@@ -51,14 +52,14 @@ public sealed class ProfileFlowTests(BackendServerFixture server) : IClassFixtur
         omar.Runner.Type(FriendsWindow + "/Add Input", newName, endEdit: false);
         omar.Runner.Press(FriendsWindow + "/Add");
         omar.RunUntil(() => friends.Rows.Shown.Any(), "Layla's row");
-        Assert.Equal([newName + "_"], ShownNames(omar));
+        Assert.Equal([newName], ShownNames(omar));
 
         // Loading the list again shows her once, and the local list holds her once.
         omar.Runner.Press(FriendsWindow + "/Close");
         omar.Runner.RunSeconds(0.5);
         omar.Runner.Press(MainMenuScene.FriendsButtonPath);
         ReloadAndWait(omar, friends);
-        Assert.Equal([newName + "_"], ShownNames(omar));
+        Assert.Equal([newName], ShownNames(omar));
         Assert.Single(omar.Bundle.PlayerProfile.Friends);
         Assert.Equal(profile.BackendID, omar.Bundle.PlayerProfile.Friends[0].BackendID);
         Assert.Equal(3, omar.Bundle.PlayerProfile.Friends[0].LocalPictureID);
@@ -93,6 +94,12 @@ public sealed class ProfileFlowTests(BackendServerFixture server) : IClassFixtur
         ReloadAndWait(omar, friends);
         Assert.Empty(friends.Rows.Shown);
         Assert.True(omar.Runner.Find(FriendsWindow + "/List/Empty").ActiveInHierarchy);
+
+        // Renamed, she is still found by the user name she registered with.
+        omar.Runner.Type(FriendsWindow + "/Add Input", laylaName, endEdit: false);
+        omar.Runner.Press(FriendsWindow + "/Add");
+        omar.RunUntil(() => friends.Rows.Shown.Any(), "Layla's row, added by her user name");
+        Assert.Equal([newName], ShownNames(omar));
     }
 
     [Fact]
@@ -185,13 +192,24 @@ public sealed class ProfileFlowTests(BackendServerFixture server) : IClassFixtur
         }
 
         var editor = OpenEditor(player);
+        var picture = player.Bundle.PlayerProfile.LocalPictureID;
+        var shownPicture = player.Runner.Find(View + "/Picture").Require<Image>().Picture;
         Retype(player, Editor + "/Name", "Somebody");
+        player.Runner.Press(Editor + "/Pictures/Picture 4");
         player.Runner.Press(Editor + "/Save");
         player.RunUntil(() => !editor.IsSaving, "the save's answer");
 
         Assert.True(editor.IsOpen);
         Assert.Contains("cannot be reached", Text(player, Editor + "/Message"), StringComparison.Ordinal);
         Assert.Equal(name, player.Bundle.PlayerProfile.Name);
+
+        // The refused picture is not taken: the profile and its view keep the old one, and Save sends it again.
+        Assert.Equal(picture, player.Bundle.PlayerProfile.LocalPictureID);
+        Assert.Same(shownPicture, player.Runner.Find(View + "/Picture").Require<Image>().Picture);
+        player.Runner.Press(Editor + "/Save");
+        player.RunUntil(() => !editor.IsSaving, "the second save's answer");
+        Assert.Equal(2, player.Log.Count(l => l == "Picture index 3"));
+        Assert.Equal(picture, player.Bundle.PlayerProfile.LocalPictureID);
 
         // A registered player whose friends list cannot be loaded is told so.
         player.Runner.PressKey(Ludo.Runtime.Input.Key.Escape);

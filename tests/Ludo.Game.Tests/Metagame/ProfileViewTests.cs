@@ -91,7 +91,7 @@ public sealed class ProfileViewTests
             menu.View.Show();
         });
 
-        Assert.Equal("Sami_", menu.Text(View + "/Name"));
+        Assert.Equal("Sami", menu.Text(View + "/Name"));
         Assert.Equal(("EG", "Egypt"), (menu.Text(View + "/Country"), menu.Text(View + "/Country Name")));
         Assert.Equal("flag/eg", menu.Runner.Find(View + "/Flag").Require<Image>().Picture!.Name);
         Assert.Equal(("7", "7", "62", "12345", "-2"), (menu.Text(View + "/Level Badge/Value"), menu.Text(View + "/Statistics/Level/Value"),

@@ -9,12 +9,12 @@ namespace Ludo.Game.Tests.Online;
 public sealed class NetworkManagerTests
 {
     [Theory]
-    [InlineData(GameMode.Classic, 2, false, "123Classic2")]
-    [InlineData(GameMode.Master, 4, true, "123Master4Team")]
-    [InlineData(GameMode.Quick, 4, false, "123Quick4")]
-    [InlineData(GameMode.Quick, 4, true, "123Quick4Team")]
-    public void TheRoomNameEncodesTheConfiguration(GameMode mode, int players, bool teams, string name) =>
-        Assert.Equal(name, NetworkManager.RoomName(new GameStatics { GameMode = mode, PlayerCount = players, TeamsMode = teams }));
+    [InlineData(GameMode.Classic, 2, false, 0, "123Classic2/500")]
+    [InlineData(GameMode.Master, 4, true, 1, "123Master4Team/1000")]
+    [InlineData(GameMode.Quick, 4, false, 17, "123Quick4/1000000")]
+    [InlineData(GameMode.Quick, 4, true, 99, "123Quick4Team/500")]
+    public void TheRoomNameEncodesTheConfiguration(GameMode mode, int players, bool teams, int bet, string name) =>
+        Assert.Equal(name, NetworkManager.RoomName(new GameStatics { GameMode = mode, PlayerCount = players, TeamsMode = teams, BetIndex = bet }));
 
     [Fact]
     public void AnOfflineMatchJoinsItsRoomAtOnceWithoutMessagesAndStarts()
@@ -31,7 +31,7 @@ public sealed class NetworkManagerTests
 
         var log = match.Runtime.Log.Lines;
         Assert.Contains("Connected To Master :)", log);
-        Assert.Contains("Room Joined :) 123Classic4, players : 1", log);
+        Assert.Contains("Room Joined :) 123Classic4/500, players : 1", log);
         Assert.Single(log, "Game started ");
         Assert.Empty(messages);
         Assert.True(manager.gameStarted);

@@ -34,9 +34,11 @@ internal static class Devices
     public static async Task InRoomAsync(string room, RoomOptions options, params TestDevice[] devices)
     {
         await ConnectAsync(devices);
+        var byCode = room.StartsWith(Protocol.Rooms.TableName.PrivatePrefix, StringComparison.Ordinal);
         foreach (var device in devices)
         {
-            Assert.True(device.Client.JoinOrCreateRoom(room, options));
+            // A private table is made by its creator alone; the others join it by its code.
+            Assert.True(!byCode ? device.Client.JoinOrCreateRoom(room, options) : device == devices[0] ? device.Client.CreateRoom(room, options) : device.Client.JoinRoom(room));
             await UntilAsync(() => device.Client.State == RoomClientState.InRoom, devices);
         }
 

@@ -8,7 +8,7 @@ public sealed class MatchRoomFixture : RoomServerFixture
     /// <summary>A fresh private table's room name: a refereed match room of this setup that no other test uses.</summary>
     public string TableName(Rules.GameMode mode, int players, bool teams = false)
     {
-        var tail = Guid.NewGuid().ToByteArray().Take(5).Select(b => Rules.TableCode.Alphabet[b % Rules.TableCode.Alphabet.Length]);
+        var tail = Guid.NewGuid().ToByteArray().Take(Rules.TableCode.RandomLetters).Select(b => Rules.TableCode.Alphabet[b % Rules.TableCode.Alphabet.Length]);
         return "123Private/" + Rules.TableCode.HeadLetter(mode, players, teams) + "2" + string.Concat(tail);
     }
 }

@@ -143,9 +143,10 @@ public sealed class MembershipTests(RoomServerFixture fixture) : IClassFixture<R
     [InlineData(RoomErrorCode.RoomNameTaken, 32766)]
     [InlineData(RoomErrorCode.NotConnected, 32762)]
     [InlineData(RoomErrorCode.InvalidRequest, 32767)]
+    [InlineData(RoomErrorCode.TooManyTries, 32757)]
     public void AFailedJoinsCodeKeepsItsNumber(RoomErrorCode code, int number)
     {
         Assert.Equal(number, (int)code);
-        Assert.Equal(6, Enum.GetValues<RoomErrorCode>().Length);
+        Assert.Equal(7, Enum.GetValues<RoomErrorCode>().Length);
     }
 }

@@ -16,26 +16,26 @@ public static class LoopbackAddresses
         return new IPAddress([127, (byte)(n >> 16), (byte)(n >> 8), (byte)n]);
     }
 
-    public static BackendClient NewClientFrom(this ServerFixture server, IPAddress local)
+    public static BackendClient NewClientFrom(this ServerFixture server, IPAddress local) =>
+        new(new HttpClient(HandlerFrom(local)) { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(30) }, ServerFixture.TitleId);
+
+    /// <summary>A handler whose connections leave from the given loopback address.</summary>
+    public static SocketsHttpHandler HandlerFrom(IPAddress local) => new()
     {
-        var handler = new SocketsHttpHandler
+        ConnectCallback = async (context, cancellationToken) =>
         {
-            ConnectCallback = async (context, cancellationToken) =>
+            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            try
             {
-                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-                try
-                {
-                    socket.Bind(new IPEndPoint(local, 0));
-                    await socket.ConnectAsync(context.DnsEndPoint, cancellationToken);
-                    return new NetworkStream(socket, ownsSocket: true);
-                }
-                catch
-                {
-                    socket.Dispose();
-                    throw;
-                }
-            },
-        };
-        return new BackendClient(new HttpClient(handler) { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(30) }, ServerFixture.TitleId);
-    }
+                socket.Bind(new IPEndPoint(local, 0));
+                await socket.ConnectAsync(context.DnsEndPoint, cancellationToken);
+                return new NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    };
 }

@@ -12,11 +12,22 @@ public static class VerifyCommand
     public const string Usage = "verify FILE";
 
     /// <returns>0 verified, 1 the record does not hold, 2 no record to read.</returns>
-    public static int Run(string[] args, TextWriter output)
+    public static int Run(string[] args, TextWriter output) => Run(args, output, output);
+
+    /// <summary>Runs the command; a mistake in the command line goes to <paramref name="errors"/>.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
-        if (args.Length != 1)
+        if (args is ["--help"] or ["-h"])
         {
             output.WriteLine("usage: " + Usage);
+            output.WriteLine("  replays the match record FILE (the data folder keeps one per finished match in matches/) through the rules;");
+            output.WriteLine("  exit code 0 verified, 1 the record does not hold, 2 no record to read");
+            return 0;
+        }
+
+        if (args.Length != 1 || args[0].StartsWith("--", StringComparison.Ordinal))
+        {
+            errors.WriteLine("usage: " + Usage);
             return 2;
         }
 
@@ -27,7 +38,7 @@ public static class VerifyCommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
-            output.WriteLine("the record cannot be read: " + e.Message);
+            errors.WriteLine("the record cannot be read: " + e.Message);
             return 2;
         }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using Ludo.Rules;
 using Ludo.Runtime.Timing;
@@ -10,7 +11,11 @@ namespace Ludo.Game.Match.Simulation;
 /// </summary>
 public static class RulesMatch
 {
-    public static MatchOutcome Play(Ludo.Rules.GameMode mode, int players, bool teams, int seed, int maxTurns = 4000)
+    public static MatchOutcome Play(Ludo.Rules.GameMode mode, int players, bool teams, int seed, int maxTurns = 4000) =>
+        Play(mode, players, teams, seed, [], maxTurns);
+
+    /// <summary>A match where seat i plays at <paramref name="levels"/>[i] (Easy where none is given).</summary>
+    public static MatchOutcome Play(Ludo.Rules.GameMode mode, int players, bool teams, int seed, IReadOnlyList<ComputerLevel> levels, int maxTurns = 4000, DecisionTimes? times = null)
     {
         var setup = new MatchSetup(mode, players, teams);
         var state = MatchRules.NewMatch(setup, [true, true, true, true]);
@@ -26,7 +31,11 @@ public static class RulesMatch
                     Apply(state, MatchCall.Roll(state.ActiveSeat, random.Range(1, 7)));
                     break;
                 case MatchPhase.Moving:
-                    Apply(state, ComputerChoice.Choose(state, random.Value, random.Value) ?? throw new InvalidOperationException("the computer found no move it was asked for"));
+                    var level = state.ActiveSeat < levels.Count ? levels[state.ActiveSeat] : ComputerLevel.Easy;
+                    var started = times is null ? 0 : Stopwatch.GetTimestamp();
+                    var move = ComputerPlayer.Choose(state, level, random.Value, random.Value) ?? throw new InvalidOperationException("the computer found no move it was asked for");
+                    times?.Add(level, Stopwatch.GetTimestamp() - started);
+                    Apply(state, move);
                     break;
                 default:
                     Apply(state, MatchCall.EndTurn(state.ActiveSeat));

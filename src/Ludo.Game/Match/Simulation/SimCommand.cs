@@ -11,8 +11,13 @@ namespace Ludo.Game.Match.Simulation;
 /// </summary>
 public static class SimCommand
 {
+    private static readonly TimeSpan ProgressEvery = TimeSpan.FromSeconds(5);
+
     /// <returns>0 when every match ended, 1 when some did not, 2 for bad options.</returns>
-    public static int Run(string[] args, TextWriter output)
+    public static int Run(string[] args, TextWriter output) => Run(args, output, output);
+
+    /// <summary>Runs the command; mistakes and progress go to <paramref name="errors"/>, figures to <paramref name="output"/>.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         SimOptions options;
         try
@@ -21,38 +26,75 @@ public static class SimCommand
         }
         catch (ArgumentException e)
         {
-            output.WriteLine(e.Message);
-            output.WriteLine("usage: " + SimOptions.Usage);
+            errors.WriteLine(e.Message);
+            errors.WriteLine("usage: " + SimOptions.Usage);
             return 2;
         }
+
+        if (options.ShowHelp)
+        {
+            output.WriteLine("usage: " + SimOptions.Usage);
+            output.WriteLine(SimOptions.Help);
+            return 0;
+        }
+
+        if (options.Levels.Count > 0)
+            output.WriteLine("levels: " + string.Join(", ", Enumerable.Range(0, 4).Select(s => $"seat {s} {options.LevelOf(s)}")));
 
         var total = 0;
         var unfinished = 0;
         var clock = Stopwatch.StartNew();
-        foreach (var (mode, players, teams) in options.Configurations())
+        var configurations = options.Configurations().ToList();
+        var all = configurations.Count * options.Matches;
+        var nextProgress = ProgressEvery;
+        var played = new List<SimStatistics>();
+        foreach (var (mode, players, teams) in configurations)
         {
             var stats = new SimStatistics(mode, players, teams);
+            var times = new DecisionTimes();
             for (var i = 0; i < options.Matches; i++)
             {
                 var seed = HeadlessMatch.SeedFor(options.Seed, i);
                 if (options.RulesEngine)
                 {
-                    stats.Add(RulesMatch.Play((Ludo.Rules.GameMode)mode, players, teams, seed));
-                    continue;
+                    stats.Add(RulesMatch.Play((Ludo.Rules.GameMode)mode, players, teams, seed, options.Levels, times: times));
+                }
+                else
+                {
+                    var configuration = HeadlessMatch.ComputerOnly(mode, players, teams);
+                    for (var s = 0; s < configuration.AiLevels.Length; s++)
+                        configuration.AiLevels[s] = options.LevelOf(s);
+                    var match = new HeadlessMatch(configuration, seed, options.FrameSeconds);
+                    stats.Add(match.RunToEnd());
                 }
 
-                var match = new HeadlessMatch(HeadlessMatch.ComputerOnly(mode, players, teams), seed, options.FrameSeconds);
-                stats.Add(match.RunToEnd());
+                if (clock.Elapsed >= nextProgress)
+                {
+                    nextProgress = clock.Elapsed + ProgressEvery;
+                    var done = total + stats.Played;
+                    errors.WriteLine(string.Format(CultureInfo.InvariantCulture, "sim: {0} of {1} matches played, {2:0} s", done, all, clock.Elapsed.TotalSeconds));
+                }
             }
 
+            played.Add(stats);
             total += stats.Played;
             unfinished += stats.Played - stats.Finished;
             stats.WriteTo(output);
+
+            // What each level's choices cost, where the sim made them itself: asked for with the levels.
+            if (options.Levels.Count > 0)
+                times.WriteTo(output);
         }
 
         clock.Stop();
         var perSecond = clock.Elapsed.TotalSeconds > 0 ? total / clock.Elapsed.TotalSeconds : total;
         output.WriteLine("matches per second: " + perSecond.ToString("0.0", CultureInfo.InvariantCulture));
+        if (options.TurnsCsv is { } file)
+        {
+            SimTurnsCsv.Write(file, played);
+            output.WriteLine("turn distribution written to " + file);
+        }
+
         return unfinished == 0 ? 0 : 1;
     }
 }

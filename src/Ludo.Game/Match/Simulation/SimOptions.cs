@@ -5,10 +5,33 @@ namespace Ludo.Game.Match.Simulation;
 /// <summary>The options of the sim command; all optional.</summary>
 public sealed record SimOptions(int Matches, GameMode? Mode, int? Players, bool Teams, int Seed, float FrameSeconds)
 {
-    public const string Usage = "sim [--matches N] [--mode Classic|Master|Quick] [--players 2|3|4] [--teams] [--seed S] [--frame SECONDS] [--engine runtime|rules]";
+    public const string Usage = "sim [--matches N] [--mode Classic|Master|Quick] [--players 2|3|4] [--teams] [--seed S] [--frame SECONDS] [--engine runtime|rules] [--levels Easy|Normal|Hard,...] [--turns-csv FILE]";
+
+    /// <summary>What each option does, for --help.</summary>
+    public const string Help = """
+          --matches N        matches per configuration (default 100)
+          --mode M           only this rule set: Classic, Master or Quick (default all three)
+          --players P        only this many seats: 2, 3 or 4 (default all)
+          --teams            only team matches (four seats)
+          --seed S           seed of the series (default 1); the same seed plays the same matches
+          --frame SECONDS    frame time of the headless runtime (default 0.25)
+          --engine E         runtime (the whole match scene, default) or rules (the rules alone)
+          --levels L,...     the computer's level at each seat, seat 0 first: Easy, Normal or Hard (default Easy)
+          --turns-csv FILE   write how many matches took each number of turns, per configuration, as CSV
+        progress goes to stderr every 5 seconds; exit code 0 when every match ended, 1 when some did not, 2 for a mistake in the options
+        """;
+
+    /// <summary>Where to write the turn distribution as CSV; none when null.</summary>
+    public string? TurnsCsv { get; init; }
+
+    /// <summary>Whether --help was asked for.</summary>
+    public bool ShowHelp { get; init; }
 
     /// <summary>Play through the rules alone instead of the whole match scene.</summary>
     public bool RulesEngine { get; init; }
+
+    /// <summary>The computer's level at each seat, seat 0 first; seats not named play Easy.</summary>
+    public IReadOnlyList<Ludo.Rules.ComputerLevel> Levels { get; init; } = [];
 
     public static SimOptions Parse(IReadOnlyList<string> args)
     {
@@ -19,12 +42,19 @@ public sealed record SimOptions(int Matches, GameMode? Mode, int? Players, bool 
         var seed = 1;
         var frame = 0.25f;
         var rules = false;
+        Ludo.Rules.ComputerLevel[] levels = [];
+        string? turnsCsv = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
             switch (arg)
             {
                 case "sim":
+                    break;
+                case "--help" or "-h":
+                    return new SimOptions(matches, mode, players, teams, seed, frame) { ShowHelp = true };
+                case "--turns-csv":
+                    turnsCsv = Value(args, ref i, arg);
                     break;
                 case "--matches":
                     matches = PositiveInt(args, ref i, arg);
@@ -60,6 +90,9 @@ public sealed record SimOptions(int Matches, GameMode? Mode, int? Players, bool 
                         _ => throw new ArgumentException($"--engine must be runtime or rules, not '{engine}'"),
                     };
                     break;
+                case "--levels":
+                    levels = ParseLevels(Value(args, ref i, arg));
+                    break;
                 default:
                     throw new ArgumentException($"unknown option '{arg}'");
             }
@@ -67,7 +100,7 @@ public sealed record SimOptions(int Matches, GameMode? Mode, int? Players, bool 
 
         if (teams && players is not (null or 4))
             throw new ArgumentException("--teams needs 4 players");
-        return new SimOptions(matches, mode, players, teams, seed, frame) { RulesEngine = rules };
+        return new SimOptions(matches, mode, players, teams, seed, frame) { RulesEngine = rules, Levels = levels, TurnsCsv = turnsCsv };
     }
 
     /// <summary>The configurations to play: every rule set and seat count unless narrowed; teams only with four.</summary>
@@ -86,6 +119,24 @@ public sealed record SimOptions(int Matches, GameMode? Mode, int? Players, bool 
             if (Teams || Players is null)
                 yield return (mode, 4, true);
         }
+    }
+
+    /// <summary>The level of the seat, Easy where none was named.</summary>
+    public Ludo.Rules.ComputerLevel LevelOf(int seat) => seat < Levels.Count ? Levels[seat] : Ludo.Rules.ComputerLevel.Easy;
+
+    private static Ludo.Rules.ComputerLevel[] ParseLevels(string text)
+    {
+        var names = text.Split(',');
+        if (names.Length > 4)
+            throw new ArgumentException("--levels names at most four levels, one per seat");
+        var levels = new Ludo.Rules.ComputerLevel[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (!Ludo.Rules.ComputerLevels.TryParse(names[i], out levels[i]))
+                throw new ArgumentException($"--levels takes Easy, Normal or Hard for each seat, not '{names[i]}'");
+        }
+
+        return levels;
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name)

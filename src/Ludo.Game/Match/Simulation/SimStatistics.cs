@@ -25,6 +25,9 @@ public sealed class SimStatistics
 
     public bool Teams { get; }
 
+    /// <summary>The turns of each finished match, in the order played (sorted once written).</summary>
+    public IReadOnlyList<int> Turns => turns;
+
     public int Played { get; private set; }
 
     public int Finished { get; private set; }

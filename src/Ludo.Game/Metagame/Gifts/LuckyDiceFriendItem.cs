@@ -31,8 +31,8 @@ public sealed class LuckyDiceFriendItem : Behaviour
 
         if (friendName is not null)
         {
-            friendName.Text = FriendProfile.Name;
-            friendName.RightToLeft = ArabicScript.Contains(FriendProfile.Name);
+            friendName.Text = DisplayName.Shown(FriendProfile.Name);
+            friendName.RightToLeft = ArabicScript.Contains(friendName.Text);
         }
 
         if (FriendProfile.LocalPictureID == -1)

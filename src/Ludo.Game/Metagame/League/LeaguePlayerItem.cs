@@ -49,8 +49,8 @@ public sealed class LeaguePlayerItem : Behaviour
         Index = index;
         if (Name_RTL is not null)
         {
-            Name_RTL.Text = profile.Name;
-            Name_RTL.RightToLeft = ArabicScript.Contains(profile.Name);
+            Name_RTL.Text = DisplayName.Shown(profile.Name);
+            Name_RTL.RightToLeft = ArabicScript.Contains(Name_RTL.Text);
         }
 
         if (Gold_Text is not null)

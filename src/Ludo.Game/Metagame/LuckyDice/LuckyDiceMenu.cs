@@ -123,7 +123,7 @@ public sealed class LuckyDiceMenu : Behaviour
                     // Only the latest request names the sender; an earlier answer may arrive after a roll.
                     if (IsDestroyed || request != senderRequest || usernameText is null)
                         return;
-                    usernameText.Text = profile.DisplayName ?? string.Empty;
+                    usernameText.Text = DisplayName.Shown(profile.DisplayName);
                     usernameText.RightToLeft = Localization.ArabicScript.Contains(usernameText.Text);
                 },
                 error => Runtime.Log.Write(error.Message));

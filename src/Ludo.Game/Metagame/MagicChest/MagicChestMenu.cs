@@ -13,10 +13,12 @@ namespace Ludo.Game.Metagame.MagicChest;
 
 /// <summary>
 /// The magic chest: how many treasures wait, the countdown to the next one, and opening a chest
-/// for gold. The reward timer grants the treasures on the device and drives the badge and the
-/// countdown; the server decides by its own clock whether a chest is due, draws the prize and
-/// books it, so a device whose clock was moved gains nothing. A refused or failed opening keeps
-/// the gold as it was and says why.
+/// for gold. The server keeps the chests: the screen and the main menu's badge show its count and
+/// count down to its next due time, read when the menu is made, after each opening and whenever
+/// the reward timer (set to fall due with the server) grants one, so a second device or a new
+/// installation shows what the server holds. The server decides by its own clock whether a chest
+/// is due, draws the prize and books it. A refused or failed opening keeps the gold as it was and
+/// says why.
 /// </summary>
 public sealed class MagicChestMenu : Behaviour
 {
@@ -42,6 +44,7 @@ public sealed class MagicChestMenu : Behaviour
     public Animator? OpeningAnimator { get; set; }
 
     private int _prizesCount;
+    private int readings;
     private GameTimer? listenedTimer;
 
     /// <summary>An opening has been asked for and its prize is not shown yet.</summary>
@@ -57,6 +60,49 @@ public sealed class MagicChestMenu : Behaviour
     {
         SetCount(newPrizesCount);
         ComputePrizeDate();
+
+        // The server may hold its chests at a ceiling, or count them a moment apart from the device.
+        ReadServer();
+    }
+
+    /// <summary>A reading of the server's chests is on its way.</summary>
+    public bool IsReading => readings > 0;
+
+    /// <summary>Asks the server for its chests and shows them.</summary>
+    public void ReadServer()
+    {
+        if (BackendManager.manager is not { } backend)
+            return;
+        readings++;
+        backend.GetMagicChest(
+            state =>
+            {
+                readings--;
+                if (!IsDestroyed)
+                    TakeServerState(state);
+            },
+            error =>
+            {
+                readings--;
+                Runtime.Log.Write("Magic chest : " + error.Message);
+            });
+    }
+
+    /// <summary>
+    /// Shows the server's chests: its count, and the countdown to its next due time. The reward
+    /// timer is set to grant its next treasure at that moment, so device and server agree.
+    /// </summary>
+    public void TakeServerState(MagicChestState state)
+    {
+        var untilDue = state.NextDue - (state.Now ?? Runtime.Clock.UtcNow);
+        PrizeDate = Runtime.Clock.LocalNow + (untilDue > TimeSpan.Zero ? untilDue : TimeSpan.Zero);
+        if (GameTimer.Timer is { } timer)
+        {
+            timer.TreasureDuration = Duration.FromSeconds(state.CooldownSeconds);
+            timer.SetLastTreasureDate(PrizeDate - timer.TreasureDuration.GetTimeSpan());
+        }
+
+        SetCount(Math.Max(0, state.Waiting));
     }
 
     public void UpdateUI()
@@ -108,7 +154,7 @@ public sealed class MagicChestMenu : Behaviour
         }
 
         Prize?.SetActive(true);
-        SetCount(Math.Max(0, Math.Min(_prizesCount - 1, opened.Waiting)));
+        TakeServerState(opened);
         AvailableAfterMessage?.SetActive(false);
     }
 
@@ -149,16 +195,7 @@ public sealed class MagicChestMenu : Behaviour
         if (listenedTimer is not null)
             listenedTimer.OnTreasureReady += OnPrizeReady;
 
-        // The server shares the cooldown it counts by, so the device's countdown runs to the same length.
-        BackendManager.manager?.GetMagicChest(
-            state =>
-            {
-                if (IsDestroyed || GameTimer.Timer is not { } timer)
-                    return;
-                timer.TreasureDuration = Duration.FromSeconds(state.CooldownSeconds);
-                ComputePrizeDate();
-            },
-            error => Runtime.Log.Write("Magic chest : " + error.Message));
+        ReadServer();
     }
 
     protected override void EveryFrame()
@@ -194,9 +231,15 @@ public sealed class MagicChestMenu : Behaviour
 
             // The server's clock says none is due: the device's count was ahead of it.
             if (failure.Code == BackendErrorCode.MagicChestNotDue)
+            {
                 SetCount(0);
+                ReadServer();
+            }
             else
+            {
                 UpdateUI();
+            }
+
             RewardMessages.Show(failure);
             yield break;
         }

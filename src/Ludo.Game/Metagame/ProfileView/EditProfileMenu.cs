@@ -207,9 +207,17 @@ public sealed class EditProfileMenu : Behaviour
         if (chosen != p.LocalPictureID)
         {
             pending++;
+            var before = p.LocalPictureID;
             p.LocalPictureID = chosen;
             Runtime.Log.Write("Picture index " + chosen);
-            p.SaveStats(_ => Finished(null), error => Finished(Caption("Profile Picture Not Saved", "The picture could not be saved: ") + error.Message));
+            p.SaveStats(_ => Finished(null), error =>
+            {
+                // A refused picture is not the player's picture: the screens go back to the one the
+                // backend holds, and the next Save sends the choice again.
+                if (p.LocalPictureID == chosen)
+                    p.LocalPictureID = before;
+                Finished(Caption("Profile Picture Not Saved", "The picture could not be saved: ") + error.Message);
+            });
         }
 
         Finished(null);

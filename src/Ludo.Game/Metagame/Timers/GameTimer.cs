@@ -44,9 +44,12 @@ public sealed class GameTimer : Behaviour
         SavedPrefs.UpdatePrefs(Prefs.LastRewardedVideoDate, TickCount.Write(LastRewardedVideoDate));
     }
 
-    public void UpdateLastTreasureDate()
+    public void UpdateLastTreasureDate() => SetLastTreasureDate(Runtime.Clock.LocalNow);
+
+    /// <summary>Counts the next treasure from <paramref name="moment"/> (local time), and stores it.</summary>
+    public void SetLastTreasureDate(DateTime moment)
     {
-        LastTreasureDate = Runtime.Clock.LocalNow;
+        LastTreasureDate = moment;
         SavedPrefs.UpdatePrefs(Prefs.LastTreasureDate, TickCount.Write(LastTreasureDate));
     }
 

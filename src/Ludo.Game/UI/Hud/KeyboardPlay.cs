@@ -56,6 +56,20 @@ public sealed class KeyboardPlay : Behaviour
 
     private bool rollWasAsked;
 
+    /// <summary>H shows the move the computer would make here (offline).</summary>
+    public MoveHint? MoveHint { get; set; }
+
+    /// <summary>A person here chooses a pawn to move now.</summary>
+    public bool Choosing => candidates.Count > 0;
+
+    /// <summary>Puts the ring on a pawn a person may move now (a hint's pawn); any other is ignored.</summary>
+    public void PointAt(Pawn pawn)
+    {
+        RefreshCandidates();
+        if (candidates.Contains(pawn))
+            focused = pawn;
+    }
+
     /// <summary>Pressed by Enter once the match is over.</summary>
     public Button? MenuButton { get; set; }
 
@@ -133,6 +147,9 @@ public sealed class KeyboardPlay : Behaviour
                 break;
             case >= Key.D1 and <= Key.D6:
                 PickValue(key - Key.D0);
+                break;
+            case Key.H:
+                MoveHint?.Ask();
                 break;
             case Key.Escape:
                 if (m.MovesContainer is { IsOpen: true } row)

@@ -52,7 +52,7 @@ public sealed class MainMenu : Behaviour
             Profile_Image.Picture = profile.PictureUrl.Length > 0 && profile.Picture is not null ? profile.Picture : profile.SymbolPicture;
         if (Username_Text is not null)
         {
-            Username_Text.Text = profile.Name;
+            Username_Text.Text = DisplayName.Shown(profile.Name);
             Username_Text.RightToLeft = Localization.ArabicScript.Contains(profile.Name);
         }
 

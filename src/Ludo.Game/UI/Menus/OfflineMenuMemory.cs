@@ -5,8 +5,8 @@ using Ludo.Runtime.Prefs;
 namespace Ludo.Game.UI.Menus;
 
 /// <summary>
-/// The offline menu's whole set-up (rule set, seats, who the computer plays, teams, the typed
-/// names), kept in the preferences, so that neither coming back from a match nor starting the
+/// The offline menu's whole set-up (rule set, seats, who the computer plays and how well, teams,
+/// the typed names), kept in the preferences, so that neither coming back from a match nor starting the
 /// game again means setting the table up afresh.
 /// </summary>
 public sealed class OfflineMenuMemory
@@ -25,6 +25,8 @@ public sealed class OfflineMenuMemory
 
     public string[] TypedNames { get; private set; } = [];
 
+    public Ludo.Rules.ComputerLevel[] AiLevels { get; private set; } = [];
+
     public void Remember(GameStatics setup, string[] typedNames, IPreferenceStore prefs)
     {
         HasChoices = true;
@@ -33,7 +35,11 @@ public sealed class OfflineMenuMemory
         TeamsMode = setup.TeamsMode;
         AiPlayers = (bool[])setup.AiPlayers.Clone();
         TypedNames = (string[])typedNames.Clone();
-        prefs.SetString(SetupKey, JsonSerializer.Serialize(new Stored((int)GameMode, PlayerCount, TeamsMode, AiPlayers, TypedNames)));
+        AiLevels = (Ludo.Rules.ComputerLevel[])setup.AiLevels.Clone();
+        prefs.SetString(SetupKey, JsonSerializer.Serialize(new Stored((int)GameMode, PlayerCount, TeamsMode, AiPlayers, TypedNames)
+        {
+            Levels = [.. AiLevels.Select(l => l.ToString())],
+        }));
     }
 
     /// <summary>Takes up the set-up stored by an earlier run, when there is one this game can read.</summary>
@@ -51,6 +57,9 @@ public sealed class OfflineMenuMemory
             TeamsMode = stored.Teams && stored.Players == 4;
             AiPlayers = stored.Computer ?? [];
             TypedNames = stored.Names ?? [];
+
+            // Levels by name; a set-up kept before there were levels, or a name this game does not know, plays Easy.
+            AiLevels = [.. (stored.Levels ?? []).Select(l => Ludo.Rules.ComputerLevels.TryParse(l, out var level) ? level : Ludo.Rules.ComputerLevel.Easy)];
             HasChoices = true;
         }
         catch (JsonException)
@@ -59,5 +68,8 @@ public sealed class OfflineMenuMemory
         }
     }
 
-    private sealed record Stored(int Mode, int Players, bool Teams, bool[]? Computer, string[]? Names);
+    private sealed record Stored(int Mode, int Players, bool Teams, bool[]? Computer, string[]? Names)
+    {
+        public string[]? Levels { get; init; }
+    }
 }

@@ -102,6 +102,18 @@ public sealed class OfflineModeMenu : Behaviour
         Refresh();
     }
 
+    /// <summary>The next level for a computer seat: Easy, Normal, Hard, then Easy again.</summary>
+    public void StepLevel(int seat)
+    {
+        if ((uint)seat >= (uint)GameStatics.AiLevels.Length)
+            return;
+        GameStatics.AiLevels[seat] = Ludo.Rules.ComputerLevels.Next(GameStatics.AiLevels[seat]);
+        Refresh();
+    }
+
+    /// <summary>The caption of a level on a seat's level button.</summary>
+    public static string LevelKey(Ludo.Rules.ComputerLevel level) => "Level " + level;
+
     /// <summary>Copies the menu's configuration into the one the match reads and loads the match.</summary>
     public void StartGame()
     {
@@ -156,7 +168,7 @@ public sealed class OfflineModeMenu : Behaviour
         for (var seat = 0; seat < Seats.Length; seat++)
         {
             int? team = GameStatics.TeamsMode ? seat % 2 : null;
-            Seats[seat]?.Show(GameManager.IsSeatInPlay(seat, GameStatics.PlayerCount), GameStatics.AiPlayers[seat], team);
+            Seats[seat]?.Show(GameManager.IsSeatInPlay(seat, GameStatics.PlayerCount), GameStatics.AiPlayers[seat], team, GameStatics.AiLevels[seat]);
         }
 
         SpectatorNote?.SetActive(IsSpectatorMatch);
@@ -184,6 +196,7 @@ public sealed class OfflineModeMenu : Behaviour
             GameStatics.PlayerNameInputs[seat] = Seats[seat]?.NameInput;
         GameStatics.BringIntoUse();
         GameStatics.AiPlayers = (bool[])DefaultComputerSeats.Clone();
+        GameStatics.AiLevels = new Ludo.Rules.ComputerLevel[4];
         GameStatics.PlayerNames = new string[4];
 
         var memory = Runtime.State.Get<OfflineMenuMemory>();
@@ -197,6 +210,7 @@ public sealed class OfflineModeMenu : Behaviour
             for (var seat = 0; seat < 4; seat++)
             {
                 GameStatics.AiPlayers[seat] = seat < memory.AiPlayers.Length && memory.AiPlayers[seat];
+                GameStatics.AiLevels[seat] = seat < memory.AiLevels.Length ? memory.AiLevels[seat] : Ludo.Rules.ComputerLevel.Easy;
                 if (seat < memory.TypedNames.Length && Seats[seat]?.NameInput is { } input)
                     input.Text = memory.TypedNames[seat];
             }

@@ -97,7 +97,12 @@ public abstract class OnlineModeMenu : Behaviour
     protected abstract void Configure(GameStatics config);
 
     /// <summary>Anything the match must know besides the configuration (a private table's code).</summary>
-    protected virtual void BeforeMatch(GameStaticsBundle bundle) => bundle.PrivateRoomCode = null;
+    protected virtual void BeforeMatch(GameStaticsBundle bundle)
+    {
+        bundle.PrivateRoomCode = null;
+        bundle.TableJoin = Online.TableJoin.Public;
+        bundle.ReturnRoom = null;
+    }
 
     protected override void Created()
     {

@@ -28,6 +28,8 @@ public sealed class PrivateGameMenu : OnlineModeMenu
     public const string CodeGoldKey = "Table Bet Too High";
 
     private string? joining;
+    private bool invited;
+    private bool seatedByCode;
 
     /// <summary>Sits down at the table of the typed code, with the rule set, seats and bet the code carries.</summary>
     public void JoinByCode()
@@ -46,7 +48,9 @@ public sealed class PrivateGameMenu : OnlineModeMenu
         }
 
         joining = code;
+        seatedByCode = true;
         StartGame();
+        seatedByCode = false;
     }
 
     /// <summary>
@@ -89,7 +93,9 @@ public sealed class PrivateGameMenu : OnlineModeMenu
     {
         if (CodeInput is not null)
             CodeInput.Text = code;
+        invited = true;
         JoinByCode();
+        invited = false;
     }
 
     protected override void Configure(GameStatics config)
@@ -102,6 +108,8 @@ public sealed class PrivateGameMenu : OnlineModeMenu
     protected override void BeforeMatch(GameStaticsBundle bundle)
     {
         bundle.PrivateRoomCode = joining ?? PrivateTableCode.Create(GameStatics);
+        bundle.TableJoin = !seatedByCode ? TableJoin.CreatePrivate : invited ? TableJoin.ByInvitation : TableJoin.ByCode;
+        bundle.ReturnRoom = null;
         joining = null;
     }
 

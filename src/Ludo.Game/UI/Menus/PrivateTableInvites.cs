@@ -61,7 +61,7 @@ public sealed class PrivateTableInvites : Behaviour
         var format = LocalizationManager.Caption(InviteTextKey, "{0} invites you to a private table");
         if (InviteText is not null)
         {
-            InviteText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, invite.Name.Length > 0 ? invite.Name : "#");
+            InviteText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, invite.Name.Length > 0 ? Ludo.Game.Profile.DisplayName.Shown(invite.Name) : "#");
             InviteText.RightToLeft = ArabicScript.Contains(InviteText.Text);
         }
 

@@ -6,8 +6,8 @@ using Ludo.Runtime.Widgets;
 namespace Ludo.Game.UI.Menus;
 
 /// <summary>
-/// One seat on the offline menu: its name field, whether a person or the computer plays it, its
-/// team in team mode, and a veil over the row when the seat has no place in the match.
+/// One seat on the offline menu: its name field, whether a person or the computer plays it (and
+/// how well), its team in team mode, and a veil over the row when the seat has no place in the match.
 /// </summary>
 public sealed class SeatRow : Behaviour
 {
@@ -27,6 +27,11 @@ public sealed class SeatRow : Behaviour
 
     public OptionGroup? Control { get; set; }
 
+    /// <summary>Steps the computer's level; shown while the computer plays the seat.</summary>
+    public Button? LevelButton { get; set; }
+
+    public LocalizedText? LevelCaption { get; set; }
+
     public Node? TeamBadge { get; set; }
 
     public LocalizedText? TeamCaption { get; set; }
@@ -42,8 +47,12 @@ public sealed class SeatRow : Behaviour
 
     public bool InPlay { get; private set; } = true;
 
-    public void Show(bool inPlay, bool computer, int? team)
+    public void Show(bool inPlay, bool computer, int? team, Ludo.Rules.ComputerLevel level = Ludo.Rules.ComputerLevel.Easy)
     {
+        LevelButton?.Node.SetActive(computer);
+        if (LevelButton is not null)
+            LevelButton.Interactable = inPlay;
+        LevelCaption?.setKey(OfflineModeMenu.LevelKey(level));
         InPlay = inPlay;
         Veil?.SetActive(!inPlay);
         if (Pawn is not null)

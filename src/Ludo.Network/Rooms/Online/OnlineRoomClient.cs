@@ -212,6 +212,41 @@ public sealed partial class OnlineRoomClient : IRoomClient
     /// <summary>Joins the open room of the name only (fails when it is closed, full or missing).</summary>
     public bool JoinRoom(string name) => !offline.OfflineMode && RequestJoin(name, new RoomOptions(1), JoinMode.Join);
 
+    /// <summary>Takes a seat at a public table; the room service chooses the room, or opens one (answered as a join).</summary>
+    public bool FindTable(TableRequest table)
+    {
+        if (offline.OfflineMode || state != RoomClientState.ReadyForMatchmaking || session is null)
+            return false;
+        state = RoomClientState.Joining;
+        lastJoinMode = JoinMode.JoinOrCreate;
+        var pause = joinBackoff.Next();
+        var current = session;
+        if (pause <= TimeSpan.Zero)
+            current.Send(RoomHubRoutes.FindTable, table);
+        else
+            _ = Task.Delay(pause).ContinueWith(_ => current.Send(RoomHubRoutes.FindTable, table), TaskScheduler.Default);
+        return true;
+    }
+
+    /// <summary>Takes this user's place back in its room of the name, continuing from what this device last saw; never joins or makes another.</summary>
+    public bool RejoinRoom(string name) => !offline.OfflineMode && RequestJoin(name, new RoomOptions(1), JoinMode.Rejoin);
+
+    /// <summary>
+    /// Takes this user's held place back in its room of the name, from a device that was never in
+    /// it (the game started again, or came back from its menus): nothing of the past is replayed, the
+    /// room hands its state of the match instead. Never joins or makes another room.
+    /// </summary>
+    public bool ReturnToRoom(string name)
+    {
+        if (offline.OfflineMode || state != RoomClientState.ReadyForMatchmaking || session is null)
+            return false;
+        state = RoomClientState.Joining;
+        lastJoinMode = JoinMode.Rejoin;
+        lostRoom = null;
+        session.Send(RoomHubRoutes.Join, new JoinRequest(name, JoinMode.Rejoin, new RoomSettings(1), long.MaxValue));
+        return true;
+    }
+
     public bool LeaveRoom(bool becomeInactive)
     {
         if (offline.OfflineMode)

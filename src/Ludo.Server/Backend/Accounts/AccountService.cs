@@ -23,6 +23,7 @@ internal sealed class AccountService(
     SessionTickets tickets,
     LoginThrottle throttle,
     IPasswordHasher<PlayerAccount> hasher,
+    PasswordCheckGate passwordChecks,
     TimeProvider clock,
     IOptions<BackendOptions> options,
     ProfileReader profiles,
@@ -105,7 +106,7 @@ internal sealed class AccountService(
         account.DisplayName = displayName;
         account.DisplayNameNormalized = displayName is null ? null : AccountRules.NormalizeDisplayName(displayName);
         account.CountryCode = country;
-        account.PasswordHash = hasher.HashPassword(account, request.Password);
+        account.PasswordHash = await passwordChecks.RunAsync(() => hasher.HashPassword(account, request.Password), cancellationToken);
 
         var session = await work.InTransactionAsync(
             async token =>
@@ -128,7 +129,7 @@ internal sealed class AccountService(
         AccountRules.NewPassword(request.Password, options.Value.MinimumPasswordLength);
         var emailNormalized = AccountRules.NormalizeEmail(email);
         var usernameNormalized = AccountRules.NormalizeUsername(username);
-        var hash = hasher.HashPassword(new PlayerAccount { Id = player.PlayerId, EntityId = "" }, request.Password);
+        var hash = await passwordChecks.RunAsync(() => hasher.HashPassword(new PlayerAccount { Id = player.PlayerId, EntityId = "" }, request.Password), cancellationToken);
 
         await work.InTransactionAsync(
             async token =>
@@ -225,15 +226,20 @@ internal sealed class AccountService(
         throttle.ReserveCheck(accountKey, address);
 
         var found = await find(db.Players.AsNoTracking()).SingleOrDefaultAsync(cancellationToken);
-        var verdict = found?.PasswordHash is { } stored
-            ? hasher.VerifyHashedPassword(found, stored, password)
-            : VerifyAgainstDummy(password);
+        var (verdict, upgraded) = await passwordChecks.RunAsync(
+            () =>
+            {
+                var verdict = found?.PasswordHash is { } stored
+                    ? hasher.VerifyHashedPassword(found, stored, password)
+                    : VerifyAgainstDummy(password);
+                return (verdict, verdict == PasswordVerificationResult.SuccessRehashNeeded ? hasher.HashPassword(found!, password) : null);
+            },
+            cancellationToken);
         if (found is null || verdict == PasswordVerificationResult.Failed)
         {
             throw new BackendException(BackendErrorCode.InvalidCredentials, WrongCredentials);
         }
 
-        var upgraded = verdict == PasswordVerificationResult.SuccessRehashNeeded ? hasher.HashPassword(found, password) : null;
         var result = await work.InTransactionAsync(
             async token =>
             {

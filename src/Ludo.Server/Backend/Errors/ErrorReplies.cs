@@ -5,7 +5,7 @@ using Microsoft.AspNetCore.Http;
 namespace Ludo.Server.Backend.Errors;
 
 /// <summary>Turns any failure of a request into an error reply; never lets internals (stack traces, SQL) out.</summary>
-internal static class ErrorReplies
+internal static partial class ErrorReplies
 {
     public static ErrorReply From(Exception exception, out int status, out bool unexpected)
     {
@@ -48,7 +48,29 @@ internal static class ErrorReplies
         new(
             BackendErrorCode.MalformedJson,
             "The request body is not valid JSON for this operation.",
-            new Dictionary<string, string> { ["path"] = json.Path ?? "$", ["reason"] = json.Message });
+            new Dictionary<string, string> { ["path"] = json.Path ?? "$", ["reason"] = Reason(json) });
+
+    /// <summary>
+    /// What was wrong, in the words of the wire: the serializer's own text names the server's types
+    /// ("could not be converted to Ludo.Protocol..."), which mean nothing to a client and are no one's business.
+    /// </summary>
+    private static string Reason(JsonException json)
+    {
+        var where = json.LineNumber is { } line && json.BytePositionInLine is { } position
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $" (line {line + 1}, byte {position + 1})")
+            : "";
+        if (json.Message.Contains("could not be converted", StringComparison.Ordinal))
+            return "The value does not have the type this member takes" + where + ".";
+        var text = json.Message;
+        var cut = text.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut > 0)
+            text = text[..cut];
+        text = TypeName().Replace(text, "the expected type").TrimEnd('.', ' ');
+        return text + where + ".";
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\b[A-Z][A-Za-z0-9_`]*(\.[A-Za-z_][A-Za-z0-9_`]*)+(\[\])?")]
+    private static partial System.Text.RegularExpressions.Regex TypeName();
 
     private static JsonException? FindJsonError(Exception exception)
     {

@@ -32,7 +32,7 @@ internal sealed class ErrorReplyMiddleware(RequestDelegate next, ILogger<ErrorRe
                 context.Response.Headers.RetryAfter = seconds;
             }
 
-            await context.Response.WriteAsJsonAsync(reply, BackendJson.Options);
+            await ProblemReplies.WriteAsync(context.Response, reply);
         }
     }
 }

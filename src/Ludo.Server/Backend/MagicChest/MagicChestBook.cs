@@ -66,5 +66,5 @@ internal sealed class MagicChestBook(
     }
 
     private MagicChestState State(MagicChestClock chest, int? prize, IReadOnlyDictionary<string, int> gold) =>
-        new(chest.Waiting, chest.NextDue, (long)Chest.Cooldown.TotalSeconds, gold[StatisticNames.CurrentGold], gold[StatisticNames.TotalEarning], prize);
+        new(chest.Waiting, chest.NextDue, (long)Chest.Cooldown.TotalSeconds, gold[StatisticNames.CurrentGold], gold[StatisticNames.TotalEarning], prize, chest.Now);
 }

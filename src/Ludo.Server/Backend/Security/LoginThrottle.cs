@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Net;
 using Ludo.Protocol.Backend;
 using Ludo.Server.Backend.Errors;
+using Ludo.Server.Hosting.Metrics;
 using Microsoft.Extensions.Options;
 
 namespace Ludo.Server.Backend.Security;
@@ -16,7 +17,7 @@ namespace Ludo.Server.Backend.Security;
 /// right password still passes while a guesser's address is held off after its own failures.
 /// It reads the server's clock, so tests can move time.
 /// </summary>
-internal sealed class LoginThrottle(TimeProvider clock, IOptions<BackendOptions> options)
+internal sealed class LoginThrottle(TimeProvider clock, IOptions<BackendOptions> options, GameMeter meter)
 {
     private const int PruneAbove = 10_000;
     private readonly ConcurrentDictionary<string, Window> accounts = new(StringComparer.Ordinal);
@@ -33,6 +34,7 @@ internal sealed class LoginThrottle(TimeProvider clock, IOptions<BackendOptions>
             window.Count++;
             if (window.Count > options.Value.MaxLoginAttemptsPerAddress)
             {
+                meter.LoginThrottled("address");
                 throw Refusal(window);
             }
         }
@@ -54,11 +56,13 @@ internal sealed class LoginThrottle(TimeProvider clock, IOptions<BackendOptions>
                 var allowed = account.Count >= limit ? Math.Min(1, limit) : limit;
                 if (pair.Count >= allowed)
                 {
+                    meter.LoginThrottled("account");
                     throw Refusal(pair.Count >= limit ? pair : account);
                 }
 
                 pair.Count++;
                 account.Count++;
+                meter.LoginChecked();
             }
         }
     }
@@ -66,6 +70,7 @@ internal sealed class LoginThrottle(TimeProvider clock, IOptions<BackendOptions>
     /// <summary>The password was right: the address's failures on the account, and the account's, are forgotten.</summary>
     public void RecordSuccess(string accountKey, IPAddress? address)
     {
+        meter.LoginPassed();
         accountAddresses.TryRemove(accountKey + "|" + AddressKey(address), out _);
         accounts.TryRemove(accountKey, out _);
     }

@@ -10,7 +10,10 @@ internal sealed class TitleIdMiddleware(RequestDelegate next, IOptions<BackendOp
 {
     public Task InvokeAsync(HttpContext context)
     {
-        if (context.Request.Path.StartsWithSegments("/api", StringComparison.OrdinalIgnoreCase))
+        // A browser's preflight asks only whether the call may be sent; it carries no headers of the
+        // call itself, so it is answered (by the cross-origin policy) without the title.
+        var preflight = HttpMethods.IsOptions(context.Request.Method) && context.Request.Headers.ContainsKey("Access-Control-Request-Method");
+        if (!preflight && context.Request.Path.StartsWithSegments("/api", StringComparison.OrdinalIgnoreCase))
         {
             var titleId = context.Request.Headers[BackendHeaders.TitleId].ToString();
             if (!string.Equals(titleId, options.Value.TitleId, StringComparison.Ordinal))

@@ -1,3 +1,4 @@
+using Ludo.Server.Hosting.Metrics;
 using Ludo.Protocol.Backend;
 using Ludo.Protocol.Rooms;
 using Ludo.Rules;
@@ -15,7 +16,7 @@ namespace Ludo.Server.Rooms.Referee;
 /// per match. A member
 /// that named no stake (a device that still books its own gold) is left to its device.
 /// </summary>
-internal sealed class MatchBook(IServiceScopeFactory scopes, ILogger<MatchBook> logger)
+internal sealed class MatchBook(IServiceScopeFactory scopes, GameMeter meter, ILogger<MatchBook> logger)
 {
     private int pending;
 
@@ -59,11 +60,13 @@ internal sealed class MatchBook(IServiceScopeFactory scopes, ILogger<MatchBook> 
             try
             {
                 await WriteAsync(entries);
+                meter.BookingMade();
                 foreach (var e in entries)
                     logger.LogInformation("Match of room {Room}: booked seat {Seat} of {Player}: stake {Stake}, prize {Prize}", name, e.Seat, e.PlayerId, e.Stake, e.Prize);
             }
             catch (Exception error)
             {
+                meter.BookingFailed();
                 logger.LogError(error, "Match of room {Room}: booking failed", name);
             }
             finally

@@ -1,3 +1,4 @@
+using Ludo.Server.Hosting.Metrics;
 using System.Runtime.CompilerServices;
 using Ludo.Protocol.Rooms;
 using Ludo.Rules;
@@ -10,7 +11,7 @@ namespace Ludo.Server.Rooms.Referee;
 /// a call the rules do not allow in that state is refused with the rules' reason. When the match
 /// ends, the result goes to the book once. Runs under the room's lock.
 /// </summary>
-internal sealed class MatchReferee(MatchBook book, ILogger<MatchReferee> logger)
+internal sealed class MatchReferee(MatchBook book, GameMeter meter, ILogger<MatchReferee> logger)
 {
     private static readonly int[] SeatOfMember = [0, 2, 1, 3];
 
@@ -21,7 +22,7 @@ internal sealed class MatchReferee(MatchBook book, ILogger<MatchReferee> logger)
 
     /// <summary>Whether the call is one the rules judge: a match call of a match room (chat lines are not).</summary>
     public static bool Judges(ServerRoom room, in CallRequest call) =>
-        call.Method is not MatchCalls.Message_RPC && RoomMatch.SetupOf(room.Name) is not null;
+        call.Method is not MatchCalls.Message_RPC && TableName.Parse(room.Name) is not null;
 
     /// <summary>
     /// Applies a call of the room's match; the reason it is refused, or null to relay it. A roll's
@@ -36,12 +37,15 @@ internal sealed class MatchReferee(MatchBook book, ILogger<MatchReferee> logger)
             return null;
         if (!matches.TryGetValue(room, out var match))
         {
-            if (call.Method != MatchCalls.OnGameStart || call.ViewId != MatchViews.GameManager || RoomMatch.SetupOf(room.Name) is not { } setup)
-                return RoomMatch.SetupOf(room.Name) is null ? null : "the match has not started";
-            match = new RoomMatch(setup);
+            if (TableName.Parse(room.Name) is not { } table)
+                return null;
+            if (call.Method != MatchCalls.OnGameStart || call.ViewId != MatchViews.GameManager)
+                return "the match has not started";
+            match = new RoomMatch(table);
             Bind(room, match);
             matches.AddOrUpdate(room, match);
             MatchRules.Apply(match.State, MatchCall.Start());
+            meter.MatchStarted();
             Publish(room, MatchCalls.DiceCommitmentProperty, FairDice.Commitment(match.Seed));
             check = CheckOf(match);
             return null;
@@ -72,6 +76,7 @@ internal sealed class MatchReferee(MatchBook book, ILogger<MatchReferee> logger)
         if (match.State.Finished && !match.Booked)
         {
             match.Booked = true;
+            meter.MatchEnded();
             Publish(room, MatchCalls.DiceSeedProperty, FairDice.SeedText(match.Seed));
             logger.LogInformation("Match of room {Room} ended after {Calls} calls, ranking {Ranking}", room.ToString(), match.State.CallCount, string.Join(",", match.State.Ranking));
             book.Book(room, match);

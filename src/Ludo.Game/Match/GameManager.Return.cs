@@ -1,0 +1,65 @@
+using Ludo.Game.Online;
+using Ludo.Network.Rooms;
+
+namespace Ludo.Game.Match;
+
+/// <summary>
+/// Taking up a running match this device never saw start: the game was started again, or the
+/// player came back from the menus. Nothing of the match is replayed; the seats are bound as the
+/// room's members hold them and the board is built from the room's state.
+/// </summary>
+public sealed partial class GameManager
+{
+    /// <summary>
+    /// Binds the room's members to their seats (each member's "index", written at the start) and
+    /// shows the room's state. Nothing is sent: the seat comes back to this device when the master
+    /// hands it over, and the stake was paid at the start.
+    /// </summary>
+    public void TakeUpMatch(RoomMatchState room)
+    {
+        if (gameStarted)
+        {
+            TakeRoomState(room);
+            return;
+        }
+
+        var config = GameStaticsBundle.bundle?.GameStatics ?? configuration ?? new GameStatics();
+        gameStarted = true;
+        MovesContainer?.Init();
+        ReadSeats(config);
+        winnerList.Clear();
+        CreatePlayers(playersCount);
+        if (Room.CurrentRoom is { } current)
+            BindHeldSeats(current);
+        foreach (var seat in players)
+        {
+            // A seat nobody holds, or whose member is away, is played by the room's master for now.
+            seat.Ai = seat.state != PlayerState.Not_Joined && (seat.roomMember is not { } member || (member.IsInactive && !member.IsLocal));
+        }
+
+        foreach (var seat in players)
+            seat.Init();
+        currentTurn = 0;
+        state = NewState(config);
+        Runtime.Log.Write("Match taken up >> " + Room.CurrentRoom?.Name);
+        TakeRoomState(room);
+    }
+
+    private void BindHeldSeats(Room room)
+    {
+        int[] seatOfMember = [0, 2, 1, 3];
+        var members = room.Members;
+        for (var m = 0; m < members.Count; m++)
+        {
+            var member = members[m];
+            var seat = member.CustomProperties.TryGetValue(NetworkManager.IndexProperty, out var index) && index is int i and >= 0 and < 4
+                ? i
+                : m < seatOfMember.Length ? seatOfMember[m] : -1;
+            if (seat < 0)
+                continue;
+            players[seat].roomMember = member;
+            if (member.IsLocal)
+                LocalPlayer = players[seat];
+        }
+    }
+}

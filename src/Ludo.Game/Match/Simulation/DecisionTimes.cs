@@ -1,0 +1,40 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ludo.Rules;
+
+namespace Ludo.Game.Match.Simulation;
+
+/// <summary>How long the computer took over each move it chose, by level, for the sim's figures.</summary>
+public sealed class DecisionTimes
+{
+    private readonly List<long>[] ticks = [[], [], []];
+
+    public void Add(ComputerLevel level, long elapsedTicks) => ticks[(int)level].Add(elapsedTicks);
+
+    public int Count(ComputerLevel level) => ticks[(int)level].Count;
+
+    public void WriteTo(TextWriter output)
+    {
+        foreach (var level in ComputerLevels.All)
+        {
+            var list = ticks[(int)level];
+            if (list.Count == 0)
+                continue;
+            list.Sort();
+            output.WriteLine(string.Format(
+                CultureInfo.InvariantCulture,
+                "  {0} decisions: {1}, median {2:0.000} ms / p99 {3:0.000} ms / max {4:0.000} ms",
+                level,
+                list.Count,
+                Milliseconds(list, 0.5),
+                Milliseconds(list, 0.99),
+                list[^1] * 1000.0 / Stopwatch.Frequency));
+        }
+    }
+
+    private static double Milliseconds(List<long> sorted, double q)
+    {
+        var index = Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1);
+        return sorted[index] * 1000.0 / Stopwatch.Frequency;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Reflection;
+using Ludo.Server.Backend;
+using Microsoft.Extensions.Configuration;
+
+namespace Ludo.Server.Hosting.Operators;
+
+/// <summary>
+/// Which keys under "Ludo:" the server reads, taken from its options classes themselves (the backend's
+/// settings at "Ludo", and every class with a <c>Section</c> constant under it), so a new setting is
+/// known the moment its property is written.
+/// </summary>
+internal static class KnownSettings
+{
+    public const string Root = "Ludo";
+
+    private static readonly Lazy<IReadOnlyDictionary<string, Type>> Sections = new(FindSections);
+
+    /// <summary>The keys under "Ludo:" that no options class reads, as they were written.</summary>
+    public static IReadOnlyList<string> UnknownKeys(IConfiguration configuration)
+    {
+        var unknown = new List<string>();
+        foreach (var (key, value) in configuration.GetSection(Root).AsEnumerable())
+        {
+            // Only the keys that hold values: a section is known when something under it is.
+            if (value is null || IsKnown(key))
+                continue;
+            unknown.Add(key);
+        }
+
+        unknown.Sort(StringComparer.OrdinalIgnoreCase);
+        return unknown;
+    }
+
+    public static bool IsKnown(string key)
+    {
+        var section = Sections.Value.Keys
+            .Where(s => key.Equals(s, StringComparison.OrdinalIgnoreCase) || key.StartsWith(s + ":", StringComparison.OrdinalIgnoreCase))
+            .MaxBy(s => s.Length);
+        if (section is null || section.Length >= key.Length)
+            return false;
+        return Reads(Sections.Value[section], key[(section.Length + 1)..].Split(':'));
+    }
+
+    /// <summary>Every setting as "Section:Name" with its type, for the reference and its test.</summary>
+    public static IEnumerable<(string Key, Type Type)> All()
+    {
+        foreach (var (section, type) in Sections.Value.OrderBy(s => s.Key, StringComparer.Ordinal))
+        {
+            foreach (var setting in Walk(section, type))
+                yield return setting;
+        }
+    }
+
+    private static IEnumerable<(string Key, Type Type)> Walk(string prefix, Type type)
+    {
+        foreach (var property in Settable(type))
+        {
+            var key = prefix + ":" + property.Name;
+            if (IsComplex(property.PropertyType))
+            {
+                foreach (var inner in Walk(key, property.PropertyType))
+                    yield return inner;
+            }
+            else if (!Sections.Value.ContainsKey(key))
+            {
+                yield return (key, property.PropertyType);
+            }
+        }
+    }
+
+    private static bool Reads(Type type, ReadOnlySpan<string> path)
+    {
+        var name = path[0];
+        var property = Settable(type).FirstOrDefault(p => p.Name.Equals(name, StringComparison.OrdinalIgnoreCase));
+        if (property is null)
+            return false;
+        if (path.Length == 1)
+            return !IsComplex(property.PropertyType);
+        if (IsCollection(property.PropertyType))
+            return true;
+        return IsComplex(property.PropertyType) && Reads(property.PropertyType, path[1..]);
+    }
+
+    private static IEnumerable<PropertyInfo> Settable(Type type) =>
+        type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(p => p.GetIndexParameters().Length == 0 && (p.CanWrite || IsCollection(p.PropertyType)));
+
+    private static bool IsCollection(Type type) => type != typeof(string) && typeof(IEnumerable).IsAssignableFrom(type);
+
+    private static bool IsComplex(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        return type.IsClass && type != typeof(string) && type != typeof(Uri) && !IsCollection(type);
+    }
+
+    private static IReadOnlyDictionary<string, Type> FindSections()
+    {
+        var sections = new Dictionary<string, Type>(StringComparer.OrdinalIgnoreCase) { [Root] = typeof(BackendOptions) };
+        foreach (var type in typeof(KnownSettings).Assembly.GetTypes())
+        {
+            if (type.GetField("Section", BindingFlags.Public | BindingFlags.Static) is { IsLiteral: true } field
+                && field.GetRawConstantValue() is string section
+                && section.StartsWith(Root + ":", StringComparison.OrdinalIgnoreCase))
+            {
+                sections[section] = type;
+            }
+        }
+
+        return sections;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Net;
+using Ludo.Protocol.Backend;
+using Ludo.Server.Hosting.Metrics;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Diagnostics.HealthChecks;
+using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Options;
+using OpenTelemetry.Metrics;
+
+namespace Ludo.Server.Hosting.Operators;
+
+/// <summary>What the server offers its operators and other clients: proxies, browsers, health, metrics, the API document.</summary>
+public static class OperatorSetup
+{
+    private const string BrowserPolicy = "browser-clients";
+
+    public static IServiceCollection AddLudoOperators(this IServiceCollection services, IConfiguration configuration)
+    {
+        var proxy = configuration.GetSection(ProxyOptions.Section).Get<ProxyOptions>() ?? new ProxyOptions();
+        var browser = configuration.GetSection(BrowserOptions.Section).Get<BrowserOptions>() ?? new BrowserOptions();
+        var metrics = configuration.GetSection(MetricsOptions.Section).Get<MetricsOptions>() ?? new MetricsOptions();
+        services.AddSingleton(Options.Create(proxy));
+        services.AddSingleton(Options.Create(browser));
+        services.AddSingleton(Options.Create(metrics));
+
+        services.Configure<ForwardedHeadersOptions>(forwarded =>
+        {
+            forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto | ForwardedHeaders.XForwardedHost;
+            forwarded.ForwardLimit = Math.Max(1, proxy.ForwardLimit);
+
+            // The framework believes loopback by default; here only what the operator listed is believed.
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var address in proxy.KnownProxies)
+                forwarded.KnownProxies.Add(IPAddress.Parse(address));
+            foreach (var network in proxy.KnownNetworks)
+                forwarded.KnownIPNetworks.Add(System.Net.IPNetwork.Parse(network));
+        });
+
+        services.AddCors(cors => cors.AddPolicy(BrowserPolicy, policy => policy
+            .WithOrigins([.. browser.AllowedOrigins])
+            .WithMethods("GET", "POST")
+            .WithHeaders("Content-Type", "Authorization", BackendHeaders.TitleId, "X-Requested-With", "X-SignalR-User-Agent")
+            .WithExposedHeaders("Retry-After")
+            .AllowCredentials()));
+
+        services.AddHealthChecks()
+            .AddCheck<DatabaseReadiness>("database", tags: [HealthReplies.ReadyTag])
+            .AddCheck<RoomServiceReadiness>("rooms", tags: [HealthReplies.ReadyTag]);
+
+        services.AddOpenApi(ApiDocument.Configure);
+        services.AddSingleton<GameMeter>();
+        var telemetry = services.AddOpenTelemetry().WithMetrics(meters =>
+        {
+            meters.AddMeter(GameMeter.MeterName, "Microsoft.AspNetCore.Hosting", "Microsoft.AspNetCore.Server.Kestrel", "Microsoft.AspNetCore.Http.Connections", "System.Runtime");
+            if (metrics.Prometheus)
+                meters.AddPrometheusExporter();
+        });
+        return services;
+    }
+
+    /// <summary>Goes first: every later part (throttles, limits, logs, the picture URLs) then sees the player's address.</summary>
+    public static IApplicationBuilder UseLudoOperators(this IApplicationBuilder app)
+    {
+        var services = app.ApplicationServices;
+        if (services.GetRequiredService<IOptions<ProxyOptions>>().Value.Enabled)
+            app.UseForwardedHeaders();
+        if (services.GetRequiredService<IOptions<BrowserOptions>>().Value.AllowedOrigins.Count > 0)
+            app.UseCors(BrowserPolicy);
+
+        // The meter is made now, so its instruments are there before the first scrape.
+        services.GetRequiredService<GameMeter>();
+        return app;
+    }
+
+    public static IEndpointRouteBuilder MapLudoOperators(this IEndpointRouteBuilder app)
+    {
+        app.MapGet(HealthReplies.LivePath, HealthReplies.Live).ExcludeFromDescription();
+        app.MapHealthChecks(HealthReplies.ReadyPath, new HealthCheckOptions
+        {
+            Predicate = check => check.Tags.Contains(HealthReplies.ReadyTag),
+            ResponseWriter = HealthReplies.WriteJsonAsync,
+        });
+        app.MapHealthChecks(BackendRoutes.Health, new HealthCheckOptions
+        {
+            Predicate = check => check.Tags.Contains(HealthReplies.ReadyTag),
+            ResponseWriter = HealthReplies.WritePlainAsync,
+        });
+        app.MapOpenApi(ApiDocument.Path);
+        var metrics = app.ServiceProvider.GetRequiredService<IOptions<MetricsOptions>>().Value;
+        if (metrics.Prometheus)
+            app.MapPrometheusScrapingEndpoint(metrics.ScrapePath);
+        return app;
+    }
+}
