@@ -391,8 +391,24 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             return;
         }
 
+        if (GameStarted && !Room.OfflineMode && GameManager.manager is { gameStarted: true, gameFinished: false })
+        {
+            MatchLost(cause);
+            return;
+        }
+
+        if (cause == DisconnectCause.ServerShutdown)
+            Show(Caption(LostMatch.RestartingKey, LostMatch.RestartingEnglish), 0);
         if (Room.State == RoomClientState.Disconnected)
             ConnectToServer();
+    }
+
+    // The room is gone with the match in it: told, the server's gold shown, and back to the menu.
+    private void MatchLost(DisconnectCause cause)
+    {
+        Runtime.Log.Warn("Match lost :( " + cause);
+        EndGame = true;
+        StartRoutine(LostMatch.Tell(cause, Show, Runtime.Log.Write, () => Runtime.Scenes.LoadScene(MainMenuScene)));
     }
 
     void IRoomRejoinCallbacks.OnConnectionInterrupted(DisconnectCause cause)
