@@ -61,7 +61,8 @@ internal static class RoomLoadTest
         using var self = Process.GetCurrentProcess();
         
         // Under load first, so the server's methods are compiled at their last tier before the window opens.
-        await Task.Delay(TimeSpan.FromSeconds(options.WarmUp));
+        if (await LoadRun.StoppedWithinAsync(server, TimeSpan.FromSeconds(options.WarmUp)))
+            return await LoadRun.ReportStoppedAsync(server, stop, senders, output);
 
         histogram.Clear();
         var sentBefore = rooms.Sum(r => r.Sent);
@@ -71,7 +72,8 @@ internal static class RoomLoadTest
         self.Refresh();
         var selfCpuBefore = self.TotalProcessorTime;
         clock.Restart();
-        await Task.Delay(TimeSpan.FromSeconds(options.Seconds));
+        if (await LoadRun.StoppedWithinAsync(server, TimeSpan.FromSeconds(options.Seconds)))
+            return await LoadRun.ReportStoppedAsync(server, stop, senders, output);
         var delivered = histogram.Count;
         var elapsed = clock.Elapsed.TotalSeconds;
         var sent = rooms.Sum(r => r.Sent) - sentBefore;
@@ -81,9 +83,10 @@ internal static class RoomLoadTest
         self.Refresh();
         var selfCpu = (self.TotalProcessorTime - selfCpuBefore).TotalSeconds;
         var (p50, p99, p999, max) = (histogram.PercentileMs(0.50), histogram.PercentileMs(0.99), histogram.PercentileMs(0.999), histogram.MaxMs);
+        if (server.Stopped.IsCompleted)
+            return await LoadRun.ReportStoppedAsync(server, stop, senders, output);
         await stop.CancelAsync();
         await Task.WhenAll(senders);
-        server.EnsureRunning();
 
         var refused = rooms.Sum(r => r.Refusals);
         var disagreed = rooms.Sum(r => r.Disagreements);
