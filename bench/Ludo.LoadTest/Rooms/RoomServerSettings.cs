@@ -17,5 +17,8 @@ internal static class RoomServerSettings
         // A master that relays calls without end would use up its share of its room's log and be
         // refused; the room's own budget still trims the oldest calls, as in play.
         "--Ludo:Rooms:MaxMemberLogBytes=1099511627776",
+
+        // The runtime's memory figures, for --memory-after; the server is on loopback only.
+        "--Ludo:Metrics:Prometheus=true",
     ];
 }

@@ -1,0 +1,63 @@
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Ludo.Server.Hosting.Memory;
+
+/// <summary>
+/// Gives memory back after a busy spell. The collector frees and returns memory only while it
+/// collects, and a server whose rooms have all been swept allocates next to nothing, so it does not
+/// collect: the memory of a past crowd stays resident for good. Every half minute this looks at what
+/// the collector holds committed against the live heap; when far more is held than is used and the
+/// server has allocated little since the last look, one compacting collection hands the rest back.
+/// A busy server is left alone: its own collections keep the heap in step with its load.
+/// </summary>
+internal sealed partial class MemoryTrim(ILogger<MemoryTrim> logger) : BackgroundService
+{
+    /// <summary>How often the server's memory is looked at.</summary>
+    public static readonly TimeSpan Interval = TimeSpan.FromSeconds(30);
+
+    /// <summary>What is always left committed: trimming below it saves nothing worth a collection.</summary>
+    private const long Floor = 64L * 1024 * 1024;
+
+    /// <summary>At most this much allocated since the last look counts as quiet (a few hundred idle members' pings).</summary>
+    private const long QuietAllocation = 256L * 1024 * 1024;
+
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        // Real time, whatever clock the server's rules run on (tests move theirs by days).
+        using var timer = new PeriodicTimer(Interval);
+        var allocated = GC.GetTotalAllocatedBytes();
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stoppingToken))
+            {
+                var now = GC.GetTotalAllocatedBytes();
+                var quiet = now - allocated < QuietAllocation;
+                allocated = now;
+                if (quiet)
+                    TrimIfHeld();
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // Shutting down.
+        }
+    }
+
+    /// <returns>Whether a collection was made.</returns>
+    public bool TrimIfHeld()
+    {
+        var info = GC.GetGCMemoryInfo();
+        var committed = info.TotalCommittedBytes;
+        if (committed <= 2 * info.HeapSizeBytes + Floor)
+            return false;
+
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        var after = GC.GetGCMemoryInfo();
+        Trimmed(logger, committed / (1024 * 1024), after.TotalCommittedBytes / (1024 * 1024), after.HeapSizeBytes / (1024 * 1024));
+        return true;
+    }
+
+    [LoggerMessage(91, LogLevel.Information, "Memory: the server was quiet with {Before} MiB committed; trimmed to {After} MiB for a live heap of {Heap} MiB")]
+    private static partial void Trimmed(ILogger logger, long before, long after, long heap);
+}
