@@ -44,7 +44,7 @@ internal sealed class RoomShutdown(
 
     public Task StartAsync(CancellationToken cancellationToken)
     {
-        onStopping = lifetime.ApplicationStopping.Register(() => StopMembersAsync(CancellationToken.None).GetAwaiter().GetResult());
+        onStopping = lifetime.ApplicationStopping.Register(() => StopMembersAsync().GetAwaiter().GetResult());
         return Task.CompletedTask;
     }
 
@@ -54,7 +54,7 @@ internal sealed class RoomShutdown(
         return Task.CompletedTask;
     }
 
-    private async Task StopMembersAsync(CancellationToken cancellationToken)
+    private async Task StopMembersAsync()
     {
         if (stopping)
             return;
@@ -64,15 +64,8 @@ internal sealed class RoomShutdown(
 
         // The drain takes at most half the host's stop, so the sockets are closed well inside it.
         var drain = TimeSpan.FromTicks(Math.Min(settings.Value.ShutdownDrain.Ticks, host.Value.ShutdownTimeout.Ticks / 2));
-        try
-        {
-            while (directory.RunningMatches > 0 && watch.Elapsed < drain)
-                await Task.Delay(TimeSpan.FromMilliseconds(100), cancellationToken);
-        }
-        catch (OperationCanceledException)
-        {
-            // The host's shutdown timeout is shorter than the drain: the members are told now.
-        }
+        while (directory.RunningMatches > 0 && watch.Elapsed < drain)
+            await Task.Delay(TimeSpan.FromMilliseconds(100));
 
         var stillRunning = directory.RunningMatches;
         var told = 0;
@@ -83,32 +76,25 @@ internal sealed class RoomShutdown(
         }
 
         ShutdownLog.Told(logger, told, running, running - stillRunning, (long)watch.Elapsed.TotalMilliseconds);
-        try
-        {
-            var closing = Stopwatch.StartNew();
-            var closeWait = TimeSpan.FromTicks(Math.Min(CloseWait.Ticks, host.Value.ShutdownTimeout.Ticks / 2));
-            var ownCloseWait = TimeSpan.FromTicks(Math.Min(OwnCloseWait.Ticks, closeWait.Ticks / 2));
-            while (connections.Count > 0 && closing.Elapsed < ownCloseWait)
-                await Task.Delay(TimeSpan.FromMilliseconds(20), cancellationToken);
+        var closing = Stopwatch.StartNew();
+        var closeWait = TimeSpan.FromTicks(Math.Min(CloseWait.Ticks, host.Value.ShutdownTimeout.Ticks / 2));
+        var ownCloseWait = TimeSpan.FromTicks(Math.Min(OwnCloseWait.Ticks, closeWait.Ticks / 2));
+        while (connections.Count > 0 && closing.Elapsed < ownCloseWait)
+            await Task.Delay(TimeSpan.FromMilliseconds(20));
 
-            // Whoever has not closed gets the server's close frame; the web server's own stop would
-            // cut the rest without one.
-            await Task.WhenAll(sockets.Keys.Select(socket => socket.GoAwayAsync()));
-            while (connections.Count > 0 && closing.Elapsed < closeWait)
-                await Task.Delay(TimeSpan.FromMilliseconds(20), cancellationToken);
-        }
-        catch (OperationCanceledException)
-        {
-            // What is still open is cut by the web server's own stop.
-        }
+        // Whoever has not closed gets the server's close frame; the web server's own stop would
+        // cut the rest without one. What is still open after the wait is cut by that stop.
+        await Task.WhenAll(sockets.Keys.Select(socket => socket.GoAwayAsync()));
+        while (connections.Count > 0 && closing.Elapsed < closeWait)
+            await Task.Delay(TimeSpan.FromMilliseconds(20));
     }
+
+    internal void Forget(GoingAwayWebSocket socket) => sockets.TryRemove(socket, out _);
 
     /// <summary>
     /// Wraps the WebSocket of every room connection, so a close the server makes while stopping
     /// carries 1001 and the cause's name, whichever part of the stack makes it.
     /// </summary>
-    internal void Forget(GoingAwayWebSocket socket) => sockets.TryRemove(socket, out _);
-
     public Task WrapWebSocketsAsync(HttpContext context, Func<Task> next)
     {
         if (context.Features.Get<IHttpWebSocketFeature>() is { } feature)
