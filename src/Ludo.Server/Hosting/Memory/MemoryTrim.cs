@@ -6,10 +6,12 @@ namespace Ludo.Server.Hosting.Memory;
 /// <summary>
 /// Gives memory back after a busy spell. The collector frees and returns memory only while it
 /// collects, and a server whose rooms have all been swept allocates next to nothing, so it does not
-/// collect: the memory of a past crowd stays resident for good. Every half minute this looks at what
-/// the collector holds committed against the live heap; when far more is held than is used and the
-/// server has allocated little since the last look, one compacting collection hands the rest back.
-/// A busy server is left alone: its own collections keep the heap in step with its load.
+/// collect: the memory of a past crowd stays resident for good. (What the collector last measured
+/// of the heap is as old as its last collection, so it cannot tell what is still live.) Every half
+/// minute this looks at how much the server allocated since the last look: once it is quiet and the
+/// collector holds more than a little, one compacting collection hands back what is free, and again
+/// only after the server was busy or the committed memory grew meanwhile. A busy server is left
+/// alone: its own collections keep the heap in step with its load.
 /// </summary>
 internal sealed partial class MemoryTrim(ILogger<MemoryTrim> logger) : BackgroundService
 {
@@ -27,6 +29,7 @@ internal sealed partial class MemoryTrim(ILogger<MemoryTrim> logger) : Backgroun
         // Real time, whatever clock the server's rules run on (tests move theirs by days).
         using var timer = new PeriodicTimer(Interval);
         var allocated = GC.GetTotalAllocatedBytes();
+        long? trimmedTo = null;
         try
         {
             while (await timer.WaitForNextTickAsync(stoppingToken))
@@ -34,8 +37,10 @@ internal sealed partial class MemoryTrim(ILogger<MemoryTrim> logger) : Backgroun
                 var now = GC.GetTotalAllocatedBytes();
                 var quiet = now - allocated < QuietAllocation;
                 allocated = now;
-                if (quiet)
-                    TrimIfHeld();
+                if (!quiet)
+                    trimmedTo = null;
+                else if (TrimIfHeld(trimmedTo) is { } after)
+                    trimmedTo = after;
             }
         }
         catch (OperationCanceledException)
@@ -44,18 +49,18 @@ internal sealed partial class MemoryTrim(ILogger<MemoryTrim> logger) : Backgroun
         }
     }
 
-    /// <returns>Whether a collection was made.</returns>
-    public bool TrimIfHeld()
+    /// <param name="trimmedTo">What the last trim of this quiet spell left committed, if there was one.</param>
+    /// <returns>What is committed after a collection this made, or null when none was worth making.</returns>
+    public long? TrimIfHeld(long? trimmedTo)
     {
-        var info = GC.GetGCMemoryInfo();
-        var committed = info.TotalCommittedBytes;
-        if (committed <= 2 * info.HeapSizeBytes + Floor)
-            return false;
+        var committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        if (committed <= Floor || committed <= trimmedTo + Floor)
+            return null;
 
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         var after = GC.GetGCMemoryInfo();
         Trimmed(logger, committed / (1024 * 1024), after.TotalCommittedBytes / (1024 * 1024), after.HeapSizeBytes / (1024 * 1024));
-        return true;
+        return after.TotalCommittedBytes;
     }
 
     [LoggerMessage(91, LogLevel.Information, "Memory: the server was quiet with {Before} MiB committed; trimmed to {After} MiB for a live heap of {Heap} MiB")]
