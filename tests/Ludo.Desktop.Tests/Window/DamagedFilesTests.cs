@@ -53,7 +53,7 @@ public sealed class DamagedFilesTests : IDisposable
         {
             var log = Path.Combine(data, DesktopApp.LogFileName);
             bool Said(string line) => WindowWait.Read(log).Contains(line, StringComparison.Ordinal);
-            Assert.True(WindowWait.For(() => Said("Login with Custom ID Sccessful"), TimeSpan.FromSeconds(60)), WindowWait.Describe(output, log));
+            Assert.True(WindowWait.For(() => Said("Login with Custom ID Successful"), TimeSpan.FromSeconds(60)), WindowWait.Describe(output, log));
             Assert.True(WindowWait.For(() => Said("Notice >> Notice Local Server Damaged"), TimeSpan.FromSeconds(30)), WindowWait.Describe(output, log));
             Assert.True(Said("Notice >> Notice Preferences Damaged"), WindowWait.Describe(output, log));
 
@@ -77,7 +77,7 @@ public sealed class DamagedFilesTests : IDisposable
             using var again = DesktopAppProcess.Start(output, "--data", data);
             try
             {
-                Assert.True(WindowWait.For(() => CountOf(WindowWait.Read(log), "Login with Custom ID Sccessful") == 2, TimeSpan.FromSeconds(60)), WindowWait.Describe(output, log));
+                Assert.True(WindowWait.For(() => CountOf(WindowWait.Read(log), "Login with Custom ID Successful") == 2, TimeSpan.FromSeconds(60)), WindowWait.Describe(output, log));
                 Assert.Equal(deviceId, File.ReadAllText(Path.Combine(data, "device-id")));
                 Assert.Single(Directory.GetFileSystemEntries(data, "device-id.damaged-*"));
                 Quit(again, output, log);
@@ -146,7 +146,7 @@ public sealed class DamagedFilesTests : IDisposable
             {
                 // The log file cannot be written either: what the game says is read from its console.
                 Assert.True(WindowWait.For(() => Printed().Contains("Notice >> Notice Settings Not Saved", StringComparison.Ordinal), TimeSpan.FromSeconds(60)), Printed());
-                Assert.True(WindowWait.For(() => Printed().Contains("Login with Custom ID Sccessful", StringComparison.Ordinal), TimeSpan.FromSeconds(60)), Printed());
+                Assert.True(WindowWait.For(() => Printed().Contains("Login with Custom ID Successful", StringComparison.Ordinal), TimeSpan.FromSeconds(60)), Printed());
                 Assert.Equal(1, CountOf(Printed(), "Preferences: cannot be saved"));
                 Assert.Empty(Directory.GetFiles(data, "*.tmp"));
                 Quit(game, output, Path.Combine(data, DesktopApp.LogFileName));

@@ -10,10 +10,11 @@ namespace Ludo.Server.Hosting.Memory;
 /// of the heap is as old as its last collection, so it cannot tell what is still live.) Every half
 /// minute this looks at how much the server allocated since the last look: once it is quiet and the
 /// collector holds more than a little, one compacting collection hands back what is free, and again
-/// only after the server was busy or the committed memory grew meanwhile. A busy server is left
-/// alone: its own collections keep the heap in step with its load.
+/// only after the server was busy, its committed memory grew, or rooms were let go meanwhile (held
+/// members keep their rooms for minutes after a crowd leaves; the sweep that ends them frees the
+/// most). A busy server is left alone: its own collections keep the heap in step with its load.
 /// </summary>
-internal sealed partial class MemoryTrim(ILogger<MemoryTrim> logger) : BackgroundService
+internal sealed partial class MemoryTrim(Rooms.RoomDirectory rooms, ILogger<MemoryTrim> logger) : BackgroundService
 {
     /// <summary>How often the server's memory is looked at.</summary>
     public static readonly TimeSpan Interval = TimeSpan.FromSeconds(30);
@@ -30,6 +31,7 @@ internal sealed partial class MemoryTrim(ILogger<MemoryTrim> logger) : Backgroun
         using var timer = new PeriodicTimer(Interval);
         var allocated = GC.GetTotalAllocatedBytes();
         long? trimmedTo = null;
+        var roomsThen = 0;
         try
         {
             while (await timer.WaitForNextTickAsync(stoppingToken))
@@ -37,10 +39,14 @@ internal sealed partial class MemoryTrim(ILogger<MemoryTrim> logger) : Backgroun
                 var now = GC.GetTotalAllocatedBytes();
                 var quiet = now - allocated < QuietAllocation;
                 allocated = now;
-                if (!quiet)
+                var roomsNow = rooms.RoomCount;
+                if (!quiet || roomsNow < roomsThen)
                     trimmedTo = null;
-                else if (TrimIfHeld(trimmedTo) is { } after)
+                if (quiet && TrimIfHeld(trimmedTo) is { } after)
+                {
                     trimmedTo = after;
+                    roomsThen = roomsNow;
+                }
             }
         }
         catch (OperationCanceledException)
