@@ -36,6 +36,16 @@ public static class Program
             return 0;
         }
 
+        // "replay FILE" opens the window on the record; the window's own options may follow.
+        if (args is ["replay", var file, .. var rest] && !file.StartsWith("--", StringComparison.Ordinal))
+            args = ["--replay", file, .. rest];
+        else if (args is ["replay", ..])
+        {
+            var asked = args is [_, "--help" or "-h", ..];
+            (asked ? Console.Out : Console.Error).WriteLine("usage: replay FILE [window options]: plays a match record back on the board");
+            return asked ? 0 : 2;
+        }
+
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {

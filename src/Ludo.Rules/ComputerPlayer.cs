@@ -15,4 +15,12 @@ public static class ComputerPlayer
         ComputerLevel.Hard => new TurnSearch(state, TurnSearch.HardDepth).Best(pick),
         _ => ComputerChoice.Choose(state, chance, pick),
     };
+
+    /// <summary>How many different moves the active seat has now (pawns that stand alike count once): 1 leaves nothing to choose.</summary>
+    public static int Options(MatchState state)
+    {
+        var moves = new List<MatchCall>(8);
+        TurnSearch.Moves(state, moves);
+        return moves.Count;
+    }
 }

@@ -9,6 +9,23 @@ namespace Ludo.Rules;
 /// </summary>
 public sealed record MatchRecord(GameMode Mode, int PlayerCount, bool Teams, string? Commitment, string? Seed, IReadOnlyList<RecordedCall> Calls, IReadOnlyList<int> Ranking)
 {
+    // What the matches screen lists besides the calls; a record kept before these were written has none of them.
+
+    /// <summary>When the match ended (UTC), or null.</summary>
+    public DateTime? PlayedAt { get; init; }
+
+    /// <summary>The seats' names, seat 0 first, or null.</summary>
+    public IReadOnlyList<string>? Names { get; init; }
+
+    /// <summary>The seats the computer played, seat 0 first, or null.</summary>
+    public IReadOnlyList<bool>? Computer { get; init; }
+
+    /// <summary>The seat the player of this device played, or null (a match of computers only, or an older record).</summary>
+    public int? PlayerSeat { get; init; }
+
+    /// <summary>Played at an online table, or on this device alone.</summary>
+    public bool Online { get; init; }
+
     private static readonly JsonSerializerOptions Json = new()
     {
         WriteIndented = true,

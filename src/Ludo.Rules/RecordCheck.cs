@@ -8,8 +8,18 @@ namespace Ludo.Rules;
 public static class RecordCheck
 {
     /// <returns>Null when the record holds, else what does not hold, naming the first call that fails.</returns>
-    public static string? Verify(MatchRecord record)
+    public static string? Verify(MatchRecord record) => Check(record).Problem;
+
+    /// <summary>What does not hold (null when all does) and the number of the first call that fails (0 when none does, or the whole record fails).</summary>
+    public static RecordVerdict Check(MatchRecord record)
     {
+        var problem = Find(record, out var call);
+        return new RecordVerdict(problem, problem is null ? 0 : call);
+    }
+
+    private static string? Find(MatchRecord record, out int failedCall)
+    {
+        failedCall = 0;
         if (record.Calls is null || record.Ranking is null)
             return "the record has no calls or no ranking";
         if (!Enum.IsDefined(record.Mode) || record.PlayerCount is < 2 or > 4)
@@ -35,6 +45,7 @@ public static class RecordCheck
         var state = MatchRules.NewMatch(new MatchSetup(record.Mode, record.PlayerCount, record.Teams));
         for (var i = 0; i < record.Calls.Count; i++)
         {
+            failedCall = i + 1;
             var recorded = record.Calls[i];
             if (recorded?.ToCall() is not { } call)
                 return $"call {i + 1} ({recorded?.Call ?? "nothing"}) is not a match call";
@@ -55,10 +66,17 @@ public static class RecordCheck
                 return $"call {i + 1} ({call}) does not hold: {result.Reason}";
         }
 
+        failedCall = 0;
         if (!state.Finished)
             return $"the match has not ended after its {record.Calls.Count} calls";
         if (!state.Ranking.SequenceEqual(record.Ranking))
             return $"the ranking {string.Join(",", record.Ranking)} is not the rules' {string.Join(",", state.Ranking)}";
         return null;
     }
+}
+
+/// <summary>A record's check: what does not hold (null when it all does) and the number of the first call that fails, from 1.</summary>
+public sealed record RecordVerdict(string? Problem, int FailedCall)
+{
+    public bool Holds => Problem is null;
 }

@@ -23,6 +23,7 @@ internal sealed class TurnSearch
     private readonly int seat;
     private readonly int depth;
     private int positions;
+    private bool bounded;
 
     public TurnSearch(MatchState state, int depth)
     {
@@ -54,6 +55,7 @@ internal sealed class TurnSearch
     private double[]? Values(List<MatchCall> moves, int rolls)
     {
         positions = 0;
+        bounded = rolls > 0;
         var values = new double[moves.Count];
         for (var i = 0; i < moves.Count; i++)
         {
@@ -62,7 +64,7 @@ internal sealed class TurnSearch
             values[i] = rolls < 0 ? Leaf(after) : Value(after, rolls);
 
             // Without bonus rolls the turn's orders alone are few: that search always finishes.
-            if (positions > PositionBudget && rolls > 0)
+            if (bounded && positions > PositionBudget)
                 return null;
         }
 
@@ -72,6 +74,10 @@ internal sealed class TurnSearch
     private double Value(MatchState state, int rolls)
     {
         positions++;
+
+        // Past the bound the answer is thrown away for a shallower search: stop at once.
+        if (bounded && positions > PositionBudget)
+            return 0;
         if (state.Phase == MatchPhase.Ended || state.TurnCount != root.TurnCount || !OnOurSide(state.ActiveSeat))
             return Leaf(state);
         switch (state.Phase)
@@ -88,7 +94,7 @@ internal sealed class TurnSearch
                 }
 
                 return moves.Count == 0 ? Leaf(state) : best;
-            case MatchPhase.Rolling when rolls > 0 && positions <= PositionBudget:
+            case MatchPhase.Rolling when rolls > 0:
                 var sum = 0.0;
                 for (var face = 1; face <= 6; face++)
                 {

@@ -115,4 +115,31 @@ public sealed class ComputerLevelTests
         Assert.Equal(read, ComputerLevels.TryParse(text, out var parsed));
         Assert.Equal(level, parsed);
     }
+
+    [Theory]
+    [InlineData("capture", MoveReason.Captures)]
+    [InlineData("finish", MoveReason.ReachesTheFinish)]
+    [InlineData("base", MoveReason.LeavesTheBase)]
+    [InlineData("star", MoveReason.ReachesSafety)]
+    [InlineData("block", MoveReason.MakesABlock)]
+    [InlineData("away", MoveReason.GetsAway)]
+    [InlineData("walk", MoveReason.MovesAhead)]
+    public void TheHintSaysWhatTheMoveDoesThatMattersMost(string position, MoveReason reason)
+    {
+        // Seat 1's pawn 4 stands on square 15 (step 3) where it is placed so.
+        var (t, move) = position switch
+        {
+            "capture" => (new Table(GameMode.Classic).Place(0, 12).Place(4, 3).Roll(4), MatchCall.Move(0, 4)),
+            "finish" => (new Table(GameMode.Classic).Place(0, Board.PathLength - 3).Place(4, 3).Roll(3), MatchCall.Move(0, 3)),
+            "base" => (new Table(GameMode.Classic).Place(1, 30).Place(4, 3).Roll(6, 2), MatchCall.Move(0, 6)),
+            "star" => (new Table(GameMode.Classic).Place(0, 19).Place(4, 3).Roll(3), MatchCall.Move(0, 3)),
+            "block" => (new Table(GameMode.Classic).Place(0, 30).Place(1, 33).Place(4, 3).Roll(3), MatchCall.Move(0, 3)),
+            // Seat 1's last pawn out, on square 8, turns into its home path before it could reach square 15.
+            "away" => (new Table(GameMode.Classic).Place(0, 11).Place(4, 48).Place(5, Board.PathLength, PawnState.Finish)
+                .Place(6, Board.PathLength, PawnState.Finish).Place(7, Board.PathLength, PawnState.Finish).Roll(5), MatchCall.Move(0, 5)),
+            _ => (new Table(GameMode.Classic).Place(0, 30).Roll(3), MatchCall.Move(0, 3)),
+        };
+
+        Assert.Equal(reason, MoveReasons.Of(t.State, move));
+    }
 }

@@ -17,6 +17,7 @@ public static class CommandLine
                                                                              script until the node shows, --shot
                                                                              "NAME@FRAME" saves NAME.png beside FILE;
                                                                              --network off plays as without a network
+          Ludo.Desktop replay FILE [window options]                          play a match record back on the board
           Ludo.Desktop <command> [options]                                   run a command
           Ludo.Desktop --help | --version                                    this text, or the game's version
         """;
@@ -25,6 +26,7 @@ public static class CommandLine
         commands (each answers --help):
           sim      computer-only matches played headless, with their figures
           verify   replays a match record through the rules and checks it
+          replay   plays a match record back on the board, in the window
           serve    the game's server alone (backend and room service)
         """;
 
@@ -50,6 +52,9 @@ public static class CommandLine
                     break;
                 case "--data":
                     options = options with { DataFolder = value };
+                    break;
+                case "--replay":
+                    options = options with { ReplayFile = value };
                     break;
                 case "--frames" when PositiveNumber(value) is { } frames:
                     options = options with { Frames = frames };

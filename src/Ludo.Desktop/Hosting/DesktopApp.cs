@@ -125,7 +125,8 @@ public static class DesktopApp
         };
         prefs.SaveRecovered += () => log.Write("Preferences: saved again");
         runtime.State.Get<VoiceDevices>().Devices = new MonoGameVoiceDevices(audio);
-        if (!options.IsScreenshot)
+        // A screenshot in a data folder of its own choosing keeps its matches' records too (to show the matches screen).
+        if (!options.IsScreenshot || options.DataFolder is not null)
             MatchRecords.Keep(runtime);
         var settings = reading.Result;
         if (settings.Problem is not null)
@@ -152,7 +153,15 @@ public static class DesktopApp
             return new PreparedGame(runtime, platform, settings, fonts.Result, null, new()) { MissingScene = true };
 
         log.Debug($"Start-up: runtime ready after {sinceStart.ElapsedMilliseconds} ms");
-        runtime.Scenes.LoadNow(options.Scene);
+        var firstScene = options.Scene;
+        if (options.ReplayFile is { } replay)
+        {
+            // The matches screen opens the record, or says why it cannot.
+            runtime.State.Get<Ludo.Game.Match.Replay.ReplayOpening.RecordToOpen>().File = Path.GetFullPath(replay);
+            firstScene = Ludo.Game.Scenes.GameScenes.Matches;
+        }
+
+        runtime.Scenes.LoadNow(firstScene);
         log.Debug($"Start-up: first scene built after {sinceStart.ElapsedMilliseconds} ms");
         var painting = PictureWarmer.Start(runtime);
         var signals = QuitSignals.Listen(runtime, platform, log);

@@ -33,6 +33,9 @@ public sealed record HostOptions
     /// <summary>False plays as a machine without a network would (the connection-lost screen shows).</summary>
     public bool Network { get; init; } = true;
 
+    /// <summary>A match record to play back once the game is up (the replay command).</summary>
+    public string? ReplayFile { get; init; }
+
     public bool IsScreenshot => ScreenshotFile is not null;
 }
 

@@ -87,6 +87,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         Window.TextInput += OnTextInput;
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
+        Window.FileDrop += OnFileDrop;
     }
 
     public int ExitCode { get; private set; }
@@ -354,6 +355,15 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     {
         var parameters = GraphicsDevice.PresentationParameters;
         return Letterbox.Fit(parameters.BackBufferWidth, parameters.BackBufferHeight, GameRuntime.CanvasSize);
+    }
+
+    // A match record dropped on the window plays on the board (the matches screen says why when it cannot).
+    private void OnFileDrop(object? sender, FileDropEventArgs e)
+    {
+        if (!ready || e.Files is not [var file, ..])
+            return;
+        runtime.Log.Write("Replay >> file dropped: " + Path.GetFileName(file));
+        runtime.Post(() => Ludo.Game.Match.Replay.ReplayOpening.OpenFile(runtime, file));
     }
 
     private void OnTextInput(object? sender, TextInputEventArgs e)

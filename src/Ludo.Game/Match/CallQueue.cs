@@ -96,4 +96,7 @@ public sealed class CallQueue
 
     /// <summary>Ends the match's calls: later calls are ignored; what waits is still shown.</summary>
     public void Close() => closed = true;
+
+    /// <summary>Takes calls again after <see cref="Close"/> (a replay stepping back from the end).</summary>
+    public void Reopen() => closed = false;
 }

@@ -16,6 +16,16 @@ public sealed class ComputerMoves(GameRuntime runtime)
     /// <summary>A search is running for the state as it is.</summary>
     public bool Thinking => pending is { Task.IsCompleted: false };
 
+    /// <summary>
+    /// Headless runs only (the sim, tests): waits for the search under way, so a run on a virtual
+    /// clock does not tick frames away while another thread thinks. The game's frame never waits.
+    /// </summary>
+    public void AwaitAnswer()
+    {
+        if (pending is { Task.IsCompleted: false } asked)
+            asked.Task.Wait();
+    }
+
     /// <summary>The move for the state, or null while the answer is still being worked out (or there is none).</summary>
     public MatchCall? Choose(MatchState state, ComputerLevel level)
     {

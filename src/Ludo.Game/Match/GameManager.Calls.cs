@@ -50,6 +50,12 @@ public sealed partial class GameManager
         var current = State;
         if (current.Finished || gameFinished)
             return false;
+        if (Replaying && !feedingReplay)
+        {
+            Runtime.Log.Write($"{call.Name} ignored >> the board plays a record");
+            return false;
+        }
+
         var check = MatchRules.Check(current, call);
         if (!check.Applied)
         {
@@ -175,7 +181,7 @@ public sealed partial class GameManager
     private bool Drive()
     {
         var current = State;
-        if (!gameStarted || gameFinished || current.Phase is MatchPhase.NotStarted or MatchPhase.Ended || actedAt == current.CallCount)
+        if (!gameStarted || gameFinished || Replaying || current.Phase is MatchPhase.NotStarted or MatchPhase.Ended || actedAt == current.CallCount)
             return false;
         if (Runtime.State.Get<MatchPause>().IsPaused)
             return false;

@@ -237,7 +237,7 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Starts the match for every device; a second request (offline there are two) changes nothing.</summary>
     public void StartGame()
     {
-        if (gameStarted)
+        if (gameStarted || Replaying)
             return;
         if (Room.Controls(Identity))
             Room.Call(Identity, OnGameStartCall, CallTarget.AllNow);
@@ -399,7 +399,16 @@ public sealed partial class GameManager : Behaviour
         Sound?.PlayOnce(Sound_Win);
     }
 
-    public void GoToMainMenu() => NetworkManager.manager?.GoToMainMenu();
+    public void GoToMainMenu()
+    {
+        if (Replaying)
+        {
+            ReplayClosing?.Invoke();
+            return;
+        }
+
+        NetworkManager.manager?.GoToMainMenu();
+    }
 
     public Picture? DiceFace(int value) => value is >= 1 and <= 6 ? DiceNumbers[value - 1] : null;
 
@@ -500,7 +509,7 @@ public sealed partial class GameManager : Behaviour
 
     private void KeepRecord(string? commitment, string? seed)
     {
-        if (!KeepsRecord || RecordFile is not null)
+        if (!KeepsRecord || RecordFile is not null || Replaying)
             return;
         if (Resyncs > 0)
         {
@@ -510,7 +519,15 @@ public sealed partial class GameManager : Behaviour
         }
 
         var ranking = winnerList.Select(p => p.SeatNumber).ToArray();
-        var record = new MatchRecord((Ludo.Rules.GameMode)gameMode, playersCount, TeamMode, commitment, seed, [.. AppliedCalls.Select(RecordedCall.From)], ranking);
+        var online = !Room.OfflineMode;
+        var record = new MatchRecord((Ludo.Rules.GameMode)gameMode, playersCount, TeamMode, commitment, seed, [.. AppliedCalls.Select(RecordedCall.From)], ranking)
+        {
+            PlayedAt = Runtime.Clock.UtcNow,
+            Names = [.. players.Select(p => p.PlayerName)],
+            Computer = [.. players.Select(p => p.Ai)],
+            PlayerSeat = online ? LocalPlayer?.SeatNumber : players.FirstOrDefault(p => !p.Ai && p.state != PlayerState.Not_Joined)?.SeatNumber,
+            Online = online,
+        };
         RecordFile = MatchRecords.Write(Runtime.Platform.DataFolder, record, Runtime.Clock.UtcNow, Runtime.Log);
     }
 

@@ -29,6 +29,9 @@ public sealed class GameStatics
 
     public bool Online { get; set; }
 
+    /// <summary>The record the match scene plays back instead of a match, or null for a match.</summary>
+    public Ludo.Rules.MatchRecord? Replay { get; set; }
+
     public int BetIndex { get; set; }
 
     public int[] BetValues { get; set; } = (int[])DefaultBetValues.Clone();
@@ -93,6 +96,7 @@ public sealed class GameStatics
         PlayerNames = other.PlayerNames;
         AiPlayers = other.AiPlayers;
         AiLevels = other.AiLevels;
+        Replay = other.Replay;
         Online = other.Online;
         PlayerCount = other.PlayerCount;
         TeamsMode = other.TeamsMode;

@@ -10,6 +10,7 @@ public static class GameScenes
     public const int MainMenu = 1;
     public const int Match = 2;
     public const int OfflineMenu = 3;
+    public const int Matches = 4;
 
     public static void Register(GameRuntime runtime)
     {
@@ -20,5 +21,6 @@ public static class GameScenes
         runtime.Scenes.Register(MainMenu, MainMenuScene.SceneName, MainMenuScene.Build);
         runtime.Scenes.Register(Match, MatchScene.SceneName, MatchScene.Build);
         runtime.Scenes.Register(OfflineMenu, OfflineMenuScene.SceneName, OfflineMenuScene.Build);
+        runtime.Scenes.Register(Matches, MatchesScene.SceneName, MatchesScene.Build);
     }
 }

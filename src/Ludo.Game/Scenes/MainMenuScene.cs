@@ -157,7 +157,7 @@ public static partial class MainMenuScene
     {
         var bar = screen.AddChild("Bottom Bar", 24, 600, Width - 48, 100);
         const float gap = 12;
-        var count = MetaButtons.Count + 2;
+        var count = MetaButtons.Count + 3;
         var width = (bar.Size.X - ((count - 1) * gap)) / count;
         var x = 0f;
         // Friends wears a picture like the reward buttons beside it.
@@ -180,6 +180,11 @@ public static partial class MainMenuScene
             badge.Node.SetActive(false);
             x += width + gap;
         }
+
+        // The player's recent matches, each to be played back.
+        UiBuilder.Button(bar, "Matches", x, 10, width, 80, art.Ui.Button, palette.SecondaryButton,
+            () => screen.Runtime.Scenes.LoadScene(GameScenes.Matches), "Matches", "Matches Button", 22, palette.SecondaryButtonText);
+        x += width + gap;
 
         UiBuilder.Button(bar, "Play Offline", x, 10, width, 80, art.Ui.Button, palette.Button,
             () => screen.Runtime.Scenes.LoadScene(GameScenes.OfflineMenu), "Play Offline", "Play Offline", 22, palette.ButtonText);

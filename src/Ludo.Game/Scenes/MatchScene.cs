@@ -112,6 +112,8 @@ public static partial class MatchScene
         BuildScoreMenu(runtime, art, palette, manager, hud);
         BuildRoomWait(runtime, art, palette, network);
         BuildVoice(runtime, art, palette, manager, hud);
+        if (GameStaticsBundle.bundle?.GameStatics.Replay is not null)
+            BuildReplay(runtime, art, palette, manager);
     }
 
     /// <summary>

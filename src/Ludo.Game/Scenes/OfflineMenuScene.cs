@@ -24,6 +24,7 @@ public static partial class OfflineMenuScene
     public const string WindowPath = ScreenName + "/Window";
     public const string BackPath = WindowPath + "/Back";
     public const string StartPath = WindowPath + "/Start";
+    public const string MatchesPath = WindowPath + "/Matches";
     public const string RuleSetPath = WindowPath + "/Rule Set";
     public const string PlayersPath = WindowPath + "/Players";
     public const string TeamsPath = PlayersPath + "/Teams";
@@ -111,6 +112,10 @@ public static partial class OfflineMenuScene
         back.Hint = "Escape";
         UiBuilder.Picture(back.Node, "Icon", size * 0.2f, size * 0.2f, size * 0.6f, size * 0.6f, art.Icons.ArrowLeft, palette.SecondaryButtonText);
         UiBuilder.Caption(window, "Title", 140, 30, WindowWidth - 280, 60, "Offline Game", 40, palette.PanelText, key: "Offline Game", bold: true);
+
+        // Across from Back: the matches played so far, each to be played back.
+        UiBuilder.Button(window, "Matches", WindowWidth - Left - 180 + 8, 30, 180, size, art.Ui.Button, palette.SecondaryButton,
+            menu.OpenMatches, "Matches", "Matches Button", 22, palette.SecondaryButtonText);
     }
 
     private static void BuildRuleSet(Node window, GameArt art, MenuLook look, OfflineModeMenu menu)

@@ -77,9 +77,9 @@ public sealed class ScreenshotTests : IDisposable
         Skip.IfNot(DesktopAppProcess.HasDisplay, DesktopAppProcess.SkipReason);
         var shot = Path.Combine(folder, "focus.png");
 
-        // Back, then the first rule-set button; the menu's window has finished opening by frame 30.
+        // Back, Matches, then the first rule-set button; the menu's window has finished opening by frame 30.
         var (exitCode, output) = DesktopAppProcess.Run(new Dictionary<string, string>(),
-            "--screenshot", shot, "--frames", "30", "--scene", "3", "--key", "Tab@3", "--key", "Tab@4", "--data", Path.Combine(folder, "data"));
+            "--screenshot", shot, "--frames", "30", "--scene", "3", "--key", "Tab@3", "--key", "Tab@4", "--key", "Tab@5", "--data", Path.Combine(folder, "data"));
 
         Assert.True(exitCode == 0, output);
         var tree = File.ReadAllLines(RenderTreeDump.FileFor(shot));

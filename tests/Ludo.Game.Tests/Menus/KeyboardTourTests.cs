@@ -30,7 +30,7 @@ public sealed class KeyboardTourTests
     {
         List<string>[] rows =
         [
-            [OfflineMenuScene.BackPath],
+            [OfflineMenuScene.BackPath, OfflineMenuScene.MatchesPath],
             [.. OfflineMenuScene.RuleSetButtons.Select(OfflineMenuScene.RuleSetButtonPath)],
             [OfflineMenuScene.PlayerCountPath(2), OfflineMenuScene.PlayerCountPath(3), OfflineMenuScene.PlayerCountPath(4), OfflineMenuScene.TeamsPath],
             .. Enumerable.Range(0, 4).Select(seat => new List<string> { OfflineMenuScene.NamePath(seat), OfflineMenuScene.HumanPath(seat), OfflineMenuScene.ComputerPath(seat) }

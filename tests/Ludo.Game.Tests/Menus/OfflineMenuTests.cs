@@ -394,4 +394,19 @@ public sealed class OfflineMenuTests
         menu.Runner.PressKey(Key.Enter);
         Assert.False(input.IsFocused);
     }
+
+    [Theory]
+    [InlineData("", new[] { "Easy", "Easy", "Easy", "Easy" })]
+    [InlineData(",\"Levels\":[\"Hard\",\"Expert\",\"normal\"]", new[] { "Hard", "Easy", "Normal", "Easy" })]
+    public void ASetUpKeptBeforeLevelsOrWithALevelThisGameDoesNotKnowPlaysEasyThere(string levels, string[] expected)
+    {
+        var prefs = new Ludo.Runtime.Prefs.PreferenceStore();
+        prefs.SetString(OfflineMenuMemory.SetupKey, "{\"Mode\":1,\"Players\":4,\"Teams\":false,\"Computer\":[false,true,true,true],\"Names\":[\"Noor\",\"\",\"\",\"\"]" + levels + "}");
+
+        var game = new OfflineMenuFixture(prefs: prefs);
+
+        Assert.Equal(GameMode.Master, game.Menu.GameStatics.GameMode);
+        Assert.Equal("Noor", game.NameInput(0).Text);
+        Assert.Equal(expected, game.Menu.GameStatics.AiLevels.Select(l => l.ToString()));
+    }
 }

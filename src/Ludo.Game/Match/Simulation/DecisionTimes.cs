@@ -8,8 +8,15 @@ namespace Ludo.Game.Match.Simulation;
 public sealed class DecisionTimes
 {
     private readonly List<long>[] ticks = [[], [], []];
+    private readonly List<long>[] choices = [[], [], []];
 
-    public void Add(ComputerLevel level, long elapsedTicks) => ticks[(int)level].Add(elapsedTicks);
+    /// <param name="choice">The seat had more than one move to choose from (else the answer is found without a search).</param>
+    public void Add(ComputerLevel level, long elapsedTicks, bool choice = false)
+    {
+        ticks[(int)level].Add(elapsedTicks);
+        if (choice)
+            choices[(int)level].Add(elapsedTicks);
+    }
 
     public int Count(ComputerLevel level) => ticks[(int)level].Count;
 
@@ -21,14 +28,23 @@ public sealed class DecisionTimes
             if (list.Count == 0)
                 continue;
             list.Sort();
+            var chosen = choices[(int)level];
+            chosen.Sort();
+            var among = chosen.Count == 0 ? string.Empty : string.Format(
+                CultureInfo.InvariantCulture,
+                "; with a choice: {0}, median {1:0.000} ms / p99 {2:0.000} ms",
+                chosen.Count,
+                Milliseconds(chosen, 0.5),
+                Milliseconds(chosen, 0.99));
             output.WriteLine(string.Format(
                 CultureInfo.InvariantCulture,
-                "  {0} decisions: {1}, median {2:0.000} ms / p99 {3:0.000} ms / max {4:0.000} ms",
+                "  {0} decisions: {1}, median {2:0.000} ms / p99 {3:0.000} ms / max {4:0.000} ms{5}",
                 level,
                 list.Count,
                 Milliseconds(list, 0.5),
                 Milliseconds(list, 0.99),
-                list[^1] * 1000.0 / Stopwatch.Frequency));
+                list[^1] * 1000.0 / Stopwatch.Frequency,
+                among));
         }
     }
 

@@ -70,7 +70,14 @@ public sealed class HeadlessMatch
     {
         if (!Runtime.Scenes.Has(MatchScene.BuildIndex) || Runtime.Scenes.ActiveScene != MatchScene.BuildIndex)
             Start();
-        Runner.TryRunUntil(() => Manager.gameFinished || Manager.TurnCount > maxTurns, maxGameSeconds);
+        // A Hard seat's search runs on another thread: the virtual clock waits for it, as a person's eye would not notice it.
+        var until = Runtime.Clock.Time + maxGameSeconds;
+        while (!Manager.gameFinished && Manager.TurnCount <= maxTurns && Runtime.Clock.Time < until)
+        {
+            Manager.Choices.AwaitAnswer();
+            Runner.Tick();
+        }
+
         return Outcome();
     }
 

@@ -34,7 +34,8 @@ public static class RulesMatch
                     var level = state.ActiveSeat < levels.Count ? levels[state.ActiveSeat] : ComputerLevel.Easy;
                     var started = times is null ? 0 : Stopwatch.GetTimestamp();
                     var move = ComputerPlayer.Choose(state, level, random.Value, random.Value) ?? throw new InvalidOperationException("the computer found no move it was asked for");
-                    times?.Add(level, Stopwatch.GetTimestamp() - started);
+                    var elapsed = Stopwatch.GetTimestamp() - started;
+                    times?.Add(level, elapsed, choice: times is not null && ComputerPlayer.Options(state) > 1);
                     Apply(state, move);
                     break;
                 default:

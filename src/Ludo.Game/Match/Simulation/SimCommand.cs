@@ -52,6 +52,7 @@ public static class SimCommand
         {
             var stats = new SimStatistics(mode, players, teams);
             var times = new DecisionTimes();
+            var frames = new List<long>();
             for (var i = 0; i < options.Matches; i++)
             {
                 var seed = HeadlessMatch.SeedFor(options.Seed, i);
@@ -65,7 +66,7 @@ public static class SimCommand
                     for (var s = 0; s < configuration.AiLevels.Length; s++)
                         configuration.AiLevels[s] = options.LevelOf(s);
                     var match = new HeadlessMatch(configuration, seed, options.FrameSeconds);
-                    stats.Add(match.RunToEnd());
+                    stats.Add(options.Levels.Count > 0 ? RunTimed(match, frames) : match.RunToEnd());
                 }
 
                 if (clock.Elapsed >= nextProgress)
@@ -84,6 +85,8 @@ public static class SimCommand
             // What each level's choices cost, where the sim made them itself: asked for with the levels.
             if (options.Levels.Count > 0)
                 times.WriteTo(output);
+            if (frames.Count > 0)
+                WriteFrames(frames, output);
         }
 
         clock.Stop();
@@ -96,5 +99,27 @@ public static class SimCommand
         }
 
         return unfinished == 0 ? 0 : 1;
+    }
+
+    // Each frame of the match scene timed on its own: the levels' figures include what the frame
+    // pays for the computer's choices (Hard's search itself runs on another thread).
+    private static MatchOutcome RunTimed(HeadlessMatch match, List<long> frames, int maxTurns = 4000, double maxGameSeconds = 20000)
+    {
+        var manager = match.Start();
+        while (!manager.gameFinished && manager.TurnCount <= maxTurns && match.Runtime.Clock.Time < maxGameSeconds)
+        {
+            var started = Stopwatch.GetTimestamp();
+            match.Runner.Tick();
+            frames.Add(Stopwatch.GetTimestamp() - started);
+        }
+
+        return match.Outcome();
+    }
+
+    private static void WriteFrames(List<long> frames, TextWriter output)
+    {
+        frames.Sort();
+        double Ms(double q) => frames[Math.Clamp((int)Math.Ceiling(q * frames.Count) - 1, 0, frames.Count - 1)] * 1000.0 / Stopwatch.Frequency;
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  frames: {0}, median {1:0.000} ms / p99 {2:0.000} ms / max {3:0.000} ms", frames.Count, Ms(0.5), Ms(0.99), Ms(1)));
     }
 }

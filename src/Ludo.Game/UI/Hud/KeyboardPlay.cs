@@ -122,7 +122,9 @@ public sealed class KeyboardPlay : Behaviour
             return;
 
         var m = Manager;
-        if (m is null)
+
+        // A record playing back has keys of its own (the replay's bar).
+        if (m is null || m.Replaying)
             return;
         if (m.gameFinished)
         {
@@ -185,7 +187,7 @@ public sealed class KeyboardPlay : Behaviour
     private void ShareKeysWithHud(FocusScope hudKeys)
     {
         var m = Manager;
-        hudKeys.Enabled = m is not { gameFinished: true } && candidates.Count == 0 && m?.MovesContainer is not { IsOpen: true }
+        hudKeys.Enabled = m is not { gameFinished: true } && m is not { Replaying: true } && candidates.Count == 0 && m?.MovesContainer is not { IsOpen: true }
             && LeaveDialog is not { IsOpen: true } && Chat is not { IsOpen: true } && ProfileCard is not { IsOpen: true };
 
         // A button focused on the last turn would take the Space meant for this roll.

@@ -55,7 +55,7 @@ public sealed class ScoreMenuView : Behaviour
             Runtime.Scenes.LoadScene(MatchBuildIndex);
     }
 
-    private bool CanPlayAgain => RoomClients.For(Runtime).OfflineMode && GameStaticsBundle.bundle is not null;
+    private bool CanPlayAgain => RoomClients.For(Runtime).OfflineMode && GameStaticsBundle.bundle is { GameStatics.Replay: null };
 
     protected override void Shown()
     {

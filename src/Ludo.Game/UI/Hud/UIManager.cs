@@ -58,6 +58,12 @@ public sealed class UIManager : Behaviour
     public void OnClick_Back()
     {
         var manager = GameManager.manager;
+        if (manager is { Replaying: true })
+        {
+            manager.GoToMainMenu();
+            return;
+        }
+
         var playing = manager is { gameStarted: true, gameFinished: false };
         if (playing && LeaveDialog is not null)
         {

@@ -102,6 +102,13 @@ public sealed class OfflineModeMenu : Behaviour
         Refresh();
     }
 
+    /// <summary>The matches screen, with the set-up kept for when the player comes back.</summary>
+    public void OpenMatches()
+    {
+        Remember();
+        Runtime.Scenes.LoadScene(Scenes.GameScenes.Matches);
+    }
+
     /// <summary>The next level for a computer seat: Easy, Normal, Hard, then Easy again.</summary>
     public void StepLevel(int seat)
     {
