@@ -1,5 +1,9 @@
+using System.Runtime.InteropServices;
+using Ludo.Server.Backend;
+using Ludo.Server.Backend.Data;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
 
 namespace Ludo.Server.Hosting.Memory;
 
@@ -13,8 +17,14 @@ namespace Ludo.Server.Hosting.Memory;
 /// only after the server was busy, its committed memory grew, or rooms were let go meanwhile (held
 /// members keep their rooms for minutes after a crowd leaves; the sweep that ends them frees the
 /// most). A busy server is left alone: its own collections keep the heap in step with its load.
+/// <para>
+/// Outside the collector's heap two stores keep what a crowd left: the pooled SQLite connections,
+/// each with its own page cache, and the C library's allocator, which keeps freed memory in its
+/// arenas (one per busy thread). A trim closes the idle connections (the next request opens one
+/// again) and asks the allocator to hand its free pages back.
+/// </para>
 /// </summary>
-internal sealed partial class MemoryTrim(Rooms.RoomDirectory rooms, ILogger<MemoryTrim> logger) : BackgroundService
+internal sealed partial class MemoryTrim(Rooms.RoomDirectory rooms, IOptions<BackendOptions> backend, ILogger<MemoryTrim> logger) : BackgroundService
 {
     /// <summary>How often the server's memory is looked at.</summary>
     public static readonly TimeSpan Interval = TimeSpan.FromSeconds(30);
@@ -63,11 +73,30 @@ internal sealed partial class MemoryTrim(Rooms.RoomDirectory rooms, ILogger<Memo
         if (committed <= Floor || committed <= trimmedTo + Floor)
             return null;
 
+        DatabaseSetup.Close(backend.Value);
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (OperatingSystem.IsLinux())
+            ReleaseFreeAllocatorPages();
         var after = GC.GetGCMemoryInfo();
         Trimmed(logger, committed / (1024 * 1024), after.TotalCommittedBytes / (1024 * 1024), after.HeapSizeBytes / (1024 * 1024));
         return after.TotalCommittedBytes;
     }
+
+    private static void ReleaseFreeAllocatorPages()
+    {
+        try
+        {
+            _ = MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not the GNU C library (musl has no such call): its allocator keeps what it keeps.
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int MallocTrim(nuint pad);
 
     [LoggerMessage(91, LogLevel.Information, "Memory: the server was quiet with {Before} MiB committed; trimmed to {After} MiB for a live heap of {Heap} MiB")]
     private static partial void Trimmed(ILogger logger, long before, long after, long heap);
