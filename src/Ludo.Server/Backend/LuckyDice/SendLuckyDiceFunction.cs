@@ -35,7 +35,9 @@ internal sealed class SendLuckyDiceFunction(
         await friends.RequireMutualFriendAsync(senderId, receiverId, "recieverId", "You cannot send a lucky die to yourself.", "You can send a lucky die only to a friend who has added you as a friend too.", cancellationToken);
 
         var maxWaiting = options.Value.LuckyDice.MaxWaitingDice;
+        // Every gift to one friend writes that friend's waiting dice: a crowd of givers takes turns.
         await work.InTransactionAsync(
+            "dice/" + receiverId,
             async token =>
             {
                 var now = clock.GetUtcNow().UtcDateTime;
