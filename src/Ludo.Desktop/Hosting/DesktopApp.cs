@@ -47,6 +47,7 @@ public static class DesktopApp
         var folderProblem = TryCreate(dataFolder);
         var clock = new SystemClock();
         using var log = new GameLog(Console.Out, Path.Combine(dataFolder, LogFileName), now: () => clock.LocalNow);
+        log.Write("Ludo " + Ludo.Server.Hosting.Operators.ServerVersion.Read(typeof(DesktopApp).Assembly) + " starting");
         if (string.Equals(Environment.GetEnvironmentVariable(LogLevelVariable), "debug", StringComparison.OrdinalIgnoreCase))
             log.Minimum = LogLevel.Debug;
         if (folderProblem is not null)

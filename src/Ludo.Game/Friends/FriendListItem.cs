@@ -20,6 +20,11 @@ public sealed class FriendListItem : Behaviour
     /// <summary>Invites this friend to the player's table; shown only where a list offers invitations.</summary>
     public Button? inviteButton { get; set; }
 
+    /// <summary>Says the friend is playing a match now; shown only then.</summary>
+    public TextView? matchStatus { get; set; }
+
+    public const string InMatchKey = "Friend In Match";
+
     /// <summary>The profile view the row opens; set by the list that made the row.</summary>
     public ProfileMenu? ProfileMenu { get; set; }
 
@@ -42,6 +47,13 @@ public sealed class FriendListItem : Behaviour
         {
             friendName.Text = DisplayName.Shown(FriendProfile.Name);
             friendName.RightToLeft = ArabicScript.Contains(friendName.Text);
+        }
+
+        if (matchStatus is not null)
+        {
+            matchStatus.Node.SetActive(friend.InMatch);
+            matchStatus.Text = LocalizationManager.Caption(InMatchKey, "In a match");
+            matchStatus.RightToLeft = ArabicScript.Contains(matchStatus.Text);
         }
 
         if (photo is not null)

@@ -28,16 +28,18 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     public const string IndexProperty = "index";
     public const string ReconnectingMessage = "Connection Lost, Reconnecting...";
 
+    /// <summary>How long a private table waits for its friends, in seconds; the server lets its invitations last as long.</summary>
+    public const int PrivateTableWait = 90;
+
     private readonly bool[] controlled = new bool[4];
     private bool controlWatched;
     private bool stateTaken;
     private string? lastRoom;
-    private int runningNoted;
 
     public float DurationToStart { get; set; } = 10;
 
     /// <summary>The wait at a private table: long enough for the friends to type the code the creator gave them.</summary>
-    public float PrivateDurationToStart { get; set; } = 90;
+    public float PrivateDurationToStart { get; set; } = PrivateTableWait;
 
     /// <summary>The wait of this device's room.</summary>
     public float WaitSeconds => GameStaticsBundle.bundle?.PrivateRoomCode is null ? DurationToStart : PrivateDurationToStart;
@@ -68,11 +70,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     protected override void Started() => ConnectToServer();
 
-    protected override void EveryFrame()
-    {
-        WatchSeatControl();
-        NoteRunningMatch();
-    }
+    protected override void EveryFrame() => WatchSeatControl();
 
     public static void ConnectToServer() => manager?.Connect();
 
@@ -132,7 +130,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         var mode = (Ludo.Rules.GameMode)(int)config.GameMode;
         var stake = TableName.Parse(RoomName(config))?.Stake ?? Ludo.Rules.Stakes.Table[0];
         online.FindTable(new TableRequest(mode, config.PlayerCount, config.TeamsMode && config.PlayerCount == 4, stake));
-        Show(Caption("Finding Table", "Finding a table..."), 3);
+        Show(Caption("Joining Room", "Joining Room {0}...", RoomName(config)), 3);
     }
 
     public void CreateRoom()
@@ -236,6 +234,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     void IRoomCallbacks.OnCreateRoomFailed(int code, string message)
     {
         Runtime.Log.Warn("Creating Room Failed :( " + message);
+        if (code == (int)RoomErrorCode.NotEnoughGold)
+        {
+            // Creating again would be refused the same way.
+            GiveUp(Caption("Stake Not Covered", "You do not have enough gold for this table's stake."));
+            return;
+        }
+
         if (code == (int)RoomErrorCode.RoomNameTaken && GameStaticsBundle.bundle is { PrivateRoomCode: not null } bundle)
         {
             // Another table drew the same code: this one takes a fresh one.
@@ -248,6 +253,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     void IRoomCallbacks.OnJoinRoomFailed(int code, string message)
     {
         Runtime.Log.Warn("Joining Room Failed : " + message);
+        if (code == (int)RoomErrorCode.NotEnoughGold)
+        {
+            // No other room of this table would seat the player either.
+            GiveUp(Caption("Stake Not Covered", "You do not have enough gold for this table's stake."));
+            return;
+        }
+
         if (GameStarted && Joining != TableJoin.Return)
         {
             Runtime.Log.Write("Match lost >> the room no longer holds this player's place");
@@ -313,10 +325,6 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             GameStarted = true;
             return;
         }
-
-        // The room books the stake and the prize of the match from the stake its member names.
-        if (Room.LocalMember is { } self && GameStaticsBundle.bundle?.GameStatics is { } config)
-            Room.SetMemberProperty(self, MatchCalls.StakeProperty, config.CurrentBet);
 
         if (GameStarted)
         {
@@ -436,6 +444,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     void IRoomRejoinCallbacks.OnOutOfStep(string reason)
     {
+        if (GameManager.manager is { gameFinished: true })
+        {
+            // The room takes no call after the end; the board shows the result the room decided.
+            Runtime.Log.Write("Call after the end refused :: " + reason);
+            return;
+        }
+
         // The room refused a call this device had already applied: its board is no longer the others'.
         Runtime.Log.Warn("Out of step :( " + reason + " >> asking the room for its state");
         GameManager.manager?.Resync();
@@ -518,7 +533,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     }
 
     // The room hub lives beside the backend: the game's own server when it started one, else the configured one.
-    private static Uri ServerAddress(GameRuntime runtime, BackendManager backend)
+    internal static Uri ServerAddress(GameRuntime runtime, BackendManager backend)
     {
         if (runtime.State.Get<LocalServer>().Address is { IsCompletedSuccessfully: true } local)
             return local.Result;
@@ -624,25 +639,6 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         }
 
         controlWatched = true;
-    }
-
-    // The device remembers the online match it plays while it runs, so a menu that finds no seat
-    // waiting any more after a restart can say the match was lost.
-    private void NoteRunningMatch()
-    {
-        if (runningNoted == 2 || Room.OfflineMode || GameManager.manager is not { gameStarted: true } match)
-            return;
-        if (match.gameFinished)
-        {
-            if (runningNoted == 1)
-                Runtime.Prefs.DeleteKey(UI.Menus.MatchReturnOffer.RunningMatchPref);
-            runningNoted = 2;
-        }
-        else if (runningNoted == 0 && Room.CurrentRoom is { } room)
-        {
-            Runtime.Prefs.SetString(UI.Menus.MatchReturnOffer.RunningMatchPref, room.Name);
-            runningNoted = 1;
-        }
     }
 
     private void Show(string text, float seconds) => ShowMessage?.Invoke(text, seconds);

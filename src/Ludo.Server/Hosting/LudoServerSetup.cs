@@ -38,6 +38,7 @@ public static class LudoServerSetup
         app.MapLudoOperators();
         app.MapLudoBackend();
         app.MapLudoRooms();
+        app.MapLudoPresence();
         app.MapLudoVoice();
         return app;
     }

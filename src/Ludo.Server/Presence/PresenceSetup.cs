@@ -1,4 +1,8 @@
+using Ludo.Protocol.Backend;
 using Ludo.Server.Backend.Functions;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Server.Presence;
@@ -9,6 +13,19 @@ public static class PresenceSetup
     public static IServiceCollection AddLudoPresence(this IServiceCollection services)
     {
         services.AddScoped<IServerFunction, GetPlayerMatchFunction>();
+        services.AddSingleton<PlayerChannels>();
+        services.AddSingleton<PlayerConnections>();
+        services.AddSingleton<TableInvitations>();
         return services;
+    }
+
+    public static IEndpointRouteBuilder MapLudoPresence(this IEndpointRouteBuilder app)
+    {
+        app.MapHub<PlayerHub>(PlayerChannelRoutes.Path, hub =>
+        {
+            hub.Transports = HttpTransportType.WebSockets;
+            hub.AllowStatefulReconnects = false;
+        });
+        return app;
     }
 }

@@ -12,7 +12,7 @@ namespace Ludo.Server.Rooms;
 /// server's to choose), and by user, so a returning member is recognised. Changes of membership
 /// take the directory's lock, then the room's; calls inside a room take only the room's.
 /// </summary>
-internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeProvider clock, RoomActions actions, RoomLogBudget budget, CodeTries codeTries, ILogger<RoomDirectory> logger)
+internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeProvider clock, RoomActions actions, RoomLogBudget budget, CodeTries codeTries, Presence.TableInvitations invitations, ILogger<RoomDirectory> logger)
 {
     private readonly Lock gate = new();
     private readonly RateLimitedLog failedJoins = new(clock, TimeSpan.FromMinutes(1));
@@ -63,6 +63,13 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
             lock (room.Gate)
                 return !room.Ended && room.FindUser(userId) is { IsActive: true } member ? (room, member.Number) : null;
         }
+    }
+
+    /// <summary>Whether the user holds a place (active or away) in a live room of that name: coming back to it takes no new seat.</summary>
+    internal bool HoldsPlace(string userId, string roomName)
+    {
+        lock (gate)
+            return roomOfUser.TryGetValue(userId, out var room) && room.Name == roomName && !room.Ended;
     }
 
     /// <summary>Whether the member is still active in the room (the voice relay asks this now and then).</summary>
@@ -260,6 +267,7 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
                     {
                         room.Started = true;
                         RoomLog.Started(logger, room.ToString(), room.MemberCount);
+                        invitations.Started(room.Name);
                     }
                 }
 
@@ -284,12 +292,14 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
 
                     foreach (var member in room.Members.Where(m => !m.IsActive && now - m.InactiveSince >= hold).ToList())
                     {
+                        NoteLost(room, member);
                         room.Remove(member);
                         roomOfUser.Remove(member.UserId);
                         RoomLog.Membership(logger, member.Number, member.UserId, "is gone for good from", room.ToString());
                         room.Announce(new RoomEvent(RoomEventKind.MemberRemoved, Member: member.Number));
                     }
 
+                    actions.PlayDue(room, now);
                     EndIfEmpty(room);
                 }
             }
@@ -304,6 +314,7 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
         connection.Room = room;
         connection.Member = member;
         roomOfUser[connection.UserId] = room;
+        lostByUser.Remove(connection.UserId);
         RoomLog.Membership(logger, member.Number, connection.UserId, created ? "made and entered" : "entered", room.ToString());
         connection.Enqueue(new RoomEvent(RoomEventKind.Joined, Room: room.Snapshot(member.Number, created, rejoined: false)));
         room.BroadcastExcept(member.Number, new RoomEvent(RoomEventKind.MemberEntered, Member: member.Number, MemberInfo: member.Describe(room.Settings.PublishUserId, viewer: 0)));
@@ -336,7 +347,14 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
             member.Away = false;
             connection.Room = room;
             connection.Member = member;
-            var missed = room.EventsAfter(request.LastSequence);
+            if (request.Fresh)
+            {
+                // Another process of the player: its calls are numbered from the start, and what it
+                // never saw is in the room's state it is handed below, not in a replay.
+                member.LastClientSequence = 0;
+            }
+
+            var missed = request.Fresh ? [] : room.EventsAfter(request.LastSequence);
             var lost = missed is null;
             var pending = (request.PendingCalls ?? []).Where(p => p is not null && p.ClientSequence > member.LastClientSequence).ToList();
 
@@ -512,6 +530,7 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
         if (room.Ended || room.MemberCount > 0)
             return;
         room.Ended = true;
+        actions.RoomEnded(room);
         room.ForgetLog();
         rooms.Remove(room.Id);
         Unlist(room);

@@ -1,5 +1,6 @@
 using Ludo.Protocol.Rooms;
 using Ludo.Server.Hosting;
+using Ludo.Server.Rooms.Referee;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
@@ -18,6 +19,7 @@ internal sealed class RoomHub(
     RoomActions actions,
     RoomCounters counters,
     UserAllowances allowances,
+    StakeCheck stakes,
     RateLimitedLog logLimiter,
     IHubContext<RoomHub, IRoomHubClient> hub,
     IOptions<RoomServiceOptions> settings,
@@ -28,13 +30,16 @@ internal sealed class RoomHub(
 
     public override async Task OnConnectedAsync()
     {
-        var authorization = Context.GetHttpContext() is { } http ? Hosting.Operators.BrowserTicket.Authorization(http) : null;
+        var http = Context.GetHttpContext();
+        var authorization = http is not null ? Hosting.Operators.BrowserTicket.Authorization(http) : null;
         string? playerId;
         DateTimeOffset expires;
         DisconnectCause refusal;
         try
         {
-            (playerId, expires, refusal) = await tickets.ResolveAsync(authorization, Context.ConnectionAborted);
+            // The door looked at the ticket before the upgrade; a connection that came another way is looked at here.
+            (playerId, expires, refusal) = RoomConnectionGate.TicketOf(http) ?? await tickets.ResolveAsync(authorization, Context.ConnectionAborted);
+            RoomConnectionGate.Proved(http);
         }
         catch (Exception) when (Context.ConnectionAborted.IsCancellationRequested)
         {
@@ -106,9 +111,22 @@ internal sealed class RoomHub(
         return Task.CompletedTask;
     }
 
-    public void Join(JoinRequest request) => directory.Join(Current, request);
+    public async Task Join(JoinRequest request)
+    {
+        var connection = Current;
+        if (!await MaySitAsync(connection, request?.Name))
+            return;
+        directory.Join(connection, request!);
+    }
 
-    public void FindTable(TableRequest request) => directory.FindTable(Current, request);
+    public async Task FindTable(TableRequest request)
+    {
+        var connection = Current;
+        var name = request is null ? null : TableName.Public(request.Mode, request.Seats, request.Teams, request.Stake);
+        if (!await MaySitAsync(connection, name))
+            return;
+        directory.FindTable(connection, request);
+    }
 
     public void LeaveRoom(bool becomeInactive) => directory.Leave(Current, becomeInactive);
 
@@ -125,6 +143,23 @@ internal sealed class RoomHub(
     public void Spawn(SpawnRequest spawn) => actions.Spawn(Current, spawn);
 
     public void RequestMatchState() => actions.RequestMatchState(Current);
+
+    // A player short of a table's stake hears why instead of taking a seat.
+    private async Task<bool> MaySitAsync(RoomConnection connection, string? roomName)
+    {
+        if (await stakes.RefusalAsync(connection, roomName) is not { } refusal)
+            return true;
+        RoomLog.JoinFailed(logger, connection.UserId, roomName!, refusal);
+        connection.Enqueue(new RoomEvent(RoomEventKind.JoinFailed, Code: (int)RoomErrorCode.NotEnoughGold, Text: refusal));
+        return false;
+    }
+
+    /// <summary>
+    /// What a sent message whose arguments could not be read turns into (<see cref="UnreadCallReports"/>):
+    /// its sender hears that the request was refused.
+    /// </summary>
+    public void ArgumentsNotRead(string method) =>
+        actions.Refuse(Current, method.Length > 0 ? method : nameof(ArgumentsNotRead), RoomRefusal.WrongArguments);
 
     private RoomConnection Current => (RoomConnection)Context.Items[ConnectionKey]!;
 }

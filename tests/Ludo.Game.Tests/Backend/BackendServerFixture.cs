@@ -21,6 +21,9 @@ public class BackendServerFixture : IAsyncLifetime
     /// <summary>Settings in command-line form that a kind of test needs on top of the server's own.</summary>
     protected virtual IReadOnlyList<string> ServerArgs => [];
 
+    /// <summary>The server's clock; the system's unless a kind of test moves it by hand.</summary>
+    protected virtual TimeProvider? Clock => null;
+
     public Task InitializeAsync() => StartAsync("http://127.0.0.1:0");
 
     /// <summary>Stops the server in order, as SIGTERM does, and starts it again on the same address and data.</summary>
@@ -38,11 +41,15 @@ public class BackendServerFixture : IAsyncLifetime
             Url = url,
             DataFolder = DataFolder,
             Args = ServerArgs,
+            Clock = Clock,
             Configure = options =>
             {
                 options.TitleId = TitleId;
                 // Every test logs in from the same address.
                 options.MaxLoginAttemptsPerAddress = 10_000;
+                options.MaxNewAccountsPerAddressPerDay = 0;
+                // Tests register many players at once; the product\'s cap on password hashes is tested on its own.
+                options.MaxPasswordChecksInFlight = 64;
             },
         });
     }

@@ -73,9 +73,10 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
         table.PlayToEnd();
 
         var (first, second) = (table.Devices[0], table.Devices[1]);
-        Assert.Equal(["Connecting To Server...", "Joining Room 123Quick2..."], first.Messages.Take(2));
-        Assert.StartsWith("Room 123Quick2 Joined...\n1 players in the room\nGame Starts in\n3 seconds", first.Messages[2], StringComparison.Ordinal);
-        Assert.Contains("Room Joined :) 123Quick2, players : 2", second.Log);
+        var room = Ludo.Game.Online.NetworkManager.RoomName(config);
+        Assert.Equal(["Connecting To Server...", "Joining Room " + room + "..."], first.Messages.Take(2));
+        Assert.StartsWith("Room " + room + " Joined...\n1 players in the room\nGame Starts in\n3 seconds", first.Messages[2], StringComparison.Ordinal);
+        Assert.Contains("Room Joined :) " + room + ", players : 2", second.Log);
         Assert.Contains("Connected To Master :)", first.Log);
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
         Assert.False(first.Room.CurrentRoom!.IsOpen);
@@ -123,6 +124,15 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
             Assert.Contains($"Dice checked >> {rolls.Count} rolls", device.Log);
             Assert.True(match.DiceCheckText!.Node.ActiveSelf);
             Assert.Equal("Dice Checked", match.DiceCheckText.key);
+
+            // Readable: inside the window, between the places and the buttons, in the checked colour.
+            device.Runner.Tick();
+            var line = match.DiceCheckText.Node;
+            var window = line.Parent!;
+            var places = window.Children.Where(r => r.Name.StartsWith("Row ", StringComparison.Ordinal) && r.ActiveSelf).Max(r => r.LocalTopLeft.Y + r.Size.Y);
+            var menu = window.Find("Menu Button")!;
+            Assert.True(line.LocalTopLeft.Y >= places && line.LocalTopLeft.Y - places < 20 && line.LocalTopLeft.Y + line.Size.Y <= menu.LocalTopLeft.Y, $"dice line at {line.LocalTopLeft.Y}, places end {places}, buttons at {menu.LocalTopLeft.Y}");
+            Assert.NotEqual(line.Require<Ludo.Runtime.Widgets.TextView>().Color, Ludo.Game.UI.FormField.ErrorColour);
 
             // Each device keeps its record, and the record replays through the rules.
             var output = new StringWriter();
