@@ -38,6 +38,8 @@ internal static class LoadTestCommand
                     --embedded        run the server inside this process (its time then includes the clients')
                     --matches         play refereed Classic matches of M seats instead of chat lines: the master
                                       plays every seat, each call as soon as the room relayed the one before
+                    --memory-after S  once the rooms are closed and swept, read the server's resident memory
+                                      and live heap every 10 s for S seconds (default 0: not read)
           connections
                     logged-in players each holding one idle hub connection with the game's own link settings;
                     measures time to open, failures, the server's memory per connection, its processor time
@@ -106,6 +108,11 @@ internal static class LoadTestCommand
                     --matches M       matches each pair plays in a row (default 10, at most 1000)
                     --seed S          seed of the restarts, leaves and returns (default 1)
                     --minutes M       stop starting matches after this long (default 30, at most 240)
+          crash     kills the server (SIGKILL) while players save, restarts it on the same data and reads every
+                    save back; counts acknowledged saves lost and saves half-written (exit code 1 on any)
+                    --kills N         kills (default 20, at most 200)
+                    --writers W       players saving at once (default 8, at most 64)
+                    --postgres CS     on a fresh PostgreSQL database made with this connection string
           contention
                     players saving their own statistics at once, then friends all sending one player a lucky
                     die at the same moment; counts every refusal by its code (exit code 1 on any refusal)
@@ -181,6 +188,12 @@ internal static class LoadTestCommand
                     var soak = Soak.SoakOptions.From(options);
                     options.EnsureAllUsed();
                     return await Soak.SoakTest.RunAsync(soak, Console.Out);
+                case "crash":
+                    var kills = options.Int("--kills", 20, 1, 200);
+                    var crashWriters = options.Int("--writers", 8, 1, 64);
+                    var crashStore = options.Text("--postgres", "");
+                    options.EnsureAllUsed();
+                    return await Crash.CrashProbe.RunAsync(kills, crashWriters, crashStore, Console.Out);
                 case "contention":
                     var contention = Contention.ContentionOptions.From(options);
                     options.EnsureAllUsed();

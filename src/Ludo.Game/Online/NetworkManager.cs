@@ -573,7 +573,15 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             return;
         }
 
-        if (Room is OnlineRoomClient { ServiceFullRetryAfter: { } wait })
+        if (GameStarted && !Room.OfflineMode && GameManager.manager is { gameStarted: true, gameFinished: false })
+        {
+            MatchLost(cause);
+            return;
+        }
+
+        if (cause == DisconnectCause.ServerShutdown)
+            Show(Caption(LostMatch.RestartingKey, LostMatch.RestartingEnglish), 0);
+        else if (Room is OnlineRoomClient { ServiceFullRetryAfter: { } wait })
         {
             // The client keeps the service's wait before its next try; the player sees it count down.
             StopRoutine(fullCountdown);
@@ -603,6 +611,14 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         }
 
         fullCountdown = null;
+    }
+
+    // The room is gone with the match in it: told, the server's gold shown, and back to the menu.
+    private void MatchLost(DisconnectCause cause)
+    {
+        Runtime.Log.Warn("Match lost :( " + cause);
+        EndGame = true;
+        StartRoutine(LostMatch.Tell(cause, Show, Runtime.Log.Write, () => Runtime.Scenes.LoadScene(MainMenuScene)));
     }
 
     void IRoomRejoinCallbacks.OnConnectionInterrupted(DisconnectCause cause)

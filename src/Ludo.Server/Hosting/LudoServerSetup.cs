@@ -21,6 +21,7 @@ public static class LudoServerSetup
         services.AddLudoRooms();
         services.AddLudoPresence();
         services.AddLudoVoice();
+        services.AddHostedService<Memory.MemoryTrim>();
         return services;
     }
 

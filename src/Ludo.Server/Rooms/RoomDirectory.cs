@@ -43,6 +43,16 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
         }
     }
 
+    /// <summary>Rooms whose match has started and not ended.</summary>
+    public int RunningMatches
+    {
+        get
+        {
+            lock (gate)
+                return rooms.Values.Count(r => r.Started && !r.Ended);
+        }
+    }
+
     /// <summary>The room a user is an active member of now, and its member number there; null when none.</summary>
     internal (ServerRoom Room, int Number)? ActiveMembership(string userId)
     {

@@ -24,10 +24,21 @@ public class BackendServerFixture : IAsyncLifetime
     /// <summary>The server's clock; the system's unless a kind of test moves it by hand.</summary>
     protected virtual TimeProvider? Clock => null;
 
-    public async Task InitializeAsync()
+    public Task InitializeAsync() => StartAsync("http://127.0.0.1:0");
+
+    /// <summary>Stops the server in order, as SIGTERM does, and starts it again on the same address and data.</summary>
+    public async Task RestartAsync()
+    {
+        var address = Server.Address;
+        await Server.StopAsync();
+        await StartAsync(address.GetLeftPart(UriPartial.Authority));
+    }
+
+    private async Task StartAsync(string url)
     {
         Server = await LudoServerHost.StartAsync(new LudoServerStartOptions
         {
+            Url = url,
             DataFolder = DataFolder,
             Args = ServerArgs,
             Clock = Clock,
