@@ -137,7 +137,8 @@ public sealed class MatchesInARowJourneyTests(JourneyFixture fixture) : IClassFi
 
             for (var i = 0; i < both.Length; i++)
             {
-                var (_, prize) = PrizeTable.ForSeat(state, seats[i], PrizeTable.Pot(state.Setup, stake));
+                // The pot is the stakes the room took: the two players', the computer's seats pay nothing.
+                var (_, prize) = PrizeTable.ForSeat(state, seats[i], stake * both.Length);
                 var expected = before[i] - stake + prize;
                 var player = both[i];
                 journey.TryRunUntil(() => journey.ServerGold(player) == expected, TimeSpan.FromSeconds(10));
