@@ -116,6 +116,8 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
             }
         }
 
+        reached += room.TellWatchers(entry);
+
         counters.CountRelay(reached);
         return true;
     }

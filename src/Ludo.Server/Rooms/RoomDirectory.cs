@@ -502,6 +502,7 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
         if (room.Ended || room.MemberCount > 0)
             return;
         room.Ended = true;
+        DismissWatchers(room);
         room.ForgetLog();
         rooms.Remove(room.Id);
         Unlist(room);

@@ -1,6 +1,7 @@
 using Ludo.Protocol.Rooms;
 using Ludo.Server.Hosting;
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 
@@ -21,6 +22,7 @@ internal sealed class RoomHub(
     RateLimitedLog logLimiter,
     IHubContext<RoomHub, IRoomHubClient> hub,
     IOptions<RoomServiceOptions> settings,
+    IServiceScopeFactory scopes,
     ILogger<RoomHub> logger) : Hub<IRoomHubClient>
 {
     internal const string ConnectionKey = "room-connection";
@@ -99,6 +101,7 @@ internal sealed class RoomHub(
                     RoomLog.Broke(logger, connection.UserId, cause.ToString(), exception.Message, heldBack);
             }
 
+            directory.StopWatching(connection, told: false);
             directory.Disconnected(connection);
             connection.Ended();
         }
@@ -106,25 +109,99 @@ internal sealed class RoomHub(
         return Task.CompletedTask;
     }
 
-    public void Join(JoinRequest request) => directory.Join(Current, request);
+    public void Join(JoinRequest request)
+    {
+        if (Current.Watching is not null)
+            directory.RefuseJoinWhileWatching(Current);
+        else
+            directory.Join(Current, request);
+    }
 
-    public void FindTable(TableRequest request) => directory.FindTable(Current, request);
+    public void FindTable(TableRequest request)
+    {
+        if (Current.Watching is not null)
+            directory.RefuseJoinWhileWatching(Current);
+        else
+            directory.FindTable(Current, request);
+    }
 
-    public void LeaveRoom(bool becomeInactive) => directory.Leave(Current, becomeInactive);
+    public void LeaveRoom(bool becomeInactive)
+    {
+        if (Current.Watching is not null)
+            directory.StopWatching(Current, told: true);
+        else
+            directory.Leave(Current, becomeInactive);
+    }
 
-    public void SetRoomOpen(bool open) => directory.SetOpen(Current, open);
+    public void SetRoomOpen(bool open)
+    {
+        if (!RefusedToWatcher(RoomHubRoutes.SetRoomOpen))
+            directory.SetOpen(Current, open);
+    }
 
-    public void SetMemberProperty(int member, string key, RemoteValue value) => actions.SetProperty(Current, member, key, value);
+    public void SetMemberProperty(int member, string key, RemoteValue value)
+    {
+        if (!RefusedToWatcher(RoomHubRoutes.SetMemberProperty))
+            actions.SetProperty(Current, member, key, value);
+    }
 
-    public void DeclareObjects(int[] viewIds) => actions.Declare(Current, viewIds);
+    public void DeclareObjects(int[] viewIds)
+    {
+        if (!RefusedToWatcher(RoomHubRoutes.DeclareObjects))
+            actions.Declare(Current, viewIds);
+    }
 
-    public void TransferOwnership(int viewId, int newOwner) => actions.TransferOwnership(Current, viewId, newOwner);
+    public void TransferOwnership(int viewId, int newOwner)
+    {
+        if (!RefusedToWatcher(RoomHubRoutes.TransferOwnership))
+            actions.TransferOwnership(Current, viewId, newOwner);
+    }
 
-    public void Call(CallRequest call) => actions.Call(Current, call);
+    public void Call(CallRequest call)
+    {
+        if (Current.Watching is not null && call is not null)
+            actions.Refuse(Current, call, RoomRefusal.Watching);
+        else if (!RefusedToWatcher(RoomHubRoutes.Call))
+            actions.Call(Current, call!);
+    }
 
-    public void Spawn(SpawnRequest spawn) => actions.Spawn(Current, spawn);
+    public void Spawn(SpawnRequest spawn)
+    {
+        if (!RefusedToWatcher(RoomHubRoutes.Spawn))
+            actions.Spawn(Current, spawn);
+    }
 
-    public void RequestMatchState() => actions.RequestMatchState(Current);
+    public void RequestMatchState()
+    {
+        if (Current.Watching is not null)
+            directory.WatchedState(Current);
+        else
+            actions.RequestMatchState(Current);
+    }
+
+    /// <summary>Watches a friend's running match; the friends list is the watcher's own.</summary>
+    public async Task Watch(string playerId)
+    {
+        var connection = Current;
+        var isFriend = false;
+        if (playerId is { Length: > 0 and <= 64 } && connection.Room is null && connection.Watching is null)
+        {
+            await using var scope = scopes.CreateAsyncScope();
+            var friends = scope.ServiceProvider.GetRequiredService<Backend.Friends.FriendsService>();
+            isFriend = await friends.AreFriendsAsync(connection.UserId, playerId, Context.ConnectionAborted);
+        }
+
+        directory.Watch(connection, playerId, isFriend);
+    }
+
+    /// <summary>A watcher changes nothing in the room it watches: the request is refused and told.</summary>
+    private bool RefusedToWatcher(string request)
+    {
+        if (Current.Watching is null)
+            return false;
+        actions.Refuse(Current, request, RoomRefusal.Watching);
+        return true;
+    }
 
     private RoomConnection Current => (RoomConnection)Context.Items[ConnectionKey]!;
 }
