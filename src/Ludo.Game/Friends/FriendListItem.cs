@@ -20,6 +20,15 @@ public sealed class FriendListItem : Behaviour
     /// <summary>Invites this friend to the player's table; shown only where a list offers invitations.</summary>
     public Button? inviteButton { get; set; }
 
+    /// <summary>Watches this friend's running match; shown only while the friend plays one.</summary>
+    public Button? watchButton { get; set; }
+
+    /// <summary>"In a match", under the name, while the friend plays one.</summary>
+    public TextView? matchNote { get; set; }
+
+    /// <summary>The friend's running match, or null while the friend plays none.</summary>
+    public FriendInMatch? RunningMatch { get; private set; }
+
     /// <summary>The profile view the row opens; set by the list that made the row.</summary>
     public ProfileMenu? ProfileMenu { get; set; }
 
@@ -28,8 +37,13 @@ public sealed class FriendListItem : Behaviour
     /// <summary>Raised by the invite control with this row's friend.</summary>
     public event Action<FriendListItem>? InviteRequested;
 
+    /// <summary>Raised by the watch control with this row's friend.</summary>
+    public event Action<FriendListItem>? WatchRequested;
+
     public void SetFriend(FriendEntry friend)
     {
+        ShowMatch(null);
+
         // A reused row gets a fresh profile, so anyone still holding the last friend's keeps it as it was.
         FriendProfile = new PlayerProfile();
         if (friend.Profile is { } profile)
@@ -57,4 +71,26 @@ public sealed class FriendListItem : Behaviour
     }
 
     public void OnClick_Invite() => InviteRequested?.Invoke(this);
+
+    public void OnClick_Watch()
+    {
+        if (RunningMatch is not null)
+            WatchRequested?.Invoke(this);
+    }
+
+    /// <summary>Shows whether the friend plays a running match, and offers to watch it.</summary>
+    public void ShowMatch(FriendInMatch? match)
+    {
+        RunningMatch = match;
+        watchButton?.Node.SetActive(match is not null);
+        if (matchNote is null)
+            return;
+        matchNote.Node.SetActive(match is not null);
+        if (match is null)
+            return;
+        matchNote.Text = LocalizationManager.Caption(InMatchKey, "in a match");
+        matchNote.RightToLeft = ArabicScript.Contains(matchNote.Text);
+    }
+
+    public const string InMatchKey = "Friend In Match";
 }

@@ -354,7 +354,8 @@ public sealed partial class GameManager : Behaviour
         Calls.Close();
         for (var i = 0; i < PlayersScores.Length; i++)
             PlayersScores[i]?.Child("Crown")?.SetActive(i == 0 || (TeamMode && i == 1));
-        if (!Room.OfflineMode)
+        // A watcher's device plays no seat: nothing is booked on it.
+        if (!Room.OfflineMode && !NetworkManager.Watching)
             SetPlayerPrize();
         foreach (var seat in players)
         {

@@ -336,6 +336,16 @@ public static class ProfileScreens
             "Invite", "Friends Invite", 20, palette.ButtonText);
         row.inviteButton = invite;
         invite.Node.SetActive(false);
+
+        // Where a list offers no invitation, a friend in a running match can be watched from the same place.
+        var watch = UiBuilder.Button(button.Node, "Watch", width - 140, 12, 128, 48, art.Ui.Button, palette.Button, row.OnClick_Watch,
+            "Watch", "Friend Watch", 20, palette.ButtonText);
+        row.watchButton = watch;
+        watch.Node.SetActive(false);
+        var note = UiBuilder.Caption(button.Node, "In Match", 86, 46, width - 86 - 150, 22, string.Empty, 15, palette.MutedText);
+        note.Alignment = TextAlignment.MiddleLeft;
+        row.matchNote = note;
+        note.Node.SetActive(false);
         button.Node.AddBehaviour<RightToLeftMirror>();
         return row;
     }

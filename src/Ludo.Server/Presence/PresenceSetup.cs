@@ -9,6 +9,7 @@ public static class PresenceSetup
     public static IServiceCollection AddLudoPresence(this IServiceCollection services)
     {
         services.AddScoped<IServerFunction, GetPlayerMatchFunction>();
+        services.AddScoped<IServerFunction, GetFriendsInMatchFunction>();
         return services;
     }
 }
