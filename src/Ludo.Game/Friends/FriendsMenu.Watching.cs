@@ -37,16 +37,7 @@ public sealed partial class FriendsMenu
     {
         if (match is null || GameStaticsBundle.bundle is not { } bundle)
             return;
-        var config = bundle.GameStatics;
-        config.GameMode = (GameMode)match.Mode;
-        config.PlayerCount = match.PlayerCount;
-        config.TeamsMode = match.Teams;
-        config.Online = true;
-        config.AiPlayers = new bool[4];
-        bundle.PrivateRoomCode = null;
-        bundle.ReturnRoom = null;
-        bundle.TableJoin = TableJoin.Watch;
-        bundle.WatchedPlayer = match.PlayerId;
+        WatchedMatch.Prepare(bundle, match);
         Runtime.Log.Write("Watching a friend's match >> " + match.PlayerId);
         Hide();
         Runtime.Scenes.LoadScene(MatchScene);

@@ -1,0 +1,101 @@
+using Ludo.Game.Headless.Online;
+using Ludo.Game.Match;
+using Ludo.Game.Online;
+using Ludo.Game.UI.Hud;
+using Ludo.Network.Rooms.Online;
+using Ludo.Protocol.Backend;
+
+namespace Ludo.Game.Tests.Online;
+
+public sealed class WatchingMatchTests(OnlineServerFixture server) : IClassFixture<OnlineServerFixture>
+{
+    // The watcher comes in halfway through the match scene as the friends list sends it: it shows
+    // the players' state after every call it sees, the same end and score menu, books nothing, and
+    // goes back to the menu when it leaves.
+    [Fact]
+    public void AWatchersMatchSceneFollowsThePlayersToTheEndAndBooksNothing()
+    {
+        var config = OnlineMatches.Configuration(GameMode.Classic, 2);
+        using var table = OnlineMatches.Table(server, config, devices: 2, seed: 61);
+        using var stands = OnlineMatches.Table(server, config, devices: 1, seed: 62);
+        var (master, guest, watcher) = (table.Devices[0], table.Devices[1], stands.Devices[0]);
+        table.EnterRoom();
+        table.RunUntil(() => master.Match!.TurnCount > 4, "a few turns");
+
+        var match = FindFriendInMatch(watcher, master, table);
+        Assert.Equal(((int)GameMode.Classic, 2, false), (match.Mode, match.PlayerCount, match.Teams));
+        var goldBefore = watcher.Profile.CurrentGold;
+        var gamesBefore = watcher.Profile.TotalGamesCount;
+        Watch(watcher, match);
+        var all = new[] { master, guest, watcher };
+        table.RunUntil(() => watcher.Match is { gameStarted: true } && watcher.Calls.Count > 0, "the watcher's board following the match", all);
+        var booked = 0;
+        watcher.Match!.PrizeBooked += _ => booked++;
+        Assert.Null(watcher.Room.LocalMember);
+        Assert.Null(watcher.Seat);
+        table.RunUntil(() => master.Room is OnlineRoomClient { WatcherCount: 1 } && guest.Room is OnlineRoomClient { WatcherCount: 1 }, "the players told one watches", all);
+
+        table.RunUntil(() => master.Finished && guest.Finished && watcher.Finished, "the end of the match", all);
+        table.RunUntil(() => all.All(d => d.Match!.Calls.AtRest) && watcher.Match.State.CallCount == master.Match!.State.CallCount, "the calls after the end", all);
+
+        // Every call the watcher applied found the state the players' devices had found at it.
+        Assert.NotEmpty(watcher.CallsByNumber);
+        foreach (var (number, line) in watcher.CallsByNumber)
+            Assert.Equal(master.CallsByNumber[number], line);
+        Assert.Equal(OnlineTable.End(master), OnlineTable.End(watcher));
+        Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
+        Assert.Equal((0, goldBefore, gamesBefore), (booked, watcher.Profile.CurrentGold, watcher.Profile.TotalGamesCount));
+
+        watcher.Do(() => UIManager.S!.OnClick_Back());
+        table.RunUntil(() => watcher.LeftMatch, "the watcher back in the menu", all);
+        Assert.Equal(NetworkManager.MainMenuScene, watcher.Runtime.Scenes.ActiveScene);
+        Assert.Equal(TableJoin.Public, watcher.Bundle.TableJoin);
+    }
+
+    // Back (Escape) leaves at once without a question; the players' match is untouched by it.
+    [Fact]
+    public void AWatcherWhoLeavesMidMatchChangesNothingForThePlayers()
+    {
+        var config = OnlineMatches.Configuration(GameMode.Quick, 2);
+        using var table = OnlineMatches.Table(server, config, devices: 2, seed: 63);
+        using var stands = OnlineMatches.Table(server, config, devices: 1, seed: 64);
+        var (master, guest, watcher) = (table.Devices[0], table.Devices[1], stands.Devices[0]);
+        table.EnterRoom();
+        table.RunUntil(() => master.Match!.TurnCount > 2, "a few turns");
+
+        Watch(watcher, FindFriendInMatch(watcher, master, table));
+        var all = new[] { master, guest, watcher };
+        table.RunUntil(() => watcher.Match is { gameStarted: true } && master.Room is OnlineRoomClient { WatcherCount: 1 }, "the watcher in the stands", all);
+        var members = master.Room.CurrentRoom!.MemberCount;
+
+        watcher.Do(() => UIManager.S!.OnClick_Back());
+        Assert.False(watcher.Match!.Node.Runtime.Instances.Get<LeaveConfirmation>()?.IsOpen ?? false);
+        table.RunUntil(() => watcher.LeftMatch && master.Room is OnlineRoomClient { WatcherCount: 0 }, "the watcher gone", all);
+        table.PlayToEnd();
+
+        Assert.Equal(members, master.Room.CurrentRoom!.MemberCount);
+        Assert.DoesNotContain("OnPlayerLeftRoom", master.Log);
+        Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
+        Assert.Equal(NetworkManager.MainMenuScene, watcher.Runtime.Scenes.ActiveScene);
+    }
+
+    /// <summary>The watcher befriends the player and asks the server, as its friends list does, which friends play.</summary>
+    private static FriendInMatch FindFriendInMatch(OnlineDevice watcher, OnlineDevice player, OnlineTable table)
+    {
+        var added = false;
+        watcher.Do(() => watcher.Backend.AddFriend(FriendIdType.BackendID, player.Profile.BackendID, _ => added = true, e => throw new InvalidOperationException(e.Report)));
+        table.RunUntil(() => added, "the friend added", [.. table.Devices, watcher]);
+        FriendsInMatch? reply = null;
+        watcher.Do(() => watcher.Backend.GetFriendsInMatch(r => reply = r, e => throw new InvalidOperationException(e.Report)));
+        table.RunUntil(() => reply is not null, "the friends in a match", [.. table.Devices, watcher]);
+        return Assert.Single(reply!.Friends, f => f.PlayerId == player.Profile.BackendID);
+    }
+
+    private static void Watch(OnlineDevice watcher, FriendInMatch match)
+    {
+        // Only a player with an account has a friends list to watch from.
+        watcher.Bundle.LoggedIn = true;
+        watcher.Do(() => WatchedMatch.Prepare(watcher.Bundle, match));
+        watcher.LoadMatch();
+    }
+}
