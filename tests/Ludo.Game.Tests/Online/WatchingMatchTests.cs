@@ -1,14 +1,18 @@
 using Ludo.Game.Headless.Online;
 using Ludo.Game.Match;
 using Ludo.Game.Online;
-using Ludo.Game.UI.Hud;
+using Ludo.Game.Scenes;
 using Ludo.Network.Rooms.Online;
 using Ludo.Protocol.Backend;
+using Ludo.Runtime.Input;
+using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Tests.Online;
 
 public sealed class WatchingMatchTests(OnlineServerFixture server) : IClassFixture<OnlineServerFixture>
 {
+    private const string WatchersLine = MatchScene.HudName + "/Watchers/Line";
+
     // The watcher comes in halfway through the match scene as the friends list sends it: it shows
     // the players' state after every call it sees, the same end and score menu, books nothing, and
     // goes back to the menu when it leaves.
@@ -34,9 +38,14 @@ public sealed class WatchingMatchTests(OnlineServerFixture server) : IClassFixtu
         Assert.Null(watcher.Room.LocalMember);
         Assert.Null(watcher.Seat);
         table.RunUntil(() => master.Room is OnlineRoomClient { WatcherCount: 1 } && guest.Room is OnlineRoomClient { WatcherCount: 1 }, "the players told one watches", all);
+        table.Round();
+        Assert.Equal("1 watching", master.Runner.Find(WatchersLine).Require<TextView>().Text);
+        Assert.Equal("Watching: you cannot play here", watcher.Runner.Find(WatchersLine).Require<TextView>().Text);
 
         table.RunUntil(() => master.Finished && guest.Finished && watcher.Finished, "the end of the match", all);
         table.RunUntil(() => all.All(d => d.Match!.Calls.AtRest) && watcher.Match.State.CallCount == master.Match!.State.CallCount, "the calls after the end", all);
+
+        Assert.False(watcher.Runner.Find(MatchScene.PlayAgainPath).ActiveInHierarchy);
 
         // Every call the watcher applied found the state the players' devices had found at it.
         Assert.NotEmpty(watcher.CallsByNumber);
@@ -46,7 +55,7 @@ public sealed class WatchingMatchTests(OnlineServerFixture server) : IClassFixtu
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
         Assert.Equal((0, goldBefore, gamesBefore), (booked, watcher.Profile.CurrentGold, watcher.Profile.TotalGamesCount));
 
-        watcher.Do(() => UIManager.S!.OnClick_Back());
+        watcher.Do(() => watcher.Runner.Press(MatchScene.MenuButtonPath));
         table.RunUntil(() => watcher.LeftMatch, "the watcher back in the menu", all);
         Assert.Equal(NetworkManager.MainMenuScene, watcher.Runtime.Scenes.ActiveScene);
         Assert.Equal(TableJoin.Public, watcher.Bundle.TableJoin);
@@ -68,8 +77,8 @@ public sealed class WatchingMatchTests(OnlineServerFixture server) : IClassFixtu
         table.RunUntil(() => watcher.Match is { gameStarted: true } && master.Room is OnlineRoomClient { WatcherCount: 1 }, "the watcher in the stands", all);
         var members = master.Room.CurrentRoom!.MemberCount;
 
-        watcher.Do(() => UIManager.S!.OnClick_Back());
-        Assert.False(watcher.Match!.Node.Runtime.Instances.Get<LeaveConfirmation>()?.IsOpen ?? false);
+        watcher.Do(() => watcher.Runner.PressKey(Key.Escape));
+        Assert.False(watcher.Runner.Find(MatchScene.LeaveDialogName).ActiveInHierarchy);
         table.RunUntil(() => watcher.LeftMatch && master.Room is OnlineRoomClient { WatcherCount: 0 }, "the watcher gone", all);
         table.PlayToEnd();
 
