@@ -80,12 +80,21 @@ public static partial class Program
                 minimalFrames.Add(Figures(RunToEnd(minimal, "--frames", Frames.ToString(CultureInfo.InvariantCulture))));
             }
 
-            var gameIdle = IdleMatchCpu(game, scratch);
-            var minimalIdle = IdleCpu(minimal, ["--seconds", ((int)(Settle + Idle).TotalSeconds + 3).ToString(CultureInfo.InvariantCulture)]);
+            // The idle rows are each the median of three runs too: one run on a shared machine says little.
+            var gameIdles = new List<double>();
+            var minimalIdles = new List<double>();
+            for (var run = 0; run < Runs; run++)
+            {
+                gameIdles.Add(IdleMatchCpu(game, Path.Combine(scratch, $"idle{run}")));
+                minimalIdles.Add(IdleCpu(minimal, ["--seconds", ((int)(Settle + Idle).TotalSeconds + 3).ToString(CultureInfo.InvariantCulture)]));
+            }
+
+            var gameIdle = gameIdles.Order().ElementAt(Runs / 2);
+            var minimalIdle = minimalIdles.Order().ElementAt(Runs / 2);
 
             var (gameCpu, gameFirst, gameBatches) = Median(gameFrames);
             var (minimalCpu, minimalFirst, minimalBatches) = Median(minimalFrames);
-            Console.WriteLine($"median of {Runs} runs of {Frames} frames each (scene {scene} for the game); idle over {Idle.TotalSeconds:0} s; "
+            Console.WriteLine($"median of {Runs} runs of {Frames} frames each (scene {scene} for the game); idle: median of {Runs} runs over {Idle.TotalSeconds:0} s each; "
                 + (readyToRun ? $"both published {configuration}, ReadyToRun for {RuntimeInformation.RuntimeIdentifier}" : $"both built {configuration}, compiled as they run"));
             Console.WriteLine("| measure | game | minimal program | ratio |");
             Console.WriteLine("|---|---|---|---|");
@@ -129,9 +138,8 @@ public static partial class Program
     }
 
     // A four-seat match of people with nobody at the keys: the first seat's timer runs, nothing else happens.
-    private static double IdleMatchCpu(string game, string scratch)
+    private static double IdleMatchCpu(string game, string data)
     {
-        var data = Path.Combine(scratch, "idle");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{"Language":{"int":1}}""");
         File.WriteAllText(Path.Combine(data, "backend.json"), """{ "serverAddress": "http://127.0.0.1:9" }""");

@@ -19,10 +19,11 @@ internal static class LoadTestCommand
                     --around N        entries asked for around the player (default 20, at most 100)
                     --keep-data       keep the temporary data folder and print where it is
         every command: --help shows this text; progress goes to stderr every 5 seconds; exit code 2 for a
-        mistake in the options. rooms and voice also take
+        mistake in the options. backend, rooms and voice also take
                     --server URL      measure a running server instead of starting one (it must take the title
                                       LOADTEST and allow many log-ins per address: --Ludo:TitleId=LOADTEST
-                                      --Ludo:MaxLoginAttemptsPerAddress=2147483647)
+                                      --Ludo:MaxLoginAttemptsPerAddress=2147483647); backend then seeds no
+                                      players and reads the boards the server holds
                     --latency-csv F   write the latency distribution to F as CSV (upper_ms,count)
 
           rooms     rooms of logged-in members whose master sends calls through the server; the server runs
@@ -58,7 +59,8 @@ internal static class LoadTestCommand
                     --embedded        run the server inside this process
           fuzz      mutated bodies of every backend endpoint and server function, and random hub frames, sent to
                     a server of its own on loopback; counts the answers by status code, lists any 500 and reads
-                    the server's memory at the start and the end (exit code 1 on any 500)
+                    the server's memory at the start and the end (exit code 1 on any 500
+                    or any error reply that names a type of the server's code)
                     --seconds S       how long (default 60, at most 3600)
                     --clients C       HTTP clients at once (default 8, at most 64)
                     --hub-clients H   hub clients at once, each opening connection after connection (default 4)
@@ -69,6 +71,16 @@ internal static class LoadTestCommand
                     --per-second N    wrong passwords a second (default 192, at most 2000)
                     --seconds S       how long (default 20, at most 600)
                     --cap C           the server's password hashes at once (default: its own)
+          slow-doors
+                    clients that send a request head a byte a second (reconnecting when cut), each from a
+                    loopback address of its own, against a server in its own process under a low open-file
+                    limit, while /health is asked every 100 ms; prints how many of those were answered
+                    --count N         slow clients (default 3000, at most 50000)
+                    --seconds S       how long (default 20, at most 600)
+                    --server-open-files F
+                                      the server's open-file limit (default 2048)
+                    --head-timeout S  the server's time limit on a request head (default: its own)
+                    --health-address  give the server a health address of its own and ask there too
           room-budget
                     fills rooms' call logs to their byte budget with long chat lines and reads the server's
                     memory before and after
@@ -135,6 +147,10 @@ internal static class LoadTestCommand
                     var passwords = Passwords.PasswordFloodOptions.From(options);
                     options.EnsureAllUsed();
                     return await Passwords.PasswordFloodTest.RunAsync(passwords, Console.Out);
+                case "slow-doors":
+                    var slowDoors = SlowDoors.SlowDoorsOptions.From(options);
+                    options.EnsureAllUsed();
+                    return await SlowDoors.SlowDoorsTest.RunAsync(slowDoors, Console.Out);
                 case "room-budget":
                     var budgetRooms = options.Int("--rooms", 1000, 1, 5000);
                     options.EnsureAllUsed();

@@ -21,6 +21,8 @@ internal static class BackendLoadTest
 
     public static async Task<int> RunAsync(BackendLoadOptions options, TextWriter output)
     {
+        if (options.Server is { } remote)
+            return await RunAgainstAsync(options, remote, output);
         var folder = Path.Combine(Path.GetTempPath(), "ludo-loadtest-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(folder);
         try
@@ -38,7 +40,6 @@ internal static class BackendLoadTest
 
     private static async Task<int> RunInFolderAsync(BackendLoadOptions options, string folder, TextWriter output)
     {
-        var phaseSeconds = options.Seconds / 2.0;
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(options.Seconds * 3 + 600));
         await using var server = await LudoServerHost.StartAsync(new LudoServerStartOptions
         {
@@ -49,6 +50,8 @@ internal static class BackendLoadTest
             {
                 o.TitleId = TitleId;
                 o.MaxLoginAttemptsPerAddress = Math.Max(o.MaxLoginAttemptsPerAddress, options.Clients * 2);
+                o.MaxNewAccountsPerAddressPerDay = 0;
+                o.MaxPasswordChecksInFlight = 256;
             },
         }, stop.Token);
         if (!server.Address.IsLoopback)
@@ -80,20 +83,55 @@ internal static class BackendLoadTest
             clients.Add(client);
         }
 
+        return await MeasureAsync(options, clients, output, stop.Token);
+    }
+
+    /// <summary>
+    /// Measures a server that runs elsewhere: its players are what it holds (nothing is seeded), the
+    /// clients log in over HTTP like any device, and their league gold is whatever the server booked.
+    /// </summary>
+    private static async Task<int> RunAgainstAsync(BackendLoadOptions options, Uri server, TextWriter output)
+    {
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(options.Seconds * 3 + 600));
+        output.WriteLine($"server: {server} (running elsewhere; players are the ones it holds, none seeded)");
+        output.WriteLine($"machine: {Environment.ProcessorCount} logical processors, {RuntimeInformation.OSDescription}, {RuntimeInformation.FrameworkDescription}");
+        using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = options.Clients, PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
+        using var http = new HttpClient(handler) { BaseAddress = server, Timeout = TimeSpan.FromSeconds(30) };
+        var clients = new List<LoadClient>();
+        for (var i = 0; i < options.Clients; i++)
+        {
+            var client = new LoadClient(http, TitleId);
+            await client.LogInAsync($"loadtest-{i}-{Guid.NewGuid():N}", stop.Token);
+            await client.SendAsync<EmptyReply>(BackendRoutes.UpdatePlayerStats, Statistics(new Random(Seed + i)), stop.Token);
+            clients.Add(client);
+        }
+
+        return await MeasureAsync(options, clients, output, stop.Token);
+    }
+
+    private static async Task<int> MeasureAsync(BackendLoadOptions options, List<LoadClient> clients, TextWriter output, CancellationToken cancellationToken)
+    {
+        var phaseSeconds = options.Seconds / 2.0;
         output.WriteLine($"{options.Clients} clients logged in; each phase runs {phaseSeconds:F1} s after a short warm-up");
 
         var update = await MeasureAsync($"UpdatePlayerStats ({PlayerWrittenStatistics.Length} statistics)", clients, phaseSeconds, (client, random, token) =>
-            client.SendAsync<EmptyReply>(BackendRoutes.UpdatePlayerStats, Statistics(random), token), stop.Token);
+            client.SendAsync<EmptyReply>(BackendRoutes.UpdatePlayerStats, Statistics(random), token), cancellationToken);
         var around = await MeasureAsync($"GetLeaderboardAroundPlayer (LeagueGold, {options.Around}, all fields)", clients, phaseSeconds, (client, _, token) =>
             client.SendAsync<LeaderboardReply>(
                 BackendRoutes.GetLeaderboardAroundPlayer,
                 new GetLeaderboardAroundPlayerRequest(StatisticNames.LeagueGold, options.Around, ProfileFields.All),
-                token), stop.Token);
+                token), cancellationToken);
 
         output.WriteLine();
         output.WriteLine($"{"operation",-58} {"requests",9} {"req/s",9} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"errors",7}");
         foreach (var s in new[] { update, around })
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{s.Operation,-58} {s.Requests,9} {s.PerSecond,9:F0} {s.P50Ms,8:F2} {s.P99Ms,8:F2} {s.MaxMs,8:F2} {s.Errors,7}"));
+
+        if (options.LatencyCsv is { } csv)
+        {
+            File.WriteAllLines(csv, ["operation,upper_ms,count", .. update.CsvRows(), .. around.CsvRows()]);
+            output.WriteLine("latency distributions written to " + csv);
+        }
 
         return update.Errors + around.Errors == 0 ? 0 : 1;
     }

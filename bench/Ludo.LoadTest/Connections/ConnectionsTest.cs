@@ -56,6 +56,10 @@ internal static class ConnectionsTest
             "--Logging:LogLevel:Ludo.Server.Hosting=Information",
             "--Logging:LogLevel:Ludo.Server.Rooms.RoomConnectionGate=Information",
             "--Ludo:TitleId=" + TitleId,
+
+            // Many players share each source address here; what one address may do is not measured.
+            "--Ludo:MaxNewAccountsPerAddressPerDay=0",
+            "--Ludo:Rooms:MaxOpeningPerAddress=1000000",
         };
         if (options.Cap > 0)
             settings.Add("--Ludo:Rooms:MaxConnections=" + options.Cap.ToString(CultureInfo.InvariantCulture));

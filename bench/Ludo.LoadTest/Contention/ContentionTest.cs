@@ -75,6 +75,8 @@ internal static class ContentionTest
                 o.TitleId = TitleId;
                 o.PostgresConnectionString = postgres;
                 o.MaxLoginAttemptsPerAddress = Math.Max(o.MaxLoginAttemptsPerAddress, (players + options.Seeded) * 2);
+                o.MaxNewAccountsPerAddressPerDay = 0;
+                o.MaxPasswordChecksInFlight = 256;
                 o.LuckyDice.MaxWaitingDice = Math.Max(o.LuckyDice.MaxWaitingDice, options.Friends);
             },
         }, stop.Token);

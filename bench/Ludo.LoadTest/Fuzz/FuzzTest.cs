@@ -18,7 +18,7 @@ namespace Ludo.LoadTest.Fuzz;
 /// server of its own on loopback for a bounded time; counts the answers by status code, keeps the
 /// bodies that got a 500, and reads the server's memory at the start and the end.
 /// </summary>
-internal static class FuzzTest
+internal static partial class FuzzTest
 {
     private const string OperatorKey = "fuzz-operator-key";
 
@@ -41,11 +41,12 @@ internal static class FuzzTest
 
             var statuses = new ConcurrentDictionary<int, long>();
             var failures = new ConcurrentQueue<string>();
+            var leaks = new ConcurrentQueue<string>();
             var hubTally = new HubTally();
             var deadline = Stopwatch.StartNew();
             var end = TimeSpan.FromSeconds(options.Seconds);
             var workers = Enumerable.Range(0, options.Clients)
-                .Select(i => Task.Run(() => HttpWorkerAsync(server.Address, players, new Random(options.Seed + i), () => deadline.Elapsed < end, statuses, failures)))
+                .Select(i => Task.Run(() => HttpWorkerAsync(server.Address, players, new Random(options.Seed + i), () => deadline.Elapsed < end, statuses, failures, leaks)))
                 .Concat(Enumerable.Range(0, options.HubClients)
                     .Select(i => Task.Run(() => HubWorkerAsync(server.Address, players, new Random(options.Seed + 1000 + i), () => deadline.Elapsed < end, hubTally))))
                 .ToList();
@@ -64,7 +65,10 @@ internal static class FuzzTest
             output.WriteLine($"fuzz: {fives} answers were 500");
             foreach (var failure in failures.Take(10))
                 output.WriteLine("  500 for " + failure);
-            return fives == 0 && healthy == HttpStatusCode.OK ? 0 : 1;
+            output.WriteLine($"fuzz: {leaks.Count} error replies named a type of the server's code");
+            foreach (var leak in leaks.Take(10))
+                output.WriteLine("  " + leak);
+            return fives == 0 && leaks.IsEmpty && healthy == HttpStatusCode.OK ? 0 : 1;
         }
         finally
         {
@@ -140,7 +144,8 @@ internal static class FuzzTest
         Random random,
         Func<bool> going,
         ConcurrentDictionary<int, long> statuses,
-        ConcurrentQueue<string> failures)
+        ConcurrentQueue<string> failures,
+        ConcurrentQueue<string> leaks)
     {
         using var http = new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(1) }) { BaseAddress = address, Timeout = TimeSpan.FromSeconds(30) };
         var mutator = new BodyMutator(random);
@@ -171,6 +176,8 @@ internal static class FuzzTest
                 statuses.AddOrUpdate(status, 1, (_, n) => n + 1);
                 if (status >= 500 && status != 503)
                     failures.Enqueue(route + " " + (body.Length > 300 ? body[..300] + "..." : body));
+                if (status >= 400 && TypeName().Match(await response.Content.ReadAsStringAsync()) is { Success: true } named)
+                    leaks.Enqueue(route + " " + status + ": " + named.Value);
             }
             catch (HttpRequestException)
             {
@@ -270,4 +277,8 @@ internal static class FuzzTest
 
         public long Connections;
     }
+
+    // A namespace-qualified name of the server's code or the framework's, as exception texts carry them.
+    [System.Text.RegularExpressions.GeneratedRegex(@"\b(Ludo|System|Microsoft|Npgsql)\.[A-Z][A-Za-z0-9_.`]+")]
+    private static partial System.Text.RegularExpressions.Regex TypeName();
 }

@@ -27,6 +27,7 @@ internal static class RoomBudgetTest
             [
                 "--Ludo:Rooms:MaxRoomLogBytes=" + RoomBudgetBytes.ToString(CultureInfo.InvariantCulture),
                 "--Ludo:Rooms:MaxMemberLogBytes=" + RoomBudgetBytes.ToString(CultureInfo.InvariantCulture),
+                "--Ludo:Rooms:MaxAccountLogBytes=" + RoomBudgetBytes.ToString(CultureInfo.InvariantCulture),
                 "--Ludo:Rooms:SendQueueLimit=1000000",
             ]);
             await using var server = await ChildRoomServer.StartAsync(folder, settings, openFiles: 0, CancellationToken.None);

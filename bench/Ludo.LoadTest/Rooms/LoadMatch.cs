@@ -5,7 +5,7 @@ using Ludo.Rules;
 namespace Ludo.LoadTest.Rooms;
 
 /// <summary>
-/// The refereed match a load room's master plays for every seat, as the computer would: its own
+/// The refereed match a load room's members play, each its own seat as the computer would: the master's own
 /// copy of the match, kept by the calls as the room relays them (the dice are the room's), and the
 /// next call for that copy. Each match is played at a table of its own.
 /// </summary>
@@ -22,6 +22,19 @@ internal sealed class LoadMatch(int seats, int seed)
 
     /// <summary>The views the master declares: the match controller, the seats, the pawns.</summary>
     public static int[] Views { get; } = [MatchViews.GameManager, .. Enumerable.Range(MatchViews.FirstSeat, MatchState.SeatCount), .. Enumerable.Range(MatchViews.FirstPawn, MatchViews.Pawns)];
+
+    /// <summary>The seat of each member in join order, as the room binds them.</summary>
+    public static int[] SeatOfMember { get; } = [0, 2, 1, 3];
+
+    /// <summary>A seat's view and its pawns' views.</summary>
+    public static IEnumerable<int> ViewsOf(int seat) =>
+        [MatchViews.FirstSeat + seat, .. Enumerable.Range(MatchViews.FirstPawn + (seat * MatchState.PawnsPerSeat), MatchState.PawnsPerSeat)];
+
+    /// <summary>The seat a call's view belongs to (the controller's counts as the master's, seat 0).</summary>
+    public int SeatOf(int viewId) =>
+        MatchViews.IsSeat(viewId) ? viewId - MatchViews.FirstSeat
+        : MatchViews.IsPawn(viewId) ? MatchState.SeatOf(viewId - MatchViews.FirstPawn)
+        : 0;
 
     /// <summary>A fresh private table of this match's setup: its own room, refereed from its first call.</summary>
     public string NextTable()

@@ -10,8 +10,8 @@ namespace Ludo.LoadTest.Rooms;
 /// <summary>
 /// One room of logged-in members. Its master sends "through the server" calls stamped with the
 /// send time; every member, the master too, times each call when it is delivered. With a
-/// <see cref="LoadMatch"/> the master instead plays refereed matches for every seat, one table
-/// after another, each call as soon as the room has relayed the one before; a call is then timed
+/// <see cref="LoadMatch"/> the members instead play refereed matches, each its own seat and the
+/// master the computer's, one table after another, each call as soon as the room has relayed the one before; a call is then timed
 /// from the send time its client sequence number was sent at.
 /// </summary>
 internal sealed class LoadRoom(string name, string[] tickets, LatencyHistogram histogram, int window, LoadMatch? match = null)
@@ -79,6 +79,16 @@ internal sealed class LoadRoom(string name, string[] tickets, LatencyHistogram h
         }
 
         await members[0].SendAsync(RoomHubRoutes.DeclareObjects, match is null ? new[] { SeatView } : LoadMatch.Views);
+        if (match is null)
+            return;
+
+        // The room takes a seat's calls from the member who sits there: the master hands each
+        // member its seat and pawns, as the game does. A fresh room numbers members from 1 in join order.
+        for (var i = 1; i < members.Count && i < LoadMatch.SeatOfMember.Length; i++)
+        {
+            foreach (var view in LoadMatch.ViewsOf(LoadMatch.SeatOfMember[i]))
+                await members[0].SendAsync(RoomHubRoutes.TransferOwnership, view, i + 1);
+        }
     }
 
     private async Task LeaveAsync()
@@ -143,7 +153,9 @@ internal sealed class LoadRoom(string name, string[] tickets, LatencyHistogram h
         var number = ++sequence;
         sentAt[number % Stamps] = Stopwatch.GetTimestamp();
         Interlocked.Increment(ref sent);
-        return members[0].SendAsync(RoomHubRoutes.Call, new CallRequest(view, method, target, args, number), stop);
+        var sitter = Array.IndexOf(LoadMatch.SeatOfMember, match.SeatOf(view));
+        var sender = sitter >= 0 && sitter < members.Count ? sitter : 0;
+        return members[sender].SendAsync(RoomHubRoutes.Call, new CallRequest(view, method, target, args, number), stop);
     }
 
     public async Task CloseAsync()
@@ -175,7 +187,8 @@ internal sealed class LoadRoom(string name, string[] tickets, LatencyHistogram h
                     if (member == 0 && inFlight.CurrentCount < window)
                         inFlight.Release();
                     break;
-                case RoomEventKind.Refused or RoomEventKind.Disconnect:
+                // A player whose gold no longer covers the table's stake is refused its seat.
+                case RoomEventKind.Refused or RoomEventKind.Disconnect or RoomEventKind.JoinFailed:
                     Interlocked.Increment(ref refusals);
                     break;
             }

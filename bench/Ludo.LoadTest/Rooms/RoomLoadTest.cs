@@ -93,7 +93,7 @@ internal static class RoomLoadTest
         line($"server processor time: {serverCpu:F1} s = {serverCpu / elapsed:F2} cores of {Environment.ProcessorCount}, counting {server.CpuScope}");
         if (server is ChildRoomServer)
             line($"client processor time: {selfCpu:F1} s = {selfCpu / elapsed:F2} cores");
-        line($"deliveries per server core: {delivered / Math.Max(serverCpu, 0.001):F0} per processor second");
+        line($"deliveries per server core (per processor second): {PerCore(delivered, serverCpu, server)}");
         line($"send to delivery: p50 {p50:F2} ms, p99 {p99:F2} ms, p99.9 {p999:F2} ms, max {max:F2} ms");
         line($"refused or disconnected: {refused}");
         if (options.LatencyCsv is { } csv)
@@ -104,7 +104,7 @@ internal static class RoomLoadTest
 
         if (options.Matches)
             line($"matches played to the end: {matches} = {matches / elapsed:F1}/s; calls whose room check the master's copy did not reach: {disagreed}");
-        line($"summary: rooms {options.Rooms}, members {options.Members}, calls {(options.Matches ? "match" : "chat")}, rate {(options.Matches ? "saturation w1" : options.Rate > 0 ? options.Rate.ToString(CultureInfo.InvariantCulture) : "saturation w" + options.Window.ToString(CultureInfo.InvariantCulture))}, sent/s {sent / elapsed:F0}, deliveries/s {delivered / elapsed:F0}, per server core {delivered / Math.Max(serverCpu, 0.001):F0}, server cores {serverCpu / elapsed:F2}, client cores {(server is ChildRoomServer ? (selfCpu / elapsed).ToString("F2", CultureInfo.InvariantCulture) : "in the server's")}, p50 {p50:F2}, p99 {p99:F2}, max {max:F2} ms");
+        line($"summary: rooms {options.Rooms}, members {options.Members}, calls {(options.Matches ? "match" : "chat")}, rate {(options.Matches ? "saturation w1" : options.Rate > 0 ? options.Rate.ToString(CultureInfo.InvariantCulture) : "saturation w" + options.Window.ToString(CultureInfo.InvariantCulture))}, sent/s {sent / elapsed:F0}, deliveries/s {delivered / elapsed:F0}, per server core {PerCore(delivered, serverCpu, server)}, server cores {serverCpu / elapsed:F2}, client cores {(server is ChildRoomServer ? (selfCpu / elapsed).ToString("F2", CultureInfo.InvariantCulture) : "in the server's")}, p50 {p50:F2}, p99 {p99:F2}, max {max:F2} ms");
         await Task.WhenAll(rooms.Select(r => r.CloseAsync()));
         return refused == 0 && disagreed == 0 && delivered > 0 ? 0 : 1;
     }
@@ -120,4 +120,8 @@ internal static class RoomLoadTest
         });
         return [.. tickets];
     }
+
+    // A server elsewhere is measured from the outside only: its processor time is not known here.
+    private static string PerCore(long count, double serverCpu, IRoomServer server) =>
+        server is RemoteRoomServer ? "not measured" : (count / Math.Max(serverCpu, 0.001)).ToString("F0", CultureInfo.InvariantCulture);
 }

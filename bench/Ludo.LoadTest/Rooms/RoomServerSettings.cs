@@ -11,11 +11,15 @@ internal static class RoomServerSettings
         "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Error",
         "--Ludo:TitleId=" + TitleId,
         "--Ludo:MaxLoginAttemptsPerAddress=2147483647",
+        "--Ludo:MaxNewAccountsPerAddressPerDay=0",
+        "--Ludo:MaxPasswordChecksInFlight=256",
+        "--Ludo:Rooms:MaxOpeningPerAddress=1000000",
         "--Ludo:Rooms:MessagesPerSecond=1000000",
         "--Ludo:Rooms:MessageBurst=1000000",
 
-        // A master that relays calls without end would use up its share of its room's log and be
+        // A master that relays calls without end would use up its shares of the logs and be
         // refused; the room's own budget still trims the oldest calls, as in play.
         "--Ludo:Rooms:MaxMemberLogBytes=1099511627776",
+        "--Ludo:Rooms:MaxAccountLogBytes=1099511627776",
     ];
 }

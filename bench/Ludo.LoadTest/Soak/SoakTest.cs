@@ -54,6 +54,8 @@ internal static class SoakTest
             {
                 o.TitleId = TitleId;
                 o.MaxLoginAttemptsPerAddress = 1_000_000;
+                o.MaxNewAccountsPerAddressPerDay = 0;
+                o.MaxPasswordChecksInFlight = 256;
             },
         });
         output.WriteLine($"soak: {options.Matches} matches, {options.Parallel} at once, deliveries held 0 to {options.MaxDelayFrames} frames, at most {options.Minutes} min, server {server.Address}");

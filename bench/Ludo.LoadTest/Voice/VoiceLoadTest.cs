@@ -103,7 +103,7 @@ internal static class VoiceLoadTest
         line($"server processor time: {serverCpu:F1} s = {serverCpu / elapsed:F2} cores of {Environment.ProcessorCount}, counting {server.CpuScope}");
         if (server is ChildRoomServer)
             line($"client processor time: {selfCpu:F1} s = {selfCpu / elapsed:F2} cores (sending, counting, and one decoding ear with its jitter buffer per room)");
-        line($"frames relayed per server core: {received / Math.Max(serverCpu, 0.001):F0} per processor second");
+        line($"frames relayed per server core (per processor second): {PerCore(received, serverCpu, server)}");
         line($"capture to playout at the {ears.Length} measured ears, jitter buffer included: p50 {p50:F1} ms, p99 {p99:F1} ms, p99.9 {p999:F1} ms, max {max:F1} ms (a frame's first sample is 20 ms older)");
         line($"concealed at the measured ears: {concealed} of {played} frames played ({100.0 * concealed / Math.Max(1, played):F2} %, the ends of talk included)");
         line($"bandwidth per speaker: {perSpeaker:F1} kbit/s of voice packets ({bytesPerFrame:F1} bytes a frame, {VoicePacket.HeaderBytes} of them header), {onWire:F1} kbit/s with WebSocket framing, up; each listener takes the same per talker");
@@ -115,7 +115,7 @@ internal static class VoiceLoadTest
         }
 
         line($"voice links ended early: {ended}{(ended > 0 ? " (" + why + ")" : "")}; pacer stalls over {MaxCatchUpMs} ms: {Interlocked.Read(ref skippedFrames)}");
-        line($"summary: rooms {options.Rooms}, members {options.Members}, talkers {talkers.Length}, relayed/s {received / elapsed:F0}, per server core {received / Math.Max(serverCpu, 0.001):F0}, server cores {serverCpu / elapsed:F2}, p50 {p50:F1} ms, p99 {p99:F1} ms, speaker {perSpeaker:F1} kbit/s");
+        line($"summary: rooms {options.Rooms}, members {options.Members}, talkers {talkers.Length}, relayed/s {received / elapsed:F0}, per server core {PerCore(received, serverCpu, server)}, server cores {serverCpu / elapsed:F2}, p50 {p50:F1} ms, p99 {p99:F1} ms, speaker {perSpeaker:F1} kbit/s");
 
         foreach (var member in members)
             await member.DisposeAsync();
@@ -186,4 +186,8 @@ internal static class VoiceLoadTest
         });
         return tickets;
     }
+
+    // A server elsewhere is measured from the outside only: its processor time is not known here.
+    private static string PerCore(long count, double serverCpu, IRoomServer server) =>
+        server is RemoteRoomServer ? "not measured" : (count / Math.Max(serverCpu, 0.001)).ToString("F0", CultureInfo.InvariantCulture);
 }

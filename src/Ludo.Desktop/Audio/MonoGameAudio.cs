@@ -31,6 +31,8 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
     /// <summary>False when there is no sound device; the output then runs silent.</summary>
     public bool IsAvailable { get; private set; }
 
+    public bool HasDevice => IsAvailable;
+
     public bool Muted
     {
         get => muted;
@@ -63,6 +65,9 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
             return;
         opened = true;
         var opening = Stopwatch.StartNew();
+
+        // Without a device the sound libraries print their own errors on the terminal; the game's log says it once.
+        AudioLibraryNoise.Silence();
         try
         {
             // Making a sound effect is what first touches the device, so a tiny silent one tells whether there is one.

@@ -72,7 +72,7 @@ public static class CommandLine
                     options = options with { Keys = [.. options.Keys, key] };
                     break;
                 case "--key":
-                    error = $"--key needs KEY@FRAME (Tab, Shift+Tab, Enter, Escape, Space, Left, Right, Up, Down), not '{value}'";
+                    error = $"--key needs KEY@FRAME (Tab, Shift+Tab, Enter, Escape, Space, Left, Right, Up, Down, Ctrl+A, Shift+Home), not '{value}'";
                     return null;
                 case "--type" when Split(value) is { } typed:
                     options = options with { Texts = [.. options.Texts, new ScriptedText(typed.Text, typed.Frame)] };
@@ -120,10 +120,22 @@ public static class CommandLine
             return null;
         var name = value[..at];
         var modifiers = Ludo.Runtime.Input.KeyModifiers.None;
-        if (name.StartsWith("Shift+", StringComparison.OrdinalIgnoreCase))
+        while (true)
         {
-            modifiers = Ludo.Runtime.Input.KeyModifiers.Shift;
-            name = name["Shift+".Length..];
+            if (name.StartsWith("Shift+", StringComparison.OrdinalIgnoreCase))
+            {
+                modifiers |= Ludo.Runtime.Input.KeyModifiers.Shift;
+                name = name["Shift+".Length..];
+            }
+            else if (name.StartsWith("Ctrl+", StringComparison.OrdinalIgnoreCase))
+            {
+                modifiers |= Ludo.Runtime.Input.KeyModifiers.Control;
+                name = name["Ctrl+".Length..];
+            }
+            else
+            {
+                break;
+            }
         }
 
         return Enum.TryParse<Ludo.Runtime.Input.Key>(name, ignoreCase: true, out var key) && key != Ludo.Runtime.Input.Key.None && !int.TryParse(name, out _)

@@ -45,6 +45,7 @@ public static class DesktopApp
         Directory.CreateDirectory(dataFolder);
         var clock = new SystemClock();
         using var log = new GameLog(Console.Out, Path.Combine(dataFolder, LogFileName), now: () => clock.LocalNow);
+        log.Write("Ludo " + Ludo.Server.Hosting.Operators.ServerVersion.Read(typeof(DesktopApp).Assembly) + " starting");
         if (string.Equals(Environment.GetEnvironmentVariable(LogLevelVariable), "debug", StringComparison.OrdinalIgnoreCase))
             log.Minimum = LogLevel.Debug;
         using var audio = MonoGameAudio.Unopened(log);

@@ -94,6 +94,10 @@ public sealed partial class BackendManager : Behaviour, IProfileBackend
 
         if (string.IsNullOrEmpty(Client.TitleId))
             Client.TitleId = settings.TitleId;
+
+        // The pictures the server makes for its players are served from its own address.
+        if (Client.Address is { } address)
+            Profile.PublicOnlyConnector.TrustServer(address);
         return Client;
     }
 

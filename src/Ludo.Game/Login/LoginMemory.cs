@@ -71,8 +71,11 @@ public sealed class LoginMemory
             runtime.Prefs.DeleteKey(LoginUIManager.AUTO_LOGIN);
     }
 
-    /// <summary>Forgets the remembered log-in; with <paramref name="revoke"/> the backend is told to refuse its token from now on.</summary>
-    public void Forget(GameRuntime runtime, bool revoke)
+    /// <summary>
+    /// Forgets the remembered log-in; with <paramref name="revoke"/> the backend is told to refuse its
+    /// token from now on, and to end the session of <paramref name="ticket"/> when one is given.
+    /// </summary>
+    public void Forget(GameRuntime runtime, bool revoke, string? ticket = null)
     {
         var storage = StoreOf(runtime);
         RememberedLogin? record = null;
@@ -88,7 +91,15 @@ public sealed class LoginMemory
         TryClear(runtime, storage);
         if (runtime.Prefs.HasKey(LoginUIManager.AUTO_LOGIN))
             runtime.Prefs.DeleteKey(LoginUIManager.AUTO_LOGIN);
-        if (revoke && record is not null)
+        if (revoke && ticket is not null)
+        {
+            BackendManager.manager?.LogOut(
+                ticket,
+                record?.Token,
+                _ => runtime.Log.Write(record is null ? "Logged out on the server" : "Remembered log-in revoked"),
+                e => runtime.Log.Write("Log-out on the server failed " + e.Report));
+        }
+        else if (revoke && record is not null)
         {
             BackendManager.manager?.RevokeRememberToken(
                 record.Token,

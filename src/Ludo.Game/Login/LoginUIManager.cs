@@ -147,7 +147,7 @@ public sealed class LoginUIManager : Behaviour
                 Log("NewlyCreated = " + (reply.NewlyCreated ? "True" : "False"));
                 Log("login result = " + JsonSerializer.Serialize(reply with { SessionTicket = NotLogged }, LogJson));
                 LoggedIn(reply.EntityKey, reply.Payload?.Profile, reply.Payload?.UserData);
-                Profile.Email = email;
+                Profile.Email = AddressOrNone(email);
                 SaveLoginData(email, reply.PlayerId, OpenMainMenu);
             },
             error =>
@@ -228,7 +228,7 @@ public sealed class LoginUIManager : Behaviour
                 Memory.Save(Runtime, remembered with { PlayerId = reply.Login.PlayerId, Token = reply.Next.Token });
                 Log("NewlyCreated = False");
                 LoggedIn(reply.Login.EntityKey, reply.Login.Payload?.Profile, reply.Login.Payload?.UserData);
-                Profile.Email = remembered.Email;
+                Profile.Email = AddressOrNone(remembered.Email);
                 OpenMainMenu();
             },
             error =>
@@ -314,6 +314,9 @@ public sealed class LoginUIManager : Behaviour
         foreach (var p in new[] { startMenu, loginMenu, registerMenu, loadingMenu })
             p?.SetActive(p == panel);
     }
+
+    // A log-in by user name knows no address; the account panel then shows the name alone.
+    private static string AddressOrNone(string typed) => typed.Contains('@', StringComparison.Ordinal) ? typed : string.Empty;
 
     private string Gold() => Profile.CurrentGold.ToString(CultureInfo.InvariantCulture);
 

@@ -18,12 +18,14 @@ public static class PlayerSession
     }
 
     /// <summary>
-    /// Ends the session: the remembered log-in is revoked and forgotten, the backend ticket dropped,
-    /// and the local profile becomes a fresh offline one, so nothing of the account stays on screen.
+    /// Ends the session: the server ends its ticket, the remembered log-in is revoked and forgotten,
+    /// the backend ticket dropped, and the local profile becomes a fresh offline one, so nothing of
+    /// the account stays on screen.
     /// </summary>
     public static void End(GameRuntime runtime)
     {
-        runtime.State.Get<LoginMemory>().Forget(runtime, revoke: true);
+        var ticket = BackendManager.manager?.Client?.SessionTicket;
+        runtime.State.Get<LoginMemory>().Forget(runtime, revoke: true, ticket);
         BackendManager.manager?.ForgetPlayer();
         if (GameStaticsBundle.bundle is not { } bundle)
             return;

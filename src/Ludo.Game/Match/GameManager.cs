@@ -31,7 +31,6 @@ public sealed partial class GameManager : Behaviour
     private GameStatics? configuration;
     private CallQueue? calls;
     private MatchState? state;
-    private bool stakeCharged;
     private bool resultBooked;
     private string? diceCommitment;
 
@@ -103,6 +102,15 @@ public sealed partial class GameManager : Behaviour
 
     public int WinPrize { get; set; }
 
+    /// <summary>The prize the room says it paid the local seat at the end of an online match; null until it has.</summary>
+    public int? BookedPrize { get; private set; }
+
+    // The stake the room said it took from the local player, once shown in the profile.
+    private int? stakeShown;
+
+    // An online match has ended and the local result waits for the room's booking before it is saved.
+    private bool resultDue;
+
     /// <summary>The head-up display's chat and emoji buttons, hidden in an offline match.</summary>
     public Node? ChatButton { get; set; }
 
@@ -137,6 +145,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The file the match's record went to, once written.</summary>
     public string? RecordFile { get; private set; }
 
+    /// <summary>The score menu's line that says what the room booked for the local player (online only).</summary>
+    public LocalizedTextWithVariable? BookingText { get; set; }
+
     /// <summary>The score menu's line that says whether the dice were checked.</summary>
     public LocalizedTextWithVariable? DiceCheckText { get; set; }
 
@@ -166,9 +177,6 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The match is over; the winner list holds the full ranking.</summary>
     public event Action<GameManager>? MatchEnded;
 
-    /// <summary>The local seat of an online match was bound: its stake is to be charged.</summary>
-    public event Action<int>? StakeCharged;
-
     /// <summary>An online match has ended: the result and prize to book in the local profile.</summary>
     public event Action<MatchResult>? PrizeBooked;
 
@@ -189,7 +197,13 @@ public sealed partial class GameManager : Behaviour
         Init(bundle?.GameStatics ?? DemoConfiguration ?? new GameStatics());
     }
 
-    protected override void Destroyed() => Room.Detach(Identity);
+    protected override void Destroyed()
+    {
+        // Leaving before the room said it booked: the player's own counters are saved all the same.
+        if (resultDue)
+            SaveResult();
+        Room.Detach(Identity);
+    }
 
     protected override void EveryFrame()
     {
@@ -197,6 +211,10 @@ public sealed partial class GameManager : Behaviour
         Advance();
         if (gameStarted && DiceCheck is null && !Room.OfflineMode)
             WatchDice();
+        if (gameStarted && BookedPrize is null && !Room.OfflineMode)
+            WatchBooking();
+        if (resultDue && BookedPrize is not null)
+            SaveResult();
     }
 
     public void Init(GameStatics gameStatics)
@@ -308,13 +326,13 @@ public sealed partial class GameManager : Behaviour
 
     public void SetRoomMember(Player player, RoomMember networkPlayer, int index)
     {
-        Room.SetMemberProperty(networkPlayer, "index", index);
+        // A member's properties are its own to write; every device binds the same seats from the join order.
+        if (networkPlayer.IsLocal)
+            Room.SetMemberProperty(networkPlayer, "index", index);
         player.roomMember = networkPlayer;
         if (networkPlayer.IsLocal)
         {
             LocalPlayer = player;
-            if (!Room.OfflineMode && configuration is not null)
-                ChargeStake(configuration.CurrentBet);
         }
     }
 
@@ -354,9 +372,14 @@ public sealed partial class GameManager : Behaviour
         Calls.Close();
         for (var i = 0; i < PlayersScores.Length; i++)
             PlayersScores[i]?.Child("Crown")?.SetActive(i == 0 || (TeamMode && i == 1));
-        // A watcher's device plays no seat: nothing is booked on it.
+        // The save's answer carries the gold the server holds then: it waits for the room's booking,
+        // or it would bring back the gold from before the prize. A watcher's device plays no seat:
+        // nothing is booked on it.
         if (!Room.OfflineMode && !NetworkManager.Watching)
-            SetPlayerPrize();
+        {
+            resultDue = true;
+            ShowBooking();
+        }
         foreach (var seat in players)
         {
             if (seat.state != PlayerState.Not_Joined && !winnerList.Contains(seat))
@@ -379,6 +402,30 @@ public sealed partial class GameManager : Behaviour
         if (Room.OfflineMode)
             KeepRecord(Dice.Commitment, Dice.SeedText);
         MatchEnded?.Invoke(this);
+    }
+
+    // "Booking…" from the end until the room says what it paid, then the amount.
+    private void ShowBooking()
+    {
+        if (BookingText is not { } text || !gameFinished)
+            return;
+        var prize = BookedPrize;
+        text.key = prize switch
+        {
+            null => "Booking Result",
+            > 0 => "Booked Prize",
+            < 0 => "Booked Loss",
+            _ => "Booked Nothing",
+        };
+        text.EnglishVariables = prize is { } amount && amount != 0 ? [Math.Abs((long)amount).ToString(System.Globalization.CultureInfo.InvariantCulture)] : [];
+        text.Node.SetActive(true);
+        text.OnPrefChange();
+    }
+
+    private void SaveResult()
+    {
+        resultDue = false;
+        SetPlayerPrize();
     }
 
     /// <summary>Books the local seat's result once: the prize table's, for its place among the winners (as the room books it).</summary>
@@ -462,22 +509,47 @@ public sealed partial class GameManager : Behaviour
         }
     }
 
-    /// <summary>
-    /// The local player pays the stake once per match, however often its seat is bound. The room
-    /// books it with the prize when the match ends; the profile only shows it.
-    /// </summary>
-    private void ChargeStake(int stake)
+    // The room takes the stakes when the match starts and pays the prizes when it ends, from the
+    // table the room's name stands for; the pot shown is the stakes it says it took, and the local
+    // seat's prize is the one it says it paid.
+    private void WatchBooking()
     {
-        if (stakeCharged)
+        if (Room.CurrentRoom is not { } room)
             return;
-        stakeCharged = true;
-        if (GameStaticsBundle.bundle?.PlayerProfile is { } profile)
+        var pot = 0;
+        var taken = false;
+        foreach (var member in room.Members)
         {
-            profile.CurrentGold -= stake;
-            profile.LeagueGold -= stake;
+            if (member.CustomProperties.TryGetValue(MatchCalls.StakeProperty, out var value) && value is int paid)
+            {
+                pot += paid;
+                taken = true;
+            }
         }
 
-        StakeCharged?.Invoke(stake);
+        if (taken && pot != WinPrize)
+        {
+            WinPrize = pot;
+            Runtime.Log.Write($"Stakes taken >> pot {pot}");
+        }
+
+        // The profile shows the gold as the room booked it, until it is next read from the server.
+        var profile = GameStaticsBundle.bundle?.PlayerProfile;
+        if (Room.LocalMember?.CustomProperties is not { } own)
+            return;
+        if (stakeShown is null && own.TryGetValue(MatchCalls.StakeProperty, out var s) && s is int stake)
+        {
+            stakeShown = stake;
+            profile?.ShowRoomBooking(-stake);
+        }
+
+        if (stakeShown is not null && own.TryGetValue(MatchCalls.PrizeProperty, out var booked) && booked is int prize)
+        {
+            BookedPrize = prize;
+            Runtime.Log.Write($"Match booked >> prize {prize}");
+            ShowBooking();
+            profile?.ShowRoomBooking(prize, earning: prize > 0);
+        }
     }
 
     // The room publishes its commitment before the first roll and reveals the seed once the match
@@ -534,9 +606,9 @@ public sealed partial class GameManager : Behaviour
 
     private void BindMembers(Room room)
     {
-        int[] seatOfMember = [0, 2, 1, 3];
+        var seatOfMember = Ludo.Protocol.Rooms.SeatOrder.SeatOfMember;
         var members = room.Members;
-        for (var m = 0; m < members.Count && m < seatOfMember.Length; m++)
+        for (var m = 0; m < members.Count && m < seatOfMember.Count; m++)
         {
             var seat = players[seatOfMember[m]];
             if (m == 0)

@@ -29,10 +29,6 @@ public sealed class Player : Behaviour
     public const int ProfileRetries = 3;
     public const float ProfileRetrySeconds = 2f;
 
-    // The ring moves in small steps (half a second of a 30-second turn), not every frame:
-    // nobody sees the difference, and the screen is drawn again only when the ring has moved.
-    private const float TimerSteps = 60f;
-
     private GameManager? manager;
     private bool awaitingRoll;
     private bool moveTimerShown;
@@ -281,7 +277,7 @@ public sealed class Player : Behaviour
     {
         moveTimerShown = false;
         Sound?.Stop();
-        SetTimerFill(0);
+        SetTimerFill(0, 1);
         HideHighlights();
         foreach (var pawn in pawns)
             pawn.ClearMoves();
@@ -381,6 +377,12 @@ public sealed class Player : Behaviour
 
     public void Message_RPC(string message)
     {
+        // Muted here or blocked by the account: the line is not shown, nor kept for a report.
+        var speaker = roomMember?.UserId ?? PlayerProfile.BackendID;
+        var chat = Online.Chat.ChatFilter.Of(Runtime);
+        if (chat.Hides(Runtime, speaker))
+            return;
+        chat.Said(speaker, Online.Chat.ChatMessages.Clean(message));
         if (MessageText is not null)
             MessageText.Text = message;
         MessageShown?.Invoke(this, message);
@@ -415,9 +417,9 @@ public sealed class Player : Behaviour
     protected override void EveryFrame()
     {
         if (awaitingRoll)
-            SetTimerFill(AutoDiceTimer / Manager.AutoDiceTimeLimit);
+            SetTimerFill(AutoDiceTimer, Manager.AutoDiceTimeLimit);
         else if (moveTimerShown)
-            SetTimerFill(AutoMoveTimer / Manager.AutoMoveTimeLimit);
+            SetTimerFill(AutoMoveTimer, Manager.AutoMoveTimeLimit);
     }
 
     private void RequestProfile(string playerId, int retriesLeft)
@@ -453,12 +455,16 @@ public sealed class Player : Behaviour
     private void StopTimers()
     {
         moveTimerShown = false;
-        SetTimerFill(0);
+        SetTimerFill(0, 1);
     }
 
-    private void SetTimerFill(float fill)
+    // The ring steps once a second of the time limit, and nothing changes between its steps, so
+    // a waiting match has one small thing to draw a second.
+    private void SetTimerFill(float elapsed, float limit)
     {
-        if (TimerImage is not null)
-            TimerImage.FillAmount = MathF.Floor(Math.Clamp(fill, 0f, 1f) * TimerSteps) / TimerSteps;
+        if (TimerImage is null)
+            return;
+        var steps = MathF.Max(1f, MathF.Round(limit));
+        TimerImage.FillAmount = limit <= 0 ? 0 : MathF.Floor(Math.Clamp(elapsed / limit, 0f, 1f) * steps) / steps;
     }
 }

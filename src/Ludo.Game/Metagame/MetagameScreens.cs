@@ -10,7 +10,7 @@ using Ludo.Runtime.Widgets;
 namespace Ludo.Game.Metagame;
 
 /// <summary>The reward screens of the main menu, built over it, and what the menu's buttons open.</summary>
-public sealed record MetagameScreens(LeagueMenu League, LuckyDiceMenu LuckyDice, LuckyDiceFriendsMenu Gifts, MagicChestMenu Chest, RewardedAdMenu Videos)
+public sealed record MetagameScreens(LeagueMenu League, LuckyDiceMenu LuckyDice, LuckyDiceFriendsMenu Gifts, MagicChestMenu Chest, RewardedAdMenu Videos, ReceivedGiftsMenu Received)
 {
     /// <summary>The reward screens draw above the menu they open from.</summary>
     public const int DrawOrder = 10;
@@ -26,8 +26,10 @@ public sealed record MetagameScreens(LeagueMenu League, LuckyDiceMenu LuckyDice,
         // The gift list opens over the lucky-dice screen, so it comes after it.
         var gifts = GiftScreen.Build(layer, art, palette);
         lucky.FriendsMenu = gifts;
+        var received = ReceivedGiftsScreen.Build(layer, art, palette, lucky);
+        lucky.ReceivedGifts = received;
         var videos = MagicChestScreen.BuildVideoBadge(screen, 0, 0, art, palette);
-        return new MetagameScreens(league, lucky, gifts, chest, videos);
+        return new MetagameScreens(league, lucky, gifts, chest, videos, received);
     }
 
     /// <summary>What the main-menu button of a reward screen opens ("League", "Lucky Dice", "Gifts", "Magic Chest").</summary>
@@ -35,7 +37,7 @@ public sealed record MetagameScreens(LeagueMenu League, LuckyDiceMenu LuckyDice,
     {
         "League" => League.ShowLeague,
         "Lucky Dice" => () => Screen(LuckyDiceScreen.Name).SetActive(true),
-        "Gifts" => LuckyDice.OpenLuckyDiceFriendsMenu,
+        "Gifts" => LuckyDice.OpenReceivedGifts,
         "Magic Chest" => () => Screen(MagicChestScreen.Name).SetActive(true),
         _ => () => { },
     };

@@ -247,6 +247,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     void IRoomCallbacks.OnCreateRoomFailed(int code, string message)
     {
         Runtime.Log.Warn("Creating Room Failed :( " + message);
+        if (code == (int)RoomErrorCode.NotEnoughGold)
+        {
+            // Creating again would be refused the same way.
+            GiveUp(Caption("Stake Not Covered", "You do not have enough gold for this table's stake."));
+            return;
+        }
+
         if (code == (int)RoomErrorCode.RoomNameTaken && GameStaticsBundle.bundle is { PrivateRoomCode: not null } bundle)
         {
             // Another table drew the same code: this one takes a fresh one.
@@ -264,6 +271,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             GiveUp(code == (int)RoomErrorCode.RoomFull
                 ? Caption(WatchFullKey, "As many people as can watch this match are watching it")
                 : Caption(WatchOverKey, "Your friend is not playing a match now"));
+            return;
+        }
+
+        if (code == (int)RoomErrorCode.NotEnoughGold)
+        {
+            // No other room of this table would seat the player either.
+            GiveUp(Caption("Stake Not Covered", "You do not have enough gold for this table's stake."));
             return;
         }
 
@@ -348,10 +362,6 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             GameStarted = true;
             return;
         }
-
-        // The room books the stake and the prize of the match from the stake its member names.
-        if (Room.LocalMember is { } self && GameStaticsBundle.bundle?.GameStatics is { } config)
-            Room.SetMemberProperty(self, MatchCalls.StakeProperty, config.CurrentBet);
 
         if (GameStarted)
         {
@@ -461,6 +471,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     void IRoomRejoinCallbacks.OnOutOfStep(string reason)
     {
+        if (GameManager.manager is { gameFinished: true })
+        {
+            // The room takes no call after the end; the board shows the result the room decided.
+            Runtime.Log.Write("Call after the end refused :: " + reason);
+            return;
+        }
+
         // The room refused a call this device had already applied: its board is no longer the others'.
         Runtime.Log.Warn("Out of step :( " + reason + " >> asking the room for its state");
         GameManager.manager?.Resync();

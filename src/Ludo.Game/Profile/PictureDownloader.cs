@@ -3,8 +3,9 @@ namespace Ludo.Game.Profile;
 /// <summary>
 /// Downloads profile pictures over HTTP. Addresses come from other players' profiles, so only
 /// http and https are fetched, the size is bounded, a redirect is followed only on the same host
-/// (a public address must not send the game on to one inside the player's network), and every
-/// failure ends in null.
+/// (a public address must not send the game on to one inside the player's network), only public
+/// addresses on ports 80 and 443 are connected to (see <see cref="PublicOnlyConnector"/>; the
+/// game's own servers excepted), and every failure ends in null.
 /// </summary>
 public sealed class PictureDownloader
 {
@@ -25,7 +26,7 @@ public sealed class PictureDownloader
 
     /// <summary>An HTTP client that leaves redirects to the downloader, with the download's time limit.</summary>
     public static HttpClient NewHttpClient() =>
-        new(new SocketsHttpHandler { AllowAutoRedirect = false, ConnectTimeout = TimeSpan.FromSeconds(10) }) { Timeout = TimeSpan.FromSeconds(20) };
+        new(new SocketsHttpHandler { AllowAutoRedirect = false, ConnectTimeout = TimeSpan.FromSeconds(10), ConnectCallback = PublicOnlyConnector.ConnectAsync }) { Timeout = TimeSpan.FromSeconds(20) };
 
     /// <summary>The decoded picture at the address, or null when it cannot be had; never throws.</summary>
     public async Task<DownloadedImage?> DownloadAsync(string url)

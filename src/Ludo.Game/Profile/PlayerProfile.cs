@@ -278,17 +278,26 @@ public sealed class PlayerProfile
     }
 
     /// <summary>
-    /// Books the local player's result of an online match and saves the player's own statistics.
-    /// The prize may be zero or negative (a lost stake); the room books the gold itself, so the
-    /// gold only moves here for the screens until the next reading from the server.
+    /// Moves the gold shown by what the room says it booked (a stake it took, a prize it paid; an
+    /// earning also counts in the total earned), until the gold is next read from the server.
+    /// </summary>
+    public void ShowRoomBooking(int amount, bool earning = false)
+    {
+        CurrentGold = Saturating.Add(CurrentGold, amount);
+        LeagueGold = Saturating.Add(LeagueGold, amount);
+        if (earning)
+            TotalEarning = Saturating.Add(TotalEarning, amount);
+    }
+
+    /// <summary>
+    /// Books the local player's result of an online match in the player's own statistics. The gold
+    /// is the room's to book (stake at the start, prize at the end): it changes here only when read
+    /// from the server.
     /// </summary>
     public void AddGameResult(bool win, GameMode gameMode, bool teamMode, int playerCount, int prize)
     {
-        CurrentGold = Saturating.Add(CurrentGold, prize);
-        LeagueGold = Saturating.Add(LeagueGold, prize);
         if (win)
         {
-            TotalEarning = Saturating.Add(TotalEarning, prize);
             TotalGamesCount = Saturating.Add(TotalGamesCount, 1);
             GamesWon = Saturating.Add(GamesWon, 1);
             if (teamMode)

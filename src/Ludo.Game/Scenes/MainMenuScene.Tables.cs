@@ -103,7 +103,7 @@ public static partial class MainMenuScene
         menu.CodeInput = FormField.Build(card, "Code", 24, 338, CardWidth - 48, 52, InputContent.Standard, "Table code", "Table Code", Online.PrivateTableCode.Length + 4, palette);
         menu.JoinButton = UiBuilder.Button(card, "Join", 24, 396, CardWidth - 48, 52, art.Ui.Button, palette.SecondaryButton, menu.JoinByCode,
             "Join by code", "Join By Code", 22, palette.SecondaryButtonText);
-        var note = UiBuilder.Caption(card, "Code Note", 24, 304, CardWidth - 48, 24, string.Empty, 16, palette.Accent, bold: true);
+        var note = UiBuilder.Caption(card, "Code Note", 24, 304, CardWidth - 48, 24, string.Empty, 16, FormField.ErrorColour, bold: true);
         note.Node.SetActive(false);
         menu.CodeNote = note;
     }

@@ -204,6 +204,9 @@ public static partial class MatchScene
         keys.DefaultButton = leave;
         keys.BackButton = stay;
 
+        // In Arabic the buttons change sides with everything else.
+        window.AddBehaviour<RightToLeftMirror>();
+
         var animator = window.AddBehaviour<Animator>();
         DialogAnimController.AddScaleStates(animator);
         var controller = window.AddBehaviour<DialogAnimController>();

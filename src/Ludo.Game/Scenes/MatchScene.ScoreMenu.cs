@@ -73,11 +73,18 @@ public static partial class MatchScene
             row.AddBehaviour<RightToLeftMirror>();
         }
 
-        // Online, once the room has revealed its seed: whether every roll of the match was checked against it.
-        var diceCheck = UiBuilder.Caption(window, "Dice Check", 40, 450, w - 80, 30, string.Empty, 18, palette.MutedText);
+        // Online, once the room has revealed its seed: whether every roll of the match was checked against
+        // it. The view puts it under the places it shows, inside the window.
+        var diceCheck = UiBuilder.Caption(window, "Dice Check", 40, 450, w - 80, 30, string.Empty, 19, palette.PanelText, bold: true);
         diceCheck.ShrinkToFit = true;
         manager.DiceCheckText = diceCheck.Node.AddBehaviour<LocalizedTextWithVariable>();
         diceCheck.Node.SetActive(false);
+
+        // Online: what the room booked for this player's gold, "booking" until the room says so; the view puts it under the dice line.
+        var booking = UiBuilder.Caption(window, "Booking", 40, 486, w - 80, 28, string.Empty, 18, palette.MutedText);
+        booking.ShrinkToFit = true;
+        manager.BookingText = booking.Node.AddBehaviour<LocalizedTextWithVariable>();
+        booking.Node.SetActive(false);
 
         var view = menu.AddBehaviour<ScoreMenuView>();
         var button = UiBuilder.Button(window, "Menu Button", (w - 230) / 2, h - 104, 230, 76, art.Ui.Button, palette.Button,
@@ -91,6 +98,11 @@ public static partial class MatchScene
         view.Window = window;
         view.MenuButton = button;
         view.PlayAgainButton = again;
+        keyboard.PlayAgainButton = again;
+        view.DiceCheck = diceCheck;
+        view.Booking = booking;
+        view.DiceCheckedColour = palette.Accent;
+        view.DiceFailedColour = FormField.ErrorColour;
         view.MatchBuildIndex = BuildIndex;
 
         // The winner's moment: sparks in the seats' colours over the window, with the fanfare.

@@ -32,24 +32,28 @@ public static class ProfileScreens
     public const string FriendsWindowPath = FriendsDialogName + "/Window";
 
     /// <summary>The statistic cells of the view, by node name, caption key and English caption.</summary>
-    public static readonly (string Name, string Key, string English)[] StatisticCells =
+    /// <summary>The tiles of the profile's statistics: node name, caption key and English caption, and the line under it.</summary>
+    public static readonly (string Name, string Key, string English, string NoteKey, string Note)[] StatisticCells =
     [
-        ("Level", "Level", "Level"),
-        ("CurrentGold", "Profile Gold", "Gold"),
-        ("TotalEarning", "Total Earning", "Total earnings"),
-        ("League", "Profile League", "League"),
-        ("GamesWon", "Games Won", "Wins"),
-        ("WinRate", "Win Rate", "Win rate"),
-        ("Player_2_Wins", "Two Player Wins", "Two-player wins"),
-        ("Player_4_Wins", "Four Player Wins", "Four-player wins"),
-        ("TeamWins", "Team Wins", "Team wins"),
-        ("WinStreak", "Win Streak", "Best win streak"),
-        ("TitanBadge", "Profile Titan Badges", "Titan badges"),
-        ("Signature", "Profile Signature", "Signature"),
+        ("Level", "Level", "Level", "Stat Note Level", "Rises with experience"),
+        ("Experience", "Profile Experience", "Experience", "Stat Note Experience", "Points to the next level"),
+        ("TotalGamesCount", "Profile Matches", "Matches", "Stat Note Matches", "Played to the end or left"),
+        ("GamesWon", "Games Won", "Wins", "Stat Note Wins", "Matches you won"),
+        ("WinRate", "Win Rate", "Win rate", "Stat Note Win Rate", "Wins out of all matches"),
+        ("WinStreak", "Win Streak", "Best win streak", "Stat Note Win Streak", "Most wins in a row"),
+        ("Player_2_Wins", "Two Player Wins", "Two-player wins", "Stat Note Two Player", "Won at two-seat tables"),
+        ("Player_4_Wins", "Four Player Wins", "Four-player wins", "Stat Note Four Player", "Won at four-seat tables"),
+        ("TeamWins", "Team Wins", "Team wins", "Stat Note Team", "Won playing in a team"),
+        ("CurrentGold", "Profile Gold", "Gold", "Stat Note Gold", "Yours to stake at tables"),
+        ("TotalEarning", "Total Earning", "Total earnings", "Stat Note Earnings", "All the gold you have won"),
+        ("League", "Profile League", "League", "Stat Note League", "Your league this season"),
     ];
 
+    /// <summary>The line under the statistics that says how experience and levels come.</summary>
+    public const string ExperienceNotePath = ProfileViewName + "/Window/Experience Note";
+
     private const float ViewWidth = 760;
-    private const float ViewHeight = 560;
+    private const float ViewHeight = 640;
     private const float EditorWidth = 640;
     private const float EditorHeight = 580;
     private const float FriendsWidth = 620;
@@ -90,25 +94,32 @@ public static class ProfileScreens
         view.PlayerID_Text = UiBuilder.Caption(window, "Player ID", 324, 160, 260, 26, string.Empty, 16, palette.MutedText);
         view.PlayerID_Text.Alignment = TextAlignment.MiddleLeft;
 
-        var stats = window.AddChild("Statistics", 36, 204, ViewWidth - 72, 236);
+        var stats = window.AddChild("Statistics", 36, 200, ViewWidth - 72, 264);
         const int columns = 4;
-        const float gap = 8;
+        const float gap = 6;
         var cellWidth = (stats.Size.X - ((columns - 1) * gap)) / columns;
-        const float cellHeight = 72;
+        const float cellHeight = 84;
         var values = new Dictionary<string, TextView>();
         for (var i = 0; i < StatisticCells.Length; i++)
         {
-            var (name, key, english) = StatisticCells[i];
+            var (name, key, english, noteKey, note) = StatisticCells[i];
             var cell = stats.AddChild(name, (i % columns) * (cellWidth + gap), (i / columns) * (cellHeight + gap), cellWidth, cellHeight);
             var face = cell.AddBehaviour<Image>();
             face.Picture = art.Ui.RoundedRectangle;
             face.Color = palette.SecondaryButton.WithAlpha(0.08f);
-            values[name] = UiBuilder.Caption(cell, "Value", 8, 6, cellWidth - 16, 36, "0", 26, palette.PanelText, bold: true);
-            UiBuilder.Caption(cell, "Label", 8, 42, cellWidth - 16, 24, english, 15, palette.MutedText, key: key);
+            values[name] = UiBuilder.Caption(cell, "Value", 8, 4, cellWidth - 16, 32, "0", 24, palette.PanelText, bold: true);
+            UiBuilder.Caption(cell, "Label", 8, 36, cellWidth - 16, 22, english, 15, palette.PanelText, key: key);
+            UiBuilder.Caption(cell, "Note", 6, 58, cellWidth - 12, 20, note, 13, palette.MutedText, key: noteKey);
         }
 
         view.Statistics = stats;
+        var experience = UiBuilder.Caption(window, "Experience Note", 36, 468, ViewWidth - 72, 28,
+            "Every match you play gives 10 experience, and a win 20 more; each level needs 100 more than the one before.", 15, palette.MutedText, key: "Experience Note");
+        experience.WordWrap = true;
+        view.ExperienceNote = experience.Node;
         view.LevelStat_Text = values["Level"];
+        view.Experience_Text = values["Experience"];
+        view.TotalGamesCount_Text = values["TotalGamesCount"];
         view.CurrentGold_Text = values["CurrentGold"];
         view.TotalEarning_Text = values["TotalEarning"];
         view.League_Text = values["League"];
@@ -118,20 +129,20 @@ public static class ProfileScreens
         view.Player_4_Wins_Text = values["Player_4_Wins"];
         view.TeamWins_Text = values["TeamWins"];
         view.WinStreak_Text = values["WinStreak"];
-        view.TitanBadge_Text = values["TitanBadge"];
-        view.Signature_Text = values["Signature"];
 
         const float actionWidth = 300;
-        const float actionTop = 456;
+        const float actionTop = 504;
         var actionLeft = (ViewWidth - actionWidth) / 2;
         view.EditProfile_Btn = UiBuilder.Button(window, "Edit Profile", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.Button,
             view.EditProfile, "Edit profile", "Edit Profile", 26, palette.ButtonText).Node;
+        AccountScreens.AddAccountButton(view.EditProfile_Btn, AccountScreens.BuildAccountDialog(parent, art, palette), art, palette);
+        AccountScreens.AddChatControls(window, view, art, palette);
         view.AddFriend_Btn = UiBuilder.Button(window, "Add Friend", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.Button,
             view.AddFriend, "Add friend", "Add Friend", 26, palette.ButtonText).Node;
         view.RemoveFriend_Btn = UiBuilder.Button(window, "Remove Friend", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.SecondaryButton,
             view.RemoveFriend, "Remove friend", "Remove Friend", 26, palette.SecondaryButtonText).Node;
         view.Busy = BusyNote(window, art, palette, actionLeft, actionTop, actionWidth, 64);
-        view.ErrorMessage = ErrorLine(window, 36, 522, ViewWidth - 72);
+        view.ErrorMessage = ErrorLine(window, 36, 574, ViewWidth - 72);
 
         var mirror = window.AddBehaviour<RightToLeftMirror>();
         mirror.MirroredPictures.Add((art.Icons.ArrowLeft, art.Icons.ArrowRight));
@@ -350,20 +361,20 @@ public static class ProfileScreens
         return row;
     }
 
-    private static Node Screen(Node parent, string name)
+    internal static Node Screen(Node parent, string name)
     {
         var screen = parent.AddChild(name, 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
         return screen;
     }
 
     // A click beside the window closes it.
-    private static void Shade(Node screen, GameArt art, SkinPalette palette, Action close)
+    internal static void Shade(Node screen, GameArt art, SkinPalette palette, Action close)
     {
         var shade = UiBuilder.Picture(screen, "Shade", 0, 0, screen.Size.X, screen.Size.Y, art.Ui.Pixel, palette.DialogShade, catchesPointer: true);
         shade.Node.AddBehaviour<Button>().OnClick.AddBuildListener(close);
     }
 
-    private static Node Window(Node screen, GameArt art, SkinPalette palette, float width, float height)
+    internal static Node Window(Node screen, GameArt art, SkinPalette palette, float width, float height)
     {
         var window = screen.AddChild("Window", (screen.Size.X - width) / 2, (screen.Size.Y - height) / 2, width, height);
         // The panel picture carries its own shadow in a margin around the face, so it is drawn that much larger.
@@ -372,7 +383,7 @@ public static class ProfileScreens
         return window;
     }
 
-    private static DialogAnimController Animate(Node window, Node screen)
+    internal static DialogAnimController Animate(Node window, Node screen)
     {
         var animator = window.AddBehaviour<Animator>();
         DialogAnimController.AddScaleStates(animator);
@@ -382,14 +393,14 @@ public static class ProfileScreens
         return controller;
     }
 
-    private static void CloseButton(Node window, GameArt art, SkinPalette palette, Action close)
+    internal static void CloseButton(Node window, GameArt art, SkinPalette palette, Action close)
     {
         var button = UiBuilder.Button(window, "Close", window.Size.X - 62, 18, 44, 44, art.Ui.Circle, palette.SecondaryButton, close);
         button.Hint = "Escape";
         UiBuilder.Picture(button.Node, "Icon", 10, 10, 24, 24, art.Icons.Close, palette.SecondaryButtonText);
     }
 
-    private static TextInput TextField(Node window, string name, float x, float y, float width, float height, GameArt art, SkinPalette palette, string placeholderText, string placeholderKey)
+    internal static TextInput TextField(Node window, string name, float x, float y, float width, float height, GameArt art, SkinPalette palette, string placeholderText, string placeholderKey)
     {
         var field = window.AddChild(name, x, y, width, height);
         var frame = field.AddBehaviour<Image>();
@@ -406,7 +417,7 @@ public static class ProfileScreens
         return input;
     }
 
-    private static Node BusyNote(Node window, GameArt art, SkinPalette palette, float x, float y, float width, float height)
+    internal static Node BusyNote(Node window, GameArt art, SkinPalette palette, float x, float y, float width, float height)
     {
         var busy = UiBuilder.Picture(window, "Busy", x, y, width, height, art.Ui.RoundedRectangle, palette.Panel, catchesPointer: true);
         UiBuilder.Caption(busy.Node, "Caption", 0, 0, width, height, "Please wait…", 20, palette.MutedText, key: "Profile Please Wait");
@@ -414,7 +425,7 @@ public static class ProfileScreens
         return busy.Node;
     }
 
-    private static TextView ErrorLine(Node window, float x, float y, float width)
+    internal static TextView ErrorLine(Node window, float x, float y, float width)
     {
         var line = UiBuilder.Caption(window, "Message", x, y, width, 30, string.Empty, 18, FriendsMenu.ErrorColour, bold: true);
         line.Node.SetActive(false);

@@ -12,8 +12,11 @@ namespace Ludo.Game.UI;
 /// </summary>
 public sealed class FormField : Behaviour
 {
-    /// <summary>The name of the error line under the field.</summary>
-    public const string ErrorName = "Error";
+    /// <summary>What the name of the error line under a field adds to the field's name.</summary>
+    public const string ErrorSuffix = " Error";
+
+    /// <summary>The path of the error line under the field at <paramref name="fieldPath"/>.</summary>
+    public static string ErrorPath(string fieldPath) => fieldPath + ErrorSuffix;
 
     /// <summary>The colour of every form's error lines.</summary>
     public static readonly Color4 ErrorColour = Color4.FromHex("#C62828");
@@ -52,7 +55,8 @@ public sealed class FormField : Behaviour
         field.Frame = frame;
         field.FrameColor = frame.Color;
         field.FocusedFrameColor = palette.SecondaryButton;
-        var error = UiBuilder.Caption(node, ErrorName, 6, height + 2, width - 12, 24, string.Empty, 17, ErrorColour, bold: true);
+        // A sibling under the field, so the field's frame keeps its size.
+        var error = UiBuilder.Caption(parent, name + ErrorSuffix, x + 6, y + height + 2, width - 12, 24, string.Empty, 17, ErrorColour, bold: true);
         error.Alignment = TextAlignment.MiddleLeft;
         error.Node.SetActive(false);
         field.Error = error;

@@ -44,6 +44,9 @@ public sealed partial class BackendClient : IDisposable
         TitleId = titleId;
     }
 
+    /// <summary>The server's base address.</summary>
+    public Uri? Address => http.BaseAddress;
+
     /// <summary>The backend title identifier sent with every call.</summary>
     public string TitleId { get; set; }
 
@@ -298,7 +301,8 @@ public sealed partial class BackendClient : IDisposable
         string route,
         TRequest body,
         CancellationToken cancellationToken,
-        bool withOperatorKey = false)
+        bool withOperatorKey = false,
+        string? ticket = null)
         where TReply : class
     {
         try
@@ -308,9 +312,9 @@ public sealed partial class BackendClient : IDisposable
                 Content = JsonContent.Create(body, options: BackendJson.Options),
             };
             request.Headers.Add(BackendHeaders.TitleId, TitleId);
-            if (SessionTicket is { Length: > 0 } ticket)
+            if ((ticket ?? SessionTicket) is { Length: > 0 } bearer)
             {
-                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
             }
 
             if (withOperatorKey && OperatorKey is { Length: > 0 } key)

@@ -17,4 +17,11 @@ public enum PlayerData
 
     /// <summary>The server's moment (UTC, as a decimal tick count) from which this player's magic chests fall due.</summary>
     MagicChestDate = 4,
+
+    /// <summary>
+    /// When the server took each waiting lucky die (UTC, a decimal tick count), oldest first, each
+    /// followed by "|"; the moments belong to the last senders of "RecievedLuckyDice" (dice given
+    /// before the moments were kept have none).
+    /// </summary>
+    LuckyDiceReceivedAt = 5,
 }

@@ -11,6 +11,7 @@ public static class ServerOwnedData
         nameof(PlayerData.LuckyDiceDay),
         nameof(PlayerData.LuckyDiceResults),
         nameof(PlayerData.MagicChestDate),
+        nameof(PlayerData.LuckyDiceReceivedAt),
     };
 
     /// <summary>The gold statistics, booked by prizes and match results on the server.</summary>

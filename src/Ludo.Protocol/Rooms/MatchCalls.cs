@@ -12,8 +12,11 @@ public static class MatchCalls
     /// <summary>The seat property that names a member's seat.</summary>
     public const string IndexProperty = "index";
 
-    /// <summary>The member property that names the stake a member plays for.</summary>
+    /// <summary>The member property in which the room says what stake it took from the member's gold at the start.</summary>
     public const string StakeProperty = "stake";
+
+    /// <summary>The member property in which the room says what prize it paid into the member's gold at the end (0 for none).</summary>
+    public const string PrizeProperty = "prize";
 
     /// <summary>The member property in which the room publishes its commitment to the match's dice seed at the start.</summary>
     public const string DiceCommitmentProperty = "diceCommitment";
@@ -22,7 +25,7 @@ public static class MatchCalls
     public const string DiceSeedProperty = "diceSeed";
 
     /// <summary>Properties only the room writes.</summary>
-    public static bool IsRoomProperty(string key) => key is DiceCommitmentProperty or DiceSeedProperty;
+    public static bool IsRoomProperty(string key) => key is DiceCommitmentProperty or DiceSeedProperty or StakeProperty or PrizeProperty;
 
     /// <summary>The template of the voice speaker objects.</summary>
     public const string SpeakerTemplate = "Templates/Voice Chat/Speaker";

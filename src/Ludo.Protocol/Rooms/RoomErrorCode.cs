@@ -24,6 +24,9 @@ public enum RoomErrorCode
     /// <summary>Too many codes that led to no table were tried lately, from this account or this address.</summary>
     TooManyTries = 32757,
 
+    /// <summary>The player's gold does not cover the table's stake.</summary>
+    NotEnoughGold = 32740,
+
     /// <summary>The request itself is not valid (name, options), the member is already in a room, or the server holds no more rooms.</summary>
     InvalidRequest = 32767,
 }

@@ -7,6 +7,9 @@ public sealed class RecordingAudio : IAudioOutput
 
     public bool Muted { get; set; }
 
+    /// <summary>Set by a test that plays a machine without a sound device.</summary>
+    public bool HasDevice { get; set; } = true;
+
     /// <summary>The names of the clips started while not muted, in order.</summary>
     public IReadOnlyList<string> Heard => played;
 

@@ -18,6 +18,12 @@ public sealed class BackendOptions
     /// <summary>How long the data store may wait on a lock before the request is refused as busy.</summary>
     public TimeSpan DatabaseBusyTimeout { get; set; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>How long a stop waits for the match books still being written; what is left is made at the next start.</summary>
+    public TimeSpan MatchBookingDrainTime { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long a match book waits at most between two tries while the data store is busy.</summary>
+    public TimeSpan MatchBookingMaxRetryDelay { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>How long a session ticket is accepted after log-in.</summary>
     public TimeSpan TicketLifetime { get; set; } = TimeSpan.FromDays(1);
 
@@ -44,7 +50,22 @@ public sealed class BackendOptions
 
     public TimeSpan LoginWindow { get; set; } = TimeSpan.FromMinutes(5);
 
+    /// <summary>Accounts without a password (by device or custom id) one address may create in a day; 0 for no limit.</summary>
+    public int MaxNewAccountsPerAddressPerDay { get; set; } = 20;
+
     public long MaxRequestBodyBytes { get; set; } = 64 * 1024;
+
+    /// <summary>
+    /// An address of the health check's own ("http://0.0.0.0:5081"), with a few connections no crowd
+    /// of players can take; it answers the health routes only. Empty for none.
+    /// </summary>
+    public string HealthUrl { get; set; } = "";
+
+    /// <summary>
+    /// How long a client has to send a request's head (its line and headers); a client that sends
+    /// it a byte at a time would otherwise hold a connection for half a minute.
+    /// </summary>
+    public TimeSpan RequestHeadTimeout { get; set; } = TimeSpan.FromSeconds(5);
 
     public int MaxUserDataValueLength { get; set; } = 10_000;
 

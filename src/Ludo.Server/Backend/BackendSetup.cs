@@ -34,6 +34,7 @@ public static class BackendSetup
     {
         services.AddSingleton(Options.Create(options));
         services.TryAddSingleton(TimeProvider.System);
+        services.TryAddSingleton(provider => new Hosting.RateLimitedLog(provider.GetRequiredService<TimeProvider>(), TimeSpan.FromMinutes(1)));
         services.TryAddSingleton<ILeagueResetSchedule>(new LeagueResetSchedule(options.League));
         services.AddHttpContextAccessor();
         services.ConfigureHttpJsonOptions(json => BackendJson.Apply(json.SerializerOptions));
@@ -46,6 +47,7 @@ public static class BackendSetup
         services.AddSingleton<IPasswordHasher<PlayerAccount>, PasswordHasher<PlayerAccount>>();
         services.AddSingleton<LoginThrottle>();
         services.AddSingleton<PasswordCheckGate>();
+        services.AddSingleton<NewAccountAllowance>();
 
         services.AddLudoDatabase(options);
         services.AddSingleton<DatabaseRetries>();
@@ -53,6 +55,9 @@ public static class BackendSetup
         services.AddScoped<SessionTickets>();
         services.AddScoped<RememberedLogins>();
         services.AddScoped<AccountService>();
+        services.AddScoped<AccountControl>();
+        services.AddScoped<ChatControls.PlayerBlocks>();
+        services.AddScoped<ChatControls.ChatReports>();
         services.AddScoped<AvatarUrls>();
         services.AddScoped<ProfileReader>();
         services.AddScoped<ProfileEditor>();
@@ -67,6 +72,9 @@ public static class BackendSetup
         services.AddScoped<IServerFunction, SetTitleDataFunction>();
         services.AddScoped<IServerFunction, GetLeaguePlayersFunction>();
         services.AddScoped<StatisticBook>();
+        services.AddSingleton<MatchLedger>();
+        services.AddSingleton<MatchBooks>();
+        services.AddHostedService(provider => provider.GetRequiredService<MatchBooks>());
         services.AddScoped<MagicChestBook>();
         services.AddScoped<IServerFunction, SendLuckyDiceFunction>();
         services.AddScoped<IServerFunction, Invites.InvitePrivateTableFunction>();
@@ -107,6 +115,8 @@ public static class BackendSetup
     {
         AccountEndpoints.Map(app);
         RememberedLoginEndpoints.Map(app);
+        AccountControlEndpoints.Map(app);
+        ChatControls.ChatControlEndpoints.Map(app);
         StatisticsEndpoints.Map(app);
         UserDataEndpoints.Map(app);
         TitleDataEndpoints.Map(app);

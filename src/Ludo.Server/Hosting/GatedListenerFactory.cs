@@ -7,15 +7,23 @@ namespace Ludo.Server.Hosting;
 /// Takes a connection off the listening socket only while fewer than the budget's connections are
 /// open. Past it newcomers wait in the system's backlog, where they hold no descriptor of this
 /// process: Kestrel's own connection limit accepts each newcomer before closing it, and a crowd
-/// arriving at once would use up the descriptors the process needs to start a thread.
+/// arriving at once would use up the descriptors the process needs to start a thread. The health
+/// check's own address, when one is set, has a few places of its own, so a crowd that fills the
+/// others never keeps the health check from being answered.
 /// </summary>
-internal sealed class GatedListenerFactory(IConnectionListenerFactory inner, ConnectionBudget budget) : IConnectionListenerFactory
+internal sealed class GatedListenerFactory(IConnectionListenerFactory inner, ConnectionBudget budget, int? healthPort = null) : IConnectionListenerFactory
 {
+    /// <summary>Connections the health check's own address takes at once.</summary>
+    public const int HealthConnections = 32;
+
     private readonly SemaphoreSlim slots = new((int)Math.Min(int.MaxValue, budget.MaxConnections ?? int.MaxValue));
+    private readonly SemaphoreSlim healthSlots = new(HealthConnections);
 
     public async ValueTask<IConnectionListener> BindAsync(EndPoint endpoint, CancellationToken cancellationToken = default)
     {
         var listener = await inner.BindAsync(endpoint, cancellationToken);
+        if (healthPort is { } port && endpoint is IPEndPoint { Port: var bound } && bound == port)
+            return new GatedListener(listener, healthSlots);
         return budget.MaxConnections is null ? listener : new GatedListener(listener, slots);
     }
 

@@ -17,6 +17,12 @@ namespace Ludo.Server.Hosting;
 /// <summary>Starts the Ludo server from the command line or from code.</summary>
 public static class LudoServerHost
 {
+    /// <summary>
+    /// The setting of an address of the health check's own ("http://0.0.0.0:5081"), with places no
+    /// crowd of players can take; it answers the health routes only.
+    /// </summary>
+    public const string HealthUrlKey = "Ludo:HealthUrl";
+
     private static readonly Dictionary<string, string> Switches = new(StringComparer.Ordinal) { ["--data"] = "Ludo:DataFolder" };
 
     /// <summary>
@@ -123,14 +129,17 @@ public static class LudoServerHost
         start?.Configure?.Invoke(options);
         var roomCap = builder.Configuration.GetSection(RoomServiceOptions.Section).GetValue<int>(nameof(RoomServiceOptions.MaxConnections));
         var budget = ConnectionBudget.For(OpenFileLimit.Read(), roomCap, OpenFileLimit.OpenNow());
+        var health = Uri.TryCreate(builder.Configuration[HealthUrlKey], UriKind.Absolute, out var healthUri) ? healthUri : null;
         builder.Services.AddSingleton(budget);
         builder.Services.AddSingleton<IConnectionListenerFactory>(provider => new GatedListenerFactory(
             new SocketTransportFactory(provider.GetRequiredService<IOptions<SocketTransportOptions>>(), provider.GetRequiredService<ILoggerFactory>()),
-            budget));
+            budget,
+            health?.Port));
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
             kestrel.Limits.MaxConcurrentConnections = budget.MaxConnections;
+            kestrel.Limits.RequestHeadersTimeout = options.RequestHeadTimeout > TimeSpan.Zero ? options.RequestHeadTimeout : TimeSpan.FromSeconds(5);
             kestrel.AddServerHeader = false;
         });
 
@@ -170,6 +179,19 @@ public static class LudoServerHost
         {
             app.Urls.Clear();
             app.Urls.Add(start.Url);
+        }
+
+        if (health is not null)
+        {
+            // Once the list holds an address it is the whole list: the players' addresses go in first.
+            if (app.Urls.Count == 0)
+            {
+                foreach (var url in (app.Configuration["urls"] ?? "http://localhost:5000").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                    app.Urls.Add(url);
+            }
+
+            app.Urls.Add(health.GetLeftPart(UriPartial.Authority));
+            app.Use(HealthDoor.For(health.Port));
         }
 
         var logs = app.Services.GetRequiredService<ILoggerFactory>();

@@ -91,20 +91,35 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
             return true;
         }
 
-        if (!room.HasLogRoomFor(member, call, signature.Unordered ? Shortened(call.Args) : null, MatchReferee.Judges(room, call)))
+        if (!room.MakeLogRoomFor(member, call, signature.Unordered ? Shortened(call.Args) : null, MatchReferee.Judges(room, call)))
         {
             Refuse(connection, call, RoomRefusal.LogFull);
             return false;
         }
 
-        if (referee.Judge(room, ref call, out var check) is { } against)
+        if (referee.Judge(room, member, ref call, out var check) is { } against)
         {
             Refuse(connection, call, RoomRefusal.AgainstRules, against);
             return false;
         }
 
         member.LastClientSequence = call.ClientSequence;
-        var entry = room.Log(member, call, signature.Unordered ? Shortened(call.Args) : null, check);
+        Send(room, room.Log(member, call, signature.Unordered ? Shortened(call.Args) : null, check));
+        return true;
+    }
+
+    /// <summary>Makes the calls of seats whose time has passed, relayed like any judged call; the caller holds the room's lock.</summary>
+    public void PlayDue(ServerRoom room, DateTimeOffset now)
+    {
+        foreach (var (call, check) in referee.PlayDue(room, now))
+            Send(room, room.LogOfRoom(call, check));
+    }
+
+    /// <summary>The room is gone; a match it still ran is lost. The caller holds the room's lock.</summary>
+    public void RoomEnded(ServerRoom room) => referee.RoomEnded(room);
+
+    private void Send(ServerRoom room, RoomEvent entry)
+    {
         var reached = 0;
         var members = room.Members;
         for (var i = 0; i < members.Count; i++)
@@ -119,7 +134,6 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
         reached += room.TellWatchers(entry);
 
         counters.CountRelay(reached);
-        return true;
     }
 
     /// <summary>A member asks for the room's state of its match: answered to members only, in room order.</summary>
@@ -168,8 +182,9 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
                 return;
             }
 
+            // A member's properties are its own: the master names nobody else's seat or stake.
             var unchanged = subject.Properties.TryGetValue(key, out var current) && current.SameAs(value);
-            if (subject != member && member.Number != room.MasterNumber)
+            if (subject != member)
             {
                 Refuse(connection, "SetMemberProperty", RoomRefusal.NotYourMember, quiet: unchanged);
                 return;
@@ -242,6 +257,7 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
         if (unchanged)
             return;
         target.Owner = newOwner;
+        target.HeldForAway = false;
         room.Announce(new RoomEvent(RoomEventKind.OwnerChanged, Member: newOwner, ViewId: viewId));
     }
 

@@ -55,6 +55,13 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
         }
     }
 
+    /// <summary>Whether the user holds a place (active or away) in a live room of that name: coming back to it takes no new seat.</summary>
+    internal bool HoldsPlace(string userId, string roomName)
+    {
+        lock (gate)
+            return roomOfUser.TryGetValue(userId, out var room) && room.Name == roomName && !room.Ended;
+    }
+
     /// <summary>Whether the member is still active in the room (the voice relay asks this now and then).</summary>
     internal static bool IsStillMember(ServerRoom room, string userId, int number)
     {
@@ -280,6 +287,7 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
                         room.Announce(new RoomEvent(RoomEventKind.MemberRemoved, Member: member.Number));
                     }
 
+                    actions.PlayDue(room, now);
                     EndIfEmpty(room);
                 }
             }
@@ -503,6 +511,7 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
             return;
         room.Ended = true;
         DismissWatchers(room);
+        actions.RoomEnded(room);
         room.ForgetLog();
         rooms.Remove(room.Id);
         Unlist(room);

@@ -1,5 +1,6 @@
 using Ludo.Protocol.Rooms;
 using Ludo.Server.Hosting;
+using Ludo.Server.Rooms.Referee;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -19,6 +20,7 @@ internal sealed class RoomHub(
     RoomActions actions,
     RoomCounters counters,
     UserAllowances allowances,
+    StakeCheck stakes,
     RateLimitedLog logLimiter,
     IHubContext<RoomHub, IRoomHubClient> hub,
     IOptions<RoomServiceOptions> settings,
@@ -30,13 +32,16 @@ internal sealed class RoomHub(
 
     public override async Task OnConnectedAsync()
     {
-        var authorization = Context.GetHttpContext() is { } http ? Hosting.Operators.BrowserTicket.Authorization(http) : null;
+        var http = Context.GetHttpContext();
+        var authorization = http is not null ? Hosting.Operators.BrowserTicket.Authorization(http) : null;
         string? playerId;
         DateTimeOffset expires;
         DisconnectCause refusal;
         try
         {
-            (playerId, expires, refusal) = await tickets.ResolveAsync(authorization, Context.ConnectionAborted);
+            // The door looked at the ticket before the upgrade; a connection that came another way is looked at here.
+            (playerId, expires, refusal) = RoomConnectionGate.TicketOf(http) ?? await tickets.ResolveAsync(authorization, Context.ConnectionAborted);
+            RoomConnectionGate.Proved(http);
         }
         catch (Exception) when (Context.ConnectionAborted.IsCancellationRequested)
         {
@@ -109,20 +114,33 @@ internal sealed class RoomHub(
         return Task.CompletedTask;
     }
 
-    public void Join(JoinRequest request)
+    public async Task Join(JoinRequest request)
     {
-        if (Current.Watching is not null)
-            directory.RefuseJoinWhileWatching(Current);
-        else
-            directory.Join(Current, request);
+        var connection = Current;
+        if (connection.Watching is not null)
+        {
+            directory.RefuseJoinWhileWatching(connection);
+            return;
+        }
+
+        if (!await MaySitAsync(connection, request?.Name))
+            return;
+        directory.Join(connection, request!);
     }
 
-    public void FindTable(TableRequest request)
+    public async Task FindTable(TableRequest request)
     {
-        if (Current.Watching is not null)
-            directory.RefuseJoinWhileWatching(Current);
-        else
-            directory.FindTable(Current, request);
+        var connection = Current;
+        if (connection.Watching is not null)
+        {
+            directory.RefuseJoinWhileWatching(connection);
+            return;
+        }
+
+        var name = request is null ? null : TableName.Public(request.Mode, request.Seats, request.Teams, request.Stake);
+        if (!await MaySitAsync(connection, name))
+            return;
+        directory.FindTable(connection, request);
     }
 
     public void LeaveRoom(bool becomeInactive)
@@ -202,6 +220,23 @@ internal sealed class RoomHub(
         actions.Refuse(Current, request, RoomRefusal.Watching);
         return true;
     }
+
+    // A player short of a table's stake hears why instead of taking a seat.
+    private async Task<bool> MaySitAsync(RoomConnection connection, string? roomName)
+    {
+        if (await stakes.RefusalAsync(connection, roomName) is not { } refusal)
+            return true;
+        RoomLog.JoinFailed(logger, connection.UserId, roomName!, refusal);
+        connection.Enqueue(new RoomEvent(RoomEventKind.JoinFailed, Code: (int)RoomErrorCode.NotEnoughGold, Text: refusal));
+        return false;
+    }
+
+    /// <summary>
+    /// What a sent message whose arguments could not be read turns into (<see cref="UnreadCallReports"/>):
+    /// its sender hears that the request was refused.
+    /// </summary>
+    public void ArgumentsNotRead(string method) =>
+        actions.Refuse(Current, method.Length > 0 ? method : nameof(ArgumentsNotRead), RoomRefusal.WrongArguments);
 
     private RoomConnection Current => (RoomConnection)Context.Items[ConnectionKey]!;
 }

@@ -50,10 +50,13 @@ public sealed partial class RoomServiceOptions
     /// <summary>Bytes of calls one room keeps; its oldest calls make way past it.</summary>
     public long MaxRoomLogBytes { get; set; } = 512 * 1024;
 
-    /// <summary>Bytes of one member's calls its room keeps; past it the member's calls are refused.</summary>
+    /// <summary>Bytes of one member's calls its room keeps; past it the member's oldest chat makes way, or its calls are refused.</summary>
     public long MaxMemberLogBytes { get; set; } = 192 * 1024;
 
-    /// <summary>Bytes of calls all rooms together keep; past it calls are refused.</summary>
+    /// <summary>Bytes of one account's calls all rooms together keep (its calls in rooms it has left count too).</summary>
+    public long MaxAccountLogBytes { get; set; } = 384 * 1024;
+
+    /// <summary>Bytes of calls all rooms together keep; past it calls are refused, except the match calls a referee judges.</summary>
     public long MaxServerLogBytes { get; set; } = 512L * 1024 * 1024;
 
     /// <summary>Characters of a chat line a room keeps for replay; the members in the room get it whole.</summary>

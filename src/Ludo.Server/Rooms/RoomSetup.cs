@@ -26,7 +26,7 @@ public static class RoomSetup
         services.AddSingleton(provider =>
         {
             var rooms = provider.GetRequiredService<IOptions<RoomServiceOptions>>().Value;
-            return new RoomLogBudget(rooms.MaxRoomLogBytes, rooms.MaxMemberLogBytes, rooms.MaxServerLogBytes);
+            return new RoomLogBudget(rooms.MaxRoomLogBytes, rooms.MaxMemberLogBytes, rooms.MaxServerLogBytes, rooms.MaxAccountLogBytes);
         });
         services.AddSingleton(provider => new UserAllowances(provider.GetRequiredService<TimeProvider>(), provider.GetRequiredService<IOptions<RoomServiceOptions>>().Value));
         services.AddSingleton<RoomTickets>();
@@ -38,6 +38,7 @@ public static class RoomSetup
         services.AddHostedService(provider => provider.GetRequiredService<RoomSweeper>());
         services.AddSingleton<RoomHubFilter>();
         services.TryAddSingleton(provider => ConnectionBudget.For(OpenFileLimit.Read(), provider.GetRequiredService<IOptions<RoomServiceOptions>>().Value.MaxConnections, OpenFileLimit.OpenNow()));
+        services.AddSingleton(provider => new OpeningConnections(provider.GetRequiredService<IOptions<RoomServiceOptions>>().Value.MaxOpeningPerAddress));
         services.AddSingleton<RoomConnectionGate>();
         services.AddSignalR(hub =>
             {
@@ -46,12 +47,18 @@ public static class RoomSetup
                 hub.AddFilter<RoomHubFilter>();
             })
             .AddJsonProtocol(json => RoomJson.Apply(json.PayloadSerializerOptions));
+        var json = services.Single(d => d.ServiceType == typeof(Microsoft.AspNetCore.SignalR.Protocol.IHubProtocol)
+            && d.ImplementationType == typeof(Microsoft.AspNetCore.SignalR.Protocol.JsonHubProtocol));
+        services.Remove(json);
+        services.AddSingleton<Microsoft.AspNetCore.SignalR.Protocol.IHubProtocol>(provider =>
+            new UnreadCallReports(ActivatorUtilities.CreateInstance<Microsoft.AspNetCore.SignalR.Protocol.JsonHubProtocol>(provider)));
         services.AddOptions<HubOptions>()
             .Configure<IOptions<RoomServiceOptions>>((hub, rooms) =>
             {
                 hub.MaximumReceiveMessageSize = rooms.Value.MaxFrameBytes;
                 hub.KeepAliveInterval = rooms.Value.EffectiveKeepAliveInterval;
                 hub.ClientTimeoutInterval = rooms.Value.EffectiveClientTimeout;
+                hub.HandshakeTimeout = rooms.Value.EffectiveHandshakeTimeout;
             });
 
         // SignalR's own pings keep the link alive and tell when it is lost; WebSocket-level pings

@@ -14,7 +14,7 @@ internal sealed partial class ServerRoom(long id, string name, RoomSettings sett
     // In number order: numbers are handed out in join order and never reused. A list, because the
     // relay walks it on every call and a tree's enumerator would allocate each time.
     private readonly List<ServerMember> members = [];
-    private readonly Queue<(RoomEvent Entry, int Bytes)> log = new();
+    private readonly LinkedList<Kept> log = new();
     private readonly Dictionary<int, long> bytesOfMember = [];
     private long logBytes;
     private int nextNumber = 1;
@@ -87,17 +87,23 @@ internal sealed partial class ServerRoom(long id, string name, RoomSettings sett
     public long LogBytes => logBytes;
 
     /// <summary>
-    /// Whether the log has room for the call: the sender's share of its room's log, and the server's
-    /// budget, are not used up. <paramref name="kept"/> is the form the log would keep. A call the
-    /// referee judges (<paramref name="refereed"/>) is bounded by the match's own course, and one
-    /// device may play most seats of a long match, so it counts against the room and the server
-    /// but not against the sender's share.
+    /// Whether the log has room for the call, making it where the sender's own chat can give way.
+    /// <paramref name="kept"/> is the form the log would keep (a chat line's; null for other calls).
+    /// A call the referee judges (<paramref name="refereed"/>) is bounded by the match's own course,
+    /// and one device may play most seats of a long match, so it is always kept: no flood of chat
+    /// anywhere can hold a match up. Any other call must fit the sender's share of its room's log,
+    /// its account's share of all rooms' logs, and the server's budget; a sender past one of its
+    /// shares loses its own oldest chat lines of this room first (a chat line is shown once, and a
+    /// device coming back needs the calls, not every word), so chat never stops for good.
     /// </summary>
-    public bool HasLogRoomFor(ServerMember sender, CallRequest call, RemoteValue[]? kept, bool refereed = false)
+    public bool MakeLogRoomFor(ServerMember sender, CallRequest call, RemoteValue[]? kept, bool refereed = false)
     {
+        if (refereed)
+            return true;
         var bytes = Bytes(call.Method, kept ?? call.Args);
-        var withinShare = refereed || bytesOfMember.GetValueOrDefault(sender.Number) + bytes <= budget.MemberBytes;
-        return withinShare && budget.Held + bytes <= budget.ServerBytes;
+        if (!Fits(sender, bytes))
+            GiveWay(sender, bytes);
+        return Fits(sender, bytes) && budget.Held + bytes <= budget.ServerBytes;
     }
 
     /// <summary>
@@ -108,14 +114,23 @@ internal sealed partial class ServerRoom(long id, string name, RoomSettings sett
     public RoomEvent Log(ServerMember sender, CallRequest call, RemoteValue[]? kept = null, MatchCheck? check = null)
     {
         var entry = new RoomEvent(RoomEventKind.Call, Sequence: ++Sequence, Member: sender.Number, ViewId: call.ViewId, Method: call.Method, Target: call.Target, Args: call.Args, ClientSequence: call.ClientSequence, Check: check);
-        Keep(kept is null ? entry : entry with { Args = kept }, Bytes(call.Method, kept ?? call.Args));
+        Keep(kept is null ? entry : entry with { Args = kept }, Bytes(call.Method, kept ?? call.Args), sender.UserId, chat: kept is not null);
+        return entry;
+    }
+
+    /// <summary>Numbers and keeps a call the room makes itself (member 0), as <see cref="Log"/> does a member's.</summary>
+    public RoomEvent LogOfRoom(CallRequest call, MatchCheck check)
+    {
+        var entry = new RoomEvent(RoomEventKind.Call, Sequence: ++Sequence, Member: 0, ViewId: call.ViewId, Method: call.Method, Target: call.Target, Args: call.Args, Check: check);
+        Keep(entry, Bytes(call.Method, call.Args), string.Empty, chat: false);
         return entry;
     }
 
     /// <summary>The room is gone: its log goes back to the server's budget.</summary>
     public void ForgetLog()
     {
-        budget.Give(logBytes);
+        foreach (var kept in log)
+            budget.Give(kept.Bytes, kept.UserId);
         logBytes = 0;
         log.Clear();
         bytesOfMember.Clear();
@@ -128,7 +143,7 @@ internal sealed partial class ServerRoom(long id, string name, RoomSettings sett
     public void Announce(RoomEvent change)
     {
         var entry = change with { Sequence = ++Sequence };
-        Keep(entry, EntryOverhead);
+        Keep(entry, EntryOverhead, string.Empty, chat: false);
         Broadcast(entry);
     }
 
@@ -137,7 +152,7 @@ internal sealed partial class ServerRoom(long id, string name, RoomSettings sett
     {
         if (lastSequence >= Sequence)
             return [];
-        var oldestKept = log.Count == 0 ? Sequence + 1 : log.Peek().Entry.Sequence;
+        var oldestKept = log.First is { } first ? first.Value.Entry.Sequence : Sequence + 1;
         if (lastSequence + 1 < oldestKept)
             return null;
         return [.. log.Where(e => e.Entry.Sequence > lastSequence).Select(e => e.Entry)];
@@ -157,6 +172,7 @@ internal sealed partial class ServerRoom(long id, string name, RoomSettings sett
             if (target.Owner == 0 || target.Owner == MasterNumber || IsActiveMember(target.Owner))
                 continue;
             target.Owner = MasterNumber;
+            target.HeldForAway = true;
             Announce(new RoomEvent(RoomEventKind.OwnerChanged, Member: MasterNumber, ViewId: target.ViewId));
         }
     }
@@ -169,20 +185,43 @@ internal sealed partial class ServerRoom(long id, string name, RoomSettings sett
         return bytes;
     }
 
-    private void Keep(RoomEvent entry, int bytes)
+    private void Keep(RoomEvent entry, int bytes, string userId, bool chat)
     {
-        budget.Take(bytes);
-        log.Enqueue((entry, bytes));
+        budget.Take(bytes, userId);
+        log.AddLast(new Kept(entry, bytes, userId, chat));
         logBytes += bytes;
         bytesOfMember[entry.Member] = bytesOfMember.GetValueOrDefault(entry.Member) + bytes;
         while (log.Count > logLimit || (logBytes > budget.RoomBytes && log.Count > 1))
+            Forget(log.First!);
+    }
+
+    private bool Fits(ServerMember sender, int bytes) =>
+        bytesOfMember.GetValueOrDefault(sender.Number) + bytes <= budget.MemberBytes
+        && budget.HeldBy(sender.UserId) + bytes <= budget.AccountBytes;
+
+    // The sender's oldest chat lines of this room go until its new call fits its shares, or none is left.
+    private void GiveWay(ServerMember sender, int bytes)
+    {
+        var node = log.First;
+        while (node is not null && !Fits(sender, bytes))
         {
-            var (oldest, oldBytes) = log.Dequeue();
-            logBytes -= oldBytes;
-            bytesOfMember[oldest.Member] -= oldBytes;
-            budget.Give(oldBytes);
+            var next = node.Next;
+            if (node.Value.Chat && node.Value.Entry.Member == sender.Number)
+                Forget(node);
+            node = next;
         }
     }
+
+    private void Forget(LinkedListNode<Kept> node)
+    {
+        var kept = node.Value;
+        log.Remove(node);
+        logBytes -= kept.Bytes;
+        bytesOfMember[kept.Entry.Member] -= kept.Bytes;
+        budget.Give(kept.Bytes, kept.UserId);
+    }
+
+    private readonly record struct Kept(RoomEvent Entry, int Bytes, string UserId, bool Chat);
 
     /// <summary>Sends an event to every connected member.</summary>
     public void Broadcast(RoomEvent roomEvent)

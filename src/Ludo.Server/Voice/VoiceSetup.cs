@@ -53,7 +53,7 @@ public static class VoiceSetup
 
         var log = services.GetRequiredService<RateLimitedLog>();
         var tickets = services.GetRequiredService<RoomTickets>();
-        var (playerId, _, refusal) = await tickets.ResolveAsync(BrowserTicket.Authorization(http), http.RequestAborted);
+        var (playerId, _, refusal) = RoomConnectionGate.TicketOf(http) ?? await tickets.ResolveAsync(BrowserTicket.Authorization(http), http.RequestAborted);
         if (playerId is null)
         {
             Refuse(http, StatusCodes.Status401Unauthorized, counters, log, logger, "voice.refused." + refusal, refusal.ToString());
@@ -73,6 +73,7 @@ public static class VoiceSetup
             return;
         }
 
+        RoomConnectionGate.Proved(http);
         using var socket = await http.WebSockets.AcceptWebSocketAsync();
         var meter = services.GetRequiredService<GameMeter>();
         meter.VoiceLinkOpened();

@@ -36,10 +36,11 @@ public sealed class CommandLineTests
     [Fact]
     public void KeysAreKeptInOrderWithShiftAndTheirFrames()
     {
-        var options = CommandLine.Parse(["--screenshot", "s.png", "--key", "Tab@5", "--key", "shift+tab@6", "--key", "Enter@9"], out _);
+        var options = CommandLine.Parse(["--screenshot", "s.png", "--key", "Tab@5", "--key", "shift+tab@6", "--key", "Enter@9", "--key", "Ctrl+Shift+Left@10", "--key", "ctrl+a@11"], out _);
 
         Assert.Equal(
-            [new ScriptedKey(Key.Tab, KeyModifiers.None, 5), new ScriptedKey(Key.Tab, KeyModifiers.Shift, 6), new ScriptedKey(Key.Enter, KeyModifiers.None, 9)],
+            [new ScriptedKey(Key.Tab, KeyModifiers.None, 5), new ScriptedKey(Key.Tab, KeyModifiers.Shift, 6), new ScriptedKey(Key.Enter, KeyModifiers.None, 9),
+                new ScriptedKey(Key.Left, KeyModifiers.Control | KeyModifiers.Shift, 10), new ScriptedKey(Key.A, KeyModifiers.Control, 11)],
             options!.Keys);
     }
 

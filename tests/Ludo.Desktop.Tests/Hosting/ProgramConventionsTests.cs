@@ -22,11 +22,14 @@ public sealed class ProgramConventionsTests
         { "Ludo.Desktop", "verify --help", 0 },
         { "Ludo.Desktop", "verify", 2 },
         { "Ludo.Desktop", "serve --help", 0 },
+        { "Ludo.Desktop", "replay --help", 0 },
+        { "Ludo.Desktop", "replay", 2 },
         { "Ludo.Desktop", "serve bogus", 2 },
         { "Ludo.LoadTest", "--help", 0 },
         { "Ludo.LoadTest", "rooms --help", 0 },
         { "Ludo.LoadTest", "rooms --rooms 0", 2 },
         { "Ludo.LoadTest", "voice --server ftp://x", 2 },
+        { "Ludo.LoadTest", "backend --server", 2 },
         { "Ludo.LoadTest", "nosuch", 2 },
         { "Ludo.LoadTest", "", 2 },
         { "Ludo.FrameBench", "--help", 0 },
@@ -75,7 +78,62 @@ public sealed class ProgramConventionsTests
         }
     }
 
-    private static (int Code, string Stdout, string Stderr) Run(string program, string[] args)
+    [Fact]
+    public void SettingsAreReadFromTheSettingsFolderAndASecretOnTheCommandLineIsWarned()
+    {
+        var folder = Directory.CreateTempSubdirectory("ludo-settings-folder-").FullName;
+        try
+        {
+            var settings = Directory.CreateDirectory(Path.Combine(folder, "settings")).FullName;
+            File.WriteAllText(Path.Combine(settings, "Ludo__Rooms__HoldTme"), "00:03:00\n");
+            var (code, stdout, stderr) = Run(
+                "Ludo.Server",
+                ["migrate", "--data", folder, "--Ludo:OperatorKey=not-here"],
+                new Dictionary<string, string> { ["LUDO_SETTINGS_FOLDER"] = settings });
+
+            Assert.True(code == 0, stdout + stderr);
+            Assert.Contains("Settings read from the files of " + settings, stdout, StringComparison.Ordinal);
+            Assert.Contains("Unknown setting \"Ludo:Rooms:HoldTme\"", stdout, StringComparison.Ordinal);
+            Assert.Contains("\"Ludo:OperatorKey\" was given on the command line", stdout, StringComparison.Ordinal);
+            Assert.DoesNotContain("not-here", stdout + stderr, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--Ludo:Proxy:KnownProxies:0=proxy.example", "Ludo:Proxy:KnownProxies")]
+    [InlineData("--Ludo:Proxy:KnownNetworks:0=10.0.0.0", "Ludo:Proxy:KnownNetworks")]
+    [InlineData("--Ludo:Browser:AllowedOrigins:0=*", "Ludo:Browser:AllowedOrigins")]
+    public void AWrongOperatorSettingStopsTheStartNamingIt(string setting, string named)
+    {
+        var folder = Directory.CreateTempSubdirectory("ludo-settings-wrong-").FullName;
+        try
+        {
+            var (code, stdout, stderr) = Run("Ludo.Server", ["migrate", "--data", folder, setting]);
+
+            Assert.True(code == 1, $"exit {code}\n{stdout}{stderr}");
+            Assert.Contains(named, stderr, StringComparison.Ordinal);
+            Assert.False(File.Exists(Path.Combine(folder, "ludo.db")), "the database was made anyway");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheGameShipsWithoutThePostgreSqlDriver()
+    {
+        // The embedded server runs on SQLite; what the game's own build depends on is what it ships.
+        var dependencies = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Ludo.Desktop.deps.json"));
+
+        Assert.DoesNotContain("Npgsql", dependencies, StringComparison.Ordinal);
+    }
+
+    private static (int Code, string Stdout, string Stderr) Run(string program, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -87,6 +145,8 @@ public sealed class ProgramConventionsTests
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         start.Environment["DOTNET_NOLOGO"] = "1";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         using var process = Process.Start(start) ?? throw new InvalidOperationException(program + " did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

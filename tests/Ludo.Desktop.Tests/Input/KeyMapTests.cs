@@ -30,7 +30,10 @@ public sealed class KeyMapTests
     [InlineData(Keys.V, Key.V)]
     [InlineData(Keys.T, Key.T)]
     [InlineData(Keys.LeftControl, Key.LeftControl)]
-    [InlineData(Keys.A, Key.None)]
+    [InlineData(Keys.A, Key.A)]
+    [InlineData(Keys.C, Key.C)]
+    [InlineData(Keys.X, Key.X)]
+    [InlineData(Keys.B, Key.None)]
     [InlineData(Keys.F4, Key.None)]
     public void KeyboardKeyIsHeardAsTheGamesKey(Keys pressed, Key heard) => Assert.Equal(heard, KeyMap.ToGameKey(pressed));
 

@@ -34,7 +34,7 @@ public sealed class LoginTourTests : IDisposable
         "--press", StartScene.LoginPasswordPath + "@17",
         "--type", "not the password@18",
         "--press", StartScene.LoginSubmitPath + "@19",
-        "--wait", StartScene.LoginPasswordPath + "/" + FormField.ErrorName + "@20",
+        "--wait", StartScene.LoginNotePath + "@20",
         "--shot", "login-refused@22",
         "--press", StartScene.LoginBackPath + "@23",
         "--press", StartScene.RegisterButtonPath + "@24",
@@ -170,9 +170,9 @@ public sealed class LoginTourTests : IDisposable
             }
         }
 
-        Assert.Contains(trees["login-refused"], l => l.StartsWith(StartScene.LoginPasswordPath + "/" + FormField.ErrorName + " = \"", StringComparison.Ordinal));
+        Assert.Contains(trees["login-refused"], l => l.StartsWith(StartScene.LoginNotePath + " = \"", StringComparison.Ordinal));
         Assert.Contains(trees["login-form"], l => l.StartsWith(StartScene.LoginPasswordPath + "/Text = \"", StringComparison.Ordinal) || l.StartsWith(StartScene.LoginPanelPath, StringComparison.Ordinal));
-        Assert.Contains(trees["register-missing-field"], l => l.StartsWith(StartScene.RegisterUsernamePath + "/" + FormField.ErrorName + " = ", StringComparison.Ordinal));
+        Assert.Contains(trees["register-missing-field"], l => l.StartsWith(FormField.ErrorPath(StartScene.RegisterUsernamePath) + " = ", StringComparison.Ordinal));
         Assert.Contains(trees["private-table-bad-code"], l => l.StartsWith(MainMenuScene.TablePath("Private Game", "Code Note") + " = ", StringComparison.Ordinal));
         // The main menu drawn for the local profile as it stands, without a log-in.
         Assert.Contains(trees["main-menu"], l => l == MainMenuScene.GoldPath + " = \"5000\"");

@@ -23,8 +23,8 @@ public sealed class RewardScreensWindowTests : IDisposable
         { "League", "League", 0, "الدوري", "Window/Countdown/Label" },
         { "Lucky Dice", "Lucky Dice", 1, "Lucky Dice", "Window/Roll/Caption = \"Roll\"" },
         { "Lucky Dice", "Lucky Dice", 0, "نرد الحظ", "Window/Give [button]" },
-        { "Gifts", "Lucky Dice Friends", 1, "Send a lucky dice", "Window/List" },
-        { "Gifts", "Lucky Dice Friends", 0, "أرسل نرد الحظ", "Window/List" },
+        { "Gifts", "Lucky Dice Received", 1, "Gifts", "Window/List" },
+        { "Gifts", "Lucky Dice Received", 0, "الهدايا", "Window/List" },
         { "Magic Chest", "Magic Chest", 1, "Magic Chest", "Window/Available After/Label = \"Next chest in\"" },
         { "Magic Chest", "Magic Chest", 0, "الصندوق السحري", "Window/Chest [button, disabled]" },
     };

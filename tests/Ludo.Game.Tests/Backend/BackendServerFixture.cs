@@ -32,6 +32,9 @@ public class BackendServerFixture : IAsyncLifetime
                 options.TitleId = TitleId;
                 // Every test logs in from the same address.
                 options.MaxLoginAttemptsPerAddress = 10_000;
+                options.MaxNewAccountsPerAddressPerDay = 0;
+                // Tests register many players at once; the product\'s cap on password hashes is tested on its own.
+                options.MaxPasswordChecksInFlight = 64;
             },
         });
     }

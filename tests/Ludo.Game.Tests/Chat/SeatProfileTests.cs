@@ -38,6 +38,7 @@ public sealed class SeatProfileTests
             seat.PlayerProfile.BackendID = "other";
             seat.PlayerProfile.Name = "Layla";
             seat.PlayerProfile.GamesWon = 17;
+            seat.PlayerProfile.TotalGamesCount = 40;
             seat.PlayerProfile.WinRate = 43;
         });
 
@@ -49,7 +50,7 @@ public sealed class SeatProfileTests
         var window = t.Runner.Find(Ludo.Game.Scenes.MatchScene.ProfileCardName + "/Window");
         Assert.Equal("Layla", window.Find("Name")!.Require<TextView>().Text);
         Assert.Equal("17", window.Find("Statistics/GamesWon/Value")!.Require<TextView>().Text);
-        Assert.Equal("43", window.Find("Statistics/WinRate/Value")!.Require<TextView>().Text);
+        Assert.Equal("42%", window.Find("Statistics/WinRate/Value")!.Require<TextView>().Text);
 
         // Statistics that arrive while the card is open show at once.
         t.Table.Do(() => seat.PlayerProfile.GamesWon = 18);

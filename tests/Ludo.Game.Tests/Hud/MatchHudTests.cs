@@ -485,7 +485,7 @@ public sealed class MatchHudTests
     {
         var t = new MatchTable();
         var keys = t.Runtime.Root.GetBehavioursInChildren<Ludo.Game.Localization.LocalizedText>().Select(c => c.key).Where(k => k.Length > 0).ToHashSet();
-        keys.UnionWith([KeyboardPlay.HintRoll, KeyboardPlay.HintChoose, KeyboardPlay.HintPick, KeyboardPlay.HintKeys, KeyboardPlay.HintMenu]);
+        keys.UnionWith([KeyboardPlay.HintRoll, KeyboardPlay.HintChoose, KeyboardPlay.HintPick, KeyboardPlay.HintKeys, KeyboardPlay.HintMenu, KeyboardPlay.HintPlayAgain]);
         keys.UnionWith([TurnBanner.YourTurn, TurnBanner.ComputerPlaying, TurnBanner.Winner]);
         keys.UnionWith(["Classic", "Master", "Quick", "2 Players", "3 Players", "4 Players", "Team Game", "Demo"]);
         var table = Ludo.Game.Localization.Translation.LoadContent(new Ludo.Runtime.Logging.GameLog());
@@ -509,6 +509,39 @@ public sealed class MatchHudTests
         t.Seconds(12);
         Assert.InRange(ring.FillAmount, 0.85f, 0.95f);
         Assert.True(ring.Color.R > calm.R || ring.Color.G < calm.G, "the ring should turn red as time runs out");
+    }
+
+    [Fact]
+    public void AMatchWaitingForARollChangesNothingBetweenTheRingsStepsOnceTheGlowHasBreathed()
+    {
+        var t = new MatchTable();
+        var seat = t.Seat(0);
+        var ring = seat.TimerImage!;
+        var glow = seat.DiceArrow!;
+        Assert.True(glow.ActiveInHierarchy);
+
+        // Frame by frame over twelve seconds of waiting: the ring steps once a second, the glow
+        // breathes for its first breaths and then holds still.
+        var ringSteps = 0;
+        var glowChangesLate = 0;
+        var lastFill = ring.FillAmount;
+        var lastGlow = (glow.Scale, glow.Require<Image>().Color);
+        var start = t.Runtime.Clock.Time;
+        while (t.Runtime.Clock.Time - start < 12)
+        {
+            t.Frames(1);
+            if (ring.FillAmount != lastFill)
+                ringSteps++;
+            lastFill = ring.FillAmount;
+            var nowGlow = (glow.Scale, glow.Require<Image>().Color);
+            if (nowGlow != lastGlow && t.Runtime.Clock.Time - start > 3)
+                glowChangesLate++;
+            lastGlow = nowGlow;
+        }
+
+        Assert.InRange(ringSteps, 11, 13);
+        Assert.Equal(0, glowChangesLate);
+        Assert.True(glow.Require<GlowPulse>().IsResting);
     }
 
     [Fact]

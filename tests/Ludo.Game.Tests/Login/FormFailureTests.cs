@@ -13,7 +13,7 @@ public sealed class FormFailureTests(BackendServerFixture server) : IClassFixtur
 {
     private static string FieldError(GameBackend game, string fieldPath)
     {
-        var error = game.Runner.Find(fieldPath + "/" + FormField.ErrorName);
+        var error = game.Runner.Find(FormField.ErrorPath(fieldPath));
         game.RunUntil(() => error.ActiveInHierarchy, "the error under " + fieldPath);
         FormStaysOpen(game, fieldPath[..fieldPath.LastIndexOf('/')]);
         var view = error.Require<TextView>();
@@ -138,7 +138,7 @@ public sealed class FormFailureTests(BackendServerFixture server) : IClassFixtur
 
         var said = FieldError(game, field);
         Assert.Contains(mentioned, said, StringComparison.OrdinalIgnoreCase);
-        Assert.Equal(language == 0, game.Runner.Find(field + "/" + FormField.ErrorName).Require<TextView>().RightToLeft);
+        Assert.Equal(language == 0, game.Runner.Find(FormField.ErrorPath(field)).Require<TextView>().RightToLeft);
         Assert.False(game.Bundle.LoggedIn);
         Assert.Equal(name, Typed(game, StartScene.RegisterUsernamePath));
         Assert.Equal(address, Typed(game, StartScene.RegisterEmailPath));
@@ -146,9 +146,9 @@ public sealed class FormFailureTests(BackendServerFixture server) : IClassFixtur
 
         // The line goes as soon as the field it is about changes, and only that line.
         game.Runner.Type(StartScene.RegisterUsernamePath, "x", endEdit: false);
-        Assert.True(game.Runner.Find(field + "/" + FormField.ErrorName).ActiveSelf);
+        Assert.True(game.Runner.Find(FormField.ErrorPath(field)).ActiveSelf);
         game.Runner.Type(field, "x", endEdit: false);
-        Assert.False(game.Runner.Find(field + "/" + FormField.ErrorName).ActiveSelf);
+        Assert.False(game.Runner.Find(FormField.ErrorPath(field)).ActiveSelf);
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public sealed class FormFailureTests(BackendServerFixture server) : IClassFixtur
         Register(second, string.Empty, "someone@example.com", string.Empty);
         Assert.Equal("Fill in this field", FieldError(second, StartScene.RegisterUsernamePath));
         Assert.Equal("Fill in this field", FieldError(second, StartScene.RegisterPasswordPath));
-        Assert.False(second.Runner.Find(StartScene.RegisterEmailPath + "/" + FormField.ErrorName).ActiveSelf);
+        Assert.False(second.Runner.Find(FormField.ErrorPath(StartScene.RegisterEmailPath)).ActiveSelf);
     }
 
     [Fact]
@@ -210,6 +210,9 @@ public sealed class FormFailureTests(BackendServerFixture server) : IClassFixtur
         LogIn(game, byUserName ? " " + name.ToUpperInvariant() : name + "@example.com", BackendServerFixture.Password);
         game.RunUntil(() => game.Runtime.Scenes.ActiveScene == GameScenes.MainMenu, "main menu");
         Assert.True(game.Bundle.LoggedIn);
+
+        // A user name is no address: the account panel shows none rather than the name twice.
+        Assert.Equal(byUserName ? string.Empty : name + "@example.com", game.Bundle.PlayerProfile.Email);
     }
 
     [Fact]

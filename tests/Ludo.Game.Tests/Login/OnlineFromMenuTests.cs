@@ -35,6 +35,13 @@ public sealed class OnlineFromMenuTests(OnlineServerFixture server) : IClassFixt
             return PrizeTable.For(false, place, 2 * 500);
         }).ToList();
 
+        // The room pays the prizes once the match is over, and says so; then the players leave.
+        players.RunUntil(() => players.All.All(p => MenuPlayers.Match(p)!.BookedPrize is not null), "the room's booking");
+        Assert.Equal(results.Select(r => r.Prize), players.All.Select(p => MenuPlayers.Match(p)!.BookedPrize!.Value));
+        players.RunUntil(() => true, "a frame");
+        Assert.Equal(
+            results.Select(r => r.Win ? $"Booked: you won {r.Prize} gold" : "Booked: no gold won this match"),
+            players.All.Select(p => p.Runner.Find(MatchScene.ScoreWindowPath + "/Booking").Require<TextView>().Text));
         foreach (var p in players.All)
             p.Runner.Press(MatchScene.MenuButtonPath);
         players.RunUntil(() => players.All.All(MenuPlayers.InMainMenu), "both back in the main menu");
@@ -50,6 +57,20 @@ public sealed class OnlineFromMenuTests(OnlineServerFixture server) : IClassFixt
         }
 
         Assert.Equal(1, results.Count(r => r.Win));
+    }
+
+    [Fact]
+    public async Task APlayerWhoseGoldOnTheServerNoLongerCoversTheStakeIsToldSoAndBackInTheMainMenu()
+    {
+        var players = new MenuPlayers(server.Address, server.Unique);
+        var poor = players.Register("poor");
+        await Ludo.Server.Backend.Statistics.InProcessBooking.SetAsync(server.Server.Services, poor.Bundle.PlayerProfile.BackendID, new Dictionary<string, int> { ["CurrentGold"] = 100 });
+
+        // The menu still shows the starting gold, so it lets the player pick the table: the room refuses the seat.
+        poor.Runner.Press(MainMenuScene.TablePath("Two Players", "Play"));
+        players.RunUntil(() => poor.Runtime.Log.Lines.Contains("Table not reached >> You do not have enough gold for this table's stake."), "the refusal", [poor]);
+        players.RunUntil(() => MenuPlayers.InMainMenu(poor), "back in the main menu", [poor]);
+        Assert.Null(MenuPlayers.Room(poor).CurrentRoom);
     }
 
     [Fact]
@@ -101,6 +122,7 @@ public sealed class OnlineFromMenuTests(OnlineServerFixture server) : IClassFixt
 
         // The room drew the dice of the private table from its seed and revealed it at the end.
         players.RunUntil(() => players.All.All(p => MenuPlayers.Match(p)!.DiceCheck is not null), "the dice check");
+        players.RunUntil(() => players.All.All(p => MenuPlayers.Match(p)!.BookedPrize is not null), "the room's booking");
 
         foreach (var p in players.All)
             p.Runner.Press(MatchScene.MenuButtonPath);

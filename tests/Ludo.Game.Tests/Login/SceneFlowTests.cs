@@ -59,7 +59,7 @@ public sealed class SceneFlowTests(BackendServerFixture server) : IClassFixture<
         game.Runner.Type(StartScene.LoginEmailPath, address, endEdit: false);
         game.Runner.Type(StartScene.LoginPasswordPath, "wrong password");
 
-        var error = game.Runner.Find(StartScene.LoginPasswordPath + "/" + Ludo.Game.UI.FormField.ErrorName);
+        var error = game.Runner.Find(Ludo.Game.UI.FormField.ErrorPath(StartScene.LoginPasswordPath));
         game.RunUntil(() => error.ActiveInHierarchy, "the password's error");
         Assert.False(string.IsNullOrWhiteSpace(error.Require<TextView>().Text));
         Assert.True(game.Runner.Find(StartScene.LoginPanelPath).ActiveInHierarchy);

@@ -91,15 +91,12 @@ public sealed class MatchControllerTests
     {
         var t = new MatchTable(players: 2);
         var booked = 0;
-        var charged = 0;
         t.Manager.PrizeBooked += _ => booked++;
-        t.Manager.StakeCharged += _ => charged++;
 
         WinNow(t, 2);
 
         Assert.True(t.Manager.gameFinished);
         Assert.Equal(0, booked);
-        Assert.Equal(0, charged);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
+using Ludo.Game.UI.Hud;
 using Ludo.Game.UI.Menus;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
@@ -393,6 +394,42 @@ public sealed class OfflineMenuTests
         Assert.False(text.RightToLeft);
         menu.Runner.PressKey(Key.Enter);
         Assert.False(input.IsFocused);
+    }
+
+    [Theory]
+    [InlineData(OfflineMenuFixture.English)]
+    [InlineData(OfflineMenuFixture.Arabic)]
+    public void TheScoreMenusHintFollowsTheFocusedButtonAndInArabicTheMatchsDialogsPutTheirButtonsTheOtherWayRound(int language)
+    {
+        var game = new OfflineMenuFixture(language);
+        var runner = game.Runner;
+        var arabic = language == OfflineMenuFixture.Arabic;
+        game.Press(OfflineMenuScene.StartPath);
+        runner.RunUntilScene(GameScenes.Match);
+        runner.RunSeconds(0.5);
+
+        // The leave question: Leave comes first in reading order, so on the right in Arabic.
+        runner.PressKey(Key.Escape);
+        runner.RunSeconds(0.5);
+        const string Leave = MatchScene.LeaveDialogName + "/Window/Leave";
+        const string Stay = MatchScene.LeaveDialogName + "/Window/Keep Playing";
+        Assert.Equal(arabic, runner.Find(Leave).WorldCenter.X > runner.Find(Stay).WorldCenter.X);
+        runner.Press(Stay);
+        runner.RunSeconds(0.5);
+
+        using (game.Runtime.Enter())
+            GameManager.manager!.OnGameEnd();
+        runner.RunSeconds(0.5);
+        var hint = runner.Find(MatchScene.HintPath).Require<TextView>();
+        var localization = game.Runtime.Instances.Get<Ludo.Game.Localization.LocalizationManager>()!;
+        Assert.Equal(arabic, runner.Find(MatchScene.PlayAgainPath).WorldCenter.X > runner.Find(MatchScene.MenuButtonPath).WorldCenter.X);
+        Assert.Equal(localization.getLocalizedText(KeyboardPlay.HintMenu), hint.Text);
+
+        runner.TabTo(MatchScene.PlayAgainPath);
+        runner.Tick();
+        Assert.Equal(localization.getLocalizedText(KeyboardPlay.HintPlayAgain), hint.Text);
+        runner.PressKey(Key.Enter);
+        runner.RunUntil(() => game.Runtime.Scenes.ActiveScene == GameScenes.Match && !game.Runtime.Scenes.IsLoadPending && GameManager.manager is { gameStarted: true, gameFinished: false }, 10, "a new match");
     }
 
     [Theory]

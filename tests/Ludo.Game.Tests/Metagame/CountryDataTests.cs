@@ -20,6 +20,10 @@ public sealed class CountryDataTests
     };
 
     [Fact]
+    public void TheServerTakesExactlyTheTablesCodes() =>
+        Assert.Equal(Table.Countries.Select(c => c.CountryCode).Order(StringComparer.Ordinal), Ludo.Protocol.Backend.CountryCodes.All.Order(StringComparer.Ordinal));
+
+    [Fact]
     public void TheTableHoldsEveryCodeOnceWithBothNamesAndAReadableFlag()
     {
         var codes = Table.Countries.Select(c => c.CountryCode).ToList();

@@ -14,7 +14,7 @@ public sealed class GiftListStatusTests(MetagameServer server) : IClassFixture<M
         var (_, id, _, custom) = await server.PlayerAsync("gifts");
         var game = new MetagameClient(server.Address, custom, id, language: 0);
 
-        game.PressMenu("Gifts");
+        game.OpenGiveList();
         Assert.True(game.Shown(Status));
         Assert.Equal("جار تحميل أصدقائك...", game.Text(Status));
         Assert.False(game.Shown(Empty));
@@ -24,7 +24,7 @@ public sealed class GiftListStatusTests(MetagameServer server) : IClassFixture<M
         game.Press(MetagameClient.Path(GiftScreen.Name + "/Window/Close"));
         game.RunFor(0.5);
         await server.Server.StopAsync();
-        game.PressMenu("Gifts");
+        game.OpenGiveList();
         game.RunUntil(() => game.Text(Status) != "جار تحميل أصدقائك...", "the failed read");
         Assert.True(game.Shown(Status));
         Assert.Equal("تعذر تحميل أصدقائك. حاول مرة أخرى لاحقًا.", game.Text(Status));

@@ -16,7 +16,7 @@ public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<
     public async Task AFriendSendsADieFromTheGiftListAndTheReceiverRollsThreeForOnePrizeBookedOnce()
     {
         var (giverApi, giverId, giverName, giverCustom) = await server.PlayerAsync("giver");
-        var (receiverApi, receiverId, _, receiverCustom) = await server.PlayerAsync("recv");
+        var (receiverApi, receiverId, receiverName, receiverCustom) = await server.PlayerAsync("recv");
         await MetagameServer.BefriendAsync(giverApi, giverId, receiverApi, receiverId);
         foreach (var i in Enumerable.Range(0, 2))
         {
@@ -26,7 +26,7 @@ public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<
         }
 
         var giver = new MetagameClient(server.Address, giverCustom, giverId);
-        giver.PressMenu("Gifts");
+        giver.OpenGiveList();
         giver.RunUntil(() => giver.Gifts.ShownItems.Count == 1, "the gift list");
         var row = Assert.Single(giver.Gifts.ShownItems);
         Assert.Equal(receiverId, row.FriendProfile.BackendID);
@@ -41,6 +41,7 @@ public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<
         giver.Do(() => row.button!.Press());
         giver.RunUntil(() => giver.Gifts.ShownItems.Count == 0, "the gift accepted");
         Assert.Contains(receiverId, giver.Gifts.SentLuckyDiceIds);
+        Assert.Equal($"You gave {receiverName} a lucky die", giver.Text(MetagameClient.Path(GiftScreen.GivenNotePath)));
         Assert.Equal(giver.Clock.LocalNow.DayOfYear, giver.Runtime.Prefs.GetInt(nameof(Prefs.LuckyDiceDay)));
         Assert.True(giver.Shown(MetagameClient.Path(GiftScreen.EmptyNotePath)));
 
@@ -51,6 +52,15 @@ public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<
         Assert.True(receiver.Shown(MetagameClient.Path(LuckyDiceScreen.SentByPath)));
         var badge = receiver.Runner.Find(Ludo.Game.Scenes.MainMenuScene.MetaButtonPath("Lucky Dice") + "/Badge");
         Assert.True(badge.ActiveSelf);
+        Assert.False(receiver.Shown(MetagameClient.Path(LuckyDiceScreen.NoneWaitingPath)));
+
+        // The gifts screen lists the three dice with their givers and when each came, oldest first.
+        receiver.Press(MetagameClient.Path(LuckyDiceScreen.GiftsPath));
+        var received = receiver.Runner.Find(MetagameClient.Layer).Require<ReceivedGiftsMenu>();
+        receiver.RunUntil(() => received.ShownRows.Count() == 3 && received.ShownRows.All(r => r.Name != "…"), "the gifts received");
+        Assert.Equal(giverName, received.ShownRows.Last().Name);
+        Assert.All(received.ShownRows, r => Assert.Matches(@"\d\d:\d\d$", r.When));
+        receiver.Do(received.Hide);
 
         var faces = new List<int>();
         for (var roll = 0; roll < 3; roll++)
@@ -75,8 +85,13 @@ public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<
         Assert.All(faces, f => Assert.InRange(f, 1, 6));
         Assert.Equal($"{prize} Gold", receiver.Text(MetagameClient.Path(LuckyDiceScreen.Name + "/Reward Dialog/Screen/Window/Reward")));
         Assert.Equal("-1|-1|-1|", receiver.Runtime.Prefs.GetString(nameof(Prefs.LuckyDiceResults)));
-        Assert.Equal("!", receiver.Text(Count));
+        Assert.Equal("0", receiver.Text(Count));
+        Assert.True(receiver.Shown(MetagameClient.Path(LuckyDiceScreen.NoneWaitingPath)));
         Assert.False(badge.ActiveSelf);
+        receiver.Do(received.Show);
+        receiver.RunFor(0.5);
+        Assert.Empty(received.ShownRows);
+        Assert.True(receiver.Shown(MetagameClient.Path(ReceivedGiftsScreen.EmptyNotePath)));
         Assert.False(receiver.Runner.Find(Roll).Require<Button>().Interactable);
     }
 
@@ -120,7 +135,7 @@ public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<
         }
 
         var game = new MetagameClient(server.Address, custom, id);
-        game.PressMenu("Gifts");
+        game.OpenGiveList();
         game.RunUntil(() => game.Gifts.ShownItems.Count == 3, "the gift list");
 
         var cases = new (string Friend, string Message, bool StaysOffered)[]
@@ -144,14 +159,14 @@ public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<
         game.Press(MetagameClient.Path(GiftScreen.Name + "/Window/Close"));
         game.RunFor(0.5);
         Assert.False(game.Shown(MetagameClient.Path(GiftScreen.Name)));
-        game.PressMenu("Gifts");
+        game.OpenGiveList();
         game.RunUntil(() => game.Gifts.ShownItems.Count == 2, "the list of the same day");
         Assert.DoesNotContain(game.Gifts.ShownItems, r => r.FriendProfile.BackendID == okId);
 
         server.Clock.Advance(TimeSpan.FromDays(1));
         game.Press(MetagameClient.Path(GiftScreen.Name + "/Window/Close"));
         game.RunFor(0.5);
-        game.PressMenu("Gifts");
+        game.OpenGiveList();
         game.RunUntil(() => game.Gifts.ShownItems.Count == 3, "the list of the next day");
         Assert.Empty(game.Gifts.SentLuckyDiceIds);
         game.Do(() => Row(game.Gifts, okId).button!.Press());

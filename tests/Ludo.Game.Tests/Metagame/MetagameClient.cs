@@ -79,6 +79,20 @@ internal sealed class MetagameClient
 
     public void PressMenu(string button) => Runner.Press(MainMenuScene.MetaButtonPath(button));
 
+    /// <summary>Opens the list of friends to give a die to, as a player does: the lucky-dice screen, then "Give a friend".</summary>
+    public void OpenGiveList()
+    {
+        if (Shown(Path(Ludo.Game.Metagame.Gifts.GiftScreen.Name)))
+        {
+            Do(Gifts.Hide);
+            Runner.Tick();
+        }
+
+        if (!Shown(Path(Ludo.Game.Metagame.LuckyDice.LuckyDiceScreen.Name)))
+            PressMenu("Lucky Dice");
+        Press(Path(Ludo.Game.Metagame.LuckyDice.LuckyDiceScreen.GivePath));
+    }
+
     public string Text(string path) => Runner.Find(path).Require<Ludo.Runtime.Widgets.TextView>().Text;
 
     public bool Shown(string path) => Runner.Find(path).ActiveInHierarchy;

@@ -35,6 +35,9 @@ public sealed class MetagameServer : IAsyncLifetime
             {
                 options.TitleId = TitleId;
                 options.MaxLoginAttemptsPerAddress = 10_000;
+                options.MaxNewAccountsPerAddressPerDay = 0;
+                // Tests register many players at once; the product\'s cap on password hashes is tested on its own.
+                options.MaxPasswordChecksInFlight = 64;
                 options.TicketLifetime = TimeSpan.FromDays(3650);
                 options.LuckyDice.MaxWaitingDice = 3;
             },

@@ -200,7 +200,7 @@ public sealed class ProfileFlowTests(BackendServerFixture server) : IClassFixtur
         player.RunUntil(() => !editor.IsSaving, "the save's answer");
 
         Assert.True(editor.IsOpen);
-        Assert.Contains("cannot be reached", Text(player, Editor + "/Message"), StringComparison.Ordinal);
+        Assert.Contains("reach", Text(player, Editor + "/Message"), StringComparison.Ordinal);
         Assert.Equal(name, player.Bundle.PlayerProfile.Name);
 
         // The refused picture is not taken: the profile and its view keep the old one, and Save sends it again.

@@ -94,8 +94,8 @@ public sealed class ProfileViewTests
         Assert.Equal("Sami", menu.Text(View + "/Name"));
         Assert.Equal(("EG", "Egypt"), (menu.Text(View + "/Country"), menu.Text(View + "/Country Name")));
         Assert.Equal("flag/eg", menu.Runner.Find(View + "/Flag").Require<Image>().Picture!.Name);
-        Assert.Equal(("7", "7", "62", "12345", "-2"), (menu.Text(View + "/Level Badge/Value"), menu.Text(View + "/Statistics/Level/Value"),
-            menu.Text(View + "/Statistics/WinRate/Value"), menu.Text(View + "/Statistics/CurrentGold/Value"), menu.Text(View + "/Statistics/TitanBadge/Value")));
+        Assert.Equal(("7", "7", "12345"), (menu.Text(View + "/Level Badge/Value"), menu.Text(View + "/Statistics/Level/Value"),
+            menu.Text(View + "/Statistics/CurrentGold/Value")));
         Assert.Equal("0123456789ABCDEF", menu.Text(View + "/Player ID"));
 
         menu.Do(() => shown.GamesWon = 31);
@@ -106,6 +106,53 @@ public sealed class ProfileViewTests
         menu.Runner.RunSeconds(0.5);
         menu.Do(() => shown.GamesWon = 32);
         Assert.Equal("31", menu.Text(View + "/Statistics/GamesWon/Value"));
+    }
+
+    [Theory]
+    // played, won, stored win rate, stored level -> matches, wins, win rate, level, experience
+    [InlineData(0, 0, 0, 1, "0", "0", "0%", "1", "100")]
+    [InlineData(2, 1, 100, 1, "2", "1", "50%", "1", "60")]
+    [InlineData(3, 1, 100, 1, "3", "1", "33%", "1", "50")]
+    [InlineData(4, 3, 75, 1, "4", "3", "75%", "2", "200")]
+    [InlineData(30, 10, 0, 1, "30", "10", "33%", "3", "100")]
+    [InlineData(1, 0, 0, 9, "1", "0", "0%", "9", "90")]
+    public void TheTilesShowTheServersCountsWithTheWinRateAndLevelWorkedOutFromThem(int played, int won, int storedRate, int storedLevel,
+        string matches, string wins, string rate, string level, string experience)
+    {
+        foreach (var language in new[] { 1, 0 })
+        {
+            var menu = new Menu(language);
+            var shown = new PlayerProfile { BackendID = "0123456789ABCDEF", Name = "Sami", TotalGamesCount = played, GamesWon = won, WinRate = storedRate, Level = storedLevel };
+            menu.Do(() =>
+            {
+                menu.View.SetProfile(shown, ProfileType.Not_Friend);
+                menu.View.Show();
+            });
+
+            const string Tiles = View + "/Statistics/";
+            Assert.Equal((matches, wins, rate, level, level, experience), (menu.Text(Tiles + "TotalGamesCount/Value"), menu.Text(Tiles + "GamesWon/Value"),
+                menu.Text(Tiles + "WinRate/Value"), menu.Text(Tiles + "Level/Value"), menu.Text(View + "/Level Badge/Value"), menu.Text(Tiles + "Experience/Value")));
+
+            // Every tile says what it counts, in the player's language, and how experience comes is told under them.
+            foreach (var (name, _, _, _, note) in ProfileScreens.StatisticCells)
+            {
+                var line = menu.Runner.Find(Tiles + name + "/Note").Require<TextView>();
+                Assert.False(string.IsNullOrWhiteSpace(line.Text));
+                Assert.Equal(language == 0, line.Text != note);
+            }
+
+            Assert.True(menu.Shown(ProfileScreens.ExperienceNotePath));
+
+            // The main menu's header shows the same level for the player's own counts.
+            menu.Do(() =>
+            {
+                menu.Local.Level = storedLevel;
+                menu.Local.GamesWon = won;
+                menu.Local.TotalGamesCount = played;
+            });
+            Assert.Equal(level, menu.Text(MainMenuScene.LevelPath));
+            Assert.Contains(language == 0 ? "خبرة" : "experience", menu.Text(ProfileScreens.ExperienceNotePath), StringComparison.Ordinal);
+        }
     }
 
     [Theory]
@@ -257,8 +304,8 @@ public sealed class ProfileViewTests
         menu.Runner.PressKey(Ludo.Runtime.Input.Key.Enter);
         Assert.True(menu.View.IsOpen);
 
-        // The view holds the keys: its tour is its close and edit controls only.
-        Assert.Equal([View + "/Close", View + "/Edit Profile"], menu.Runner.TabTour().Select(c => c.Node.Path).Order(StringComparer.Ordinal));
+        // The view holds the keys: its tour is its close, edit and account controls only.
+        Assert.Equal([View + "/Close", View + "/Edit Profile", View + "/Edit Profile/Account"], menu.Runner.TabTour().Select(c => c.Node.Path).Order(StringComparer.Ordinal));
         menu.Runner.TabTo(View + "/Edit Profile");
         menu.Runner.PressKey(Ludo.Runtime.Input.Key.Enter);
         Assert.True(menu.Editor.IsOpen);

@@ -13,9 +13,10 @@ public sealed class RewardScreensKeyboardTests(MetagameServer server) : IClassFi
     {
         { "League", LeagueScreen.Name, ["Window/Close", "Window/Top Players"], 1 },
         { "League", LeagueScreen.Name, ["Window/Close", "Window/Top Players"], 0 },
-        { "Lucky Dice", LuckyDiceScreen.Name, ["Window/Close", "Window/Give"], 1 },
-        { "Lucky Dice", LuckyDiceScreen.Name, ["Window/Close", "Window/Give"], 0 },
-        { "Gifts", GiftScreen.Name, ["Window/Close"], 1 },
+        { "Lucky Dice", LuckyDiceScreen.Name, ["Window/Close", "Window/Give", "Window/Gifts"], 1 },
+        { "Lucky Dice", LuckyDiceScreen.Name, ["Window/Close", "Window/Give", "Window/Gifts"], 0 },
+        { "Gifts", ReceivedGiftsScreen.Name, ["Window/Close"], 1 },
+        { "Gifts", ReceivedGiftsScreen.Name, ["Window/Close"], 0 },
         { "Magic Chest", MagicChestScreen.Name, ["Window/Close"], 0 },
     };
 

@@ -73,9 +73,9 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
         table.PlayToEnd();
 
         var (first, second) = (table.Devices[0], table.Devices[1]);
-        Assert.Equal(["Connecting To Server...", "Joining Room 123Quick2..."], first.Messages.Take(2));
-        Assert.StartsWith("Room 123Quick2 Joined...\n1 players in the room\nGame Starts in\n3 seconds", first.Messages[2], StringComparison.Ordinal);
-        Assert.Contains("Room Joined :) 123Quick2, players : 2", second.Log);
+        Assert.Equal(["Connecting To Server...", "Finding a table..."], first.Messages.Take(2));
+        Assert.StartsWith("Room 123Quick2/1000 Joined...\n1 players in the room\nGame Starts in\n3 seconds", first.Messages[2], StringComparison.Ordinal);
+        Assert.Contains("Room Joined :) 123Quick2/1000, players : 2", second.Log);
         Assert.Contains("Connected To Master :)", first.Log);
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
         Assert.False(first.Room.CurrentRoom!.IsOpen);
@@ -124,6 +124,15 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
             Assert.True(match.DiceCheckText!.Node.ActiveSelf);
             Assert.Equal("Dice Checked", match.DiceCheckText.key);
 
+            // Readable: inside the window, between the places and the buttons, in the checked colour.
+            device.Runner.Tick();
+            var line = match.DiceCheckText.Node;
+            var window = line.Parent!;
+            var places = window.Children.Where(r => r.Name.StartsWith("Row ", StringComparison.Ordinal) && r.ActiveSelf).Max(r => r.LocalTopLeft.Y + r.Size.Y);
+            var menu = window.Find("Menu Button")!;
+            Assert.True(line.LocalTopLeft.Y >= places && line.LocalTopLeft.Y - places < 20 && line.LocalTopLeft.Y + line.Size.Y <= menu.LocalTopLeft.Y, $"dice line at {line.LocalTopLeft.Y}, places end {places}, buttons at {menu.LocalTopLeft.Y}");
+            Assert.NotEqual(line.Require<Ludo.Runtime.Widgets.TextView>().Color, Ludo.Game.UI.FormField.ErrorColour);
+
             // Each device keeps its record, and the record replays through the rules.
             var output = new StringWriter();
             Assert.Equal(0, Ludo.Game.Match.Records.VerifyCommand.Run([match.RecordFile!], output));
@@ -134,8 +143,8 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
 
     internal static void AssertBookedOnce(OnlineTable table, GameStatics config)
     {
-        var match = table.Devices[0].Match!;
-        var pot = match.playersCount * config.CurrentBet;
+        // Every device's player pays the stake (one that left too); the computer's seats neither pay nor win.
+        var pot = table.Devices.Count * config.CurrentBet;
         Assert.Equal(0, pot % 4);
         foreach (var device in table.Devices.Where(d => !d.LeftMatch))
         {

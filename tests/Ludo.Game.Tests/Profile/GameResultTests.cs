@@ -21,21 +21,22 @@ public sealed class GameResultTests
         public override string ToString() => Name;
     }
 
+    // The gold is the room's to book: a result moves the counters only, the gold stays as it was.
     public static TheoryData<ResultCase> Cases =>
     [
-        new("team win of four with prize 300", true, true, 4, 300, (1000, 0, 0), (1300, 300, 300, 1, 1, 1, 0, 0, 1, 1), 9),
-        new("four-player win", true, false, 4, 2000, (1000, 0, 0), (3000, 2000, 2000, 1, 1, 0, 1, 0, 1, 1), 9),
-        new("two-player win", true, false, 2, 1000, (1000, 0, 0), (2000, 1000, 1000, 1, 1, 0, 0, 1, 1, 1), 9),
-        new("three-player win counts no category", true, false, 3, 1500, (1000, 0, 0), (2500, 1500, 1500, 1, 1, 0, 0, 0, 1, 1), 8),
-        new("win that extends the longest run", true, false, 2, 100, (1000, 5, 5), (1100, 100, 100, 1, 1, 0, 0, 1, 6, 6), 9),
-        new("win inside a shorter run", true, false, 2, 100, (1000, 9, 2), (1100, 100, 100, 1, 1, 0, 0, 1, 9, 3), 8),
-        new("loss with prize 0 ends the run", false, false, 4, 0, (1000, 9, 2), (1000, 0, 0, 1, 0, 0, 0, 0, 9, 0), 4),
-        new("loss of the stake", false, true, 4, -500, (1000, 3, 3), (500, -500, 0, 1, 0, 0, 0, 0, 3, 0), 4),
+        new("team win of four with prize 300", true, true, 4, 300, (1000, 0, 0), (1000, 0, 0, 1, 1, 1, 0, 0, 1, 1), 6),
+        new("four-player win", true, false, 4, 2000, (1000, 0, 0), (1000, 0, 0, 1, 1, 0, 1, 0, 1, 1), 6),
+        new("two-player win", true, false, 2, 1000, (1000, 0, 0), (1000, 0, 0, 1, 1, 0, 0, 1, 1, 1), 6),
+        new("three-player win counts no category", true, false, 3, 1500, (1000, 0, 0), (1000, 0, 0, 1, 1, 0, 0, 0, 1, 1), 5),
+        new("win that extends the longest run", true, false, 2, 100, (1000, 5, 5), (1000, 0, 0, 1, 1, 0, 0, 1, 6, 6), 6),
+        new("win inside a shorter run", true, false, 2, 100, (1000, 9, 2), (1000, 0, 0, 1, 1, 0, 0, 1, 9, 3), 5),
+        new("loss with prize 0 ends the run", false, false, 4, 0, (1000, 9, 2), (1000, 0, 0, 1, 0, 0, 0, 0, 9, 0), 2),
+        new("loss of the stake", false, true, 4, -500, (1000, 3, 3), (1000, 0, 0, 1, 0, 0, 0, 0, 3, 0), 2),
     ];
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void AGameResultMovesGoldAndCountersAndSavesAllButTheGold(ResultCase c)
+    public void AGameResultMovesTheCountersAndSavesThemButNeverTheGold(ResultCase c)
     {
         var p = new PlayerProfile { Backend = backend, CurrentGold = c.Before.Gold, WinStreak = c.Before.WinStreak, CurrentWinStreak = c.Before.CurrentWinStreak };
         var events = 0;
@@ -71,12 +72,13 @@ public sealed class GameResultTests
     }
 
     [Fact]
-    public void GoldStopsAtTheLargestValueInsteadOfTurningNegative()
+    public void GoldTheRoomBookedStopsAtTheLargestValueInsteadOfTurningNegative()
     {
         var p = new PlayerProfile { Backend = backend, CurrentGold = int.MaxValue - 10, TotalEarning = int.MaxValue };
-        p.AddGameResult(true, GameMode.Master, false, 4, 1000);
+        p.ShowRoomBooking(1000, earning: true);
         Assert.Equal((int.MaxValue, int.MaxValue), (p.CurrentGold, p.TotalEarning));
-        p.AddGameResult(false, GameMode.Master, false, 4, -int.MaxValue);
+        p.ShowRoomBooking(-int.MaxValue);
         Assert.Equal(0, p.CurrentGold);
+        Assert.Empty(backend.Saves); // shown only: the server holds the gold
     }
 }

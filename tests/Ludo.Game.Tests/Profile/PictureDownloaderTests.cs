@@ -9,7 +9,7 @@ namespace Ludo.Game.Tests.Profile;
 /// <summary>The download of other players' pictures from a small web server on loopback.</summary>
 public sealed class PictureDownloaderTests : IAsyncLifetime
 {
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly TcpListener listener = new(IPAddress.Any, 0);
     private readonly CancellationTokenSource stop = new();
     private readonly byte[] png = PngEncoder.Encode(new byte[4 * 4 * 4], 4, 4);
     private Task? serving;
@@ -30,6 +30,7 @@ public sealed class PictureDownloaderTests : IAsyncLifetime
         await (serving ?? Task.CompletedTask);
     }
 
+    // The little server stands for the game's own backend, whose pictures the game fetches wherever it runs.
     [Theory]
     [InlineData("/pic.png", true)]
     [InlineData("/same-host", true)]
@@ -37,11 +38,29 @@ public sealed class PictureDownloaderTests : IAsyncLifetime
     [InlineData("/loop", false)]
     public async Task ARedirectIsFollowedOnlyOnTheSameHost(string path, bool downloaded)
     {
+        PublicOnlyConnector.TrustServer(new Uri($"http://127.0.0.1:{Port}/"));
         var downloader = new PictureDownloader(PictureDownloader.NewHttpClient());
 
         var image = await downloader.DownloadAsync($"http://127.0.0.1:{Port}{path}");
 
         Assert.Equal(downloaded, image is not null);
+    }
+
+    // A stranger's picture address that leads into the player's machine: the same little server,
+    // reached by a name or address that is not the game's own server.
+    [Theory]
+    [InlineData("http://localhost:{0}/pic.png")]
+    [InlineData("http://[::ffff:127.0.0.1]:{0}/pic.png")]
+    [InlineData("http://127.0.0.2:{0}/pic.png")]
+    [InlineData("http://localhost/pic.png")]
+    public async Task AnAddressThatLeadsIntoThePlayersOwnMachineIsNotFetched(string address)
+    {
+        PublicOnlyConnector.TrustServer(new Uri($"http://127.0.0.1:{Port}/"));
+        var downloader = new PictureDownloader(PictureDownloader.NewHttpClient());
+
+        var image = await downloader.DownloadAsync(string.Format(System.Globalization.CultureInfo.InvariantCulture, address, Port));
+
+        Assert.Null(image);
     }
 
     private async Task ServeAsync()

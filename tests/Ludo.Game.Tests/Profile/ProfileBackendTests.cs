@@ -49,12 +49,12 @@ public sealed class ProfileBackendTests(BackendServerFixture server) : IClassFix
         game.RunUntil(() => stats is not null, "statistics");
         Assert.Equal(15, stats!.Statistics.Count);
 
-        // The gold is the server's to book: the device's own result moved it only on the screen.
+        // The gold is the server's to book: the device's own result does not move it.
         var fresh = new PlayerProfile();
         fresh.SetStats(stats.Statistics);
         foreach (var stat in PlayerProfile.PlayerWrittenStatistics)
             Assert.Equal((stat, local.GetStat(stat)), (stat, fresh.GetStat(stat)));
-        Assert.Equal((1300, 300), (local.CurrentGold, local.LeagueGold));
+        Assert.Equal((1000, 0), (local.CurrentGold, local.LeagueGold));
         Assert.Equal((StatisticNames.StartingGold, 0, 1, -1), (fresh.CurrentGold, fresh.LeagueGold, fresh.TeamWins, fresh.LocalPictureID));
 
         var remote = new PlayerProfile();

@@ -220,6 +220,30 @@ public sealed class StartSceneTests
         Assert.Equal(GameRuntime.CanvasSize / 2, panel.WorldCenter);
     }
 
+    [Theory]
+    [InlineData(1, "No sound device")]
+    [InlineData(0, "لا يوجد جهاز صوت")]
+    public void WithoutASoundDeviceTheSoundSwitchSaysSoAndKeepsTheChoiceForLater(int language, string said)
+    {
+        var audio = new Ludo.Runtime.Audio.RecordingAudio();
+        var runtime = new GameRuntime(RuntimeServices.Headless() with { Audio = audio });
+        runtime.Prefs.SetInt("Language", language);
+        GameScenes.Register(runtime);
+        var runner = new HeadlessRunner(runtime);
+        runtime.Scenes.LoadNow(GameScenes.Start);
+        runner.Tick();
+        var caption = runner.Find(StartScene.SoundSwitchPath + "/" + SwitchTool.SelectedOptionName).Require<TextView>();
+        Assert.NotEqual(said, caption.Text);
+
+        // The host finds out after the first frames that there is no device.
+        audio.HasDevice = false;
+        runner.Tick();
+        Assert.Equal((said, language == 0), (caption.Text, caption.RightToLeft));
+        runner.Press(SoundNext);
+        Assert.Equal(said, caption.Text);
+        Assert.Equal(SoundSwitch.OffIndex, runtime.Prefs.GetInt("Sound", -1));
+    }
+
     private static T? Get<T>(GameRuntime runtime)
         where T : Behaviour
     {

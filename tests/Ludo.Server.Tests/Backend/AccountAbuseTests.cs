@@ -185,7 +185,7 @@ public sealed class AccountAbuseTests(ProviderServers<StrictFixture> servers) : 
         var (client, player, _, _) = await server.RegisterAsync("url");
         var own = new Uri(server.Address, $"pictures/{player.PlayerId}.png").AbsoluteUri;
 
-        foreach (var url in new[] { own, "https://pictures.example.com/me.png", "http://cdn.example.org:8080/a/b.png" })
+        foreach (var url in new[] { own, "https://pictures.example.com/me.png", "http://cdn.example.org/a/b.png" })
         {
             BackendAssert.Succeeds(await client.UpdatePictureUrlAsync(url));
             Assert.Equal(url, BackendAssert.Succeeds(await client.GetPlayerProfileAsync(player.PlayerId, ProfileFields.AvatarUrl)).Profile.AvatarUrl);

@@ -41,6 +41,9 @@ public sealed class LoggedServerFixture : IAsyncLifetime
             {
                 options.TitleId = TitleId;
                 options.MaxLoginAttemptsPerAddress = 10_000;
+                options.MaxNewAccountsPerAddressPerDay = 0;
+                // Tests register many players at once; the product\'s cap on password hashes is tested on its own.
+                options.MaxPasswordChecksInFlight = 64;
                 options.DatabaseBusyTimeout = BusyTimeout;
             },
         });

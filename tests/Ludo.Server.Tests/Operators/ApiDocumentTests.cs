@@ -22,11 +22,12 @@ public sealed class ApiDocumentTests(ServerFixture server) : IClassFixture<Serve
         var missing = routes.Where(r => !paths.TryGetProperty(r, out var path) || !path.TryGetProperty("post", out _)).ToList();
         Assert.True(missing.Count == 0, "not in the document: " + string.Join(", ", missing));
 
-        // Every operation says which title header it needs.
+        // Every operation says which title header it needs and what its failures look like.
         foreach (var route in routes)
         {
-            var parameters = paths.GetProperty(route).GetProperty("post").GetProperty("parameters");
-            Assert.Contains(parameters.EnumerateArray(), p => p.GetProperty("name").GetString() == BackendHeaders.TitleId);
+            var post = paths.GetProperty(route).GetProperty("post");
+            Assert.Contains(post.GetProperty("parameters").EnumerateArray(), p => p.GetProperty("name").GetString() == BackendHeaders.TitleId);
+            Assert.True(post.GetProperty("responses").GetProperty("default").GetProperty("content").TryGetProperty("application/problem+json", out _), route);
         }
     }
 

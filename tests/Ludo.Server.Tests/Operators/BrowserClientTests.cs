@@ -77,6 +77,24 @@ public sealed class BrowserClientTests(BrowserClientTests.Fixture fixture) : ICl
         Assert.Equal(HttpStatusCode.Unauthorized, reply.StatusCode);
     }
 
+    [Fact]
+    public async Task TheVoiceRelayTakesTheTicketFromTheQueryOfItsUpgrade()
+    {
+        var (_, ticket) = await fixture.LogInAsync("voice");
+        await using var member = await RawRoomConnection.OpenAsync(fixture.Server.Address, ticket);
+        await member.SendAsync(RoomHubRoutes.Join, new JoinRequest(fixture.Unique("voice-room"), JoinMode.JoinOrCreate, new RoomSettings(4)));
+        await member.WaitForAsync(e => e.Kind == RoomEventKind.Joined);
+
+        var voice = new UriBuilder(fixture.Server.Address) { Scheme = "ws", Path = Ludo.Protocol.Voice.VoiceRoutes.Path, Query = "access_token=" + Uri.EscapeDataString(ticket) }.Uri;
+        using var socket = new System.Net.WebSockets.ClientWebSocket();
+        await socket.ConnectAsync(voice, CancellationToken.None);
+        var buffer = new byte[64];
+        var received = await socket.ReceiveAsync(buffer, new CancellationTokenSource(TimeSpan.FromSeconds(10)).Token);
+        Assert.True(Ludo.Protocol.Voice.VoicePacket.TryRead(buffer.AsMemory(0, received.Count), out var ready));
+        Assert.Equal(Ludo.Protocol.Voice.VoicePacketKind.Ready, ready.Kind);
+        Assert.Equal(1, ready.Member);
+    }
+
     private static Process StartNode(string folder, string room, Uri server)
     {
         var start = new ProcessStartInfo("node", ["browser-client.mjs"])

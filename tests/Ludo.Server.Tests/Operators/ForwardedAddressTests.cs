@@ -45,6 +45,36 @@ public sealed class ForwardedAddressTests
         }
     }
 
+    [Theory]
+    [InlineData(true, "https://ludo.example/pictures/")]
+    [InlineData(false, "http://127.0.0.1:")]
+    public async Task BehindATrustedProxyThatEndsTlsThePictureUrlsAreTheProxysHttpsOnes(bool proxyTrusted, string start)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ludo-proxy-test-" + Guid.NewGuid().ToString("N"));
+        var server = await LudoServerHost.StartAsync(new LudoServerStartOptions
+        {
+            DataFolder = folder,
+            Args = proxyTrusted ? ["--Ludo:Proxy:KnownProxies:0=127.0.0.1"] : [],
+            Configure = options => options.TitleId = Title,
+        });
+        try
+        {
+            // What a proxy that ends TLS for "ludo.example" adds to each request it passes on.
+            using var http = new HttpClient { BaseAddress = server.Address };
+            http.DefaultRequestHeaders.Add("X-Forwarded-For", "203.0.113.7");
+            http.DefaultRequestHeaders.Add("X-Forwarded-Proto", "https");
+            http.DefaultRequestHeaders.Add("X-Forwarded-Host", "ludo.example");
+            using var client = new BackendClient(http, Title);
+            var login = BackendAssert.Succeeds(await client.LoginWithCustomIdAsync("tls", createAccount: true, new LoginInfoRequest(ProfileFields.AvatarUrl)));
+
+            Assert.StartsWith(start, login.Payload!.Profile!.AvatarUrl, StringComparison.Ordinal);
+        }
+        finally
+        {
+            await TemporaryServer.StopAndDeleteAsync(server, folder);
+        }
+    }
+
     private static BackendClient ClientFrom(ForwardingProxy proxy, IPAddress local) =>
         new(new HttpClient(LoopbackAddresses.HandlerFrom(local)) { BaseAddress = proxy.Address, Timeout = TimeSpan.FromSeconds(30) }, Title);
 }

@@ -18,10 +18,15 @@ public sealed class LuckyDiceTests(RewardsFixture server) : IClassFixture<Reward
             senders.Add(friendPlayer.PlayerId);
         }
 
+        // The server keeps when each die came, oldest first; rolling the oldest takes its moment with it.
+        var given = server.Clock.GetUtcNow().UtcDateTime.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture) + "|";
+        Assert.Equal(given + given + given, await RewardsFixture.UserDataAsync(me, PlayerData.LuckyDiceReceivedAt));
+
         var rolls = new List<LuckyDiceRoll>();
         for (var i = 0; i < 3; i++)
         {
             rolls.Add(BackendAssert.Succeeds(await me.RollLuckyDiceAsync()));
+            Assert.Equal(i == 2 ? null : string.Concat(Enumerable.Repeat(given, 2 - i)), await RewardsFixture.UserDataAsync(me, PlayerData.LuckyDiceReceivedAt));
         }
 
         Assert.Equal(senders, rolls.Select(r => r.SenderId));

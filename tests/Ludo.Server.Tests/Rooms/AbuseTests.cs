@@ -2,6 +2,7 @@ using System.Net.WebSockets;
 using System.Text;
 using Ludo.Network.Rooms;
 using Ludo.Protocol.Rooms;
+using Ludo.Server.Rooms;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Npgsql;
@@ -15,22 +16,25 @@ public sealed class AbuseTests(AbuseFixture fixture) : IClassFixture<AbuseFixtur
     private static readonly RoomSettings Settings = new(4, PublishUserId: true);
 
     [Fact]
-    public async Task AMemberFloodingChatIsRefusedOnceItsShareOfTheLogIsUsedAndTheOthersPlayOn()
+    public async Task AMemberFloodingChatKeepsNoMoreThanItsShareOfTheLogAndIsNeverCutOff()
     {
         await using var a = await fixture.DeviceAsync("a");
         var (raw, _, _) = await RawMemberWithSeatAsync(a, seat: 1);
         await using var _ = raw;
+        var budget = fixture.Server.Services.GetRequiredService<RoomLogBudget>();
+        var flooder = raw.Events.First(e => e.Kind == RoomEventKind.Welcome).Text!;
 
+        // Five times its share of the room's log: its own oldest lines make way for the newest.
         var line = new string('x', 600);
-        for (var i = 1; i <= RoomServerFixture.MessageBurst - 5; i++)
+        var lines = RoomServerFixture.MessageBurst - 5;
+        for (var i = 1; i <= lines; i++)
             await raw.SendAsync(RoomHubRoutes.Call, Chat(a.Seats[1].ViewId, line, i));
-        await raw.WaitForAsync(e => e.Kind == RoomEventKind.Refused && e.Text == nameof(RoomRefusal.LogFull));
+        await Devices.UntilAsync(() => a.Calls.Count(c => c.Contains("xxxx", StringComparison.Ordinal)) == lines, a);
         await Devices.MarkAsync(a, a.Seats[0], "the master still plays", a);
 
-        // The lines taken reached the others whole; the member's share of the log held the rest off.
-        var relayed = a.Calls.Where(c => c.Contains("xxxx", StringComparison.Ordinal)).ToList();
-        Assert.InRange(relayed.Count, 1, RoomServerFixture.MessageBurst - 6);
-        Assert.All(relayed, c => Assert.EndsWith(line, c, StringComparison.Ordinal));
+        Assert.All(a.Calls.Where(c => c.Contains("xxxx", StringComparison.Ordinal)), c => Assert.EndsWith(line, c, StringComparison.Ordinal));
+        Assert.DoesNotContain(raw.Events, e => e.Kind == RoomEventKind.Refused);
+        Assert.InRange(budget.HeldBy(flooder), 1, AbuseFixture.MemberLogBytes);
         Assert.False(raw.IsClosed);
     }
 
@@ -125,21 +129,34 @@ public sealed class AbuseTests(AbuseFixture fixture) : IClassFixture<AbuseFixtur
         await hold.RollbackAsync();
         await Task.Delay(500);
 
-        // Only the hub's own entries: the sweeper may meet the held table too on a busy machine.
-        var entries = fixture.Log.Entries.Skip(mark).Where(e => e.Category.Contains("SignalR", StringComparison.Ordinal) || e.Category.EndsWith("RoomHub", StringComparison.Ordinal)).ToList();
+        // Only the entries of the hub and its door (where the ticket is looked at before the
+        // upgrade): the sweeper may meet the held table too on a busy machine.
+        var entries = fixture.Log.Entries.Skip(mark)
+            .Where(e => e.Category.Contains("SignalR", StringComparison.Ordinal) || e.Category.EndsWith("RoomHub", StringComparison.Ordinal) || e.Category.EndsWith("RoomConnectionGate", StringComparison.Ordinal))
+            .ToList();
         Assert.DoesNotContain(entries, e => e.Level >= LogLevel.Error);
         var gone = Assert.Single(entries, e => e.Message.Contains("went away", StringComparison.Ordinal));
         Assert.Equal(LogLevel.Debug, gone.Level);
     }
 
+    // The ticket is looked at before the upgrade, so the client walks away while it waits for that.
     private async Task ConnectAndWalkAwayAsync(string ticket, TimeSpan after)
     {
         using var socket = new ClientWebSocket();
         socket.Options.SetRequestHeader("Authorization", "Bearer " + ticket);
         var address = new UriBuilder(new Uri(fixture.Server.Address, RoomHubRoutes.Path)) { Scheme = "ws" }.Uri;
-        await socket.ConnectAsync(address, CancellationToken.None);
-        await socket.SendAsync(Encoding.UTF8.GetBytes("{\"protocol\":\"json\",\"version\":1}\u001e"), WebSocketMessageType.Text, true, CancellationToken.None);
-        await Task.Delay(after);
+        using var patience = new CancellationTokenSource(after);
+        try
+        {
+            await socket.ConnectAsync(address, patience.Token);
+            await socket.SendAsync(Encoding.UTF8.GetBytes("{\"protocol\":\"json\",\"version\":1}\u001e"), WebSocketMessageType.Text, true, CancellationToken.None);
+            await Task.Delay(after);
+        }
+        catch (Exception e) when (e is OperationCanceledException or WebSocketException)
+        {
+            // Walked away before the answer.
+        }
+
         socket.Abort();
     }
 

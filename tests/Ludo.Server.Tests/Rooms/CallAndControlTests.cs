@@ -56,13 +56,11 @@ public sealed class CallAndControlTests(RoomServerFixture fixture) : IClassFixtu
         Assert.True(a.Client.Controls(seat));
         Assert.False(b.Client.Controls(b.Seats[2]));
 
-        // Every device runs the same binding; only the master's hand-over is sent.
+        // Every device runs the same binding; only the master's hand-over is sent, and each member names its own seat.
         var memberB = a.Client.CurrentRoom!.Find(2)!;
         a.Client.TransferOwnership(seat, memberB);
         b.Client.TransferOwnership(b.Seats[2], b.Client.LocalMember!);
-        a.Client.SetMemberProperty(memberB, MatchCalls.IndexProperty, 2);
         b.Client.SetMemberProperty(b.Client.LocalMember!, MatchCalls.IndexProperty, 2);
-        b.Client.SetMemberProperty(b.Client.CurrentRoom!.Find(1)!, MatchCalls.IndexProperty, 0);
         a.Client.SetMemberProperty(a.Client.LocalMember!, MatchCalls.IndexProperty, 0);
         await Devices.UntilAsync(() => b.Client.Controls(b.Seats[2]) && b.Client.CurrentRoom!.Find(1)!.CustomProperties.ContainsKey("index"), a, b);
 

@@ -13,6 +13,7 @@ internal sealed class MatchDevice : IRoomCallbacks
 {
     private readonly NetworkIdentity[] seats = new NetworkIdentity[MatchState.SeatCount];
     private readonly NetworkIdentity[] pawns = new NetworkIdentity[MatchState.PawnCount];
+    private readonly MatchDevice?[] sitters = new MatchDevice?[MatchState.SeatCount];
 
     public MatchDevice(TestDevice device, MatchSetup setup)
     {
@@ -48,6 +49,12 @@ internal sealed class MatchDevice : IRoomCallbacks
     /// <summary>What this device ran, in order: each match call with the room's check, and "state" entries for the room's states it took.</summary>
     public List<(string What, MatchCheck? Check)> Ran { get; } = [];
 
+    /// <summary>
+    /// The room's number of each call this device ran, in order: the check's, or for one of its own
+    /// "all now" calls (run before the room numbered it) the number it takes in this device's copy.
+    /// </summary>
+    public List<int> Numbers { get; } = [];
+
     /// <summary>Checks that did not agree with this device's copy after the call.</summary>
     public List<string> Disagreements { get; } = [];
 
@@ -65,10 +72,46 @@ internal sealed class MatchDevice : IRoomCallbacks
             Copy = MatchStateJson.Read(state.State);
     }
 
-    /// <summary>Plays the next call of the match for the active seat (this device must control it) and waits until it has run here.</summary>
+    /// <summary>
+    /// Hands a seat and its pawns to a guest's member, as the game's master does when it binds the
+    /// seats; the room takes that seat's calls from the guest only, so the guest plays it from here on.
+    /// </summary>
+    public async Task HandSeatAsync(int seat, MatchDevice guest)
+    {
+        var member = Device.Client.CurrentRoom!.Members.First(m => m.Number == guest.Device.Number);
+        for (var p = seat * MatchState.PawnsPerSeat; p < (seat + 1) * MatchState.PawnsPerSeat; p++)
+            Device.Client.TransferOwnership(pawns[p], member);
+        Device.Client.TransferOwnership(seats[seat], member);
+        sitters[seat] = guest;
+        await Devices.UntilAsync(() => guest.Device.Client.Controls(guest.seats[seat]), Device, guest.Device);
+    }
+
+    /// <summary>
+    /// Plays the next call of the match for the active seat and waits until it has run here: this
+    /// device plays the seats it kept (its own and the computer's), a guest it handed a seat plays
+    /// that one unless the room has given it back to this device (while the guest is away).
+    /// </summary>
     public async Task PlayOneAsync(params TestDevice[] others)
     {
         var before = Ran.Count;
+        var sitter = Copy.Phase == MatchPhase.NotStarted ? null : sitters[Copy.ActiveSeat];
+        var player = sitter is not null && !Device.Client.Controls(seats[Copy.ActiveSeat]) ? sitter : this;
+        if (player == this)
+        {
+            Assert.True(TrySendNext(), "the call was not sent");
+        }
+        else
+        {
+            // The guest may still be catching up with the calls before, or coming back from a lost link.
+            TestDevice[] both = [Device, .. others.Where(o => o != Device)];
+            await Devices.UntilAsync(() => player.Copy.CallCount == Copy.CallCount && player.TrySendNext(), both);
+        }
+
+        await Devices.UntilAsync(() => Ran.Count > before, [Device, .. others]);
+    }
+
+    private bool TrySendNext()
+    {
         var next = Copy.Phase switch
         {
             MatchPhase.NotStarted => (Device.Controller, MatchCalls.OnGameStart, CallTarget.AllNow, (object[])[]),
@@ -77,14 +120,24 @@ internal sealed class MatchDevice : IRoomCallbacks
             MatchPhase.TurnEnding => (seats[Copy.ActiveSeat], MatchCalls.OnTurnEnds, CallTarget.AllNow, []),
             _ => throw new InvalidOperationException($"no call to make in phase {Copy.Phase}"),
         };
-        Assert.True(Device.Client.Call(next.Item1, next.Item2, next.Item3, next.Item4), $"{next.Item2} was not sent");
-        await Devices.UntilAsync(() => Ran.Count > before, [Device, .. others]);
+        return Device.Client.Call(next.Item1, next.Item2, next.Item3, next.Item4);
+    }
+
+    /// <summary>Sends any call for one of this device's match objects, as a hostile device would; false when its client does not send it.</summary>
+    public bool Send(int viewId, string method, CallTarget target, params object[] args)
+    {
+        var identity = viewId == MatchViews.GameManager ? Device.Controller
+            : MatchViews.IsSeat(viewId) ? seats[viewId - MatchViews.FirstSeat]
+            : pawns[viewId - MatchViews.FirstPawn];
+        return Device.Client.Call(identity, method, target, args);
     }
 
     /// <summary>Sends, through the room, a turn end for a seat whose turn is not the one ending.</summary>
     public void SendOutOfTurn()
     {
-        var seat = Copy.Phase == MatchPhase.TurnEnding ? (Copy.ActiveSeat + 1) % MatchState.SeatCount : Copy.ActiveSeat;
+        // A seat this device may send for (its own, or one nobody was handed) whose turn is not ending.
+        var seat = Enumerable.Range(0, MatchState.SeatCount)
+            .First(s => Device.Client.Controls(seats[s]) && !(Copy.Phase == MatchPhase.TurnEnding && Copy.ActiveSeat == s));
         Assert.True(Device.Client.Call(seats[seat], MatchCalls.OnTurnEnds, CallTarget.AllViaServer));
     }
 
@@ -108,6 +161,7 @@ internal sealed class MatchDevice : IRoomCallbacks
     {
         var result = MatchRules.Apply(Copy, call);
         Ran.Add((call.ToString(), check));
+        Numbers.Add(check?.CallNumber ?? Copy.CallCount);
         if (!result.Applied)
             Disagreements.Add($"{call} refused here: {result.Reason}");
         else if (check is not null && (check.CallNumber != Copy.CallCount || check.StateHash != Copy.Hash()))

@@ -32,10 +32,12 @@ public sealed class MatchStateTests(MatchRoomFixture fixture) : IClassFixture<Ma
         Assert.True(guest.Disagreements.Count == 0, string.Join("\n", guest.Disagreements));
         Assert.True(master.Disagreements.Count == 0, string.Join("\n", master.Disagreements));
 
-        // The guest ran every call of the match, each with the next number; the master's own "all now" ones came without.
-        Assert.All(guest.Ran, r => Assert.NotNull(r.Check));
-        Assert.Equal(Enumerable.Range(1, guest.Copy.CallCount), guest.Ran.Select(r => r.Check!.CallNumber));
+        // Each device ran every call of the match, each with the next number; only its own "all now" ones (the turn ends of its seat) came without.
+        Assert.All(guest.Ran.Where(r => r.What != "OnTurnEnds seat 2"), r => Assert.NotNull(r.Check));
+        Assert.Equal(Enumerable.Range(1, guest.Copy.CallCount), guest.Numbers);
+        Assert.Equal(Enumerable.Range(1, master.Copy.CallCount), master.Numbers);
         Assert.Contains(master.Ran, r => r.Check is null && r.What.StartsWith(MatchCalls.OnTurnEnds, StringComparison.Ordinal));
+        Assert.DoesNotContain(master.Ran, r => r.Check is null && r.What == "OnTurnEnds seat 2");
         Assert.All(master.Ran.Where(r => r.What.StartsWith(MatchCalls.RollDice, StringComparison.Ordinal)), r => Assert.NotNull(r.Check));
         Assert.All(guest.Lines.Concat(master.Lines), l => Assert.Null(l.Check));
 
@@ -53,6 +55,7 @@ public sealed class MatchStateTests(MatchRoomFixture fixture) : IClassFixture<Ma
         await Devices.InRoomAsync(name, Options, a, b);
         var master = new MatchDevice(a, new MatchSetup(GameMode.Master, 2, false));
         var guest = new MatchDevice(b, new MatchSetup(GameMode.Master, 2, false));
+        await master.HandSeatAsync(2, guest);
 
         Assert.Null(await AskAsync(guest, a, b)); // no match yet
         await master.PlayAsync(60, b);
@@ -70,7 +73,10 @@ public sealed class MatchStateTests(MatchRoomFixture fixture) : IClassFixture<Ma
         Assert.Equal(copy.CallCount, state.Check.CallNumber);
         Assert.Equal(copy.Hash(), state.Check.StateHash);
         Assert.InRange(ranBeforeAnswer, ranAtAsk, ranAtAsk + 5);
-        Assert.Equal(guest.Ran[ranBeforeAnswer - 1].Check, state.Check);
+        // The answer stands after a call the guest had run and after every call the room had relayed to
+        // it; a turn end of its own may have been run here before the room took it, so by number.
+        Assert.Contains(state.Check.CallNumber, guest.Numbers.Take(ranBeforeAnswer));
+        Assert.True(state.Check.CallNumber >= guest.Ran.Take(ranBeforeAnswer).Where(r => r.Check is not null).Select(r => r.Check!.CallNumber).DefaultIfEmpty().Max());
 
         // The room's state now is the referee's own.
         await guest.UpWithAsync(master);
@@ -145,6 +151,7 @@ public sealed class MatchStateTests(MatchRoomFixture fixture) : IClassFixture<Ma
             Assert.True(b.Client.JoinOrCreateRoom(name, Options));
         await Devices.UntilAsync(() => guest.Ran.Exists(r => r.What == "state"), a, b);
         await Devices.UntilAsync(() => a.Has("Entered(2)"), a, b);
+        await master.HandSeatAsync(2, guest); // as the game's master gives a seat back
         await master.PlayAsync(10, b);
         await guest.UpWithAsync(master);
 
@@ -153,10 +160,10 @@ public sealed class MatchStateTests(MatchRoomFixture fixture) : IClassFixture<Ma
         var stateAt = after.FindIndex(r => r.What == "state");
         Assert.Equal(missedUpTo, after[stateAt].Check!.CallNumber);
         Assert.Single(after, r => r.What == "state");
-        Assert.Equal(takesState ? 0 : missedUpTo - guest.Ran[before - 1].Check!.CallNumber, stateAt);
+        Assert.Equal(takesState ? 0 : missedUpTo - guest.Numbers[before - 1], stateAt);
 
         // Once each, in order, without a gap: the calls before the state, then those after it.
-        var numbers = guest.Ran.Where(r => r.What != "state").Select(r => r.Check!.CallNumber).ToList();
+        var numbers = guest.Numbers;
         var expected = takesState
             ? Enumerable.Range(1, before).Concat(Enumerable.Range(missedUpTo + 1, master.Copy.CallCount - missedUpTo))
             : Enumerable.Range(1, master.Copy.CallCount);
@@ -238,6 +245,7 @@ public sealed class MatchStateTests(MatchRoomFixture fixture) : IClassFixture<Ma
         var setup = new MatchSetup(mode, players, false);
         var master = new MatchDevice(a, setup);
         var guest = new MatchDevice(b, setup);
+        await master.HandSeatAsync(2, guest);
         await master.PlayOneAsync(b); // the start
         await Devices.UntilAsync(() => guest.Ran.Count == 1, a, b);
         return (name, master, guest);

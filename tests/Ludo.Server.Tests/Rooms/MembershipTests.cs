@@ -144,9 +144,10 @@ public sealed class MembershipTests(RoomServerFixture fixture) : IClassFixture<R
     [InlineData(RoomErrorCode.NotConnected, 32762)]
     [InlineData(RoomErrorCode.InvalidRequest, 32767)]
     [InlineData(RoomErrorCode.TooManyTries, 32757)]
+    [InlineData(RoomErrorCode.NotEnoughGold, 32740)]
     public void AFailedJoinsCodeKeepsItsNumber(RoomErrorCode code, int number)
     {
         Assert.Equal(number, (int)code);
-        Assert.Equal(7, Enum.GetValues<RoomErrorCode>().Length);
+        Assert.Equal(8, Enum.GetValues<RoomErrorCode>().Length);
     }
 }

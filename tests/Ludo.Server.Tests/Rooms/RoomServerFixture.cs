@@ -57,6 +57,9 @@ public class RoomServerFixture : IAsyncLifetime
             {
                 options.TitleId = TitleId;
                 options.MaxLoginAttemptsPerAddress = 10_000;
+                options.MaxNewAccountsPerAddressPerDay = 0;
+                // Tests register many players at once; the product\'s cap on password hashes is tested on its own.
+                options.MaxPasswordChecksInFlight = 64;
                 options.TicketLifetime = TimeSpan.FromHours(1);
                 ConfigureBackend(options);
             },

@@ -1,8 +1,11 @@
 using Ludo.Network.Rooms;
 using Ludo.Protocol.Rooms;
 using Ludo.Rules;
+using Ludo.Server.Backend.Data;
+using Ludo.Server.Backend.Statistics;
 using Ludo.Server.Rooms;
 using Ludo.Server.Rooms.Referee;
+using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Server.Tests.Rooms;
@@ -43,8 +46,14 @@ public sealed class WatchingTests(WatchingFixture fixture) : IClassFixture<Watch
         // Only the seats are the match's: the watcher's account has nothing booked.
         var match = MatchOf(a);
         Assert.DoesNotContain(w.UserId, match.SeatPlayers);
-        await Devices.UntilAsync(() => fixture.Server.Services.GetRequiredService<MatchBook>().Pending == 0, a, b, w);
+        await Devices.UntilAsync(() => fixture.Server.Services.GetRequiredService<MatchLedger>().Pending == 0, a, b, w);
         Assert.Equal(statsBefore, await fixture.StatisticsAsync(w.Ticket));
+        await using (var scope = fixture.Server.Services.CreateAsyncScope())
+        {
+            var books = await scope.ServiceProvider.GetRequiredService<LudoDbContext>().MatchBookings.AsNoTracking().Where(m => m.Room == name).ToListAsync();
+            Assert.All(books, m => Assert.DoesNotContain(w.UserId, m.Seats, StringComparison.Ordinal));
+        }
+
         Assert.Equal(name, w.Client.CurrentRoom.Name);
     }
 
@@ -162,6 +171,7 @@ public sealed class WatchingTests(WatchingFixture fixture) : IClassFixture<Watch
         await Devices.InRoomAsync(name, Options, a, b);
         var master = new MatchDevice(a, Setup);
         var guest = new MatchDevice(b, Setup);
+        await master.HandSeatAsync(2, guest);
         await master.PlayOneAsync(b);
         await Devices.UntilAsync(() => guest.Ran.Count == 1, a, b);
         return (name, master, guest);

@@ -6,10 +6,12 @@ namespace Ludo.Server.Tests.Support;
 public sealed class LowCapFixture : ServerFixture
 {
     public const int PasswordChecksInFlight = 1;
+    public const int NewAccountsPerAddress = 3;
 
     protected override void Configure(BackendOptions options)
     {
         base.Configure(options);
         options.MaxPasswordChecksInFlight = PasswordChecksInFlight;
+        options.MaxNewAccountsPerAddressPerDay = NewAccountsPerAddress;
     }
 }

@@ -80,6 +80,9 @@ public class ServerFixture : IAsyncLifetime
     {
         // Plenty of log-ins come from one address in a test run.
         options.MaxLoginAttemptsPerAddress = 10_000;
+        options.MaxNewAccountsPerAddressPerDay = 0;
+        // Tests register many players at once; the product\'s cap on password hashes is tested on its own.
+        options.MaxPasswordChecksInFlight = 64;
     }
 
     public BackendClient NewClient() => new(Address, TitleId);

@@ -16,6 +16,7 @@ public static class GiftScreen
     public const string RowsPath = ListPath + "/Rows";
     public const string EmptyNotePath = Name + "/Window/Empty";
     public const string StatusNotePath = Name + "/Window/Status";
+    public const string GivenNotePath = Name + "/Window/Given";
 
     private const float Width = 720;
     private const float Height = 620;
@@ -24,13 +25,13 @@ public static class GiftScreen
 
     public static LuckyDiceFriendsMenu Build(Node parent, GameArt art, SkinPalette palette)
     {
-        var frame = MetagameWindow.Build(parent, Name, Width, Height, art, palette, "Send a lucky dice", "Send Lucky Dice");
+        var frame = MetagameWindow.Build(parent, Name, Width, Height, art, palette, "Give a lucky die", "Send Lucky Dice");
         var window = frame.Window;
         // The screen's logic lives on the layer that stays shown, so its requests and routines go on while the screen is closed.
         var menu = parent.AddBehaviour<LuckyDiceFriendsMenu>();
         menu.LuckyDiceFriendsDialog = frame.Screen;
 
-        var (_, _, rows) = UiBuilder.ScrollList(window, "List", 60, 100, RowWidth, 460, spacing: 8, rowsHeight: 460);
+        var (_, _, rows) = UiBuilder.ScrollList(window, "List", 60, 100, RowWidth, 430, spacing: 8, rowsHeight: 430);
         menu.FriendsContainer = rows;
         menu.LuckyDiceFriendItemPrefab = Template.FromBuilder("Lucky Dice Friend", p => League.LeagueScreen.Mirrored(Row(p, art, palette).Node));
 
@@ -40,6 +41,12 @@ public static class GiftScreen
         var status = UiBuilder.Caption(window, "Status", 60, 280, RowWidth, 40, "Loading your friends...", 22, palette.MutedText, key: "Lucky Dice Friends Loading");
         status.Node.SetActive(false);
         menu.StatusNote = status.Node.Require<Localization.LocalizedText>();
+
+        // Each gift the server took is confirmed under the list.
+        var given = UiBuilder.Caption(window, "Given", 60, 546, RowWidth, 40, string.Empty, 22, palette.Accent, bold: true);
+        given.Node.SetActive(false);
+        menu.GivenNote = given.Node.AddBehaviour<Localization.LocalizedTextWithVariable>();
+        menu.GivenNote.key = "Lucky Dice Given";
         return menu;
     }
 

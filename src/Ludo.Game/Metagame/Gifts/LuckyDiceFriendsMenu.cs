@@ -30,6 +30,9 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
     /// <summary>Stands where the rows go while the friends are read, and says so when they could not be.</summary>
     public LocalizedText? StatusNote { get; set; }
 
+    /// <summary>Confirms each gift the server took: "You gave NAME a lucky die."</summary>
+    public LocalizedTextWithVariable? GivenNote { get; set; }
+
     /// <summary>Opens a friend's profile from a row; set by the scene.</summary>
     public Action<PlayerProfile>? OpenProfile { get; set; }
 
@@ -44,6 +47,7 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
     public void Show()
     {
         LuckyDiceFriendsDialog?.SetActive(true);
+        GivenNote?.Node.SetActive(false);
         if (shown.Count == 0)
         {
             EmptyNote?.SetActive(false);
@@ -194,6 +198,14 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
 
     private void MarkGiven(string receiverId)
     {
+        var name = shown.FirstOrDefault(r => r.FriendProfile.BackendID == receiverId)?.FriendProfile.Name;
+        if (GivenNote is not null)
+        {
+            GivenNote.EnglishVariables = [DisplayName.Shown(name)];
+            GivenNote.Node.SetActive(true);
+            GivenNote.OnPrefChange();
+        }
+
         SavedPrefs.UpdatePrefs(Prefs.LuckyDiceDay, Runtime.Clock.LocalNow.DayOfYear);
         SentLuckyDiceIds.Add(receiverId);
         RemoveFriendItem(receiverId);

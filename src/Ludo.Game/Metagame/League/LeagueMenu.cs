@@ -42,6 +42,7 @@ public sealed class LeagueMenu : Behaviour
 
     public const string LoadingKey = "League Loading";
     public const string FailedKey = "League Failed";
+    public const string EmptyKey = "League Empty";
     public int CurrentStartPosition { get; private set; }
     public int ProfilesCount { get; set; } = 20;
     public DateTime? NextReset { get; set; }
@@ -58,6 +59,8 @@ public sealed class LeagueMenu : Behaviour
 
     private bool _scrollAvailable;
     private int topGeneration;
+    private bool topAnswered;
+    private bool aroundAnswered;
     private int aroundGeneration;
     private TimeSpan nextTimeRetry = FirstTimeRetry;
 
@@ -113,6 +116,14 @@ public sealed class LeagueMenu : Behaviour
         }
 
         var list = CurrentList;
+
+        // A list the server answered with no one in it stays answered: asking again at every redraw would never end.
+        if (list.Count == 0 && (Mode == LeagueMode.AroundPlayer ? aroundAnswered : topAnswered))
+        {
+            Shown(list);
+            return;
+        }
+
         if (list.Count == 0)
         {
             Say(LoadingKey, "Loading the league...");
@@ -313,6 +324,7 @@ public sealed class LeagueMenu : Behaviour
     private void GetLeaguePlayers(int startPosition, Action? onResult, Action? onError)
     {
         var generation = ++topGeneration;
+        topAnswered = false;
         foreach (var view in LeagueItems)
             AddToPool(view);
         LeagueItems.Clear();
@@ -335,6 +347,7 @@ public sealed class LeagueMenu : Behaviour
                     return;
                 NextReset = reply.NextReset;
                 Fill(LeagueItems, reply.Entries, around: false);
+                topAnswered = true;
                 onResult?.Invoke();
             },
             error =>
@@ -351,6 +364,7 @@ public sealed class LeagueMenu : Behaviour
     {
         Runtime.Log.Write("League Around Player");
         var generation = ++aroundGeneration;
+        aroundAnswered = false;
         foreach (var view in LeagueAroundPlayer)
             AddToPool(view);
         LeagueAroundPlayer.Clear();
@@ -370,6 +384,7 @@ public sealed class LeagueMenu : Behaviour
                 if (IsDestroyed || generation != aroundGeneration)
                     return;
                 Fill(LeagueAroundPlayer, reply.Entries, around: true);
+                aroundAnswered = true;
                 onResult?.Invoke();
             },
             error =>
@@ -418,7 +433,11 @@ public sealed class LeagueMenu : Behaviour
 
     private void Shown(List<LeaguePlayerItem> list)
     {
-        Say(null, string.Empty);
+        // An empty board (a new season, nobody has won league gold yet) says so rather than showing an empty box.
+        if (list.Count == 0)
+            Say(EmptyKey, "Nobody is on the board this season yet. Win league gold in online matches to be the first.");
+        else
+            Say(null, string.Empty);
         ShowList(list);
     }
 

@@ -42,6 +42,15 @@ public sealed class LuckyDiceMenu : Behaviour
     /// <summary>The roll control; not pressable while a roll runs or no die waits.</summary>
     public Button? RollButton { get; set; }
 
+    /// <summary>Says that no die is waiting and where dice come from; shown instead of the sender line.</summary>
+    public Node? NoneWaitingNote { get; set; }
+
+    /// <summary>When the server took each waiting die, lined up with <see cref="ReceivedLuckyDiceIds"/>; null where it kept no moment.</summary>
+    public List<DateTime?> ReceivedAt { get; private set; } = [];
+
+    /// <summary>Raised when the waiting dice were read or changed.</summary>
+    public event Action? WaitingChanged;
+
     /// <summary>The list of friends to give dice to.</summary>
     public LuckyDiceFriendsMenu? FriendsMenu { get; set; }
 
@@ -61,6 +70,11 @@ public sealed class LuckyDiceMenu : Behaviour
         ConsumeLuckyDice();
         UpdateAvailableDiceUI();
     }
+
+    /// <summary>The list of dice friends gave; set by the scene.</summary>
+    public ReceivedGiftsMenu? ReceivedGifts { get; set; }
+
+    public void OpenReceivedGifts() => ReceivedGifts?.Show();
 
     public void OpenLuckyDiceFriendsMenu()
     {
@@ -84,13 +98,13 @@ public sealed class LuckyDiceMenu : Behaviour
     public void GetAvailableLuckyDice()
     {
         BackendManager.manager?.GetUserData(
-            [nameof(PlayerData.RecievedLuckyDice), nameof(PlayerData.LuckyDiceResults)],
+            [nameof(PlayerData.RecievedLuckyDice), nameof(PlayerData.LuckyDiceResults), nameof(PlayerData.LuckyDiceReceivedAt)],
             reply =>
             {
                 if (IsDestroyed)
                     return;
-                if (reply.Data.TryGetValue(nameof(PlayerData.RecievedLuckyDice), out var received))
-                    ReceivedLuckyDiceIds = LuckyDiceSlots.Ids(received.Value);
+                ReceivedLuckyDiceIds = reply.Data.TryGetValue(nameof(PlayerData.RecievedLuckyDice), out var received) ? LuckyDiceSlots.Ids(received.Value) : [];
+                ReceivedAt = LuckyDiceSlots.Moments(reply.Data.TryGetValue(nameof(PlayerData.LuckyDiceReceivedAt), out var at) ? at.Value : null, ReceivedLuckyDiceIds.Count);
 
                 // The server's slots are the ones the next roll fills; a roll already running keeps its own.
                 if (!IsRolling && reply.Data.TryGetValue(nameof(PlayerData.LuckyDiceResults), out var results)
@@ -108,7 +122,7 @@ public sealed class LuckyDiceMenu : Behaviour
         if (waiting == 0)
         {
             if (availableDiceCountText is not null)
-                availableDiceCountText.Text = "!";
+                availableDiceCountText.Text = count;
         }
         else
         {
@@ -134,6 +148,8 @@ public sealed class LuckyDiceMenu : Behaviour
         }
 
         SentBy_UI?.SetActive(waiting > 0);
+        NoneWaitingNote?.SetActive(waiting == 0);
+        WaitingChanged?.Invoke();
         MainMenuAvailableDiceCount_UI?.SetActive(waiting > 0);
         if (RollButton is not null)
             RollButton.Interactable = waiting > 0 && !IsRolling;
@@ -173,7 +189,11 @@ public sealed class LuckyDiceMenu : Behaviour
             yield break;
         }
 
+        // The die rolled was the oldest; the moments of the others stay with them.
+        ReceivedAt = ReceivedAt.Count > 0 ? ReceivedAt[^Math.Min(ReceivedAt.Count, roll.Waiting.Count)..] : [];
         ReceivedLuckyDiceIds = [.. roll.Waiting];
+        if (ReceivedAt.Count != ReceivedLuckyDiceIds.Count)
+            ReceivedAt = LuckyDiceSlots.Moments(null, ReceivedLuckyDiceIds.Count);
         if (roll.Prize is null)
         {
             ShowSlots([.. roll.Results]);

@@ -17,6 +17,8 @@ public static class LuckyDiceScreen
     public const string WindowPath = Name + "/Window";
     public const string RollPath = WindowPath + "/Roll";
     public const string GivePath = WindowPath + "/Give";
+    public const string GiftsPath = WindowPath + "/Gifts";
+    public const string NoneWaitingPath = WindowPath + "/None Waiting";
     public const string SentByPath = WindowPath + "/Sent By";
     public const string SenderPath = SentByPath + "/Sender";
     public const string CountPath = RollPath + "/Count/Value";
@@ -34,7 +36,7 @@ public static class LuckyDiceScreen
         menu.FriendsMenu = friends;
         menu.DiceResultsSprites = [.. art.Dice.Faces];
 
-        UiBuilder.Caption(window, "Hint", 60, 86, Width - 120, 30, "Three rolls win you gold", 20, palette.MutedText, key: "Lucky Dice Hint");
+        UiBuilder.Caption(window, "Hint", 60, 86, Width - 120, 30, "Friends give you lucky dice; three rolls win you gold", 20, palette.MutedText, key: "Lucky Dice From Friends Hint");
         var slotsLeft = (Width - (3 * SlotSize) - 40) / 2;
         for (var i = 0; i < LuckyDiceSlots.Count; i++)
         {
@@ -73,6 +75,11 @@ public static class LuckyDiceScreen
         sender.Alignment = TextAlignment.MiddleLeft;
         sentBy.SetActive(false);
         menu.SentBy_UI = sentBy;
+
+        // Where the sender is named while a die waits: where dice come from while none does.
+        var none = UiBuilder.Caption(window, "None Waiting", 60, 290, Width - 120, 40, "No die is waiting: each friend can give you one a day", 20, palette.MutedText, key: "Lucky Dice None Waiting Hint");
+        none.Node.SetActive(false);
+        menu.NoneWaitingNote = none.Node;
         menu.usernameText = sender;
 
         var roll = UiBuilder.Button(window, "Roll", (Width - 300) / 2, 350, 300, 84, art.Ui.Button, palette.Button,
@@ -83,8 +90,15 @@ public static class LuckyDiceScreen
         var count = UiBuilder.Picture(roll.Node, "Count", 300 - 30, -10, 44, 44, art.Ui.Circle, palette.Accent);
         menu.availableDiceCountText = UiBuilder.Caption(count.Node, "Value", 2, 2, 40, 40, "!", 22, Color4.White, bold: true);
 
-        UiBuilder.Button(window, "Give", (Width - 360) / 2, 456, 360, 70, art.Ui.Button, palette.SecondaryButton,
+        // Two ways on: giving a die to a friend, and the dice friends gave (each its own screen).
+        const float pair = 300;
+        const float gap = 40;
+        var left = (Width - (2 * pair) - gap) / 2;
+        UiBuilder.Button(window, "Give", left, 456, pair, 70, art.Ui.Button, palette.SecondaryButton,
             menu.OpenLuckyDiceFriendsMenu, "Give a friend", "Lucky Dice Give", 24, palette.SecondaryButtonText);
+        UiBuilder.Button(window, "Gifts", left + pair + gap, 456, pair, 70, art.Ui.Button, palette.SecondaryButton,
+            menu.OpenReceivedGifts, "Gifts", "Gifts", 24, palette.SecondaryButtonText);
+        window.AddBehaviour<UI.Menus.RightToLeftMirror>();
 
         menu.RewardDialog = DialogFactory.BuildRewardDialog(frame.Screen, art, palette);
         return menu;

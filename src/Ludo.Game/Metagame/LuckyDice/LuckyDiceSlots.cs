@@ -35,6 +35,27 @@ public static class LuckyDiceSlots
     }
 
     /// <summary>The ids of a stored sender or receiver list: each id followed by "|"; an empty value holds none.</summary>
+    /// <summary>
+    /// The moments the waiting dice were given (UTC tick counts each followed by "|"), one per die:
+    /// the moments belong to the last dice, so older dice given before moments were kept have none.
+    /// </summary>
+    public static List<DateTime?> Moments(string? value, int dice)
+    {
+        var moments = new List<DateTime?>();
+        foreach (var part in (value ?? string.Empty).Split('|', StringSplitOptions.RemoveEmptyEntries))
+        {
+            moments.Add(long.TryParse(part, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ticks) && ticks <= DateTime.MaxValue.Ticks
+                ? new DateTime(ticks, DateTimeKind.Utc)
+                : null);
+        }
+
+        if (moments.Count > dice)
+            moments.RemoveRange(0, moments.Count - dice);
+        while (moments.Count < dice)
+            moments.Insert(0, null);
+        return moments;
+    }
+
     public static List<string> Ids(string? value) =>
         string.IsNullOrEmpty(value) ? [] : [.. value[..^1].Split('|').Where(id => id.Length > 0)];
 }

@@ -200,7 +200,7 @@ public sealed class EditProfileMenu : Behaviour
                     p.CountryCode = country.CountryCode;
                     Finished(null);
                 },
-                error => Finished(Caption("Profile Country Not Saved", "The country could not be saved: ") + error.Message));
+                error => Finished(Unsaved(error, "Profile Country Not Saved", "The country could not be saved: ")));
         }
 
         var chosen = selectedPhotoBtn?.PhotoIndex ?? 0;
@@ -216,7 +216,7 @@ public sealed class EditProfileMenu : Behaviour
                 // backend holds, and the next Save sends the choice again.
                 if (p.LocalPictureID == chosen)
                     p.LocalPictureID = before;
-                Finished(Caption("Profile Picture Not Saved", "The picture could not be saved: ") + error.Message);
+                Finished(Unsaved(error, "Profile Picture Not Saved", "The picture could not be saved: "));
             });
         }
 
@@ -257,6 +257,12 @@ public sealed class EditProfileMenu : Behaviour
         Close();
         Saved?.Invoke();
     }
+
+    // Whichever of the saves fails first is said: a lost server reads the same from each of them.
+    private static string Unsaved(BackendError error, string key, string english) =>
+        error.Code is BackendErrorCode.NetworkFailure or BackendErrorCode.Timeout
+            ? Caption("Profile No Server", "The game server cannot be reached. Try again later.")
+            : Caption(key, english) + error.Message;
 
     private string NameRefusal(BackendError error) => error.Code switch
     {

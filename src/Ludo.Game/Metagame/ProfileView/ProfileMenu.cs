@@ -38,6 +38,15 @@ public sealed class ProfileMenu : Behaviour
     public TextView? League_Text { get; set; }
     public TextView? GamesWon_Text { get; set; }
     public TextView? WinRate_Text { get; set; }
+
+    /// <summary>The experience still to gain for the next level.</summary>
+    public TextView? Experience_Text { get; set; }
+
+    /// <summary>Matches played, a match left counting as one lost.</summary>
+    public TextView? TotalGamesCount_Text { get; set; }
+
+    /// <summary>How experience and levels are earned; shown with the statistics.</summary>
+    public Node? ExperienceNote { get; set; }
     public TextView? Player_2_Wins_Text { get; set; }
     public TextView? Player_4_Wins_Text { get; set; }
     public TextView? TeamWins_Text { get; set; }
@@ -170,9 +179,18 @@ public sealed class ProfileMenu : Behaviour
             CountryFlag_Image.Node.SetActive(country.Flag is not null);
         }
 
-        Number(Level_Text, p.Level);
-        Number(LevelStat_Text, p.Level);
+        // The level and the win rate come from the match counts, as the server holds them.
+        var level = Experience.LevelOf(p);
+        Number(Level_Text, level);
+        Number(LevelStat_Text, level);
         Number(Signature_Text, p.Signature);
+        if (Experience_Text is not null)
+        {
+            var (into, span) = Experience.Progress(p);
+            Experience_Text.Text = (span - into).ToString(CultureInfo.InvariantCulture);
+        }
+
+        Number(TotalGamesCount_Text, p.TotalGamesCount);
         Number(TotalEarning_Text, p.TotalEarning);
         Number(CurrentGold_Text, p.CurrentGold);
         if (PlayerID_Text is not null)
@@ -182,13 +200,15 @@ public sealed class ProfileMenu : Behaviour
         }
         Number(League_Text, p.League);
         Number(GamesWon_Text, p.GamesWon);
-        Number(WinRate_Text, p.WinRate);
+        if (WinRate_Text is not null)
+            WinRate_Text.Text = PlayerProfile.WinRatePercent(p.GamesWon, p.TotalGamesCount).ToString(CultureInfo.InvariantCulture) + "%";
         Number(Player_2_Wins_Text, p.Player_2_Wins);
         Number(Player_4_Wins_Text, p.Player_4_Wins);
         Number(TeamWins_Text, p.TeamWins);
         Number(WinStreak_Text, p.WinStreak);
         Number(TitanBadge_Text, p.TitanBadge);
         Statistics?.SetActive(loaded);
+        ExperienceNote?.SetActive(loaded);
         OnProfileTypeUpdated();
     }
 

@@ -35,6 +35,8 @@ public sealed class PlayerUIController : Behaviour
 
     protected override void Created()
     {
+        // The account's blocked players are known before their first line can arrive.
+        ChatFilter.Of(Runtime).Load(Runtime);
         followed = Player;
         Player.MessageShown += OnMessageArrived;
         Player.ProfileLoaded += OnProfileLoaded;

@@ -25,6 +25,7 @@ public sealed class KeyboardPlay : Behaviour
     public const string HintKeys = "Hint Keys";
     public const string HintMenu = "Hint Menu";
     public const string HintChat = "Hint Chat";
+    public const string HintPlayAgain = "Hint Play Again";
 
     private readonly List<Pawn> candidates = [];
     private GameManager? manager;
@@ -72,6 +73,9 @@ public sealed class KeyboardPlay : Behaviour
 
     /// <summary>Pressed by Enter once the match is over.</summary>
     public Button? MenuButton { get; set; }
+
+    /// <summary>The score menu's Play again (offline only), whose focus the hint follows.</summary>
+    public Button? PlayAgainButton { get; set; }
 
     /// <summary>The pawn the keyboard points at, or null.</summary>
     public Pawn? Focused => focused;
@@ -286,8 +290,9 @@ public sealed class KeyboardPlay : Behaviour
         var m = Manager;
         if (m is null)
             return HintKeys;
+        // Enter presses the button the score menu has focused: Play again once the player went to it.
         if (m.gameFinished)
-            return HintMenu;
+            return PlayAgainButton is { IsShown: true } again && Runtime.Input.Navigation.Current == again ? HintPlayAgain : HintMenu;
         if (Chat is { IsOpen: true })
             return HintChat;
         if (m.MovesContainer is { IsOpen: true })
@@ -319,6 +324,7 @@ public sealed class KeyboardPlay : Behaviour
         HintChoose => "Tab or arrows: choose a pawn · Enter: move it",
         HintPick => "Keys 1–6: pick a move · Esc: close",
         HintMenu => "Press Enter to go back to the menu",
+        HintPlayAgain => "Press Enter to play again",
         HintChat => "Enter: send · Esc: close the chat",
         _ => "Space: roll · Tab/arrows: choose · Enter: move · 1–6: pick",
     };

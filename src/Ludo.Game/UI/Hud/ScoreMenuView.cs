@@ -40,6 +40,16 @@ public sealed class ScoreMenuView : Behaviour
 
     public ParticleEffect? Celebration { get; set; }
 
+    /// <summary>The line that says what the room booked for the player's gold (online only).</summary>
+    public TextView? Booking { get; set; }
+
+    /// <summary>The line that says whether every roll was checked against the room's dice.</summary>
+    public TextView? DiceCheck { get; set; }
+
+    public Color4 DiceCheckedColour { get; set; } = Color4.FromHex("#2E9E5B");
+
+    public Color4 DiceFailedColour { get; set; } = Color4.FromHex("#C62828");
+
     public int MatchBuildIndex { get; set; } = 2;
 
     // The rows of the places, the gap below them and the buttons' row, as the scene lays them out.
@@ -47,6 +57,8 @@ public sealed class ScoreMenuView : Behaviour
     private const float RowStep = 84;
     private const float ButtonsRow = 104;
     private const float ButtonWidth = 230;
+    private const float DiceLine = 36;
+    private const float BookingLine = 32;
 
     /// <summary>Plays the same match again: the set-up the offline menu gave is still the one the match reads.</summary>
     public void PlayAgain()
@@ -91,13 +103,39 @@ public sealed class ScoreMenuView : Behaviour
         manager.Sound?.PlayOnce(Fanfare);
     }
 
-    // As tall as the places shown, so two seats leave no empty half window; the buttons share the last row.
+    // The room reveals its seed when the match is decided, which may be after the menu opened.
+    protected override void EveryFrame()
+    {
+        if (GameManager.manager is { gameFinished: true } manager && ((manager.DiceCheck is not null) != laidOutWithDice || BookingShown != laidOutWithBooking))
+            LayOut(manager);
+    }
+
+    private bool laidOutWithDice;
+    private bool laidOutWithBooking;
+
+    private bool BookingShown => Booking is { Node.ActiveSelf: true };
+
+    // As tall as the places shown, so two seats leave no empty half window; the dice line sits under
+    // the places, the booking line under it, and the buttons share the last row.
     private void LayOut(GameManager manager)
     {
         if (Window is null)
             return;
         var rows = manager.PlayersScores.Count(r => r is { ActiveSelf: true });
-        var height = RowsTop + (rows * RowStep) + 20 + ButtonsRow;
+        var dice = manager.DiceCheck is not null && DiceCheck is not null;
+        laidOutWithDice = manager.DiceCheck is not null;
+        var booking = BookingShown;
+        laidOutWithBooking = booking;
+        var height = RowsTop + (rows * RowStep) + 20 + (dice ? DiceLine : 0) + (booking ? BookingLine : 0) + ButtonsRow;
+        if (dice)
+        {
+            DiceCheck!.Node.SetRect(40, RowsTop + (rows * RowStep) + 8, Window.Size.X - 80, 30);
+            DiceCheck.Color = manager.DiceCheck!.Value.Holds ? DiceCheckedColour : DiceFailedColour;
+        }
+
+        if (booking)
+            Booking!.Node.SetRect(40, RowsTop + (rows * RowStep) + 8 + (dice ? DiceLine : 0), Window.Size.X - 80, 28);
+
         var width = Window.Size.X;
         var top = (Ludo.Runtime.Core.GameRuntime.CanvasSize.Y - height) / 2 + 30;
         Window.SetRect(Window.LocalTopLeft.X, top, width, height);
@@ -105,10 +143,15 @@ public sealed class ScoreMenuView : Behaviour
         PlayAgainButton?.Node.SetActive(again);
         if (again)
         {
+            // Play again comes first in reading order: on the left, and on the right in Arabic.
             const float gap = 20;
             var left = (width - (2 * ButtonWidth) - gap) / 2;
-            PlayAgainButton!.Node.SetRect(left, height - ButtonsRow, ButtonWidth, 76);
-            MenuButton?.Node.SetRect(left + ButtonWidth + gap, height - ButtonsRow, ButtonWidth, 76);
+            var first = left;
+            var second = left + ButtonWidth + gap;
+            if (LocalizationManager.current is { currentLanguage: Save.Language.Arabic })
+                (first, second) = (second, first);
+            PlayAgainButton!.Node.SetRect(first, height - ButtonsRow, ButtonWidth, 76);
+            MenuButton?.Node.SetRect(second, height - ButtonsRow, ButtonWidth, 76);
         }
         else
         {

@@ -56,7 +56,7 @@ public sealed class MainMenu : Behaviour
             Username_Text.RightToLeft = Localization.ArabicScript.Contains(profile.Name);
         }
 
-        Number(Level_Text, profile.Level);
+        Number(Level_Text, Experience.LevelOf(profile));
         Number(XP_Booster_Text, profile.XP_Booster);
         Number(Gold_Text, profile.CurrentGold);
         Number(Jewelery_Text, profile.Jewelery);

@@ -6,7 +6,8 @@ namespace Ludo.Game.UI.Switches;
 
 /// <summary>
 /// Turns the game's sound off (option 0) or on (option 1). Its options are translation keys; the
-/// caption always shows the stored state, translated.
+/// caption always shows the stored state, translated, except on a machine without a sound device,
+/// where it says so (the choice is still stored, for when a device is there).
 /// </summary>
 public sealed class SoundSwitch : SwitchTool
 {
@@ -16,10 +17,21 @@ public sealed class SoundSwitch : SwitchTool
     /// <summary>The index shown and heard while nothing is stored: sound on.</summary>
     public const int DefaultIndex = OnIndex;
 
+    public const string NoDeviceKey = "Sound No Device";
+
+    private bool shownWithDevice = true;
+
     public SoundSwitch() => options = ["Sound Off", "Sound On"];
 
     /// <summary>Whether the stored choice lets the game be heard; anything but "off" counts as on.</summary>
     public static bool IsSoundOn(IPreferenceStore prefs) => prefs.GetInt(SavedPrefs.Sound, DefaultIndex) != OffIndex;
+
+    // The host opens the sound device after the first frame, so its absence may come to light after the switch was drawn.
+    protected override void EveryFrame()
+    {
+        if (Runtime.Audio.HasDevice != shownWithDevice)
+            SetSelectedOption();
+    }
 
     public override void OnChange(int updatedIndex)
     {
@@ -33,6 +45,13 @@ public sealed class SoundSwitch : SwitchTool
         if (selectedOption is null || options.Length == 0)
             return;
         var manager = LocalizationManager.current;
+        shownWithDevice = Runtime.Audio.HasDevice;
+        if (!shownWithDevice)
+        {
+            ShowCaption(LocalizationManager.Caption(NoDeviceKey, "No sound device"), manager?.currentLanguage == Language.Arabic);
+            return;
+        }
+
         var stored = Runtime.Prefs.GetInt(SavedPrefs.Sound, DefaultIndex);
 
         // A value no switch writes (a hand-edited file) shows as what it means: sound on.

@@ -212,7 +212,13 @@ internal static class AccountRules
             throw BackendException.ForField(BackendErrorCode.InvalidCountryCode, "countryCode", "The country code must be two letters.");
         }
 
-        return countryCode.ToUpperInvariant();
+        var code = countryCode.ToUpperInvariant();
+        if (!CountryCodes.IsKnown(code))
+        {
+            throw BackendException.ForField(BackendErrorCode.InvalidCountryCode, "countryCode", "The country code is not one of a country.");
+        }
+
+        return code;
     }
 
     private static bool IsDisplayNameCharacter(char c) =>

@@ -21,7 +21,9 @@ internal sealed class AccountService(
     LudoDbContext db,
     DatabaseWork work,
     SessionTickets tickets,
+    RememberedLogins rememberedLogins,
     LoginThrottle throttle,
+    NewAccountAllowance newAccounts,
     IPasswordHasher<PlayerAccount> hasher,
     PasswordCheckGate passwordChecks,
     TimeProvider clock,
@@ -193,6 +195,7 @@ internal sealed class AccountService(
                             device ? "No account is linked to this device." : "No account has this custom id.");
                     }
 
+                    newAccounts.Take(address);
                     account = NewAccount();
                     if (device)
                     {
@@ -248,6 +251,10 @@ internal sealed class AccountService(
                 {
                     account.PasswordHash = upgraded;
                 }
+
+                // Whoever knows the password starts afresh: a remembered log-in copied from a device
+                // (and the chain of tokens it spent into) ends here.
+                await rememberedLogins.RevokeAllAsync(account.Id, token);
 
                 return await CompleteLoginAsync(account, false, country, token);
             });

@@ -9,4 +9,8 @@ internal static class DataLimits
     public const int NameLength = 50;
     public const int KeyLength = 64;
     public const int UrlLength = 1000;
+    public const int MatchIdLength = 32;
+    public const int RoomNameLength = 128;
+    public const int MatchSeatsLength = 1000;
+    public const int ChatLineLength = 200;
 }

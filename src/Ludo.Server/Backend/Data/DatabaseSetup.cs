@@ -3,7 +3,6 @@ using Microsoft.EntityFrameworkCore;
 using Microsoft.EntityFrameworkCore.Diagnostics;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.DependencyInjection;
-using Npgsql;
 
 namespace Ludo.Server.Backend.Data;
 
@@ -23,10 +22,7 @@ internal static class DatabaseSetup
     public static string Describe(BackendOptions options)
     {
         if (UsesPostgres(options))
-        {
-            var builder = new NpgsqlConnectionStringBuilder(options.PostgresConnectionString);
-            return $"PostgreSQL database \"{builder.Database}\" on {builder.Host}:{builder.Port}";
-        }
+            return PostgresStore.Describe(options.PostgresConnectionString);
 
         return $"SQLite file {Path.Combine(ResolveDataFolder(options), SqliteFileName)}";
     }
@@ -36,8 +32,9 @@ internal static class DatabaseSetup
         var busySeconds = Math.Max(1, (int)Math.Ceiling(options.DatabaseBusyTimeout.TotalSeconds));
         if (UsesPostgres(options))
         {
-            services.AddDbContext<LudoDbContext, PostgresLudoDbContext>(builder =>
-                QuietFailures(builder.UseNpgsql(options.PostgresConnectionString, npgsql => npgsql.CommandTimeout(busySeconds))));
+            if (!PostgresStore.IsAvailable)
+                throw new InvalidOperationException("This build of the server has no PostgreSQL driver (the game's embedded server runs on SQLite only); run Ludo.Server for PostgreSQL.");
+            PostgresStore.Add(services, options.PostgresConnectionString, busySeconds, QuietFailures);
             return;
         }
 
@@ -54,7 +51,7 @@ internal static class DatabaseSetup
     /// is handled instead: a conflict run again as one warning line, one that ends a request with its
     /// stack by the error middleware.
     /// </summary>
-    private static DbContextOptionsBuilder QuietFailures(DbContextOptionsBuilder builder) =>
+    internal static DbContextOptionsBuilder QuietFailures(DbContextOptionsBuilder builder) =>
         builder.ConfigureWarnings(warnings => warnings.Log(
             (RelationalEventId.CommandError, LogLevel.Debug),
             (CoreEventId.SaveChangesFailed, LogLevel.Debug),

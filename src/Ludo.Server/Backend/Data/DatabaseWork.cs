@@ -71,7 +71,7 @@ internal sealed class DatabaseWork(LudoDbContext db, DatabaseRetries retries, IO
         // savepoint EF would wrap around the save only adds two statements and a second rollback.
         db.Database.AutoSavepointsEnabled = false;
         var never = CancellationToken.None;
-        var isolation = db.Database.IsNpgsql() ? IsolationLevel.RepeatableRead : IsolationLevel.Serializable;
+        var isolation = PostgresStore.Runs(db.Database) ? IsolationLevel.RepeatableRead : IsolationLevel.Serializable;
         var until = DateTime.UtcNow + options.Value.DatabaseBusyTimeout;
         for (var attempt = 1; ; attempt++)
         {

@@ -25,6 +25,12 @@ public abstract class LudoDbContext(DbContextOptions options) : DbContext(option
 
     public DbSet<RememberedLogin> RememberedLogins => Set<RememberedLogin>();
 
+    public DbSet<MatchBookingRecord> MatchBookings => Set<MatchBookingRecord>();
+
+    public DbSet<PlayerBlock> Blocks => Set<PlayerBlock>();
+
+    public DbSet<ChatReport> ChatReports => Set<ChatReport>();
+
     protected override void OnModelCreating(ModelBuilder modelBuilder)
     {
         modelBuilder.ApplyConfiguration(new PlayerAccountConfiguration());
@@ -36,6 +42,9 @@ public abstract class LudoDbContext(DbContextOptions options) : DbContext(option
         modelBuilder.ApplyConfiguration(new LeaderboardPeriodConfiguration());
         modelBuilder.ApplyConfiguration(new LeaderboardArchiveEntryConfiguration());
         modelBuilder.ApplyConfiguration(new RememberedLoginConfiguration());
+        modelBuilder.ApplyConfiguration(new MatchBookingRecordConfiguration());
+        modelBuilder.ApplyConfiguration(new PlayerBlockConfiguration());
+        modelBuilder.ApplyConfiguration(new ChatReportConfiguration());
     }
 
     protected override void ConfigureConventions(ModelConfigurationBuilder configurationBuilder)

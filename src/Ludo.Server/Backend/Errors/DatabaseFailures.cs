@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
-using Npgsql;
+using Ludo.Server.Backend.Data;
 
 namespace Ludo.Server.Backend.Errors;
 
@@ -17,15 +17,14 @@ internal static class DatabaseFailures
 
     /// <summary>PostgreSQL turned a new connection away (its slots are full, it is starting): nothing of the unit ran.</summary>
     private static bool IsRefusedConnection(Exception exception) =>
-        Unwrap(exception) is PostgresException { SqlState: "53300" or "57P03" };
+        Postgres(Unwrap(exception)) is { SqlState: "53300" or "57P03" };
 
     /// <summary>The store stayed locked or conflicting; the caller can send the request again later.</summary>
     public static bool IsBusy(Exception exception) =>
         Unwrap(exception) switch
         {
             SqliteException sqlite => sqlite.SqliteErrorCode is SqliteBusy or SqliteLocked,
-            PostgresException postgres => postgres.IsTransient || postgres.SqlState is "40001" or "40P01" or "55P03",
-            NpgsqlException npgsql => npgsql.IsTransient,
+            var other when Postgres(other) is { } postgres => postgres.Transient || postgres.SqlState is "40001" or "40P01" or "55P03",
             _ => false,
         } || IsUniqueViolation(exception);
 
@@ -33,7 +32,7 @@ internal static class DatabaseFailures
     public static string Describe(Exception exception) =>
         Unwrap(exception) switch
         {
-            PostgresException postgres => $"PostgreSQL {postgres.SqlState} {postgres.MessageText}",
+            var other when Postgres(other) is { SqlState: { } state } postgres => $"PostgreSQL {state} {postgres.Message}",
             SqliteException sqlite => $"SQLite {sqlite.SqliteExtendedErrorCode} {sqlite.Message}",
             var other => other.GetType().Name,
         };
@@ -43,7 +42,7 @@ internal static class DatabaseFailures
         {
             // SQLITE_BUSY_SNAPSHOT: the read snapshot went stale before the write; waiting cannot help, a rerun can.
             SqliteException sqlite => sqlite.SqliteExtendedErrorCode == 517,
-            PostgresException postgres => postgres.SqlState is "40001" or "40P01",
+            var other when Postgres(other) is { } postgres => postgres.SqlState is "40001" or "40P01",
             _ => false,
         };
 
@@ -51,9 +50,14 @@ internal static class DatabaseFailures
         exception is DbUpdateException && Unwrap(exception) switch
         {
             SqliteException sqlite => sqlite.SqliteErrorCode == SqliteConstraint,
-            PostgresException postgres => postgres.SqlState == PostgresErrorCodes.UniqueViolation,
+            var other when Postgres(other) is { } postgres => postgres.SqlState == PostgresStore.UniqueViolation,
             _ => false,
         };
+
+    // The driver's types are looked at only for the driver's own failures, so a build without it
+    // (the desktop game's embedded server) never needs it to judge a failure.
+    private static (bool Transient, string? SqlState, string Message)? Postgres(Exception exception) =>
+        exception.GetType().Namespace?.StartsWith("Npgsql", StringComparison.Ordinal) == true ? PostgresStore.Inspect(exception) : null;
 
     private static Exception Unwrap(Exception exception)
     {

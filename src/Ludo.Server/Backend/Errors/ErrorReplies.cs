@@ -61,6 +61,9 @@ internal static partial class ErrorReplies
             : "";
         if (json.Message.Contains("could not be converted", StringComparison.Ordinal))
             return "The value does not have the type this member takes" + where + ".";
+        var including = json.Message.IndexOf("missing required properties including:", StringComparison.Ordinal);
+        if (including >= 0)
+            return "A member this operation needs is missing:" + json.Message[(including + "missing required properties including:".Length)..].Split(" Path:")[0].TrimEnd('.') + where + ".";
         var text = json.Message;
         var cut = text.IndexOf(" Path:", StringComparison.Ordinal);
         if (cut > 0)

@@ -1,11 +1,16 @@
 using Ludo.Protocol.Backend;
+using Ludo.Server.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
 namespace Ludo.Server.Backend.Errors;
 
-/// <summary>Catches every failure of a request and answers with an error reply instead.</summary>
-internal sealed class ErrorReplyMiddleware(RequestDelegate next, ILogger<ErrorReplyMiddleware> log)
+/// <summary>
+/// Catches every failure of a request and answers with an error reply instead. A failure nobody
+/// expected is logged with its stack trace, at most once a minute for each path (with how many
+/// more there were), as whoever finds a request that fails can send it as often as they like.
+/// </summary>
+internal sealed class ErrorReplyMiddleware(RequestDelegate next, RateLimitedLog limit, ILogger<ErrorReplyMiddleware> log)
 {
     public async Task InvokeAsync(HttpContext context)
     {
@@ -20,9 +25,9 @@ internal sealed class ErrorReplyMiddleware(RequestDelegate next, ILogger<ErrorRe
         catch (Exception exception) when (!context.Response.HasStarted)
         {
             var reply = ErrorReplies.From(exception, out var status, out var unexpected);
-            if (unexpected)
+            if (unexpected && limit.TryTake("backend.failed." + context.GetEndpoint()?.DisplayName, out var heldBack))
             {
-                log.LogError(exception, "Request {Path} failed", context.Request.Path);
+                log.LogError(exception, "Request {Path} failed; {HeldBack} more failures like it not logged", context.Request.Path, heldBack);
             }
 
             context.Response.Clear();

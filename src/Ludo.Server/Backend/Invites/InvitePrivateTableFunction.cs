@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ludo.Protocol.Backend;
+using Ludo.Rules;
 using Ludo.Server.Backend.Data;
 using Ludo.Server.Backend.Errors;
 using Ludo.Server.Backend.Friends;
@@ -20,11 +21,10 @@ internal sealed class InvitePrivateTableFunction(
     LudoDbContext db,
     DatabaseWork work,
     FriendsService friends,
+    ChatControls.PlayerBlocks blocks,
     UserDataStore userData,
     TimeProvider clock) : IServerFunction
 {
-    private const int MaxCodeLength = 16;
-
     public string Name => InvitePrivateTableArgument.FunctionName;
 
     public bool OperatorOnly => false;
@@ -34,12 +34,14 @@ internal sealed class InvitePrivateTableFunction(
         var argument = call.Argument<InvitePrivateTableArgument>();
         var friendId = argument.friendId;
         var senderId = call.PlayerId;
-        if (argument.code is not { Length: > 0 and <= MaxCodeLength } code || !code.All(char.IsAsciiLetterOrDigit))
+        // Only a code the game could have made: its letters, its length, a rule set and seating it knows.
+        if (argument.code is not { } code || TableCode.Read(code) is null)
         {
             throw BackendException.ForField(BackendErrorCode.InvalidRequest, "code", "The table code is not valid.");
         }
 
         await friends.RequireMutualFriendAsync(senderId, friendId, "friendId", "You cannot invite yourself.", "You can invite only a friend who has added you as a friend too.", cancellationToken);
+        await blocks.RequireNotBlockedAsync(friendId, senderId, cancellationToken);
 
         var name = await db.Players.Where(p => p.Id == senderId).Select(p => p.DisplayName).SingleAsync(cancellationToken) ?? string.Empty;
         var invite = new PrivateTableInvite(senderId, name, code, clock.GetUtcNow().UtcDateTime);

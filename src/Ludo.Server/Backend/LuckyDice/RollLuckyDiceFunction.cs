@@ -45,6 +45,16 @@ internal sealed class RollLuckyDiceFunction(
                 }
 
                 var senderId = waiting[0];
+
+                // The moments line up with the last senders, so the oldest die has one only when every die has.
+                var timesRow = await userData.FindAsync(playerId, nameof(PlayerData.LuckyDiceReceivedAt), token);
+                var times = LuckyDiceLists.Ids(timesRow?.Value);
+                if (times.Count >= waiting.Count && times.Count > 0)
+                {
+                    times.RemoveRange(0, times.Count - waiting.Count + 1);
+                    await userData.SetAsync(playerId, nameof(PlayerData.LuckyDiceReceivedAt), LuckyDiceLists.Join(times), token);
+                }
+
                 waiting.RemoveAt(0);
                 await userData.SetAsync(playerId, nameof(PlayerData.RecievedLuckyDice), LuckyDiceLists.Join(waiting), token);
 

@@ -20,6 +20,7 @@ namespace Ludo.Server.Backend.LuckyDice;
 internal sealed class SendLuckyDiceFunction(
     DatabaseWork work,
     FriendsService friends,
+    ChatControls.PlayerBlocks blocks,
     UserDataStore userData,
     TimeProvider clock,
     IOptions<BackendOptions> options) : IServerFunction
@@ -33,6 +34,7 @@ internal sealed class SendLuckyDiceFunction(
         var receiverId = call.Argument<SendLuckyDiceArgument>().ReceiverId;
         var senderId = call.PlayerId;
         await friends.RequireMutualFriendAsync(senderId, receiverId, "recieverId", "You cannot send a lucky die to yourself.", "You can send a lucky die only to a friend who has added you as a friend too.", cancellationToken);
+        await blocks.RequireNotBlockedAsync(receiverId, senderId, cancellationToken);
 
         var maxWaiting = options.Value.LuckyDice.MaxWaitingDice;
         await work.InTransactionAsync(
@@ -53,6 +55,7 @@ internal sealed class SendLuckyDiceFunction(
                 }
 
                 await userData.AppendAsync(receiverId, nameof(PlayerData.RecievedLuckyDice), senderId + LuckyDiceLists.Separator, token);
+                await userData.AppendAsync(receiverId, nameof(PlayerData.LuckyDiceReceivedAt), now.Ticks.ToString(CultureInfo.InvariantCulture) + LuckyDiceLists.Separator, token);
                 sent.Add(receiverId);
                 await userData.SetAsync(senderId, nameof(PlayerData.SentLuckyDice), LuckyDiceLists.Join(sent), token);
                 await userData.SetAsync(senderId, nameof(PlayerData.LuckyDiceDay), now.DayOfYear.ToString(CultureInfo.InvariantCulture), token);

@@ -45,7 +45,7 @@ internal sealed class ProfileEditor(LudoDbContext db, DatabaseWork work, AvatarU
         string? stored = null;
         if (!string.IsNullOrWhiteSpace(url))
         {
-            stored = PictureUrlRule.Check(url, avatars.BaseAddress());
+            stored = await PictureUrlRule.CheckAsync(url, avatars.BaseAddress(), cancellationToken);
         }
 
         await work.InTransactionAsync(

@@ -15,7 +15,7 @@ namespace Ludo.Server.Backend.Security;
 internal sealed class PasswordCheckGate(IOptions<BackendOptions> options) : IDisposable
 {
     private const int RetryAfterSeconds = 1;
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(2);
     private readonly int cap = Cap(options.Value);
     private readonly SemaphoreSlim slots = new(Cap(options.Value));
     private int waiting;
@@ -25,8 +25,8 @@ internal sealed class PasswordCheckGate(IOptions<BackendOptions> options) : IDis
 
     public async Task<T> RunAsync<T>(Func<T> hash, CancellationToken cancellationToken)
     {
-        // The queue holds what the cap gets through in about the patience; more would only wait to be refused.
-        if (Interlocked.Increment(ref waiting) > cap * 4)
+        // The queue holds about what the cap gets through in the patience; more would only wait to be refused.
+        if (Interlocked.Increment(ref waiting) > cap * 16)
         {
             Interlocked.Decrement(ref waiting);
             throw Busy();

@@ -55,5 +55,11 @@ internal sealed class SessionTickets(LudoDbContext db, TimeProvider clock, IOpti
         return session.PlayerId;
     }
 
+    /// <summary>The stored form of the bearer ticket in an Authorization header; null when it carries none.</summary>
+    public static string? HashOf(string? authorization) =>
+        authorization is not null && authorization.StartsWith(BearerPrefix, StringComparison.OrdinalIgnoreCase) && authorization[BearerPrefix.Length..].Trim() is { Length: > 0 and <= 200 } ticket
+            ? Hash(ticket)
+            : null;
+
     public static string Hash(string ticket) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(ticket)));
 }

@@ -136,7 +136,7 @@ internal sealed class StatisticsStore(
     /// </summary>
     private Task<int> LeagueVersionAsync(CancellationToken token)
     {
-        var period = db.Database.IsNpgsql()
+        var period = PostgresStore.Runs(db.Database)
             ? db.LeaderboardPeriods.FromSql($"SELECT * FROM \"LeaderboardPeriods\" WHERE \"StatisticName\" = {LeagueResets.Statistic} FOR SHARE")
             : db.LeaderboardPeriods.Where(p => p.StatisticName == LeagueResets.Statistic);
         return period.AsNoTracking().Select(p => p.Version).SingleOrDefaultAsync(token);

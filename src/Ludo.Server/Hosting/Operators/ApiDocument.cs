@@ -10,6 +10,26 @@ internal static class ApiDocument
     /// <summary>Where the document is served ("v1" is the only one).</summary>
     public const string Path = "/openapi/{documentName}.json";
 
+    private static OpenApiSchema Problem()
+    {
+        static OpenApiSchema Text(string description) => new() { Type = JsonSchemaType.String, Description = description };
+        return new OpenApiSchema
+        {
+            Type = JsonSchemaType.Object,
+            Required = new HashSet<string> { "code", "message" },
+            Properties = new Dictionary<string, IOpenApiSchema>
+            {
+                ["type"] = Text("urn:ludo:error: followed by the code"),
+                ["title"] = Text("The code"),
+                ["status"] = new OpenApiSchema { Type = JsonSchemaType.Integer, Description = "The HTTP status" },
+                ["detail"] = Text("A sentence a player can read"),
+                ["code"] = new OpenApiSchema { Type = JsonSchemaType.String, Description = "Why the operation failed", Enum = [.. Enum.GetNames<BackendErrorCode>().Select(n => (System.Text.Json.Nodes.JsonNode)n)] },
+                ["message"] = Text("The same sentence as detail"),
+                ["details"] = new OpenApiSchema { Type = JsonSchemaType.Object, AdditionalProperties = new OpenApiSchema { Type = JsonSchemaType.String }, Description = "Facts about the failure, such as the member that was refused" },
+            },
+        };
+    }
+
     public static void Configure(OpenApiOptions options)
     {
         options.AddDocumentTransformer((document, _, _) =>
@@ -45,6 +65,12 @@ internal static class ApiDocument
                     Description = "The game title this server serves.",
                     Schema = new OpenApiSchema { Type = JsonSchemaType.String },
                 });
+                operation.Responses ??= [];
+                operation.Responses["default"] = new OpenApiResponse
+                {
+                    Description = "The operation failed; \"code\" says why.",
+                    Content = new Dictionary<string, OpenApiMediaType> { ["application/problem+json"] = new() { Schema = Problem() } },
+                };
             }
 
             return Task.CompletedTask;

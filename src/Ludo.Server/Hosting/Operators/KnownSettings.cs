@@ -42,33 +42,6 @@ internal static class KnownSettings
         return Reads(Sections.Value[section], key[(section.Length + 1)..].Split(':'));
     }
 
-    /// <summary>Every setting as "Section:Name" with its type, for the reference and its test.</summary>
-    public static IEnumerable<(string Key, Type Type)> All()
-    {
-        foreach (var (section, type) in Sections.Value.OrderBy(s => s.Key, StringComparer.Ordinal))
-        {
-            foreach (var setting in Walk(section, type))
-                yield return setting;
-        }
-    }
-
-    private static IEnumerable<(string Key, Type Type)> Walk(string prefix, Type type)
-    {
-        foreach (var property in Settable(type))
-        {
-            var key = prefix + ":" + property.Name;
-            if (IsComplex(property.PropertyType))
-            {
-                foreach (var inner in Walk(key, property.PropertyType))
-                    yield return inner;
-            }
-            else if (!Sections.Value.ContainsKey(key))
-            {
-                yield return (key, property.PropertyType);
-            }
-        }
-    }
-
     private static bool Reads(Type type, ReadOnlySpan<string> path)
     {
         var name = path[0];
@@ -97,7 +70,18 @@ internal static class KnownSettings
     private static IReadOnlyDictionary<string, Type> FindSections()
     {
         var sections = new Dictionary<string, Type>(StringComparer.OrdinalIgnoreCase) { [Root] = typeof(BackendOptions) };
-        foreach (var type in typeof(KnownSettings).Assembly.GetTypes())
+        Type?[] types;
+        try
+        {
+            types = typeof(KnownSettings).Assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException partly)
+        {
+            // A build without an optional driver cannot load the types made for it; the settings are elsewhere.
+            types = partly.Types;
+        }
+
+        foreach (var type in types.OfType<Type>())
         {
             if (type.GetField("Section", BindingFlags.Public | BindingFlags.Static) is { IsLiteral: true } field
                 && field.GetRawConstantValue() is string section

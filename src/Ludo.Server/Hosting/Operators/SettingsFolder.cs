@@ -20,7 +20,7 @@ internal static class SettingsFolder
             : Environment.GetEnvironmentVariable("CREDENTIALS_DIRECTORY");
         if (folder is not { Length: > 0 })
             return null;
-        configuration.AddKeyPerFile(Path.GetFullPath(folder), optional: false);
+        configuration.AddKeyPerFile(Path.GetFullPath(folder), optional: true);
         return folder;
     }
 }

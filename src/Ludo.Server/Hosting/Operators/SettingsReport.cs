@@ -17,10 +17,15 @@ internal static partial class SettingsReport
     [LoggerMessage(22, LogLevel.Information, "Settings read from the files of {Folder}")]
     private static partial void FolderRead(ILogger logger, string folder);
 
+    [LoggerMessage(23, LogLevel.Warning, "The settings folder {Folder} does not exist; no settings were read from it")]
+    private static partial void FolderMissing(ILogger logger, string folder);
+
     public static void Write(ILogger logger, IConfiguration configuration, IReadOnlyList<string> args, string? settingsFolder)
     {
-        if (settingsFolder is not null)
+        if (settingsFolder is not null && Directory.Exists(settingsFolder))
             FolderRead(logger, settingsFolder);
+        else if (settingsFolder is not null)
+            FolderMissing(logger, settingsFolder);
         foreach (var key in KnownSettings.UnknownKeys(configuration))
             Unknown(logger, key);
         foreach (var secret in Secrets)

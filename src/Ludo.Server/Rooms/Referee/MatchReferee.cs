@@ -1,21 +1,32 @@
-using Ludo.Server.Hosting.Metrics;
 using System.Runtime.CompilerServices;
+using System.Security.Cryptography;
 using Ludo.Protocol.Rooms;
 using Ludo.Rules;
+using Ludo.Server.Backend.Statistics;
+using Ludo.Server.Hosting.Metrics;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace Ludo.Server.Rooms.Referee;
 
 /// <summary>
 /// Holds each match room's state and applies every match call to it before the call is relayed:
-/// a call the rules do not allow in that state is refused with the rules' reason. When the match
-/// ends, the result goes to the book once. Runs under the room's lock.
+/// a call the rules do not allow in that state, or from a member who does not play that seat, is
+/// refused. The room keeps each turn's deadline and plays a seat that lets it pass. At the start
+/// the stakes are taken and at the end the prizes paid, once. Runs under the room's lock.
 /// </summary>
-internal sealed class MatchReferee(MatchBook book, GameMeter meter, ILogger<MatchReferee> logger)
+internal sealed class MatchReferee(IServiceProvider services, TimeProvider clock, GameMeter meter, ILogger<MatchReferee> logger)
 {
-    private static readonly int[] SeatOfMember = [0, 2, 1, 3];
+    /// <summary>What the room adds to the match's own time limits before it plays a seat itself.</summary>
+    public static readonly TimeSpan Grace = TimeSpan.FromSeconds(3);
+
+    // The most calls the room makes for one seat in one sweep: a whole turn (rolls and moves) is far fewer.
+    private const int MaxCallsPerSweep = 32;
+
+    private static readonly IReadOnlyList<int> SeatOfMember = SeatOrder.SeatOfMember;
 
     private readonly ConditionalWeakTable<ServerRoom, RoomMatch> matches = [];
+    private readonly MatchLedger? ledger = services.GetService<MatchLedger>();
 
     /// <summary>The room's match, once it has started (tests and the book read it).</summary>
     public RoomMatch? MatchOf(ServerRoom room) => matches.TryGetValue(room, out var match) ? match : null;
@@ -25,12 +36,12 @@ internal sealed class MatchReferee(MatchBook book, GameMeter meter, ILogger<Matc
         call.Method is not MatchCalls.Message_RPC && TableName.Parse(room.Name) is not null;
 
     /// <summary>
-    /// Applies a call of the room's match; the reason it is refused, or null to relay it. A roll's
-    /// value is the room's, drawn from the match's seed: the call to relay carries it, and
-    /// <paramref name="check"/> the room's call number and state hash after it (none for a call
-    /// the rules do not judge).
+    /// Applies a call of the room's match from <paramref name="sender"/>; the reason it is refused,
+    /// or null to relay it. A roll's value is the room's, drawn from the match's seed: the call to
+    /// relay carries it, and <paramref name="check"/> the room's call number and state hash after it
+    /// (none for a call the rules do not judge).
     /// </summary>
-    public string? Judge(ServerRoom room, ref CallRequest call, out MatchCheck? check)
+    public string? Judge(ServerRoom room, ServerMember sender, ref CallRequest call, out MatchCheck? check)
     {
         check = null;
         if (call.Method is MatchCalls.Message_RPC)
@@ -41,49 +52,94 @@ internal sealed class MatchReferee(MatchBook book, GameMeter meter, ILogger<Matc
                 return null;
             if (call.Method != MatchCalls.OnGameStart || call.ViewId != MatchViews.GameManager)
                 return "the match has not started";
+            if (sender.Number != room.MasterNumber)
+                return "only the room's master starts the match";
             match = new RoomMatch(table);
             Bind(room, match);
             matches.AddOrUpdate(room, match);
             MatchRules.Apply(match.State, MatchCall.Start());
             meter.MatchStarted();
             Publish(room, MatchCalls.DiceCommitmentProperty, FairDice.Commitment(match.Seed));
+            TakeStakes(room, match);
+            Ask(match);
             check = CheckOf(match);
             return null;
         }
 
-        // Once the match is decided the devices close their calls: what still comes (a last turn's
-        // end, a repeated start) changes nothing anywhere and passes.
-        if (match.State.Finished || call.Method == MatchCalls.OnGameStart)
-        {
-            check = CheckOf(match);
-            return null;
-        }
-
+        if (match.State.Finished)
+            return "the match is over";
+        if (call.Method == MatchCalls.OnGameStart)
+            return "the match has started";
         if (ToRules(call) is not { } rulesCall)
             return $"{call.Method} is not a call of view {call.ViewId}";
+        if (!MayPlay(room, match, sender, rulesCall.Seat))
+            return $"seat {rulesCall.Seat} is not played by member {sender.Number}";
+        if (match.SeatMembers[rulesCall.Seat] == sender.Number)
+            match.TakenOverTurn = -1; // its own device is back: the seat has its time again
         if (rulesCall.Kind == MatchCallKind.RollDice)
         {
             // Whatever value the device sent, the room's stands.
             rulesCall = rulesCall with { Value = FairDice.Roll(match.Seed, match.State.RollCount) };
-            if (MatchRules.Check(match.State, rulesCall) is { Applied: false } refused)
-                return refused.Reason;
-            call = call with { Args = [new RemoteValue(RemoteValueKind.Int, Int: rulesCall.Value)] };
+            call = call with { Args = [Int(rulesCall.Value)] };
         }
 
-        var result = MatchRules.Apply(match.State, rulesCall);
-        if (!result.Applied)
-            return result.Reason;
-        if (match.State.Finished && !match.Booked)
-        {
-            match.Booked = true;
-            meter.MatchEnded();
-            Publish(room, MatchCalls.DiceSeedProperty, FairDice.SeedText(match.Seed));
-            logger.LogInformation("Match of room {Room} ended after {Calls} calls, ranking {Ranking}", room.ToString(), match.State.CallCount, string.Join(",", match.State.Ranking));
-            book.Book(room, match);
-        }
-
+        if (Apply(room, match, rulesCall) is { } refused)
+            return refused;
         check = CheckOf(match);
         return null;
+    }
+
+    /// <summary>
+    /// The calls the room makes for a seat whose deadline has passed, as its device's own time-out
+    /// would (roll; the computer's choice of move; end of turn), each already applied and with its
+    /// check. Empty while no deadline has passed.
+    /// </summary>
+    public List<(CallRequest Call, MatchCheck Check)> PlayDue(ServerRoom room, DateTimeOffset now)
+    {
+        var made = new List<(CallRequest, MatchCheck)>();
+        if (!matches.TryGetValue(room, out var match))
+            return made;
+        while (!match.State.Finished && now >= match.DueAt && made.Count < MaxCallsPerSweep)
+        {
+            var state = match.State;
+            var seat = state.ActiveSeat;
+            var turn = state.TurnCount;
+            (MatchCall Rules, CallRequest Call)? next = state.Phase switch
+            {
+                MatchPhase.Rolling => RollFor(match, seat),
+                MatchPhase.Moving => ComputerChoice.Choose(state, Chance(), Chance()) is { } move
+                    ? (move, new CallRequest(MatchViews.FirstPawn + move.Pawn, MatchCalls.MovePawn, RemoteTarget.AllViaServer, [Int(move.Value)], 0))
+                    : null,
+                MatchPhase.TurnEnding => (MatchCall.EndTurn(seat), new CallRequest(MatchViews.FirstSeat + seat, MatchCalls.OnTurnEnds, RemoteTarget.AllViaServer, [], 0)),
+                _ => null,
+            };
+            if (next is not { } chosen || Apply(room, match, chosen.Rules) is not null)
+            {
+                // Nothing the rules allow: leave it to the devices rather than spin.
+                logger.LogWarning("Match of room {Room}: the room found no call to make for seat {Seat} in {Phase}", room.ToString(), seat, state.Phase);
+                match.DueAt = DateTimeOffset.MaxValue;
+                break;
+            }
+
+            if (made.Count == 0)
+                logger.LogInformation("Match of room {Room}: seat {Seat} let its time pass; the room plays its turn", room.ToString(), seat);
+            match.TakenOverTurn = turn;
+            if (!state.Finished && state.TurnCount == turn)
+                match.DueAt = now;
+            made.Add((chosen.Call, CheckOf(match)));
+        }
+
+        return made;
+    }
+
+    /// <summary>The room is gone with its match still running: every stake goes back.</summary>
+    public void RoomEnded(ServerRoom room)
+    {
+        if (!matches.TryGetValue(room, out var match) || match.Booked)
+            return;
+        match.Booked = true;
+        logger.LogInformation("Match of room {Room} lost: the room ended before the match did", room.ToString());
+        _ = ledger?.RefundAsync(match.Id);
     }
 
     /// <summary>
@@ -93,6 +149,121 @@ internal sealed class MatchReferee(MatchBook book, GameMeter meter, ILogger<Matc
     /// </summary>
     public (string State, MatchCheck Check)? StateOf(ServerRoom room) =>
         matches.TryGetValue(room, out var match) ? (MatchStateJson.Write(match.State), CheckOf(match)) : null;
+
+    private string? Apply(ServerRoom room, RoomMatch match, MatchCall rulesCall)
+    {
+        var result = MatchRules.Apply(match.State, rulesCall);
+        if (!result.Applied)
+            return result.Reason;
+        Ask(match);
+        if (match.State.Finished && !match.Booked)
+        {
+            match.Booked = true;
+            meter.MatchEnded();
+            Publish(room, MatchCalls.DiceSeedProperty, FairDice.SeedText(match.Seed));
+            logger.LogInformation("Match of room {Room} ended after {Calls} calls, ranking {Ranking}", room.ToString(), match.State.CallCount, string.Join(",", match.State.Ranking));
+            Pay(room, match);
+        }
+
+        return null;
+    }
+
+    // The deadline of what the match waits for now: its time limit and the grace, or at once in a
+    // turn the room has taken over.
+    private void Ask(RoomMatch match)
+    {
+        var state = match.State;
+        if (state.Finished)
+        {
+            match.DueAt = DateTimeOffset.MaxValue;
+            return;
+        }
+
+        var now = clock.GetUtcNow();
+        if (state.TurnCount == match.TakenOverTurn)
+        {
+            match.DueAt = now;
+            return;
+        }
+
+        var limit = state.Phase == MatchPhase.Rolling ? state.Setup.RollTimeLimit : state.Setup.MoveTimeLimit;
+        match.DueAt = now + TimeSpan.FromSeconds(limit) + Grace;
+    }
+
+    // A seat's own member plays it; the master plays a seat nobody took (the computer's) and one
+    // whose member the room has marked away or lost, until the master has handed it back (a member
+    // who is back gets its seat between two of the master's calls, not in the middle of one).
+    private static bool MayPlay(ServerRoom room, RoomMatch match, ServerMember sender, int seat)
+    {
+        var sitter = match.SeatMembers[seat];
+        if (sitter == sender.Number)
+            return true;
+        if (sender.Number != room.MasterNumber)
+            return false;
+        return sitter == 0
+            || room.Find(sitter) is not { IsActive: true }
+            || (room.Objects.TryGetValue(MatchViews.FirstSeat + seat, out var view) && view.Owner == sender.Number && view.HeldForAway);
+    }
+
+    private static (MatchCall, CallRequest) RollFor(RoomMatch match, int seat)
+    {
+        var value = FairDice.Roll(match.Seed, match.State.RollCount);
+        return (MatchCall.Roll(seat, value), new CallRequest(MatchViews.FirstSeat + seat, MatchCalls.RollDice, RemoteTarget.AllViaServer, [Int(value)], 0));
+    }
+
+    private void TakeStakes(ServerRoom room, RoomMatch match)
+    {
+        var seats = new List<(int, string)>();
+        for (var seat = 0; seat < MatchState.SeatCount; seat++)
+        {
+            if (match.SeatPlayers[seat] is { } player)
+                seats.Add((seat, player));
+        }
+
+        if (ledger is null || seats.Count == 0)
+            return;
+        var name = room.ToString();
+        _ = ledger.TakeStakesAsync(match.Id, room.Name, match.Table.Stake, seats).ContinueWith(
+            taken =>
+            {
+                if (taken.Result is not { } booked)
+                    return;
+                lock (room.Gate)
+                {
+                    foreach (var seat in booked)
+                        PublishTo(room, match.SeatMembers[seat.Seat], MatchCalls.StakeProperty, Int(seat.Paid));
+                }
+
+                logger.LogInformation("Match of room {Room}: stakes taken, pot {Pot}", name, booked.Sum(s => s.Paid));
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion,
+            TaskScheduler.Default);
+    }
+
+    private void Pay(ServerRoom room, RoomMatch match)
+    {
+        if (ledger is null)
+            return;
+        _ = ledger.PayAsync(match.Id, match.State.Clone()).ContinueWith(
+            paid =>
+            {
+                if (paid.Result is not { } booked)
+                    return;
+                lock (room.Gate)
+                {
+                    foreach (var seat in booked)
+                        PublishTo(room, match.SeatMembers[seat.Seat], MatchCalls.PrizeProperty, Int(seat.Prize));
+                }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion,
+            TaskScheduler.Default);
+    }
+
+    private static double Chance() => RandomNumberGenerator.GetInt32(1 << 30) / (double)(1 << 30);
+
+    private static RemoteValue Int(int value) => new(RemoteValueKind.Int, Int: value);
 
     private static MatchCheck CheckOf(RoomMatch match) => new(match.State.CallCount, match.State.Hash());
 
@@ -107,15 +278,26 @@ internal sealed class MatchReferee(MatchBook book, GameMeter meter, ILogger<Matc
         }
     }
 
+    private static void PublishTo(ServerRoom room, int number, string key, RemoteValue value)
+    {
+        if (room.Ended || room.Find(number) is not { } member)
+            return;
+        member.Properties[key] = value;
+        room.Broadcast(new RoomEvent(RoomEventKind.PropertyChanged, Member: member.Number, Text: key, Value: value));
+    }
+
+    // Members take seats in join order, 0, 2, 1, 3, as every device binds them; seats in play
+    // that no member took are the computer's, which neither pays nor wins.
     private static void Bind(ServerRoom room, RoomMatch match)
     {
         var members = room.Members;
-        for (var m = 0; m < members.Count && m < SeatOfMember.Length; m++)
+        for (var m = 0; m < members.Count && m < SeatOfMember.Count; m++)
         {
             var seat = SeatOfMember[m];
+            if (!match.Table.Setup.IsSeatInPlay(seat))
+                continue;
             match.SeatMembers[seat] = members[m].Number;
             match.SeatPlayers[seat] = members[m].UserId;
-            match.SeatStakes[seat] = MatchBook.StakeOf(members[m]);
         }
     }
 

@@ -6,8 +6,8 @@ internal static class RefereeSetup
 {
     public static IServiceCollection AddLudoReferee(this IServiceCollection services)
     {
-        services.AddSingleton<MatchBook>();
         services.AddSingleton<MatchReferee>();
+        services.AddSingleton<StakeCheck>();
         return services;
     }
 }

@@ -43,7 +43,7 @@ public sealed class TableTests(TableFixture fixture) : IClassFixture<TableFixtur
     [Fact]
     public async Task ATableCannotBeSquattedByNamingItsRoom()
     {
-        var stake = Stakes.Table[5];
+        var stake = Stakes.Table[4]; // all of a new player's gold: the squatter may sit
         var name = TableName.Public(GameMode.Quick, 4, true, stake)!;
         await using var squatter = await fixture.DeviceAsync("squatter");
         await using var player = await fixture.DeviceAsync("player");

@@ -52,6 +52,16 @@ internal sealed class LeaderboardIndex(bool enabled)
         }
     }
 
+    /// <summary>Drops every board read so far, so each is read again from the database (a player's rows are gone).</summary>
+    public void Forget()
+    {
+        foreach (var slot in boards.Values)
+        {
+            if (!slot.DatabaseOnly)
+                slot.Board = null;
+        }
+    }
+
     /// <summary>A committed reset of a board to 0 for everyone on it.</summary>
     public void Reset(long stamp, string name)
     {

@@ -22,6 +22,54 @@ namespace Ludo.Server.Backend.Data.Migrations.Postgres
 
             NpgsqlModelBuilderExtensions.UseIdentityByDefaultColumns(modelBuilder);
 
+            modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.ChatReport", b =>
+                {
+                    b.Property<long>("Id")
+                        .ValueGeneratedOnAdd()
+                        .HasColumnType("bigint");
+
+                    NpgsqlPropertyBuilderExtensions.UseIdentityByDefaultColumn(b.Property<long>("Id"));
+
+                    b.Property<DateTime>("CreatedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.Property<string>("Line")
+                        .IsRequired()
+                        .HasMaxLength(200)
+                        .HasColumnType("character varying(200)")
+                        .UseCollation("C");
+
+                    b.Property<string>("Match")
+                        .HasMaxLength(64)
+                        .HasColumnType("character varying(64)")
+                        .UseCollation("C");
+
+                    b.Property<string>("ReportedId")
+                        .IsRequired()
+                        .HasMaxLength(16)
+                        .HasColumnType("character varying(16)")
+                        .UseCollation("C");
+
+                    b.Property<string>("ReporterId")
+                        .IsRequired()
+                        .HasMaxLength(16)
+                        .HasColumnType("character varying(16)")
+                        .UseCollation("C");
+
+                    b.Property<string>("Room")
+                        .HasMaxLength(64)
+                        .HasColumnType("character varying(64)")
+                        .UseCollation("C");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("ReportedId");
+
+                    b.HasIndex("ReporterId", "CreatedAt");
+
+                    b.ToTable("ChatReports", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.Friendship", b =>
                 {
                     b.Property<string>("PlayerId")
@@ -91,6 +139,44 @@ namespace Ludo.Server.Backend.Data.Migrations.Postgres
                     b.HasKey("StatisticName");
 
                     b.ToTable("LeaderboardPeriods", (string)null);
+                });
+
+            modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.MatchBookingRecord", b =>
+                {
+                    b.Property<string>("MatchId")
+                        .HasMaxLength(32)
+                        .HasColumnType("character varying(32)")
+                        .UseCollation("C");
+
+                    b.Property<DateTime?>("ClosedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.Property<string>("Room")
+                        .IsRequired()
+                        .HasMaxLength(128)
+                        .HasColumnType("character varying(128)")
+                        .UseCollation("C");
+
+                    b.Property<string>("Seats")
+                        .IsRequired()
+                        .HasMaxLength(1000)
+                        .HasColumnType("character varying(1000)")
+                        .UseCollation("C");
+
+                    b.Property<int>("Stage")
+                        .HasColumnType("integer");
+
+                    b.Property<int>("Stake")
+                        .HasColumnType("integer");
+
+                    b.Property<DateTime>("StartedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.HasKey("MatchId");
+
+                    b.HasIndex("Stage");
+
+                    b.ToTable("MatchBookings", (string)null);
                 });
 
             modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.PlayerAccount", b =>
@@ -193,6 +279,28 @@ namespace Ludo.Server.Backend.Data.Migrations.Postgres
                         .IsUnique();
 
                     b.ToTable("Players", (string)null);
+                });
+
+            modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.PlayerBlock", b =>
+                {
+                    b.Property<string>("PlayerId")
+                        .HasMaxLength(16)
+                        .HasColumnType("character varying(16)")
+                        .UseCollation("C");
+
+                    b.Property<string>("BlockedId")
+                        .HasMaxLength(16)
+                        .HasColumnType("character varying(16)")
+                        .UseCollation("C");
+
+                    b.Property<DateTime>("CreatedAt")
+                        .HasColumnType("timestamp with time zone");
+
+                    b.HasKey("PlayerId", "BlockedId");
+
+                    b.HasIndex("BlockedId");
+
+                    b.ToTable("PlayerBlocks", (string)null);
                 });
 
             modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.PlayerSession", b =>
@@ -326,6 +434,21 @@ namespace Ludo.Server.Backend.Data.Migrations.Postgres
                     b.HasOne("Ludo.Server.Backend.Data.Entities.PlayerAccount", null)
                         .WithMany()
                         .HasForeignKey("FriendId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
+                    b.HasOne("Ludo.Server.Backend.Data.Entities.PlayerAccount", null)
+                        .WithMany()
+                        .HasForeignKey("PlayerId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.PlayerBlock", b =>
+                {
+                    b.HasOne("Ludo.Server.Backend.Data.Entities.PlayerAccount", null)
+                        .WithMany()
+                        .HasForeignKey("BlockedId")
                         .OnDelete(DeleteBehavior.Cascade)
                         .IsRequired();
 

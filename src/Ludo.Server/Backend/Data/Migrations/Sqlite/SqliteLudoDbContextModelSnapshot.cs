@@ -17,6 +17,47 @@ namespace Ludo.Server.Backend.Data.Migrations.Sqlite
 #pragma warning disable 612, 618
             modelBuilder.HasAnnotation("ProductVersion", "10.0.15");
 
+            modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.ChatReport", b =>
+                {
+                    b.Property<long>("Id")
+                        .ValueGeneratedOnAdd()
+                        .HasColumnType("INTEGER");
+
+                    b.Property<DateTime>("CreatedAt")
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("Line")
+                        .IsRequired()
+                        .HasMaxLength(200)
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("Match")
+                        .HasMaxLength(64)
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("ReportedId")
+                        .IsRequired()
+                        .HasMaxLength(16)
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("ReporterId")
+                        .IsRequired()
+                        .HasMaxLength(16)
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("Room")
+                        .HasMaxLength(64)
+                        .HasColumnType("TEXT");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("ReportedId");
+
+                    b.HasIndex("ReporterId", "CreatedAt");
+
+                    b.ToTable("ChatReports", (string)null);
+                });
+
             modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.Friendship", b =>
                 {
                     b.Property<string>("PlayerId")
@@ -81,6 +122,41 @@ namespace Ludo.Server.Backend.Data.Migrations.Sqlite
                     b.HasKey("StatisticName");
 
                     b.ToTable("LeaderboardPeriods", (string)null);
+                });
+
+            modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.MatchBookingRecord", b =>
+                {
+                    b.Property<string>("MatchId")
+                        .HasMaxLength(32)
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime?>("ClosedAt")
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("Room")
+                        .IsRequired()
+                        .HasMaxLength(128)
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("Seats")
+                        .IsRequired()
+                        .HasMaxLength(1000)
+                        .HasColumnType("TEXT");
+
+                    b.Property<int>("Stage")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<int>("Stake")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<DateTime>("StartedAt")
+                        .HasColumnType("TEXT");
+
+                    b.HasKey("MatchId");
+
+                    b.HasIndex("Stage");
+
+                    b.ToTable("MatchBookings", (string)null);
                 });
 
             modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.PlayerAccount", b =>
@@ -169,6 +245,26 @@ namespace Ludo.Server.Backend.Data.Migrations.Sqlite
                         .IsUnique();
 
                     b.ToTable("Players", (string)null);
+                });
+
+            modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.PlayerBlock", b =>
+                {
+                    b.Property<string>("PlayerId")
+                        .HasMaxLength(16)
+                        .HasColumnType("TEXT");
+
+                    b.Property<string>("BlockedId")
+                        .HasMaxLength(16)
+                        .HasColumnType("TEXT");
+
+                    b.Property<DateTime>("CreatedAt")
+                        .HasColumnType("TEXT");
+
+                    b.HasKey("PlayerId", "BlockedId");
+
+                    b.HasIndex("BlockedId");
+
+                    b.ToTable("PlayerBlocks", (string)null);
                 });
 
             modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.PlayerSession", b =>
@@ -291,6 +387,21 @@ namespace Ludo.Server.Backend.Data.Migrations.Sqlite
                     b.HasOne("Ludo.Server.Backend.Data.Entities.PlayerAccount", null)
                         .WithMany()
                         .HasForeignKey("FriendId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+
+                    b.HasOne("Ludo.Server.Backend.Data.Entities.PlayerAccount", null)
+                        .WithMany()
+                        .HasForeignKey("PlayerId")
+                        .OnDelete(DeleteBehavior.Cascade)
+                        .IsRequired();
+                });
+
+            modelBuilder.Entity("Ludo.Server.Backend.Data.Entities.PlayerBlock", b =>
+                {
+                    b.HasOne("Ludo.Server.Backend.Data.Entities.PlayerAccount", null)
+                        .WithMany()
+                        .HasForeignKey("BlockedId")
                         .OnDelete(DeleteBehavior.Cascade)
                         .IsRequired();
 
