@@ -1,4 +1,6 @@
+using System.Net;
 using Ludo.Network.Rooms;
+using Ludo.Network.Voice;
 using Ludo.Protocol.Rooms;
 using Ludo.Rules;
 using Ludo.Server.Backend.Data;
@@ -94,6 +96,22 @@ public sealed class WatchingTests(WatchingFixture fixture) : IClassFixture<Watch
         Assert.All(MembersOf(a), m => Assert.False(m.Properties.ContainsKey(MatchCalls.StakeProperty) && m.Properties[MatchCalls.StakeProperty].Int == 100000));
         Assert.True(sequence < a.Client.LastAppliedSequence);
         Assert.Empty(master.Disagreements.Concat(guest.Disagreements));
+    }
+
+    [Fact]
+    public async Task AWatcherGetsNoVoiceLink()
+    {
+        await using var a = await fixture.DeviceAsync("a");
+        await using var b = await fixture.DeviceAsync("b");
+        var (_, master, _) = await TableAsync(a, b);
+        await master.PlayAsync(3, b);
+        await using var w = await fixture.DeviceAsync("w");
+        await WatchAsync(w, a.UserId, a, b);
+
+        var voice = new VoiceClient(new Voice.RecordingVoiceSink(), () => TimeSpan.Zero);
+        var refused = await Assert.ThrowsAsync<VoiceLinkRefusedException>(() => voice.ConnectAsync(fixture.Server.Address, w.Ticket, CancellationToken.None));
+        Assert.Equal(HttpStatusCode.Forbidden, refused.Status);
+        Assert.True(w.Client.IsWatching);
     }
 
     [Fact]
