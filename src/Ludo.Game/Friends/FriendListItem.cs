@@ -40,9 +40,13 @@ public sealed class FriendListItem : Behaviour
     /// <summary>Raised by the watch control with this row's friend.</summary>
     public event Action<FriendListItem>? WatchRequested;
 
+    /// <summary>The friend's player id as the friends list gave it.</summary>
+    public string PlayerId { get; private set; } = string.Empty;
+
     public void SetFriend(FriendEntry friend)
     {
         ShowMatch(null);
+        PlayerId = friend.PlayerId;
 
         // A reused row gets a fresh profile, so anyone still holding the last friend's keeps it as it was.
         FriendProfile = new PlayerProfile();

@@ -12,9 +12,9 @@ public sealed partial class FriendsMenu
     public const int MatchScene = 2;
 
     /// <summary>
-    /// Asks the server which friends play a running match and marks their rows. A list that has been
-    /// laid out again since (or a screen offering invitations, whose control sits in the same place)
-    /// takes no marks.
+    /// Asks the server which friends play a running match and marks their rows; a list that has been
+    /// laid out again since takes no marks. A friend in a match is offered Watch where the invitation
+    /// to a table would be: the friend is busy at a table already.
     /// </summary>
     private void ShowFriendsInMatch(int request)
     {
@@ -25,9 +25,14 @@ public sealed partial class FriendsMenu
             {
                 if (IsDestroyed || request != listRequest)
                     return;
+                Runtime.Log.Write("Friends in a match >> " + reply.Friends.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 var playing = reply.Friends.ToDictionary(f => f.PlayerId, StringComparer.Ordinal);
                 foreach (var row in Rows.Shown)
-                    row.ShowMatch(inviteFriend is null ? playing.GetValueOrDefault(row.FriendProfile.BackendID) : null);
+                {
+                    var match = playing.GetValueOrDefault(row.PlayerId);
+                    row.inviteButton?.Node.SetActive(inviteFriend is not null && match is null);
+                    row.ShowMatch(match);
+                }
             },
             error => Runtime.Log.Write("Friends in a match: " + error.Report));
     }

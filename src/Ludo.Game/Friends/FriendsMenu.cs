@@ -125,6 +125,10 @@ public sealed partial class FriendsMenu : Behaviour
     public void SetFriends(IReadOnlyList<FriendEntry> friends)
     {
         Rows.SetFriends(friends);
+
+        // A reused row may have had its invitation put away for a Watch.
+        foreach (var row in Rows.Shown)
+            row.inviteButton?.Node.SetActive(inviteFriend is not null);
         var shown = Rows.Shown.Select(r => r.FriendProfile).ToList();
         if (GameStaticsBundle.bundle?.PlayerProfile is { } local)
         {

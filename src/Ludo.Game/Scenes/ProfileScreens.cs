@@ -348,7 +348,7 @@ public static class ProfileScreens
         row.inviteButton = invite;
         invite.Node.SetActive(false);
 
-        // Where a list offers no invitation, a friend in a running match can be watched from the same place.
+        // A friend in a running match is offered Watch in the invitation's place.
         var watch = UiBuilder.Button(button.Node, "Watch", width - 140, 12, 128, 48, art.Ui.Button, palette.Button, row.OnClick_Watch,
             "Watch", "Friend Watch", 20, palette.ButtonText);
         row.watchButton = watch;

@@ -88,6 +88,50 @@ public sealed class WatchingMatchTests(OnlineServerFixture server) : IClassFixtu
         Assert.Equal(NetworkManager.MainMenuScene, watcher.Runtime.Scenes.ActiveScene);
     }
 
+    // From the main menu's friends list, in either language: the friend's row says "in a match" and
+    // its Watch button opens the friend's match; in Arabic the row reads right to left.
+    [Theory]
+    [InlineData(1, "in a match")]
+    [InlineData(0, "في مباراة")]
+    public void AFriendInAMatchIsWatchedFromTheFriendsList(int language, string note)
+    {
+        var config = OnlineMatches.Configuration(GameMode.Master, 2);
+        using var table = OnlineMatches.Table(server, config, devices: 2, seed: 65 + language);
+        using var stands = OnlineMatches.Table(server, config, devices: 1, seed: 67 + language);
+        var (master, guest, fan) = (table.Devices[0], table.Devices[1], stands.Devices[0]);
+        table.EnterRoom();
+        table.RunUntil(() => master.Match!.TurnCount > 2, "a few turns");
+        var all = new[] { master, guest, fan };
+
+        fan.Bundle.LoggedIn = true;
+        fan.Do(() =>
+        {
+            Ludo.Game.Save.SavedPrefs.UpdatePrefs(Ludo.Game.Save.SavedPrefs.Language, language);
+            fan.Runtime.Scenes.LoadNow(GameScenes.MainMenu);
+        });
+        fan.Frame();
+        fan.Do(() => fan.Runner.Press(MainMenuScene.FriendsButtonPath));
+        var friends = fan.Runner.Find(ProfileScreens.FriendsDialogName).Require<Friends.FriendsMenu>();
+        fan.Do(() => fan.Runner.Type(ProfileScreens.FriendsWindowPath + "/Add Input", master.Profile.BackendID, endEdit: false));
+        fan.Do(() => fan.Runner.Press(ProfileScreens.FriendsWindowPath + "/Add"));
+        // The players wait meanwhile, or their match would be over before the fan has looked.
+        stands.RunUntil(() => friends.Rows.Shown.Any(r => r.RunningMatch is not null), "the friend's row offering to watch");
+
+        var row = friends.Rows.Shown.Single();
+        Assert.Equal(note, row.matchNote!.Text);
+        Assert.True(row.watchButton!.Node.ActiveInHierarchy);
+        Assert.False(row.inviteButton!.Node.ActiveInHierarchy);
+        var rightToLeft = language == 0;
+        Assert.Equal(rightToLeft, row.matchNote.RightToLeft);
+
+        fan.Do(() => fan.Runner.Press(row.watchButton.Node.Path));
+        table.RunUntil(() => fan.Runtime.Scenes.ActiveScene == MatchScene.BuildIndex && fan.Runtime.Instances.Get<GameManager>() is not null, "the match scene", all);
+        var watched = fan.Runtime.Instances.Get<GameManager>();
+        table.RunUntil(() => watched!.gameStarted && watched.State.CallCount == master.Match!.State.CallCount && watched.Calls.AtRest && master.Match.Calls.AtRest, "the fan's board caught up", all);
+        Assert.Equal(MatchFingerprint.Of(master.Match!), MatchFingerprint.Of(watched!));
+        Assert.Null(fan.Room.LocalMember);
+    }
+
     /// <summary>The watcher befriends the player and asks the server, as its friends list does, which friends play.</summary>
     private static FriendInMatch FindFriendInMatch(OnlineDevice watcher, OnlineDevice player, OnlineTable table)
     {
