@@ -38,6 +38,8 @@ internal static class LoadTestCommand
                     --embedded        run the server inside this process (its time then includes the clients')
                     --matches         play refereed Classic matches of M seats instead of chat lines: the master
                                       plays every seat, each call as soon as the room relayed the one before
+                    --memory-after S  once the rooms are closed and swept, read the server's resident memory
+                                      and live heap every 10 s for S seconds (default 0: not read)
           connections
                     logged-in players each holding one idle hub connection with the game's own link settings;
                     measures time to open, failures, the server's memory per connection, its processor time
@@ -71,6 +73,12 @@ internal static class LoadTestCommand
                     --per-second N    wrong passwords a second (default 192, at most 2000)
                     --seconds S       how long (default 20, at most 600)
                     --cap C           the server's password hashes at once (default: its own)
+          guessing  accounts joining private tables by random codes as fast as the server answers, against a
+                    server in its own process; prints the codes looked up a minute and those held back
+                    --accounts N      guessing accounts (default 1, at most 200)
+                    --seconds S       how long (default 60, at most 600)
+                    --own-addresses   each account from a loopback address of its own (default: one for all)
+                    --tables T        open tables to find, for the expected time to a hit (default 1000)
           slow-doors
                     clients that send a request head a byte a second (reconnecting when cut), each from a
                     loopback address of its own, against a server in its own process under a low open-file
@@ -92,6 +100,11 @@ internal static class LoadTestCommand
                     --delay-frames F  longest hold of a delivery in frames (default 6, at most 60)
                     --minutes M       stop starting matches after this long (default 30, at most 240)
                     --seed S          seed of the series (default 1)
+          crash     kills the server (SIGKILL) while players save, restarts it on the same data and reads every
+                    save back; counts acknowledged saves lost and saves half-written (exit code 1 on any)
+                    --kills N         kills (default 20, at most 200)
+                    --writers W       players saving at once (default 8, at most 64)
+                    --postgres CS     on a fresh PostgreSQL database made with this connection string
           contention
                     players saving their own statistics at once, then friends all sending one player a lucky
                     die at the same moment; counts every refusal by its code (exit code 1 on any refusal)
@@ -147,6 +160,10 @@ internal static class LoadTestCommand
                     var passwords = Passwords.PasswordFloodOptions.From(options);
                     options.EnsureAllUsed();
                     return await Passwords.PasswordFloodTest.RunAsync(passwords, Console.Out);
+                case "guessing":
+                    var guessing = Guessing.CodeGuessingOptions.From(options);
+                    options.EnsureAllUsed();
+                    return await Guessing.CodeGuessingTest.RunAsync(guessing, Console.Out);
                 case "slow-doors":
                     var slowDoors = SlowDoors.SlowDoorsOptions.From(options);
                     options.EnsureAllUsed();
@@ -159,6 +176,12 @@ internal static class LoadTestCommand
                     var soak = Soak.SoakOptions.From(options);
                     options.EnsureAllUsed();
                     return await Soak.SoakTest.RunAsync(soak, Console.Out);
+                case "crash":
+                    var kills = options.Int("--kills", 20, 1, 200);
+                    var crashWriters = options.Int("--writers", 8, 1, 64);
+                    var crashStore = options.Text("--postgres", "");
+                    options.EnsureAllUsed();
+                    return await Crash.CrashProbe.RunAsync(kills, crashWriters, crashStore, Console.Out);
                 case "contention":
                     var contention = Contention.ContentionOptions.From(options);
                     options.EnsureAllUsed();

@@ -135,6 +135,7 @@ internal static partial class FuzzTest
             (BackendRoutes.ExecuteServerFunction, Function(ServerFunctionNames.RollLuckyDice, new { })),
             (BackendRoutes.ExecuteServerFunction, Function(ServerFunctionNames.GetMagicChest, new { })),
             (BackendRoutes.ExecuteServerFunction, Function(ServerFunctionNames.OpenMagicChest, new { })),
+            (BackendRoutes.ExecuteServerFunction, Function(PlayerMatch.FunctionName, new { })),
         ];
     }
 
@@ -201,6 +202,8 @@ internal static partial class FuzzTest
         var valid = new[]
         {
             Invocation(RoomHubRoutes.Join, new JoinRequest(room, JoinMode.JoinOrCreate, new RoomSettings(4, PublishUserId: true))),
+            Invocation(RoomHubRoutes.FindTable, new TableRequest(Rules.GameMode.Classic, 2, false, Rules.Stakes.Table[0])),
+            Invocation(RoomHubRoutes.Join, new JoinRequest(TableName.Private("22" + new string('A', Rules.TableCode.RandomLetters)), JoinMode.Join, new RoomSettings(2))),
             Invocation(RoomHubRoutes.DeclareObjects, new[] { 1, 2, 3, 4, 5 }),
             Invocation(RoomHubRoutes.Call, new CallRequest(2, "Message_RPC", RemoteTarget.AllViaServer, [new RemoteValue(RemoteValueKind.Text, Text: "hi")], 1)),
             Invocation(RoomHubRoutes.Call, new CallRequest(2, "RollDice", RemoteTarget.AllNow, [new RemoteValue(RemoteValueKind.Int, Int: 6)], 2)),

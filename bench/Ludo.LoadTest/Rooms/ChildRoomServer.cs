@@ -9,22 +9,34 @@ namespace Ludo.LoadTest.Rooms;
 
 /// <summary>
 /// The built server (the copy next to this tool, same configuration) started as its own process on
-/// loopback, so its processor time is the server's alone.
+/// loopback, so its processor time is the server's alone. It takes a port of the system's choosing
+/// and the tool reads the address from the server's own start-up line, so what is measured is this
+/// process and never another server that happened to answer on a port picked beforehand.
 /// </summary>
 internal sealed class ChildRoomServer : IRoomServer
 {
     private const int KeptLines = 20;
+    private const string ListeningLine = "Ludo server listening on ";
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     private readonly Process process;
     private readonly Queue<string> lastLines = new();
+    private readonly TaskCompletionSource<Uri> listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private TimeSpan lastCpu;
+    private long lastResident;
 
-    private ChildRoomServer(Process process, Uri address)
+    private ChildRoomServer(Process process)
     {
         this.process = process;
-        Address = address;
+        Stopped = process.WaitForExitAsync();
     }
 
-    public Uri Address { get; }
+    public Uri Address { get; private set; } = null!;
+
+    /// <summary>Completes when the server process has ended.</summary>
+    public Task Stopped { get; }
+
+    /// <summary>How it ended, for a report: the exit code and its last lines.</summary>
+    public string HowItStopped => process.HasExited ? $"exit code {process.ExitCode}; its last lines:{Environment.NewLine}{LastLines()}" : "still running";
 
     public string CpuScope => "the server process alone";
 
@@ -39,7 +51,6 @@ internal sealed class ChildRoomServer : IRoomServer
         var serverDll = Path.Combine(AppContext.BaseDirectory, "Ludo.Server.dll");
         if (!File.Exists(serverDll))
             throw new InvalidOperationException("Ludo.Server.dll is not next to the load test; build the load test project");
-        var address = new Uri("http://127.0.0.1:" + FreePort().ToString(CultureInfo.InvariantCulture));
         // A lowered limit goes through the shell, which lowers the hard limit too, so the runtime cannot raise it again.
         var limited = openFiles > 0 && !OperatingSystem.IsWindows();
         var start = new ProcessStartInfo(limited ? "/bin/sh" : DotnetHost())
@@ -56,13 +67,15 @@ internal sealed class ChildRoomServer : IRoomServer
                 start.ArgumentList.Add(arg);
         }
 
-        foreach (var arg in new[] { "exec", serverDll, "--urls", address.ToString().TrimEnd('/'), "--data", folder }.Concat(settings))
+        // Its own start-up line is let through the quiet logs: it names the port the server took.
+        string[] own = ["exec", serverDll, "--urls", "http://127.0.0.1:0", "--data", folder];
+        foreach (var arg in own.Concat(settings).Append("--Logging:LogLevel:" + typeof(Ludo.Server.Hosting.LudoServerHost).FullName + "=Information"))
             start.ArgumentList.Add(arg);
         start.Environment["ASPNETCORE_ENVIRONMENT"] = "Production";
         start.Environment["DOTNET_ENVIRONMENT"] = "Production";
 
         var process = Process.Start(start) ?? throw new InvalidOperationException("the server process did not start");
-        var server = new ChildRoomServer(process, address);
+        var server = new ChildRoomServer(process);
         process.OutputDataReceived += (_, e) => server.Keep(e.Data);
         process.ErrorDataReceived += (_, e) => server.Keep(e.Data);
         process.BeginOutputReadLine();
@@ -80,17 +93,32 @@ internal sealed class ChildRoomServer : IRoomServer
         return server;
     }
 
+    /// <summary>The server's processor time so far; once it has stopped, what it had used by the last look.</summary>
     public TimeSpan CpuTime()
     {
-        process.Refresh();
-        return process.TotalProcessorTime;
+        try
+        {
+            process.Refresh();
+            return lastCpu = process.TotalProcessorTime;
+        }
+        catch (InvalidOperationException)
+        {
+            return lastCpu;
+        }
     }
 
-    /// <summary>The server's resident memory now, in bytes.</summary>
+    /// <summary>The server's resident memory now, in bytes; once it has stopped, the last reading.</summary>
     public long ResidentBytes()
     {
-        process.Refresh();
-        return process.WorkingSet64;
+        try
+        {
+            process.Refresh();
+            return process.HasExited ? lastResident : lastResident = process.WorkingSet64;
+        }
+        catch (InvalidOperationException)
+        {
+            return lastResident;
+        }
     }
 
     /// <summary>The server's last lines of output, for a report.</summary>
@@ -124,8 +152,18 @@ internal sealed class ChildRoomServer : IRoomServer
 
     private async Task WaitForHealthAsync(CancellationToken cancellationToken)
     {
-        using var http = new HttpClient { BaseAddress = Address, Timeout = TimeSpan.FromSeconds(2) };
         var clock = Stopwatch.StartNew();
+        using (var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken))
+        {
+            limit.CancelAfter(StartTimeout);
+            var said = await Task.WhenAny(listening.Task, Stopped, Task.Delay(Timeout.Infinite, limit.Token).ContinueWith(_ => { }, TaskScheduler.Default));
+            EnsureRunning();
+            if (said != listening.Task)
+                throw new TimeoutException($"the server did not say where it listens within {StartTimeout.TotalSeconds:0} s: {LastLines()}");
+        }
+
+        Address = listening.Task.Result;
+        using var http = new HttpClient { BaseAddress = Address, Timeout = TimeSpan.FromSeconds(2) };
         while (true)
         {
             EnsureRunning();
@@ -154,6 +192,9 @@ internal sealed class ChildRoomServer : IRoomServer
     {
         if (line is null)
             return;
+        if (line.IndexOf(ListeningLine, StringComparison.Ordinal) is >= 0 and var at
+            && Uri.TryCreate(line[(at + ListeningLine.Length)..].Split([';', ',', ' '], 2)[0], UriKind.Absolute, out var address))
+            listening.TrySetResult(address);
         lock (lastLines)
         {
             lastLines.Enqueue(line);
@@ -166,13 +207,6 @@ internal sealed class ChildRoomServer : IRoomServer
     {
         lock (lastLines)
             return lastLines.Count == 0 ? "(no output)" : string.Join(Environment.NewLine, lastLines);
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     /// <summary>The dotnet host that runs this tool, so the server gets the same runtime.</summary>

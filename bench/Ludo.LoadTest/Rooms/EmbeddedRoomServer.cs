@@ -33,6 +33,11 @@ internal sealed class EmbeddedRoomServer : IRoomServer
     {
     }
 
+    /// <summary>Inside this process: it stops only with the tool.</summary>
+    public Task Stopped { get; } = new TaskCompletionSource().Task;
+
+    public string HowItStopped => "still running";
+
     public async ValueTask DisposeAsync()
     {
         await server.DisposeAsync();

@@ -12,4 +12,10 @@ internal interface IRoomServer : IAsyncDisposable
 
     /// <summary>Throws when the server is gone (a child process that exited).</summary>
     void EnsureRunning();
+
+    /// <summary>Completes when the server is seen to have stopped (its process ended, or it no longer answers).</summary>
+    Task Stopped { get; }
+
+    /// <summary>How it stopped, for the report.</summary>
+    string HowItStopped { get; }
 }

@@ -53,4 +53,28 @@ internal static class LoadRun
         output.WriteLine($"machine: {Environment.ProcessorCount} logical processors, {RuntimeInformation.OSDescription}, {RuntimeInformation.FrameworkDescription}");
         return server;
     }
+
+    /// <summary>Waits out <paramref name="wait"/>; true when the server stopped before it was over.</summary>
+    public static async Task<bool> StoppedWithinAsync(IRoomServer server, TimeSpan wait)
+    {
+        await Task.WhenAny(Task.Delay(wait), server.Stopped);
+        return server.Stopped.IsCompleted;
+    }
+
+    /// <summary>Ends the load after its server stopped: the senders are stopped, whatever they throw for the lost links is let go, and the stop is reported.</summary>
+    public static async Task<int> ReportStoppedAsync(IRoomServer server, CancellationTokenSource stop, IEnumerable<Task> senders, TextWriter output)
+    {
+        await stop.CancelAsync();
+        try
+        {
+            await Task.WhenAll(senders);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Links to a server that is gone end with errors; the stop itself is what is reported.
+        }
+
+        output.WriteLine("the server stopped during the run, so nothing was measured: " + server.HowItStopped);
+        return 1;
+    }
 }

@@ -14,6 +14,9 @@ internal sealed record RoomLoadOptions(int Rooms, int Seconds, int Members, int 
     /// <summary>Where to write the latency distribution as CSV; none when null.</summary>
     public string? LatencyCsv { get; init; }
 
+    /// <summary>Seconds to wait once the rooms are closed and swept before the server's memory is read; 0 reads none.</summary>
+    public int MemoryAfter { get; init; }
+
     public static RoomLoadOptions From(CommandLine line) => new(
         line.Int("--rooms", 1000, 1, 5000),
         line.Int("--seconds", 20, 2, 300),
@@ -26,5 +29,6 @@ internal sealed record RoomLoadOptions(int Rooms, int Seconds, int Members, int 
     {
         Server = line.Address("--server"),
         LatencyCsv = line.Text("--latency-csv"),
+        MemoryAfter = line.Int("--memory-after", 0, 0, 600),
     };
 }

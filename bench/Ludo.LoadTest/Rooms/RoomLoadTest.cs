@@ -21,6 +21,7 @@ internal static class RoomLoadTest
     {
         await using var server = await LoadRun.StartServerAsync(options.Embedded, options.Server, folder, output);
 
+        var startResident = server is ChildRoomServer started ? started.ResidentBytes() : 0;
         var histogram = new LatencyHistogram();
         var clock = Stopwatch.StartNew();
         var tickets = await LogInAsync(server.Address, options.Rooms * options.Members);
@@ -61,7 +62,8 @@ internal static class RoomLoadTest
         using var self = Process.GetCurrentProcess();
         
         // Under load first, so the server's methods are compiled at their last tier before the window opens.
-        await Task.Delay(TimeSpan.FromSeconds(options.WarmUp));
+        if (await LoadRun.StoppedWithinAsync(server, TimeSpan.FromSeconds(options.WarmUp)))
+            return await LoadRun.ReportStoppedAsync(server, stop, senders, output);
 
         histogram.Clear();
         var sentBefore = rooms.Sum(r => r.Sent);
@@ -71,7 +73,8 @@ internal static class RoomLoadTest
         self.Refresh();
         var selfCpuBefore = self.TotalProcessorTime;
         clock.Restart();
-        await Task.Delay(TimeSpan.FromSeconds(options.Seconds));
+        if (await LoadRun.StoppedWithinAsync(server, TimeSpan.FromSeconds(options.Seconds)))
+            return await LoadRun.ReportStoppedAsync(server, stop, senders, output);
         var delivered = histogram.Count;
         var elapsed = clock.Elapsed.TotalSeconds;
         var sent = rooms.Sum(r => r.Sent) - sentBefore;
@@ -81,9 +84,10 @@ internal static class RoomLoadTest
         self.Refresh();
         var selfCpu = (self.TotalProcessorTime - selfCpuBefore).TotalSeconds;
         var (p50, p99, p999, max) = (histogram.PercentileMs(0.50), histogram.PercentileMs(0.99), histogram.PercentileMs(0.999), histogram.MaxMs);
+        if (server.Stopped.IsCompleted)
+            return await LoadRun.ReportStoppedAsync(server, stop, senders, output);
         await stop.CancelAsync();
         await Task.WhenAll(senders);
-        server.EnsureRunning();
 
         var refused = rooms.Sum(r => r.Refusals);
         var disagreed = rooms.Sum(r => r.Disagreements);
@@ -106,7 +110,36 @@ internal static class RoomLoadTest
             line($"matches played to the end: {matches} = {matches / elapsed:F1}/s; calls whose room check the master's copy did not reach: {disagreed}");
         line($"summary: rooms {options.Rooms}, members {options.Members}, calls {(options.Matches ? "match" : "chat")}, rate {(options.Matches ? "saturation w1" : options.Rate > 0 ? options.Rate.ToString(CultureInfo.InvariantCulture) : "saturation w" + options.Window.ToString(CultureInfo.InvariantCulture))}, sent/s {sent / elapsed:F0}, deliveries/s {delivered / elapsed:F0}, per server core {PerCore(delivered, serverCpu, server)}, server cores {serverCpu / elapsed:F2}, client cores {(server is ChildRoomServer ? (selfCpu / elapsed).ToString("F2", CultureInfo.InvariantCulture) : "in the server's")}, p50 {p50:F2}, p99 {p99:F2}, max {max:F2} ms");
         await Task.WhenAll(rooms.Select(r => r.CloseAsync()));
+        if (options.MemoryAfter > 0 && server is ChildRoomServer child)
+            await ReportMemoryAsync(child, startResident, options.MemoryAfter, output);
         return refused == 0 && disagreed == 0 && delivered > 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Waits for the server to sweep the closed rooms, then the given seconds, and reads its memory:
+    /// what it keeps should come back near what it needs (twice the live heap and its start size).
+    /// </summary>
+    private static async Task ReportMemoryAsync(ChildRoomServer server, long startResident, int seconds, TextWriter output)
+    {
+        var swept = Stopwatch.StartNew();
+        while ((await ServerMemory.ReadAsync(server.Address))?.Rooms is not 0 && swept.Elapsed < TimeSpan.FromMinutes(3) && !server.Stopped.IsCompleted)
+            await Task.Delay(TimeSpan.FromSeconds(1));
+        var sweptAfter = swept.Elapsed.TotalSeconds;
+        const double MiB = 1024 * 1024;
+        var line = (FormattableString text) => output.WriteLine(text.ToString(CultureInfo.InvariantCulture));
+        line($"memory: {startResident / MiB:F0} MiB resident at the start; rooms swept {sweptAfter:F0} s after they closed");
+        for (var waited = 0; waited < seconds; waited += 10)
+        {
+            await Task.Delay(TimeSpan.FromSeconds(Math.Min(10, seconds - waited)));
+            if (server.Stopped.IsCompleted)
+                return;
+            var memory = await ServerMemory.ReadAsync(server.Address);
+            var resident = server.ResidentBytes();
+            if (memory is null)
+                continue;
+            var bound = 2 * memory.HeapBytes + startResident;
+            line($"memory +{Math.Min(waited + 10, seconds)} s: resident {resident / MiB:F0} MiB, live heap {memory.HeapBytes / MiB:F0} MiB, committed by the collector {memory.CommittedBytes / MiB:F0} MiB; twice the heap and the start size {bound / MiB:F0} MiB: {(resident <= bound ? "within" : "over")}");
+        }
     }
 
     private static async Task<List<string>> LogInAsync(Uri address, int count)

@@ -21,5 +21,8 @@ internal static class RoomServerSettings
         // refused; the room's own budget still trims the oldest calls, as in play.
         "--Ludo:Rooms:MaxMemberLogBytes=1099511627776",
         "--Ludo:Rooms:MaxAccountLogBytes=1099511627776",
+
+        // The runtime's memory figures, for --memory-after; the server is on loopback only.
+        "--Ludo:Metrics:Prometheus=true",
     ];
 }

@@ -6,7 +6,9 @@ using Ludo.Game.Backend;
 using Ludo.Game.Login;
 using Ludo.Game.Match.Records;
 using Ludo.Game.Online.Voice;
+using Ludo.Game.UI.Dialogs;
 using Ludo.Runtime.Core;
+using Ludo.Runtime.Files;
 using Ludo.Runtime.Logging;
 using Ludo.Runtime.Platform;
 using Ludo.Runtime.Prefs;
@@ -42,12 +44,16 @@ public static class DesktopApp
 
     private static int Run(HostOptions options, GameStart start, string dataFolder, Stopwatch sinceStart)
     {
-        Directory.CreateDirectory(dataFolder);
+        var folderProblem = TryCreate(dataFolder);
         var clock = new SystemClock();
         using var log = new GameLog(Console.Out, Path.Combine(dataFolder, LogFileName), now: () => clock.LocalNow);
         log.Write("Ludo " + Ludo.Server.Hosting.Operators.ServerVersion.Read(typeof(DesktopApp).Assembly) + " starting");
         if (string.Equals(Environment.GetEnvironmentVariable(LogLevelVariable), "debug", StringComparison.OrdinalIgnoreCase))
             log.Minimum = LogLevel.Debug;
+        if (folderProblem is not null)
+            log.Warn($"Data folder: cannot be made ({folderProblem}); the game plays on without keeping anything");
+        if (log.FileProblem is not null)
+            log.Warn($"Log: {LogFileName} cannot be written ({log.FileProblem}); lines go to the console only");
         using var audio = MonoGameAudio.Unopened(log);
 
         // Opening the window and its graphics device takes the longest part of start-up, and it
@@ -70,7 +76,7 @@ public static class DesktopApp
                     var settings = preparing.Result.Settings;
                     if (settings.HasServerAddress)
                         return;
-                    server = EmbeddedServer.StartIfNeeded(settings, dataFolder, log);
+                    server = EmbeddedServer.StartIfNeeded(settings, dataFolder, log, preparing.Result.Runtime.State.Get<PlayerNotices>(), () => clock.LocalNow);
                     server?.Address.ContinueWith(
                         started =>
                         {
@@ -102,23 +108,43 @@ public static class DesktopApp
         var fonts = Task.Run(() => new FontLibrary(FontLibrary.DefaultFolder));
         var reading = Task.Run(() => BackendSettings.Load(dataFolder));
         var credentials = Task.Run(() => ProtectedCredentialStore.Open(dataFolder, log));
-        var prefs = new PreferenceStore(Path.Combine(dataFolder, PreferencesFileName));
-        if (prefs.LoadProblem is not null)
-            log.Warn("Preferences: damaged file set aside, starting afresh");
+        var prefs = new PreferenceStore(Path.Combine(dataFolder, PreferencesFileName), () => clock.LocalNow);
         var platform = new HostPlatform(dataFolder);
         var runtime = new GameRuntime(new RuntimeServices(clock, SeededRandom.FromEntropy(), log, prefs, platform, audio));
+        var notices = runtime.State.Get<PlayerNotices>();
+        if (prefs.LoadProblem is not null)
+        {
+            log.Warn($"Preferences: the file could not be read whole ({prefs.LoadProblem}); " + (prefs.SetAsidePath is { } aside ? "set aside as " + Path.GetFileName(aside) : "it cannot be set aside"));
+            notices.Tell(Notice.PreferencesSetAside);
+        }
+
+        // A read-only folder or a full disk: the game plays on with what it holds in memory, and says so once.
+        prefs.SaveFailed += reason =>
+        {
+            log.Warn($"Preferences: cannot be saved ({reason}); kept until the game closes, tried again at the next change");
+            notices.Tell(Notice.SettingsNotSaved);
+        };
+        prefs.SaveRecovered += () => log.Write("Preferences: saved again");
         runtime.State.Get<VoiceDevices>().Devices = new MonoGameVoiceDevices(audio);
         // A screenshot in a data folder of its own choosing keeps its matches' records too (to show the matches screen).
         if (!options.IsScreenshot || options.DataFolder is not null)
             MatchRecords.Keep(runtime);
         var settings = reading.Result;
+        if (settings.Problem is not null)
+        {
+            // Set aside, so the player hears of it once and not at every start.
+            var aside = DamagedFile.SetAside(Path.Combine(dataFolder, BackendSettings.FileName), clock.LocalNow);
+            log.Warn($"Backend settings: {BackendSettings.FileName} not used ({settings.Problem}); the usual settings are, and the file " + (aside is null ? "cannot be set aside" : "is set aside as " + Path.GetFileName(aside)));
+            notices.Tell(Notice.BackendSettingsSetAside);
+        }
+
         platform.IsInternetReachable = options.Network && NetworkReachable(settings);
 
         // A screenshot shows the screens as they are; only play needs a server behind them. The
         // game's own server starts once the first frame is on screen, so it does not hold the
         // window up; until then whoever needs its address waits for it.
         if (!options.IsScreenshot && settings.HasServerAddress)
-            EmbeddedServer.StartIfNeeded(settings, dataFolder, log);
+            EmbeddedServer.StartIfNeeded(settings, dataFolder, log, notices, () => clock.LocalNow);
         else if (!options.IsScreenshot)
             runtime.State.Get<LocalServer>().Address = localServer;
 
@@ -145,6 +171,19 @@ public static class DesktopApp
         var changes = new FrameChanges();
         changes.Look(runtime, caretOn: false);
         return new PreparedGame(runtime, platform, settings, fonts.Result, signals, painting.Result) { Text = text, Changes = changes };
+    }
+
+    private static string? TryCreate(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
     }
 
     // The game's own server on this machine needs no network; a configured one needs a network interface that is up.

@@ -1,4 +1,5 @@
 using Ludo.Game.Backend;
+using Ludo.Game.UI.Dialogs;
 using Ludo.Network.Backend;
 using Ludo.Runtime.Logging;
 using Ludo.Server.Hosting;
@@ -27,7 +28,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
     public Task<Uri> Address { get; }
 
     /// <summary>Null when the settings name a server: the game then talks to that one.</summary>
-    public static EmbeddedServer? StartIfNeeded(BackendSettings settings, string dataFolder, GameLog log)
+    /// <param name="notices">Where the player is told that the server's data was damaged and kept aside.</param>
+    /// <param name="now">The local time, for the name of a file set aside.</param>
+    public static EmbeddedServer? StartIfNeeded(BackendSettings settings, string dataFolder, GameLog log, PlayerNotices notices, Func<DateTime> now)
     {
         if (settings.HasServerAddress)
         {
@@ -48,9 +51,22 @@ public sealed class EmbeddedServer : IAsyncDisposable
                 }
             }
 
-            var server = await StartOn(usual.ToString(), serverData).ConfigureAwait(false)
-                ?? await StartOn("http://127.0.0.1:0", serverData).ConfigureAwait(false)
-                ?? throw new InvalidOperationException("the game's server could not start");
+            var file = Path.Combine(serverData, LocalServerData.FileName);
+            if (LocalServerData.Damage(file) is { } problem && LocalServerData.SetAside(file, now(), log, problem) is not null)
+                notices.Tell(Notice.LocalServerDataSetAside);
+
+            RunningLudoServer? server;
+            try
+            {
+                server = await StartAnywhere(usual, serverData).ConfigureAwait(false);
+            }
+            catch (Exception e) when (LocalServerData.IsDamage(e) && LocalServerData.SetAside(file, now(), log, e.Message) is not null)
+            {
+                // Damage the first look did not find (a page deep in the file): once aside, a new file is made.
+                notices.Tell(Notice.LocalServerDataSetAside);
+                server = await StartAnywhere(usual, serverData).ConfigureAwait(false);
+            }
+
             log.Write($"Server: embedded server listening on {server.Address}, data in {server.DataLocation}");
             return (server, server.Address);
         });
@@ -63,6 +79,11 @@ public sealed class EmbeddedServer : IAsyncDisposable
         }, TaskScheduler.Default);
         return new EmbeddedServer(running.ContinueWith(t => t.IsCompletedSuccessfully ? t.Result.Item1 : null, TaskScheduler.Default), address);
     }
+
+    private static async Task<RunningLudoServer> StartAnywhere(Uri usual, string serverData) =>
+        await StartOn(usual.ToString(), serverData).ConfigureAwait(false)
+            ?? await StartOn("http://127.0.0.1:0", serverData).ConfigureAwait(false)
+            ?? throw new InvalidOperationException("the game's server could not start");
 
     private static async Task<RunningLudoServer?> StartOn(string url, string dataFolder)
     {

@@ -45,7 +45,7 @@ public sealed class ProtectedCredentialStore : ICredentialStore
             log.Write("Remembered log-in: kept in " + store.Description);
             return store;
         }
-        catch (Exception e) when (e is MsalCachePersistenceException or PlatformNotSupportedException or DllNotFoundException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is MsalCachePersistenceException or PlatformNotSupportedException or DllNotFoundException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             var fallback = new UserFileCredentialStore(Path.Combine(dataFolder, LoginMemory.FileName));
             log.Warn("Remembered log-in: no protected storage on this system (" + e.GetType().Name + "); kept in " + fallback.Description);

@@ -11,7 +11,7 @@ public sealed partial class BackendManager
 
     public void LoginWithDeviceID(bool createAccount, Action<LoginReply> onSuccess, Action<BackendError> onError)
     {
-        var deviceId = DeviceId ??= DeviceIdentity.LoadOrCreate(Runtime.Platform.DataFolder);
+        var deviceId = DeviceId ??= DeviceIdentity.LoadOrCreate(Runtime.Platform.DataFolder, Runtime.Log, Runtime.Clock.LocalNow);
         Issue("LoginWithDeviceID", c => c.LoginWithDeviceIdAsync(deviceId, createAccount), onSuccess, onError, afterStartup: true);
     }
 

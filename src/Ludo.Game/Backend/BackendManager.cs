@@ -69,7 +69,7 @@ public sealed partial class BackendManager : Behaviour, IProfileBackend
         startupLogin = startup.Task;
         // Each device logs in as itself: one identifier for every device would make one account
         // that anyone could use. The start-up ticket never replaces a player's (see StartupLoginAsync).
-        var startupId = StartupIdentifier(settings.StartupCustomId, DeviceId ??= DeviceIdentity.LoadOrCreate(Runtime.Platform.DataFolder));
+        var startupId = StartupIdentifier(settings.StartupCustomId, DeviceId ??= DeviceIdentity.LoadOrCreate(Runtime.Platform.DataFolder, Runtime.Log, Runtime.Clock.LocalNow));
         Issue(
             "LoginWithCustomID",
             c => c.StartupLoginAsync(startupId),

@@ -27,6 +27,9 @@ public sealed record BackendSettings
     /// <summary>Where the server on this machine is looked for, and started when none answers there.</summary>
     public string LocalServer { get; init; } = LocalServerAddress;
 
+    /// <summary>What was wrong with the player's own file, when something was: none of its values were then used.</summary>
+    public string? Problem { get; init; }
+
     public bool HasServerAddress => ServerAddress.Length > 0;
 
     /// <summary>The address the client talks to.</summary>
@@ -38,14 +41,21 @@ public sealed record BackendSettings
 
     public static BackendSettings Load(string shippedFile, string? overrideFile)
     {
-        var settings = Read(shippedFile) is { } shipped ? Apply(new BackendSettings(), shipped) : new BackendSettings();
-        if (overrideFile is not null && File.Exists(overrideFile) && Read(overrideFile) is { } own)
-            settings = Apply(settings, own);
-        return settings;
+        var settings = Read(shippedFile, out _) is { } shipped && Check(shipped) is null ? Apply(new BackendSettings(), shipped) : new BackendSettings();
+        if (overrideFile is null || !(File.Exists(overrideFile) || Directory.Exists(overrideFile)))
+            return settings;
+
+        var own = Read(overrideFile, out var problem);
+        problem ??= own is null ? "the file is empty" : Check(own);
+        if (problem is null)
+            return Apply(settings, own!);
+
+        return settings with { Problem = problem };
     }
 
-    private static SettingsFile? Read(string path)
+    private static SettingsFile? Read(string path, out string? problem)
     {
+        problem = null;
         try
         {
             using var stream = File.OpenRead(path);
@@ -54,8 +64,22 @@ public sealed record BackendSettings
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             // A missing or broken file leaves the values it would have set as they were.
+            problem = e.Message;
             return null;
         }
+    }
+
+    /// <summary>Why the file's values cannot be used, or null: an address must be a web address the client can talk to.</summary>
+    private static string? Check(SettingsFile file)
+    {
+        foreach (var (name, address) in new[] { ("serverAddress", file.ServerAddress), ("localServer", file.LocalServer) })
+        {
+            if (address?.Trim() is { Length: > 0 } text
+                && !(Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)))
+                return $"{name} \"{text}\" is not an http or https address";
+        }
+
+        return null;
     }
 
     private static BackendSettings Apply(BackendSettings settings, SettingsFile file) => settings with
@@ -63,7 +87,7 @@ public sealed record BackendSettings
         TitleId = file.TitleId?.Trim() ?? settings.TitleId,
         StartupCustomId = file.StartupCustomId?.Trim() ?? settings.StartupCustomId,
         ServerAddress = file.ServerAddress?.Trim() ?? settings.ServerAddress,
-        LocalServer = file.LocalServer?.Trim() is { Length: > 0 } local && Uri.TryCreate(local, UriKind.Absolute, out _) ? local : settings.LocalServer,
+        LocalServer = file.LocalServer?.Trim() is { Length: > 0 } local ? local : settings.LocalServer,
     };
 
     private static readonly JsonSerializerOptions FileOptions = new()

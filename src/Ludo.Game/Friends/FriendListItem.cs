@@ -23,11 +23,13 @@ public sealed class FriendListItem : Behaviour
     /// <summary>Watches this friend's running match; shown only while the friend plays one.</summary>
     public Button? watchButton { get; set; }
 
-    /// <summary>"In a match", under the name, while the friend plays one.</summary>
-    public TextView? matchNote { get; set; }
-
     /// <summary>The friend's running match, or null while the friend plays none.</summary>
     public FriendInMatch? RunningMatch { get; private set; }
+
+    /// <summary>Says the friend is playing a match now; shown only then.</summary>
+    public TextView? matchStatus { get; set; }
+
+    public const string InMatchKey = "Friend In Match";
 
     /// <summary>The profile view the row opens; set by the list that made the row.</summary>
     public ProfileMenu? ProfileMenu { get; set; }
@@ -62,6 +64,13 @@ public sealed class FriendListItem : Behaviour
             friendName.RightToLeft = ArabicScript.Contains(friendName.Text);
         }
 
+        if (matchStatus is not null)
+        {
+            matchStatus.Node.SetActive(friend.InMatch);
+            matchStatus.Text = LocalizationManager.Caption(InMatchKey, "In a match");
+            matchStatus.RightToLeft = ArabicScript.Contains(matchStatus.Text);
+        }
+
         if (photo is not null)
             photo.Picture = FriendProfile.SymbolPicture ?? FriendProfile.Picture ?? Match.GameStaticsBundle.bundle?.SymbolPictureLibrary.sprites.FirstOrDefault();
     }
@@ -82,19 +91,16 @@ public sealed class FriendListItem : Behaviour
             WatchRequested?.Invoke(this);
     }
 
-    /// <summary>Shows whether the friend plays a running match, and offers to watch it.</summary>
+    /// <summary>Offers to watch the friend's running match (null: none to watch).</summary>
     public void ShowMatch(FriendInMatch? match)
     {
         RunningMatch = match;
         watchButton?.Node.SetActive(match is not null);
-        if (matchNote is null)
-            return;
-        matchNote.Node.SetActive(match is not null);
-        if (match is null)
-            return;
-        matchNote.Text = LocalizationManager.Caption(InMatchKey, "in a match");
-        matchNote.RightToLeft = ArabicScript.Contains(matchNote.Text);
+        if (match is not null && matchStatus is not null)
+        {
+            matchStatus.Node.SetActive(true);
+            matchStatus.Text = LocalizationManager.Caption(InMatchKey, "In a match");
+            matchStatus.RightToLeft = ArabicScript.Contains(matchStatus.Text);
+        }
     }
-
-    public const string InMatchKey = "Friend In Match";
 }

@@ -27,6 +27,14 @@ public sealed class LoginMemory
     public RememberedLogin? Read(GameRuntime runtime)
     {
         var storage = StoreOf(runtime);
+        if (storage is UserFileCredentialStore { Path: var file } && Directory.Exists(file))
+        {
+            // A folder where the file should be would refuse every later save: moved out of the way.
+            var aside = Ludo.Runtime.Files.DamagedFile.SetAside(file, runtime.Clock.LocalNow);
+            runtime.Log.Warn("Remembered log-in: a folder stands where the file should be; " + (aside is null ? "it cannot be moved" : "set aside as " + Path.GetFileName(aside)));
+            return null;
+        }
+
         byte[]? data;
         try
         {

@@ -28,16 +28,18 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     public const string IndexProperty = "index";
     public const string ReconnectingMessage = "Connection Lost, Reconnecting...";
 
+    /// <summary>How long a private table waits for its friends, in seconds; the server lets its invitations last as long.</summary>
+    public const int PrivateTableWait = 90;
+
     private readonly bool[] controlled = new bool[4];
     private bool controlWatched;
     private bool stateTaken;
     private string? lastRoom;
-    private int runningNoted;
 
     public float DurationToStart { get; set; } = 10;
 
     /// <summary>The wait at a private table: long enough for the friends to type the code the creator gave them.</summary>
-    public float PrivateDurationToStart { get; set; } = 90;
+    public float PrivateDurationToStart { get; set; } = PrivateTableWait;
 
     /// <summary>The wait of this device's room.</summary>
     public float WaitSeconds => GameStaticsBundle.bundle?.PrivateRoomCode is null ? DurationToStart : PrivateDurationToStart;
@@ -68,11 +70,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     protected override void Started() => ConnectToServer();
 
-    protected override void EveryFrame()
-    {
-        WatchSeatControl();
-        NoteRunningMatch();
-    }
+    protected override void EveryFrame() => WatchSeatControl();
 
     public static void ConnectToServer() => manager?.Connect();
 
@@ -136,7 +134,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         var mode = (Ludo.Rules.GameMode)(int)config.GameMode;
         var stake = TableName.Parse(RoomName(config))?.Stake ?? Ludo.Rules.Stakes.Table[0];
         online.FindTable(new TableRequest(mode, config.PlayerCount, config.TeamsMode && config.PlayerCount == 4, stake));
-        Show(Caption("Finding Table", "Finding a table..."), 3);
+        Show(Caption("Joining Room", "Joining Room {0}...", RoomName(config)), 3);
     }
 
     public void CreateRoom()
@@ -442,8 +440,24 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             return;
         }
 
+        if (GameStarted && !Room.OfflineMode && GameManager.manager is { gameStarted: true, gameFinished: false })
+        {
+            MatchLost(cause);
+            return;
+        }
+
+        if (cause == DisconnectCause.ServerShutdown)
+            Show(Caption(LostMatch.RestartingKey, LostMatch.RestartingEnglish), 0);
         if (Room.State == RoomClientState.Disconnected)
             ConnectToServer();
+    }
+
+    // The room is gone with the match in it: told, the server's gold shown, and back to the menu.
+    private void MatchLost(DisconnectCause cause)
+    {
+        Runtime.Log.Warn("Match lost :( " + cause);
+        EndGame = true;
+        StartRoutine(LostMatch.Tell(cause, Show, Runtime.Log.Write, () => Runtime.Scenes.LoadScene(MainMenuScene)));
     }
 
     void IRoomRejoinCallbacks.OnConnectionInterrupted(DisconnectCause cause)
@@ -560,7 +574,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     }
 
     // The room hub lives beside the backend: the game's own server when it started one, else the configured one.
-    private static Uri ServerAddress(GameRuntime runtime, BackendManager backend)
+    internal static Uri ServerAddress(GameRuntime runtime, BackendManager backend)
     {
         if (runtime.State.Get<LocalServer>().Address is { IsCompletedSuccessfully: true } local)
             return local.Result;
@@ -666,25 +680,6 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         }
 
         controlWatched = true;
-    }
-
-    // The device remembers the online match it plays while it runs, so a menu that finds no seat
-    // waiting any more after a restart can say the match was lost.
-    private void NoteRunningMatch()
-    {
-        if (runningNoted == 2 || Room.OfflineMode || Watching || GameManager.manager is not { gameStarted: true } match)
-            return;
-        if (match.gameFinished)
-        {
-            if (runningNoted == 1)
-                Runtime.Prefs.DeleteKey(UI.Menus.MatchReturnOffer.RunningMatchPref);
-            runningNoted = 2;
-        }
-        else if (runningNoted == 0 && Room.CurrentRoom is { } room)
-        {
-            Runtime.Prefs.SetString(UI.Menus.MatchReturnOffer.RunningMatchPref, room.Name);
-            runningNoted = 1;
-        }
     }
 
     private void Show(string text, float seconds) => ShowMessage?.Invoke(text, seconds);

@@ -108,11 +108,17 @@ public static partial class MainMenuScene
         menu.CodeNote = note;
     }
 
-    public const string InviteBannerPath = ScreenName + "/Invites/Banner";
+    /// <summary>The invitation note, above the menu and its windows (friends, league, rewards), so it is seen wherever the player is.</summary>
+    public const string InvitesPath = "Main Menu Invites";
+
+    public const string InviteBannerPath = InvitesPath + "/Banner";
+
+    /// <summary>Over the menu and its windows, under the game-wide dialogs (a message box stays on top).</summary>
+    public const int InvitesDrawOrder = 1;
 
     public const string ReturnBannerPath = ScreenName + "/Match Return/Banner";
 
-    private static void BuildReturnBanner(Node screen, GameArt art, SkinPalette palette)
+    private static void BuildReturnBanner(Node screen, GameArt art, SkinPalette palette, Node invites)
     {
         const float w = 760;
         const float h = 76;
@@ -121,7 +127,7 @@ public static partial class MainMenuScene
         var holder = screen.AddChild("Match Return", (Width - w) / 2, 118, w, h);
         var offer = holder.AddBehaviour<MatchReturnOffer>();
         offer.MatchBuildIndex = GameScenes.Match;
-        offer.Invites = screen.Find("Invites");
+        offer.Invites = invites;
         var banner = holder.AddChild("Banner", 0, 0, w, h);
         var face = banner.AddBehaviour<Image>();
         face.Picture = art.Ui.RoundedRectangle;
@@ -135,13 +141,14 @@ public static partial class MainMenuScene
         banner.SetActive(false);
     }
 
-    private static void BuildInviteBanner(Node screen, GameArt art, SkinPalette palette, PrivateGameMenu privateTable)
+    private static Node BuildInviteBanner(Node root, GameArt art, SkinPalette palette, PrivateGameMenu privateTable)
     {
         const float w = 760;
         const float h = 76;
 
         // The holder stays shown, so its behaviour starts and asks for invitations; the banner shows when one is there.
-        var holder = screen.AddChild("Invites", (Width - w) / 2, 118, w, h);
+        var holder = root.AddChild(InvitesPath, (Width - w) / 2, 118, w, h);
+        holder.DrawOrder = InvitesDrawOrder;
         var invites = holder.AddBehaviour<PrivateTableInvites>();
         var banner = holder.AddChild("Banner", 0, 0, w, h);
         var face = banner.AddBehaviour<Image>();
@@ -155,5 +162,9 @@ public static partial class MainMenuScene
         UiBuilder.Button(banner, "Join", w - 310, 12, 150, 52, art.Ui.Button, palette.Button, invites.Join, "Join", "Invite Join", 22, palette.ButtonText);
         UiBuilder.Button(banner, "Dismiss", w - 150, 12, 136, 52, art.Ui.Button, palette.SecondaryButton, invites.Dismiss, "Not now", "Invite Dismiss", 20, palette.SecondaryButtonText);
         banner.SetActive(false);
+
+        // Outside the menu's screen, so it mirrors itself in Arabic.
+        holder.AddBehaviour<RightToLeftMirror>();
+        return holder;
     }
 }

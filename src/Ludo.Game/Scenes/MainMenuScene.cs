@@ -81,8 +81,8 @@ public static partial class MainMenuScene
 
         // A friend's row invites that friend to a new private table.
         summary.FriendsMenu.InviteFriend = privateTable.InviteFriend;
-        BuildInviteBanner(screen, art, palette, privateTable);
-        BuildReturnBanner(screen, art, palette);
+        var invites = BuildInviteBanner(runtime.Root, art, palette, privateTable);
+        BuildReturnBanner(screen, art, palette, invites);
         var profileView = summary.ProfileMenu;
         rewards.Gifts.OpenProfile = friend =>
         {

@@ -343,6 +343,8 @@ public static class ProfileScreens
         row.photo = UiBuilder.Picture(button.Node, "Photo", 14, 10, 52, 52, null, Color4.White);
         row.friendName = UiBuilder.Caption(button.Node, "Name", 86, 0, width - 86 - 150, height, string.Empty, 24, palette.PanelText, bold: true);
         row.friendName.Alignment = TextAlignment.MiddleLeft;
+        row.matchStatus = UiBuilder.Caption(button.Node, "In Match", width - 150 - 130, 0, 124, height, "In a match", 16, palette.Accent, key: FriendListItem.InMatchKey, bold: true);
+        row.matchStatus.Node.SetActive(false);
         var invite = UiBuilder.Button(button.Node, "Invite", width - 140, 12, 128, 48, art.Ui.Button, palette.Button, row.OnClick_Invite,
             "Invite", "Friends Invite", 20, palette.ButtonText);
         row.inviteButton = invite;
@@ -353,10 +355,6 @@ public static class ProfileScreens
             "Watch", "Friend Watch", 20, palette.ButtonText);
         row.watchButton = watch;
         watch.Node.SetActive(false);
-        var note = UiBuilder.Caption(button.Node, "In Match", 86, 46, width - 86 - 150, 22, string.Empty, 15, palette.MutedText);
-        note.Alignment = TextAlignment.MiddleLeft;
-        row.matchNote = note;
-        note.Node.SetActive(false);
         button.Node.AddBehaviour<RightToLeftMirror>();
         return row;
     }

@@ -9,7 +9,11 @@ namespace Ludo.Protocol.Backend;
 /// <param name="Running">The match has started and is not over.</param>
 /// <param name="Held">The player is away from the room (left for the menus, game closed, link lost) and the seat waits for the return.</param>
 /// <param name="SecondsLeft">While held: whole seconds until the seat is given up for good.</param>
-public sealed record PlayerMatch(string Room, int Seat, bool Running, bool Held, int SecondsLeft)
+/// <param name="Lost">
+/// A running match gave this player's seat up for good since the player last asked (the wait for
+/// the return passed); said once.
+/// </param>
+public sealed record PlayerMatch(string Room, int Seat, bool Running, bool Held, int SecondsLeft, bool Lost = false)
 {
     public const string FunctionName = "getPlayerMatch";
 

@@ -21,6 +21,7 @@ public static class LudoServerSetup
         services.AddLudoRooms();
         services.AddLudoPresence();
         services.AddLudoVoice();
+        services.AddHostedService<Memory.MemoryTrim>();
         return services;
     }
 
@@ -37,6 +38,7 @@ public static class LudoServerSetup
         app.MapLudoOperators();
         app.MapLudoBackend();
         app.MapLudoRooms();
+        app.MapLudoPresence();
         app.MapLudoVoice();
         return app;
     }

@@ -1,4 +1,8 @@
+using Ludo.Protocol.Backend;
 using Ludo.Server.Backend.Functions;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Server.Presence;
@@ -10,6 +14,19 @@ public static class PresenceSetup
     {
         services.AddScoped<IServerFunction, GetPlayerMatchFunction>();
         services.AddScoped<IServerFunction, GetFriendsInMatchFunction>();
+        services.AddSingleton<PlayerChannels>();
+        services.AddSingleton<PlayerConnections>();
+        services.AddSingleton<TableInvitations>();
         return services;
+    }
+
+    public static IEndpointRouteBuilder MapLudoPresence(this IEndpointRouteBuilder app)
+    {
+        app.MapHub<PlayerHub>(PlayerChannelRoutes.Path, hub =>
+        {
+            hub.Transports = HttpTransportType.WebSockets;
+            hub.AllowStatefulReconnects = false;
+        });
+        return app;
     }
 }

@@ -65,10 +65,10 @@ internal sealed partial class RoomDirectory
         }
     }
 
-    private static bool HasFreeSeat(ServerRoom room, int seats)
+    private bool HasFreeSeat(ServerRoom room, int seats)
     {
         lock (room.Gate)
-            return !room.Ended && room.IsOpen && !room.Started && room.MemberCount < seats;
+            return !room.Ended && room.IsOpen && !room.Started && room.MemberCount < seats && actions.MatchOf(room) is null;
     }
 
     /// <summary>
@@ -117,7 +117,8 @@ internal sealed partial class RoomDirectory
 
         lock (room.Gate)
         {
-            if (room.Ended || room.Started || !room.IsOpen || room.IsFull)
+            // A match under way or over takes nobody new, whether or not its room was closed first.
+            if (room.Ended || room.Started || !room.IsOpen || room.IsFull || actions.MatchOf(room) is not null)
             {
                 MissedCode(connection, name);
                 return;

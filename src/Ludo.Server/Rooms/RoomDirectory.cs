@@ -12,7 +12,7 @@ namespace Ludo.Server.Rooms;
 /// server's to choose), and by user, so a returning member is recognised. Changes of membership
 /// take the directory's lock, then the room's; calls inside a room take only the room's.
 /// </summary>
-internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeProvider clock, RoomActions actions, RoomLogBudget budget, CodeTries codeTries, ILogger<RoomDirectory> logger)
+internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> settings, TimeProvider clock, RoomActions actions, RoomLogBudget budget, CodeTries codeTries, Presence.TableInvitations invitations, ILogger<RoomDirectory> logger)
 {
     private readonly Lock gate = new();
     private readonly RateLimitedLog failedJoins = new(clock, TimeSpan.FromMinutes(1));
@@ -40,6 +40,16 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
         {
             lock (gate)
                 return roomOfUser.Count;
+        }
+    }
+
+    /// <summary>Rooms whose match has started and not ended.</summary>
+    public int RunningMatches
+    {
+        get
+        {
+            lock (gate)
+                return rooms.Values.Count(r => r.Started && !r.Ended);
         }
     }
 
@@ -257,6 +267,7 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
                     {
                         room.Started = true;
                         RoomLog.Started(logger, room.ToString(), room.MemberCount);
+                        invitations.Started(room.Name);
                     }
                 }
 
@@ -281,6 +292,7 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
 
                     foreach (var member in room.Members.Where(m => !m.IsActive && now - m.InactiveSince >= hold).ToList())
                     {
+                        NoteLost(room, member);
                         room.Remove(member);
                         roomOfUser.Remove(member.UserId);
                         RoomLog.Membership(logger, member.Number, member.UserId, "is gone for good from", room.ToString());
@@ -302,6 +314,7 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
         connection.Room = room;
         connection.Member = member;
         roomOfUser[connection.UserId] = room;
+        lostByUser.Remove(connection.UserId);
         RoomLog.Membership(logger, member.Number, connection.UserId, created ? "made and entered" : "entered", room.ToString());
         connection.Enqueue(new RoomEvent(RoomEventKind.Joined, Room: room.Snapshot(member.Number, created, rejoined: false)));
         room.BroadcastExcept(member.Number, new RoomEvent(RoomEventKind.MemberEntered, Member: member.Number, MemberInfo: member.Describe(room.Settings.PublishUserId, viewer: 0)));
@@ -334,7 +347,14 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
             member.Away = false;
             connection.Room = room;
             connection.Member = member;
-            var missed = room.EventsAfter(request.LastSequence);
+            if (request.Fresh)
+            {
+                // Another process of the player: its calls are numbered from the start, and what it
+                // never saw is in the room's state it is handed below, not in a replay.
+                member.LastClientSequence = 0;
+            }
+
+            var missed = request.Fresh ? [] : room.EventsAfter(request.LastSequence);
             var lost = missed is null;
             var pending = (request.PendingCalls ?? []).Where(p => p is not null && p.ClientSequence > member.LastClientSequence).ToList();
 

@@ -20,6 +20,12 @@ public sealed partial class RoomServiceOptions
     /// </summary>
     public TimeSpan LinkLossGrace { get; set; } = TimeSpan.FromSeconds(2);
 
+    /// <summary>
+    /// How long a stop waits for running matches to end before every member is told the server is
+    /// stopping; the host's own shutdown timeout bounds it too.
+    /// </summary>
+    public TimeSpan ShutdownDrain { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>How often held members, ended rooms and expired tickets are looked at (at most a minute).</summary>
     public TimeSpan SweepInterval { get; set; } = TimeSpan.FromSeconds(10);
 

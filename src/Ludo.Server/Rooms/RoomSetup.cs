@@ -36,6 +36,8 @@ public static class RoomSetup
         services.AddSingleton<RoomDirectory>();
         services.AddSingleton<RoomSweeper>();
         services.AddHostedService(provider => provider.GetRequiredService<RoomSweeper>());
+        services.AddSingleton<RoomShutdown>();
+        services.AddHostedService(provider => provider.GetRequiredService<RoomShutdown>());
         services.AddSingleton<RoomHubFilter>();
         services.TryAddSingleton(provider => ConnectionBudget.For(OpenFileLimit.Read(), provider.GetRequiredService<IOptions<RoomServiceOptions>>().Value.MaxConnections, OpenFileLimit.OpenNow()));
         services.AddSingleton(provider => new OpeningConnections(provider.GetRequiredService<IOptions<RoomServiceOptions>>().Value.MaxOpeningPerAddress));
@@ -72,6 +74,12 @@ public static class RoomSetup
     {
         var gate = app.ApplicationServices.GetRequiredService<RoomConnectionGate>();
         app.Use(gate.InvokeAsync);
+        // The hub's own branch would add the WebSocket feature itself; added here first (with the
+        // room service's options), it can be wrapped so that a stop closes sockets as going away.
+        var shutdown = app.ApplicationServices.GetRequiredService<RoomShutdown>();
+        app.UseWhen(
+            context => context.Request.Path.StartsWithSegments(RoomHubRoutes.Path),
+            rooms => rooms.UseWebSockets().Use(shutdown.WrapWebSocketsAsync));
         return app;
     }
 

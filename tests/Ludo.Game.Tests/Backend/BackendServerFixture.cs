@@ -21,12 +21,27 @@ public class BackendServerFixture : IAsyncLifetime
     /// <summary>Settings in command-line form that a kind of test needs on top of the server's own.</summary>
     protected virtual IReadOnlyList<string> ServerArgs => [];
 
-    public async Task InitializeAsync()
+    /// <summary>The server's clock; the system's unless a kind of test moves it by hand.</summary>
+    protected virtual TimeProvider? Clock => null;
+
+    public Task InitializeAsync() => StartAsync("http://127.0.0.1:0");
+
+    /// <summary>Stops the server in order, as SIGTERM does, and starts it again on the same address and data.</summary>
+    public async Task RestartAsync()
+    {
+        var address = Server.Address;
+        await Server.StopAsync();
+        await StartAsync(address.GetLeftPart(UriPartial.Authority));
+    }
+
+    private async Task StartAsync(string url)
     {
         Server = await LudoServerHost.StartAsync(new LudoServerStartOptions
         {
+            Url = url,
             DataFolder = DataFolder,
             Args = ServerArgs,
+            Clock = Clock,
             Configure = options =>
             {
                 options.TitleId = TitleId;

@@ -70,4 +70,29 @@ public sealed class BackendSettingsTests : IDisposable
 
         Assert.Equal(new Uri(expected), settings.ServerUri);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ \"serverAddress\": \"http://192.168.1.20:50")]
+    [InlineData("\u0001\u00ff\u0010 binary")]
+    [InlineData("{ \"titleId\": 5 }")]
+    [InlineData("[ \"LUDO\" ]")]
+    [InlineData("{ \"serverAddress\": \"not an address\", \"titleId\": \"OTHER\" }")]
+    [InlineData("{ \"serverAddress\": \"ftp://files.example/ludo\" }")]
+    [InlineData(null)]
+    public void AFileThatCannotBeUsedIsNamedAsAProblemAndNoneOfItsValuesAreTaken(string? own)
+    {
+        var shipped = Write("shipped.json", """{ "titleId": "LUDO", "startupCustomId": "LOBBY", "serverAddress": "" }""");
+        var path = Path.Combine(folder, "own.json");
+        if (own is null)
+            Directory.CreateDirectory(path);
+        else
+            File.WriteAllText(path, own);
+
+        var settings = BackendSettings.Load(shipped, path);
+
+        Assert.NotNull(settings.Problem);
+        Assert.Equal(("LUDO", "LOBBY", false), (settings.TitleId, settings.StartupCustomId, settings.HasServerAddress));
+        Assert.Equal(new Uri(BackendSettings.LocalServerAddress), settings.ServerUri);
+    }
 }

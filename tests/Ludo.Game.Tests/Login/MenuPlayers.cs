@@ -61,6 +61,10 @@ internal sealed class MenuPlayers(Uri server, Func<string, string> unique)
             return GameManager.manager;
     }
 
+    /// <summary>The main menu's invitations, while the main menu is up.</summary>
+    public static Ludo.Game.UI.Menus.PrivateTableInvites Invites(GameBackend game) =>
+        game.Runtime.Root.Find(MainMenuScene.InvitesPath)!.Require<Ludo.Game.UI.Menus.PrivateTableInvites>();
+
     public static NetworkManager? Network(GameBackend game)
     {
         using (game.Runtime.Enter())

@@ -92,7 +92,7 @@ public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixt
         table.PlayToEnd();
 
         Assert.Contains(NetworkManager.ReconnectingMessage, cut.Messages);
-        Assert.Contains("Rejoined :) 123Classic2/1000", cut.Log);
+        Assert.Contains("Rejoined :) " + NetworkManager.RoomName(config), cut.Log);
         Assert.DoesNotContain(cut.Log, l => l.Contains("leaving the match", StringComparison.Ordinal));
         Assert.Equal(MatchScene.BuildIndex, cut.Runtime.Scenes.ActiveScene);
         if (awayMilliseconds > 2 * OnlineServerFixture.LinkLossGrace.TotalMilliseconds)

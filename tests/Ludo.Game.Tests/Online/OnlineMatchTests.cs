@@ -73,9 +73,10 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
         table.PlayToEnd();
 
         var (first, second) = (table.Devices[0], table.Devices[1]);
-        Assert.Equal(["Connecting To Server...", "Finding a table..."], first.Messages.Take(2));
-        Assert.StartsWith("Room 123Quick2/1000 Joined...\n1 players in the room\nGame Starts in\n3 seconds", first.Messages[2], StringComparison.Ordinal);
-        Assert.Contains("Room Joined :) 123Quick2/1000, players : 2", second.Log);
+        var room = Ludo.Game.Online.NetworkManager.RoomName(config);
+        Assert.Equal(["Connecting To Server...", "Joining Room " + room + "..."], first.Messages.Take(2));
+        Assert.StartsWith("Room " + room + " Joined...\n1 players in the room\nGame Starts in\n3 seconds", first.Messages[2], StringComparison.Ordinal);
+        Assert.Contains("Room Joined :) " + room + ", players : 2", second.Log);
         Assert.Contains("Connected To Master :)", first.Log);
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
         Assert.False(first.Room.CurrentRoom!.IsOpen);
@@ -143,8 +144,8 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
 
     internal static void AssertBookedOnce(OnlineTable table, GameStatics config)
     {
-        // Every device's player pays the stake (one that left too); the computer's seats neither pay nor win.
-        var pot = table.Devices.Count * config.CurrentBet;
+        var match = table.Devices[0].Match!;
+        var pot = match.playersCount * config.CurrentBet;
         Assert.Equal(0, pot % 4);
         foreach (var device in table.Devices.Where(d => !d.LeftMatch))
         {

@@ -12,6 +12,9 @@ public sealed class OnlineServerFixture : BackendServerFixture
 {
     public static readonly TimeSpan LinkLossGrace = TimeSpan.FromMilliseconds(400);
 
-    protected override IReadOnlyList<string> ServerArgs =>
+    protected override IReadOnlyList<string> ServerArgs => Settings;
+
+    /// <summary>The settings, also for a server of a test's own (one it restarts).</summary>
+    public static IReadOnlyList<string> Settings =>
         ["--Ludo:Rooms:MessagesPerSecond=100000", "--Ludo:Rooms:MessageBurst=100000", "--Ludo:Rooms:LinkLossGrace=" + LinkLossGrace.ToString("c", System.Globalization.CultureInfo.InvariantCulture)];
 }

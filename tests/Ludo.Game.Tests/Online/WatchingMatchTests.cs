@@ -91,7 +91,7 @@ public sealed class WatchingMatchTests(OnlineServerFixture server) : IClassFixtu
     // From the main menu's friends list, in either language: the friend's row says "in a match" and
     // its Watch button opens the friend's match; in Arabic the row reads right to left.
     [Theory]
-    [InlineData(1, "in a match")]
+    [InlineData(1, "In a match")]
     [InlineData(0, "في مباراة")]
     public void AFriendInAMatchIsWatchedFromTheFriendsList(int language, string note)
     {
@@ -118,11 +118,11 @@ public sealed class WatchingMatchTests(OnlineServerFixture server) : IClassFixtu
         stands.RunUntil(() => friends.Rows.Shown.Any(r => r.RunningMatch is not null), "the friend's row offering to watch");
 
         var row = friends.Rows.Shown.Single();
-        Assert.Equal(note, row.matchNote!.Text);
+        Assert.Equal(note, row.matchStatus!.Text);
         Assert.True(row.watchButton!.Node.ActiveInHierarchy);
         Assert.False(row.inviteButton!.Node.ActiveInHierarchy);
         var rightToLeft = language == 0;
-        Assert.Equal(rightToLeft, row.matchNote.RightToLeft);
+        Assert.Equal(rightToLeft, row.matchStatus.RightToLeft);
 
         fan.Do(() => fan.Runner.Press(row.watchButton.Node.Path));
         table.RunUntil(() => fan.Runtime.Scenes.ActiveScene == MatchScene.BuildIndex && fan.Runtime.Instances.Get<GameManager>() is not null, "the match scene", all);

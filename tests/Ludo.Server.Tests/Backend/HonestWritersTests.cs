@@ -49,7 +49,7 @@ public sealed class HonestWritersTests(ProviderServers<HonestWritersFixture> ser
 
     private static async Task SaveForFifteenSecondsAsync(ServerFixture server)
     {
-        var players = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => LogInAsync(server)));
+        var players = (await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => LogInAsync(server)))).Select(p => p.Client).ToList();
 
         var refusals = new List<string>();
         var saves = 0;
@@ -68,7 +68,7 @@ public sealed class HonestWritersTests(ProviderServers<HonestWritersFixture> ser
             }
         })));
 
-        Assert.True(saves > players.Length, $"only {saves} saves");
+        Assert.True(saves > players.Count, $"only {saves} saves");
         Assert.Empty(refusals);
     }
 
@@ -78,12 +78,12 @@ public sealed class HonestWritersTests(ProviderServers<HonestWritersFixture> ser
     {
         var server = await servers.ForAsync(provider);
         var log = ServerLog.AttachTo(server.Server.Services);
-        var (target, targetPlayer, _, _) = await server.RegisterAsync("crowded");
-        var friends = await Task.WhenAll(Enumerable.Range(0, HonestWritersFixture.Friends).Select(_ => server.RegisterAsync("giver")));
-        foreach (var (friend, player, _, _) in friends)
+        var (target, targetId) = await LogInAsync(server);
+        var friends = await Task.WhenAll(Enumerable.Range(0, HonestWritersFixture.Friends).Select(_ => LogInAsync(server)));
+        foreach (var (friend, friendId) in friends)
         {
-            BackendAssert.Succeeds(await friend.AddFriendAsync(FriendIdType.BackendID, targetPlayer.PlayerId));
-            BackendAssert.Succeeds(await target.AddFriendAsync(FriendIdType.BackendID, player.PlayerId));
+            BackendAssert.Succeeds(await friend.AddFriendAsync(FriendIdType.BackendID, targetId));
+            BackendAssert.Succeeds(await target.AddFriendAsync(FriendIdType.BackendID, friendId));
         }
 
         var retriedBefore = server.Server.Services.GetRequiredService<DatabaseRetries>().Count;
@@ -91,14 +91,14 @@ public sealed class HonestWritersTests(ProviderServers<HonestWritersFixture> ser
         var sends = friends.Select(f => Task.Run(async () =>
         {
             await start.WaitAsync();
-            return await f.Client.SendLuckyDiceAsync(targetPlayer.PlayerId);
+            return await f.Client.SendLuckyDiceAsync(targetId);
         })).ToList();
         start.Release(sends.Count);
         var results = await Task.WhenAll(sends);
 
         Assert.All(results, r => Assert.True(r.Succeeded, r.ToString()));
         var waiting = await RewardsFixture.UserDataAsync(target, PlayerData.RecievedLuckyDice);
-        Assert.Equal(friends.Select(f => f.Player.PlayerId).Order(), waiting!.Split('|', StringSplitOptions.RemoveEmptyEntries).Order());
+        Assert.Equal(friends.Select(f => f.Id).Order(), waiting!.Split('|', StringSplitOptions.RemoveEmptyEntries).Order());
 
         // Every conflict that was run again is counted and logged once, as a warning without a stack.
         var retried = server.Server.Services.GetRequiredService<DatabaseRetries>().Count - retriedBefore;
@@ -121,10 +121,11 @@ public sealed class HonestWritersTests(ProviderServers<HonestWritersFixture> ser
         return server;
     }
 
-    private static async Task<BackendClient> LogInAsync(ServerFixture server)
+    // A log-in without a password: the crowd is of writers, not of password checks the server rations.
+    private static async Task<(BackendClient Client, string Id)> LogInAsync(ServerFixture server)
     {
         var client = server.NewClient();
-        BackendAssert.Succeeds(await client.LoginWithCustomIdAsync(server.Unique("writer"), createAccount: true));
-        return client;
+        var login = BackendAssert.Succeeds(await client.LoginWithCustomIdAsync(server.Unique("writer"), createAccount: true));
+        return (client, login.PlayerId);
     }
 }

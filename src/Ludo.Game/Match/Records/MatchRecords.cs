@@ -22,6 +22,7 @@ public static class MatchRecords
     /// <returns>The file written, or null.</returns>
     public static string? Write(string dataFolder, MatchRecord record, DateTime utcNow, GameLog log)
     {
+        string? temporary = null;
         try
         {
             var folder = Path.Combine(dataFolder, FolderName);
@@ -30,7 +31,7 @@ public static class MatchRecords
             var path = Path.Combine(folder, $"match-{stamp}.json");
             for (var n = 2; File.Exists(path); n++)
                 path = Path.Combine(folder, $"match-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}.json");
-            var temporary = path + ".tmp";
+            temporary = path + ".tmp";
             File.WriteAllText(temporary, record.ToJson());
             File.Move(temporary, path);
             foreach (var old in Directory.GetFiles(folder, "match-*.json").Order(StringComparer.Ordinal).SkipLast(Kept))
@@ -40,6 +41,8 @@ public static class MatchRecords
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (temporary is not null)
+                Ludo.Runtime.Files.DamagedFile.TryDelete(temporary);
             log.Write(LogLevel.Warning, "Match record not written >> " + e.Message);
             return null;
         }

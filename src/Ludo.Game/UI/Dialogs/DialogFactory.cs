@@ -46,6 +46,7 @@ public static class DialogFactory
         box.m_Message_RTL = text;
         box.m_DialogAnimController = controller;
         manager.MessageBox = box;
+        root.AddBehaviour<NoticeBoard>().Manager = manager;
         return manager;
     }
 

@@ -21,8 +21,9 @@ public sealed class MatchReturnOffer : Behaviour
     public const string ReturnKey = "Return To Match";
     public const string HeldKey = "Return Seconds Left";
 
-    /// <summary>The preference naming the room of the online match this device last played while it ran.</summary>
-    public const string RunningMatchPref = "RunningMatch";
+    // A game that went away without a word is noticed by the server only when its link times out
+    // (within a minute), so a menu that found nothing at first asks again a little later.
+    private static readonly double[] AskAgainAfter = [20, 50];
 
     public Node? Banner { get; set; }
 
@@ -37,6 +38,8 @@ public sealed class MatchReturnOffer : Behaviour
     public PlayerMatch? Offer { get; private set; }
 
     private double deadline;
+    private int asked;
+    private double startedAt;
     private int shownSeconds = -1;
     private float? invitesY;
 
@@ -59,11 +62,23 @@ public sealed class MatchReturnOffer : Behaviour
         Runtime.Scenes.LoadScene(MatchBuildIndex);
     }
 
-    public void Dismiss() => Hide();
+    public void Dismiss()
+    {
+        Hide();
+        asked = int.MaxValue;
+    }
 
     protected override void Started()
     {
         Hide();
+        Ask();
+    }
+
+    private void Ask()
+    {
+        if (asked == 0)
+            startedAt = Runtime.Clock.Time;
+        asked++;
         if (BackendManager.manager is not { } backend || GameStaticsBundle.bundle?.LoggedIn != true)
             return;
         backend.GetPlayerMatch(
@@ -71,16 +86,10 @@ public sealed class MatchReturnOffer : Behaviour
             {
                 if (IsDestroyed)
                     return;
-                if (match.CanReturn)
-                {
-                    Runtime.Prefs.SetString(RunningMatchPref, match.Room);
+                if (match.CanReturn && Offer is null && asked != int.MaxValue)
                     Show(match);
-                }
-                else if (Runtime.Prefs.GetString(RunningMatchPref).Length > 0)
-                {
-                    // This device was in a running match, and no seat waits any more.
+                else if (match.Lost)
                     SayLost();
-                }
             },
             error => Runtime.Log.Write("Return to your match: " + error.Report));
     }
@@ -88,7 +97,12 @@ public sealed class MatchReturnOffer : Behaviour
     protected override void EveryFrame()
     {
         if (Offer is null)
+        {
+            if (asked <= AskAgainAfter.Length && Runtime.Clock.Time - startedAt >= AskAgainAfter[asked - 1])
+                Ask();
             return;
+        }
+
         var left = (int)Math.Ceiling(deadline - Runtime.Clock.Time);
         if (left <= 0)
         {
@@ -135,7 +149,7 @@ public sealed class MatchReturnOffer : Behaviour
 
     private void SayLost()
     {
-        Runtime.Prefs.DeleteKey(RunningMatchPref);
+        asked = int.MaxValue;
         var text = LocalizationManager.Caption(NetworkManager.MatchLostKey, "Your match was lost: the time to return has passed");
         Runtime.Log.Write("Return to your match >> " + text);
         UI.Dialogs.MessageBoxManager.S?.ShowMessage(text, 5);

@@ -243,7 +243,7 @@ public sealed partial class OnlineRoomClient : IRoomClient
         state = RoomClientState.Joining;
         lastJoinMode = JoinMode.Rejoin;
         lostRoom = null;
-        session.Send(RoomHubRoutes.Join, new JoinRequest(name, JoinMode.Rejoin, new RoomSettings(1), long.MaxValue));
+        session.Send(RoomHubRoutes.Join, new JoinRequest(name, JoinMode.Rejoin, new RoomSettings(1), Fresh: true));
         return true;
     }
 

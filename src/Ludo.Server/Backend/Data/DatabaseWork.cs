@@ -57,6 +57,26 @@ internal sealed class DatabaseWork(LudoDbContext db, DatabaseRetries retries, IO
         }
     }
 
+    /// <summary>
+    /// The same, for a unit that writes the one row <paramref name="row"/> names: the units of this
+    /// server on that row take their turns (see <see cref="RowQueue"/>) instead of racing.
+    /// </summary>
+    public async Task<T> InTransactionAsync<T>(string row, Func<CancellationToken, Task<T>> work)
+    {
+        using var turn = await RowQueue.EnterAsync(row, options.Value.DatabaseBusyTimeout)
+            ?? throw new BackendException(BackendErrorCode.ServiceBusy, "The server is busy. Nothing was changed; please try again.");
+        return await InTransactionAsync(work);
+    }
+
+    public Task InTransactionAsync(string row, Func<CancellationToken, Task> work) =>
+        InTransactionAsync(
+            row,
+            async token =>
+            {
+                await work(token);
+                return true;
+            });
+
     public Task InTransactionAsync(Func<CancellationToken, Task> work) =>
         InTransactionAsync(
             async token =>

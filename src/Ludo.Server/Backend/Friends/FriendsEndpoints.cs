@@ -20,8 +20,21 @@ internal static class FriendsEndpoints
         AuthenticatedPlayer player,
         GetFriendsListRequest request,
         FriendsService friends,
-        CancellationToken cancellationToken) =>
-        TypedResults.Ok(new FriendsListReply(await friends.ListAsync(player.PlayerId, request.ProfileFields, cancellationToken)));
+        Rooms.RoomDirectory rooms,
+        CancellationToken cancellationToken)
+    {
+        var list = await friends.ListAsync(player.PlayerId, request.ProfileFields, cancellationToken);
+
+        // Whether a friend is in a match is told only where the friendship goes both ways.
+        var playing = list.Where(f => rooms.IsInMatch(f.PlayerId)).Select(f => f.PlayerId).ToList();
+        if (playing.Count > 0)
+        {
+            var mutual = await friends.AddedBackAsync(player.PlayerId, playing, cancellationToken);
+            list = [.. list.Select(f => mutual.Contains(f.PlayerId) ? f with { InMatch = true } : f)];
+        }
+
+        return TypedResults.Ok(new FriendsListReply(list));
+    }
 
     public static async Task<Ok<EmptyReply>> AddFriendAsync(
         AuthenticatedPlayer player,

@@ -32,6 +32,13 @@ internal sealed class FriendsService(
         return friends.Select(f => new FriendEntry(f.Id, f.DisplayName, found.GetValueOrDefault(f.Id))).ToList();
     }
 
+    /// <summary>Those of <paramref name="friendIds"/> who have added the player too.</summary>
+    public async Task<HashSet<string>> AddedBackAsync(string playerId, IReadOnlyCollection<string> friendIds, CancellationToken cancellationToken) =>
+        [.. await db.Friendships.AsNoTracking()
+            .Where(f => f.FriendId == playerId && friendIds.Contains(f.PlayerId))
+            .Select(f => f.PlayerId)
+            .ToListAsync(cancellationToken)];
+
     public async Task AddAsync(string playerId, AddFriendRequest request, CancellationToken cancellationToken)
     {
         var given = new[] { request.FriendPlayerId, request.FriendUsername, request.FriendEmail, request.FriendDisplayName }

@@ -13,8 +13,8 @@ namespace Ludo.Server.Backend.Invites;
 
 /// <summary>
 /// "invitePrivateTable": asks a friend to a private table. The friend's "PrivateTableInvite" gets
-/// who asks and the table's code (the latest invitation replaces an earlier one); their main menu
-/// offers to join. Only friends both ways may invite each other, so no stranger can fill a
+/// who asks, the table's code and until when its table waits (the latest invitation replaces an
+/// earlier one), and a friend in the menus has it pushed to their channel; their main menu offers to join. Only friends both ways may invite each other, so no stranger can fill a
 /// player's data with invitations.
 /// </summary>
 internal sealed class InvitePrivateTableFunction(
@@ -23,7 +23,7 @@ internal sealed class InvitePrivateTableFunction(
     FriendsService friends,
     ChatControls.PlayerBlocks blocks,
     UserDataStore userData,
-    TimeProvider clock) : IServerFunction
+    Presence.TableInvitations invitations) : IServerFunction
 {
     public string Name => InvitePrivateTableArgument.FunctionName;
 
@@ -44,8 +44,11 @@ internal sealed class InvitePrivateTableFunction(
         await blocks.RequireNotBlockedAsync(friendId, senderId, cancellationToken);
 
         var name = await db.Players.Where(p => p.Id == senderId).Select(p => p.DisplayName).SingleAsync(cancellationToken) ?? string.Empty;
-        var invite = new PrivateTableInvite(senderId, name, code, clock.GetUtcNow().UtcDateTime);
+        var invite = invitations.Make(senderId, name, code);
         await work.InTransactionAsync(token => userData.SetAsync(friendId, InvitePrivateTableArgument.InviteKey, JsonSerializer.Serialize(invite, BackendJson.Options), token));
+
+        // A friend in the menus hears of it at once; one who is not finds it there on coming back.
+        await invitations.SentAsync(friendId, invite);
         call.Log($"Private table invitation from {senderId} to {friendId}");
         return new JsonObject { ["friendId"] = friendId };
     }

@@ -37,7 +37,9 @@ internal sealed class SendLuckyDiceFunction(
         await blocks.RequireNotBlockedAsync(receiverId, senderId, cancellationToken);
 
         var maxWaiting = options.Value.LuckyDice.MaxWaitingDice;
+        // Every gift to one friend writes that friend's waiting dice: a crowd of givers takes turns.
         await work.InTransactionAsync(
+            "dice/" + receiverId,
             async token =>
             {
                 var now = clock.GetUtcNow().UtcDateTime;

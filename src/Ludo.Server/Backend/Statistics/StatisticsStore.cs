@@ -72,6 +72,7 @@ internal sealed class StatisticsStore(
 
         await league.CurrentPeriodAsync(cancellationToken);
         var (written, stamp) = await work.InTransactionAsync(
+            "statistics/" + playerId,
             async token =>
             {
                 // Read again inside the transaction: a reset committed since the check above must win.

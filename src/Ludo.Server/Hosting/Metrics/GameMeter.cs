@@ -40,6 +40,7 @@ public sealed class GameMeter
         var roomCounters = new Lazy<RoomCounters?>(() => services.GetService(typeof(RoomCounters)) as RoomCounters);
         var voice = new Lazy<VoiceCounters?>(() => services.GetService(typeof(VoiceCounters)) as VoiceCounters);
         var budget = new Lazy<ConnectionBudget?>(() => services.GetService(typeof(ConnectionBudget)) as ConnectionBudget);
+        var retries = new Lazy<Backend.Data.DatabaseRetries?>(() => services.GetService(typeof(Backend.Data.DatabaseRetries)) as Backend.Data.DatabaseRetries);
 
         meter.CreateObservableGauge("ludo.rooms", () => rooms.Value?.RoomCount ?? 0, "{room}", "Rooms open now, waiting or playing.");
         meter.CreateObservableGauge("ludo.room.members", () => rooms.Value?.MemberCount ?? 0, "{member}", "Players who are a member of a room now.");
@@ -52,6 +53,7 @@ public sealed class GameMeter
         meter.CreateObservableCounter("ludo.voice.frames.received", () => voice.Value?.FramesReceived ?? 0, "{frame}", "Voice frames taken from talkers.");
         meter.CreateObservableCounter("ludo.voice.frames.delivered", () => voice.Value?.FramesDelivered ?? 0, "{frame}", "Voice frames queued to listeners.");
         meter.CreateObservableCounter("ludo.voice.frames.dropped", () => voice.Value?.FramesDropped ?? 0, "{frame}", "Voice frames a slow listener never got.");
+        meter.CreateObservableCounter("ludo.database.retries", () => retries.Value?.Count ?? 0, "{unit}", "Units of work the data store made the server run again after a passing conflict.");
         meter.CreateObservableCounter("ludo.voice.links.refused", () => voice.Value?.Refused ?? 0, "{link}", "Voice links refused (no ticket, not in a room).");
     }
 
