@@ -20,6 +20,12 @@ public sealed class FriendListItem : Behaviour
     /// <summary>Invites this friend to the player's table; shown only where a list offers invitations.</summary>
     public Button? inviteButton { get; set; }
 
+    /// <summary>Watches this friend's running match; shown only while the friend plays one.</summary>
+    public Button? watchButton { get; set; }
+
+    /// <summary>The friend's running match, or null while the friend plays none.</summary>
+    public FriendInMatch? RunningMatch { get; private set; }
+
     /// <summary>Says the friend is playing a match now; shown only then.</summary>
     public TextView? matchStatus { get; set; }
 
@@ -33,8 +39,17 @@ public sealed class FriendListItem : Behaviour
     /// <summary>Raised by the invite control with this row's friend.</summary>
     public event Action<FriendListItem>? InviteRequested;
 
+    /// <summary>Raised by the watch control with this row's friend.</summary>
+    public event Action<FriendListItem>? WatchRequested;
+
+    /// <summary>The friend's player id as the friends list gave it.</summary>
+    public string PlayerId { get; private set; } = string.Empty;
+
     public void SetFriend(FriendEntry friend)
     {
+        ShowMatch(null);
+        PlayerId = friend.PlayerId;
+
         // A reused row gets a fresh profile, so anyone still holding the last friend's keeps it as it was.
         FriendProfile = new PlayerProfile();
         if (friend.Profile is { } profile)
@@ -69,4 +84,23 @@ public sealed class FriendListItem : Behaviour
     }
 
     public void OnClick_Invite() => InviteRequested?.Invoke(this);
+
+    public void OnClick_Watch()
+    {
+        if (RunningMatch is not null)
+            WatchRequested?.Invoke(this);
+    }
+
+    /// <summary>Offers to watch the friend's running match (null: none to watch).</summary>
+    public void ShowMatch(FriendInMatch? match)
+    {
+        RunningMatch = match;
+        watchButton?.Node.SetActive(match is not null);
+        if (match is not null && matchStatus is not null)
+        {
+            matchStatus.Node.SetActive(true);
+            matchStatus.Text = LocalizationManager.Caption(InMatchKey, "In a match");
+            matchStatus.RightToLeft = ArabicScript.Contains(matchStatus.Text);
+        }
+    }
 }

@@ -73,6 +73,7 @@ public sealed class FriendRows
         row.Node.SetActive(false);
         row.button?.OnClick.RemoveAllListeners();
         row.inviteButton?.OnClick.RemoveAllListeners();
+        row.watchButton?.OnClick.RemoveAllListeners();
         if (!availableItems.Contains(row))
             availableItems.Enqueue(row);
     }

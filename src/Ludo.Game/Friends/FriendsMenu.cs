@@ -16,7 +16,7 @@ namespace Ludo.Game.Friends;
 /// friend by name, e-mail address or player id, and the profile view a row opens (where a friend
 /// is removed). Each load replaces the local player's friends list with the friends it shows.
 /// </summary>
-public sealed class FriendsMenu : Behaviour
+public sealed partial class FriendsMenu : Behaviour
 {
     public const ProfileFields ListedFields = ProfileFields.AvatarUrl | ProfileFields.DisplayName | ProfileFields.Statistics | ProfileFields.Locations;
 
@@ -108,6 +108,7 @@ public sealed class FriendsMenu : Behaviour
                 if (loading && StatusText is { } line && line.Color == LoadingColour)
                     line.Node.SetActive(false);
                 SetFriends(reply.Friends);
+                ShowFriendsInMatch(request);
             },
             error =>
             {
@@ -124,6 +125,10 @@ public sealed class FriendsMenu : Behaviour
     public void SetFriends(IReadOnlyList<FriendEntry> friends)
     {
         Rows.SetFriends(friends);
+
+        // A reused row may have had its invitation put away for a Watch.
+        foreach (var row in Rows.Shown)
+            row.inviteButton?.Node.SetActive(inviteFriend is not null);
         var shown = Rows.Shown.Select(r => r.FriendProfile).ToList();
         if (GameStaticsBundle.bundle?.PlayerProfile is { } local)
         {
@@ -249,6 +254,7 @@ public sealed class FriendsMenu : Behaviour
         made.RowMade += row =>
         {
             row.ProfileMenu = ProfileMenu;
+            row.WatchRequested += r => Watch(r.RunningMatch);
             row.inviteButton?.Node.SetActive(inviteFriend is not null);
             row.InviteRequested += r => inviteFriend?.Invoke(r.FriendProfile);
         };

@@ -377,8 +377,9 @@ public sealed partial class GameManager : Behaviour
         for (var i = 0; i < PlayersScores.Length; i++)
             PlayersScores[i]?.Child("Crown")?.SetActive(i == 0 || (TeamMode && i == 1));
         // The save's answer carries the gold the server holds then: it waits for the room's booking,
-        // or it would bring back the gold from before the prize.
-        if (!Room.OfflineMode)
+        // or it would bring back the gold from before the prize. A watcher's device plays no seat:
+        // nothing is booked on it.
+        if (!Room.OfflineMode && !NetworkManager.Watching)
         {
             resultDue = true;
             ShowBooking();

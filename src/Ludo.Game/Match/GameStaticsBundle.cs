@@ -34,6 +34,9 @@ public sealed class GameStaticsBundle : Behaviour
     /// <summary>The room of the running match the player returns to, while <see cref="TableJoin"/> says so.</summary>
     public string? ReturnRoom { get; set; }
 
+    /// <summary>The friend whose match is watched, while <see cref="TableJoin"/> says so.</summary>
+    public string? WatchedPlayer { get; set; }
+
     protected override void Created()
     {
         if (Runtime.Instances.Claim(this, persistent: true))

@@ -131,6 +131,10 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
         switch (Joining)
         {
+            case TableJoin.Watch when GameStaticsBundle.bundle?.WatchedPlayer is { } friend:
+                online.Watch(friend);
+                Show(Caption(WatchJoiningKey, "Joining your friend's match..."), 0);
+                return;
             case TableJoin.Return when GameStaticsBundle.bundle?.ReturnRoom is { } returning:
                 online.ReturnToRoom(returning);
                 Show(Caption("Returning To Match", "Returning to your match..."), 0);
@@ -371,6 +375,12 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         loadingMenus = true;
         StopAllRoutines();
         CloseMessage?.Invoke();
+        if (GameStaticsBundle.bundle is { TableJoin: TableJoin.Watch } watched)
+        {
+            watched.TableJoin = TableJoin.Public;
+            watched.WatchedPlayer = null;
+        }
+
         var offlineProfile = (GameStaticsBundle.bundle?.PlayerProfile.PlayerType ?? PlayerType.Offline) == PlayerType.Offline;
         Runtime.Scenes.LoadScene(offlineProfile ? OfflineMenuScene : MainMenuScene);
     }
@@ -384,6 +394,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
         // Back after the link was given up during the match: only this player's own place in the
         // match's room can continue it, never a fresh room of the same table.
+        if (GameStarted && Joining == TableJoin.Watch && Room is OnlineRoomClient watcher && GameStaticsBundle.bundle?.WatchedPlayer is { } friend)
+        {
+            // A watcher holds no place to come back to: it asks to watch again, and the room's state follows.
+            watcher.Watch(friend);
+            return;
+        }
+
         if (GameStarted && Room is OnlineRoomClient online && Room.CurrentRoom is null && lastRoom is { } name)
         {
             online.RejoinRoom(name);
@@ -421,6 +438,14 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     void IRoomCallbacks.OnJoinRoomFailed(int code, string message)
     {
         Runtime.Log.Warn("Joining Room Failed : " + message);
+        if (Joining == TableJoin.Watch)
+        {
+            GiveUp(code == (int)RoomErrorCode.RoomFull
+                ? Caption(WatchFullKey, "As many people as can watch this match are watching it")
+                : Caption(WatchOverKey, "Your friend is not playing a match now"));
+            return;
+        }
+
         if (code == (int)RoomErrorCode.NotEnoughGold)
         {
             // No other room of this table would seat the player either.
@@ -458,6 +483,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     /// <summary>The key of the note that the match could not be returned to.</summary>
     public const string MatchLostKey = "Match Lost";
 
+    public const string WatchJoiningKey = "Watch Joining";
+    public const string WatchFullKey = "Watch Full";
+    public const string WatchOverKey = "Watch Over";
+
+    /// <summary>This device watches a friend's match: it has no seat and sends nothing.</summary>
+    public static bool Watching => Joining == TableJoin.Watch;
+
     /// <summary>The table cannot be reached: the player reads why, and the menus come back.</summary>
     private void GiveUp(string why)
     {
@@ -466,6 +498,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         {
             bundle.TableJoin = TableJoin.Public;
             bundle.ReturnRoom = null;
+            bundle.WatchedPlayer = null;
         }
 
         CloseMessage?.Invoke();
@@ -488,6 +521,14 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         UI.Menus.BookedGold.MatchPlayed(Runtime);
 
         lastRoom = room?.Name;
+        if (Joining == TableJoin.Watch)
+        {
+            // In the stands: the room's state of the match follows, and this device never sends a thing.
+            GameStarted = true;
+            CloseMessage?.Invoke();
+            return;
+        }
+
         if (Joining == TableJoin.Return && GameStaticsBundle.bundle is { } returning)
         {
             // Back in the seat the room held: the match is under way, and the room's state of it follows.

@@ -17,4 +17,7 @@ public enum TableJoin
 
     /// <summary>The player's own running match, whose seat the room holds for the return.</summary>
     Return = 4,
+
+    /// <summary>A friend's running match, watched read-only: no seat, no stake, no result.</summary>
+    Watch = 5,
 }

@@ -59,6 +59,7 @@ public static partial class MatchScene
         }
 
         BuildTurnBanner(hud, art);
+        BuildWatchersBadge(hud);
         BuildSpeedButton(hud, art);
         var moveHint = BuildMoveHint(hud, art);
         if (demo || ComputerAtEverySeat() || GameStaticsBundle.bundle?.GameStatics.Online == true)

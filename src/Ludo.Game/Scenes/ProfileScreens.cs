@@ -349,6 +349,12 @@ public static class ProfileScreens
             "Invite", "Friends Invite", 20, palette.ButtonText);
         row.inviteButton = invite;
         invite.Node.SetActive(false);
+
+        // A friend in a running match is offered Watch in the invitation's place.
+        var watch = UiBuilder.Button(button.Node, "Watch", width - 140, 12, 128, 48, art.Ui.Button, palette.Button, row.OnClick_Watch,
+            "Watch", "Friend Watch", 20, palette.ButtonText);
+        row.watchButton = watch;
+        watch.Node.SetActive(false);
         button.Node.AddBehaviour<RightToLeftMirror>();
         return row;
     }

@@ -77,4 +77,10 @@ public enum RoomEventKind
     /// null and nothing else is set.
     /// </summary>
     MatchState = 17,
+
+    /// <summary>
+    /// How many devices watch the room's match now, in <see cref="RoomEvent.Code"/>: sent to every
+    /// member and watcher when a watcher comes or goes. Watchers are no members and hold no seat.
+    /// </summary>
+    WatchersChanged = 18,
 }

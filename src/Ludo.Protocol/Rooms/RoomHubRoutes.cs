@@ -23,4 +23,12 @@ public static class RoomHubRoutes
 
     /// <summary>Asks for the room's state of its running match; answered with <see cref="RoomEventKind.MatchState"/>, to members only.</summary>
     public const string RequestMatchState = "RequestMatchState";
+
+    /// <summary>
+    /// Watches the running match of a friend (the player's id), read-only: answered with
+    /// <see cref="RoomEventKind.Joined"/> (its snapshot marked as watching), the room's state of the
+    /// match and <see cref="RoomEventKind.CaughtUp"/>, or with <see cref="RoomEventKind.JoinFailed"/>.
+    /// <see cref="LeaveRoom"/> ends the watching.
+    /// </summary>
+    public const string Watch = "Watch";
 }

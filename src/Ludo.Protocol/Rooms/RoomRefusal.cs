@@ -41,4 +41,7 @@ public enum RoomRefusal
 
     /// <summary>The room keeps no more of this member's calls (its share of the room's memory is used up); the call is dropped.</summary>
     LogFull = 14,
+
+    /// <summary>The sender only watches the match: it makes no call, chat line, property or object.</summary>
+    Watching = 15,
 }

@@ -13,6 +13,7 @@ public static class PresenceSetup
     public static IServiceCollection AddLudoPresence(this IServiceCollection services)
     {
         services.AddScoped<IServerFunction, GetPlayerMatchFunction>();
+        services.AddScoped<IServerFunction, GetFriendsInMatchFunction>();
         services.AddSingleton<PlayerChannels>();
         services.AddSingleton<PlayerConnections>();
         services.AddSingleton<TableInvitations>();

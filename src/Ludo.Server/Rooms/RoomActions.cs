@@ -131,6 +131,8 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
             }
         }
 
+        reached += room.TellWatchers(entry);
+
         counters.CountRelay(reached);
     }
 

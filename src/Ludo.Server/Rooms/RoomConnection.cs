@@ -51,6 +51,9 @@ internal sealed class RoomConnection
 
     public ServerMember? Member { get; set; }
 
+    /// <summary>The room whose match this connection only watches (it is then in no room as a member); set under the directory's lock.</summary>
+    public ServerRoom? Watching { get; set; }
+
     /// <summary>The cause the server closed it with; None when the client went away by itself.</summary>
     public DisconnectCause Cause { get; private set; }
 

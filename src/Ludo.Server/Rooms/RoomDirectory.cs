@@ -532,6 +532,7 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
         if (room.Ended || room.MemberCount > 0)
             return;
         room.Ended = true;
+        DismissWatchers(room);
         actions.RoomEnded(room);
         room.ForgetLog();
         rooms.Remove(room.Id);

@@ -2,6 +2,7 @@ using Ludo.Protocol.Rooms;
 using Ludo.Server.Hosting;
 using Ludo.Server.Rooms.Referee;
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 
@@ -23,6 +24,7 @@ internal sealed class RoomHub(
     RateLimitedLog logLimiter,
     IHubContext<RoomHub, IRoomHubClient> hub,
     IOptions<RoomServiceOptions> settings,
+    IServiceScopeFactory scopes,
     ILogger<RoomHub> logger) : Hub<IRoomHubClient>
 {
     internal const string ConnectionKey = "room-connection";
@@ -104,6 +106,7 @@ internal sealed class RoomHub(
                     RoomLog.Broke(logger, connection.UserId, cause.ToString(), exception.Message, heldBack);
             }
 
+            directory.StopWatching(connection, told: false);
             directory.Disconnected(connection);
             connection.Ended();
         }
@@ -114,6 +117,12 @@ internal sealed class RoomHub(
     public async Task Join(JoinRequest request)
     {
         var connection = Current;
+        if (connection.Watching is not null)
+        {
+            directory.RefuseJoinWhileWatching(connection);
+            return;
+        }
+
         if (!await MaySitAsync(connection, request?.Name))
             return;
         directory.Join(connection, request!);
@@ -122,27 +131,95 @@ internal sealed class RoomHub(
     public async Task FindTable(TableRequest request)
     {
         var connection = Current;
+        if (connection.Watching is not null)
+        {
+            directory.RefuseJoinWhileWatching(connection);
+            return;
+        }
+
         var name = request is null ? null : TableName.Public(request.Mode, request.Seats, request.Teams, request.Stake);
         if (!await MaySitAsync(connection, name))
             return;
         directory.FindTable(connection, request);
     }
 
-    public void LeaveRoom(bool becomeInactive) => directory.Leave(Current, becomeInactive);
+    public void LeaveRoom(bool becomeInactive)
+    {
+        if (Current.Watching is not null)
+            directory.StopWatching(Current, told: true);
+        else
+            directory.Leave(Current, becomeInactive);
+    }
 
-    public void SetRoomOpen(bool open) => directory.SetOpen(Current, open);
+    public void SetRoomOpen(bool open)
+    {
+        if (!RefusedToWatcher(RoomHubRoutes.SetRoomOpen))
+            directory.SetOpen(Current, open);
+    }
 
-    public void SetMemberProperty(int member, string key, RemoteValue value) => actions.SetProperty(Current, member, key, value);
+    public void SetMemberProperty(int member, string key, RemoteValue value)
+    {
+        if (!RefusedToWatcher(RoomHubRoutes.SetMemberProperty))
+            actions.SetProperty(Current, member, key, value);
+    }
 
-    public void DeclareObjects(int[] viewIds) => actions.Declare(Current, viewIds);
+    public void DeclareObjects(int[] viewIds)
+    {
+        if (!RefusedToWatcher(RoomHubRoutes.DeclareObjects))
+            actions.Declare(Current, viewIds);
+    }
 
-    public void TransferOwnership(int viewId, int newOwner) => actions.TransferOwnership(Current, viewId, newOwner);
+    public void TransferOwnership(int viewId, int newOwner)
+    {
+        if (!RefusedToWatcher(RoomHubRoutes.TransferOwnership))
+            actions.TransferOwnership(Current, viewId, newOwner);
+    }
 
-    public void Call(CallRequest call) => actions.Call(Current, call);
+    public void Call(CallRequest call)
+    {
+        if (Current.Watching is not null && call is not null)
+            actions.Refuse(Current, call, RoomRefusal.Watching);
+        else if (!RefusedToWatcher(RoomHubRoutes.Call))
+            actions.Call(Current, call!);
+    }
 
-    public void Spawn(SpawnRequest spawn) => actions.Spawn(Current, spawn);
+    public void Spawn(SpawnRequest spawn)
+    {
+        if (!RefusedToWatcher(RoomHubRoutes.Spawn))
+            actions.Spawn(Current, spawn);
+    }
 
-    public void RequestMatchState() => actions.RequestMatchState(Current);
+    public void RequestMatchState()
+    {
+        if (Current.Watching is not null)
+            directory.WatchedState(Current);
+        else
+            actions.RequestMatchState(Current);
+    }
+
+    /// <summary>Watches a friend's running match; the friends list is the watcher's own.</summary>
+    public async Task Watch(string playerId)
+    {
+        var connection = Current;
+        var isFriend = false;
+        if (playerId is { Length: > 0 and <= 64 } && connection.Room is null && connection.Watching is null)
+        {
+            await using var scope = scopes.CreateAsyncScope();
+            var friends = scope.ServiceProvider.GetRequiredService<Backend.Friends.FriendsService>();
+            isFriend = await friends.AreFriendsAsync(connection.UserId, playerId, Context.ConnectionAborted);
+        }
+
+        directory.Watch(connection, playerId, isFriend);
+    }
+
+    /// <summary>A watcher changes nothing in the room it watches: the request is refused and told.</summary>
+    private bool RefusedToWatcher(string request)
+    {
+        if (Current.Watching is null)
+            return false;
+        actions.Refuse(Current, request, RoomRefusal.Watching);
+        return true;
+    }
 
     // A player short of a table's stake hears why instead of taking a seat.
     private async Task<bool> MaySitAsync(RoomConnection connection, string? roomName)

@@ -7,7 +7,7 @@ namespace Ludo.Server.Rooms;
 /// read and changed under <see cref="Gate"/>, and events go to the members' queues under it too,
 /// so every member sees the room's events in one order.
 /// </summary>
-internal sealed class ServerRoom(long id, string name, RoomSettings settings, int logLimit, RoomLogBudget budget, TimeProvider clock)
+internal sealed partial class ServerRoom(long id, string name, RoomSettings settings, int logLimit, RoomLogBudget budget, TimeProvider clock)
 {
     // What each kept entry costs, roughly: the event, its argument array and values.
     private const int EntryOverhead = 160;
@@ -228,6 +228,7 @@ internal sealed class ServerRoom(long id, string name, RoomSettings settings, in
     {
         foreach (var member in members)
             member.Connection?.Enqueue(roomEvent);
+        TellWatchers(roomEvent);
     }
 
     /// <summary>Sends an event to every connected member but one.</summary>
@@ -238,9 +239,11 @@ internal sealed class ServerRoom(long id, string name, RoomSettings settings, in
             if (member.Number != number)
                 member.Connection?.Enqueue(roomEvent);
         }
+
+        TellWatchers(roomEvent);
     }
 
-    public RoomSnapshot Snapshot(int viewer, bool created, bool rejoined) => new(
+    public RoomSnapshot Snapshot(int viewer, bool created, bool rejoined, bool watching = false) => new(
         Name,
         Settings,
         IsOpen,
@@ -250,7 +253,9 @@ internal sealed class ServerRoom(long id, string name, RoomSettings settings, in
         [.. Objects.Values.Select(o => o.Describe())],
         Sequence,
         created,
-        rejoined);
+        rejoined,
+        watching,
+        WatcherCount);
 
     public override string ToString() => $"'{Name}' #{Id}";
 }

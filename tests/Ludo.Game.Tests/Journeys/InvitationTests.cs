@@ -46,7 +46,16 @@ public sealed class InvitationTests(OnlineServerFixture server) : IClassFixture<
         using (host.Runtime.Enter())
             NetworkManager.manager!.StartGame();
         players.RunUntil(() => MenuPlayers.Room(host).CurrentRoom is { IsOpen: false }, "the table started", [host]);
-        players.RunUntil(() => MenuPlayers.Invites(friend).Expired, "the invitation over", [friend]);
+        // The friend's frames run far ahead of the network: paced, so that the table's start reaches
+        // it well before its own countdown could end the invitation.
+        players.RunUntil(
+            () =>
+            {
+                Thread.Sleep(5);
+                return MenuPlayers.Invites(friend).Expired;
+            },
+            "the invitation over",
+            [friend]);
         Assert.Equal("This invitation has expired", text.Text);
         Assert.Contains("Private table invitation over >> its table started", friend.Log);
 

@@ -143,8 +143,8 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
 
     internal static void AssertBookedOnce(OnlineTable table, GameStatics config)
     {
-        var match = table.Devices[0].Match!;
-        var pot = match.playersCount * config.CurrentBet;
+        // The pot is the stakes the room took: one for each player's seat; computer seats pay nothing.
+        var pot = table.Devices.Count * config.CurrentBet;
         Assert.Equal(0, pot % 4);
         foreach (var device in table.Devices.Where(d => !d.LeftMatch))
         {

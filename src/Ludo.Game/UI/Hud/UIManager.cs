@@ -64,7 +64,8 @@ public sealed class UIManager : Behaviour
             return;
         }
 
-        var playing = manager is { gameStarted: true, gameFinished: false };
+        // A watcher leaves nothing behind, so it is not asked.
+        var playing = manager is { gameStarted: true, gameFinished: false } && !Online.NetworkManager.Watching;
         if (playing && LeaveDialog is not null)
         {
             LeaveDialog.Open();

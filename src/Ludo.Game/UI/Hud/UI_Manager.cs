@@ -40,7 +40,8 @@ public sealed class UI_Manager : Behaviour
 
     private void Follow()
     {
-        var online = GameStaticsBundle.bundle?.GameStatics.Online == true;
+        // A watcher has no prize to win and no say in the match's chat.
+        var online = GameStaticsBundle.bundle?.GameStatics.Online == true && !Online.NetworkManager.Watching;
         if (online == shownOnline)
             return;
         shownOnline = online;

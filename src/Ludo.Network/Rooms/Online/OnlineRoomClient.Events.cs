@@ -82,6 +82,9 @@ public sealed partial class OnlineRoomClient
             case RoomEventKind.MatchState:
                 MatchStateArrived(e);
                 return;
+            case RoomEventKind.WatchersChanged:
+                WatcherCount = Math.Max(0, e.Code);
+                return;
         }
 
         if (room is null)
@@ -228,11 +231,14 @@ public sealed partial class OnlineRoomClient
         joinBackoff.Succeeded();
         lastRoomName = snapshot.Name;
         state = RoomClientState.InRoom;
+        WatcherCount = snapshot.Watchers;
+        if (!snapshot.Watching)
+            StopWatchingHere();
         // A rejoin after the link was given up for lost (a fresh connect) still continues from this
         // device's own view of the room, as long as it is the same room.
         var previous = room ?? lostRoom;
         lostRoom = null;
-        if (snapshot.Rejoined && previous is not null && previous.Name == snapshot.Name)
+        if (snapshot.Rejoined && !snapshot.Watching && previous is not null && previous.Name == snapshot.Name)
         {
             room = previous;
             catchingUp = true;
@@ -271,7 +277,9 @@ public sealed partial class OnlineRoomClient
         undeclared.Clear();
         undeclared.AddRange(objects.Keys.Where(v => v < RoomLimits.ViewsPerMember));
         DeclareObjects();
-        rejoinAnnounced = snapshot.Rejoined;
+
+        // A watcher comes into the match as a member comes back to it: the room's state, then the calls after it.
+        rejoinAnnounced = snapshot.Rejoined || snapshot.Watching;
         rejoinLost = false;
         if (wasReconnecting)
             return;
@@ -325,6 +333,7 @@ public sealed partial class OnlineRoomClient
         }
 
         joinBackoff.Failed();
+        StopWatchingHere();
         state = RoomClientState.ReadyForMatchmaking;
         if (lastJoinMode == JoinMode.Create)
             Raise(l => l.OnCreateRoomFailed(code, message));
@@ -337,6 +346,7 @@ public sealed partial class OnlineRoomClient
         EndStateRequests();
         room = null;
         localMember = null;
+        StopWatchingHere();
         state = RoomClientState.ReadyForMatchmaking;
         Raise(l => l.OnRoomLeft());
     }

@@ -104,6 +104,13 @@ public sealed partial class OnlineRoomClient
     private void SendRejoin()
     {
         state = RoomClientState.Joining;
+        if (watchedPlayer is not null)
+        {
+            // A watcher holds no place: it asks to watch again and takes the room's state anew.
+            session?.Send(RoomHubRoutes.Watch, watchedPlayer);
+            return;
+        }
+
         var request = new JoinRequest(
             lastRoomName!,
             JoinMode.Rejoin,
@@ -123,6 +130,7 @@ public sealed partial class OnlineRoomClient
         lostRoom = cause == DisconnectCause.ClientRequested ? null : room;
         room = null;
         localMember = null;
+        StopWatchingHere();
         interruption = DisconnectCause.None;
         reconnecting = null;
         LastDisconnectCause = name;

@@ -260,7 +260,7 @@ public sealed partial class OnlineRoomClient : IRoomClient
     {
         if (offline.OfflineMode)
             return offline.LeaveRoom(becomeInactive);
-        if (!InRoom)
+        if (!InRoom && !Watching)
             return false;
         state = RoomClientState.Leaving;
         Send(RoomHubRoutes.LeaveRoom, becomeInactive);
@@ -378,7 +378,7 @@ public sealed partial class OnlineRoomClient : IRoomClient
     {
         if (offline.OfflineMode)
             return offline.RequestMatchStateAsync();
-        if (!InRoom || session is null)
+        if ((!InRoom && !Watching) || session is null)
             return Task.FromResult<RoomMatchState?>(null);
         var request = new TaskCompletionSource<RoomMatchState?>();
         stateRequests.Enqueue(request);
