@@ -24,7 +24,6 @@ namespace Ludo.Game.Match;
 public sealed partial class GameManager : Behaviour
 {
     public const string OnGameStartCall = "OnGameStart";
-    public const string SeatNameKey = "Seat Name";
     public const string ScoreMenuOpening = "<<<<<<<<<<<< SCORE MENU >>>>>>>>>>>>>";
     public const string ScoreMenuClosing = "<<<<<<<<<<<<<   *****   >>>>>>>>>>>>>";
 
@@ -304,9 +303,6 @@ public sealed partial class GameManager : Behaviour
             {
                 if (seat.roomMember is null && seat.state != PlayerState.Not_Joined)
                     seat.Ai = true;
-
-                // A seat is named in the player's language until its player's own name comes.
-                seat.PlayerName = string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.Caption(SeatNameKey, "Player {0}"), seat.SeatNumber + 1);
             }
         }
 
