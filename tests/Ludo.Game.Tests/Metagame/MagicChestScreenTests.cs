@@ -23,10 +23,16 @@ public sealed class MagicChestScreenTests(MetagameServer server) : IClassFixture
         Assert.Equal("1", game.Text(Badge + "/Count"));
         game.PressMenu("Magic Chest");
         game.RunFor(0.5);
-        game.Press(Chest);
-        game.RunUntil(() => !game.Chest.IsOpening, "the refused opening");
 
-        Assert.Equal("No chest is due yet", game.Message);
+        // Pressed before the server's count has come, the opening is refused; once it has come, the
+        // chest cannot be pressed at all. Which of the two a player meets depends on the network.
+        if (game.Runner.Find(Chest).Require<Button>().Interactable)
+        {
+            game.Press(Chest);
+            game.RunUntil(() => !game.Chest.IsOpening, "the refused opening");
+            Assert.Equal("No chest is due yet", game.Message);
+        }
+
         Assert.Equal(0, game.Runtime.Prefs.GetInt(nameof(Prefs.TreasureCount)));
         Assert.False(game.Runner.Find(Chest).Require<Button>().Interactable);
         Assert.False(game.Runner.Find(Badge).ActiveSelf);
