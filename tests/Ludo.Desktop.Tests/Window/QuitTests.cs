@@ -21,6 +21,10 @@ public sealed class QuitTests : IDisposable
     public void ASignalEndsTheGameWithinThreeSecondsWithThePreferencesWrittenAndTheServerStoppedInOrder(string signal, string logged)
     {
         Skip.IfNot(DesktopAppProcess.HasDisplay, DesktopAppProcess.SkipReason);
+
+        // A job put in the background by a shell without job control ignores Ctrl+C, and so does
+        // every process it starts, the game too: the system then never delivers the signal.
+        Skip.If(signal == "INT" && IgnoredHere(2), "SIGINT is ignored by whatever started the tests (a job run in the background)");
         var data = Path.Combine(folder, "data");
         Directory.CreateDirectory(data);
 
@@ -58,6 +62,15 @@ public sealed class QuitTests : IDisposable
             if (!game.HasExited)
                 game.Kill(entireProcessTree: true);
         }
+    }
+
+    /// <summary>Whether this process ignores the signal (and so hands that on to the processes it starts).</summary>
+    private static bool IgnoredHere(int signal)
+    {
+        var line = File.Exists("/proc/self/status") ? File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal)) : null;
+        return line is not null
+            && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var ignored)
+            && (ignored & (1UL << (signal - 1))) != 0;
     }
 
     private static int FreePort()
