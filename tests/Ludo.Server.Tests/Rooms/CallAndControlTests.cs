@@ -62,7 +62,12 @@ public sealed class CallAndControlTests(RoomServerFixture fixture) : IClassFixtu
         b.Client.TransferOwnership(b.Seats[2], b.Client.LocalMember!);
         b.Client.SetMemberProperty(b.Client.LocalMember!, MatchCalls.IndexProperty, 2);
         a.Client.SetMemberProperty(a.Client.LocalMember!, MatchCalls.IndexProperty, 0);
-        await Devices.UntilAsync(() => b.Client.Controls(b.Seats[2]) && b.Client.CurrentRoom!.Find(1)!.CustomProperties.ContainsKey("index"), a, b);
+        await Devices.UntilAsync(
+            () => b.Client.Controls(b.Seats[2])
+                && b.Client.CurrentRoom!.Find(1)!.CustomProperties.ContainsKey("index")
+                && a.Client.CurrentRoom!.Find(2)!.CustomProperties.ContainsKey("index"),
+            a,
+            b);
 
         Assert.False(a.Client.Controls(seat));
         Assert.Equal(2, b.Seats[2].OwnerNumber);
