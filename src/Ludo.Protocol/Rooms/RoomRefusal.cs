@@ -14,7 +14,7 @@ public enum RoomRefusal
 
     WrongArguments = 4,
 
-    /// <summary>Only a member itself, or the master, may set a member's properties.</summary>
+    /// <summary>Only a member itself may set its properties.</summary>
     NotYourMember = 5,
 
     UnknownMember = 6,

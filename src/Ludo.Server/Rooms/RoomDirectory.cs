@@ -553,7 +553,8 @@ internal sealed partial class RoomDirectory(IOptions<RoomServiceOptions> setting
             closedByName[name] = count;
     }
 
-    private void Fail(RoomConnection connection, string name, RoomErrorCode code, string message)
+    /// <summary>Tells the member its join failed; the log says so once a minute per kind of failure, as anyone can knock.</summary>
+    internal void Fail(RoomConnection connection, string name, RoomErrorCode code, string message)
     {
         if (failedJoins.TryTake(code.ToString(), out var heldBack))
             RoomLog.JoinFailedCounted(logger, connection.UserId, name.Length > Options.MaxNameLength ? name[..Options.MaxNameLength] : name, message, heldBack);

@@ -226,8 +226,7 @@ internal sealed class RoomHub(
     {
         if (await stakes.RefusalAsync(connection, roomName) is not { } refusal)
             return true;
-        RoomLog.JoinFailed(logger, connection.UserId, roomName!, refusal);
-        connection.Enqueue(new RoomEvent(RoomEventKind.JoinFailed, Code: (int)RoomErrorCode.NotEnoughGold, Text: refusal));
+        directory.Fail(connection, roomName ?? string.Empty, RoomErrorCode.NotEnoughGold, refusal);
         return false;
     }
 

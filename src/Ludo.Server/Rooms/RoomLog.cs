@@ -29,9 +29,6 @@ internal static partial class RoomLog
     [LoggerMessage(8, LogLevel.Information, "Member {Member} ({UserId}) {What} {Room}")]
     public static partial void Membership(ILogger logger, int member, string userId, string what, string room);
 
-    [LoggerMessage(9, LogLevel.Warning, "Join of {UserId} to '{Room}' failed: {Reason}")]
-    public static partial void JoinFailed(ILogger logger, string userId, string room, string reason);
-
     [LoggerMessage(10, LogLevel.Warning, "Connection of {UserId} broke: {Cause} ({Error}); {HeldBack} more like it not logged")]
     public static partial void Broke(ILogger logger, string userId, string cause, string error, long heldBack);
 
