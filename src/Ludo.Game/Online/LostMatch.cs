@@ -35,19 +35,12 @@ public static class LostMatch
             show(LocalizationManager.Caption(RestartingKey, RestartingEnglish), 0);
 
         var read = false;
-        for (var attempt = 0; !read && attempt < Attempts && BackendManager.manager is { } backend; attempt++)
+        for (var attempt = 0; !read && attempt < Attempts && BackendManager.manager is not null && GameStaticsBundle.bundle?.PlayerProfile is { } profile; attempt++)
         {
+            // The server's gold, with the stake it gave back: the menu must not show the stake as spent.
             bool? answered = null;
-            backend.GetPlayerStats(
-                [StatisticNames.CurrentGold],
-                reply =>
-                {
-                    // The server's gold, with the stake it gave back: the menu must not show the stake as spent.
-                    // A player the server has booked nothing for yet holds the starting gold, as the server counts it.
-                    if (GameStaticsBundle.bundle?.PlayerProfile is { } profile)
-                        profile.CurrentGold = reply.Statistics.FirstOrDefault(s => s.Name == StatisticNames.CurrentGold)?.Value ?? StatisticNames.StartingGold;
-                    answered = true;
-                },
+            profile.ReadBookedGold(
+                (_, _) => answered = true,
                 error =>
                 {
                     log("Match lost >> the server cannot be read yet: " + error.Report);

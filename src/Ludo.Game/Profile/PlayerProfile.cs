@@ -324,9 +324,9 @@ public sealed class PlayerProfile
     /// <summary>
     /// Reads the gold statistics the server holds and takes them as they are, so every screen shows
     /// what the server booked; <paramref name="done"/> runs with the gold read and the revision of
-    /// the gold statistic (0 before its first booking), or is not called on a failure.
+    /// the gold statistic (0 before its first booking); on a failure <paramref name="failed"/> runs instead.
     /// </summary>
-    public void ReadBookedGold(Action<int, int>? done = null) =>
+    public void ReadBookedGold(Action<int, int>? done = null, Action<BackendError>? failed = null) =>
         WithBackend(
             "GetPlayerStats",
             backend => backend.GetPlayerStats(
@@ -339,8 +339,12 @@ public sealed class PlayerProfile
                     SetStats([.. reply.Statistics, .. gold is null ? [new StatisticValue(nameof(Stats.CurrentGold), StatisticNames.StartingGold)] : Array.Empty<StatisticValue>()]);
                     done?.Invoke(CurrentGold, gold?.Revision ?? 0);
                 },
-                error => GameRuntime.CurrentOrNull?.Log.Write("Booked gold not read: " + error.Report)),
-            null);
+                error =>
+                {
+                    GameRuntime.CurrentOrNull?.Log.Write("Booked gold not read: " + error.Report);
+                    failed?.Invoke(error);
+                }),
+            failed);
 
     /// <summary>Won matches as whole percent of matches played; 0 before the first match.</summary>
     public static int WinRatePercent(int gamesWon, int totalGamesCount) =>
