@@ -422,7 +422,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         if (code == (int)RoomErrorCode.NotEnoughGold)
         {
             // Creating again would be refused the same way.
-            GiveUp(Caption("Stake Not Covered", "You do not have enough gold for this table's stake."));
+            GiveUp(StakeNotCovered());
             return;
         }
 
@@ -449,7 +449,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         if (code == (int)RoomErrorCode.NotEnoughGold)
         {
             // No other room of this table would seat the player either.
-            GiveUp(Caption("Stake Not Covered", "You do not have enough gold for this table's stake."));
+            GiveUp(StakeNotCovered());
             return;
         }
 
@@ -888,6 +888,8 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     private void Show(string text, float seconds) => ShowMessage?.Invoke(text, seconds);
 
     /// <summary>A message in the player's language, the English one where the table has no row.</summary>
+    private static string StakeNotCovered() => Caption("Stake Not Covered", "You do not have enough gold for this table's stake.");
+
     private static string Caption(string key, string english, params object[] values)
     {
         var format = LocalizationManager.Caption(key, english);

@@ -32,7 +32,5 @@ public static class WellFormedText
         return true;
     }
 
-    public static bool AreWellFormed(string?[]? texts) => texts is null || Array.TrueForAll(texts, IsWellFormed);
-
     public static bool IsNoncharacter(int codePoint) => codePoint is >= 0xFDD0 and <= 0xFDEF || (codePoint & 0xFFFE) == 0xFFFE;
 }

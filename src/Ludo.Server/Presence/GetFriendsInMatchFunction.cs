@@ -21,7 +21,7 @@ internal sealed class GetFriendsInMatchFunction(FriendsService friends, RoomDire
         var playing = new List<FriendInMatch>();
         foreach (var friend in list)
         {
-            if (directory.PresenceOf(friend.PlayerId) is { Running: true, Held: false } match && TableName.Parse(match.Room) is { } table)
+            if (directory.PresenceOf(friend.PlayerId, ownAsking: false) is { Running: true, Held: false } match && TableName.Parse(match.Room) is { } table)
                 playing.Add(new FriendInMatch(friend.PlayerId, (int)table.Setup.Mode, table.Setup.PlayerCount, table.Setup.Teams));
         }
 

@@ -17,8 +17,12 @@ internal sealed class PlayerHub(RoomTickets tickets, UserAllowances allowances, 
 
     public override async Task OnConnectedAsync()
     {
-        var authorization = Context.GetHttpContext()?.Request.Headers.Authorization.ToString();
-        var (playerId, expires, _) = await tickets.ResolveAsync(authorization, Context.ConnectionAborted);
+        // The door under /rooms looked at the ticket before the upgrade and holds an opening place
+        // for the address until the ticket is proved here, as the room hub does.
+        var http = Context.GetHttpContext();
+        var (playerId, expires, _) = RoomConnectionGate.TicketOf(http)
+            ?? await tickets.ResolveAsync(http is not null ? Hosting.Operators.BrowserTicket.Authorization(http) : null, Context.ConnectionAborted);
+        RoomConnectionGate.Proved(http);
         // Opening channel after channel draws on the same allowance as the player's room connections.
         if (playerId is null || !allowances.TryConnect(playerId))
         {

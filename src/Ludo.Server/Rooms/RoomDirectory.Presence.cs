@@ -14,14 +14,15 @@ internal sealed partial class RoomDirectory
 
     /// <summary>
     /// Where the user is in play now: room, seat, whether the match runs, and how long a held seat
-    /// waits; or, once, that a running match gave the seat up for good.
+    /// waits; or, once, that a running match gave the seat up for good. Only the player's own asking
+    /// takes that notice (<paramref name="ownAsking"/>): another's look, a friend's list, leaves it for them.
     /// </summary>
-    public PlayerMatch PresenceOf(string userId)
+    public PlayerMatch PresenceOf(string userId, bool ownAsking = true)
     {
         lock (gate)
         {
             if (!roomOfUser.TryGetValue(userId, out var room))
-                return lostByUser.Remove(userId, out var lost) && clock.GetUtcNow() - lost.At < LostKept ? PlayerMatch.None with { Room = lost.Room, Lost = true } : PlayerMatch.None;
+                return ownAsking && lostByUser.Remove(userId, out var lost) && clock.GetUtcNow() - lost.At < LostKept ? PlayerMatch.None with { Room = lost.Room, Lost = true } : PlayerMatch.None;
             lock (room.Gate)
             {
                 if (room.Ended || room.FindUser(userId) is not { } member)

@@ -30,7 +30,7 @@ public static class ReplayOpening
         config.AiPlayers = [true, true, true, true];
         config.AiLevels = new ComputerLevel[4];
         config.PlayerNames = [.. Enumerable.Range(0, 4).Select(s => record.Names is { } names && s < names.Count && !string.IsNullOrWhiteSpace(names[s])
-            ? Ludo.Game.Profile.DisplayName.Shown(names[s])
+            ? names[s]
             : "Player " + (s + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))];
         config.Replay = record;
         runtime.Scenes.LoadScene(GameScenes.Match);

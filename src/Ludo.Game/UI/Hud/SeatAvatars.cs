@@ -11,10 +11,13 @@ public static class SeatAvatars
     /// <summary>Library entries by seat, picked so each picture's backdrop goes with the seat colour (rabbit, panda, bear, owl).</summary>
     private static readonly int[] BySeat = [6, 3, 1, 5];
 
+    // Seat cards ask every frame: the built-in library is made once, not at each asking.
+    private static readonly Lazy<SymbolPictureLibrary> BuiltIn = new(() => DefaultSkin.PictureLibrary(GameArt.Shared));
+
     public static Picture? For(Player seat)
     {
         var bundle = GameStaticsBundle.bundle;
-        var library = bundle?.SymbolPictureLibrary is { Count: > 0 } own ? own : DefaultSkin.PictureLibrary(GameArt.Shared);
+        var library = bundle?.SymbolPictureLibrary is { Count: > 0 } own ? own : BuiltIn.Value;
         if (library.Count == 0)
             return null;
         // Online a seat shows its own player's picture once that player's profile has come.

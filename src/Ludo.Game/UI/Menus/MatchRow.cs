@@ -58,7 +58,7 @@ public static class MatchRow
             parts.Add(MatchesMenu.Caption("Matches Teams", "teams"));
         parts.Add(record.Online ? MatchesMenu.Caption("Online", "Online") : MatchesMenu.Caption("Offline", "Offline"));
         var names = record.Names is { Count: > 0 } n
-            ? string.Join(", ", record.Ranking.Where(s => s >= 0 && s < n.Count).Select(s => Ludo.Game.Profile.DisplayName.Shown(n[s])))
+            ? string.Join(", ", record.Ranking.Where(s => s >= 0 && s < n.Count).Select(s => n[s]))
             : MatchesMenu.Caption("Matches No Names", "names not kept");
 
         var place = entry.Place is { } p

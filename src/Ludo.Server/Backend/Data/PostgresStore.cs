@@ -42,8 +42,6 @@ internal static class PostgresStore
         services.AddDbContext<LudoDbContext, PostgresLudoDbContext>(builder =>
             configure(builder.UseNpgsql(connectionString, npgsql => npgsql.CommandTimeout(busySeconds))));
 
-    public static void ClearPools() => NpgsqlConnection.ClearAllPools();
-
     /// <summary>The driver's own verdict on a failure: null when it is not the driver's.</summary>
     public static (bool Transient, string? SqlState, string Message)? Inspect(Exception exception) => exception switch
     {

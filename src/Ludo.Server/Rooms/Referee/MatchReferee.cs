@@ -23,8 +23,6 @@ internal sealed class MatchReferee(IServiceProvider services, TimeProvider clock
     // The most calls the room makes for one seat in one sweep: a whole turn (rolls and moves) is far fewer.
     private const int MaxCallsPerSweep = 32;
 
-    private static readonly IReadOnlyList<int> SeatOfMember = SeatOrder.SeatOfMember;
-
     private readonly ConditionalWeakTable<ServerRoom, RoomMatch> matches = [];
     private readonly MatchLedger? ledger = services.GetService<MatchLedger>();
 
@@ -291,9 +289,9 @@ internal sealed class MatchReferee(IServiceProvider services, TimeProvider clock
     private static void Bind(ServerRoom room, RoomMatch match)
     {
         var members = room.Members;
-        for (var m = 0; m < members.Count && m < SeatOfMember.Count; m++)
+        for (var m = 0; m < members.Count && m < SeatOrder.SeatOfMember.Count; m++)
         {
-            var seat = SeatOfMember[m];
+            var seat = SeatOrder.SeatOfMember[m];
             if (!match.Table.Setup.IsSeatInPlay(seat))
                 continue;
             match.SeatMembers[seat] = members[m].Number;
