@@ -13,7 +13,7 @@ public static class Localization
 
     public static Dictionary<string, string> EnglishDictionary => Maps.English;
 
-    public static Language currentLanguage => (Language)StoredLanguage;
+    public static Language CurrentLanguage => (Language)StoredLanguage;
 
     public static string LogIn => IsArabic ? LoginArabic : "Login";
 
@@ -23,7 +23,7 @@ public static class Localization
     private const string LoginArabic = "\uFE97\uFEB4\uFEA0\uFEF4\uFEDE \uFE8D\uFEDF\uFEAA\uFEA7\uFEEE\uFEDD";
     private const string LogoutArabic = "\uFE97\uFEB4\uFEA0\uFEF4\uFEDE \uFE8D\uFEDF\uFEA8\uFEAE\uFEED\uFE9D";
 
-    private static int StoredLanguage => GameRuntime.Current.Prefs.GetInt(SavedPrefs.Language, (int)Language.Not_SET);
+    private static int StoredLanguage => GameRuntime.Current.Prefs.GetInt(SavedPrefs.Language, (int)Language.NotSet);
 
     private static bool IsArabic => StoredLanguage == (int)Language.Arabic;
 
@@ -43,7 +43,7 @@ public static class Localization
     }
 
     /// <summary>The caption of one of the three keys; the empty string for any other key or before <see cref="Init"/>.</summary>
-    public static string getLocalizedText(string key) =>
+    public static string GetLocalizedText(string key) =>
         (IsArabic ? ArabicDictionary : EnglishDictionary).TryGetValue(key, out var text) ? text : string.Empty;
 
     private sealed class CaptionMaps

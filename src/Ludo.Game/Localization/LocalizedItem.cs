@@ -3,11 +3,11 @@ namespace Ludo.Game.Localization;
 /// <summary>One row of the translation table: a caption's key and its Arabic and English texts.</summary>
 public sealed class LocalizedItem
 {
-    public string key { get; set; } = string.Empty;
+    public string Key { get; set; } = string.Empty;
 
-    public string ar { get; set; } = string.Empty;
+    public string Ar { get; set; } = string.Empty;
 
-    public string en { get; set; } = string.Empty;
+    public string En { get; set; } = string.Empty;
 
     public LocalizedItem()
     {
@@ -15,10 +15,10 @@ public sealed class LocalizedItem
 
     public LocalizedItem(string key, string ar, string en)
     {
-        this.key = key;
-        this.ar = ar;
-        this.en = en;
+        this.Key = key;
+        this.Ar = ar;
+        this.En = en;
     }
 
-    public override string ToString() => key;
+    public override string ToString() => Key;
 }

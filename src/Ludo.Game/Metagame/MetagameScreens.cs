@@ -49,14 +49,14 @@ public sealed record MetagameScreens(LeagueMenu League, LuckyDiceMenu LuckyDice,
     {
         if (luckyDice.Node.Child("Badge") is { } diceBadge)
         {
-            LuckyDice.MainMenuAvailableDiceCount_UI = diceBadge;
+            LuckyDice.MainMenuAvailableDiceCountUI = diceBadge;
             LuckyDice.MainMenuAvailableDiceCountText = diceBadge.Child("Count")?.GetBehaviour<TextView>();
         }
 
         if (chest.Node.Child("Badge") is { } chestBadge)
         {
             Chest.MainMenuTreasureCount = chestBadge;
-            Chest.MainMenuTreasureCount_Text = chestBadge.Child("Count")?.GetBehaviour<TextView>();
+            Chest.MainMenuTreasureCountText = chestBadge.Child("Count")?.GetBehaviour<TextView>();
         }
 
         // The rewarded-video badge sits at the chest button's other top corner.

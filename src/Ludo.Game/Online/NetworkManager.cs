@@ -733,7 +733,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         if (current is OnlineRoomClient given)
             return InMatchOrder(given, runtime);
 
-        if (BackendManager.manager is not { } backend)
+        if (BackendManager.Manager is not { } backend)
             return current;
         var client = new OnlineRoomClient(
             new OnlineRoomSettings

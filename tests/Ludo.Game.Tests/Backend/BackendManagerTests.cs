@@ -33,7 +33,7 @@ public sealed class BackendManagerTests(BackendServerFixture server) : IClassFix
 
         Assert.True(second!.Node.IsDestroyed);
         using (game.Runtime.Enter())
-            Assert.Same(game.Manager, BackendManager.manager);
+            Assert.Same(game.Manager, BackendManager.Manager);
         Assert.Single(game.Log, l => l.StartsWith("Login with Custom ID", StringComparison.Ordinal));
     }
 

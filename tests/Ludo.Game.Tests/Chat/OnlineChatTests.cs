@@ -53,7 +53,7 @@ public sealed class OnlineChatTests(OnlineServerFixture server) : IClassFixture<
 
         var card = first.Runner.Find(MatchScene.ProfileCardName).Require<ProfileMenu>();
         first.Do(() => ChatOf(first, second.Seat!.SeatNumber).ShowProfile());
-        Assert.Equal(ProfileType.Not_Friend, card.ProfileType);
+        Assert.Equal(ProfileType.NotFriend, card.ProfileType);
         table.RunUntil(() => card.PlayerProfile!.BackendID == second.Profile.BackendID, "the other player's profile on the open card");
 
         first.Do(() => ChatOf(first, first.Seat!.SeatNumber).ShowProfile());

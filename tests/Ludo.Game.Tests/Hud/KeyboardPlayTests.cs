@@ -85,10 +85,10 @@ public sealed class KeyboardPlayTests
         runner.PressKey(Key.Tab);
         Assert.Same(back, focus.Current);
         runner.PressKey(Key.Tab);
-        var pace = speedCaption.key;
+        var pace = speedCaption.Key;
         runner.PressKey(Key.Space);
         Assert.Equal((speed, true), (focus.Current, t.Seat(0).AwaitingRoll));
-        Assert.NotEqual(pace, speedCaption.key);
+        Assert.NotEqual(pace, speedCaption.Key);
 
         // A three with every pawn at home passes the turn: the next roll is asked with no button focused.
         t.Roll(0, 3);

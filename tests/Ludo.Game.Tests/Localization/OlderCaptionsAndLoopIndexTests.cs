@@ -16,15 +16,15 @@ public sealed class OlderCaptionsAndLoopIndexTests
         if (stored is { } value)
             f.Runtime.Prefs.SetInt("Language", value);
         using var scope = f.Enter();
-        Assert.Equal(string.Empty, Captions.getLocalizedText("Profile"));
+        Assert.Equal(string.Empty, Captions.GetLocalizedText("Profile"));
 
         Captions.Init();
 
         Assert.Equal(login, Captions.LogIn);
         Assert.Equal(logout, Captions.LogOut);
-        Assert.Equal(login, Captions.getLocalizedText("Login"));
-        Assert.Equal(profile, Captions.getLocalizedText("Profile"));
-        Assert.Equal(string.Empty, Captions.getLocalizedText("Settings"));
+        Assert.Equal(login, Captions.GetLocalizedText("Login"));
+        Assert.Equal(profile, Captions.GetLocalizedText("Profile"));
+        Assert.Equal(string.Empty, Captions.GetLocalizedText("Settings"));
         Assert.Equal(3, Captions.ArabicDictionary.Count);
     }
 

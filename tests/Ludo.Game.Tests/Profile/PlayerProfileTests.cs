@@ -29,7 +29,7 @@ public sealed class PlayerProfileTests
     public void ANewProfileHoldsTheStartingValuesOfAPlayerWithoutAccount()
     {
         var p = new PlayerProfile();
-        Assert.Equal(("Guest", "", "", 5, 0, 0, 1, 5000), (p.Name, p.Email, p.PictureUrl, p.Jewelery, p.XP_Booster, p.LocalPictureID, p.Level, p.CurrentGold));
+        Assert.Equal(("Guest", "", "", 5, 0, 0, 1, 5000), (p.Name, p.Email, p.PictureUrl, p.Jewelery, p.XPBooster, p.LocalPictureID, p.Level, p.CurrentGold));
         Assert.Null(p.CountryCode);
         Assert.Null(p.Picture);
         Assert.Equal(PlayerType.Offline, p.PlayerType);

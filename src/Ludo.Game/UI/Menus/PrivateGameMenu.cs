@@ -66,7 +66,7 @@ public sealed class PrivateGameMenu : OnlineModeMenu
             return;
         }
 
-        if (BackendManager.manager is not { } backend || friend.BackendID.Length == 0)
+        if (BackendManager.Manager is not { } backend || friend.BackendID.Length == 0)
             return;
         GameStatics.PlayerCount = 4;
         var code = PrivateTableCode.Create(GameStatics);
