@@ -65,7 +65,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     /// <summary>Shows a message box: text, seconds (zero or less keeps it open). The game's message box by default.</summary>
     public Action<string, float>? ShowMessage { get; set; } = (text, seconds) => MessageBoxManager.S?.ShowMessage(text, seconds);
 
-    public Action? CloseMessage { get; set; } = () => MessageBoxManager.S?.CLoseMessage();
+    public Action? CloseMessage { get; set; } = () => MessageBoxManager.S?.CloseMessage();
 
     /// <summary>The link is broken and the room client is mending it.</summary>
     public bool Reconnecting { get; private set; }

@@ -272,11 +272,6 @@ public sealed class PlayerProfile
         Raise();
     }
 
-    /// <summary>User data is read by the screens that need it, not kept in the profile.</summary>
-    public void SetUserData(IReadOnlyDictionary<string, UserDataValue>? userData)
-    {
-    }
-
     /// <summary>
     /// Moves the gold shown by what the room says it booked (a stake it took, a prize it paid; an
     /// earning also counts in the total earned), until the gold is next read from the server.

@@ -39,7 +39,7 @@ public sealed class OnlineChatTests(OnlineServerFixture server) : IClassFixture<
             var at = Speakers(device).Select(s => s.Node.Position).OrderBy(p => p.X).ThenBy(p => p.Y);
             var seats = device.Match!.players.Select(p => p.Node.Position).OrderBy(p => p.X).ThenBy(p => p.Y);
             Assert.Equal(seats, at);
-            Assert.All(Speakers(device), s => Assert.False(s.Node.Require<VoicePlayer>().IsLinked));
+            Assert.All(Speakers(device), s => Assert.False(s.Node.Require<VoiceSpeaker>().IsLinked));
         }
     }
 

@@ -50,7 +50,7 @@ public sealed class LocalizationManagerTests
     }
 
     [Fact]
-    public void BeforeTheManagerStartsItReadsEnglishWhileTheOlderReadersSeeNoLanguage()
+    public void BeforeTheManagerStartsItReadsEnglishWhileNoLanguageIsStored()
     {
         var f = new ShellFixture();
         var manager = f.AddManager(OneRow, start: false);
@@ -58,7 +58,6 @@ public sealed class LocalizationManagerTests
         using (f.Enter())
         {
             Assert.Equal(Language.English, manager.CurrentLanguage);
-            Assert.Equal(Language.NotSet, Ludo.Game.Localization.Localization.CurrentLanguage);
             Assert.False(f.Runtime.Prefs.HasKey("Language"));
         }
 
@@ -71,7 +70,6 @@ public sealed class LocalizationManagerTests
         {
             Assert.Equal(["Language"], heard);
             Assert.Equal(1, f.Runtime.Prefs.GetInt("Language", 2));
-            Assert.Equal(Language.English, Ludo.Game.Localization.Localization.CurrentLanguage);
         }
     }
 

@@ -68,7 +68,7 @@ public sealed class DialogTests
         f.Runner.RunSeconds(1);
 
         using (f.Enter())
-            manager.CLoseMessage();
+            manager.CloseMessage();
         var animator = manager.MessageBox!.DialogAnimController!.Animator!;
         Assert.Equal((DialogAnimController.CloseState, true), (animator.CurrentState, animator.IsPlaying));
         Assert.True(IsOpen(manager));

@@ -41,7 +41,7 @@ public sealed class VoiceMatchTests(OnlineServerFixture server) : IClassFixture<
         var ringShown = false;
         RunWhileTalking(table, clock, voices[0], () => Session(talker).FramesSent, () => Session(listener).Client!.FramesReceived, () =>
         {
-            linked |= listener.Runtime.Root.Find(MatchScene.VoiceChatName)!.Require<VoiceChat>().Speakers.Any(s => s.Node.Require<VoicePlayer>().IsLinked);
+            linked |= listener.Runtime.Root.Find(MatchScene.VoiceChatName)!.Require<VoiceChat>().Speakers.Any(s => s.Node.Require<VoiceSpeaker>().IsLinked);
             ringShown |= SeatOf(listener, talker).Node.Find(MatchScene.SpeakingRingName)!.ActiveSelf;
         });
 
