@@ -60,7 +60,7 @@ internal static class RoomLoadTest
             ? pacers.Select(p => Task.Run(() => p.RunAsync(stop.Token))).ToArray()
             : rooms.Select(room => Task.Run(() => room.SaturateAsync(stop.Token))).ToArray();
         using var self = Process.GetCurrentProcess();
-        
+
         // Under load first, so the server's methods are compiled at their last tier before the window opens.
         if (await LoadRun.StoppedWithinAsync(server, TimeSpan.FromSeconds(options.WarmUp)))
             return await LoadRun.ReportStoppedAsync(server, stop, senders, output);

@@ -39,7 +39,8 @@ public sealed record MetagameScreens(LeagueMenu League, LuckyDiceMenu LuckyDice,
         "Lucky Dice" => () => Screen(LuckyDiceScreen.Name).SetActive(true),
         "Gifts" => LuckyDice.OpenReceivedGifts,
         "Magic Chest" => () => Screen(MagicChestScreen.Name).SetActive(true),
-        _ => () => { },
+        _ => () => { }
+        ,
     };
 
     private Node Screen(string name) => League.Node.Child(name)!;

@@ -1,7 +1,7 @@
-using Ludo.Game.Metagame.Countries;
 using Ludo.Game.Art;
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
+using Ludo.Game.Metagame.Countries;
 using Ludo.Game.Online;
 using Ludo.Game.Online.Chat;
 using Ludo.Game.UI;

@@ -1,3 +1,4 @@
+using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Match.Simulation;
 using Ludo.Game.Scenes;
@@ -6,7 +7,6 @@ using Ludo.Game.UI.Hud;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
-using Ludo.Game.Localization;
 
 namespace Ludo.Game.Tests.Hud;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using Ludo.Game.Headless.Online;
 using Ludo.Game.Match;
 using Ludo.Game.Online.Chat;
-using Ludo.Game.Headless.Online;
 using Ludo.Game.Online.Voice;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Online;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Ludo.Game.Backend;
 using Ludo.Game.Match;
-using Ludo.Game.Profile;
 using Ludo.Game.Metagame.Gifts;
+using Ludo.Game.Profile;
 using Ludo.Game.Save;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Protocol.Backend;

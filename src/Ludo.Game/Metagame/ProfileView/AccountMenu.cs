@@ -1,7 +1,7 @@
 using Ludo.Game.Backend;
 using Ludo.Game.Localization;
-using Ludo.Game.Match;
 using Ludo.Game.Login;
+using Ludo.Game.Match;
 using Ludo.Game.Scenes;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Protocol.Backend;

@@ -1,9 +1,9 @@
 using Ludo.Game.Backend;
 using Ludo.Game.Match;
+using Ludo.Game.Online;
 using Ludo.Game.Profile;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Protocol.Backend;
-using Ludo.Game.Online;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
