@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Ludo.Runtime.Logging;
 
 namespace Ludo.Game.Localization;
@@ -25,13 +26,14 @@ public sealed class Translation
         AllowTrailingCommas = true,
     };
 
+    [JsonPropertyName("items")]
     public LocalizedItem[] Items { get; set; } = [];
 
     public Translation()
     {
     }
 
-    public Translation(params LocalizedItem[] items) => this.Items = items;
+    public Translation(params LocalizedItem[] items) => Items = items;
 
     public static Translation FromJson(string json)
     {

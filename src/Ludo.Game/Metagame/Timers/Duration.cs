@@ -14,10 +14,10 @@ public sealed class Duration
 
     public Duration(int days, int hours, int minutes, int seconds)
     {
-        this.Days = days;
-        this.Hours = hours;
-        this.Minutes = minutes;
-        this.Seconds = seconds;
+        Days = days;
+        Hours = hours;
+        Minutes = minutes;
+        Seconds = seconds;
     }
 
     /// <summary>A duration of whole seconds, for a length the server gives.</summary>
