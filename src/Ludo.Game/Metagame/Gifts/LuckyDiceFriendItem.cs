@@ -56,6 +56,4 @@ public sealed class LuckyDiceFriendItem : Behaviour
     }
 
     public void OnClickOpenProfile() => OpenProfile?.Invoke(FriendProfile);
-
-    public void SendLuckyDice() => LuckyDiceFriendsMenu.Menu?.SendLuckyDice(FriendProfile.BackendID);
 }

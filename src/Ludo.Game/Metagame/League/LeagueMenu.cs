@@ -100,8 +100,6 @@ public sealed class LeagueMenu : Behaviour
             ScrollRect.VerticalNormalizedPosition = 0f;
     }
 
-    public void HideLeague() => Panel?.SetActive(false);
-
     public void UpdateUI()
     {
         TopPlayersButton?.Node.SetActive(Mode == LeagueMode.AroundPlayer);
@@ -267,14 +265,6 @@ public sealed class LeagueMenu : Behaviour
 
         return made;
     }
-
-    /// <summary>A diagnostic call of the server function "getLeaguePlayers"; only its log is kept.</summary>
-    public void GetLeaguePlayersWithServerFunction() =>
-        BackendManager.Manager?.ExecuteServerFunction(
-            ServerFunctionNames.GetLeaguePlayers,
-            new GetLeaguePlayersArgument("YOUR NAME"),
-            GetPlayerProfiles,
-            error => Runtime.Log.Write("Error >>> " + error.Message));
 
     public void GetPlayerProfiles(ServerFunctionReply reply)
     {

@@ -178,15 +178,6 @@ public sealed class MagicChestMenu : Behaviour
             ChestButton.Interactable = false;
     }
 
-    public void TogglePrize()
-    {
-        if (IsPrizeReady)
-            SetPrizeAvailable();
-        else
-            SetPrizeNotAvailable();
-        IsPrizeReady = !IsPrizeReady;
-    }
-
     protected override void Created()
     {
         SetCount(Runtime.Prefs.GetInt(nameof(Prefs.TreasureCount)));

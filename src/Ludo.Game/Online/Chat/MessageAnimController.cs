@@ -25,8 +25,6 @@ public sealed class MessageAnimController : Behaviour
         animator.AddState(CloseState, AnimationClip.Scale(1f, 0.01f, 0.15f, Ease.InQuad));
     }
 
-    public void PlayCloseAnimation() => Animator?.Play(CloseState);
-
     public void CloseChatMessage() => Node.SetActive(false);
 
     protected override void Created()

@@ -26,8 +26,6 @@ public sealed class OnlineHudButtons : Behaviour
 
     public Node? EmojiPanel { get; set; }
 
-    public static OnlineHudButtons? Manager => GameRuntime.CurrentOrNull?.Instances.Get<OnlineHudButtons>();
-
     protected override void Created() => Runtime.Instances.Claim(this, persistent: false);
 
     /// <summary>Whether the online-only buttons are shown now.</summary>

@@ -19,18 +19,6 @@ public sealed class PlatformAccountMenu : Behaviour
 
     public bool Registered { get; set; }
 
-    public void Register()
-    {
-        Registered = true;
-        UpdateUI();
-    }
-
-    public void UnRegister()
-    {
-        Registered = false;
-        UpdateUI();
-    }
-
     public void UpdateUI()
     {
         RegisteredPlayerMenu?.SetActive(Registered);
