@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Ludo.Game.Backend;
+using Ludo.Game.Login;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Match;
 using Ludo.Game.Online;
 using Ludo.Game.Scenes;

@@ -1,5 +1,4 @@
 using Ludo.Game.Localization;
-using Ludo.Game.Metagame.ProfileView;
 using Ludo.Game.Profile;
 using Ludo.Game.UI.Hud;
 using Ludo.Protocol.Backend;

@@ -1,7 +1,6 @@
 using Ludo.Game.Backend;
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
-using Ludo.Game.Metagame.ProfileView;
 using Ludo.Game.Profile;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Protocol.Backend;

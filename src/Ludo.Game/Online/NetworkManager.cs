@@ -1,7 +1,9 @@
 using System.Globalization;
 using Ludo.Game.Backend;
 using Ludo.Game.Localization;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Match;
+using Ludo.Game.OfflineMenu;
 using Ludo.Game.Profile;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Network.Rooms;
@@ -257,13 +259,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         if (!matchRunningNoted)
         {
             matchRunningNoted = true;
-            UI.Menus.BookedGold.MatchRunning(Runtime, running: true);
+            BookedGold.MatchRunning(Runtime, running: true);
         }
 
         if (match.gameFinished)
         {
             matchEndSeen = true;
-            UI.Menus.BookedGold.MatchRunning(Runtime, running: false);
+            BookedGold.MatchRunning(Runtime, running: false);
         }
     }
 
@@ -326,7 +328,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     {
         EndGame = true;
         if (becomeInactive)
-            UI.Menus.BookedGold.MatchLeftRunning(Runtime);
+            BookedGold.MatchLeftRunning(Runtime);
         if (Room.OfflineMode)
         {
             Runtime.Scenes.LoadScene(MainMenuScene);
@@ -518,7 +520,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         }
 
         // Whatever happens to this match now, the room may book it: the menus read the booking back.
-        UI.Menus.BookedGold.MatchPlayed(Runtime);
+        BookedGold.MatchPlayed(Runtime);
 
         lastRoom = room?.Name;
         if (Joining == TableJoin.Watch)

@@ -1,3 +1,7 @@
+using Ludo.Game.Login;
+using Ludo.Game.MainMenu;
+using Ludo.Game.Matches;
+using Ludo.Game.OfflineMenu;
 using Ludo.Game.Save;
 using Ludo.Runtime.Core;
 

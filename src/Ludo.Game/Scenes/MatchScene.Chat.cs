@@ -1,7 +1,8 @@
 using System.Globalization;
 using Ludo.Game.Art;
+using Ludo.Game.Chat;
 using Ludo.Game.Localization;
-using Ludo.Game.Online.Chat;
+using Ludo.Game.Profile;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Game.UI.Hud;

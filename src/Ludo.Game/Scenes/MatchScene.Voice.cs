@@ -1,10 +1,9 @@
 using Ludo.Game.Art;
 using Ludo.Game.Match;
-using Ludo.Game.Online.Chat;
-using Ludo.Game.Online.Voice;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Hud;
 using Ludo.Game.UI.Skin;
+using Ludo.Game.Voice;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Input;

@@ -1,7 +1,7 @@
+using Ludo.Game.Chat;
 using Ludo.Game.Headless.Online;
 using Ludo.Game.Match;
-using Ludo.Game.Metagame.ProfileView;
-using Ludo.Game.Online.Chat;
+using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Online;
 using Ludo.Game.UI.Hud;

@@ -1,5 +1,5 @@
-using Ludo.Game.Metagame.ProfileView;
-using Ludo.Game.Online.Chat;
+using Ludo.Game.Chat;
+using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Match;
 using Ludo.Game.UI.Hud;

@@ -1,5 +1,5 @@
+using Ludo.Game.Chat;
 using Ludo.Game.Match;
-using Ludo.Game.Online.Chat;
 using Ludo.Game.Profile;
 using Ludo.Game.UI.Hud;
 using Ludo.Runtime.Input;

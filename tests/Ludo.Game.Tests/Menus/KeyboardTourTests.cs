@@ -1,4 +1,6 @@
+using Ludo.Game.Login;
 using Ludo.Game.Match;
+using Ludo.Game.OfflineMenu;
 using Ludo.Game.Scenes;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;

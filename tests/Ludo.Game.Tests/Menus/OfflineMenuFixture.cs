@@ -1,4 +1,5 @@
 using Ludo.Game.Match;
+using Ludo.Game.OfflineMenu;
 using Ludo.Game.Scenes;
 using Ludo.Game.UI.Menus;
 using Ludo.Runtime.Core;

@@ -1,4 +1,7 @@
+using Ludo.Game.Login;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Match;
+using Ludo.Game.OfflineMenu;
 using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.UI.Hud;

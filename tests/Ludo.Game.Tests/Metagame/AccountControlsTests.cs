@@ -1,4 +1,5 @@
-using Ludo.Game.Metagame.ProfileView;
+using Ludo.Game.MainMenu;
+using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Backend;
 using Ludo.Network.Backend;

@@ -1,3 +1,5 @@
+using Ludo.Game.MainMenu;
+using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 
 namespace Ludo.Game.Tests.Metagame;

@@ -1,4 +1,5 @@
-using Ludo.Game.Metagame.Gifts;
+using Ludo.Game.Gifts;
+
 
 namespace Ludo.Game.Tests.Metagame;
 

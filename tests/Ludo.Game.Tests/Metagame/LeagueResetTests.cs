@@ -1,4 +1,4 @@
-using Ludo.Game.Metagame.League;
+using Ludo.Game.League;
 using Ludo.Protocol.Backend;
 
 namespace Ludo.Game.Tests.Metagame;

@@ -1,5 +1,5 @@
 using Ludo.Game.Backend;
-using Ludo.Game.Metagame.League;
+using Ludo.Game.League;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Backend;
 using Ludo.Protocol.Backend;

@@ -1,4 +1,5 @@
-using Ludo.Game.Metagame.League;
+using Ludo.Game.League;
+
 
 namespace Ludo.Game.Tests.Metagame;
 

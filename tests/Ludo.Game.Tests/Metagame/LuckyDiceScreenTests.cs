@@ -1,5 +1,5 @@
-using Ludo.Game.Metagame.Gifts;
-using Ludo.Game.Metagame.LuckyDice;
+using Ludo.Game.Gifts;
+using Ludo.Game.LuckyDice;
 using Ludo.Game.Save;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Widgets;
@@ -33,7 +33,7 @@ public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<
 
         // The friend's picture opens the friend's profile over the list.
         giver.Do(() => row.Photo!.Node.Require<Button>().Press());
-        var profileView = giver.Runner.Find(Ludo.Game.Scenes.MainMenuScene.SummaryPath).Require<Ludo.Game.UI.Menus.MainMenu>().ProfileMenu!;
+        var profileView = giver.Runner.Find(Ludo.Game.MainMenu.MainMenuScene.SummaryPath).Require<Ludo.Game.MainMenu.ProfileSummary>().ProfileMenu!;
         Assert.True(profileView.IsOpen);
         Assert.Same(row.FriendProfile, profileView.PlayerProfile);
         giver.Do(profileView.Hide);
@@ -50,7 +50,7 @@ public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<
         receiver.RunUntil(() => receiver.LuckyDice.ReceivedLuckyDiceIds.Count == 3 && receiver.Text(Sender).Length > 0, "the waiting dice");
         Assert.Equal("3", receiver.Text(Count));
         Assert.True(receiver.Shown(MetagameClient.Path(LuckyDiceScreen.SentByPath)));
-        var badge = receiver.Runner.Find(Ludo.Game.Scenes.MainMenuScene.MetaButtonPath("Lucky Dice") + "/Badge");
+        var badge = receiver.Runner.Find(Ludo.Game.MainMenu.MainMenuScene.MetaButtonPath("Lucky Dice") + "/Badge");
         Assert.True(badge.ActiveSelf);
         Assert.False(receiver.Shown(MetagameClient.Path(LuckyDiceScreen.NoneWaitingPath)));
 

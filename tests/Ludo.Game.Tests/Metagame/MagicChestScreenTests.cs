@@ -1,4 +1,5 @@
-using Ludo.Game.Metagame.MagicChest;
+using Ludo.Game.MagicChest;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Metagame.Timers;
 using Ludo.Game.Save;
 using Ludo.Game.Scenes;

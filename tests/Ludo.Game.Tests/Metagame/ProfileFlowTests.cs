@@ -1,5 +1,7 @@
 using Ludo.Game.Friends;
-using Ludo.Game.Metagame.ProfileView;
+using Ludo.Game.Login;
+using Ludo.Game.MainMenu;
+using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Backend;
 using Ludo.Game.UI.Dialogs;

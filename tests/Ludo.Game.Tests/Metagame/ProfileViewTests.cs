@@ -1,6 +1,6 @@
 using Ludo.Game.Friends;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Match;
-using Ludo.Game.Metagame.ProfileView;
 using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.UI.Hud;
@@ -330,7 +330,7 @@ public sealed class ProfileViewTests
     public void AFriendInTheGiftListOpensTheSameProfileViewAsAFriend()
     {
         var menu = new Menu();
-        var gifts = menu.Runtime.Instances.Get<Ludo.Game.Metagame.Gifts.LuckyDiceFriendsMenu>()!;
+        var gifts = menu.Runtime.Instances.Get<Ludo.Game.Gifts.LuckyDiceFriendsMenu>()!;
         menu.Do(() => gifts.SetFriends([Friend("0123456789ABCDEF", "Amal")]));
 
         menu.Do(() => gifts.ShownItems.Single().OnClickOpenProfile());

@@ -1,7 +1,8 @@
 using Ludo.Game.Friends;
 using Ludo.Game.Headless.Online;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Match;
-using Ludo.Game.Metagame.ProfileView;
+using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Chat;
 using Ludo.Game.Tests.Online;

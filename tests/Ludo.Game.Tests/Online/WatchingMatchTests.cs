@@ -1,6 +1,8 @@
 using Ludo.Game.Headless.Online;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Match;
 using Ludo.Game.Online;
+using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Network.Rooms.Online;
 using Ludo.Protocol.Backend;

@@ -1,8 +1,9 @@
 using Ludo.Game.Localization;
+using Ludo.Game.Login;
 using Ludo.Game.Scenes;
+using Ludo.Game.Settings;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Game.UI.Skin;
-using Ludo.Game.UI.Switches;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Headless;
 using Ludo.Runtime.Widgets;

@@ -1,6 +1,6 @@
 using Ludo.Game.Localization;
 using Ludo.Game.Save;
-using Ludo.Game.UI.Switches;
+using Ludo.Game.Settings;
 using Ludo.Runtime.Audio;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;

@@ -1,10 +1,9 @@
 using System.Diagnostics;
 using Ludo.Game.Headless.Online;
 using Ludo.Game.Match;
-using Ludo.Game.Online.Chat;
-using Ludo.Game.Online.Voice;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Online;
+using Ludo.Game.Voice;
 using Ludo.Runtime.Input;
 
 namespace Ludo.Game.Tests.Voice;

@@ -1,6 +1,6 @@
+using Ludo.Game.Chat;
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
-using Ludo.Game.Online.Chat;
 using Ludo.Network.Rooms;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
@@ -47,7 +47,7 @@ public sealed class KeyboardPlay : Behaviour
     public ChatPanel? Chat { get; set; }
 
     /// <summary>While a seat's profile card is open, Escape closes it and the match's keys rest.</summary>
-    public Metagame.ProfileView.ProfileMenu? ProfileCard { get; set; }
+    public Profile.ProfileMenu? ProfileCard { get; set; }
 
     /// <summary>The voice control's keys (microphone, voice settings); true when it took the key.</summary>
     public Func<Key, bool>? VoiceKeys { get; set; }

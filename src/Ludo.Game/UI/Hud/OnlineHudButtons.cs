@@ -1,5 +1,6 @@
+using Ludo.Game.Chat;
 using Ludo.Game.Match;
-using Ludo.Game.Online.Chat;
+using Ludo.Game.Profile;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 

@@ -1,6 +1,8 @@
+using Ludo.Game.Chat;
+using Ludo.Game.Login;
 using Ludo.Game.Match;
 using Ludo.Game.Online;
-using Ludo.Game.Online.Chat;
+using Ludo.Game.Profile;
 using Ludo.Game.UI.Skin;
 using Ludo.Network.Rooms;
 using Ludo.Runtime.Core;
@@ -19,7 +21,7 @@ public sealed class UIManager : Behaviour
     public NetworkManager? NetworkManager { get; set; }
 
     /// <summary>The profile view a seat's picture opens.</summary>
-    public Metagame.ProfileView.ProfileMenu? ProfileMenu { get; set; }
+    public Profile.ProfileMenu? ProfileMenu { get; set; }
 
     /// <summary>The chat panel: typing line, phrases and emoji.</summary>
     public ChatPanel? EmojiMenuPanel { get; set; }
