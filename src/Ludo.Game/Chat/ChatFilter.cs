@@ -1,5 +1,4 @@
 using Ludo.Game.Backend;
-using Ludo.Game.Match;
 using Ludo.Runtime.Core;
 
 namespace Ludo.Game.Chat;
@@ -44,10 +43,12 @@ public sealed class ChatFilter
             blocked.Remove(playerId);
     }
 
-    /// <summary>Reads the account's blocked players from the server once per logged-in account.</summary>
-    public void Load(GameRuntime runtime)
+    /// <summary>
+    /// Reads the account's blocked players from the server once per logged-in account;
+    /// <paramref name="account"/> is the logged-in player's id, or null without a log-in.
+    /// </summary>
+    public void Load(GameRuntime runtime, string? account)
     {
-        var account = GameStaticsBundle.bundle is { LoggedIn: true } bundle ? bundle.PlayerProfile.BackendID : null;
         if (account == blockedOf)
             return;
         blockedOf = account;

@@ -1,6 +1,5 @@
 using Ludo.Game.Localization;
 using Ludo.Game.UI.Dialogs;
-using Ludo.Game.UI.Hud;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
@@ -19,7 +18,8 @@ public sealed class ChatPanel : Behaviour
 
     public TextInput? Input { get; set; }
 
-    public UIManager? Ui { get; set; }
+    /// <summary>Sends a line as the local seat's message; false when nothing was left to send. Set by the scene.</summary>
+    public Func<string, bool>? SendLine { get; set; }
 
     public bool IsOpen => (Screen ?? Node).ActiveSelf;
 
@@ -79,7 +79,7 @@ public sealed class ChatPanel : Behaviour
     /// <summary>Sends what was typed, trimmed; an empty line sends nothing and keeps the panel open.</summary>
     public void SendTyped()
     {
-        if (Input is null || Ui is null)
+        if (Input is null || SendLine is null)
             return;
         if (ChatMessages.Clean(Input.Text).Length == 0)
         {
@@ -87,7 +87,8 @@ public sealed class ChatPanel : Behaviour
             return;
         }
 
-        Ui.SendTextMessage();
+        if (SendLine(Input.Text))
+            Input.Text = string.Empty;
         Close();
     }
 }

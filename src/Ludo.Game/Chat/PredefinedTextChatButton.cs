@@ -1,4 +1,3 @@
-using Ludo.Game.UI.Hud;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
@@ -9,13 +8,14 @@ public sealed class PredefinedTextChatButton : Behaviour
 {
     public TextView? CaptionText { get; set; }
 
+    /// <summary>The panel the button sits in: it sends the line and is closed after.</summary>
+    public ChatPanel? Panel { get; set; }
+
     public void Send()
     {
-        var ui = UIManager.S;
-        if (ui is null || CaptionText is null)
+        if (Panel?.SendLine is not { } send || CaptionText is null)
             return;
-        ui.SendTextMessage(CaptionText.Text);
-        if (ui.EmojiMenuPanel is { } panel)
-            panel.Close();
+        send(CaptionText.Text);
+        Panel.Close();
     }
 }

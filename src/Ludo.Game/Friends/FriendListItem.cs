@@ -1,6 +1,6 @@
 using Ludo.Game.Localization;
+using Ludo.Game.Match.Hud;
 using Ludo.Game.Profile;
-using Ludo.Game.UI.Hud;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Ludo.Game.Backend;
-using Ludo.Game.Gifts;
 using Ludo.Game.Match;
 using Ludo.Game.Metagame;
 using Ludo.Game.Profile;
@@ -72,10 +71,10 @@ public sealed class LuckyDiceMenu : Behaviour
         UpdateAvailableDiceUI();
     }
 
-    /// <summary>The list of dice friends gave; set by the scene.</summary>
-    public ReceivedGiftsMenu? ReceivedGifts { get; set; }
+    /// <summary>Opens the list of dice friends gave; set by the scene (the list itself reads this menu's dice).</summary>
+    public Action? ShowReceivedGifts { get; set; }
 
-    public void OpenReceivedGifts() => ReceivedGifts?.Show();
+    public void OpenReceivedGifts() => ShowReceivedGifts?.Invoke();
 
     public void OpenLuckyDiceFriendsMenu()
     {

@@ -1,4 +1,5 @@
 using Ludo.Game.Art;
+using Ludo.Game.Friends;
 using Ludo.Game.Login;
 using Ludo.Game.Metagame;
 using Ludo.Game.Metagame.Countries;
@@ -78,8 +79,8 @@ public static partial class MainMenuScene
         var countries = CountryData.Shared(runtime.Log);
         summary.CountryFlag = code => countries.GetCountryInfo(code).Flag;
         rewards.League.FlagFor = code => countries.GetCountryInfo(code).Flag;
-        summary.ProfileMenu = ProfileScreens.BuildProfileView(runtime.Root, art, palette, countries);
-        summary.FriendsMenu = ProfileScreens.BuildFriendsDialog(runtime.Root, art, palette, summary.ProfileMenu);
+        summary.ProfileMenu = ProfileScreens.BuildProfileView(runtime.Root, art, palette, countries, () => PlayerSession.End(runtime));
+        summary.FriendsMenu = FriendsScreens.BuildFriendsDialog(runtime.Root, art, palette, summary.ProfileMenu);
 
         // A friend's row invites that friend to a new private table.
         summary.FriendsMenu.InviteFriend = privateTable.InviteFriend;
@@ -88,7 +89,7 @@ public static partial class MainMenuScene
         var profileView = summary.ProfileMenu;
         rewards.Gifts.OpenProfile = friend =>
         {
-            profileView.SetProfile(friend, UI.Hud.ProfileType.Friend);
+            profileView.SetProfile(friend, ProfileType.Friend);
             profileView.OnProfileTypeUpdated();
             profileView.Show();
         };

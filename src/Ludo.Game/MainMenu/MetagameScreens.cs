@@ -27,7 +27,7 @@ public sealed record MetagameScreens(LeagueMenu League, LuckyDiceMenu LuckyDice,
         var gifts = GiftScreen.Build(layer, art, palette);
         lucky.FriendsMenu = gifts;
         var received = ReceivedGiftsScreen.Build(layer, art, palette, lucky);
-        lucky.ReceivedGifts = received;
+        lucky.ShowReceivedGifts = received.Show;
         var videos = MagicChestScreen.BuildVideoBadge(screen, 0, 0, art, palette);
         return new MetagameScreens(league, lucky, gifts, chest, videos, received);
     }

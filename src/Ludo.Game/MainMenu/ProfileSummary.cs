@@ -77,7 +77,7 @@ public sealed class ProfileSummary : Behaviour
             return;
         }
 
-        ProfileMenu.SetProfile(PlayerProfile, UI.Hud.ProfileType.Player);
+        ProfileMenu.SetProfile(PlayerProfile, ProfileType.Player);
         ProfileMenu.OnProfileTypeUpdated();
         ProfileMenu.Show();
     }

@@ -1,8 +1,8 @@
 using Ludo.Game.Backend;
 using Ludo.Game.Localization;
-using Ludo.Game.Login;
 using Ludo.Game.Match;
 using Ludo.Game.Scenes;
+using Ludo.Game.UI;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
@@ -20,6 +20,9 @@ public sealed class AccountMenu : Behaviour
 {
     /// <summary>The dialog's screen (shade and window).</summary>
     public Node? Panel { get; set; }
+
+    /// <summary>Ends the log-in on this device (the ticket, the remembered log-in, the local profile); set by the scene.</summary>
+    public Action? EndSession { get; set; }
 
     public DialogAnimController? WindowAnimator { get; set; }
 
@@ -196,7 +199,7 @@ public sealed class AccountMenu : Behaviour
     // The account's log-ins on this device have ended: nothing of it stays on screen.
     private void LeaveAccount()
     {
-        PlayerSession.End(Runtime);
+        EndSession?.Invoke();
         IsBusy = false;
         Close();
         Runtime.Scenes.LoadScene(GameScenes.Start);
@@ -240,7 +243,7 @@ public sealed class AccountMenu : Behaviour
         if (Status is null)
             return;
         Status.Text = message;
-        Status.Color = failed ? Friends.FriendsMenu.ErrorColour : DoneColour;
+        Status.Color = failed ? FormField.ErrorColour : DoneColour;
         Status.RightToLeft = ArabicScript.Contains(message);
         Status.Node.SetActive(true);
     }

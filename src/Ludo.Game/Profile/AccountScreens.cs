@@ -58,11 +58,12 @@ public static class AccountScreens
     }
 
     /// <summary>The account dialog as the last child of <paramref name="parent"/>, hidden.</summary>
-    public static AccountMenu BuildAccountDialog(Node parent, GameArt art, SkinPalette palette)
+    public static AccountMenu BuildAccountDialog(Node parent, GameArt art, SkinPalette palette, Action endSession)
     {
         var screen = ProfileScreens.Screen(parent, DialogName);
         var account = screen.AddBehaviour<AccountMenu>();
         account.Panel = screen;
+        account.EndSession = endSession;
         account.DoneColour = palette.PanelText;
         UiBuilder.Picture(screen, "Shade", 0, 0, screen.Size.X, screen.Size.Y, art.Ui.Pixel, palette.DialogShade, catchesPointer: true);
         var window = ProfileScreens.Window(screen, art, palette, Width, Height);
@@ -81,7 +82,7 @@ public static class AccountScreens
         UiBuilder.Picture(window, "Divider", 36, 330, Width - 72, 2, art.Ui.Pixel, palette.MutedText.WithAlpha(0.3f));
         UiBuilder.Button(window, "Log Out Everywhere", 36, 352, Width - 72, 60, art.Ui.Button, palette.SecondaryButton,
             account.LogOutEverywhere, "Log out everywhere", "Account Log Out Everywhere", 24, palette.SecondaryButtonText);
-        UiBuilder.Button(window, "Delete Account", 36, 428, Width - 72, 60, art.Ui.Button, Ludo.Game.Friends.FriendsMenu.ErrorColour,
+        UiBuilder.Button(window, "Delete Account", 36, 428, Width - 72, 60, art.Ui.Button, FormField.ErrorColour,
             account.AskToDelete, "Delete account", "Account Delete", 24, Color4.White);
 
         account.Busy = ProfileScreens.BusyNote(window, art, palette, 36, 248, Width - 72, 240);
@@ -112,7 +113,7 @@ public static class AccountScreens
         var keep = UiBuilder.Button(panel, "Keep", (panel.Size.X / 2) - buttonWidth - 10, 240, buttonWidth, 60, art.Ui.Button, palette.SecondaryButton,
             account.KeepAccount, "Keep my account", "Account Keep", 22, palette.SecondaryButtonText);
         keep.Hint = "Escape";
-        UiBuilder.Button(panel, "Delete", (panel.Size.X / 2) + 10, 240, buttonWidth, 60, art.Ui.Button, Ludo.Game.Friends.FriendsMenu.ErrorColour,
+        UiBuilder.Button(panel, "Delete", (panel.Size.X / 2) + 10, 240, buttonWidth, 60, art.Ui.Button, FormField.ErrorColour,
             account.DeleteAccount, "Delete for good", "Account Delete Confirm", 22, Color4.White);
         var keys = panel.AddBehaviour<FocusScope>();
         keys.Modal = true;

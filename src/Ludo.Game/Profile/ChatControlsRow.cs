@@ -2,7 +2,8 @@ using Ludo.Game.Backend;
 using Ludo.Game.Chat;
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
-using Ludo.Game.UI.Hud;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.UI;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
@@ -68,7 +69,7 @@ public sealed class ChatControlsRow : Behaviour
         {
             lastShown = id;
             Status?.Node.SetActive(false);
-            ChatFilter.Of(Runtime).Load(Runtime);
+            ChatFilter.Of(Runtime).Load(Runtime, GameStaticsBundle.bundle is { LoggedIn: true } bundle ? bundle.PlayerProfile.BackendID : null);
         }
 
         var filter = ChatFilter.Of(Runtime);
@@ -123,7 +124,7 @@ public sealed class ChatControlsRow : Behaviour
         if (Status is null)
             return;
         Status.Text = message;
-        Status.Color = failed ? Friends.FriendsMenu.ErrorColour : DoneColour;
+        Status.Color = failed ? FormField.ErrorColour : DoneColour;
         Status.RightToLeft = ArabicScript.Contains(message);
         Status.Node.SetActive(true);
     }

@@ -1,13 +1,12 @@
 using System.Globalization;
 using Ludo.Game.Backend;
-using Ludo.Game.Friends;
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
+using Ludo.Game.Match.Hud;
 using Ludo.Game.Metagame.Countries;
 using Ludo.Game.Profile;
 using Ludo.Game.Save;
 using Ludo.Game.UI.Dialogs;
-using Ludo.Game.UI.Hud;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
@@ -296,8 +295,6 @@ public sealed class ProfileMenu : Behaviour
             id,
             _ =>
             {
-                if (Runtime.Scenes.ActiveScene == Scenes.GameScenes.MainMenu)
-                    FriendsMenu.Menu?.RemoveFriendItem(id);
                 local?.Friends.RemoveAll(f => f.BackendID == id);
                 EndRequest();
                 if (playerProfile == shown)

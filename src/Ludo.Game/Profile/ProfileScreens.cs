@@ -1,5 +1,4 @@
 using Ludo.Game.Art;
-using Ludo.Game.Friends;
 using Ludo.Game.Localization;
 using Ludo.Game.Metagame.Countries;
 using Ludo.Game.UI;
@@ -55,12 +54,13 @@ public static class ProfileScreens
     private const float ViewHeight = 640;
     private const float EditorWidth = 640;
     private const float EditorHeight = 580;
-    private const float FriendsWidth = 620;
-    private const float FriendsHeight = 600;
     private const int PhotoColumns = 6;
 
-    /// <summary>The profile view and its editor as the last children of <paramref name="parent"/>, both hidden.</summary>
-    public static ProfileMenu BuildProfileView(Node parent, GameArt art, SkinPalette palette, CountryData countries)
+    /// <summary>
+    /// The profile view and its editor as the last children of <paramref name="parent"/>, both hidden;
+    /// <paramref name="endSession"/> ends the log-in when the account dialog leaves the account.
+    /// </summary>
+    public static ProfileMenu BuildProfileView(Node parent, GameArt art, SkinPalette palette, CountryData countries, Action endSession)
     {
         var screen = Screen(parent, ProfileViewName);
         var view = screen.AddBehaviour<ProfileMenu>();
@@ -134,7 +134,7 @@ public static class ProfileScreens
         var actionLeft = (ViewWidth - actionWidth) / 2;
         view.EditProfileButton = UiBuilder.Button(window, "Edit Profile", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.Button,
             view.EditProfile, "Edit profile", "Edit Profile", 26, palette.ButtonText).Node;
-        AccountScreens.AddAccountButton(view.EditProfileButton, AccountScreens.BuildAccountDialog(parent, art, palette), art, palette);
+        AccountScreens.AddAccountButton(view.EditProfileButton, AccountScreens.BuildAccountDialog(parent, art, palette, endSession), art, palette);
         AccountScreens.AddChatControls(window, view, art, palette);
         view.AddFriendButton = UiBuilder.Button(window, "Add Friend", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.Button,
             view.AddFriend, "Add friend", "Add Friend", 26, palette.ButtonText).Node;
@@ -280,84 +280,6 @@ public static class ProfileScreens
         return chooser;
     }
 
-    /// <summary>The friends dialog, hidden; its rows open <paramref name="profileView"/>.</summary>
-    public static FriendsMenu BuildFriendsDialog(Node parent, GameArt art, SkinPalette palette, ProfileMenu profileView)
-    {
-        var screen = Screen(parent, FriendsDialogName);
-        var friends = screen.AddBehaviour<FriendsMenu>();
-        friends.FriendsDialog = screen;
-        friends.ProfileMenu = profileView;
-        Shade(screen, art, palette, friends.Hide);
-
-        var window = Window(screen, art, palette, FriendsWidth, FriendsHeight);
-        friends.WindowAnimator = Animate(window, screen);
-        CloseButton(window, art, palette, friends.Hide);
-        UiBuilder.Caption(window, "Title", 36, 24, FriendsWidth - 140, 48, "Friends", 32, palette.PanelText, key: "Friends", bold: true).Alignment = TextAlignment.MiddleLeft;
-
-        const float addWidth = 120;
-        friends.AddInput = TextField(window, "Add Input", 36, 86, FriendsWidth - 72 - addWidth - 10, 56, art, palette, "Name, e-mail or player id", "Friends Add Placeholder");
-        friends.AddInput.CharacterLimit = 254;
-        var add = UiBuilder.Button(window, "Add", FriendsWidth - 36 - addWidth, 86, addWidth, 56, art.Ui.Button, palette.Button,
-            friends.AddTypedFriend, "Add", "Friends Add", 22, palette.ButtonText);
-        add.Hint = "Enter";
-        // On the window, so the shade (a click beside closes it) is no stop of the keyboard's tour.
-        var keys = window.AddBehaviour<FocusScope>();
-        keys.Modal = true;
-        keys.BackButton = window.Find("Close")!.Require<Button>();
-        keys.DefaultButton = add;
-        keys.FirstFocus = friends.AddInput;
-        friends.Busy = BusyNote(window, art, palette, FriendsWidth - 36 - addWidth, 86, addWidth, 56);
-        friends.StatusText = ErrorLine(window, 36, 146, FriendsWidth - 72);
-
-        var (viewport, scroll, content) = UiBuilder.ScrollList(window, "List", 36, 180, FriendsWidth - 72, FriendsHeight - 180 - 30, spacing: 8, rowsHeight: 0);
-        viewport.ClipsChildren = true;
-        var catcher = viewport.AddBehaviour<Image>();
-        catcher.Picture = art.Ui.Pixel;
-        catcher.Color = Color4.Clear;
-        catcher.RaycastTarget = true;
-        friends.Scroll = scroll;
-        friends.FriendsContainer = content;
-        friends.FriendItemPrefab = container => BuildFriendRow(container, art, palette);
-        var empty = UiBuilder.Caption(viewport, "Empty", 0, 20, viewport.Size.X, 80, "No friends yet. Add one by name, or from a player's profile in a match.", 20,
-            palette.MutedText, key: "Friends Empty");
-        empty.WordWrap = true;
-        friends.EmptyNote = empty.Node;
-
-        var mirror = window.AddBehaviour<RightToLeftMirror>();
-        mirror.MirroredPictures.Add((art.Icons.ArrowLeft, art.Icons.ArrowRight));
-        screen.SetActive(false);
-        return friends;
-    }
-
-    /// <summary>One friend's row as the last child of <paramref name="container"/>: picture, name, and an invite control where offered.</summary>
-    public static FriendListItem BuildFriendRow(Node container, GameArt art, SkinPalette palette)
-    {
-        const float height = 72;
-        var width = container.Size.X;
-        var button = UiBuilder.Button(container, "Friend", 0, 0, width, height, art.Ui.RoundedRectangle, palette.SecondaryButton.WithAlpha(0.1f), null);
-        var row = button.Node.AddBehaviour<FriendListItem>();
-        row.Button = button;
-        button.OnClick.AddBuildListener(row.OnClickOpenProfile);
-        UiBuilder.Picture(button.Node, "Picture Plate", 10, 6, 60, 60, art.Ui.Circle, palette.SecondaryButton.WithAlpha(0.25f));
-        row.Photo = UiBuilder.Picture(button.Node, "Photo", 14, 10, 52, 52, null, Color4.White);
-        row.FriendName = UiBuilder.Caption(button.Node, "Name", 86, 0, width - 86 - 150, height, string.Empty, 24, palette.PanelText, bold: true);
-        row.FriendName.Alignment = TextAlignment.MiddleLeft;
-        row.MatchStatus = UiBuilder.Caption(button.Node, "In Match", width - 150 - 130, 0, 124, height, "In a match", 16, palette.Accent, key: FriendListItem.InMatchKey, bold: true);
-        row.MatchStatus.Node.SetActive(false);
-        var invite = UiBuilder.Button(button.Node, "Invite", width - 140, 12, 128, 48, art.Ui.Button, palette.Button, row.OnClickInvite,
-            "Invite", "Friends Invite", 20, palette.ButtonText);
-        row.InviteButton = invite;
-        invite.Node.SetActive(false);
-
-        // A friend in a running match is offered Watch in the invitation's place.
-        var watch = UiBuilder.Button(button.Node, "Watch", width - 140, 12, 128, 48, art.Ui.Button, palette.Button, row.OnClickWatch,
-            "Watch", "Friend Watch", 20, palette.ButtonText);
-        row.WatchButton = watch;
-        watch.Node.SetActive(false);
-        button.Node.AddBehaviour<RightToLeftMirror>();
-        return row;
-    }
-
     internal static Node Screen(Node parent, string name)
     {
         var screen = parent.AddChild(name, 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
@@ -424,7 +346,7 @@ public static class ProfileScreens
 
     internal static TextView ErrorLine(Node window, float x, float y, float width)
     {
-        var line = UiBuilder.Caption(window, "Message", x, y, width, 30, string.Empty, 18, FriendsMenu.ErrorColour, bold: true);
+        var line = UiBuilder.Caption(window, "Message", x, y, width, 30, string.Empty, 18, FormField.ErrorColour, bold: true);
         line.Node.SetActive(false);
         return line;
     }

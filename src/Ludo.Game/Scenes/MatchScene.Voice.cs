@@ -1,7 +1,7 @@
 using Ludo.Game.Art;
 using Ludo.Game.Match;
+using Ludo.Game.Match.Hud;
 using Ludo.Game.UI;
-using Ludo.Game.UI.Hud;
 using Ludo.Game.UI.Skin;
 using Ludo.Game.Voice;
 using Ludo.Runtime.Core;

@@ -1,9 +1,9 @@
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
+using Ludo.Game.Match.Hud;
 using Ludo.Game.Match.Simulation;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Match;
-using Ludo.Game.UI.Hud;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;

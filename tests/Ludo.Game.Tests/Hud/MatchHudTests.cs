@@ -1,9 +1,9 @@
 using Ludo.Game.Art;
 using Ludo.Game.Match;
+using Ludo.Game.Match.Hud;
 using Ludo.Game.Match.Simulation;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Match;
-using Ludo.Game.UI.Hud;
 using Ludo.Runtime.Audio;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;

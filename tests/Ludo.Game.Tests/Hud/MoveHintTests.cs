@@ -1,9 +1,9 @@
 using Ludo.Game.Match;
+using Ludo.Game.Match.Hud;
 using Ludo.Game.Save;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Match;
 using Ludo.Game.Tests.Menus;
-using Ludo.Game.UI.Hud;
 using Ludo.Rules;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;

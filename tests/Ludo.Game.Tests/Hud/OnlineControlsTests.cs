@@ -1,6 +1,6 @@
+using Ludo.Game.Match.Hud;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Chat;
-using Ludo.Game.UI.Hud;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 

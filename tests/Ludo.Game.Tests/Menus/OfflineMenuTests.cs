@@ -1,10 +1,10 @@
 using Ludo.Game.Login;
 using Ludo.Game.MainMenu;
 using Ludo.Game.Match;
+using Ludo.Game.Match.Hud;
 using Ludo.Game.OfflineMenu;
 using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
-using Ludo.Game.UI.Hud;
 using Ludo.Game.UI.Menus;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;

@@ -1,4 +1,5 @@
 using Ludo.Game.Gifts;
+using Ludo.Game.LuckyDice;
 
 
 namespace Ludo.Game.Tests.Metagame;

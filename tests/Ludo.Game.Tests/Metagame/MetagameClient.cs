@@ -83,7 +83,7 @@ internal sealed class MetagameClient
     /// <summary>Opens the list of friends to give a die to, as a player does: the lucky-dice screen, then "Give a friend".</summary>
     public void OpenGiveList()
     {
-        if (Shown(Path(Ludo.Game.Gifts.GiftScreen.Name)))
+        if (Shown(Path(Ludo.Game.LuckyDice.GiftScreen.Name)))
         {
             Do(Gifts.Hide);
             Runner.Tick();

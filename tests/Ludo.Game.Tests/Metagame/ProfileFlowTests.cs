@@ -1,11 +1,11 @@
 using Ludo.Game.Friends;
 using Ludo.Game.Login;
 using Ludo.Game.MainMenu;
+using Ludo.Game.Match.Hud;
 using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Backend;
 using Ludo.Game.UI.Dialogs;
-using Ludo.Game.UI.Hud;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Tests.Metagame;

@@ -1,9 +1,9 @@
 using Ludo.Game.Friends;
 using Ludo.Game.MainMenu;
 using Ludo.Game.Match;
+using Ludo.Game.Match.Hud;
 using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
-using Ludo.Game.UI.Hud;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
@@ -330,7 +330,7 @@ public sealed class ProfileViewTests
     public void AFriendInTheGiftListOpensTheSameProfileViewAsAFriend()
     {
         var menu = new Menu();
-        var gifts = menu.Runtime.Instances.Get<Ludo.Game.Gifts.LuckyDiceFriendsMenu>()!;
+        var gifts = menu.Runtime.Instances.Get<Ludo.Game.LuckyDice.LuckyDiceFriendsMenu>()!;
         menu.Do(() => gifts.SetFriends([Friend("0123456789ABCDEF", "Amal")]));
 
         menu.Do(() => gifts.ShownItems.Single().OnClickOpenProfile());

@@ -2,11 +2,11 @@ using Ludo.Game.Friends;
 using Ludo.Game.Headless.Online;
 using Ludo.Game.MainMenu;
 using Ludo.Game.Match;
+using Ludo.Game.Match.Hud;
 using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Chat;
 using Ludo.Game.Tests.Online;
-using Ludo.Game.UI.Hud;
 
 namespace Ludo.Game.Tests.Metagame;
 

@@ -4,7 +4,7 @@ using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.UI.Hud;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>
 /// One seat's card beside the board: its picture and name, whether the computer plays it, a lit

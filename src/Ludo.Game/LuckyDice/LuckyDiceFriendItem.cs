@@ -5,7 +5,7 @@ using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.Gifts;
+namespace Ludo.Game.LuckyDice;
 
 /// <summary>One friend in the gift list: picture, name and the control that gives the friend a lucky die.</summary>
 public sealed class LuckyDiceFriendItem : Behaviour

@@ -5,7 +5,7 @@ using Ludo.Network.Rooms.Online;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.UI.Hud;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>
 /// The line under the match's title: on a watcher's device that it only watches, on a player's

@@ -7,7 +7,7 @@ using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.UI.Hud;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>
 /// How a seat's die rolls: the blurred rolling frames tumble in place with a hop, then the face

@@ -1,6 +1,6 @@
 using Ludo.Protocol.Backend;
 
-namespace Ludo.Game.Profile;
+namespace Ludo.Game.Backend;
 
 /// <summary>
 /// The backend operations a profile saves itself with. Each calls exactly one of its handlers,

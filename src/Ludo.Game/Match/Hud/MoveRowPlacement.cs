@@ -3,7 +3,7 @@ using Ludo.Game.Match;
 using Ludo.Game.Match.Dice;
 using Ludo.Runtime.Core;
 
-namespace Ludo.Game.UI.Hud;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>
 /// Places the move row next to its pawn where it hides nothing it refers to: neither the pawn nor

@@ -1,11 +1,13 @@
+using Ludo.Game.Chat;
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
-using Ludo.Game.UI.Hud;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Profile;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Routines;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.Chat;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>
 /// One seat's chat side: the message bubble beside the seat (the newest message replaces the one
@@ -36,7 +38,7 @@ public sealed class PlayerUIController : Behaviour
     protected override void Created()
     {
         // The account's blocked players are known before their first line can arrive.
-        ChatFilter.Of(Runtime).Load(Runtime);
+        ChatFilter.Of(Runtime).Load(Runtime, GameStaticsBundle.bundle is { LoggedIn: true } bundle ? bundle.PlayerProfile.BackendID : null);
         followed = Player;
         Player.MessageShown += OnMessageArrived;
         Player.ProfileLoaded += OnProfileLoaded;

@@ -6,7 +6,7 @@ using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.UI.Hud;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>
 /// The hint of an offline match: asked for (H, or the HUD's Hint button) while a person here

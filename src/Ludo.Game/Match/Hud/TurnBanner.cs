@@ -4,7 +4,7 @@ using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.UI.Hud;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>
 /// Says whose turn it is in words and with the seat's pawn, so the turn does not rest on colour

@@ -3,7 +3,7 @@ using Ludo.Game.Match;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.UI.Hud;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>The win-prize button's amount: the pot of every seat's stake, as the match reckons it.</summary>
 public sealed class WinPrizeDisplay : Behaviour

@@ -10,7 +10,7 @@ using Ludo.Runtime.Core;
 using Ludo.Runtime.Templates;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.Gifts;
+namespace Ludo.Game.LuckyDice;
 
 /// <summary>
 /// The friends a player can give a lucky die today. A friend given a die leaves the list until the

@@ -1,7 +1,7 @@
 using Ludo.Game.Match;
 using Ludo.Runtime.Core;
 
-namespace Ludo.Game.UI.Hud;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>Keeps a walking pawn (and its pair) drawn above the pawns it passes.</summary>
 public sealed class PawnLook : Behaviour

@@ -8,7 +8,7 @@ using Ludo.Network.Rooms;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.UI.Hud;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>
 /// The match screen's display controller: puts the skin on the background, leads the back button

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.UI.Hud;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>
 /// Breathes its node: the scale swings between two sizes and the image's alpha with it, so a

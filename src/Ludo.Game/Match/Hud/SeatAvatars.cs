@@ -3,7 +3,7 @@ using Ludo.Game.Match;
 using Ludo.Game.UI.Skin;
 using Ludo.Runtime.Graphics;
 
-namespace Ludo.Game.UI.Hud;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>Which picture a seat shows: online its player's own, offline the local player's on the first person's seat, else one per corner.</summary>
 public static class SeatAvatars

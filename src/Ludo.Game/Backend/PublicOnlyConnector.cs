@@ -4,7 +4,7 @@ using System.Net.Http;
 using System.Net.Sockets;
 using Ludo.Protocol.Backend;
 
-namespace Ludo.Game.Profile;
+namespace Ludo.Game.Backend;
 
 /// <summary>
 /// Opens the connections of picture downloads: the host's name is looked up here, at connect time,

@@ -3,7 +3,7 @@ using Ludo.Game.Match;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.UI.Hud;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>The caption beside the back button: the rule set, and the number of players or "team game" (or "demo").</summary>
 public sealed class MatchTitle : Behaviour

@@ -4,7 +4,7 @@ using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.UI.Hud;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>
 /// The match's animation speed: each press (or F2) steps normal, fast, instant and back, and the

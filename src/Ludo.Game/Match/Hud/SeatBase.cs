@@ -2,7 +2,7 @@ using Ludo.Game.Match;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.UI.Hud;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>
 /// A corner's base on the board. When the match starts without a seat in this corner (a match of

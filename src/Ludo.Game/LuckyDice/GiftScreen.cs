@@ -7,7 +7,7 @@ using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Templates;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.Gifts;
+namespace Ludo.Game.LuckyDice;
 
 /// <summary>Builds the gift list: one row per friend still to be given a die today, each with its send control.</summary>
 public static class GiftScreen

@@ -6,7 +6,7 @@ using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.UI.Hud;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>
 /// Plays the match from the keyboard: Space rolls, Tab or the arrow keys move a focus ring over

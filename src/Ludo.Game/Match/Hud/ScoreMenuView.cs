@@ -6,7 +6,7 @@ using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.UI.Hud;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>
 /// Dresses the score menu when the match controller opens it: each ranked row gets its seat's

@@ -1,4 +1,4 @@
-namespace Ludo.Game.UI.Hud;
+namespace Ludo.Game.Profile;
 
 /// <summary>How the local player stands to the player whose profile is shown.</summary>
 public enum ProfileType

@@ -3,7 +3,7 @@ using Ludo.Game.UI.Dialogs;
 using Ludo.Network.Rooms;
 using Ludo.Runtime.Core;
 
-namespace Ludo.Game.UI.Hud;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>
 /// The "leave the match?" dialog of the back button: leaving goes on through the display controller.

@@ -4,7 +4,7 @@ using Ludo.Game.Profile;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.UI.Hud;
+namespace Ludo.Game.Match.Hud;
 
 /// <summary>Shows the head-up display's online-only buttons (prize, chat, emoji) in an online match only.</summary>
 public sealed class OnlineHudButtons : Behaviour
