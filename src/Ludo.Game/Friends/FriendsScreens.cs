@@ -1,5 +1,6 @@
 using Ludo.Game.Art;
 using Ludo.Game.Profile;
+using Ludo.Game.Session;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Menus;
 using Ludo.Game.UI.Skin;
@@ -17,10 +18,11 @@ public static class FriendsScreens
     private const float FriendsHeight = 600;
 
     /// <summary>The friends dialog, hidden; its rows open <paramref name="profileView"/>.</summary>
-    public static FriendsMenu BuildFriendsDialog(Node parent, GameArt art, SkinPalette palette, ProfileMenu profileView)
+    public static FriendsMenu BuildFriendsDialog(Node parent, GameSession session, GameArt art, SkinPalette palette, ProfileMenu profileView)
     {
         var screen = ProfileScreens.Screen(parent, ProfileScreens.FriendsDialogName);
         var friends = screen.AddBehaviour<FriendsMenu>();
+        friends.Session = session;
         friends.FriendsDialog = screen;
         friends.ProfileMenu = profileView;
         // A friend removed from the profile card leaves the list at once.
@@ -55,7 +57,7 @@ public static class FriendsScreens
         catcher.RaycastTarget = true;
         friends.Scroll = scroll;
         friends.FriendsContainer = content;
-        friends.FriendItemPrefab = container => BuildFriendRow(container, art, palette);
+        friends.FriendItemPrefab = container => BuildFriendRow(container, session, art, palette);
         var empty = UiBuilder.Caption(viewport, "Empty", 0, 20, viewport.Size.X, 80, "No friends yet. Add one by name, or from a player's profile in a match.", 20,
             palette.MutedText, key: "Friends Empty");
         empty.WordWrap = true;
@@ -68,12 +70,13 @@ public static class FriendsScreens
     }
 
     /// <summary>One friend's row as the last child of <paramref name="container"/>: picture, name, and an invite control where offered.</summary>
-    public static FriendListItem BuildFriendRow(Node container, GameArt art, SkinPalette palette)
+    public static FriendListItem BuildFriendRow(Node container, GameSession session, GameArt art, SkinPalette palette)
     {
         const float height = 72;
         var width = container.Size.X;
         var button = UiBuilder.Button(container, "Friend", 0, 0, width, height, art.Ui.RoundedRectangle, palette.SecondaryButton.WithAlpha(0.1f), null);
         var row = button.Node.AddBehaviour<FriendListItem>();
+        row.Session = session;
         row.Button = button;
         button.OnClick.AddBuildListener(row.OnClickOpenProfile);
         UiBuilder.Picture(button.Node, "Picture Plate", 10, 6, 60, 60, art.Ui.Circle, palette.SecondaryButton.WithAlpha(0.25f));

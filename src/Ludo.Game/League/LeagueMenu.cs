@@ -3,6 +3,7 @@ using Ludo.Game.Backend;
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
+using Ludo.Game.Session;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
@@ -23,6 +24,9 @@ namespace Ludo.Game.League;
 /// </summary>
 public sealed class LeagueMenu : Behaviour
 {
+    /// <summary>The player's session; set by the scene.</summary>
+    public GameSession? Session { get; set; }
+
     public const string Statistic = StatisticNames.LeagueGold;
     public static readonly Color4 Highlight = LeaguePlayerItem.HighlightColor;
     public static readonly TimeSpan FirstTimeRetry = TimeSpan.FromSeconds(1);
@@ -70,7 +74,7 @@ public sealed class LeagueMenu : Behaviour
     /// <summary>Scroll paging is on (after the first pause).</summary>
     public bool ScrollAvailable => scrollAvailable;
 
-    private static PlayerProfile? LocalProfile => GameStaticsBundle.bundle?.PlayerProfile;
+    private PlayerProfile? LocalProfile => Session?.PlayerProfile;
 
     public void ShowLeague()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ludo.Game.Localization;
 using Ludo.Game.Profile;
+using Ludo.Game.Session;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Widgets;
@@ -10,6 +11,9 @@ namespace Ludo.Game.League;
 /// <summary>One place of the league: rank, name, picture and league gold; the local player's place is highlighted.</summary>
 public sealed class LeaguePlayerItem : Behaviour
 {
+    /// <summary>The player's session; set by the scene.</summary>
+    public GameSession? Session { get; set; }
+
     public static readonly Color4 HighlightColor = Color4.FromBytes(88, 188, 36, 255);
 
     public PlayerProfile? PlayerProfile { get; set; }
@@ -67,7 +71,7 @@ public sealed class LeaguePlayerItem : Behaviour
     {
         if (PlayerPictureImage is null || PlayerProfile is not { } profile)
             return;
-        var library = Match.GameStaticsBundle.bundle?.SymbolPictureLibrary;
+        var library = Session?.SymbolPictureLibrary;
         PlayerPictureImage.Picture = profile.LocalPictureID != -1
             ? profile.SymbolPictureFrom(library)
             : profile.Picture ?? (library is { Count: > 0 } ? library[0] : null);

@@ -1,5 +1,6 @@
 using Ludo.Game.Art;
 using Ludo.Game.Metagame;
+using Ludo.Game.Session;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Skin;
 using Ludo.Runtime.Core;
@@ -26,12 +27,13 @@ public static class LeagueScreen
     private const float RowWidth = 820;
     private const float RowHeight = 58;
 
-    public static LeagueMenu Build(Node parent, GameArt art, SkinPalette palette)
+    public static LeagueMenu Build(Node parent, GameSession session, GameArt art, SkinPalette palette)
     {
         var frame = MetagameWindow.Build(parent, Name, Width, Height, art, palette, "League", "League");
         var window = frame.Window;
         // The screen's logic lives on the layer that stays shown, so its requests and routines go on while the screen is closed.
         var menu = parent.AddBehaviour<LeagueMenu>();
+        menu.Session = session;
         menu.Panel = frame.Screen;
 
         var countdown = window.AddChild("Countdown", 60, 88, 520, 36);
@@ -62,9 +64,9 @@ public static class LeagueScreen
         status.Node.SetActive(false);
         menu.StatusNote = status.Node.Require<Localization.LocalizedText>();
 
-        menu.LeaguePlayerItemPrefab = Template.FromBuilder("League Entry", p => Mirrored(Entry(p, "Entry", 0, 0, art, palette).Node));
+        menu.LeaguePlayerItemPrefab = Template.FromBuilder("League Entry", p => Mirrored(Entry(p, "Entry", 0, 0, session, art, palette).Node));
         UiBuilder.Caption(window, "Own Label", 60, 566, RowWidth, 24, "Your rank", 18, palette.MutedText, key: "League Rank Caption").Alignment = TextAlignment.MiddleLeft;
-        menu.LocalPlayerLeagueItem = Entry(window, "Own Entry", 60, 592, art, palette);
+        menu.LocalPlayerLeagueItem = Entry(window, "Own Entry", 60, 592, session, art, palette);
 
         // Shown once the board has placed the player.
         menu.LocalPlayerLeagueItem.Node.SetActive(false);
@@ -78,10 +80,11 @@ public static class LeagueScreen
         return row;
     }
 
-    private static LeaguePlayerItem Entry(Node parent, string name, float x, float y, GameArt art, SkinPalette palette)
+    private static LeaguePlayerItem Entry(Node parent, string name, float x, float y, GameSession session, GameArt art, SkinPalette palette)
     {
         var node = parent.AddChild(name, x, y, RowWidth, RowHeight);
         var item = node.AddBehaviour<LeaguePlayerItem>();
+        item.Session = session;
         var panel = node.AddBehaviour<Image>();
         panel.Picture = art.Ui.SmallRoundedRectangle;
         panel.Color = Color4.White.WithAlpha(item.Alpha);

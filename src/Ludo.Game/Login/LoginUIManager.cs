@@ -3,6 +3,7 @@ using System.Text.Json;
 using Ludo.Game.Backend;
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
+using Ludo.Game.Session;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Game.UI.Skin;
 using Ludo.Protocol.Backend;
@@ -180,7 +181,7 @@ public sealed class LoginUIManager : Behaviour
                             // The account exists but its first statistics were not saved: back to
                             // the start panel with the message, as for a failed registration.
                             Log("Register Error >> " + error.Report);
-                            PlayerSession.End(Runtime);
+                            PlayerSession.End(Runtime, Session);
                             formInFlight = null;
                             Failed(error);
                         });
@@ -242,7 +243,10 @@ public sealed class LoginUIManager : Behaviour
             });
     }
 
-    private GameStaticsBundle Bundle => GameStaticsBundle.bundle ?? throw new InvalidOperationException("the start screen needs the game-wide bundle");
+    /// <summary>The player's session a log-in fills; set by the scene.</summary>
+    public GameSession? Session { get; set; }
+
+    private GameSession Bundle => Session ?? throw new InvalidOperationException("the start screen needs the player's session");
 
     private PlayerProfile Profile => Bundle.PlayerProfile;
 

@@ -6,6 +6,7 @@ using Ludo.Game.Match;
 using Ludo.Game.Metagame.Timers;
 using Ludo.Game.Save;
 using Ludo.Game.Scenes;
+using Ludo.Game.Session;
 using Ludo.Game.Settings;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Dialogs;
@@ -36,19 +37,19 @@ public static partial class StartScene
     private const float Width = 1280;
     private const float Height = 720;
 
-    public static void Build(GameRuntime runtime)
+    public static void Build(GameRuntime runtime, GameSession session)
     {
         var art = GameArt.Shared;
-        BuildGameWideObjects(runtime, art);
+        BuildGameWideObjects(runtime, art, session);
 
         // A copy of the skin made by this load removes itself, so the screen takes the one in force.
         var skin = runtime.Instances.Get<ReskinManager>();
         var palette = skin?.Palette ?? SkinPalette.Default;
-        BuildScreen(runtime, art, palette, firstRun: !runtime.Prefs.HasKey(SavedPrefs.Language));
+        BuildScreen(runtime, art, palette, session, firstRun: !runtime.Prefs.HasKey(SavedPrefs.Language));
     }
 
     /// <summary>The objects every scene relies on; each claims its single place when created.</summary>
-    public static void BuildGameWideObjects(GameRuntime runtime, GameArt art)
+    public static void BuildGameWideObjects(GameRuntime runtime, GameArt art, GameSession session)
     {
         var localization = runtime.CreateNode("LocalizationManager").AddBehaviour<LocalizationManager>();
         if (runtime.Instances.Get<LocalizationManager>() is null)
@@ -59,8 +60,9 @@ public static partial class StartScene
 
         runtime.CreateNode("Sound Output").AddBehaviour<SoundOutputListener>();
 
-        var bundle = runtime.CreateNode("GameStaticsBundle").AddBehaviour<GameStaticsBundle>();
-        bundle.SymbolPictureLibrary = DefaultSkin.PictureLibrary(art);
+        if (session.SymbolPictureLibrary.Count == 0)
+            session.SymbolPictureLibrary = DefaultSkin.PictureLibrary(art);
+        runtime.CreateNode("GameStaticsBundle").AddBehaviour<GameStaticsBundle>().Session = session;
 
         runtime.CreateNode("BackendManager").AddBehaviour<BackendManager>();
         runtime.CreateNode("GameTimer").AddBehaviour<GameTimer>();
@@ -74,11 +76,12 @@ public static partial class StartScene
             LoginDialogs.BuildConnectionLost(runtime, art, skin.Palette, GameScenes.OfflineMenu);
     }
 
-    private static void BuildScreen(GameRuntime runtime, GameArt art, SkinPalette palette, bool firstRun)
+    private static void BuildScreen(GameRuntime runtime, GameArt art, SkinPalette palette, GameSession session, bool firstRun)
     {
         var screen = runtime.CreateNode(ScreenName);
         screen.SetRect(0, 0, Width, Height);
         var logic = screen.AddBehaviour<LoginUIManager>();
+        logic.Session = session;
         var keys = screen.AddBehaviour<FocusScope>();
 
         // In Arabic the panels read from the right: labels, fields and the back buttons change sides.

@@ -1,5 +1,6 @@
 using Ludo.Game.Art;
 using Ludo.Game.Metagame;
+using Ludo.Game.Session;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Skin;
 using Ludo.Runtime.Core;
@@ -24,17 +25,18 @@ public static class GiftScreen
     private const float RowWidth = 600;
     private const float RowHeight = 72;
 
-    public static LuckyDiceFriendsMenu Build(Node parent, GameArt art, SkinPalette palette)
+    public static LuckyDiceFriendsMenu Build(Node parent, GameSession session, GameArt art, SkinPalette palette)
     {
         var frame = MetagameWindow.Build(parent, Name, Width, Height, art, palette, "Give a lucky die", "Send Lucky Dice");
         var window = frame.Window;
         // The screen's logic lives on the layer that stays shown, so its requests and routines go on while the screen is closed.
         var menu = parent.AddBehaviour<LuckyDiceFriendsMenu>();
+        menu.Session = session;
         menu.LuckyDiceFriendsDialog = frame.Screen;
 
         var (_, _, rows) = UiBuilder.ScrollList(window, "List", 60, 100, RowWidth, 430, spacing: 8, rowsHeight: 430);
         menu.FriendsContainer = rows;
-        menu.LuckyDiceFriendItemPrefab = Template.FromBuilder("Lucky Dice Friend", p => League.LeagueScreen.Mirrored(Row(p, art, palette).Node));
+        menu.LuckyDiceFriendItemPrefab = Template.FromBuilder("Lucky Dice Friend", p => League.LeagueScreen.Mirrored(Row(p, session, art, palette).Node));
 
         var empty = UiBuilder.Caption(window, "Empty", 60, 280, RowWidth, 40, "No friend left to give a die today", 22, palette.MutedText, key: "Lucky Dice No Friend Left");
         empty.Node.SetActive(false);
@@ -51,7 +53,7 @@ public static class GiftScreen
         return menu;
     }
 
-    private static LuckyDiceFriendItem Row(Node parent, GameArt art, SkinPalette palette)
+    private static LuckyDiceFriendItem Row(Node parent, GameSession session, GameArt art, SkinPalette palette)
     {
         var node = parent.AddChild("Friend", 0, 0, RowWidth, RowHeight);
         var face = node.AddBehaviour<Image>();
@@ -59,6 +61,7 @@ public static class GiftScreen
         face.Color = Color4.White.WithAlpha(0.6f);
         face.RaycastTarget = false;
         var item = node.AddBehaviour<LuckyDiceFriendItem>();
+        item.Session = session;
         item.Photo = UiBuilder.Picture(node, "Photo", 10, 8, 56, 56, art.Icons.User, Color4.White);
         item.Photo.PreserveAspect = true;
         item.Photo.RaycastTarget = true;

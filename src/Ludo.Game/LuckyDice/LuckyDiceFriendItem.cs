@@ -1,6 +1,7 @@
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
+using Ludo.Game.Session;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
@@ -10,6 +11,9 @@ namespace Ludo.Game.LuckyDice;
 /// <summary>One friend in the gift list: picture, name and the control that gives the friend a lucky die.</summary>
 public sealed class LuckyDiceFriendItem : Behaviour
 {
+    /// <summary>The player's session; set by the scene.</summary>
+    public GameSession? Session { get; set; }
+
     public Image? Photo { get; set; }
     public TextView? FriendName { get; set; }
     public Button? Button { get; set; }
@@ -51,7 +55,7 @@ public sealed class LuckyDiceFriendItem : Behaviour
             Photo.Picture = FriendProfile.SymbolPicture;
         }
 
-        if (GameStaticsBundle.bundle?.PlayerProfile is { } player && !player.Friends.Contains(FriendProfile))
+        if (Session?.PlayerProfile is { } player && !player.Friends.Contains(FriendProfile))
             player.Friends.Add(FriendProfile);
     }
 

@@ -5,6 +5,7 @@ using Ludo.Game.Match;
 using Ludo.Game.Metagame;
 using Ludo.Game.Profile;
 using Ludo.Game.Save;
+using Ludo.Game.Session;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Templates;
@@ -19,6 +20,9 @@ namespace Ludo.Game.LuckyDice;
 /// </summary>
 public sealed class LuckyDiceFriendsMenu : Behaviour
 {
+    /// <summary>The player's session; set by the scene.</summary>
+    public GameSession? Session { get; set; }
+
     public Node? FriendsContainer { get; set; }
     public Node? LuckyDiceFriendsDialog { get; set; }
     public Template? LuckyDiceFriendItemPrefab { get; set; }
@@ -77,7 +81,7 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
                 // A list that was on show stays; an empty one says why it is empty.
                 if (shown.Count == 0)
                     Say(FailedKey, "Your friends could not be loaded. Try again later.");
-                if (GameStaticsBundle.bundle?.PlayerProfile.PlayerType == PlayerType.Social)
+                if (Session?.PlayerProfile.PlayerType == PlayerType.Social)
                     ShowErrorMessage("Couldn't Load Friends : " + error.Message);
             });
     }

@@ -4,6 +4,7 @@ using Ludo.Game.Match;
 using Ludo.Game.Metagame;
 using Ludo.Game.Profile;
 using Ludo.Game.Save;
+using Ludo.Game.Session;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Animation;
@@ -23,6 +24,9 @@ namespace Ludo.Game.LuckyDice;
 /// </summary>
 public sealed class LuckyDiceMenu : Behaviour
 {
+    /// <summary>The player's session; set by the scene.</summary>
+    public GameSession? Session { get; set; }
+
     public const string DamagedResultsKey = "LuckyDiceResults.Damaged";
 
     public RewardDialog? RewardDialog { get; set; }
@@ -61,7 +65,7 @@ public sealed class LuckyDiceMenu : Behaviour
 
     private LuckyDiceFriendsMenu? Friends => FriendsMenu ?? LuckyDiceFriendsMenu.Menu;
 
-    private static PlayerProfile? Profile => GameStaticsBundle.bundle?.PlayerProfile;
+    private PlayerProfile? Profile => Session?.PlayerProfile;
 
     public void OnClickRollDice()
     {

@@ -1,6 +1,7 @@
 using Ludo.Game.Art;
 using Ludo.Game.Gifts;
 using Ludo.Game.Metagame;
+using Ludo.Game.Session;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Game.UI.Skin;
@@ -28,12 +29,13 @@ public static class LuckyDiceScreen
     private const float Height = 580;
     private const float SlotSize = 130;
 
-    public static LuckyDiceMenu Build(Node parent, GameArt art, SkinPalette palette, LuckyDiceFriendsMenu? friends)
+    public static LuckyDiceMenu Build(Node parent, GameSession session, GameArt art, SkinPalette palette, LuckyDiceFriendsMenu? friends)
     {
         var frame = MetagameWindow.Build(parent, Name, Width, Height, art, palette, "Lucky Dice", "Lucky Dice");
         var window = frame.Window;
         // The screen's logic lives on the layer that stays shown, so its requests and routines go on while the screen is closed.
         var menu = parent.AddBehaviour<LuckyDiceMenu>();
+        menu.Session = session;
         menu.FriendsMenu = friends;
         menu.DiceResultsSprites = [.. art.Dice.Faces];
 

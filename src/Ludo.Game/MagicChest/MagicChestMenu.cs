@@ -4,6 +4,7 @@ using Ludo.Game.Match;
 using Ludo.Game.Metagame;
 using Ludo.Game.Metagame.Timers;
 using Ludo.Game.Save;
+using Ludo.Game.Session;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Animation;
 using Ludo.Runtime.Core;
@@ -23,6 +24,9 @@ namespace Ludo.Game.MagicChest;
 /// </summary>
 public sealed class MagicChestMenu : Behaviour
 {
+    /// <summary>The player's session; set by the scene.</summary>
+    public GameSession? Session { get; set; }
+
     public const string OpenState = "Open";
 
     public Node? AvailableAfterMessage { get; set; }
@@ -148,7 +152,7 @@ public sealed class MagicChestMenu : Behaviour
         var amount = opened.Prize ?? 0;
         if (PrizeAmountText is not null)
             PrizeAmountText.Text = "X " + amount.ToString(CultureInfo.InvariantCulture);
-        if (GameStaticsBundle.bundle?.PlayerProfile is { } profile)
+        if (Session?.PlayerProfile is { } profile)
         {
             profile.CurrentGold = opened.CurrentGold;
             profile.TotalEarning = opened.TotalEarning;

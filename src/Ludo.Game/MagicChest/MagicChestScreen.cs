@@ -1,5 +1,6 @@
 using Ludo.Game.Art;
 using Ludo.Game.Metagame;
+using Ludo.Game.Session;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Skin;
 using Ludo.Runtime.Animation;
@@ -27,13 +28,14 @@ public static class MagicChestScreen
     private const float Width = 700;
     private const float Height = 580;
 
-    public static MagicChestMenu Build(Node parent, GameArt art, SkinPalette palette)
+    public static MagicChestMenu Build(Node parent, GameSession session, GameArt art, SkinPalette palette)
     {
         var canvas = GameRuntime.CanvasSize;
         var frame = MetagameWindow.Build(parent, Name, Width, Height, art, palette, "Magic Chest", "Magic Chest");
         var window = frame.Window;
         // The screen's logic lives on the layer that stays shown, so its requests and routines go on while the screen is closed.
         var menu = parent.AddBehaviour<MagicChestMenu>();
+        menu.Session = session;
 
         var chest = UiBuilder.Button(window, "Chest", (Width - 240) / 2, 110, 240, 240, art.Icons.Chest, Color4.White, menu.Open);
         chest.Hint = "Enter";

@@ -1,5 +1,6 @@
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
+using Ludo.Game.Session;
 using Ludo.Runtime.Core;
 
 namespace Ludo.Game.MainMenu;
@@ -14,6 +15,9 @@ namespace Ludo.Game.MainMenu;
 /// </summary>
 public sealed class BookedGold : Behaviour
 {
+    /// <summary>The player's session; set by the scene.</summary>
+    public GameSession? Session { get; set; }
+
     /// <summary>A match left while it still runs is booked when it ends: the menu reads this often meanwhile.</summary>
     public static readonly TimeSpan LeftMatchReadingPause = TimeSpan.FromSeconds(15);
 
@@ -56,8 +60,8 @@ public sealed class BookedGold : Behaviour
 
     protected override void Started()
     {
-        Profile ??= GameStaticsBundle.bundle?.PlayerProfile;
-        if (Profile is not { } profile || GameStaticsBundle.bundle?.LoggedIn != true || profile.PlayerType == PlayerType.Offline)
+        Profile ??= Session?.PlayerProfile;
+        if (Profile is not { } profile || Session?.LoggedIn != true || profile.PlayerType == PlayerType.Offline)
             return;
         var pending = Runtime.State.Get<Pending>();
         var (afterMatch, leftRunning) = (pending.AfterMatch, pending.LeftRunning);

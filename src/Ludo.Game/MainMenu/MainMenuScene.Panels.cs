@@ -1,4 +1,5 @@
 using Ludo.Game.Art;
+using Ludo.Game.Session;
 using Ludo.Game.Settings;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Menus;
@@ -19,10 +20,11 @@ public static partial class MainMenuScene
     public const string SettingsSoundPath = SettingsPath + "/Window/Switches/" + SettingsControls.SoundSwitchName;
     public const string AccountPanelPath = ScreenName + "/Account Panel";
 
-    private static void BuildSettings(GameRuntime runtime, Node screen, GameArt art, SkinPalette palette, Button opener)
+    private static void BuildSettings(GameRuntime runtime, GameSession session, Node screen, GameArt art, SkinPalette palette, Button opener)
     {
         var root = screen.AddChild("Settings Screen", 0, 0, Width, Height);
         var menu = root.AddBehaviour<SettingsMenu>();
+        menu.Session = session;
         menu.Screen = root;
         var keys = root.AddBehaviour<FocusScope>();
         keys.Modal = true;
@@ -45,7 +47,7 @@ public static partial class MainMenuScene
         root.SetActive(false);
     }
 
-    private static void BuildAccountPanel(Node screen, GameArt art, SkinPalette palette, MainMenuManager manager, Button toggle)
+    private static void BuildAccountPanel(Node screen, GameSession session, GameArt art, SkinPalette palette, MainMenuManager manager, Button toggle)
     {
         const float w = 460;
         const float h = 200;
@@ -55,6 +57,7 @@ public static partial class MainMenuScene
         face.Color = palette.Panel;
         face.RaycastTarget = true;
         var account = panel.AddBehaviour<PlatformAccountMenu>();
+        account.Session = session;
         var keys = panel.AddBehaviour<FocusScope>();
         keys.BackButton = toggle;
 

@@ -1,6 +1,7 @@
 using Ludo.Game.Art;
 using Ludo.Game.OfflineMenu;
 using Ludo.Game.Scenes;
+using Ludo.Game.Session;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Menus;
 using Ludo.Game.UI.Skin;
@@ -25,7 +26,7 @@ public static partial class MainMenuScene
     /// <summary>The path of a part of a table card ("Two Players", "Play").</summary>
     public static string TablePath(string table, string part) => TablesPath + "/" + table + "/" + part;
 
-    private static PrivateGameMenu BuildTables(Node screen, GameArt art, SkinPalette palette)
+    private static PrivateGameMenu BuildTables(Node screen, GameSession session, GameArt art, SkinPalette palette)
     {
         PrivateGameMenu? privateTable = null;
         var tables = screen.AddChild("Tables", (Width - (4 * CardWidth) - (3 * CardGap)) / 2, 128, (4 * CardWidth) + (3 * CardGap), CardHeight);
@@ -45,6 +46,7 @@ public static partial class MainMenuScene
                 _ => card.AddBehaviour<PrivateGameMenu>(),
             };
             menu.MatchBuildIndex = GameScenes.Match;
+            menu.Session = session;
             UiBuilder.Caption(card, "Title", 24, 22, CardWidth - 48, 44, Tables[i], 28, palette.PanelText, key: keys[i], bold: true);
             BuildTableChoices(card, art, palette, menu);
             if (menu is PrivateGameMenu privateMenu)
@@ -120,7 +122,7 @@ public static partial class MainMenuScene
 
     public const string ReturnBannerPath = ScreenName + "/Match Return/Banner";
 
-    private static void BuildReturnBanner(Node screen, GameArt art, SkinPalette palette, Node invites)
+    private static void BuildReturnBanner(Node screen, GameSession session, GameArt art, SkinPalette palette, Node invites)
     {
         const float w = 760;
         const float h = 76;
@@ -129,6 +131,7 @@ public static partial class MainMenuScene
         var holder = screen.AddChild("Match Return", (Width - w) / 2, 118, w, h);
         var offer = holder.AddBehaviour<MatchReturnOffer>();
         offer.MatchBuildIndex = GameScenes.Match;
+        offer.Session = session;
         offer.Invites = invites;
         var banner = holder.AddChild("Banner", 0, 0, w, h);
         var face = banner.AddBehaviour<Image>();
@@ -143,7 +146,7 @@ public static partial class MainMenuScene
         banner.SetActive(false);
     }
 
-    private static Node BuildInviteBanner(Node root, GameArt art, SkinPalette palette, PrivateGameMenu privateTable)
+    private static Node BuildInviteBanner(Node root, GameSession session, GameArt art, SkinPalette palette, PrivateGameMenu privateTable)
     {
         const float w = 760;
         const float h = 76;
@@ -152,6 +155,7 @@ public static partial class MainMenuScene
         var holder = root.AddChild(InvitesPath, (Width - w) / 2, 118, w, h);
         holder.DrawOrder = InvitesDrawOrder;
         var invites = holder.AddBehaviour<PrivateTableInvites>();
+        invites.Session = session;
         var banner = holder.AddChild("Banner", 0, 0, w, h);
         var face = banner.AddBehaviour<Image>();
         face.Picture = art.Ui.RoundedRectangle;

@@ -5,6 +5,7 @@ using Ludo.Game.Metagame;
 using Ludo.Game.Metagame.Countries;
 using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
+using Ludo.Game.Session;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Menus;
 using Ludo.Game.UI.Skin;
@@ -47,12 +48,12 @@ public static partial class MainMenuScene
 
     public static string MetaButtonPath(string name) => BottomBarPath + "/" + name;
 
-    public static void Build(GameRuntime runtime)
+    public static void Build(GameRuntime runtime, GameSession session)
     {
         var art = GameArt.Shared;
 
         // Also a first scene (a screenshot of the menu): it then brings the game-wide objects itself.
-        StartScene.BuildGameWideObjects(runtime, art);
+        StartScene.BuildGameWideObjects(runtime, art, session);
         var palette = runtime.Instances.Get<ReskinManager>()?.Palette ?? SkinPalette.Default;
 
         var screen = runtime.CreateNode(ScreenName);
@@ -60,32 +61,32 @@ public static partial class MainMenuScene
         var manager = screen.AddBehaviour<MainMenuManager>();
         screen.AddBehaviour<FocusScope>();
         manager.StartBuildIndex = GameScenes.Start;
-        manager.LogOut = () => PlayerSession.End(runtime);
+        manager.LogOut = () => PlayerSession.End(runtime, session);
         manager.Background = UiBuilder.Picture(screen, "Background", 0, 0, Width, Height, null, palette.Backdrop, catchesPointer: true);
         manager.OverlayImage = UiBuilder.Picture(screen, "Overlay", 0, 0, Width, Height, art.Ui.Pixel, new Color4(0, 0, 0, 0.25f));
         var mirror = screen.AddBehaviour<RightToLeftMirror>();
         mirror.MirroredPictures.Add((art.Icons.ArrowLeft, art.Icons.ArrowRight));
 
-        var (summary, account, settings) = BuildTopBar(screen, art, palette, manager);
-        var privateTable = BuildTables(screen, art, palette);
+        var (summary, account, settings) = BuildTopBar(screen, session, art, palette, manager);
+        var privateTable = BuildTables(screen, session, art, palette);
         MetagameScreens? rewards = null;
         BuildBottomBar(screen, art, palette, summary, name => () => rewards?.OpenerFor(name)());
-        BuildSettings(runtime, screen, art, palette, settings);
-        BuildAccountPanel(screen, art, palette, manager, account);
-        rewards = MetagameScreens.Build(screen, art, palette);
+        BuildSettings(runtime, session, screen, art, palette, settings);
+        BuildAccountPanel(screen, session, art, palette, manager, account);
+        rewards = MetagameScreens.Build(screen, session, art, palette);
         rewards.UseBadges(screen.Find("Bottom Bar/Lucky Dice")!.Require<Button>(), screen.Find("Bottom Bar/Magic Chest")!.Require<Button>());
 
         // Above the whole menu, with their own right-to-left mirrors.
         var countries = CountryData.Shared(runtime.Log);
         summary.CountryFlag = code => countries.GetCountryInfo(code).Flag;
         rewards.League.FlagFor = code => countries.GetCountryInfo(code).Flag;
-        summary.ProfileMenu = ProfileScreens.BuildProfileView(runtime.Root, art, palette, countries, () => PlayerSession.End(runtime));
-        summary.FriendsMenu = FriendsScreens.BuildFriendsDialog(runtime.Root, art, palette, summary.ProfileMenu);
+        summary.ProfileMenu = ProfileScreens.BuildProfileView(runtime.Root, session, art, palette, countries, () => PlayerSession.End(runtime, session));
+        summary.FriendsMenu = FriendsScreens.BuildFriendsDialog(runtime.Root, session, art, palette, summary.ProfileMenu);
 
         // A friend's row invites that friend to a new private table.
         summary.FriendsMenu.InviteFriend = privateTable.InviteFriend;
-        var invites = BuildInviteBanner(runtime.Root, art, palette, privateTable);
-        BuildReturnBanner(screen, art, palette, invites);
+        var invites = BuildInviteBanner(runtime.Root, session, art, palette, privateTable);
+        BuildReturnBanner(screen, session, art, palette, invites);
         var profileView = summary.ProfileMenu;
         rewards.Gifts.OpenProfile = friend =>
         {
@@ -95,7 +96,7 @@ public static partial class MainMenuScene
         };
     }
 
-    private static (ProfileSummary Summary, Button Account, Button Settings) BuildTopBar(Node screen, GameArt art, SkinPalette palette, MainMenuManager manager)
+    private static (ProfileSummary Summary, Button Account, Button Settings) BuildTopBar(Node screen, GameSession session, GameArt art, SkinPalette palette, MainMenuManager manager)
     {
         var bar = screen.AddChild("Top Bar", 24, 16, Width - 48, 96);
         var barFace = bar.AddBehaviour<Image>();
@@ -109,7 +110,8 @@ public static partial class MainMenuScene
         hit.RaycastTarget = true;
         var summaryButton = summaryNode.AddBehaviour<Button>();
         var summary = summaryNode.AddBehaviour<ProfileSummary>();
-        summaryNode.AddBehaviour<BookedGold>();
+        summary.Session = session;
+        summaryNode.AddBehaviour<BookedGold>().Session = session;
         summaryButton.OnClick.AddBuildListener(summary.OpenPlayerProfileMenu);
 
         UiBuilder.Picture(summaryNode, "Picture Frame", 0, 0, 80, 80, art.Ui.Circle, palette.SecondaryButton);

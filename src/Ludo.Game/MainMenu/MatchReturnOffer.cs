@@ -3,6 +3,7 @@ using Ludo.Game.Backend;
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Online;
+using Ludo.Game.Session;
 using Ludo.Protocol.Backend;
 using Ludo.Protocol.Rooms;
 using Ludo.Runtime.Core;
@@ -18,6 +19,9 @@ namespace Ludo.Game.MainMenu;
 /// </summary>
 public sealed class MatchReturnOffer : Behaviour
 {
+    /// <summary>The player's session; set by the scene.</summary>
+    public GameSession? Session { get; set; }
+
     public const string ReturnKey = "Return To Match";
     public const string HeldKey = "Return Seconds Left";
 
@@ -45,7 +49,7 @@ public sealed class MatchReturnOffer : Behaviour
 
     public void Return()
     {
-        if (Offer is not { } offer || GameStaticsBundle.bundle is not { } bundle || TableName.Parse(offer.Room) is not { } table)
+        if (Offer is not { } offer || Session is not { } bundle || TableName.Parse(offer.Room) is not { } table)
             return;
         var config = bundle.GameStatics;
         config.GameMode = (GameMode)(int)table.Setup.Mode;
@@ -79,7 +83,7 @@ public sealed class MatchReturnOffer : Behaviour
         if (asked == 0)
             startedAt = Runtime.Clock.Time;
         asked++;
-        if (BackendManager.Manager is not { } backend || GameStaticsBundle.bundle?.LoggedIn != true)
+        if (BackendManager.Manager is not { } backend || Session?.LoggedIn != true)
             return;
         backend.GetPlayerMatch(
             match =>

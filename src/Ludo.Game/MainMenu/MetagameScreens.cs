@@ -3,6 +3,7 @@ using Ludo.Game.Gifts;
 using Ludo.Game.League;
 using Ludo.Game.LuckyDice;
 using Ludo.Game.MagicChest;
+using Ludo.Game.Session;
 using Ludo.Game.UI.Skin;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
@@ -15,16 +16,16 @@ public sealed record MetagameScreens(LeagueMenu League, LuckyDiceMenu LuckyDice,
     /// <summary>The reward screens draw above the menu they open from.</summary>
     public const int DrawOrder = 10;
 
-    public static MetagameScreens Build(Node screen, GameArt art, SkinPalette palette)
+    public static MetagameScreens Build(Node screen, GameSession session, GameArt art, SkinPalette palette)
     {
         var layer = screen.AddChild("Rewards", 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
         layer.DrawOrder = DrawOrder;
-        var league = LeagueScreen.Build(layer, art, palette);
-        var chest = MagicChestScreen.Build(layer, art, palette);
-        var lucky = LuckyDiceScreen.Build(layer, art, palette, null);
+        var league = LeagueScreen.Build(layer, session, art, palette);
+        var chest = MagicChestScreen.Build(layer, session, art, palette);
+        var lucky = LuckyDiceScreen.Build(layer, session, art, palette, null);
 
         // The gift list opens over the lucky-dice screen, so it comes after it.
-        var gifts = GiftScreen.Build(layer, art, palette);
+        var gifts = GiftScreen.Build(layer, session, art, palette);
         lucky.FriendsMenu = gifts;
         var received = ReceivedGiftsScreen.Build(layer, art, palette, lucky);
         lucky.ShowReceivedGifts = received.Show;

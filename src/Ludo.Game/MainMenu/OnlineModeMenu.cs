@@ -2,6 +2,7 @@ using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
 using Ludo.Game.Save;
+using Ludo.Game.Session;
 using Ludo.Game.UI.Menus;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
@@ -15,6 +16,9 @@ namespace Ludo.Game.MainMenu;
 /// </summary>
 public abstract class OnlineModeMenu : Behaviour
 {
+    /// <summary>The player's session; set by the scene.</summary>
+    public GameSession? Session { get; set; }
+
     /// <summary>The menu's own configuration; the match gets a copy of it at Play.</summary>
     public GameStatics GameStatics { get; } = new();
 
@@ -67,7 +71,7 @@ public abstract class OnlineModeMenu : Behaviour
             return;
         }
 
-        var bundle = GameStaticsBundle.bundle;
+        var bundle = Session;
         if (bundle is null)
             return;
         GameStatics.AiPlayers = [false, true, true, true];
@@ -98,7 +102,7 @@ public abstract class OnlineModeMenu : Behaviour
     protected abstract void Configure(GameStatics config);
 
     /// <summary>Anything the match must know besides the configuration (a private table's code).</summary>
-    protected virtual void BeforeMatch(GameStaticsBundle bundle)
+    protected virtual void BeforeMatch(GameSession bundle)
     {
         bundle.PrivateRoomCode = null;
         bundle.TableJoin = Online.TableJoin.Public;
@@ -107,7 +111,7 @@ public abstract class OnlineModeMenu : Behaviour
 
     protected override void Created()
     {
-        PlayerProfile ??= GameStaticsBundle.bundle?.PlayerProfile;
+        PlayerProfile ??= Session?.PlayerProfile;
         GameStatics.BringIntoUse();
     }
 

@@ -1,5 +1,6 @@
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
+using Ludo.Game.Session;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
@@ -11,6 +12,9 @@ namespace Ludo.Game.MainMenu;
 /// </summary>
 public sealed class PlatformAccountMenu : Behaviour
 {
+    /// <summary>The player's session; set by the scene.</summary>
+    public GameSession? Session { get; set; }
+
     public Node? RegisteredPlayerMenu { get; set; }
 
     public Node? UnregisteredPlayerMenu { get; set; }
@@ -23,7 +27,7 @@ public sealed class PlatformAccountMenu : Behaviour
     {
         RegisteredPlayerMenu?.SetActive(Registered);
         UnregisteredPlayerMenu?.SetActive(!Registered);
-        if (AccountName is not null && GameStaticsBundle.bundle?.PlayerProfile is { } profile)
+        if (AccountName is not null && Session?.PlayerProfile is { } profile)
         {
             AccountName.Text = profile.Email.Length > 0 ? profile.Name + " · " + profile.Email : profile.Name;
             AccountName.RightToLeft = Localization.ArabicScript.Contains(profile.Name);
@@ -32,7 +36,7 @@ public sealed class PlatformAccountMenu : Behaviour
 
     protected override void Created()
     {
-        Registered = GameStaticsBundle.bundle?.PlayerProfile.PlayerType == PlayerType.Social;
+        Registered = Session?.PlayerProfile.PlayerType == PlayerType.Social;
         UpdateUI();
     }
 }

@@ -2,6 +2,7 @@ using Ludo.Game.Backend;
 using Ludo.Game.Match;
 using Ludo.Game.Online;
 using Ludo.Game.Profile;
+using Ludo.Game.Session;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
@@ -105,7 +106,7 @@ public sealed class PrivateGameMenu : OnlineModeMenu
             config.PlayerCount = 4;
     }
 
-    protected override void BeforeMatch(GameStaticsBundle bundle)
+    protected override void BeforeMatch(GameSession bundle)
     {
         bundle.PrivateRoomCode = joining ?? PrivateTableCode.Create(GameStatics);
         bundle.TableJoin = !seatedByCode ? TableJoin.CreatePrivate : invited ? TableJoin.ByInvitation : TableJoin.ByCode;

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Ludo.Game.Backend;
 using Ludo.Game.Localization;
 using Ludo.Game.Online;
+using Ludo.Game.Session;
 using Ludo.Network.Players;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
@@ -19,6 +20,9 @@ namespace Ludo.Game.MainMenu;
 /// </summary>
 public sealed class PrivateTableInvites : Behaviour
 {
+    /// <summary>The player's session; set by the scene.</summary>
+    public GameSession? Session { get; set; }
+
     public const string InviteTextKey = "Private Table Invite";
     public const string ExpiredKey = "Invitation Expired";
 
@@ -59,7 +63,7 @@ public sealed class PrivateTableInvites : Behaviour
     protected override void Started()
     {
         Banner?.SetActive(false);
-        if (BackendManager.Manager is not { } backend || GameStaticsBundle()?.LoggedIn != true)
+        if (BackendManager.Manager is not { } backend || Session?.LoggedIn != true)
             return;
         OpenChannel(backend);
         backend.GetUserData(
@@ -115,8 +119,6 @@ public sealed class PrivateTableInvites : Behaviour
         Channel = channel;
         channel.Start();
     }
-
-    private static Match.GameStaticsBundle? GameStaticsBundle() => Match.GameStaticsBundle.bundle;
 
     private void Show(PrivateTableInvite invite, double secondsLeft)
     {

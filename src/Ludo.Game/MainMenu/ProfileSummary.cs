@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
+using Ludo.Game.Session;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Widgets;
@@ -14,6 +15,9 @@ namespace Ludo.Game.MainMenu;
 /// </summary>
 public sealed class ProfileSummary : Behaviour
 {
+    /// <summary>The player's session; set by the scene.</summary>
+    public GameSession? Session { get; set; }
+
     public PlayerProfile? PlayerProfile { get; set; }
 
     public Image? ProfileImage { get; set; }
@@ -94,7 +98,7 @@ public sealed class ProfileSummary : Behaviour
         FriendsMenu.Open();
     }
 
-    protected override void Created() => PlayerProfile ??= GameStaticsBundle.bundle?.PlayerProfile;
+    protected override void Created() => PlayerProfile ??= Session?.PlayerProfile;
 
     protected override void Started() => OnPlayerStatsUpdated();
 

@@ -6,6 +6,7 @@ using Ludo.Game.Match.Records;
 using Ludo.Game.Match.Replay;
 using Ludo.Game.Save;
 using Ludo.Game.Scenes;
+using Ludo.Game.Session;
 using Ludo.Game.UI.Menus;
 using Ludo.Game.UI.Skin;
 using Ludo.Runtime.Core;
@@ -23,6 +24,9 @@ namespace Ludo.Game.Matches;
 /// </summary>
 public sealed class MatchesMenu : Behaviour
 {
+    /// <summary>The player's session; set by the scene.</summary>
+    public GameSession? Session { get; set; }
+
     public const string ReadingKey = "Matches Reading";
     public const string EmptyKey = "Matches Empty";
     public const string NotARecordKey = "Matches Not A Record";
@@ -55,7 +59,7 @@ public sealed class MatchesMenu : Behaviour
     /// <summary>Back to where the screen was opened from: the main menu with an account, the offline menu without.</summary>
     public void Close()
     {
-        var loggedIn = GameStaticsBundle.bundle?.LoggedIn == true;
+        var loggedIn = Session?.LoggedIn == true;
         Runtime.Scenes.LoadScene(loggedIn ? GameScenes.MainMenu : GameScenes.OfflineMenu);
     }
 

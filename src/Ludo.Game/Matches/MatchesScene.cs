@@ -1,6 +1,7 @@
 using Ludo.Game.Art;
 using Ludo.Game.Localization;
 using Ludo.Game.Login;
+using Ludo.Game.Session;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Game.UI.Menus;
@@ -36,16 +37,17 @@ public static class MatchesScene
     private const float WindowHeight = 700;
     private const float Left = 60;
 
-    public static void Build(GameRuntime runtime)
+    public static void Build(GameRuntime runtime, GameSession session)
     {
         var art = GameArt.Shared;
-        StartScene.BuildGameWideObjects(runtime, art);
+        StartScene.BuildGameWideObjects(runtime, art, session);
         var palette = runtime.Instances.Get<ReskinManager>()?.Palette ?? SkinPalette.Default;
         var look = MenuLook.From(palette);
 
         var screen = runtime.CreateNode(ScreenName);
         screen.SetRect(0, 0, Width, Height);
         var menu = screen.AddBehaviour<MatchesMenu>();
+        menu.Session = session;
         var keys = screen.AddBehaviour<FocusScope>();
         menu.Background = UiBuilder.Picture(screen, "Background", 0, 0, Width, Height, null, palette.Backdrop, catchesPointer: true);
         UiBuilder.Picture(screen, "Overlay", 0, 0, Width, Height, art.Ui.Pixel, new Color4(0, 0, 0, 0.25f));

@@ -2,6 +2,7 @@ using Ludo.Game.Art;
 using Ludo.Game.Localization;
 using Ludo.Game.Login;
 using Ludo.Game.Scenes;
+using Ludo.Game.Session;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Controls;
 using Ludo.Game.UI.Dialogs;
@@ -56,12 +57,12 @@ public static partial class OfflineMenuScene
     /// <summary>The path of a player-count button (2, 3 or 4).</summary>
     public static string PlayerCountPath(int count) => PlayersPath + "/" + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public static void Build(GameRuntime runtime)
+    public static void Build(GameRuntime runtime, GameSession session)
     {
         var art = GameArt.Shared;
 
         // The menu can be the first scene (a shortcut, a screenshot): it then brings the game-wide objects itself.
-        StartScene.BuildGameWideObjects(runtime, art);
+        StartScene.BuildGameWideObjects(runtime, art, session);
         var skin = runtime.Instances.Get<ReskinManager>();
         var palette = skin?.Palette ?? SkinPalette.Default;
         var look = MenuLook.From(palette);
@@ -69,6 +70,7 @@ public static partial class OfflineMenuScene
         var screen = runtime.CreateNode(ScreenName);
         screen.SetRect(0, 0, Width, Height);
         var menu = screen.AddBehaviour<OfflineModeMenu>();
+        menu.Session = session;
         var keys = screen.AddBehaviour<FocusScope>();
         menu.MatchBuildIndex = GameScenes.Match;
         menu.StartBuildIndex = GameScenes.Start;

@@ -1,6 +1,7 @@
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
+using Ludo.Game.Session;
 using Ludo.Game.UI.Controls;
 using Ludo.Game.UI.Menus;
 using Ludo.Game.UI.Skin;
@@ -18,6 +19,9 @@ namespace Ludo.Game.OfflineMenu;
 /// </summary>
 public sealed class OfflineModeMenu : Behaviour
 {
+    /// <summary>The player's session; set by the scene.</summary>
+    public GameSession? Session { get; set; }
+
     public const int RuleSetCount = 3;
 
     /// <summary>The menu's own configuration; the match gets a copy of it when it starts.</summary>
@@ -127,7 +131,7 @@ public sealed class OfflineModeMenu : Behaviour
     {
         CommitNames();
         Remember();
-        var bundle = GameStaticsBundle.bundle;
+        var bundle = Session;
         if (bundle is null)
         {
             Runtime.Log.Write("Offline menu: no match configuration to start from");
@@ -146,7 +150,7 @@ public sealed class OfflineModeMenu : Behaviour
     public void CloseMenu()
     {
         Remember();
-        var type = GameStaticsBundle.bundle?.PlayerProfile.PlayerType ?? PlayerType.Offline;
+        var type = Session?.PlayerProfile.PlayerType ?? PlayerType.Offline;
         if (type != PlayerType.Offline)
         {
             DialogWindowAnimator?.Play(UI.Dialogs.DialogAnimController.CloseState);

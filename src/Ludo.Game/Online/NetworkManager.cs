@@ -5,6 +5,7 @@ using Ludo.Game.MainMenu;
 using Ludo.Game.Match;
 using Ludo.Game.OfflineMenu;
 using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Network.Rooms;
 using Ludo.Network.Rooms.Online;
@@ -25,8 +26,8 @@ namespace Ludo.Game.Online;
 public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallbacks
 {
     public const string RoomPrefix = TableName.Prefix;
-    public const int MainMenuScene = 1;
-    public const int OfflineMenuScene = 3;
+    public const int MainMenuScene = GameScenes.MainMenu;
+    public const int OfflineMenuScene = GameScenes.OfflineMenu;
     public const string IndexProperty = "index";
 
     /// <summary>The master's member property: whole seconds left of the room's wait when it was written.</summary>

@@ -18,6 +18,9 @@ namespace Ludo.Game.Profile;
 /// </summary>
 public sealed class AccountMenu : Behaviour
 {
+    /// <summary>The player of this device; set by the scene.</summary>
+    public ILocalPlayer? LocalPlayer { get; set; }
+
     /// <summary>The dialog's screen (shade and window).</summary>
     public Node? Panel { get; set; }
 
@@ -185,7 +188,7 @@ public sealed class AccountMenu : Behaviour
         }
     }
 
-    private static bool LoggedIn() => GameStaticsBundle.bundle?.LoggedIn == true;
+    private bool LoggedIn() => LocalPlayer?.LoggedIn == true;
 
     private bool Ready(out BackendManager backend)
     {

@@ -34,12 +34,13 @@ public static class AccountScreens
     /// The row of mute, block and report on the profile window, above its statistics on the right,
     /// with its message line at the window's foot; it shows only for another player.
     /// </summary>
-    public static ChatControlsRow AddChatControls(Node window, ProfileMenu view, GameArt art, SkinPalette palette)
+    public static ChatControlsRow AddChatControls(Node window, ProfileMenu view, ILocalPlayer? local, GameArt art, SkinPalette palette)
     {
         const float width = 92;
         const float gap = 6;
         var row = window.AddChild("Chat Controls", window.Size.X - 20 - (3 * width) - (2 * gap), 78, (3 * width) + (2 * gap), 40);
         var controls = row.AddBehaviour<ChatControlsRow>();
+        controls.LocalPlayer = local;
         controls.View = view;
         controls.DoneColour = palette.PanelText;
         Button Control(string name, int slot, Action press, string english, string key) =>
@@ -58,10 +59,11 @@ public static class AccountScreens
     }
 
     /// <summary>The account dialog as the last child of <paramref name="parent"/>, hidden.</summary>
-    public static AccountMenu BuildAccountDialog(Node parent, GameArt art, SkinPalette palette, Action endSession)
+    public static AccountMenu BuildAccountDialog(Node parent, ILocalPlayer? local, GameArt art, SkinPalette palette, Action endSession)
     {
         var screen = ProfileScreens.Screen(parent, DialogName);
         var account = screen.AddBehaviour<AccountMenu>();
+        account.LocalPlayer = local;
         account.Panel = screen;
         account.EndSession = endSession;
         account.DoneColour = palette.PanelText;

@@ -18,6 +18,9 @@ namespace Ludo.Game.Profile;
 /// </summary>
 public sealed class ChatControlsRow : Behaviour
 {
+    /// <summary>The player of this device; set by the scene.</summary>
+    public ILocalPlayer? LocalPlayer { get; set; }
+
     public ProfileMenu? View { get; set; }
 
     public Button? Mute { get; set; }
@@ -69,12 +72,12 @@ public sealed class ChatControlsRow : Behaviour
         {
             lastShown = id;
             Status?.Node.SetActive(false);
-            ChatFilter.Of(Runtime).Load(Runtime, GameStaticsBundle.bundle is { LoggedIn: true } bundle ? bundle.PlayerProfile.BackendID : null);
+            ChatFilter.Of(Runtime).Load(Runtime, LocalPlayer is { LoggedIn: true } bundle ? bundle.PlayerProfile.BackendID : null);
         }
 
         var filter = ChatFilter.Of(Runtime);
         var shown = id.Length > 0;
-        var loggedIn = GameStaticsBundle.bundle?.LoggedIn == true;
+        var loggedIn = LocalPlayer?.LoggedIn == true;
         var muted = shown && filter.IsMuted(Runtime, id);
         var blocked = shown && filter.IsBlocked(id);
         Show(Mute, shown && !muted);

@@ -20,6 +20,9 @@ namespace Ludo.Game.Profile;
 /// </summary>
 public sealed class EditProfileMenu : Behaviour
 {
+    /// <summary>The player of this device; set by the scene.</summary>
+    public ILocalPlayer? LocalPlayer { get; set; }
+
     public const char NameMark = '_';
 
     public TextInput? NameInput { get; set; }
@@ -100,7 +103,7 @@ public sealed class EditProfileMenu : Behaviour
             NameInput.Text = ShownName(p.Name);
 
         SelectedPhotoBtn = PhotoBtns.FirstOrDefault(b => b.Selected) ?? PhotoBtns.FirstOrDefault();
-        var library = GameStaticsBundle.bundle?.SymbolPictureLibrary;
+        var library = LocalPlayer?.SymbolPictureLibrary;
         for (var i = 0; i < PhotoBtns.Length; i++)
         {
             var button = PhotoBtns[i];
@@ -233,7 +236,7 @@ public sealed class EditProfileMenu : Behaviour
         }
     }
 
-    private static PlayerProfile Profile() => GameStaticsBundle.bundle?.PlayerProfile ?? new PlayerProfile();
+    private PlayerProfile Profile() => LocalPlayer?.PlayerProfile ?? new PlayerProfile();
 
     private void Choose(PhotoSelectButton pressed)
     {

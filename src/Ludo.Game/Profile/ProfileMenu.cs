@@ -20,6 +20,9 @@ namespace Ludo.Game.Profile;
 /// </summary>
 public sealed class ProfileMenu : Behaviour
 {
+    /// <summary>The player of this device; set by the scene.</summary>
+    public ILocalPlayer? LocalPlayer { get; set; }
+
     public Image? PlayerPictureImage { get; set; }
     public Image? CountryFlagImage { get; set; }
     public TextView? UserNameText { get; set; }
@@ -251,7 +254,7 @@ public sealed class ProfileMenu : Behaviour
     {
         if (playerProfile is not { } shown || requestInFlight || !HasBackendId(shown) || BackendManager.Manager is not { } backend)
             return;
-        var local = GameStaticsBundle.bundle?.PlayerProfile;
+        var local = LocalPlayer?.PlayerProfile;
         BeginRequest();
         void Added()
         {
@@ -288,7 +291,7 @@ public sealed class ProfileMenu : Behaviour
     {
         if (playerProfile is not { } shown || requestInFlight || !HasBackendId(shown) || BackendManager.Manager is not { } backend)
             return;
-        var local = GameStaticsBundle.bundle?.PlayerProfile;
+        var local = LocalPlayer?.PlayerProfile;
         var id = shown.BackendID;
         BeginRequest();
         backend.RemoveFriend(

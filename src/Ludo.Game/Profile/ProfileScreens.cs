@@ -60,10 +60,11 @@ public static class ProfileScreens
     /// The profile view and its editor as the last children of <paramref name="parent"/>, both hidden;
     /// <paramref name="endSession"/> ends the log-in when the account dialog leaves the account.
     /// </summary>
-    public static ProfileMenu BuildProfileView(Node parent, GameArt art, SkinPalette palette, CountryData countries, Action endSession)
+    public static ProfileMenu BuildProfileView(Node parent, ILocalPlayer? local, GameArt art, SkinPalette palette, CountryData countries, Action endSession)
     {
         var screen = Screen(parent, ProfileViewName);
         var view = screen.AddBehaviour<ProfileMenu>();
+        view.LocalPlayer = local;
         view.Panel = screen;
         view.CountryData = countries;
         Shade(screen, art, palette, view.Hide);
@@ -134,8 +135,8 @@ public static class ProfileScreens
         var actionLeft = (ViewWidth - actionWidth) / 2;
         view.EditProfileButton = UiBuilder.Button(window, "Edit Profile", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.Button,
             view.EditProfile, "Edit profile", "Edit Profile", 26, palette.ButtonText).Node;
-        AccountScreens.AddAccountButton(view.EditProfileButton, AccountScreens.BuildAccountDialog(parent, art, palette, endSession), art, palette);
-        AccountScreens.AddChatControls(window, view, art, palette);
+        AccountScreens.AddAccountButton(view.EditProfileButton, AccountScreens.BuildAccountDialog(parent, local, art, palette, endSession), art, palette);
+        AccountScreens.AddChatControls(window, view, local, art, palette);
         view.AddFriendButton = UiBuilder.Button(window, "Add Friend", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.Button,
             view.AddFriend, "Add friend", "Add Friend", 26, palette.ButtonText).Node;
         view.RemoveFriendButton = UiBuilder.Button(window, "Remove Friend", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.SecondaryButton,
@@ -151,16 +152,17 @@ public static class ProfileScreens
         keys.Modal = true;
         keys.BackButton = window.Find("Close")!.Require<Button>();
 
-        view.Editor = BuildEditor(parent, art, palette, countries);
+        view.Editor = BuildEditor(parent, local, art, palette, countries);
         screen.SetActive(false);
         return view;
     }
 
     /// <summary>The editor of the local player's name and picture, hidden.</summary>
-    public static EditProfileMenu BuildEditor(Node parent, GameArt art, SkinPalette palette, CountryData countries)
+    public static EditProfileMenu BuildEditor(Node parent, ILocalPlayer? local, GameArt art, SkinPalette palette, CountryData countries)
     {
         var screen = Screen(parent, EditorName);
         var editor = screen.AddBehaviour<EditProfileMenu>();
+        editor.LocalPlayer = local;
         editor.Panel = screen;
         editor.CountryData = countries;
         UiBuilder.Picture(screen, "Shade", 0, 0, screen.Size.X, screen.Size.Y, art.Ui.Pixel, palette.DialogShade, catchesPointer: true);

@@ -25,7 +25,7 @@ namespace Ludo.Game.Scenes;
 /// </summary>
 public static partial class MatchScene
 {
-    public const int BuildIndex = 2;
+    public const int BuildIndex = GameScenes.Match;
     public const string SceneName = "Match";
 
     /// <summary>Canvas size of one grid cell of the board.</summary>

@@ -1,5 +1,6 @@
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
+using Ludo.Game.Session;
 using Ludo.Runtime.Core;
 
 namespace Ludo.Game.Settings;
@@ -10,6 +11,9 @@ namespace Ludo.Game.Settings;
 /// </summary>
 public sealed class SettingsMenu : Behaviour
 {
+    /// <summary>The player's session; set by the scene.</summary>
+    public GameSession? Session { get; set; }
+
     public PlayerProfile? PlayerProfile { get; set; }
 
     /// <summary>The screen that opens and closes.</summary>
@@ -26,7 +30,7 @@ public sealed class SettingsMenu : Behaviour
     {
     }
 
-    protected override void Created() => PlayerProfile ??= GameStaticsBundle.bundle?.PlayerProfile;
+    protected override void Created() => PlayerProfile ??= Session?.PlayerProfile;
 
     protected override void Shown()
     {

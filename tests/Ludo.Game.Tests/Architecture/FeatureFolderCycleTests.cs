@@ -16,6 +16,9 @@ public sealed class FeatureFolderCycleTests
         ("Chat", "Match"), ("Friends", "Match"), ("League", "Match"), ("Login", "Match"),
         ("LuckyDice", "Match"), ("MagicChest", "Match"), ("MainMenu", "Match"), ("OfflineMenu", "Match"),
         ("Online", "Match"), ("Scenes", "Match"), ("Settings", "Match"),
+        // The session carries the match's configuration and how it finds its table, both still
+        // the match's.
+        ("Session", "Match"), ("Session", "Online"),
         // The match records the matches list reads.
         ("Matches", "Match"),
         // Seats the profile card and the voice settings still reach into.

@@ -41,7 +41,7 @@ internal sealed class MetagameClient
         using (Runtime.Enter())
             manager.LoginWithCustomID(customId, false, reply =>
             {
-                PlayerSession.Begin(Bundle, reply.EntityKey, PlayerType.Social);
+                PlayerSession.Begin(Bundle.Session, reply.EntityKey, PlayerType.Social);
                 loggedIn = true;
             }, error => throw new InvalidOperationException(error.Report));
         RunUntil(() => loggedIn, "player log-in");

@@ -150,7 +150,7 @@ public sealed class WatchingMatchTests(OnlineServerFixture server) : IClassFixtu
     {
         // Only a player with an account has a friends list to watch from.
         watcher.Bundle.LoggedIn = true;
-        watcher.Do(() => WatchedMatch.Prepare(watcher.Bundle, match));
+        watcher.Do(() => WatchedMatch.Prepare(watcher.Bundle.Session, match));
         watcher.LoadMatch();
     }
 }

@@ -1,6 +1,7 @@
 using Ludo.Game.Localization;
 using Ludo.Game.Login;
 using Ludo.Game.Scenes;
+using Ludo.Game.Session;
 using Ludo.Game.Settings;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Game.UI.Skin;
@@ -142,7 +143,8 @@ public sealed class StartSceneTests
     {
         // A game that has only the start scene: the button must not lead nowhere.
         var runtime = new GameRuntime(RuntimeServices.Headless());
-        runtime.Scenes.Register(GameScenes.Start, "Start", StartScene.Build);
+        var session = new GameSession();
+        runtime.Scenes.Register(GameScenes.Start, "Start", rt => StartScene.Build(rt, session));
         var runner = new HeadlessRunner(runtime);
         runtime.Scenes.LoadNow(GameScenes.Start);
         runner.Tick();

@@ -3,6 +3,7 @@ using Ludo.Game.Login;
 using Ludo.Game.Match;
 using Ludo.Game.Online;
 using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
 using Ludo.Game.UI.Skin;
 using Ludo.Network.Rooms;
 using Ludo.Runtime.Core;
@@ -16,7 +17,7 @@ namespace Ludo.Game.Match.Hud;
 /// </summary>
 public sealed class UIManager : Behaviour
 {
-    public const int StartScene = 0;
+    public const int StartScene = GameScenes.Start;
 
     public NetworkManager? NetworkManager { get; set; }
 
