@@ -1,0 +1,3 @@
+using Ludo.ClusterProbe;
+
+return await ProbeCommand.RunAsync(args);

@@ -1,0 +1,75 @@
+using Ludo.ClusterProbe.Rooms;
+using Microsoft.Extensions.DependencyInjection;
+using Orleans.Configuration;
+
+namespace Ludo.ClusterProbe.Silos;
+
+/// <summary>One silo's Orleans set-up, the same whether it runs in this process, another one or a test cluster.</summary>
+internal static class SiloSetup
+{
+    public const string PostgresInvariant = "Npgsql";
+    public const string SqliteInvariant = "Microsoft.Data.Sqlite";
+
+    public static void Configure(ISiloBuilder silo, SiloSpec spec)
+    {
+        if (spec.Postgres is { } postgres)
+        {
+            silo.UseAdoNetClustering(o =>
+            {
+                o.Invariant = PostgresInvariant;
+                o.ConnectionString = postgres;
+            });
+            silo.Configure<ClusterOptions>(o =>
+            {
+                o.ClusterId = spec.ClusterId;
+                o.ServiceId = "ludo-probe";
+            });
+            silo.ConfigureEndpoints(spec.Address, spec.SiloPort, spec.GatewayPort, listenOnAnyHostAddress: false);
+        }
+        else
+        {
+            silo.UseLocalhostClustering(spec.SiloPort, spec.GatewayPort, spec.Primary, "ludo-probe", spec.ClusterId);
+        }
+
+        ConfigureCommon(silo, spec);
+    }
+
+    /// <summary>Everything but clustering and endpoints, for a test cluster that sets those itself.</summary>
+    public static void ConfigureCommon(ISiloBuilder silo, SiloSpec spec)
+    {
+        switch (spec.Storage)
+        {
+            case StorageKind.Memory:
+                silo.AddMemoryGrainStorage(RoomSettings.Storage);
+                break;
+            case StorageKind.Postgres:
+                silo.AddAdoNetGrainStorage(RoomSettings.Storage, o =>
+                {
+                    o.Invariant = PostgresInvariant;
+                    o.ConnectionString = spec.Postgres ?? throw new InvalidOperationException("grain state on PostgreSQL needs --postgres");
+                });
+                break;
+            case StorageKind.Sqlite:
+                silo.AddAdoNetGrainStorage(RoomSettings.Storage, o =>
+                {
+                    o.Invariant = SqliteInvariant;
+                    o.ConnectionString = "Data Source=" + (spec.SqliteFile ?? throw new InvalidOperationException("grain state on SQLite needs a file"));
+                });
+                break;
+        }
+
+        silo.AddMemoryGrainStorage("PubSubStore");
+        silo.AddMemoryStreams(RoomSettings.StreamProvider, streams =>
+        {
+            if (spec.StreamPull is { } pull)
+                streams.ConfigurePullingAgent(o => o.Configure(a => a.GetQueueMsgsTimerPeriod = pull));
+        });
+        silo.AddBroadcastChannel(RoomSettings.Channel, o => o.FireAndForgetDelivery = true);
+        silo.Services.AddSingleton(spec.Rooms);
+
+        if (spec.ProbeTimeout is { } probe)
+            silo.Configure<ClusterMembershipOptions>(o => o.ProbeTimeout = probe);
+        if (spec.MissedProbes is { } missed)
+            silo.Configure<ClusterMembershipOptions>(o => o.NumMissedProbesLimit = missed);
+    }
+}
