@@ -45,8 +45,11 @@ internal static class ProbeCommand
                     --probe-timeout-ms P, --missed-probes M
                                       membership's probe timeout and missed probes before a vote (Orleans'
                                       defaults otherwise)
-          testhost  Microsoft.Orleans.TestingHost's cluster of three silos on PostgreSQL membership: time to
-                    deploy, first grain call and stop, median of --runs N (default 3, at most 10)
+          testhost  Microsoft.Orleans.TestingHost's cluster of three silos on PostgreSQL membership and room
+                    state: time to deploy, first grain call, the room answering again after the silo holding
+                    it is killed, and stop, for --runs N (default 3, at most 10); takes --probe-timeout-ms and
+                    --missed-probes as failover does; --standalone runs each silo in a process of its own
+                    (the test host's StandaloneSiloHandle), so that a kill is a real SIGKILL
 
         relay with --postgres, failover and testhost need
                     --postgres CS     a role that may create databases; each run makes one of its own and
@@ -107,6 +110,23 @@ internal static class ProbeCommand
             case "relay":
                 var relay = RelayOptions.From(options);
                 return () => RelayProbe.RunAsync(relay, Console.Out);
+            case "startup":
+                var runs = options.Int("--runs", 5, 1, 50);
+                return () => Startup.StartupProbe.RunAsync(runs, Console.Out);
+            case "startup-child":
+                return Startup.StartupChild.Prepare(options, Console.Out);
+            case "failover":
+                var failover = Failover.FailoverOptions.From(options);
+                return () => Failover.FailoverProbe.RunAsync(failover, Console.Out);
+            case "testhost":
+                var testRuns = options.Int("--runs", 3, 1, 10);
+                var testPostgres = options.Text("--postgres") ?? throw new ArgumentException("testhost needs --postgres");
+                var testSql = options.Text("--orleans-sql") ?? throw new ArgumentException("testhost needs --orleans-sql FOLDER");
+                ProbeDatabase.EnsureScripts(testSql);
+                var testProbe = options.Int("--probe-timeout-ms", 0, 0, 60_000);
+                var testMissed = options.Int("--missed-probes", 0, 0, 10);
+                var standalone = options.Flag("--standalone");
+                return () => TestHost.TestHostProbe.RunAsync(testRuns, standalone, testPostgres, testSql, testProbe > 0 ? testProbe : null, testMissed > 0 ? testMissed : null, Console.Out);
             case "silo":
                 return SiloChild.Prepare(options, Console.Out);
             default:

@@ -85,5 +85,5 @@ public sealed class RoomGrain(
 
     public Task<RoomReply> Look() => Task.FromResult(Reply());
 
-    private RoomReply Reply() => new(state.State.Calls, _activation, _links.Count, Environment.ProcessId);
+    private RoomReply Reply() => new(state.State.Calls, _activation, _links.Count, Environment.ProcessId, RuntimeIdentity);
 }

@@ -9,4 +9,5 @@ public sealed record RoomReply(
     [property: Id(0)] long Number,
     [property: Id(1)] string Activation,
     [property: Id(2)] int Links,
-    [property: Id(3)] int ProcessId);
+    [property: Id(3)] int ProcessId,
+    [property: Id(4)] string Silo);

@@ -23,7 +23,7 @@ internal sealed class SiloProcess : IAsyncDisposable
     public static async Task<SiloProcess> StartAsync(SiloSpec spec, IEnumerable<string> extra, string? cores, TimeSpan timeout)
     {
         var probe = Path.Combine(AppContext.BaseDirectory, "Ludo.ClusterProbe.dll");
-        var dotnet = Environment.ProcessPath ?? "dotnet";
+        var dotnet = DotnetHost.Path();
         var start = new ProcessStartInfo(cores is null ? dotnet : "taskset")
         {
             UseShellExecute = false,

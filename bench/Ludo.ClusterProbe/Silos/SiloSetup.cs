@@ -9,6 +9,7 @@ internal static class SiloSetup
 {
     public const string PostgresInvariant = "Npgsql";
     public const string SqliteInvariant = "Microsoft.Data.Sqlite";
+    public const string ServiceId = "ludo-probe";
 
     public static void Configure(ISiloBuilder silo, SiloSpec spec)
     {
@@ -22,13 +23,13 @@ internal static class SiloSetup
             silo.Configure<ClusterOptions>(o =>
             {
                 o.ClusterId = spec.ClusterId;
-                o.ServiceId = "ludo-probe";
+                o.ServiceId = ServiceId;
             });
             silo.ConfigureEndpoints(spec.Address, spec.SiloPort, spec.GatewayPort, listenOnAnyHostAddress: false);
         }
         else
         {
-            silo.UseLocalhostClustering(spec.SiloPort, spec.GatewayPort, spec.Primary, "ludo-probe", spec.ClusterId);
+            silo.UseLocalhostClustering(spec.SiloPort, spec.GatewayPort, spec.Primary, ServiceId, spec.ClusterId);
         }
 
         ConfigureCommon(silo, spec);
