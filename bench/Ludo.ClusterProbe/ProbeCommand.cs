@@ -27,6 +27,7 @@ internal static class ProbeCommand
                     --cores-per-silo C
                                       pin silo i of the processes to cores [i*C, (i+1)*C) with taskset
                     --rooms N         rooms (default 500), --members M members each (default 4, at most 4)
+                    --local-rooms     all members of a room on one silo (default: spread over the silos)
                     --seconds S       measured time (default 10), after --warmup S (default 3)
                     --rate R          calls a second in all (default 0: saturation, --window W calls in
                                       flight per member, default 2)
@@ -96,7 +97,7 @@ internal static class ProbeCommand
         {
             return await run();
         }
-        catch (Exception failure) when (failure is InvalidOperationException or Npgsql.NpgsqlException or TimeoutException or Orleans.Runtime.OrleansException)
+        catch (Exception failure) when (failure is not OutOfMemoryException)
         {
             await Console.Error.WriteLineAsync("Ludo.ClusterProbe: the run could not be made: " + failure.Message);
             return 1;

@@ -21,6 +21,7 @@ internal sealed record RelayOptions
     public required string? OrleansSql { get; init; }
     public required int? StreamPullMs { get; init; }
     public required int CoresPerSilo { get; init; }
+    public required bool LocalRooms { get; init; }
 
     public static RelayOptions From(CommandLine options)
     {
@@ -45,6 +46,7 @@ internal sealed record RelayOptions
             OrleansSql = options.Text("--orleans-sql"),
             StreamPullMs = pull > 0 ? pull : null,
             CoresPerSilo = options.Int("--cores-per-silo", 0, 0, 64),
+            LocalRooms = options.Flag("--local-rooms"),
         };
         if (relay.Storage == StorageKind.Postgres && relay.Postgres is null)
             throw new ArgumentException("--storage postgres needs --postgres");

@@ -17,7 +17,7 @@ internal static class RelayProbe
     public static async Task<int> RunAsync(RelayOptions options, TextWriter output)
     {
         await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture,
-            $"relay: {options.Rooms} rooms of {options.Members}, {options.Silos} silo(s) {(options.Processes ? "in processes of their own" : "in this process")}, {(options.Rate > 0 ? options.Rate + " calls/s" : "saturation, " + options.Window + " calls in flight per member")}, storage {options.Storage}{(options.PersistEvery > 0 ? ", saved every " + options.PersistEvery + " call(s)" : "")}, {options.Seconds} s after {options.WarmUp} s, {Environment.ProcessorCount} cores"));
+            $"relay: {options.Rooms} rooms of {options.Members}{(options.LocalRooms ? " (each room's members on one silo)" : "")}, {options.Silos} silo(s) {(options.Processes ? "in processes of their own" + (options.CoresPerSilo > 0 ? ", " + options.CoresPerSilo + " cores each" : "") : "in this process")}, {(options.Rate > 0 ? options.Rate + " calls/s" : "saturation, " + options.Window + " calls in flight per member")}, storage {options.Storage}{(options.PersistEvery > 0 ? ", saved every " + options.PersistEvery + " call(s)" : "")}, {options.Seconds} s after {options.WarmUp} s, {Environment.ProcessorCount} cores"));
         await output.WriteLineAsync("| delivery | silos | deliveries/s | calls/s | p50 ms | p99 ms | max ms | failed calls | lost | out of order | gaps | CPU s per s |");
         await output.WriteLineAsync("|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var delivery in options.Deliveries)
@@ -62,7 +62,7 @@ internal static class RelayProbe
                 hosts.Add(host);
             }
 
-            var shape = new LoadShape(options.Rooms, options.Members, specs.Count, options.Payload);
+            var shape = new LoadShape(options.Rooms, options.Members, specs.Count, options.Payload, options.LocalRooms);
             var loads = hosts.Select((h, i) => new SiloLoad(h.Services.GetRequiredService<IClusterClient>(), i, shape, specs[i].Rooms.Delivery)).ToList();
             await Task.WhenAll(loads.Select(l => l.JoinAsync()));
 
@@ -104,7 +104,7 @@ internal static class RelayProbe
             for (var i = 0; i < specs.Count; i++)
             {
                 var cores = options.CoresPerSilo > 0 ? string.Create(CultureInfo.InvariantCulture, $"{i * options.CoresPerSilo}-{(i + 1) * options.CoresPerSilo - 1}") : null;
-                string[] extra = ["--index", Text(i), "--silos", Text(specs.Count), "--rooms", Text(options.Rooms), "--members", Text(options.Members), "--payload", Text(options.Payload)];
+                string[] extra = ["--index", Text(i), "--silos", Text(specs.Count), "--rooms", Text(options.Rooms), "--members", Text(options.Members), "--payload", Text(options.Payload), .. (options.LocalRooms ? new[] { "--local-rooms" } : [])];
                 silos.Add(await SiloProcess.StartAsync(specs[i], extra, cores, TimeSpan.FromSeconds(90)));
             }
 
@@ -113,7 +113,7 @@ internal static class RelayProbe
             foreach (var silo in silos)
                 await silo.ExpectAsync("joined", TimeSpan.FromMinutes(2));
 
-            var shape = new LoadShape(options.Rooms, options.Members, specs.Count, options.Payload);
+            var shape = new LoadShape(options.Rooms, options.Members, specs.Count, options.Payload, options.LocalRooms);
             for (var i = 0; i < silos.Count; i++)
             {
                 var share = Enumerable.Range(0, options.Rooms).Sum(r => shape.LocalMembers(r, i).Count());

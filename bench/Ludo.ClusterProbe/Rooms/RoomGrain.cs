@@ -1,5 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
 using Orleans.BroadcastChannel;
+using Orleans.Placement;
 using Orleans.Runtime;
 using Orleans.Streams;
 
@@ -9,8 +10,10 @@ namespace Ludo.ClusterProbe.Rooms;
 /// The room: it numbers every call in arrival order (the grain runs one call at a time), keeps the
 /// log within its byte budget, hands the call to every silo holding a member and saves itself as
 /// often as the run says. Links are held in memory only: a room that comes back on another silo has
-/// none until the hubs join again.
+/// none until the hubs join again. It starts on the silo of the hub that first calls it, so a room
+/// whose devices all reach one silo stays on it.
 /// </summary>
+[PreferLocalPlacement]
 public sealed class RoomGrain(
     [PersistentState("room", RoomSettings.Storage)] IPersistentState<RoomState> state,
     RoomSettings settings) : Grain, IRoomGrain

@@ -12,6 +12,9 @@ internal sealed class ProbeDatabase : IAsyncDisposable
 {
     public static readonly string[] Scripts = ["PostgreSQL-Main.sql", "PostgreSQL-Clustering.sql", "PostgreSQL-Persistence.sql"];
 
+    /// <summary>Connections each silo may hold open.</summary>
+    public const int MaxPoolSize = 16;
+
     private readonly string _admin;
     private readonly string _name;
 
@@ -43,7 +46,9 @@ internal sealed class ProbeDatabase : IAsyncDisposable
             await create.ExecuteNonQueryAsync();
         }
 
-        var connectionString = new NpgsqlConnectionStringBuilder(admin) { Database = name, Pooling = true }.ConnectionString;
+        // Each silo keeps one pool per connection string; at Npgsql's default of 100 three silos
+        // alone would take more than a stock server's max_connections.
+        var connectionString = new NpgsqlConnectionStringBuilder(admin) { Database = name, Pooling = true, MaxPoolSize = MaxPoolSize }.ConnectionString;
         await using (var connection = new NpgsqlConnection(connectionString))
         {
             await connection.OpenAsync();

@@ -18,7 +18,7 @@ internal static class SiloChild
     {
         var spec = SiloArgs.Read(options);
         var silo = options.Int("--index", 0, 0, 15);
-        var shape = new LoadShape(options.Int("--rooms", 0, 0, 100_000), options.Int("--members", 4, 1, 16), options.Int("--silos", 1, 1, 16), options.Int("--payload", 32, 0, 65536));
+        var shape = new LoadShape(options.Int("--rooms", 0, 0, 100_000), options.Int("--members", 4, 1, 16), options.Int("--silos", 1, 1, 16), options.Int("--payload", 32, 0, 65536), options.Flag("--local-rooms"));
         return () => RunAsync(spec, silo, shape, output);
     }
 
