@@ -5,8 +5,8 @@ namespace Ludo.ClusterProbe;
 /// <summary>"--name value" options and "--flag" switches, each read at most once; anything else is a mistake.</summary>
 internal sealed class CommandLine
 {
-    private readonly Dictionary<string, string?> _values = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _used = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string?> values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> used = new(StringComparer.Ordinal);
 
     public CommandLine(IEnumerable<string> args)
     {
@@ -16,15 +16,15 @@ internal sealed class CommandLine
             if (!list[i].StartsWith("--", StringComparison.Ordinal))
                 throw new ArgumentException($"unexpected argument '{list[i]}'");
             var hasValue = i + 1 < list.Count && !list[i + 1].StartsWith("--", StringComparison.Ordinal);
-            if (!_values.TryAdd(list[i], hasValue ? list[++i] : null))
+            if (!values.TryAdd(list[i], hasValue ? list[++i] : null))
                 throw new ArgumentException($"{list[i]} is given twice");
         }
     }
 
     public int Int(string name, int fallback, int min, int max)
     {
-        _used.Add(name);
-        if (!_values.TryGetValue(name, out var text))
+        used.Add(name);
+        if (!values.TryGetValue(name, out var text))
             return fallback;
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
             throw new ArgumentException($"{name} takes a whole number from {min} to {max}");
@@ -33,8 +33,8 @@ internal sealed class CommandLine
 
     public string? Text(string name)
     {
-        _used.Add(name);
-        if (!_values.TryGetValue(name, out var text))
+        used.Add(name);
+        if (!values.TryGetValue(name, out var text))
             return null;
         return text ?? throw new ArgumentException($"{name} needs a value");
     }
@@ -49,15 +49,15 @@ internal sealed class CommandLine
 
     public bool Flag(string name)
     {
-        _used.Add(name);
-        if (_values.TryGetValue(name, out var text) && text is not null)
+        used.Add(name);
+        if (values.TryGetValue(name, out var text) && text is not null)
             throw new ArgumentException($"{name} takes no value");
-        return _values.ContainsKey(name);
+        return values.ContainsKey(name);
     }
 
     public void EnsureAllUsed()
     {
-        var unknown = _values.Keys.Where(k => !_used.Contains(k)).ToList();
+        var unknown = values.Keys.Where(k => !used.Contains(k)).ToList();
         if (unknown.Count > 0)
             throw new ArgumentException("unknown option " + string.Join(", ", unknown));
     }

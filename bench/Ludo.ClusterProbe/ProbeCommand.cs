@@ -32,7 +32,8 @@ internal static class ProbeCommand
                     --rate R          calls a second in all (default 0: saturation, --window W calls in
                                       flight per member, default 2)
                     --payload B       bytes per call (default 32)
-                    --storage K       room state in memory, postgres or sqlite (default memory)
+                    --storage K       room state in memory, postgres or sqlite (default memory; Orleans
+                                      10.4.2 refuses sqlite at start, which the run reports)
                     --persist-every N save a room after every N calls (default 1 with a store, 0 in memory)
                     --stream-pull-ms P
                                       how often a memory stream's agent reads its queue (Orleans' default
@@ -54,10 +55,13 @@ internal static class ProbeCommand
 
         relay with --postgres, failover and testhost need
                     --postgres CS     a role that may create databases; each run makes one of its own and
-                                      drops it afterwards
+                                      drops it afterwards. "--postgres env" (or, for failover and
+                                      testhost, no --postgres) reads it from LUDO_TEST_POSTGRES instead,
+                                      off the command line
                     --orleans-sql DIR Orleans' scripts (PostgreSQL-Main.sql, PostgreSQL-Clustering.sql,
                                       PostgreSQL-Persistence.sql; Sqlite-Main.sql, Sqlite-Persistence.sql for
                                       --storage sqlite): the packages do not carry them
+        silo and startup-child are run by the probe itself in its child processes.
         every command: --help shows this text; progress goes to stderr every 5 seconds; exit code 2 for a
         mistake in the options, 1 when a run could not be made.
         """;
@@ -121,7 +125,7 @@ internal static class ProbeCommand
                 return () => Failover.FailoverProbe.RunAsync(failover, Console.Out);
             case "testhost":
                 var testRuns = options.Int("--runs", 3, 1, 10);
-                var testPostgres = options.Text("--postgres") ?? throw new ArgumentException("testhost needs --postgres");
+                var testPostgres = PostgresOption.Read(options, required: true)!;
                 var testSql = options.Text("--orleans-sql") ?? throw new ArgumentException("testhost needs --orleans-sql FOLDER");
                 ProbeDatabase.EnsureScripts(testSql);
                 var testProbe = options.Int("--probe-timeout-ms", 0, 0, 60_000);

@@ -6,13 +6,13 @@ namespace Ludo.ClusterProbe;
 /// <summary>A line on stderr every few seconds while a run goes on, so a long run is never silent.</summary>
 internal sealed class ProgressLine : IDisposable
 {
-    private readonly Timer _timer;
-    private string _stage = "starting";
+    private readonly Timer timer;
+    private string stage = "starting";
 
     public ProgressLine(string command, TextWriter errors)
     {
         var clock = Stopwatch.StartNew();
-        _timer = new Timer(_ => errors.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{command}: {_stage}, {clock.Elapsed.TotalSeconds:0} s")), null, TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(5));
+        timer = new Timer(_ => errors.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{command}: {stage}, {clock.Elapsed.TotalSeconds:0} s")), null, TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(5));
     }
 
     public static ProgressLine? Current { get; set; }
@@ -20,8 +20,8 @@ internal sealed class ProgressLine : IDisposable
     public static void Stage(string stage)
     {
         if (Current is { } line)
-            line._stage = stage;
+            line.stage = stage;
     }
 
-    public void Dispose() => _timer.Dispose();
+    public void Dispose() => timer.Dispose();
 }

@@ -8,23 +8,23 @@ internal sealed class LatencyHistogram
 {
     private const double BucketMs = 0.05;
     private const int Buckets = 100_000;
-    private readonly long[] _counts = new long[Buckets + 1];
+    private readonly long[] counts = new long[Buckets + 1];
 
-    public long Count => _counts.Sum();
+    public long Count => counts.Sum();
 
     public void AddTicks(long ticks, int times)
     {
         var ms = ticks * 1000.0 / Stopwatch.Frequency;
         var bucket = (int)Math.Clamp(ms / BucketMs, 0, Buckets);
-        Interlocked.Add(ref _counts[bucket], times);
+        Interlocked.Add(ref counts[bucket], times);
     }
 
-    public void Clear() => Array.Clear(_counts);
+    public void Clear() => Array.Clear(counts);
 
     public void Merge(LatencyHistogram other)
     {
         for (var i = 0; i <= Buckets; i++)
-            _counts[i] += other._counts[i];
+            counts[i] += other.counts[i];
     }
 
     /// <summary>The latency at or under which <paramref name="fraction"/> of the deliveries came, in ms.</summary>
@@ -37,7 +37,7 @@ internal sealed class LatencyHistogram
         long seen = 0;
         for (var i = 0; i <= Buckets; i++)
         {
-            seen += _counts[i];
+            seen += counts[i];
             if (seen >= wanted)
                 return (i + 1) * BucketMs;
         }
@@ -46,7 +46,7 @@ internal sealed class LatencyHistogram
     }
 
     /// <summary>The non-empty buckets as "index:count,..." so another process can merge them.</summary>
-    public string Write() => string.Join(',', _counts.Select((c, i) => (c, i)).Where(x => x.c > 0).Select(x => string.Create(CultureInfo.InvariantCulture, $"{x.i}:{x.c}")));
+    public string Write() => string.Join(',', counts.Select((c, i) => (c, i)).Where(x => x.c > 0).Select(x => string.Create(CultureInfo.InvariantCulture, $"{x.i}:{x.c}")));
 
     public static LatencyHistogram Read(string text)
     {
@@ -54,7 +54,7 @@ internal sealed class LatencyHistogram
         foreach (var pair in text.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
             var parts = pair.Split(':');
-            histogram._counts[int.Parse(parts[0], CultureInfo.InvariantCulture)] += long.Parse(parts[1], CultureInfo.InvariantCulture);
+            histogram.counts[int.Parse(parts[0], CultureInfo.InvariantCulture)] += long.Parse(parts[1], CultureInfo.InvariantCulture);
         }
 
         return histogram;

@@ -42,7 +42,7 @@ internal sealed record RelayOptions
             Payload = options.Int("--payload", 32, 0, 16_384),
             Storage = storage,
             PersistEvery = options.Int("--persist-every", storage == StorageKind.Memory ? 0 : 1, 0, 1_000_000),
-            Postgres = options.Text("--postgres"),
+            Postgres = PostgresOption.Read(options, required: false),
             OrleansSql = options.Text("--orleans-sql"),
             StreamPullMs = pull > 0 ? pull : null,
             CoresPerSilo = options.Int("--cores-per-silo", 0, 0, 64),

@@ -11,25 +11,25 @@ namespace Ludo.ClusterProbe.Relay;
 /// </summary>
 internal sealed class RoomLink(int localMembers, RelayCounters counters) : IRoomLink
 {
-    private readonly Lock _gate = new();
-    private readonly Dictionary<long, TaskCompletionSource> _waiting = [];
-    private readonly HashSet<long> _early = [];
-    private long _next = -1;
+    private readonly Lock gate = new();
+    private readonly Dictionary<long, TaskCompletionSource> waiting = [];
+    private readonly HashSet<long> early = [];
+    private long next = -1;
 
     public Task Deliver(RoomDelivery delivery)
     {
         var now = Stopwatch.GetTimestamp();
         TaskCompletionSource? waiter;
-        lock (_gate)
+        lock (gate)
         {
-            if (_next >= 0 && delivery.Number < _next)
+            if (next >= 0 && delivery.Number < next)
                 counters.OutOfOrder();
-            else if (_next >= 0 && delivery.Number > _next)
+            else if (next >= 0 && delivery.Number > next)
                 counters.Gap();
-            if (delivery.Number >= _next)
-                _next = delivery.Number + 1;
-            if (!_waiting.Remove(delivery.Number, out waiter))
-                _early.Add(delivery.Number);
+            if (delivery.Number >= next)
+                next = delivery.Number + 1;
+            if (!waiting.Remove(delivery.Number, out waiter))
+                early.Add(delivery.Number);
         }
 
         counters.Delivered(now - delivery.Call.SentAt, localMembers);
@@ -40,12 +40,12 @@ internal sealed class RoomLink(int localMembers, RelayCounters counters) : IRoom
     /// <summary>Completes when call <paramref name="number"/> of this room has been delivered here.</summary>
     public Task WhenDelivered(long number)
     {
-        lock (_gate)
+        lock (gate)
         {
-            if (_early.Remove(number))
+            if (early.Remove(number))
                 return Task.CompletedTask;
             var waiter = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            _waiting[number] = waiter;
+            waiting[number] = waiter;
             return waiter.Task;
         }
     }
@@ -53,7 +53,7 @@ internal sealed class RoomLink(int localMembers, RelayCounters counters) : IRoom
     /// <summary>Gives up waiting for a call that never came, so its sender goes on (and counts it lost).</summary>
     public void Forget(long number)
     {
-        lock (_gate)
-            _waiting.Remove(number);
+        lock (gate)
+            waiting.Remove(number);
     }
 }

@@ -15,13 +15,13 @@ internal sealed class SiloLoad(IClusterClient cluster, int silo, LoadShape shape
     /// <summary>A call not back by then counts as lost.</summary>
     private static readonly TimeSpan LostAfter = TimeSpan.FromSeconds(5);
 
-    private readonly List<(IRoomGrain Room, string Member, RoomLink Link)> _members = [];
-    private readonly List<object> _keepAlive = [];
+    private readonly List<(IRoomGrain Room, string Member, RoomLink Link)> members = [];
+    private readonly List<object> keepAlive = [];
 
     public RelayCounters Counters { get; } = new();
 
     /// <summary>How many of all the members this silo holds, for its share of a fixed rate.</summary>
-    public int Share => _members.Count;
+    public int Share => members.Count;
 
     public async Task JoinAsync()
     {
@@ -39,18 +39,18 @@ internal sealed class SiloLoad(IClusterClient cluster, int silo, LoadShape shape
             {
                 reference = cluster.CreateObjectReference<IRoomLink>(link);
                 // An observer is held weakly by the runtime: the hub must keep its end alive.
-                _keepAlive.Add(link);
+                keepAlive.Add(link);
             }
             else
             {
                 var stream = streams.GetStream<RoomDelivery>(StreamId.Create(RoomSettings.StreamNamespace, LoadShape.RoomKey(r)));
-                _keepAlive.Add(await stream.SubscribeAsync((d, _) => link.Deliver(d)));
+                keepAlive.Add(await stream.SubscribeAsync((d, _) => link.Deliver(d)));
             }
 
             foreach (var m in local)
             {
                 var member = LoadShape.RoomKey(r) + "/m" + m.ToString(CultureInfo.InvariantCulture);
-                _members.Add((room, member, link));
+                members.Add((room, member, link));
                 joins.Add(room.Join(member, reference!));
             }
 
@@ -72,7 +72,7 @@ internal sealed class SiloLoad(IClusterClient cluster, int silo, LoadShape shape
     public Task SaturateAsync(int window, CancellationToken stop)
     {
         var payload = new byte[shape.PayloadBytes];
-        return Task.WhenAll(_members.SelectMany(m => Enumerable.Range(0, window).Select(_ => Task.Run(async () =>
+        return Task.WhenAll(members.SelectMany(m => Enumerable.Range(0, window).Select(_ => Task.Run(async () =>
         {
             while (!stop.IsCancellationRequested)
             {
@@ -91,7 +91,7 @@ internal sealed class SiloLoad(IClusterClient cluster, int silo, LoadShape shape
     /// <summary>At a fixed rate of calls a second from this silo's members, round the members in turn.</summary>
     public async Task PaceAsync(double perSecond, CancellationToken stop)
     {
-        if (_members.Count == 0 || perSecond <= 0)
+        if (members.Count == 0 || perSecond <= 0)
             return;
         var payload = new byte[shape.PayloadBytes];
         var clock = Stopwatch.StartNew();
@@ -106,8 +106,8 @@ internal sealed class SiloLoad(IClusterClient cluster, int silo, LoadShape shape
                 var due = (long)(clock.Elapsed.TotalSeconds * perSecond);
                 for (; started < due; started++)
                 {
-                    var (room, member, _) = _members[next];
-                    next = (next + 1) % _members.Count;
+                    var (room, member, _) = members[next];
+                    next = (next + 1) % members.Count;
                     inFlight.Add(SendAsync(room, member, payload));
                 }
 

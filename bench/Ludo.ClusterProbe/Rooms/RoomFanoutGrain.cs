@@ -9,12 +9,12 @@ namespace Ludo.ClusterProbe.Rooms;
 [ImplicitChannelSubscription(RoomSettings.Channel)]
 public sealed class RoomFanoutGrain : Grain, IRoomFanoutGrain, IOnBroadcastChannelSubscribed
 {
-    private readonly List<IRoomLink> _links = [];
+    private readonly List<IRoomLink> links = [];
 
     public Task AddLink(IRoomLink link)
     {
-        if (!_links.Contains(link))
-            _links.Add(link);
+        if (!links.Contains(link))
+            links.Add(link);
         return Task.CompletedTask;
     }
 
@@ -22,7 +22,7 @@ public sealed class RoomFanoutGrain : Grain, IRoomFanoutGrain, IOnBroadcastChann
     {
         streamSubscription.Attach<RoomDelivery>(delivery =>
         {
-            foreach (var link in _links)
+            foreach (var link in links)
                 _ = link.Deliver(delivery);
             return Task.CompletedTask;
         }, _ => Task.CompletedTask);

@@ -18,19 +18,19 @@ public sealed class RoomGrain(
     [PersistentState("room", RoomSettings.Storage)] IPersistentState<RoomState> state,
     RoomSettings settings) : Grain, IRoomGrain
 {
-    private readonly List<IRoomLink> _links = [];
-    private readonly string _activation = Guid.NewGuid().ToString("N")[..8];
-    private IAsyncStream<RoomDelivery>? _stream;
-    private IBroadcastChannelWriter<RoomDelivery>? _channel;
-    private int _unsaved;
+    private readonly List<IRoomLink> links = [];
+    private readonly string activation = Guid.NewGuid().ToString("N")[..8];
+    private IAsyncStream<RoomDelivery>? stream;
+    private IBroadcastChannelWriter<RoomDelivery>? channel;
+    private int unsaved;
 
     public override Task OnActivateAsync(CancellationToken cancellationToken)
     {
         var key = this.GetPrimaryKeyString();
         if (settings.Delivery == DeliveryKind.Stream)
-            _stream = this.GetStreamProvider(RoomSettings.StreamProvider).GetStream<RoomDelivery>(StreamId.Create(RoomSettings.StreamNamespace, key));
+            stream = this.GetStreamProvider(RoomSettings.StreamProvider).GetStream<RoomDelivery>(StreamId.Create(RoomSettings.StreamNamespace, key));
         else if (settings.Delivery == DeliveryKind.Broadcast)
-            _channel = ServiceProvider.GetRequiredKeyedService<IBroadcastChannelProvider>(RoomSettings.Channel).GetChannelWriter<RoomDelivery>(ChannelId.Create(RoomSettings.Channel, key));
+            channel = ServiceProvider.GetRequiredKeyedService<IBroadcastChannelProvider>(RoomSettings.Channel).GetChannelWriter<RoomDelivery>(ChannelId.Create(RoomSettings.Channel, key));
         return Task.CompletedTask;
     }
 
@@ -38,9 +38,9 @@ public sealed class RoomGrain(
     {
         if (!state.State.Members.Contains(member))
             state.State.Members.Add(member);
-        if (link is not null && !_links.Contains(link))
+        if (link is not null && !links.Contains(link))
         {
-            _links.Add(link);
+            links.Add(link);
             if (settings.Delivery == DeliveryKind.Broadcast)
                 await GrainFactory.GetGrain<IRoomFanoutGrain>(this.GetPrimaryKeyString()).AddLink(link);
         }
@@ -66,20 +66,20 @@ public sealed class RoomGrain(
         switch (settings.Delivery)
         {
             case DeliveryKind.Observers:
-                foreach (var link in _links)
+                foreach (var link in links)
                     _ = link.Deliver(delivery);
                 break;
             case DeliveryKind.Stream:
-                await _stream!.OnNextAsync(delivery);
+                await stream!.OnNextAsync(delivery);
                 break;
             case DeliveryKind.Broadcast:
-                await _channel!.Publish(delivery);
+                await channel!.Publish(delivery);
                 break;
         }
 
-        if (settings.PersistEvery > 0 && ++_unsaved >= settings.PersistEvery)
+        if (settings.PersistEvery > 0 && ++unsaved >= settings.PersistEvery)
         {
-            _unsaved = 0;
+            unsaved = 0;
             await state.WriteStateAsync();
         }
 
@@ -88,5 +88,5 @@ public sealed class RoomGrain(
 
     public Task<RoomReply> Look() => Task.FromResult(Reply());
 
-    private RoomReply Reply() => new(state.State.Calls, _activation, _links.Count, Environment.ProcessId, RuntimeIdentity);
+    private RoomReply Reply() => new(state.State.Calls, activation, links.Count, Environment.ProcessId, RuntimeIdentity);
 }

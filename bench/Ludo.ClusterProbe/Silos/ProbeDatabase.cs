@@ -8,24 +8,14 @@ namespace Ludo.ClusterProbe.Silos;
 /// shared query table first, then clustering, then grain state); dropped when the run ends.
 /// Orleans does not ship these scripts in its packages: they are given as a folder.
 /// </summary>
-internal sealed class ProbeDatabase : IAsyncDisposable
+internal sealed class ProbeDatabase(string admin, string name, string connectionString) : IAsyncDisposable
 {
     public static readonly string[] Scripts = ["PostgreSQL-Main.sql", "PostgreSQL-Clustering.sql", "PostgreSQL-Persistence.sql"];
 
     /// <summary>Connections each silo may hold open.</summary>
     public const int MaxPoolSize = 16;
 
-    private readonly string _admin;
-    private readonly string _name;
-
-    private ProbeDatabase(string admin, string name, string connectionString)
-    {
-        _admin = admin;
-        _name = name;
-        ConnectionString = connectionString;
-    }
-
-    public string ConnectionString { get; }
+    public string ConnectionString { get; } = connectionString;
 
     public static void EnsureScripts(string folder)
     {
@@ -77,9 +67,9 @@ internal sealed class ProbeDatabase : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         NpgsqlConnection.ClearAllPools();
-        await using var connection = new NpgsqlConnection(_admin);
+        await using var connection = new NpgsqlConnection(admin);
         await connection.OpenAsync();
-        await using var drop = new NpgsqlCommand("DROP DATABASE IF EXISTS " + _name + " WITH (FORCE)", connection);
+        await using var drop = new NpgsqlCommand("DROP DATABASE IF EXISTS " + name + " WITH (FORCE)", connection);
         await drop.ExecuteNonQueryAsync();
     }
 }

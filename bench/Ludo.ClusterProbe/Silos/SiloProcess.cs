@@ -5,20 +5,14 @@ using System.Threading.Channels;
 namespace Ludo.ClusterProbe.Silos;
 
 /// <summary>A silo started as a child process of the probe (optionally pinned to cores), spoken to a line at a time.</summary>
-internal sealed class SiloProcess : IAsyncDisposable
+internal sealed class SiloProcess(Process process) : IAsyncDisposable
 {
-    private readonly Process _process;
-    private readonly Channel<string> _lines = Channel.CreateUnbounded<string>();
-    private readonly Queue<string> _errors = new();
+    private readonly Channel<string> lines = Channel.CreateUnbounded<string>();
+    private readonly Queue<string> errors = new();
 
-    private SiloProcess(Process process)
-    {
-        _process = process;
-    }
+    public int Id => process.Id;
 
-    public int Id => _process.Id;
-
-    public bool HasExited => _process.HasExited;
+    public bool HasExited => process.HasExited;
 
     public static async Task<SiloProcess> StartAsync(SiloSpec spec, IEnumerable<string> extra, string? cores, TimeSpan timeout)
     {
@@ -47,19 +41,19 @@ internal sealed class SiloProcess : IAsyncDisposable
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is { } line)
-                silo._lines.Writer.TryWrite(line);
+                silo.lines.Writer.TryWrite(line);
             else
-                silo._lines.Writer.TryComplete();
+                silo.lines.Writer.TryComplete();
         };
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is null)
                 return;
-            lock (silo._errors)
+            lock (silo.errors)
             {
-                silo._errors.Enqueue(e.Data);
-                if (silo._errors.Count > 20)
-                    silo._errors.Dequeue();
+                silo.errors.Enqueue(e.Data);
+                if (silo.errors.Count > 20)
+                    silo.errors.Dequeue();
             }
         };
         process.BeginOutputReadLine();
@@ -70,8 +64,8 @@ internal sealed class SiloProcess : IAsyncDisposable
 
     public async Task SendAsync(string line)
     {
-        await _process.StandardInput.WriteLineAsync(line);
-        await _process.StandardInput.FlushAsync();
+        await process.StandardInput.WriteLineAsync(line);
+        await process.StandardInput.FlushAsync();
     }
 
     /// <summary>The next line that starts with <paramref name="word"/>, less the word; other lines are passed over.</summary>
@@ -82,55 +76,55 @@ internal sealed class SiloProcess : IAsyncDisposable
         {
             while (true)
             {
-                var line = await _lines.Reader.ReadAsync(wait.Token);
+                var line = await lines.Reader.ReadAsync(wait.Token);
                 if (line == word || line.StartsWith(word + " ", StringComparison.Ordinal))
                     return line[word.Length..].Trim();
             }
         }
         catch (Exception e) when (e is OperationCanceledException or ChannelClosedException)
         {
-            throw new InvalidOperationException($"silo process {Id} gave no '{word}' within {timeout.TotalSeconds:0} s (exited: {_process.HasExited}); its last errors:{Environment.NewLine}{Errors()}");
+            throw new InvalidOperationException($"silo process {Id} gave no '{word}' within {timeout.TotalSeconds:0} s (exited: {process.HasExited}); its last errors:{Environment.NewLine}{Errors()}");
         }
     }
 
     public TimeSpan CpuTime()
     {
-        _process.Refresh();
-        return _process.TotalProcessorTime;
+        process.Refresh();
+        return process.TotalProcessorTime;
     }
 
     public long ResidentBytes()
     {
-        _process.Refresh();
-        return _process.WorkingSet64;
+        process.Refresh();
+        return process.WorkingSet64;
     }
 
     /// <summary>SIGKILL, as a machine that dies would: nothing of the silo gets to say goodbye.</summary>
-    public void Kill() => _process.Kill(entireProcessTree: true);
+    public void Kill() => process.Kill(entireProcessTree: true);
 
     public string Errors()
     {
-        lock (_errors)
-            return string.Join(Environment.NewLine, _errors);
+        lock (errors)
+            return string.Join(Environment.NewLine, errors);
     }
 
     public async ValueTask DisposeAsync()
     {
-        if (!_process.HasExited)
+        if (!process.HasExited)
         {
             try
             {
                 await SendAsync("quit");
                 using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(15));
-                await _process.WaitForExitAsync(wait.Token);
+                await process.WaitForExitAsync(wait.Token);
             }
             catch (Exception e) when (e is OperationCanceledException or IOException or InvalidOperationException)
             {
-                _process.Kill(entireProcessTree: true);
+                process.Kill(entireProcessTree: true);
             }
         }
 
-        _process.Dispose();
+        process.Dispose();
     }
 
     public override string ToString() => "silo process " + Id.ToString(CultureInfo.InvariantCulture);

@@ -3,19 +3,11 @@ using Microsoft.Data.Sqlite;
 namespace Ludo.ClusterProbe.Silos;
 
 /// <summary>An SQLite file of grain state for a one-process silo, made with Orleans' own SQLite scripts; deleted afterwards.</summary>
-internal sealed class SqliteGrainStore : IDisposable
+internal sealed class SqliteGrainStore(string folder) : IDisposable
 {
     public static readonly string[] Scripts = ["Sqlite-Main.sql", "Sqlite-Persistence.sql"];
 
-    private readonly string _folder;
-
-    private SqliteGrainStore(string folder)
-    {
-        _folder = folder;
-        File = Path.Combine(folder, "grains.db");
-    }
-
-    public string File { get; }
+    public string File { get; } = Path.Combine(folder, "grains.db");
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA2100", Justification = "The scripts are Orleans' own, named by the operator.")]
     public static async Task<SqliteGrainStore> CreateAsync(string? scripts)
@@ -38,6 +30,6 @@ internal sealed class SqliteGrainStore : IDisposable
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
+        Directory.Delete(folder, recursive: true);
     }
 }

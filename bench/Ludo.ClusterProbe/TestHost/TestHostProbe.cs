@@ -28,6 +28,8 @@ internal static class TestHostProbe
 
             var builder = new TestClusterBuilder(3);
             builder.Options.UseTestClusterMembership = false;
+            // The test host would otherwise write a log file per silo into the working folder.
+            builder.Options.ConfigureFileLogging = false;
             builder.Properties[PostgresSiloConfigurator.PostgresKey] = database.ConnectionString;
             if (probeTimeoutMs is { } probe)
                 builder.Properties[PostgresSiloConfigurator.ProbeTimeoutKey] = probe.ToString(CultureInfo.InvariantCulture);
