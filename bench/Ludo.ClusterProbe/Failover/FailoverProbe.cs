@@ -23,14 +23,14 @@ internal static class FailoverProbe
     {
         await using var database = await ProbeDatabase.CreateAsync(options.Postgres, options.OrleansSql);
         var rooms = new RoomSettings { Delivery = DeliveryKind.Observers, PersistEvery = 1 };
-        var specs = ProbeHosts.Cluster(3, database.ConnectionString, StorageKind.Postgres, rooms, null, null, options.ProbeTimeoutMs, options.MissedProbes);
-        var silos = new SiloProcess?[specs.Count];
+        var siloSettings = ProbeHosts.Cluster(3, database.ConnectionString, StorageKind.Postgres, rooms, null, null, options.ProbeTimeoutMs, options.MissedProbes);
+        var silos = new SiloProcess?[siloSettings.Count];
         try
         {
             ProgressLine.Stage("starting three silos");
-            for (var i = 0; i < specs.Count; i++)
-                silos[i] = await SiloProcess.StartAsync(specs[i], [], null, TimeSpan.FromSeconds(90));
-            using var client = ProbeClient.Build(database.ConnectionString, specs[0].ClusterId);
+            for (var i = 0; i < siloSettings.Count; i++)
+                silos[i] = await SiloProcess.StartAsync(siloSettings[i], [], null, TimeSpan.FromSeconds(90));
+            using var client = ProbeClient.Build(database.ConnectionString, siloSettings[0].ClusterId);
             await client.StartAsync();
             var cluster = client.Services.GetRequiredService<IClusterClient>();
 
@@ -41,7 +41,7 @@ internal static class FailoverProbe
             for (var kill = 1; kill <= options.Kills; kill++)
             {
                 ProgressLine.Stage($"kill {kill} of {options.Kills}");
-                var row = await KillOnceAsync(cluster, silos, specs, options.Rate, kill);
+                var row = await KillOnceAsync(cluster, silos, siloSettings, options.Rate, kill);
                 await output.WriteLineAsync(row);
             }
         }
@@ -58,7 +58,7 @@ internal static class FailoverProbe
         return 0;
     }
 
-    private static async Task<string> KillOnceAsync(IClusterClient cluster, SiloProcess?[] silos, List<SiloSpec> specs, int rate, int kill)
+    private static async Task<string> KillOnceAsync(IClusterClient cluster, SiloProcess?[] silos, List<SiloSettings> siloSettings, int rate, int kill)
     {
         var room = cluster.GetGrain<IRoomGrain>("failover-" + kill.ToString(CultureInfo.InvariantCulture));
         var counters = new RelayCounters();
@@ -124,7 +124,7 @@ internal static class FailoverProbe
 
         var restart = Stopwatch.StartNew();
         await silos[victim]!.DisposeAsync();
-        silos[victim] = await SiloProcess.StartAsync(specs[victim], [], null, TimeSpan.FromSeconds(90));
+        silos[victim] = await SiloProcess.StartAsync(siloSettings[victim], [], null, TimeSpan.FromSeconds(90));
         var restartMs = restart.Elapsed.TotalMilliseconds;
         GC.KeepAlive(link);
         return string.Create(CultureInfo.InvariantCulture,

@@ -28,8 +28,8 @@ internal static class RelayProbe
             try
             {
                 var rooms = new RoomSettings { Delivery = delivery, PersistEvery = options.PersistEvery };
-                var specs = ProbeHosts.Cluster(options.Silos, database?.ConnectionString, options.Storage, rooms, sqlite?.File, options.StreamPullMs, null, null);
-                var (counters, cpu) = options.Processes ? await RunInProcessesAsync(options, specs) : await RunHereAsync(options, specs);
+                var siloSettings = ProbeHosts.Cluster(options.Silos, database?.ConnectionString, options.Storage, rooms, sqlite?.File, options.StreamPullMs, null, null);
+                var (counters, cpu) = options.Processes ? await RunInProcessesAsync(options, siloSettings) : await RunHereAsync(options, siloSettings);
                 var seconds = (double)options.Seconds;
                 await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture,
                     $"| {delivery} | {options.Silos}{(options.Processes ? " processes" : "")} | {counters.DeliveredCount / seconds:0} | {counters.Sent / seconds:0} | {counters.Latency.PercentileMs(0.5):0.00} | {counters.Latency.PercentileMs(0.99):0.00} | {counters.Latency.PercentileMs(1):0.0} | {counters.Failed} | {counters.Lost} | {counters.OutOfOrderCount} | {counters.Gaps} | {cpu.TotalSeconds / seconds:0.00} |"));
@@ -48,22 +48,22 @@ internal static class RelayProbe
         return 0;
     }
 
-    private static async Task<(RelayCounters Counters, TimeSpan Cpu)> RunHereAsync(RelayOptions options, List<SiloSpec> specs)
+    private static async Task<(RelayCounters Counters, TimeSpan Cpu)> RunHereAsync(RelayOptions options, List<SiloSettings> siloSettings)
     {
         var hosts = new List<IHost>();
         ProbeHosts.Stopping = false;
         try
         {
-            foreach (var spec in specs)
+            foreach (var settings in siloSettings)
             {
-                var host = ProbeHosts.BuildSilo(spec);
+                var host = ProbeHosts.BuildSilo(settings);
                 // The primary first: the others join through it.
                 await host.StartAsync();
                 hosts.Add(host);
             }
 
-            var shape = new LoadShape(options.Rooms, options.Members, specs.Count, options.Payload, options.LocalRooms);
-            var loads = hosts.Select((h, i) => new SiloLoad(h.Services.GetRequiredService<IClusterClient>(), i, shape, specs[i].Rooms.Delivery)).ToList();
+            var shape = new LoadShape(options.Rooms, options.Members, siloSettings.Count, options.Payload, options.LocalRooms);
+            var loads = hosts.Select((h, i) => new SiloLoad(h.Services.GetRequiredService<IClusterClient>(), i, shape, siloSettings[i].Rooms.Delivery)).ToList();
             await Task.WhenAll(loads.Select(l => l.JoinAsync()));
 
             using var stop = new CancellationTokenSource();
@@ -96,16 +96,16 @@ internal static class RelayProbe
         }
     }
 
-    private static async Task<(RelayCounters Counters, TimeSpan Cpu)> RunInProcessesAsync(RelayOptions options, List<SiloSpec> specs)
+    private static async Task<(RelayCounters Counters, TimeSpan Cpu)> RunInProcessesAsync(RelayOptions options, List<SiloSettings> siloSettings)
     {
         var silos = new List<SiloProcess>();
         try
         {
-            for (var i = 0; i < specs.Count; i++)
+            for (var i = 0; i < siloSettings.Count; i++)
             {
                 var cores = options.CoresPerSilo > 0 ? string.Create(CultureInfo.InvariantCulture, $"{i * options.CoresPerSilo}-{(i + 1) * options.CoresPerSilo - 1}") : null;
-                string[] extra = ["--index", Text(i), "--silos", Text(specs.Count), "--rooms", Text(options.Rooms), "--members", Text(options.Members), "--payload", Text(options.Payload), .. (options.LocalRooms ? new[] { "--local-rooms" } : [])];
-                silos.Add(await SiloProcess.StartAsync(specs[i], extra, cores, TimeSpan.FromSeconds(90)));
+                string[] extra = ["--index", Text(i), "--silos", Text(siloSettings.Count), "--rooms", Text(options.Rooms), "--members", Text(options.Members), "--payload", Text(options.Payload), .. (options.LocalRooms ? new[] { "--local-rooms" } : [])];
+                silos.Add(await SiloProcess.StartAsync(siloSettings[i], extra, cores, TimeSpan.FromSeconds(90)));
             }
 
             foreach (var silo in silos)
@@ -113,7 +113,7 @@ internal static class RelayProbe
             foreach (var silo in silos)
                 await silo.ExpectAsync("joined", TimeSpan.FromMinutes(2));
 
-            var shape = new LoadShape(options.Rooms, options.Members, specs.Count, options.Payload, options.LocalRooms);
+            var shape = new LoadShape(options.Rooms, options.Members, siloSettings.Count, options.Payload, options.LocalRooms);
             for (var i = 0; i < silos.Count; i++)
             {
                 var share = Enumerable.Range(0, options.Rooms).Sum(r => shape.LocalMembers(r, i).Count());

@@ -13,7 +13,7 @@ internal static class ProbeHosts
     /// <summary>Set once a run's measuring is over and its silos are being stopped.</summary>
     public static volatile bool Stopping;
 
-    public static IHost BuildSilo(SiloSpec spec)
+    public static IHost BuildSilo(SiloSettings settings)
     {
         var builder = Host.CreateApplicationBuilder();
         builder.Logging.ClearProviders();
@@ -22,7 +22,7 @@ internal static class ProbeHosts
         builder.Logging.AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Trace);
         builder.Logging.AddFilter((_, level) => level >= LogLevel.Error && !Stopping);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(10));
-        builder.UseOrleans(silo => SiloSetup.Configure(silo, spec));
+        builder.UseOrleans(silo => SiloSetup.Configure(silo, settings));
         return builder.Build();
     }
 
@@ -31,17 +31,17 @@ internal static class ProbeHosts
     /// .2, .3), as three machines would; localhost clustering puts them all on 127.0.0.1 with the
     /// first as the primary.
     /// </summary>
-    public static List<SiloSpec> Cluster(int count, string? postgres, StorageKind storage, RoomSettings rooms, string? sqliteFile, int? streamPullMs, int? probeTimeoutMs, int? missedProbes)
+    public static List<SiloSettings> Cluster(int count, string? postgres, StorageKind storage, RoomSettings rooms, string? sqliteFile, int? streamPullMs, int? probeTimeoutMs, int? missedProbes)
     {
         var clusterId = "probe-" + Guid.NewGuid().ToString("N")[..8];
-        var specs = new List<SiloSpec>();
+        var siloSettings = new List<SiloSettings>();
         IPEndPoint? primary = null;
         for (var i = 0; i < count; i++)
         {
             var address = postgres is null ? IPAddress.Loopback : IPAddress.Parse("127.0.0." + (i + 1).ToString(CultureInfo.InvariantCulture));
             var siloPort = FreePort.On(address);
             primary ??= new IPEndPoint(address, siloPort);
-            specs.Add(new SiloSpec
+            siloSettings.Add(new SiloSettings
             {
                 Address = address,
                 SiloPort = siloPort,
@@ -58,6 +58,6 @@ internal static class ProbeHosts
             });
         }
 
-        return specs;
+        return siloSettings;
     }
 }

@@ -5,46 +5,46 @@ using Ludo.ClusterProbe.Rooms;
 namespace Ludo.ClusterProbe.Silos;
 
 /// <summary>
-/// A silo's spec as the command line of a child process, and back. The database's connection
+/// A silo's settings as the command line of a child process, and back. The database's connection
 /// string goes through the environment, never the command line, where every user could read it.
 /// </summary>
 internal static class SiloArgs
 {
     public const string PostgresVariable = "LUDO_PROBE_POSTGRES";
 
-    public static List<string> Write(SiloSpec spec)
+    public static List<string> Write(SiloSettings settings)
     {
         var args = new List<string>
         {
-            "--address", spec.Address.ToString(),
-            "--silo-port", Text(spec.SiloPort),
-            "--gateway-port", Text(spec.GatewayPort),
-            "--cluster-id", spec.ClusterId,
-            "--storage", spec.Storage.ToString(),
-            "--delivery", spec.Rooms.Delivery.ToString(),
-            "--persist-every", Text(spec.Rooms.PersistEvery),
+            "--address", settings.Address.ToString(),
+            "--silo-port", Text(settings.SiloPort),
+            "--gateway-port", Text(settings.GatewayPort),
+            "--cluster-id", settings.ClusterId,
+            "--storage", settings.Storage.ToString(),
+            "--delivery", settings.Rooms.Delivery.ToString(),
+            "--persist-every", Text(settings.Rooms.PersistEvery),
         };
-        if (spec.Primary is { } primary)
+        if (settings.Primary is { } primary)
             args.AddRange(["--primary-port", Text(primary.Port)]);
-        if (spec.SqliteFile is { } sqlite)
+        if (settings.SqliteFile is { } sqlite)
             args.AddRange(["--sqlite", sqlite]);
-        if (spec.StreamPull is { } pull)
+        if (settings.StreamPull is { } pull)
             args.AddRange(["--stream-pull-ms", Text((int)pull.TotalMilliseconds)]);
-        if (spec.ProbeTimeout is { } probe)
+        if (settings.ProbeTimeout is { } probe)
             args.AddRange(["--probe-timeout-ms", Text((int)probe.TotalMilliseconds)]);
-        if (spec.MissedProbes is { } missed)
+        if (settings.MissedProbes is { } missed)
             args.AddRange(["--missed-probes", Text(missed)]);
         return args;
     }
 
-    public static SiloSpec Read(CommandLine options)
+    public static SiloSettings Read(CommandLine options)
     {
         var address = IPAddress.Parse(options.Text("--address") ?? "127.0.0.1");
         var primary = options.Int("--primary-port", 0, 0, 65535);
         var pull = options.Int("--stream-pull-ms", 0, 0, 10_000);
         var probe = options.Int("--probe-timeout-ms", 0, 0, 60_000);
         var missed = options.Int("--missed-probes", 0, 0, 100);
-        return new SiloSpec
+        return new SiloSettings
         {
             Address = address,
             SiloPort = options.Int("--silo-port", 0, 1, 65535),

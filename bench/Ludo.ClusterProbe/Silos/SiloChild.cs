@@ -16,18 +16,18 @@ internal static class SiloChild
 {
     public static Func<Task<int>> Prepare(CommandLine options, TextWriter output)
     {
-        var spec = SiloArgs.Read(options);
+        var settings = SiloArgs.Read(options);
         var silo = options.Int("--index", 0, 0, 15);
         var shape = new LoadShape(options.Int("--rooms", 0, 0, 100_000), options.Int("--members", 4, 1, 16), options.Int("--silos", 1, 1, 16), options.Int("--payload", 32, 0, 65536), options.Flag("--local-rooms"));
-        return () => RunAsync(spec, silo, shape, output);
+        return () => RunAsync(settings, silo, shape, output);
     }
 
-    private static async Task<int> RunAsync(SiloSpec spec, int silo, LoadShape shape, TextWriter output)
+    private static async Task<int> RunAsync(SiloSettings settings, int silo, LoadShape shape, TextWriter output)
     {
-        using var host = ProbeHosts.BuildSilo(spec);
+        using var host = ProbeHosts.BuildSilo(settings);
         await host.StartAsync();
         var cluster = host.Services.GetRequiredService<IClusterClient>();
-        var load = new SiloLoad(cluster, silo, shape, spec.Rooms.Delivery);
+        var load = new SiloLoad(cluster, silo, shape, settings.Rooms.Delivery);
         await output.WriteLineAsync("ready " + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         await output.FlushAsync();
 

@@ -14,7 +14,7 @@ internal sealed class SiloProcess(Process process) : IAsyncDisposable
 
     public bool HasExited => process.HasExited;
 
-    public static async Task<SiloProcess> StartAsync(SiloSpec spec, IEnumerable<string> extra, string? cores, TimeSpan timeout)
+    public static async Task<SiloProcess> StartAsync(SiloSettings settings, IEnumerable<string> extra, string? cores, TimeSpan timeout)
     {
         var probe = Path.Combine(AppContext.BaseDirectory, "Ludo.ClusterProbe.dll");
         var dotnet = DotnetHost.Path();
@@ -32,9 +32,9 @@ internal sealed class SiloProcess(Process process) : IAsyncDisposable
             start.ArgumentList.Add(dotnet);
         }
 
-        foreach (var arg in new[] { "exec", probe, "silo" }.Concat(SiloArgs.Write(spec)).Concat(extra))
+        foreach (var arg in new[] { "exec", probe, "silo" }.Concat(SiloArgs.Write(settings)).Concat(extra))
             start.ArgumentList.Add(arg);
-        if (spec.Postgres is { } postgres)
+        if (settings.Postgres is { } postgres)
             start.Environment[SiloArgs.PostgresVariable] = postgres;
         var process = Process.Start(start) ?? throw new InvalidOperationException("the silo process did not start");
         var silo = new SiloProcess(process);

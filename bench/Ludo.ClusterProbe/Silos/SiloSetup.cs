@@ -11,9 +11,9 @@ internal static class SiloSetup
     public const string SqliteInvariant = "Microsoft.Data.Sqlite";
     public const string ServiceId = "ludo-probe";
 
-    public static void Configure(ISiloBuilder silo, SiloSpec spec)
+    public static void Configure(ISiloBuilder silo, SiloSettings settings)
     {
-        if (spec.Postgres is { } postgres)
+        if (settings.Postgres is { } postgres)
         {
             silo.UseAdoNetClustering(o =>
             {
@@ -22,23 +22,23 @@ internal static class SiloSetup
             });
             silo.Configure<ClusterOptions>(o =>
             {
-                o.ClusterId = spec.ClusterId;
+                o.ClusterId = settings.ClusterId;
                 o.ServiceId = ServiceId;
             });
-            silo.ConfigureEndpoints(spec.Address, spec.SiloPort, spec.GatewayPort, listenOnAnyHostAddress: false);
+            silo.ConfigureEndpoints(settings.Address, settings.SiloPort, settings.GatewayPort, listenOnAnyHostAddress: false);
         }
         else
         {
-            silo.UseLocalhostClustering(spec.SiloPort, spec.GatewayPort, spec.Primary, ServiceId, spec.ClusterId);
+            silo.UseLocalhostClustering(settings.SiloPort, settings.GatewayPort, settings.Primary, ServiceId, settings.ClusterId);
         }
 
-        ConfigureCommon(silo, spec);
+        ConfigureCommon(silo, settings);
     }
 
     /// <summary>Everything but clustering and endpoints, for a test cluster that sets those itself.</summary>
-    public static void ConfigureCommon(ISiloBuilder silo, SiloSpec spec)
+    public static void ConfigureCommon(ISiloBuilder silo, SiloSettings settings)
     {
-        switch (spec.Storage)
+        switch (settings.Storage)
         {
             case StorageKind.Memory:
                 silo.AddMemoryGrainStorage(RoomSettings.Storage);
@@ -47,14 +47,14 @@ internal static class SiloSetup
                 silo.AddAdoNetGrainStorage(RoomSettings.Storage, o =>
                 {
                     o.Invariant = PostgresInvariant;
-                    o.ConnectionString = spec.Postgres ?? throw new InvalidOperationException("grain state on PostgreSQL needs --postgres");
+                    o.ConnectionString = settings.Postgres ?? throw new InvalidOperationException("grain state on PostgreSQL needs --postgres");
                 });
                 break;
             case StorageKind.Sqlite:
                 silo.AddAdoNetGrainStorage(RoomSettings.Storage, o =>
                 {
                     o.Invariant = SqliteInvariant;
-                    o.ConnectionString = "Data Source=" + (spec.SqliteFile ?? throw new InvalidOperationException("grain state on SQLite needs a file"));
+                    o.ConnectionString = "Data Source=" + (settings.SqliteFile ?? throw new InvalidOperationException("grain state on SQLite needs a file"));
                 });
                 break;
         }
@@ -62,15 +62,15 @@ internal static class SiloSetup
         silo.AddMemoryGrainStorage("PubSubStore");
         silo.AddMemoryStreams(RoomSettings.StreamProvider, streams =>
         {
-            if (spec.StreamPull is { } pull)
+            if (settings.StreamPull is { } pull)
                 streams.ConfigurePullingAgent(o => o.Configure(a => a.GetQueueMsgsTimerPeriod = pull));
         });
         silo.AddBroadcastChannel(RoomSettings.Channel, o => o.FireAndForgetDelivery = true);
-        silo.Services.AddSingleton(spec.Rooms);
+        silo.Services.AddSingleton(settings.Rooms);
 
-        if (spec.ProbeTimeout is { } probe)
+        if (settings.ProbeTimeout is { } probe)
             silo.Configure<ClusterMembershipOptions>(o => o.ProbeTimeout = probe);
-        if (spec.MissedProbes is { } missed)
+        if (settings.MissedProbes is { } missed)
             silo.Configure<ClusterMembershipOptions>(o => o.NumMissedProbesLimit = missed);
     }
 }

@@ -34,8 +34,8 @@ internal static class StartupChild
         builder.Services.AddSignalR();
         if (withSilo)
         {
-            var spec = new SiloSpec { Address = IPAddress.Loopback, SiloPort = FreePort.On(IPAddress.Loopback), GatewayPort = FreePort.On(IPAddress.Loopback) };
-            builder.UseOrleans(silo => SiloSetup.Configure(silo, spec));
+            var settings = new SiloSettings { Address = IPAddress.Loopback, SiloPort = FreePort.On(IPAddress.Loopback), GatewayPort = FreePort.On(IPAddress.Loopback) };
+            builder.UseOrleans(silo => SiloSetup.Configure(silo, settings));
         }
 
         var ready = false;

@@ -28,7 +28,7 @@ internal sealed class PostgresSiloConfigurator : ISiloConfigurator
         });
         var probe = int.TryParse(siloBuilder.Configuration[ProbeTimeoutKey], NumberStyles.Integer, CultureInfo.InvariantCulture, out var p) && p > 0 ? TimeSpan.FromMilliseconds(p) : (TimeSpan?)null;
         var missed = int.TryParse(siloBuilder.Configuration[MissedProbesKey], NumberStyles.Integer, CultureInfo.InvariantCulture, out var m) && m > 0 ? m : (int?)null;
-        SiloSetup.ConfigureCommon(siloBuilder, new SiloSpec
+        SiloSetup.ConfigureCommon(siloBuilder, new SiloSettings
         {
             Address = IPAddress.Loopback,
             SiloPort = 0,

@@ -4,7 +4,7 @@ using Ludo.ClusterProbe.Rooms;
 namespace Ludo.ClusterProbe.Silos;
 
 /// <summary>Where one silo listens and what it is built with; every silo of a cluster shares all but its address and ports.</summary>
-internal sealed record SiloSpec
+internal sealed record SiloSettings
 {
     public required IPAddress Address { get; init; }
 
