@@ -11,8 +11,15 @@ internal sealed class RelayCounters
     private long outOfOrder;
     private long gaps;
     private long lost;
+    private long mostHeld;
 
     public LatencyHistogram Latency { get; } = new();
+
+    /// <summary>From the call to its hand-over in the room's order (a delivery waits for those before it).</summary>
+    public LatencyHistogram InOrderLatency { get; } = new();
+
+    /// <summary>The most deliveries one link held back at once, waiting for an earlier number.</summary>
+    public long MostHeld => Interlocked.Read(ref mostHeld);
 
     public long Sent => Interlocked.Read(ref sent);
 
@@ -28,6 +35,20 @@ internal sealed class RelayCounters
     public long Lost => Interlocked.Read(ref lost);
 
     public void LostOne() => Interlocked.Increment(ref lost);
+
+    public void InOrder(long ticks, int members) => InOrderLatency.AddTicks(ticks, members);
+
+    public void Held(long count)
+    {
+        var seen = Interlocked.Read(ref mostHeld);
+        while (count > seen)
+        {
+            var before = Interlocked.CompareExchange(ref mostHeld, count, seen);
+            if (before == seen)
+                return;
+            seen = before;
+        }
+    }
 
     public void SentOne() => Interlocked.Increment(ref sent);
 
@@ -51,7 +72,9 @@ internal sealed class RelayCounters
         Interlocked.Exchange(ref outOfOrder, 0);
         Interlocked.Exchange(ref gaps, 0);
         Interlocked.Exchange(ref lost, 0);
+        Interlocked.Exchange(ref mostHeld, 0);
         Latency.Clear();
+        InOrderLatency.Clear();
     }
 
     public void Merge(RelayCounters other)
@@ -62,11 +85,13 @@ internal sealed class RelayCounters
         outOfOrder += other.OutOfOrderCount;
         gaps += other.Gaps;
         lost += other.Lost;
+        mostHeld = Math.Max(mostHeld, other.MostHeld);
         Latency.Merge(other.Latency);
+        InOrderLatency.Merge(other.InOrderLatency);
     }
 
     /// <summary>One line another process reads back with <see cref="Read"/>.</summary>
-    public string Write() => string.Create(CultureInfo.InvariantCulture, $"{Sent} {Failed} {DeliveredCount} {OutOfOrderCount} {Gaps} {Lost} {Latency.Write()}");
+    public string Write() => string.Create(CultureInfo.InvariantCulture, $"{Sent} {Failed} {DeliveredCount} {OutOfOrderCount} {Gaps} {Lost} {MostHeld} {Latency.Write()} {InOrderLatency.Write()}");
 
     public static RelayCounters Read(string line)
     {
@@ -79,9 +104,13 @@ internal sealed class RelayCounters
             outOfOrder = long.Parse(parts[3], CultureInfo.InvariantCulture),
             gaps = long.Parse(parts[4], CultureInfo.InvariantCulture),
             lost = long.Parse(parts[5], CultureInfo.InvariantCulture),
+            mostHeld = long.Parse(parts[6], CultureInfo.InvariantCulture),
         };
-        if (parts.Length > 6)
-            counters.Latency.Merge(LatencyHistogram.Read(parts[6]));
+        // An empty histogram writes nothing, so its place may be missing at the end of the line.
+        if (parts.Length > 7)
+            counters.Latency.Merge(LatencyHistogram.Read(parts[7]));
+        if (parts.Length > 8)
+            counters.InOrderLatency.Merge(LatencyHistogram.Read(parts[8]));
         return counters;
     }
 }

@@ -18,8 +18,8 @@ internal static class RelayProbe
     {
         await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture,
             $"relay: {options.Rooms} rooms of {options.Members}{(options.LocalRooms ? " (each room's members on one silo)" : "")}, {options.Silos} silo(s) {(options.Processes ? "in processes of their own" + (options.CoresPerSilo > 0 ? ", " + options.CoresPerSilo + " cores each" : "") : "in this process")}, {(options.Rate > 0 ? options.Rate + " calls/s" : "saturation, " + options.Window + " calls in flight per member")}, storage {options.Storage}{(options.PersistEvery > 0 ? ", saved every " + options.PersistEvery + " call(s)" : "")}, {options.Seconds} s after {options.WarmUp} s, {Environment.ProcessorCount} cores"));
-        await output.WriteLineAsync("| delivery | silos | deliveries/s | calls/s | p50 ms | p99 ms | max ms | failed calls | lost | out of order | gaps | CPU s per s |");
-        await output.WriteLineAsync("|---|---|---|---|---|---|---|---|---|---|---|---|");
+        await output.WriteLineAsync("| delivery | silos | deliveries/s | calls/s | p50 ms | p99 ms | max ms | failed calls | lost | out of order | gaps | in order: p50 ms | p99 ms | most held | CPU s per s |");
+        await output.WriteLineAsync("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var delivery in options.Deliveries)
         {
             ProgressLine.Stage("relay " + delivery);
@@ -32,7 +32,7 @@ internal static class RelayProbe
                 var (counters, cpu) = options.Processes ? await RunInProcessesAsync(options, siloSettings) : await RunHereAsync(options, siloSettings);
                 var seconds = (double)options.Seconds;
                 await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture,
-                    $"| {delivery} | {options.Silos}{(options.Processes ? " processes" : "")} | {counters.DeliveredCount / seconds:0} | {counters.Sent / seconds:0} | {counters.Latency.PercentileMs(0.5):0.00} | {counters.Latency.PercentileMs(0.99):0.00} | {counters.Latency.PercentileMs(1):0.0} | {counters.Failed} | {counters.Lost} | {counters.OutOfOrderCount} | {counters.Gaps} | {cpu.TotalSeconds / seconds:0.00} |"));
+                    $"| {delivery} | {options.Silos}{(options.Processes ? " processes" : "")} | {counters.DeliveredCount / seconds:0} | {counters.Sent / seconds:0} | {counters.Latency.PercentileMs(0.5):0.00} | {counters.Latency.PercentileMs(0.99):0.00} | {counters.Latency.PercentileMs(1):0.0} | {counters.Failed} | {counters.Lost} | {counters.OutOfOrderCount} | {counters.Gaps} | {counters.InOrderLatency.PercentileMs(0.5):0.00} | {counters.InOrderLatency.PercentileMs(0.99):0.00} | {counters.MostHeld} | {cpu.TotalSeconds / seconds:0.00} |"));
                 if (database is not null)
                 {
                     var (rows, bytes) = await database.StorageSizeAsync();
