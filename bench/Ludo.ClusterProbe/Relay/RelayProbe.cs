@@ -110,8 +110,12 @@ internal static class RelayProbe
 
             foreach (var silo in silos)
                 await silo.SendAsync("join");
+            long joinedBytes = 0;
             foreach (var silo in silos)
-                await silo.ExpectAsync("joined", TimeSpan.FromMinutes(2));
+                joinedBytes += long.Parse(await silo.ExpectAsync("joined", TimeSpan.FromMinutes(2)), CultureInfo.InvariantCulture);
+            // Rooms, their members and their links as the silos hold them before any call.
+            await Console.Error.WriteLineAsync(string.Create(CultureInfo.InvariantCulture,
+                $"relay: {options.Rooms} rooms joined: the silos' heaps grew by {joinedBytes / (1024.0 * 1024.0):0.0} MiB, {joinedBytes / 1024.0 / options.Rooms:0.0} KiB a room of {options.Members}"));
 
             var shape = new LoadShape(options.Rooms, options.Members, siloSettings.Count, options.Payload, options.LocalRooms);
             for (var i = 0; i < silos.Count; i++)

@@ -39,8 +39,9 @@ internal static class SiloChild
             switch (words[0])
             {
                 case "join":
+                    var before = HeldBytes();
                     await load.JoinAsync();
-                    await output.WriteLineAsync("joined");
+                    await output.WriteLineAsync("joined " + (HeldBytes() - before).ToString(CultureInfo.InvariantCulture));
                     break;
                 case "saturate":
                 case "pace":
@@ -61,6 +62,15 @@ internal static class SiloChild
 
         await host.StopAsync();
         return 0;
+    }
+
+    /// <summary>The managed heap after a full collection: what the rooms and links hold, without the runtime's slack.</summary>
+    private static long HeldBytes()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
     }
 
     /// <summary>Runs the load through its warm-up and its window; answers the process's processor time in the window and the counters.</summary>
