@@ -62,8 +62,6 @@ public sealed partial class FriendsMenu : Behaviour
     // every reply still on its way stale, so a list read before it cannot bring the friend back.
     private int listRequest;
 
-    public static FriendsMenu? Menu => GameRuntime.CurrentOrNull?.Instances.Get<FriendsMenu>();
-
     public FriendRows Rows => rows ??= MakeRows();
 
     public bool IsOpen => (FriendsDialog ?? Node).ActiveInHierarchy;

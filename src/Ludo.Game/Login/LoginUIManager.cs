@@ -3,6 +3,7 @@ using System.Text.Json;
 using Ludo.Game.Backend;
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
 using Ludo.Game.Session;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Game.UI.Skin;
@@ -25,9 +26,9 @@ public sealed class LoginUIManager : Behaviour
 
     private static readonly JsonSerializerOptions LogJson = new() { WriteIndented = false };
 
-    public int MainMenuBuildIndex { get; set; } = 1;
+    public int MainMenuBuildIndex { get; set; } = GameScenes.MainMenu;
 
-    public int OfflineGameBuildIndex { get; set; } = 3;
+    public int OfflineGameBuildIndex { get; set; } = GameScenes.OfflineMenu;
 
     public Node? StartMenu { get; set; }
 
@@ -54,8 +55,6 @@ public sealed class LoginUIManager : Behaviour
     public Button? OfflineButton { get; set; }
 
     public Node? LanguageChooser { get; set; }
-
-    public static LoginUIManager? S => GameRuntime.CurrentOrNull?.Instances.Get<LoginUIManager>();
 
     /// <summary>A log-in or registration is waiting for the backend.</summary>
     public bool RequestInFlight { get; private set; }

@@ -35,6 +35,7 @@ public static partial class StartScene
     {
         var panel = Panel(screen, "Login Panel", FormWidth, 490, art, palette);
         var form = panel.AddBehaviour<EmailLoginMenu>();
+        form.Logic = logic;
         var back = FormHeader(panel, "Log In", "Login", art, palette, logic);
 
         // Each field keeps the line under it for what is wrong with it.
@@ -56,6 +57,7 @@ public static partial class StartScene
     {
         var panel = Panel(screen, "Register Panel", FormWidth, 520, art, palette);
         var form = panel.AddBehaviour<RegisterMenu>();
+        form.Logic = logic;
         var back = FormHeader(panel, "Register", "Register", art, palette, logic);
         form.UsernameInput = Field(panel, "Username", 100, InputContent.Name, "User name", "Username", palette);
         form.EmailInput = Field(panel, "Email", 190, InputContent.Email, "E-mail", "Email", palette);

@@ -44,8 +44,6 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
     private readonly List<LuckyDiceFriendItem> shown = [];
     private readonly HashSet<string> sending = new(StringComparer.Ordinal);
 
-    public static LuckyDiceFriendsMenu? Menu => GameRuntime.CurrentOrNull?.Instances.Get<LuckyDiceFriendsMenu>();
-
     /// <summary>The rows on show, in list order.</summary>
     public IReadOnlyList<LuckyDiceFriendItem> ShownItems => shown;
 

@@ -63,7 +63,7 @@ public sealed class LuckyDiceMenu : Behaviour
     /// <summary>A roll has been asked for and its result is not shown yet.</summary>
     public bool IsRolling { get; private set; }
 
-    private LuckyDiceFriendsMenu? Friends => FriendsMenu ?? LuckyDiceFriendsMenu.Menu;
+    private LuckyDiceFriendsMenu? Friends => FriendsMenu;
 
     private PlayerProfile? Profile => Session?.PlayerProfile;
 

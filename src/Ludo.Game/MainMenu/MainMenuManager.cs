@@ -1,3 +1,4 @@
+using Ludo.Game.Scenes;
 using Ludo.Game.UI.Skin;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
@@ -14,7 +15,7 @@ public sealed class MainMenuManager : Behaviour
 
     public Image? OverlayImage { get; set; }
 
-    public int StartBuildIndex { get; set; } = 0;
+    public int StartBuildIndex { get; set; } = GameScenes.Start;
 
     /// <summary>Ends the session: the remembered log-in is revoked and forgotten, then the start screen opens.</summary>
     public Action? LogOut { get; set; }

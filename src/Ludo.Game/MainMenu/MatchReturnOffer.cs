@@ -3,6 +3,7 @@ using Ludo.Game.Backend;
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Online;
+using Ludo.Game.Scenes;
 using Ludo.Game.Session;
 using Ludo.Protocol.Backend;
 using Ludo.Protocol.Rooms;
@@ -36,7 +37,7 @@ public sealed class MatchReturnOffer : Behaviour
     /// <summary>The invitation banner, moved below this one while both show.</summary>
     public Node? Invites { get; set; }
 
-    public int MatchBuildIndex { get; set; } = 2;
+    public int MatchBuildIndex { get; set; } = GameScenes.Match;
 
     /// <summary>The match on offer, or null.</summary>
     public PlayerMatch? Offer { get; private set; }

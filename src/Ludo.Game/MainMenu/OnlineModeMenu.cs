@@ -2,6 +2,7 @@ using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
 using Ludo.Game.Save;
+using Ludo.Game.Scenes;
 using Ludo.Game.Session;
 using Ludo.Game.UI.Menus;
 using Ludo.Runtime.Core;
@@ -31,7 +32,7 @@ public abstract class OnlineModeMenu : Behaviour
     /// <summary>Says why Play cannot be pressed; shown while the gold does not cover the bet.</summary>
     public Node? NotEnoughGold { get; set; }
 
-    public int MatchBuildIndex { get; set; } = 2;
+    public int MatchBuildIndex { get; set; } = GameScenes.Match;
 
     /// <summary>The profile whose gold pays the stake; the local one unless set.</summary>
     public PlayerProfile? PlayerProfile { get; set; }

@@ -21,7 +21,7 @@ public static class MatchRow
     {
         const float width = MatchesScene.RowWidth;
         const float height = MatchesScene.RowHeight;
-        var arabic = GameRuntime.Current.Prefs.GetInt(SavedPrefs.Language, (int)Language.English) == (int)Language.Arabic;
+        var arabic = rows.Runtime.Prefs.GetInt(SavedPrefs.Language, (int)Language.English) == (int)Language.Arabic;
         var button = UiBuilder.Button(rows, Name(index), 0, 0, width, height, art.Ui.SmallRoundedRectangle,
             entry.Damaged ? palette.MutedText.WithAlpha(0.18f) : look.OtherFace, () => menu.Open(entry));
         button.Interactable = !entry.Damaged;

@@ -1,6 +1,7 @@
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
 using Ludo.Game.Session;
 using Ludo.Game.UI.Controls;
 using Ludo.Game.UI.Menus;
@@ -30,9 +31,9 @@ public sealed class OfflineModeMenu : Behaviour
     /// <summary>The animation of the menu's dialog window ("ScaleIn" closes it).</summary>
     public Animator? DialogWindowAnimator { get; set; }
 
-    public int MatchBuildIndex { get; set; } = 2;
+    public int MatchBuildIndex { get; set; } = GameScenes.Match;
 
-    public int StartBuildIndex { get; set; } = 0;
+    public int StartBuildIndex { get; set; } = GameScenes.Start;
 
     /// <summary>The main menu a player with an account returns to, when the menu is a scene of its own.</summary>
     public int? MainMenuBuildIndex { get; set; }

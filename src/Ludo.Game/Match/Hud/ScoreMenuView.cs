@@ -1,5 +1,6 @@
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
+using Ludo.Game.Scenes;
 using Ludo.Network.Rooms;
 using Ludo.Runtime.Audio;
 using Ludo.Runtime.Core;
@@ -50,7 +51,7 @@ public sealed class ScoreMenuView : Behaviour
 
     public Color4 DiceFailedColour { get; set; } = Color4.FromHex("#C62828");
 
-    public int MatchBuildIndex { get; set; } = 2;
+    public int MatchBuildIndex { get; set; } = GameScenes.Match;
 
     // The rows of the places, the gap below them and the buttons' row, as the scene lays them out.
     private const float RowsTop = 118;
