@@ -113,7 +113,7 @@ public sealed class WatchingMatchTests(OnlineServerFixture server) : IClassFixtu
         });
         fan.Frame();
         fan.Do(() => fan.Runner.Press(MainMenuScene.FriendsButtonPath));
-        var friends = fan.Runner.Find(ProfileScreens.FriendsDialogName).Require<Friends.FriendsMenu>();
+        var friends = fan.Runner.Find(ProfileScreens.FriendsDialogName).Require<Ludo.Game.Friends.FriendsMenu>();
         fan.Do(() => fan.Runner.Type(ProfileScreens.FriendsWindowPath + "/Add Input", master.Profile.BackendID, endEdit: false));
         fan.Do(() => fan.Runner.Press(ProfileScreens.FriendsWindowPath + "/Add"));
         // The players wait meanwhile, or their match would be over before the fan has looked.

@@ -3,7 +3,7 @@ using Ludo.Game.Tests.Match;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.Tests.Hud;
+namespace Ludo.Game.Tests.Match.Hud;
 
 public sealed class ScoreMenuMirrorTests
 {

@@ -1,7 +1,7 @@
 using Ludo.Game.LuckyDice;
 
 
-namespace Ludo.Game.Tests.Metagame;
+namespace Ludo.Game.Tests.LuckyDice;
 
 public sealed class LuckyDiceMomentsTests
 {

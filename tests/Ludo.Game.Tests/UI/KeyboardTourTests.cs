@@ -2,11 +2,12 @@ using Ludo.Game.Login;
 using Ludo.Game.Match;
 using Ludo.Game.OfflineMenu;
 using Ludo.Game.Scenes;
+using Ludo.Game.Tests.OfflineMenu;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.Tests.Menus;
+namespace Ludo.Game.Tests.UI;
 
 /// <summary>Every control of the start screen and the offline menu, reached and pressed with the keyboard alone.</summary>
 public sealed class KeyboardTourTests

@@ -7,7 +7,7 @@ using Ludo.Runtime.Core;
 using Ludo.Runtime.Headless;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.Tests.Login;
+namespace Ludo.Game.Tests.MainMenu;
 
 public sealed class MainMenuTests
 {

@@ -2,12 +2,13 @@ using Ludo.Game.Backend;
 using Ludo.Game.League;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Backend;
+using Ludo.Game.Tests.Metagame;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Headless;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.Tests.Metagame;
+namespace Ludo.Game.Tests.League;
 
 /// <summary>A season of a thousand players, seeded once for the class.</summary>
 public sealed class SeededLeague : IAsyncLifetime

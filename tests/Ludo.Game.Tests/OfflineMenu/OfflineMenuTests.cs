@@ -10,7 +10,7 @@ using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.Tests.Menus;
+namespace Ludo.Game.Tests.OfflineMenu;
 
 public sealed class OfflineMenuTests
 {

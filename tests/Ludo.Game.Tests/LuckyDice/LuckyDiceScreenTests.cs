@@ -1,10 +1,11 @@
 using Ludo.Game.Gifts;
 using Ludo.Game.LuckyDice;
 using Ludo.Game.Save;
+using Ludo.Game.Tests.Metagame;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.Tests.Metagame;
+namespace Ludo.Game.Tests.LuckyDice;
 
 public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<MetagameServer>
 {

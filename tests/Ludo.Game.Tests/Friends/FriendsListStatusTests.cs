@@ -1,8 +1,9 @@
 using Ludo.Game.MainMenu;
 using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
+using Ludo.Game.Tests.Metagame;
 
-namespace Ludo.Game.Tests.Metagame;
+namespace Ludo.Game.Tests.Friends;
 
 /// <summary>The friends dialog says it is reading the list before it says there are no friends, and says when it could not read it.</summary>
 public sealed class FriendsListStatusTests(MetagameServer server) : IClassFixture<MetagameServer>

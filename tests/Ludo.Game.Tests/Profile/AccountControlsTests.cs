@@ -7,7 +7,7 @@ using Ludo.Protocol.Backend;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.Tests.Metagame;
+namespace Ludo.Game.Tests.Profile;
 
 /// <summary>The account dialog of a player's own profile, reached from the main menu, against the real server.</summary>
 public sealed class AccountControlsTests(BackendServerFixture server) : IClassFixture<BackendServerFixture>

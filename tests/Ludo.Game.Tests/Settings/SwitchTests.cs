@@ -1,11 +1,12 @@
 using Ludo.Game.Localization;
 using Ludo.Game.Save;
 using Ludo.Game.Settings;
+using Ludo.Game.Tests.UI;
 using Ludo.Runtime.Audio;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.Tests.UI;
+namespace Ludo.Game.Tests.Settings;
 
 public sealed class SwitchTests
 {

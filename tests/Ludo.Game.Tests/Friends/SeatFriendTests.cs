@@ -8,7 +8,7 @@ using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Chat;
 using Ludo.Game.Tests.Online;
 
-namespace Ludo.Game.Tests.Metagame;
+namespace Ludo.Game.Tests.Friends;
 
 /// <summary>A player met in an online match becomes a friend from their seat's profile, and is found in the menu's friends list.</summary>
 public sealed class SeatFriendTests(OnlineServerFixture server) : IClassFixture<OnlineServerFixture>

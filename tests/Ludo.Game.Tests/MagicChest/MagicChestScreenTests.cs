@@ -3,10 +3,11 @@ using Ludo.Game.MainMenu;
 using Ludo.Game.Metagame.Timers;
 using Ludo.Game.Save;
 using Ludo.Game.Scenes;
+using Ludo.Game.Tests.Metagame;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.Tests.Metagame;
+namespace Ludo.Game.Tests.MagicChest;
 
 public sealed class MagicChestScreenTests(MetagameServer server) : IClassFixture<MetagameServer>
 {

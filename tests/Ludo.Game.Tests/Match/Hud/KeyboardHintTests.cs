@@ -1,7 +1,7 @@
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Match;
 
-namespace Ludo.Game.Tests.Hud;
+namespace Ludo.Game.Tests.Match.Hud;
 
 public sealed class KeyboardHintTests
 {

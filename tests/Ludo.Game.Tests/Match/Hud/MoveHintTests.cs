@@ -3,12 +3,12 @@ using Ludo.Game.Match.Hud;
 using Ludo.Game.Save;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Match;
-using Ludo.Game.Tests.Menus;
+using Ludo.Game.Tests.OfflineMenu;
 using Ludo.Rules;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.Tests.Hud;
+namespace Ludo.Game.Tests.Match.Hud;
 
 public sealed class MoveHintTests
 {

@@ -11,7 +11,7 @@ using Ludo.Runtime.Headless;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.Tests.Hud;
+namespace Ludo.Game.Tests.Match.Hud;
 
 public sealed class MatchHudTests
 {

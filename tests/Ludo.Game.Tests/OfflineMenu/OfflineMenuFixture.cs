@@ -6,7 +6,7 @@ using Ludo.Runtime.Core;
 using Ludo.Runtime.Headless;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.Tests.Menus;
+namespace Ludo.Game.Tests.OfflineMenu;
 
 /// <summary>The whole game headless, opened on the offline menu (or the start screen), with the menu's controls by name.</summary>
 internal sealed class OfflineMenuFixture

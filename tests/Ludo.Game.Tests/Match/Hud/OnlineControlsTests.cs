@@ -4,7 +4,7 @@ using Ludo.Game.Tests.Chat;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.Tests.Hud;
+namespace Ludo.Game.Tests.Match.Hud;
 
 public sealed class OnlineControlsTests
 {

@@ -8,7 +8,7 @@ using Ludo.Game.Tests.Backend;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.Tests.Metagame;
+namespace Ludo.Game.Tests.Profile;
 
 /// <summary>The profile view, its editor and the friends dialog as a player reaches them from the main menu, against the real server.</summary>
 public sealed class ProfileFlowTests(BackendServerFixture server) : IClassFixture<BackendServerFixture>

@@ -9,7 +9,7 @@ using Ludo.Runtime.Core;
 using Ludo.Runtime.Headless;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.Tests.Scenes;
+namespace Ludo.Game.Tests.Login;
 
 public sealed class StartSceneTests
 {

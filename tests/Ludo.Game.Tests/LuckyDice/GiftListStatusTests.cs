@@ -1,8 +1,9 @@
 using Ludo.Game.Gifts;
 using Ludo.Game.LuckyDice;
+using Ludo.Game.Tests.Metagame;
 
 
-namespace Ludo.Game.Tests.Metagame;
+namespace Ludo.Game.Tests.LuckyDice;
 
 /// <summary>The gift list says what it is doing while it has no rows: reading the friends, or that it could not.</summary>
 public sealed class GiftListStatusTests(MetagameServer server) : IClassFixture<MetagameServer>

@@ -1,7 +1,8 @@
 using Ludo.Game.League;
+using Ludo.Game.Tests.Metagame;
 
 
-namespace Ludo.Game.Tests.Metagame;
+namespace Ludo.Game.Tests.League;
 
 /// <summary>The league says so while its list is still being read.</summary>
 public sealed class LeagueStatusTests(MetagameServer server) : IClassFixture<MetagameServer>

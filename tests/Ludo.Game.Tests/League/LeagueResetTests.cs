@@ -1,7 +1,8 @@
 using Ludo.Game.League;
+using Ludo.Game.Tests.Metagame;
 using Ludo.Protocol.Backend;
 
-namespace Ludo.Game.Tests.Metagame;
+namespace Ludo.Game.Tests.League;
 
 public sealed class LeagueResetTests(MetagameServer server) : IClassFixture<MetagameServer>
 {

@@ -10,7 +10,7 @@ using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Headless;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.Tests.Metagame;
+namespace Ludo.Game.Tests.Profile;
 
 /// <summary>The profile view, the editor and the friends rows on the game's own main menu, without a server.</summary>
 public sealed class ProfileViewTests
