@@ -1,5 +1,4 @@
 using Ludo.Game.Localization;
-using Ludo.Game.Match;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Input;
@@ -14,6 +13,9 @@ namespace Ludo.Game.Voice;
 /// </summary>
 public sealed class VoiceControl : Behaviour
 {
+    /// <summary>Whether the match being played is online; set by the scene.</summary>
+    public Func<bool>? IsOnlineMatch { get; set; }
+
     private static readonly Color4 TalkingColour = Color4.FromHex("#3DDC84");
 
     public VoiceSession? Session { get; set; }
@@ -60,7 +62,7 @@ public sealed class VoiceControl : Behaviour
 
     protected override void Started()
     {
-        if (GameStaticsBundle.bundle is not { GameStatics.Online: true })
+        if (IsOnlineMatch?.Invoke() != true)
             Node.SetActive(false);
     }
 

@@ -12,6 +12,9 @@ namespace Ludo.Game.Voice;
 /// </summary>
 public sealed class VoiceSeatBadge : Behaviour
 {
+    /// <summary>Whether the match being played is online; set by the scene.</summary>
+    public Func<bool>? IsOnlineMatch { get; set; }
+
     public Player Seat { get; set; } = null!;
 
     public VoiceSession? Session { get; set; }
@@ -36,7 +39,7 @@ public sealed class VoiceSeatBadge : Behaviour
 
     protected override void EveryFrame()
     {
-        var online = Session is not null && GameStaticsBundle.bundle is { GameStatics.Online: true };
+        var online = Session is not null && IsOnlineMatch?.Invoke() == true;
         Ring?.SetActive(online && Session!.IsSpeaking(Seat) && !IsMuted);
         var canMute = online && IsRemotePerson && Session!.State is not VoiceState.NoDevice;
         MuteButton?.Node.SetActive(canMute);

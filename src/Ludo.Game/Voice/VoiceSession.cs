@@ -21,6 +21,9 @@ namespace Ludo.Game.Voice;
 /// </summary>
 public sealed class VoiceSession : Behaviour, IVoiceSink
 {
+    /// <summary>Whether the match being played is online; set by the scene.</summary>
+    public Func<bool>? IsOnlineMatch { get; set; }
+
     public const string NoDeviceLine = "Voice: no microphone or no sound output on this machine, voice is off";
     public const string MicrophoneLostLine = "Voice: the microphone went away, voice is off";
     public const string MicrophoneFailedLine = "Voice: the microphone could not be opened";
@@ -173,7 +176,7 @@ public sealed class VoiceSession : Behaviour, IVoiceSink
 
     private void TryStart()
     {
-        if (GameStaticsBundle.bundle is not { GameStatics.Online: true } || TimeProvider.System.GetTimestamp() < relinkAfter)
+        if (IsOnlineMatch?.Invoke() != true || TimeProvider.System.GetTimestamp() < relinkAfter)
             return;
         if (RoomClients.For(Runtime) is not OnlineRoomClient { OfflineMode: false, State: RoomClientState.InRoom } room || room.LocalMember is null)
             return;
