@@ -20,17 +20,17 @@ internal sealed class KilledStore : IAsyncDisposable
 {
     public const string TitleId = "KILLS";
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "ludo-kills-" + Guid.NewGuid().ToString("N"));
-    private readonly PostgresTestDatabase? _postgres;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "ludo-kills-" + Guid.NewGuid().ToString("N"));
+    private readonly PostgresTestDatabase? postgres;
 
-    private KilledStore(PostgresTestDatabase? postgres) => _postgres = postgres;
+    private KilledStore(PostgresTestDatabase? database) => postgres = database;
 
     public static async Task<KilledStore> CreateAsync(bool postgres) =>
         new(postgres ? await PostgresTestDatabase.CreateAsync() : null);
 
     /// <summary>Starts the server on this data; a second start finds what the first left.</summary>
     public Task<ChildServer> StartAsync() => ChildServer.StartAsync(
-        _folder,
+        folder,
         [
             "--Ludo:TitleId=" + TitleId,
             "--Ludo:MaxLoginAttemptsPerAddress=10000",
@@ -42,14 +42,14 @@ internal sealed class KilledStore : IAsyncDisposable
             "--Logging:LogLevel:Default=Warning",
             "--Logging:LogLevel:Ludo.Server=Information",
         ],
-        _postgres is null ? new Dictionary<string, string>() : new Dictionary<string, string> { ["Ludo__PostgresConnectionString"] = _postgres.ConnectionString });
+        postgres is null ? new Dictionary<string, string>() : new Dictionary<string, string> { ["Ludo__PostgresConnectionString"] = postgres.ConnectionString });
 
     /// <summary>
     /// Holds the SQLite file's write lock, or on PostgreSQL the match books' table against writers
     /// (readers go on), until disposed: no book can be opened or moved on.
     /// </summary>
     public Task<IAsyncDisposable> HoldTheBooksAsync() =>
-        _postgres is null ? HoldAsync(null, []) : HoldAsync("LOCK TABLE \"MatchBookings\" IN SHARE MODE", []);
+        postgres is null ? HoldAsync(null, []) : HoldAsync("LOCK TABLE \"MatchBookings\" IN SHARE MODE", []);
 
     /// <summary>
     /// Lets a match's prizes be written down but not paid, until disposed. On PostgreSQL the players'
@@ -58,7 +58,7 @@ internal sealed class KilledStore : IAsyncDisposable
     /// </summary>
     public async Task<IAsyncDisposable> HoldThePaymentsAsync(params string[] players)
     {
-        if (_postgres is null)
+        if (postgres is null)
         {
             await ExecuteAsync("CREATE TRIGGER \"HoldPayments\" BEFORE UPDATE OF \"Stage\" ON \"MatchBookings\" WHEN NEW.\"Stage\" = 2 BEGIN SELECT RAISE(ABORT, 'payments held by the test'); END;");
             return new Held(() => ExecuteAsync("DROP TRIGGER \"HoldPayments\";"));
@@ -84,11 +84,11 @@ internal sealed class KilledStore : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         SqliteConnection.ClearAllPools();
-        if (_postgres is not null)
-            await _postgres.DropAsync();
+        if (postgres is not null)
+            await postgres.DropAsync();
         try
         {
-            Directory.Delete(_folder, recursive: true);
+            Directory.Delete(folder, recursive: true);
         }
         catch (IOException)
         {
@@ -96,9 +96,9 @@ internal sealed class KilledStore : IAsyncDisposable
         }
     }
 
-    private DbConnection Open() => _postgres is null
-        ? new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(_folder, "ludo.db"), Pooling = false, DefaultTimeout = 30 }.ToString())
-        : new NpgsqlConnection(_postgres.ConnectionString);
+    private DbConnection Open() => postgres is null
+        ? new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, "ludo.db"), Pooling = false, DefaultTimeout = 30 }.ToString())
+        : new NpgsqlConnection(postgres.ConnectionString);
 
     private async Task ExecuteAsync(string sql)
     {

@@ -14,11 +14,11 @@ internal sealed class ChildServer : IAsyncDisposable
     private const string ListeningLine = "Ludo server listening on ";
     private static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(60);
 
-    private readonly Process _process;
-    private readonly List<string> _lines = [];
-    private readonly TaskCompletionSource<Uri> _listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Process process;
+    private readonly List<string> lines = [];
+    private readonly TaskCompletionSource<Uri> listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private ChildServer(Process process) => _process = process;
+    private ChildServer(Process started) => process = started;
 
     public Uri Address { get; private set; } = null!;
 
@@ -45,10 +45,10 @@ internal sealed class ChildServer : IAsyncDisposable
             start.Environment[name] = value;
 
         var server = new ChildServer(Process.Start(start) ?? throw new InvalidOperationException("the server process did not start"));
-        server._process.OutputDataReceived += (_, e) => server.Keep(e.Data);
-        server._process.ErrorDataReceived += (_, e) => server.Keep(e.Data);
-        server._process.BeginOutputReadLine();
-        server._process.BeginErrorReadLine();
+        server.process.OutputDataReceived += (_, e) => server.Keep(e.Data);
+        server.process.ErrorDataReceived += (_, e) => server.Keep(e.Data);
+        server.process.BeginOutputReadLine();
+        server.process.BeginErrorReadLine();
         try
         {
             await server.WaitUntilReadyAsync();
@@ -67,8 +67,8 @@ internal sealed class ChildServer : IAsyncDisposable
     {
         get
         {
-            lock (_lines)
-                return [.. _lines];
+            lock (lines)
+                return [.. lines];
         }
     }
 
@@ -80,8 +80,8 @@ internal sealed class ChildServer : IAsyncDisposable
         var clock = Stopwatch.StartNew();
         while (Count(text) == 0)
         {
-            if (_process.HasExited)
-                throw new InvalidOperationException($"the server ended ({_process.ExitCode}) before it wrote \"{text}\":{Environment.NewLine}{Tail()}");
+            if (process.HasExited)
+                throw new InvalidOperationException($"the server ended ({process.ExitCode}) before it wrote \"{text}\":{Environment.NewLine}{Tail()}");
             if (clock.Elapsed > patience)
                 throw new TimeoutException($"the server did not write \"{text}\" within {patience.TotalSeconds:0} s:{Environment.NewLine}{Tail()}");
             await Task.Delay(20);
@@ -91,9 +91,9 @@ internal sealed class ChildServer : IAsyncDisposable
     /// <summary>Ends the process at once with SIGKILL, as the system's out-of-memory killer or a power cut would.</summary>
     public async Task KillAsync()
     {
-        if (!_process.HasExited)
-            _process.Kill(entireProcessTree: true);
-        await _process.WaitForExitAsync();
+        if (!process.HasExited)
+            process.Kill(entireProcessTree: true);
+        await process.WaitForExitAsync();
     }
 
     public string Tail() => string.Join(Environment.NewLine, Lines.TakeLast(30));
@@ -101,22 +101,22 @@ internal sealed class ChildServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await KillAsync();
-        _process.Dispose();
+        process.Dispose();
     }
 
     private async Task WaitUntilReadyAsync()
     {
         var clock = Stopwatch.StartNew();
-        var said = await Task.WhenAny(_listening.Task, _process.WaitForExitAsync(), Task.Delay(StartPatience));
-        if (said != _listening.Task)
+        var said = await Task.WhenAny(listening.Task, process.WaitForExitAsync(), Task.Delay(StartPatience));
+        if (said != listening.Task)
             throw new InvalidOperationException($"the server did not say where it listens:{Environment.NewLine}{Tail()}");
-        Address = await _listening.Task;
+        Address = await listening.Task;
 
         using var http = new HttpClient { BaseAddress = Address, Timeout = TimeSpan.FromSeconds(5) };
         while (true)
         {
-            if (_process.HasExited)
-                throw new InvalidOperationException($"the server ended ({_process.ExitCode}) while starting:{Environment.NewLine}{Tail()}");
+            if (process.HasExited)
+                throw new InvalidOperationException($"the server ended ({process.ExitCode}) while starting:{Environment.NewLine}{Tail()}");
             try
             {
                 using var reply = await http.GetAsync(new Uri(BackendRoutes.Health, UriKind.Relative));
@@ -140,8 +140,8 @@ internal sealed class ChildServer : IAsyncDisposable
             return;
         if (line.IndexOf(ListeningLine, StringComparison.Ordinal) is >= 0 and var at
             && Uri.TryCreate(line[(at + ListeningLine.Length)..].Split([';', ',', ' '], 2)[0], UriKind.Absolute, out var address))
-            _listening.TrySetResult(address);
-        lock (_lines)
-            _lines.Add(line);
+            listening.TrySetResult(address);
+        lock (lines)
+            lines.Add(line);
     }
 }
