@@ -142,7 +142,8 @@ internal static class RoomLoadTest
             if (memory is null)
                 continue;
             var bound = 2 * memory.HeapBytes + startResident;
-            line($"memory +{Math.Min(waited + 10, seconds)} s: resident {resident / miB:F0} MiB, live heap {memory.HeapBytes / miB:F0} MiB, committed by the collector {memory.CommittedBytes / miB:F0} MiB; twice the heap and the start size {bound / miB:F0} MiB: {(resident <= bound ? "within" : "over")}");
+            var split = server.ResidentSplit() is { } parts ? string.Create(CultureInfo.InvariantCulture, $" ({parts.Anonymous / miB:F0} anonymous, {parts.FilesAndShared / miB:F0} code and shared)") : "";
+            line($"memory +{Math.Min(waited + 10, seconds)} s: resident {resident / miB:F0} MiB{split}, live heap {memory.HeapBytes / miB:F0} MiB, committed by the collector {memory.CommittedBytes / miB:F0} MiB; twice the heap and the start size {bound / miB:F0} MiB: {(resident <= bound ? "within" : "over")}");
         }
     }
 
