@@ -83,7 +83,11 @@ public sealed class KilledBookingTests
                     Assert.Equal([MatchBookingStage.StakesTaken], (await store.BooksAsync()).Select(book => book.Stage));
                     break;
                 case Moment.AfterThePrizesAreWrittenBeforeTheyArePaid:
-                    await first.WaitForLineAsync("paying the prizes failed on a busy store", Patience);
+                    // PostgreSQL's row lock is waited on like any busy store; SQLite's trigger refuses
+                    // the payment outright, a failure no retry mends, so it is left to the next start
+                    // at once instead of being retried as busy.
+                    await first.WaitForLineAsync(postgres ? "paying the prizes failed on a busy store" : "paying the prizes failed; left to the next start", Patience);
+                    Assert.Equal(postgres, first.Count("paying the prizes failed on a busy store") > 0);
                     Assert.Equal([MatchBookingStage.Ended], (await store.BooksAsync()).Select(book => book.Stage));
                     break;
                 case Moment.AfterThePrizesArePaid:
