@@ -51,7 +51,7 @@ public sealed class KilledBookingTests
         }
 
         await using var store = await KilledStore.CreateAsync(postgres);
-        var first = await store.StartAsync();
+        await using var first = await store.StartAsync();
         MoneyTable table;
         string[] players;
         var heldAt = (IAsyncDisposable?)null;
