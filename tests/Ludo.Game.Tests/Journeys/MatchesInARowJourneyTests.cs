@@ -128,6 +128,14 @@ public sealed class MatchesInARowJourneyTests(JourneyFixture fixture) : IClassFi
                     var card = Assert.Single(player.SeatCards, c => c.Name == other.Name);
                     Assert.Contains(other.Name, card.Drawn, StringComparison.Ordinal);
                 }
+
+                // Each computer seat by its number, in the reader's own language; the match holds the same name on both devices.
+                var word = player == south ? "اللاعب " : "Player ";
+                foreach (var computer in player.Match!.players.Where(p => p.Ai && p.state != Ludo.Game.Match.PlayerState.Not_Joined))
+                {
+                    Assert.Contains(player.SeatCards, c => c.Seat == computer.SeatNumber && c.Name == word + (computer.SeatNumber + 1));
+                    Assert.Equal(matches[0].players[computer.SeatNumber].PlayerName, computer.PlayerName);
+                }
             }
 
             var state = matches[0].State;

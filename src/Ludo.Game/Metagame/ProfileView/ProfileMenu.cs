@@ -159,7 +159,7 @@ public sealed class ProfileMenu : Behaviour
         var loaded = seat is null || p.BackendID.Length > 0;
         if (UserName_Text is not null)
         {
-            UserName_Text.Text = DisplayName.Shown(loaded && p.Name.Length > 0 ? p.Name : seat?.PlayerName ?? p.Name);
+            UserName_Text.Text = DisplayName.Shown(loaded && p.Name.Length > 0 ? p.Name : (seat is null ? p.Name : UI.Menus.SeatNames.Shown(seat)));
             UserName_Text.RightToLeft = ArabicScript.Contains(UserName_Text.Text);
         }
 
