@@ -81,8 +81,7 @@ public static partial class MainMenuScene
 
         // A friend's row invites that friend to a new private table.
         summary.FriendsMenu.InviteFriend = privateTable.InviteFriend;
-        var invites = BuildInviteBanner(runtime.Root, art, palette, privateTable);
-        BuildReturnBanner(screen, art, palette, invites);
+        BuildReturnBanner(screen, art, palette, runtime.Root.Find(InviteBannerPath));
         var profileView = summary.ProfileMenu;
         rewards.Gifts.OpenProfile = friend =>
         {

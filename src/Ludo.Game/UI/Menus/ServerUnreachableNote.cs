@@ -1,0 +1,53 @@
+using Ludo.Game.Friends;
+using Ludo.Game.Localization;
+using Ludo.Game.Save;
+using Ludo.Runtime.Core;
+using Ludo.Runtime.Widgets;
+
+namespace Ludo.Game.UI.Menus;
+
+/// <summary>
+/// The main menu's word that the server has gone: shown over the menu and its windows (league,
+/// friends, profile, rewards) while the player's channel finds nothing at the server's address,
+/// gone again once it answers. It catches no pointer, so Back and Play Offline work under it.
+/// </summary>
+public sealed class ServerUnreachableNote : Behaviour
+{
+    public const string Key = "Menu Server Unreachable";
+
+    public const string English = "The server cannot be reached. Trying again...\nBack closes a window; Play Offline plays on this device.";
+
+    /// <summary>The scene it speaks in: the main menu, whose every window needs the server.</summary>
+    public int MenuBuildIndex { get; set; } = 1;
+
+    public Node? Note { get; set; }
+
+    public TextView? Text { get; set; }
+
+    private int shownLanguage = -1;
+
+    public bool Showing => Note?.ActiveSelf == true;
+
+    protected override void Created()
+    {
+        if (Runtime.Instances.Claim(this, persistent: true))
+            Note?.SetActive(false);
+    }
+
+    protected override void EveryFrame()
+    {
+        var show = Runtime.Scenes.ActiveScene == MenuBuildIndex && !Runtime.Scenes.IsLoadPending && PlayerLink.For(Runtime)?.ServerUnreachable == true;
+        if (show != Showing)
+        {
+            Note?.SetActive(show);
+            Runtime.Log.Write(show ? "Menus >> the server cannot be reached" : "Menus >> the server answers again");
+        }
+
+        var language = Runtime.Prefs.GetInt(SavedPrefs.Language, 1);
+        if (!show || Text is null || language == shownLanguage)
+            return;
+        shownLanguage = language;
+        Text.Text = LocalizationManager.Caption(Key, English);
+        Text.RightToLeft = ArabicScript.Contains(Text.Text);
+    }
+}
