@@ -89,9 +89,10 @@ public static class GameWideNotices
 
         BuildQuestion(holder, art, palette, invites);
 
-        // The notice's place is chosen by the screen it shows on (mirrored there in Arabic), its inside kept as laid out.
+        // The notice's place is chosen by the screen it shows on (mirrored there in Arabic); its inside mirrors itself.
         var mirror = holder.AddBehaviour<RightToLeftMirror>();
         mirror.Kept.Add(notice);
+        notice.AddBehaviour<RightToLeftMirror>();
     }
 
     private static void BuildQuestion(Node holder, GameArt art, SkinPalette palette, PrivateTableInvites invites)
@@ -121,14 +122,15 @@ public static class GameWideNotices
     {
         var holder = runtime.CreateNode("Server Note");
         holder.SetRect(0, 0, Width, GameRuntime.CanvasSize.Y);
-        holder.DrawOrder = DrawOrder;
+        holder.DrawOrder = DrawOrder + 1;
         var behaviour = holder.AddBehaviour<ServerUnreachableNote>();
         behaviour.MenuBuildIndex = GameScenes.MainMenu;
 
-        // Above the bottom bar, over whatever window is open; it takes no pointer, so nothing under it stops working.
+        // Under the top bar, where an invitation would show (none can come meanwhile), over whatever
+        // window is open; it takes no pointer, so nothing under it stops working.
         const float w = 900;
         const float h = 70;
-        var note = UiBuilder.Picture(holder, "Note", (Width - w) / 2, 522, w, h, art.Ui.RoundedRectangle, new Color4(0.55f, 0.1f, 0.1f, 0.94f)).Node;
+        var note = UiBuilder.Picture(holder, "Note", (Width - w) / 2, 118, w, h, art.Ui.RoundedRectangle, new Color4(0.55f, 0.1f, 0.1f, 0.94f)).Node;
         behaviour.Note = note;
         behaviour.Text = UiBuilder.Caption(note, "Text", 20, 0, w - 40, h, ServerUnreachableNote.English, 19, Color4.White, bold: true);
         behaviour.Text.WordWrap = true;
