@@ -25,6 +25,12 @@ public sealed class PlayerChannel : IAsyncDisposable
     private int stopped;
     private int starting;
     private int unreachable;
+    private long connectedAt = long.MinValue;
+    private int shortLinks;
+
+    // Links that keep going soon after they were made (a ticket the server turns down, another device
+    // of the same account taking the channel) are tried again at the slow pace, never in a quick loop.
+    private static readonly TimeSpan ShortLived = TimeSpan.FromSeconds(10);
 
     public PlayerChannel(Uri server, Func<string?> ticket, Action<Action> post, Action<string>? log = null)
     {
@@ -92,7 +98,7 @@ public sealed class PlayerChannel : IAsyncDisposable
             return;
         try
         {
-            for (var tries = 0; Volatile.Read(ref stopped) == 0; tries++)
+            for (var tries = LinkEnded() ? Retries.Length - 1 : 0; Volatile.Read(ref stopped) == 0; tries++)
             {
                 if (tries > 0)
                     await Task.Delay(Delay(tries));
@@ -118,8 +124,24 @@ public sealed class PlayerChannel : IAsyncDisposable
         }
     }
 
+    // A link has gone: true when it is the second in a row to go within moments of being made.
+    private bool LinkEnded()
+    {
+        var at = Interlocked.Exchange(ref connectedAt, long.MinValue);
+        if (at == long.MinValue)
+            return false;
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(at) >= ShortLived)
+        {
+            Volatile.Write(ref shortLinks, 0);
+            return false;
+        }
+
+        return Interlocked.Increment(ref shortLinks) >= 2;
+    }
+
     private void Answered()
     {
+        Volatile.Write(ref connectedAt, System.Diagnostics.Stopwatch.GetTimestamp());
         if (Interlocked.Exchange(ref unreachable, 0) == 1)
             log?.Invoke("Player channel open again: the server answers");
     }
@@ -159,6 +181,8 @@ public sealed class PlayerChannel : IAsyncDisposable
                 return null;
             if (retryContext.PreviousRetryCount > 0)
                 channel.Failed(retryContext.RetryReason, first: retryContext.PreviousRetryCount == 1);
+            else if (channel.LinkEnded())
+                return Delay(Retries.Length - 1);
             return Delay((int)Math.Min(retryContext.PreviousRetryCount, int.MaxValue));
         }
     }

@@ -60,9 +60,10 @@ public sealed class MatchesInARowJourneyTests(JourneyFixture fixture) : IClassFi
             host.Press(FriendRowInvite);
             j.RunUntil(() => host.InMatchScene && host.Room.CurrentRoom is not null, "the host at the table", [host]);
 
-            // The friend finds the invitation on the main menu (after a look at the offline menu, until invitations are pushed).
+            // The friend, looking at the offline menu, is told there, and takes it up from the main menu's banner.
             guest.Press(MainMenuScene.OfflineButtonPath);
             j.RunUntil(() => guest.Scene == GameScenes.OfflineMenu && guest.Settled, "the offline menu", [guest]);
+            j.RunUntil(() => guest.Shows(GameWideNotices.NoticePath), "the invitation's notice", [guest]);
             guest.Press(OfflineMenuScene.BackPath);
             j.RunUntil(() => guest.Shows(MainMenuScene.InviteBannerPath), "the invitation", [guest]);
             guest.Press(MainMenuScene.InviteBannerPath + "/Join");

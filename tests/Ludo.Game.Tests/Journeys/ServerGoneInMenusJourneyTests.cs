@@ -14,7 +14,7 @@ public sealed class ServerGoneInMenusJourneyTests(JourneyFixture fixture) : ICla
     [Theory]
     [InlineData(false, "The server cannot be reached. Trying again...")]
     [InlineData(true, "تعذر الوصول إلى الخادم. جار المحاولة مرة أخرى...")]
-    public void TheMenusSayTheServerCannotBeReachedWithinFiveSecondsAndBackAndOfflinePlayStillWork(bool arabic, string said)
+    public void TheMenusSayTheServerCannotBeReachedWithinFiveSecondsUntilItAnswersAndBackAndOfflinePlayStillWork(bool arabic, string said)
     {
         using var journey = fixture.NewJourney();
         var link = new LoopbackProxy(fixture.Address);
@@ -39,6 +39,13 @@ public sealed class ServerGoneInMenusJourneyTests(JourneyFixture fixture) : ICla
         Assert.True(player.InMainMenu);
         journey.RunFor(TimeSpan.FromSeconds(1), [player]);
         Assert.True(player.Shows(GameWideNotices.ServerNotePath));
+
+        // The server is back: the channel finds it again by itself, and the word goes.
+        var back = new LoopbackProxy(fixture.Address, link.Address.Port);
+        journey.RunUntil(() => !player.Shows(GameWideNotices.ServerNotePath), "the word gone with the server back", [player]);
+        Assert.True(player.Read(() => Friends.PlayerLink.For(player.Runtime)?.Channel?.IsOpen == true));
+        back.Dispose();
+        journey.RunUntil(() => player.Shows(GameWideNotices.ServerNotePath), "the word again", [player]);
 
         // Offline play is one button away, and needs no server: the word is the main menu's.
         player.Press(MainMenuScene.OfflineButtonPath);
