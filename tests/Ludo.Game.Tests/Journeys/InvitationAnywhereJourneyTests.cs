@@ -33,6 +33,39 @@ public sealed class InvitationAnywhereJourneyTests(JourneyFixture fixture) : ICl
     }
 
     [Fact]
+    public void AnInvitationInTheOfflineMenuExpiresWhenItsTableStarts()
+    {
+        using var journey = fixture.NewJourney();
+        var (host, friend) = MakeFriends(journey);
+        friend.Press(MainMenuScene.OfflineButtonPath);
+        journey.RunUntil(() => friend.Scene == GameScenes.OfflineMenu && friend.Settled, "the offline menu", [friend]);
+        Invite(journey, host, friend);
+
+        // The host starts without waiting; the friend's frames are paced so the table's start, not the
+        // notice's own countdown, is what ends it.
+        host.Read(() =>
+        {
+            Ludo.Game.Online.NetworkManager.manager!.StartGame();
+            return true;
+        });
+        journey.RunUntil(() => host.Room.CurrentRoom is { IsOpen: false }, "the table started", [host]);
+        journey.RunUntil(
+            () =>
+            {
+                Thread.Sleep(5);
+                return friend.TextAt(Notice + "/Text") == "This invitation has expired";
+            },
+            "the invitation over",
+            [friend]);
+        Assert.Contains(friend.Log, l => l.EndsWith("Private table invitation over >> its table started", StringComparison.Ordinal));
+
+        friend.PressKey(Key.J);
+        Assert.Equal("This invitation has expired", friend.Message);
+        Assert.False(friend.Shows(Notice));
+        Assert.Equal(GameScenes.OfflineMenu, friend.Scene);
+    }
+
+    [Fact]
     public void AnInvitationDuringAMatchIsANoticeThatAsksBeforeLeavingTheMatch()
     {
         using var journey = fixture.NewJourney();
