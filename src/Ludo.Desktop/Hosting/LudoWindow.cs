@@ -79,9 +79,11 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 
         // The pacer sleeps between frames; MonoGame's fixed step would spin out the last
         // milliseconds of every frame. Without the pacer the fixed step it is.
-        // A script in real time keeps the pace of play too, rather than drawing as fast as it can.
+        // A script in real time keeps a steady pace too, rather than drawing as fast as it can.
         IsFixedTimeStep = (!options.IsScreenshot || options.RealClock) && pacer is null;
-        TargetElapsedTime = TimeSpan.FromSeconds(FrameSeconds);
+        // A script in real time ticks four times as often as play, the clock still the wall clock's:
+        // what the match does a frame at a time (a pawn's steps) goes by sooner, drawing as it can.
+        TargetElapsedTime = TimeSpan.FromSeconds(options.IsScreenshot && options.RealClock ? FrameSeconds / 4 : FrameSeconds);
         if (pacer is not null)
             InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
