@@ -44,7 +44,7 @@ internal sealed class ScriptedAnswers(IReadOnlyList<ScriptedAnswer> answers)
             return false;
         if (answer.Caption is not { } caption)
             return true;
-        return node.GetBehaviour<LocalizedText>() is { } localized && localized.key == caption
+        return node.GetBehaviour<LocalizedText>() is { } localized && localized.Key == caption
             || node.GetBehaviour<TextView>() is { } view && view.Text == caption;
     }
 }

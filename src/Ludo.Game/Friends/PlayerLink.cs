@@ -36,7 +36,7 @@ public sealed class PlayerLink : Behaviour
 
     protected override void EveryFrame()
     {
-        var backend = BackendManager.manager;
+        var backend = BackendManager.Manager;
         var current = GameStaticsBundle.bundle?.LoggedIn == true ? backend?.Client?.SessionTicket : null;
         if (current == ticket)
             return;

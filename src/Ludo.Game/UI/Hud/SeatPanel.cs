@@ -1,9 +1,9 @@
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.UI.Menus;
+using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Widgets;
-using Ludo.Runtime.Core;
 
 namespace Ludo.Game.UI.Hud;
 

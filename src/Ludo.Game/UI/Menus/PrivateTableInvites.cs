@@ -214,7 +214,7 @@ public sealed class PrivateTableInvites : Behaviour
 
     private void ReadKeptInvitation()
     {
-        if (BackendManager.manager is not { } backend || GameStaticsBundle.bundle?.LoggedIn != true)
+        if (BackendManager.Manager is not { } backend || GameStaticsBundle.bundle?.LoggedIn != true)
             return;
         backend.GetUserData(
             [InvitePrivateTableArgument.InviteKey],
@@ -341,7 +341,7 @@ public sealed class PrivateTableInvites : Behaviour
         Invite = null;
         Expired = false;
         Place();
-        BackendManager.manager?.UpdateUserData(null, [InvitePrivateTableArgument.InviteKey], _ => { }, error => Runtime.Log.Write("Private table invitations: " + error.Report));
+        BackendManager.Manager?.UpdateUserData(null, [InvitePrivateTableArgument.InviteKey], _ => { }, error => Runtime.Log.Write("Private table invitations: " + error.Report));
     }
 
     private static PrivateTableInvite? Parse(string json)
