@@ -112,8 +112,17 @@ public sealed class PrivateTableInvites : Behaviour
     public void LeaveAndJoin()
     {
         CloseQuestion();
-        if (Invite is { } invite && !Expired)
-            Take(invite);
+        if (Invite is not { } invite)
+            return;
+        if (Expired)
+        {
+            // It ran out while the question was open: the match goes on, and the player is told why.
+            Forget();
+            Dialogs.MessageBoxManager.S?.ShowMessage(ExpiredText(), 3);
+            return;
+        }
+
+        Take(invite);
     }
 
     /// <summary>The question's Stay: the match goes on, and the invitation stays on show.</summary>

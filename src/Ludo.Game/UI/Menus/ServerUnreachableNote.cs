@@ -25,6 +25,7 @@ public sealed class ServerUnreachableNote : Behaviour
     public TextView? Text { get; set; }
 
     private int shownLanguage = -1;
+    private bool wasUnreachable;
 
     public bool Showing => Note?.ActiveSelf == true;
 
@@ -36,12 +37,16 @@ public sealed class ServerUnreachableNote : Behaviour
 
     protected override void EveryFrame()
     {
-        var show = Runtime.Scenes.ActiveScene == MenuBuildIndex && !Runtime.Scenes.IsLoadPending && PlayerLink.For(Runtime)?.ServerUnreachable == true;
-        if (show != Showing)
+        var unreachable = PlayerLink.For(Runtime)?.ServerUnreachable == true;
+        if (unreachable != wasUnreachable)
         {
-            Note?.SetActive(show);
-            Runtime.Log.Write(show ? "Menus >> the server cannot be reached" : "Menus >> the server answers again");
+            wasUnreachable = unreachable;
+            Runtime.Log.Write(unreachable ? "Menus >> the server cannot be reached" : "Menus >> the server answers again");
         }
+
+        var show = unreachable && Runtime.Scenes.ActiveScene == MenuBuildIndex && !Runtime.Scenes.IsLoadPending;
+        if (show != Showing)
+            Note?.SetActive(show);
 
         var language = Runtime.Prefs.GetInt(SavedPrefs.Language, 1);
         if (!show || Text is null || language == shownLanguage)
