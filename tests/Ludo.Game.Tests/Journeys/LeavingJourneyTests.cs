@@ -24,6 +24,9 @@ public sealed class LeavingJourneyTests(JourneyFixture fixture) : IClassFixture<
         journey.RunUntil(() => north.Match is { gameStarted: true } && south.Match is { gameStarted: true }, "the start");
         var southSeat = south.Match!.LocalPlayer!.SeatNumber;
 
+        // A few turns in: a seat whose link went in the match's first moments was seen given up at once rather than held.
+        journey.RunUntil(() => north.Match!.TurnCount > 2 && south.Match!.TurnCount > 2, "a few turns");
+
         // South's network goes (nothing of it reaches the server, its tries to come back included) and
         // its game is stuck meanwhile: north sees the seat held, with the time left.
         var southPort = southLink.Address.Port;
