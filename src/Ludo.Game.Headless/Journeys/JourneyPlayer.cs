@@ -156,6 +156,10 @@ public sealed class JourneyPlayer : IDisposable
             Room.Disconnect();
 
         runtime.Instances.Get<BackendManager>()?.Client?.Dispose();
+
+        // A game that is gone holds no player channel either.
+        if (Ludo.Game.Friends.PlayerLink.For(runtime)?.Channel is { } channel)
+            channel.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
     /// <summary>A new game in the same data folder, from the start screen, as after a restart.</summary>

@@ -112,17 +112,14 @@ public static partial class MainMenuScene
         menu.CodeNote = note;
     }
 
-    /// <summary>The invitation note, above the menu and its windows (friends, league, rewards), so it is seen wherever the player is.</summary>
-    public const string InvitesPath = "Main Menu Invites";
+    /// <summary>The invitation, above the menu and its windows (friends, league, rewards), so it is seen wherever the player is.</summary>
+    public const string InvitesPath = GameWideNotices.InvitesPath;
 
-    public const string InviteBannerPath = InvitesPath + "/Banner";
-
-    /// <summary>Over the menu and its windows, under the game-wide dialogs (a message box stays on top).</summary>
-    public const int InvitesDrawOrder = 1;
+    public const string InviteBannerPath = GameWideNotices.BannerPath;
 
     public const string ReturnBannerPath = ScreenName + "/Match Return/Banner";
 
-    private static void BuildReturnBanner(Node screen, GameSession session, GameArt art, SkinPalette palette, Node invites)
+    private static void BuildReturnBanner(Node screen, GameSession session, GameArt art, SkinPalette palette, Node? invites)
     {
         const float w = 760;
         const float h = 76;
@@ -144,33 +141,5 @@ public static partial class MainMenuScene
         UiBuilder.Button(banner, "Return", w - 310, 12, 170, 52, art.Ui.Button, palette.Accent, offer.Return, "Return to your match", MatchReturnOffer.ReturnKey, 18, Color4.White);
         UiBuilder.Button(banner, "Dismiss", w - 130, 12, 116, 52, art.Ui.Button, palette.SecondaryButton, offer.Dismiss, "Not now", "Invite Dismiss", 20, palette.SecondaryButtonText);
         banner.SetActive(false);
-    }
-
-    private static Node BuildInviteBanner(Node root, GameSession session, GameArt art, SkinPalette palette, PrivateGameMenu privateTable)
-    {
-        const float w = 760;
-        const float h = 76;
-
-        // The holder stays shown, so its behaviour starts and asks for invitations; the banner shows when one is there.
-        var holder = root.AddChild(InvitesPath, (Width - w) / 2, 118, w, h);
-        holder.DrawOrder = InvitesDrawOrder;
-        var invites = holder.AddBehaviour<PrivateTableInvites>();
-        invites.Session = session;
-        var banner = holder.AddChild("Banner", 0, 0, w, h);
-        var face = banner.AddBehaviour<Image>();
-        face.Picture = art.Ui.RoundedRectangle;
-        face.Color = palette.Accent;
-        face.RaycastTarget = true;
-        invites.Banner = banner;
-        invites.PrivateTable = privateTable;
-        invites.InviteText = UiBuilder.Caption(banner, "Text", 20, 0, w - 340, h, string.Empty, 22, Color4.White, bold: true);
-        invites.InviteText.Alignment = TextAlignment.MiddleLeft;
-        UiBuilder.Button(banner, "Join", w - 310, 12, 150, 52, art.Ui.Button, palette.Button, invites.Join, "Join", "Invite Join", 22, palette.ButtonText);
-        UiBuilder.Button(banner, "Dismiss", w - 150, 12, 136, 52, art.Ui.Button, palette.SecondaryButton, invites.Dismiss, "Not now", "Invite Dismiss", 20, palette.SecondaryButtonText);
-        banner.SetActive(false);
-
-        // Outside the menu's screen, so it mirrors itself in Arabic.
-        holder.AddBehaviour<RightToLeftMirror>();
-        return holder;
     }
 }

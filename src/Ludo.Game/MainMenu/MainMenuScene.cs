@@ -85,8 +85,7 @@ public static partial class MainMenuScene
 
         // A friend's row invites that friend to a new private table.
         summary.FriendsMenu.InviteFriend = privateTable.InviteFriend;
-        var invites = BuildInviteBanner(runtime.Root, session, art, palette, privateTable);
-        BuildReturnBanner(screen, session, art, palette, invites);
+        BuildReturnBanner(screen, session, art, palette, runtime.Root.Find(InviteBannerPath));
         var profileView = summary.ProfileMenu;
         rewards.Gifts.OpenProfile = friend =>
         {

@@ -34,7 +34,7 @@ public sealed class MatchReturnOffer : Behaviour
 
     public TextView? HeldText { get; set; }
 
-    /// <summary>The invitation banner, moved below this one while both show.</summary>
+    /// <summary>The invitation banner (game-wide), moved below this one while both show.</summary>
     public Node? Invites { get; set; }
 
     public int MatchBuildIndex { get; set; } = GameScenes.Match;
@@ -65,6 +65,13 @@ public sealed class MatchReturnOffer : Behaviour
         Hide();
         Runtime.Log.Write("Returning to the match >> " + offer.Room);
         Runtime.Scenes.LoadScene(MatchBuildIndex);
+    }
+
+    // The invitation banner outlives the menu: it goes back to its own place with it.
+    protected override void Destroyed()
+    {
+        if (Invites is not null && invitesY is { } y)
+            Invites.LocalPosition = Invites.LocalPosition with { Y = y };
     }
 
     public void Dismiss()

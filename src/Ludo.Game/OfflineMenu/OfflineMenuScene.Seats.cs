@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ludo.Game.Art;
 using Ludo.Game.Localization;
+using Ludo.Game.Match;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Menus;
 using Ludo.Game.UI.Skin;

@@ -161,7 +161,7 @@ public sealed class ProfileMenu : Behaviour
         var loaded = seat is null || p.BackendID.Length > 0;
         if (UserNameText is not null)
         {
-            UserNameText.Text = DisplayName.Shown(loaded && p.Name.Length > 0 ? p.Name : seat?.PlayerName ?? p.Name);
+            UserNameText.Text = DisplayName.Shown(loaded && p.Name.Length > 0 ? p.Name : (seat is null ? p.Name : Match.SeatNames.Shown(seat)));
             UserNameText.RightToLeft = ArabicScript.Contains(UserNameText.Text);
         }
 

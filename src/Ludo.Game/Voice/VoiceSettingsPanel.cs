@@ -126,7 +126,7 @@ public sealed class VoiceSettingsPanel : Behaviour
                     return string.Empty;
                 }
 
-                return Line("Voice Hear", "Hear", seat.PlayerName) + " · " + (session.IsMuted(seat) ? VoiceCaptions.Of("Voice Muted", "Muted") : VoiceCaptions.Of("Voice On", "On"));
+                return Line("Voice Hear", "Hear", Match.SeatNames.Shown(seat)) + " · " + (session.IsMuted(seat) ? VoiceCaptions.Of("Voice Muted", "Muted") : VoiceCaptions.Of("Voice On", "On"));
         }
     }
 

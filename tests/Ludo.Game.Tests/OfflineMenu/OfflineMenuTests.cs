@@ -105,15 +105,38 @@ public sealed class OfflineMenuTests
         Assert.False(game.NameInput(1).TextComponent!.RightToLeft);
     }
 
-    [Fact]
-    public void TheDefaultSeatNamesFollowTheLanguage()
+    // A seat nobody named keeps the same key in the match (and its record) in every language; its
+    // card, the turn banner and the score menu say it in the language shown, also after a change.
+    [Theory]
+    [InlineData(OfflineMenuFixture.Arabic, "اللاعب", OfflineMenuFixture.English, "Player")]
+    [InlineData(OfflineMenuFixture.English, "Player", OfflineMenuFixture.Arabic, "اللاعب")]
+    public void SeatsNobodyNamedAreCalledInTheLanguageShownWhileTheMatchKeepsTheirKeys(int language, string word, int other, string otherWord)
     {
-        var game = new OfflineMenuFixture(OfflineMenuFixture.Arabic);
+        var game = new OfflineMenuFixture(language);
+        game.TypeName(2, "Omar");
 
         game.StartAndWaitForTheMatch();
+        game.Runner.Tick();
 
-        Assert.Equal(["اللاعب 1", "اللاعب 2", "اللاعب 3", "اللاعب 4"], game.Bundle.GameStatics.PlayerNames);
+        Assert.Equal(["Player 1", "Player 2", "Omar", "Player 4"], game.Bundle.GameStatics.PlayerNames);
+        Assert.Equal(["Player 1", "Player 2", "Omar", "Player 4"], game.Manager.players.Select(p => p.PlayerName));
+        Assert.Equal([word + " 1", word + " 2", "Omar", word + " 4"], SeatCardNames(game));
+        var banner = game.Runner.Find(MatchScene.HudName + "/Turn").Require<TurnBanner>();
+        Assert.Equal(word + " 1", banner.Name!.Text);
+        Assert.Equal(language == OfflineMenuFixture.Arabic, banner.Name.RightToLeft);
+
+        using (game.Runtime.Enter())
+            Ludo.Game.Save.SavedPrefs.UpdatePrefs(Ludo.Game.Save.SavedPrefs.Language, other);
+        game.Runner.Tick();
+        game.Runner.Tick();
+
+        Assert.Equal([otherWord + " 1", otherWord + " 2", "Omar", otherWord + " 4"], SeatCardNames(game));
+        Assert.Equal(otherWord + " 1", banner.Name.Text);
+        Assert.Equal("Player 1", game.Manager.players[0].PlayerName);
     }
+
+    private static string[] SeatCardNames(OfflineMenuFixture game) =>
+        [.. game.Manager.players.Select(p => p.Node.Require<SeatPanel>().Name!.Text)];
 
     [Theory]
     [InlineData(2)]

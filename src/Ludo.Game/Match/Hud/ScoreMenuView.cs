@@ -1,5 +1,6 @@
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
+using Ludo.Game.OfflineMenu;
 using Ludo.Game.Scenes;
 using Ludo.Network.Rooms;
 using Ludo.Runtime.Audio;
@@ -83,7 +84,11 @@ public sealed class ScoreMenuView : Behaviour
                 continue;
             var seat = i < manager.winnerList.Count ? manager.winnerList[i] : null;
             if (i < manager.PlayersNames_RTL_Text.Length && manager.PlayersNames_RTL_Text[i] is { } name)
+            {
+                if (seat is not null)
+                    name.Text = SeatNames.Shown(seat);
                 name.RightToLeft = ArabicScript.Contains(name.Text);
+            }
             if (row.Child(AvatarName)?.GetBehaviour<Image>() is { } avatar)
                 avatar.Picture = seat is null ? null : SeatAvatars.For(seat);
             if (row.Child(PawnName)?.GetBehaviour<Image>() is { } pawn)

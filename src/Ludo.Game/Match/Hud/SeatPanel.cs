@@ -1,5 +1,6 @@
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
+using Ludo.Game.UI.Menus;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Widgets;
@@ -67,10 +68,10 @@ public sealed class SeatPanel : Behaviour
         if (Avatar is not null && SeatAvatars.For(Seat) is var picture && !ReferenceEquals(Avatar.Picture, picture))
             Avatar.Picture = picture;
 
-        if (Name is not null && !ReferenceEquals(Name.Text, Seat.PlayerName))
+        if (Name is not null && SeatNames.Shown(Seat) is var shownName && !ReferenceEquals(Name.Text, shownName))
         {
-            Name.Text = Seat.PlayerName;
-            Name.RightToLeft = ArabicScript.Contains(Seat.PlayerName);
+            Name.Text = shownName;
+            Name.RightToLeft = ArabicScript.Contains(shownName);
         }
 
         var manager = GameManager.manager;

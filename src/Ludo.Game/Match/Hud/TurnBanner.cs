@@ -1,5 +1,6 @@
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
+using Ludo.Game.UI.Menus;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Widgets;
@@ -49,7 +50,8 @@ public sealed class TurnBanner : Behaviour
         // Online "Your turn" is for this device's own seat; another person's turn says who plays.
         var own = manager.LocalPlayer is null || seat == manager.LocalPlayer;
         var key = finished ? Winner : seat.Ai ? ComputerPlaying : own ? YourTurn : TheirTurn;
-        if (seat == shownSeat && key == shownKey && ReferenceEquals(Name?.Text, seat.PlayerName))
+        var name = SeatNames.Shown(seat);
+        if (seat == shownSeat && key == shownKey && ReferenceEquals(Name?.Text, name))
             return;
         shownSeat = seat;
         if (Pawn is not null)
@@ -60,8 +62,8 @@ public sealed class TurnBanner : Behaviour
 
         if (Name is not null)
         {
-            Name.Text = seat.PlayerName;
-            Name.RightToLeft = ArabicScript.Contains(seat.PlayerName);
+            Name.Text = name;
+            Name.RightToLeft = ArabicScript.Contains(name);
         }
 
         if (key != shownKey)
