@@ -1,6 +1,6 @@
-using Ludo.Game.MainMenu;
 using Ludo.Game.Art;
 using Ludo.Game.Friends;
+using Ludo.Game.MainMenu;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Menus;
 using Ludo.Game.UI.Skin;

@@ -1,8 +1,8 @@
 using Ludo.Game.Headless.Online;
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
-using Ludo.Game.Online;
 using Ludo.Game.Match.Hud;
+using Ludo.Game.Online;
 using Ludo.Game.UI.Menus;
 using Ludo.Network.Rooms.Online;
 using Ludo.Protocol.Backend;
