@@ -74,7 +74,7 @@ public static partial class StartScene
             LoginDialogs.BuildLoadingDialogue(runtime, art, skin.Palette);
         if (runtime.Instances.Get<ConnectionLostController>() is null)
             LoginDialogs.BuildConnectionLost(runtime, art, skin.Palette, GameScenes.OfflineMenu);
-        GameWideNotices.Build(runtime, art, skin.Palette);
+        session.BuildGameWideNotices?.Invoke(runtime);
     }
 
     private static void BuildScreen(GameRuntime runtime, GameArt art, SkinPalette palette, GameSession session, bool firstRun)

@@ -1,9 +1,11 @@
+using Ludo.Game.Art;
 using Ludo.Game.Login;
 using Ludo.Game.MainMenu;
 using Ludo.Game.Matches;
 using Ludo.Game.OfflineMenu;
 using Ludo.Game.Save;
 using Ludo.Game.Session;
+using Ludo.Game.UI.Skin;
 using Ludo.Runtime.Core;
 
 namespace Ludo.Game.Scenes;
@@ -25,6 +27,7 @@ public static class GameScenes
         // The player's session lives as long as the runtime (one, however often the scenes are
         // registered); each scene's builder is handed it.
         var session = runtime.State.Get<GameSession>();
+        session.BuildGameWideNotices = rt => GameWideNotices.Build(rt, GameArt.Shared, rt.Instances.Get<ReskinManager>()?.Palette ?? SkinPalette.Default);
         runtime.Scenes.Register(Start, "Start", rt => StartScene.Build(rt, session));
         runtime.Scenes.Register(MainMenu, MainMenuScene.SceneName, rt => MainMenuScene.Build(rt, session));
         runtime.Scenes.Register(Match, MatchScene.SceneName, MatchScene.Build);

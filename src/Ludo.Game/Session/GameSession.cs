@@ -36,4 +36,10 @@ public sealed class GameSession : ILocalPlayer
 
     /// <summary>The friend whose match is watched, while <see cref="TableJoin"/> says so.</summary>
     public string? WatchedPlayer { get; set; }
+
+    /// <summary>
+    /// Builds the notices that stay over every scene (invitations, the server's absence); set by
+    /// the game's composition, so the screens that make the game-wide objects need not know them.
+    /// </summary>
+    public Action<Ludo.Runtime.Core.GameRuntime>? BuildGameWideNotices { get; set; }
 }

@@ -4,7 +4,7 @@ using Ludo.Game.Save;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.UI.Menus;
+namespace Ludo.Game.MainMenu;
 
 /// <summary>
 /// The main menu's word that the server has gone: shown over the menu and its windows (league,

@@ -1,6 +1,6 @@
 using Ludo.Game.Art;
 using Ludo.Game.Friends;
-using Ludo.Game.MainMenu;
+using Ludo.Game.Scenes;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Menus;
 using Ludo.Game.UI.Skin;
@@ -9,7 +9,7 @@ using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
-namespace Ludo.Game.Scenes;
+namespace Ludo.Game.MainMenu;
 
 /// <summary>
 /// What the game tells a logged-in player whatever screen is up: the player's channel to the
