@@ -30,6 +30,35 @@ public sealed partial class GameManager
     /// <summary>The state after the call whose events the board is showing (the state itself once at rest).</summary>
     public MatchState ShownState => shown ?? State;
 
+    // A call of the match as it arrives (the room's judged order online, at once offline).
+    private void ReceiveSeatCall(SeatCall call, MatchCheck? check)
+    {
+        if (call.Method == OnGameStartCall)
+        {
+            StartMatch(check);
+            return;
+        }
+
+        if ((uint)call.Seat >= MatchState.SeatCount)
+            return;
+        var seat = players[call.Seat];
+        if (call.IsChat)
+        {
+            seat.Message_RPC(call.Text ?? string.Empty);
+            return;
+        }
+
+        if (call.ToRules() is not { } rules)
+        {
+            Runtime.Log.Write($"{call.Method} ignored >> {call}: no such seat or pawn");
+            return;
+        }
+
+        var sender = rules.Kind == MatchCallKind.MovePawn ? PawnOf(rules.Pawn).Node.Name : seat.Node.Name;
+        var description = rules.Kind == MatchCallKind.OnTurnEnds ? $"{sender} {call.Method}" : $"{sender} {call.Method} {rules.Value}";
+        Receive(rules, description, check);
+    }
+
     /// <summary>
     /// Applies a match call, from this device or another: a call the rules refuse in this state
     /// is logged and changes nothing; an applied one is recorded and its events queued for the board.
@@ -186,7 +215,7 @@ public sealed partial class GameManager
         if (Runtime.State.Get<MatchPause>().IsPaused)
             return false;
         var seat = players[current.ActiveSeat];
-        if (!Room.Controls(seat.Identity))
+        if (!seat.PlayedHere)
             return false;
         for (var s = 0; s < MatchState.SeatCount; s++)
             current.SetComputer(s, players[s].Ai);
@@ -203,10 +232,7 @@ public sealed partial class GameManager
                     return false;
                 if (Choices.Choose(current, seat.Ai ? ComputerLevelOf(seat) : ComputerLevel.Easy) is not { } move)
                     return false;
-                var pawn = players[move.Seat].pawns[move.Pawn % MatchState.PawnsPerSeat];
-                if (!Room.Controls(pawn.Identity))
-                    return false;
-                pawn.Move(move.Value);
+                players[move.Seat].pawns[move.Pawn % MatchState.PawnsPerSeat].Move(move.Value);
                 return true;
             default:
                 seat.EndTurn();

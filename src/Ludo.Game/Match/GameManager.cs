@@ -33,6 +33,7 @@ public sealed partial class GameManager : Behaviour
     private MatchState? state;
     private bool resultBooked;
     private string? diceCommitment;
+    private Action<SeatCall, MatchCheck?>? seatCalls;
 
     public static GameManager? manager => GameRuntime.CurrentOrNull?.Instances.Get<GameManager>();
 
@@ -119,8 +120,6 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The configuration played when the scene loads without one from a menu (a demo); null plays the defaults.</summary>
     public GameStatics? DemoConfiguration { get; set; }
 
-    public NetworkIdentity Identity { get; set; } = null!;
-
     /// <summary>
     /// The match as the rules hold it on this device, after every call it has applied. What the
     /// board shows may still be catching up with it (see <see cref="Calls"/>).
@@ -186,8 +185,8 @@ public sealed partial class GameManager : Behaviour
     {
         if (!Runtime.Instances.Claim(this, persistent: false))
             return;
-        Identity.On(OnGameStartCall, (_, check) => StartMatch(check));
-        Room.Attach(Identity);
+        seatCalls = ReceiveSeatCall;
+        Room.SeatCalls = seatCalls;
     }
 
     protected override void Started()
@@ -202,7 +201,8 @@ public sealed partial class GameManager : Behaviour
         // Leaving before the room said it booked: the player's own counters are saved all the same.
         if (resultDue)
             SaveResult();
-        Room.Detach(Identity);
+        if (seatCalls is not null && Room.SeatCalls == seatCalls)
+            Room.SeatCalls = null;
     }
 
     protected override void EveryFrame()
@@ -257,8 +257,8 @@ public sealed partial class GameManager : Behaviour
     {
         if (gameStarted || Replaying)
             return;
-        if (Room.Controls(Identity))
-            Room.Call(Identity, OnGameStartCall, CallTarget.AllNow);
+        if (Room.IsMasterClient)
+            Room.Play(SeatCall.Of(MatchCall.Start()));
     }
 
     /// <summary>The call "OnGameStart": the seats are bound and the match's state begins.</summary>
@@ -334,15 +334,6 @@ public sealed partial class GameManager : Behaviour
         {
             LocalPlayer = player;
         }
-    }
-
-    public void SetPlayerToNetworkPlayer(Player player, RoomMember networkPlayer, int index)
-    {
-        // The pawns first, so that the seat is never the member's before its pawns are.
-        foreach (var pawn in player.pawns)
-            Room.TransferOwnership(pawn.Identity, networkPlayer);
-        Room.TransferOwnership(player.Identity, networkPlayer);
-        SetRoomMember(player, networkPlayer, index);
     }
 
     public Player? GetPlayer(RoomMember roomMember)
@@ -609,13 +600,7 @@ public sealed partial class GameManager : Behaviour
         var seatOfMember = Ludo.Protocol.Rooms.SeatOrder.SeatOfMember;
         var members = room.Members;
         for (var m = 0; m < members.Count && m < seatOfMember.Count; m++)
-        {
-            var seat = players[seatOfMember[m]];
-            if (m == 0)
-                SetRoomMember(seat, members[m], seatOfMember[m]);
-            else
-                SetPlayerToNetworkPlayer(seat, members[m], seatOfMember[m]);
-        }
+            SetRoomMember(players[seatOfMember[m]], members[m], seatOfMember[m]);
     }
 
     private void ShowSeat(int seat, bool shown)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludo.Game.Match.Board;
 using Ludo.Game.Match.Dice;
 using Ludo.Network.Rooms;
+using Ludo.Protocol.Rooms;
 using Ludo.Rules;
 using Ludo.Runtime.Animation;
 using Ludo.Runtime.Core;
@@ -51,8 +52,6 @@ public sealed class Pawn : Behaviour
     /// <summary>The touch area; it accepts touches only while the pawn has moves.</summary>
     public Button? Button { get; set; }
 
-    public NetworkIdentity Identity { get; set; } = null!;
-
     private GameManager Manager => manager ??= GameManager.manager ?? throw new InvalidOperationException("the match has no GameManager");
 
     private IRoomClient Room => RoomClients.For(Runtime);
@@ -70,16 +69,12 @@ public sealed class Pawn : Behaviour
 
     protected override void Created()
     {
-        Identity.On(MovePawnCall, (args, check) => Manager.Receive(MatchCall.Move(Number, (int)args[0]), $"{Node.Name} {MovePawnCall} {args[0]}", check));
-        Room.Attach(Identity);
         if (Button is not null)
         {
             Button.OnClick.AddBuildListener(OnClicked);
             Button.Interactable = false;
         }
     }
-
-    protected override void Destroyed() => Room.Detach(Identity);
 
     protected override void EveryFrame()
     {
@@ -119,7 +114,7 @@ public sealed class Pawn : Behaviour
     /// <summary>The touch: one result moves at once, several open the row of move buttons.</summary>
     public void OnClicked()
     {
-        if (!Room.Controls(Identity) || !IsValidClick() || availableMoves.Count == 0)
+        if (!Player.PlayedHere || !IsValidClick() || availableMoves.Count == 0)
             return;
         SetHighlight(false);
         if (State == PawnState.Home && availableMoves.Contains(6))
@@ -150,7 +145,7 @@ public sealed class Pawn : Behaviour
         if (Manager.SentFor(Manager.State))
             return;
         Manager.MarkSent();
-        Room.Call(Identity, MovePawnCall, CallTarget.AllViaServer, moveSteps);
+        Room.Play(SeatCall.Of(MatchCall.Move(Number, moveSteps)));
     }
 
     /// <summary>The call "MovePawn" for this pawn, as it arrived: applied to the match's state if the rules allow it.</summary>

@@ -4,6 +4,7 @@ using Ludo.Game.Match.Dice;
 using Ludo.Game.Profile;
 using Ludo.Network.Rooms;
 using Ludo.Protocol.Backend;
+using Ludo.Protocol.Rooms;
 using Ludo.Rules;
 using Ludo.Runtime.Audio;
 using Ludo.Runtime.Core;
@@ -109,7 +110,11 @@ public sealed class Player : Behaviour
     /// <summary>The seat number, 0 to 3: turn order and partners follow it.</summary>
     public int SeatNumber { get; set; }
 
-    public NetworkIdentity Identity { get; set; } = null!;
+    /// <summary>
+    /// This device acts for the seat: its own member sits there, or it is the room's master and the
+    /// seat is the computer's or its member is away (offline: always). The room judges by the same rule.
+    /// </summary>
+    public bool PlayedHere => Room.PlaysSeat(roomMember?.Number ?? 0);
 
     /// <summary>The seat's home entry is closed (Master and Quick until its first capture): its pawns go round again.</summary>
     public bool HomeLocked { get; set; } = true;
@@ -129,14 +134,8 @@ public sealed class Player : Behaviour
 
     protected override void Created()
     {
-        Identity.On(RollDiceCall, (args, check) => Manager.Receive(MatchCall.Roll(SeatNumber, (int)args[0]), $"{Node.Name} {RollDiceCall} {args[0]}", check));
-        Identity.On(OnTurnEndsCall, (_, check) => Manager.Receive(MatchCall.EndTurn(SeatNumber), $"{Node.Name} {OnTurnEndsCall}", check));
-        Identity.On(MessageCall, args => Message_RPC((string)args[0]));
-        Room.Attach(Identity);
         DiceButton?.OnClick.AddBuildListener(OnClick_RollDice);
     }
-
-    protected override void Destroyed() => Room.Detach(Identity);
 
     /// <summary>Scene set-up: the home path of the corner, the pawns' seat, Quick's first pawn.</summary>
     public void SetUp(bool inPlay)
@@ -199,7 +198,7 @@ public sealed class Player : Behaviour
     public void OnClick_RollDice()
     {
         var current = Manager.State;
-        if (!Room.Controls(Identity) || !Manager.gameStarted || !awaitingRoll || current.Phase != MatchPhase.Rolling || current.ActiveSeat != SeatNumber)
+        if (!PlayedHere || !Manager.gameStarted || !awaitingRoll || current.Phase != MatchPhase.Rolling || current.ActiveSeat != SeatNumber)
             return;
         SendRoll();
     }
@@ -212,7 +211,7 @@ public sealed class Player : Behaviour
             return;
         var value = Manager.Dice.Draw(Runtime.Random, current.RollCount);
         Manager.MarkSent();
-        Room.Call(Identity, RollDiceCall, Room.OfflineMode ? CallTarget.AllNow : CallTarget.AllViaServer, value);
+        Room.Play(SeatCall.Of(MatchCall.Roll(SeatNumber, value)));
     }
 
     /// <summary>The call "RollDice" for this seat, as it arrived: applied to the match's state if the rules allow it.</summary>
@@ -299,10 +298,10 @@ public sealed class Player : Behaviour
     /// <summary>Ends the seat's turn on every device; sent by the device that controls the seat when the state says the turn is over.</summary>
     public void EndTurn()
     {
-        if (!Room.Controls(Identity) || Manager.SentFor(Manager.State))
+        if (!PlayedHere || Manager.SentFor(Manager.State))
             return;
         Manager.MarkSent();
-        Room.Call(Identity, OnTurnEndsCall, CallTarget.AllNow);
+        Room.Play(SeatCall.Of(MatchCall.EndTurn(SeatNumber)));
     }
 
     /// <summary>Shows the seat's turn passed: its results, clock, question and highlights are cleared.</summary>
@@ -374,8 +373,8 @@ public sealed class Player : Behaviour
 
     public void Message(string message)
     {
-        if (Room.Controls(Identity))
-            Room.Call(Identity, MessageCall, CallTarget.AllNow, message);
+        if (PlayedHere)
+            Room.Play(SeatCall.Chat(SeatNumber, message));
     }
 
     public void Message_RPC(string message)

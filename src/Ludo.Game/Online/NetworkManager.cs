@@ -751,15 +751,9 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         current.RemoveCallbacks(this);
         RoomClients.Use(runtime, client);
 
-        // The scene's networked objects made themselves known to the client they found; they move over.
-        if (GameManager.manager is { } match)
-        {
-            foreach (var identity in MatchIdentities(match))
-            {
-                current.Detach(identity);
-                client.Attach(identity);
-            }
-        }
+        // The match listened for its calls on the client it found; it listens here now.
+        client.SeatCalls = current.SeatCalls;
+        current.SeatCalls = null;
 
         return InMatchOrder(client, runtime);
     }
@@ -781,17 +775,6 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         if (runtime.State.Get<LocalServer>().Address is { IsCompletedSuccessfully: true } local)
             return local.Result;
         return (backend.Settings ?? BackendSettings.Load(runtime.Platform.DataFolder)).ServerUri;
-    }
-
-    private static IEnumerable<NetworkIdentity> MatchIdentities(GameManager match)
-    {
-        yield return match.Identity;
-        foreach (var seat in match.players)
-        {
-            yield return seat.Identity;
-            foreach (var pawn in seat.pawns)
-                yield return pawn.Identity;
-        }
     }
 
     // A seat whose control comes to this device is picked up the moment the change is applied,
@@ -821,51 +804,14 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         seat.ReturnDeadline = null;
     }
 
-    // The master gives every seat it plays for a member who is here again back to that member, at a
-    // point where its own calls are all applied (checked again every frame: the master may itself
-    // be catching up when the member returns, or become master only later).
-    private void HandBackSeats()
-    {
-        if (!Room.IsMasterClient || Room.CurrentRoom is not { } room || GameManager.manager is not { gameStarted: true, gameFinished: false } match || !match.Calls.AtRest)
-            return;
-        foreach (var seat in match.players)
-        {
-            if (seat.roomMember is { IsLocal: false } member && room.IsActiveMember(member.Number) && seat.Identity.OwnerNumber != member.Number && Room.Controls(seat.Identity))
-                HandSeat(seat, room.Find(member.Number)!);
-        }
-    }
-
-    // A seat is played here only once its pawns are this device's too (they are handed over first).
-    private bool ControlsWholeSeat(Player seat)
-    {
-        if (!Room.Controls(seat.Identity))
-            return false;
-        foreach (var pawn in seat.pawns)
-        {
-            if (!Room.Controls(pawn.Identity))
-                return false;
-        }
-
-        return true;
-    }
-
-    // The pawns go first: a device that sees the seat come to it plays at once, and its pawns must be its own by then.
-    private void HandSeat(Player seat, RoomMember to)
-    {
-        foreach (var pawn in seat.pawns)
-            Room.TransferOwnership(pawn.Identity, to);
-        Room.TransferOwnership(seat.Identity, to);
-    }
-
-    // Every frame: the master hands back the seats of members who are here again, and the seats
-    // this device controls are noted. Control that comes with a room change is picked up when the
-    // change is applied; control that comes otherwise (the link back, the board rebuilt from the
-    // room's state) finds nothing sent for the state it acts on, so there is nothing to forget.
+    // Every frame the seats this device plays are noted. A seat that comes to it with a room change
+    // (its member away, back or gone, the master changed) is picked up when the change is applied;
+    // one that comes otherwise (the link back, the board rebuilt from the room's state) finds nothing
+    // sent for the state it acts on, so there is nothing to forget.
     private void WatchSeatControl()
     {
         if (Room.OfflineMode || GameManager.manager is not { gameStarted: true, gameFinished: false } match)
             return;
-        HandBackSeats();
         NoteSeatControl(match, resume: false);
     }
 
@@ -876,7 +822,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         for (var i = 0; i < controlled.Length && i < match.players.Length; i++)
         {
             var seat = match.players[i];
-            var controls = ControlsWholeSeat(seat);
+            var controls = seat.PlayedHere;
             if (resume && controls && !controlled[i] && controlWatched)
                 seat.Resume();
             controlled[i] = controls;

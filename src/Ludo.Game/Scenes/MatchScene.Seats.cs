@@ -51,7 +51,6 @@ public static partial class MatchScene
         var seat = node.AddBehaviour<Player>();
         seat.SeatNumber = number;
         seat.PlayerLocation = corner;
-        seat.Identity = new NetworkIdentity(FirstSeatView + number, node.Name);
         seat.Sound = node.AddBehaviour<SoundPlayer>();
 
         Picture(node, "Shadow", -22, -16, w + 44, h + 44, art.Ui.Shadow, new Color4(1, 1, 1, 0.7f));

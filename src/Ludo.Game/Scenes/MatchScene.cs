@@ -36,10 +36,6 @@ public static partial class MatchScene
     /// <summary>Canvas position of the board's top-left corner.</summary>
     public static readonly Vector2 BoardOrigin = new(310, 30);
 
-    public const int GameManagerView = MatchViews.GameManager;
-    public const int FirstSeatView = MatchViews.FirstSeat;
-    public const int FirstPawnView = MatchViews.FirstPawn;
-
     /// <summary>Seat colours by corner: DownLeft, UpLeft, UpRight, DownRight.</summary>
     public static readonly Color4[] SeatColours = [SeatColors.Red, SeatColors.Green, SeatColors.Yellow, SeatColors.Blue];
 
@@ -74,7 +70,6 @@ public static partial class MatchScene
 
         var managerNode = runtime.CreateNode("GameManager");
         var manager = managerNode.AddBehaviour<GameManager>();
-        manager.Identity = new NetworkIdentity(GameManagerView, "GameManager");
         manager.Sound = managerNode.AddBehaviour<SoundPlayer>();
         manager.DiceNumbers = [.. art.Dice.Faces];
         AssignSounds(manager, GameSounds.Shared);
@@ -208,7 +203,6 @@ public static partial class MatchScene
             var touch = node.AddChild("Touch", 0, 0, PawnSize, PawnSize);
             touch.AddBehaviour<Image>().Color = Color4.Clear;
             pawn.Button = touch.AddBehaviour<Button>();
-            pawn.Identity = new NetworkIdentity(FirstPawnView + (s * 4) + j, name);
             node.AddBehaviour<PawnLook>();
             seat.pawns.Add(pawn);
         }

@@ -75,7 +75,7 @@ public sealed class ReturnToMatchTests(ReturnServerFixture server) : IClassFixtu
 
         Assert.Equal(seat, SeatOf(back));
         Assert.Contains(back.Log, l => l.StartsWith("Match taken up >> ", StringComparison.Ordinal));
-        players.RunUntil(() => back.Runtime.Instances.Get<GameManager>() is { } m && RoomClients.For(back.Runtime).Controls(m.players[seat].Identity), "the seat handed back");
+        players.RunUntil(() => back.Runtime.Instances.Get<GameManager>() is { } m && m.players[seat].PlayedHere, "the seat played by the returner again");
 
         players.RunUntil(() => players.All.All(p => MenuPlayers.Match(p) is { gameFinished: true }), "the end of the match for both");
         var (mine, theirs) = (MenuPlayers.Match(back)!.State, MenuPlayers.Match(north)!.State);

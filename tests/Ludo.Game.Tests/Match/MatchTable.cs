@@ -90,6 +90,10 @@ internal sealed class MatchTable
 
     public void Seconds(double seconds) => Match.Runner.RunSeconds(seconds);
 
+    /// <summary>A call of the match arriving from the room, through the door the room client delivers by.</summary>
+    public void Arrive(Ludo.Rules.MatchCall call) =>
+        Ludo.Network.Rooms.RoomClients.For(Runtime).SeatCalls!(Ludo.Protocol.Rooms.SeatCall.Of(call), null);
+
     public void Do(Action action)
     {
         using (Runtime.Enter())

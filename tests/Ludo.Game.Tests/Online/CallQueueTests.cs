@@ -14,8 +14,8 @@ public sealed class CallQueueTests
         t.Place(b, 20);
 
         // A slow device receives the roll and, right behind it, the move its sender made once its own die had settled.
-        t.Do(() => t.Seat(0).Identity.Receive(Player.RollDiceCall, [4]));
-        t.Do(() => a.Identity.Receive(Pawn.MovePawnCall, [4]));
+        t.Do(() => t.Arrive(Ludo.Rules.MatchCall.Roll(0, 4)));
+        t.Do(() => t.Arrive(Ludo.Rules.MatchCall.Move(a.Number, 4)));
         Assert.False(t.Seat(0).diceAnimController!.animationFinished);
         Assert.Equal(1, t.Manager.Calls.Waiting);
 
@@ -36,10 +36,10 @@ public sealed class CallQueueTests
 
         t.Do(() =>
         {
-            t.Seat(0).Identity.Receive(Player.RollDiceCall, [3]);
-            pawn.Identity.Receive(Pawn.MovePawnCall, [3]);
-            t.Seat(0).Identity.Receive(Player.OnTurnEndsCall, []);
-            t.Seat(2).Identity.Receive(Player.RollDiceCall, [2]);
+            t.Arrive(Ludo.Rules.MatchCall.Roll(0, 3));
+            t.Arrive(Ludo.Rules.MatchCall.Move(pawn.Number, 3));
+            t.Arrive(Ludo.Rules.MatchCall.EndTurn(0));
+            t.Arrive(Ludo.Rules.MatchCall.Roll(2, 2));
         });
         Assert.Equal(3, t.Manager.Calls.Waiting);
         t.Match.Runner.RunUntil(() => t.Manager.Calls.AtRest && t.Seat(2).state == PlayerState.Moving, 30, "the four calls");
@@ -52,14 +52,14 @@ public sealed class CallQueueTests
     public void ATurnEndOutOfPlaceOrASecondEndOfTheSameTurnIsRefusedAndPassesNoTurnOn()
     {
         var t = new MatchTable(players: 2);
-        t.Do(() => t.Seat(0).Identity.Receive(Player.OnTurnEndsCall, []));
+        t.Do(() => t.Arrive(Ludo.Rules.MatchCall.EndTurn(0)));
         Assert.Equal(0, t.Manager.currentTurn);
         Assert.Contains("OnTurnEnds refused >> Seat 0 OnTurnEnds: the turn of seat 0 is not over", t.Runtime.Log.Lines);
 
         // Nothing to move with a 4: the turn is over, and this device, which plays the seat, ends it.
         t.Roll(0, 4);
         Assert.Equal(2, t.Manager.currentTurn);
-        t.Do(() => t.Seat(0).Identity.Receive(Player.OnTurnEndsCall, []));
+        t.Do(() => t.Arrive(Ludo.Rules.MatchCall.EndTurn(0)));
 
         Assert.Equal(2, t.Manager.currentTurn);
         Assert.Equal(2, t.Manager.State.CurrentTurn);
@@ -73,7 +73,7 @@ public sealed class CallQueueTests
         t.Do(() => t.Manager.OnGameEnd());
         var applied = t.Manager.Calls.Applied;
 
-        t.Do(() => t.Seat(0).Identity.Receive(Player.OnTurnEndsCall, []));
+        t.Do(() => t.Arrive(Ludo.Rules.MatchCall.EndTurn(0)));
 
         Assert.True(t.Manager.Calls.Closed);
         Assert.Equal(applied, t.Manager.Calls.Applied);

@@ -25,8 +25,8 @@ public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixt
         Assert.Contains("OnLeftRoom", leaver.Log);
         var seat = master.Match!.players[1];
         Assert.True(seat.Ai);
-        Assert.True(master.Room.Controls(seat.Identity));
-        Assert.False(stays.Room.Controls(stays.Match!.players[1].Identity));
+        Assert.True(seat.PlayedHere);
+        Assert.False(stays.Match!.players[1].PlayedHere);
         Assert.Contains("OnPlayerLeftRoom", master.Log);
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
         Assert.Equal(4, master.Match.winnerList.Count);
@@ -48,8 +48,8 @@ public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixt
 
         Assert.False(third.Room.IsMasterClient);
         Assert.True(next.Match!.players[0].Ai);
-        Assert.True(next.Room.Controls(next.Match.players[0].Identity));
-        Assert.True(next.Room.Controls(next.Match.Identity));
+        Assert.True(next.Match.players[0].PlayedHere);
+        Assert.True(next.Room.IsMasterClient);
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
         Assert.True(next.Finished && third.Finished);
     }
@@ -80,7 +80,7 @@ public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixt
         // The match waits for the cut seat until the master takes it over past the grace; then the
         // master plays a few turns of it at most (unheld, the computer would finish the match in
         // the pause, the grace running in real time), and the rest of the pause is waited out.
-        table.RunUntil(() => pause.ElapsedMilliseconds >= awayMilliseconds || master.Room.Controls(master.Match!.players[2].Identity), "a moment without the cut device", others);
+        table.RunUntil(() => pause.ElapsedMilliseconds >= awayMilliseconds || master.Match!.players[2].PlayedHere, "a moment without the cut device", others);
         var turns = master.Match!.TurnCount + 3;
         table.RunUntil(() => pause.ElapsedMilliseconds >= awayMilliseconds || master.Match.TurnCount >= turns, "the master playing the cut seat", others);
         if (pause.ElapsedMilliseconds < awayMilliseconds)
@@ -100,8 +100,8 @@ public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixt
         if (awayMilliseconds == 0)
             Assert.DoesNotContain("OnPlayerLeftRoom", master.Log);
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
-        Assert.True(cut.Room.Controls(cut.Seat!.Identity));
-        Assert.False(master.Room.Controls(master.Match!.players[2].Identity));
+        Assert.True(cut.Seat!.PlayedHere);
+        Assert.False(master.Match!.players[2].PlayedHere);
         Assert.False(master.Match.players[2].Ai);
         OnlineMatchTests.AssertBookedOnce(table, config);
     }

@@ -55,7 +55,7 @@ public sealed class MatchStateTests(MatchRoomFixture fixture) : IClassFixture<Ma
         await Devices.InRoomAsync(name, Options, a, b);
         var master = new MatchDevice(a, new MatchSetup(GameMode.Master, 2, false));
         var guest = new MatchDevice(b, new MatchSetup(GameMode.Master, 2, false));
-        await master.HandSeatAsync(2, guest);
+        await master.SitsAsync(2, guest);
 
         Assert.Null(await AskAsync(guest, a, b)); // no match yet
         await master.PlayAsync(60, b);
@@ -151,7 +151,7 @@ public sealed class MatchStateTests(MatchRoomFixture fixture) : IClassFixture<Ma
             Assert.True(b.Client.JoinOrCreateRoom(name, Options));
         await Devices.UntilAsync(() => guest.Ran.Exists(r => r.What == "state"), a, b);
         await Devices.UntilAsync(() => a.Has("Entered(2)"), a, b);
-        await master.HandSeatAsync(2, guest); // as the game's master gives a seat back
+        await master.SitsAsync(2, guest); // as the game's master gives a seat back
         await master.PlayAsync(10, b);
         await guest.UpWithAsync(master);
 
@@ -245,7 +245,7 @@ public sealed class MatchStateTests(MatchRoomFixture fixture) : IClassFixture<Ma
         var setup = new MatchSetup(mode, players, false);
         var master = new MatchDevice(a, setup);
         var guest = new MatchDevice(b, setup);
-        await master.HandSeatAsync(2, guest);
+        await master.SitsAsync(2, guest);
         await master.PlayOneAsync(b); // the start
         await Devices.UntilAsync(() => guest.Ran.Count == 1, a, b);
         return (name, master, guest);

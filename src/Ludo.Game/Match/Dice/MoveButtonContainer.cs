@@ -168,5 +168,5 @@ public sealed class MoveButtonContainer : Behaviour
     }
 
     /// <summary>Whether this device may act for the shown pawn (keyboard hints use it).</summary>
-    public bool ControlsShownPawn => pawn is not null && RoomClients.For(Runtime).Controls(pawn.Identity);
+    public bool ControlsShownPawn => pawn is not null && pawn.Player.PlayedHere;
 }

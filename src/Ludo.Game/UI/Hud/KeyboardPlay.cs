@@ -207,7 +207,7 @@ public sealed class KeyboardPlay : Behaviour
         focused = null;
     }
 
-    private bool IsPlayedHere(Player seat) => !seat.Ai && Room.Controls(seat.Identity);
+    private bool IsPlayedHere(Player seat) => !seat.Ai && seat.PlayedHere;
 
     private void Roll(GameManager m)
     {
