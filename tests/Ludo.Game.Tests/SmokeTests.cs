@@ -1,6 +1,7 @@
 using Ludo.Game.Match;
 using Ludo.Game.Match.Simulation;
 using Ludo.Protocol.Rooms;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests;
 

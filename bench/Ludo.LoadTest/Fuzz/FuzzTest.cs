@@ -1,3 +1,4 @@
+using Ludo.Rules;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;

@@ -1,3 +1,4 @@
+using Ludo.Rules;
 using System.Diagnostics;
 using System.Globalization;
 using Ludo.Game.Match;

@@ -1,5 +1,6 @@
 using Ludo.Game.Online;
 using Ludo.Network.Rooms;
+using Ludo.Rules;
 
 namespace Ludo.Game.Match;
 

@@ -479,7 +479,7 @@ public sealed partial class GameManager : Behaviour
 
     private MatchState NewState(GameStatics config)
     {
-        var setup = new MatchSetup((Ludo.Rules.GameMode)config.GameMode, config.PlayerCount, config.TeamsMode)
+        var setup = new MatchSetup(config.GameMode, config.PlayerCount, config.TeamsMode)
         {
             RollTimeLimit = AutoDiceTimeLimit,
             MoveTimeLimit = AutoMoveTimeLimit,
@@ -584,7 +584,7 @@ public sealed partial class GameManager : Behaviour
 
         var ranking = winnerList.Select(p => p.SeatNumber).ToArray();
         var online = !Room.OfflineMode;
-        var record = new MatchRecord((Ludo.Rules.GameMode)gameMode, playersCount, TeamMode, commitment, seed, [.. AppliedCalls.Select(RecordedCall.From)], ranking)
+        var record = new MatchRecord(gameMode, playersCount, TeamMode, commitment, seed, [.. AppliedCalls.Select(RecordedCall.From)], ranking)
         {
             PlayedAt = Runtime.Clock.UtcNow,
             Names = [.. players.Select(p => p.PlayerName)],

@@ -279,7 +279,7 @@ public sealed class Pawn : Behaviour
         tween?.Kill();
         followPair = false;
         var number = Number;
-        State = (PawnState)from.PawnState(number);
+        State = from.PawnState(number);
         currentStep = from.Step(number);
         var partner = from.PairedWith(number);
         inPair = partner >= 0;

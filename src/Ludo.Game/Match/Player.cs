@@ -336,7 +336,7 @@ public sealed class Player : Behaviour
     internal void Settle(MatchState after)
     {
         var s = SeatNumber;
-        state = (PlayerState)after.SeatState(s);
+        state = after.SeatState(s);
         HomeLocked = after.HomeLocked(s);
         perfectInRaw = after.SixesInARow(s);
         TeamMove = after.IsTeamMove(s);

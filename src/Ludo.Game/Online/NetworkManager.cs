@@ -1,3 +1,4 @@
+using Ludo.Rules;
 using System.Globalization;
 using Ludo.Game.Backend;
 using Ludo.Game.Localization;
@@ -95,7 +96,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     /// <summary>The public table of the configuration, its bet included; a bet the game does not offer sits at the lowest stake.</summary>
     public static string RoomName(GameStatics config)
     {
-        var mode = (Ludo.Rules.GameMode)(int)config.GameMode;
+        var mode = config.GameMode;
         var bet = config.BetIndex >= 0 && config.BetIndex < config.BetValues.Length ? config.BetValues[config.BetIndex] : 0;
         return TableName.Public(mode, config.PlayerCount, config.TeamsMode, bet)
             ?? TableName.Public(mode, config.PlayerCount, config.TeamsMode, Ludo.Rules.Stakes.Table[0])!;
@@ -149,7 +150,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         }
 
         var config = Config;
-        var mode = (Ludo.Rules.GameMode)(int)config.GameMode;
+        var mode = config.GameMode;
         var stake = TableName.Parse(RoomName(config))?.Stake ?? Ludo.Rules.Stakes.Table[0];
         online.FindTable(new TableRequest(mode, config.PlayerCount, config.TeamsMode && config.PlayerCount == 4, stake));
         Show(Caption(FindingTableKey, "Finding a table..."), 3);

@@ -2,6 +2,7 @@ using Ludo.Game.Backend;
 using Ludo.Game.Match;
 using Ludo.Game.UI.Skin;
 using Ludo.Protocol.Backend;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Routines;

@@ -1,3 +1,4 @@
+using Ludo.Rules;
 using System.Globalization;
 using System.Numerics;
 using Ludo.Game.Art;

@@ -5,6 +5,7 @@ using Ludo.Game.Online.Chat;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Online;
 using Ludo.Game.UI.Hud;
+using Ludo.Rules;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 using Ludo.Server.Backend.Data;

@@ -5,6 +5,7 @@ using Ludo.Game.Headless.Online;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Online;
 using Ludo.Game.UI.Hud;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Chat;
 

@@ -2,6 +2,7 @@ using Ludo.Game.Match;
 using Ludo.Game.Online.Chat;
 using Ludo.Game.Profile;
 using Ludo.Game.UI.Hud;
+using Ludo.Rules;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 

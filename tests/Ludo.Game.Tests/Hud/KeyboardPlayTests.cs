@@ -3,6 +3,7 @@ using Ludo.Game.Match.Simulation;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Match;
 using Ludo.Game.UI.Hud;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;

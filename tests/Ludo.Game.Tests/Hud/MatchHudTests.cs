@@ -4,6 +4,7 @@ using Ludo.Game.Match.Simulation;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Match;
 using Ludo.Game.UI.Hud;
+using Ludo.Rules;
 using Ludo.Runtime.Audio;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;

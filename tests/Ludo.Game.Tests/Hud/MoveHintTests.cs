@@ -56,7 +56,7 @@ public sealed class MoveHintTests
         // Enter plays the pawn the ring is on; the next question has no hint until asked again.
         runner.PressKey(Key.Enter);
         runner.RunUntil(() => manager.Calls.AtRest && manager.players.All(p => p.movingPawn is null), 30, "the capture");
-        Assert.Equal(Ludo.Game.Match.PawnState.Home, manager.players[1].pawns[0].State);
+        Assert.Equal(PawnState.Home, manager.players[1].pawns[0].State);
         Assert.Null(hint.Move);
         Assert.Equal("تلميح (H)", caption.Text);
     }

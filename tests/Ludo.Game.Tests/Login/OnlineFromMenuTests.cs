@@ -3,6 +3,7 @@ using Ludo.Game.Online;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Online;
 using Ludo.Protocol.Backend;
+using Ludo.Rules;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Tests.Login;

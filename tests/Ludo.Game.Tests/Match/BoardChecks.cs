@@ -1,5 +1,6 @@
 using Ludo.Game.Match;
 using Ludo.Game.Match.Board;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Match;
 

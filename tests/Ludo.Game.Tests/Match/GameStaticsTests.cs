@@ -1,5 +1,6 @@
 using Ludo.Game.Scenes;
 using Ludo.Game.Match;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 
 namespace Ludo.Game.Tests.Match;

@@ -1,6 +1,7 @@
 using PawnPlacement = Ludo.Rules.PawnPlacement;
 using Ludo.Game.Match;
 using Ludo.Game.Match.Simulation;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Match;
 

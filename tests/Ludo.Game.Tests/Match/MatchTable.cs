@@ -1,6 +1,7 @@
 using Ludo.Game.Match;
 using Ludo.Game.Match.Board;
 using Ludo.Game.Match.Simulation;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using MatchState = Ludo.Rules.MatchState;
 using PawnPlacement = Ludo.Rules.PawnPlacement;

@@ -1,5 +1,6 @@
 using PawnPlacement = Ludo.Rules.PawnPlacement;
 using Ludo.Game.Match;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Match;
 

@@ -1,7 +1,5 @@
 using Ludo.Game.Match;
 using Ludo.Rules;
-using GameMode = Ludo.Game.Match.GameMode;
-using PawnState = Ludo.Game.Match.PawnState;
 
 namespace Ludo.Game.Tests.Match;
 
@@ -18,7 +16,7 @@ public sealed class ShowStateTests
         t.Match.Runner.RunUntil(() => t.Seat(0).movingPawn is not null, 5, "the walk");
 
         // Elsewhere the match went on: seat 1 holds a 6 and a 3, two of its pawns out, seat 0's pawn further on.
-        var state = MatchRules.NewMatch(new MatchSetup(Ludo.Rules.GameMode.Classic, 4, false));
+        var state = MatchRules.NewMatch(new MatchSetup(GameMode.Classic, 4, false));
         MatchRules.Apply(state, MatchCall.Start());
         PawnPlacement.Place(state, 0, 30);
         PawnPlacement.Place(state, 4, 5);

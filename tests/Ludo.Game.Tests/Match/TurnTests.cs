@@ -1,4 +1,5 @@
 using Ludo.Game.Match;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Match;
 

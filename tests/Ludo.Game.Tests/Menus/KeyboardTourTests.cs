@@ -1,5 +1,6 @@
 using Ludo.Game.Match;
 using Ludo.Game.Scenes;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;

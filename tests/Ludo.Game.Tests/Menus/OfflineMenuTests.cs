@@ -3,6 +3,7 @@ using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.UI.Hud;
 using Ludo.Game.UI.Menus;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;

@@ -6,6 +6,7 @@ using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Chat;
 using Ludo.Game.Tests.Online;
 using Ludo.Game.UI.Hud;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Metagame;
 

@@ -1,4 +1,5 @@
 using Ludo.Game.Match;
+using Ludo.Rules;
 using ComputerLevel = Ludo.Rules.ComputerLevel;
 
 namespace Ludo.Game.Tests.Online;

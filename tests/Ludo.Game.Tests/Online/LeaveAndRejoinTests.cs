@@ -2,6 +2,7 @@ using Ludo.Game.Match;
 using Ludo.Game.Online;
 using Ludo.Game.Headless.Online;
 using Ludo.Game.Scenes;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Online;
 

@@ -1,5 +1,6 @@
 using Ludo.Game.Match;
 using Ludo.Game.Tests.Backend;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Online;
 

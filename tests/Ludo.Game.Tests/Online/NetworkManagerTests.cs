@@ -3,6 +3,7 @@ using Ludo.Game.Match.Simulation;
 using Ludo.Game.Online;
 using Ludo.Game.Scenes;
 using Ludo.Network.Rooms;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Online;
 

@@ -1,5 +1,6 @@
 using Ludo.Game.Match;
 using Ludo.Protocol.Rooms;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Online;
 

@@ -1,6 +1,5 @@
 using Ludo.Game.Match;
 using Ludo.Rules;
-using GameMode = Ludo.Game.Match.GameMode;
 
 namespace Ludo.Game.Tests.Online;
 

@@ -1,5 +1,6 @@
 using Ludo.Game.Headless.Online;
 using Ludo.Game.Match;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Online;
 

@@ -1,6 +1,7 @@
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Scenes;
+using Ludo.Rules;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Tests.Online;

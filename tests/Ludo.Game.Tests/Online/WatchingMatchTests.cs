@@ -4,6 +4,7 @@ using Ludo.Game.Online;
 using Ludo.Game.Scenes;
 using Ludo.Network.Rooms.Online;
 using Ludo.Protocol.Backend;
+using Ludo.Rules;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 

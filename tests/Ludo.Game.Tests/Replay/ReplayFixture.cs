@@ -4,6 +4,7 @@ using Ludo.Game.Match.Replay;
 using Ludo.Game.Match.Simulation;
 using Ludo.Game.Scenes;
 using Ludo.Game.UI.Menus;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Headless;
 

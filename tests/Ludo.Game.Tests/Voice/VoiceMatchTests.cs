@@ -1,3 +1,4 @@
+using Ludo.Rules;
 using System.Diagnostics;
 using Ludo.Game.Match;
 using Ludo.Game.Online.Chat;

@@ -1,4 +1,5 @@
 using Ludo.Game.Scenes;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Headless;
 

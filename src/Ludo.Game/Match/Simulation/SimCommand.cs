@@ -58,7 +58,7 @@ public static class SimCommand
                 var seed = HeadlessMatch.SeedFor(options.Seed, i);
                 if (options.RulesEngine)
                 {
-                    stats.Add(RulesMatch.Play((Ludo.Rules.GameMode)mode, players, teams, seed, options.Levels, times: times));
+                    stats.Add(RulesMatch.Play(mode, players, teams, seed, options.Levels, times: times));
                 }
                 else
                 {

@@ -1,3 +1,4 @@
+using Ludo.Rules;
 using System.Globalization;
 
 namespace Ludo.Game.Match.Simulation;

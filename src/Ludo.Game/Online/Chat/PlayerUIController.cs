@@ -1,6 +1,7 @@
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.UI.Hud;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Routines;
 using Ludo.Runtime.Widgets;

@@ -2,6 +2,7 @@ using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Online.Chat;
 using Ludo.Network.Rooms;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;

@@ -1,3 +1,4 @@
+using Ludo.Rules;
 using System.Numerics;
 using Ludo.Game.Match;
 using Ludo.Game.Match.Dice;

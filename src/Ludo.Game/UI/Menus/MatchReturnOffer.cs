@@ -1,3 +1,4 @@
+using Ludo.Rules;
 using System.Globalization;
 using Ludo.Game.Backend;
 using Ludo.Game.Localization;
@@ -48,7 +49,7 @@ public sealed class MatchReturnOffer : Behaviour
         if (Offer is not { } offer || GameStaticsBundle.bundle is not { } bundle || TableName.Parse(offer.Room) is not { } table)
             return;
         var config = bundle.GameStatics;
-        config.GameMode = (GameMode)(int)table.Setup.Mode;
+        config.GameMode = table.Setup.Mode;
         config.PlayerCount = table.Setup.PlayerCount;
         config.TeamsMode = table.Setup.Teams;
         config.BetIndex = Math.Max(0, Array.IndexOf(config.BetValues, table.Stake));

@@ -1,3 +1,4 @@
+using Ludo.Rules;
 using System.Text.Json;
 using Ludo.Game.Match;
 using Ludo.Runtime.Prefs;

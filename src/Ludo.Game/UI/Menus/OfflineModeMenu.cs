@@ -3,6 +3,7 @@ using Ludo.Game.Match;
 using Ludo.Game.Profile;
 using Ludo.Game.UI.Controls;
 using Ludo.Game.UI.Skin;
+using Ludo.Rules;
 using Ludo.Runtime.Animation;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;

@@ -2,6 +2,7 @@ using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
 using Ludo.Game.Save;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
