@@ -11,11 +11,8 @@ namespace Ludo.Game.Match;
 /// </summary>
 public sealed partial class GameManager
 {
-    private readonly List<MatchEvent> events = [];
     private MatchState? shown;
-    private int actedAt = -1;
     private bool advancing;
-    private ComputerMoves? choices;
 
     /// <summary>
     /// Seconds on this device's match clock, which the state's deadlines are read against. It runs
@@ -25,7 +22,7 @@ public sealed partial class GameManager
     public double MatchTime { get; private set; }
 
     /// <summary>The computer's moves for the seats this device plays; Hard's are worked out on another thread.</summary>
-    public ComputerMoves Choices => choices ??= new ComputerMoves(Runtime);
+    public ComputerMoves Choices => Session.Choices;
 
     /// <summary>The state after the call whose events the board is showing (the state itself once at rest).</summary>
     public MatchState ShownState => shown ?? State;
@@ -76,43 +73,25 @@ public sealed partial class GameManager
 
     private bool Apply(MatchCall call, string description)
     {
-        var current = State;
-        if (current.Finished || gameFinished)
+        if (gameFinished || !Session.Apply(call, description, MatchTime, feedingReplay, Calls.Apply))
             return false;
-        if (Replaying && !feedingReplay)
-        {
-            Runtime.Log.Write($"{call.Name} ignored >> the board plays a record");
-            return false;
-        }
+        while (Session.Applied.TryDequeue(out var applied))
+            Show(applied);
+        return true;
+    }
 
-        var check = MatchRules.Check(current, call);
-        if (!check.Applied)
-        {
-            Runtime.Log.Write($"{call.Name} refused >> {description}: {check.Reason}");
-            return false;
-        }
-
-        Calls.Apply(description);
-        events.Clear();
-        MatchRules.Apply(current, call, MatchTime, events);
-        AppliedCalls.Add(call);
-        if (call.Kind == MatchCallKind.RollDice)
-        {
-            rollNumbers.Add(current.RollCount - 1);
-            DiceRolls.Add(call.Value);
-        }
-
-        var after = current.Clone();
-        var steps = new List<Action>(events.Count + 1);
-        foreach (var e in events)
+    // What one applied call shows, step by step, after what came before it has played out.
+    private void Show(AppliedCall applied)
+    {
+        var steps = new List<Action>(applied.Events.Count + 1);
+        foreach (var e in applied.Events)
         {
             var shownEvent = e;
-            steps.Add(() => ShowEvent(shownEvent, call, after));
+            steps.Add(() => ShowEvent(shownEvent, applied.Call, applied.After));
         }
 
-        steps.Add(() => Settle(call, after));
+        steps.Add(() => Settle(applied.Call, applied.After));
         Calls.Show(steps);
-        return true;
     }
 
     /// <summary>
@@ -122,10 +101,10 @@ public sealed partial class GameManager
     /// </summary>
     public void ShowState(MatchState from)
     {
-        state = from.Clone();
+        Session.Take(from);
+        var state = Session.State;
         shown = null;
         Calls.Clear();
-        actedAt = -1;
         foreach (var point in Squares())
             point.Clear();
         foreach (var seat in players)
@@ -158,14 +137,11 @@ public sealed partial class GameManager
         Advance();
     }
 
-    /// <summary>This device is about to send a call for the state as it is: it sends nothing more until the state has moved on.</summary>
-    internal void MarkSent() => actedAt = State.CallCount;
-
     /// <summary>Whether this device has already sent its answer to this state.</summary>
-    internal bool SentFor(MatchState current) => actedAt == current.CallCount;
+    internal bool SentFor(MatchState current) => Session.SentFor(current);
 
     /// <summary>Forgets what this device has sent for the state as it is (its control changed, its link came back): it acts again if the state asks it.</summary>
-    public void ForgetSent() => actedAt = -1;
+    public void ForgetSent() => Session.ForgetSent();
 
     /// <summary>Shows what waits and, once the board is at rest, plays the seats this device controls.</summary>
     internal void Advance()
@@ -210,7 +186,7 @@ public sealed partial class GameManager
     private bool Drive()
     {
         var current = State;
-        if (!gameStarted || gameFinished || Replaying || current.Phase is MatchPhase.NotStarted or MatchPhase.Ended || actedAt == current.CallCount)
+        if (!gameStarted || gameFinished || Replaying || current.Phase is MatchPhase.NotStarted or MatchPhase.Ended || Session.SentFor(current))
             return false;
         if (Runtime.State.Get<MatchPause>().IsPaused)
             return false;

@@ -41,7 +41,7 @@ public sealed partial class GameManager
         foreach (var seat in players)
             seat.Init();
         currentTurn = 0;
-        state = NewState(config);
+        NewState(config);
         Runtime.Log.Write("Match taken up >> " + Room.CurrentRoom?.Name);
         TakeRoomState(room);
     }

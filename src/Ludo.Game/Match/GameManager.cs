@@ -30,9 +30,7 @@ public sealed partial class GameManager : Behaviour
     private float aiTimeDelay = 0.5f;
     private GameStatics? configuration;
     private CallQueue? calls;
-    private MatchState? state;
     private bool resultBooked;
-    private string? diceCommitment;
     private Action<SeatCall, MatchCheck?>? seatCalls;
 
     public static GameManager? manager => GameRuntime.CurrentOrNull?.Instances.Get<GameManager>();
@@ -101,13 +99,18 @@ public sealed partial class GameManager : Behaviour
 
     public Player? LocalPlayer { get; private set; }
 
-    public int WinPrize { get; set; }
+    /// <summary>The pot (online: the stakes the room says it took).</summary>
+    public int WinPrize
+    {
+        get => Session.Pot;
+        set => Session.Pot = value;
+    }
 
     /// <summary>The prize the room says it paid the local seat at the end of an online match; null until it has.</summary>
-    public int? BookedPrize { get; private set; }
+    public int? BookedPrize => Session.BookedPrize;
 
-    // The stake the room said it took from the local player, once shown in the profile.
-    private int? stakeShown;
+    /// <summary>The device's match without its pictures: the state, the calls, the record and the result. The scene builder hands it over.</summary>
+    public MatchSession Session { get; set; } = null!;
 
     // An online match has ended and the local result waits for the room's booking before it is saved.
     private bool resultDue;
@@ -124,25 +127,29 @@ public sealed partial class GameManager : Behaviour
     /// The match as the rules hold it on this device, after every call it has applied. What the
     /// board shows may still be catching up with it (see <see cref="Calls"/>).
     /// </summary>
-    public MatchState State => state ??= NewState(configuration ?? DemoConfiguration ?? new GameStatics());
+    public MatchState State => Session.State;
 
     /// <summary>Where die values come from; tests force values through it.</summary>
-    public DiceDrawer Dice { get; } = new();
+    public DiceDrawer Dice => Session.Dice;
 
     /// <summary>The values of the match's rolls in the order this device applied them.</summary>
-    public List<int> DiceRolls { get; } = [];
+    public List<int> DiceRolls => Session.DiceRolls;
 
     /// <summary>Online: the outcome of checking every roll against the seed the room revealed, once it has.</summary>
-    public DiceCheck? DiceCheck { get; private set; }
+    public DiceCheck? DiceCheck => Session.DiceCheck;
 
     /// <summary>The match's calls in the order this device applied them, for its record.</summary>
-    public List<MatchCall> AppliedCalls { get; } = [];
+    public List<MatchCall> AppliedCalls => Session.AppliedCalls;
 
     /// <summary>Whether the match's record is written to the data folder when it ends (the runtime says; the sim's matches never).</summary>
-    public bool KeepsRecord { get; set; }
+    public bool KeepsRecord
+    {
+        get => Session.KeepsRecord;
+        set => Session.KeepsRecord = value;
+    }
 
     /// <summary>The file the match's record went to, once written.</summary>
-    public string? RecordFile { get; private set; }
+    public string? RecordFile => Session.RecordFile;
 
     /// <summary>The score menu's line that says what the room booked for the local player (online only).</summary>
     public LocalizedTextWithVariable? BookingText { get; set; }
@@ -187,6 +194,7 @@ public sealed partial class GameManager : Behaviour
             return;
         seatCalls = ReceiveSeatCall;
         Room.SeatCalls = seatCalls;
+        NewState(DemoConfiguration ?? new GameStatics());
     }
 
     protected override void Started()
@@ -226,7 +234,7 @@ public sealed partial class GameManager : Behaviour
         // Teams need two full sides: with fewer seats a winner would roll for a partner who is not playing.
         TeamMode = gameStatics.TeamsMode && playersCount == 4;
         ReadSeats(gameStatics);
-        state = NewState(gameStatics);
+        NewState(gameStatics);
         for (var i = 0; i < players.Length; i++)
             players[i].SetUp(IsSeatInPlay(i, playersCount));
 
@@ -257,8 +265,7 @@ public sealed partial class GameManager : Behaviour
     {
         if (gameStarted || Replaying)
             return;
-        if (Room.IsMasterClient)
-            Room.Play(SeatCall.Of(MatchCall.Start()));
+        Session.SendStart();
     }
 
     /// <summary>The call "OnGameStart": the seats are bound and the match's state begins.</summary>
@@ -309,7 +316,7 @@ public sealed partial class GameManager : Behaviour
         foreach (var seat in players)
             seat.Init();
         currentTurn = 0;
-        state = NewState(config);
+        NewState(config);
         Receive(MatchCall.Start(), OnGameStartCall, check);
     }
 
@@ -425,9 +432,7 @@ public sealed partial class GameManager : Behaviour
         if (resultBooked)
             return;
         resultBooked = true;
-        var (win, prize) = State.Finished && LocalPlayer is not null
-            ? Ludo.Rules.PrizeTable.ForSeat(State, LocalPlayer.SeatNumber, WinPrize)
-            : PrizeTable.For(TeamMode, LocalPlayer is null ? -1 : winnerList.IndexOf(LocalPlayer), WinPrize);
+        var (win, prize) = Session.ResultOf(LocalPlayer?.SeatNumber, LocalPlayer is null ? -1 : winnerList.IndexOf(LocalPlayer), TeamMode);
         GameStaticsBundle.bundle?.PlayerProfile.AddGameResult(win, gameMode, TeamMode, playersCount, prize);
         PrizeBooked?.Invoke(new MatchResult(win, gameMode, TeamMode, playersCount, prize));
     }
@@ -477,17 +482,15 @@ public sealed partial class GameManager : Behaviour
         _ => true,
     };
 
-    private MatchState NewState(GameStatics config)
+    private void NewState(GameStatics config)
     {
         var setup = new MatchSetup(config.GameMode, config.PlayerCount, config.TeamsMode)
         {
             RollTimeLimit = AutoDiceTimeLimit,
             MoveTimeLimit = AutoMoveTimeLimit,
         };
-        var made = new MatchState(setup);
-        for (var s = 0; s < MatchState.SeatCount; s++)
-            made.SetComputer(s, players[s]?.Ai ?? false);
-        return made;
+        Session.PlaysRecord = Replaying;
+        Session.Begin(setup, [.. players.Select(p => p?.Ai ?? false)]);
     }
 
     private void ReadSeats(GameStatics config)
@@ -501,67 +504,25 @@ public sealed partial class GameManager : Behaviour
     }
 
     // The room takes the stakes when the match starts and pays the prizes when it ends, from the
-    // table the room's name stands for; the pot shown is the stakes it says it took, and the local
-    // seat's prize is the one it says it paid.
+    // table the room's name stands for; the profile shows the gold as the room booked it, until
+    // it is next read from the server.
     private void WatchBooking()
     {
-        if (Room.CurrentRoom is not { } room)
-            return;
-        var pot = 0;
-        var taken = false;
-        foreach (var member in room.Members)
-        {
-            if (member.CustomProperties.TryGetValue(MatchCalls.StakeProperty, out var value) && value is int paid)
-            {
-                pot += paid;
-                taken = true;
-            }
-        }
-
-        if (taken && pot != WinPrize)
-        {
-            WinPrize = pot;
-            Runtime.Log.Write($"Stakes taken >> pot {pot}");
-        }
-
-        // The profile shows the gold as the room booked it, until it is next read from the server.
         var profile = GameStaticsBundle.bundle?.PlayerProfile;
-        if (Room.LocalMember?.CustomProperties is not { } own)
+        if (!Session.WatchBooking(stake => profile?.ShowRoomBooking(-stake)) || BookedPrize is not { } prize)
             return;
-        if (stakeShown is null && own.TryGetValue(MatchCalls.StakeProperty, out var s) && s is int stake)
-        {
-            stakeShown = stake;
-            profile?.ShowRoomBooking(-stake);
-        }
-
-        if (stakeShown is not null && own.TryGetValue(MatchCalls.PrizeProperty, out var booked) && booked is int prize)
-        {
-            BookedPrize = prize;
-            Runtime.Log.Write($"Match booked >> prize {prize}");
-            ShowBooking();
-            profile?.ShowRoomBooking(prize, earning: prize > 0);
-        }
+        ShowBooking();
+        profile?.ShowRoomBooking(prize, earning: prize > 0);
     }
 
     // The room publishes its commitment before the first roll and reveals the seed once the match
     // is decided; the commitment first seen is the one that counts.
     private void WatchDice()
     {
-        if (Room.LocalMember?.CustomProperties is not { } properties)
+        if (!Session.WatchDice(gameFinished) || DiceCheck is not { } check)
             return;
-        if (diceCommitment is null && properties.TryGetValue(MatchCalls.DiceCommitmentProperty, out var c) && c is string commitment)
-            diceCommitment = commitment;
-        if (!gameFinished || diceCommitment is null || !properties.TryGetValue(MatchCalls.DiceSeedProperty, out var s) || s is not string seed)
-            return;
-        var check = CheckDice(diceCommitment, seed);
-        DiceCheck = check;
-        KeepRecord(diceCommitment, seed);
-        if (check.Holds)
-            Runtime.Log.Write($"Dice checked >> {check.Rolls} rolls");
-        else if (check.SeedMismatch)
-            Runtime.Log.Write($"Dice check failed >> the seed does not match the commitment {diceCommitment}");
-        else
-            Runtime.Log.Write($"Dice check failed >> roll {check.FailedRoll + 1} of {check.Rolls}");
+        var (commitment, seed) = Session.RoomDice();
+        KeepRecord(commitment, seed);
         if (DiceCheckText is { } text)
         {
             text.key = check.Holds ? "Dice Checked" : check.SeedMismatch ? "Dice Seed Mismatch" : "Dice Roll Failed";
@@ -573,26 +534,17 @@ public sealed partial class GameManager : Behaviour
 
     private void KeepRecord(string? commitment, string? seed)
     {
-        if (!KeepsRecord || RecordFile is not null || Replaying)
+        if (Replaying)
             return;
-        if (Resyncs > 0)
-        {
-            // The calls before a rebuild from the room's state are not all here: such a record would not replay.
-            Runtime.Log.Write("Match record not kept >> the board was rebuilt from the room's state");
-            return;
-        }
-
-        var ranking = winnerList.Select(p => p.SeatNumber).ToArray();
         var online = !Room.OfflineMode;
-        var record = new MatchRecord(gameMode, playersCount, TeamMode, commitment, seed, [.. AppliedCalls.Select(RecordedCall.From)], ranking)
+        Session.KeepRecord(() => new MatchRecord(gameMode, playersCount, TeamMode, commitment, seed, [.. AppliedCalls.Select(RecordedCall.From)], [.. winnerList.Select(p => p.SeatNumber)])
         {
             PlayedAt = Runtime.Clock.UtcNow,
             Names = [.. players.Select(p => p.PlayerName)],
             Computer = [.. players.Select(p => p.Ai)],
             PlayerSeat = online ? LocalPlayer?.SeatNumber : players.FirstOrDefault(p => !p.Ai && p.state != PlayerState.Not_Joined)?.SeatNumber,
             Online = online,
-        };
-        RecordFile = MatchRecords.Write(Runtime.Platform.DataFolder, record, Runtime.Clock.UtcNow, Runtime.Log);
+        });
     }
 
     private void BindMembers(Room room)

@@ -90,7 +90,7 @@ public sealed class MatchSession(GameRuntime runtime)
     /// refuse in this state is logged and changes nothing; an applied one is recorded and what it
     /// yields queued for the board. Calls after the match is decided are ignored.
     /// </summary>
-    public bool Apply(MatchCall call, string description, double now, bool fromRecord = false)
+    public bool Apply(MatchCall call, string description, double now, bool fromRecord = false, Action<string>? applying = null)
     {
         var current = State;
         if (current.Finished)
@@ -108,6 +108,7 @@ public sealed class MatchSession(GameRuntime runtime)
             return false;
         }
 
+        applying?.Invoke(description);
         events.Clear();
         MatchRules.Apply(current, call, now, events);
         AppliedCalls.Add(call);
@@ -315,7 +316,7 @@ public sealed class MatchSession(GameRuntime runtime)
         State.Finished && seat is { } s ? PrizeTable.ForSeat(State, s, Pot) : PrizeTable.For(teams, seat is null ? -1 : place, Pot);
 
     /// <summary>Writes the match's record once (not for a board rebuilt from the room's state, whose calls are not all here).</summary>
-    public void KeepRecord(string? commitment, string? seed, Func<MatchRecord> describe)
+    public void KeepRecord(Func<MatchRecord> describe)
     {
         if (!KeepsRecord || RecordFile is not null || PlaysRecord)
             return;
@@ -325,8 +326,7 @@ public sealed class MatchSession(GameRuntime runtime)
             return;
         }
 
-        var record = describe() with { Commitment = commitment, Seed = seed };
-        RecordFile = MatchRecords.Write(runtime.Platform.DataFolder, record, runtime.Clock.UtcNow, runtime.Log);
+        RecordFile = MatchRecords.Write(runtime.Platform.DataFolder, describe(), runtime.Clock.UtcNow, runtime.Log);
     }
 
     // The rolls this device applied, by their numbers: after a rebuild some are missing, and only
@@ -349,6 +349,3 @@ public sealed class MatchSession(GameRuntime runtime)
 
     private void MarkSent() => actedAt = State.CallCount;
 }
-
-/// <summary>One applied call as the board shows it: the call, how the log names it, what it yielded, and the state after it.</summary>
-public sealed record AppliedCall(MatchCall Call, string Description, IReadOnlyList<MatchEvent> Events, MatchState After);

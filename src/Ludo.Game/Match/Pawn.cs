@@ -142,10 +142,7 @@ public sealed class Pawn : Behaviour
     /// <summary>Asks every device, through the server, to move this pawn by a collected result.</summary>
     public void Move(int moveSteps)
     {
-        if (Manager.SentFor(Manager.State))
-            return;
-        Manager.MarkSent();
-        Room.Play(SeatCall.Of(MatchCall.Move(Number, moveSteps)));
+        Player.Session.SendMove(Number, moveSteps);
     }
 
     /// <summary>The call "MovePawn" for this pawn, as it arrived: applied to the match's state if the rules allow it.</summary>

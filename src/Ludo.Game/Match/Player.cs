@@ -110,6 +110,9 @@ public sealed class Player : Behaviour
     /// <summary>The seat number, 0 to 3: turn order and partners follow it.</summary>
     public int SeatNumber { get; set; }
 
+    /// <summary>The device's match; the scene builder hands it over.</summary>
+    public MatchSession Session { get; set; } = null!;
+
     /// <summary>
     /// This device acts for the seat: its own member sits there, or it is the room's master and the
     /// seat is the computer's or its member is away (offline: always). The room judges by the same rule.
@@ -204,15 +207,7 @@ public sealed class Player : Behaviour
     }
 
     /// <summary>Sends this seat's roll for the state as it is (once: the match sends nothing more until the state moves on).</summary>
-    internal void SendRoll()
-    {
-        var current = Manager.State;
-        if (Manager.SentFor(current))
-            return;
-        var value = Manager.Dice.Draw(Runtime.Random, current.RollCount);
-        Manager.MarkSent();
-        Room.Play(SeatCall.Of(MatchCall.Roll(SeatNumber, value)));
-    }
+    internal void SendRoll() => Session.SendRoll(SeatNumber);
 
     /// <summary>The call "RollDice" for this seat, as it arrived: applied to the match's state if the rules allow it.</summary>
     public void RollDice(int diceValue) => Manager.Receive(MatchCall.Roll(SeatNumber, diceValue), $"{Node.Name} {RollDiceCall} {diceValue}");
@@ -298,10 +293,8 @@ public sealed class Player : Behaviour
     /// <summary>Ends the seat's turn on every device; sent by the device that controls the seat when the state says the turn is over.</summary>
     public void EndTurn()
     {
-        if (!PlayedHere || Manager.SentFor(Manager.State))
-            return;
-        Manager.MarkSent();
-        Room.Play(SeatCall.Of(MatchCall.EndTurn(SeatNumber)));
+        if (PlayedHere)
+            Session.SendEndTurn(SeatNumber);
     }
 
     /// <summary>Shows the seat's turn passed: its results, clock, question and highlights are cleared.</summary>
@@ -374,7 +367,7 @@ public sealed class Player : Behaviour
     public void Message(string message)
     {
         if (PlayedHere)
-            Room.Play(SeatCall.Chat(SeatNumber, message));
+            Session.SendChat(SeatNumber, message);
     }
 
     public void Message_RPC(string message)

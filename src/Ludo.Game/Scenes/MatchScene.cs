@@ -71,6 +71,8 @@ public static partial class MatchScene
 
         var managerNode = runtime.CreateNode("GameManager");
         var manager = managerNode.AddBehaviour<GameManager>();
+        var session = new MatchSession(runtime);
+        manager.Session = session;
         manager.Sound = managerNode.AddBehaviour<SoundPlayer>();
         manager.DiceNumbers = [.. art.Dice.Faces];
         AssignSounds(manager, GameSounds.Shared);
@@ -97,6 +99,7 @@ public static partial class MatchScene
             var corner = (PlayerLocation)s;
             var seat = BuildSeat(seats, s, corner, art);
             seat.StartPathIndex = ClassicBoard.StartIndex[s];
+            seat.Session = session;
             manager.players[s] = seat;
             BuildPawns(pawnLayer, seat, s, corner, art, moveButtons);
         }
