@@ -242,12 +242,6 @@ public sealed partial class GameManager
             case MatchEventKind.Rolled:
                 seat.ShowRoll(e.Value);
                 break;
-            case MatchEventKind.ThirdSix:
-                seat.perfectInRaw = 0;
-                break;
-            case MatchEventKind.TeamMove:
-                players[e.Other].PlayTeamMove(after.Results(e.Other));
-                break;
             case MatchEventKind.MoveAsked:
                 seat.AskPlayerToMove(after);
                 break;
@@ -306,7 +300,20 @@ public sealed partial class GameManager
             RaisePawnLanded(PawnOf(call.Pawn));
     }
 
-    private Pawn PawnOf(int pawn) => players[MatchState.SeatOf(pawn)].pawns[pawn % MatchState.PawnsPerSeat];
+    /// <summary>The pawn of a number of the match (four per seat in seat order).</summary>
+    internal Pawn PawnOf(int pawn) => players[MatchState.SeatOf(pawn)].pawns[pawn % MatchState.PawnsPerSeat];
+
+    /// <summary>
+    /// The square of a seat's route step, by the rules' own route (<see cref="Ludo.Rules.Board.SquareOf"/>):
+    /// the track's squares are <see cref="MainPath"/> in its order, a seat's home squares its corner's home path.
+    /// </summary>
+    public PathPoint SquareOf(int seat, int step, bool homeLocked)
+    {
+        var square = Ludo.Rules.Board.SquareOf(seat, step, homeLocked);
+        return square < Ludo.Rules.Board.TrackLength
+            ? MainPath[square]
+            : players[seat].HomePath[square - Ludo.Rules.Board.TrackLength - (Ludo.Rules.Board.HomeLength * seat)];
+    }
 
     private IEnumerable<PathPoint> Squares() => MainPath.Concat(UpPath).Concat(DownPath).Concat(RightPath).Concat(LeftPath);
 }

@@ -192,6 +192,8 @@ public sealed partial class GameManager : Behaviour
     {
         if (!Runtime.Instances.Claim(this, persistent: false))
             return;
+        foreach (var seat in players)
+            seat?.BelongTo(this);
         seatCalls = ReceiveSeatCall;
         Room.SeatCalls = seatCalls;
         NewState(DemoConfiguration ?? new GameStatics());

@@ -61,11 +61,11 @@ public sealed class Player : Behaviour
 
     public PathPoint[] HomePath { get; set; } = [];
 
-    /// <summary>Sixes rolled in a row this turn, as shown.</summary>
-    public int perfectInRaw { get; set; }
+    /// <summary>Sixes the seat rolled in a row this turn, as the board shows the match.</summary>
+    public int SixesInARow => Manager.ShownState.SixesInARow(SeatNumber);
 
-    /// <summary>The collected results not yet spent, as shown, in roll order.</summary>
-    public List<int> moves { get; } = [];
+    /// <summary>The collected results not yet spent, in roll order, as the board shows the match.</summary>
+    public IReadOnlyList<int> Results => Manager.ShownState.Results(SeatNumber);
 
     public List<Pawn> pawns { get; } = [];
 
@@ -94,8 +94,8 @@ public sealed class Player : Behaviour
 
     public Player? partner { get; set; }
 
-    /// <summary>The seat moves its pawns with results its partner (who has won) rolled.</summary>
-    public bool TeamMove { get; set; }
+    /// <summary>The seat moves its pawns with results its partner (who has won) rolled, as the board shows the match.</summary>
+    public bool TeamMove => Manager.ShownState.IsTeamMove(SeatNumber);
 
     public SoundPlayer? Sound { get; set; }
 
@@ -131,7 +131,8 @@ public sealed class Player : Behaviour
     /// <summary>Raised when a chat message arrives for this seat.</summary>
     public event Action<Player, string>? MessageShown;
 
-    private GameManager Manager => manager ??= GameManager.manager ?? throw new InvalidOperationException("the match has no GameManager");
+    /// <summary>The board this seat belongs to; the match tells its seats when it is made.</summary>
+    internal GameManager Manager => manager ??= GameManager.manager ?? throw new InvalidOperationException("the match has no GameManager");
 
     private IRoomClient Room => RoomClients.For(Runtime);
 
@@ -139,6 +140,8 @@ public sealed class Player : Behaviour
     {
         DiceButton?.OnClick.AddBuildListener(OnClick_RollDice);
     }
+
+    internal void BelongTo(GameManager board) => manager = board;
 
     /// <summary>Scene set-up: the home path of the corner, the pawns' seat, Quick's first pawn.</summary>
     public void SetUp(bool inPlay)
@@ -230,20 +233,10 @@ public sealed class Player : Behaviour
     /// <summary>The die has settled on its value.</summary>
     public void OnDiceRolled(int diceNumber)
     {
-        moves.Add(diceNumber);
         diceResultsPanel?.AddResult(diceNumber);
         if (DiceResultImg is not null)
             DiceResultImg.Picture = Manager.DiceFace(diceNumber);
-        perfectInRaw = diceNumber == 6 ? perfectInRaw + 1 : 0;
         Manager.Advance();
-    }
-
-    /// <summary>Shows the partner's results handed to this seat, which moves with them.</summary>
-    public void PlayTeamMove(IReadOnlyList<int> teamMoves)
-    {
-        TeamMove = true;
-        moves.Clear();
-        moves.AddRange(teamMoves);
     }
 
     /// <summary>
@@ -285,7 +278,6 @@ public sealed class Player : Behaviour
     public void OnMoveEnds(int moveSteps)
     {
         movingPawn = null;
-        moves.Remove(moveSteps);
         diceResultsPanel?.RemoveResult(moveSteps);
         Manager.Advance();
     }
@@ -300,7 +292,6 @@ public sealed class Player : Behaviour
     /// <summary>Shows the seat's turn passed: its results, clock, question and highlights are cleared.</summary>
     public void OnTurnEnds()
     {
-        moves.Clear();
         availablePawns.Clear();
         awaitingRoll = false;
         StopTimers();
@@ -308,7 +299,6 @@ public sealed class Player : Behaviour
             pawn.ClearMoves();
         diceResultsPanel?.Reset();
         Manager.HideAllHighlights();
-        TeamMove = false;
     }
 
     /// <summary>
@@ -331,8 +321,6 @@ public sealed class Player : Behaviour
         var s = SeatNumber;
         state = after.SeatState(s);
         HomeLocked = after.HomeLocked(s);
-        perfectInRaw = after.SixesInARow(s);
-        TeamMove = after.IsTeamMove(s);
     }
 
     /// <summary>Shows the seat as a state has it, at once: its results, its question, no timers or highlights.</summary>
@@ -343,11 +331,9 @@ public sealed class Player : Behaviour
         diceAnimController?.StopQuietly();
         awaitingRoll = false;
         StopTimers();
-        moves.Clear();
-        moves.AddRange(from.Results(SeatNumber));
         availablePawns.Clear();
         diceResultsPanel?.Reset();
-        foreach (var r in moves)
+        foreach (var r in from.Results(SeatNumber))
             diceResultsPanel?.AddResult(r);
         if (DiceButton is not null)
             DiceButton.Interactable = false;

@@ -50,10 +50,9 @@ public sealed class KeyboardPlayTests
                     for (var i = 0; i < presses % 3; i++)
                         runner.PressKey(i % 2 == 0 ? Key.Tab : Key.Left);
                     var focused = keys.Focused!;
-                    focused.GetUnrepeatedMoves();
                     if (presses % 2 == 0 && focused.State == PawnState.Board)
                     {
-                        runner.PressKey(Key.D0 + focused.unrepeatedMoves[^1]);
+                        runner.PressKey(Key.D0 + focused.DistinctMoves()[^1]);
                         digits++;
                     }
                     else
@@ -152,7 +151,7 @@ public sealed class KeyboardPlayTests
         Assert.Equal(b.Node.Position, ring.Position);
         runner.PressKey(Key.Enter);
         t.Settle();
-        Assert.Equal(23, b.currentStep);
+        Assert.Equal(23, b.Step);
         Assert.False(ring.ActiveInHierarchy);
     }
 
@@ -178,8 +177,8 @@ public sealed class KeyboardPlayTests
         runner.PressKey(Key.Enter);
         runner.PressKey(Key.D3);
         t.Settle();
-        Assert.Equal(13, pawn.currentStep);
-        Assert.Equal([6], t.Seat(0).moves);
+        Assert.Equal(13, pawn.Step);
+        Assert.Equal([6], t.Seat(0).Results);
     }
 
     [Fact]
@@ -194,8 +193,8 @@ public sealed class KeyboardPlayTests
         t.Match.Runner.PressKey(Key.D6);
         t.Settle();
 
-        Assert.Equal(16, pawn.currentStep);
-        Assert.Equal([3], t.Seat(0).moves);
+        Assert.Equal(16, pawn.Step);
+        Assert.Equal([3], t.Seat(0).Results);
         Assert.False(t.Manager.MovesContainer!.IsOpen);
     }
 
@@ -212,13 +211,13 @@ public sealed class KeyboardPlayTests
 
         runner.PressKey(Key.D2);
         t.Settle();
-        Assert.Equal(12, t.Pawn(0, 0).currentStep);
+        Assert.Equal(12, t.Pawn(0, 0).Step);
         runner.PressKey(Key.Tab);
         Assert.Same(t.Pawn(0, 1), keys.Focused);
         runner.PressKey(Key.D6);
         t.Settle();
 
-        Assert.Equal((PawnState.Board, 1), (t.Pawn(0, 1).State, t.Pawn(0, 1).currentStep));
-        Assert.Equal(12, t.Pawn(0, 0).currentStep);
+        Assert.Equal((PawnState.Board, 1), (t.Pawn(0, 1).State, t.Pawn(0, 1).Step));
+        Assert.Equal(12, t.Pawn(0, 0).Step);
     }
 }

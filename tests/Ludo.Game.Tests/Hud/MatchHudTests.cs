@@ -66,7 +66,7 @@ public sealed class MatchHudTests
         Assert.False(runner.Find(MatchScene.LeaveDialogName).ActiveInHierarchy);
         Assert.Equal(MatchScene.BuildIndex, t.Runtime.Scenes.ActiveScene);
         t.Roll(0, 6);
-        Assert.Equal([6], t.Seat(0).moves);
+        Assert.Equal([6], t.Seat(0).Results);
     }
 
     [Theory]
@@ -84,11 +84,11 @@ public sealed class MatchHudTests
 
         runner.Press(MatchScene.BackButtonPath);
         t.Seconds(t.Manager.AutoDiceTimeLimit + 5);
-        Assert.Equal((turns, timer, 0), (t.Manager.TurnCount, seat.AutoDiceTimer, seat.moves.Count));
+        Assert.Equal((turns, timer, 0), (t.Manager.TurnCount, seat.AutoDiceTimer, seat.Results.Count));
 
         runner.Press(KeepPlayingButton);
         t.Seconds(t.Manager.AutoDiceTimeLimit + 5);
-        Assert.True(t.Manager.TurnCount > turns || seat.moves.Count > 0 || seat.AutoDiceTimer < 0, "the match did not go on after the question");
+        Assert.True(t.Manager.TurnCount > turns || seat.Results.Count > 0 || seat.AutoDiceTimer < 0, "the match did not go on after the question");
     }
 
     [Fact]
@@ -164,14 +164,14 @@ public sealed class MatchHudTests
         }
 
         // Roll and walk of four squares, as this device shows them; the rules' outcome is the same at every pace.
-        while (!(seat.diceAnimController!.animationFinished && pawn.currentStep == 14 && seat.movingPawn is null) && frames < 400)
+        while (!(seat.diceAnimController!.animationFinished && pawn.Step == 14 && seat.movingPawn is null) && frames < 400)
         {
             runner.Tick();
             frames++;
         }
 
         Assert.InRange(frames, fewestFrames, mostFrames);
-        Assert.Equal(14, pawn.currentStep);
+        Assert.Equal(14, pawn.Step);
     }
 
     [Fact]
@@ -217,8 +217,8 @@ public sealed class MatchHudTests
         Assert.False(Hides(pawn.Node.Position), "the row hides its pawn");
         foreach (var value in row.ShownValues)
         {
-            var target = pawn.State == PawnState.Home ? 1 : pawn.currentStep + value;
-            Assert.False(Hides(pawn.PeekPathPoint(target).Node.Position), $"the row hides the square of a {value}");
+            var target = pawn.State == PawnState.Home ? 1 : pawn.Step + value;
+            Assert.False(Hides(pawn.SquareOf(target).Node.Position), $"the row hides the square of a {value}");
         }
     }
 
@@ -284,7 +284,7 @@ public sealed class MatchHudTests
         runner.PressKey(Key.Space);
         Assert.Equal([LeaveButton, KeepPlayingButton], runner.TabTour().Select(c => c.Node.Path));
         Assert.True(runner.Find(MatchScene.LeaveDialogName).ActiveInHierarchy);
-        Assert.Empty(t.Seat(0).moves);
+        Assert.Empty(t.Seat(0).Results);
         runner.PressKey(Key.Escape);
         t.Seconds(0.5);
         Assert.False(runner.Find(MatchScene.LeaveDialogName).ActiveInHierarchy);

@@ -20,21 +20,21 @@ internal static class BoardChecks
             if (pawn.State == PawnState.Home)
             {
                 Assert.Empty(holders);
-                Assert.Equal(0, pawn.currentStep);
-                Assert.False(pawn.inPair);
+                Assert.Equal(0, pawn.Step);
+                Assert.False(pawn.InPair);
             }
             else
             {
                 var holder = Assert.Single(holders);
-                Assert.Same(pawn.PeekPathPoint(pawn.currentStep), holder);
+                Assert.Same(pawn.SquareOf(pawn.Step), holder);
             }
 
-            if (pawn.inPair)
+            if (pawn.InPair)
             {
                 Assert.NotNull(pawn.PairedPawn);
-                Assert.True(pawn.PairedPawn!.inPair);
+                Assert.True(pawn.PairedPawn!.InPair);
                 Assert.Same(pawn, pawn.PairedPawn.PairedPawn);
-                Assert.Equal(pawn.currentStep, pawn.PairedPawn.currentStep);
+                Assert.Equal(pawn.Step, pawn.PairedPawn.Step);
             }
             else
             {
@@ -53,9 +53,9 @@ internal static class BoardChecks
 
         foreach (var square in squares)
         {
-            Assert.Equal(square.Pawns.Any(p => p.inPair), square.hasPair);
+            Assert.Equal(square.Pawns.Any(p => p.InPair), square.hasPair);
             if (square.Safe)
-                Assert.DoesNotContain(square.Pawns, p => p.inPair);
+                Assert.DoesNotContain(square.Pawns, p => p.InPair);
         }
     }
 }

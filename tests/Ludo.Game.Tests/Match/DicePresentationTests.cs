@@ -21,7 +21,7 @@ public sealed class DicePresentationTests
         t.Do(die.OnDiceRollFinish);
         t.Frames(60);
 
-        Assert.Equal([6], t.Seat(0).moves);
+        Assert.Equal([6], t.Seat(0).Results);
     }
 
     [Fact]
@@ -83,8 +83,8 @@ public sealed class DicePresentationTests
         t.Do(() => Assert.True(row.PressValue(3)));
         t.Settle();
         Assert.False(row.IsOpen);
-        Assert.Equal(13, pawn.currentStep);
-        Assert.Equal([6], t.Seat(0).moves);
+        Assert.Equal(13, pawn.Step);
+        Assert.Equal([6], t.Seat(0).Results);
     }
 
     [Fact]

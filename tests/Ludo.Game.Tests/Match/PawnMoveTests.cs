@@ -20,9 +20,9 @@ public sealed class PawnMoveTests
 
         // Out on the start square with the six; the 3 then has only this pawn to go to, at once.
         Assert.Equal(PawnState.Board, pawn.State);
-        Assert.Equal(4, pawn.currentStep);
+        Assert.Equal(4, pawn.Step);
         Assert.Contains(pawn, t.Track(3).Pawns);
-        Assert.Empty(t.Seat(0).moves);
+        Assert.Empty(t.Seat(0).Results);
     }
 
     [Fact]
@@ -50,9 +50,9 @@ public sealed class PawnMoveTests
         Assert.Equal([6], a.availableMoves);
 
         t.Touch(a);
-        Assert.Equal(13, a.currentStep);
-        Assert.Equal(13, b.currentStep);
-        Assert.True(a.inPair);
+        Assert.Equal(13, a.Step);
+        Assert.Equal(13, b.Step);
+        Assert.True(a.InPair);
         Assert.Equal(a.Node.Position, b.Node.Position);
     }
 
@@ -70,7 +70,7 @@ public sealed class PawnMoveTests
         Assert.Equal(PawnState.Finish, pawn.State);
         Assert.Contains(pawn, t.Manager.DownPath[^1].Pawns);
         Assert.True(t.Seat(0).AwaitingRoll);
-        Assert.Equal([6], t.Seat(0).moves);
+        Assert.Equal([6], t.Seat(0).Results);
     }
 
     [Fact]
@@ -87,8 +87,8 @@ public sealed class PawnMoveTests
         Assert.Equal(1, t.Manager.Calls.Waiting);
         t.Match.Runner.RunUntil(() => t.Manager.Calls.AtRest && t.Manager.currentTurn == 1, 30, "both moves and the turn's end");
 
-        Assert.Equal(16, a.currentStep);
-        Assert.Equal(22, b.currentStep);
+        Assert.Equal(16, a.Step);
+        Assert.Equal(22, b.Step);
         Assert.DoesNotContain(t.Runtime.Log.Lines, l => l.StartsWith("MovePawn refused >> ", StringComparison.Ordinal));
     }
 
@@ -104,7 +104,7 @@ public sealed class PawnMoveTests
         t.Do(() => a.MovePawn(4));
         t.Do(() => t.Pawn(1, 0).MovePawn(6));
 
-        Assert.Equal(10, a.currentStep);
+        Assert.Equal(10, a.Step);
         Assert.Equal(PawnState.Home, t.Pawn(1, 0).State);
         Assert.Equal(2, t.Runtime.Log.Lines.Count(l => l.StartsWith("MovePawn refused >> ", StringComparison.Ordinal)));
     }
@@ -117,7 +117,7 @@ public sealed class PawnMoveTests
         t.Do(() => t.Seat(2).RollDice(6));
         t.Do(() => t.Seat(0).RollDice(9));
 
-        Assert.Empty(t.Seat(2).moves);
+        Assert.Empty(t.Seat(2).Results);
         Assert.True(t.Seat(0).AwaitingRoll);
         Assert.Equal(2, t.Runtime.Log.Lines.Count(l => l.StartsWith("RollDice refused >> ", StringComparison.Ordinal)));
     }
@@ -139,13 +139,13 @@ public sealed class PawnMoveTests
         t.Settle();
 
         // 50 → 51 → the square before the start (step 0 again) → start → 2.
-        Assert.Equal(2, pawn.currentStep);
+        Assert.Equal(2, pawn.Step);
         Assert.Contains(pawn, t.Track(1).Pawns);
         Assert.True(t.Seat(0).HomeLocked);
 
         t.Edit(state => PawnPlacement.SetHomeLocked(state, 0, false));
         Assert.False(t.Seat(0).HomeLocked);
-        t.Do(() => Assert.Same(t.Manager.DownPath[0], pawn.GetPathPoint(52)));
+        t.Do(() => Assert.Same(t.Manager.DownPath[0], pawn.SquareOf(52)));
     }
 
     [Fact]
@@ -155,15 +155,15 @@ public sealed class PawnMoveTests
         var (a, b) = (t.Pawn(0, 0), t.Pawn(0, 1));
         t.Place(a, 50);
         t.Place(b, 50);
-        Assert.True(a.inPair);
+        Assert.True(a.InPair);
 
         t.Roll(0, 4);
         t.Touch(a);
 
         // 50 → 51 → the locked entry restarts the count at 0, on the square before the start.
-        Assert.Equal(0, a.currentStep);
-        Assert.Equal(a.currentStep, b.currentStep);
-        Assert.True(a.inPair);
+        Assert.Equal(0, a.Step);
+        Assert.Equal(a.Step, b.Step);
+        Assert.True(a.InPair);
         Assert.Contains(b, t.Track(51).Pawns);
         BoardChecks.AssertConsistent(t.Manager);
     }

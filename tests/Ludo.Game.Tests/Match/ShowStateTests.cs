@@ -26,12 +26,12 @@ public sealed class ShowStateTests
 
         Assert.True(t.Manager.Calls.AtRest);
         Assert.All(t.Manager.players, p => Assert.Null(p.movingPawn));
-        Assert.Equal(30, walker.currentStep);
+        Assert.Equal(30, walker.Step);
         Assert.Equal(t.Track(29).Node.Position, walker.Node.Position);
         Assert.Equal([t.Pawn(1, 0), t.Pawn(1, 1)], t.Track(17).Pawns.OrderBy(p => p.Node.Name));
         Assert.Equal(1, t.Manager.currentTurn);
         Assert.False(t.Seat(0).AwaitingRoll);
-        Assert.Equal([6, 3], t.Seat(1).moves);
+        Assert.Equal([6, 3], t.Seat(1).Results);
         Assert.Equal([6, 3], t.Seat(1).diceResultsPanel!.ShownValues);
         Assert.Equal([6, 3], t.Pawn(1, 0).availableMoves);
         Assert.Equal([6, 3], t.Pawn(1, 2).availableMoves); // a pawn in its base comes out with any result once a six is collected
@@ -42,8 +42,8 @@ public sealed class ShowStateTests
 
         t.Move(t.Pawn(1, 0), 6);
         t.Move(t.Pawn(1, 1), 3);
-        Assert.Equal(11, t.Pawn(1, 0).currentStep);
-        Assert.Equal(8, t.Pawn(1, 1).currentStep);
+        Assert.Equal(11, t.Pawn(1, 0).Step);
+        Assert.Equal(8, t.Pawn(1, 1).Step);
         Assert.Equal(PawnState.Board, t.Pawn(1, 1).State);
         Assert.Equal(2, t.Manager.currentTurn);
         Assert.True(t.Seat(2).AwaitingRoll);

@@ -25,7 +25,7 @@ public sealed class SquareRulesTests
             t.Touch(mover);
         t.Settle();
 
-        Assert.Equal(12, mover.currentStep - 1);
+        Assert.Equal(12, mover.Step - 1);
         foreach (var v in placed)
             Assert.Equal(captured ? PawnState.Home : PawnState.Board, v.State);
         Assert.Equal(mode != GameMode.Classic && !captured, t.Seat(0).HomeLocked);
@@ -44,7 +44,7 @@ public sealed class SquareRulesTests
         t.Roll(0, 3);
         t.Touch(coming);
 
-        Assert.True(standing.inPair);
+        Assert.True(standing.InPair);
         Assert.Same(coming, standing.PairedPawn);
         Assert.Same(standing, coming.PairedPawn);
         Assert.True(t.Track(9).hasPair);
@@ -62,15 +62,15 @@ public sealed class SquareRulesTests
             t.Place(p, t.StepOnTrack(1, 12));
         var single = t.Pawn(2, 0);
         t.Place(single, t.StepOnTrack(2, 12));
-        Assert.True(a.inPair && enemyPair[0].inPair && !single.inPair);
+        Assert.True(a.InPair && enemyPair[0].InPair && !single.InPair);
 
         t.Roll(0, 6, 1);
         t.Touch(a);
 
         Assert.All(enemyPair.Append(single), p => Assert.Equal(PawnState.Home, p.State));
-        Assert.Equal(13, a.currentStep);
-        Assert.Equal(13, b.currentStep);
-        Assert.True(a.inPair);
+        Assert.Equal(13, a.Step);
+        Assert.Equal(13, b.Step);
+        Assert.True(a.InPair);
         Assert.True(t.Track(12).hasPair);
         Assert.True(t.Seat(0).AwaitingRoll);
     }
@@ -109,9 +109,9 @@ public sealed class SquareRulesTests
         t.Roll(0, 6, 1);
         t.Touch(a);
 
-        Assert.Equal(9, a.currentStep);
-        Assert.Equal(9, b.currentStep);
-        Assert.False(a.inPair || b.inPair);
+        Assert.Equal(9, a.Step);
+        Assert.Equal(9, b.Step);
+        Assert.False(a.InPair || b.InPair);
         Assert.False(t.Track(8).hasPair);
         Assert.True(t.Track(8).Safe);
     }
@@ -124,7 +124,7 @@ public sealed class SquareRulesTests
         foreach (var p in pawns)
             t.Place(p, 10);
         var square = t.Track(9);
-        Assert.True(pawns.All(p => p.inPair));
+        Assert.True(pawns.All(p => p.InPair));
 
         t.Do(() => square.RemovePawn(pawns[0]));
         Assert.Equal(2, square.Pawns.Count);
@@ -177,7 +177,7 @@ public sealed class SquareRulesTests
         t.Do(() => square.AddPawn(b));
 
         Assert.Equal(2, square.Pawns.Count);
-        Assert.False(a.inPair);
+        Assert.False(a.InPair);
         Assert.False(square.hasPair);
     }
 }

@@ -14,8 +14,8 @@ public sealed class TurnTests
 
         t.Roll(0, 6, 6, 2);
 
-        Assert.Equal([6, 6, 2], t.Seat(0).moves);
-        Assert.Equal(10, pawn.currentStep);
+        Assert.Equal([6, 6, 2], t.Seat(0).Results);
+        Assert.Equal(10, pawn.Step);
         Assert.Equal(PlayerState.Moving, t.Seat(0).state);
         Assert.Equal([6, 6, 2], pawn.availableMoves);
         Assert.Equal(4, t.Seat(0).availablePawns.Count);
@@ -30,9 +30,9 @@ public sealed class TurnTests
 
         t.Roll(0, 6, 6, 6);
 
-        Assert.Equal(10, pawn.currentStep);
-        Assert.Empty(t.Seat(0).moves);
-        Assert.Equal(0, t.Seat(0).perfectInRaw);
+        Assert.Equal(10, pawn.Step);
+        Assert.Empty(t.Seat(0).Results);
+        Assert.Equal(0, t.Seat(0).SixesInARow);
         Assert.Equal(1, t.Manager.currentTurn);
     }
 
@@ -48,7 +48,7 @@ public sealed class TurnTests
         Assert.Same(pawn, t.Seat(0).movingPawn);
         Assert.Equal(-1, t.Seat(0).AutoMoveTimer);
         t.Settle();
-        Assert.Equal(14, pawn.currentStep);
+        Assert.Equal(14, pawn.Step);
         Assert.Equal(1, t.Manager.currentTurn);
     }
 
@@ -64,13 +64,13 @@ public sealed class TurnTests
         Assert.True(t.Seat(0).AwaitingRoll);
         Assert.True(t.Seat(0).TimerImage!.FillAmount > 0.9f);
         t.Seconds(2);
-        Assert.Equal([3], t.Seat(0).moves);
+        Assert.Equal([3], t.Seat(0).Results);
         Assert.True(t.Seat(0).AutoMoveTimer >= 0);
 
         t.Seconds(30);
         t.Settle();
-        Assert.Empty(t.Seat(0).moves);
-        Assert.True(t.Pawn(0, 0).currentStep == 13 || t.Pawn(0, 1).currentStep == 23);
+        Assert.Empty(t.Seat(0).Results);
+        Assert.True(t.Pawn(0, 0).Step == 13 || t.Pawn(0, 1).Step == 23);
         Assert.Equal(1, t.Manager.currentTurn);
     }
 
@@ -102,10 +102,10 @@ public sealed class TurnTests
 
         Assert.Equal(PawnState.Home, victim.State);
         Assert.True(t.Seat(0).AwaitingRoll);
-        Assert.Equal([6], t.Seat(0).moves);
+        Assert.Equal([6], t.Seat(0).Results);
 
         t.Roll(0, 2);
-        Assert.Equal([6, 2], t.Seat(0).moves);
+        Assert.Equal([6, 2], t.Seat(0).Results);
         Assert.Equal([6, 2], other.availableMoves);
         Assert.Equal(0, t.Manager.currentTurn);
     }
@@ -171,7 +171,7 @@ public sealed class TurnTests
         Assert.True(t.Seat(2).TeamMove);
         t.Settle();
 
-        Assert.Equal(15, partnerPawn.currentStep);
+        Assert.Equal(15, partnerPawn.Step);
         Assert.False(t.Seat(2).TeamMove);
         Assert.Equal(1, t.Manager.currentTurn);
     }

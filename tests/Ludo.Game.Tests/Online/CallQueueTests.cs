@@ -22,7 +22,7 @@ public sealed class CallQueueTests
 
         t.Match.Runner.RunUntil(() => t.Manager.Calls.AtRest && t.Manager.currentTurn == 1, 30, "the roll, the move and the turn's end");
 
-        Assert.Equal(14, a.currentStep);
+        Assert.Equal(14, a.Step);
         Assert.DoesNotContain(t.Runtime.Log.Lines, l => l.Contains("refused", StringComparison.Ordinal));
     }
 
@@ -46,7 +46,7 @@ public sealed class CallQueueTests
         t.Match.Runner.RunUntil(() => t.Manager.Calls.AtRest && t.Seat(2).state == PlayerState.Moving, 30, "the four calls");
 
         Assert.Equal(["Seat 0 RollDice 3", "DownLeft Pawn 1 MovePawn 3", "Seat 0 OnTurnEnds", "Seat 2 RollDice 2"], applied.Take(4));
-        Assert.Equal(8, pawn.currentStep);
+        Assert.Equal(8, pawn.Step);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class PathPoint : Behaviour
         {
             foreach (var p in Pawns)
             {
-                if (p.inPair)
+                if (p.DrawnInPair)
                     return true;
             }
 
@@ -52,7 +52,7 @@ public sealed class PathPoint : Behaviour
         if (pawnWidth == 0)
             pawnWidth = pawn.Node.Size.X;
         Pawns.Add(pawn);
-        if (pawn.inPair && pawn.PairedPawn is { } partner && !Pawns.Contains(partner))
+        if (pawn.DrawnInPair && pawn.DrawnPartner is { } partner && !Pawns.Contains(partner))
             Pawns.Add(partner);
         ResizePawns();
     }
@@ -62,7 +62,7 @@ public sealed class PathPoint : Behaviour
         if (!Pawns.Remove(pawn))
             return;
         pawn.Node.Scale = Vector2.One;
-        if (pawn.inPair && pawn.PairedPawn is { } partner)
+        if (pawn.DrawnInPair && pawn.DrawnPartner is { } partner)
         {
             Pawns.Remove(partner);
             partner.Node.Scale = Vector2.One;
@@ -82,7 +82,7 @@ public sealed class PathPoint : Behaviour
         var paired = 0;
         foreach (var p in Pawns)
         {
-            if (p.inPair)
+            if (p.DrawnInPair)
                 paired++;
         }
 
@@ -97,7 +97,7 @@ public sealed class PathPoint : Behaviour
         {
             var p = Pawns[i];
             p.Node.Scale = new Vector2(scale, scale);
-            if (p.inPair && p.PairedPawn is { } partner && Pawns.IndexOf(partner) is var at && at >= 0 && at < i)
+            if (p.DrawnInPair && p.DrawnPartner is { } partner && Pawns.IndexOf(partner) is var at && at >= 0 && at < i)
             {
                 p.Node.Position = partner.Node.Position;
                 continue;

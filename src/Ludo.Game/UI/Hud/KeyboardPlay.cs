@@ -275,8 +275,7 @@ public sealed class KeyboardPlay : Behaviour
             return;
         focused = pawn;
         row?.Hide();
-        pawn.GetUnrepeatedMoves();
-        var single = pawn.State == PawnState.Home || pawn.unrepeatedMoves.Count == 1;
+        var single = pawn.State == PawnState.Home || pawn.DistinctMoves().Count == 1;
         pawn.OnClicked();
         if (!single && row is { IsOpen: true })
             row.PressValue(value);

@@ -68,8 +68,8 @@ public sealed class MoveRowPlacement : Behaviour
         var count = Covers(centre, half, pawn.Node.Position) ? 1 : 0;
         foreach (var value in row!.ShownValues)
         {
-            var step = pawn.State == PawnState.Home ? 1 : pawn.currentStep + value;
-            if (Covers(centre, half, pawn.PeekPathPoint(step).Node.Position))
+            var step = pawn.State == PawnState.Home ? 1 : pawn.DrawnStep + value;
+            if (Covers(centre, half, pawn.SquareOf(step).Node.Position))
                 count++;
         }
 
