@@ -11,6 +11,7 @@ namespace Ludo.Game.Match;
 /// </summary>
 public sealed partial class GameManager
 {
+    private readonly bool[] computerSeats = new bool[MatchState.SeatCount];
     private MatchState? shown;
     private bool advancing;
 
@@ -186,34 +187,14 @@ public sealed partial class GameManager
     private bool Drive()
     {
         var current = State;
-        if (!gameStarted || gameFinished || Replaying || current.Phase is MatchPhase.NotStarted or MatchPhase.Ended || Session.SentFor(current))
-            return false;
-        if (Runtime.State.Get<MatchPause>().IsPaused)
+        if (!gameStarted || gameFinished || Replaying || Runtime.State.Get<MatchPause>().IsPaused)
             return false;
         var seat = players[current.ActiveSeat];
-        if (!seat.PlayedHere)
+        if (current.Phase is MatchPhase.NotStarted or MatchPhase.Ended || !seat.PlayedHere)
             return false;
         for (var s = 0; s < MatchState.SeatCount; s++)
-            current.SetComputer(s, players[s].Ai);
-        switch (current.Phase)
-        {
-            case MatchPhase.Rolling:
-                var waited = MatchTime - current.AskedAt;
-                if (seat.Ai ? waited < seat.randomAiTimeDelay : MatchTime < current.Deadline)
-                    return false;
-                seat.SendRoll();
-                return true;
-            case MatchPhase.Moving:
-                if (!ComputerChoice.MovesAtOnce(current) && MatchTime < current.Deadline)
-                    return false;
-                if (Choices.Choose(current, seat.Ai ? ComputerLevelOf(seat) : ComputerLevel.Easy) is not { } move)
-                    return false;
-                players[move.Seat].pawns[move.Pawn % MatchState.PawnsPerSeat].Move(move.Value);
-                return true;
-            default:
-                seat.EndTurn();
-                return true;
-        }
+            computerSeats[s] = players[s].Ai;
+        return Session.Drive(MatchTime, computerSeats, seat.randomAiTimeDelay, ComputerLevelOf(seat));
     }
 
     /// <summary>

@@ -168,6 +168,40 @@ public sealed class MatchSession(GameRuntime runtime)
 
     public void SendChat(int seat, string line) => Room.Play(SeatCall.Chat(seat, line));
 
+    /// <summary>
+    /// Answers the state for its active seat, which this device plays, once per state: the roll when
+    /// the computer's short wait is over or a person's time has run out, the computer's move (also a
+    /// person's only possible move, and a person's move at the deadline; a person's timed-out move
+    /// is the Easy rule's), and the turn's end. True when a call went out.
+    /// </summary>
+    public bool Drive(double now, IReadOnlyList<bool> computer, float computerWait, ComputerLevel level)
+    {
+        var current = State;
+        if (current.Phase is MatchPhase.NotStarted or MatchPhase.Ended || SentFor(current))
+            return false;
+        var seat = current.ActiveSeat;
+        for (var s = 0; s < MatchState.SeatCount; s++)
+            current.SetComputer(s, computer[s]);
+        switch (current.Phase)
+        {
+            case MatchPhase.Rolling:
+                if (computer[seat] ? now - current.AskedAt < computerWait : now < current.Deadline)
+                    return false;
+                SendRoll(seat);
+                return true;
+            case MatchPhase.Moving:
+                if (!ComputerChoice.MovesAtOnce(current) && now < current.Deadline)
+                    return false;
+                if (Choices.Choose(current, computer[seat] ? level : ComputerLevel.Easy) is not { } move)
+                    return false;
+                SendMove(move.Pawn, move.Value);
+                return true;
+            default:
+                SendEndTurn(seat);
+                return true;
+        }
+    }
+
     /// <summary>Whether this device has already sent its answer to this state.</summary>
     public bool SentFor(MatchState current) => actedAt == current.CallCount;
 
