@@ -163,8 +163,6 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Turns whose start the board has shown.</summary>
     public int TurnCount { get; private set; }
 
-    public int PathLength => MainPath.Length + UpPath.Length - 1;
-
     /// <summary>Upper bound of a computer seat's wait before rolling, 0 to 10 seconds.</summary>
     public float AiTimeDelay
     {

@@ -57,8 +57,6 @@ public sealed class Player : Behaviour
     /// <summary>How well the computer plays the seat offline (online tables play their computer seats at Normal).</summary>
     public Ludo.Rules.ComputerLevel AiLevel { get; set; }
 
-    public int StartPathIndex { get; set; }
-
     public PathPoint[] HomePath { get; set; } = [];
 
     /// <summary>Sixes the seat rolled in a row this turn, as the board shows the match.</summary>

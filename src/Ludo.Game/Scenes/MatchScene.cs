@@ -98,7 +98,6 @@ public static partial class MatchScene
         {
             var corner = (PlayerLocation)s;
             var seat = BuildSeat(seats, s, corner, art);
-            seat.StartPathIndex = ClassicBoard.StartIndex[s];
             seat.Session = session;
             manager.players[s] = seat;
             BuildPawns(pawnLayer, seat, s, corner, art, moveButtons);

@@ -130,7 +130,7 @@ public sealed class KeyboardPlayTests
         var (a, b, c) = (t.Pawn(0, 0), t.Pawn(0, 1), t.Pawn(0, 2));
         t.Place(a, 10);
         t.Place(b, 20);
-        t.Place(c, t.Manager.PathLength - 1);
+        t.Place(c, Ludo.Rules.Board.PathLength - 1);
         t.Roll(0, 3);
         t.Frames(1);
         var keys = Keys(t);

@@ -427,7 +427,7 @@ public sealed class MatchHudTests
         var (walker, victim, runner) = (t.Pawn(0, 0), t.Pawn(1, 0), t.Pawn(0, 1));
         t.Place(walker, 5);
         t.Place(victim, t.StepOnTrack(1, 6));
-        t.Place(runner, t.Manager.PathLength - 1);
+        t.Place(runner, Ludo.Rules.Board.PathLength - 1);
         audio.Muted = false;
 
         t.Roll(0, 2);

@@ -129,8 +129,8 @@ public sealed class MatchControllerTests
     private static void WinNow(MatchTable t, int seat)
     {
         for (var i = 1; i < 4; i++)
-            t.Place(t.Pawn(seat, i), t.Manager.PathLength);
-        t.Place(t.Pawn(seat, 0), t.Manager.PathLength - 1);
+            t.Place(t.Pawn(seat, i), Ludo.Rules.Board.PathLength);
+        t.Place(t.Pawn(seat, 0), Ludo.Rules.Board.PathLength - 1);
         t.Offer(seat, 1);
         t.Settle();
     }

@@ -48,7 +48,7 @@ internal sealed class MatchTable
     }
 
     /// <summary>The route step of a seat that stands on a track square.</summary>
-    public int StepOnTrack(int seat, int trackIndex) => (((trackIndex - Seat(seat).StartPathIndex + 1) % 52) + 52) % 52;
+    public int StepOnTrack(int seat, int trackIndex) => (((trackIndex - Ludo.Rules.Board.StartIndex(seat) + 1) % 52) + 52) % 52;
 
     /// <summary>Rolls the given values for a seat (one roll each, waiting for each die to settle).</summary>
     public void Roll(int seat, params int[] values)

@@ -61,7 +61,7 @@ public sealed class PawnMoveTests
     {
         var t = new MatchTable();
         var pawn = t.Pawn(0, 0);
-        t.Place(pawn, t.Manager.PathLength - 2);
+        t.Place(pawn, Ludo.Rules.Board.PathLength - 2);
 
         t.Roll(0, 6, 2);
         Assert.Equal([2], pawn.availableMoves);

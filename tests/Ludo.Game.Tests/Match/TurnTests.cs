@@ -115,7 +115,7 @@ public sealed class TurnTests
     {
         var t = new MatchTable();
         var pawn = t.Pawn(0, 0);
-        t.Place(pawn, t.Manager.PathLength - 1);
+        t.Place(pawn, Ludo.Rules.Board.PathLength - 1);
 
         t.Roll(0, 1);
         t.Settle();
@@ -133,7 +133,7 @@ public sealed class TurnTests
         var runner = t.Pawn(0, 0);
         var other = t.Pawn(0, 1);
         t.Place(other, 20);
-        t.Place(runner, t.Manager.PathLength - 1);
+        t.Place(runner, Ludo.Rules.Board.PathLength - 1);
 
         t.Roll(0, 1);
         t.Touch(runner);
@@ -150,8 +150,8 @@ public sealed class TurnTests
         var t = new MatchTable(teams: true);
         var winner = t.Seat(0);
         foreach (var p in winner.pawns.Skip(1))
-            t.Place(p, t.Manager.PathLength);
-        t.Place(winner.pawns[0], t.Manager.PathLength - 1);
+            t.Place(p, Ludo.Rules.Board.PathLength);
+        t.Place(winner.pawns[0], Ludo.Rules.Board.PathLength - 1);
 
         t.Roll(0, 1);
         t.Settle();
