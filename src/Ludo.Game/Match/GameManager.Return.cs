@@ -48,14 +48,14 @@ public sealed partial class GameManager
 
     private void BindHeldSeats(Room room)
     {
-        int[] seatOfMember = [0, 2, 1, 3];
+        var seatOfMember = Ludo.Protocol.Rooms.SeatOrder.SeatOfMember;
         var members = room.Members;
         for (var m = 0; m < members.Count; m++)
         {
             var member = members[m];
             var seat = member.CustomProperties.TryGetValue(NetworkManager.IndexProperty, out var index) && index is int i and >= 0 and < 4
                 ? i
-                : m < seatOfMember.Length ? seatOfMember[m] : -1;
+                : m < seatOfMember.Count ? seatOfMember[m] : -1;
             if (seat < 0)
                 continue;
             players[seat].roomMember = member;

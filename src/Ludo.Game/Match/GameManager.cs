@@ -23,7 +23,7 @@ namespace Ludo.Game.Match;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
-    public const string OnGameStartCall = "OnGameStart";
+    public const string OnGameStartCall = MatchCalls.OnGameStart;
     public const string ScoreMenuOpening = "<<<<<<<<<<<< SCORE MENU >>>>>>>>>>>>>";
     public const string ScoreMenuClosing = "<<<<<<<<<<<<<   *****   >>>>>>>>>>>>>";
 

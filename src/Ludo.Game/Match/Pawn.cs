@@ -19,7 +19,7 @@ namespace Ludo.Game.Match;
 /// </summary>
 public sealed class Pawn : Behaviour
 {
-    public const string MovePawnCall = "MovePawn";
+    public const string MovePawnCall = MatchCalls.MovePawn;
 
     private Tween? tween;
 

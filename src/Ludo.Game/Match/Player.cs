@@ -21,10 +21,10 @@ namespace Ludo.Game.Match;
 /// </summary>
 public sealed class Player : Behaviour
 {
-    public const string RollDiceCall = "RollDice";
-    public const string OnTurnEndsCall = "OnTurnEnds";
-    public const string MessageCall = "Message_RPC";
-    public const string VoiceTemplate = "Templates/Voice Chat/Speaker";
+    public const string RollDiceCall = MatchCalls.RollDice;
+    public const string OnTurnEndsCall = MatchCalls.OnTurnEnds;
+    public const string MessageCall = MatchCalls.Message_RPC;
+    public const string VoiceTemplate = MatchCalls.SpeakerTemplate;
 
     /// <summary>How often a seat's failed profile request is sent again, and the pause before each repeat.</summary>
     public const int ProfileRetries = 3;

@@ -26,7 +26,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     public const string RoomPrefix = TableName.Prefix;
     public const int MainMenuScene = 1;
     public const int OfflineMenuScene = 3;
-    public const string IndexProperty = "index";
+    public const string IndexProperty = MatchCalls.IndexProperty;
 
     /// <summary>The master's member property: whole seconds left of the room's wait when it was written.</summary>
     public const string WaitProperty = "wait";
@@ -778,23 +778,14 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         return (backend.Settings ?? BackendSettings.Load(runtime.Platform.DataFolder)).ServerUri;
     }
 
-    // A seat whose control comes to this device is picked up the moment the change is applied,
-    // before this device can answer anything for it under the new control: an answer it sends from
-    // then on is the seat's only one.
+    // A seat whose control comes to this device is picked up the moment the change is applied
+    // (the state does not wait for pictures, so that is at once), before this device can answer
+    // anything for it under the new control: an answer it sends from then on is the seat's only one.
     private static void Sequence(GameRuntime runtime, string change, Action apply)
     {
+        apply();
         if (runtime.Instances.Get<GameManager>() is { } match)
-        {
-            match.Calls.ArriveChange(change, () =>
-            {
-                apply();
-                runtime.Instances.Get<NetworkManager>()?.NoteSeatControl(match, resume: true);
-            });
-        }
-        else
-        {
-            apply();
-        }
+            runtime.Instances.Get<NetworkManager>()?.NoteSeatControl(match, resume: true);
     }
 
     private void GiveSeatBack(RoomMember member)
