@@ -35,11 +35,14 @@ public sealed partial class GameManager : Behaviour
 
     public static GameManager? manager => GameRuntime.CurrentOrNull?.Instances.Get<GameManager>();
 
-    public GameMode gameMode { get; set; }
+    /// <summary>The match's rule set, as its set-up has it.</summary>
+    public GameMode gameMode => State.Setup.Mode;
 
-    public bool TeamMode { get; set; }
+    /// <summary>Seats 0 and 2 play against 1 and 3 (four seats only), as the set-up has it.</summary>
+    public bool TeamMode => State.Setup.TeamMode;
 
-    public int playersCount { get; set; } = 4;
+    /// <summary>The seats in play, as the set-up has it.</summary>
+    public int playersCount => State.Setup.Seats;
 
     public Player[] players { get; } = new Player[4];
 
@@ -56,7 +59,7 @@ public sealed partial class GameManager : Behaviour
     public List<Player> winnerList { get; } = [];
 
     /// <summary>The seat whose turn the board shows.</summary>
-    public int currentTurn { get; set; }
+    public int currentTurn { get; private set; }
 
     public int AutoDiceTimeLimit { get; set; } = 30;
 
@@ -227,12 +230,9 @@ public sealed partial class GameManager : Behaviour
 
     public void Init(GameStatics gameStatics)
     {
+        // The set-up clamps the seats to two to four, and teams need two full sides: with fewer seats
+        // a winner would roll for a partner who is not playing.
         configuration = gameStatics;
-        gameMode = gameStatics.GameMode;
-        playersCount = Math.Clamp(gameStatics.PlayerCount, 2, 4);
-
-        // Teams need two full sides: with fewer seats a winner would roll for a partner who is not playing.
-        TeamMode = gameStatics.TeamsMode && playersCount == 4;
         ReadSeats(gameStatics);
         NewState(gameStatics);
         for (var i = 0; i < players.Length; i++)
@@ -326,8 +326,6 @@ public sealed partial class GameManager : Behaviour
         ShowSeat(3, count > 3);
         players[1].state = count < 3 ? PlayerState.Not_Joined : PlayerState.Waiting;
         players[3].state = count < 4 ? PlayerState.Not_Joined : PlayerState.Waiting;
-        for (var i = 0; i < players.Length; i++)
-            players[i].partner = TeamMode ? players[(i + 2) % 4] : null;
         return players;
     }
 

@@ -49,7 +49,7 @@ public sealed class Player : Behaviour
     public DiceAnimController? diceAnimController { get; set; }
 
     /// <summary>The seat's state as the board shows it.</summary>
-    public PlayerState state { get; set; } = PlayerState.Waiting;
+    public PlayerState state { get; internal set; } = PlayerState.Waiting;
 
     /// <summary>The computer plays this seat on the device that controls it.</summary>
     public bool Ai { get; set; }
@@ -85,22 +85,23 @@ public sealed class Player : Behaviour
     public float AutoMoveTimer => moveTimerShown ? Elapsed() : -1;
 
     /// <summary>The computer's wait before this seat's next roll, drawn each time it is asked.</summary>
-    public float randomAiTimeDelay { get; set; } = 0.5f;
+    public float randomAiTimeDelay { get; private set; } = 0.5f;
 
     /// <summary>The pawn of this seat now walking, if any.</summary>
-    public Pawn? movingPawn { get; set; }
+    public Pawn? movingPawn { get; internal set; }
 
-    public Player? partner { get; set; }
+    /// <summary>The seat across the board in team mode, which plays with this one; null otherwise.</summary>
+    public Player? partner => Manager.TeamMode ? Manager.players[(SeatNumber + 2) % MatchState.SeatCount] : null;
 
     /// <summary>The seat moves its pawns with results its partner (who has won) rolled, as the board shows the match.</summary>
     public bool TeamMove => Manager.ShownState.IsTeamMove(SeatNumber);
 
     public SoundPlayer? Sound { get; set; }
 
-    public RoomMember? roomMember { get; set; }
+    public RoomMember? roomMember { get; internal set; }
 
     /// <summary>Game time by which the away player of this seat must be back before the room lets the seat go; null while nobody is awaited.</summary>
-    public double? ReturnDeadline { get; set; }
+    public double? ReturnDeadline { get; internal set; }
 
     /// <summary>The bound member's public profile (online), filled from the backend.</summary>
     public PlayerProfile PlayerProfile { get; } = new();
@@ -118,7 +119,7 @@ public sealed class Player : Behaviour
     public bool PlayedHere => Room.PlaysSeat(roomMember?.Number ?? 0);
 
     /// <summary>The seat's home entry is closed (Master and Quick until its first capture): its pawns go round again.</summary>
-    public bool HomeLocked { get; set; } = true;
+    public bool HomeLocked { get; internal set; } = true;
 
     /// <summary>The board shows the seat asked to roll.</summary>
     public bool AwaitingRoll => awaitingRoll;
