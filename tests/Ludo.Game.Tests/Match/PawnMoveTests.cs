@@ -1,4 +1,3 @@
-using PawnPlacement = Ludo.Rules.PawnPlacement;
 using Ludo.Game.Match;
 using Ludo.Rules;
 

@@ -45,7 +45,7 @@ public sealed class GameResultTests
 
         p.AddGameResult(c.Win, GameMode.Classic, c.TeamMode, c.PlayerCount, c.Prize);
 
-        Assert.Equal(c.After, (p.CurrentGold, p.LeagueGold, p.TotalEarning, p.TotalGamesCount, p.GamesWon, p.TeamWins, p.Player_4_Wins, p.Player_2_Wins, p.WinStreak, p.CurrentWinStreak));
+        Assert.Equal(c.After, (p.CurrentGold, p.LeagueGold, p.TotalEarning, p.TotalGamesCount, p.GamesWon, p.TeamWins, p.Player4Wins, p.Player2Wins, p.WinStreak, p.CurrentWinStreak));
         Assert.Equal(c.Events, events);
         var save = Assert.Single(backend.Saves);
         Assert.Equal(15, save.Statistics.Count);

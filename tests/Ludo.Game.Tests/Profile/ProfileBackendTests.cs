@@ -36,7 +36,7 @@ public sealed class ProfileBackendTests(BackendServerFixture server) : IClassFix
     {
         var game = new GameBackend(server.Address);
         var player = LogIn(game);
-        var local = new PlayerProfile { CurrentGold = 1000, Level = 7, Jewelery = 12, LocalPictureID = -1, TitanBadge = 2, XP_Booster = 4 };
+        var local = new PlayerProfile { CurrentGold = 1000, Level = 7, Jewelery = 12, LocalPictureID = -1, TitanBadge = 2, XPBooster = 4 };
         var saved = 0;
         game.Call(_ =>
         {
