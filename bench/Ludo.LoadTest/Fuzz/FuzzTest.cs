@@ -1,4 +1,3 @@
-using Ludo.Rules;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
@@ -11,6 +10,7 @@ using Ludo.LoadTest.Rooms;
 using Ludo.Network.Backend;
 using Ludo.Protocol.Backend;
 using Ludo.Protocol.Rooms;
+using Ludo.Rules;
 
 namespace Ludo.LoadTest.Fuzz;
 

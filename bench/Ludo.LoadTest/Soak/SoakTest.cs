@@ -1,9 +1,9 @@
-using Ludo.Rules;
 using System.Diagnostics;
 using System.Globalization;
 using Ludo.Game.Headless.Online;
 using Ludo.Game.Match;
 using Ludo.Game.Match.Simulation;
+using Ludo.Rules;
 using Ludo.Server.Hosting;
 
 namespace Ludo.LoadTest.Soak;

@@ -1,5 +1,5 @@
-using Ludo.Rules;
 using System.Globalization;
+using Ludo.Rules;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Match;

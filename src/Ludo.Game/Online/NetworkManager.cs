@@ -1,4 +1,3 @@
-using Ludo.Rules;
 using System.Globalization;
 using Ludo.Game.Backend;
 using Ludo.Game.Localization;
@@ -8,6 +7,7 @@ using Ludo.Game.UI.Dialogs;
 using Ludo.Network.Rooms;
 using Ludo.Network.Rooms.Online;
 using Ludo.Protocol.Rooms;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Routines;
 

@@ -1,6 +1,6 @@
-using Ludo.Rules;
 using System.Security.Cryptography;
 using Ludo.Game.Match;
+using Ludo.Rules;
 using TableCode = Ludo.Rules.TableCode;
 
 namespace Ludo.Game.Online;

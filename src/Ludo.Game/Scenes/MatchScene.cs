@@ -1,4 +1,3 @@
-using Ludo.Rules;
 using System.Globalization;
 using System.Numerics;
 using Ludo.Game.Art;
@@ -12,6 +11,7 @@ using Ludo.Game.UI.Skin;
 using Ludo.Game.UI.Switches;
 using Ludo.Network.Rooms;
 using Ludo.Protocol.Rooms;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Widgets;

@@ -1,4 +1,3 @@
-using Ludo.Rules;
 using System.Diagnostics;
 using Ludo.Game.Headless.Online;
 using Ludo.Game.Match;
@@ -6,6 +5,7 @@ using Ludo.Game.Online.Chat;
 using Ludo.Game.Online.Voice;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Online;
+using Ludo.Rules;
 using Ludo.Runtime.Input;
 
 namespace Ludo.Game.Tests.Voice;

@@ -1,5 +1,5 @@
-using Ludo.Rules;
 using System.Globalization;
+using Ludo.Rules;
 
 namespace Ludo.Game.Match.Simulation;
 

@@ -1,7 +1,7 @@
-using Ludo.Rules;
 using System.Numerics;
 using Ludo.Game.Match;
 using Ludo.Game.Match.Dice;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 
 namespace Ludo.Game.UI.Hud;

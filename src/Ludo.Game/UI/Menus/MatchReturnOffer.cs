@@ -1,4 +1,3 @@
-using Ludo.Rules;
 using System.Globalization;
 using Ludo.Game.Backend;
 using Ludo.Game.Localization;
@@ -6,6 +5,7 @@ using Ludo.Game.Match;
 using Ludo.Game.Online;
 using Ludo.Protocol.Backend;
 using Ludo.Protocol.Rooms;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 

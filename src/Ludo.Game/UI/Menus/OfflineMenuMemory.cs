@@ -1,6 +1,6 @@
-using Ludo.Rules;
 using System.Text.Json;
 using Ludo.Game.Match;
+using Ludo.Rules;
 using Ludo.Runtime.Prefs;
 
 namespace Ludo.Game.UI.Menus;
