@@ -14,13 +14,13 @@ public sealed class SmokeTests
 
         var manager = match.Start();
 
-        Assert.True(manager.gameStarted);
+        Assert.True(manager.HasStarted);
         for (var s = 0; s < 4; s++)
         {
-            Assert.Equal(s, manager.players[s].SeatNumber);
+            Assert.Equal(s, manager.Players[s].SeatNumber);
             for (var p = 0; p < 4; p++)
             {
-                var pawn = manager.players[s].pawns[p];
+                var pawn = manager.Players[s].Pawns[p];
                 Assert.Equal((4 * s) + p, pawn.Number);
                 Assert.Equal(pawn.Number, SeatCall.Of(Ludo.Rules.MatchCall.Move(pawn.Number, 6)).ToRules()!.Value.Pawn);
             }

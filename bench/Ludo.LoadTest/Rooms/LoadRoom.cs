@@ -137,7 +137,7 @@ internal sealed class LoadRoom(string name, string[] tickets, LatencyHistogram h
     {
         var stamp = Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture);
         Interlocked.Increment(ref sent);
-        await members[0].SendAsync(RoomHubRoutes.Call, new CallRequest(SeatView, MatchCalls.Message_RPC, RemoteTarget.AllViaServer, [new RemoteValue(RemoteValueKind.Text, Text: stamp)], ++sequence), stop);
+        await members[0].SendAsync(RoomHubRoutes.Call, new CallRequest(SeatView, MatchCalls.Message, RemoteTarget.AllViaServer, [new RemoteValue(RemoteValueKind.Text, Text: stamp)], ++sequence), stop);
     }
 
     private Task SendNextAsync(CancellationToken stop)

@@ -72,7 +72,7 @@ public sealed class FriendListItem : Behaviour
         }
 
         if (Photo is not null)
-            Photo.Picture = FriendProfile.SymbolPicture ?? FriendProfile.Picture ?? Match.GameStaticsBundle.bundle?.SymbolPictureLibrary.Sprites.FirstOrDefault();
+            Photo.Picture = FriendProfile.SymbolPicture ?? FriendProfile.Picture ?? Match.GameStaticsBundle.Bundle?.SymbolPictureLibrary.Sprites.FirstOrDefault();
     }
 
     public void OnClickOpenProfile()

@@ -18,7 +18,7 @@ public sealed partial class FriendsMenu
     /// </summary>
     private void ShowFriendsInMatch(int request)
     {
-        if (BackendManager.Manager is not { } backend || GameStaticsBundle.bundle?.LoggedIn != true)
+        if (BackendManager.Manager is not { } backend || GameStaticsBundle.Bundle?.LoggedIn != true)
             return;
         backend.GetFriendsInMatch(
             reply =>
@@ -40,7 +40,7 @@ public sealed partial class FriendsMenu
     /// <summary>Opens the friend's running match as a watcher: the match scene, online, with the match's own setup and no stake.</summary>
     public void Watch(FriendInMatch? match)
     {
-        if (match is null || GameStaticsBundle.bundle is not { } bundle)
+        if (match is null || GameStaticsBundle.Bundle is not { } bundle)
             return;
         WatchedMatch.Prepare(bundle, match);
         Runtime.Log.Write("Watching a friend's match >> " + match.PlayerId);

@@ -116,7 +116,7 @@ public sealed partial class FriendsMenu : Behaviour
                     return;
                 if (loading)
                     Say(Caption("Friends Load Failed", "Your friends could not be loaded. Try again later."), ErrorColour);
-                if (GameStaticsBundle.bundle?.PlayerProfile.PlayerType == PlayerType.Social)
+                if (GameStaticsBundle.Bundle?.PlayerProfile.PlayerType == PlayerType.Social)
                     ShowErrorMessage("Couldn't Load Friends : " + error.Message);
             });
     }
@@ -130,7 +130,7 @@ public sealed partial class FriendsMenu : Behaviour
         foreach (var row in Rows.Shown)
             row.InviteButton?.Node.SetActive(inviteFriend is not null);
         var shown = Rows.Shown.Select(r => r.FriendProfile).ToList();
-        if (GameStaticsBundle.bundle?.PlayerProfile is { } local)
+        if (GameStaticsBundle.Bundle?.PlayerProfile is { } local)
         {
             local.Friends.Clear();
             local.Friends.AddRange(shown);

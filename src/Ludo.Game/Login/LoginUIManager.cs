@@ -242,7 +242,7 @@ public sealed class LoginUIManager : Behaviour
             });
     }
 
-    private GameStaticsBundle Bundle => GameStaticsBundle.bundle ?? throw new InvalidOperationException("the start screen needs the game-wide bundle");
+    private GameStaticsBundle Bundle => GameStaticsBundle.Bundle ?? throw new InvalidOperationException("the start screen needs the game-wide bundle");
 
     private PlayerProfile Profile => Bundle.PlayerProfile;
 

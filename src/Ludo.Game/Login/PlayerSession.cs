@@ -27,7 +27,7 @@ public static class PlayerSession
         var ticket = BackendManager.Manager?.Client?.SessionTicket;
         runtime.State.Get<LoginMemory>().Forget(runtime, revoke: true, ticket);
         BackendManager.Manager?.ForgetPlayer();
-        if (GameStaticsBundle.bundle is not { } bundle)
+        if (GameStaticsBundle.Bundle is not { } bundle)
             return;
         bundle.LoggedIn = false;
         bundle.EntityKey = null;

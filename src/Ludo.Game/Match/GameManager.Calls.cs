@@ -39,10 +39,10 @@ public sealed partial class GameManager
 
         if ((uint)call.Seat >= MatchState.SeatCount)
             return;
-        var seat = players[call.Seat];
+        var seat = Players[call.Seat];
         if (call.IsChat)
         {
-            seat.Message_RPC(call.Text ?? string.Empty);
+            seat.ShowMessage(call.Text ?? string.Empty);
             return;
         }
 
@@ -74,7 +74,7 @@ public sealed partial class GameManager
 
     private bool Apply(MatchCall call, string description)
     {
-        if (gameFinished || !Session.Apply(call, description, MatchTime, feedingReplay, Calls.Apply))
+        if (HasEnded || !Session.Apply(call, description, MatchTime, feedingReplay, Calls.Apply))
             return false;
         while (Session.Applied.TryDequeue(out var applied))
             Show(applied);
@@ -108,27 +108,27 @@ public sealed partial class GameManager
         Calls.Clear();
         foreach (var point in Squares())
             point.Clear();
-        foreach (var seat in players)
+        foreach (var seat in Players)
             seat.ShowSeat(state);
-        foreach (var seat in players)
+        foreach (var seat in Players)
         {
-            foreach (var pawn in seat.pawns)
+            foreach (var pawn in seat.Pawns)
                 pawn.ReadPlace(state);
         }
 
-        foreach (var seat in players)
+        foreach (var seat in Players)
         {
-            foreach (var pawn in seat.pawns)
+            foreach (var pawn in seat.Pawns)
                 pawn.ShowOnSquare();
         }
 
-        currentTurn = state.CurrentTurn;
-        winnerList.Clear();
+        CurrentTurn = state.CurrentTurn;
+        Winners.Clear();
         foreach (var w in state.Finished ? state.Ranking : state.Winners)
-            winnerList.Add(players[w]);
+            Winners.Add(Players[w]);
         HideAllHighlights();
         MovesContainer?.Hide();
-        var active = players[state.ActiveSeat];
+        var active = Players[state.ActiveSeat];
         if (state.Phase == MatchPhase.Rolling)
             active.AskPlayerToRollDice();
         else if (state.Phase == MatchPhase.Moving)
@@ -167,16 +167,16 @@ public sealed partial class GameManager
 
     private void TickClock()
     {
-        if (gameStarted && !gameFinished && Calls.AtRest && !Runtime.State.Get<MatchPause>().IsPaused)
+        if (HasStarted && !HasEnded && Calls.AtRest && !Runtime.State.Get<MatchPause>().IsPaused)
             MatchTime += Runtime.Clock.DeltaTime;
     }
 
     // A die still rolling or a pawn still walking: the next thing to show waits for it.
     private bool Showing()
     {
-        foreach (var seat in players)
+        foreach (var seat in Players)
         {
-            if (seat is not null && (seat.movingPawn is not null || seat.diceAnimController is { animationFinished: false }))
+            if (seat is not null && (seat.MovingPawn is not null || seat.DiceAnimController is { AnimationFinished: false }))
                 return true;
         }
 
@@ -187,14 +187,14 @@ public sealed partial class GameManager
     private bool Drive()
     {
         var current = State;
-        if (!gameStarted || gameFinished || Replaying || Runtime.State.Get<MatchPause>().IsPaused)
+        if (!HasStarted || HasEnded || Replaying || Runtime.State.Get<MatchPause>().IsPaused)
             return false;
-        var seat = players[current.ActiveSeat];
+        var seat = Players[current.ActiveSeat];
         if (current.Phase is MatchPhase.NotStarted or MatchPhase.Ended || !seat.PlayedHere)
             return false;
         for (var s = 0; s < MatchState.SeatCount; s++)
-            computerSeats[s] = players[s].Ai;
-        return Session.Drive(MatchTime, computerSeats, seat.randomAiTimeDelay, ComputerLevelOf(seat));
+            computerSeats[s] = Players[s].Ai;
+        return Session.Drive(MatchTime, computerSeats, seat.ComputerWait, ComputerLevelOf(seat));
     }
 
     /// <summary>
@@ -206,15 +206,15 @@ public sealed partial class GameManager
     private void ShowEvent(MatchEvent e, MatchCall call, MatchState after)
     {
         shown = after;
-        var seat = players[e.Seat];
+        var seat = Players[e.Seat];
         switch (e.Kind)
         {
             case MatchEventKind.Started:
-                foreach (var p in players)
+                foreach (var p in Players)
                     p.HomeLocked = after.HomeLocked(p.SeatNumber);
                 break;
             case MatchEventKind.TurnStarted:
-                currentTurn = e.Seat;
+                CurrentTurn = e.Seat;
                 seat.OnTurnStarts();
                 break;
             case MatchEventKind.RollAsked:
@@ -252,18 +252,18 @@ public sealed partial class GameManager
                 PawnOf(e.Pawn).ReturnToHome();
                 break;
             case MatchEventKind.Won:
-                seat.state = PlayerState.Win;
-                if (!winnerList.Contains(seat))
-                    winnerList.Add(seat);
+                seat.State = PlayerState.Win;
+                if (!Winners.Contains(seat))
+                    Winners.Add(seat);
                 break;
             case MatchEventKind.TurnPassed:
                 seat.OnTurnEnds();
                 MovesContainer?.Hide();
                 break;
             case MatchEventKind.Ended:
-                winnerList.Clear();
+                Winners.Clear();
                 foreach (var s in after.Ranking)
-                    winnerList.Add(players[s]);
+                    Winners.Add(Players[s]);
                 OnGameEnd();
                 break;
         }
@@ -274,15 +274,15 @@ public sealed partial class GameManager
     private void Settle(MatchCall call, MatchState after)
     {
         shown = after;
-        currentTurn = after.CurrentTurn;
-        foreach (var seat in players)
+        CurrentTurn = after.CurrentTurn;
+        foreach (var seat in Players)
             seat.Settle(after);
         if (call.Kind == MatchCallKind.MovePawn)
             RaisePawnLanded(PawnOf(call.Pawn));
     }
 
     /// <summary>The pawn of a number of the match (four per seat in seat order).</summary>
-    internal Pawn PawnOf(int pawn) => players[MatchState.SeatOf(pawn)].pawns[pawn % MatchState.PawnsPerSeat];
+    internal Pawn PawnOf(int pawn) => Players[MatchState.SeatOf(pawn)].Pawns[pawn % MatchState.PawnsPerSeat];
 
     /// <summary>
     /// The square of a seat's route step, by the rules' own route (<see cref="Ludo.Rules.Board.SquareOf"/>):
@@ -293,7 +293,7 @@ public sealed partial class GameManager
         var square = Ludo.Rules.Board.SquareOf(seat, step, homeLocked);
         return square < Ludo.Rules.Board.TrackLength
             ? MainPath[square]
-            : players[seat].HomePath[square - Ludo.Rules.Board.TrackLength - (Ludo.Rules.Board.HomeLength * seat)];
+            : Players[seat].HomePath[square - Ludo.Rules.Board.TrackLength - (Ludo.Rules.Board.HomeLength * seat)];
     }
 
     private IEnumerable<PathPoint> Squares() => MainPath.Concat(UpPath).Concat(DownPath).Concat(RightPath).Concat(LeftPath);

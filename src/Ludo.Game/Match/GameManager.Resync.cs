@@ -20,7 +20,7 @@ public sealed partial class GameManager
     /// <summary>Compares the state after a relayed call with the room's; a difference takes the room's state.</summary>
     internal void Compare(MatchCheck? check)
     {
-        if (gameStarted && Session.DiffersFromRoom(check))
+        if (HasStarted && Session.DiffersFromRoom(check))
             Resync();
     }
 
@@ -34,13 +34,13 @@ public sealed partial class GameManager
     /// </summary>
     public void TakeRoomState(RoomMatchState room)
     {
-        if (!gameStarted)
+        if (!HasStarted)
         {
             Runtime.Log.Write("Room state ignored >> the match has not started here");
             return;
         }
 
-        if (Session.FromRoom(room, MatchTime, AutoDiceTimeLimit, AutoMoveTimeLimit, [.. players.Select(p => p.Ai)]) is not { } taken)
+        if (Session.FromRoom(room, MatchTime, AutoDiceTimeLimit, AutoMoveTimeLimit, [.. Players.Select(p => p.Ai)]) is not { } taken)
             return;
         ShowState(taken);
         Runtime.Log.Write($"Resynced >> {room.Check}");

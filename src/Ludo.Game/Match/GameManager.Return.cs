@@ -18,29 +18,29 @@ public sealed partial class GameManager
     /// </summary>
     public void TakeUpMatch(RoomMatchState room)
     {
-        if (gameStarted)
+        if (HasStarted)
         {
             TakeRoomState(room);
             return;
         }
 
-        var config = GameStaticsBundle.bundle?.GameStatics ?? configuration ?? new GameStatics();
-        gameStarted = true;
+        var config = GameStaticsBundle.Bundle?.GameStatics ?? configuration ?? new GameStatics();
+        HasStarted = true;
         MovesContainer?.Init();
         ReadSeats(config);
-        winnerList.Clear();
-        CreatePlayers(playersCount);
+        Winners.Clear();
+        CreatePlayers(PlayerCount);
         if (Room.CurrentRoom is { } current)
             BindHeldSeats(current);
-        foreach (var seat in players)
+        foreach (var seat in Players)
         {
             // A seat nobody holds, or whose member is away, is played by the room's master for now.
-            seat.Ai = seat.state != PlayerState.Not_Joined && (seat.roomMember is not { } member || (member.IsInactive && !member.IsLocal));
+            seat.Ai = seat.State != PlayerState.Not_Joined && (seat.RoomMember is not { } member || (member.IsInactive && !member.IsLocal));
         }
 
-        foreach (var seat in players)
+        foreach (var seat in Players)
             seat.Init();
-        currentTurn = 0;
+        CurrentTurn = 0;
         NewState(config);
         Runtime.Log.Write("Match taken up >> " + Room.CurrentRoom?.Name);
         TakeRoomState(room);
@@ -58,9 +58,9 @@ public sealed partial class GameManager
                 : m < seatOfMember.Count ? seatOfMember[m] : -1;
             if (seat < 0)
                 continue;
-            players[seat].roomMember = member;
+            Players[seat].RoomMember = member;
             if (member.IsLocal)
-                LocalPlayer = players[seat];
+                LocalPlayer = Players[seat];
         }
     }
 }

@@ -33,18 +33,18 @@ public sealed partial class GameManager : Behaviour
     private bool resultBooked;
     private Action<SeatCall, MatchCheck?>? seatCalls;
 
-    public static GameManager? manager => GameRuntime.CurrentOrNull?.Instances.Get<GameManager>();
+    public static GameManager? Manager => GameRuntime.CurrentOrNull?.Instances.Get<GameManager>();
 
     /// <summary>The match's rule set, as its set-up has it.</summary>
-    public GameMode gameMode => State.Setup.Mode;
+    public GameMode Mode => State.Setup.Mode;
 
     /// <summary>Seats 0 and 2 play against 1 and 3 (four seats only), as the set-up has it.</summary>
     public bool TeamMode => State.Setup.TeamMode;
 
     /// <summary>The seats in play, as the set-up has it.</summary>
-    public int playersCount => State.Setup.Seats;
+    public int PlayerCount => State.Setup.Seats;
 
-    public Player[] players { get; } = new Player[4];
+    public Player[] Players { get; } = new Player[4];
 
     public MoveButtonContainer? MovesContainer { get; set; }
 
@@ -53,13 +53,13 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Score menu rows, top to bottom; each has a child named "Crown".</summary>
     public Node?[] PlayersScores { get; } = new Node?[4];
 
-    public TextView?[] PlayersNames_RTL_Text { get; } = new TextView?[4];
+    public TextView?[] ScoreNames { get; } = new TextView?[4];
 
     /// <summary>The seats in the order shown on the score menu: the winners so far, then (once ended) the rest.</summary>
-    public List<Player> winnerList { get; } = [];
+    public List<Player> Winners { get; } = [];
 
     /// <summary>The seat whose turn the board shows.</summary>
-    public int currentTurn { get; private set; }
+    public int CurrentTurn { get; private set; }
 
     public int AutoDiceTimeLimit { get; set; } = 30;
 
@@ -83,20 +83,20 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Pawn highlight markers, shared by all seats, chosen by a pawn's index in its seat.</summary>
     public Node?[] Highlights { get; } = new Node?[4];
 
-    public SoundClip? Sound_Win { get; set; }
-    public SoundClip? Sound_PawnKilled { get; set; }
-    public SoundClip? Sound_PawnStep { get; set; }
-    public SoundClip? Sound_DiceRoll { get; set; }
-    public SoundClip? Sound_Clock { get; set; }
-    public SoundClip? Sound_PlayerTurn { get; set; }
-    public SoundClip? Sound_OtherTurn { get; set; }
+    public SoundClip? WinSound { get; set; }
+    public SoundClip? CaptureSound { get; set; }
+    public SoundClip? StepSound { get; set; }
+    public SoundClip? RollSound { get; set; }
+    public SoundClip? ClockSound { get; set; }
+    public SoundClip? OwnTurnSound { get; set; }
+    public SoundClip? OtherTurnSound { get; set; }
 
     public float MoveSpeed { get; set; } = 0.2f;
 
     /// <summary>The board shows the match's end.</summary>
-    public bool gameFinished { get; private set; }
+    public bool HasEnded { get; private set; }
 
-    public bool gameStarted { get; private set; }
+    public bool HasStarted { get; private set; }
 
     public SoundPlayer? Sound { get; set; }
 
@@ -193,7 +193,7 @@ public sealed partial class GameManager : Behaviour
     {
         if (!Runtime.Instances.Claim(this, persistent: false))
             return;
-        foreach (var seat in players)
+        foreach (var seat in Players)
             seat?.BelongTo(this);
         seatCalls = ReceiveSeatCall;
         Room.SeatCalls = seatCalls;
@@ -203,7 +203,7 @@ public sealed partial class GameManager : Behaviour
     protected override void Started()
     {
         KeepsRecord = MatchRecords.AreKept(Runtime);
-        var bundle = GameStaticsBundle.bundle;
+        var bundle = GameStaticsBundle.Bundle;
         Init(bundle?.GameStatics ?? DemoConfiguration ?? new GameStatics());
     }
 
@@ -220,9 +220,9 @@ public sealed partial class GameManager : Behaviour
     {
         TickClock();
         Advance();
-        if (gameStarted && DiceCheck is null && !Room.OfflineMode)
+        if (HasStarted && DiceCheck is null && !Room.OfflineMode)
             WatchDice();
-        if (gameStarted && BookedPrize is null && !Room.OfflineMode)
+        if (HasStarted && BookedPrize is null && !Room.OfflineMode)
             WatchBooking();
         if (resultDue && BookedPrize is not null)
             SaveResult();
@@ -235,18 +235,18 @@ public sealed partial class GameManager : Behaviour
         configuration = gameStatics;
         ReadSeats(gameStatics);
         NewState(gameStatics);
-        for (var i = 0; i < players.Length; i++)
-            players[i].SetUp(IsSeatInPlay(i, playersCount));
+        for (var i = 0; i < Players.Length; i++)
+            Players[i].SetUp(IsSeatInPlay(i, PlayerCount));
 
         if (gameStatics.Online)
         {
             var count = Room.CurrentRoom?.MemberCount ?? 0;
-            players[2].Ai = false;
+            Players[2].Ai = false;
             if (count > 2)
-                players[1].Ai = false;
+                Players[1].Ai = false;
             if (count > 3)
-                players[3].Ai = false;
-            WinPrize = playersCount * gameStatics.CurrentBet;
+                Players[3].Ai = false;
+            WinPrize = PlayerCount * gameStatics.CurrentBet;
         }
 
         Runtime.Log.Debug("Init >> Offline Mode >>> Starting Game from GameManager.Init()");
@@ -263,7 +263,7 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Starts the match for every device; a second request (offline there are two) changes nothing.</summary>
     public void StartGame()
     {
-        if (gameStarted || Replaying)
+        if (HasStarted || Replaying)
             return;
         Session.SendStart();
     }
@@ -273,32 +273,32 @@ public sealed partial class GameManager : Behaviour
 
     private void StartMatch(MatchCheck? check)
     {
-        if (gameStarted)
+        if (HasStarted)
         {
             Runtime.Log.Write("OnGameStart ignored >> the match has started");
             return;
         }
 
-        gameStarted = true;
+        HasStarted = true;
         if (Room.OfflineMode)
             Dice.UseNewSeed(Runtime.Random);
         MovesContainer?.Init();
-        var config = GameStaticsBundle.bundle?.GameStatics ?? configuration ?? new GameStatics();
+        var config = GameStaticsBundle.Bundle?.GameStatics ?? configuration ?? new GameStatics();
         ReadSeats(config);
         var room = Room.CurrentRoom;
         var online = !Room.OfflineMode && room is not null;
         if (online)
         {
             if (room!.MemberCount > 1)
-                players[2].Ai = false;
+                Players[2].Ai = false;
             if (room.MemberCount > 2)
-                players[1].Ai = false;
+                Players[1].Ai = false;
             if (room.MemberCount > 3)
-                players[3].Ai = false;
+                Players[3].Ai = false;
         }
 
-        winnerList.Clear();
-        CreatePlayers(playersCount);
+        Winners.Clear();
+        CreatePlayers(PlayerCount);
         if (online)
         {
             BindMembers(room!);
@@ -306,16 +306,16 @@ public sealed partial class GameManager : Behaviour
             // Seats in play that no member took are the computer's on every device, whatever each
             // device's own wait has written into its configuration (it marks seats by member count,
             // while members take seats 0, 2, 1, 3).
-            foreach (var seat in players)
+            foreach (var seat in Players)
             {
-                if (seat.roomMember is null && seat.state != PlayerState.Not_Joined)
+                if (seat.RoomMember is null && seat.State != PlayerState.Not_Joined)
                     seat.Ai = true;
             }
         }
 
-        foreach (var seat in players)
+        foreach (var seat in Players)
             seat.Init();
-        currentTurn = 0;
+        CurrentTurn = 0;
         NewState(config);
         Receive(MatchCall.Start(), OnGameStartCall, check);
     }
@@ -324,9 +324,9 @@ public sealed partial class GameManager : Behaviour
     {
         ShowSeat(1, count > 2);
         ShowSeat(3, count > 3);
-        players[1].state = count < 3 ? PlayerState.Not_Joined : PlayerState.Waiting;
-        players[3].state = count < 4 ? PlayerState.Not_Joined : PlayerState.Waiting;
-        return players;
+        Players[1].State = count < 3 ? PlayerState.Not_Joined : PlayerState.Waiting;
+        Players[3].State = count < 4 ? PlayerState.Not_Joined : PlayerState.Waiting;
+        return Players;
     }
 
     public void SetRoomMember(Player player, RoomMember networkPlayer, int index)
@@ -334,7 +334,7 @@ public sealed partial class GameManager : Behaviour
         // A member's properties are its own to write; every device binds the same seats from the join order.
         if (networkPlayer.IsLocal)
             Room.SetMemberProperty(networkPlayer, "index", index);
-        player.roomMember = networkPlayer;
+        player.RoomMember = networkPlayer;
         if (networkPlayer.IsLocal)
         {
             LocalPlayer = player;
@@ -343,10 +343,10 @@ public sealed partial class GameManager : Behaviour
 
     public Player? GetPlayer(RoomMember roomMember)
     {
-        foreach (var seat in players)
+        foreach (var seat in Players)
         {
             // By number: a member that comes back may be reported as a new object with its old number.
-            if (seat.roomMember is { } bound && bound.Number == roomMember.Number)
+            if (seat.RoomMember is { } bound && bound.Number == roomMember.Number)
                 return seat;
         }
 
@@ -354,7 +354,7 @@ public sealed partial class GameManager : Behaviour
     }
 
     /// <summary>The seat whose turn the board shows.</summary>
-    public Player GetCurrentPlayer() => players[currentTurn];
+    public Player GetCurrentPlayer() => Players[CurrentTurn];
 
     /// <summary>
     /// Shows the end of the match: the ranking (the winner list, completed by every other seat in
@@ -362,9 +362,9 @@ public sealed partial class GameManager : Behaviour
     /// </summary>
     public void OnGameEnd()
     {
-        if (gameFinished)
+        if (HasEnded)
             return;
-        gameFinished = true;
+        HasEnded = true;
         Calls.Close();
         for (var i = 0; i < PlayersScores.Length; i++)
             PlayersScores[i]?.Child("Crown")?.SetActive(i == 0 || (TeamMode && i == 1));
@@ -376,23 +376,23 @@ public sealed partial class GameManager : Behaviour
             resultDue = true;
             ShowBooking();
         }
-        foreach (var seat in players)
+        foreach (var seat in Players)
         {
-            if (seat.state != PlayerState.Not_Joined && !winnerList.Contains(seat))
-                winnerList.Add(seat);
+            if (seat.State != PlayerState.Not_Joined && !Winners.Contains(seat))
+                Winners.Add(seat);
         }
 
         for (var i = 0; i < PlayersScores.Length; i++)
         {
-            var shown = i < playersCount && i < winnerList.Count;
-            if (shown && PlayersNames_RTL_Text[i] is { } label)
-                label.Text = winnerList[i].PlayerName;
+            var shown = i < PlayerCount && i < Winners.Count;
+            if (shown && ScoreNames[i] is { } label)
+                label.Text = Winners[i].PlayerName;
             PlayersScores[i]?.SetActive(shown);
         }
 
         ScoreMenu?.SetActive(true);
         Runtime.Log.Write(ScoreMenuOpening);
-        foreach (var seat in winnerList)
+        foreach (var seat in Winners)
             Runtime.Log.Write(seat.Node.Name);
         Runtime.Log.Write(ScoreMenuClosing);
         if (Room.OfflineMode)
@@ -403,7 +403,7 @@ public sealed partial class GameManager : Behaviour
     // "Booking…" from the end until the room says what it paid, then the amount.
     private void ShowBooking()
     {
-        if (BookingText is not { } text || !gameFinished)
+        if (BookingText is not { } text || !HasEnded)
             return;
         var prize = BookedPrize;
         text.Key = prize switch
@@ -430,15 +430,15 @@ public sealed partial class GameManager : Behaviour
         if (resultBooked)
             return;
         resultBooked = true;
-        var (win, prize) = Session.ResultOf(LocalPlayer?.SeatNumber, LocalPlayer is null ? -1 : winnerList.IndexOf(LocalPlayer), TeamMode);
-        GameStaticsBundle.bundle?.PlayerProfile.AddGameResult(win, gameMode, TeamMode, playersCount, prize);
-        PrizeBooked?.Invoke(new MatchResult(win, gameMode, TeamMode, playersCount, prize));
+        var (win, prize) = Session.ResultOf(LocalPlayer?.SeatNumber, LocalPlayer is null ? -1 : Winners.IndexOf(LocalPlayer), TeamMode);
+        GameStaticsBundle.Bundle?.PlayerProfile.AddGameResult(win, Mode, TeamMode, PlayerCount, prize);
+        PrizeBooked?.Invoke(new MatchResult(win, Mode, TeamMode, PlayerCount, prize));
     }
 
     public void PlayWinEffect()
     {
         WinParticles?.Play();
-        Sound?.PlayOnce(Sound_Win);
+        Sound?.PlayOnce(WinSound);
     }
 
     public void GoToMainMenu()
@@ -449,14 +449,14 @@ public sealed partial class GameManager : Behaviour
             return;
         }
 
-        NetworkManager.manager?.GoToMainMenu();
+        NetworkManager.Manager?.GoToMainMenu();
     }
 
     public Picture? DiceFace(int value) => value is >= 1 and <= 6 ? DiceNumbers[value - 1] : null;
 
     public void HideAllHighlights()
     {
-        foreach (var seat in players)
+        foreach (var seat in Players)
             seat.HideHighlights();
         foreach (var marker in Highlights)
             marker?.SetActive(false);
@@ -488,16 +488,16 @@ public sealed partial class GameManager : Behaviour
             MoveTimeLimit = AutoMoveTimeLimit,
         };
         Session.PlaysRecord = Replaying;
-        Session.Begin(setup, [.. players.Select(p => p?.Ai ?? false)]);
+        Session.Begin(setup, [.. Players.Select(p => p?.Ai ?? false)]);
     }
 
     private void ReadSeats(GameStatics config)
     {
-        for (var i = 0; i < players.Length; i++)
+        for (var i = 0; i < Players.Length; i++)
         {
-            players[i].PlayerName = i < config.PlayerNames.Length ? config.PlayerNames[i] : players[i].PlayerName;
-            players[i].Ai = i < config.AiPlayers.Length && config.AiPlayers[i];
-            players[i].AiLevel = i < config.AiLevels.Length ? config.AiLevels[i] : ComputerLevel.Easy;
+            Players[i].PlayerName = i < config.PlayerNames.Length ? config.PlayerNames[i] : Players[i].PlayerName;
+            Players[i].Ai = i < config.AiPlayers.Length && config.AiPlayers[i];
+            Players[i].AiLevel = i < config.AiLevels.Length ? config.AiLevels[i] : ComputerLevel.Easy;
         }
     }
 
@@ -506,7 +506,7 @@ public sealed partial class GameManager : Behaviour
     // it is next read from the server.
     private void WatchBooking()
     {
-        var profile = GameStaticsBundle.bundle?.PlayerProfile;
+        var profile = GameStaticsBundle.Bundle?.PlayerProfile;
         if (!Session.WatchBooking(stake => profile?.ShowRoomBooking(-stake)) || BookedPrize is not { } prize)
             return;
         ShowBooking();
@@ -517,7 +517,7 @@ public sealed partial class GameManager : Behaviour
     // is decided; the commitment first seen is the one that counts.
     private void WatchDice()
     {
-        if (!Session.WatchDice(gameFinished) || DiceCheck is not { } check)
+        if (!Session.WatchDice(HasEnded) || DiceCheck is not { } check)
             return;
         var (commitment, seed) = Session.RoomDice();
         KeepRecord(commitment, seed);
@@ -535,12 +535,12 @@ public sealed partial class GameManager : Behaviour
         if (Replaying)
             return;
         var online = !Room.OfflineMode;
-        Session.KeepRecord(() => new MatchRecord(gameMode, playersCount, TeamMode, commitment, seed, [.. AppliedCalls.Select(RecordedCall.From)], [.. winnerList.Select(p => p.SeatNumber)])
+        Session.KeepRecord(() => new MatchRecord(Mode, PlayerCount, TeamMode, commitment, seed, [.. AppliedCalls.Select(RecordedCall.From)], [.. Winners.Select(p => p.SeatNumber)])
         {
             PlayedAt = Runtime.Clock.UtcNow,
-            Names = [.. players.Select(p => p.PlayerName)],
-            Computer = [.. players.Select(p => p.Ai)],
-            PlayerSeat = online ? LocalPlayer?.SeatNumber : players.FirstOrDefault(p => !p.Ai && p.state != PlayerState.Not_Joined)?.SeatNumber,
+            Names = [.. Players.Select(p => p.PlayerName)],
+            Computer = [.. Players.Select(p => p.Ai)],
+            PlayerSeat = online ? LocalPlayer?.SeatNumber : Players.FirstOrDefault(p => !p.Ai && p.State != PlayerState.Not_Joined)?.SeatNumber,
             Online = online,
         });
     }
@@ -550,13 +550,13 @@ public sealed partial class GameManager : Behaviour
         var seatOfMember = Ludo.Protocol.Rooms.SeatOrder.SeatOfMember;
         var members = room.Members;
         for (var m = 0; m < members.Count && m < seatOfMember.Count; m++)
-            SetRoomMember(players[seatOfMember[m]], members[m], seatOfMember[m]);
+            SetRoomMember(Players[seatOfMember[m]], members[m], seatOfMember[m]);
     }
 
     private void ShowSeat(int seat, bool shown)
     {
-        players[seat].Node.SetActive(shown);
-        foreach (var pawn in players[seat].pawns)
+        Players[seat].Node.SetActive(shown);
+        foreach (var pawn in Players[seat].Pawns)
             pawn.Node.SetActive(shown);
     }
 }

@@ -41,7 +41,7 @@ public sealed class Pawn : Behaviour
     private Pawn? drawnPartner;
 
     /// <summary>The results the pawn is offered to spend, as the rules give them (repeats included, in roll order).</summary>
-    public IReadOnlyList<int> availableMoves => offered;
+    public IReadOnlyList<int> AvailableMoves => offered;
 
     /// <summary>The route step the match's state has the pawn on (as the board shows it).</summary>
     public int Step => Manager.ShownState.Step(Number);
@@ -72,7 +72,7 @@ public sealed class Pawn : Behaviour
     private IRoomClient Room => RoomClients.For(Runtime);
 
     /// <summary>The pawn's index in its seat (selects its highlight marker).</summary>
-    public int SeatIndex => Player.pawns.IndexOf(this);
+    public int SeatIndex => Player.Pawns.IndexOf(this);
 
     /// <summary>The pawn's number in the match, 0 to 15: four per seat in seat order.</summary>
     public int Number => (Player.SeatNumber * MatchState.PawnsPerSeat) + SeatIndex;
@@ -182,7 +182,7 @@ public sealed class Pawn : Behaviour
     public void Walk(int steps, int to, int result)
     {
         Player.OnMoveStarts();
-        Player.movingPawn = this;
+        Player.MovingPawn = this;
         StartRoutine(PlayWalk(steps, to, result));
     }
 
@@ -201,7 +201,7 @@ public sealed class Pawn : Behaviour
     /// <summary>Shows the pawn captured: back to its base.</summary>
     public void OnBeingKilled()
     {
-        Player.PlaySound(Manager.Sound_PawnKilled);
+        Player.PlaySound(Manager.CaptureSound);
         ReturnToHome();
     }
 
@@ -310,7 +310,7 @@ public sealed class Pawn : Behaviour
             }
 
             yield return Wait.For(walk);
-            Player.PlaySound(Manager.Sound_PawnStep);
+            Player.PlaySound(Manager.StepSound);
         }
 
         drawnStep = to;

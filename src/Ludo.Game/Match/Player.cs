@@ -23,7 +23,7 @@ public sealed class Player : Behaviour
 {
     public const string RollDiceCall = MatchCalls.RollDice;
     public const string OnTurnEndsCall = MatchCalls.OnTurnEnds;
-    public const string MessageCall = MatchCalls.Message_RPC;
+    public const string MessageCall = MatchCalls.Message;
     public const string VoiceTemplate = MatchCalls.SpeakerTemplate;
 
     /// <summary>How often a seat's failed profile request is sent again, and the pause before each repeat.</summary>
@@ -39,17 +39,17 @@ public sealed class Player : Behaviour
     public PlayerLocation PlayerLocation { get; set; }
 
     /// <summary>The seat's picture and message bubble (head-up display).</summary>
-    public Node? playerUIController { get; set; }
+    public Node? PlayerUIController { get; set; }
 
     /// <summary>The label inside the message bubble that shows chat messages.</summary>
     public TextView? MessageText { get; set; }
 
-    public DiceResultsPanel? diceResultsPanel { get; set; }
+    public DiceResultsPanel? DiceResultsPanel { get; set; }
 
-    public DiceAnimController? diceAnimController { get; set; }
+    public DiceAnimController? DiceAnimController { get; set; }
 
     /// <summary>The seat's state as the board shows it.</summary>
-    public PlayerState state { get; internal set; } = PlayerState.Waiting;
+    public PlayerState State { get; internal set; } = PlayerState.Waiting;
 
     /// <summary>The computer plays this seat on the device that controls it.</summary>
     public bool Ai { get; set; }
@@ -65,10 +65,10 @@ public sealed class Player : Behaviour
     /// <summary>The collected results not yet spent, in roll order, as the board shows the match.</summary>
     public IReadOnlyList<int> Results => Manager.ShownState.Results(SeatNumber);
 
-    public List<Pawn> pawns { get; } = [];
+    public List<Pawn> Pawns { get; } = [];
 
     /// <summary>The pawns offered to move, as shown.</summary>
-    public List<Pawn> availablePawns { get; } = [];
+    public List<Pawn> AvailablePawns { get; } = [];
 
     public Node? DiceArrow { get; set; }
 
@@ -85,20 +85,20 @@ public sealed class Player : Behaviour
     public float AutoMoveTimer => moveTimerShown ? Elapsed() : -1;
 
     /// <summary>The computer's wait before this seat's next roll, drawn each time it is asked.</summary>
-    public float randomAiTimeDelay { get; private set; } = 0.5f;
+    public float ComputerWait { get; private set; } = 0.5f;
 
     /// <summary>The pawn of this seat now walking, if any.</summary>
-    public Pawn? movingPawn { get; internal set; }
+    public Pawn? MovingPawn { get; internal set; }
 
     /// <summary>The seat across the board in team mode, which plays with this one; null otherwise.</summary>
-    public Player? partner => Manager.TeamMode ? Manager.players[(SeatNumber + 2) % MatchState.SeatCount] : null;
+    public Player? Partner => Manager.TeamMode ? Manager.Players[(SeatNumber + 2) % MatchState.SeatCount] : null;
 
     /// <summary>The seat moves its pawns with results its partner (who has won) rolled, as the board shows the match.</summary>
     public bool TeamMove => Manager.ShownState.IsTeamMove(SeatNumber);
 
     public SoundPlayer? Sound { get; set; }
 
-    public RoomMember? roomMember { get; internal set; }
+    public RoomMember? RoomMember { get; internal set; }
 
     /// <summary>Game time by which the away player of this seat must be back before the room lets the seat go; null while nobody is awaited.</summary>
     public double? ReturnDeadline { get; internal set; }
@@ -116,7 +116,7 @@ public sealed class Player : Behaviour
     /// This device acts for the seat: its own member sits there, or it is the room's master and the
     /// seat is the computer's or its member is away (offline: always). The room judges by the same rule.
     /// </summary>
-    public bool PlayedHere => Room.PlaysSeat(roomMember?.Number ?? 0);
+    public bool PlayedHere => Room.PlaysSeat(RoomMember?.Number ?? 0);
 
     /// <summary>The seat's home entry is closed (Master and Quick until its first capture): its pawns go round again.</summary>
     public bool HomeLocked { get; internal set; } = true;
@@ -131,13 +131,13 @@ public sealed class Player : Behaviour
     public event Action<Player, string>? MessageShown;
 
     /// <summary>The board this seat belongs to; the match tells its seats when it is made.</summary>
-    internal GameManager Manager => manager ??= GameManager.manager ?? throw new InvalidOperationException("the match has no GameManager");
+    internal GameManager Manager => manager ??= GameManager.Manager ?? throw new InvalidOperationException("the match has no GameManager");
 
     private IRoomClient Room => RoomClients.For(Runtime);
 
     protected override void Created()
     {
-        DiceButton?.OnClick.AddBuildListener(OnClick_RollDice);
+        DiceButton?.OnClick.AddBuildListener(OnRollPressed);
     }
 
     internal void BelongTo(GameManager board) => manager = board;
@@ -153,23 +153,23 @@ public sealed class Player : Behaviour
             PlayerLocation.UpRight => Manager.UpPath,
             _ => Manager.RightPath,
         };
-        foreach (var pawn in pawns)
+        foreach (var pawn in Pawns)
             pawn.Player = this;
 
         // Only seats in play put a pawn out: a hidden seat's pawn would otherwise stand, unseen, to be captured.
-        if (Manager.gameMode == GameMode.Quick && inPlay && pawns.Count > 0)
-            pawns[0].InitQuickModeStartPosition();
+        if (Manager.Mode == GameMode.Quick && inPlay && Pawns.Count > 0)
+            Pawns[0].InitQuickModeStartPosition();
     }
 
     public void Init()
     {
-        if (!Room.OfflineMode && state != PlayerState.Not_Joined)
+        if (!Room.OfflineMode && State != PlayerState.Not_Joined)
             ImportPlayerProfile();
         if (!Room.OfflineMode && Room.IsMasterClient && Runtime.Templates.TryGet(VoiceTemplate, out _))
             Room.Instantiate(VoiceTemplate, Node.Position.X, Node.Position.Y);
         StopTimers();
-        randomAiTimeDelay = Runtime.Random.Range(0.5f, Manager.AiTimeDelay);
-        diceAnimController?.Init(this);
+        ComputerWait = Runtime.Random.Range(0.5f, Manager.AiTimeDelay);
+        DiceAnimController?.Init(this);
         if (DiceButton is not null)
             DiceButton.Interactable = false;
     }
@@ -177,7 +177,7 @@ public sealed class Player : Behaviour
     /// <summary>Shows the seat's turn beginning.</summary>
     public void OnTurnStarts()
     {
-        PlaySound(Ai ? Manager.Sound_OtherTurn : Manager.Sound_PlayerTurn);
+        PlaySound(Ai ? Manager.OtherTurnSound : Manager.OwnTurnSound);
         Manager.RaiseTurnStarted(this);
     }
 
@@ -187,11 +187,11 @@ public sealed class Player : Behaviour
         if (DiceButton is not null)
             DiceButton.Interactable = !Ai;
         DiceArrow?.SetActive(true);
-        if (!(Manager.TeamMode && state == PlayerState.Win))
-            state = PlayerState.RollingDice;
+        if (!(Manager.TeamMode && State == PlayerState.Win))
+            State = PlayerState.RollingDice;
         awaitingRoll = true;
-        randomAiTimeDelay = Runtime.Random.Range(0.5f, Manager.AiTimeDelay);
-        PlaySoundLoop(Manager.Sound_Clock, 1);
+        ComputerWait = Runtime.Random.Range(0.5f, Manager.AiTimeDelay);
+        PlaySoundLoop(Manager.ClockSound, 1);
     }
 
     /// <summary>
@@ -200,10 +200,10 @@ public sealed class Player : Behaviour
     /// is applied at once; online the room draws it, and every device, this one too, rolls when the
     /// room's call comes back, so a device can never roll another number than the others see.
     /// </summary>
-    public void OnClick_RollDice()
+    public void OnRollPressed()
     {
         var current = Manager.State;
-        if (!PlayedHere || !Manager.gameStarted || !awaitingRoll || current.Phase != MatchPhase.Rolling || current.ActiveSeat != SeatNumber)
+        if (!PlayedHere || !Manager.HasStarted || !awaitingRoll || current.Phase != MatchPhase.Rolling || current.ActiveSeat != SeatNumber)
             return;
         SendRoll();
     }
@@ -222,9 +222,9 @@ public sealed class Player : Behaviour
         if (DiceButton is not null)
             DiceButton.Interactable = false;
         DiceArrow?.SetActive(false);
-        PlaySound(Manager.Sound_DiceRoll);
-        if (diceAnimController is not null)
-            diceAnimController.SetDiceResult(diceValue);
+        PlaySound(Manager.RollSound);
+        if (DiceAnimController is not null)
+            DiceAnimController.SetDiceResult(diceValue);
         else
             OnDiceRolled(diceValue);
     }
@@ -232,7 +232,7 @@ public sealed class Player : Behaviour
     /// <summary>The die has settled on its value.</summary>
     public void OnDiceRolled(int diceNumber)
     {
-        diceResultsPanel?.AddResult(diceNumber);
+        DiceResultsPanel?.AddResult(diceNumber);
         if (DiceResultImg is not null)
             DiceResultImg.Picture = Manager.DiceFace(diceNumber);
         Manager.Advance();
@@ -245,19 +245,19 @@ public sealed class Player : Behaviour
     /// </summary>
     public void AskPlayerToMove(MatchState after)
     {
-        state = PlayerState.Moving;
-        availablePawns.Clear();
-        foreach (var pawn in pawns)
+        State = PlayerState.Moving;
+        AvailablePawns.Clear();
+        foreach (var pawn in Pawns)
         {
             if (pawn.CheckAvailableMoves(after))
-                availablePawns.Add(pawn);
+                AvailablePawns.Add(pawn);
         }
 
         after.SetComputer(SeatNumber, Ai);
         if (ComputerChoice.MovesAtOnce(after))
             return;
         moveTimerShown = true;
-        PlaySoundLoop(Manager.Sound_Clock, 1);
+        PlaySoundLoop(Manager.ClockSound, 1);
         Manager.RaiseMoveAsked(this);
     }
 
@@ -268,7 +268,7 @@ public sealed class Player : Behaviour
         Sound?.Stop();
         SetTimerFill(0, 1);
         HideHighlights();
-        foreach (var pawn in pawns)
+        foreach (var pawn in Pawns)
             pawn.ClearMoves();
         Manager.MovesContainer?.Hide();
     }
@@ -276,8 +276,8 @@ public sealed class Player : Behaviour
     /// <summary>A pawn of the seat has landed: the result it spent leaves the row.</summary>
     public void OnMoveEnds(int moveSteps)
     {
-        movingPawn = null;
-        diceResultsPanel?.RemoveResult(moveSteps);
+        MovingPawn = null;
+        DiceResultsPanel?.RemoveResult(moveSteps);
         Manager.Advance();
     }
 
@@ -291,12 +291,12 @@ public sealed class Player : Behaviour
     /// <summary>Shows the seat's turn passed: its results, clock, question and highlights are cleared.</summary>
     public void OnTurnEnds()
     {
-        availablePawns.Clear();
+        AvailablePawns.Clear();
         awaitingRoll = false;
         StopTimers();
-        foreach (var pawn in pawns)
+        foreach (var pawn in Pawns)
             pawn.ClearMoves();
-        diceResultsPanel?.Reset();
+        DiceResultsPanel?.Reset();
         Manager.HideAllHighlights();
     }
 
@@ -318,7 +318,7 @@ public sealed class Player : Behaviour
     internal void Settle(MatchState after)
     {
         var s = SeatNumber;
-        state = after.SeatState(s);
+        State = after.SeatState(s);
         HomeLocked = after.HomeLocked(s);
     }
 
@@ -326,25 +326,25 @@ public sealed class Player : Behaviour
     internal void ShowSeat(MatchState from)
     {
         Settle(from);
-        movingPawn = null;
-        diceAnimController?.StopQuietly();
+        MovingPawn = null;
+        DiceAnimController?.StopQuietly();
         awaitingRoll = false;
         StopTimers();
-        availablePawns.Clear();
-        diceResultsPanel?.Reset();
+        AvailablePawns.Clear();
+        DiceResultsPanel?.Reset();
         foreach (var r in from.Results(SeatNumber))
-            diceResultsPanel?.AddResult(r);
+            DiceResultsPanel?.AddResult(r);
         if (DiceButton is not null)
             DiceButton.Interactable = false;
         DiceArrow?.SetActive(false);
-        foreach (var pawn in pawns)
+        foreach (var pawn in Pawns)
             pawn.ClearMoves();
     }
 
     /// <summary>Loads the bound member's public profile; a failed request is repeated a few times, after a pause.</summary>
     public void ImportPlayerProfile()
     {
-        if (roomMember is not { UserId.Length: > 0 } member)
+        if (RoomMember is not { UserId.Length: > 0 } member)
             return;
         RequestProfile(member.UserId, ProfileRetries);
     }
@@ -355,10 +355,10 @@ public sealed class Player : Behaviour
             Session.SendChat(SeatNumber, message);
     }
 
-    public void Message_RPC(string message)
+    public void ShowMessage(string message)
     {
         // Muted here or blocked by the account: the line is not shown, nor kept for a report.
-        var speaker = roomMember?.UserId ?? PlayerProfile.BackendID;
+        var speaker = RoomMember?.UserId ?? PlayerProfile.BackendID;
         var chat = Online.Chat.ChatFilter.Of(Runtime);
         if (chat.Hides(Runtime, speaker))
             return;
@@ -387,7 +387,7 @@ public sealed class Player : Behaviour
     /// <summary>Hides the highlight markers of this seat's pawns.</summary>
     public void HideHighlights()
     {
-        foreach (var pawn in pawns)
+        foreach (var pawn in Pawns)
         {
             if (pawn.IsHighlighted)
                 pawn.SetHighlight(false);

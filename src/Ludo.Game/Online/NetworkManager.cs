@@ -55,13 +55,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     public float PrivateDurationToStart { get; set; } = PrivateTableWait;
 
     /// <summary>The wait of this device's room.</summary>
-    public float WaitSeconds => GameStaticsBundle.bundle?.PrivateRoomCode is null ? DurationToStart : PrivateDurationToStart;
+    public float WaitSeconds => GameStaticsBundle.Bundle?.PrivateRoomCode is null ? DurationToStart : PrivateDurationToStart;
 
     public bool GameStarted { get; private set; }
 
     public bool EndGame { get; private set; }
 
-    public static NetworkManager? manager => GameRuntime.CurrentOrNull?.Instances.Get<NetworkManager>();
+    public static NetworkManager? Manager => GameRuntime.CurrentOrNull?.Instances.Get<NetworkManager>();
 
     /// <summary>Shows a message box: text, seconds (zero or less keeps it open). The game's message box by default.</summary>
     public Action<string, float>? ShowMessage { get; set; } = (text, seconds) => MessageBoxManager.S?.ShowMessage(text, seconds);
@@ -73,7 +73,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     private IRoomClient Room => RoomClients.For(Runtime);
 
-    private static GameStatics Config => GameStaticsBundle.bundle?.GameStatics ?? new GameStatics();
+    private static GameStatics Config => GameStaticsBundle.Bundle?.GameStatics ?? new GameStatics();
 
     protected override void Created() => Runtime.Instances.Claim(this, persistent: false);
 
@@ -91,7 +91,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         WatchSeatControl();
     }
 
-    public static void ConnectToServer() => manager?.Connect();
+    public static void ConnectToServer() => Manager?.Connect();
 
     /// <summary>The public table of the configuration, its bet included; a bet the game does not offer sits at the lowest stake.</summary>
     public static string RoomName(GameStatics config)
@@ -110,10 +110,10 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     /// <summary>The room this device's match sits in: a private table's own room, or the public room of the configuration.</summary>
     public static string CurrentRoomName() =>
-        GameStaticsBundle.bundle?.PrivateRoomCode is { } code ? PrivateTableCode.RoomName(code) : RoomName(Config);
+        GameStaticsBundle.Bundle?.PrivateRoomCode is { } code ? PrivateTableCode.RoomName(code) : RoomName(Config);
 
     /// <summary>How this device's match finds its room (a public table when nothing else was chosen).</summary>
-    public static TableJoin Joining => GameStaticsBundle.bundle is { } bundle
+    public static TableJoin Joining => GameStaticsBundle.Bundle is { } bundle
         ? bundle.TableJoin == TableJoin.Public && bundle.PrivateRoomCode is not null ? TableJoin.CreatePrivate : bundle.TableJoin
         : TableJoin.Public;
 
@@ -132,11 +132,11 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
         switch (Joining)
         {
-            case TableJoin.Watch when GameStaticsBundle.bundle?.WatchedPlayer is { } friend:
+            case TableJoin.Watch when GameStaticsBundle.Bundle?.WatchedPlayer is { } friend:
                 online.Watch(friend);
                 Show(Caption(WatchJoiningKey, "Joining your friend's match..."), 0);
                 return;
-            case TableJoin.Return when GameStaticsBundle.bundle?.ReturnRoom is { } returning:
+            case TableJoin.Return when GameStaticsBundle.Bundle?.ReturnRoom is { } returning:
                 online.ReturnToRoom(returning);
                 Show(Caption("Returning To Match", "Returning to your match..."), 0);
                 return;
@@ -179,7 +179,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     private void StartMatchOnceClosed()
     {
         if (Room.OfflineMode || Room.CurrentRoom is { IsOpen: false })
-            GameManager.manager?.StartGame();
+            GameManager.Manager?.StartGame();
     }
 
     /// <summary>Game time at which the wait of this device's room runs out (as far as this device knows).</summary>
@@ -225,7 +225,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     }
 
     /// <summary>The private table's creator starts at once, with the computer in the seats nobody took.</summary>
-    public bool CanStartNow => !GameStarted && Room.IsMasterClient && !Room.OfflineMode && GameStaticsBundle.bundle?.PrivateRoomCode is not null
+    public bool CanStartNow => !GameStarted && Room.IsMasterClient && !Room.OfflineMode && GameStaticsBundle.Bundle?.PrivateRoomCode is not null
         && Room.CurrentRoom is { } room && room.Members.Count(m => !m.IsInactive) >= 2;
 
     public void StartNow()
@@ -253,7 +253,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     // game closed, the player left) is booked later, and the menus keep looking for that booking.
     private void WatchMatchEnd()
     {
-        if (Room.OfflineMode || !GameStarted || matchEndSeen || GameManager.manager is not { gameStarted: true } match)
+        if (Room.OfflineMode || !GameStarted || matchEndSeen || GameManager.Manager is not { HasStarted: true } match)
             return;
         if (!matchRunningNoted)
         {
@@ -261,7 +261,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             UI.Menus.BookedGold.MatchRunning(Runtime, running: true);
         }
 
-        if (match.gameFinished)
+        if (match.HasEnded)
         {
             matchEndSeen = true;
             UI.Menus.BookedGold.MatchRunning(Runtime, running: false);
@@ -271,7 +271,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     // The match began on another device (the master's start reached this one): the wait is over here too.
     private void WatchMatchStart()
     {
-        if (GameStarted || GameManager.manager is not { gameStarted: true })
+        if (GameStarted || GameManager.Manager is not { HasStarted: true })
             return;
         GameStarted = true;
         Runtime.Log.Write("Game started by the room's master");
@@ -312,11 +312,11 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             return;
         }
 
-        Leave(becomeInactive: GameStarted && GameManager.manager is { gameFinished: false });
+        Leave(becomeInactive: GameStarted && GameManager.Manager is { HasEnded: false });
     }
 
     /// <summary>The HUD's Back: a running match keeps the seat for a return; a wait or an ended match is left for good.</summary>
-    public void BackToMainMenu() => Leave(becomeInactive: GameStarted && GameManager.manager is { gameFinished: false });
+    public void BackToMainMenu() => Leave(becomeInactive: GameStarted && GameManager.Manager is { HasEnded: false });
 
     public void LeaveRoom() => Room.LeaveRoom(becomeInactive: true);
 
@@ -376,13 +376,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         loadingMenus = true;
         StopAllRoutines();
         CloseMessage?.Invoke();
-        if (GameStaticsBundle.bundle is { TableJoin: TableJoin.Watch } watched)
+        if (GameStaticsBundle.Bundle is { TableJoin: TableJoin.Watch } watched)
         {
             watched.TableJoin = TableJoin.Public;
             watched.WatchedPlayer = null;
         }
 
-        var offlineProfile = (GameStaticsBundle.bundle?.PlayerProfile.PlayerType ?? PlayerType.Offline) == PlayerType.Offline;
+        var offlineProfile = (GameStaticsBundle.Bundle?.PlayerProfile.PlayerType ?? PlayerType.Offline) == PlayerType.Offline;
         Runtime.Scenes.LoadScene(offlineProfile ? OfflineMenuScene : MainMenuScene);
     }
 
@@ -395,7 +395,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
         // Back after the link was given up during the match: only this player's own place in the
         // match's room can continue it, never a fresh room of the same table.
-        if (GameStarted && Joining == TableJoin.Watch && Room is OnlineRoomClient watcher && GameStaticsBundle.bundle?.WatchedPlayer is { } friend)
+        if (GameStarted && Joining == TableJoin.Watch && Room is OnlineRoomClient watcher && GameStaticsBundle.Bundle?.WatchedPlayer is { } friend)
         {
             // A watcher holds no place to come back to: it asks to watch again, and the room's state follows.
             watcher.Watch(friend);
@@ -427,7 +427,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             return;
         }
 
-        if (code == (int)RoomErrorCode.RoomNameTaken && GameStaticsBundle.bundle is { PrivateRoomCode: not null } bundle)
+        if (code == (int)RoomErrorCode.RoomNameTaken && GameStaticsBundle.Bundle is { PrivateRoomCode: not null } bundle)
         {
             // Another table drew the same code: this one takes a fresh one.
             bundle.PrivateRoomCode = PrivateTableCode.Create(Config);
@@ -495,7 +495,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     private void GiveUp(string why)
     {
         Runtime.Log.Write("Table not reached >> " + why);
-        if (GameStaticsBundle.bundle is { } bundle)
+        if (GameStaticsBundle.Bundle is { } bundle)
         {
             bundle.TableJoin = TableJoin.Public;
             bundle.ReturnRoom = null;
@@ -530,7 +530,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             return;
         }
 
-        if (Joining == TableJoin.Return && GameStaticsBundle.bundle is { } returning)
+        if (Joining == TableJoin.Return && GameStaticsBundle.Bundle is { } returning)
         {
             // Back in the seat the room held: the match is under way, and the room's state of it follows.
             returning.TableJoin = TableJoin.Public;
@@ -576,7 +576,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     void IRoomCallbacks.OnMemberLeft(RoomMember member)
     {
         Runtime.Log.Debug("OnPlayerLeftRoom");
-        if (!member.CustomProperties.ContainsKey(IndexProperty) || GameManager.manager?.GetPlayer(member) is not { } seat)
+        if (!member.CustomProperties.ContainsKey(IndexProperty) || GameManager.Manager?.GetPlayer(member) is not { } seat)
             return;
 
         // The room hands the member's seat to the master, which plays it until the member is back.
@@ -615,7 +615,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             return;
         }
 
-        if (GameStarted && !Room.OfflineMode && GameManager.manager is { gameStarted: true, gameFinished: false })
+        if (GameStarted && !Room.OfflineMode && GameManager.Manager is { HasStarted: true, HasEnded: false })
         {
             MatchLost(cause);
             return;
@@ -677,7 +677,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         Runtime.Log.Write("Rejoined :) " + Room.CurrentRoom?.Name);
         var rebuilt = stateTaken;
         stateTaken = false;
-        if (!callsLost || rebuilt || GameManager.manager is not { gameStarted: true } match)
+        if (!callsLost || rebuilt || GameManager.Manager is not { HasStarted: true } match)
             return;
 
         // Calls this device ran never reached the others, and the room handed no state on the way
@@ -688,7 +688,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     void IRoomRejoinCallbacks.OnOutOfStep(string reason)
     {
-        if (GameManager.manager is { gameFinished: true })
+        if (GameManager.Manager is { HasEnded: true })
         {
             // The room takes no call after the end; the board shows the result the room decided.
             Runtime.Log.Write("Call after the end refused :: " + reason);
@@ -697,22 +697,22 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
         // The room refused a call this device had already applied: its board is no longer the others'.
         Runtime.Log.Warn("Out of step :( " + reason + " >> asking the room for its state");
-        GameManager.manager?.Resync();
+        GameManager.Manager?.Resync();
     }
 
     void IRoomCallbacks.OnMatchState(RoomMatchState state)
     {
         // Back in a running match: the board is rebuilt from the room's state at once.
         stateTaken = true;
-        if (GameManager.manager is { gameStarted: false } match && GameStarted)
+        if (GameManager.Manager is { HasStarted: false } match && GameStarted)
             match.TakeUpMatch(state);
         else
-            GameManager.manager?.TakeRoomState(state);
+            GameManager.Manager?.TakeRoomState(state);
     }
 
     private void Connect()
     {
-        Room.UserId = GameStaticsBundle.bundle?.PlayerProfile.BackendID ?? string.Empty;
+        Room.UserId = GameStaticsBundle.Bundle?.PlayerProfile.BackendID ?? string.Empty;
         if (!Config.Online)
         {
             Room.OfflineMode = true;
@@ -790,7 +790,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     private void GiveSeatBack(RoomMember member)
     {
-        if (!GameStarted || member.IsLocal || GameManager.manager?.GetPlayer(member) is not { } seat)
+        if (!GameStarted || member.IsLocal || GameManager.Manager?.GetPlayer(member) is not { } seat)
             return;
         seat.Ai = false;
         seat.ReturnDeadline = null;
@@ -802,18 +802,18 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     // sent for the state it acts on, so there is nothing to forget.
     private void WatchSeatControl()
     {
-        if (Room.OfflineMode || GameManager.manager is not { gameStarted: true, gameFinished: false } match)
+        if (Room.OfflineMode || GameManager.Manager is not { HasStarted: true, HasEnded: false } match)
             return;
         NoteSeatControl(match, resume: false);
     }
 
     private void NoteSeatControl(GameManager match, bool resume)
     {
-        if (Room.OfflineMode || !match.gameStarted || match.gameFinished)
+        if (Room.OfflineMode || !match.HasStarted || match.HasEnded)
             return;
-        for (var i = 0; i < controlled.Length && i < match.players.Length; i++)
+        for (var i = 0; i < controlled.Length && i < match.Players.Length; i++)
         {
-            var seat = match.players[i];
+            var seat = match.Players[i];
             var controls = seat.PlayedHere;
             if (resume && controls && !controlled[i] && controlWatched)
                 seat.Resume();

@@ -346,7 +346,7 @@ public sealed class PlayerProfile
     public static int WinRatePercent(int gamesWon, int totalGamesCount) =>
         totalGamesCount <= 0 ? 0 : (int)Math.Clamp(gamesWon * 100L / totalGamesCount, 0, 100);
 
-    private static SymbolPictureLibrary? PictureLibraryInForce() => GameStaticsBundle.bundle?.SymbolPictureLibrary;
+    private static SymbolPictureLibrary? PictureLibraryInForce() => GameStaticsBundle.Bundle?.SymbolPictureLibrary;
 
     private void SaveDisplayName(string newName, bool setName, Action<DisplayNameReply>? onSaveName, Action<BackendError>? onError) =>
         WithBackend(

@@ -62,7 +62,7 @@ public static partial class MatchScene
         BuildWatchersBadge(hud);
         BuildSpeedButton(hud, art);
         var moveHint = BuildMoveHint(hud, art);
-        if (demo || ComputerAtEverySeat() || GameStaticsBundle.bundle?.GameStatics.Online == true)
+        if (demo || ComputerAtEverySeat() || GameStaticsBundle.Bundle?.GameStatics.Online == true)
             moveHint.Node.SetActive(false);
 
         // In Arabic the frame of the match reads right to left as the menus do; the board and the seats keep their places.
@@ -114,7 +114,7 @@ public static partial class MatchScene
     }
 
     private static bool ComputerAtEverySeat() =>
-        GameStaticsBundle.bundle?.GameStatics is { Online: false } config
+        GameStaticsBundle.Bundle?.GameStatics is { Online: false } config
         && Enumerable.Range(0, config.AiPlayers.Length).Where(seat => GameManager.IsSeatInPlay(seat, config.PlayerCount)).All(seat => config.AiPlayers[seat]);
 
     public const string SpeedButtonPath = HudName + "/Speed";

@@ -54,7 +54,7 @@ public static partial class MatchScene
         settingsButton.OnClick.AddBuildListener(control.Settings.Open);
         keys.VoiceKeys = control.OnKey;
 
-        foreach (var seat in manager.players)
+        foreach (var seat in manager.Players)
         {
             if (seat is not null)
                 BuildSeatVoice(seat, session, art, palette);

@@ -63,7 +63,7 @@ public static partial class MatchScene
     {
         var art = GameArt.Shared;
         var palette = runtime.Instances.Get<ReskinManager>()?.Palette ?? SkinPalette.Default;
-        var demo = GameStaticsBundle.bundle is null;
+        var demo = GameStaticsBundle.Bundle is null;
         if (demo)
             BuildMissingGameWideObjects(runtime, art);
 
@@ -99,7 +99,7 @@ public static partial class MatchScene
             var corner = (PlayerLocation)s;
             var seat = BuildSeat(seats, s, corner, art);
             seat.Session = session;
-            manager.players[s] = seat;
+            manager.Players[s] = seat;
             BuildPawns(pawnLayer, seat, s, corner, art, moveButtons);
         }
 
@@ -110,7 +110,7 @@ public static partial class MatchScene
         BuildScoreMenu(runtime, art, palette, manager, hud);
         BuildRoomWait(runtime, art, palette, network);
         BuildVoice(runtime, art, palette, manager, hud);
-        if (GameStaticsBundle.bundle?.GameStatics.Replay is not null)
+        if (GameStaticsBundle.Bundle?.GameStatics.Replay is not null)
             BuildReplay(runtime, art, palette, manager);
     }
 
@@ -132,15 +132,15 @@ public static partial class MatchScene
     /// <summary>The sounds of the match: a seat's roll, steps and captures play on its own player, the rest on the controller's.</summary>
     public static void AssignSounds(GameManager manager, GameSounds sounds)
     {
-        manager.Sound_DiceRoll = sounds.DiceRoll;
-        manager.Sound_PawnStep = sounds.PawnStep;
-        manager.Sound_PawnKilled = sounds.Capture;
+        manager.RollSound = sounds.DiceRoll;
+        manager.StepSound = sounds.PawnStep;
+        manager.CaptureSound = sounds.Capture;
 
         // The controller's "win effect" plays each time a pawn reaches the finish; the fanfare is the score menu's.
-        manager.Sound_Win = sounds.PawnHome;
-        manager.Sound_PlayerTurn = sounds.TurnStart;
-        manager.Sound_OtherTurn = null;
-        manager.Sound_Clock = null;
+        manager.WinSound = sounds.PawnHome;
+        manager.OwnTurnSound = sounds.TurnStart;
+        manager.OtherTurnSound = null;
+        manager.ClockSound = null;
     }
 
     private static (Image Background, Image Overlay) BuildBackdrop(GameRuntime runtime, GameArt art)
@@ -207,7 +207,7 @@ public static partial class MatchScene
             touch.AddBehaviour<Image>().Color = Color4.Clear;
             pawn.Button = touch.AddBehaviour<Button>();
             node.AddBehaviour<PawnLook>();
-            seat.pawns.Add(pawn);
+            seat.Pawns.Add(pawn);
         }
     }
 

@@ -12,7 +12,7 @@ public static class MatchCalls
     public const string RollDice = MatchCall.RollDiceName;
     public const string MovePawn = MatchCall.MovePawnName;
     public const string OnTurnEnds = MatchCall.OnTurnEndsName;
-    public const string Message_RPC = "Message_RPC";
+    public const string Message = "Message_RPC";
 
     /// <summary>The seat property that names a member's seat.</summary>
     public const string IndexProperty = "index";
@@ -41,7 +41,7 @@ public static class MatchCalls
         new(RollDice, [RemoteValueKind.Int, RemoteValueKind.Int], 0, 6),
         new(MovePawn, [RemoteValueKind.Int, RemoteValueKind.Int, RemoteValueKind.Int], 0, 6),
         new(OnTurnEnds, [RemoteValueKind.Int], 0, MatchState.SeatCount - 1),
-        new(Message_RPC, [RemoteValueKind.Int, RemoteValueKind.Text], 0, MatchState.SeatCount - 1, Unordered: true),
+        new(Message, [RemoteValueKind.Int, RemoteValueKind.Text], 0, MatchState.SeatCount - 1, Unordered: true),
     ];
 
     /// <summary>
@@ -55,6 +55,6 @@ public static class MatchCalls
         new(RollDice, [RemoteValueKind.Int], 1, 6),
         new(MovePawn, [RemoteValueKind.Int], 1, 6),
         new(OnTurnEnds, []),
-        new(Message_RPC, [RemoteValueKind.Text], Unordered: true),
+        new(Message, [RemoteValueKind.Text], Unordered: true),
     ];
 }

@@ -15,7 +15,7 @@ public readonly record struct SeatCall(string Method, int Seat = 0, int Pawn = 0
     /// <summary>The view number of a match call: none.</summary>
     public const int ViewId = 0;
 
-    public bool IsChat => Method == MatchCalls.Message_RPC;
+    public bool IsChat => Method == MatchCalls.Message;
 
     public static SeatCall Of(MatchCall call) => call.Kind switch
     {
@@ -24,7 +24,7 @@ public readonly record struct SeatCall(string Method, int Seat = 0, int Pawn = 0
         _ => new(call.Name, call.Seat, 0, call.Value),
     };
 
-    public static SeatCall Chat(int seat, string text) => new(MatchCalls.Message_RPC, seat, Text: text);
+    public static SeatCall Chat(int seat, string text) => new(MatchCalls.Message, seat, Text: text);
 
     /// <summary>The rules' call, or null for a chat line or a call of no seat of the board.</summary>
     public MatchCall? ToRules()
@@ -47,7 +47,7 @@ public readonly record struct SeatCall(string Method, int Seat = 0, int Pawn = 0
         MatchCalls.OnGameStart => [],
         MatchCalls.RollDice => [Int(Seat), Int(Value)],
         MatchCalls.MovePawn => [Int(Seat), Int(Pawn), Int(Value)],
-        MatchCalls.Message_RPC => [Int(Seat), new RemoteValue(RemoteValueKind.Text, Text: Text ?? string.Empty)],
+        MatchCalls.Message => [Int(Seat), new RemoteValue(RemoteValueKind.Text, Text: Text ?? string.Empty)],
         _ => [Int(Seat)],
     };
 
@@ -62,7 +62,7 @@ public readonly record struct SeatCall(string Method, int Seat = 0, int Pawn = 0
             MatchCalls.RollDice when args.Count == 2 && At(0) >= 0 && At(1) >= 0 => new SeatCall(method, At(0), Value: At(1)),
             MatchCalls.MovePawn when args.Count == 3 && At(0) >= 0 && At(1) >= 0 && At(2) >= 0 => new SeatCall(method, At(0), At(1), At(2)),
             MatchCalls.OnTurnEnds when args.Count == 1 && At(0) >= 0 => new SeatCall(method, At(0)),
-            MatchCalls.Message_RPC when args.Count == 2 && At(0) >= 0 && args[1] is { Kind: RemoteValueKind.Text } line => new SeatCall(method, At(0), Text: line.Text),
+            MatchCalls.Message when args.Count == 2 && At(0) >= 0 && args[1] is { Kind: RemoteValueKind.Text } line => new SeatCall(method, At(0), Text: line.Text),
             _ => null,
         };
     }

@@ -71,7 +71,7 @@ public sealed class SeatProfileTests
         var t = new ChatTable(online);
         t.Table.Do(() =>
         {
-            t.Table.Seat(seatNumber).state = state;
+            t.Table.Seat(seatNumber).State = state;
             t.Chat(seatNumber).ShowProfile();
         });
         t.Runner.Tick();

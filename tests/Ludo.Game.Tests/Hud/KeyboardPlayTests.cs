@@ -21,18 +21,18 @@ public sealed class KeyboardPlayTests
         var manager = match.Start();
         var runner = match.Runner;
         var keys = runner.Find(MatchScene.HudName).Require<KeyboardPlay>();
-        var person = manager.players[0];
+        var person = manager.Players[0];
         var row = manager.MovesContainer!;
         var (rolls, picks, digits) = (0, 0, 0);
 
-        for (var presses = 0; !manager.gameFinished; presses++)
+        for (var presses = 0; !manager.HasEnded; presses++)
         {
             Assert.True(presses < 5000, "the match did not end");
 
             // Never long enough for the person's 30-second timers: every roll and move comes from a key.
-            runner.RunUntil(() => manager.gameFinished || keys.HintKey is KeyboardPlay.HintRoll or KeyboardPlay.HintChoose or KeyboardPlay.HintPick,
+            runner.RunUntil(() => manager.HasEnded || keys.HintKey is KeyboardPlay.HintRoll or KeyboardPlay.HintChoose or KeyboardPlay.HintPick,
                 20, "the person's turn or the end");
-            if (manager.gameFinished)
+            if (manager.HasEnded)
                 break;
             Assert.True(person.AutoDiceTimer < manager.AutoDiceTimeLimit && person.AutoMoveTimer < manager.AutoMoveTimeLimit);
             switch (keys.HintKey)
@@ -65,7 +65,7 @@ public sealed class KeyboardPlayTests
             }
         }
 
-        Assert.Equal([0, 2], manager.winnerList.Select(p => p.SeatNumber).Order());
+        Assert.Equal([0, 2], manager.Winners.Select(p => p.SeatNumber).Order());
         Assert.True(rolls > 20 && picks > 0 && digits > 0, $"rolls {rolls}, picks {picks}, digits {digits}");
         Assert.DoesNotContain(match.Runtime.Log.Lines, l => l.StartsWith("MovePawn refused", StringComparison.Ordinal));
     }
@@ -97,8 +97,8 @@ public sealed class KeyboardPlayTests
         t.Frames(1);
         Assert.Null(focus.Current);
         var next = t.Manager.GetCurrentPlayer();
-        t.Place(next.pawns[0], 5);
-        t.Place(next.pawns[1], 10);
+        t.Place(next.Pawns[0], 5);
+        t.Place(next.Pawns[1], 10);
         t.Do(() => t.Manager.Dice.Force(3));
         runner.PressKey(Key.Space);
         runner.RunUntil(() => Keys(t).HintKey == KeyboardPlay.HintChoose, 5, "the choice between two pawns");
@@ -119,7 +119,7 @@ public sealed class KeyboardPlayTests
         t.Match.Runner.PressKey(Key.Space);
 
         Assert.True(t.Seat(0).AwaitingRoll);
-        Assert.True(t.Seat(0).diceAnimController!.animationFinished);
+        Assert.True(t.Seat(0).DiceAnimController!.AnimationFinished);
     }
 
     [Fact]

@@ -138,9 +138,9 @@ public sealed class MatchHudTests
         Assert.Equal([MatchScene.PlayAgainPath, MatchScene.MenuButtonPath], runner.TabTour().Select(c => c.Node.Path));
 
         runner.Press(MatchScene.PlayAgainPath);
-        runner.RunUntil(() => t.Runtime.Scenes.ActiveScene == MatchScene.BuildIndex && !t.Runtime.Scenes.IsLoadPending && GameManager.manager is { gameStarted: true, gameFinished: false }, 10, "a new match");
+        runner.RunUntil(() => t.Runtime.Scenes.ActiveScene == MatchScene.BuildIndex && !t.Runtime.Scenes.IsLoadPending && GameManager.Manager is { HasStarted: true, HasEnded: false }, 10, "a new match");
         using (t.Runtime.Enter())
-            Assert.Equal(players, GameManager.manager!.playersCount);
+            Assert.Equal(players, GameManager.Manager!.PlayerCount);
     }
 
     [Theory]
@@ -160,11 +160,11 @@ public sealed class MatchHudTests
         using (t.Runtime.Enter())
         {
             t.Manager.Dice.Force(4);
-            seat.OnClick_RollDice();
+            seat.OnRollPressed();
         }
 
         // Roll and walk of four squares, as this device shows them; the rules' outcome is the same at every pace.
-        while (!(seat.diceAnimController!.animationFinished && pawn.Step == 14 && seat.movingPawn is null) && frames < 400)
+        while (!(seat.DiceAnimController!.AnimationFinished && pawn.Step == 14 && seat.MovingPawn is null) && frames < 400)
         {
             runner.Tick();
             frames++;
@@ -233,7 +233,7 @@ public sealed class MatchHudTests
 
         var bases = t.Match.Runner.Find("Board/Bases").Children;
         Assert.Equal(dimmed, bases.Count(b => b.Require<Image>().Color.A < 0.5f));
-        foreach (var seat in t.Manager.players.Where(p => GameManager.IsSeatInPlay(p.SeatNumber, players)))
+        foreach (var seat in t.Manager.Players.Where(p => GameManager.IsSeatInPlay(p.SeatNumber, players)))
             Assert.Equal(1f, t.Match.Runner.Find("Board/Bases/Base " + seat.PlayerLocation).Require<Image>().Color.A);
     }
 
@@ -241,7 +241,7 @@ public sealed class MatchHudTests
     public void InArabicEachSeatCardsInsideIsMirroredWhileTheCardAndItsBubbleKeepTheirPlaces()
     {
         var t = new MatchTable();
-        var cards = t.Manager.players.Select(p => p.Node).ToList();
+        var cards = t.Manager.Players.Select(p => p.Node).ToList();
         Node Part(Node card, string name) => card.Find(name)!;
         float Offset(Node card, string name) => Part(card, name).WorldCenter.X - card.WorldCenter.X;
         var built = cards.Select(c => (
@@ -330,7 +330,7 @@ public sealed class MatchHudTests
         for (var i = 0; i < 4; i++)
         {
             var row = window.Find($"Row {i + 1}")!;
-            var seat = manager.winnerList[i];
+            var seat = manager.Winners[i];
             Assert.Equal(i == 0, row.Find("Crown")!.ActiveSelf);
             Assert.Equal(medals[i] is not null, row.Find(ScoreMenuView.MedalName)!.ActiveSelf);
             if (medals[i] is { } medal)
@@ -350,7 +350,7 @@ public sealed class MatchHudTests
         var t = new MatchTable(teams: true);
         t.Do(() =>
         {
-            t.Manager.winnerList.AddRange([t.Seat(0), t.Seat(2)]);
+            t.Manager.Winners.AddRange([t.Seat(0), t.Seat(2)]);
             t.Manager.OnGameEnd();
         });
         t.Frames(1);
@@ -369,10 +369,10 @@ public sealed class MatchHudTests
     public void SeatCardsShowEachSeatsPictureAndNameAndLightTheSeatWhoseTurnItIs()
     {
         var t = new MatchTable(computer: [false, true, false, true]);
-        t.Do(() => t.Manager.players[2].PlayerName = "ليلى");
+        t.Do(() => t.Manager.Players[2].PlayerName = "ليلى");
         t.Frames(2);
 
-        var panels = t.Manager.players.Select(p => p.Node.Require<SeatPanel>()).ToArray();
+        var panels = t.Manager.Players.Select(p => p.Node.Require<SeatPanel>()).ToArray();
         Assert.Equal(["Player 1", "Player 2", "ليلى", "Player 4"], panels.Select(p => p.Name!.Text));
         Assert.True(panels[2].Name!.RightToLeft);
         Assert.Equal([true, false, false, false], panels.Select(p => p.IsActive));
@@ -380,7 +380,7 @@ public sealed class MatchHudTests
         Assert.Equal(4, panels.Select(p => p.Avatar!.Picture).Distinct().Count());
         Assert.All(panels, p => Assert.NotNull(p.Avatar!.Picture));
 
-        Assert.Equal([true, false, true, false], t.Manager.players.Select(p => p.TimerImage!.Node.ActiveSelf));
+        Assert.Equal([true, false, true, false], t.Manager.Players.Select(p => p.TimerImage!.Node.ActiveSelf));
 
         t.Roll(0, 2);
         t.Frames(2);
@@ -395,16 +395,16 @@ public sealed class MatchHudTests
         var audio = (RecordingAudio)t.Runtime.Audio;
         audio.Muted = false;
         var seat = t.Seat(0);
-        var die = seat.diceAnimController!;
+        var die = seat.DiceAnimController!;
         var rolling = die.DiceImageAnim!;
         var seen = new HashSet<Picture>();
 
         t.Do(() =>
         {
             t.Manager.Dice.Force(6);
-            seat.OnClick_RollDice();
+            seat.OnRollPressed();
         });
-        while (!die.animationFinished)
+        while (!die.AnimationFinished)
         {
             Assert.True(rolling.ActiveInHierarchy);
             seen.Add(rolling.Require<Image>().Picture!);
@@ -454,7 +454,7 @@ public sealed class MatchHudTests
         using (match.Runtime.Enter())
         {
             manager.Dice.Force(2);
-            manager.players[0].OnClick_RollDice();
+            manager.Players[0].OnRollPressed();
         }
 
         match.Runner.RunUntil(() => manager.TurnCount >= 4, 60, "the computer seats' turns");
@@ -471,14 +471,14 @@ public sealed class MatchHudTests
         runner.Tick();
 
         var manager = runtime.Root.Find("GameManager")!.Require<GameManager>();
-        Assert.True(manager.gameStarted);
-        Assert.All(manager.players, p => Assert.True(p.Ai));
-        Assert.Equal(MatchScene.DemoNames, manager.players.Select(p => p.PlayerName));
+        Assert.True(manager.HasStarted);
+        Assert.All(manager.Players, p => Assert.True(p.Ai));
+        Assert.Equal(MatchScene.DemoNames, manager.Players.Select(p => p.PlayerName));
         Assert.Equal("Demo", runtime.Root.Find(MatchScene.HudName + "/Players")!.Require<TextView>().Text);
         Assert.False(runtime.Root.Find(MatchScene.HintPath)!.ActiveInHierarchy, "a demo teaches keys nobody uses");
         Assert.False(runtime.Root.Find(MatchScene.HudName + "/Keyboard")!.ActiveInHierarchy);
 
-        runner.RunUntil(() => manager.TurnCount > 12 && manager.players.Any(p => p.pawns.Any(q => q.State == PawnState.Board)), 600, "the demo to play on");
+        runner.RunUntil(() => manager.TurnCount > 12 && manager.Players.Any(p => p.Pawns.Any(q => q.State == PawnState.Board)), 600, "the demo to play on");
     }
 
     [Fact]

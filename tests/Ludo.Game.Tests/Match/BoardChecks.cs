@@ -12,7 +12,7 @@ internal static class BoardChecks
         var squares = manager.MainPath
             .Concat(manager.DownPath).Concat(manager.LeftPath).Concat(manager.UpPath).Concat(manager.RightPath)
             .ToArray();
-        var pawns = manager.players.SelectMany(p => p.pawns).ToArray();
+        var pawns = manager.Players.SelectMany(p => p.Pawns).ToArray();
         Assert.Equal(16, pawns.Length);
         foreach (var pawn in pawns)
         {
@@ -42,9 +42,9 @@ internal static class BoardChecks
             }
         }
 
-        foreach (var seat in manager.players)
+        foreach (var seat in manager.Players)
         {
-            foreach (var other in manager.players.Where(o => o != seat))
+            foreach (var other in manager.Players.Where(o => o != seat))
             {
                 foreach (var square in other.HomePath)
                     Assert.DoesNotContain(square.Pawns, p => p.Player == seat);
@@ -53,7 +53,7 @@ internal static class BoardChecks
 
         foreach (var square in squares)
         {
-            Assert.Equal(square.Pawns.Any(p => p.InPair), square.hasPair);
+            Assert.Equal(square.Pawns.Any(p => p.InPair), square.HasPair);
             if (square.Safe)
                 Assert.DoesNotContain(square.Pawns, p => p.InPair);
         }

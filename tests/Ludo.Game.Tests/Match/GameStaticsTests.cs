@@ -52,13 +52,13 @@ public sealed class GameStaticsTests
         GameScenes.Register(runtime);
         runtime.Scenes.LoadNow(GameScenes.Start);
         using var scope = runtime.Enter();
-        var first = GameStaticsBundle.bundle!;
+        var first = GameStaticsBundle.Bundle!;
         first.GameStatics.GameMode = GameMode.Master;
 
         runtime.Scenes.LoadNow(GameScenes.Start);
 
-        Assert.Same(first, GameStaticsBundle.bundle);
-        Assert.Equal(GameMode.Master, GameStaticsBundle.bundle!.GameStatics.GameMode);
+        Assert.Same(first, GameStaticsBundle.Bundle);
+        Assert.Equal(GameMode.Master, GameStaticsBundle.Bundle!.GameStatics.GameMode);
         Assert.Single(runtime.Root.Children, n => n.Name == "GameStaticsBundle");
     }
 }

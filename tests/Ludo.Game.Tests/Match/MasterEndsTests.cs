@@ -23,7 +23,7 @@ public sealed class MasterEndsTests
         Assert.Equal(53, b.Step);
         Assert.False(a.InPair || b.InPair);
         t.Offer(0, 4, 4);
-        Assert.Equal([4, 4], a.availableMoves);
+        Assert.Equal([4, 4], a.AvailableMoves);
     }
 
     [Theory]

@@ -28,7 +28,7 @@ public sealed class MatchRecordTests
 
         var record = MatchRecord.FromJson(File.ReadAllText(file));
         Assert.Equal(match.Manager.DiceRolls.Count, record.Calls.Count(c => c.Call == "RollDice"));
-        Assert.Equal(match.Manager.winnerList.Select(p => p.SeatNumber), record.Ranking);
+        Assert.Equal(match.Manager.Winners.Select(p => p.SeatNumber), record.Ranking);
 
         var edited = Path.Combine(Path.GetTempPath(), "ludo-record-" + Guid.NewGuid().ToString("N") + ".json");
         try

@@ -27,9 +27,9 @@ internal sealed class MatchTable
 
     public GameRuntime Runtime => Match.Runtime;
 
-    public Player Seat(int number) => Manager.players[number];
+    public Player Seat(int number) => Manager.Players[number];
 
-    public Pawn Pawn(int seat, int index) => Manager.players[seat].pawns[index];
+    public Pawn Pawn(int seat, int index) => Manager.Players[seat].Pawns[index];
 
     public PathPoint Track(int index) => Manager.MainPath[index];
 
@@ -60,10 +60,10 @@ internal sealed class MatchTable
             using (Runtime.Enter())
             {
                 Manager.Dice.Force(value);
-                player.OnClick_RollDice();
+                player.OnRollPressed();
             }
 
-            Match.Runner.RunUntil(() => player.diceAnimController!.animationFinished, 5, "the die to settle");
+            Match.Runner.RunUntil(() => player.DiceAnimController!.AnimationFinished, 5, "the die to settle");
         }
     }
 
@@ -85,7 +85,7 @@ internal sealed class MatchTable
 
     /// <summary>Runs until no pawn walks and no call waits (a turn's end sent from a landing runs after it).</summary>
     public void Settle() =>
-        Match.Runner.RunUntil(() => Manager.players.All(p => p.movingPawn is null) && Manager.Calls.AtRest, 30, "the pawns to stop");
+        Match.Runner.RunUntil(() => Manager.Players.All(p => p.MovingPawn is null) && Manager.Calls.AtRest, 30, "the pawns to stop");
 
     public void Frames(int count) => Match.Runner.RunFrames(count);
 

@@ -13,7 +13,7 @@ public sealed class PawnMoveTests
 
         t.Roll(0, 6, 3);
 
-        Assert.Equal([6, 3], pawn.availableMoves);
+        Assert.Equal([6, 3], pawn.AvailableMoves);
         Assert.True(pawn.IsHighlighted);
         t.Touch(pawn);
 
@@ -31,9 +31,9 @@ public sealed class PawnMoveTests
 
         t.Roll(0, 4);
 
-        Assert.All(t.Seat(0).pawns, p => Assert.Empty(p.availableMoves));
-        Assert.All(t.Seat(0).pawns, p => Assert.False(p.IsHighlighted));
-        Assert.Equal(1, t.Manager.currentTurn);
+        Assert.All(t.Seat(0).Pawns, p => Assert.Empty(p.AvailableMoves));
+        Assert.All(t.Seat(0).Pawns, p => Assert.False(p.IsHighlighted));
+        Assert.Equal(1, t.Manager.CurrentTurn);
         Assert.True(t.Seat(1).AwaitingRoll);
     }
 
@@ -46,7 +46,7 @@ public sealed class PawnMoveTests
         t.Place(b, 10);
 
         t.Roll(0, 6, 3);
-        Assert.Equal([6], a.availableMoves);
+        Assert.Equal([6], a.AvailableMoves);
 
         t.Touch(a);
         Assert.Equal(13, a.Step);
@@ -63,7 +63,7 @@ public sealed class PawnMoveTests
         t.Place(pawn, Ludo.Rules.Board.PathLength - 2);
 
         t.Roll(0, 6, 2);
-        Assert.Equal([2], pawn.availableMoves);
+        Assert.Equal([2], pawn.AvailableMoves);
         t.Touch(pawn);
 
         Assert.Equal(PawnState.Finish, pawn.State);
@@ -84,7 +84,7 @@ public sealed class PawnMoveTests
         t.Do(() => a.Move(6));
         t.Do(() => b.Move(2));
         Assert.Equal(1, t.Manager.Calls.Waiting);
-        t.Match.Runner.RunUntil(() => t.Manager.Calls.AtRest && t.Manager.currentTurn == 1, 30, "both moves and the turn's end");
+        t.Match.Runner.RunUntil(() => t.Manager.Calls.AtRest && t.Manager.CurrentTurn == 1, 30, "both moves and the turn's end");
 
         Assert.Equal(16, a.Step);
         Assert.Equal(22, b.Step);

@@ -47,7 +47,7 @@ public sealed class SquareRulesTests
         Assert.True(standing.InPair);
         Assert.Same(coming, standing.PairedPawn);
         Assert.Same(standing, coming.PairedPawn);
-        Assert.True(t.Track(9).hasPair);
+        Assert.True(t.Track(9).HasPair);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class SquareRulesTests
         Assert.Equal(13, a.Step);
         Assert.Equal(13, b.Step);
         Assert.True(a.InPair);
-        Assert.True(t.Track(12).hasPair);
+        Assert.True(t.Track(12).HasPair);
         Assert.True(t.Seat(0).AwaitingRoll);
     }
 
@@ -85,7 +85,7 @@ public sealed class SquareRulesTests
         t.Place(t.Pawn(1, 1), t.StepOnTrack(1, 12));
 
         t.Offer(0, 1, 3, 5);
-        Assert.Equal([1], single.availableMoves);
+        Assert.Equal([1], single.AvailableMoves);
 
         var (a, b) = (t.Pawn(0, 2), t.Pawn(0, 3));
         t.Place(a, 4);
@@ -95,7 +95,7 @@ public sealed class SquareRulesTests
 
         // From track 3 the enemy pair stands two squares ahead: 4 walks 2 and lands on it, 6 walks 3 and would pass it.
         t.Offer(0, 4, 6, 3);
-        Assert.Equal([4], a.availableMoves);
+        Assert.Equal([4], a.AvailableMoves);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public sealed class SquareRulesTests
         Assert.Equal(9, a.Step);
         Assert.Equal(9, b.Step);
         Assert.False(a.InPair || b.InPair);
-        Assert.False(t.Track(8).hasPair);
+        Assert.False(t.Track(8).HasPair);
         Assert.True(t.Track(8).Safe);
     }
 
@@ -120,7 +120,7 @@ public sealed class SquareRulesTests
     public void RemovingOnePawnOfAPairRemovesBothAndKeepsTheMarkOnlyForAnotherPair()
     {
         var t = new MatchTable(GameMode.Master);
-        var pawns = t.Seat(0).pawns;
+        var pawns = t.Seat(0).Pawns;
         foreach (var p in pawns)
             t.Place(p, 10);
         var square = t.Track(9);
@@ -128,11 +128,11 @@ public sealed class SquareRulesTests
 
         t.Do(() => square.RemovePawn(pawns[0]));
         Assert.Equal(2, square.Pawns.Count);
-        Assert.True(square.hasPair);
+        Assert.True(square.HasPair);
 
         t.Do(() => square.RemovePawn(square.Pawns[0]));
         Assert.Empty(square.Pawns);
-        Assert.False(square.hasPair);
+        Assert.False(square.HasPair);
     }
 
     [Fact]
@@ -178,6 +178,6 @@ public sealed class SquareRulesTests
 
         Assert.Equal(2, square.Pawns.Count);
         Assert.False(a.InPair);
-        Assert.False(square.hasPair);
+        Assert.False(square.HasPair);
     }
 }

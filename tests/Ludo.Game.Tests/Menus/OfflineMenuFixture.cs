@@ -36,7 +36,7 @@ internal sealed class OfflineMenuFixture
         get
         {
             using (Runtime.Enter())
-                return GameStaticsBundle.bundle ?? throw new InvalidOperationException("no bundle");
+                return GameStaticsBundle.Bundle ?? throw new InvalidOperationException("no bundle");
         }
     }
 
@@ -69,7 +69,7 @@ internal sealed class OfflineMenuFixture
         get
         {
             using (Runtime.Enter())
-                return GameManager.manager ?? throw new InvalidOperationException("no match controller");
+                return GameManager.Manager ?? throw new InvalidOperationException("no match controller");
         }
     }
 }

@@ -63,12 +63,12 @@ public sealed class OfflineMenuTests
         Assert.Equal(["Layla", "Player 2", "Player 3", "Player 4"], config.PlayerNames);
 
         var manager = game.Manager;
-        Assert.Equal((choice.Mode, choice.Count, choice.Teams), (manager.gameMode, manager.playersCount, manager.TeamMode));
-        Assert.True(manager.gameStarted);
+        Assert.Equal((choice.Mode, choice.Count, choice.Teams), (manager.Mode, manager.PlayerCount, manager.TeamMode));
+        Assert.True(manager.HasStarted);
         for (var seat = 0; seat < 4; seat++)
         {
-            Assert.Equal(config.PlayerNames[seat], manager.players[seat].PlayerName);
-            Assert.Equal(choice.ExpectedAi[seat], manager.players[seat].Ai);
+            Assert.Equal(config.PlayerNames[seat], manager.Players[seat].PlayerName);
+            Assert.Equal(choice.ExpectedAi[seat], manager.Players[seat].Ai);
         }
     }
 
@@ -88,7 +88,7 @@ public sealed class OfflineMenuTests
         Assert.Equal(expected, game.Menu.GameStatics.PlayerNames[1]);
         game.StartAndWaitForTheMatch();
         Assert.Equal(expected, game.Bundle.GameStatics.PlayerNames[1]);
-        Assert.Equal(expected, game.Manager.players[1].PlayerName);
+        Assert.Equal(expected, game.Manager.Players[1].PlayerName);
     }
 
     [Fact]
@@ -227,7 +227,7 @@ public sealed class OfflineMenuTests
         Assert.True(note.ActiveSelf);
 
         game.StartAndWaitForTheMatch();
-        Assert.True(game.Manager.players[0].Ai && game.Manager.players[2].Ai);
+        Assert.True(game.Manager.Players[0].Ai && game.Manager.Players[2].Ai);
         game.Runner.RunUntil(() => game.Manager.TurnCount >= 4, maxSeconds: 120, what: "the computers taking turns");
     }
 
@@ -345,7 +345,7 @@ public sealed class OfflineMenuTests
             first.Press(OfflineMenuScene.LevelPath(3));
             Assert.Equal("Level: Hard", first.Runner.Find(OfflineMenuScene.LevelPath(2) + "/Caption").Require<TextView>().Text);
             first.StartAndWaitForTheMatch();
-            Assert.Equal([Ludo.Rules.ComputerLevel.Hard, Ludo.Rules.ComputerLevel.Normal], first.Manager.players[2..].Select(p => p.AiLevel));
+            Assert.Equal([Ludo.Rules.ComputerLevel.Hard, Ludo.Rules.ComputerLevel.Normal], first.Manager.Players[2..].Select(p => p.AiLevel));
 
             // The game started again, from its file.
             var again = new OfflineMenuFixture(prefs: new Ludo.Runtime.Prefs.PreferenceStore(file));
@@ -419,7 +419,7 @@ public sealed class OfflineMenuTests
         runner.RunSeconds(0.5);
 
         using (game.Runtime.Enter())
-            GameManager.manager!.OnGameEnd();
+            GameManager.Manager!.OnGameEnd();
         runner.RunSeconds(0.5);
         var hint = runner.Find(MatchScene.HintPath).Require<TextView>();
         var localization = game.Runtime.Instances.Get<Ludo.Game.Localization.LocalizationManager>()!;
@@ -430,7 +430,7 @@ public sealed class OfflineMenuTests
         runner.Tick();
         Assert.Equal(localization.GetLocalizedText(KeyboardPlay.HintPlayAgain), hint.Text);
         runner.PressKey(Key.Enter);
-        runner.RunUntil(() => game.Runtime.Scenes.ActiveScene == GameScenes.Match && !game.Runtime.Scenes.IsLoadPending && GameManager.manager is { gameStarted: true, gameFinished: false }, 10, "a new match");
+        runner.RunUntil(() => game.Runtime.Scenes.ActiveScene == GameScenes.Match && !game.Runtime.Scenes.IsLoadPending && GameManager.Manager is { HasStarted: true, HasEnded: false }, 10, "a new match");
     }
 
     [Theory]

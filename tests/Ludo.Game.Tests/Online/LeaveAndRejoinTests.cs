@@ -24,13 +24,13 @@ public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixt
 
         Assert.Equal(NetworkManager.MainMenuScene, leaver.Runtime.Scenes.ActiveScene);
         Assert.Contains("OnLeftRoom", leaver.Log);
-        var seat = master.Match!.players[1];
+        var seat = master.Match!.Players[1];
         Assert.True(seat.Ai);
         Assert.True(seat.PlayedHere);
-        Assert.False(stays.Match!.players[1].PlayedHere);
+        Assert.False(stays.Match!.Players[1].PlayedHere);
         Assert.Contains("OnPlayerLeftRoom", master.Log);
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
-        Assert.Equal(4, master.Match.winnerList.Count);
+        Assert.Equal(4, master.Match.Winners.Count);
     }
 
     [Fact]
@@ -48,8 +48,8 @@ public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixt
         table.PlayToEnd();
 
         Assert.False(third.Room.IsMasterClient);
-        Assert.True(next.Match!.players[0].Ai);
-        Assert.True(next.Match.players[0].PlayedHere);
+        Assert.True(next.Match!.Players[0].Ai);
+        Assert.True(next.Match.Players[0].PlayedHere);
         Assert.True(next.Room.IsMasterClient);
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
         Assert.True(next.Finished && third.Finished);
@@ -70,7 +70,7 @@ public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixt
         using var table = OnlineMatches.Table(server, config, devices: 2, seed: seed, roomServer: i => i == 1 ? proxy.Address : server.Address);
         table.EnterRoom();
         var (master, cut) = (table.Devices[0], table.Devices[1]);
-        table.RunUntil(() => cut.Match!.TurnCount > 4 && cut.Seat?.movingPawn is not null, "the cut device's pawn walking");
+        table.RunUntil(() => cut.Match!.TurnCount > 4 && cut.Seat?.MovingPawn is not null, "the cut device's pawn walking");
 
         // The cut device's frames stop while it is cut off, as a device whose network died sends
         // nothing; the others play on, and past the room's grace the master takes its seat over.
@@ -81,7 +81,7 @@ public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixt
         // The match waits for the cut seat until the master takes it over past the grace; then the
         // master plays a few turns of it at most (unheld, the computer would finish the match in
         // the pause, the grace running in real time), and the rest of the pause is waited out.
-        table.RunUntil(() => pause.ElapsedMilliseconds >= awayMilliseconds || master.Match!.players[2].PlayedHere, "a moment without the cut device", others);
+        table.RunUntil(() => pause.ElapsedMilliseconds >= awayMilliseconds || master.Match!.Players[2].PlayedHere, "a moment without the cut device", others);
         var turns = master.Match!.TurnCount + 3;
         table.RunUntil(() => pause.ElapsedMilliseconds >= awayMilliseconds || master.Match.TurnCount >= turns, "the master playing the cut seat", others);
         if (pause.ElapsedMilliseconds < awayMilliseconds)
@@ -102,8 +102,8 @@ public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixt
             Assert.DoesNotContain("OnPlayerLeftRoom", master.Log);
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
         Assert.True(cut.Seat!.PlayedHere);
-        Assert.False(master.Match!.players[2].PlayedHere);
-        Assert.False(master.Match.players[2].Ai);
+        Assert.False(master.Match!.Players[2].PlayedHere);
+        Assert.False(master.Match.Players[2].Ai);
         OnlineMatchTests.AssertBookedOnce(table, config);
     }
 }

@@ -25,7 +25,7 @@ public sealed class NetworkManagerTests
         match.Runtime.Scenes.SceneLoaded += _ =>
         {
             using (match.Runtime.Enter())
-                NetworkManager.manager!.ShowMessage = (text, _) => messages.Add(text);
+                NetworkManager.Manager!.ShowMessage = (text, _) => messages.Add(text);
         };
 
         var manager = match.Start();
@@ -35,7 +35,7 @@ public sealed class NetworkManagerTests
         Assert.Contains("Room Joined :) 123Classic4/500, players : 1", log);
         Assert.Single(log, "Game started ");
         Assert.Empty(messages);
-        Assert.True(manager.gameStarted);
+        Assert.True(manager.HasStarted);
         Assert.True(RoomClients.For(match.Runtime).OfflineMode);
     }
 

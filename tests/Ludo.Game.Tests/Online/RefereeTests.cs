@@ -22,7 +22,7 @@ public sealed class RefereeTests(OnlineServerFixture server) : IClassFixture<Onl
 
         // The guest's seat (2) has not rolled yet, so none of its pawns may move: whatever the
         // room has applied meanwhile, this call reaches it before the guest's own roll.
-        var pawn = guest.Seat!.pawns[0];
+        var pawn = guest.Seat!.Pawns[0];
         guest.Do(() => guest.Room.Play(SeatCall.Of(Ludo.Rules.MatchCall.Move(pawn.Number, 6))));
         table.RunUntil(() => guest.Log.Exists(l => l.Contains("AgainstRules", StringComparison.Ordinal)), "the refusal");
 

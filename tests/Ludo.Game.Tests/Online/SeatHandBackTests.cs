@@ -31,7 +31,7 @@ public sealed class SeatHandBackTests(OnlineServerFixture server) : IClassFixtur
         proxy.Cut();
         var others = table.Devices.Where(d => d != cut).ToList();
         var pause = System.Diagnostics.Stopwatch.StartNew();
-        var seat = master.Match!.players[cut.Seat!.SeatNumber];
+        var seat = master.Match!.Players[cut.Seat!.SeatNumber];
         table.RunUntil(() => seat.PlayedHere, "the master playing the cut seat", others);
         var turns = master.Match.TurnCount + 2;
         table.RunUntil(() => master.Match.TurnCount >= turns || pause.ElapsedMilliseconds >= awayMilliseconds, "a few turns of the cut seat", others);

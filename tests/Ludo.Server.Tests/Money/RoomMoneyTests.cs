@@ -199,7 +199,7 @@ public sealed class RoomMoneyTests(MoneyFixture fixture, ITestOutputHelper outpu
             for (var i = 0; i < 90 && fixture.Counters.Refusals(RoomRefusal.LogFull) == refused; i++)
             {
                 foreach (var flooder in flooders)
-                    flooder.Client.Call(flooder.Seats[0], MatchCalls.Message_RPC, CallTarget.AllViaServer, line);
+                    flooder.Client.Call(flooder.Seats[0], MatchCalls.Message, CallTarget.AllViaServer, line);
                 await Devices.UntilAsync(() => true, [.. flooders]);
                 await Task.Delay(5);
             }

@@ -13,16 +13,16 @@ public sealed class PathPoint : Behaviour
 
     public List<Pawn> Pawns { get; } = [];
 
-    public float pathPointWidth { get; set; }
+    public float PathPointWidth { get; set; }
 
-    public float pawnWidth { get; set; }
+    public float PawnWidth { get; set; }
 
-    public float pathPointFillRate { get; set; } = 0.8f;
+    public float PathPointFillRate { get; set; } = 0.8f;
 
-    public float rearPawnDisplayRate { get; set; } = 0.2f;
+    public float RearPawnDisplayRate { get; set; } = 0.2f;
 
     /// <summary>A pair stands here.</summary>
-    public bool hasPair
+    public bool HasPair
     {
         get
         {
@@ -41,16 +41,16 @@ public sealed class PathPoint : Behaviour
 
     protected override void Created()
     {
-        if (pathPointWidth <= 0)
-            pathPointWidth = Node.Size.X;
+        if (PathPointWidth <= 0)
+            PathPointWidth = Node.Size.X;
     }
 
     public void AddPawn(Pawn pawn)
     {
         if (Pawns.Contains(pawn))
             return;
-        if (pawnWidth == 0)
-            pawnWidth = pawn.Node.Size.X;
+        if (PawnWidth == 0)
+            PawnWidth = pawn.Node.Size.X;
         Pawns.Add(pawn);
         if (pawn.DrawnInPair && pawn.DrawnPartner is { } partner && !Pawns.Contains(partner))
             Pawns.Add(partner);
@@ -87,9 +87,9 @@ public sealed class PathPoint : Behaviour
         }
 
         var visible = n - (paired / 2);
-        var fill = pathPointFillRate * pathPointWidth;
-        var slot = fill / ((rearPawnDisplayRate * (visible - 1)) + 1);
-        var scale = pawnWidth > 0 ? slot / pawnWidth : 1f;
+        var fill = PathPointFillRate * PathPointWidth;
+        var slot = fill / ((RearPawnDisplayRate * (visible - 1)) + 1);
+        var scale = PawnWidth > 0 ? slot / PawnWidth : 1f;
         Pawns.Sort(LayoutOrder);
         var centre = Node.Position;
         var d = 0;
@@ -103,7 +103,7 @@ public sealed class PathPoint : Behaviour
                 continue;
             }
 
-            p.Node.Position = centre + new Vector2(((slot - fill) / 2) + (d * slot * rearPawnDisplayRate), 0);
+            p.Node.Position = centre + new Vector2(((slot - fill) / 2) + (d * slot * RearPawnDisplayRate), 0);
             d++;
         }
     }

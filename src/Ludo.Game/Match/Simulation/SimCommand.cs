@@ -106,7 +106,7 @@ public static class SimCommand
     private static MatchOutcome RunTimed(HeadlessMatch match, List<long> frames, int maxTurns = 4000, double maxGameSeconds = 20000)
     {
         var manager = match.Start();
-        while (!manager.gameFinished && manager.TurnCount <= maxTurns && match.Runtime.Clock.Time < maxGameSeconds)
+        while (!manager.HasEnded && manager.TurnCount <= maxTurns && match.Runtime.Clock.Time < maxGameSeconds)
         {
             var started = Stopwatch.GetTimestamp();
             match.Runner.Tick();

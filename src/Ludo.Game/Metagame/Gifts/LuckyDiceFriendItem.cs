@@ -51,7 +51,7 @@ public sealed class LuckyDiceFriendItem : Behaviour
             Photo.Picture = FriendProfile.SymbolPicture;
         }
 
-        if (GameStaticsBundle.bundle?.PlayerProfile is { } player && !player.Friends.Contains(FriendProfile))
+        if (GameStaticsBundle.Bundle?.PlayerProfile is { } player && !player.Friends.Contains(FriendProfile))
             player.Friends.Add(FriendProfile);
     }
 

@@ -76,7 +76,7 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
                 // A list that was on show stays; an empty one says why it is empty.
                 if (shown.Count == 0)
                     Say(FailedKey, "Your friends could not be loaded. Try again later.");
-                if (GameStaticsBundle.bundle?.PlayerProfile.PlayerType == PlayerType.Social)
+                if (GameStaticsBundle.Bundle?.PlayerProfile.PlayerType == PlayerType.Social)
                     ShowErrorMessage("Couldn't Load Friends : " + error.Message);
             });
     }

@@ -70,7 +70,7 @@ public sealed class LeagueMenu : Behaviour
     /// <summary>Scroll paging is on (after the first pause).</summary>
     public bool ScrollAvailable => scrollAvailable;
 
-    private static PlayerProfile? LocalProfile => GameStaticsBundle.bundle?.PlayerProfile;
+    private static PlayerProfile? LocalProfile => GameStaticsBundle.Bundle?.PlayerProfile;
 
     public void ShowLeague()
     {

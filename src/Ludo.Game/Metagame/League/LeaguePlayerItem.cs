@@ -67,7 +67,7 @@ public sealed class LeaguePlayerItem : Behaviour
     {
         if (PlayerPictureImage is null || PlayerProfile is not { } profile)
             return;
-        var library = Match.GameStaticsBundle.bundle?.SymbolPictureLibrary;
+        var library = Match.GameStaticsBundle.Bundle?.SymbolPictureLibrary;
         PlayerPictureImage.Picture = profile.LocalPictureID != -1
             ? profile.SymbolPictureFrom(library)
             : profile.Picture ?? (library is { Count: > 0 } ? library[0] : null);

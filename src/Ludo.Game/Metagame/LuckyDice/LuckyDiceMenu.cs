@@ -61,7 +61,7 @@ public sealed class LuckyDiceMenu : Behaviour
 
     private LuckyDiceFriendsMenu? Friends => FriendsMenu ?? LuckyDiceFriendsMenu.Menu;
 
-    private static PlayerProfile? Profile => GameStaticsBundle.bundle?.PlayerProfile;
+    private static PlayerProfile? Profile => GameStaticsBundle.Bundle?.PlayerProfile;
 
     public void OnClickRollDice()
     {

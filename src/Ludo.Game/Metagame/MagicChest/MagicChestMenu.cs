@@ -147,7 +147,7 @@ public sealed class MagicChestMenu : Behaviour
         var amount = opened.Prize ?? 0;
         if (PrizeAmountText is not null)
             PrizeAmountText.Text = "X " + amount.ToString(CultureInfo.InvariantCulture);
-        if (GameStaticsBundle.bundle?.PlayerProfile is { } profile)
+        if (GameStaticsBundle.Bundle?.PlayerProfile is { } profile)
         {
             profile.CurrentGold = opened.CurrentGold;
             profile.TotalEarning = opened.TotalEarning;

@@ -182,7 +182,7 @@ public sealed class AccountMenu : Behaviour
         }
     }
 
-    private static bool LoggedIn() => GameStaticsBundle.bundle?.LoggedIn == true;
+    private static bool LoggedIn() => GameStaticsBundle.Bundle?.LoggedIn == true;
 
     private bool Ready(out BackendManager backend)
     {

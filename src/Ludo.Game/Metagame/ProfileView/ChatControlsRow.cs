@@ -73,7 +73,7 @@ public sealed class ChatControlsRow : Behaviour
 
         var filter = ChatFilter.Of(Runtime);
         var shown = id.Length > 0;
-        var loggedIn = GameStaticsBundle.bundle?.LoggedIn == true;
+        var loggedIn = GameStaticsBundle.Bundle?.LoggedIn == true;
         var muted = shown && filter.IsMuted(Runtime, id);
         var blocked = shown && filter.IsBlocked(id);
         Show(Mute, shown && !muted);

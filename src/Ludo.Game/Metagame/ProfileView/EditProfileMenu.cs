@@ -100,7 +100,7 @@ public sealed class EditProfileMenu : Behaviour
             NameInput.Text = ShownName(p.Name);
 
         SelectedPhotoBtn = PhotoBtns.FirstOrDefault(b => b.Selected) ?? PhotoBtns.FirstOrDefault();
-        var library = GameStaticsBundle.bundle?.SymbolPictureLibrary;
+        var library = GameStaticsBundle.Bundle?.SymbolPictureLibrary;
         for (var i = 0; i < PhotoBtns.Length; i++)
         {
             var button = PhotoBtns[i];
@@ -233,7 +233,7 @@ public sealed class EditProfileMenu : Behaviour
         }
     }
 
-    private static PlayerProfile Profile() => GameStaticsBundle.bundle?.PlayerProfile ?? new PlayerProfile();
+    private static PlayerProfile Profile() => GameStaticsBundle.Bundle?.PlayerProfile ?? new PlayerProfile();
 
     private void Choose(PhotoSelectButton pressed)
     {

@@ -252,7 +252,7 @@ public sealed class ProfileMenu : Behaviour
     {
         if (playerProfile is not { } shown || requestInFlight || !HasBackendId(shown) || BackendManager.Manager is not { } backend)
             return;
-        var local = GameStaticsBundle.bundle?.PlayerProfile;
+        var local = GameStaticsBundle.Bundle?.PlayerProfile;
         BeginRequest();
         void Added()
         {
@@ -289,7 +289,7 @@ public sealed class ProfileMenu : Behaviour
     {
         if (playerProfile is not { } shown || requestInFlight || !HasBackendId(shown) || BackendManager.Manager is not { } backend)
             return;
-        var local = GameStaticsBundle.bundle?.PlayerProfile;
+        var local = GameStaticsBundle.Bundle?.PlayerProfile;
         var id = shown.BackendID;
         BeginRequest();
         backend.RemoveFriend(

@@ -47,7 +47,7 @@ public sealed class ChatFilter
     /// <summary>Reads the account's blocked players from the server once per logged-in account.</summary>
     public void Load(GameRuntime runtime)
     {
-        var account = GameStaticsBundle.bundle is { LoggedIn: true } bundle ? bundle.PlayerProfile.BackendID : null;
+        var account = GameStaticsBundle.Bundle is { LoggedIn: true } bundle ? bundle.PlayerProfile.BackendID : null;
         if (account == blockedOf)
             return;
         blockedOf = account;

@@ -89,12 +89,12 @@ public sealed class PlayerUIController : Behaviour
     /// <summary>The seat's picture: opens the profile of the player in this seat (an online match only).</summary>
     public void ShowProfile()
     {
-        if (Player.state == PlayerState.Not_Joined || GameStaticsBundle.bundle is not { GameStatics.Online: true } bundle)
+        if (Player.State == PlayerState.Not_Joined || GameStaticsBundle.Bundle is not { GameStatics.Online: true } bundle)
             return;
         if (UIManager.S?.ProfileMenu is not { } card)
             return;
         // The member's identifier is known from the start; the profile comes from the backend a little later.
-        var id = Player.PlayerProfile.BackendID.Length > 0 ? Player.PlayerProfile.BackendID : Player.roomMember?.UserId ?? string.Empty;
+        var id = Player.PlayerProfile.BackendID.Length > 0 ? Player.PlayerProfile.BackendID : Player.RoomMember?.UserId ?? string.Empty;
         var type = ProfileTypeOf(id, bundle.PlayerProfile);
         var profile = type == ProfileType.Player && Player.PlayerProfile.BackendID.Length == 0 ? bundle.PlayerProfile : Player.PlayerProfile;
         card.SetSeat(Player, profile, type);

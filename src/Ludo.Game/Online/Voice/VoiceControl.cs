@@ -60,7 +60,7 @@ public sealed class VoiceControl : Behaviour
 
     protected override void Started()
     {
-        if (GameStaticsBundle.bundle is not { GameStatics.Online: true })
+        if (GameStaticsBundle.Bundle is not { GameStatics.Online: true })
             Node.SetActive(false);
     }
 

@@ -36,7 +36,7 @@ public sealed class VoiceSeatBadge : Behaviour
 
     protected override void EveryFrame()
     {
-        var online = Session is not null && GameStaticsBundle.bundle is { GameStatics.Online: true };
+        var online = Session is not null && GameStaticsBundle.Bundle is { GameStatics.Online: true };
         Ring?.SetActive(online && Session!.IsSpeaking(Seat) && !IsMuted);
         var canMute = online && IsRemotePerson && Session!.State is not VoiceState.NoDevice;
         MuteButton?.Node.SetActive(canMute);

@@ -38,7 +38,7 @@ public sealed class MoveRowPlacement : Behaviour
         var first = Node.Position.Y < TopLimit ? 1f : -1f;
         var container = row.Container;
         var best = first * Offset;
-        if (row.pawn is { } pawn)
+        if (row.ShownPawn is { } pawn)
         {
             var fewest = int.MaxValue;
             foreach (var y in (ReadOnlySpan<float>)[first * Offset, -first * Offset, first * (Offset + FartherBy), -first * (Offset + FartherBy)])

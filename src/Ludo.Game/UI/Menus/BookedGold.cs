@@ -56,8 +56,8 @@ public sealed class BookedGold : Behaviour
 
     protected override void Started()
     {
-        Profile ??= GameStaticsBundle.bundle?.PlayerProfile;
-        if (Profile is not { } profile || GameStaticsBundle.bundle?.LoggedIn != true || profile.PlayerType == PlayerType.Offline)
+        Profile ??= GameStaticsBundle.Bundle?.PlayerProfile;
+        if (Profile is not { } profile || GameStaticsBundle.Bundle?.LoggedIn != true || profile.PlayerType == PlayerType.Offline)
             return;
         var pending = Runtime.State.Get<Pending>();
         var (afterMatch, leftRunning) = (pending.AfterMatch, pending.LeftRunning);

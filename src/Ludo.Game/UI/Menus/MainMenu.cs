@@ -94,7 +94,7 @@ public sealed class MainMenu : Behaviour
         FriendsMenu.Open();
     }
 
-    protected override void Created() => PlayerProfile ??= GameStaticsBundle.bundle?.PlayerProfile;
+    protected override void Created() => PlayerProfile ??= GameStaticsBundle.Bundle?.PlayerProfile;
 
     protected override void Started() => OnPlayerStatsUpdated();
 

@@ -46,7 +46,7 @@ public sealed class MatchReturnOffer : Behaviour
 
     public void Return()
     {
-        if (Offer is not { } offer || GameStaticsBundle.bundle is not { } bundle || TableName.Parse(offer.Room) is not { } table)
+        if (Offer is not { } offer || GameStaticsBundle.Bundle is not { } bundle || TableName.Parse(offer.Room) is not { } table)
             return;
         var config = bundle.GameStatics;
         config.GameMode = table.Setup.Mode;
@@ -80,7 +80,7 @@ public sealed class MatchReturnOffer : Behaviour
         if (asked == 0)
             startedAt = Runtime.Clock.Time;
         asked++;
-        if (BackendManager.Manager is not { } backend || GameStaticsBundle.bundle?.LoggedIn != true)
+        if (BackendManager.Manager is not { } backend || GameStaticsBundle.Bundle?.LoggedIn != true)
             return;
         backend.GetPlayerMatch(
             match =>

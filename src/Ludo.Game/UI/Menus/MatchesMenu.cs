@@ -54,7 +54,7 @@ public sealed class MatchesMenu : Behaviour
     /// <summary>Back to where the screen was opened from: the main menu with an account, the offline menu without.</summary>
     public void Close()
     {
-        var loggedIn = GameStaticsBundle.bundle?.LoggedIn == true;
+        var loggedIn = GameStaticsBundle.Bundle?.LoggedIn == true;
         Runtime.Scenes.LoadScene(loggedIn ? GameScenes.MainMenu : GameScenes.OfflineMenu);
     }
 

@@ -127,7 +127,7 @@ public sealed class OfflineModeMenu : Behaviour
     {
         CommitNames();
         Remember();
-        var bundle = GameStaticsBundle.bundle;
+        var bundle = GameStaticsBundle.Bundle;
         if (bundle is null)
         {
             Runtime.Log.Write("Offline menu: no match configuration to start from");
@@ -146,7 +146,7 @@ public sealed class OfflineModeMenu : Behaviour
     public void CloseMenu()
     {
         Remember();
-        var type = GameStaticsBundle.bundle?.PlayerProfile.PlayerType ?? PlayerType.Offline;
+        var type = GameStaticsBundle.Bundle?.PlayerProfile.PlayerType ?? PlayerType.Offline;
         if (type != PlayerType.Offline)
         {
             DialogWindowAnimator?.Play(Dialogs.DialogAnimController.CloseState);

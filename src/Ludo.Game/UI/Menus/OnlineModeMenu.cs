@@ -67,7 +67,7 @@ public abstract class OnlineModeMenu : Behaviour
             return;
         }
 
-        var bundle = GameStaticsBundle.bundle;
+        var bundle = GameStaticsBundle.Bundle;
         if (bundle is null)
             return;
         GameStatics.AiPlayers = [false, true, true, true];
@@ -107,7 +107,7 @@ public abstract class OnlineModeMenu : Behaviour
 
     protected override void Created()
     {
-        PlayerProfile ??= GameStaticsBundle.bundle?.PlayerProfile;
+        PlayerProfile ??= GameStaticsBundle.Bundle?.PlayerProfile;
         GameStatics.BringIntoUse();
     }
 

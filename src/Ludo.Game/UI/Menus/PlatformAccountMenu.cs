@@ -23,7 +23,7 @@ public sealed class PlatformAccountMenu : Behaviour
     {
         RegisteredPlayerMenu?.SetActive(Registered);
         UnregisteredPlayerMenu?.SetActive(!Registered);
-        if (AccountName is not null && GameStaticsBundle.bundle?.PlayerProfile is { } profile)
+        if (AccountName is not null && GameStaticsBundle.Bundle?.PlayerProfile is { } profile)
         {
             AccountName.Text = profile.Email.Length > 0 ? profile.Name + " · " + profile.Email : profile.Name;
             AccountName.RightToLeft = Localization.ArabicScript.Contains(profile.Name);
@@ -32,7 +32,7 @@ public sealed class PlatformAccountMenu : Behaviour
 
     protected override void Created()
     {
-        Registered = GameStaticsBundle.bundle?.PlayerProfile.PlayerType == PlayerType.Social;
+        Registered = GameStaticsBundle.Bundle?.PlayerProfile.PlayerType == PlayerType.Social;
         UpdateUI();
     }
 }

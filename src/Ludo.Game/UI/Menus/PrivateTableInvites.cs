@@ -116,7 +116,7 @@ public sealed class PrivateTableInvites : Behaviour
         channel.Start();
     }
 
-    private static Match.GameStaticsBundle? GameStaticsBundle() => Match.GameStaticsBundle.bundle;
+    private static Match.GameStaticsBundle? GameStaticsBundle() => Match.GameStaticsBundle.Bundle;
 
     private void Show(PrivateTableInvite invite, double secondsLeft)
     {

@@ -26,7 +26,7 @@ public sealed class SettingsMenu : Behaviour
     {
     }
 
-    protected override void Created() => PlayerProfile ??= GameStaticsBundle.bundle?.PlayerProfile;
+    protected override void Created() => PlayerProfile ??= GameStaticsBundle.Bundle?.PlayerProfile;
 
     protected override void Shown()
     {

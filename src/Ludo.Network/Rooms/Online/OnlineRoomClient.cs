@@ -357,7 +357,7 @@ public sealed partial class OnlineRoomClient : IRoomClient
 
         // The room judges the rules' calls and may refuse one: they run here only when they come
         // back in its order, so a refused one changed nothing here either.
-        var target = call.Method is MatchCalls.OnGameStart or MatchCalls.Message_RPC ? RemoteTarget.AllNow : RemoteTarget.AllViaServer;
+        var target = call.Method is MatchCalls.OnGameStart or MatchCalls.Message ? RemoteTarget.AllNow : RemoteTarget.AllViaServer;
         var request = call.Request(target, ++clientSequence);
         unconfirmed.Add(request);
         Send(RoomHubRoutes.Call, request);

@@ -31,7 +31,7 @@ internal sealed class MatchReferee(IServiceProvider services, TimeProvider clock
 
     /// <summary>Whether the call is one the rules judge: a match call of a match room (chat lines are not).</summary>
     public static bool Judges(ServerRoom room, in CallRequest call) =>
-        call.ViewId == SeatCall.ViewId && call.Method is not MatchCalls.Message_RPC && TableName.Parse(room.Name) is not null;
+        call.ViewId == SeatCall.ViewId && call.Method is not MatchCalls.Message && TableName.Parse(room.Name) is not null;
 
     /// <summary>
     /// Applies a call of the room's match from <paramref name="sender"/>; the reason it is refused,
@@ -48,7 +48,7 @@ internal sealed class MatchReferee(IServiceProvider services, TimeProvider clock
         if (call.ViewId != SeatCall.ViewId)
         {
             // An object's chat line is relayed anywhere; a table's match is played only by seat.
-            return call.Method is MatchCalls.Message_RPC || TableName.Parse(room.Name) is null ? null : $"{call.Method} names its seat, not an object";
+            return call.Method is MatchCalls.Message || TableName.Parse(room.Name) is null ? null : $"{call.Method} names its seat, not an object";
         }
 
         if (SeatCall.Read(call.Method, call.Args) is not { } seatCall)
