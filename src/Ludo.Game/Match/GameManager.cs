@@ -14,12 +14,12 @@ using Ludo.Runtime.Widgets;
 namespace Ludo.Game.Match;
 
 /// <summary>
-/// The match on this device: it holds the match's state, applies every call to it the moment the
-/// call arrives (its own or another device's), and queues what the call yields for the board to
-/// show, in order. It reads the configuration, decides which seats play and which the computer
-/// plays, starts the match on every device at once ("OnGameStart"), acts for the seats this
-/// device controls when the state asks them (see GameManager.Seats.cs), and ends the match with
-/// its ranking, score menu and an online result.
+/// The board of the match on this device, a view of its <see cref="MatchSession"/>: every call
+/// that arrives goes to the session, and what the session applied is played here in order (a die
+/// rolling, a pawn walking, the turn passing). It reads the configuration, decides which seats
+/// play and which the computer plays, binds the room's members to seats, asks the session to start
+/// the match and, once the board is at rest, to answer for the seats this device plays, and shows
+/// the end with its ranking, score menu and what the room booked.
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {

@@ -14,8 +14,8 @@ namespace Ludo.Game.Match;
 /// <summary>
 /// One of a seat's four pieces on the board: it shows the results the rules let it spend, takes
 /// the touch that chooses a move, and plays what the rules decided — leaving the base, the walk
-/// square by square, pairs, being captured, the finish. A move always travels as the remote call
-/// "MovePawn", so every device applies it to its state at the same point.
+/// square by square, pairs, being captured, the finish. A move always travels through the room as
+/// its seat's call "MovePawn", so every device applies it to its state at the same point.
 /// </summary>
 public sealed class Pawn : Behaviour
 {

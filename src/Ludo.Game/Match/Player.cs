@@ -16,8 +16,8 @@ namespace Ludo.Game.Match;
 /// <summary>
 /// One seat: a corner with four pawns, played by a person or the computer. It shows what the
 /// match's state says of the seat — its turn, the question to roll or to move, its die and
-/// collected results, its win — and sends the seat's calls from this device: the roll button,
-/// and (through the match) the computer's and the timer's choices and the turn's end.
+/// collected results, its win — and tells the match session what the person chose here (the roll
+/// button, a chat line); the session sends the seat's calls.
 /// </summary>
 public sealed class Player : Behaviour
 {
