@@ -579,7 +579,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         if (!member.CustomProperties.ContainsKey(IndexProperty) || GameManager.Manager?.GetPlayer(member) is not { } seat)
             return;
 
-        // The room hands the member's seat to the master, which plays it until the member is back.
+        // From here on the master plays the member's seat, as the computer, until the member is back.
         seat.Ai = true;
         seat.ReturnDeadline = member.IsInactive && member.HoldSeconds > 0 ? Runtime.Clock.Time + member.HoldSeconds : null;
     }

@@ -260,7 +260,6 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
         if (unchanged)
             return;
         target.Owner = newOwner;
-        target.HeldForAway = false;
         room.Announce(new RoomEvent(RoomEventKind.OwnerChanged, Member: newOwner, ViewId: viewId));
     }
 
