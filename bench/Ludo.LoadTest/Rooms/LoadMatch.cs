@@ -31,7 +31,7 @@ internal sealed class LoadMatch(int seats, int seed)
         var tail = new char[TableCode.RandomLetters];
         for (var i = 0; i < tail.Length; i++, number /= TableCode.Alphabet.Length)
             tail[i] = TableCode.Alphabet[number % TableCode.Alphabet.Length];
-        return "123Private/" + TableCode.HeadLetter(setup.Mode, seats, false).ToString(CultureInfo.InvariantCulture) + "2" + new string(tail);
+        return TableName.Private(TableCode.HeadLetter(setup.Mode, seats, false).ToString(CultureInfo.InvariantCulture) + "2" + new string(tail));
     }
 
     /// <summary>The next call to send, for its seat, with the target the game sends it with.</summary>
