@@ -1,9 +1,11 @@
 using System.Text.Json;
 using Ludo.Game.Backend;
+using Ludo.Game.Login;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Match;
+using Ludo.Game.Match.Hud;
 using Ludo.Game.Online;
 using Ludo.Game.Scenes;
-using Ludo.Game.UI.Hud;
 using Ludo.Network.Backend;
 using Ludo.Network.Rooms;
 using Ludo.Runtime.Audio;

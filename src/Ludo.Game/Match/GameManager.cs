@@ -472,7 +472,7 @@ public sealed partial class GameManager : Behaviour
 
     internal void RaiseMoveAsked(Player player) => MoveAsked?.Invoke(player);
 
-    /// <summary>Seats 0 and 2 always play; seat 1 from three players, seat 3 from four.</summary>
+    /// <summary>Seats 0 and 2 always play; seat 1 from three Players, seat 3 from four.</summary>
     public static bool IsSeatInPlay(int seat, int count) => seat switch
     {
         1 => count > 2,

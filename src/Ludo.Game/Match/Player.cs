@@ -14,7 +14,7 @@ using Ludo.Runtime.Widgets;
 namespace Ludo.Game.Match;
 
 /// <summary>
-/// One seat: a corner with four pawns, played by a person or the computer. It shows what the
+/// One seat: a corner with four Pawns, played by a person or the computer. It shows what the
 /// match's state says of the seat — its turn, the question to roll or to move, its die and
 /// collected results, its win — and tells the match session what the person chose here (the roll
 /// button, a chat line); the session sends the seat's calls.
@@ -67,7 +67,7 @@ public sealed class Player : Behaviour
 
     public List<Pawn> Pawns { get; } = [];
 
-    /// <summary>The pawns offered to move, as shown.</summary>
+    /// <summary>The Pawns offered to move, as shown.</summary>
     public List<Pawn> AvailablePawns { get; } = [];
 
     public Node? DiceArrow { get; set; }
@@ -93,7 +93,7 @@ public sealed class Player : Behaviour
     /// <summary>The seat across the board in team mode, which plays with this one; null otherwise.</summary>
     public Player? Partner => Manager.TeamMode ? Manager.Players[(SeatNumber + 2) % MatchState.SeatCount] : null;
 
-    /// <summary>The seat moves its pawns with results its partner (who has won) rolled, as the board shows the match.</summary>
+    /// <summary>The seat moves its Pawns with results its partner (who has won) rolled, as the board shows the match.</summary>
     public bool TeamMove => Manager.ShownState.IsTeamMove(SeatNumber);
 
     public SoundPlayer? Sound { get; set; }
@@ -118,7 +118,7 @@ public sealed class Player : Behaviour
     /// </summary>
     public bool PlayedHere => Room.PlaysSeat(RoomMember?.Number ?? 0);
 
-    /// <summary>The seat's home entry is closed (Master and Quick until its first capture): its pawns go round again.</summary>
+    /// <summary>The seat's home entry is closed (Master and Quick until its first capture): its Pawns go round again.</summary>
     public bool HomeLocked { get; internal set; } = true;
 
     /// <summary>The board shows the seat asked to roll.</summary>
@@ -142,7 +142,7 @@ public sealed class Player : Behaviour
 
     internal void BelongTo(GameManager board) => manager = board;
 
-    /// <summary>Scene set-up: the home path of the corner, the pawns' seat, Quick's first pawn.</summary>
+    /// <summary>Scene set-up: the home path of the corner, the Pawns' seat, Quick's first pawn.</summary>
     public void SetUp(bool inPlay)
     {
         StopTimers();
@@ -239,7 +239,7 @@ public sealed class Player : Behaviour
     }
 
     /// <summary>
-    /// Shows the seat asked to move in a state: the pawns that may move and the results each may
+    /// Shows the seat asked to move in a state: the Pawns that may move and the results each may
     /// spend are the rules' own. A person's choice gets its clock; a move made at once (the
     /// computer's, or the only one there is) gets none.
     /// </summary>
@@ -359,10 +359,10 @@ public sealed class Player : Behaviour
     {
         // Muted here or blocked by the account: the line is not shown, nor kept for a report.
         var speaker = RoomMember?.UserId ?? PlayerProfile.BackendID;
-        var chat = Online.Chat.ChatFilter.Of(Runtime);
+        var chat = Chat.ChatFilter.Of(Runtime);
         if (chat.Hides(Runtime, speaker))
             return;
-        chat.Said(speaker, Online.Chat.ChatMessages.Clean(message));
+        chat.Said(speaker, Chat.ChatMessages.Clean(message));
         if (MessageText is not null)
             MessageText.Text = message;
         MessageShown?.Invoke(this, message);
@@ -384,7 +384,7 @@ public sealed class Player : Behaviour
         Sound.PlayLoop(delay);
     }
 
-    /// <summary>Hides the highlight markers of this seat's pawns.</summary>
+    /// <summary>Hides the highlight markers of this seat's Pawns.</summary>
     public void HideHighlights()
     {
         foreach (var pawn in Pawns)

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Ludo.Desktop.Hosting;
+using Ludo.Game.Login;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Match;
 using Ludo.Game.Scenes;
 using Ludo.Network.Backend;

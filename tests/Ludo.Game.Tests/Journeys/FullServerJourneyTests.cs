@@ -1,4 +1,5 @@
 using Ludo.Game.Headless.Journeys;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Backend;
 

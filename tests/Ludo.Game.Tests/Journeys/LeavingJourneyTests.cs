@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using Ludo.Game.Headless.Journeys;
 using Ludo.Game.Headless.Online;
+using Ludo.Game.MainMenu;
+using Ludo.Game.Match.Hud;
 using Ludo.Game.Online;
 using Ludo.Game.Scenes;
-using Ludo.Game.UI.Hud;
 
 namespace Ludo.Game.Tests.Journeys;
 

@@ -1,7 +1,9 @@
 using Ludo.Game.Headless.Journeys;
 using Ludo.Game.Headless.Online;
+using Ludo.Game.MainMenu;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.OfflineMenu;
 using Ludo.Game.Scenes;
-using Ludo.Game.UI.Hud;
 using Ludo.Protocol.Backend;
 using Ludo.Rules;
 
