@@ -10,6 +10,7 @@ using Ludo.LoadTest.Rooms;
 using Ludo.Network.Backend;
 using Ludo.Protocol.Backend;
 using Ludo.Protocol.Rooms;
+using Ludo.Rules;
 
 namespace Ludo.LoadTest.Fuzz;
 

@@ -75,7 +75,7 @@ internal static class RoomBudgetTest
                 var sequence = 0L;
                 while (!full.Task.IsCompleted && sequence < 20_000)
                 {
-                    await connection.SendAsync(RoomHubRoutes.Call, new CallRequest(SeatView, MatchCalls.Message_RPC, RemoteTarget.AllViaServer, [new RemoteValue(RemoteValueKind.Text, Text: line)], ++sequence));
+                    await connection.SendAsync(RoomHubRoutes.Call, new CallRequest(SeatView, MatchCalls.Message, RemoteTarget.AllViaServer, [new RemoteValue(RemoteValueKind.Text, Text: line)], ++sequence));
                     if (sequence % 200 == 0)
                         await Task.Delay(1);
                 }

@@ -114,19 +114,19 @@ internal static class JourneysTest
         journey.SitDown(guest, "Private Game", button: "Join", members: 2);
         journey.RunUntil(() => host.Shows(MatchScene.StartNowPath), "Start now", [host]);
         host.Press(MatchScene.StartNowPath);
-        journey.RunUntil(() => host.Match is { gameStarted: true } && guest.Match is { gameStarted: true }, "the start");
+        journey.RunUntil(() => host.Match is { HasStarted: true } && guest.Match is { HasStarted: true }, "the start");
 
         // Something happens to the guest a little way into the match.
         var playing = new List<JourneyPlayer> { host, guest };
         if (happening != Happening.None)
         {
             var calls = random.Next(10, 60);
-            if (!PlayUntil(journey, playing, () => host.Match is not { } m || m.State.CallCount >= calls || m.gameFinished, tally))
+            if (!PlayUntil(journey, playing, () => host.Match is not { } m || m.State.CallCount >= calls || m.HasEnded, tally))
                 return;
         }
 
         var returned = false;
-        if (happening != Happening.None && host.Match is { gameFinished: false })
+        if (happening != Happening.None && host.Match is { HasEnded: false })
         {
             if (happening == Happening.Restart)
             {
@@ -149,7 +149,7 @@ internal static class JourneysTest
             {
                 guest.Press(MainMenuScene.ReturnBannerPath + "/Return");
                 returned = journey.TryRunUntil(
-                    () => guest.Match is { gameStarted: true } m && m.LocalPlayer is { Ai: false } && guest.Room.State == RoomClientState.InRoom,
+                    () => guest.Match is { HasStarted: true } m && m.LocalPlayer is { Ai: false } && guest.Room.State == RoomClientState.InRoom,
                     TimeSpan.FromSeconds(30));
             }
 

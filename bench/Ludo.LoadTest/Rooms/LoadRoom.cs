@@ -78,17 +78,10 @@ internal sealed class LoadRoom(string name, string[] tickets, LatencyHistogram h
             await joined.Task;
         }
 
-        await members[0].SendAsync(RoomHubRoutes.DeclareObjects, match is null ? new[] { SeatView } : LoadMatch.Views);
+        // A match's calls name their seat and the room takes each from the member who sits there;
+        // only the relay load needs an object to address its lines to.
         if (match is null)
-            return;
-
-        // The room takes a seat's calls from the member who sits there: the master hands each
-        // member its seat and pawns, as the game does. A fresh room numbers members from 1 in join order.
-        for (var i = 1; i < members.Count && i < LoadMatch.SeatOfMember.Length; i++)
-        {
-            foreach (var view in LoadMatch.ViewsOf(LoadMatch.SeatOfMember[i]))
-                await members[0].SendAsync(RoomHubRoutes.TransferOwnership, view, i + 1);
-        }
+            await members[0].SendAsync(RoomHubRoutes.DeclareObjects, new[] { SeatView });
     }
 
     private async Task LeaveAsync()
@@ -144,18 +137,29 @@ internal sealed class LoadRoom(string name, string[] tickets, LatencyHistogram h
     {
         var stamp = Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture);
         Interlocked.Increment(ref sent);
-        await members[0].SendAsync(RoomHubRoutes.Call, new CallRequest(SeatView, MatchCalls.Message_RPC, RemoteTarget.AllViaServer, [new RemoteValue(RemoteValueKind.Text, Text: stamp)], ++sequence), stop);
+        await members[0].SendAsync(RoomHubRoutes.Call, new CallRequest(SeatView, MatchCalls.Message, RemoteTarget.AllViaServer, [new RemoteValue(RemoteValueKind.Text, Text: stamp)], ++sequence), stop);
     }
 
     private Task SendNextAsync(CancellationToken stop)
     {
-        var (view, method, target, args) = match!.Next();
+        var (call, target) = match!.Next();
         var number = ++sequence;
         sentAt[number % Stamps] = Stopwatch.GetTimestamp();
         Interlocked.Increment(ref sent);
-        var sitter = Array.IndexOf(LoadMatch.SeatOfMember, match.SeatOf(view));
+        var sitter = call.Method == MatchCalls.OnGameStart ? 0 : IndexOf(LoadMatch.SeatOfMember, call.Seat);
         var sender = sitter >= 0 && sitter < members.Count ? sitter : 0;
-        return members[sender].SendAsync(RoomHubRoutes.Call, new CallRequest(view, method, target, args, number), stop);
+        return members[sender].SendAsync(RoomHubRoutes.Call, call.Request(target, number), stop);
+    }
+
+    private static int IndexOf(IReadOnlyList<int> seats, int seat)
+    {
+        for (var i = 0; i < seats.Count; i++)
+        {
+            if (seats[i] == seat)
+                return i;
+        }
+
+        return -1;
     }
 
     public async Task CloseAsync()

@@ -3,6 +3,7 @@ using System.Globalization;
 using Ludo.Game.Headless.Online;
 using Ludo.Game.Match;
 using Ludo.Game.Match.Simulation;
+using Ludo.Rules;
 using Ludo.Server.Hosting;
 
 namespace Ludo.LoadTest.Soak;

@@ -93,7 +93,7 @@ public sealed class JourneyPlayer : IDisposable
     public NetworkManager? Network => InMatchScene ? runtime.Instances.Get<NetworkManager>() : null;
 
     /// <summary>The match scene shows its end (the score menu).</summary>
-    public bool MatchOver => Match is { gameFinished: true };
+    public bool MatchOver => Match is { HasEnded: true };
 
     /// <summary>The gold the main menu shows, or null outside it.</summary>
     public int? MenuGold => InMainMenu && runtime.Root.Find(MainMenuScene.GoldPath)?.GetBehaviour<TextView>() is { } view
@@ -224,7 +224,7 @@ public sealed class JourneyPlayer : IDisposable
         if (current is null)
             return;
         match = current;
-        if (current.gameFinished || runtime.Root.Find(MatchScene.HudName)?.GetBehaviour<KeyboardPlay>() is not { } keys)
+        if (current.HasEnded || runtime.Root.Find(MatchScene.HudName)?.GetBehaviour<KeyboardPlay>() is not { } keys)
             return;
         switch (keys.HintKey)
         {

@@ -49,7 +49,7 @@ public static class MatchFingerprint
             if (match.PlayersScores[i] is not { ActiveSelf: true } row)
                 continue;
             var crown = row.Child("Crown") is { ActiveSelf: true } ? "*" : string.Empty;
-            rows.Add(crown + (match.PlayersNames_RTL_Text[i]?.Text ?? "?"));
+            rows.Add(crown + (match.ScoreNames[i]?.Text ?? "?"));
         }
 
         return (match.ScoreMenu is { ActiveSelf: true } ? "shown: " : "hidden: ") + string.Join(" / ", rows);

@@ -109,7 +109,7 @@ public sealed class OnlineDevice : IDisposable
     /// <summary>The match scene is no longer the one shown (the player left).</summary>
     public bool LeftMatch => match is not null && Runtime.Scenes.ActiveScene != MatchScene.BuildIndex;
 
-    public bool Finished => match is { gameFinished: true };
+    public bool Finished => match is { HasEnded: true };
 
     public bool InRoom => Room.State == RoomClientState.InRoom;
 
@@ -148,8 +148,8 @@ public sealed class OnlineDevice : IDisposable
         using (Runtime.Enter())
         {
             Runtime.Scenes.LoadNow(MatchScene.BuildIndex);
-            match = GameManager.manager ?? throw new InvalidOperationException("the match scene has no GameManager");
-            Network = NetworkManager.manager ?? throw new InvalidOperationException("the match scene has no NetworkManager");
+            match = GameManager.Manager ?? throw new InvalidOperationException("the match scene has no GameManager");
+            Network = NetworkManager.Manager ?? throw new InvalidOperationException("the match scene has no NetworkManager");
         }
 
         match.AutoDiceTimeLimit = options.TurnTimeLimit;

@@ -37,7 +37,7 @@ public sealed class PlayerLink : Behaviour
     protected override void EveryFrame()
     {
         var backend = BackendManager.Manager;
-        var current = GameStaticsBundle.bundle?.LoggedIn == true ? backend?.Client?.SessionTicket : null;
+        var current = Runtime.State.Get<Session.GameSession>().LoggedIn ? backend?.Client?.SessionTicket : null;
         if (current == ticket)
             return;
         Close();

@@ -7,6 +7,7 @@ using Ludo.Game.Scenes;
 using Ludo.Game.Session;
 using Ludo.Protocol.Backend;
 using Ludo.Protocol.Rooms;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
@@ -53,7 +54,7 @@ public sealed class MatchReturnOffer : Behaviour
         if (Offer is not { } offer || Session is not { } bundle || TableName.Parse(offer.Room) is not { } table)
             return;
         var config = bundle.GameStatics;
-        config.GameMode = (GameMode)(int)table.Setup.Mode;
+        config.GameMode = table.Setup.Mode;
         config.PlayerCount = table.Setup.PlayerCount;
         config.TeamsMode = table.Setup.Teams;
         config.BetIndex = Math.Max(0, Array.IndexOf(config.BetValues, table.Stake));

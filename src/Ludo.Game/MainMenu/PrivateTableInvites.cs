@@ -186,7 +186,7 @@ public sealed class PrivateTableInvites : Behaviour
     private bool InMainMenu => Runtime.Scenes.ActiveScene == MenuBuildIndex && Settled;
 
     private bool InMatchBeingPlayed =>
-        Runtime.Scenes.ActiveScene == MatchBuildIndex && Settled && GameManager.manager is { gameStarted: true, gameFinished: false, Replaying: false } && !NetworkManager.Watching;
+        Runtime.Scenes.ActiveScene == MatchBuildIndex && Settled && GameManager.Manager is { HasStarted: true, HasEnded: false, Replaying: false } && !NetworkManager.Watching;
 
     private PrivateGameMenu? MainMenuTable() => Runtime.Root.GetBehavioursInChildren<PrivateGameMenu>(includeHidden: true).FirstOrDefault();
 
@@ -195,7 +195,7 @@ public sealed class PrivateTableInvites : Behaviour
         CloseQuestion();
 
         // Logged out: nothing of the last player's stays.
-        if (GameStaticsBundle.bundle?.LoggedIn != true)
+        if (!Runtime.State.Get<Session.GameSession>().LoggedIn)
         {
             Invite = null;
             Taken = null;
@@ -223,7 +223,7 @@ public sealed class PrivateTableInvites : Behaviour
 
     private void ReadKeptInvitation()
     {
-        if (BackendManager.Manager is not { } backend || GameStaticsBundle.bundle?.LoggedIn != true)
+        if (BackendManager.Manager is not { } backend || !Runtime.State.Get<Session.GameSession>().LoggedIn)
             return;
         backend.GetUserData(
             [InvitePrivateTableArgument.InviteKey],
@@ -276,7 +276,7 @@ public sealed class PrivateTableInvites : Behaviour
         Forget();
         Taken = invite.Code;
         Runtime.Log.Write("Private table invitation taken >> to the main menu");
-        if (Runtime.Scenes.ActiveScene == MatchBuildIndex && Runtime.Root.GetBehavioursInChildren<Match.Hud.UIManager>(includeHidden: true).FirstOrDefault() is { } hud && GameManager.manager is not { Replaying: true })
+        if (Runtime.Scenes.ActiveScene == MatchBuildIndex && Runtime.Root.GetBehavioursInChildren<Match.Hud.UIManager>(includeHidden: true).FirstOrDefault() is { } hud && GameManager.Manager is not { Replaying: true })
             hud.Back();
         else
             Runtime.Scenes.LoadScene(MenuBuildIndex);

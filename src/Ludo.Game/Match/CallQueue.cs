@@ -68,12 +68,6 @@ public sealed class CallQueue
         Pump();
     }
 
-    /// <summary>
-    /// A change of who controls what (a member away or back, the master, an owner). The state does
-    /// not wait for pictures, so it takes effect at once.
-    /// </summary>
-    public void ArriveChange(string change, Action apply) => apply();
-
     /// <summary>Shows the waiting steps whose turn has come; also run every frame.</summary>
     public void Pump()
     {

@@ -11,11 +11,9 @@ namespace Ludo.Game.Match;
 /// </summary>
 public sealed partial class GameManager
 {
-    private readonly List<MatchEvent> events = [];
+    private readonly bool[] computerSeats = new bool[MatchState.SeatCount];
     private MatchState? shown;
-    private int actedAt = -1;
     private bool advancing;
-    private ComputerMoves? choices;
 
     /// <summary>
     /// Seconds on this device's match clock, which the state's deadlines are read against. It runs
@@ -25,10 +23,39 @@ public sealed partial class GameManager
     public double MatchTime { get; private set; }
 
     /// <summary>The computer's moves for the seats this device plays; Hard's are worked out on another thread.</summary>
-    public ComputerMoves Choices => choices ??= new ComputerMoves(Runtime);
+    public ComputerMoves Choices => Session.Choices;
 
     /// <summary>The state after the call whose events the board is showing (the state itself once at rest).</summary>
     public MatchState ShownState => shown ?? State;
+
+    // A call of the match as it arrives (the room's judged order online, at once offline).
+    private void ReceiveSeatCall(SeatCall call, MatchCheck? check)
+    {
+        if (call.Method == OnGameStartCall)
+        {
+            StartMatch(check);
+            return;
+        }
+
+        if ((uint)call.Seat >= MatchState.SeatCount)
+            return;
+        var seat = Players[call.Seat];
+        if (call.IsChat)
+        {
+            seat.ShowMessage(call.Text ?? string.Empty);
+            return;
+        }
+
+        if (call.ToRules() is not { } rules)
+        {
+            Runtime.Log.Write($"{call.Method} ignored >> {call}: no such seat or pawn");
+            return;
+        }
+
+        var sender = rules.Kind == MatchCallKind.MovePawn ? PawnOf(rules.Pawn).Node.Name : seat.Node.Name;
+        var description = rules.Kind == MatchCallKind.OnTurnEnds ? $"{sender} {call.Method}" : $"{sender} {call.Method} {rules.Value}";
+        Receive(rules, description, check);
+    }
 
     /// <summary>
     /// Applies a match call, from this device or another: a call the rules refuse in this state
@@ -47,43 +74,25 @@ public sealed partial class GameManager
 
     private bool Apply(MatchCall call, string description)
     {
-        var current = State;
-        if (current.Finished || gameFinished)
+        if (HasEnded || !Session.Apply(call, description, MatchTime, feedingReplay, Calls.Apply))
             return false;
-        if (Replaying && !feedingReplay)
-        {
-            Runtime.Log.Write($"{call.Name} ignored >> the board plays a record");
-            return false;
-        }
+        while (Session.Applied.TryDequeue(out var applied))
+            Show(applied);
+        return true;
+    }
 
-        var check = MatchRules.Check(current, call);
-        if (!check.Applied)
-        {
-            Runtime.Log.Write($"{call.Name} refused >> {description}: {check.Reason}");
-            return false;
-        }
-
-        Calls.Apply(description);
-        events.Clear();
-        MatchRules.Apply(current, call, MatchTime, events);
-        AppliedCalls.Add(call);
-        if (call.Kind == MatchCallKind.RollDice)
-        {
-            rollNumbers.Add(current.RollCount - 1);
-            DiceRolls.Add(call.Value);
-        }
-
-        var after = current.Clone();
-        var steps = new List<Action>(events.Count + 1);
-        foreach (var e in events)
+    // What one applied call shows, step by step, after what came before it has played out.
+    private void Show(AppliedCall applied)
+    {
+        var steps = new List<Action>(applied.Events.Count + 1);
+        foreach (var e in applied.Events)
         {
             var shownEvent = e;
-            steps.Add(() => ShowEvent(shownEvent, call, after));
+            steps.Add(() => ShowEvent(shownEvent, applied.Call, applied.After));
         }
 
-        steps.Add(() => Settle(call, after));
+        steps.Add(() => Settle(applied.Call, applied.After));
         Calls.Show(steps);
-        return true;
     }
 
     /// <summary>
@@ -93,33 +102,33 @@ public sealed partial class GameManager
     /// </summary>
     public void ShowState(MatchState from)
     {
-        state = from.Clone();
+        Session.Take(from);
+        var state = Session.State;
         shown = null;
         Calls.Clear();
-        actedAt = -1;
         foreach (var point in Squares())
             point.Clear();
-        foreach (var seat in players)
+        foreach (var seat in Players)
             seat.ShowSeat(state);
-        foreach (var seat in players)
+        foreach (var seat in Players)
         {
-            foreach (var pawn in seat.pawns)
+            foreach (var pawn in seat.Pawns)
                 pawn.ReadPlace(state);
         }
 
-        foreach (var seat in players)
+        foreach (var seat in Players)
         {
-            foreach (var pawn in seat.pawns)
+            foreach (var pawn in seat.Pawns)
                 pawn.ShowOnSquare();
         }
 
-        currentTurn = state.CurrentTurn;
-        winnerList.Clear();
+        CurrentTurn = state.CurrentTurn;
+        Winners.Clear();
         foreach (var w in state.Finished ? state.Ranking : state.Winners)
-            winnerList.Add(players[w]);
+            Winners.Add(Players[w]);
         HideAllHighlights();
         MovesContainer?.Hide();
-        var active = players[state.ActiveSeat];
+        var active = Players[state.ActiveSeat];
         if (state.Phase == MatchPhase.Rolling)
             active.AskPlayerToRollDice();
         else if (state.Phase == MatchPhase.Moving)
@@ -129,14 +138,11 @@ public sealed partial class GameManager
         Advance();
     }
 
-    /// <summary>This device is about to send a call for the state as it is: it sends nothing more until the state has moved on.</summary>
-    internal void MarkSent() => actedAt = State.CallCount;
-
     /// <summary>Whether this device has already sent its answer to this state.</summary>
-    internal bool SentFor(MatchState current) => actedAt == current.CallCount;
+    internal bool SentFor(MatchState current) => Session.SentFor(current);
 
     /// <summary>Forgets what this device has sent for the state as it is (its control changed, its link came back): it acts again if the state asks it.</summary>
-    public void ForgetSent() => actedAt = -1;
+    public void ForgetSent() => Session.ForgetSent();
 
     /// <summary>Shows what waits and, once the board is at rest, plays the seats this device controls.</summary>
     internal void Advance()
@@ -161,16 +167,16 @@ public sealed partial class GameManager
 
     private void TickClock()
     {
-        if (gameStarted && !gameFinished && Calls.AtRest && !Runtime.State.Get<MatchPause>().IsPaused)
+        if (HasStarted && !HasEnded && Calls.AtRest && !Runtime.State.Get<MatchPause>().IsPaused)
             MatchTime += Runtime.Clock.DeltaTime;
     }
 
     // A die still rolling or a pawn still walking: the next thing to show waits for it.
     private bool Showing()
     {
-        foreach (var seat in players)
+        foreach (var seat in Players)
         {
-            if (seat is not null && (seat.movingPawn is not null || seat.diceAnimController is { animationFinished: false }))
+            if (seat is not null && (seat.MovingPawn is not null || seat.DiceAnimController is { AnimationFinished: false }))
                 return true;
         }
 
@@ -181,37 +187,14 @@ public sealed partial class GameManager
     private bool Drive()
     {
         var current = State;
-        if (!gameStarted || gameFinished || Replaying || current.Phase is MatchPhase.NotStarted or MatchPhase.Ended || actedAt == current.CallCount)
+        if (!HasStarted || HasEnded || Replaying || Runtime.State.Get<MatchPause>().IsPaused)
             return false;
-        if (Runtime.State.Get<MatchPause>().IsPaused)
-            return false;
-        var seat = players[current.ActiveSeat];
-        if (!Room.Controls(seat.Identity))
+        var seat = Players[current.ActiveSeat];
+        if (current.Phase is MatchPhase.NotStarted or MatchPhase.Ended || !seat.PlayedHere)
             return false;
         for (var s = 0; s < MatchState.SeatCount; s++)
-            current.SetComputer(s, players[s].Ai);
-        switch (current.Phase)
-        {
-            case MatchPhase.Rolling:
-                var waited = MatchTime - current.AskedAt;
-                if (seat.Ai ? waited < seat.randomAiTimeDelay : MatchTime < current.Deadline)
-                    return false;
-                seat.SendRoll();
-                return true;
-            case MatchPhase.Moving:
-                if (!ComputerChoice.MovesAtOnce(current) && MatchTime < current.Deadline)
-                    return false;
-                if (Choices.Choose(current, seat.Ai ? ComputerLevelOf(seat) : ComputerLevel.Easy) is not { } move)
-                    return false;
-                var pawn = players[move.Seat].pawns[move.Pawn % MatchState.PawnsPerSeat];
-                if (!Room.Controls(pawn.Identity))
-                    return false;
-                pawn.Move(move.Value);
-                return true;
-            default:
-                seat.EndTurn();
-                return true;
-        }
+            computerSeats[s] = Players[s].Ai;
+        return Session.Drive(MatchTime, computerSeats, seat.ComputerWait, ComputerLevelOf(seat));
     }
 
     /// <summary>
@@ -223,15 +206,15 @@ public sealed partial class GameManager
     private void ShowEvent(MatchEvent e, MatchCall call, MatchState after)
     {
         shown = after;
-        var seat = players[e.Seat];
+        var seat = Players[e.Seat];
         switch (e.Kind)
         {
             case MatchEventKind.Started:
-                foreach (var p in players)
+                foreach (var p in Players)
                     p.HomeLocked = after.HomeLocked(p.SeatNumber);
                 break;
             case MatchEventKind.TurnStarted:
-                currentTurn = e.Seat;
+                CurrentTurn = e.Seat;
                 seat.OnTurnStarts();
                 break;
             case MatchEventKind.RollAsked:
@@ -239,12 +222,6 @@ public sealed partial class GameManager
                 break;
             case MatchEventKind.Rolled:
                 seat.ShowRoll(e.Value);
-                break;
-            case MatchEventKind.ThirdSix:
-                seat.perfectInRaw = 0;
-                break;
-            case MatchEventKind.TeamMove:
-                players[e.Other].PlayTeamMove(after.Results(e.Other));
                 break;
             case MatchEventKind.MoveAsked:
                 seat.AskPlayerToMove(after);
@@ -275,18 +252,18 @@ public sealed partial class GameManager
                 PawnOf(e.Pawn).ReturnToHome();
                 break;
             case MatchEventKind.Won:
-                seat.state = PlayerState.Win;
-                if (!winnerList.Contains(seat))
-                    winnerList.Add(seat);
+                seat.State = PlayerState.Win;
+                if (!Winners.Contains(seat))
+                    Winners.Add(seat);
                 break;
             case MatchEventKind.TurnPassed:
                 seat.OnTurnEnds();
                 MovesContainer?.Hide();
                 break;
             case MatchEventKind.Ended:
-                winnerList.Clear();
+                Winners.Clear();
                 foreach (var s in after.Ranking)
-                    winnerList.Add(players[s]);
+                    Winners.Add(Players[s]);
                 OnGameEnd();
                 break;
         }
@@ -297,14 +274,27 @@ public sealed partial class GameManager
     private void Settle(MatchCall call, MatchState after)
     {
         shown = after;
-        currentTurn = after.CurrentTurn;
-        foreach (var seat in players)
+        CurrentTurn = after.CurrentTurn;
+        foreach (var seat in Players)
             seat.Settle(after);
         if (call.Kind == MatchCallKind.MovePawn)
             RaisePawnLanded(PawnOf(call.Pawn));
     }
 
-    private Pawn PawnOf(int pawn) => players[MatchState.SeatOf(pawn)].pawns[pawn % MatchState.PawnsPerSeat];
+    /// <summary>The pawn of a number of the match (four per seat in seat order).</summary>
+    internal Pawn PawnOf(int pawn) => Players[MatchState.SeatOf(pawn)].Pawns[pawn % MatchState.PawnsPerSeat];
+
+    /// <summary>
+    /// The square of a seat's route step, by the rules' own route (<see cref="Ludo.Rules.Board.SquareOf"/>):
+    /// the track's squares are <see cref="MainPath"/> in its order, a seat's home squares its corner's home path.
+    /// </summary>
+    public PathPoint SquareOf(int seat, int step, bool homeLocked)
+    {
+        var square = Ludo.Rules.Board.SquareOf(seat, step, homeLocked);
+        return square < Ludo.Rules.Board.TrackLength
+            ? MainPath[square]
+            : Players[seat].HomePath[square - Ludo.Rules.Board.TrackLength - (Ludo.Rules.Board.HomeLength * seat)];
+    }
 
     private IEnumerable<PathPoint> Squares() => MainPath.Concat(UpPath).Concat(DownPath).Concat(RightPath).Concat(LeftPath);
 }

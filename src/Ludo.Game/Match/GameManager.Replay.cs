@@ -28,7 +28,7 @@ public sealed partial class GameManager
             if (call.Kind == MatchCallKind.OnGameStart)
             {
                 OnGameStart();
-                return gameStarted;
+                return HasStarted;
             }
 
             return Receive(call, call.ToString());
@@ -42,11 +42,11 @@ public sealed partial class GameManager
     /// <summary>Shows the record's position at once (a step back, a jump); a board that showed the end plays on from there.</summary>
     public void ShowRecorded(MatchState at)
     {
-        if (!gameStarted)
+        if (!HasStarted)
             PlayRecorded(MatchCall.Start());
-        if (gameFinished && !at.Finished)
+        if (HasEnded && !at.Finished)
         {
-            gameFinished = false;
+            HasEnded = false;
             Calls.Reopen();
             ScoreMenu?.SetActive(false);
         }

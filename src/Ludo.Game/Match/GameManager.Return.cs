@@ -1,5 +1,6 @@
 using Ludo.Game.Online;
 using Ludo.Network.Rooms;
+using Ludo.Rules;
 
 namespace Ludo.Game.Match;
 
@@ -17,49 +18,49 @@ public sealed partial class GameManager
     /// </summary>
     public void TakeUpMatch(RoomMatchState room)
     {
-        if (gameStarted)
+        if (HasStarted)
         {
             TakeRoomState(room);
             return;
         }
 
-        var config = GameStaticsBundle.bundle?.GameStatics ?? configuration ?? new GameStatics();
-        gameStarted = true;
+        var config = GameStaticsBundle.Bundle?.GameStatics ?? configuration ?? new GameStatics();
+        HasStarted = true;
         MovesContainer?.Init();
         ReadSeats(config);
-        winnerList.Clear();
-        CreatePlayers(playersCount);
+        Winners.Clear();
+        CreatePlayers(PlayerCount);
         if (Room.CurrentRoom is { } current)
             BindHeldSeats(current);
-        foreach (var seat in players)
+        foreach (var seat in Players)
         {
             // A seat nobody holds, or whose member is away, is played by the room's master for now.
-            seat.Ai = seat.state != PlayerState.Not_Joined && (seat.roomMember is not { } member || (member.IsInactive && !member.IsLocal));
+            seat.Ai = seat.State != PlayerState.Not_Joined && (seat.RoomMember is not { } member || (member.IsInactive && !member.IsLocal));
         }
 
-        foreach (var seat in players)
+        foreach (var seat in Players)
             seat.Init();
-        currentTurn = 0;
-        state = NewState(config);
+        CurrentTurn = 0;
+        NewState(config);
         Runtime.Log.Write("Match taken up >> " + Room.CurrentRoom?.Name);
         TakeRoomState(room);
     }
 
     private void BindHeldSeats(Room room)
     {
-        int[] seatOfMember = [0, 2, 1, 3];
+        var seatOfMember = Ludo.Protocol.Rooms.SeatOrder.SeatOfMember;
         var members = room.Members;
         for (var m = 0; m < members.Count; m++)
         {
             var member = members[m];
             var seat = member.CustomProperties.TryGetValue(NetworkManager.IndexProperty, out var index) && index is int i and >= 0 and < 4
                 ? i
-                : m < seatOfMember.Length ? seatOfMember[m] : -1;
+                : m < seatOfMember.Count ? seatOfMember[m] : -1;
             if (seat < 0)
                 continue;
-            players[seat].roomMember = member;
+            Players[seat].RoomMember = member;
             if (member.IsLocal)
-                LocalPlayer = players[seat];
+                LocalPlayer = Players[seat];
         }
     }
 }

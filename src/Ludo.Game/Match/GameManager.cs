@@ -14,35 +14,37 @@ using Ludo.Runtime.Widgets;
 namespace Ludo.Game.Match;
 
 /// <summary>
-/// The match on this device: it holds the match's state, applies every call to it the moment the
-/// call arrives (its own or another device's), and queues what the call yields for the board to
-/// show, in order. It reads the configuration, decides which seats play and which the computer
-/// plays, starts the match on every device at once ("OnGameStart"), acts for the seats this
-/// device controls when the state asks them (see GameManager.Seats.cs), and ends the match with
-/// its ranking, score menu and an online result.
+/// The board of the match on this device, a view of its <see cref="MatchSession"/>: every call
+/// that arrives goes to the session, and what the session applied is played here in order (a die
+/// rolling, a pawn walking, the turn passing). It reads the configuration, decides which seats
+/// play and which the computer plays, binds the room's members to seats, asks the session to start
+/// the match and, once the board is at rest, to answer for the seats this device plays, and shows
+/// the end with its ranking, score menu and what the room booked.
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
-    public const string OnGameStartCall = "OnGameStart";
+    public const string OnGameStartCall = MatchCalls.OnGameStart;
     public const string ScoreMenuOpening = "<<<<<<<<<<<< SCORE MENU >>>>>>>>>>>>>";
     public const string ScoreMenuClosing = "<<<<<<<<<<<<<   *****   >>>>>>>>>>>>>";
 
     private float aiTimeDelay = 0.5f;
     private GameStatics? configuration;
     private CallQueue? calls;
-    private MatchState? state;
     private bool resultBooked;
-    private string? diceCommitment;
+    private Action<SeatCall, MatchCheck?>? seatCalls;
 
-    public static GameManager? manager => GameRuntime.CurrentOrNull?.Instances.Get<GameManager>();
+    public static GameManager? Manager => GameRuntime.CurrentOrNull?.Instances.Get<GameManager>();
 
-    public GameMode gameMode { get; set; }
+    /// <summary>The match's rule set, as its set-up has it.</summary>
+    public GameMode Mode => State.Setup.Mode;
 
-    public bool TeamMode { get; set; }
+    /// <summary>Seats 0 and 2 play against 1 and 3 (four seats only), as the set-up has it.</summary>
+    public bool TeamMode => State.Setup.TeamMode;
 
-    public int playersCount { get; set; } = 4;
+    /// <summary>The seats in play, as the set-up has it.</summary>
+    public int PlayerCount => State.Setup.Seats;
 
-    public Player[] players { get; } = new Player[4];
+    public Player[] Players { get; } = new Player[4];
 
     public MoveButtonContainer? MovesContainer { get; set; }
 
@@ -51,13 +53,13 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Score menu rows, top to bottom; each has a child named "Crown".</summary>
     public Node?[] PlayersScores { get; } = new Node?[4];
 
-    public TextView?[] PlayersNames_RTL_Text { get; } = new TextView?[4];
+    public TextView?[] ScoreNames { get; } = new TextView?[4];
 
     /// <summary>The seats in the order shown on the score menu: the winners so far, then (once ended) the rest.</summary>
-    public List<Player> winnerList { get; } = [];
+    public List<Player> Winners { get; } = [];
 
     /// <summary>The seat whose turn the board shows.</summary>
-    public int currentTurn { get; set; }
+    public int CurrentTurn { get; private set; }
 
     public int AutoDiceTimeLimit { get; set; } = 30;
 
@@ -81,32 +83,37 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Pawn highlight markers, shared by all seats, chosen by a pawn's index in its seat.</summary>
     public Node?[] Highlights { get; } = new Node?[4];
 
-    public SoundClip? Sound_Win { get; set; }
-    public SoundClip? Sound_PawnKilled { get; set; }
-    public SoundClip? Sound_PawnStep { get; set; }
-    public SoundClip? Sound_DiceRoll { get; set; }
-    public SoundClip? Sound_Clock { get; set; }
-    public SoundClip? Sound_PlayerTurn { get; set; }
-    public SoundClip? Sound_OtherTurn { get; set; }
+    public SoundClip? WinSound { get; set; }
+    public SoundClip? CaptureSound { get; set; }
+    public SoundClip? StepSound { get; set; }
+    public SoundClip? RollSound { get; set; }
+    public SoundClip? ClockSound { get; set; }
+    public SoundClip? OwnTurnSound { get; set; }
+    public SoundClip? OtherTurnSound { get; set; }
 
     public float MoveSpeed { get; set; } = 0.2f;
 
     /// <summary>The board shows the match's end.</summary>
-    public bool gameFinished { get; private set; }
+    public bool HasEnded { get; private set; }
 
-    public bool gameStarted { get; private set; }
+    public bool HasStarted { get; private set; }
 
     public SoundPlayer? Sound { get; set; }
 
     public Player? LocalPlayer { get; private set; }
 
-    public int WinPrize { get; set; }
+    /// <summary>The pot (online: the stakes the room says it took).</summary>
+    public int WinPrize
+    {
+        get => Session.Pot;
+        set => Session.Pot = value;
+    }
 
     /// <summary>The prize the room says it paid the local seat at the end of an online match; null until it has.</summary>
-    public int? BookedPrize { get; private set; }
+    public int? BookedPrize => Session.BookedPrize;
 
-    // The stake the room said it took from the local player, once shown in the profile.
-    private int? stakeShown;
+    /// <summary>The device's match without its pictures: the state, the calls, the record and the result. The scene builder hands it over.</summary>
+    public MatchSession Session { get; set; } = null!;
 
     // An online match has ended and the local result waits for the room's booking before it is saved.
     private bool resultDue;
@@ -119,31 +126,33 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The configuration played when the scene loads without one from a menu (a demo); null plays the defaults.</summary>
     public GameStatics? DemoConfiguration { get; set; }
 
-    public NetworkIdentity Identity { get; set; } = null!;
-
     /// <summary>
     /// The match as the rules hold it on this device, after every call it has applied. What the
     /// board shows may still be catching up with it (see <see cref="Calls"/>).
     /// </summary>
-    public MatchState State => state ??= NewState(configuration ?? DemoConfiguration ?? new GameStatics());
+    public MatchState State => Session.State;
 
     /// <summary>Where die values come from; tests force values through it.</summary>
-    public DiceDrawer Dice { get; } = new();
+    public DiceDrawer Dice => Session.Dice;
 
     /// <summary>The values of the match's rolls in the order this device applied them.</summary>
-    public List<int> DiceRolls { get; } = [];
+    public List<int> DiceRolls => Session.DiceRolls;
 
     /// <summary>Online: the outcome of checking every roll against the seed the room revealed, once it has.</summary>
-    public DiceCheck? DiceCheck { get; private set; }
+    public DiceCheck? DiceCheck => Session.DiceCheck;
 
     /// <summary>The match's calls in the order this device applied them, for its record.</summary>
-    public List<MatchCall> AppliedCalls { get; } = [];
+    public List<MatchCall> AppliedCalls => Session.AppliedCalls;
 
     /// <summary>Whether the match's record is written to the data folder when it ends (the runtime says; the sim's matches never).</summary>
-    public bool KeepsRecord { get; set; }
+    public bool KeepsRecord
+    {
+        get => Session.KeepsRecord;
+        set => Session.KeepsRecord = value;
+    }
 
     /// <summary>The file the match's record went to, once written.</summary>
-    public string? RecordFile { get; private set; }
+    public string? RecordFile => Session.RecordFile;
 
     /// <summary>The score menu's line that says what the room booked for the local player (online only).</summary>
     public LocalizedTextWithVariable? BookingText { get; set; }
@@ -156,8 +165,6 @@ public sealed partial class GameManager : Behaviour
 
     /// <summary>Turns whose start the board has shown.</summary>
     public int TurnCount { get; private set; }
-
-    public int PathLength => MainPath.Length + UpPath.Length - 1;
 
     /// <summary>Upper bound of a computer seat's wait before rolling, 0 to 10 seconds.</summary>
     public float AiTimeDelay
@@ -186,14 +193,17 @@ public sealed partial class GameManager : Behaviour
     {
         if (!Runtime.Instances.Claim(this, persistent: false))
             return;
-        Identity.On(OnGameStartCall, (_, check) => StartMatch(check));
-        Room.Attach(Identity);
+        foreach (var seat in Players)
+            seat?.BelongTo(this);
+        seatCalls = ReceiveSeatCall;
+        Room.SeatCalls = seatCalls;
+        NewState(DemoConfiguration ?? new GameStatics());
     }
 
     protected override void Started()
     {
         KeepsRecord = MatchRecords.AreKept(Runtime);
-        var bundle = GameStaticsBundle.bundle;
+        var bundle = GameStaticsBundle.Bundle;
         Init(bundle?.GameStatics ?? DemoConfiguration ?? new GameStatics());
     }
 
@@ -202,16 +212,17 @@ public sealed partial class GameManager : Behaviour
         // Leaving before the room said it booked: the player's own counters are saved all the same.
         if (resultDue)
             SaveResult();
-        Room.Detach(Identity);
+        if (seatCalls is not null && Room.SeatCalls == seatCalls)
+            Room.SeatCalls = null;
     }
 
     protected override void EveryFrame()
     {
         TickClock();
         Advance();
-        if (gameStarted && DiceCheck is null && !Room.OfflineMode)
+        if (HasStarted && DiceCheck is null && !Room.OfflineMode)
             WatchDice();
-        if (gameStarted && BookedPrize is null && !Room.OfflineMode)
+        if (HasStarted && BookedPrize is null && !Room.OfflineMode)
             WatchBooking();
         if (resultDue && BookedPrize is not null)
             SaveResult();
@@ -219,26 +230,23 @@ public sealed partial class GameManager : Behaviour
 
     public void Init(GameStatics gameStatics)
     {
+        // The set-up clamps the seats to two to four, and teams need two full sides: with fewer seats
+        // a winner would roll for a partner who is not playing.
         configuration = gameStatics;
-        gameMode = gameStatics.GameMode;
-        playersCount = Math.Clamp(gameStatics.PlayerCount, 2, 4);
-
-        // Teams need two full sides: with fewer seats a winner would roll for a partner who is not playing.
-        TeamMode = gameStatics.TeamsMode && playersCount == 4;
         ReadSeats(gameStatics);
-        state = NewState(gameStatics);
-        for (var i = 0; i < players.Length; i++)
-            players[i].SetUp(IsSeatInPlay(i, playersCount));
+        NewState(gameStatics);
+        for (var i = 0; i < Players.Length; i++)
+            Players[i].SetUp(IsSeatInPlay(i, PlayerCount));
 
         if (gameStatics.Online)
         {
             var count = Room.CurrentRoom?.MemberCount ?? 0;
-            players[2].Ai = false;
+            Players[2].Ai = false;
             if (count > 2)
-                players[1].Ai = false;
+                Players[1].Ai = false;
             if (count > 3)
-                players[3].Ai = false;
-            WinPrize = playersCount * gameStatics.CurrentBet;
+                Players[3].Ai = false;
+            WinPrize = PlayerCount * gameStatics.CurrentBet;
         }
 
         Runtime.Log.Debug("Init >> Offline Mode >>> Starting Game from GameManager.Init()");
@@ -255,10 +263,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Starts the match for every device; a second request (offline there are two) changes nothing.</summary>
     public void StartGame()
     {
-        if (gameStarted || Replaying)
+        if (HasStarted || Replaying)
             return;
-        if (Room.Controls(Identity))
-            Room.Call(Identity, OnGameStartCall, CallTarget.AllNow);
+        Session.SendStart();
     }
 
     /// <summary>The call "OnGameStart": the seats are bound and the match's state begins.</summary>
@@ -266,32 +273,32 @@ public sealed partial class GameManager : Behaviour
 
     private void StartMatch(MatchCheck? check)
     {
-        if (gameStarted)
+        if (HasStarted)
         {
             Runtime.Log.Write("OnGameStart ignored >> the match has started");
             return;
         }
 
-        gameStarted = true;
+        HasStarted = true;
         if (Room.OfflineMode)
             Dice.UseNewSeed(Runtime.Random);
         MovesContainer?.Init();
-        var config = GameStaticsBundle.bundle?.GameStatics ?? configuration ?? new GameStatics();
+        var config = GameStaticsBundle.Bundle?.GameStatics ?? configuration ?? new GameStatics();
         ReadSeats(config);
         var room = Room.CurrentRoom;
         var online = !Room.OfflineMode && room is not null;
         if (online)
         {
             if (room!.MemberCount > 1)
-                players[2].Ai = false;
+                Players[2].Ai = false;
             if (room.MemberCount > 2)
-                players[1].Ai = false;
+                Players[1].Ai = false;
             if (room.MemberCount > 3)
-                players[3].Ai = false;
+                Players[3].Ai = false;
         }
 
-        winnerList.Clear();
-        CreatePlayers(playersCount);
+        Winners.Clear();
+        CreatePlayers(PlayerCount);
         if (online)
         {
             BindMembers(room!);
@@ -299,17 +306,17 @@ public sealed partial class GameManager : Behaviour
             // Seats in play that no member took are the computer's on every device, whatever each
             // device's own wait has written into its configuration (it marks seats by member count,
             // while members take seats 0, 2, 1, 3).
-            foreach (var seat in players)
+            foreach (var seat in Players)
             {
-                if (seat.roomMember is null && seat.state != PlayerState.Not_Joined)
+                if (seat.RoomMember is null && seat.State != PlayerState.Not_Joined)
                     seat.Ai = true;
             }
         }
 
-        foreach (var seat in players)
+        foreach (var seat in Players)
             seat.Init();
-        currentTurn = 0;
-        state = NewState(config);
+        CurrentTurn = 0;
+        NewState(config);
         Receive(MatchCall.Start(), OnGameStartCall, check);
     }
 
@@ -317,11 +324,9 @@ public sealed partial class GameManager : Behaviour
     {
         ShowSeat(1, count > 2);
         ShowSeat(3, count > 3);
-        players[1].state = count < 3 ? PlayerState.Not_Joined : PlayerState.Waiting;
-        players[3].state = count < 4 ? PlayerState.Not_Joined : PlayerState.Waiting;
-        for (var i = 0; i < players.Length; i++)
-            players[i].partner = TeamMode ? players[(i + 2) % 4] : null;
-        return players;
+        Players[1].State = count < 3 ? PlayerState.Not_Joined : PlayerState.Waiting;
+        Players[3].State = count < 4 ? PlayerState.Not_Joined : PlayerState.Waiting;
+        return Players;
     }
 
     public void SetRoomMember(Player player, RoomMember networkPlayer, int index)
@@ -329,28 +334,19 @@ public sealed partial class GameManager : Behaviour
         // A member's properties are its own to write; every device binds the same seats from the join order.
         if (networkPlayer.IsLocal)
             Room.SetMemberProperty(networkPlayer, "index", index);
-        player.roomMember = networkPlayer;
+        player.RoomMember = networkPlayer;
         if (networkPlayer.IsLocal)
         {
             LocalPlayer = player;
         }
     }
 
-    public void SetPlayerToNetworkPlayer(Player player, RoomMember networkPlayer, int index)
-    {
-        // The pawns first, so that the seat is never the member's before its pawns are.
-        foreach (var pawn in player.pawns)
-            Room.TransferOwnership(pawn.Identity, networkPlayer);
-        Room.TransferOwnership(player.Identity, networkPlayer);
-        SetRoomMember(player, networkPlayer, index);
-    }
-
     public Player? GetPlayer(RoomMember roomMember)
     {
-        foreach (var seat in players)
+        foreach (var seat in Players)
         {
             // By number: a member that comes back may be reported as a new object with its old number.
-            if (seat.roomMember is { } bound && bound.Number == roomMember.Number)
+            if (seat.RoomMember is { } bound && bound.Number == roomMember.Number)
                 return seat;
         }
 
@@ -358,7 +354,7 @@ public sealed partial class GameManager : Behaviour
     }
 
     /// <summary>The seat whose turn the board shows.</summary>
-    public Player GetCurrentPlayer() => players[currentTurn];
+    public Player GetCurrentPlayer() => Players[CurrentTurn];
 
     /// <summary>
     /// Shows the end of the match: the ranking (the winner list, completed by every other seat in
@@ -366,9 +362,9 @@ public sealed partial class GameManager : Behaviour
     /// </summary>
     public void OnGameEnd()
     {
-        if (gameFinished)
+        if (HasEnded)
             return;
-        gameFinished = true;
+        HasEnded = true;
         Calls.Close();
         for (var i = 0; i < PlayersScores.Length; i++)
             PlayersScores[i]?.Child("Crown")?.SetActive(i == 0 || (TeamMode && i == 1));
@@ -380,23 +376,23 @@ public sealed partial class GameManager : Behaviour
             resultDue = true;
             ShowBooking();
         }
-        foreach (var seat in players)
+        foreach (var seat in Players)
         {
-            if (seat.state != PlayerState.Not_Joined && !winnerList.Contains(seat))
-                winnerList.Add(seat);
+            if (seat.State != PlayerState.Not_Joined && !Winners.Contains(seat))
+                Winners.Add(seat);
         }
 
         for (var i = 0; i < PlayersScores.Length; i++)
         {
-            var shown = i < playersCount && i < winnerList.Count;
-            if (shown && PlayersNames_RTL_Text[i] is { } label)
-                label.Text = winnerList[i].PlayerName;
+            var shown = i < PlayerCount && i < Winners.Count;
+            if (shown && ScoreNames[i] is { } label)
+                label.Text = Winners[i].PlayerName;
             PlayersScores[i]?.SetActive(shown);
         }
 
         ScoreMenu?.SetActive(true);
         Runtime.Log.Write(ScoreMenuOpening);
-        foreach (var seat in winnerList)
+        foreach (var seat in Winners)
             Runtime.Log.Write(seat.Node.Name);
         Runtime.Log.Write(ScoreMenuClosing);
         if (Room.OfflineMode)
@@ -407,7 +403,7 @@ public sealed partial class GameManager : Behaviour
     // "Booking…" from the end until the room says what it paid, then the amount.
     private void ShowBooking()
     {
-        if (BookingText is not { } text || !gameFinished)
+        if (BookingText is not { } text || !HasEnded)
             return;
         var prize = BookedPrize;
         text.Key = prize switch
@@ -434,17 +430,15 @@ public sealed partial class GameManager : Behaviour
         if (resultBooked)
             return;
         resultBooked = true;
-        var (win, prize) = State.Finished && LocalPlayer is not null
-            ? Ludo.Rules.PrizeTable.ForSeat(State, LocalPlayer.SeatNumber, WinPrize)
-            : PrizeTable.For(TeamMode, LocalPlayer is null ? -1 : winnerList.IndexOf(LocalPlayer), WinPrize);
-        GameStaticsBundle.bundle?.PlayerProfile.AddGameResult(win, gameMode, TeamMode, playersCount, prize);
-        PrizeBooked?.Invoke(new MatchResult(win, gameMode, TeamMode, playersCount, prize));
+        var (win, prize) = Session.ResultOf(LocalPlayer?.SeatNumber, LocalPlayer is null ? -1 : Winners.IndexOf(LocalPlayer), TeamMode);
+        GameStaticsBundle.Bundle?.PlayerProfile.AddGameResult(win, Mode, TeamMode, PlayerCount, prize);
+        PrizeBooked?.Invoke(new MatchResult(win, Mode, TeamMode, PlayerCount, prize));
     }
 
     public void PlayWinEffect()
     {
         WinParticles?.Play();
-        Sound?.PlayOnce(Sound_Win);
+        Sound?.PlayOnce(WinSound);
     }
 
     public void GoToMainMenu()
@@ -455,14 +449,14 @@ public sealed partial class GameManager : Behaviour
             return;
         }
 
-        NetworkManager.manager?.GoToMainMenu();
+        NetworkManager.Manager?.GoToMainMenu();
     }
 
     public Picture? DiceFace(int value) => value is >= 1 and <= 6 ? DiceNumbers[value - 1] : null;
 
     public void HideAllHighlights()
     {
-        foreach (var seat in players)
+        foreach (var seat in Players)
             seat.HideHighlights();
         foreach (var marker in Highlights)
             marker?.SetActive(false);
@@ -478,7 +472,7 @@ public sealed partial class GameManager : Behaviour
 
     internal void RaiseMoveAsked(Player player) => MoveAsked?.Invoke(player);
 
-    /// <summary>Seats 0 and 2 always play; seat 1 from three players, seat 3 from four.</summary>
+    /// <summary>Seats 0 and 2 always play; seat 1 from three Players, seat 3 from four.</summary>
     public static bool IsSeatInPlay(int seat, int count) => seat switch
     {
         1 => count > 2,
@@ -486,91 +480,47 @@ public sealed partial class GameManager : Behaviour
         _ => true,
     };
 
-    private MatchState NewState(GameStatics config)
+    private void NewState(GameStatics config)
     {
-        var setup = new MatchSetup((Ludo.Rules.GameMode)config.GameMode, config.PlayerCount, config.TeamsMode)
+        var setup = new MatchSetup(config.GameMode, config.PlayerCount, config.TeamsMode)
         {
             RollTimeLimit = AutoDiceTimeLimit,
             MoveTimeLimit = AutoMoveTimeLimit,
         };
-        var made = new MatchState(setup);
-        for (var s = 0; s < MatchState.SeatCount; s++)
-            made.SetComputer(s, players[s]?.Ai ?? false);
-        return made;
+        Session.PlaysRecord = Replaying;
+        Session.Begin(setup, [.. Players.Select(p => p?.Ai ?? false)]);
     }
 
     private void ReadSeats(GameStatics config)
     {
-        for (var i = 0; i < players.Length; i++)
+        for (var i = 0; i < Players.Length; i++)
         {
-            players[i].PlayerName = i < config.PlayerNames.Length ? config.PlayerNames[i] : players[i].PlayerName;
-            players[i].Ai = i < config.AiPlayers.Length && config.AiPlayers[i];
-            players[i].AiLevel = i < config.AiLevels.Length ? config.AiLevels[i] : ComputerLevel.Easy;
+            Players[i].PlayerName = i < config.PlayerNames.Length ? config.PlayerNames[i] : Players[i].PlayerName;
+            Players[i].Ai = i < config.AiPlayers.Length && config.AiPlayers[i];
+            Players[i].AiLevel = i < config.AiLevels.Length ? config.AiLevels[i] : ComputerLevel.Easy;
         }
     }
 
     // The room takes the stakes when the match starts and pays the prizes when it ends, from the
-    // table the room's name stands for; the pot shown is the stakes it says it took, and the local
-    // seat's prize is the one it says it paid.
+    // table the room's name stands for; the profile shows the gold as the room booked it, until
+    // it is next read from the server.
     private void WatchBooking()
     {
-        if (Room.CurrentRoom is not { } room)
+        var profile = GameStaticsBundle.Bundle?.PlayerProfile;
+        if (!Session.WatchBooking(stake => profile?.ShowRoomBooking(-stake)) || BookedPrize is not { } prize)
             return;
-        var pot = 0;
-        var taken = false;
-        foreach (var member in room.Members)
-        {
-            if (member.CustomProperties.TryGetValue(MatchCalls.StakeProperty, out var value) && value is int paid)
-            {
-                pot += paid;
-                taken = true;
-            }
-        }
-
-        if (taken && pot != WinPrize)
-        {
-            WinPrize = pot;
-            Runtime.Log.Write($"Stakes taken >> pot {pot}");
-        }
-
-        // The profile shows the gold as the room booked it, until it is next read from the server.
-        var profile = GameStaticsBundle.bundle?.PlayerProfile;
-        if (Room.LocalMember?.CustomProperties is not { } own)
-            return;
-        if (stakeShown is null && own.TryGetValue(MatchCalls.StakeProperty, out var s) && s is int stake)
-        {
-            stakeShown = stake;
-            profile?.ShowRoomBooking(-stake);
-        }
-
-        if (stakeShown is not null && own.TryGetValue(MatchCalls.PrizeProperty, out var booked) && booked is int prize)
-        {
-            BookedPrize = prize;
-            Runtime.Log.Write($"Match booked >> prize {prize}");
-            ShowBooking();
-            profile?.ShowRoomBooking(prize, earning: prize > 0);
-        }
+        ShowBooking();
+        profile?.ShowRoomBooking(prize, earning: prize > 0);
     }
 
     // The room publishes its commitment before the first roll and reveals the seed once the match
     // is decided; the commitment first seen is the one that counts.
     private void WatchDice()
     {
-        if (Room.LocalMember?.CustomProperties is not { } properties)
+        if (!Session.WatchDice(HasEnded) || DiceCheck is not { } check)
             return;
-        if (diceCommitment is null && properties.TryGetValue(MatchCalls.DiceCommitmentProperty, out var c) && c is string commitment)
-            diceCommitment = commitment;
-        if (!gameFinished || diceCommitment is null || !properties.TryGetValue(MatchCalls.DiceSeedProperty, out var s) || s is not string seed)
-            return;
-        var check = CheckDice(diceCommitment, seed);
-        DiceCheck = check;
-        KeepRecord(diceCommitment, seed);
-        if (check.Holds)
-            Runtime.Log.Write($"Dice checked >> {check.Rolls} rolls");
-        else if (check.SeedMismatch)
-            Runtime.Log.Write($"Dice check failed >> the seed does not match the commitment {diceCommitment}");
-        else
-            Runtime.Log.Write($"Dice check failed >> roll {check.FailedRoll + 1} of {check.Rolls}");
+        var (commitment, seed) = Session.RoomDice();
+        KeepRecord(commitment, seed);
         if (DiceCheckText is { } text)
         {
             text.Key = check.Holds ? "Dice Checked" : check.SeedMismatch ? "Dice Seed Mismatch" : "Dice Roll Failed";
@@ -582,26 +532,17 @@ public sealed partial class GameManager : Behaviour
 
     private void KeepRecord(string? commitment, string? seed)
     {
-        if (!KeepsRecord || RecordFile is not null || Replaying)
+        if (Replaying)
             return;
-        if (Resyncs > 0)
-        {
-            // The calls before a rebuild from the room's state are not all here: such a record would not replay.
-            Runtime.Log.Write("Match record not kept >> the board was rebuilt from the room's state");
-            return;
-        }
-
-        var ranking = winnerList.Select(p => p.SeatNumber).ToArray();
         var online = !Room.OfflineMode;
-        var record = new MatchRecord((Ludo.Rules.GameMode)gameMode, playersCount, TeamMode, commitment, seed, [.. AppliedCalls.Select(RecordedCall.From)], ranking)
+        Session.KeepRecord(() => new MatchRecord(Mode, PlayerCount, TeamMode, commitment, seed, [.. AppliedCalls.Select(RecordedCall.From)], [.. Winners.Select(p => p.SeatNumber)])
         {
             PlayedAt = Runtime.Clock.UtcNow,
-            Names = [.. players.Select(p => p.PlayerName)],
-            Computer = [.. players.Select(p => p.Ai)],
-            PlayerSeat = online ? LocalPlayer?.SeatNumber : players.FirstOrDefault(p => !p.Ai && p.state != PlayerState.Not_Joined)?.SeatNumber,
+            Names = [.. Players.Select(p => p.PlayerName)],
+            Computer = [.. Players.Select(p => p.Ai)],
+            PlayerSeat = online ? LocalPlayer?.SeatNumber : Players.FirstOrDefault(p => !p.Ai && p.State != PlayerState.Not_Joined)?.SeatNumber,
             Online = online,
-        };
-        RecordFile = MatchRecords.Write(Runtime.Platform.DataFolder, record, Runtime.Clock.UtcNow, Runtime.Log);
+        });
     }
 
     private void BindMembers(Room room)
@@ -609,19 +550,13 @@ public sealed partial class GameManager : Behaviour
         var seatOfMember = Ludo.Protocol.Rooms.SeatOrder.SeatOfMember;
         var members = room.Members;
         for (var m = 0; m < members.Count && m < seatOfMember.Count; m++)
-        {
-            var seat = players[seatOfMember[m]];
-            if (m == 0)
-                SetRoomMember(seat, members[m], seatOfMember[m]);
-            else
-                SetPlayerToNetworkPlayer(seat, members[m], seatOfMember[m]);
-        }
+            SetRoomMember(Players[seatOfMember[m]], members[m], seatOfMember[m]);
     }
 
     private void ShowSeat(int seat, bool shown)
     {
-        players[seat].Node.SetActive(shown);
-        foreach (var pawn in players[seat].pawns)
+        Players[seat].Node.SetActive(shown);
+        foreach (var pawn in Players[seat].Pawns)
             pawn.Node.SetActive(shown);
     }
 }

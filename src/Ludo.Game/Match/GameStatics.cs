@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ludo.Rules;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Match;

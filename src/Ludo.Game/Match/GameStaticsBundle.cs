@@ -13,7 +13,7 @@ namespace Ludo.Game.Match;
 /// </summary>
 public sealed class GameStaticsBundle : Behaviour
 {
-    public static GameStaticsBundle? bundle => GameRuntime.CurrentOrNull?.Instances.Get<GameStaticsBundle>();
+    public static GameStaticsBundle? Bundle => GameRuntime.CurrentOrNull?.Instances.Get<GameStaticsBundle>();
 
     private GameSession? session;
 

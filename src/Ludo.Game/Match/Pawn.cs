@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludo.Game.Match.Board;
 using Ludo.Game.Match.Dice;
 using Ludo.Network.Rooms;
+using Ludo.Protocol.Rooms;
 using Ludo.Rules;
 using Ludo.Runtime.Animation;
 using Ludo.Runtime.Core;
@@ -13,14 +14,13 @@ namespace Ludo.Game.Match;
 /// <summary>
 /// One of a seat's four pieces on the board: it shows the results the rules let it spend, takes
 /// the touch that chooses a move, and plays what the rules decided — leaving the base, the walk
-/// square by square, pairs, being captured, the finish. A move always travels as the remote call
-/// "MovePawn", so every device applies it to its state at the same point.
+/// square by square, pairs, being captured, the finish. A move always travels through the room as
+/// its seat's call "MovePawn", so every device applies it to its state at the same point.
 /// </summary>
 public sealed class Pawn : Behaviour
 {
-    public const string MovePawnCall = "MovePawn";
+    public const string MovePawnCall = MatchCalls.MovePawn;
 
-    private GameManager? manager;
     private Tween? tween;
 
     /// <summary>The pawn's place in its seat's base (canvas position).</summary>
@@ -33,32 +33,46 @@ public sealed class Pawn : Behaviour
     /// <summary>Where the board shows the pawn.</summary>
     public PawnState State { get; set; } = PawnState.Home;
 
-    /// <summary>The results the pawn may spend, as shown (repeats included, in roll order).</summary>
-    public List<int> availableMoves { get; } = [];
+    private readonly List<int> offered = [];
 
-    public List<int> unrepeatedMoves { get; } = [];
+    // The route step the pawn stands on as drawn, and its pair as drawn: while a move plays out
+    // they are a step behind the match's state, which the pawn catches up with square by square.
+    private int drawnStep;
+    private Pawn? drawnPartner;
 
-    public bool inPair { get; set; }
+    /// <summary>The results the pawn is offered to spend, as the rules give them (repeats included, in roll order).</summary>
+    public IReadOnlyList<int> AvailableMoves => offered;
 
-    public Pawn? PairedPawn { get; set; }
+    /// <summary>The route step the match's state has the pawn on (as the board shows it).</summary>
+    public int Step => Manager.ShownState.Step(Number);
 
-    /// <summary>The route step the board shows the pawn on.</summary>
-    public int currentStep { get; set; }
+    /// <summary>The pawn stands paired in the match's state (as the board shows it).</summary>
+    public bool InPair => Manager.ShownState.PairedWith(Number) >= 0;
+
+    /// <summary>The pawn it is paired with in the match's state, or null.</summary>
+    public Pawn? PairedPawn => Manager.ShownState.PairedWith(Number) is var partner and >= 0 ? Manager.PawnOf(partner) : null;
 
     /// <summary>The pawn walks along with its pair's leader.</summary>
-    public bool followPair { get; set; }
+    internal bool FollowsPair { get; private set; }
+
+    /// <summary>The pawn is drawn as one of a pair (the squares lay pairs out together).</summary>
+    internal bool DrawnInPair => drawnPartner is not null;
+
+    /// <summary>Its partner as drawn.</summary>
+    internal Pawn? DrawnPartner => drawnPartner;
+
+    /// <summary>The route step the pawn is drawn on.</summary>
+    internal int DrawnStep => drawnStep;
 
     /// <summary>The touch area; it accepts touches only while the pawn has moves.</summary>
     public Button? Button { get; set; }
 
-    public NetworkIdentity Identity { get; set; } = null!;
-
-    private GameManager Manager => manager ??= GameManager.manager ?? throw new InvalidOperationException("the match has no GameManager");
+    private GameManager Manager => Player.Manager;
 
     private IRoomClient Room => RoomClients.For(Runtime);
 
     /// <summary>The pawn's index in its seat (selects its highlight marker).</summary>
-    public int SeatIndex => Player.pawns.IndexOf(this);
+    public int SeatIndex => Player.Pawns.IndexOf(this);
 
     /// <summary>The pawn's number in the match, 0 to 15: four per seat in seat order.</summary>
     public int Number => (Player.SeatNumber * MatchState.PawnsPerSeat) + SeatIndex;
@@ -70,8 +84,6 @@ public sealed class Pawn : Behaviour
 
     protected override void Created()
     {
-        Identity.On(MovePawnCall, (args, check) => Manager.Receive(MatchCall.Move(Number, (int)args[0]), $"{Node.Name} {MovePawnCall} {args[0]}", check));
-        Room.Attach(Identity);
         if (Button is not null)
         {
             Button.OnClick.AddBuildListener(OnClicked);
@@ -79,19 +91,17 @@ public sealed class Pawn : Behaviour
         }
     }
 
-    protected override void Destroyed() => Room.Detach(Identity);
-
     protected override void EveryFrame()
     {
-        if (followPair && PairedPawn is not null)
-            Node.Position = PairedPawn.Node.Position;
+        if (FollowsPair && drawnPartner is not null)
+            Node.Position = drawnPartner.Node.Position;
     }
 
     /// <summary>Shows the results the rules let this pawn spend in a state; true when there is one.</summary>
     public bool CheckAvailableMoves(MatchState after)
     {
-        MatchRules.MovesOf(after, Number, availableMoves);
-        var has = availableMoves.Count > 0;
+        MatchRules.MovesOf(after, Number, offered);
+        var has = offered.Count > 0;
         SetHighlight(has);
         if (Button is not null)
             Button.Interactable = has;
@@ -101,42 +111,45 @@ public sealed class Pawn : Behaviour
     /// <summary>No moves shown any more.</summary>
     public void ClearMoves()
     {
-        availableMoves.Clear();
+        offered.Clear();
         if (Button is not null)
             Button.Interactable = false;
     }
 
-    public void GetUnrepeatedMoves()
+    /// <summary>The results offered, each once, in roll order (the move row's buttons).</summary>
+    public List<int> DistinctMoves()
     {
-        unrepeatedMoves.Clear();
-        foreach (var m in availableMoves)
+        var distinct = new List<int>(offered.Count);
+        foreach (var m in offered)
         {
-            if (!unrepeatedMoves.Contains(m))
-                unrepeatedMoves.Add(m);
+            if (!distinct.Contains(m))
+                distinct.Add(m);
         }
+
+        return distinct;
     }
 
     /// <summary>The touch: one result moves at once, several open the row of move buttons.</summary>
     public void OnClicked()
     {
-        if (!Room.Controls(Identity) || !IsValidClick() || availableMoves.Count == 0)
+        if (!Player.PlayedHere || !IsValidClick() || offered.Count == 0)
             return;
         SetHighlight(false);
-        if (State == PawnState.Home && availableMoves.Contains(6))
+        if (State == PawnState.Home && offered.Contains(6))
         {
             Move(6);
             return;
         }
 
-        GetUnrepeatedMoves();
-        if (unrepeatedMoves.Count == 1 || MovesContainer is null)
+        var distinct = DistinctMoves();
+        if (distinct.Count == 1 || MovesContainer is null)
         {
-            Move(availableMoves[0]);
+            Move(offered[0]);
             return;
         }
 
         MovesContainer.SetPawn(this);
-        MovesContainer.UpdateUI(unrepeatedMoves);
+        MovesContainer.UpdateUI(distinct);
         MovesContainer.Show();
     }
 
@@ -147,10 +160,7 @@ public sealed class Pawn : Behaviour
     /// <summary>Asks every device, through the server, to move this pawn by a collected result.</summary>
     public void Move(int moveSteps)
     {
-        if (Manager.SentFor(Manager.State))
-            return;
-        Manager.MarkSent();
-        Room.Call(Identity, MovePawnCall, CallTarget.AllViaServer, moveSteps);
+        Player.Session.SendMove(Number, moveSteps);
     }
 
     /// <summary>The call "MovePawn" for this pawn, as it arrived: applied to the match's state if the rules allow it.</summary>
@@ -161,10 +171,10 @@ public sealed class Pawn : Behaviour
     public void LeaveBase(int result)
     {
         Player.OnMoveStarts();
-        PeekPathPoint(currentStep).RemovePawn(this);
-        Node.Position = Manager.MainPath[Player.StartPathIndex].Node.Position;
+        SquareOf(drawnStep).RemovePawn(this);
+        drawnStep = 1;
+        Node.Position = SquareOf(drawnStep).Node.Position;
         State = PawnState.Board;
-        currentStep = 1;
         Land(result);
     }
 
@@ -172,56 +182,18 @@ public sealed class Pawn : Behaviour
     public void Walk(int steps, int to, int result)
     {
         Player.OnMoveStarts();
-        Player.movingPawn = this;
+        Player.MovingPawn = this;
         StartRoutine(PlayWalk(steps, to, result));
     }
 
-    public PathPoint GetNextPathPoint()
-    {
-        var mainPath = Manager.MainPath;
-        var n = mainPath.Length;
-        currentStep++;
-        var s = currentStep;
-        if (s < n)
-            return mainPath[Wrap(s + Player.StartPathIndex - 1, n)];
-        if (s > n)
-            return Player.HomePath[s - n];
-        if (!Player.HomeLocked)
-            return Player.HomePath[0];
-        currentStep = 0;
-        return mainPath[Wrap(Player.StartPathIndex - 1, n)];
-    }
-
-    /// <summary>The square of a route step (a pawn in its base has step 0 too, but stands on no square).</summary>
-    public PathPoint PeekPathPoint(int step)
-    {
-        var mainPath = Manager.MainPath;
-        var n = mainPath.Length;
-        var start = Player.StartPathIndex;
-        if (step <= 0)
-            return mainPath[Wrap(start - 1, n)];
-        if (step < n)
-            return mainPath[Wrap(step + start - 1, n)];
-        if (step == n)
-            return Player.HomeLocked ? mainPath[Wrap(start - 1, n)] : Player.HomePath[0];
-        return Player.HomePath[step - n];
-    }
-
-    /// <summary>The square a move will reach at a look-ahead step.</summary>
-    public PathPoint GetPathPoint(int step)
-    {
-        var mainPath = Manager.MainPath;
-        var n = mainPath.Length;
-        if (step < n || Player.HomeLocked)
-            return mainPath[Wrap(step + Player.StartPathIndex - 1, n)];
-        return Player.HomePath[step - n];
-    }
+    /// <summary>The square of one of this pawn's route steps, by the board's own route (a pawn in its base has step 0 too, but stands on no square).</summary>
+    public PathPoint SquareOf(int step) => Manager.SquareOf(Player.SeatNumber, step, Player.HomeLocked);
 
     /// <summary>Shows the pawn (and its partner, if they stand together) arrived at the finish.</summary>
     public void OnReachFinish(Pawn? partner)
     {
         State = PawnState.Finish;
-        if (partner is not null && partner.currentStep == currentStep)
+        if (partner is not null && partner.drawnStep == drawnStep)
             partner.State = PawnState.Finish;
         Manager.PlayWinEffect();
     }
@@ -229,49 +201,43 @@ public sealed class Pawn : Behaviour
     /// <summary>Shows the pawn captured: back to its base.</summary>
     public void OnBeingKilled()
     {
-        Player.PlaySound(Manager.Sound_PawnKilled);
+        Player.PlaySound(Manager.CaptureSound);
         ReturnToHome();
     }
 
     public void ReturnToHome()
     {
         tween = Runtime.Tweens.Move(Node, HomePoint, 0.5f);
-        PeekPathPoint(currentStep).RemovePawn(this);
-        currentStep = 0;
+        SquareOf(drawnStep).RemovePawn(this);
+        drawnStep = 0;
         State = PawnState.Home;
-        if (inPair)
+        if (drawnPartner is not null)
             OnPairRemoved();
     }
 
-    public void OnPair(Pawn otherPawn)
-    {
-        inPair = true;
-        PairedPawn = otherPawn;
-    }
+    public void OnPair(Pawn otherPawn) => drawnPartner = otherPawn;
 
     public void OnPairRemoved()
     {
-        if (!inPair)
+        if (drawnPartner is not { } partner)
             return;
-        inPair = false;
-        followPair = false;
-        var partner = PairedPawn;
-        PairedPawn = null;
-        partner?.OnPairRemoved();
+        FollowsPair = false;
+        drawnPartner = null;
+        partner.OnPairRemoved();
     }
 
     /// <summary>Lays out the square the pawn stands on again (a pair formed or split there).</summary>
     public void Relayout()
     {
         if (State != PawnState.Home)
-            PeekPathPoint(currentStep).ResizePawns();
+            SquareOf(drawnStep).ResizePawns();
     }
 
     public void InitQuickModeStartPosition()
     {
-        var start = PeekPathPoint(1);
+        var start = SquareOf(1);
         Node.Position = start.Node.Position;
-        currentStep = 1;
+        drawnStep = 1;
         State = PawnState.Board;
         start.AddPawn(this);
         Node.Scale = Vector2.One;
@@ -282,13 +248,12 @@ public sealed class Pawn : Behaviour
     {
         StopAllRoutines();
         tween?.Kill();
-        followPair = false;
+        FollowsPair = false;
         var number = Number;
-        State = (PawnState)from.PawnState(number);
-        currentStep = from.Step(number);
+        State = from.PawnState(number);
+        drawnStep = from.Step(number);
         var partner = from.PairedWith(number);
-        inPair = partner >= 0;
-        PairedPawn = partner < 0 ? null : Manager.players[MatchState.SeatOf(partner)].pawns[partner % MatchState.PawnsPerSeat];
+        drawnPartner = partner < 0 ? null : Manager.PawnOf(partner);
         Node.Scale = Vector2.One;
     }
 
@@ -301,7 +266,7 @@ public sealed class Pawn : Behaviour
             return;
         }
 
-        var square = PeekPathPoint(currentStep);
+        var square = SquareOf(drawnStep);
         Node.Position = square.Node.Position;
         square.AddPawn(this);
     }
@@ -328,29 +293,31 @@ public sealed class Pawn : Behaviour
 
     private IEnumerator<Wait> PlayWalk(int steps, int to, int result)
     {
-        PeekPathPoint(currentStep).RemovePawn(this);
-        var follower = inPair ? PairedPawn : null;
+        SquareOf(drawnStep).RemovePawn(this);
+        var follower = drawnPartner;
         for (var i = 0; i < steps; i++)
         {
-            var point = GetNextPathPoint();
+            // A locked home entry sends the pawn round the track again: its count starts over.
+            drawnStep = drawnStep + 1 == Ludo.Rules.Board.TrackLength && Player.HomeLocked ? 0 : drawnStep + 1;
+            var point = SquareOf(drawnStep);
             var walk = tween = Runtime.Tweens.Move(Node, point.Node.Position, Manager.MoveSpeed * AnimationPace.Factor(AnimationPace.Of(Runtime.Prefs)));
             if (follower is not null)
             {
-                follower.followPair = true;
+                follower.FollowsPair = true;
 
                 // The leader's count may have restarted at a locked home entry; the follower keeps in step with it.
-                follower.currentStep = currentStep;
+                follower.drawnStep = drawnStep;
             }
 
             yield return Wait.For(walk);
-            Player.PlaySound(Manager.Sound_PawnStep);
+            Player.PlaySound(Manager.StepSound);
         }
 
-        currentStep = to;
+        drawnStep = to;
         if (follower is not null)
         {
-            follower.currentStep = to;
-            follower.followPair = false;
+            follower.drawnStep = to;
+            follower.FollowsPair = false;
         }
 
         Land(result);
@@ -358,9 +325,7 @@ public sealed class Pawn : Behaviour
 
     private void Land(int result)
     {
-        PeekPathPoint(currentStep).AddPawn(this);
+        SquareOf(drawnStep).AddPawn(this);
         Player.OnMoveEnds(result);
     }
-
-    private static int Wrap(int i, int n) => ((i % n) + n) % n;
 }

@@ -4,6 +4,7 @@ using Ludo.Game.Match.Dice;
 using Ludo.Game.Profile;
 using Ludo.Network.Rooms;
 using Ludo.Protocol.Backend;
+using Ludo.Protocol.Rooms;
 using Ludo.Rules;
 using Ludo.Runtime.Audio;
 using Ludo.Runtime.Core;
@@ -13,17 +14,17 @@ using Ludo.Runtime.Widgets;
 namespace Ludo.Game.Match;
 
 /// <summary>
-/// One seat: a corner with four pawns, played by a person or the computer. It shows what the
+/// One seat: a corner with four Pawns, played by a person or the computer. It shows what the
 /// match's state says of the seat — its turn, the question to roll or to move, its die and
-/// collected results, its win — and sends the seat's calls from this device: the roll button,
-/// and (through the match) the computer's and the timer's choices and the turn's end.
+/// collected results, its win — and tells the match session what the person chose here (the roll
+/// button, a chat line); the session sends the seat's calls.
 /// </summary>
 public sealed class Player : Behaviour
 {
-    public const string RollDiceCall = "RollDice";
-    public const string OnTurnEndsCall = "OnTurnEnds";
-    public const string MessageCall = "Message_RPC";
-    public const string VoiceTemplate = "Templates/Voice Chat/Speaker";
+    public const string RollDiceCall = MatchCalls.RollDice;
+    public const string OnTurnEndsCall = MatchCalls.OnTurnEnds;
+    public const string MessageCall = MatchCalls.Message;
+    public const string VoiceTemplate = MatchCalls.SpeakerTemplate;
 
     /// <summary>How often a seat's failed profile request is sent again, and the pause before each repeat.</summary>
     public const int ProfileRetries = 3;
@@ -38,17 +39,17 @@ public sealed class Player : Behaviour
     public PlayerLocation PlayerLocation { get; set; }
 
     /// <summary>The seat's picture and message bubble (head-up display).</summary>
-    public Node? playerUIController { get; set; }
+    public Node? PlayerUIController { get; set; }
 
     /// <summary>The label inside the message bubble that shows chat messages.</summary>
     public TextView? MessageText { get; set; }
 
-    public DiceResultsPanel? diceResultsPanel { get; set; }
+    public DiceResultsPanel? DiceResultsPanel { get; set; }
 
-    public DiceAnimController? diceAnimController { get; set; }
+    public DiceAnimController? DiceAnimController { get; set; }
 
     /// <summary>The seat's state as the board shows it.</summary>
-    public PlayerState state { get; set; } = PlayerState.Waiting;
+    public PlayerState State { get; internal set; } = PlayerState.Waiting;
 
     /// <summary>The computer plays this seat on the device that controls it.</summary>
     public bool Ai { get; set; }
@@ -56,20 +57,18 @@ public sealed class Player : Behaviour
     /// <summary>How well the computer plays the seat offline (online tables play their computer seats at Normal).</summary>
     public Ludo.Rules.ComputerLevel AiLevel { get; set; }
 
-    public int StartPathIndex { get; set; }
-
     public PathPoint[] HomePath { get; set; } = [];
 
-    /// <summary>Sixes rolled in a row this turn, as shown.</summary>
-    public int perfectInRaw { get; set; }
+    /// <summary>Sixes the seat rolled in a row this turn, as the board shows the match.</summary>
+    public int SixesInARow => Manager.ShownState.SixesInARow(SeatNumber);
 
-    /// <summary>The collected results not yet spent, as shown, in roll order.</summary>
-    public List<int> moves { get; } = [];
+    /// <summary>The collected results not yet spent, in roll order, as the board shows the match.</summary>
+    public IReadOnlyList<int> Results => Manager.ShownState.Results(SeatNumber);
 
-    public List<Pawn> pawns { get; } = [];
+    public List<Pawn> Pawns { get; } = [];
 
-    /// <summary>The pawns offered to move, as shown.</summary>
-    public List<Pawn> availablePawns { get; } = [];
+    /// <summary>The Pawns offered to move, as shown.</summary>
+    public List<Pawn> AvailablePawns { get; } = [];
 
     public Node? DiceArrow { get; set; }
 
@@ -86,22 +85,23 @@ public sealed class Player : Behaviour
     public float AutoMoveTimer => moveTimerShown ? Elapsed() : -1;
 
     /// <summary>The computer's wait before this seat's next roll, drawn each time it is asked.</summary>
-    public float randomAiTimeDelay { get; set; } = 0.5f;
+    public float ComputerWait { get; private set; } = 0.5f;
 
     /// <summary>The pawn of this seat now walking, if any.</summary>
-    public Pawn? movingPawn { get; set; }
+    public Pawn? MovingPawn { get; internal set; }
 
-    public Player? partner { get; set; }
+    /// <summary>The seat across the board in team mode, which plays with this one; null otherwise.</summary>
+    public Player? Partner => Manager.TeamMode ? Manager.Players[(SeatNumber + 2) % MatchState.SeatCount] : null;
 
-    /// <summary>The seat moves its pawns with results its partner (who has won) rolled.</summary>
-    public bool TeamMove { get; set; }
+    /// <summary>The seat moves its Pawns with results its partner (who has won) rolled, as the board shows the match.</summary>
+    public bool TeamMove => Manager.ShownState.IsTeamMove(SeatNumber);
 
     public SoundPlayer? Sound { get; set; }
 
-    public RoomMember? roomMember { get; set; }
+    public RoomMember? RoomMember { get; internal set; }
 
     /// <summary>Game time by which the away player of this seat must be back before the room lets the seat go; null while nobody is awaited.</summary>
-    public double? ReturnDeadline { get; set; }
+    public double? ReturnDeadline { get; internal set; }
 
     /// <summary>The bound member's public profile (online), filled from the backend.</summary>
     public PlayerProfile PlayerProfile { get; } = new();
@@ -109,10 +109,17 @@ public sealed class Player : Behaviour
     /// <summary>The seat number, 0 to 3: turn order and partners follow it.</summary>
     public int SeatNumber { get; set; }
 
-    public NetworkIdentity Identity { get; set; } = null!;
+    /// <summary>The device's match; the scene builder hands it over.</summary>
+    public MatchSession Session { get; set; } = null!;
 
-    /// <summary>The seat's home entry is closed (Master and Quick until its first capture): its pawns go round again.</summary>
-    public bool HomeLocked { get; set; } = true;
+    /// <summary>
+    /// This device acts for the seat: its own member sits there, or it is the room's master and the
+    /// seat is the computer's or its member is away (offline: always). The room judges by the same rule.
+    /// </summary>
+    public bool PlayedHere => Room.PlaysSeat(RoomMember?.Number ?? 0);
+
+    /// <summary>The seat's home entry is closed (Master and Quick until its first capture): its Pawns go round again.</summary>
+    public bool HomeLocked { get; internal set; } = true;
 
     /// <summary>The board shows the seat asked to roll.</summary>
     public bool AwaitingRoll => awaitingRoll;
@@ -123,22 +130,19 @@ public sealed class Player : Behaviour
     /// <summary>Raised when a chat message arrives for this seat.</summary>
     public event Action<Player, string>? MessageShown;
 
-    private GameManager Manager => manager ??= GameManager.manager ?? throw new InvalidOperationException("the match has no GameManager");
+    /// <summary>The board this seat belongs to; the match tells its seats when it is made.</summary>
+    internal GameManager Manager => manager ??= GameManager.Manager ?? throw new InvalidOperationException("the match has no GameManager");
 
     private IRoomClient Room => RoomClients.For(Runtime);
 
     protected override void Created()
     {
-        Identity.On(RollDiceCall, (args, check) => Manager.Receive(MatchCall.Roll(SeatNumber, (int)args[0]), $"{Node.Name} {RollDiceCall} {args[0]}", check));
-        Identity.On(OnTurnEndsCall, (_, check) => Manager.Receive(MatchCall.EndTurn(SeatNumber), $"{Node.Name} {OnTurnEndsCall}", check));
-        Identity.On(MessageCall, args => Message_RPC((string)args[0]));
-        Room.Attach(Identity);
-        DiceButton?.OnClick.AddBuildListener(OnClick_RollDice);
+        DiceButton?.OnClick.AddBuildListener(OnRollPressed);
     }
 
-    protected override void Destroyed() => Room.Detach(Identity);
+    internal void BelongTo(GameManager board) => manager = board;
 
-    /// <summary>Scene set-up: the home path of the corner, the pawns' seat, Quick's first pawn.</summary>
+    /// <summary>Scene set-up: the home path of the corner, the Pawns' seat, Quick's first pawn.</summary>
     public void SetUp(bool inPlay)
     {
         StopTimers();
@@ -149,23 +153,23 @@ public sealed class Player : Behaviour
             PlayerLocation.UpRight => Manager.UpPath,
             _ => Manager.RightPath,
         };
-        foreach (var pawn in pawns)
+        foreach (var pawn in Pawns)
             pawn.Player = this;
 
         // Only seats in play put a pawn out: a hidden seat's pawn would otherwise stand, unseen, to be captured.
-        if (Manager.gameMode == GameMode.Quick && inPlay && pawns.Count > 0)
-            pawns[0].InitQuickModeStartPosition();
+        if (Manager.Mode == GameMode.Quick && inPlay && Pawns.Count > 0)
+            Pawns[0].InitQuickModeStartPosition();
     }
 
     public void Init()
     {
-        if (!Room.OfflineMode && state != PlayerState.Not_Joined)
+        if (!Room.OfflineMode && State != PlayerState.Not_Joined)
             ImportPlayerProfile();
         if (!Room.OfflineMode && Room.IsMasterClient && Runtime.Templates.TryGet(VoiceTemplate, out _))
             Room.Instantiate(VoiceTemplate, Node.Position.X, Node.Position.Y);
         StopTimers();
-        randomAiTimeDelay = Runtime.Random.Range(0.5f, Manager.AiTimeDelay);
-        diceAnimController?.Init(this);
+        ComputerWait = Runtime.Random.Range(0.5f, Manager.AiTimeDelay);
+        DiceAnimController?.Init(this);
         if (DiceButton is not null)
             DiceButton.Interactable = false;
     }
@@ -173,7 +177,7 @@ public sealed class Player : Behaviour
     /// <summary>Shows the seat's turn beginning.</summary>
     public void OnTurnStarts()
     {
-        PlaySound(Ai ? Manager.Sound_OtherTurn : Manager.Sound_PlayerTurn);
+        PlaySound(Ai ? Manager.OtherTurnSound : Manager.OwnTurnSound);
         Manager.RaiseTurnStarted(this);
     }
 
@@ -183,11 +187,11 @@ public sealed class Player : Behaviour
         if (DiceButton is not null)
             DiceButton.Interactable = !Ai;
         DiceArrow?.SetActive(true);
-        if (!(Manager.TeamMode && state == PlayerState.Win))
-            state = PlayerState.RollingDice;
+        if (!(Manager.TeamMode && State == PlayerState.Win))
+            State = PlayerState.RollingDice;
         awaitingRoll = true;
-        randomAiTimeDelay = Runtime.Random.Range(0.5f, Manager.AiTimeDelay);
-        PlaySoundLoop(Manager.Sound_Clock, 1);
+        ComputerWait = Runtime.Random.Range(0.5f, Manager.AiTimeDelay);
+        PlaySoundLoop(Manager.ClockSound, 1);
     }
 
     /// <summary>
@@ -196,24 +200,16 @@ public sealed class Player : Behaviour
     /// is applied at once; online the room draws it, and every device, this one too, rolls when the
     /// room's call comes back, so a device can never roll another number than the others see.
     /// </summary>
-    public void OnClick_RollDice()
+    public void OnRollPressed()
     {
         var current = Manager.State;
-        if (!Room.Controls(Identity) || !Manager.gameStarted || !awaitingRoll || current.Phase != MatchPhase.Rolling || current.ActiveSeat != SeatNumber)
+        if (!PlayedHere || !Manager.HasStarted || !awaitingRoll || current.Phase != MatchPhase.Rolling || current.ActiveSeat != SeatNumber)
             return;
         SendRoll();
     }
 
     /// <summary>Sends this seat's roll for the state as it is (once: the match sends nothing more until the state moves on).</summary>
-    internal void SendRoll()
-    {
-        var current = Manager.State;
-        if (Manager.SentFor(current))
-            return;
-        var value = Manager.Dice.Draw(Runtime.Random, current.RollCount);
-        Manager.MarkSent();
-        Room.Call(Identity, RollDiceCall, Room.OfflineMode ? CallTarget.AllNow : CallTarget.AllViaServer, value);
-    }
+    internal void SendRoll() => Session.SendRoll(SeatNumber);
 
     /// <summary>The call "RollDice" for this seat, as it arrived: applied to the match's state if the rules allow it.</summary>
     public void RollDice(int diceValue) => Manager.Receive(MatchCall.Roll(SeatNumber, diceValue), $"{Node.Name} {RollDiceCall} {diceValue}");
@@ -226,9 +222,9 @@ public sealed class Player : Behaviour
         if (DiceButton is not null)
             DiceButton.Interactable = false;
         DiceArrow?.SetActive(false);
-        PlaySound(Manager.Sound_DiceRoll);
-        if (diceAnimController is not null)
-            diceAnimController.SetDiceResult(diceValue);
+        PlaySound(Manager.RollSound);
+        if (DiceAnimController is not null)
+            DiceAnimController.SetDiceResult(diceValue);
         else
             OnDiceRolled(diceValue);
     }
@@ -236,42 +232,32 @@ public sealed class Player : Behaviour
     /// <summary>The die has settled on its value.</summary>
     public void OnDiceRolled(int diceNumber)
     {
-        moves.Add(diceNumber);
-        diceResultsPanel?.AddResult(diceNumber);
+        DiceResultsPanel?.AddResult(diceNumber);
         if (DiceResultImg is not null)
             DiceResultImg.Picture = Manager.DiceFace(diceNumber);
-        perfectInRaw = diceNumber == 6 ? perfectInRaw + 1 : 0;
         Manager.Advance();
     }
 
-    /// <summary>Shows the partner's results handed to this seat, which moves with them.</summary>
-    public void PlayTeamMove(IReadOnlyList<int> teamMoves)
-    {
-        TeamMove = true;
-        moves.Clear();
-        moves.AddRange(teamMoves);
-    }
-
     /// <summary>
-    /// Shows the seat asked to move in a state: the pawns that may move and the results each may
+    /// Shows the seat asked to move in a state: the Pawns that may move and the results each may
     /// spend are the rules' own. A person's choice gets its clock; a move made at once (the
     /// computer's, or the only one there is) gets none.
     /// </summary>
     public void AskPlayerToMove(MatchState after)
     {
-        state = PlayerState.Moving;
-        availablePawns.Clear();
-        foreach (var pawn in pawns)
+        State = PlayerState.Moving;
+        AvailablePawns.Clear();
+        foreach (var pawn in Pawns)
         {
             if (pawn.CheckAvailableMoves(after))
-                availablePawns.Add(pawn);
+                AvailablePawns.Add(pawn);
         }
 
         after.SetComputer(SeatNumber, Ai);
         if (ComputerChoice.MovesAtOnce(after))
             return;
         moveTimerShown = true;
-        PlaySoundLoop(Manager.Sound_Clock, 1);
+        PlaySoundLoop(Manager.ClockSound, 1);
         Manager.RaiseMoveAsked(this);
     }
 
@@ -282,7 +268,7 @@ public sealed class Player : Behaviour
         Sound?.Stop();
         SetTimerFill(0, 1);
         HideHighlights();
-        foreach (var pawn in pawns)
+        foreach (var pawn in Pawns)
             pawn.ClearMoves();
         Manager.MovesContainer?.Hide();
     }
@@ -290,33 +276,28 @@ public sealed class Player : Behaviour
     /// <summary>A pawn of the seat has landed: the result it spent leaves the row.</summary>
     public void OnMoveEnds(int moveSteps)
     {
-        movingPawn = null;
-        moves.Remove(moveSteps);
-        diceResultsPanel?.RemoveResult(moveSteps);
+        MovingPawn = null;
+        DiceResultsPanel?.RemoveResult(moveSteps);
         Manager.Advance();
     }
 
     /// <summary>Ends the seat's turn on every device; sent by the device that controls the seat when the state says the turn is over.</summary>
     public void EndTurn()
     {
-        if (!Room.Controls(Identity) || Manager.SentFor(Manager.State))
-            return;
-        Manager.MarkSent();
-        Room.Call(Identity, OnTurnEndsCall, CallTarget.AllNow);
+        if (PlayedHere)
+            Session.SendEndTurn(SeatNumber);
     }
 
     /// <summary>Shows the seat's turn passed: its results, clock, question and highlights are cleared.</summary>
     public void OnTurnEnds()
     {
-        moves.Clear();
-        availablePawns.Clear();
+        AvailablePawns.Clear();
         awaitingRoll = false;
         StopTimers();
-        foreach (var pawn in pawns)
+        foreach (var pawn in Pawns)
             pawn.ClearMoves();
-        diceResultsPanel?.Reset();
+        DiceResultsPanel?.Reset();
         Manager.HideAllHighlights();
-        TeamMove = false;
     }
 
     /// <summary>
@@ -337,51 +318,47 @@ public sealed class Player : Behaviour
     internal void Settle(MatchState after)
     {
         var s = SeatNumber;
-        state = (PlayerState)after.SeatState(s);
+        State = after.SeatState(s);
         HomeLocked = after.HomeLocked(s);
-        perfectInRaw = after.SixesInARow(s);
-        TeamMove = after.IsTeamMove(s);
     }
 
     /// <summary>Shows the seat as a state has it, at once: its results, its question, no timers or highlights.</summary>
     internal void ShowSeat(MatchState from)
     {
         Settle(from);
-        movingPawn = null;
-        diceAnimController?.StopQuietly();
+        MovingPawn = null;
+        DiceAnimController?.StopQuietly();
         awaitingRoll = false;
         StopTimers();
-        moves.Clear();
-        moves.AddRange(from.Results(SeatNumber));
-        availablePawns.Clear();
-        diceResultsPanel?.Reset();
-        foreach (var r in moves)
-            diceResultsPanel?.AddResult(r);
+        AvailablePawns.Clear();
+        DiceResultsPanel?.Reset();
+        foreach (var r in from.Results(SeatNumber))
+            DiceResultsPanel?.AddResult(r);
         if (DiceButton is not null)
             DiceButton.Interactable = false;
         DiceArrow?.SetActive(false);
-        foreach (var pawn in pawns)
+        foreach (var pawn in Pawns)
             pawn.ClearMoves();
     }
 
     /// <summary>Loads the bound member's public profile; a failed request is repeated a few times, after a pause.</summary>
     public void ImportPlayerProfile()
     {
-        if (roomMember is not { UserId.Length: > 0 } member)
+        if (RoomMember is not { UserId.Length: > 0 } member)
             return;
         RequestProfile(member.UserId, ProfileRetries);
     }
 
     public void Message(string message)
     {
-        if (Room.Controls(Identity))
-            Room.Call(Identity, MessageCall, CallTarget.AllNow, message);
+        if (PlayedHere)
+            Session.SendChat(SeatNumber, message);
     }
 
-    public void Message_RPC(string message)
+    public void ShowMessage(string message)
     {
         // Muted here or blocked by the account: the line is not shown, nor kept for a report.
-        var speaker = roomMember?.UserId ?? PlayerProfile.BackendID;
+        var speaker = RoomMember?.UserId ?? PlayerProfile.BackendID;
         var chat = Chat.ChatFilter.Of(Runtime);
         if (chat.Hides(Runtime, speaker))
             return;
@@ -407,10 +384,10 @@ public sealed class Player : Behaviour
         Sound.PlayLoop(delay);
     }
 
-    /// <summary>Hides the highlight markers of this seat's pawns.</summary>
+    /// <summary>Hides the highlight markers of this seat's Pawns.</summary>
     public void HideHighlights()
     {
-        foreach (var pawn in pawns)
+        foreach (var pawn in Pawns)
         {
             if (pawn.IsHighlighted)
                 pawn.SetHighlight(false);

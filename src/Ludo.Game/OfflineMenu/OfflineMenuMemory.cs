@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Ludo.Game.Match;
+using Ludo.Rules;
 using Ludo.Runtime.Prefs;
 
 namespace Ludo.Game.OfflineMenu;

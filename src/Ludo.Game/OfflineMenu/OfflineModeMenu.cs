@@ -6,6 +6,7 @@ using Ludo.Game.Session;
 using Ludo.Game.UI.Controls;
 using Ludo.Game.UI.Menus;
 using Ludo.Game.UI.Skin;
+using Ludo.Rules;
 using Ludo.Runtime.Animation;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;

@@ -10,6 +10,7 @@ using Ludo.Game.UI.Dialogs;
 using Ludo.Network.Rooms;
 using Ludo.Network.Rooms.Online;
 using Ludo.Protocol.Rooms;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Routines;
 
@@ -28,7 +29,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     public const string RoomPrefix = TableName.Prefix;
     public const int MainMenuScene = GameScenes.MainMenu;
     public const int OfflineMenuScene = GameScenes.OfflineMenu;
-    public const string IndexProperty = "index";
+    public const string IndexProperty = MatchCalls.IndexProperty;
 
     /// <summary>The master's member property: whole seconds left of the room's wait when it was written.</summary>
     public const string WaitProperty = "wait";
@@ -57,13 +58,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     public float PrivateDurationToStart { get; set; } = PrivateTableWait;
 
     /// <summary>The wait of this device's room.</summary>
-    public float WaitSeconds => GameStaticsBundle.bundle?.PrivateRoomCode is null ? DurationToStart : PrivateDurationToStart;
+    public float WaitSeconds => GameStaticsBundle.Bundle?.PrivateRoomCode is null ? DurationToStart : PrivateDurationToStart;
 
     public bool GameStarted { get; private set; }
 
     public bool EndGame { get; private set; }
 
-    public static NetworkManager? manager => GameRuntime.CurrentOrNull?.Instances.Get<NetworkManager>();
+    public static NetworkManager? Manager => GameRuntime.CurrentOrNull?.Instances.Get<NetworkManager>();
 
     /// <summary>Shows a message box: text, seconds (zero or less keeps it open). The game's message box by default.</summary>
     public Action<string, float>? ShowMessage { get; set; } = (text, seconds) => MessageBoxManager.S?.ShowMessage(text, seconds);
@@ -75,7 +76,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     private IRoomClient Room => RoomClients.For(Runtime);
 
-    private static GameStatics Config => GameStaticsBundle.bundle?.GameStatics ?? new GameStatics();
+    private static GameStatics Config => GameStaticsBundle.Bundle?.GameStatics ?? new GameStatics();
 
     protected override void Created() => Runtime.Instances.Claim(this, persistent: false);
 
@@ -93,12 +94,12 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         WatchSeatControl();
     }
 
-    public static void ConnectToServer() => manager?.Connect();
+    public static void ConnectToServer() => Manager?.Connect();
 
     /// <summary>The public table of the configuration, its bet included; a bet the game does not offer sits at the lowest stake.</summary>
     public static string RoomName(GameStatics config)
     {
-        var mode = (Ludo.Rules.GameMode)(int)config.GameMode;
+        var mode = config.GameMode;
         var bet = config.BetIndex >= 0 && config.BetIndex < config.BetValues.Length ? config.BetValues[config.BetIndex] : 0;
         return TableName.Public(mode, config.PlayerCount, config.TeamsMode, bet)
             ?? TableName.Public(mode, config.PlayerCount, config.TeamsMode, Ludo.Rules.Stakes.Table[0])!;
@@ -112,10 +113,10 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     /// <summary>The room this device's match sits in: a private table's own room, or the public room of the configuration.</summary>
     public static string CurrentRoomName() =>
-        GameStaticsBundle.bundle?.PrivateRoomCode is { } code ? PrivateTableCode.RoomName(code) : RoomName(Config);
+        GameStaticsBundle.Bundle?.PrivateRoomCode is { } code ? PrivateTableCode.RoomName(code) : RoomName(Config);
 
     /// <summary>How this device's match finds its room (a public table when nothing else was chosen).</summary>
-    public static TableJoin Joining => GameStaticsBundle.bundle is { } bundle
+    public static TableJoin Joining => GameStaticsBundle.Bundle is { } bundle
         ? bundle.TableJoin == TableJoin.Public && bundle.PrivateRoomCode is not null ? TableJoin.CreatePrivate : bundle.TableJoin
         : TableJoin.Public;
 
@@ -134,11 +135,11 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
         switch (Joining)
         {
-            case TableJoin.Watch when GameStaticsBundle.bundle?.WatchedPlayer is { } friend:
+            case TableJoin.Watch when GameStaticsBundle.Bundle?.WatchedPlayer is { } friend:
                 online.Watch(friend);
                 Show(Caption(WatchJoiningKey, "Joining your friend's match..."), 0);
                 return;
-            case TableJoin.Return when GameStaticsBundle.bundle?.ReturnRoom is { } returning:
+            case TableJoin.Return when GameStaticsBundle.Bundle?.ReturnRoom is { } returning:
                 online.ReturnToRoom(returning);
                 Show(Caption("Returning To Match", "Returning to your match..."), 0);
                 return;
@@ -152,7 +153,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         }
 
         var config = Config;
-        var mode = (Ludo.Rules.GameMode)(int)config.GameMode;
+        var mode = config.GameMode;
         var stake = TableName.Parse(RoomName(config))?.Stake ?? Ludo.Rules.Stakes.Table[0];
         online.FindTable(new TableRequest(mode, config.PlayerCount, config.TeamsMode && config.PlayerCount == 4, stake));
         Show(Caption(FindingTableKey, "Finding a table..."), 3);
@@ -181,7 +182,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     private void StartMatchOnceClosed()
     {
         if (Room.OfflineMode || Room.CurrentRoom is { IsOpen: false })
-            GameManager.manager?.StartGame();
+            GameManager.Manager?.StartGame();
     }
 
     /// <summary>Game time at which the wait of this device's room runs out (as far as this device knows).</summary>
@@ -227,7 +228,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     }
 
     /// <summary>The private table's creator starts at once, with the computer in the seats nobody took.</summary>
-    public bool CanStartNow => !GameStarted && Room.IsMasterClient && !Room.OfflineMode && GameStaticsBundle.bundle?.PrivateRoomCode is not null
+    public bool CanStartNow => !GameStarted && Room.IsMasterClient && !Room.OfflineMode && GameStaticsBundle.Bundle?.PrivateRoomCode is not null
         && Room.CurrentRoom is { } room && room.Members.Count(m => !m.IsInactive) >= 2;
 
     public void StartNow()
@@ -255,7 +256,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     // game closed, the player left) is booked later, and the menus keep looking for that booking.
     private void WatchMatchEnd()
     {
-        if (Room.OfflineMode || !GameStarted || matchEndSeen || GameManager.manager is not { gameStarted: true } match)
+        if (Room.OfflineMode || !GameStarted || matchEndSeen || GameManager.Manager is not { HasStarted: true } match)
             return;
         if (!matchRunningNoted)
         {
@@ -263,7 +264,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             BookedGold.MatchRunning(Runtime, running: true);
         }
 
-        if (match.gameFinished)
+        if (match.HasEnded)
         {
             matchEndSeen = true;
             BookedGold.MatchRunning(Runtime, running: false);
@@ -273,7 +274,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     // The match began on another device (the master's start reached this one): the wait is over here too.
     private void WatchMatchStart()
     {
-        if (GameStarted || GameManager.manager is not { gameStarted: true })
+        if (GameStarted || GameManager.Manager is not { HasStarted: true })
             return;
         GameStarted = true;
         Runtime.Log.Write("Game started by the room's master");
@@ -314,11 +315,11 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             return;
         }
 
-        Leave(becomeInactive: GameStarted && GameManager.manager is { gameFinished: false });
+        Leave(becomeInactive: GameStarted && GameManager.Manager is { HasEnded: false });
     }
 
     /// <summary>The HUD's Back: a running match keeps the seat for a return; a wait or an ended match is left for good.</summary>
-    public void BackToMainMenu() => Leave(becomeInactive: GameStarted && GameManager.manager is { gameFinished: false });
+    public void BackToMainMenu() => Leave(becomeInactive: GameStarted && GameManager.Manager is { HasEnded: false });
 
     public void LeaveRoom() => Room.LeaveRoom(becomeInactive: true);
 
@@ -378,13 +379,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         loadingMenus = true;
         StopAllRoutines();
         CloseMessage?.Invoke();
-        if (GameStaticsBundle.bundle is { TableJoin: TableJoin.Watch } watched)
+        if (GameStaticsBundle.Bundle is { TableJoin: TableJoin.Watch } watched)
         {
             watched.TableJoin = TableJoin.Public;
             watched.WatchedPlayer = null;
         }
 
-        var offlineProfile = (GameStaticsBundle.bundle?.PlayerProfile.PlayerType ?? PlayerType.Offline) == PlayerType.Offline;
+        var offlineProfile = (GameStaticsBundle.Bundle?.PlayerProfile.PlayerType ?? PlayerType.Offline) == PlayerType.Offline;
         Runtime.Scenes.LoadScene(offlineProfile ? OfflineMenuScene : MainMenuScene);
     }
 
@@ -397,7 +398,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
         // Back after the link was given up during the match: only this player's own place in the
         // match's room can continue it, never a fresh room of the same table.
-        if (GameStarted && Joining == TableJoin.Watch && Room is OnlineRoomClient watcher && GameStaticsBundle.bundle?.WatchedPlayer is { } friend)
+        if (GameStarted && Joining == TableJoin.Watch && Room is OnlineRoomClient watcher && GameStaticsBundle.Bundle?.WatchedPlayer is { } friend)
         {
             // A watcher holds no place to come back to: it asks to watch again, and the room's state follows.
             watcher.Watch(friend);
@@ -429,7 +430,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             return;
         }
 
-        if (code == (int)RoomErrorCode.RoomNameTaken && GameStaticsBundle.bundle is { PrivateRoomCode: not null } bundle)
+        if (code == (int)RoomErrorCode.RoomNameTaken && GameStaticsBundle.Bundle is { PrivateRoomCode: not null } bundle)
         {
             // Another table drew the same code: this one takes a fresh one.
             bundle.PrivateRoomCode = PrivateTableCode.Create(Config);
@@ -497,7 +498,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     private void GiveUp(string why)
     {
         Runtime.Log.Write("Table not reached >> " + why);
-        if (GameStaticsBundle.bundle is { } bundle)
+        if (GameStaticsBundle.Bundle is { } bundle)
         {
             bundle.TableJoin = TableJoin.Public;
             bundle.ReturnRoom = null;
@@ -532,7 +533,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             return;
         }
 
-        if (Joining == TableJoin.Return && GameStaticsBundle.bundle is { } returning)
+        if (Joining == TableJoin.Return && GameStaticsBundle.Bundle is { } returning)
         {
             // Back in the seat the room held: the match is under way, and the room's state of it follows.
             returning.TableJoin = TableJoin.Public;
@@ -578,10 +579,10 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     void IRoomCallbacks.OnMemberLeft(RoomMember member)
     {
         Runtime.Log.Debug("OnPlayerLeftRoom");
-        if (!member.CustomProperties.ContainsKey(IndexProperty) || GameManager.manager?.GetPlayer(member) is not { } seat)
+        if (!member.CustomProperties.ContainsKey(IndexProperty) || GameManager.Manager?.GetPlayer(member) is not { } seat)
             return;
 
-        // The room hands the member's seat to the master, which plays it until the member is back.
+        // From here on the master plays the member's seat, as the computer, until the member is back.
         seat.Ai = true;
         seat.ReturnDeadline = member.IsInactive && member.HoldSeconds > 0 ? Runtime.Clock.Time + member.HoldSeconds : null;
     }
@@ -617,7 +618,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
             return;
         }
 
-        if (GameStarted && !Room.OfflineMode && GameManager.manager is { gameStarted: true, gameFinished: false })
+        if (GameStarted && !Room.OfflineMode && GameManager.Manager is { HasStarted: true, HasEnded: false })
         {
             MatchLost(cause);
             return;
@@ -679,7 +680,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         Runtime.Log.Write("Rejoined :) " + Room.CurrentRoom?.Name);
         var rebuilt = stateTaken;
         stateTaken = false;
-        if (!callsLost || rebuilt || GameManager.manager is not { gameStarted: true } match)
+        if (!callsLost || rebuilt || GameManager.Manager is not { HasStarted: true } match)
             return;
 
         // Calls this device ran never reached the others, and the room handed no state on the way
@@ -690,7 +691,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
     void IRoomRejoinCallbacks.OnOutOfStep(string reason)
     {
-        if (GameManager.manager is { gameFinished: true })
+        if (GameManager.Manager is { HasEnded: true })
         {
             // The room takes no call after the end; the board shows the result the room decided.
             Runtime.Log.Write("Call after the end refused :: " + reason);
@@ -699,22 +700,22 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
 
         // The room refused a call this device had already applied: its board is no longer the others'.
         Runtime.Log.Warn("Out of step :( " + reason + " >> asking the room for its state");
-        GameManager.manager?.Resync();
+        GameManager.Manager?.Resync();
     }
 
     void IRoomCallbacks.OnMatchState(RoomMatchState state)
     {
         // Back in a running match: the board is rebuilt from the room's state at once.
         stateTaken = true;
-        if (GameManager.manager is { gameStarted: false } match && GameStarted)
+        if (GameManager.Manager is { HasStarted: false } match && GameStarted)
             match.TakeUpMatch(state);
         else
-            GameManager.manager?.TakeRoomState(state);
+            GameManager.Manager?.TakeRoomState(state);
     }
 
     private void Connect()
     {
-        Room.UserId = GameStaticsBundle.bundle?.PlayerProfile.BackendID ?? string.Empty;
+        Room.UserId = GameStaticsBundle.Bundle?.PlayerProfile.BackendID ?? string.Empty;
         if (!Config.Online)
         {
             Room.OfflineMode = true;
@@ -754,15 +755,9 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         current.RemoveCallbacks(this);
         RoomClients.Use(runtime, client);
 
-        // The scene's networked objects made themselves known to the client they found; they move over.
-        if (GameManager.manager is { } match)
-        {
-            foreach (var identity in MatchIdentities(match))
-            {
-                current.Detach(identity);
-                client.Attach(identity);
-            }
-        }
+        // The match listened for its calls on the client it found; it listens here now.
+        client.SeatCalls = current.SeatCalls;
+        current.SeatCalls = null;
 
         return InMatchOrder(client, runtime);
     }
@@ -786,100 +781,43 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         return (backend.Settings ?? BackendSettings.Load(runtime.Platform.DataFolder)).ServerUri;
     }
 
-    private static IEnumerable<NetworkIdentity> MatchIdentities(GameManager match)
-    {
-        yield return match.Identity;
-        foreach (var seat in match.players)
-        {
-            yield return seat.Identity;
-            foreach (var pawn in seat.pawns)
-                yield return pawn.Identity;
-        }
-    }
-
-    // A seat whose control comes to this device is picked up the moment the change is applied,
-    // before this device can answer anything for it under the new control: an answer it sends from
-    // then on is the seat's only one.
+    // A seat whose control comes to this device is picked up the moment the change is applied
+    // (the state does not wait for pictures, so that is at once), before this device can answer
+    // anything for it under the new control: an answer it sends from then on is the seat's only one.
     private static void Sequence(GameRuntime runtime, string change, Action apply)
     {
+        apply();
         if (runtime.Instances.Get<GameManager>() is { } match)
-        {
-            match.Calls.ArriveChange(change, () =>
-            {
-                apply();
-                runtime.Instances.Get<NetworkManager>()?.NoteSeatControl(match, resume: true);
-            });
-        }
-        else
-        {
-            apply();
-        }
+            runtime.Instances.Get<NetworkManager>()?.NoteSeatControl(match, resume: true);
     }
 
     private void GiveSeatBack(RoomMember member)
     {
-        if (!GameStarted || member.IsLocal || GameManager.manager?.GetPlayer(member) is not { } seat)
+        if (!GameStarted || member.IsLocal || GameManager.Manager?.GetPlayer(member) is not { } seat)
             return;
         seat.Ai = false;
         seat.ReturnDeadline = null;
     }
 
-    // The master gives every seat it plays for a member who is here again back to that member, at a
-    // point where its own calls are all applied (checked again every frame: the master may itself
-    // be catching up when the member returns, or become master only later).
-    private void HandBackSeats()
-    {
-        if (!Room.IsMasterClient || Room.CurrentRoom is not { } room || GameManager.manager is not { gameStarted: true, gameFinished: false } match || !match.Calls.AtRest)
-            return;
-        foreach (var seat in match.players)
-        {
-            if (seat.roomMember is { IsLocal: false } member && room.IsActiveMember(member.Number) && seat.Identity.OwnerNumber != member.Number && Room.Controls(seat.Identity))
-                HandSeat(seat, room.Find(member.Number)!);
-        }
-    }
-
-    // A seat is played here only once its pawns are this device's too (they are handed over first).
-    private bool ControlsWholeSeat(Player seat)
-    {
-        if (!Room.Controls(seat.Identity))
-            return false;
-        foreach (var pawn in seat.pawns)
-        {
-            if (!Room.Controls(pawn.Identity))
-                return false;
-        }
-
-        return true;
-    }
-
-    // The pawns go first: a device that sees the seat come to it plays at once, and its pawns must be its own by then.
-    private void HandSeat(Player seat, RoomMember to)
-    {
-        foreach (var pawn in seat.pawns)
-            Room.TransferOwnership(pawn.Identity, to);
-        Room.TransferOwnership(seat.Identity, to);
-    }
-
-    // Every frame: the master hands back the seats of members who are here again, and the seats
-    // this device controls are noted. Control that comes with a room change is picked up when the
-    // change is applied; control that comes otherwise (the link back, the board rebuilt from the
-    // room's state) finds nothing sent for the state it acts on, so there is nothing to forget.
+    // Every frame the seats this device plays are noted. A seat that comes to it with a room change
+    // (its member away, back or gone, the master changed) is picked up when the change is applied;
+    // one that comes otherwise (the link back, the board rebuilt from the room's state) finds nothing
+    // sent for the state it acts on, so there is nothing to forget.
     private void WatchSeatControl()
     {
-        if (Room.OfflineMode || GameManager.manager is not { gameStarted: true, gameFinished: false } match)
+        if (Room.OfflineMode || GameManager.Manager is not { HasStarted: true, HasEnded: false } match)
             return;
-        HandBackSeats();
         NoteSeatControl(match, resume: false);
     }
 
     private void NoteSeatControl(GameManager match, bool resume)
     {
-        if (Room.OfflineMode || !match.gameStarted || match.gameFinished)
+        if (Room.OfflineMode || !match.HasStarted || match.HasEnded)
             return;
-        for (var i = 0; i < controlled.Length && i < match.players.Length; i++)
+        for (var i = 0; i < controlled.Length && i < match.Players.Length; i++)
         {
-            var seat = match.players[i];
-            var controls = ControlsWholeSeat(seat);
+            var seat = match.Players[i];
+            var controls = seat.PlayedHere;
             if (resume && controls && !controlled[i] && controlWatched)
                 seat.Resume();
             controlled[i] = controls;

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Ludo.Game.Match;
+using Ludo.Rules;
 using TableCode = Ludo.Rules.TableCode;
 
 namespace Ludo.Game.Online;
@@ -20,7 +21,7 @@ public static class PrivateTableCode
     public static string Create(GameStatics config)
     {
         var chars = new char[Length];
-        chars[0] = TableCode.HeadLetter((Ludo.Rules.GameMode)(int)config.GameMode, config.PlayerCount, config.TeamsMode);
+        chars[0] = TableCode.HeadLetter(config.GameMode, config.PlayerCount, config.TeamsMode);
         chars[1] = TableCode.Alphabet[Math.Clamp(config.BetIndex, 0, TableCode.Alphabet.Length - 1)];
         for (var i = 0; i < RandomLetters; i++)
             chars[2 + i] = TableCode.Alphabet[RandomNumberGenerator.GetInt32(TableCode.Alphabet.Length)];
@@ -41,7 +42,7 @@ public static class PrivateTableCode
     {
         if (Normalize(code) is not { } valid || TableCode.Read(valid) is not var (setup, bet) || bet >= config.BetValues.Length)
             return false;
-        config.GameMode = (Ludo.Game.Match.GameMode)(int)setup.Mode;
+        config.GameMode = setup.Mode;
         config.PlayerCount = setup.PlayerCount;
         config.TeamsMode = setup.Teams;
         config.BetIndex = bet;

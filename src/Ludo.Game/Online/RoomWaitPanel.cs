@@ -45,7 +45,7 @@ public sealed class RoomWaitPanel : Behaviour
 
     public void CopyCode()
     {
-        if (GameStaticsBundle.bundle?.PrivateRoomCode is not { } code)
+        if (GameStaticsBundle.Bundle?.PrivateRoomCode is not { } code)
             return;
         Runtime.Platform.CopyToClipboard(code);
         if (CopiedNote is not null)
@@ -58,7 +58,7 @@ public sealed class RoomWaitPanel : Behaviour
 
     protected override void Started()
     {
-        var code = GameStaticsBundle.bundle?.PrivateRoomCode;
+        var code = GameStaticsBundle.Bundle?.PrivateRoomCode;
         CodeBox?.SetActive(code is not null);
         if (CodeText is not null)
             CodeText.Text = code ?? string.Empty;
@@ -69,7 +69,7 @@ public sealed class RoomWaitPanel : Behaviour
     protected override void EveryFrame()
     {
         var room = RoomClients.For(Runtime);
-        var waiting = Network is { GameStarted: false } && GameStaticsBundle.bundle?.GameStatics.Online == true
+        var waiting = Network is { GameStarted: false } && GameStaticsBundle.Bundle?.GameStatics.Online == true
             && !room.OfflineMode && room.CurrentRoom is not null;
         if (Panel is not null && Panel.ActiveSelf != waiting)
             Panel.SetActive(waiting);
@@ -83,7 +83,7 @@ public sealed class RoomWaitPanel : Behaviour
 
         // One line per seat of the table: who took it, or that it is still free.
         var members = room.CurrentRoom!.Members.Where(m => !m.IsInactive).Select(NameOf).ToList();
-        var seats = GameStaticsBundle.bundle?.GameStatics.PlayerCount ?? members.Count;
+        var seats = GameStaticsBundle.Bundle?.GameStatics.PlayerCount ?? members.Count;
         var free = LocalizationManager.Caption(FreeSeatKey, "Free seat");
         var lines = members.Concat(Enumerable.Repeat(free, Math.Max(0, seats - members.Count))).ToList();
         var text = string.Join("\n", lines);
@@ -100,7 +100,7 @@ public sealed class RoomWaitPanel : Behaviour
 
     private string NameOf(RoomMember member)
     {
-        if (member.IsLocal && GameStaticsBundle.bundle?.PlayerProfile is { } own)
+        if (member.IsLocal && GameStaticsBundle.Bundle?.PlayerProfile is { } own)
             return DisplayName.Shown(own.Name);
         if (member.UserId.Length == 0)
             return "#" + member.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -1,5 +1,6 @@
 using Ludo.Game.Match;
 using Ludo.Protocol.Backend;
+using Ludo.Rules;
 
 namespace Ludo.Game.Online;
 

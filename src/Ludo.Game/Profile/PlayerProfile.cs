@@ -2,6 +2,7 @@ using Ludo.Game.Backend;
 using Ludo.Game.Match;
 using Ludo.Game.UI.Skin;
 using Ludo.Protocol.Backend;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Routines;
@@ -345,7 +346,7 @@ public sealed class PlayerProfile
     public static int WinRatePercent(int gamesWon, int totalGamesCount) =>
         totalGamesCount <= 0 ? 0 : (int)Math.Clamp(gamesWon * 100L / totalGamesCount, 0, 100);
 
-    private static SymbolPictureLibrary? PictureLibraryInForce() => GameStaticsBundle.bundle?.SymbolPictureLibrary;
+    private static SymbolPictureLibrary? PictureLibraryInForce() => GameStaticsBundle.Bundle?.SymbolPictureLibrary;
 
     private void SaveDisplayName(string newName, bool setName, Action<DisplayNameReply>? onSaveName, Action<BackendError>? onError) =>
         WithBackend(

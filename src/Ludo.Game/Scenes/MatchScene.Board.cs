@@ -95,9 +95,9 @@ public static partial class MatchScene
             var point = finish.AddBehaviour<PathPoint>();
             point.Safe = true;
             point.Index = k;
-            point.pathPointWidth = Cell;
-            point.pathPointFillRate = PawnSize * 0.85f / Cell;
-            point.rearPawnDisplayRate = 0.45f;
+            point.PathPointWidth = Cell;
+            point.PathPointFillRate = PawnSize * 0.85f / Cell;
+            point.RearPawnDisplayRate = 0.45f;
             squares[k] = point;
         }
 
@@ -116,9 +116,9 @@ public static partial class MatchScene
         point.Index = index;
 
         // A lone pawn keeps its full size; each one more shrinks the row so all stay in the square.
-        point.pathPointWidth = Cell;
-        point.pathPointFillRate = PawnOnTrackSize / Cell;
-        point.rearPawnDisplayRate = PawnsOnASquareShown;
+        point.PathPointWidth = Cell;
+        point.PathPointFillRate = PawnOnTrackSize / Cell;
+        point.RearPawnDisplayRate = PawnsOnASquareShown;
         return point;
     }
 

@@ -64,7 +64,7 @@ public static partial class MatchScene
         BuildWatchersBadge(hud);
         BuildSpeedButton(hud, art);
         var moveHint = BuildMoveHint(hud, art);
-        if (demo || ComputerAtEverySeat() || GameStaticsBundle.bundle?.GameStatics.Online == true)
+        if (demo || ComputerAtEverySeat() || GameStaticsBundle.Bundle?.GameStatics.Online == true)
             moveHint.Node.SetActive(false);
 
         // In Arabic the frame of the match reads right to left as the menus do; the board and the seats keep their places.
@@ -73,7 +73,7 @@ public static partial class MatchScene
         // Online only: the uiManager shows them in an online match, the controller hides chat and emoji offline too.
         var chatPanel = BuildChatPanel(runtime, art, palette, ui);
         ui.EmojiMenuPanel = chatPanel;
-        var session = GameStaticsBundle.bundle?.Session;
+        var session = GameStaticsBundle.Bundle?.Session;
         ui.ProfileMenu = ProfileScreens.BuildProfileView(runtime.Root, session, art, palette, CountryData.Shared(runtime.Log), () => PlayerSession.End(runtime, session));
         var right = GameRuntime.CanvasSize.X - SideMargin;
         var chat = IconButton(hud, "Chat Button", right - 60, art.Icons.Chat, palette, chatPanel.OpenForTyping);
@@ -117,7 +117,7 @@ public static partial class MatchScene
     }
 
     private static bool ComputerAtEverySeat() =>
-        GameStaticsBundle.bundle?.GameStatics is { Online: false } config
+        GameStaticsBundle.Bundle?.GameStatics is { Online: false } config
         && Enumerable.Range(0, config.AiPlayers.Length).Where(seat => GameManager.IsSeatInPlay(seat, config.PlayerCount)).All(seat => config.AiPlayers[seat]);
 
     public const string SpeedButtonPath = HudName + "/Speed";

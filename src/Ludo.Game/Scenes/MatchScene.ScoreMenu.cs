@@ -67,7 +67,7 @@ public static partial class MatchScene
             var place = UiBuilder.Caption(row, "Place", w - 80 - 124, 0, 112, 74, PlaceTexts[i], 18, palette.MutedText, key: PlaceKeys[i]);
             place.Alignment = TextAlignment.MiddleRight;
             manager.PlayersScores[i] = row;
-            manager.PlayersNames_RTL_Text[i] = name;
+            manager.ScoreNames[i] = name;
 
             // In Arabic a place reads from the right: crown and picture there, the place's caption on the left.
             row.AddBehaviour<RightToLeftMirror>();
@@ -88,7 +88,7 @@ public static partial class MatchScene
 
         var view = menu.AddBehaviour<ScoreMenuView>();
         var button = UiBuilder.Button(window, "Menu Button", (w - 230) / 2, h - 104, 230, 76, art.Ui.Button, palette.Button,
-            () => GameManager.manager?.GoToMainMenu(), "Back to menu", "Back To Menu", 28, palette.ButtonText);
+            () => GameManager.Manager?.GoToMainMenu(), "Back to menu", "Back To Menu", 28, palette.ButtonText);
         button.Hint = "Enter";
         keyboard.MenuButton = button;
         var again = UiBuilder.Button(window, "Play Again", (w - 230) / 2, h - 104, 230, 76, art.Ui.Button, palette.SecondaryButton,

@@ -51,7 +51,6 @@ public static partial class MatchScene
         var seat = node.AddBehaviour<Player>();
         seat.SeatNumber = number;
         seat.PlayerLocation = corner;
-        seat.Identity = new NetworkIdentity(FirstSeatView + number, node.Name);
         seat.Sound = node.AddBehaviour<SoundPlayer>();
 
         Picture(node, "Shadow", -22, -16, w + 44, h + 44, art.Ui.Shadow, new Color4(1, 1, 1, 0.7f));
@@ -88,7 +87,7 @@ public static partial class MatchScene
         DieLook.AddStates(animator, dice, art.Dice.Rolling, controller.RollSeconds);
         controller.DiceImageAnim = rolling.Node;
         controller.DiceImageResult = resting;
-        seat.diceAnimController = controller;
+        seat.DiceAnimController = controller;
         var look = dice.AddBehaviour<DieLook>();
         look.Sound = seat.Sound;
         look.SixSound = GameSounds.Shared.Six;
@@ -143,13 +142,13 @@ public static partial class MatchScene
             digit.Color = Color4.Clear;
         }
 
-        seat.diceResultsPanel = results.AddBehaviour<DiceResultsPanel>();
-        seat.diceResultsPanel.DiceSprites = [.. art.Dice.Faces];
+        seat.DiceResultsPanel = results.AddBehaviour<DiceResultsPanel>();
+        seat.DiceResultsPanel.DiceSprites = [.. art.Dice.Faces];
 
         var chat = BuildBubble(node, onLeft, art, out var bubble);
         chat.Player = seat;
         chat.PlayerPicture = avatar;
-        seat.playerUIController = chat.MessageBox;
+        seat.PlayerUIController = chat.MessageBox;
 
         // The picture opens the seat player's profile; the touch area is clear, so the picture keeps its colours.
         var profile = UiBuilder.Button(node, "Profile Button", X(24, 80), 24, 80, 80, null, Color4.Clear, chat.ShowProfile);

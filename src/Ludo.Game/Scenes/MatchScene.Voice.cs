@@ -25,7 +25,7 @@ public static partial class MatchScene
     /// <summary>Voice: the session, the microphone control and its settings in the HUD, and each seat card's ring and mute button.</summary>
     private static void BuildVoice(GameRuntime runtime, GameArt art, SkinPalette palette, GameManager manager, KeyboardPlay keys)
     {
-        Func<bool> online = () => GameStaticsBundle.bundle is { GameStatics.Online: true };
+        Func<bool> online = () => GameStaticsBundle.Bundle is { GameStatics.Online: true };
         var session = runtime.CreateNode(VoiceName).AddBehaviour<VoiceSession>();
         session.IsOnlineMatch = online;
         session.Chat = runtime.Root.Find(VoiceChatName)?.GetBehaviour<VoiceChat>();
@@ -56,7 +56,7 @@ public static partial class MatchScene
         settingsButton.OnClick.AddBuildListener(control.Settings.Open);
         keys.VoiceKeys = control.OnKey;
 
-        foreach (var seat in manager.players)
+        foreach (var seat in manager.Players)
         {
             if (seat is not null)
                 BuildSeatVoice(seat, session, art, palette);

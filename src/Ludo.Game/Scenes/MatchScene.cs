@@ -11,6 +11,7 @@ using Ludo.Game.Settings;
 using Ludo.Game.UI.Skin;
 using Ludo.Network.Rooms;
 using Ludo.Protocol.Rooms;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Widgets;
@@ -35,10 +36,6 @@ public static partial class MatchScene
 
     /// <summary>Canvas position of the board's top-left corner.</summary>
     public static readonly Vector2 BoardOrigin = new(310, 30);
-
-    public const int GameManagerView = MatchViews.GameManager;
-    public const int FirstSeatView = MatchViews.FirstSeat;
-    public const int FirstPawnView = MatchViews.FirstPawn;
 
     /// <summary>Seat colours by corner: DownLeft, UpLeft, UpRight, DownRight.</summary>
     public static readonly Color4[] SeatColours = [SeatColors.Red, SeatColors.Green, SeatColors.Yellow, SeatColors.Blue];
@@ -66,7 +63,7 @@ public static partial class MatchScene
     {
         var art = GameArt.Shared;
         var palette = runtime.Instances.Get<ReskinManager>()?.Palette ?? SkinPalette.Default;
-        var demo = GameStaticsBundle.bundle is null;
+        var demo = GameStaticsBundle.Bundle is null;
         if (demo)
             BuildMissingGameWideObjects(runtime, art);
 
@@ -74,7 +71,8 @@ public static partial class MatchScene
 
         var managerNode = runtime.CreateNode("GameManager");
         var manager = managerNode.AddBehaviour<GameManager>();
-        manager.Identity = new NetworkIdentity(GameManagerView, "GameManager");
+        var session = new MatchSession(runtime);
+        manager.Session = session;
         manager.Sound = managerNode.AddBehaviour<SoundPlayer>();
         manager.DiceNumbers = [.. art.Dice.Faces];
         AssignSounds(manager, GameSounds.Shared);
@@ -100,8 +98,8 @@ public static partial class MatchScene
         {
             var corner = (PlayerLocation)s;
             var seat = BuildSeat(seats, s, corner, art);
-            seat.StartPathIndex = ClassicBoard.StartIndex[s];
-            manager.players[s] = seat;
+            seat.Session = session;
+            manager.Players[s] = seat;
             BuildPawns(pawnLayer, seat, s, corner, art, moveButtons);
         }
 
@@ -112,7 +110,7 @@ public static partial class MatchScene
         BuildScoreMenu(runtime, art, palette, manager, hud);
         BuildRoomWait(runtime, art, palette, network);
         BuildVoice(runtime, art, palette, manager, hud);
-        if (GameStaticsBundle.bundle?.GameStatics.Replay is not null)
+        if (GameStaticsBundle.Bundle?.GameStatics.Replay is not null)
             BuildReplay(runtime, art, palette, manager);
     }
 
@@ -134,15 +132,15 @@ public static partial class MatchScene
     /// <summary>The sounds of the match: a seat's roll, steps and captures play on its own player, the rest on the controller's.</summary>
     public static void AssignSounds(GameManager manager, GameSounds sounds)
     {
-        manager.Sound_DiceRoll = sounds.DiceRoll;
-        manager.Sound_PawnStep = sounds.PawnStep;
-        manager.Sound_PawnKilled = sounds.Capture;
+        manager.RollSound = sounds.DiceRoll;
+        manager.StepSound = sounds.PawnStep;
+        manager.CaptureSound = sounds.Capture;
 
         // The controller's "win effect" plays each time a pawn reaches the finish; the fanfare is the score menu's.
-        manager.Sound_Win = sounds.PawnHome;
-        manager.Sound_PlayerTurn = sounds.TurnStart;
-        manager.Sound_OtherTurn = null;
-        manager.Sound_Clock = null;
+        manager.WinSound = sounds.PawnHome;
+        manager.OwnTurnSound = sounds.TurnStart;
+        manager.OtherTurnSound = null;
+        manager.ClockSound = null;
     }
 
     private static (Image Background, Image Overlay) BuildBackdrop(GameRuntime runtime, GameArt art)
@@ -208,9 +206,8 @@ public static partial class MatchScene
             var touch = node.AddChild("Touch", 0, 0, PawnSize, PawnSize);
             touch.AddBehaviour<Image>().Color = Color4.Clear;
             pawn.Button = touch.AddBehaviour<Button>();
-            pawn.Identity = new NetworkIdentity(FirstPawnView + (s * 4) + j, name);
             node.AddBehaviour<PawnLook>();
-            seat.pawns.Add(pawn);
+            seat.Pawns.Add(pawn);
         }
     }
 

@@ -9,5 +9,5 @@ public static class VoiceSeats
 {
     /// <summary>A seat another person holds in this device's room: its voice can come in, and be muted.</summary>
     public static bool IsRemotePerson(GameRuntime runtime, Player seat) =>
-        !seat.Ai && seat.roomMember is { } member && member.Number != RoomClients.For(runtime).LocalMember?.Number;
+        !seat.Ai && seat.RoomMember is { } member && member.Number != RoomClients.For(runtime).LocalMember?.Number;
 }

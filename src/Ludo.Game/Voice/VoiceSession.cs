@@ -92,19 +92,19 @@ public sealed class VoiceSession : Behaviour, IVoiceSink
     /// <summary>Whether the seat's member is heard now (for the speaking ring); the local seat while it sends.</summary>
     public bool IsSpeaking(Player seat)
     {
-        if (seat.roomMember is not { } member)
+        if (seat.RoomMember is not { } member)
             return false;
         if (member.Number == RoomClients.For(Runtime).LocalMember?.Number)
             return IsTransmitting;
         return client?.IsSpeaking(member.Number) ?? false;
     }
 
-    public bool IsMuted(Player seat) => seat.roomMember is { } member && mutedMembers.Contains(member.Number);
+    public bool IsMuted(Player seat) => seat.RoomMember is { } member && mutedMembers.Contains(member.Number);
 
     /// <summary>Stops or resumes hearing one seat; the relay then no longer sends its voice to this device.</summary>
     public void SetMuted(Player seat, bool muted)
     {
-        if (seat.roomMember is not { } member)
+        if (seat.RoomMember is not { } member)
             return;
         if (muted)
             mutedMembers.Add(member.Number);
@@ -302,7 +302,7 @@ public sealed class VoiceSession : Behaviour, IVoiceSink
             capture = null;
             MicrophoneLost = true;
             IsTransmitting = false;
-            NetworkManager.manager?.ShowMessage?.Invoke("Microphone Lost", 3);
+            NetworkManager.Manager?.ShowMessage?.Invoke("Microphone Lost", 3);
         }
     }
 
@@ -318,20 +318,20 @@ public sealed class VoiceSession : Behaviour, IVoiceSink
         {
             Runtime.Log.Write(MicrophoneFailedLine);
             MicrophoneLost = true;
-            NetworkManager.manager?.ShowMessage?.Invoke("Microphone Lost", 3);
+            NetworkManager.Manager?.ShowMessage?.Invoke("Microphone Lost", 3);
             return false;
         }
     }
 
     private void MarkSpeakers()
     {
-        if (Chat is null || GameManager.manager is not { } match)
+        if (Chat is null || GameManager.Manager is not { } match)
             return;
         var now = Now;
         foreach (var speaker in Chat.Speakers)
         {
             var seat = SeatAt(match, speaker.Node.Position);
-            var linked = seat?.roomMember is { } member && client!.IsLinked && lastHeard.TryGetValue(member.Number, out var heard) && now - heard < LinkedFor;
+            var linked = seat?.RoomMember is { } member && client!.IsLinked && lastHeard.TryGetValue(member.Number, out var heard) && now - heard < LinkedFor;
             speaker.IsLinked = linked;
         }
     }
@@ -341,7 +341,7 @@ public sealed class VoiceSession : Behaviour, IVoiceSink
     {
         Player? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var seat in match.players)
+        foreach (var seat in match.Players)
         {
             if (seat is null)
                 continue;

@@ -136,9 +136,9 @@ public sealed class VoiceSettingsPanel : Behaviour
 
     private Player? SeatOfRow(int row)
     {
-        if (GameManager.manager is not { } match)
+        if (GameManager.Manager is not { } match)
             return null;
-        var others = match.players.Where(p => p is not null && VoiceSeats.IsRemotePerson(Runtime, p)).ToList();
+        var others = match.Players.Where(p => p is not null && VoiceSeats.IsRemotePerson(Runtime, p)).ToList();
         var index = row - 4;
         return index >= 0 && index < others.Count ? others[index] : null;
     }

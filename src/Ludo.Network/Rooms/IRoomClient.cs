@@ -67,6 +67,25 @@ public interface IRoomClient
     bool Call(NetworkIdentity identity, string method, CallTarget target, params object[] args);
 
     /// <summary>
+    /// Whether this device acts for a seat of the match whose sitter is member
+    /// <paramref name="sitter"/> (0: nobody, the computer's seat), by <see cref="Ludo.Protocol.Rooms.SeatControl"/>:
+    /// its own seat, and as master the computer's seats and those whose member is away. Not while it
+    /// catches up after coming back. Offline: always.
+    /// </summary>
+    bool PlaysSeat(int sitter);
+
+    /// <summary>
+    /// Sends a call of the match, named by its seat. The start and chat lines run here at once and
+    /// reach the others through the room; the rules' other calls run on every device, this one too,
+    /// when the room has judged them and they come back in its order. Offline it runs at once.
+    /// </summary>
+    /// <returns>False when the call could not be sent (not connected, not in a room).</returns>
+    bool Play(Ludo.Protocol.Rooms.SeatCall call);
+
+    /// <summary>Where the match's calls go as they arrive, with the room's check of a call it judged (null offline and for this device's own start or chat line).</summary>
+    Action<Ludo.Protocol.Rooms.SeatCall, Ludo.Protocol.Rooms.MatchCheck?>? SeatCalls { get; set; }
+
+    /// <summary>
     /// Asks the room for its state of the running match. The answer comes on the game's thread at its
     /// place among the calls (through the online client's sequencer): what was applied before it is in
     /// it. Null when the room has no running match, this device is in no room, the link is lost before

@@ -106,6 +106,18 @@ public sealed class OfflineRoomClient : IRoomClient
 
     public bool Controls(NetworkIdentity identity) => offlineMode;
 
+    public bool PlaysSeat(int sitter) => offlineMode;
+
+    public Action<SeatCall, MatchCheck?>? SeatCalls { get; set; }
+
+    public bool Play(SeatCall call)
+    {
+        if (!offlineMode)
+            return false;
+        SeatCalls?.Invoke(call, null);
+        return true;
+    }
+
     /// <summary>Offline there is no room's copy: the match on this device is the only one.</summary>
     public Task<RoomMatchState?> RequestMatchStateAsync() => Task.FromResult<RoomMatchState?>(null);
 

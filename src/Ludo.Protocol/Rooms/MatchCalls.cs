@@ -1,13 +1,18 @@
+using Ludo.Rules;
+
 namespace Ludo.Protocol.Rooms;
 
-/// <summary>The remote calls of a match; the server relays these and no others.</summary>
+/// <summary>
+/// The remote calls of a match (<see cref="SeatCall"/>: addressed to no object, the seat first); the
+/// server relays these and no others. The rules' calls keep the rules' own names.
+/// </summary>
 public static class MatchCalls
 {
-    public const string OnGameStart = "OnGameStart";
-    public const string RollDice = "RollDice";
-    public const string MovePawn = "MovePawn";
-    public const string OnTurnEnds = "OnTurnEnds";
-    public const string Message_RPC = "Message_RPC";
+    public const string OnGameStart = MatchCall.OnGameStartName;
+    public const string RollDice = MatchCall.RollDiceName;
+    public const string MovePawn = MatchCall.MovePawnName;
+    public const string OnTurnEnds = MatchCall.OnTurnEndsName;
+    public const string Message = "Message_RPC";
 
     /// <summary>The seat property that names a member's seat.</summary>
     public const string IndexProperty = "index";
@@ -33,9 +38,23 @@ public static class MatchCalls
     public static IReadOnlyList<RemoteCallSignature> All { get; } =
     [
         new(OnGameStart, []),
+        new(RollDice, [RemoteValueKind.Int, RemoteValueKind.Int], 0, 6),
+        new(MovePawn, [RemoteValueKind.Int, RemoteValueKind.Int, RemoteValueKind.Int], 0, 6),
+        new(OnTurnEnds, [RemoteValueKind.Int], 0, MatchState.SeatCount - 1),
+        new(Message, [RemoteValueKind.Int, RemoteValueKind.Text], 0, MatchState.SeatCount - 1, Unordered: true),
+    ];
+
+    /// <summary>
+    /// The same names addressed to an object of a room that is no table (which only relays what
+    /// its members send): one value each, as objects of their own carry the seat. A table's room
+    /// takes its match's calls only by seat.
+    /// </summary>
+    public static IReadOnlyList<RemoteCallSignature> OnObjects { get; } =
+    [
+        new(OnGameStart, []),
         new(RollDice, [RemoteValueKind.Int], 1, 6),
         new(MovePawn, [RemoteValueKind.Int], 1, 6),
         new(OnTurnEnds, []),
-        new(Message_RPC, [RemoteValueKind.Text], Unordered: true),
+        new(Message, [RemoteValueKind.Text], Unordered: true),
     ];
 }

@@ -15,6 +15,7 @@ namespace Ludo.Server.Rooms;
 internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCounters counters, MatchReferee referee, RateLimitedLog logLimiter, ILogger<RoomActions> logger)
 {
     private readonly Dictionary<string, RemoteCallSignature> calls = settings.Value.Calls.ToDictionary(c => c.Method, StringComparer.Ordinal);
+    private readonly Dictionary<string, RemoteCallSignature> objectCalls = MatchCalls.OnObjects.ToDictionary(c => c.Method, StringComparer.Ordinal);
     private readonly HashSet<string> templates = new(settings.Value.Templates, StringComparer.Ordinal);
 
     private RoomServiceOptions Options => settings.Value;
@@ -61,7 +62,7 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
             return false;
         }
 
-        if (!calls.TryGetValue(call.Method, out var signature))
+        if (!(call.ViewId == SeatCall.ViewId ? calls : objectCalls).TryGetValue(call.Method, out var signature))
         {
             Refuse(connection, call, RoomRefusal.UnknownMethod);
             return false;
@@ -73,13 +74,15 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
             return false;
         }
 
-        if (!room.Objects.TryGetValue(call.ViewId, out var target))
+        // A match call names its seat instead of an object: the referee judges who may make it.
+        ServerObject? target = null;
+        if (call.ViewId != SeatCall.ViewId && !room.Objects.TryGetValue(call.ViewId, out target))
         {
             Refuse(connection, call, RoomRefusal.UnknownObject);
             return false;
         }
 
-        if (!room.Controls(member, target))
+        if (target is not null && !room.Controls(member, target))
         {
             Refuse(connection, call, RoomRefusal.NotController);
             return false;
@@ -257,7 +260,6 @@ internal sealed class RoomActions(IOptions<RoomServiceOptions> settings, RoomCou
         if (unchanged)
             return;
         target.Owner = newOwner;
-        target.HeldForAway = false;
         room.Announce(new RoomEvent(RoomEventKind.OwnerChanged, Member: newOwner, ViewId: viewId));
     }
 

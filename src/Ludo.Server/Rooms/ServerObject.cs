@@ -9,12 +9,6 @@ internal sealed class ServerObject(int viewId)
 
     public int Owner { get; set; }
 
-    /// <summary>
-    /// The room gave it to the master because its owner was away; it stays so until someone hands it
-    /// on. The referee lets the master play a seat held so even once its member is back.
-    /// </summary>
-    public bool HeldForAway { get; set; }
-
     public string? Template { get; init; }
 
     public float X { get; init; }

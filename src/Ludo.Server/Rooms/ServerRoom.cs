@@ -172,7 +172,6 @@ internal sealed partial class ServerRoom(long id, string name, RoomSettings sett
             if (target.Owner == 0 || target.Owner == MasterNumber || IsActiveMember(target.Owner))
                 continue;
             target.Owner = MasterNumber;
-            target.HeldForAway = true;
             Announce(new RoomEvent(RoomEventKind.OwnerChanged, Member: MasterNumber, ViewId: target.ViewId));
         }
     }

@@ -5,6 +5,7 @@ using Ludo.Game.Match.Hud;
 using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Online;
+using Ludo.Rules;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 using Ludo.Server.Backend.Data;

@@ -48,5 +48,5 @@ internal sealed class ChatTable
     public string? Shown(int seat) => Bubble(seat).ActiveInHierarchy ? Chat(seat).MessageRtl!.Text : null;
 
     /// <summary>A message arriving for a seat as the remote call delivers it.</summary>
-    public void Arrive(int seat, string text) => Table.Do(() => Table.Seat(seat).Message_RPC(text));
+    public void Arrive(int seat, string text) => Table.Do(() => Table.Seat(seat).ShowMessage(text));
 }

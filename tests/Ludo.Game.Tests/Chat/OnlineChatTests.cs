@@ -6,6 +6,7 @@ using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Online;
 using Ludo.Game.Voice;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Chat;
 
@@ -22,7 +23,7 @@ public sealed class OnlineChatTests(OnlineServerFixture server) : IClassFixture<
     {
         using var table = OnlineMatches.Table(server, OnlineMatches.Configuration(GameMode.Classic, 4), devices: 2, seed: 71);
         table.EnterRoom();
-        table.RunUntil(() => table.Devices.All(d => d.Match is { gameStarted: true } && d.Seat is not null), "the match to start");
+        table.RunUntil(() => table.Devices.All(d => d.Match is { HasStarted: true } && d.Seat is not null), "the match to start");
         var (sender, other) = (table.Devices[0], table.Devices[1]);
         var seat = sender.Seat!.SeatNumber;
 
@@ -38,7 +39,7 @@ public sealed class OnlineChatTests(OnlineServerFixture server) : IClassFixture<
         foreach (var device in table.Devices)
         {
             var at = Speakers(device).Select(s => s.Node.Position).OrderBy(p => p.X).ThenBy(p => p.Y);
-            var seats = device.Match!.players.Select(p => p.Node.Position).OrderBy(p => p.X).ThenBy(p => p.Y);
+            var seats = device.Match!.Players.Select(p => p.Node.Position).OrderBy(p => p.X).ThenBy(p => p.Y);
             Assert.Equal(seats, at);
             Assert.All(Speakers(device), s => Assert.False(s.Node.Require<VoiceSpeaker>().IsLinked));
         }

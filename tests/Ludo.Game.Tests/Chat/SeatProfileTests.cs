@@ -2,6 +2,7 @@ using Ludo.Game.Chat;
 using Ludo.Game.Match;
 using Ludo.Game.Match.Hud;
 using Ludo.Game.Profile;
+using Ludo.Rules;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
@@ -70,7 +71,7 @@ public sealed class SeatProfileTests
         var t = new ChatTable(online);
         t.Table.Do(() =>
         {
-            t.Table.Seat(seatNumber).state = state;
+            t.Table.Seat(seatNumber).State = state;
             t.Chat(seatNumber).ShowProfile();
         });
         t.Runner.Tick();

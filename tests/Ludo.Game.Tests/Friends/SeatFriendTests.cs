@@ -7,6 +7,7 @@ using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Chat;
 using Ludo.Game.Tests.Online;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Friends;
 

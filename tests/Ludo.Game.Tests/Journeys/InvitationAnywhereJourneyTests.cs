@@ -47,7 +47,7 @@ public sealed class InvitationAnywhereJourneyTests(JourneyFixture fixture) : ICl
         // notice's own countdown, is what ends it.
         host.Read(() =>
         {
-            Ludo.Game.Online.NetworkManager.manager!.StartGame();
+            Ludo.Game.Online.NetworkManager.Manager!.StartGame();
             return true;
         });
         journey.RunUntil(() => host.Room.CurrentRoom is { IsOpen: false }, "the table started", [host]);
@@ -77,7 +77,7 @@ public sealed class InvitationAnywhereJourneyTests(JourneyFixture fixture) : ICl
         friend.Press(MainMenuScene.OfflineButtonPath);
         journey.RunUntil(() => friend.Scene == GameScenes.OfflineMenu && friend.Settled, "the offline menu", [friend]);
         friend.Press(OfflineMenuScene.StartPath);
-        journey.RunUntil(() => friend.Match is { gameStarted: true }, "the friend's match", [friend]);
+        journey.RunUntil(() => friend.Match is { HasStarted: true }, "the friend's match", [friend]);
 
         Invite(journey, host, friend);
         var turns = friend.Match!.TurnCount;

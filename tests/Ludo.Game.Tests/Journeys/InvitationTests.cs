@@ -45,7 +45,7 @@ public sealed class InvitationTests(OnlineServerFixture server) : IClassFixture<
 
         // The host starts the table without waiting for the friend.
         using (host.Runtime.Enter())
-            NetworkManager.manager!.StartGame();
+            NetworkManager.Manager!.StartGame();
         players.RunUntil(() => MenuPlayers.Room(host).CurrentRoom is { IsOpen: false }, "the table started", [host]);
         // The friend's frames run far ahead of the network: paced, so that the table's start reaches
         // it well before its own countdown could end the invitation.

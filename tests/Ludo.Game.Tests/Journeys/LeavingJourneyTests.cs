@@ -22,7 +22,7 @@ public sealed class LeavingJourneyTests(JourneyFixture fixture) : IClassFixture<
         var south = journey.Register(fixture.Unique("dropper"), via: southLink.Address);
         journey.SitDown(north, "Two Players");
         journey.SitDown(south, "Two Players", members: 2);
-        journey.RunUntil(() => north.Match is { gameStarted: true } && south.Match is { gameStarted: true }, "the start");
+        journey.RunUntil(() => north.Match is { HasStarted: true } && south.Match is { HasStarted: true }, "the start");
         var southSeat = south.Match!.LocalPlayer!.SeatNumber;
 
         // A few turns in: a seat whose link went in the match's first moments was seen given up at once rather than held.
@@ -39,7 +39,7 @@ public sealed class LeavingJourneyTests(JourneyFixture fixture) : IClassFixture<
 
         // South's network is back: the line goes, and the seat is the player's again.
         using var southBack = new LoopbackProxy(fixture.Address, southPort);
-        journey.RunUntil(() => ReconnectingSeconds(north, southSeat) < 0 && !north.Match!.players[southSeat].Ai, "the seat back with its player");
+        journey.RunUntil(() => ReconnectingSeconds(north, southSeat) < 0 && !north.Match!.Players[southSeat].Ai, "the seat back with its player");
 
         // South gives up the match from the HUD's Back: the menus open, and the match goes on for north.
         south.Press(MatchScene.BackButtonPath);

@@ -94,7 +94,7 @@ public sealed class MatchesInARowJourneyTests(JourneyFixture fixture) : IClassFi
             table.SitDown(journey, north, south);
 
             // Once the match has started the waiting panels and the countdown go on both screens.
-            journey.RunUntil(() => both.All(p => p.Match is { gameStarted: true }), "the start");
+            journey.RunUntil(() => both.All(p => p.Match is { HasStarted: true }), "the start");
             journey.Round();
             journey.Round();
             Assert.All(both, p => Assert.False(p.WaitPanelShown || p.Message?.Contains("Waiting", StringComparison.Ordinal) == true, $"{table.Name}: {p.Name} still waits"));
@@ -103,7 +103,7 @@ public sealed class MatchesInARowJourneyTests(JourneyFixture fixture) : IClassFi
             {
                 for (var i = 0; i < both.Length; i++)
                 {
-                    if (both[i].Match is not { gameStarted: true, gameFinished: false } running)
+                    if (both[i].Match is not { HasStarted: true, HasEnded: false } running)
                         continue;
 
                     // "Your turn" only ever on this device's own seat.
@@ -117,7 +117,7 @@ public sealed class MatchesInARowJourneyTests(JourneyFixture fixture) : IClassFi
 
             var matches = both.Select(p => p.Match!).ToArray();
             Assert.Equal(MatchFingerprint.Of(matches[0]), MatchFingerprint.Of(matches[1]));
-            Assert.True(table.Seats == matches[0].playersCount, $"{table.Name}: {matches[0].playersCount} seats");
+            Assert.True(table.Seats == matches[0].PlayerCount, $"{table.Name}: {matches[0].PlayerCount} seats");
             Assert.All(ownTurns, n => Assert.True(n > 0, $"{table.Name}: a player never saw their own turn"));
             foreach (var player in both)
             {
@@ -134,10 +134,10 @@ public sealed class MatchesInARowJourneyTests(JourneyFixture fixture) : IClassFi
 
                 // Each computer seat by its number, in the reader's own language; the match holds the same name on both devices.
                 var word = player == south ? "اللاعب " : "Player ";
-                foreach (var computer in player.Match!.players.Where(p => p.Ai && p.state != Ludo.Game.Match.PlayerState.Not_Joined))
+                foreach (var computer in player.Match!.Players.Where(p => p.Ai && p.State != Ludo.Rules.PlayerState.Not_Joined))
                 {
                     Assert.Contains(player.SeatCards, c => c.Seat == computer.SeatNumber && c.Name == word + (computer.SeatNumber + 1));
-                    Assert.Equal(matches[0].players[computer.SeatNumber].PlayerName, computer.PlayerName);
+                    Assert.Equal(matches[0].Players[computer.SeatNumber].PlayerName, computer.PlayerName);
                 }
             }
 

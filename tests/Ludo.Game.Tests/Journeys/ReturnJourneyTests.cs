@@ -26,7 +26,7 @@ public sealed class ReturnJourneyTests(JourneyFixture fixture) : IClassFixture<J
         guest.Restart();
         journey.RunUntil(() => guest.InMainMenu && guest.Shows(MainMenuScene.ReturnBannerPath + "/Return"), "the return offer after the restart");
         guest.Press(MainMenuScene.ReturnBannerPath + "/Return");
-        journey.RunUntil(() => guest.Match is { gameStarted: true } m && m.LocalPlayer is { Ai: false } && guest.Room.State == RoomClientState.InRoom, "back in the seat");
+        journey.RunUntil(() => guest.Match is { HasStarted: true } m && m.LocalPlayer is { Ai: false } && guest.Room.State == RoomClientState.InRoom, "back in the seat");
         Assert.Equal(seat, guest.Match!.LocalPlayer!.SeatNumber);
 
         journey.PlayToTheEnd([host, guest]);

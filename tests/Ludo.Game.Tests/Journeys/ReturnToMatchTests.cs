@@ -67,18 +67,18 @@ public sealed class ReturnToMatchTests(ReturnServerFixture server) : IClassFixtu
             back.Runner.Press(ReturnPath);
         }
 
-        players.RunUntil(() => MenuPlayers.Match(back) is { gameStarted: true, LocalPlayer: not null }, "back in the match");
+        players.RunUntil(() => MenuPlayers.Match(back) is { HasStarted: true, LocalPlayer: not null }, "back in the match");
         using (back.Runtime.Enter())
         {
-            GameManager.manager!.AutoDiceTimeLimit = 1;
-            GameManager.manager.AutoMoveTimeLimit = 1;
+            GameManager.Manager!.AutoDiceTimeLimit = 1;
+            GameManager.Manager.AutoMoveTimeLimit = 1;
         }
 
         Assert.Equal(seat, SeatOf(back));
         Assert.Contains(back.Log, l => l.StartsWith("Match taken up >> ", StringComparison.Ordinal));
-        players.RunUntil(() => back.Runtime.Instances.Get<GameManager>() is { } m && RoomClients.For(back.Runtime).Controls(m.players[seat].Identity), "the seat handed back");
+        players.RunUntil(() => back.Runtime.Instances.Get<GameManager>() is { } m && m.Players[seat].PlayedHere, "the seat played by the returner again");
 
-        players.RunUntil(() => players.All.All(p => MenuPlayers.Match(p) is { gameFinished: true }), "the end of the match for both");
+        players.RunUntil(() => players.All.All(p => MenuPlayers.Match(p) is { HasEnded: true }), "the end of the match for both");
         var (mine, theirs) = (MenuPlayers.Match(back)!.State, MenuPlayers.Match(north)!.State);
         Assert.Equal(theirs.Ranking, mine.Ranking);
         Assert.Equal(theirs.Hash(), mine.Hash());
@@ -128,14 +128,14 @@ public sealed class ReturnToMatchTests(ReturnServerFixture server) : IClassFixtu
         var south = players.Register("south");
         players.SitDown(north, "Two Players");
         players.SitDown(south, "Two Players", members: 2);
-        players.RunUntil(() => players.All.All(p => MenuPlayers.Match(p) is { gameStarted: true } m && m.State.CallCount >= 6), "the match under way");
+        players.RunUntil(() => players.All.All(p => MenuPlayers.Match(p) is { HasStarted: true } m && m.State.CallCount >= 6), "the match under way");
         return (players, north, south);
     }
 
     private static int SeatOf(GameBackend game)
     {
         var match = MenuPlayers.Match(game)!;
-        return Array.IndexOf(match.players, match.LocalPlayer);
+        return Array.IndexOf(match.Players, match.LocalPlayer);
     }
 
     private GameBackend GoAway(MenuPlayers players, GameBackend game, Away away)

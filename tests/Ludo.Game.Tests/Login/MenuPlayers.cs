@@ -45,11 +45,11 @@ internal sealed class MenuPlayers(Uri server, Func<string, string> unique)
         using (game.Runtime.Enter())
         {
             // Quick turns: a seat left alone rolls and moves after a second of game time.
-            GameManager.manager!.AutoDiceTimeLimit = 1;
-            GameManager.manager.AutoMoveTimeLimit = 1;
+            GameManager.Manager!.AutoDiceTimeLimit = 1;
+            GameManager.Manager.AutoMoveTimeLimit = 1;
 
             // A private table waits for its friends however slow the machine is today.
-            NetworkManager.manager!.PrivateDurationToStart = 100_000;
+            NetworkManager.Manager!.PrivateDurationToStart = 100_000;
         }
 
         RunUntil(() => Room(game).State == RoomClientState.InRoom && Room(game).CurrentRoom!.MemberCount >= members, "in the room", [game]);
@@ -60,7 +60,7 @@ internal sealed class MenuPlayers(Uri server, Func<string, string> unique)
     public static GameManager? Match(GameBackend game)
     {
         using (game.Runtime.Enter())
-            return GameManager.manager;
+            return GameManager.Manager;
     }
 
     /// <summary>The main menu's invitations, while the main menu is up.</summary>
@@ -70,7 +70,7 @@ internal sealed class MenuPlayers(Uri server, Func<string, string> unique)
     public static NetworkManager? Network(GameBackend game)
     {
         using (game.Runtime.Enter())
-            return NetworkManager.manager;
+            return NetworkManager.Manager;
     }
 
     public void RunUntil(Func<bool> condition, string what, IEnumerable<GameBackend>? ticked = null)

@@ -4,6 +4,7 @@ using Ludo.Game.Online;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Online;
 using Ludo.Protocol.Backend;
+using Ludo.Rules;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Tests.Login;
@@ -23,16 +24,16 @@ public sealed class OnlineFromMenuTests(OnlineServerFixture server) : IClassFixt
 
         players.SitDown(north, "Two Players");
         players.SitDown(south, "Two Players", members: 2);
-        players.RunUntil(() => players.All.All(p => MenuPlayers.Match(p) is { gameFinished: true }), "the end of the match");
+        players.RunUntil(() => players.All.All(p => MenuPlayers.Match(p) is { HasEnded: true }), "the end of the match");
 
         var match = MenuPlayers.Match(north)!;
-        Assert.Equal(2, match.playersCount);
+        Assert.Equal(2, match.PlayerCount);
         Assert.Equal(MenuPlayers.Room(north).CurrentRoom!.Name, MenuPlayers.Room(south).CurrentRoom!.Name);
         var results = players.All.Select(p =>
         {
             var m = MenuPlayers.Match(p)!;
             var seat = m.LocalPlayer!;
-            var place = seat.state == PlayerState.Win ? m.winnerList.IndexOf(seat) : -1;
+            var place = seat.State == PlayerState.Win ? m.Winners.IndexOf(seat) : -1;
             return PrizeTable.For(false, place, 2 * 500);
         }).ToList();
 
@@ -121,7 +122,7 @@ public sealed class OnlineFromMenuTests(OnlineServerFixture server) : IClassFixt
         var code = host.Bundle.PrivateRoomCode!;
         friend.Runner.Type(MainMenuScene.TablePath("Private Game", "Code"), code, endEdit: false);
         players.SitDown(friend, "Private Game", button: "Join", members: 2);
-        players.RunUntil(() => players.All.All(p => MenuPlayers.Match(p) is { gameFinished: true }), "the end of the private match");
+        players.RunUntil(() => players.All.All(p => MenuPlayers.Match(p) is { HasEnded: true }), "the end of the private match");
 
         // The room drew the dice of the private table from its seed and revealed it at the end.
         players.RunUntil(() => players.All.All(p => MenuPlayers.Match(p)!.DiceCheck is not null), "the dice check");

@@ -3,6 +3,7 @@ using Ludo.Game.Match;
 using Ludo.Game.Online;
 using Ludo.Game.Scenes;
 using Ludo.Game.UI.Menus;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Headless;
 using Ludo.Runtime.Widgets;

@@ -1,5 +1,6 @@
 using Ludo.Game.Match;
 using Ludo.Game.Match.Board;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Match;
 
@@ -11,7 +12,7 @@ internal static class BoardChecks
         var squares = manager.MainPath
             .Concat(manager.DownPath).Concat(manager.LeftPath).Concat(manager.UpPath).Concat(manager.RightPath)
             .ToArray();
-        var pawns = manager.players.SelectMany(p => p.pawns).ToArray();
+        var pawns = manager.Players.SelectMany(p => p.Pawns).ToArray();
         Assert.Equal(16, pawns.Length);
         foreach (var pawn in pawns)
         {
@@ -19,21 +20,21 @@ internal static class BoardChecks
             if (pawn.State == PawnState.Home)
             {
                 Assert.Empty(holders);
-                Assert.Equal(0, pawn.currentStep);
-                Assert.False(pawn.inPair);
+                Assert.Equal(0, pawn.Step);
+                Assert.False(pawn.InPair);
             }
             else
             {
                 var holder = Assert.Single(holders);
-                Assert.Same(pawn.PeekPathPoint(pawn.currentStep), holder);
+                Assert.Same(pawn.SquareOf(pawn.Step), holder);
             }
 
-            if (pawn.inPair)
+            if (pawn.InPair)
             {
                 Assert.NotNull(pawn.PairedPawn);
-                Assert.True(pawn.PairedPawn!.inPair);
+                Assert.True(pawn.PairedPawn!.InPair);
                 Assert.Same(pawn, pawn.PairedPawn.PairedPawn);
-                Assert.Equal(pawn.currentStep, pawn.PairedPawn.currentStep);
+                Assert.Equal(pawn.Step, pawn.PairedPawn.Step);
             }
             else
             {
@@ -41,9 +42,9 @@ internal static class BoardChecks
             }
         }
 
-        foreach (var seat in manager.players)
+        foreach (var seat in manager.Players)
         {
-            foreach (var other in manager.players.Where(o => o != seat))
+            foreach (var other in manager.Players.Where(o => o != seat))
             {
                 foreach (var square in other.HomePath)
                     Assert.DoesNotContain(square.Pawns, p => p.Player == seat);
@@ -52,9 +53,9 @@ internal static class BoardChecks
 
         foreach (var square in squares)
         {
-            Assert.Equal(square.Pawns.Any(p => p.inPair), square.hasPair);
+            Assert.Equal(square.Pawns.Any(p => p.InPair), square.HasPair);
             if (square.Safe)
-                Assert.DoesNotContain(square.Pawns, p => p.inPair);
+                Assert.DoesNotContain(square.Pawns, p => p.InPair);
         }
     }
 }

@@ -12,7 +12,7 @@ public sealed class ComputerLevelMatchTests
         // search took, the same seed gives the same calls.
         List<MatchCall> Play()
         {
-            var configuration = HeadlessMatch.ComputerOnly(Ludo.Game.Match.GameMode.Classic, 2, false);
+            var configuration = HeadlessMatch.ComputerOnly(GameMode.Classic, 2, false);
             configuration.AiLevels = [ComputerLevel.Hard, ComputerLevel.Easy, ComputerLevel.Normal, ComputerLevel.Easy];
             var match = new HeadlessMatch(configuration, seed: 21, frameSeconds: 0.25f);
             Assert.True(match.RunToEnd().Finished);

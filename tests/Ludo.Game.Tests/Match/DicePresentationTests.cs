@@ -9,26 +9,26 @@ public sealed class DicePresentationTests
     public void ARollReportedTwiceByTheAnimationIsCollectedOnce()
     {
         var t = new MatchTable();
-        var die = t.Seat(0).diceAnimController!;
+        var die = t.Seat(0).DiceAnimController!;
         t.Do(() =>
         {
             t.Manager.Dice.Force(6);
-            t.Seat(0).OnClick_RollDice();
+            t.Seat(0).OnRollPressed();
         });
-        Assert.False(die.animationFinished);
+        Assert.False(die.AnimationFinished);
 
         t.Do(die.OnDiceRollFinish);
         t.Do(die.OnDiceRollFinish);
         t.Frames(60);
 
-        Assert.Equal([6], t.Seat(0).moves);
+        Assert.Equal([6], t.Seat(0).Results);
     }
 
     [Fact]
     public void ASpentResultHidesOneSlotAndTheNextResultTakesTheNextSlot()
     {
         var t = new MatchTable();
-        var panel = t.Seat(0).diceResultsPanel!;
+        var panel = t.Seat(0).DiceResultsPanel!;
         t.Do(() =>
         {
             panel.AddResult(6);
@@ -40,7 +40,7 @@ public sealed class DicePresentationTests
 
         var shown = panel.Node.Children.Select(c => c.ActiveSelf).Take(5).ToArray();
         Assert.Equal([false, true, true, true, false], shown);
-        Assert.Equal(4, panel.currentIndex);
+        Assert.Equal(4, panel.CurrentIndex);
         Assert.Equal([0, 6, 3, 2], panel.ShownValues);
     }
 
@@ -48,7 +48,7 @@ public sealed class DicePresentationTests
     public void AResultPanelGrowsForALongTurn()
     {
         var t = new MatchTable();
-        var panel = t.Seat(0).diceResultsPanel!;
+        var panel = t.Seat(0).DiceResultsPanel!;
         var slots = panel.Node.Children.Count;
 
         t.Do(() =>
@@ -83,8 +83,8 @@ public sealed class DicePresentationTests
         t.Do(() => Assert.True(row.PressValue(3)));
         t.Settle();
         Assert.False(row.IsOpen);
-        Assert.Equal(13, pawn.currentStep);
-        Assert.Equal([6], t.Seat(0).moves);
+        Assert.Equal(13, pawn.Step);
+        Assert.Equal([6], t.Seat(0).Results);
     }
 
     [Fact]
@@ -99,8 +99,8 @@ public sealed class DicePresentationTests
             var width = row.CalculateContainerWidth(3);
             row.SetContainerInsideScreen(width);
 
-            Assert.Equal(640 - (600 + (width / 2)), row.modifiedPosition.X, 3);
-            Assert.Equal(640, row.containerRight + row.modifiedPosition.X, 3);
+            Assert.Equal(640 - (600 + (width / 2)), row.ModifiedPosition.X, 3);
+            Assert.Equal(640, row.ContainerRight + row.ModifiedPosition.X, 3);
         });
     }
 }

@@ -1,5 +1,6 @@
 using Ludo.Game.Match;
 using Ludo.Game.Scenes;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 
 namespace Ludo.Game.Tests.Match;
@@ -51,13 +52,13 @@ public sealed class GameStaticsTests
         GameScenes.Register(runtime);
         runtime.Scenes.LoadNow(GameScenes.Start);
         using var scope = runtime.Enter();
-        var first = GameStaticsBundle.bundle!;
+        var first = GameStaticsBundle.Bundle!;
         first.GameStatics.GameMode = GameMode.Master;
 
         runtime.Scenes.LoadNow(GameScenes.Start);
 
-        Assert.Same(first, GameStaticsBundle.bundle);
-        Assert.Equal(GameMode.Master, GameStaticsBundle.bundle!.GameStatics.GameMode);
+        Assert.Same(first, GameStaticsBundle.Bundle);
+        Assert.Equal(GameMode.Master, GameStaticsBundle.Bundle!.GameStatics.GameMode);
         Assert.Single(runtime.Root.Children, n => n.Name == "GameStaticsBundle");
     }
 }

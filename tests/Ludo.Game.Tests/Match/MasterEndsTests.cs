@@ -1,6 +1,6 @@
 using Ludo.Game.Match;
 using Ludo.Game.Match.Simulation;
-using PawnPlacement = Ludo.Rules.PawnPlacement;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Match;
 
@@ -19,11 +19,11 @@ public sealed class MasterEndsTests
         t.Roll(0, 6, 1);
         t.Touch(a);
 
-        Assert.Equal(53, a.currentStep);
-        Assert.Equal(53, b.currentStep);
-        Assert.False(a.inPair || b.inPair);
+        Assert.Equal(53, a.Step);
+        Assert.Equal(53, b.Step);
+        Assert.False(a.InPair || b.InPair);
         t.Offer(0, 4, 4);
-        Assert.Equal([4, 4], a.availableMoves);
+        Assert.Equal([4, 4], a.AvailableMoves);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Ludo.Game.Match;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Match;
 
@@ -16,8 +17,8 @@ public sealed class MatchControllerTests
         t.Roll(0, 1);
 
         Assert.Equal([2, 0, 2], order);
-        Assert.Equal(PlayerState.Not_Joined, t.Seat(1).state);
-        Assert.Equal(PlayerState.Not_Joined, t.Seat(3).state);
+        Assert.Equal(PlayerState.Not_Joined, t.Seat(1).State);
+        Assert.Equal(PlayerState.Not_Joined, t.Seat(3).State);
         Assert.False(t.Seat(1).Node.ActiveSelf);
         Assert.False(t.Pawn(3, 0).Node.ActiveSelf);
     }
@@ -43,16 +44,16 @@ public sealed class MatchControllerTests
         var t = new MatchTable();
         foreach (var seat in new[] { 2, 0 })
             WinNow(t, seat);
-        Assert.False(t.Manager.gameFinished);
+        Assert.False(t.Manager.HasEnded);
 
         WinNow(t, 3);
 
-        Assert.True(t.Manager.gameFinished);
-        Assert.Equal([2, 0, 3, 1], t.Manager.winnerList.Select(p => p.SeatNumber));
+        Assert.True(t.Manager.HasEnded);
+        Assert.Equal([2, 0, 3, 1], t.Manager.Winners.Select(p => p.SeatNumber));
         Assert.True(t.Manager.ScoreMenu!.ActiveSelf);
         Assert.True(t.Manager.PlayersScores[0]!.Child("Crown")!.ActiveSelf);
         Assert.False(t.Manager.PlayersScores[1]!.Child("Crown")!.ActiveSelf);
-        Assert.Equal("Player 3", t.Manager.PlayersNames_RTL_Text[0]!.Text);
+        Assert.Equal("Player 3", t.Manager.ScoreNames[0]!.Text);
     }
 
     [Fact]
@@ -63,8 +64,8 @@ public sealed class MatchControllerTests
         WinNow(t, 1);
         WinNow(t, 2);
 
-        Assert.True(t.Manager.gameFinished);
-        Assert.Equal([0, 2, 1, 3], t.Manager.winnerList.Select(p => p.SeatNumber));
+        Assert.True(t.Manager.HasEnded);
+        Assert.Equal([0, 2, 1, 3], t.Manager.Winners.Select(p => p.SeatNumber));
         Assert.True(t.Manager.PlayersScores[0]!.Child("Crown")!.ActiveSelf);
         Assert.True(t.Manager.PlayersScores[1]!.Child("Crown")!.ActiveSelf);
         Assert.False(t.Manager.PlayersScores[2]!.Child("Crown")!.ActiveSelf);
@@ -77,12 +78,12 @@ public sealed class MatchControllerTests
         var ends = 0;
         t.Manager.MatchEnded += _ => ends++;
         WinNow(t, 0);
-        var ranking = t.Manager.winnerList.ToArray();
+        var ranking = t.Manager.Winners.ToArray();
 
         t.Do(() => t.Manager.OnGameEnd());
 
         Assert.Equal(1, ends);
-        Assert.Equal(ranking, t.Manager.winnerList);
+        Assert.Equal(ranking, t.Manager.Winners);
         Assert.Single(t.Runtime.Log.Lines, GameManager.ScoreMenuOpening);
     }
 
@@ -95,7 +96,7 @@ public sealed class MatchControllerTests
 
         WinNow(t, 2);
 
-        Assert.True(t.Manager.gameFinished);
+        Assert.True(t.Manager.HasEnded);
         Assert.Equal(0, booked);
     }
 
@@ -105,7 +106,7 @@ public sealed class MatchControllerTests
         var t = new MatchTable(players: 3, teams: true);
 
         Assert.False(t.Manager.TeamMode);
-        Assert.All(t.Manager.players, p => Assert.Null(p.partner));
+        Assert.All(t.Manager.Players, p => Assert.Null(p.Partner));
     }
 
     [Theory]
@@ -128,8 +129,8 @@ public sealed class MatchControllerTests
     private static void WinNow(MatchTable t, int seat)
     {
         for (var i = 1; i < 4; i++)
-            t.Place(t.Pawn(seat, i), t.Manager.PathLength);
-        t.Place(t.Pawn(seat, 0), t.Manager.PathLength - 1);
+            t.Place(t.Pawn(seat, i), Ludo.Rules.Board.PathLength);
+        t.Place(t.Pawn(seat, 0), Ludo.Rules.Board.PathLength - 1);
         t.Offer(seat, 1);
         t.Settle();
     }

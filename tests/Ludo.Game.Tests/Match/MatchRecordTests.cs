@@ -18,7 +18,7 @@ public sealed class MatchRecordTests
     public void AFinishedMatchKeepsItsRecordAndVerifyReplaysItThroughTheRules()
     {
         var data = Path.Combine(Path.GetTempPath(), "ludo-record-" + Guid.NewGuid().ToString("N"));
-        var match = new HeadlessMatch(HeadlessMatch.ComputerOnly(Ludo.Game.Match.GameMode.Quick, 2, false), seed: 12, frameSeconds: 1, dataFolder: data);
+        var match = new HeadlessMatch(HeadlessMatch.ComputerOnly(GameMode.Quick, 2, false), seed: 12, frameSeconds: 1, dataFolder: data);
         MatchRecords.Keep(match.Runtime);
         match.Start();
         Assert.True(match.RunToEnd().Finished);
@@ -28,7 +28,7 @@ public sealed class MatchRecordTests
 
         var record = MatchRecord.FromJson(File.ReadAllText(file));
         Assert.Equal(match.Manager.DiceRolls.Count, record.Calls.Count(c => c.Call == "RollDice"));
-        Assert.Equal(match.Manager.winnerList.Select(p => p.SeatNumber), record.Ranking);
+        Assert.Equal(match.Manager.Winners.Select(p => p.SeatNumber), record.Ranking);
 
         var edited = Path.Combine(Path.GetTempPath(), "ludo-record-" + Guid.NewGuid().ToString("N") + ".json");
         try

@@ -1,6 +1,7 @@
 using Ludo.Game.Match;
 using Ludo.Game.Match.Board;
 using Ludo.Game.Match.Simulation;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using MatchState = Ludo.Rules.MatchState;
 using PawnPlacement = Ludo.Rules.PawnPlacement;
@@ -26,9 +27,9 @@ internal sealed class MatchTable
 
     public GameRuntime Runtime => Match.Runtime;
 
-    public Player Seat(int number) => Manager.players[number];
+    public Player Seat(int number) => Manager.Players[number];
 
-    public Pawn Pawn(int seat, int index) => Manager.players[seat].pawns[index];
+    public Pawn Pawn(int seat, int index) => Manager.Players[seat].Pawns[index];
 
     public PathPoint Track(int index) => Manager.MainPath[index];
 
@@ -47,7 +48,7 @@ internal sealed class MatchTable
     }
 
     /// <summary>The route step of a seat that stands on a track square.</summary>
-    public int StepOnTrack(int seat, int trackIndex) => (((trackIndex - Seat(seat).StartPathIndex + 1) % 52) + 52) % 52;
+    public int StepOnTrack(int seat, int trackIndex) => (((trackIndex - Ludo.Rules.Board.StartIndex(seat) + 1) % 52) + 52) % 52;
 
     /// <summary>Rolls the given values for a seat (one roll each, waiting for each die to settle).</summary>
     public void Roll(int seat, params int[] values)
@@ -59,10 +60,10 @@ internal sealed class MatchTable
             using (Runtime.Enter())
             {
                 Manager.Dice.Force(value);
-                player.OnClick_RollDice();
+                player.OnRollPressed();
             }
 
-            Match.Runner.RunUntil(() => player.diceAnimController!.animationFinished, 5, "the die to settle");
+            Match.Runner.RunUntil(() => player.DiceAnimController!.AnimationFinished, 5, "the die to settle");
         }
     }
 
@@ -84,11 +85,15 @@ internal sealed class MatchTable
 
     /// <summary>Runs until no pawn walks and no call waits (a turn's end sent from a landing runs after it).</summary>
     public void Settle() =>
-        Match.Runner.RunUntil(() => Manager.players.All(p => p.movingPawn is null) && Manager.Calls.AtRest, 30, "the pawns to stop");
+        Match.Runner.RunUntil(() => Manager.Players.All(p => p.MovingPawn is null) && Manager.Calls.AtRest, 30, "the pawns to stop");
 
     public void Frames(int count) => Match.Runner.RunFrames(count);
 
     public void Seconds(double seconds) => Match.Runner.RunSeconds(seconds);
+
+    /// <summary>A call of the match arriving from the room, through the door the room client delivers by.</summary>
+    public void Arrive(Ludo.Rules.MatchCall call) =>
+        Ludo.Network.Rooms.RoomClients.For(Runtime).SeatCalls!(Ludo.Protocol.Rooms.SeatCall.Of(call), null);
 
     public void Do(Action action)
     {

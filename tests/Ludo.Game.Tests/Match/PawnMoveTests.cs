@@ -1,5 +1,5 @@
 using Ludo.Game.Match;
-using PawnPlacement = Ludo.Rules.PawnPlacement;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Match;
 
@@ -13,15 +13,15 @@ public sealed class PawnMoveTests
 
         t.Roll(0, 6, 3);
 
-        Assert.Equal([6, 3], pawn.availableMoves);
+        Assert.Equal([6, 3], pawn.AvailableMoves);
         Assert.True(pawn.IsHighlighted);
         t.Touch(pawn);
 
         // Out on the start square with the six; the 3 then has only this pawn to go to, at once.
         Assert.Equal(PawnState.Board, pawn.State);
-        Assert.Equal(4, pawn.currentStep);
+        Assert.Equal(4, pawn.Step);
         Assert.Contains(pawn, t.Track(3).Pawns);
-        Assert.Empty(t.Seat(0).moves);
+        Assert.Empty(t.Seat(0).Results);
     }
 
     [Fact]
@@ -31,9 +31,9 @@ public sealed class PawnMoveTests
 
         t.Roll(0, 4);
 
-        Assert.All(t.Seat(0).pawns, p => Assert.Empty(p.availableMoves));
-        Assert.All(t.Seat(0).pawns, p => Assert.False(p.IsHighlighted));
-        Assert.Equal(1, t.Manager.currentTurn);
+        Assert.All(t.Seat(0).Pawns, p => Assert.Empty(p.AvailableMoves));
+        Assert.All(t.Seat(0).Pawns, p => Assert.False(p.IsHighlighted));
+        Assert.Equal(1, t.Manager.CurrentTurn);
         Assert.True(t.Seat(1).AwaitingRoll);
     }
 
@@ -46,12 +46,12 @@ public sealed class PawnMoveTests
         t.Place(b, 10);
 
         t.Roll(0, 6, 3);
-        Assert.Equal([6], a.availableMoves);
+        Assert.Equal([6], a.AvailableMoves);
 
         t.Touch(a);
-        Assert.Equal(13, a.currentStep);
-        Assert.Equal(13, b.currentStep);
-        Assert.True(a.inPair);
+        Assert.Equal(13, a.Step);
+        Assert.Equal(13, b.Step);
+        Assert.True(a.InPair);
         Assert.Equal(a.Node.Position, b.Node.Position);
     }
 
@@ -60,16 +60,16 @@ public sealed class PawnMoveTests
     {
         var t = new MatchTable();
         var pawn = t.Pawn(0, 0);
-        t.Place(pawn, t.Manager.PathLength - 2);
+        t.Place(pawn, Ludo.Rules.Board.PathLength - 2);
 
         t.Roll(0, 6, 2);
-        Assert.Equal([2], pawn.availableMoves);
+        Assert.Equal([2], pawn.AvailableMoves);
         t.Touch(pawn);
 
         Assert.Equal(PawnState.Finish, pawn.State);
         Assert.Contains(pawn, t.Manager.DownPath[^1].Pawns);
         Assert.True(t.Seat(0).AwaitingRoll);
-        Assert.Equal([6], t.Seat(0).moves);
+        Assert.Equal([6], t.Seat(0).Results);
     }
 
     [Fact]
@@ -84,10 +84,10 @@ public sealed class PawnMoveTests
         t.Do(() => a.Move(6));
         t.Do(() => b.Move(2));
         Assert.Equal(1, t.Manager.Calls.Waiting);
-        t.Match.Runner.RunUntil(() => t.Manager.Calls.AtRest && t.Manager.currentTurn == 1, 30, "both moves and the turn's end");
+        t.Match.Runner.RunUntil(() => t.Manager.Calls.AtRest && t.Manager.CurrentTurn == 1, 30, "both moves and the turn's end");
 
-        Assert.Equal(16, a.currentStep);
-        Assert.Equal(22, b.currentStep);
+        Assert.Equal(16, a.Step);
+        Assert.Equal(22, b.Step);
         Assert.DoesNotContain(t.Runtime.Log.Lines, l => l.StartsWith("MovePawn refused >> ", StringComparison.Ordinal));
     }
 
@@ -103,7 +103,7 @@ public sealed class PawnMoveTests
         t.Do(() => a.MovePawn(4));
         t.Do(() => t.Pawn(1, 0).MovePawn(6));
 
-        Assert.Equal(10, a.currentStep);
+        Assert.Equal(10, a.Step);
         Assert.Equal(PawnState.Home, t.Pawn(1, 0).State);
         Assert.Equal(2, t.Runtime.Log.Lines.Count(l => l.StartsWith("MovePawn refused >> ", StringComparison.Ordinal)));
     }
@@ -116,7 +116,7 @@ public sealed class PawnMoveTests
         t.Do(() => t.Seat(2).RollDice(6));
         t.Do(() => t.Seat(0).RollDice(9));
 
-        Assert.Empty(t.Seat(2).moves);
+        Assert.Empty(t.Seat(2).Results);
         Assert.True(t.Seat(0).AwaitingRoll);
         Assert.Equal(2, t.Runtime.Log.Lines.Count(l => l.StartsWith("RollDice refused >> ", StringComparison.Ordinal)));
     }
@@ -138,13 +138,13 @@ public sealed class PawnMoveTests
         t.Settle();
 
         // 50 → 51 → the square before the start (step 0 again) → start → 2.
-        Assert.Equal(2, pawn.currentStep);
+        Assert.Equal(2, pawn.Step);
         Assert.Contains(pawn, t.Track(1).Pawns);
         Assert.True(t.Seat(0).HomeLocked);
 
         t.Edit(state => PawnPlacement.SetHomeLocked(state, 0, false));
         Assert.False(t.Seat(0).HomeLocked);
-        t.Do(() => Assert.Same(t.Manager.DownPath[0], pawn.GetPathPoint(52)));
+        t.Do(() => Assert.Same(t.Manager.DownPath[0], pawn.SquareOf(52)));
     }
 
     [Fact]
@@ -154,15 +154,15 @@ public sealed class PawnMoveTests
         var (a, b) = (t.Pawn(0, 0), t.Pawn(0, 1));
         t.Place(a, 50);
         t.Place(b, 50);
-        Assert.True(a.inPair);
+        Assert.True(a.InPair);
 
         t.Roll(0, 4);
         t.Touch(a);
 
         // 50 → 51 → the locked entry restarts the count at 0, on the square before the start.
-        Assert.Equal(0, a.currentStep);
-        Assert.Equal(a.currentStep, b.currentStep);
-        Assert.True(a.inPair);
+        Assert.Equal(0, a.Step);
+        Assert.Equal(a.Step, b.Step);
+        Assert.True(a.InPair);
         Assert.Contains(b, t.Track(51).Pawns);
         BoardChecks.AssertConsistent(t.Manager);
     }

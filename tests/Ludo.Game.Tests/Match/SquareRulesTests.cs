@@ -1,4 +1,5 @@
 using Ludo.Game.Match;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Match;
 
@@ -24,7 +25,7 @@ public sealed class SquareRulesTests
             t.Touch(mover);
         t.Settle();
 
-        Assert.Equal(12, mover.currentStep - 1);
+        Assert.Equal(12, mover.Step - 1);
         foreach (var v in placed)
             Assert.Equal(captured ? PawnState.Home : PawnState.Board, v.State);
         Assert.Equal(mode != GameMode.Classic && !captured, t.Seat(0).HomeLocked);
@@ -43,10 +44,10 @@ public sealed class SquareRulesTests
         t.Roll(0, 3);
         t.Touch(coming);
 
-        Assert.True(standing.inPair);
+        Assert.True(standing.InPair);
         Assert.Same(coming, standing.PairedPawn);
         Assert.Same(standing, coming.PairedPawn);
-        Assert.True(t.Track(9).hasPair);
+        Assert.True(t.Track(9).HasPair);
     }
 
     [Fact]
@@ -61,16 +62,16 @@ public sealed class SquareRulesTests
             t.Place(p, t.StepOnTrack(1, 12));
         var single = t.Pawn(2, 0);
         t.Place(single, t.StepOnTrack(2, 12));
-        Assert.True(a.inPair && enemyPair[0].inPair && !single.inPair);
+        Assert.True(a.InPair && enemyPair[0].InPair && !single.InPair);
 
         t.Roll(0, 6, 1);
         t.Touch(a);
 
         Assert.All(enemyPair.Append(single), p => Assert.Equal(PawnState.Home, p.State));
-        Assert.Equal(13, a.currentStep);
-        Assert.Equal(13, b.currentStep);
-        Assert.True(a.inPair);
-        Assert.True(t.Track(12).hasPair);
+        Assert.Equal(13, a.Step);
+        Assert.Equal(13, b.Step);
+        Assert.True(a.InPair);
+        Assert.True(t.Track(12).HasPair);
         Assert.True(t.Seat(0).AwaitingRoll);
     }
 
@@ -84,7 +85,7 @@ public sealed class SquareRulesTests
         t.Place(t.Pawn(1, 1), t.StepOnTrack(1, 12));
 
         t.Offer(0, 1, 3, 5);
-        Assert.Equal([1], single.availableMoves);
+        Assert.Equal([1], single.AvailableMoves);
 
         var (a, b) = (t.Pawn(0, 2), t.Pawn(0, 3));
         t.Place(a, 4);
@@ -94,7 +95,7 @@ public sealed class SquareRulesTests
 
         // From track 3 the enemy pair stands two squares ahead: 4 walks 2 and lands on it, 6 walks 3 and would pass it.
         t.Offer(0, 4, 6, 3);
-        Assert.Equal([4], a.availableMoves);
+        Assert.Equal([4], a.AvailableMoves);
     }
 
     [Fact]
@@ -108,10 +109,10 @@ public sealed class SquareRulesTests
         t.Roll(0, 6, 1);
         t.Touch(a);
 
-        Assert.Equal(9, a.currentStep);
-        Assert.Equal(9, b.currentStep);
-        Assert.False(a.inPair || b.inPair);
-        Assert.False(t.Track(8).hasPair);
+        Assert.Equal(9, a.Step);
+        Assert.Equal(9, b.Step);
+        Assert.False(a.InPair || b.InPair);
+        Assert.False(t.Track(8).HasPair);
         Assert.True(t.Track(8).Safe);
     }
 
@@ -119,19 +120,19 @@ public sealed class SquareRulesTests
     public void RemovingOnePawnOfAPairRemovesBothAndKeepsTheMarkOnlyForAnotherPair()
     {
         var t = new MatchTable(GameMode.Master);
-        var pawns = t.Seat(0).pawns;
+        var pawns = t.Seat(0).Pawns;
         foreach (var p in pawns)
             t.Place(p, 10);
         var square = t.Track(9);
-        Assert.True(pawns.All(p => p.inPair));
+        Assert.True(pawns.All(p => p.InPair));
 
         t.Do(() => square.RemovePawn(pawns[0]));
         Assert.Equal(2, square.Pawns.Count);
-        Assert.True(square.hasPair);
+        Assert.True(square.HasPair);
 
         t.Do(() => square.RemovePawn(square.Pawns[0]));
         Assert.Empty(square.Pawns);
-        Assert.False(square.hasPair);
+        Assert.False(square.HasPair);
     }
 
     [Fact]
@@ -176,7 +177,7 @@ public sealed class SquareRulesTests
         t.Do(() => square.AddPawn(b));
 
         Assert.Equal(2, square.Pawns.Count);
-        Assert.False(a.inPair);
-        Assert.False(square.hasPair);
+        Assert.False(a.InPair);
+        Assert.False(square.HasPair);
     }
 }

@@ -1,4 +1,5 @@
 using Ludo.Game.Match;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Match;
 
@@ -13,11 +14,11 @@ public sealed class TurnTests
 
         t.Roll(0, 6, 6, 2);
 
-        Assert.Equal([6, 6, 2], t.Seat(0).moves);
-        Assert.Equal(10, pawn.currentStep);
-        Assert.Equal(PlayerState.Moving, t.Seat(0).state);
-        Assert.Equal([6, 6, 2], pawn.availableMoves);
-        Assert.Equal(4, t.Seat(0).availablePawns.Count);
+        Assert.Equal([6, 6, 2], t.Seat(0).Results);
+        Assert.Equal(10, pawn.Step);
+        Assert.Equal(PlayerState.Moving, t.Seat(0).State);
+        Assert.Equal([6, 6, 2], pawn.AvailableMoves);
+        Assert.Equal(4, t.Seat(0).AvailablePawns.Count);
     }
 
     [Fact]
@@ -29,10 +30,10 @@ public sealed class TurnTests
 
         t.Roll(0, 6, 6, 6);
 
-        Assert.Equal(10, pawn.currentStep);
-        Assert.Empty(t.Seat(0).moves);
-        Assert.Equal(0, t.Seat(0).perfectInRaw);
-        Assert.Equal(1, t.Manager.currentTurn);
+        Assert.Equal(10, pawn.Step);
+        Assert.Empty(t.Seat(0).Results);
+        Assert.Equal(0, t.Seat(0).SixesInARow);
+        Assert.Equal(1, t.Manager.CurrentTurn);
     }
 
     [Fact]
@@ -44,11 +45,11 @@ public sealed class TurnTests
 
         t.Roll(0, 4);
 
-        Assert.Same(pawn, t.Seat(0).movingPawn);
+        Assert.Same(pawn, t.Seat(0).MovingPawn);
         Assert.Equal(-1, t.Seat(0).AutoMoveTimer);
         t.Settle();
-        Assert.Equal(14, pawn.currentStep);
-        Assert.Equal(1, t.Manager.currentTurn);
+        Assert.Equal(14, pawn.Step);
+        Assert.Equal(1, t.Manager.CurrentTurn);
     }
 
     [Fact]
@@ -63,14 +64,14 @@ public sealed class TurnTests
         Assert.True(t.Seat(0).AwaitingRoll);
         Assert.True(t.Seat(0).TimerImage!.FillAmount > 0.9f);
         t.Seconds(2);
-        Assert.Equal([3], t.Seat(0).moves);
+        Assert.Equal([3], t.Seat(0).Results);
         Assert.True(t.Seat(0).AutoMoveTimer >= 0);
 
         t.Seconds(30);
         t.Settle();
-        Assert.Empty(t.Seat(0).moves);
-        Assert.True(t.Pawn(0, 0).currentStep == 13 || t.Pawn(0, 1).currentStep == 23);
-        Assert.Equal(1, t.Manager.currentTurn);
+        Assert.Empty(t.Seat(0).Results);
+        Assert.True(t.Pawn(0, 0).Step == 13 || t.Pawn(0, 1).Step == 23);
+        Assert.Equal(1, t.Manager.CurrentTurn);
     }
 
     [Fact]
@@ -101,12 +102,12 @@ public sealed class TurnTests
 
         Assert.Equal(PawnState.Home, victim.State);
         Assert.True(t.Seat(0).AwaitingRoll);
-        Assert.Equal([6], t.Seat(0).moves);
+        Assert.Equal([6], t.Seat(0).Results);
 
         t.Roll(0, 2);
-        Assert.Equal([6, 2], t.Seat(0).moves);
-        Assert.Equal([6, 2], other.availableMoves);
-        Assert.Equal(0, t.Manager.currentTurn);
+        Assert.Equal([6, 2], t.Seat(0).Results);
+        Assert.Equal([6, 2], other.AvailableMoves);
+        Assert.Equal(0, t.Manager.CurrentTurn);
     }
 
     [Fact]
@@ -114,15 +115,15 @@ public sealed class TurnTests
     {
         var t = new MatchTable();
         var pawn = t.Pawn(0, 0);
-        t.Place(pawn, t.Manager.PathLength - 1);
+        t.Place(pawn, Ludo.Rules.Board.PathLength - 1);
 
         t.Roll(0, 1);
         t.Settle();
 
         Assert.Equal(PawnState.Finish, pawn.State);
-        Assert.Equal(0, t.Manager.currentTurn);
+        Assert.Equal(0, t.Manager.CurrentTurn);
         Assert.True(t.Seat(0).AwaitingRoll);
-        Assert.Equal(PlayerState.RollingDice, t.Seat(0).state);
+        Assert.Equal(PlayerState.RollingDice, t.Seat(0).State);
     }
 
     [Fact]
@@ -132,15 +133,15 @@ public sealed class TurnTests
         var runner = t.Pawn(0, 0);
         var other = t.Pawn(0, 1);
         t.Place(other, 20);
-        t.Place(runner, t.Manager.PathLength - 1);
+        t.Place(runner, Ludo.Rules.Board.PathLength - 1);
 
         t.Roll(0, 1);
         t.Touch(runner);
 
-        Assert.Equal(PlayerState.Win, t.Seat(0).state);
+        Assert.Equal(PlayerState.Win, t.Seat(0).State);
         Assert.Equal(PawnState.Home, other.State);
-        Assert.True(t.Manager.gameFinished);
-        Assert.Equal([0, 2], t.Manager.winnerList.Select(p => p.SeatNumber));
+        Assert.True(t.Manager.HasEnded);
+        Assert.Equal([0, 2], t.Manager.Winners.Select(p => p.SeatNumber));
     }
 
     [Fact]
@@ -148,21 +149,21 @@ public sealed class TurnTests
     {
         var t = new MatchTable(teams: true);
         var winner = t.Seat(0);
-        foreach (var p in winner.pawns.Skip(1))
-            t.Place(p, t.Manager.PathLength);
-        t.Place(winner.pawns[0], t.Manager.PathLength - 1);
+        foreach (var p in winner.Pawns.Skip(1))
+            t.Place(p, Ludo.Rules.Board.PathLength);
+        t.Place(winner.Pawns[0], Ludo.Rules.Board.PathLength - 1);
 
         t.Roll(0, 1);
         t.Settle();
-        Assert.Equal(PlayerState.Win, winner.state);
-        Assert.Equal(1, t.Manager.currentTurn);
+        Assert.Equal(PlayerState.Win, winner.State);
+        Assert.Equal(1, t.Manager.CurrentTurn);
 
         t.Roll(1, 4);
         t.Roll(2, 4);
         t.Roll(3, 4);
-        Assert.Equal(0, t.Manager.currentTurn);
+        Assert.Equal(0, t.Manager.CurrentTurn);
         Assert.True(winner.AwaitingRoll);
-        Assert.Equal(PlayerState.Win, winner.state);
+        Assert.Equal(PlayerState.Win, winner.State);
 
         var partnerPawn = t.Pawn(2, 0);
         t.Place(partnerPawn, 10);
@@ -170,8 +171,8 @@ public sealed class TurnTests
         Assert.True(t.Seat(2).TeamMove);
         t.Settle();
 
-        Assert.Equal(15, partnerPawn.currentStep);
+        Assert.Equal(15, partnerPawn.Step);
         Assert.False(t.Seat(2).TeamMove);
-        Assert.Equal(1, t.Manager.currentTurn);
+        Assert.Equal(1, t.Manager.CurrentTurn);
     }
 }

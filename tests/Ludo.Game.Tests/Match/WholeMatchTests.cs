@@ -1,5 +1,6 @@
 using Ludo.Game.Match;
 using Ludo.Game.Match.Simulation;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Match;
 

@@ -2,6 +2,7 @@ using Ludo.Game.Match;
 using Ludo.Game.OfflineMenu;
 using Ludo.Game.Scenes;
 using Ludo.Game.UI.Menus;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Headless;
 using Ludo.Runtime.Widgets;
@@ -36,7 +37,7 @@ internal sealed class OfflineMenuFixture
         get
         {
             using (Runtime.Enter())
-                return GameStaticsBundle.bundle ?? throw new InvalidOperationException("no bundle");
+                return GameStaticsBundle.Bundle ?? throw new InvalidOperationException("no bundle");
         }
     }
 
@@ -69,7 +70,7 @@ internal sealed class OfflineMenuFixture
         get
         {
             using (Runtime.Enter())
-                return GameManager.manager ?? throw new InvalidOperationException("no match controller");
+                return GameManager.Manager ?? throw new InvalidOperationException("no match controller");
         }
     }
 }

@@ -6,6 +6,7 @@ using Ludo.Game.OfflineMenu;
 using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.UI.Menus;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
@@ -65,12 +66,12 @@ public sealed class OfflineMenuTests
         Assert.Equal(["Layla", "Player 2", "Player 3", "Player 4"], config.PlayerNames);
 
         var manager = game.Manager;
-        Assert.Equal((choice.Mode, choice.Count, choice.Teams), (manager.gameMode, manager.playersCount, manager.TeamMode));
-        Assert.True(manager.gameStarted);
+        Assert.Equal((choice.Mode, choice.Count, choice.Teams), (manager.Mode, manager.PlayerCount, manager.TeamMode));
+        Assert.True(manager.HasStarted);
         for (var seat = 0; seat < 4; seat++)
         {
-            Assert.Equal(config.PlayerNames[seat], manager.players[seat].PlayerName);
-            Assert.Equal(choice.ExpectedAi[seat], manager.players[seat].Ai);
+            Assert.Equal(config.PlayerNames[seat], manager.Players[seat].PlayerName);
+            Assert.Equal(choice.ExpectedAi[seat], manager.Players[seat].Ai);
         }
     }
 
@@ -90,7 +91,7 @@ public sealed class OfflineMenuTests
         Assert.Equal(expected, game.Menu.GameStatics.PlayerNames[1]);
         game.StartAndWaitForTheMatch();
         Assert.Equal(expected, game.Bundle.GameStatics.PlayerNames[1]);
-        Assert.Equal(expected, game.Manager.players[1].PlayerName);
+        Assert.Equal(expected, game.Manager.Players[1].PlayerName);
     }
 
     [Fact]
@@ -119,7 +120,7 @@ public sealed class OfflineMenuTests
         game.Runner.Tick();
 
         Assert.Equal(["Player 1", "Player 2", "Omar", "Player 4"], game.Bundle.GameStatics.PlayerNames);
-        Assert.Equal(["Player 1", "Player 2", "Omar", "Player 4"], game.Manager.players.Select(p => p.PlayerName));
+        Assert.Equal(["Player 1", "Player 2", "Omar", "Player 4"], game.Manager.Players.Select(p => p.PlayerName));
         Assert.Equal([word + " 1", word + " 2", "Omar", word + " 4"], SeatCardNames(game));
         var banner = game.Runner.Find(MatchScene.HudName + "/Turn").Require<TurnBanner>();
         Assert.Equal(word + " 1", banner.Name!.Text);
@@ -132,11 +133,11 @@ public sealed class OfflineMenuTests
 
         Assert.Equal([otherWord + " 1", otherWord + " 2", "Omar", otherWord + " 4"], SeatCardNames(game));
         Assert.Equal(otherWord + " 1", banner.Name.Text);
-        Assert.Equal("Player 1", game.Manager.players[0].PlayerName);
+        Assert.Equal("Player 1", game.Manager.Players[0].PlayerName);
     }
 
     private static string[] SeatCardNames(OfflineMenuFixture game) =>
-        [.. game.Manager.players.Select(p => p.Node.Require<SeatPanel>().Name!.Text)];
+        [.. game.Manager.Players.Select(p => p.Node.Require<SeatPanel>().Name!.Text)];
 
     [Theory]
     [InlineData(2)]
@@ -252,7 +253,7 @@ public sealed class OfflineMenuTests
         Assert.True(note.ActiveSelf);
 
         game.StartAndWaitForTheMatch();
-        Assert.True(game.Manager.players[0].Ai && game.Manager.players[2].Ai);
+        Assert.True(game.Manager.Players[0].Ai && game.Manager.Players[2].Ai);
         game.Runner.RunUntil(() => game.Manager.TurnCount >= 4, maxSeconds: 120, what: "the computers taking turns");
     }
 
@@ -370,7 +371,7 @@ public sealed class OfflineMenuTests
             first.Press(OfflineMenuScene.LevelPath(3));
             Assert.Equal("Level: Hard", first.Runner.Find(OfflineMenuScene.LevelPath(2) + "/Caption").Require<TextView>().Text);
             first.StartAndWaitForTheMatch();
-            Assert.Equal([Ludo.Rules.ComputerLevel.Hard, Ludo.Rules.ComputerLevel.Normal], first.Manager.players[2..].Select(p => p.AiLevel));
+            Assert.Equal([Ludo.Rules.ComputerLevel.Hard, Ludo.Rules.ComputerLevel.Normal], first.Manager.Players[2..].Select(p => p.AiLevel));
 
             // The game started again, from its file.
             var again = new OfflineMenuFixture(prefs: new Ludo.Runtime.Prefs.PreferenceStore(file));
@@ -444,7 +445,7 @@ public sealed class OfflineMenuTests
         runner.RunSeconds(0.5);
 
         using (game.Runtime.Enter())
-            GameManager.manager!.OnGameEnd();
+            GameManager.Manager!.OnGameEnd();
         runner.RunSeconds(0.5);
         var hint = runner.Find(MatchScene.HintPath).Require<TextView>();
         var localization = game.Runtime.Instances.Get<Ludo.Game.Localization.LocalizationManager>()!;
@@ -455,7 +456,7 @@ public sealed class OfflineMenuTests
         runner.Tick();
         Assert.Equal(localization.GetLocalizedText(KeyboardPlay.HintPlayAgain), hint.Text);
         runner.PressKey(Key.Enter);
-        runner.RunUntil(() => game.Runtime.Scenes.ActiveScene == GameScenes.Match && !game.Runtime.Scenes.IsLoadPending && GameManager.manager is { gameStarted: true, gameFinished: false }, 10, "a new match");
+        runner.RunUntil(() => game.Runtime.Scenes.ActiveScene == GameScenes.Match && !game.Runtime.Scenes.IsLoadPending && GameManager.Manager is { HasStarted: true, HasEnded: false }, 10, "a new match");
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Ludo.Game.Match;
+using Ludo.Rules;
 using ComputerLevel = Ludo.Rules.ComputerLevel;
 
 namespace Ludo.Game.Tests.Online;
@@ -18,7 +19,7 @@ public sealed class ComputerSeatLevelTests(OnlineServerFixture server) : IClassF
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
         Assert.All(table.Devices, d =>
         {
-            var seat = d.Match!.players[3];
+            var seat = d.Match!.Players[3];
             Assert.True(seat.Ai);
             Assert.Equal(ComputerLevel.Normal, d.Match.ComputerLevelOf(seat));
             Assert.DoesNotContain(d.Runtime.Log.Lines, l => l.StartsWith("MovePawn refused", StringComparison.Ordinal));

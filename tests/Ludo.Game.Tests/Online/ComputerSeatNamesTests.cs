@@ -6,6 +6,7 @@ using Ludo.Game.Online;
 using Ludo.Game.UI.Menus;
 using Ludo.Network.Rooms.Online;
 using Ludo.Protocol.Backend;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Online;
 
@@ -25,25 +26,25 @@ public sealed class ComputerSeatNamesTests(OnlineServerFixture server) : IClassF
         Speak(watcher, Ludo.Game.Save.Language.Arabic);
         Speak(master, Ludo.Game.Save.Language.English);
         table.EnterRoom();
-        table.RunUntil(() => master.Match is { gameStarted: true, TurnCount: > 2 }, "a few turns");
+        table.RunUntil(() => master.Match is { HasStarted: true, TurnCount: > 2 }, "a few turns");
 
         Watch(watcher, FindFriendInMatch(watcher, master, table));
         var all = new[] { master, guest, watcher };
-        table.RunUntil(() => watcher.Match is { gameStarted: true } && master.Room is OnlineRoomClient { WatcherCount: 1 }, "the watcher in the stands", all);
+        table.RunUntil(() => watcher.Match is { HasStarted: true } && master.Room is OnlineRoomClient { WatcherCount: 1 }, "the watcher in the stands", all);
         table.Round();
 
-        var computers = master.Match!.players.Where(p => p.Ai && p.state != PlayerState.Not_Joined).Select(p => p.SeatNumber).ToArray();
+        var computers = master.Match!.Players.Where(p => p.Ai && p.State != PlayerState.Not_Joined).Select(p => p.SeatNumber).ToArray();
         Assert.Equal(2, computers.Length);
         foreach (var (device, word) in new[] { (master, "Player "), (guest, "اللاعب "), (watcher, "اللاعب ") })
         {
-            var cards = device.Match!.players.Select(p => p.Node.Require<SeatPanel>()).ToArray();
+            var cards = device.Match!.Players.Select(p => p.Node.Require<SeatPanel>()).ToArray();
             foreach (var seat in computers)
             {
                 Assert.Equal(word + (seat + 1), cards[seat].Name!.Text);
                 Assert.Equal(word != "Player ", cards[seat].Name!.RightToLeft);
 
                 // The name the match holds is the same key on every device; only its caption differs.
-                Assert.Equal(SeatNames.DefaultKey(seat), device.Match.players[seat].PlayerName);
+                Assert.Equal(SeatNames.DefaultKey(seat), device.Match.Players[seat].PlayerName);
             }
         }
     }

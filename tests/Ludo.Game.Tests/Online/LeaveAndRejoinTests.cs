@@ -2,6 +2,7 @@ using Ludo.Game.Headless.Online;
 using Ludo.Game.Match;
 using Ludo.Game.Online;
 using Ludo.Game.Scenes;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Online;
 
@@ -23,13 +24,13 @@ public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixt
 
         Assert.Equal(NetworkManager.MainMenuScene, leaver.Runtime.Scenes.ActiveScene);
         Assert.Contains("OnLeftRoom", leaver.Log);
-        var seat = master.Match!.players[1];
+        var seat = master.Match!.Players[1];
         Assert.True(seat.Ai);
-        Assert.True(master.Room.Controls(seat.Identity));
-        Assert.False(stays.Room.Controls(stays.Match!.players[1].Identity));
+        Assert.True(seat.PlayedHere);
+        Assert.False(stays.Match!.Players[1].PlayedHere);
         Assert.Contains("OnPlayerLeftRoom", master.Log);
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
-        Assert.Equal(4, master.Match.winnerList.Count);
+        Assert.Equal(4, master.Match.Winners.Count);
     }
 
     [Fact]
@@ -47,9 +48,9 @@ public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixt
         table.PlayToEnd();
 
         Assert.False(third.Room.IsMasterClient);
-        Assert.True(next.Match!.players[0].Ai);
-        Assert.True(next.Room.Controls(next.Match.players[0].Identity));
-        Assert.True(next.Room.Controls(next.Match.Identity));
+        Assert.True(next.Match!.Players[0].Ai);
+        Assert.True(next.Match.Players[0].PlayedHere);
+        Assert.True(next.Room.IsMasterClient);
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
         Assert.True(next.Finished && third.Finished);
     }
@@ -69,7 +70,7 @@ public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixt
         using var table = OnlineMatches.Table(server, config, devices: 2, seed: seed, roomServer: i => i == 1 ? proxy.Address : server.Address);
         table.EnterRoom();
         var (master, cut) = (table.Devices[0], table.Devices[1]);
-        table.RunUntil(() => cut.Match!.TurnCount > 4 && cut.Seat?.movingPawn is not null, "the cut device's pawn walking");
+        table.RunUntil(() => cut.Match!.TurnCount > 4 && cut.Seat?.MovingPawn is not null, "the cut device's pawn walking");
 
         // The cut device's frames stop while it is cut off, as a device whose network died sends
         // nothing; the others play on, and past the room's grace the master takes its seat over.
@@ -80,7 +81,7 @@ public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixt
         // The match waits for the cut seat until the master takes it over past the grace; then the
         // master plays a few turns of it at most (unheld, the computer would finish the match in
         // the pause, the grace running in real time), and the rest of the pause is waited out.
-        table.RunUntil(() => pause.ElapsedMilliseconds >= awayMilliseconds || master.Room.Controls(master.Match!.players[2].Identity), "a moment without the cut device", others);
+        table.RunUntil(() => pause.ElapsedMilliseconds >= awayMilliseconds || master.Match!.Players[2].PlayedHere, "a moment without the cut device", others);
         var turns = master.Match!.TurnCount + 3;
         table.RunUntil(() => pause.ElapsedMilliseconds >= awayMilliseconds || master.Match.TurnCount >= turns, "the master playing the cut seat", others);
         if (pause.ElapsedMilliseconds < awayMilliseconds)
@@ -100,9 +101,9 @@ public sealed class LeaveAndRejoinTests(OnlineServerFixture server) : IClassFixt
         if (awayMilliseconds == 0)
             Assert.DoesNotContain("OnPlayerLeftRoom", master.Log);
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
-        Assert.True(cut.Room.Controls(cut.Seat!.Identity));
-        Assert.False(master.Room.Controls(master.Match!.players[2].Identity));
-        Assert.False(master.Match.players[2].Ai);
+        Assert.True(cut.Seat!.PlayedHere);
+        Assert.False(master.Match!.Players[2].PlayedHere);
+        Assert.False(master.Match.Players[2].Ai);
         OnlineMatchTests.AssertBookedOnce(table, config);
     }
 }

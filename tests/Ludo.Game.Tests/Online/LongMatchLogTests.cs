@@ -1,5 +1,6 @@
 using Ludo.Game.Match;
 using Ludo.Game.Tests.Backend;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Online;
 
@@ -21,6 +22,6 @@ public sealed class LongMatchLogTests(SmallLogShareServerFixture server) : IClas
         table.PlayToEnd();
 
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
-        Assert.All(table.Devices, d => Assert.Equal(4, d.Match!.winnerList.Count));
+        Assert.All(table.Devices, d => Assert.Equal(4, d.Match!.Winners.Count));
     }
 }

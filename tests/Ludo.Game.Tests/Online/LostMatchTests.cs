@@ -1,6 +1,7 @@
 using Ludo.Game.Match;
 using Ludo.Game.Online;
 using Ludo.Protocol.Backend;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Online;
 

@@ -1,4 +1,5 @@
 using Ludo.Game.Match;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Online;
 
@@ -21,8 +22,8 @@ public sealed class MatchStartTests(OnlineServerFixture server) : IClassFixture<
         table.PlayToEnd();
 
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
-        Assert.Equal(2, master.Match!.players.Count(p => p.roomMember is not null));
-        Assert.False(master.Match.players[2].Ai);
-        Assert.Same(late.Match!.players[2], late.Match.LocalPlayer);
+        Assert.Equal(2, master.Match!.Players.Count(p => p.RoomMember is not null));
+        Assert.False(master.Match.Players[2].Ai);
+        Assert.Same(late.Match!.Players[2], late.Match.LocalPlayer);
     }
 }

@@ -4,6 +4,7 @@ using Ludo.Game.OfflineMenu;
 using Ludo.Game.Online;
 using Ludo.Game.Scenes;
 using Ludo.Network.Rooms;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Online;
 
@@ -25,7 +26,7 @@ public sealed class NetworkManagerTests
         match.Runtime.Scenes.SceneLoaded += _ =>
         {
             using (match.Runtime.Enter())
-                NetworkManager.manager!.ShowMessage = (text, _) => messages.Add(text);
+                NetworkManager.Manager!.ShowMessage = (text, _) => messages.Add(text);
         };
 
         var manager = match.Start();
@@ -35,7 +36,7 @@ public sealed class NetworkManagerTests
         Assert.Contains("Room Joined :) 123Classic4/500, players : 1", log);
         Assert.Single(log, "Game started ");
         Assert.Empty(messages);
-        Assert.True(manager.gameStarted);
+        Assert.True(manager.HasStarted);
         Assert.True(RoomClients.For(match.Runtime).OfflineMode);
     }
 

@@ -1,6 +1,7 @@
 using Ludo.Game.Headless.Online;
 using Ludo.Game.Match;
 using Ludo.Game.Tests.Backend;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Online;
 
@@ -47,12 +48,12 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
             ["Timer finished ", "Room players =  2 >>>> Needed Players = 4", "Ai player added >> 2", "Ai player added >> 3", "Game started "],
             master.Log.SkipWhile(l => l != "Timer finished ").Take(5));
         var match = master.Match!;
-        Assert.True(match.players[1].Ai && match.players[3].Ai);
-        Assert.False(match.players[0].Ai || match.players[2].Ai);
-        Assert.Equal(master.Room.LocalMember!.Number, match.players[0].roomMember!.Number);
-        Assert.Null(match.players[1].roomMember);
+        Assert.True(match.Players[1].Ai && match.Players[3].Ai);
+        Assert.False(match.Players[0].Ai || match.Players[2].Ai);
+        Assert.Equal(master.Room.LocalMember!.Number, match.Players[0].RoomMember!.Number);
+        Assert.Null(match.Players[1].RoomMember);
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
-        Assert.Equal(4, match.winnerList.Count);
+        Assert.Equal(4, match.Winners.Count);
         AssertBookedOnce(table, config);
     }
 
@@ -79,8 +80,8 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
         Assert.Contains("Connected To Master :)", first.Log);
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
         Assert.False(first.Room.CurrentRoom!.IsOpen);
-        Assert.Equal(second.Profile.BackendID, first.Match!.players[2].roomMember!.UserId);
-        table.RunUntil(() => first.Match.players[2].PlayerProfile.BackendID == second.Profile.BackendID, "the opponent's profile");
+        Assert.Equal(second.Profile.BackendID, first.Match!.Players[2].RoomMember!.UserId);
+        table.RunUntil(() => first.Match.Players[2].PlayerProfile.BackendID == second.Profile.BackendID, "the opponent's profile");
     }
 
     [Fact]
@@ -149,7 +150,7 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
         foreach (var device in table.Devices.Where(d => !d.LeftMatch))
         {
             var seat = device.Seat!;
-            var place = seat.state == PlayerState.Win ? device.Match!.winnerList.IndexOf(seat) : -1;
+            var place = seat.State == PlayerState.Win ? device.Match!.Winners.IndexOf(seat) : -1;
             var teams = device.Match!.TeamMode;
             var prize = ExpectedPrize(teams, place, pot);
             var won = teams ? place is 0 or 1 : place == 0;

@@ -1,6 +1,7 @@
 using Ludo.Game.Headless.Online;
 using Ludo.Game.Match;
 using Ludo.Game.Tests.Backend;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Online;
 

@@ -1,5 +1,6 @@
 using Ludo.Game.Match;
-using Ludo.Network.Rooms;
+using Ludo.Protocol.Rooms;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Online;
 
@@ -13,7 +14,7 @@ public sealed class RefereeTests(OnlineServerFixture server) : IClassFixture<Onl
         table.EnterRoom();
         var guest = table.Devices[1];
 
-        // Seat 0's first roll comes after the master handed the guest its seat, so the room knows the guest owns it.
+        // Seat 0's first roll comes after the start, which bound the guest to its seat in the room too.
         table.RunUntil(() => guest.Seat is not null && guest.Match!.Calls.Applied >= 2, "the first roll");
 
         // The guest would roll nothing but ones: the room's values stand instead, and every device checks them.
@@ -21,11 +22,11 @@ public sealed class RefereeTests(OnlineServerFixture server) : IClassFixture<Onl
 
         // The guest's seat (2) has not rolled yet, so none of its pawns may move: whatever the
         // room has applied meanwhile, this call reaches it before the guest's own roll.
-        var pawn = guest.Seat!.pawns[0];
-        guest.Do(() => guest.Room.Call(pawn.Identity, Pawn.MovePawnCall, CallTarget.AllViaServer, 6));
+        var pawn = guest.Seat!.Pawns[0];
+        guest.Do(() => guest.Room.Play(SeatCall.Of(Ludo.Rules.MatchCall.Move(pawn.Number, 6))));
         table.RunUntil(() => guest.Log.Exists(l => l.Contains("AgainstRules", StringComparison.Ordinal)), "the refusal");
 
-        Assert.Contains(guest.Log, l => l.StartsWith($"Room service refused MovePawn for view {pawn.Identity.ViewId}: AgainstRules: seat 2 is not asked to move", StringComparison.Ordinal));
+        Assert.Contains(guest.Log, l => l.StartsWith("Room service refused MovePawn: AgainstRules: seat 2 is not asked to move", StringComparison.Ordinal));
         table.PlayToEnd();
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
         Assert.All(table.Devices, d => Assert.True(d.Finished));

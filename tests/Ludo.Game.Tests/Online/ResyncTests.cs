@@ -1,6 +1,5 @@
 using Ludo.Game.Match;
 using Ludo.Rules;
-using GameMode = Ludo.Game.Match.GameMode;
 
 namespace Ludo.Game.Tests.Online;
 
@@ -33,7 +32,7 @@ public sealed class ResyncTests(OnlineServerFixture server) : IClassFixture<Onli
         table.PlayToEnd();
         Assert.True(table.OutOfStep().Count == 0, string.Join("\n", table.OutOfStep()));
         Assert.Equal(master.Match.State.Hash(), guest.Match.State.Hash());
-        Assert.Equal(master.Match.winnerList.Select(p => p.SeatNumber), guest.Match.winnerList.Select(p => p.SeatNumber));
+        Assert.Equal(master.Match.Winners.Select(p => p.SeatNumber), guest.Match.Winners.Select(p => p.SeatNumber));
 
         // Every roll the guest saw is checked against the seed; its record, short of the calls it
         // took from the room's state, is not kept.

@@ -1,6 +1,7 @@
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Scenes;
+using Ludo.Rules;
 using Ludo.Runtime.Widgets;
 
 namespace Ludo.Game.Tests.Online;
@@ -21,7 +22,7 @@ public sealed class WaitingTableTests(OnlineServerFixture server) : IClassFixtur
         device.LoadMatch();
         table.RunUntil(() => device.InRoom && device.Messages.Count >= 3, "the countdown");
 
-        Assert.False(device.Match!.gameStarted);
+        Assert.False(device.Match!.HasStarted);
         Assert.All(device.Messages, m => Assert.True(ArabicScript.Contains(m), m));
         Assert.Contains(device.Messages, m => m.StartsWith("جار الاتصال بالخادم", StringComparison.Ordinal));
         Assert.Contains(device.Messages, m => m.Contains("في انتظار اللاعبين: 1 من 4", StringComparison.Ordinal));

@@ -6,6 +6,7 @@ using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Network.Rooms.Online;
 using Ludo.Protocol.Backend;
+using Ludo.Rules;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 
@@ -34,7 +35,7 @@ public sealed class WatchingMatchTests(OnlineServerFixture server) : IClassFixtu
         var gamesBefore = watcher.Profile.TotalGamesCount;
         Watch(watcher, match);
         var all = new[] { master, guest, watcher };
-        table.RunUntil(() => watcher.Match is { gameStarted: true } && watcher.Calls.Count > 0, "the watcher's board following the match", all);
+        table.RunUntil(() => watcher.Match is { HasStarted: true } && watcher.Calls.Count > 0, "the watcher's board following the match", all);
         var booked = 0;
         watcher.Match!.PrizeBooked += _ => booked++;
         Assert.Null(watcher.Room.LocalMember);
@@ -76,7 +77,7 @@ public sealed class WatchingMatchTests(OnlineServerFixture server) : IClassFixtu
 
         Watch(watcher, FindFriendInMatch(watcher, master, table));
         var all = new[] { master, guest, watcher };
-        table.RunUntil(() => watcher.Match is { gameStarted: true } && master.Room is OnlineRoomClient { WatcherCount: 1 }, "the watcher in the stands", all);
+        table.RunUntil(() => watcher.Match is { HasStarted: true } && master.Room is OnlineRoomClient { WatcherCount: 1 }, "the watcher in the stands", all);
         var members = master.Room.CurrentRoom!.MemberCount;
 
         watcher.Do(() => watcher.Runner.PressKey(Key.Escape));
@@ -129,7 +130,7 @@ public sealed class WatchingMatchTests(OnlineServerFixture server) : IClassFixtu
         fan.Do(() => fan.Runner.Press(row.WatchButton.Node.Path));
         table.RunUntil(() => fan.Runtime.Scenes.ActiveScene == MatchScene.BuildIndex && fan.Runtime.Instances.Get<GameManager>() is not null, "the match scene", all);
         var watched = fan.Runtime.Instances.Get<GameManager>();
-        table.RunUntil(() => watched!.gameStarted && watched.State.CallCount == master.Match!.State.CallCount && watched.Calls.AtRest && master.Match.Calls.AtRest, "the fan's board caught up", all);
+        table.RunUntil(() => watched!.HasStarted && watched.State.CallCount == master.Match!.State.CallCount && watched.Calls.AtRest && master.Match.Calls.AtRest, "the fan's board caught up", all);
         Assert.Equal(MatchFingerprint.Of(master.Match!), MatchFingerprint.Of(watched!));
         Assert.Null(fan.Room.LocalMember);
     }

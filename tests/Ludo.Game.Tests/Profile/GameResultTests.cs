@@ -1,5 +1,6 @@
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
+using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Profile;
 

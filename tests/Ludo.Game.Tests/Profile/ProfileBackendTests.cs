@@ -2,6 +2,7 @@ using Ludo.Game.Match;
 using Ludo.Game.Profile;
 using Ludo.Game.Tests.Backend;
 using Ludo.Protocol.Backend;
+using Ludo.Rules;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Routines;
 

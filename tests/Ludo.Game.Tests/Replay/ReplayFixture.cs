@@ -5,6 +5,7 @@ using Ludo.Game.Match.Simulation;
 using Ludo.Game.Matches;
 using Ludo.Game.Scenes;
 using Ludo.Game.UI.Menus;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Headless;
 
@@ -58,7 +59,7 @@ internal sealed class ReplayFixture : IDisposable
         get
         {
             using (Runtime.Enter())
-                return GameManager.manager ?? throw new InvalidOperationException("no match controller");
+                return GameManager.Manager ?? throw new InvalidOperationException("no match controller");
         }
     }
 
@@ -82,7 +83,7 @@ internal sealed class ReplayFixture : IDisposable
         () => Runtime.Scenes.ActiveScene == GameScenes.Match && Runtime.Root.Find(MatchScene.ReplayPath)?.GetBehaviour<ReplayPlayer>() is { Verdict: not null }, 10, "the replay");
 
     /// <summary>Runs until the board shows every call it was given.</summary>
-    public void Settle() => Runner.RunUntil(() => Manager.Calls.AtRest && Manager.players.All(p => p.movingPawn is null), 30, "the board to settle");
+    public void Settle() => Runner.RunUntil(() => Manager.Calls.AtRest && Manager.Players.All(p => p.MovingPawn is null), 30, "the board to settle");
 
     public void WaitReal(Func<bool> condition, string what)
     {

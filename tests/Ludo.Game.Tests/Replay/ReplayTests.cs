@@ -24,10 +24,10 @@ public sealed class ReplayTests
         Assert.True(player.Verdict!.Holds);
 
         // Played through at the instant pace: the live match's end, ranking and score menu.
-        game.Runner.RunUntil(() => player.Position == player.Length && manager.gameFinished, 600, "the replay's end");
+        game.Runner.RunUntil(() => player.Position == player.Length && manager.HasEnded, 600, "the replay's end");
         game.Runner.Tick();
         Assert.Equal(game.LiveHash, manager.State.Hash());
-        Assert.Equal(game.LiveRanking, manager.winnerList.Select(p => p.SeatNumber));
+        Assert.Equal(game.LiveRanking, manager.Winners.Select(p => p.SeatNumber));
         Assert.True(manager.ScoreMenu!.ActiveSelf);
         Assert.Equal("Every roll matched the committed seed: the record holds", game.Runner.Find(MatchScene.ReplayCounterPath).Require<TextView>().Text);
         Assert.Equal("Every roll matched the committed seed: the record holds", game.Runner.Find("Score Menu/Window/Dice Check").Require<TextView>().Text);
@@ -35,14 +35,14 @@ public sealed class ReplayTests
         // Back from the end: the board is the rules' state one call earlier, and plays on from it.
         game.Runner.PressKey(Key.Left);
         Assert.Equal(player.Length - 1, player.Position);
-        Assert.False(manager.gameFinished);
+        Assert.False(manager.HasEnded);
         Assert.False(manager.ScoreMenu.ActiveSelf);
         Assert.Equal(player.StateAfter(player.Length - 1).Hash(), manager.State.Hash());
         BoardChecks.AssertConsistent(manager);
         game.Runner.PressKey(Key.Right);
         game.Settle();
         Assert.Equal(game.LiveHash, manager.State.Hash());
-        Assert.True(manager.gameFinished);
+        Assert.True(manager.HasEnded);
 
         // A jump into the middle, ten back, then the rest from there.
         var middle = player.Length / 2;
@@ -54,9 +54,9 @@ public sealed class ReplayTests
         Assert.Equal(player.StateAfter(middle - 10).Hash(), manager.State.Hash());
         game.Runner.PressKey(Key.Space);
         Assert.True(player.Playing);
-        game.Runner.RunUntil(() => player.Position == player.Length && manager.gameFinished, 600, "the replay's end again");
+        game.Runner.RunUntil(() => player.Position == player.Length && manager.HasEnded, 600, "the replay's end again");
         Assert.Equal(game.LiveHash, manager.State.Hash());
-        Assert.Equal(game.LiveRanking, manager.winnerList.Select(p => p.SeatNumber));
+        Assert.Equal(game.LiveRanking, manager.Winners.Select(p => p.SeatNumber));
 
         // Nothing the board played made a record of its own, and Escape goes back to the list.
         Assert.Single(Directory.GetFiles(Path.Combine(game.Folder, MatchRecords.FolderName)));
@@ -109,7 +109,7 @@ public sealed class ReplayTests
         var counter = game.Runner.Find(MatchScene.ReplayCounterPath).Require<TextView>().Text;
         Assert.StartsWith($"The record does not hold: call {at + 1} (RollDice seat ", counter, StringComparison.Ordinal);
         Assert.Contains("by the seed", counter, StringComparison.Ordinal);
-        Assert.False(game.Manager.gameFinished);
+        Assert.False(game.Manager.HasEnded);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Ludo.Game.Match;
 using Ludo.Game.OfflineMenu;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.OfflineMenu;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;

@@ -17,7 +17,7 @@ public sealed class VoiceHudTests
         runner.RunFrames(3);
 
         Assert.False(runner.Find(MatchScene.MicrophoneButtonPath).ActiveInHierarchy);
-        Assert.All(t.Manager.players.Where(p => p is not null), seat => Assert.False(seat.Node.Find(MatchScene.MuteButtonName)!.ActiveSelf));
+        Assert.All(t.Manager.Players.Where(p => p is not null), seat => Assert.False(seat.Node.Find(MatchScene.MuteButtonName)!.ActiveSelf));
         runner.PressKey(Key.F3);
         Assert.False(runner.Find(MatchScene.VoiceSettingsName).ActiveSelf);
         Assert.Equal(VoiceState.Waiting, runner.Find(MatchScene.VoiceName).Require<VoiceSession>().State);
@@ -55,7 +55,7 @@ public sealed class VoiceHudTests
         var microphone = runner.Find(MatchScene.MicrophoneButtonPath);
         var settings = runner.Find(MatchScene.VoiceSettingsButtonPath);
         var status = runner.Find(MatchScene.HudName + "/Voice Control/Status");
-        var cards = t.Table.Manager.players.Select(p => p.Node).ToList();
+        var cards = t.Table.Manager.Players.Select(p => p.Node).ToList();
         (float Ring, float Mute, float Picture) CardParts(Node card) => (
             Offset(card.Find(MatchScene.SpeakingRingName)!, card),
             Offset(card.Find(MatchScene.MuteButtonName)!, card),

@@ -4,6 +4,7 @@ using Ludo.Game.Match;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Online;
 using Ludo.Game.Voice;
+using Ludo.Rules;
 using Ludo.Runtime.Input;
 
 namespace Ludo.Game.Tests.Voice;
@@ -209,7 +210,7 @@ public sealed class VoiceMatchTests(OnlineServerFixture server) : IClassFixture<
     }
 
     private static Player SeatOf(OnlineDevice viewer, OnlineDevice member) =>
-        viewer.Match!.players.First(p => p?.roomMember?.Number == member.Room.LocalMember!.Number);
+        viewer.Match!.Players.First(p => p?.RoomMember?.Number == member.Room.LocalMember!.Number);
 
     // The voice clock moves on only while the frames are coming in, so this takes as long as the machine needs.
     private static void RunWhileTalking(OnlineTable table, LockStepVoiceClock clock, SyntheticVoiceDevices talker, Func<long> sent, Func<long> accountedFor, Action everyRound)

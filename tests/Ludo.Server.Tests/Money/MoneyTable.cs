@@ -41,7 +41,7 @@ internal sealed class MoneyTable
         var master = new MatchDevice(a, setup);
         var guest = new MatchDevice(b, setup);
         if (handSeat)
-            await master.HandSeatAsync(2, guest);
+            await master.SitsAsync(2, guest);
         return new MoneyTable(name, Stakes.Table[betIndex], master, guest);
     }
 

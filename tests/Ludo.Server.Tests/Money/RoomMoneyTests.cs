@@ -48,16 +48,16 @@ public sealed class RoomMoneyTests(MoneyFixture fixture, ITestOutputHelper outpu
                 a.Client.SetMemberProperty(a.Client.CurrentRoom!.Find(b.Number)!, MatchCalls.StakeProperty, 1_000_000);
                 break;
             case Attack.MasterPlaysTheGuestsSeat:
-                // The master never handed the guest its seat, so its own client lets it send for it.
+                // The room seated the guest at seat 2 at the start; the master sends for it all the same.
                 while (!(table.Master.Copy.ActiveSeat == 2 && table.Master.Copy.Phase == MatchPhase.Rolling))
                     await table.Master.PlayOneAsync(b);
-                Assert.True(table.Master.Send(MatchViews.FirstSeat + 2, MatchCalls.RollDice, CallTarget.AllViaServer, 6));
+                Assert.True(table.Master.Send(SeatCall.Of(MatchCall.Roll(2, 6))));
                 await Devices.UntilAsync(() => fixture.Counters.Refusals(refusal) > refused, table.Devices);
-                await table.Master.HandSeatAsync(2, table.Guest);
+                await table.Master.SitsAsync(2, table.Guest);
                 break;
             case Attack.StartsAgainMidMatch:
                 await table.Master.PlayAsync(10, b);
-                Assert.True(table.Master.Send(MatchViews.GameManager, MatchCalls.OnGameStart, CallTarget.AllViaServer));
+                Assert.True(table.Master.Send(SeatCall.Of(MatchCall.Start())));
                 break;
         }
 
@@ -79,7 +79,7 @@ public sealed class RoomMoneyTests(MoneyFixture fixture, ITestOutputHelper outpu
         await table.PlayToEndAsync();
         var callsAtEnd = b.Calls.Count;
         if (attack == Attack.RollsASixAfterTheEnd)
-            Assert.True(table.Master.Send(MatchViews.FirstSeat, MatchCalls.RollDice, CallTarget.AllViaServer, 6));
+            Assert.True(table.Master.Send(SeatCall.Of(MatchCall.Roll(0, 6))));
         await Devices.UntilAsync(() => fixture.Counters.Refusals(refusal) > refused, table.Devices);
         await table.BookedAsync();
 
@@ -165,7 +165,7 @@ public sealed class RoomMoneyTests(MoneyFixture fixture, ITestOutputHelper outpu
         var setup = new MatchSetup(GameMode.Classic, 2, false);
         var master = new MatchDevice(a, setup);
         var guest = new MatchDevice(b, setup);
-        await master.HandSeatAsync(2, guest);
+        await master.SitsAsync(2, guest);
         await InProcessBooking.SetAsync(fixture.Server.Services, b.UserId, new Dictionary<string, int> { [StatisticNames.CurrentGold] = 400 });
         await master.PlayAsync(5000, b);
         await Devices.UntilAsync(() => new[] { a, b }.All(d => d.Client.LocalMember?.CustomProperties.ContainsKey(MatchCalls.PrizeProperty) == true), a, b);
@@ -199,7 +199,7 @@ public sealed class RoomMoneyTests(MoneyFixture fixture, ITestOutputHelper outpu
             for (var i = 0; i < 90 && fixture.Counters.Refusals(RoomRefusal.LogFull) == refused; i++)
             {
                 foreach (var flooder in flooders)
-                    flooder.Client.Call(flooder.Seats[0], MatchCalls.Message_RPC, CallTarget.AllViaServer, line);
+                    flooder.Client.Call(flooder.Seats[0], MatchCalls.Message, CallTarget.AllViaServer, line);
                 await Devices.UntilAsync(() => true, [.. flooders]);
                 await Task.Delay(5);
             }

@@ -27,7 +27,7 @@ public sealed class BrowserClientTests(BrowserClientTests.Fixture fixture) : ICl
         await using var native = await RawRoomConnection.OpenAsync(fixture.Server.Address, ticket);
         await native.SendAsync(RoomHubRoutes.Join, new JoinRequest(room, JoinMode.Join, new RoomSettings(4)));
         await native.WaitForAsync(e => e.Kind == RoomEventKind.Joined);
-        var chat = await native.WaitForAsync(e => e.Kind == RoomEventKind.Call && e.Method == MatchCalls.Message_RPC);
+        var chat = await native.WaitForAsync(e => e.Kind == RoomEventKind.Call && e.Method == MatchCalls.Message);
         Assert.Equal("hello from a page", chat.Args![0].Text);
         await native.WaitForAsync(e => e.Kind == RoomEventKind.MemberLeft);
         await lines.WaitForAsync("done");

@@ -39,7 +39,7 @@ public sealed class MetricsTests(MetricsTests.Fixture fixture) : IClassFixture<M
         var name = "123Private/" + TableCode.HeadLetter(GameMode.Classic, 2, false) + "2" + string.Concat(tail);
         await Devices.InRoomAsync(name, new RoomOptions(2, PublishUserId: true), a, b);
         var master = new MatchDevice(a, new MatchSetup(GameMode.Classic, 2, false));
-        await master.HandSeatAsync(2, new MatchDevice(b, new MatchSetup(GameMode.Classic, 2, false)));
+        await master.SitsAsync(2, new MatchDevice(b, new MatchSetup(GameMode.Classic, 2, false)));
         await master.PlayAsync(3000, b);
         Assert.True(master.Copy.Finished);
         await Devices.UntilAsync(() => a.Client.LocalMember!.CustomProperties.ContainsKey(Ludo.Protocol.Rooms.MatchCalls.PrizeProperty), a, b); // booked

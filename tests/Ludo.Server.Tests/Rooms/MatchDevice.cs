@@ -5,39 +5,25 @@ using Ludo.Rules;
 namespace Ludo.Server.Tests.Rooms;
 
 /// <summary>
-/// A <see cref="TestDevice"/> with a match scene's networked objects (the controller, four seats,
-/// sixteen pawns) and its own copy of the match, which every call it runs is applied to. It records
-/// each call it ran with the room's check, and each state the room handed it.
+/// A <see cref="TestDevice"/> playing a match by seat, with its own copy of the match, which every
+/// call it runs is applied to. It records each call it ran with the room's check, and each state
+/// the room handed it.
 /// </summary>
 internal sealed class MatchDevice : IRoomCallbacks
 {
-    private readonly NetworkIdentity[] seats = new NetworkIdentity[MatchState.SeatCount];
-    private readonly NetworkIdentity[] pawns = new NetworkIdentity[MatchState.PawnCount];
     private readonly MatchDevice?[] sitters = new MatchDevice?[MatchState.SeatCount];
 
     public MatchDevice(TestDevice device, MatchSetup setup)
     {
         Device = device;
         Copy = MatchRules.NewMatch(setup);
-        device.Controller.On(MatchCalls.OnGameStart, (_, check) => Run(MatchCall.Start(), check));
-        for (var s = 0; s < seats.Length; s++)
+        device.Client.SeatCalls = (call, check) =>
         {
-            var seat = s;
-            seats[s] = new NetworkIdentity(MatchViews.FirstSeat + s, "Player" + s);
-            seats[s].On(MatchCalls.RollDice, (args, check) => Run(MatchCall.Roll(seat, (int)args[0]), check));
-            seats[s].On(MatchCalls.OnTurnEnds, (_, check) => Run(MatchCall.EndTurn(seat), check));
-            seats[s].On(MatchCalls.Message_RPC, (args, check) => Lines.Add(((string)args[0], check)));
-            device.Client.Attach(seats[s]);
-        }
-
-        for (var p = 0; p < pawns.Length; p++)
-        {
-            var pawn = p;
-            pawns[p] = new NetworkIdentity(MatchViews.FirstPawn + p, "Pawn" + p);
-            pawns[p].On(MatchCalls.MovePawn, (args, check) => Run(MatchCall.Move(pawn, (int)args[0]), check));
-            device.Client.Attach(pawns[p]);
-        }
-
+            if (call.IsChat)
+                Lines.Add((call.Text ?? string.Empty, check));
+            else if (call.ToRules() is { } rules)
+                Run(rules, check);
+        };
         device.Client.AddCallbacks(this);
     }
 
@@ -73,18 +59,19 @@ internal sealed class MatchDevice : IRoomCallbacks
     }
 
     /// <summary>
-    /// Hands a seat and its pawns to a guest's member, as the game's master does when it binds the
-    /// seats; the room takes that seat's calls from the guest only, so the guest plays it from here on.
+    /// Notes who sits at a seat, as the room bound it at the start (members in join order, by the
+    /// seat table): the room takes that seat's calls from the guest, so the guest plays it from here
+    /// on, and waits until the guest's device plays it.
     /// </summary>
-    public async Task HandSeatAsync(int seat, MatchDevice guest)
+    public async Task SitsAsync(int seat, MatchDevice guest)
     {
-        var member = Device.Client.CurrentRoom!.Members.First(m => m.Number == guest.Device.Number);
-        for (var p = seat * MatchState.PawnsPerSeat; p < (seat + 1) * MatchState.PawnsPerSeat; p++)
-            Device.Client.TransferOwnership(pawns[p], member);
-        Device.Client.TransferOwnership(seats[seat], member);
         sitters[seat] = guest;
-        await Devices.UntilAsync(() => guest.Device.Client.Controls(guest.seats[seat]), Device, guest.Device);
+        await Devices.UntilAsync(() => guest.PlaysSeat(seat, guest), Device, guest.Device);
     }
+
+    /// <summary>Whether this device sends the seat's calls, by the room's rule, for the sitter it knows of.</summary>
+    public bool PlaysSeat(int seat, MatchDevice? sitter = null) =>
+        Device.Client.PlaysSeat((sitter ?? sitters[seat])?.Device.Number ?? 0);
 
     /// <summary>
     /// Plays the next call of the match for the active seat and waits until it has run here: this
@@ -95,7 +82,7 @@ internal sealed class MatchDevice : IRoomCallbacks
     {
         var before = Ran.Count;
         var sitter = Copy.Phase == MatchPhase.NotStarted ? null : sitters[Copy.ActiveSeat];
-        var player = sitter is not null && !Device.Client.Controls(seats[Copy.ActiveSeat]) ? sitter : this;
+        var player = sitter is not null && !PlaysSeat(Copy.ActiveSeat) ? sitter : this;
         if (player == this)
         {
             Assert.True(TrySendNext(), "the call was not sent");
@@ -112,33 +99,27 @@ internal sealed class MatchDevice : IRoomCallbacks
 
     private bool TrySendNext()
     {
-        var next = Copy.Phase switch
+        SeatCall next = Copy.Phase switch
         {
-            MatchPhase.NotStarted => (Device.Controller, MatchCalls.OnGameStart, CallTarget.AllNow, (object[])[]),
-            MatchPhase.Rolling => (seats[Copy.ActiveSeat], MatchCalls.RollDice, CallTarget.AllViaServer, [1]),
-            MatchPhase.Moving when ComputerChoice.Choose(Copy, 0.1, 0.1) is { } move => (pawns[move.Pawn], MatchCalls.MovePawn, CallTarget.AllViaServer, [move.Value]),
-            MatchPhase.TurnEnding => (seats[Copy.ActiveSeat], MatchCalls.OnTurnEnds, CallTarget.AllNow, []),
+            MatchPhase.NotStarted => SeatCall.Of(MatchCall.Start()),
+            MatchPhase.Rolling => SeatCall.Of(MatchCall.Roll(Copy.ActiveSeat, 1)),
+            MatchPhase.Moving when ComputerChoice.Choose(Copy, 0.1, 0.1) is { } move => SeatCall.Of(move),
+            MatchPhase.TurnEnding => SeatCall.Of(MatchCall.EndTurn(Copy.ActiveSeat)),
             _ => throw new InvalidOperationException($"no call to make in phase {Copy.Phase}"),
         };
-        return Device.Client.Call(next.Item1, next.Item2, next.Item3, next.Item4);
+        return Device.Client.Play(next);
     }
 
-    /// <summary>Sends any call for one of this device's match objects, as a hostile device would; false when its client does not send it.</summary>
-    public bool Send(int viewId, string method, CallTarget target, params object[] args)
-    {
-        var identity = viewId == MatchViews.GameManager ? Device.Controller
-            : MatchViews.IsSeat(viewId) ? seats[viewId - MatchViews.FirstSeat]
-            : pawns[viewId - MatchViews.FirstPawn];
-        return Device.Client.Call(identity, method, target, args);
-    }
+    /// <summary>Sends any call of the match, for any seat, as a hostile device would; false when its client does not send it.</summary>
+    public bool Send(SeatCall call) => Device.Client.Play(call);
 
     /// <summary>Sends, through the room, a turn end for a seat whose turn is not the one ending.</summary>
     public void SendOutOfTurn()
     {
         // A seat this device may send for (its own, or one nobody was handed) whose turn is not ending.
         var seat = Enumerable.Range(0, MatchState.SeatCount)
-            .First(s => Device.Client.Controls(seats[s]) && !(Copy.Phase == MatchPhase.TurnEnding && Copy.ActiveSeat == s));
-        Assert.True(Device.Client.Call(seats[seat], MatchCalls.OnTurnEnds, CallTarget.AllViaServer));
+            .First(s => PlaysSeat(s) && !(Copy.Phase == MatchPhase.TurnEnding && Copy.ActiveSeat == s));
+        Assert.True(Device.Client.Play(SeatCall.Of(MatchCall.EndTurn(seat))));
     }
 
     public async Task PlayAsync(int calls, params TestDevice[] others)
@@ -153,7 +134,7 @@ internal sealed class MatchDevice : IRoomCallbacks
     /// <summary>Says a chat line from seat 0 and waits until every device has shown it.</summary>
     public async Task ChatAsync(string text, params MatchDevice[] all)
     {
-        Assert.True(Device.Client.Call(seats[0], MatchCalls.Message_RPC, CallTarget.AllViaServer, text));
+        Assert.True(Device.Client.Play(SeatCall.Chat(0, text)));
         await Devices.UntilAsync(() => all.All(d => d.Lines.Exists(l => l.Text == text)), [.. all.Select(d => d.Device)]);
     }
 

@@ -32,13 +32,13 @@ public sealed class MatchStateTests(MatchRoomFixture fixture) : IClassFixture<Ma
         Assert.True(guest.Disagreements.Count == 0, string.Join("\n", guest.Disagreements));
         Assert.True(master.Disagreements.Count == 0, string.Join("\n", master.Disagreements));
 
-        // Each device ran every call of the match, each with the next number; only its own "all now" ones (the turn ends of its seat) came without.
-        Assert.All(guest.Ran.Where(r => r.What != "OnTurnEnds seat 2"), r => Assert.NotNull(r.Check));
+        // Each device ran every call of the match, each with the next number and the room's check;
+        // only the start, which the master runs at once, came without one on the master.
+        Assert.All(guest.Ran, r => Assert.NotNull(r.Check));
         Assert.Equal(Enumerable.Range(1, guest.Copy.CallCount), guest.Numbers);
         Assert.Equal(Enumerable.Range(1, master.Copy.CallCount), master.Numbers);
-        Assert.Contains(master.Ran, r => r.Check is null && r.What.StartsWith(MatchCalls.OnTurnEnds, StringComparison.Ordinal));
-        Assert.DoesNotContain(master.Ran, r => r.Check is null && r.What == "OnTurnEnds seat 2");
-        Assert.All(master.Ran.Where(r => r.What.StartsWith(MatchCalls.RollDice, StringComparison.Ordinal)), r => Assert.NotNull(r.Check));
+        Assert.Equal([MatchCalls.OnGameStart], master.Ran.Where(r => r.Check is null).Select(r => r.What));
+        Assert.Contains(master.Ran, r => r.What.StartsWith(MatchCalls.OnTurnEnds, StringComparison.Ordinal));
         Assert.All(guest.Lines.Concat(master.Lines), l => Assert.Null(l.Check));
 
         var room = RefereeState(a, name);
@@ -55,7 +55,7 @@ public sealed class MatchStateTests(MatchRoomFixture fixture) : IClassFixture<Ma
         await Devices.InRoomAsync(name, Options, a, b);
         var master = new MatchDevice(a, new MatchSetup(GameMode.Master, 2, false));
         var guest = new MatchDevice(b, new MatchSetup(GameMode.Master, 2, false));
-        await master.HandSeatAsync(2, guest);
+        await master.SitsAsync(2, guest);
 
         Assert.Null(await AskAsync(guest, a, b)); // no match yet
         await master.PlayAsync(60, b);
@@ -151,7 +151,7 @@ public sealed class MatchStateTests(MatchRoomFixture fixture) : IClassFixture<Ma
             Assert.True(b.Client.JoinOrCreateRoom(name, Options));
         await Devices.UntilAsync(() => guest.Ran.Exists(r => r.What == "state"), a, b);
         await Devices.UntilAsync(() => a.Has("Entered(2)"), a, b);
-        await master.HandSeatAsync(2, guest); // as the game's master gives a seat back
+        await master.SitsAsync(2, guest); // as the game's master gives a seat back
         await master.PlayAsync(10, b);
         await guest.UpWithAsync(master);
 
@@ -245,7 +245,7 @@ public sealed class MatchStateTests(MatchRoomFixture fixture) : IClassFixture<Ma
         var setup = new MatchSetup(mode, players, false);
         var master = new MatchDevice(a, setup);
         var guest = new MatchDevice(b, setup);
-        await master.HandSeatAsync(2, guest);
+        await master.SitsAsync(2, guest);
         await master.PlayOneAsync(b); // the start
         await Devices.UntilAsync(() => guest.Ran.Count == 1, a, b);
         return (name, master, guest);

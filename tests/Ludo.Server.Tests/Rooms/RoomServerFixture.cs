@@ -100,8 +100,9 @@ public class RoomServerFixture : IAsyncLifetime
 
     public void Sweep() => Server.Services.GetRequiredService<RoomSweeper>().SweepOnce();
 
-    public static OnlineRoomSettings Settings(Uri address, Func<string?> ticket, TimeSpan? matchStateAnswerLimit = null) => new()
+    public static OnlineRoomSettings Settings(Uri address, Func<string?> ticket, TimeSpan? matchStateAnswerLimit = null, Action<string>? log = null) => new()
     {
+        Log = log,
         ServerAddress = address,
         SessionTicket = ticket,
         FirstRetryDelay = TimeSpan.FromMilliseconds(20),

@@ -20,7 +20,7 @@ public sealed class TestDevice : IRoomCallbacks, IRoomRejoinCallbacks, IAsyncDis
         Name = name;
         UserId = userId;
         Ticket = ticket;
-        var settings = RoomServerFixture.Settings(address, () => Ticket, matchStateAnswerLimit);
+        var settings = RoomServerFixture.Settings(address, () => Ticket, matchStateAnswerLimit, Log.Enqueue);
         Client = new OnlineRoomClient(settings, frame.Enqueue) { UserId = userId };
         Client.AddCallbacks(this);
         Controller = Scene(ControllerView, "GameManager");
@@ -46,6 +46,9 @@ public sealed class TestDevice : IRoomCallbacks, IRoomRejoinCallbacks, IAsyncDis
     public List<string> Events { get; } = [];
 
     public List<DisconnectCause> Disconnects { get; } = [];
+
+    /// <summary>What the room client logged (its refusals among them), in order.</summary>
+    public ConcurrentQueue<string> Log { get; } = new();
 
     public int Number => Client.LocalMember?.Number ?? 0;
 

@@ -61,13 +61,13 @@ public sealed class WatchingTests(WatchingFixture fixture) : IClassFixture<Watch
 
     public static TheoryData<string, object?[]> Requests => new()
     {
-        { RoomHubRoutes.Call, [new CallRequest(MatchViews.FirstSeat, MatchCalls.RollDice, RemoteTarget.AllViaServer, [RemoteValue.From(6)!], 1)] },
-        { RoomHubRoutes.Call, [new CallRequest(MatchViews.FirstSeat, MatchCalls.Message_RPC, RemoteTarget.AllViaServer, [RemoteValue.From("hello")!], 2)] },
+        { RoomHubRoutes.Call, [SeatCall.Of(MatchCall.Roll(0, 6)).Request(RemoteTarget.AllViaServer, 1)] },
+        { RoomHubRoutes.Call, [SeatCall.Chat(0, "hello").Request(RemoteTarget.AllViaServer, 2)] },
         { RoomHubRoutes.SetMemberProperty, [1, "index", RemoteValue.From(3)] },
         { RoomHubRoutes.SetMemberProperty, [1, MatchCalls.StakeProperty, RemoteValue.From(100000)] },
         { RoomHubRoutes.SetRoomOpen, [true] },
         { RoomHubRoutes.DeclareObjects, [new[] { 900 }] },
-        { RoomHubRoutes.TransferOwnership, [MatchViews.FirstSeat, 1] },
+        { RoomHubRoutes.TransferOwnership, [900, 1] },
         { RoomHubRoutes.Spawn, [new SpawnRequest(1000, "Emoji", 0, 0, 0)] },
     };
 
@@ -189,7 +189,7 @@ public sealed class WatchingTests(WatchingFixture fixture) : IClassFixture<Watch
         await Devices.InRoomAsync(name, Options, a, b);
         var master = new MatchDevice(a, Setup);
         var guest = new MatchDevice(b, Setup);
-        await master.HandSeatAsync(2, guest);
+        await master.SitsAsync(2, guest);
         await master.PlayOneAsync(b);
         await Devices.UntilAsync(() => guest.Ran.Count == 1, a, b);
         return (name, master, guest);

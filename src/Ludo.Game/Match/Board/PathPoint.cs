@@ -13,22 +13,22 @@ public sealed class PathPoint : Behaviour
 
     public List<Pawn> Pawns { get; } = [];
 
-    public float pathPointWidth { get; set; }
+    public float PathPointWidth { get; set; }
 
-    public float pawnWidth { get; set; }
+    public float PawnWidth { get; set; }
 
-    public float pathPointFillRate { get; set; } = 0.8f;
+    public float PathPointFillRate { get; set; } = 0.8f;
 
-    public float rearPawnDisplayRate { get; set; } = 0.2f;
+    public float RearPawnDisplayRate { get; set; } = 0.2f;
 
     /// <summary>A pair stands here.</summary>
-    public bool hasPair
+    public bool HasPair
     {
         get
         {
             foreach (var p in Pawns)
             {
-                if (p.inPair)
+                if (p.DrawnInPair)
                     return true;
             }
 
@@ -41,18 +41,18 @@ public sealed class PathPoint : Behaviour
 
     protected override void Created()
     {
-        if (pathPointWidth <= 0)
-            pathPointWidth = Node.Size.X;
+        if (PathPointWidth <= 0)
+            PathPointWidth = Node.Size.X;
     }
 
     public void AddPawn(Pawn pawn)
     {
         if (Pawns.Contains(pawn))
             return;
-        if (pawnWidth == 0)
-            pawnWidth = pawn.Node.Size.X;
+        if (PawnWidth == 0)
+            PawnWidth = pawn.Node.Size.X;
         Pawns.Add(pawn);
-        if (pawn.inPair && pawn.PairedPawn is { } partner && !Pawns.Contains(partner))
+        if (pawn.DrawnInPair && pawn.DrawnPartner is { } partner && !Pawns.Contains(partner))
             Pawns.Add(partner);
         ResizePawns();
     }
@@ -62,7 +62,7 @@ public sealed class PathPoint : Behaviour
         if (!Pawns.Remove(pawn))
             return;
         pawn.Node.Scale = Vector2.One;
-        if (pawn.inPair && pawn.PairedPawn is { } partner)
+        if (pawn.DrawnInPair && pawn.DrawnPartner is { } partner)
         {
             Pawns.Remove(partner);
             partner.Node.Scale = Vector2.One;
@@ -82,14 +82,14 @@ public sealed class PathPoint : Behaviour
         var paired = 0;
         foreach (var p in Pawns)
         {
-            if (p.inPair)
+            if (p.DrawnInPair)
                 paired++;
         }
 
         var visible = n - (paired / 2);
-        var fill = pathPointFillRate * pathPointWidth;
-        var slot = fill / ((rearPawnDisplayRate * (visible - 1)) + 1);
-        var scale = pawnWidth > 0 ? slot / pawnWidth : 1f;
+        var fill = PathPointFillRate * PathPointWidth;
+        var slot = fill / ((RearPawnDisplayRate * (visible - 1)) + 1);
+        var scale = PawnWidth > 0 ? slot / PawnWidth : 1f;
         Pawns.Sort(LayoutOrder);
         var centre = Node.Position;
         var d = 0;
@@ -97,13 +97,13 @@ public sealed class PathPoint : Behaviour
         {
             var p = Pawns[i];
             p.Node.Scale = new Vector2(scale, scale);
-            if (p.inPair && p.PairedPawn is { } partner && Pawns.IndexOf(partner) is var at && at >= 0 && at < i)
+            if (p.DrawnInPair && p.DrawnPartner is { } partner && Pawns.IndexOf(partner) is var at && at >= 0 && at < i)
             {
                 p.Node.Position = partner.Node.Position;
                 continue;
             }
 
-            p.Node.Position = centre + new Vector2(((slot - fill) / 2) + (d * slot * rearPawnDisplayRate), 0);
+            p.Node.Position = centre + new Vector2(((slot - fill) / 2) + (d * slot * RearPawnDisplayRate), 0);
             d++;
         }
     }

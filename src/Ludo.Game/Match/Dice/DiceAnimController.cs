@@ -16,7 +16,7 @@ public sealed class DiceAnimController : Behaviour
     public const string FastRollState = "DiceRoll Fast";
     public const string IdleState = "Idle";
 
-    public Player? player { get; set; }
+    public Player? Player { get; set; }
 
     /// <summary>The rolling die, shown while a roll plays.</summary>
     public Node? DiceImageAnim { get; set; }
@@ -24,7 +24,7 @@ public sealed class DiceAnimController : Behaviour
     /// <summary>Shows the face of the result.</summary>
     public Image? DiceImageResult { get; set; }
 
-    public bool animationFinished { get; private set; } = true;
+    public bool AnimationFinished { get; private set; } = true;
 
     public int DiceResult { get; private set; } = 1;
 
@@ -51,13 +51,13 @@ public sealed class DiceAnimController : Behaviour
         Animator.OnEnd(FastRollState, OnDiceRollFinish);
     }
 
-    public void Init(Player player) => this.player = player;
+    public void Init(Player player) => Player = player;
 
     public void SetDiceResult(int result)
     {
         DiceResult = result;
         DiceImageAnim?.SetActive(true);
-        animationFinished = false;
+        AnimationFinished = false;
         RollStarted?.Invoke(result);
         var pace = AnimationPace.Of(Runtime.Prefs);
         if (Animator is null || !Node.ActiveInHierarchy || pace == Pace.Instant)
@@ -71,26 +71,26 @@ public sealed class DiceAnimController : Behaviour
 
     public void OnDiceRollFinish()
     {
-        if (animationFinished)
+        if (AnimationFinished)
             return;
-        animationFinished = true;
+        AnimationFinished = true;
         Animator?.Play(IdleState);
         if (DiceImageResult is not null)
         {
-            DiceImageResult.Picture = GameManager.manager?.DiceFace(DiceResult);
+            DiceImageResult.Picture = GameManager.Manager?.DiceFace(DiceResult);
             DiceImageResult.Node.SetActive(true);
         }
 
         DiceImageAnim?.SetActive(false);
-        player?.OnDiceRolled(DiceResult);
+        Player?.OnDiceRolled(DiceResult);
     }
 
     /// <summary>Ends a roll still playing without handing its result on (the board is shown from a state at once).</summary>
     public void StopQuietly()
     {
-        if (animationFinished)
+        if (AnimationFinished)
             return;
-        animationFinished = true;
+        AnimationFinished = true;
         Animator?.Play(IdleState);
         DiceImageAnim?.SetActive(false);
     }
@@ -101,6 +101,6 @@ public sealed class DiceAnimController : Behaviour
         {
             node.Rotation = t < 1f ? t * MathF.Tau * 2 : 0f;
             if (node.Child(RollDiceBehaviour.RollingPicture)?.GetBehaviour<Image>() is { } rolling)
-                rolling.Picture = GameManager.manager?.DiceFace(1 + ((int)(t * 12) % 6));
+                rolling.Picture = GameManager.Manager?.DiceFace(1 + ((int)(t * 12) % 6));
         });
 }

@@ -17,7 +17,7 @@ public sealed class DiceResultsPanel : Behaviour
     /// <summary>Die faces; entry v − 1 shows value v.</summary>
     public Picture?[] DiceSprites { get; set; } = new Picture?[6];
 
-    public int currentIndex { get; private set; }
+    public int CurrentIndex { get; private set; }
 
     /// <summary>The values shown, slot by slot (0 for a hidden slot).</summary>
     public IReadOnlyList<int> ShownValues => slotValues;
@@ -26,16 +26,16 @@ public sealed class DiceResultsPanel : Behaviour
 
     public void AddResult(int diceResult)
     {
-        while (Node.Children.Count <= currentIndex)
+        while (Node.Children.Count <= CurrentIndex)
             AddSlot();
-        var slot = Node.Children[currentIndex];
+        var slot = Node.Children[CurrentIndex];
         if (slot.GetBehaviour<Image>() is { } image)
             image.Picture = Face(diceResult);
         if (slot.GetBehaviourInChildren<TextView>() is { } label)
             label.Text = diceResult.ToString(CultureInfo.InvariantCulture);
         slot.SetActive(true);
-        SetValue(currentIndex, diceResult);
-        currentIndex++;
+        SetValue(CurrentIndex, diceResult);
+        CurrentIndex++;
     }
 
     public void RemoveResult(int diceResult)
@@ -56,7 +56,7 @@ public sealed class DiceResultsPanel : Behaviour
         foreach (var slot in Node.Children)
             slot.SetActive(false);
         slotValues.Clear();
-        currentIndex = 0;
+        CurrentIndex = 0;
     }
 
     private Picture? Face(int value) => value is >= 1 and <= 6 ? DiceSprites[value - 1] : null;

@@ -24,19 +24,19 @@ public sealed class MoveButtonContainer : Behaviour
     /// <summary>A hidden button with a text label; each move button is a copy of it.</summary>
     public Node MoveBtnPrefab { get; set; } = null!;
 
-    public Pawn? pawn { get; set; }
+    public Pawn? ShownPawn { get; set; }
 
     public List<Button> MoveButtons { get; } = [];
 
-    public float screenHalfWidth { get; } = 640;
+    public float ScreenHalfWidth { get; } = 640;
 
-    public float buttonWidth { get; set; } = 100;
+    public float ButtonWidth { get; set; } = 100;
 
-    public float containerRight { get; private set; }
+    public float ContainerRight { get; private set; }
 
-    public float containerLeft { get; private set; }
+    public float ContainerLeft { get; private set; }
 
-    public Vector2 modifiedPosition { get; private set; }
+    public Vector2 ModifiedPosition { get; private set; }
 
     private RowLayout? Row => Container.GetBehaviour<RowLayout>();
 
@@ -57,25 +57,25 @@ public sealed class MoveButtonContainer : Behaviour
 
     public void Init()
     {
-        buttonWidth = MoveBtnPrefab.Size.X;
+        ButtonWidth = MoveBtnPrefab.Size.X;
         containerHome = Container.LocalPosition;
     }
 
     public void SetPawn(Pawn pawn)
     {
         Node.Position = pawn.Node.Position;
-        this.pawn = pawn;
+        ShownPawn = pawn;
     }
 
     public void Show()
     {
-        if (Container.ActiveSelf && shownFor == pawn)
+        if (Container.ActiveSelf && shownFor == ShownPawn)
         {
             Hide();
             return;
         }
 
-        shownFor = pawn;
+        shownFor = ShownPawn;
         Container.SetActive(true);
         MessageArrow?.SetActive(true);
     }
@@ -108,7 +108,7 @@ public sealed class MoveButtonContainer : Behaviour
                 MoveButtons.Add(button);
             }
 
-            var target = pawn;
+            var target = ShownPawn;
             button.OnClick.AddListener(() =>
             {
                 target?.Move(value);
@@ -130,25 +130,25 @@ public sealed class MoveButtonContainer : Behaviour
         var row = Row;
         var margin = row?.Margins.Right ?? 0;
         var spacing = row?.Spacing ?? 0;
-        return (buttonWidth * buttonsCount) + (2 * margin) + (spacing * (buttonsCount - 1));
+        return (ButtonWidth * buttonsCount) + (2 * margin) + (spacing * (buttonsCount - 1));
     }
 
     public void SetContainerInsideScreen(float containerWidth)
     {
-        var x = Node.Position.X - screenHalfWidth;
+        var x = Node.Position.X - ScreenHalfWidth;
         float offset;
         if (x > 0)
         {
-            containerRight = x + (containerWidth / 2);
-            offset = containerRight > screenHalfWidth ? screenHalfWidth - containerRight : 0;
+            ContainerRight = x + (containerWidth / 2);
+            offset = ContainerRight > ScreenHalfWidth ? ScreenHalfWidth - ContainerRight : 0;
         }
         else
         {
-            containerLeft = x - (containerWidth / 2);
-            offset = containerLeft < -screenHalfWidth ? -screenHalfWidth - containerLeft : 0;
+            ContainerLeft = x - (containerWidth / 2);
+            offset = ContainerLeft < -ScreenHalfWidth ? -ScreenHalfWidth - ContainerLeft : 0;
         }
 
-        modifiedPosition = new Vector2(offset, containerHome.Y);
+        ModifiedPosition = new Vector2(offset, containerHome.Y);
         Container.Size = new Vector2(containerWidth, Container.Size.Y);
         Container.LocalPosition = new Vector2(containerHome.X + offset, containerHome.Y);
     }
@@ -168,5 +168,5 @@ public sealed class MoveButtonContainer : Behaviour
     }
 
     /// <summary>Whether this device may act for the shown pawn (keyboard hints use it).</summary>
-    public bool ControlsShownPawn => pawn is not null && RoomClients.For(Runtime).Controls(pawn.Identity);
+    public bool ControlsShownPawn => ShownPawn is not null && ShownPawn.Player.PlayedHere;
 }

@@ -14,7 +14,7 @@ public static class RollDiceBehaviour
     public static void OnStateExit(Node die)
     {
         if (die.Child(RestingFace)?.GetBehaviour<Image>() is { } face)
-            face.Picture = GameManager.manager?.DiceFace(3);
+            face.Picture = GameManager.Manager?.DiceFace(3);
         die.Child(RollingPicture)?.SetActive(false);
     }
 }

@@ -2,6 +2,7 @@ using Ludo.Game.Chat;
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Network.Rooms;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
@@ -82,7 +83,7 @@ public sealed class KeyboardPlay : Behaviour
 
     public string HintKey => shownHint;
 
-    private GameManager? Manager => manager ??= GameManager.manager;
+    private GameManager? Manager => manager ??= GameManager.Manager;
 
     private IRoomClient Room => RoomClients.For(Runtime);
 
@@ -130,7 +131,7 @@ public sealed class KeyboardPlay : Behaviour
         // A record playing back has keys of its own (the replay's bar).
         if (m is null || m.Replaying)
             return;
-        if (m.gameFinished)
+        if (m.HasEnded)
         {
             if (key is Key.Enter or Key.Space)
                 MenuButton?.Press();
@@ -191,7 +192,7 @@ public sealed class KeyboardPlay : Behaviour
     private void ShareKeysWithHud(FocusScope hudKeys)
     {
         var m = Manager;
-        hudKeys.Enabled = m is not { gameFinished: true } && m is not { Replaying: true } && candidates.Count == 0 && m?.MovesContainer is not { IsOpen: true }
+        hudKeys.Enabled = m is not { HasEnded: true } && m is not { Replaying: true } && candidates.Count == 0 && m?.MovesContainer is not { IsOpen: true }
             && LeaveDialog is not { IsOpen: true } && Chat is not { IsOpen: true } && ProfileCard is not { IsOpen: true };
 
         // A button focused on the last turn would take the Space meant for this roll.
@@ -207,13 +208,13 @@ public sealed class KeyboardPlay : Behaviour
         focused = null;
     }
 
-    private bool IsPlayedHere(Player seat) => !seat.Ai && Room.Controls(seat.Identity);
+    private bool IsPlayedHere(Player seat) => !seat.Ai && seat.PlayedHere;
 
     private void Roll(GameManager m)
     {
         var seat = m.GetCurrentPlayer();
         if (IsPlayedHere(seat) && seat.AwaitingRoll)
-            seat.OnClick_RollDice();
+            seat.OnRollPressed();
     }
 
     /// <summary>The pawns a person may pick now, in seat order; empty while nobody here chooses.</summary>
@@ -222,14 +223,14 @@ public sealed class KeyboardPlay : Behaviour
         candidates.Clear();
         var seat = askedSeat;
         var m = Manager;
-        if (seat is null || m is null || m.gameFinished || !IsPlayedHere(seat) || seat.movingPawn is not null)
+        if (seat is null || m is null || m.HasEnded || !IsPlayedHere(seat) || seat.MovingPawn is not null)
             return;
-        var choosing = seat.state == PlayerState.Moving && (m.GetCurrentPlayer() == seat || seat.TeamMove);
+        var choosing = seat.State == PlayerState.Moving && (m.GetCurrentPlayer() == seat || seat.TeamMove);
         if (!choosing)
             return;
-        foreach (var pawn in seat.pawns)
+        foreach (var pawn in seat.Pawns)
         {
-            if (seat.availablePawns.Contains(pawn) && pawn.availableMoves.Count > 0)
+            if (seat.AvailablePawns.Contains(pawn) && pawn.AvailableMoves.Count > 0)
                 candidates.Add(pawn);
         }
     }
@@ -252,7 +253,7 @@ public sealed class KeyboardPlay : Behaviour
         if (pawn is null)
             return;
         var row = Manager?.MovesContainer;
-        if (row is { IsOpen: true } && row.pawn == pawn && row.ShownValues.Count > 0)
+        if (row is { IsOpen: true } && row.ShownPawn == pawn && row.ShownValues.Count > 0)
         {
             row.PressValue(row.ShownValues[0]);
             return;
@@ -274,8 +275,7 @@ public sealed class KeyboardPlay : Behaviour
             return;
         focused = pawn;
         row?.Hide();
-        pawn.GetUnrepeatedMoves();
-        var single = pawn.State == PawnState.Home || pawn.unrepeatedMoves.Count == 1;
+        var single = pawn.State == PawnState.Home || pawn.DistinctMoves().Count == 1;
         pawn.OnClicked();
         if (!single && row is { IsOpen: true })
             row.PressValue(value);
@@ -283,7 +283,7 @@ public sealed class KeyboardPlay : Behaviour
 
     // A pawn in its base always comes out on the six, whatever else was rolled.
     private static bool CanSpend(Pawn pawn, int value) =>
-        pawn.State == PawnState.Home ? value == 6 && pawn.availableMoves.Contains(6) : pawn.availableMoves.Contains(value);
+        pawn.State == PawnState.Home ? value == 6 && pawn.AvailableMoves.Contains(6) : pawn.AvailableMoves.Contains(value);
 
     private string CurrentHint()
     {
@@ -291,7 +291,7 @@ public sealed class KeyboardPlay : Behaviour
         if (m is null)
             return HintKeys;
         // Enter presses the button the score menu has focused: Play again once the player went to it.
-        if (m.gameFinished)
+        if (m.HasEnded)
             return PlayAgainButton is { IsShown: true } again && Runtime.Input.Navigation.Current == again ? HintPlayAgain : HintMenu;
         if (Chat is { IsOpen: true })
             return HintChat;
@@ -299,7 +299,7 @@ public sealed class KeyboardPlay : Behaviour
             return HintPick;
         if (candidates.Count > 0)
             return HintChoose;
-        var seat = m.gameStarted ? m.GetCurrentPlayer() : null;
+        var seat = m.HasStarted ? m.GetCurrentPlayer() : null;
         if (seat is not null && IsPlayedHere(seat) && seat.AwaitingRoll)
             return HintRoll;
         return HintKeys;

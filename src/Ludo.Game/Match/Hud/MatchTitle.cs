@@ -17,13 +17,13 @@ public sealed class MatchTitle : Behaviour
 
     protected override void Started()
     {
-        if (GameManager.manager is not { } manager)
+        if (GameManager.Manager is not { } manager)
             return;
-        var mode = manager.gameMode.ToString();
+        var mode = manager.Mode.ToString();
         Show(Title, mode, mode);
         var (key, english) = Demo ? ("Demo", "Demo")
             : manager.TeamMode ? ("Team Game", "Team game")
-            : ($"{manager.playersCount} Players", $"{manager.playersCount} Players");
+            : ($"{manager.PlayerCount} Players", $"{manager.PlayerCount} Players");
         Show(Subtitle, key, english);
     }
 

@@ -39,7 +39,7 @@ public sealed class MoveHint : Behaviour
     /// <summary>A person at this device chooses a move in an offline match.</summary>
     public bool CanAsk =>
         RoomClients.For(Runtime).OfflineMode
-        && GameManager.manager is { gameStarted: true, gameFinished: false } m
+        && GameManager.Manager is { HasStarted: true, HasEnded: false } m
         && m.State.Phase == MatchPhase.Moving
         && Keys is { Choosing: true };
 
@@ -58,7 +58,7 @@ public sealed class MoveHint : Behaviour
 
     public void Ask()
     {
-        if (!CanAsk || GameManager.manager is not { } m)
+        if (!CanAsk || GameManager.Manager is not { } m)
             return;
         var state = m.State;
         if (asked == state && askedAt == state.CallCount)
@@ -82,7 +82,7 @@ public sealed class MoveHint : Behaviour
             return;
         }
 
-        var m = GameManager.manager;
+        var m = GameManager.Manager;
         if (asked is not null && (m is null || m.State != asked || m.State.CallCount != askedAt))
             Forget();
         if (thinking is { IsCompleted: true } done && asked is not null)
@@ -92,7 +92,7 @@ public sealed class MoveHint : Behaviour
             if (Move is { } move && m is not null)
             {
                 Reason = MoveReasons.Of(asked, move);
-                Keys?.PointAt(m.players[move.Seat].pawns[move.Pawn % MatchState.PawnsPerSeat]);
+                Keys?.PointAt(m.Players[move.Seat].Pawns[move.Pawn % MatchState.PawnsPerSeat]);
                 Runtime.Log.Write($"Hint >> {move}: {Reason}");
             }
 

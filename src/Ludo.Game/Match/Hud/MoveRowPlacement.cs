@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludo.Game.Match;
 using Ludo.Game.Match.Dice;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 
 namespace Ludo.Game.Match.Hud;
@@ -37,7 +38,7 @@ public sealed class MoveRowPlacement : Behaviour
         var first = Node.Position.Y < TopLimit ? 1f : -1f;
         var container = row.Container;
         var best = first * Offset;
-        if (row.pawn is { } pawn)
+        if (row.ShownPawn is { } pawn)
         {
             var fewest = int.MaxValue;
             foreach (var y in (ReadOnlySpan<float>)[first * Offset, -first * Offset, first * (Offset + FartherBy), -first * (Offset + FartherBy)])
@@ -67,8 +68,8 @@ public sealed class MoveRowPlacement : Behaviour
         var count = Covers(centre, half, pawn.Node.Position) ? 1 : 0;
         foreach (var value in row!.ShownValues)
         {
-            var step = pawn.State == PawnState.Home ? 1 : pawn.currentStep + value;
-            if (Covers(centre, half, pawn.PeekPathPoint(step).Node.Position))
+            var step = pawn.State == PawnState.Home ? 1 : pawn.DrawnStep + value;
+            if (Covers(centre, half, pawn.SquareOf(step).Node.Position))
                 count++;
         }
 

@@ -40,7 +40,7 @@ public sealed class OnlineHudButtons : Behaviour
     private void Follow()
     {
         // A watcher has no prize to win and no say in the match's chat.
-        var online = GameStaticsBundle.bundle?.GameStatics.Online == true && !Online.NetworkManager.Watching;
+        var online = GameStaticsBundle.Bundle?.GameStatics.Online == true && !Online.NetworkManager.Watching;
         if (online == shownOnline)
             return;
         shownOnline = online;

@@ -16,7 +16,7 @@ public sealed class PawnLook : Behaviour
     {
         if (pawn is null)
             return;
-        var walking = pawn.Player.movingPawn == pawn || pawn.followPair;
+        var walking = pawn.Player.MovingPawn == pawn || pawn.FollowsPair;
         var order = walking ? WalkingDrawOrder : 0;
         if (Node.DrawOrder != order)
             Node.DrawOrder = order;

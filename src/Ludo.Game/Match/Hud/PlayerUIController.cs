@@ -3,6 +3,7 @@ using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Match.Hud;
 using Ludo.Game.Profile;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Routines;
 using Ludo.Runtime.Widgets;
@@ -38,7 +39,7 @@ public sealed class PlayerUIController : Behaviour
     protected override void Created()
     {
         // The account's blocked players are known before their first line can arrive.
-        ChatFilter.Of(Runtime).Load(Runtime, GameStaticsBundle.bundle is { LoggedIn: true } bundle ? bundle.PlayerProfile.BackendID : null);
+        ChatFilter.Of(Runtime).Load(Runtime, GameStaticsBundle.Bundle is { LoggedIn: true } bundle ? bundle.PlayerProfile.BackendID : null);
         followed = Player;
         Player.MessageShown += OnMessageArrived;
         Player.ProfileLoaded += OnProfileLoaded;
@@ -90,12 +91,12 @@ public sealed class PlayerUIController : Behaviour
     /// <summary>The seat's picture: opens the profile of the player in this seat (an online match only).</summary>
     public void ShowProfile()
     {
-        if (Player.state == PlayerState.Not_Joined || GameStaticsBundle.bundle is not { GameStatics.Online: true } bundle)
+        if (Player.State == PlayerState.Not_Joined || GameStaticsBundle.Bundle is not { GameStatics.Online: true } bundle)
             return;
         if (UIManager.S?.ProfileMenu is not { } card)
             return;
         // The member's identifier is known from the start; the profile comes from the backend a little later.
-        var id = Player.PlayerProfile.BackendID.Length > 0 ? Player.PlayerProfile.BackendID : Player.roomMember?.UserId ?? string.Empty;
+        var id = Player.PlayerProfile.BackendID.Length > 0 ? Player.PlayerProfile.BackendID : Player.RoomMember?.UserId ?? string.Empty;
         var type = ProfileTypeOf(id, bundle.PlayerProfile);
         var profile = type == ProfileType.Player && Player.PlayerProfile.BackendID.Length == 0 ? bundle.PlayerProfile : Player.PlayerProfile;
         card.SetSeat(Player, profile, type);

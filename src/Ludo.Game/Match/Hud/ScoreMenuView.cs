@@ -69,12 +69,12 @@ public sealed class ScoreMenuView : Behaviour
             Runtime.Scenes.LoadScene(MatchBuildIndex);
     }
 
-    private bool CanPlayAgain => RoomClients.For(Runtime).OfflineMode && GameStaticsBundle.bundle is { GameStatics.Replay: null };
+    private bool CanPlayAgain => RoomClients.For(Runtime).OfflineMode && GameStaticsBundle.Bundle is { GameStatics.Replay: null };
 
     protected override void Shown()
     {
-        var manager = GameManager.manager;
-        if (manager is null || !manager.gameFinished)
+        var manager = GameManager.Manager;
+        if (manager is null || !manager.HasEnded)
             return;
         LayOut(manager);
         Celebration?.Play();
@@ -82,8 +82,8 @@ public sealed class ScoreMenuView : Behaviour
         {
             if (manager.PlayersScores[i] is not { } row)
                 continue;
-            var seat = i < manager.winnerList.Count ? manager.winnerList[i] : null;
-            if (i < manager.PlayersNames_RTL_Text.Length && manager.PlayersNames_RTL_Text[i] is { } name)
+            var seat = i < manager.Winners.Count ? manager.Winners[i] : null;
+            if (i < manager.ScoreNames.Length && manager.ScoreNames[i] is { } name)
             {
                 if (seat is not null)
                     name.Text = SeatNames.Shown(seat);
@@ -112,7 +112,7 @@ public sealed class ScoreMenuView : Behaviour
     // The room reveals its seed when the match is decided, which may be after the menu opened.
     protected override void EveryFrame()
     {
-        if (GameManager.manager is { gameFinished: true } manager && ((manager.DiceCheck is not null) != laidOutWithDice || BookingShown != laidOutWithBooking))
+        if (GameManager.Manager is { HasEnded: true } manager && ((manager.DiceCheck is not null) != laidOutWithDice || BookingShown != laidOutWithBooking))
             LayOut(manager);
     }
 

@@ -16,15 +16,15 @@ public static class SeatAvatars
 
     public static Picture? For(Player seat)
     {
-        var bundle = GameStaticsBundle.bundle;
+        var bundle = GameStaticsBundle.Bundle;
         var library = bundle?.SymbolPictureLibrary is { Count: > 0 } own ? own : BuiltIn.Value;
         if (library.Count == 0)
             return null;
         // Online a seat shows its own player's picture once that player's profile has come.
-        if (seat.roomMember is not null && seat.PlayerProfile.BackendID.Length > 0
+        if (seat.RoomMember is not null && seat.PlayerProfile.BackendID.Length > 0
             && (seat.PlayerProfile.Picture ?? seat.PlayerProfile.SymbolPictureFrom(library)) is { } theirs)
             return theirs;
-        var ownSeat = seat.roomMember is not null ? seat.roomMember.IsLocal : seat.SeatNumber == 0 && !seat.Ai;
+        var ownSeat = seat.RoomMember is not null ? seat.RoomMember.IsLocal : seat.SeatNumber == 0 && !seat.Ai;
         if (ownSeat && bundle?.PlayerProfile is { } local && (local.Picture ?? local.SymbolPictureFrom(library)) is { } mine)
             return mine;
         return library[BySeat[seat.SeatNumber % BySeat.Length] % library.Count];

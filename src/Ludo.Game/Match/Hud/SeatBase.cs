@@ -19,11 +19,11 @@ public sealed class SeatBase : Behaviour
 
     protected override void EveryFrame()
     {
-        if (settled || GameManager.manager is not { gameStarted: true } manager)
+        if (settled || GameManager.Manager is not { HasStarted: true } manager)
             return;
         settled = true;
-        var seat = manager.players.FirstOrDefault(p => p.PlayerLocation == Corner);
-        if (seat is not null && GameManager.IsSeatInPlay(seat.SeatNumber, manager.playersCount))
+        var seat = manager.Players.FirstOrDefault(p => p.PlayerLocation == Corner);
+        if (seat is not null && GameManager.IsSeatInPlay(seat.SeatNumber, manager.PlayerCount))
             return;
         foreach (var image in Node.GetBehavioursInChildren<Image>())
             image.Color = image.Color.WithAlpha(image.Color.A * UnusedAlpha);

@@ -74,8 +74,8 @@ public sealed class SeatPanel : Behaviour
             Name.RightToLeft = ArabicScript.Contains(shownName);
         }
 
-        var manager = GameManager.manager;
-        var active = manager is { gameStarted: true, gameFinished: false } && manager.GetCurrentPlayer() == Seat;
+        var manager = GameManager.Manager;
+        var active = manager is { HasStarted: true, HasEnded: false } && manager.GetCurrentPlayer() == Seat;
         if (active != wasActive)
         {
             wasActive = active;
@@ -99,7 +99,7 @@ public sealed class SeatPanel : Behaviour
             ring.Color = Color4.Lerp(RingColour, HurryColour, hurry);
         }
 
-        var place = manager is null ? -1 : manager.winnerList.IndexOf(Seat);
+        var place = manager is null ? -1 : manager.Winners.IndexOf(Seat);
         if (place != shownPlace)
         {
             shownPlace = place;
@@ -112,14 +112,14 @@ public sealed class SeatPanel : Behaviour
         }
 
         // A seat asked to roll when the match ended is asked no more.
-        if (manager is { gameFinished: true } && Seat.DiceArrow is { ActiveSelf: true } arrow)
+        if (manager is { HasEnded: true } && Seat.DiceArrow is { ActiveSelf: true } arrow)
             arrow.SetActive(false);
     }
 
     private void ShowReconnecting(GameManager? manager)
     {
         var seconds = -1;
-        if (manager is { gameFinished: false } && Seat.roomMember is { IsInactive: true } && Seat.ReturnDeadline is { } deadline)
+        if (manager is { HasEnded: false } && Seat.RoomMember is { IsInactive: true } && Seat.ReturnDeadline is { } deadline)
             seconds = (int)Math.Max(0, Math.Ceiling(deadline - Runtime.Clock.Time));
         if (seconds == ShownReconnectSeconds)
             return;

@@ -37,7 +37,7 @@ public sealed class TurnBanner : Behaviour
 
     protected override void EveryFrame()
     {
-        if (GameManager.manager is not { gameStarted: true } manager)
+        if (GameManager.Manager is not { HasStarted: true } manager)
         {
             // Nobody's turn yet (an online table waiting for its players): no pawn, rather than an empty picture.
             if (shownSeat is null && Pawn is { Node.ActiveSelf: true })
@@ -45,8 +45,8 @@ public sealed class TurnBanner : Behaviour
             return;
         }
 
-        var finished = manager.gameFinished && manager.winnerList.Count > 0;
-        var seat = finished ? manager.winnerList[0] : manager.GetCurrentPlayer();
+        var finished = manager.HasEnded && manager.Winners.Count > 0;
+        var seat = finished ? manager.Winners[0] : manager.GetCurrentPlayer();
         // Online "Your turn" is for this device's own seat; another person's turn says who plays.
         var own = manager.LocalPlayer is null || seat == manager.LocalPlayer;
         var key = finished ? Winner : seat.Ai ? ComputerPlaying : own ? YourTurn : TheirTurn;

@@ -60,7 +60,7 @@ public sealed class UIManager : Behaviour
     /// <summary>The back button: a match still being played is left only once the player confirms.</summary>
     public void OnClickBack()
     {
-        var manager = GameManager.manager;
+        var manager = GameManager.Manager;
         if (manager is { Replaying: true })
         {
             manager.GoToMainMenu();
@@ -68,7 +68,7 @@ public sealed class UIManager : Behaviour
         }
 
         // A watcher leaves nothing behind, so it is not asked.
-        var playing = manager is { gameStarted: true, gameFinished: false } && !Online.NetworkManager.Watching;
+        var playing = manager is { HasStarted: true, HasEnded: false } && !Online.NetworkManager.Watching;
         if (playing && LeaveDialog is not null)
         {
             LeaveDialog.Open();
@@ -80,9 +80,9 @@ public sealed class UIManager : Behaviour
 
     public void Back()
     {
-        if (GameStaticsBundle.bundle?.LoggedIn == true)
+        if (GameStaticsBundle.Bundle?.LoggedIn == true)
         {
-            (NetworkManager ?? Online.NetworkManager.manager)?.BackToMainMenu();
+            (NetworkManager ?? Online.NetworkManager.Manager)?.BackToMainMenu();
             return;
         }
 
@@ -105,7 +105,7 @@ public sealed class UIManager : Behaviour
         if (text.Length == 0)
             return false;
         var local = RoomClients.For(Runtime).LocalMember;
-        if (local is null || GameManager.manager?.GetPlayer(local) is not { } seat)
+        if (local is null || GameManager.Manager?.GetPlayer(local) is not { } seat)
             return false;
         seat.Message(text);
         return true;

@@ -14,7 +14,7 @@ public sealed class WinPrizeDisplay : Behaviour
 
     protected override void EveryFrame()
     {
-        var prize = GameManager.manager?.WinPrize ?? 0;
+        var prize = GameManager.Manager?.WinPrize ?? 0;
         if (prize == shown || Amount is null)
             return;
         shown = prize;

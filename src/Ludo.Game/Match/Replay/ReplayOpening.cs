@@ -14,7 +14,7 @@ public static class ReplayOpening
     /// <summary>Plays the record: the match scene loads with a configuration made from it.</summary>
     public static bool Open(GameRuntime runtime, MatchRecord record)
     {
-        if (GameStaticsBundle.bundle is not { } bundle)
+        if (GameStaticsBundle.Bundle is not { } bundle)
         {
             runtime.Log.Write("Replay: no match configuration to play it in");
             return false;
@@ -40,7 +40,7 @@ public static class ReplayOpening
     /// <summary>A record file to open: the matches screen reads it and plays it, or says why it cannot.</summary>
     public static void OpenFile(GameRuntime runtime, string file)
     {
-        if (runtime.Scenes.ActiveScene == GameScenes.Match && GameStaticsBundle.bundle?.GameStatics.Replay is null)
+        if (runtime.Scenes.ActiveScene == GameScenes.Match && GameStaticsBundle.Bundle?.GameStatics.Replay is null)
         {
             // A dropped file never ends a match being played.
             runtime.Log.Write("Replay not opened >> a match is being played");

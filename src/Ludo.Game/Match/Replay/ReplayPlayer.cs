@@ -71,7 +71,7 @@ public sealed class ReplayPlayer : Behaviour
     /// <summary>The score menu's line that says whether the record holds.</summary>
     public LocalizedTextWithVariable? VerdictText { get; set; }
 
-    private GameManager? Manager => manager ??= GameManager.manager;
+    private GameManager? Manager => manager ??= GameManager.Manager;
 
     private bool RightToLeft => Runtime.Prefs.GetInt(SavedPrefs.Language, (int)Language.English) == (int)Language.Arabic;
 
@@ -145,7 +145,7 @@ public sealed class ReplayPlayer : Behaviour
     public void Close()
     {
         Playing = false;
-        if (GameStaticsBundle.bundle?.GameStatics is { } config)
+        if (GameStaticsBundle.Bundle?.GameStatics is { } config)
             config.Replay = null;
         Runtime.Scenes.LoadScene(CloseToBuildIndex);
     }
@@ -154,7 +154,7 @@ public sealed class ReplayPlayer : Behaviour
 
     protected override void Started()
     {
-        Record = GameStaticsBundle.bundle?.GameStatics.Replay;
+        Record = GameStaticsBundle.Bundle?.GameStatics.Replay;
         if (Record is null || Manager is not { } m)
         {
             Runtime.Log.Write($"Replay: nothing to play (record {Record is not null}, board {Manager is not null})");
@@ -285,7 +285,7 @@ public sealed class ReplayPlayer : Behaviour
             return;
 
         // The line changes with the call shown and the board's end; a language change redraws it by itself.
-        var now = (Position, Manager is { gameFinished: true });
+        var now = (Position, Manager is { HasEnded: true });
         if (now == shownLine)
             return;
         shownLine = now;
@@ -298,7 +298,7 @@ public sealed class ReplayPlayer : Behaviour
             key = FailsKey;
             values = [failed.Problem!];
         }
-        else if (Position >= Length && Verdict is not null && Manager is { gameFinished: true })
+        else if (Position >= Length && Verdict is not null && Manager is { HasEnded: true })
         {
             key = Record.Seed is null ? UncheckedKey : VerifiedKey;
             values = [];

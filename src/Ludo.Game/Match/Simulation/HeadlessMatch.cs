@@ -1,4 +1,5 @@
 using Ludo.Game.Scenes;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Headless;
 
@@ -58,7 +59,7 @@ public sealed class HeadlessMatch
         using (Runtime.Enter())
         {
             Runtime.Scenes.LoadNow(MatchScene.BuildIndex);
-            Manager = GameManager.manager ?? throw new InvalidOperationException("the match scene has no GameManager");
+            Manager = GameManager.Manager ?? throw new InvalidOperationException("the match scene has no GameManager");
         }
 
         Runner.Tick();
@@ -72,7 +73,7 @@ public sealed class HeadlessMatch
             Start();
         // A Hard seat's search runs on another thread: the virtual clock waits for it, as a person's eye would not notice it.
         var until = Runtime.Clock.Time + maxGameSeconds;
-        while (!Manager.gameFinished && Manager.TurnCount <= maxTurns && Runtime.Clock.Time < until)
+        while (!Manager.HasEnded && Manager.TurnCount <= maxTurns && Runtime.Clock.Time < until)
         {
             Manager.Choices.AwaitAnswer();
             Runner.Tick();
@@ -83,8 +84,8 @@ public sealed class HeadlessMatch
 
     public MatchOutcome Outcome()
     {
-        var ranking = Manager.gameFinished ? Manager.winnerList.Select(p => p.SeatNumber).ToArray() : [];
-        return new MatchOutcome(Manager.gameFinished, Manager.TurnCount, ranking, Runtime.Clock.Time, Manager.TeamMode);
+        var ranking = Manager.HasEnded ? Manager.Winners.Select(p => p.SeatNumber).ToArray() : [];
+        return new MatchOutcome(Manager.HasEnded, Manager.TurnCount, ranking, Runtime.Clock.Time, Manager.TeamMode);
     }
 }
 

@@ -11,11 +11,11 @@ namespace Ludo.Game.Match.Simulation;
 /// </summary>
 public static class RulesMatch
 {
-    public static MatchOutcome Play(Ludo.Rules.GameMode mode, int players, bool teams, int seed, int maxTurns = 4000) =>
+    public static MatchOutcome Play(GameMode mode, int players, bool teams, int seed, int maxTurns = 4000) =>
         Play(mode, players, teams, seed, [], maxTurns);
 
     /// <summary>A match where seat i plays at <paramref name="levels"/>[i] (Easy where none is given).</summary>
-    public static MatchOutcome Play(Ludo.Rules.GameMode mode, int players, bool teams, int seed, IReadOnlyList<ComputerLevel> levels, int maxTurns = 4000, DecisionTimes? times = null)
+    public static MatchOutcome Play(GameMode mode, int players, bool teams, int seed, IReadOnlyList<ComputerLevel> levels, int maxTurns = 4000, DecisionTimes? times = null)
     {
         var setup = new MatchSetup(mode, players, teams);
         var state = MatchRules.NewMatch(setup, [true, true, true, true]);

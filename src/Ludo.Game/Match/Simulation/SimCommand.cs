@@ -58,7 +58,7 @@ public static class SimCommand
                 var seed = HeadlessMatch.SeedFor(options.Seed, i);
                 if (options.RulesEngine)
                 {
-                    stats.Add(RulesMatch.Play((Ludo.Rules.GameMode)mode, players, teams, seed, options.Levels, times: times));
+                    stats.Add(RulesMatch.Play(mode, players, teams, seed, options.Levels, times: times));
                 }
                 else
                 {
@@ -106,7 +106,7 @@ public static class SimCommand
     private static MatchOutcome RunTimed(HeadlessMatch match, List<long> frames, int maxTurns = 4000, double maxGameSeconds = 20000)
     {
         var manager = match.Start();
-        while (!manager.gameFinished && manager.TurnCount <= maxTurns && match.Runtime.Clock.Time < maxGameSeconds)
+        while (!manager.HasEnded && manager.TurnCount <= maxTurns && match.Runtime.Clock.Time < maxGameSeconds)
         {
             var started = Stopwatch.GetTimestamp();
             match.Runner.Tick();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ludo.Rules;
 
 namespace Ludo.Game.Match.Simulation;
 

@@ -216,7 +216,7 @@ public sealed partial class OnlineRoomClient
         if (call.Target == RemoteTarget.AllNow && !rejoinAnnounced)
         {
             // This device ran the call itself and nobody else will: its match is no longer theirs.
-            RaiseRejoin(l => l.OnOutOfStep($"{call.Method} for view {call.ViewId} refused: {e.Text}"));
+            RaiseRejoin(l => l.OnOutOfStep($"{call.Method}{(call.ViewId != 0 ? " for view " + call.ViewId : string.Empty)} refused: {e.Text}"));
         }
         else if (call.Target == RemoteTarget.AllNow)
         {
@@ -371,6 +371,15 @@ public sealed partial class OnlineRoomClient
         {
             // A match call replayed to a device coming back: the room's state that closes the
             // rejoin has applied it already.
+            return;
+        }
+
+        if (e.ViewId == SeatCall.ViewId)
+        {
+            if (SeatCall.Read(e.Method, e.Args) is { } call)
+                SeatCalls?.Invoke(call, e.Check);
+            else
+                settings.Log?.Invoke($"Remote call {e.Method} of the match does not name a seat");
             return;
         }
 

@@ -333,6 +333,39 @@ public sealed partial class OnlineRoomClient : IRoomClient
         return ObjectControl.Controls(localMember!.Number, owner, room!.MasterNumber, room.IsActiveMember(owner));
     }
 
+    public bool PlaysSeat(int sitter)
+    {
+        if (offline.OfflineMode)
+            return offline.PlaysSeat(sitter);
+        if (!InRoom || catchingUp)
+            return false;
+        return SeatControl.Plays(localMember!.Number, sitter, room!.MasterNumber, room.IsActiveMember(sitter));
+    }
+
+    public Action<SeatCall, MatchCheck?>? SeatCalls
+    {
+        get => offline.SeatCalls;
+        set => offline.SeatCalls = value;
+    }
+
+    public bool Play(SeatCall call)
+    {
+        if (offline.OfflineMode)
+            return offline.Play(call);
+        if (!InRoom)
+            return false;
+
+        // The room judges the rules' calls and may refuse one: they run here only when they come
+        // back in its order, so a refused one changed nothing here either.
+        var target = call.Method is MatchCalls.OnGameStart or MatchCalls.Message ? RemoteTarget.AllNow : RemoteTarget.AllViaServer;
+        var request = call.Request(target, ++clientSequence);
+        unconfirmed.Add(request);
+        Send(RoomHubRoutes.Call, request);
+        if (target == RemoteTarget.AllNow)
+            SeatCalls?.Invoke(call, null);
+        return true;
+    }
+
     public void TransferOwnership(NetworkIdentity identity, RoomMember newOwner)
     {
         if (offline.OfflineMode)

@@ -31,24 +31,34 @@ internal sealed class MatchReferee(IServiceProvider services, TimeProvider clock
 
     /// <summary>Whether the call is one the rules judge: a match call of a match room (chat lines are not).</summary>
     public static bool Judges(ServerRoom room, in CallRequest call) =>
-        call.Method is not MatchCalls.Message_RPC && TableName.Parse(room.Name) is not null;
+        call.ViewId == SeatCall.ViewId && call.Method is not MatchCalls.Message && TableName.Parse(room.Name) is not null;
 
     /// <summary>
     /// Applies a call of the room's match from <paramref name="sender"/>; the reason it is refused,
-    /// or null to relay it. A roll's value is the room's, drawn from the match's seed: the call to
-    /// relay carries it, and <paramref name="check"/> the room's call number and state hash after it
-    /// (none for a call the rules do not judge).
+    /// or null to relay it. A call names its seat: it is taken from the member who sits there, or
+    /// from the master for a seat nobody sits at and for one whose member is away or gone
+    /// (<see cref="SeatControl"/>). A roll's value is the room's, drawn from the match's seed: the
+    /// call to relay carries it, and <paramref name="check"/> the room's call number and state hash
+    /// after it (none for a call the rules do not judge). A chat line is the seat's own once the
+    /// match runs; any other room only relays calls.
     /// </summary>
     public string? Judge(ServerRoom room, ServerMember sender, ref CallRequest call, out MatchCheck? check)
     {
         check = null;
-        if (call.Method is MatchCalls.Message_RPC)
-            return null;
+        if (call.ViewId != SeatCall.ViewId)
+        {
+            // An object's chat line is relayed anywhere; a table's match is played only by seat.
+            return call.Method is MatchCalls.Message || TableName.Parse(room.Name) is null ? null : $"{call.Method} names its seat, not an object";
+        }
+
+        if (SeatCall.Read(call.Method, call.Args) is not { } seatCall)
+            return $"{call.Method} does not name a seat";
+        var table = TableName.Parse(room.Name);
         if (!matches.TryGetValue(room, out var match))
         {
-            if (TableName.Parse(room.Name) is not { } table)
+            if (table is null || seatCall.IsChat)
                 return null;
-            if (call.Method != MatchCalls.OnGameStart || call.ViewId != MatchViews.GameManager)
+            if (seatCall.Method != MatchCalls.OnGameStart)
                 return "the match has not started";
             if (sender.Number != room.MasterNumber)
                 return "only the room's master starts the match";
@@ -64,12 +74,14 @@ internal sealed class MatchReferee(IServiceProvider services, TimeProvider clock
             return null;
         }
 
+        if (seatCall.IsChat)
+            return (uint)seatCall.Seat < MatchState.SeatCount && MayPlay(room, match, sender, seatCall.Seat) ? null : $"seat {seatCall.Seat} is not played by member {sender.Number}";
         if (match.State.Finished)
             return "the match is over";
-        if (call.Method == MatchCalls.OnGameStart)
+        if (seatCall.Method == MatchCalls.OnGameStart)
             return "the match has started";
-        if (ToRules(call) is not { } rulesCall)
-            return $"{call.Method} is not a call of view {call.ViewId}";
+        if (seatCall.ToRules() is not { } rulesCall)
+            return $"{call.Method} names no seat or pawn of the board";
         if (!MayPlay(room, match, sender, rulesCall.Seat))
             return $"seat {rulesCall.Seat} is not played by member {sender.Number}";
         if (match.SeatMembers[rulesCall.Seat] == sender.Number)
@@ -78,7 +90,7 @@ internal sealed class MatchReferee(IServiceProvider services, TimeProvider clock
         {
             // Whatever value the device sent, the room's stands.
             rulesCall = rulesCall with { Value = FairDice.Roll(match.Seed, match.State.RollCount) };
-            call = call with { Args = [Int(rulesCall.Value)] };
+            call = SeatCall.Of(rulesCall).Request(call.Target, call.ClientSequence);
         }
 
         if (Apply(room, match, rulesCall) is { } refused)
@@ -105,10 +117,8 @@ internal sealed class MatchReferee(IServiceProvider services, TimeProvider clock
             (MatchCall Rules, CallRequest Call)? next = state.Phase switch
             {
                 MatchPhase.Rolling => RollFor(match, seat),
-                MatchPhase.Moving => ComputerChoice.Choose(state, Chance(), Chance()) is { } move
-                    ? (move, new CallRequest(MatchViews.FirstPawn + move.Pawn, MatchCalls.MovePawn, RemoteTarget.AllViaServer, [Int(move.Value)], 0))
-                    : null,
-                MatchPhase.TurnEnding => (MatchCall.EndTurn(seat), new CallRequest(MatchViews.FirstSeat + seat, MatchCalls.OnTurnEnds, RemoteTarget.AllViaServer, [], 0)),
+                MatchPhase.Moving => ComputerChoice.Choose(state, Chance(), Chance()) is { } move ? (move, OfRoom(move)) : null,
+                MatchPhase.TurnEnding => (MatchCall.EndTurn(seat), OfRoom(MatchCall.EndTurn(seat))),
                 _ => null,
             };
             if (next is not { } chosen || Apply(room, match, chosen.Rules) is not null)
@@ -189,25 +199,21 @@ internal sealed class MatchReferee(IServiceProvider services, TimeProvider clock
     }
 
     // A seat's own member plays it; the master plays a seat nobody took (the computer's) and one
-    // whose member the room has marked away or lost, until the master has handed it back (a member
-    // who is back gets its seat between two of the master's calls, not in the middle of one).
+    // whose member the room has marked away or lost, until that member is back. The change of who
+    // is away has its place among the calls, so every device sees the seat change hands there.
     private static bool MayPlay(ServerRoom room, RoomMatch match, ServerMember sender, int seat)
     {
         var sitter = match.SeatMembers[seat];
-        if (sitter == sender.Number)
-            return true;
-        if (sender.Number != room.MasterNumber)
-            return false;
-        return sitter == 0
-            || room.Find(sitter) is not { IsActive: true }
-            || (room.Objects.TryGetValue(MatchViews.FirstSeat + seat, out var view) && view.Owner == sender.Number && view.HeldForAway);
+        return SeatControl.Plays(sender.Number, sitter, room.MasterNumber, room.IsActiveMember(sitter));
     }
 
     private static (MatchCall, CallRequest) RollFor(RoomMatch match, int seat)
     {
-        var value = FairDice.Roll(match.Seed, match.State.RollCount);
-        return (MatchCall.Roll(seat, value), new CallRequest(MatchViews.FirstSeat + seat, MatchCalls.RollDice, RemoteTarget.AllViaServer, [Int(value)], 0));
+        var roll = MatchCall.Roll(seat, FairDice.Roll(match.Seed, match.State.RollCount));
+        return (roll, OfRoom(roll));
     }
+
+    private static CallRequest OfRoom(MatchCall call) => SeatCall.Of(call).Request(RemoteTarget.AllViaServer, 0);
 
     private void TakeStakes(ServerRoom room, RoomMatch match)
     {
@@ -297,24 +303,5 @@ internal sealed class MatchReferee(IServiceProvider services, TimeProvider clock
             match.SeatMembers[seat] = members[m].Number;
             match.SeatPlayers[seat] = members[m].UserId;
         }
-    }
-
-    private static MatchCall? ToRules(CallRequest call)
-    {
-        var value = call.Args is [{ } first, ..] && first.Kind == RemoteValueKind.Int ? first.Int : 0;
-        if (MatchViews.IsSeat(call.ViewId))
-        {
-            var seat = call.ViewId - MatchViews.FirstSeat;
-            return call.Method switch
-            {
-                MatchCalls.RollDice => MatchCall.Roll(seat, value),
-                MatchCalls.OnTurnEnds => MatchCall.EndTurn(seat),
-                _ => null,
-            };
-        }
-
-        if (MatchViews.IsPawn(call.ViewId) && call.Method == MatchCalls.MovePawn)
-            return MatchCall.Move(call.ViewId - MatchViews.FirstPawn, value);
-        return null;
     }
 }

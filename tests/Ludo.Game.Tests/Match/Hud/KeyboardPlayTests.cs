@@ -4,6 +4,7 @@ using Ludo.Game.Match.Hud;
 using Ludo.Game.Match.Simulation;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Match;
+using Ludo.Rules;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
@@ -20,18 +21,18 @@ public sealed class KeyboardPlayTests
         var manager = match.Start();
         var runner = match.Runner;
         var keys = runner.Find(MatchScene.HudName).Require<KeyboardPlay>();
-        var person = manager.players[0];
+        var person = manager.Players[0];
         var row = manager.MovesContainer!;
         var (rolls, picks, digits) = (0, 0, 0);
 
-        for (var presses = 0; !manager.gameFinished; presses++)
+        for (var presses = 0; !manager.HasEnded; presses++)
         {
             Assert.True(presses < 5000, "the match did not end");
 
             // Never long enough for the person's 30-second timers: every roll and move comes from a key.
-            runner.RunUntil(() => manager.gameFinished || keys.HintKey is KeyboardPlay.HintRoll or KeyboardPlay.HintChoose or KeyboardPlay.HintPick,
+            runner.RunUntil(() => manager.HasEnded || keys.HintKey is KeyboardPlay.HintRoll or KeyboardPlay.HintChoose or KeyboardPlay.HintPick,
                 20, "the person's turn or the end");
-            if (manager.gameFinished)
+            if (manager.HasEnded)
                 break;
             Assert.True(person.AutoDiceTimer < manager.AutoDiceTimeLimit && person.AutoMoveTimer < manager.AutoMoveTimeLimit);
             switch (keys.HintKey)
@@ -49,10 +50,9 @@ public sealed class KeyboardPlayTests
                     for (var i = 0; i < presses % 3; i++)
                         runner.PressKey(i % 2 == 0 ? Key.Tab : Key.Left);
                     var focused = keys.Focused!;
-                    focused.GetUnrepeatedMoves();
                     if (presses % 2 == 0 && focused.State == PawnState.Board)
                     {
-                        runner.PressKey(Key.D0 + focused.unrepeatedMoves[^1]);
+                        runner.PressKey(Key.D0 + focused.DistinctMoves()[^1]);
                         digits++;
                     }
                     else
@@ -65,7 +65,7 @@ public sealed class KeyboardPlayTests
             }
         }
 
-        Assert.Equal([0, 2], manager.winnerList.Select(p => p.SeatNumber).Order());
+        Assert.Equal([0, 2], manager.Winners.Select(p => p.SeatNumber).Order());
         Assert.True(rolls > 20 && picks > 0 && digits > 0, $"rolls {rolls}, picks {picks}, digits {digits}");
         Assert.DoesNotContain(match.Runtime.Log.Lines, l => l.StartsWith("MovePawn refused", StringComparison.Ordinal));
     }
@@ -97,8 +97,8 @@ public sealed class KeyboardPlayTests
         t.Frames(1);
         Assert.Null(focus.Current);
         var next = t.Manager.GetCurrentPlayer();
-        t.Place(next.pawns[0], 5);
-        t.Place(next.pawns[1], 10);
+        t.Place(next.Pawns[0], 5);
+        t.Place(next.Pawns[1], 10);
         t.Do(() => t.Manager.Dice.Force(3));
         runner.PressKey(Key.Space);
         runner.RunUntil(() => Keys(t).HintKey == KeyboardPlay.HintChoose, 5, "the choice between two pawns");
@@ -119,7 +119,7 @@ public sealed class KeyboardPlayTests
         t.Match.Runner.PressKey(Key.Space);
 
         Assert.True(t.Seat(0).AwaitingRoll);
-        Assert.True(t.Seat(0).diceAnimController!.animationFinished);
+        Assert.True(t.Seat(0).DiceAnimController!.AnimationFinished);
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public sealed class KeyboardPlayTests
         var (a, b, c) = (t.Pawn(0, 0), t.Pawn(0, 1), t.Pawn(0, 2));
         t.Place(a, 10);
         t.Place(b, 20);
-        t.Place(c, t.Manager.PathLength - 1);
+        t.Place(c, Ludo.Rules.Board.PathLength - 1);
         t.Roll(0, 3);
         t.Frames(1);
         var keys = Keys(t);
@@ -151,7 +151,7 @@ public sealed class KeyboardPlayTests
         Assert.Equal(b.Node.Position, ring.Position);
         runner.PressKey(Key.Enter);
         t.Settle();
-        Assert.Equal(23, b.currentStep);
+        Assert.Equal(23, b.Step);
         Assert.False(ring.ActiveInHierarchy);
     }
 
@@ -177,8 +177,8 @@ public sealed class KeyboardPlayTests
         runner.PressKey(Key.Enter);
         runner.PressKey(Key.D3);
         t.Settle();
-        Assert.Equal(13, pawn.currentStep);
-        Assert.Equal([6], t.Seat(0).moves);
+        Assert.Equal(13, pawn.Step);
+        Assert.Equal([6], t.Seat(0).Results);
     }
 
     [Fact]
@@ -193,8 +193,8 @@ public sealed class KeyboardPlayTests
         t.Match.Runner.PressKey(Key.D6);
         t.Settle();
 
-        Assert.Equal(16, pawn.currentStep);
-        Assert.Equal([3], t.Seat(0).moves);
+        Assert.Equal(16, pawn.Step);
+        Assert.Equal([3], t.Seat(0).Results);
         Assert.False(t.Manager.MovesContainer!.IsOpen);
     }
 
@@ -211,13 +211,13 @@ public sealed class KeyboardPlayTests
 
         runner.PressKey(Key.D2);
         t.Settle();
-        Assert.Equal(12, t.Pawn(0, 0).currentStep);
+        Assert.Equal(12, t.Pawn(0, 0).Step);
         runner.PressKey(Key.Tab);
         Assert.Same(t.Pawn(0, 1), keys.Focused);
         runner.PressKey(Key.D6);
         t.Settle();
 
-        Assert.Equal((PawnState.Board, 1), (t.Pawn(0, 1).State, t.Pawn(0, 1).currentStep));
-        Assert.Equal(12, t.Pawn(0, 0).currentStep);
+        Assert.Equal((PawnState.Board, 1), (t.Pawn(0, 1).State, t.Pawn(0, 1).Step));
+        Assert.Equal(12, t.Pawn(0, 0).Step);
     }
 }

@@ -4,6 +4,7 @@ using Ludo.Game.Match.Hud;
 using Ludo.Game.Match.Simulation;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Match;
+using Ludo.Rules;
 using Ludo.Runtime.Audio;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
@@ -65,7 +66,7 @@ public sealed class MatchHudTests
         Assert.False(runner.Find(MatchScene.LeaveDialogName).ActiveInHierarchy);
         Assert.Equal(MatchScene.BuildIndex, t.Runtime.Scenes.ActiveScene);
         t.Roll(0, 6);
-        Assert.Equal([6], t.Seat(0).moves);
+        Assert.Equal([6], t.Seat(0).Results);
     }
 
     [Theory]
@@ -83,11 +84,11 @@ public sealed class MatchHudTests
 
         runner.Press(MatchScene.BackButtonPath);
         t.Seconds(t.Manager.AutoDiceTimeLimit + 5);
-        Assert.Equal((turns, timer, 0), (t.Manager.TurnCount, seat.AutoDiceTimer, seat.moves.Count));
+        Assert.Equal((turns, timer, 0), (t.Manager.TurnCount, seat.AutoDiceTimer, seat.Results.Count));
 
         runner.Press(KeepPlayingButton);
         t.Seconds(t.Manager.AutoDiceTimeLimit + 5);
-        Assert.True(t.Manager.TurnCount > turns || seat.moves.Count > 0 || seat.AutoDiceTimer < 0, "the match did not go on after the question");
+        Assert.True(t.Manager.TurnCount > turns || seat.Results.Count > 0 || seat.AutoDiceTimer < 0, "the match did not go on after the question");
     }
 
     [Fact]
@@ -137,9 +138,9 @@ public sealed class MatchHudTests
         Assert.Equal([MatchScene.PlayAgainPath, MatchScene.MenuButtonPath], runner.TabTour().Select(c => c.Node.Path));
 
         runner.Press(MatchScene.PlayAgainPath);
-        runner.RunUntil(() => t.Runtime.Scenes.ActiveScene == MatchScene.BuildIndex && !t.Runtime.Scenes.IsLoadPending && GameManager.manager is { gameStarted: true, gameFinished: false }, 10, "a new match");
+        runner.RunUntil(() => t.Runtime.Scenes.ActiveScene == MatchScene.BuildIndex && !t.Runtime.Scenes.IsLoadPending && GameManager.Manager is { HasStarted: true, HasEnded: false }, 10, "a new match");
         using (t.Runtime.Enter())
-            Assert.Equal(players, GameManager.manager!.playersCount);
+            Assert.Equal(players, GameManager.Manager!.PlayerCount);
     }
 
     [Theory]
@@ -159,18 +160,18 @@ public sealed class MatchHudTests
         using (t.Runtime.Enter())
         {
             t.Manager.Dice.Force(4);
-            seat.OnClick_RollDice();
+            seat.OnRollPressed();
         }
 
         // Roll and walk of four squares, as this device shows them; the rules' outcome is the same at every pace.
-        while (!(seat.diceAnimController!.animationFinished && pawn.currentStep == 14 && seat.movingPawn is null) && frames < 400)
+        while (!(seat.DiceAnimController!.AnimationFinished && pawn.Step == 14 && seat.MovingPawn is null) && frames < 400)
         {
             runner.Tick();
             frames++;
         }
 
         Assert.InRange(frames, fewestFrames, mostFrames);
-        Assert.Equal(14, pawn.currentStep);
+        Assert.Equal(14, pawn.Step);
     }
 
     [Fact]
@@ -216,8 +217,8 @@ public sealed class MatchHudTests
         Assert.False(Hides(pawn.Node.Position), "the row hides its pawn");
         foreach (var value in row.ShownValues)
         {
-            var target = pawn.State == PawnState.Home ? 1 : pawn.currentStep + value;
-            Assert.False(Hides(pawn.PeekPathPoint(target).Node.Position), $"the row hides the square of a {value}");
+            var target = pawn.State == PawnState.Home ? 1 : pawn.Step + value;
+            Assert.False(Hides(pawn.SquareOf(target).Node.Position), $"the row hides the square of a {value}");
         }
     }
 
@@ -232,7 +233,7 @@ public sealed class MatchHudTests
 
         var bases = t.Match.Runner.Find("Board/Bases").Children;
         Assert.Equal(dimmed, bases.Count(b => b.Require<Image>().Color.A < 0.5f));
-        foreach (var seat in t.Manager.players.Where(p => GameManager.IsSeatInPlay(p.SeatNumber, players)))
+        foreach (var seat in t.Manager.Players.Where(p => GameManager.IsSeatInPlay(p.SeatNumber, players)))
             Assert.Equal(1f, t.Match.Runner.Find("Board/Bases/Base " + seat.PlayerLocation).Require<Image>().Color.A);
     }
 
@@ -240,7 +241,7 @@ public sealed class MatchHudTests
     public void InArabicEachSeatCardsInsideIsMirroredWhileTheCardAndItsBubbleKeepTheirPlaces()
     {
         var t = new MatchTable();
-        var cards = t.Manager.players.Select(p => p.Node).ToList();
+        var cards = t.Manager.Players.Select(p => p.Node).ToList();
         Node Part(Node card, string name) => card.Find(name)!;
         float Offset(Node card, string name) => Part(card, name).WorldCenter.X - card.WorldCenter.X;
         var built = cards.Select(c => (
@@ -283,7 +284,7 @@ public sealed class MatchHudTests
         runner.PressKey(Key.Space);
         Assert.Equal([LeaveButton, KeepPlayingButton], runner.TabTour().Select(c => c.Node.Path));
         Assert.True(runner.Find(MatchScene.LeaveDialogName).ActiveInHierarchy);
-        Assert.Empty(t.Seat(0).moves);
+        Assert.Empty(t.Seat(0).Results);
         runner.PressKey(Key.Escape);
         t.Seconds(0.5);
         Assert.False(runner.Find(MatchScene.LeaveDialogName).ActiveInHierarchy);
@@ -329,7 +330,7 @@ public sealed class MatchHudTests
         for (var i = 0; i < 4; i++)
         {
             var row = window.Find($"Row {i + 1}")!;
-            var seat = manager.winnerList[i];
+            var seat = manager.Winners[i];
             Assert.Equal(i == 0, row.Find("Crown")!.ActiveSelf);
             Assert.Equal(medals[i] is not null, row.Find(ScoreMenuView.MedalName)!.ActiveSelf);
             if (medals[i] is { } medal)
@@ -349,7 +350,7 @@ public sealed class MatchHudTests
         var t = new MatchTable(teams: true);
         t.Do(() =>
         {
-            t.Manager.winnerList.AddRange([t.Seat(0), t.Seat(2)]);
+            t.Manager.Winners.AddRange([t.Seat(0), t.Seat(2)]);
             t.Manager.OnGameEnd();
         });
         t.Frames(1);
@@ -368,10 +369,10 @@ public sealed class MatchHudTests
     public void SeatCardsShowEachSeatsPictureAndNameAndLightTheSeatWhoseTurnItIs()
     {
         var t = new MatchTable(computer: [false, true, false, true]);
-        t.Do(() => t.Manager.players[2].PlayerName = "ليلى");
+        t.Do(() => t.Manager.Players[2].PlayerName = "ليلى");
         t.Frames(2);
 
-        var panels = t.Manager.players.Select(p => p.Node.Require<SeatPanel>()).ToArray();
+        var panels = t.Manager.Players.Select(p => p.Node.Require<SeatPanel>()).ToArray();
         Assert.Equal(["Player 1", "Player 2", "ليلى", "Player 4"], panels.Select(p => p.Name!.Text));
         Assert.True(panels[2].Name!.RightToLeft);
         Assert.Equal([true, false, false, false], panels.Select(p => p.IsActive));
@@ -379,7 +380,7 @@ public sealed class MatchHudTests
         Assert.Equal(4, panels.Select(p => p.Avatar!.Picture).Distinct().Count());
         Assert.All(panels, p => Assert.NotNull(p.Avatar!.Picture));
 
-        Assert.Equal([true, false, true, false], t.Manager.players.Select(p => p.TimerImage!.Node.ActiveSelf));
+        Assert.Equal([true, false, true, false], t.Manager.Players.Select(p => p.TimerImage!.Node.ActiveSelf));
 
         t.Roll(0, 2);
         t.Frames(2);
@@ -394,16 +395,16 @@ public sealed class MatchHudTests
         var audio = (RecordingAudio)t.Runtime.Audio;
         audio.Muted = false;
         var seat = t.Seat(0);
-        var die = seat.diceAnimController!;
+        var die = seat.DiceAnimController!;
         var rolling = die.DiceImageAnim!;
         var seen = new HashSet<Picture>();
 
         t.Do(() =>
         {
             t.Manager.Dice.Force(6);
-            seat.OnClick_RollDice();
+            seat.OnRollPressed();
         });
-        while (!die.animationFinished)
+        while (!die.AnimationFinished)
         {
             Assert.True(rolling.ActiveInHierarchy);
             seen.Add(rolling.Require<Image>().Picture!);
@@ -426,7 +427,7 @@ public sealed class MatchHudTests
         var (walker, victim, runner) = (t.Pawn(0, 0), t.Pawn(1, 0), t.Pawn(0, 1));
         t.Place(walker, 5);
         t.Place(victim, t.StepOnTrack(1, 6));
-        t.Place(runner, t.Manager.PathLength - 1);
+        t.Place(runner, Ludo.Rules.Board.PathLength - 1);
         audio.Muted = false;
 
         t.Roll(0, 2);
@@ -453,7 +454,7 @@ public sealed class MatchHudTests
         using (match.Runtime.Enter())
         {
             manager.Dice.Force(2);
-            manager.players[0].OnClick_RollDice();
+            manager.Players[0].OnRollPressed();
         }
 
         match.Runner.RunUntil(() => manager.TurnCount >= 4, 60, "the computer seats' turns");
@@ -470,14 +471,14 @@ public sealed class MatchHudTests
         runner.Tick();
 
         var manager = runtime.Root.Find("GameManager")!.Require<GameManager>();
-        Assert.True(manager.gameStarted);
-        Assert.All(manager.players, p => Assert.True(p.Ai));
-        Assert.Equal(MatchScene.DemoNames, manager.players.Select(p => p.PlayerName));
+        Assert.True(manager.HasStarted);
+        Assert.All(manager.Players, p => Assert.True(p.Ai));
+        Assert.Equal(MatchScene.DemoNames, manager.Players.Select(p => p.PlayerName));
         Assert.Equal("Demo", runtime.Root.Find(MatchScene.HudName + "/Players")!.Require<TextView>().Text);
         Assert.False(runtime.Root.Find(MatchScene.HintPath)!.ActiveInHierarchy, "a demo teaches keys nobody uses");
         Assert.False(runtime.Root.Find(MatchScene.HudName + "/Keyboard")!.ActiveInHierarchy);
 
-        runner.RunUntil(() => manager.TurnCount > 12 && manager.players.Any(p => p.pawns.Any(q => q.State == PawnState.Board)), 600, "the demo to play on");
+        runner.RunUntil(() => manager.TurnCount > 12 && manager.Players.Any(p => p.Pawns.Any(q => q.State == PawnState.Board)), 600, "the demo to play on");
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public sealed class MoveHintTests
         Assert.Equal(MatchCall.Move(0, 4), hint.Move);
         Assert.Equal(MoveReason.Captures, hint.Reason);
         Assert.Equal("Move 4: captures", caption.Text);
-        Assert.Same(manager.players[0].pawns[0], keys.Focused);
+        Assert.Same(manager.Players[0].Pawns[0], keys.Focused);
 
         using (game.Runtime.Enter())
             SavedPrefs.UpdatePrefs(Prefs.Language, OfflineMenuFixture.Arabic);
@@ -55,8 +55,8 @@ public sealed class MoveHintTests
 
         // Enter plays the pawn the ring is on; the next question has no hint until asked again.
         runner.PressKey(Key.Enter);
-        runner.RunUntil(() => manager.Calls.AtRest && manager.players.All(p => p.movingPawn is null), 30, "the capture");
-        Assert.Equal(Ludo.Game.Match.PawnState.Home, manager.players[1].pawns[0].State);
+        runner.RunUntil(() => manager.Calls.AtRest && manager.Players.All(p => p.MovingPawn is null), 30, "the capture");
+        Assert.Equal(PawnState.Home, manager.Players[1].Pawns[0].State);
         Assert.Null(hint.Move);
         Assert.Equal("تلميح (H)", caption.Text);
     }

@@ -65,7 +65,7 @@ public sealed class OnlineControlsTests
         }
 
         Assert.True(t.Table.Seat(0).AwaitingRoll);
-        Assert.Empty(t.Table.Seat(0).moves);
+        Assert.Empty(t.Table.Seat(0).Results);
         Assert.Equal(" 6 1", t.Panel.Input!.Text);
         Assert.Equal(KeyboardPlay.HintChat, t.Runner.Find(MatchScene.HudName).Require<KeyboardPlay>().HintKey);
 

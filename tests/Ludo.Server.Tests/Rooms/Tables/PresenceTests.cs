@@ -93,7 +93,7 @@ public sealed class PresenceTests(MatchRoomFixture fixture) : IClassFixture<Matc
         var name = fixture.TableName(GameMode.Quick, 2);
         await Devices.InRoomAsync(name, new RoomOptions(4, PublishUserId: true), a, b);
         var master = new MatchDevice(a, new MatchSetup(GameMode.Quick, 2, false));
-        await master.HandSeatAsync(2, new MatchDevice(b, new MatchSetup(GameMode.Quick, 2, false)));
+        await master.SitsAsync(2, new MatchDevice(b, new MatchSetup(GameMode.Quick, 2, false)));
         await master.PlayAsync(3000, b);
         Assert.True(master.Copy.Finished);
         Assert.False(PresenceOf(b).Running);
