@@ -108,7 +108,7 @@ public sealed partial class GameManager : Behaviour
     // The stake the room said it took from the local player, once shown in the profile.
     private int? stakeShown;
 
-    // An online match has ended and the local result waits for the room's booking before it is saved.
+    // An online match has ended and the local result waits for the room's booking before it is told.
     private bool resultDue;
 
     /// <summary>The head-up display's chat and emoji buttons, hidden in an offline match.</summary>
@@ -177,7 +177,7 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The match is over; the winner list holds the full ranking.</summary>
     public event Action<GameManager>? MatchEnded;
 
-    /// <summary>An online match has ended: the result and prize to book in the local profile.</summary>
+    /// <summary>An online match has ended and the room has said what it booked for the local seat.</summary>
     public event Action<MatchResult>? PrizeBooked;
 
     private IRoomClient Room => RoomClients.For(Runtime);
@@ -199,9 +199,6 @@ public sealed partial class GameManager : Behaviour
 
     protected override void Destroyed()
     {
-        // Leaving before the room said it booked: the player's own counters are saved all the same.
-        if (resultDue)
-            SaveResult();
         Room.Detach(Identity);
     }
 
@@ -372,9 +369,8 @@ public sealed partial class GameManager : Behaviour
         Calls.Close();
         for (var i = 0; i < PlayersScores.Length; i++)
             PlayersScores[i]?.Child("Crown")?.SetActive(i == 0 || (TeamMode && i == 1));
-        // The save's answer carries the gold the server holds then: it waits for the room's booking,
-        // or it would bring back the gold from before the prize. A watcher's device plays no seat:
-        // nothing is booked on it.
+        // The room books the result (gold and match statistics); the device shows it once the room
+        // says so. A watcher's device plays no seat: nothing is booked on it.
         if (!Room.OfflineMode && !NetworkManager.Watching)
         {
             resultDue = true;
@@ -428,7 +424,7 @@ public sealed partial class GameManager : Behaviour
         SetPlayerPrize();
     }
 
-    /// <summary>Books the local seat's result once: the prize table's, for its place among the winners (as the room books it).</summary>
+    /// <summary>Tells once what the room booked for the local seat: the prize table's result for its place among the winners.</summary>
     public void SetPlayerPrize()
     {
         if (resultBooked)
@@ -437,7 +433,6 @@ public sealed partial class GameManager : Behaviour
         var (win, prize) = State.Finished && LocalPlayer is not null
             ? Ludo.Rules.PrizeTable.ForSeat(State, LocalPlayer.SeatNumber, WinPrize)
             : PrizeTable.For(TeamMode, LocalPlayer is null ? -1 : winnerList.IndexOf(LocalPlayer), WinPrize);
-        GameStaticsBundle.bundle?.PlayerProfile.AddGameResult(win, gameMode, TeamMode, playersCount, prize);
         PrizeBooked?.Invoke(new MatchResult(win, gameMode, TeamMode, playersCount, prize));
     }
 
@@ -548,7 +543,10 @@ public sealed partial class GameManager : Behaviour
             BookedPrize = prize;
             Runtime.Log.Write($"Match booked >> prize {prize}");
             ShowBooking();
-            profile?.ShowRoomBooking(prize, earning: prize > 0);
+
+            // The room says the statistics it booked (a room of an older server only the prize).
+            if (profile?.ShowRoomResult(own.TryGetValue(MatchCalls.BookedProperty, out var result) ? result as string : null) == false)
+                profile.ShowRoomBooking(prize, earning: prize > 0);
         }
     }
 

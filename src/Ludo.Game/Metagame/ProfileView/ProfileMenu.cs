@@ -201,7 +201,7 @@ public sealed class ProfileMenu : Behaviour
         Number(League_Text, p.League);
         Number(GamesWon_Text, p.GamesWon);
         if (WinRate_Text is not null)
-            WinRate_Text.Text = PlayerProfile.WinRatePercent(p.GamesWon, p.TotalGamesCount).ToString(CultureInfo.InvariantCulture) + "%";
+            WinRate_Text.Text = WinRate.Percent(p.GamesWon, p.TotalGamesCount).ToString(CultureInfo.InvariantCulture) + "%";
         Number(Player_2_Wins_Text, p.Player_2_Wins);
         Number(Player_4_Wins_Text, p.Player_4_Wins);
         Number(TeamWins_Text, p.TeamWins);
