@@ -135,6 +135,28 @@ public sealed class MatchResultBookingTests
         }
     }
 
+    [Fact]
+    public async Task EachMemberIsToldTheStatisticsTheServerHoldsAfterItsMatchWasBooked()
+    {
+        await using var server = await BookServer.StartAsync(postgres: false);
+        await using var a = await server.DeviceAsync("a");
+        await using var b = await server.DeviceAsync("b");
+        var table = await MoneyTable.SeatAsync(a, b);
+        await table.StartAsync();
+        await table.PlayToEndAsync();
+        await table.BookedAsync();
+
+        foreach (var (device, seat) in new[] { (a, 0), (b, 2) })
+        {
+            var text = Assert.IsType<string>(device.Client.LocalMember!.CustomProperties[Ludo.Protocol.Rooms.MatchCalls.BookedProperty]);
+            var told = BookedStatisticsText.Read(text);
+            Assert.NotNull(told);
+            var won = table.Master.Copy.Winners[0] == seat;
+            Assert.Equal((1, won ? 1 : 0), (told[StatisticNames.GamesPlayed], told[StatisticNames.GamesWon]));
+            Assert.Equal(await ReadAsync(server.Server.Services, device.UserId, [.. told.Keys]), told);
+        }
+    }
+
     private static MatchState Ended(MatchSetup setup, int[] winners, int[] ranking) =>
         MatchState.Restore(MatchStateParts.Of(new MatchState(setup)) with { Phase = MatchPhase.Ended, Winners = winners, Ranking = ranking });
 
