@@ -42,7 +42,7 @@ public sealed class ProfileMenu : Behaviour
     /// <summary>The experience still to gain for the next level.</summary>
     public TextView? Experience_Text { get; set; }
 
-    /// <summary>Matches played, a match left counting as one lost.</summary>
+    /// <summary>Online matches played to their end, a match left counted as its ranking ended it.</summary>
     public TextView? TotalGamesCount_Text { get; set; }
 
     /// <summary>How experience and levels are earned; shown with the statistics.</summary>
