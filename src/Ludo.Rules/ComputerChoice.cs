@@ -19,7 +19,7 @@ public static class ComputerChoice
             return null;
         var seat = state.ActiveSeat;
         var first = seat * MatchState.PawnsPerSeat;
-        var results = state.results[seat];
+        var results = state.SeatResults[seat];
         var sixCollected = results.Contains(6);
         if (chance < OrderedShare)
         {
@@ -60,7 +60,7 @@ public static class ComputerChoice
         var seat = state.ActiveSeat;
         if (state.IsComputer(seat))
             return true;
-        if (state.results[seat].Count != 1)
+        if (state.SeatResults[seat].Count != 1)
             return false;
         var movable = 0;
         var first = seat * MatchState.PawnsPerSeat;

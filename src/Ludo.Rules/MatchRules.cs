@@ -85,7 +85,7 @@ public static class MatchRules
         var seat = MatchState.SeatOf(pawn);
         if (state.Phase != MatchPhase.Moving || state.ActiveSeat != seat)
             return false;
-        var results = state.results[seat];
+        var results = state.SeatResults[seat];
         return results.Contains(result) && IsLegal(state, pawn, result, result == 6 || results.Contains(6));
     }
 
@@ -96,22 +96,22 @@ public static class MatchRules
         var seat = MatchState.SeatOf(pawn);
 
         // An arrived pawn has no moves, and a pawn in its base none until a six is collected.
-        if (state.pawnState[pawn] == PawnState.Finish || (state.pawnState[pawn] == PawnState.Home && !state.results[seat].Contains(6)))
+        if (state.PawnStates[pawn] == PawnState.Finish || (state.PawnStates[pawn] == PawnState.Home && !state.SeatResults[seat].Contains(6)))
             return;
-        foreach (var r in state.results[seat])
+        foreach (var r in state.SeatResults[seat])
         {
             if (BoardMoveIsLegal(state, pawn, r))
                 into.Add(r);
         }
 
-        if (into.Count == 0 && state.pawnState[pawn] == PawnState.Home && state.results[seat].Contains(6))
+        if (into.Count == 0 && state.PawnStates[pawn] == PawnState.Home && state.SeatResults[seat].Contains(6))
             into.Add(6);
     }
 
     /// <summary>Whether any pawn of the seat can spend any of its results.</summary>
     public static bool HasAnyMove(MatchState state, int seat)
     {
-        var results = state.results[seat];
+        var results = state.SeatResults[seat];
         if (results.Count == 0)
             return false;
 
@@ -120,7 +120,7 @@ public static class MatchRules
         var first = seat * MatchState.PawnsPerSeat;
         for (var p = first; p < first + MatchState.PawnsPerSeat; p++)
         {
-            switch (state.pawnState[p])
+            switch (state.PawnStates[p])
             {
                 case PawnState.Home when sixCollected:
                     return true;
@@ -141,8 +141,8 @@ public static class MatchRules
     /// <summary>Whether this pawn can spend any of its seat's results.</summary>
     public static bool HasMove(MatchState state, int pawn)
     {
-        var results = state.results[MatchState.SeatOf(pawn)];
-        switch (state.pawnState[pawn])
+        var results = state.SeatResults[MatchState.SeatOf(pawn)];
+        switch (state.PawnStates[pawn])
         {
             case PawnState.Board:
                 foreach (var r in results)
@@ -163,14 +163,14 @@ public static class MatchRules
 
     /// <summary>Whether the result, collected or not, is a legal move of the pawn on this board.</summary>
     public static bool IsLegal(MatchState state, int pawn, int result) =>
-        IsLegal(state, pawn, result, state.results[MatchState.SeatOf(pawn)].Contains(6));
+        IsLegal(state, pawn, result, state.SeatResults[MatchState.SeatOf(pawn)].Contains(6));
 
     // The same, with whether the seat has a six collected already known (a search over many
     // pawns and results asks it once).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool IsLegal(MatchState state, int pawn, int result, bool sixCollected)
     {
-        switch (state.pawnState[pawn])
+        switch (state.PawnStates[pawn])
         {
             case PawnState.Board:
                 return BoardMoveIsLegal(state, pawn, result);
@@ -183,7 +183,7 @@ public static class MatchRules
                 // Blocked for every result, a pawn may still come out with its six.
                 if (result != 6)
                     return false;
-                foreach (var r in state.results[MatchState.SeatOf(pawn)])
+                foreach (var r in state.SeatResults[MatchState.SeatOf(pawn)])
                 {
                     if (BoardMoveIsLegal(state, pawn, r))
                         return false;
@@ -197,8 +197,8 @@ public static class MatchRules
 
     /// <summary>Whether a seat plays on: it is neither out nor (outside team mode) a winner.</summary>
     public static bool IsSeatAvailable(MatchState state, int seat) =>
-        state.seatState[seat] is not (PlayerState.Exit or PlayerState.Not_Joined)
-        && (state.seatState[seat] != PlayerState.Win || state.TeamMode);
+        state.SeatStates[seat] is not (PlayerState.Exit or PlayerState.Not_Joined)
+        && (state.SeatStates[seat] != PlayerState.Win || state.TeamMode);
 
     /// <summary>Whether the match is decided: one side has both seats home (team mode), or fewer than two seats still play.</summary>
     public static bool IsDecided(MatchState state)
@@ -208,7 +208,7 @@ public static class MatchRules
         var playing = 0;
         for (var s = 0; s < MatchState.SeatCount; s++)
         {
-            if (state.seatState[s] is PlayerState.Waiting or PlayerState.RollingDice or PlayerState.Moving)
+            if (state.SeatStates[s] is PlayerState.Waiting or PlayerState.RollingDice or PlayerState.Moving)
                 playing++;
         }
 
@@ -216,7 +216,7 @@ public static class MatchRules
     }
 
     private static bool BothWon(MatchState state, int seat) =>
-        state.seatState[seat] == PlayerState.Win && state.seatState[seat + 2] == PlayerState.Win;
+        state.SeatStates[seat] == PlayerState.Win && state.SeatStates[seat + 2] == PlayerState.Win;
 
     // A result from the pawn's route step (0 for a pawn in its base): a pair walks half an even
     // result, a pawn on its home path may not pass the finish, and a pair in the way blocks.
@@ -225,7 +225,7 @@ public static class MatchRules
     {
         if (result is < 1 or > 6)
             return false;
-        var paired = state.pairedWith[pawn] >= 0;
+        var paired = state.PairedWithPawn[pawn] >= 0;
         var steps = result;
         if (paired)
         {
@@ -234,7 +234,7 @@ public static class MatchRules
             steps = result / 2;
         }
 
-        var current = state.pawnState[pawn] == PawnState.Home ? 0 : state.step[pawn];
+        var current = state.PawnStates[pawn] == PawnState.Home ? 0 : state.Steps[pawn];
         if (current >= Board.TrackLength && Board.PathLength - current < steps)
             return false;
         return state.Mode != GameMode.Master || !IsPathBlocked(state, pawn, current, steps, paired);
@@ -244,7 +244,7 @@ public static class MatchRules
     private static bool IsPathBlocked(MatchState state, int pawn, int current, int steps, bool paired)
     {
         var seat = MatchState.SeatOf(pawn);
-        var locked = state.homeLocked[seat];
+        var locked = state.HomesLocked[seat];
         var last = paired ? current + steps - 1 : current + steps;
         if (last <= current)
             return false;
@@ -254,7 +254,7 @@ public static class MatchRules
         var any = false;
         for (var p = 0; p < MatchState.PawnCount; p++)
         {
-            if (state.pairedWith[p] >= 0 && state.pawnState[p] != PawnState.Home)
+            if (state.PairedWithPawn[p] >= 0 && state.PawnStates[p] != PawnState.Home)
             {
                 var square = state.SquareOf(p);
                 pairs[square >> 6] |= 1UL << square;
@@ -284,14 +284,14 @@ public static class MatchRules
             var state = match;
             for (var s = 0; s < MatchState.SeatCount; s++)
             {
-                state.homeLocked[s] = state.Mode != GameMode.Classic;
+                state.HomesLocked[s] = state.Mode != GameMode.Classic;
 
                 // Only seats in play put a pawn out: a hidden seat's pawn would otherwise stand, unseen, to be captured.
                 if (state.Mode == GameMode.Quick && state.Setup.IsSeatInPlay(s))
                 {
                     var first = s * MatchState.PawnsPerSeat;
-                    state.pawnState[first] = PawnState.Board;
-                    state.step[first] = 1;
+                    state.PawnStates[first] = PawnState.Board;
+                    state.Steps[first] = 1;
                 }
             }
 
@@ -304,32 +304,32 @@ public static class MatchRules
         {
             var state = match;
             state.RollCount++;
-            state.captured[seat] = false;
-            state.arrived[seat] = false;
-            state.results[seat].Add(value);
+            state.CapturedBySeat[seat] = false;
+            state.ArrivedBySeat[seat] = false;
+            state.SeatResults[seat].Add(value);
             Emit(MatchEventKind.Rolled, seat, value: value);
             if (value == 6)
             {
-                state.sixesInARow[seat]++;
-                if (state.sixesInARow[seat] < ThirdSix)
+                state.SixesInARowBySeat[seat]++;
+                if (state.SixesInARowBySeat[seat] < ThirdSix)
                 {
                     AskToRoll(seat);
                     return;
                 }
 
                 // The third six in a row ends the turn; every result of the turn is dropped unspent.
-                state.sixesInARow[seat] = 0;
+                state.SixesInARowBySeat[seat] = 0;
                 Emit(MatchEventKind.ThirdSix, seat);
                 EndTurn(seat);
                 return;
             }
 
-            state.sixesInARow[seat] = 0;
-            if (state.TeamMode && state.seatState[seat] == PlayerState.Win)
+            state.SixesInARowBySeat[seat] = 0;
+            if (state.TeamMode && state.SeatStates[seat] == PlayerState.Win)
             {
                 var partner = state.Partner(seat);
-                state.teamMove[partner] = true;
-                state.results[partner].CopyFrom(state.results[seat]);
+                state.TeamMoveBySeat[partner] = true;
+                state.SeatResults[partner].CopyFrom(state.SeatResults[seat]);
                 Emit(MatchEventKind.TeamMove, seat, other: partner);
                 AskToMove(partner);
                 return;
@@ -342,32 +342,32 @@ public static class MatchRules
         {
             var state = match;
             var seat = MatchState.SeatOf(pawn);
-            var partner = state.pairedWith[pawn];
-            var from = state.step[pawn];
+            var partner = state.PairedWithPawn[pawn];
+            var from = state.Steps[pawn];
             var walk = partner >= 0 ? result / 2 : result;
-            if (state.pawnState[pawn] == PawnState.Home)
+            if (state.PawnStates[pawn] == PawnState.Home)
             {
                 // Leaving the base uses the whole result, however large.
-                state.pawnState[pawn] = PawnState.Board;
-                state.step[pawn] = 1;
+                state.PawnStates[pawn] = PawnState.Board;
+                state.Steps[pawn] = 1;
                 Emit(MatchEventKind.LeftBase, seat, pawn, result, 0, 1);
             }
             else
             {
                 var to = from + walk;
-                if (from < Board.TrackLength && to >= Board.TrackLength && state.homeLocked[seat])
+                if (from < Board.TrackLength && to >= Board.TrackLength && state.HomesLocked[seat])
                     to -= Board.TrackLength; // past a locked home entry the count starts again
-                state.step[pawn] = to;
+                state.Steps[pawn] = to;
                 if (partner >= 0)
-                    state.step[partner] = to;
+                    state.Steps[partner] = to;
                 Emit(MatchEventKind.Moved, seat, pawn, walk, from, to, partner);
             }
 
             Land(pawn);
-            state.results[seat].RemoveFirst(result);
-            if (state.captured[seat] || state.arrived[seat] || state.Phase == MatchPhase.Ended)
+            state.SeatResults[seat].RemoveFirst(result);
+            if (state.CapturedBySeat[seat] || state.ArrivedBySeat[seat] || state.Phase == MatchPhase.Ended)
                 return; // a bonus roll has been asked for; the results left are offered with its results
-            if (state.results[seat].Count > 0)
+            if (state.SeatResults[seat].Count > 0)
                 AskToMove(seat);
             else
                 EndTurn(seat);
@@ -376,12 +376,12 @@ public static class MatchRules
         public void TurnEnds(int seat)
         {
             var state = match;
-            state.results[seat].Clear();
+            state.SeatResults[seat].Clear();
             Emit(MatchEventKind.TurnPassed, seat);
-            if (state.teamMove[seat])
+            if (state.TeamMoveBySeat[seat])
             {
                 // The partner, who won and rolled these results, now ends its own turn.
-                state.teamMove[seat] = false;
+                state.TeamMoveBySeat[seat] = false;
                 EndTurn(state.Partner(seat));
                 return;
             }
@@ -394,7 +394,7 @@ public static class MatchRules
             var state = match;
             var seat = MatchState.SeatOf(pawn);
             var square = state.SquareOf(pawn);
-            var partner = state.pairedWith[pawn];
+            var partner = state.PairedWithPawn[pawn];
             if (!Board.IsSafe(square))
             {
                 if (state.Mode == GameMode.Master && partner < 0)
@@ -402,14 +402,14 @@ public static class MatchRules
             }
             else if (partner >= 0)
             {
-                state.pairedWith[pawn] = -1;
-                state.pairedWith[partner] = -1;
+                state.PairedWithPawn[pawn] = -1;
+                state.PairedWithPawn[partner] = -1;
                 Emit(MatchEventKind.PairSplit, seat, pawn, other: partner);
             }
 
             if (!Board.IsSafe(square))
                 Capture(pawn, square);
-            if (state.step[pawn] == Board.PathLength)
+            if (state.Steps[pawn] == Board.PathLength)
                 Arrive(pawn, partner);
         }
 
@@ -420,10 +420,10 @@ public static class MatchRules
             var first = MatchState.SeatOf(pawn) * MatchState.PawnsPerSeat;
             for (var q = first; q < first + MatchState.PawnsPerSeat; q++)
             {
-                if (q != pawn && state.pairedWith[q] < 0 && state.pawnState[q] == PawnState.Board && state.SquareOf(q) == square)
+                if (q != pawn && state.PairedWithPawn[q] < 0 && state.PawnStates[q] == PawnState.Board && state.SquareOf(q) == square)
                 {
-                    state.pairedWith[q] = pawn;
-                    state.pairedWith[pawn] = q;
+                    state.PairedWithPawn[q] = pawn;
+                    state.PairedWithPawn[pawn] = q;
                     Emit(MatchEventKind.Paired, MatchState.SeatOf(pawn), pawn, other: q);
                     return;
                 }
@@ -436,7 +436,7 @@ public static class MatchRules
         {
             var state = match;
             var seat = MatchState.SeatOf(pawn);
-            var pair = state.pairedWith[pawn] >= 0;
+            var pair = state.PairedWithPawn[pawn] >= 0;
 
             // One bit per pawn captured: victims go home in pawn order.
             var victims = 0;
@@ -453,10 +453,10 @@ public static class MatchRules
                 else if (reaching >= Board.TrackLength)
                     reaching -= Board.TrackLength;
                 var first = other * MatchState.PawnsPerSeat;
-                var steps = state.step.AsSpan(first, MatchState.PawnsPerSeat);
-                var states = state.pawnState.AsSpan(first, MatchState.PawnsPerSeat);
+                var steps = state.Steps.AsSpan(first, MatchState.PawnsPerSeat);
+                var states = state.PawnStates.AsSpan(first, MatchState.PawnsPerSeat);
                 var here = 0;
-                if (state.homeLocked[other])
+                if (state.HomesLocked[other])
                 {
                     for (var i = 0; i < MatchState.PawnsPerSeat; i++)
                         here |= (states[i] == PawnState.Board & steps[i] % Board.TrackLength == reaching ? 1 : 0) << i;
@@ -475,8 +475,8 @@ public static class MatchRules
 
             if (victims == 0)
                 return;
-            state.captured[seat] = true;
-            state.homeLocked[seat] = false;
+            state.CapturedBySeat[seat] = true;
+            state.HomesLocked[seat] = false;
             for (var rest = victims; rest != 0; rest &= rest - 1)
             {
                 var victim = System.Numerics.BitOperations.TrailingZeroCount(rest);
@@ -491,24 +491,24 @@ public static class MatchRules
         {
             var state = match;
             var seat = MatchState.SeatOf(pawn);
-            state.pawnState[pawn] = PawnState.Finish;
-            if (partner >= 0 && state.step[partner] == state.step[pawn])
-                state.pawnState[partner] = PawnState.Finish;
+            state.PawnStates[pawn] = PawnState.Finish;
+            if (partner >= 0 && state.Steps[partner] == state.Steps[pawn])
+                state.PawnStates[partner] = PawnState.Finish;
             Emit(MatchEventKind.Arrived, seat, pawn, other: partner);
-            state.arrived[seat] = true;
+            state.ArrivedBySeat[seat] = true;
             if (!HasWon(seat))
             {
                 AskToRoll(seat);
                 return;
             }
 
-            state.seatState[seat] = PlayerState.Win;
+            state.SeatStates[seat] = PlayerState.Win;
             if (state.Mode == GameMode.Quick)
             {
                 var first = seat * MatchState.PawnsPerSeat;
                 for (var q = first; q < first + MatchState.PawnsPerSeat; q++)
                 {
-                    if (state.pawnState[q] == PawnState.Board)
+                    if (state.PawnStates[q] == PawnState.Board)
                     {
                         SendHome(q);
                         Emit(MatchEventKind.ReturnedHome, seat, q);
@@ -516,8 +516,8 @@ public static class MatchRules
                 }
             }
 
-            state.winners.Add(seat);
-            Emit(MatchEventKind.Won, seat, value: state.winners.Count - 1);
+            state.WinnerList.Add(seat);
+            Emit(MatchEventKind.Won, seat, value: state.WinnerList.Count - 1);
             if (IsDecided(state))
                 End();
             else
@@ -532,7 +532,7 @@ public static class MatchRules
             var first = seat * MatchState.PawnsPerSeat;
             for (var q = first; q < first + MatchState.PawnsPerSeat; q++)
             {
-                if (state.pawnState[q] != PawnState.Finish)
+                if (state.PawnStates[q] != PawnState.Finish)
                     return false;
             }
 
@@ -542,15 +542,15 @@ public static class MatchRules
         private void SendHome(int pawn)
         {
             var state = match;
-            var partner = state.pairedWith[pawn];
+            var partner = state.PairedWithPawn[pawn];
             if (partner >= 0)
             {
-                state.pairedWith[partner] = -1;
-                state.pairedWith[pawn] = -1;
+                state.PairedWithPawn[partner] = -1;
+                state.PairedWithPawn[pawn] = -1;
             }
 
-            state.step[pawn] = 0;
-            state.pawnState[pawn] = PawnState.Home;
+            state.Steps[pawn] = 0;
+            state.PawnStates[pawn] = PawnState.Home;
         }
 
         private void StartTurn(int seat)
@@ -565,8 +565,8 @@ public static class MatchRules
         private void AskToRoll(int seat)
         {
             var state = match;
-            if (!(state.TeamMode && state.seatState[seat] == PlayerState.Win))
-                state.seatState[seat] = PlayerState.RollingDice;
+            if (!(state.TeamMode && state.SeatStates[seat] == PlayerState.Win))
+                state.SeatStates[seat] = PlayerState.RollingDice;
             state.Phase = MatchPhase.Rolling;
             state.ActiveSeat = seat;
             Ask(state.Setup.RollTimeLimit);
@@ -576,7 +576,7 @@ public static class MatchRules
         private void AskToMove(int seat)
         {
             var state = match;
-            state.seatState[seat] = PlayerState.Moving;
+            state.SeatStates[seat] = PlayerState.Moving;
             if (!HasAnyMove(state, seat))
             {
                 EndTurn(seat); // no pawn can spend any result: they are lost
@@ -625,7 +625,7 @@ public static class MatchRules
             var state = match;
             state.Phase = MatchPhase.Ended;
             state.Deadline = double.PositiveInfinity;
-            var winners = state.winners;
+            var winners = state.WinnerList;
             if (state.TeamMode && winners.Count > 2)
             {
                 Span<int> order = stackalloc int[winners.Count];
@@ -646,15 +646,15 @@ public static class MatchRules
                     winners[i] = order[i];
             }
 
-            state.ranking.Clear();
-            state.ranking.AddRange(winners);
+            state.RankingList.Clear();
+            state.RankingList.AddRange(winners);
             for (var s = 0; s < MatchState.SeatCount; s++)
             {
-                if (state.seatState[s] != PlayerState.Not_Joined && !state.ranking.Contains(s))
-                    state.ranking.Add(s);
+                if (state.SeatStates[s] != PlayerState.Not_Joined && !state.RankingList.Contains(s))
+                    state.RankingList.Add(s);
             }
 
-            Emit(MatchEventKind.Ended, state.ranking[0]);
+            Emit(MatchEventKind.Ended, state.RankingList[0]);
         }
 
         private void Ask(double limit)

@@ -12,27 +12,27 @@ public sealed class MatchState
     public const int PawnsPerSeat = 4;
     public const int PawnCount = SeatCount * PawnsPerSeat;
 
-    internal readonly PlayerState[] seatState = new PlayerState[SeatCount];
-    internal readonly bool[] homeLocked = new bool[SeatCount];
-    internal readonly bool[] computer = new bool[SeatCount];
-    internal readonly int[] sixesInARow = new int[SeatCount];
-    internal readonly bool[] captured = new bool[SeatCount];
-    internal readonly bool[] arrived = new bool[SeatCount];
-    internal readonly bool[] teamMove = new bool[SeatCount];
-    internal readonly ResultList[] results = [new(), new(), new(), new()];
-    internal readonly int[] step = new int[PawnCount];
-    internal readonly PawnState[] pawnState = new PawnState[PawnCount];
-    internal readonly int[] pairedWith = [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1];
-    internal readonly List<int> winners = [];
-    internal readonly List<int> ranking = [];
+    internal readonly PlayerState[] SeatStates = new PlayerState[SeatCount];
+    internal readonly bool[] HomesLocked = new bool[SeatCount];
+    internal readonly bool[] ComputerSeats = new bool[SeatCount];
+    internal readonly int[] SixesInARowBySeat = new int[SeatCount];
+    internal readonly bool[] CapturedBySeat = new bool[SeatCount];
+    internal readonly bool[] ArrivedBySeat = new bool[SeatCount];
+    internal readonly bool[] TeamMoveBySeat = new bool[SeatCount];
+    internal readonly ResultList[] SeatResults = [new(), new(), new(), new()];
+    internal readonly int[] Steps = new int[PawnCount];
+    internal readonly PawnState[] PawnStates = new PawnState[PawnCount];
+    internal readonly int[] PairedWithPawn = [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1];
+    internal readonly List<int> WinnerList = [];
+    internal readonly List<int> RankingList = [];
 
     public MatchState(MatchSetup setup)
     {
         Setup = setup;
         for (var s = 0; s < SeatCount; s++)
         {
-            seatState[s] = setup.IsSeatInPlay(s) ? PlayerState.Waiting : PlayerState.Not_Joined;
-            homeLocked[s] = true;
+            SeatStates[s] = setup.IsSeatInPlay(s) ? PlayerState.Waiting : PlayerState.Not_Joined;
+            HomesLocked[s] = true;
         }
     }
 
@@ -68,49 +68,49 @@ public sealed class MatchState
     public bool Finished => Phase == MatchPhase.Ended;
 
     /// <summary>The seats in the order they won (team mode: the complete side first, once the match ended).</summary>
-    public IReadOnlyList<int> Winners => winners;
+    public IReadOnlyList<int> Winners => WinnerList;
 
     /// <summary>The final ranking: the winners, then every other seat in play in seat order. Empty until the match ends.</summary>
-    public IReadOnlyList<int> Ranking => ranking;
+    public IReadOnlyList<int> Ranking => RankingList;
 
-    public PlayerState SeatState(int seat) => seatState[seat];
+    public PlayerState SeatState(int seat) => SeatStates[seat];
 
-    public bool HomeLocked(int seat) => homeLocked[seat];
+    public bool HomeLocked(int seat) => HomesLocked[seat];
 
     /// <summary>The computer plays this seat (it rolls after a short wait and chooses at once).</summary>
-    public bool IsComputer(int seat) => computer[seat];
+    public bool IsComputer(int seat) => ComputerSeats[seat];
 
-    public int SixesInARow(int seat) => sixesInARow[seat];
+    public int SixesInARow(int seat) => SixesInARowBySeat[seat];
 
     /// <summary>The seat moves its own pawns with results its partner rolled.</summary>
-    public bool IsTeamMove(int seat) => teamMove[seat];
+    public bool IsTeamMove(int seat) => TeamMoveBySeat[seat];
 
     /// <summary>The seat has captured a pawn this match (what opens the home path where a capture must come first).</summary>
-    public bool HasCaptured(int seat) => captured[seat];
+    public bool HasCaptured(int seat) => CapturedBySeat[seat];
 
     /// <summary>A pawn of the seat has arrived this match.</summary>
-    public bool HasArrived(int seat) => arrived[seat];
+    public bool HasArrived(int seat) => ArrivedBySeat[seat];
 
     /// <summary>The seat's collected results not yet spent, in roll order.</summary>
-    public IReadOnlyList<int> Results(int seat) => results[seat];
+    public IReadOnlyList<int> Results(int seat) => SeatResults[seat];
 
-    public int Step(int pawn) => step[pawn];
+    public int Step(int pawn) => Steps[pawn];
 
-    public PawnState PawnState(int pawn) => pawnState[pawn];
+    public PawnState PawnState(int pawn) => PawnStates[pawn];
 
     /// <summary>The other pawn of this pawn's pair, or -1.</summary>
-    public int PairedWith(int pawn) => pairedWith[pawn];
+    public int PairedWith(int pawn) => PairedWithPawn[pawn];
 
     /// <summary>The square the pawn stands on, or -1 in its base.</summary>
     public int SquareOf(int pawn) =>
-        pawnState[pawn] == Rules.PawnState.Home ? -1 : Board.SquareOf(pawn / PawnsPerSeat, step[pawn], homeLocked[pawn / PawnsPerSeat]);
+        PawnStates[pawn] == Rules.PawnState.Home ? -1 : Board.SquareOf(pawn / PawnsPerSeat, Steps[pawn], HomesLocked[pawn / PawnsPerSeat]);
 
     public static int SeatOf(int pawn) => pawn / PawnsPerSeat;
 
     public int Partner(int seat) => TeamMode ? (seat + 2) % SeatCount : -1;
 
     /// <summary>Marks a seat as played by the computer or by a person (a member left, or came back).</summary>
-    public void SetComputer(int seat, bool isComputer) => computer[seat] = isComputer;
+    public void SetComputer(int seat, bool isComputer) => ComputerSeats[seat] = isComputer;
 
     /// <summary>
     /// A state made from the values another copy's public getters gave (a room's state sent to a
@@ -134,21 +134,21 @@ public sealed class MatchState
         };
         for (var s = 0; s < SeatCount; s++)
         {
-            state.seatState[s] = parts.SeatStates[s];
-            state.homeLocked[s] = parts.HomeLocked[s];
-            state.computer[s] = parts.Computer[s];
-            state.sixesInARow[s] = parts.SixesInARow[s];
-            state.captured[s] = parts.Captured[s];
-            state.arrived[s] = parts.Arrived[s];
-            state.teamMove[s] = parts.TeamMove[s];
-            state.results[s].AddRange(parts.Results[s]);
+            state.SeatStates[s] = parts.SeatStates[s];
+            state.HomesLocked[s] = parts.HomeLocked[s];
+            state.ComputerSeats[s] = parts.Computer[s];
+            state.SixesInARowBySeat[s] = parts.SixesInARow[s];
+            state.CapturedBySeat[s] = parts.Captured[s];
+            state.ArrivedBySeat[s] = parts.Arrived[s];
+            state.TeamMoveBySeat[s] = parts.TeamMove[s];
+            state.SeatResults[s].AddRange(parts.Results[s]);
         }
 
-        Array.Copy(parts.Steps, state.step, PawnCount);
-        Array.Copy(parts.PawnStates, state.pawnState, PawnCount);
-        Array.Copy(parts.PairedWith, state.pairedWith, PawnCount);
-        state.winners.AddRange(parts.Winners);
-        state.ranking.AddRange(parts.Ranking);
+        Array.Copy(parts.Steps, state.Steps, PawnCount);
+        Array.Copy(parts.PawnStates, state.PawnStates, PawnCount);
+        Array.Copy(parts.PairedWith, state.PairedWithPawn, PawnCount);
+        state.WinnerList.AddRange(parts.Winners);
+        state.RankingList.AddRange(parts.Ranking);
         return state;
     }
 
@@ -165,20 +165,20 @@ public sealed class MatchState
             AskedAt = AskedAt,
             Deadline = Deadline,
         };
-        Array.Copy(seatState, copy.seatState, SeatCount);
-        Array.Copy(homeLocked, copy.homeLocked, SeatCount);
-        Array.Copy(computer, copy.computer, SeatCount);
-        Array.Copy(sixesInARow, copy.sixesInARow, SeatCount);
-        Array.Copy(captured, copy.captured, SeatCount);
-        Array.Copy(arrived, copy.arrived, SeatCount);
-        Array.Copy(teamMove, copy.teamMove, SeatCount);
+        Array.Copy(SeatStates, copy.SeatStates, SeatCount);
+        Array.Copy(HomesLocked, copy.HomesLocked, SeatCount);
+        Array.Copy(ComputerSeats, copy.ComputerSeats, SeatCount);
+        Array.Copy(SixesInARowBySeat, copy.SixesInARowBySeat, SeatCount);
+        Array.Copy(CapturedBySeat, copy.CapturedBySeat, SeatCount);
+        Array.Copy(ArrivedBySeat, copy.ArrivedBySeat, SeatCount);
+        Array.Copy(TeamMoveBySeat, copy.TeamMoveBySeat, SeatCount);
         for (var s = 0; s < SeatCount; s++)
-            copy.results[s].CopyFrom(results[s]);
-        Array.Copy(step, copy.step, PawnCount);
-        Array.Copy(pawnState, copy.pawnState, PawnCount);
-        Array.Copy(pairedWith, copy.pairedWith, PawnCount);
-        copy.winners.AddRange(winners);
-        copy.ranking.AddRange(ranking);
+            copy.SeatResults[s].CopyFrom(SeatResults[s]);
+        Array.Copy(Steps, copy.Steps, PawnCount);
+        Array.Copy(PawnStates, copy.PawnStates, PawnCount);
+        Array.Copy(PairedWithPawn, copy.PairedWithPawn, PawnCount);
+        copy.WinnerList.AddRange(WinnerList);
+        copy.RankingList.AddRange(RankingList);
         return copy;
     }
 
@@ -199,24 +199,24 @@ public sealed class MatchState
         h.Add(RollCount);
         for (var s = 0; s < SeatCount; s++)
         {
-            h.Add((int)seatState[s]);
-            h.Add(homeLocked[s] ? 1 : 0);
-            h.Add(sixesInARow[s]);
-            h.Add((captured[s] ? 1 : 0) | (arrived[s] ? 2 : 0) | (teamMove[s] ? 4 : 0));
-            h.Add(results[s].Count);
-            foreach (var r in results[s])
+            h.Add((int)SeatStates[s]);
+            h.Add(HomesLocked[s] ? 1 : 0);
+            h.Add(SixesInARowBySeat[s]);
+            h.Add((CapturedBySeat[s] ? 1 : 0) | (ArrivedBySeat[s] ? 2 : 0) | (TeamMoveBySeat[s] ? 4 : 0));
+            h.Add(SeatResults[s].Count);
+            foreach (var r in SeatResults[s])
                 h.Add(r);
         }
 
         for (var p = 0; p < PawnCount; p++)
         {
-            h.Add(step[p]);
-            h.Add((int)pawnState[p]);
-            h.Add(pairedWith[p]);
+            h.Add(Steps[p]);
+            h.Add((int)PawnStates[p]);
+            h.Add(PairedWithPawn[p]);
         }
 
-        h.Add(winners.Count);
-        foreach (var w in winners)
+        h.Add(WinnerList.Count);
+        foreach (var w in WinnerList)
             h.Add(w);
         return h.Value;
     }

@@ -15,7 +15,7 @@ internal static class MoveSearch
     public static int MovablePawns(MatchState state, int seat)
     {
         var first = seat * MatchState.PawnsPerSeat;
-        var paired = state.pairedWith.AsSpan(first, MatchState.PawnsPerSeat);
+        var paired = state.PairedWithPawn.AsSpan(first, MatchState.PawnsPerSeat);
         if (state.Mode == GameMode.Master || (paired[0] & paired[1] & paired[2] & paired[3]) >= 0)
         {
             var any = 0;
@@ -28,7 +28,7 @@ internal static class MoveSearch
         // its home path still fits before the finish. A pawn in its base needs a six.
         var smallest = 7;
         var six = 0;
-        foreach (var r in state.results[seat])
+        foreach (var r in state.SeatResults[seat])
         {
             if (r is >= 1 and <= 6)
                 smallest = Math.Min(smallest, r);
@@ -36,8 +36,8 @@ internal static class MoveSearch
         }
 
         var fits = smallest <= 6 ? 1 : 0;
-        var steps = state.step.AsSpan(first, MatchState.PawnsPerSeat);
-        var states = state.pawnState.AsSpan(first, MatchState.PawnsPerSeat);
+        var steps = state.Steps.AsSpan(first, MatchState.PawnsPerSeat);
+        var states = state.PawnStates.AsSpan(first, MatchState.PawnsPerSeat);
         var mask = 0;
         for (var i = 0; i < MatchState.PawnsPerSeat; i++)
         {

@@ -14,16 +14,16 @@ public static class PawnPlacement
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(pawn, MatchState.PawnCount);
         ArgumentOutOfRangeException.ThrowIfNegative(step);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(step, Board.PathLength);
-        var partner = state.pairedWith[pawn];
+        var partner = state.PairedWithPawn[pawn];
         if (partner >= 0)
         {
-            state.pairedWith[partner] = -1;
-            state.pairedWith[pawn] = -1;
+            state.PairedWithPawn[partner] = -1;
+            state.PairedWithPawn[pawn] = -1;
         }
 
-        state.step[pawn] = step;
-        state.pawnState[pawn] = step == Board.PathLength ? PawnState.Finish : PawnState.Board;
-        if (state.pawnState[pawn] != PawnState.Board || state.Mode != GameMode.Master)
+        state.Steps[pawn] = step;
+        state.PawnStates[pawn] = step == Board.PathLength ? PawnState.Finish : PawnState.Board;
+        if (state.PawnStates[pawn] != PawnState.Board || state.Mode != GameMode.Master)
             return;
         var square = state.SquareOf(pawn);
         if (Board.IsSafe(square))
@@ -31,10 +31,10 @@ public static class PawnPlacement
         var first = MatchState.SeatOf(pawn) * MatchState.PawnsPerSeat;
         for (var q = first; q < first + MatchState.PawnsPerSeat; q++)
         {
-            if (q != pawn && state.pairedWith[q] < 0 && state.pawnState[q] == PawnState.Board && state.SquareOf(q) == square)
+            if (q != pawn && state.PairedWithPawn[q] < 0 && state.PawnStates[q] == PawnState.Board && state.SquareOf(q) == square)
             {
-                state.pairedWith[q] = pawn;
-                state.pairedWith[pawn] = q;
+                state.PairedWithPawn[q] = pawn;
+                state.PairedWithPawn[pawn] = q;
                 return;
             }
         }
@@ -43,14 +43,14 @@ public static class PawnPlacement
     /// <summary>Asks a seat to move with these collected results (in roll order), as if it had rolled them.</summary>
     public static void AskToMove(MatchState state, int seat, params int[] results)
     {
-        state.results[seat].Clear();
-        state.results[seat].AddRange(results);
-        state.seatState[seat] = PlayerState.Moving;
+        state.SeatResults[seat].Clear();
+        state.SeatResults[seat].AddRange(results);
+        state.SeatStates[seat] = PlayerState.Moving;
         state.Phase = MatchPhase.Moving;
         state.CurrentTurn = seat;
         state.ActiveSeat = seat;
     }
 
     /// <summary>Opens (or locks) a seat's home entry, as a capture does.</summary>
-    public static void SetHomeLocked(MatchState state, int seat, bool locked) => state.homeLocked[seat] = locked;
+    public static void SetHomeLocked(MatchState state, int seat, bool locked) => state.HomesLocked[seat] = locked;
 }

@@ -36,7 +36,7 @@ internal static class PositionValue
         var otherSeats = 0;
         for (var s = 0; s < MatchState.SeatCount; s++)
         {
-            if (state.seatState[s] is PlayerState.Not_Joined or PlayerState.Exit)
+            if (state.SeatStates[s] is PlayerState.Not_Joined or PlayerState.Exit)
                 continue;
             var value = SeatWorth(state, s);
             if (s == seat || s == partner)
@@ -57,7 +57,7 @@ internal static class PositionValue
     /// <summary>One seat's worth: its pawns' progress less their risk, or <see cref="Won"/> once it has won.</summary>
     public static double SeatWorth(MatchState state, int seat)
     {
-        if (state.seatState[seat] == PlayerState.Win)
+        if (state.SeatStates[seat] == PlayerState.Win)
             return Won;
         var worth = 0.0;
         var lead = 0.0;
@@ -65,7 +65,7 @@ internal static class PositionValue
         for (var p = first; p < first + MatchState.PawnsPerSeat; p++)
         {
             var value = PawnWorth(state, p);
-            if (value > 0 && state.pawnState[p] == PawnState.Board)
+            if (value > 0 && state.PawnStates[p] == PawnState.Board)
                 value -= Risk(state, p) * (value + CaughtCost);
             worth += value;
             lead = Math.Max(lead, value);
@@ -77,13 +77,13 @@ internal static class PositionValue
 
     public static double PawnWorth(MatchState state, int pawn)
     {
-        switch (state.pawnState[pawn])
+        switch (state.PawnStates[pawn])
         {
             case PawnState.Finish:
                 return Finished;
             case PawnState.Board:
-                var step = state.step[pawn];
-                if (state.homeLocked[MatchState.SeatOf(pawn)])
+                var step = state.Steps[pawn];
+                if (state.HomesLocked[MatchState.SeatOf(pawn)])
                     return OnBoard + (step * LockedStepShare);
                 return OnBoard + step + (step >= Board.TrackLength ? HomePathSafety : 0);
             default:
@@ -101,33 +101,33 @@ internal static class PositionValue
     {
         var seat = MatchState.SeatOf(pawn);
         var square = state.SquareOf(pawn);
-        if (square < 0 || Board.IsSafe(square) || state.pairedWith[pawn] >= 0 || HasCompany(state, pawn, square))
+        if (square < 0 || Board.IsSafe(square) || state.PairedWithPawn[pawn] >= 0 || HasCompany(state, pawn, square))
             return 0;
         var partner = state.Partner(seat);
         var escape = 1.0;
         for (var o = 0; o < MatchState.SeatCount; o++)
         {
-            if (o == seat || o == partner || !MatchRules.IsSeatAvailable(state, o) || state.seatState[o] == PlayerState.Win)
+            if (o == seat || o == partner || !MatchRules.IsSeatAvailable(state, o) || state.SeatStates[o] == PlayerState.Win)
                 continue;
             var first = o * MatchState.PawnsPerSeat;
             var waiting = false;
             for (var a = first; a < first + MatchState.PawnsPerSeat; a++)
             {
-                if (state.pawnState[a] == PawnState.Home)
+                if (state.PawnStates[a] == PawnState.Home)
                 {
                     waiting = true;
                     continue;
                 }
 
-                if (state.pawnState[a] != PawnState.Board)
+                if (state.PawnStates[a] != PawnState.Board)
                     continue;
                 var from = state.SquareOf(a);
                 if (Board.IsHomeSquare(from))
                     continue;
                 var distance = Board.Wrap(square - from);
-                if (distance == 0 || (!state.homeLocked[o] && state.step[a] + distance >= Board.TrackLength))
+                if (distance == 0 || (!state.HomesLocked[o] && state.Steps[a] + distance >= Board.TrackLength))
                     continue;
-                escape *= 1 - Reach(distance, state.pairedWith[a] >= 0);
+                escape *= 1 - Reach(distance, state.PairedWithPawn[a] >= 0);
             }
 
             if (waiting)
@@ -154,7 +154,7 @@ internal static class PositionValue
         var first = MatchState.SeatOf(pawn) * MatchState.PawnsPerSeat;
         for (var q = first; q < first + MatchState.PawnsPerSeat; q++)
         {
-            if (q != pawn && state.pawnState[q] == PawnState.Board && state.SquareOf(q) == square)
+            if (q != pawn && state.PawnStates[q] == PawnState.Board && state.SquareOf(q) == square)
                 return true;
         }
 

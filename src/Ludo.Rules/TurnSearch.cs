@@ -146,10 +146,10 @@ internal sealed class TurnSearch
             return;
         var mover = state.ActiveSeat;
         var first = mover * MatchState.PawnsPerSeat;
-        var results = state.results[mover];
+        var results = state.SeatResults[mover];
         for (var p = first; p < first + MatchState.PawnsPerSeat; p++)
         {
-            if (state.pawnState[p] == PawnState.Finish || StandsLikeAnEarlier(state, p, first))
+            if (state.PawnStates[p] == PawnState.Finish || StandsLikeAnEarlier(state, p, first))
                 continue;
             for (var i = 0; i < results.Count; i++)
             {
@@ -164,8 +164,8 @@ internal sealed class TurnSearch
     {
         for (var q = first; q < pawn; q++)
         {
-            if (state.pawnState[q] == state.pawnState[pawn] && (state.pawnState[q] == PawnState.Home
-                || (state.step[q] == state.step[pawn] && (state.pairedWith[q] >= 0) == (state.pairedWith[pawn] >= 0))))
+            if (state.PawnStates[q] == state.PawnStates[pawn] && (state.PawnStates[q] == PawnState.Home
+                || (state.Steps[q] == state.Steps[pawn] && (state.PairedWithPawn[q] >= 0) == (state.PairedWithPawn[pawn] >= 0))))
                 return true;
         }
 

@@ -16,28 +16,28 @@ internal sealed class Table
     /// <summary>Puts a pawn on the board at a route step (0 is the base).</summary>
     public Table Place(int pawn, int step, PawnState state = PawnState.Board)
     {
-        State.step[pawn] = step;
-        State.pawnState[pawn] = state;
+        State.Steps[pawn] = step;
+        State.PawnStates[pawn] = state;
         return this;
     }
 
     public Table Pair(int a, int b)
     {
-        State.pairedWith[a] = b;
-        State.pairedWith[b] = a;
+        State.PairedWithPawn[a] = b;
+        State.PairedWithPawn[b] = a;
         return this;
     }
 
     public Table Unlock(int seat)
     {
-        State.homeLocked[seat] = false;
+        State.HomesLocked[seat] = false;
         return this;
     }
 
     public Table Won(int seat)
     {
-        State.seatState[seat] = PlayerState.Win;
-        State.winners.Add(seat);
+        State.SeatStates[seat] = PlayerState.Win;
+        State.WinnerList.Add(seat);
         return this;
     }
 

@@ -60,7 +60,7 @@ internal static class RoomLoadTest
             ? pacers.Select(p => Task.Run(() => p.RunAsync(stop.Token))).ToArray()
             : rooms.Select(room => Task.Run(() => room.SaturateAsync(stop.Token))).ToArray();
         using var self = Process.GetCurrentProcess();
-        
+
         // Under load first, so the server's methods are compiled at their last tier before the window opens.
         if (await LoadRun.StoppedWithinAsync(server, TimeSpan.FromSeconds(options.WarmUp)))
             return await LoadRun.ReportStoppedAsync(server, stop, senders, output);
@@ -125,9 +125,9 @@ internal static class RoomLoadTest
         while ((await ServerMemory.ReadAsync(server.Address))?.Rooms is not 0 && swept.Elapsed < TimeSpan.FromMinutes(3) && !server.Stopped.IsCompleted)
             await Task.Delay(TimeSpan.FromSeconds(1));
         var sweptAfter = swept.Elapsed.TotalSeconds;
-        const double MiB = 1024 * 1024;
+        const double miB = 1024 * 1024;
         var line = (FormattableString text) => output.WriteLine(text.ToString(CultureInfo.InvariantCulture));
-        line($"memory: {startResident / MiB:F0} MiB resident at the start; rooms swept {sweptAfter:F0} s after they closed");
+        line($"memory: {startResident / miB:F0} MiB resident at the start; rooms swept {sweptAfter:F0} s after they closed");
         for (var waited = 0; waited < seconds; waited += 10)
         {
             await Task.Delay(TimeSpan.FromSeconds(Math.Min(10, seconds - waited)));
@@ -138,7 +138,7 @@ internal static class RoomLoadTest
             if (memory is null)
                 continue;
             var bound = 2 * memory.HeapBytes + startResident;
-            line($"memory +{Math.Min(waited + 10, seconds)} s: resident {resident / MiB:F0} MiB, live heap {memory.HeapBytes / MiB:F0} MiB, committed by the collector {memory.CommittedBytes / MiB:F0} MiB; twice the heap and the start size {bound / MiB:F0} MiB: {(resident <= bound ? "within" : "over")}");
+            line($"memory +{Math.Min(waited + 10, seconds)} s: resident {resident / miB:F0} MiB, live heap {memory.HeapBytes / miB:F0} MiB, committed by the collector {memory.CommittedBytes / miB:F0} MiB; twice the heap and the start size {bound / miB:F0} MiB: {(resident <= bound ? "within" : "over")}");
         }
     }
 

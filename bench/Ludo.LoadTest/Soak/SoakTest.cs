@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using Ludo.Game.Headless.Online;
 using Ludo.Game.Match;
 using Ludo.Game.Match.Simulation;
-using Ludo.Game.Headless.Online;
 using Ludo.Server.Hosting;
 
 namespace Ludo.LoadTest.Soak;

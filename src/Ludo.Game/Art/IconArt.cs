@@ -81,14 +81,6 @@ public sealed class IconArt : ArtCatalog
 
     public Picture Trophy { get; }
 
-    /// <summary>The crown of a finishing place (1, 2 or 3).</summary>
-    public Picture CrownForPlace(int place) => place switch
-    {
-        1 => CrownGold,
-        2 => CrownSilver,
-        _ => CrownBronze,
-    };
-
     private static Vector2 V(float x, float y) => new(x, y);
 
     private Picture Glyph(string name, Shape shape) => Add(name, Size, Size, c =>

@@ -7,10 +7,7 @@ internal static class Ink
 {
     public static readonly Color4 White = Color4.White;
     public static readonly Color4 Black = Color4.Black;
-    public static readonly Color4 Dark = Color4.FromHex("#2B2F3A");
     public static readonly Color4 Shadow = new(0.05f, 0.06f, 0.12f, 0.45f);
-    public static readonly Color4 SoftShadow = new(0.05f, 0.06f, 0.12f, 0.25f);
-    public static readonly Color4 Gold = Color4.FromHex("#FFC53D");
     public static readonly Color4 GoldDark = Color4.FromHex("#D98E04");
     public static readonly Color4 GoldLight = Color4.FromHex("#FFE58A");
 

@@ -20,7 +20,7 @@ public sealed partial class BackendManager : Behaviour, IProfileBackend
     // Player log-ins wait for the start-up log-in, so the player's ticket is always the last one set.
     private Task startupLogin = Task.CompletedTask;
 
-    public static BackendManager? manager => GameRuntime.CurrentOrNull?.Instances.Get<BackendManager>();
+    public static BackendManager? Manager => GameRuntime.CurrentOrNull?.Instances.Get<BackendManager>();
 
     /// <summary>Where the backend is and who the game is; read from the settings files when not set before the start.</summary>
     public BackendSettings? Settings { get; set; }

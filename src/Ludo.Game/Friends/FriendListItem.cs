@@ -11,23 +11,23 @@ namespace Ludo.Game.Friends;
 /// <summary>One friend's row: picture and name (Arabic names right to left); pressing it opens the friend's profile.</summary>
 public sealed class FriendListItem : Behaviour
 {
-    public Image? photo { get; set; }
+    public Image? Photo { get; set; }
 
-    public TextView? friendName { get; set; }
+    public TextView? FriendName { get; set; }
 
-    public Button? button { get; set; }
+    public Button? Button { get; set; }
 
     /// <summary>Invites this friend to the player's table; shown only where a list offers invitations.</summary>
-    public Button? inviteButton { get; set; }
+    public Button? InviteButton { get; set; }
 
     /// <summary>Watches this friend's running match; shown only while the friend plays one.</summary>
-    public Button? watchButton { get; set; }
+    public Button? WatchButton { get; set; }
 
     /// <summary>The friend's running match, or null while the friend plays none.</summary>
     public FriendInMatch? RunningMatch { get; private set; }
 
     /// <summary>Says the friend is playing a match now; shown only then.</summary>
-    public TextView? matchStatus { get; set; }
+    public TextView? MatchStatus { get; set; }
 
     public const string InMatchKey = "Friend In Match";
 
@@ -58,24 +58,24 @@ public sealed class FriendListItem : Behaviour
             FriendProfile.BackendID = friend.PlayerId;
         if (FriendProfile.Name.Length == 0 || friend.Profile is null)
             FriendProfile.Name = friend.DisplayName ?? FriendProfile.Name;
-        if (friendName is not null)
+        if (FriendName is not null)
         {
-            friendName.Text = DisplayName.Shown(FriendProfile.Name);
-            friendName.RightToLeft = ArabicScript.Contains(friendName.Text);
+            FriendName.Text = DisplayName.Shown(FriendProfile.Name);
+            FriendName.RightToLeft = ArabicScript.Contains(FriendName.Text);
         }
 
-        if (matchStatus is not null)
+        if (MatchStatus is not null)
         {
-            matchStatus.Node.SetActive(friend.InMatch);
-            matchStatus.Text = LocalizationManager.Caption(InMatchKey, "In a match");
-            matchStatus.RightToLeft = ArabicScript.Contains(matchStatus.Text);
+            MatchStatus.Node.SetActive(friend.InMatch);
+            MatchStatus.Text = LocalizationManager.Caption(InMatchKey, "In a match");
+            MatchStatus.RightToLeft = ArabicScript.Contains(MatchStatus.Text);
         }
 
-        if (photo is not null)
-            photo.Picture = FriendProfile.SymbolPicture ?? FriendProfile.Picture ?? Match.GameStaticsBundle.bundle?.SymbolPictureLibrary.sprites.FirstOrDefault();
+        if (Photo is not null)
+            Photo.Picture = FriendProfile.SymbolPicture ?? FriendProfile.Picture ?? Match.GameStaticsBundle.bundle?.SymbolPictureLibrary.Sprites.FirstOrDefault();
     }
 
-    public void OnClick_OpenProfile()
+    public void OnClickOpenProfile()
     {
         if (ProfileMenu is null)
             return;
@@ -83,9 +83,9 @@ public sealed class FriendListItem : Behaviour
         ProfileMenu.Show();
     }
 
-    public void OnClick_Invite() => InviteRequested?.Invoke(this);
+    public void OnClickInvite() => InviteRequested?.Invoke(this);
 
-    public void OnClick_Watch()
+    public void OnClickWatch()
     {
         if (RunningMatch is not null)
             WatchRequested?.Invoke(this);
@@ -95,12 +95,12 @@ public sealed class FriendListItem : Behaviour
     public void ShowMatch(FriendInMatch? match)
     {
         RunningMatch = match;
-        watchButton?.Node.SetActive(match is not null);
-        if (match is not null && matchStatus is not null)
+        WatchButton?.Node.SetActive(match is not null);
+        if (match is not null && MatchStatus is not null)
         {
-            matchStatus.Node.SetActive(true);
-            matchStatus.Text = LocalizationManager.Caption(InMatchKey, "In a match");
-            matchStatus.RightToLeft = ArabicScript.Contains(matchStatus.Text);
+            MatchStatus.Node.SetActive(true);
+            MatchStatus.Text = LocalizationManager.Caption(InMatchKey, "In a match");
+            MatchStatus.RightToLeft = ArabicScript.Contains(MatchStatus.Text);
         }
     }
 }

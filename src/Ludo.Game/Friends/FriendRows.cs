@@ -71,9 +71,9 @@ public sealed class FriendRows
     public void BackToPool(FriendListItem row)
     {
         row.Node.SetActive(false);
-        row.button?.OnClick.RemoveAllListeners();
-        row.inviteButton?.OnClick.RemoveAllListeners();
-        row.watchButton?.OnClick.RemoveAllListeners();
+        row.Button?.OnClick.RemoveAllListeners();
+        row.InviteButton?.OnClick.RemoveAllListeners();
+        row.WatchButton?.OnClick.RemoveAllListeners();
         if (!availableItems.Contains(row))
             availableItems.Enqueue(row);
     }

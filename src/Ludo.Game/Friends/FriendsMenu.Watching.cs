@@ -18,7 +18,7 @@ public sealed partial class FriendsMenu
     /// </summary>
     private void ShowFriendsInMatch(int request)
     {
-        if (BackendManager.manager is not { } backend || GameStaticsBundle.bundle?.LoggedIn != true)
+        if (BackendManager.Manager is not { } backend || GameStaticsBundle.bundle?.LoggedIn != true)
             return;
         backend.GetFriendsInMatch(
             reply =>
@@ -30,7 +30,7 @@ public sealed partial class FriendsMenu
                 foreach (var row in Rows.Shown)
                 {
                     var match = playing.GetValueOrDefault(row.PlayerId);
-                    row.inviteButton?.Node.SetActive(inviteFriend is not null && match is null);
+                    row.InviteButton?.Node.SetActive(inviteFriend is not null && match is null);
                     row.ShowMatch(match);
                 }
             },

@@ -26,7 +26,7 @@ public sealed partial class FriendsMenu : Behaviour
     /// <summary>The dialog's screen (shade and window).</summary>
     public Node? FriendsDialog { get; set; }
 
-    public DialogAnimController? windowAnimator { get; set; }
+    public DialogAnimController? WindowAnimator { get; set; }
 
     /// <summary>Makes a new row in the container (the row template).</summary>
     public Func<Node, FriendListItem>? FriendItemPrefab { get; set; }
@@ -59,7 +59,7 @@ public sealed partial class FriendsMenu : Behaviour
     // every reply still on its way stale, so a list read before it cannot bring the friend back.
     private int listRequest;
 
-    public static FriendsMenu? menu => GameRuntime.CurrentOrNull?.Instances.Get<FriendsMenu>();
+    public static FriendsMenu? Menu => GameRuntime.CurrentOrNull?.Instances.Get<FriendsMenu>();
 
     public FriendRows Rows => rows ??= MakeRows();
 
@@ -78,7 +78,7 @@ public sealed partial class FriendsMenu : Behaviour
         {
             inviteFriend = value;
             foreach (var row in Rows.AllRows)
-                row.inviteButton?.Node.SetActive(value is not null);
+                row.InviteButton?.Node.SetActive(value is not null);
         }
     }
 
@@ -87,7 +87,7 @@ public sealed partial class FriendsMenu : Behaviour
 
     public void GetFriends()
     {
-        if (BackendManager.manager is not { } backend)
+        if (BackendManager.Manager is not { } backend)
             return;
         var request = ++listRequest;
 
@@ -128,7 +128,7 @@ public sealed partial class FriendsMenu : Behaviour
 
         // A reused row may have had its invitation put away for a Watch.
         foreach (var row in Rows.Shown)
-            row.inviteButton?.Node.SetActive(inviteFriend is not null);
+            row.InviteButton?.Node.SetActive(inviteFriend is not null);
         var shown = Rows.Shown.Select(r => r.FriendProfile).ToList();
         if (GameStaticsBundle.bundle?.PlayerProfile is { } local)
         {
@@ -160,8 +160,8 @@ public sealed partial class FriendsMenu : Behaviour
     public void Show()
     {
         StatusText?.Node.SetActive(false);
-        if (windowAnimator is not null)
-            windowAnimator.Open();
+        if (WindowAnimator is not null)
+            WindowAnimator.Open();
         else
             (FriendsDialog ?? Node).SetActive(true);
     }
@@ -172,8 +172,8 @@ public sealed partial class FriendsMenu : Behaviour
             return;
         if (AddInput is not null && Runtime.Input.Focused == AddInput)
             Runtime.Input.Focus(null);
-        if (windowAnimator is not null)
-            windowAnimator.Close();
+        if (WindowAnimator is not null)
+            WindowAnimator.Close();
         else
             (FriendsDialog ?? Node).SetActive(false);
     }
@@ -194,7 +194,7 @@ public sealed partial class FriendsMenu : Behaviour
     public void AddTypedFriend()
     {
         var typed = (AddInput?.Text ?? string.Empty).Trim();
-        if (adding || BackendManager.manager is not { } backend)
+        if (adding || BackendManager.Manager is not { } backend)
             return;
         if (typed.Length == 0)
         {
@@ -255,7 +255,7 @@ public sealed partial class FriendsMenu : Behaviour
         {
             row.ProfileMenu = ProfileMenu;
             row.WatchRequested += r => Watch(r.RunningMatch);
-            row.inviteButton?.Node.SetActive(inviteFriend is not null);
+            row.InviteButton?.Node.SetActive(inviteFriend is not null);
             row.InviteRequested += r => inviteFriend?.Invoke(r.FriendProfile);
         };
         return made;

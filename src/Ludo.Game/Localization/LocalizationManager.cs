@@ -10,23 +10,23 @@ namespace Ludo.Game.Localization;
 public sealed class LocalizationManager : Behaviour
 {
     /// <summary>The table, set with the scene.</summary>
-    public Translation translation { get; set; } = new();
+    public Translation Translation { get; set; } = new();
 
     /// <summary>The live manager of the running game, or null.</summary>
-    public static LocalizationManager? current => GameRuntime.CurrentOrNull?.Instances.Get<LocalizationManager>();
+    public static LocalizationManager? Current => GameRuntime.CurrentOrNull?.Instances.Get<LocalizationManager>();
 
     /// <summary>The stored language; English while none is stored.</summary>
-    public Language currentLanguage => (Language)Runtime.Prefs.GetInt(SavedPrefs.Language, (int)Language.English);
+    public Language CurrentLanguage => (Language)Runtime.Prefs.GetInt(SavedPrefs.Language, (int)Language.English);
 
-    public string this[string key] => getLocalizedText(key);
+    public string this[string key] => GetLocalizedText(key);
 
     /// <summary>The caption for the key in the current language, or the empty string when the table has no such row.</summary>
-    public string getLocalizedText(string key)
+    public string GetLocalizedText(string key)
     {
-        foreach (var item in translation.items)
+        foreach (var item in Translation.Items)
         {
-            if (string.Equals(item.key, key, StringComparison.Ordinal))
-                return (Runtime.Prefs.GetInt(SavedPrefs.Language, (int)Language.English) != (int)Language.Arabic ? item.en : item.ar) ?? string.Empty;
+            if (string.Equals(item.Key, key, StringComparison.Ordinal))
+                return (Runtime.Prefs.GetInt(SavedPrefs.Language, (int)Language.English) != (int)Language.Arabic ? item.En : item.Ar) ?? string.Empty;
         }
 
         return string.Empty;
@@ -34,7 +34,7 @@ public sealed class LocalizationManager : Behaviour
 
     /// <summary>The caption for the key in the player's language, the English text where the table has no row (or none is loaded).</summary>
     public static string Caption(string key, string english) =>
-        current?.getLocalizedText(key) is { Length: > 0 } caption ? caption : english;
+        Current?.GetLocalizedText(key) is { Length: > 0 } caption ? caption : english;
 
     protected override void Created() => Runtime.Instances.Claim(this, persistent: true);
 

@@ -9,20 +9,20 @@ namespace Ludo.Game.Localization;
 /// </summary>
 public class LocalizedText : PrefsListener
 {
-    public string key { get; set; } = string.Empty;
+    public string Key { get; set; } = string.Empty;
 
     /// <summary>The field it writes; the text view of its own node unless the scene sets another.</summary>
-    public TextView? text { get; set; }
+    public TextView? Text { get; set; }
 
-    protected TextView? Field => text ??= Node.GetBehaviour<TextView>();
+    protected TextView? Field => Text ??= Node.GetBehaviour<TextView>();
 
     /// <summary>Whether captions are laid out right to left now (only when Arabic is stored).</summary>
-    protected bool IsRightToLeft => Runtime.Prefs.GetInt(SavedPrefs.Language, (int)Language.Not_SET) == (int)Language.Arabic;
+    protected bool IsRightToLeft => Runtime.Prefs.GetInt(SavedPrefs.Language, (int)Language.NotSet) == (int)Language.Arabic;
 
     public override void Init()
     {
         base.Init();
-        prefToListen = Prefs.Language;
+        PrefToListen = Prefs.Language;
     }
 
     public override void OnPrefChange()
@@ -31,14 +31,14 @@ public class LocalizedText : PrefsListener
         if (field is null)
             return;
         field.RightToLeft = IsRightToLeft;
-        var caption = LocalizationManager.current?.getLocalizedText(key) ?? string.Empty;
+        var caption = LocalizationManager.Current?.GetLocalizedText(Key) ?? string.Empty;
         if (caption.Length > 0)
             field.Text = caption;
     }
 
-    public void setKey(string newKey)
+    public void SetKey(string newKey)
     {
-        key = newKey;
+        Key = newKey;
         OnPrefChange();
     }
 
@@ -53,6 +53,6 @@ public class LocalizedText : PrefsListener
             return;
         if (Field is { } field)
             field.Text = english;
-        setKey(noteKey);
+        SetKey(noteKey);
     }
 }

@@ -23,7 +23,7 @@ public sealed class LocalizedTextWithVariable : LocalizedText
         if (field is null)
             return;
         field.RightToLeft = IsRightToLeft;
-        var caption = LocalizationManager.current?.getLocalizedText(key) ?? string.Empty;
+        var caption = LocalizationManager.Current?.GetLocalizedText(Key) ?? string.Empty;
         if (caption.Length == 0)
             return;
         try
@@ -33,7 +33,7 @@ public sealed class LocalizedTextWithVariable : LocalizedText
         catch (FormatException)
         {
             // A translator's broken placeholder must not take the screen down; show the caption bare.
-            Runtime.Log.Write($"Caption '{key}' is not a valid format");
+            Runtime.Log.Write($"Caption '{Key}' is not a valid format");
             field.Text = caption;
         }
     }

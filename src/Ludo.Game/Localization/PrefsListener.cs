@@ -9,7 +9,7 @@ namespace Ludo.Game.Localization;
 /// </summary>
 public abstract class PrefsListener : Behaviour
 {
-    public Prefs prefToListen { get; set; } = Prefs.Language;
+    public Prefs PrefToListen { get; set; } = Prefs.Language;
 
     private bool listening;
 
@@ -32,7 +32,7 @@ public abstract class PrefsListener : Behaviour
     {
         if (IsDestroyed)
             return;
-        if (string.Equals(changedKey, prefToListen.ToString(), StringComparison.Ordinal))
+        if (string.Equals(changedKey, PrefToListen.ToString(), StringComparison.Ordinal))
             OnPrefChange();
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Ludo.Runtime.Logging;
 
 namespace Ludo.Game.Localization;
@@ -25,18 +26,19 @@ public sealed class Translation
         AllowTrailingCommas = true,
     };
 
-    public LocalizedItem[] items { get; set; } = [];
+    [JsonPropertyName("items")]
+    public LocalizedItem[] Items { get; set; } = [];
 
     public Translation()
     {
     }
 
-    public Translation(params LocalizedItem[] items) => this.items = items;
+    public Translation(params LocalizedItem[] items) => Items = items;
 
     public static Translation FromJson(string json)
     {
         var table = JsonSerializer.Deserialize<Translation>(json, JsonOptions) ?? new Translation();
-        table.items = [.. table.items.Where(i => i is not null).Select(i => new LocalizedItem(i.key ?? string.Empty, i.ar ?? string.Empty, i.en ?? string.Empty))];
+        table.Items = [.. table.Items.Where(i => i is not null).Select(i => new LocalizedItem(i.Key ?? string.Empty, i.Ar ?? string.Empty, i.En ?? string.Empty))];
         return table;
     }
 
@@ -73,19 +75,19 @@ public sealed class Translation
             return main;
         }
 
-        var items = new List<LocalizedItem>(main.items);
-        var keys = new HashSet<string>(items.Select(i => i.key), StringComparer.Ordinal);
+        var items = new List<LocalizedItem>(main.Items);
+        var keys = new HashSet<string>(items.Select(i => i.Key), StringComparer.Ordinal);
         foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
         {
-            foreach (var item in Load(file, log).items)
+            foreach (var item in Load(file, log).Items)
             {
-                if (keys.Add(item.key))
+                if (keys.Add(item.Key))
                 {
                     items.Add(item);
                 }
                 else
                 {
-                    log.Write($"Translation key given twice: {item.key}");
+                    log.Write($"Translation key given twice: {item.Key}");
                 }
             }
         }

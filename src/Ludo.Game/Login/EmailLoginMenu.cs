@@ -11,9 +11,9 @@ namespace Ludo.Game.Login;
 /// </summary>
 public sealed class EmailLoginMenu : Behaviour
 {
-    public TextInput? emailInput { get; set; }
+    public TextInput? EmailInput { get; set; }
 
-    public TextInput? passwordInput { get; set; }
+    public TextInput? PasswordInput { get; set; }
 
     /// <summary>The line under the fields for a refusal that concerns no one field.</summary>
     public TextView? Note { get; set; }
@@ -22,7 +22,7 @@ public sealed class EmailLoginMenu : Behaviour
     public void Login()
     {
         ClearErrors();
-        LoginUIManager.S?.Login(emailInput?.Text ?? string.Empty, passwordInput?.Text ?? string.Empty);
+        LoginUIManager.S?.Login(EmailInput?.Text ?? string.Empty, PasswordInput?.Text ?? string.Empty);
     }
 
     /// <summary>Shows why the backend refused the log-in, next to its field.</summary>
@@ -31,21 +31,21 @@ public sealed class EmailLoginMenu : Behaviour
         var (field, message) = FormRefusal.Of(error);
         var input = field switch
         {
-            FormFieldKind.Email or FormFieldKind.Username => emailInput,
-            FormFieldKind.Password => passwordInput,
+            FormFieldKind.Email or FormFieldKind.Username => EmailInput,
+            FormFieldKind.Password => PasswordInput,
             _ => null,
         };
         FormNotes.Show(input, Note, message);
     }
 
-    public void ClearErrors() => FormNotes.Clear(Note, emailInput, passwordInput);
+    public void ClearErrors() => FormNotes.Clear(Note, EmailInput, PasswordInput);
 
     protected override void Created()
     {
-        if (emailInput is not null)
-            emailInput.Submitted += _ => Login();
-        if (passwordInput is not null)
-            passwordInput.Submitted += _ => Login();
-        FormNotes.ClearOnChange(Note, emailInput, passwordInput);
+        if (EmailInput is not null)
+            EmailInput.Submitted += _ => Login();
+        if (PasswordInput is not null)
+            PasswordInput.Submitted += _ => Login();
+        FormNotes.ClearOnChange(Note, EmailInput, PasswordInput);
     }
 }

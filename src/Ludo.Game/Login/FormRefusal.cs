@@ -43,5 +43,5 @@ public static class FormRefusal
     public static string Empty() => LocalizationManager.Caption("Form Field Empty", "Fill in this field");
 
     private static string Said(BackendError error, string key) =>
-        LocalizationManager.current is { currentLanguage: Language.Arabic } ? LocalizationManager.Caption(key, error.Message) : error.Message;
+        LocalizationManager.Current is { CurrentLanguage: Language.Arabic } ? LocalizationManager.Caption(key, error.Message) : error.Message;
 }

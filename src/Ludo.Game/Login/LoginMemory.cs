@@ -59,7 +59,7 @@ public sealed class LoginMemory
 
     /// <summary>The record an earlier installation kept in the plain preference store, or null.</summary>
     public static AutoLoginData? ReadPlainRecord(GameRuntime runtime) =>
-        runtime.Prefs.HasKey(LoginUIManager.AUTO_LOGIN) ? AutoLoginData.Parse(runtime.Prefs.GetString(LoginUIManager.AUTO_LOGIN)) : null;
+        runtime.Prefs.HasKey(LoginUIManager.AutoLoginKey) ? AutoLoginData.Parse(runtime.Prefs.GetString(LoginUIManager.AutoLoginKey)) : null;
 
     /// <summary>Replaces the remembered log-in; the plain record of an earlier installation goes with it.</summary>
     public void Save(GameRuntime runtime, RememberedLogin login)
@@ -75,8 +75,8 @@ public sealed class LoginMemory
             return;
         }
 
-        if (runtime.Prefs.HasKey(LoginUIManager.AUTO_LOGIN))
-            runtime.Prefs.DeleteKey(LoginUIManager.AUTO_LOGIN);
+        if (runtime.Prefs.HasKey(LoginUIManager.AutoLoginKey))
+            runtime.Prefs.DeleteKey(LoginUIManager.AutoLoginKey);
     }
 
     /// <summary>
@@ -97,11 +97,11 @@ public sealed class LoginMemory
         }
 
         TryClear(runtime, storage);
-        if (runtime.Prefs.HasKey(LoginUIManager.AUTO_LOGIN))
-            runtime.Prefs.DeleteKey(LoginUIManager.AUTO_LOGIN);
+        if (runtime.Prefs.HasKey(LoginUIManager.AutoLoginKey))
+            runtime.Prefs.DeleteKey(LoginUIManager.AutoLoginKey);
         if (revoke && ticket is not null)
         {
-            BackendManager.manager?.LogOut(
+            BackendManager.Manager?.LogOut(
                 ticket,
                 record?.Token,
                 _ => runtime.Log.Write(record is null ? "Logged out on the server" : "Remembered log-in revoked"),
@@ -109,7 +109,7 @@ public sealed class LoginMemory
         }
         else if (revoke && record is not null)
         {
-            BackendManager.manager?.RevokeRememberToken(
+            BackendManager.Manager?.RevokeRememberToken(
                 record.Token,
                 _ => runtime.Log.Write("Remembered log-in revoked"),
                 e => runtime.Log.Write("Remembered log-in: revoking failed " + e.Report));

@@ -20,7 +20,7 @@ namespace Ludo.Game.Login;
 /// </summary>
 public sealed class LoginUIManager : Behaviour
 {
-    public const string AUTO_LOGIN = "Auto Login";
+    public const string AutoLoginKey = "Auto Login";
 
     private static readonly JsonSerializerOptions LogJson = new() { WriteIndented = false };
 
@@ -28,27 +28,27 @@ public sealed class LoginUIManager : Behaviour
 
     public int OfflineGameBuildIndex { get; set; } = 3;
 
-    public Node? startMenu { get; set; }
+    public Node? StartMenu { get; set; }
 
-    public Node? registerMenu { get; set; }
+    public Node? RegisterMenu { get; set; }
 
-    public Node? loginMenu { get; set; }
+    public Node? LoginMenu { get; set; }
 
-    public Node? loadingMenu { get; set; }
+    public Node? LoadingMenu { get; set; }
 
-    public bool autoLogin { get; } = true;
+    public bool LogsInOnStart { get; } = true;
 
-    public Image? m_Logo { get; set; }
+    public Image? Logo { get; set; }
 
-    public Image? m_Background { get; set; }
+    public Image? Background { get; set; }
 
-    public Image? m_OverlayImage { get; set; }
+    public Image? OverlayImage { get; set; }
 
-    public Image? m_LoadingLogo { get; set; }
+    public Image? LoadingLogo { get; set; }
 
-    public Image? m_LoadingBackground { get; set; }
+    public Image? LoadingBackground { get; set; }
 
-    public Image? m_LoadingOverlayImage { get; set; }
+    public Image? LoadingOverlayImage { get; set; }
 
     public Button? OfflineButton { get; set; }
 
@@ -63,8 +63,8 @@ public sealed class LoginUIManager : Behaviour
     {
         if (ReskinManager.S is not { } skin)
             return;
-        Dress(skin, m_Logo, m_Background, m_OverlayImage);
-        Dress(skin, m_LoadingLogo, m_LoadingBackground, m_LoadingOverlayImage);
+        Dress(skin, Logo, Background, OverlayImage);
+        Dress(skin, LoadingLogo, LoadingBackground, LoadingOverlayImage);
     }
 
     public void OpenMainMenu()
@@ -79,11 +79,11 @@ public sealed class LoginUIManager : Behaviour
             Runtime.Scenes.LoadScene(OfflineGameBuildIndex);
     }
 
-    public void OpenLoginForm() => ShowOnly(loginMenu);
+    public void OpenLoginForm() => ShowOnly(LoginMenu);
 
-    public void OpenRegisterForm() => ShowOnly(registerMenu);
+    public void OpenRegisterForm() => ShowOnly(RegisterMenu);
 
-    public void BackToStart() => ShowOnly(startMenu);
+    public void BackToStart() => ShowOnly(StartMenu);
 
     public void CloseLanguageChooser() => LanguageChooser?.SetActive(false);
 
@@ -133,7 +133,7 @@ public sealed class LoginUIManager : Behaviour
     /// </summary>
     public void Login(string email, string password)
     {
-        if (!Begin(loginMenu))
+        if (!Begin(LoginMenu))
             return;
         email = email.Trim();
         Action<string, string, LoginInfoRequest?, Action<LoginReply>, Action<BackendError>> send =
@@ -159,7 +159,7 @@ public sealed class LoginUIManager : Behaviour
 
     public void Register(string username, string email, string password)
     {
-        if (!Begin(registerMenu))
+        if (!Begin(RegisterMenu))
             return;
         var request = new RegisterWithEmailRequest(email, password, Username: username, DisplayName: username, ProfileFields: ProfileFields.All);
         Backend.RegisterWithEmailUsername(
@@ -200,12 +200,12 @@ public sealed class LoginUIManager : Behaviour
         ApplyReskin();
         if (OfflineButton is not null)
             OfflineButton.Interactable = Runtime.Scenes.Has(OfflineGameBuildIndex);
-        ShowOnly(startMenu);
+        ShowOnly(StartMenu);
     }
 
     protected override void Started()
     {
-        if (autoLogin)
+        if (LogsInOnStart)
             AutoLogin();
     }
 
@@ -246,7 +246,7 @@ public sealed class LoginUIManager : Behaviour
 
     private PlayerProfile Profile => Bundle.PlayerProfile;
 
-    private BackendManager Backend => BackendManager.manager ?? throw new InvalidOperationException("the start screen needs the backend gateway");
+    private BackendManager Backend => BackendManager.Manager ?? throw new InvalidOperationException("the start screen needs the backend gateway");
 
     private void AfterFirstSave(string playerId)
     {
@@ -286,8 +286,8 @@ public sealed class LoginUIManager : Behaviour
         RequestInFlight = true;
         formInFlight = form;
         form?.SetActive(false);
-        startMenu?.SetActive(false);
-        loadingMenu?.SetActive(true);
+        StartMenu?.SetActive(false);
+        LoadingMenu?.SetActive(true);
         return true;
     }
 
@@ -305,13 +305,13 @@ public sealed class LoginUIManager : Behaviour
         }
 
         // The automatic log-in has no form to go back to.
-        ShowOnly(startMenu);
+        ShowOnly(StartMenu);
         ErrorDialogue.S?.ShowError(error.Message);
     }
 
     private void ShowOnly(Node? panel)
     {
-        foreach (var p in new[] { startMenu, loginMenu, registerMenu, loadingMenu })
+        foreach (var p in new[] { StartMenu, LoginMenu, RegisterMenu, LoadingMenu })
             p?.SetActive(p == panel);
     }
 

@@ -24,9 +24,9 @@ public static class PlayerSession
     /// </summary>
     public static void End(GameRuntime runtime)
     {
-        var ticket = BackendManager.manager?.Client?.SessionTicket;
+        var ticket = BackendManager.Manager?.Client?.SessionTicket;
         runtime.State.Get<LoginMemory>().Forget(runtime, revoke: true, ticket);
-        BackendManager.manager?.ForgetPlayer();
+        BackendManager.Manager?.ForgetPlayer();
         if (GameStaticsBundle.bundle is not { } bundle)
             return;
         bundle.LoggedIn = false;

@@ -10,11 +10,11 @@ namespace Ludo.Game.Login;
 /// </summary>
 public sealed class RegisterMenu : Behaviour
 {
-    public TextInput? usernameInput { get; set; }
+    public TextInput? UsernameInput { get; set; }
 
-    public TextInput? emailInput { get; set; }
+    public TextInput? EmailInput { get; set; }
 
-    public TextInput? passwordInput { get; set; }
+    public TextInput? PasswordInput { get; set; }
 
     /// <summary>The line under the fields for a refusal that concerns no one field.</summary>
     public TextView? Note { get; set; }
@@ -23,9 +23,9 @@ public sealed class RegisterMenu : Behaviour
     public void Register()
     {
         ClearErrors();
-        var username = usernameInput?.Text ?? string.Empty;
-        var email = emailInput?.Text ?? string.Empty;
-        var password = passwordInput?.Text ?? string.Empty;
+        var username = UsernameInput?.Text ?? string.Empty;
+        var email = EmailInput?.Text ?? string.Empty;
+        var password = PasswordInput?.Text ?? string.Empty;
         var missing = false;
         foreach (var input in Fields)
         {
@@ -47,9 +47,9 @@ public sealed class RegisterMenu : Behaviour
         var (field, message) = FormRefusal.Of(error);
         var input = field switch
         {
-            FormFieldKind.Username => usernameInput,
-            FormFieldKind.Email => emailInput,
-            FormFieldKind.Password => passwordInput,
+            FormFieldKind.Username => UsernameInput,
+            FormFieldKind.Email => EmailInput,
+            FormFieldKind.Password => PasswordInput,
             _ => null,
         };
         FormNotes.Show(input, Note, message);
@@ -57,7 +57,7 @@ public sealed class RegisterMenu : Behaviour
 
     public void ClearErrors() => FormNotes.Clear(Note, Fields);
 
-    private TextInput?[] Fields => [usernameInput, emailInput, passwordInput];
+    private TextInput?[] Fields => [UsernameInput, EmailInput, PasswordInput];
 
     protected override void Created()
     {

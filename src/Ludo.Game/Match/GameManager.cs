@@ -406,7 +406,7 @@ public sealed partial class GameManager : Behaviour
         if (BookingText is not { } text || !gameFinished)
             return;
         var prize = BookedPrize;
-        text.key = prize switch
+        text.Key = prize switch
         {
             null => "Booking Result",
             > 0 => "Booked Prize",
@@ -571,7 +571,7 @@ public sealed partial class GameManager : Behaviour
             Runtime.Log.Write($"Dice check failed >> roll {check.FailedRoll + 1} of {check.Rolls}");
         if (DiceCheckText is { } text)
         {
-            text.key = check.Holds ? "Dice Checked" : check.SeedMismatch ? "Dice Seed Mismatch" : "Dice Roll Failed";
+            text.Key = check.Holds ? "Dice Checked" : check.SeedMismatch ? "Dice Seed Mismatch" : "Dice Roll Failed";
             text.EnglishVariables = [(check.Holds ? check.Rolls : check.FailedRoll + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)];
             text.Node.SetActive(true);
             text.OnPrefChange();

@@ -427,7 +427,7 @@ public sealed class Player : Behaviour
 
     private void RequestProfile(string playerId, int retriesLeft)
     {
-        if (BackendManager.manager is not { } backend)
+        if (BackendManager.Manager is not { } backend)
             return;
         backend.GetPlayerProfile(
             playerId,

@@ -39,7 +39,8 @@ public sealed record MetagameScreens(LeagueMenu League, LuckyDiceMenu LuckyDice,
         "Lucky Dice" => () => Screen(LuckyDiceScreen.Name).SetActive(true),
         "Gifts" => LuckyDice.OpenReceivedGifts,
         "Magic Chest" => () => Screen(MagicChestScreen.Name).SetActive(true),
-        _ => () => { },
+        _ => () => { }
+        ,
     };
 
     private Node Screen(string name) => League.Node.Child(name)!;
@@ -49,14 +50,14 @@ public sealed record MetagameScreens(LeagueMenu League, LuckyDiceMenu LuckyDice,
     {
         if (luckyDice.Node.Child("Badge") is { } diceBadge)
         {
-            LuckyDice.MainMenuAvailableDiceCount_UI = diceBadge;
+            LuckyDice.MainMenuAvailableDiceCountUI = diceBadge;
             LuckyDice.MainMenuAvailableDiceCountText = diceBadge.Child("Count")?.GetBehaviour<TextView>();
         }
 
         if (chest.Node.Child("Badge") is { } chestBadge)
         {
             Chest.MainMenuTreasureCount = chestBadge;
-            Chest.MainMenuTreasureCount_Text = chestBadge.Child("Count")?.GetBehaviour<TextView>();
+            Chest.MainMenuTreasureCountText = chestBadge.Child("Count")?.GetBehaviour<TextView>();
         }
 
         // The rewarded-video badge sits at the chest button's other top corner.

@@ -35,7 +35,7 @@ public sealed record MetagameWindow(Node Screen, Node Window, Button CloseButton
         DialogAnimController.AddScaleStates(animator);
         var dialog = window.AddBehaviour<DialogAnimController>();
         dialog.DialogScreen = screen;
-        dialog.animator = animator;
+        dialog.Animator = animator;
 
         UiBuilder.Caption(window, "Title", 100, 26, width - 200, 56, title, 36, palette.PanelText, key: titleKey, bold: true);
         const float size = 56;

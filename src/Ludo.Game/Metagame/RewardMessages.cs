@@ -25,7 +25,7 @@ public static class RewardMessages
 
     public static string TextFor(BackendError error)
     {
-        var text = KeyFor(error.Code) is { } key ? LocalizationManager.current?.getLocalizedText(key) : null;
+        var text = KeyFor(error.Code) is { } key ? LocalizationManager.Current?.GetLocalizedText(key) : null;
         return string.IsNullOrEmpty(text) ? error.Message : text;
     }
 

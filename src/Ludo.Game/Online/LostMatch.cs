@@ -35,7 +35,7 @@ public static class LostMatch
             show(LocalizationManager.Caption(RestartingKey, RestartingEnglish), 0);
 
         var read = false;
-        for (var attempt = 0; !read && attempt < Attempts && BackendManager.manager is not null && GameStaticsBundle.bundle?.PlayerProfile is { } profile; attempt++)
+        for (var attempt = 0; !read && attempt < Attempts && BackendManager.Manager is not null && GameStaticsBundle.bundle?.PlayerProfile is { } profile; attempt++)
         {
             // The server's gold, with the stake it gave back: the menu must not show the stake as spent.
             bool? answered = null;

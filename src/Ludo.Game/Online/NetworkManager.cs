@@ -65,7 +65,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     /// <summary>Shows a message box: text, seconds (zero or less keeps it open). The game's message box by default.</summary>
     public Action<string, float>? ShowMessage { get; set; } = (text, seconds) => MessageBoxManager.S?.ShowMessage(text, seconds);
 
-    public Action? CloseMessage { get; set; } = () => MessageBoxManager.S?.CLoseMessage();
+    public Action? CloseMessage { get; set; } = () => MessageBoxManager.S?.CloseMessage();
 
     /// <summary>The link is broken and the room client is mending it.</summary>
     public bool Reconnecting { get; private set; }
@@ -733,7 +733,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         if (current is OnlineRoomClient given)
             return InMatchOrder(given, runtime);
 
-        if (BackendManager.manager is not { } backend)
+        if (BackendManager.Manager is not { } backend)
             return current;
         var client = new OnlineRoomClient(
             new OnlineRoomSettings

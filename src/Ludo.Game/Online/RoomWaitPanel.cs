@@ -106,7 +106,7 @@ public sealed class RoomWaitPanel : Behaviour
             return "#" + member.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (names.TryGetValue(member.UserId, out var name))
             return name;
-        if (asked.Add(member.UserId) && BackendManager.manager is { } backend)
+        if (asked.Add(member.UserId) && BackendManager.Manager is { } backend)
         {
             var id = member.UserId;
             backend.GetPlayerProfile(

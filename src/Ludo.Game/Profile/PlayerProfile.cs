@@ -73,7 +73,7 @@ public sealed class PlayerProfile
 
     public int Jewelery { get => jewelery; set => Set(ref jewelery, value); }
 
-    public int XP_Booster { get => xpBooster; set => Set(ref xpBooster, value); }
+    public int XPBooster { get => xpBooster; set => Set(ref xpBooster, value); }
 
     /// <summary>Index into the built-in picture library; -1 stands for the player's own picture from <see cref="PictureUrl"/>.</summary>
     public int LocalPictureID { get => localPictureId; set => Set(ref localPictureId, value); }
@@ -102,9 +102,9 @@ public sealed class PlayerProfile
     /// <summary>Share of matches won, in whole percent.</summary>
     public int WinRate { get => winRate; set => Set(ref winRate, value); }
 
-    public int Player_2_Wins { get => player2Wins; set => Set(ref player2Wins, value); }
+    public int Player2Wins { get => player2Wins; set => Set(ref player2Wins, value); }
 
-    public int Player_4_Wins { get => player4Wins; set => Set(ref player4Wins, value); }
+    public int Player4Wins { get => player4Wins; set => Set(ref player4Wins, value); }
 
     public int TeamWins { get => teamWins; set => Set(ref teamWins, value); }
 
@@ -276,11 +276,6 @@ public sealed class PlayerProfile
         Raise();
     }
 
-    /// <summary>User data is read by the screens that need it, not kept in the profile.</summary>
-    public void SetUserData(IReadOnlyDictionary<string, UserDataValue>? userData)
-    {
-    }
-
     /// <summary>
     /// Moves the gold shown by what the room says it booked (a stake it took, a prize it paid; an
     /// earning also counts in the total earned), until the gold is next read from the server.
@@ -353,7 +348,7 @@ public sealed class PlayerProfile
 
     private void WithBackend(string operation, Action<IProfileBackend> issue, Action<BackendError>? onError)
     {
-        var backend = Backend ?? BackendManager.manager;
+        var backend = Backend ?? BackendManager.Manager;
         if (backend is not null)
         {
             issue(backend);

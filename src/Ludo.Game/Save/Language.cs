@@ -1,9 +1,9 @@
 namespace Ludo.Game.Save;
 
-/// <summary>The values the "Language" preference holds; <see cref="Not_SET"/> is only a reader's default.</summary>
+/// <summary>The values the "Language" preference holds; <see cref="NotSet"/> is only a reader's default.</summary>
 public enum Language
 {
     Arabic = 0,
     English = 1,
-    Not_SET = 2,
+    NotSet = 2,
 }

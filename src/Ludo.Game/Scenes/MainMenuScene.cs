@@ -58,8 +58,8 @@ public static partial class MainMenuScene
         screen.AddBehaviour<FocusScope>();
         manager.StartBuildIndex = GameScenes.Start;
         manager.LogOut = () => PlayerSession.End(runtime);
-        manager.m_Background = UiBuilder.Picture(screen, "Background", 0, 0, Width, Height, null, palette.Backdrop, catchesPointer: true);
-        manager.m_OverlayImage = UiBuilder.Picture(screen, "Overlay", 0, 0, Width, Height, art.Ui.Pixel, new Color4(0, 0, 0, 0.25f));
+        manager.Background = UiBuilder.Picture(screen, "Background", 0, 0, Width, Height, null, palette.Backdrop, catchesPointer: true);
+        manager.OverlayImage = UiBuilder.Picture(screen, "Overlay", 0, 0, Width, Height, art.Ui.Pixel, new Color4(0, 0, 0, 0.25f));
         var mirror = screen.AddBehaviour<RightToLeftMirror>();
         mirror.MirroredPictures.Add((art.Icons.ArrowLeft, art.Icons.ArrowRight));
 
@@ -110,27 +110,27 @@ public static partial class MainMenuScene
         summaryButton.OnClick.AddBuildListener(summary.OpenPlayerProfileMenu);
 
         UiBuilder.Picture(summaryNode, "Picture Frame", 0, 0, 80, 80, art.Ui.Circle, palette.SecondaryButton);
-        summary.Profile_Image = UiBuilder.Picture(summaryNode, "Picture", 4, 4, 72, 72, art.Icons.User, Color4.White);
-        summary.Profile_Image.PreserveAspect = true;
-        summary.CountryFlag_Image = UiBuilder.Picture(summaryNode, "Flag", 54, 56, 34, 24, null, Color4.White);
-        summary.CountryFlag_Image.Node.SetActive(false);
+        summary.ProfileImage = UiBuilder.Picture(summaryNode, "Picture", 4, 4, 72, 72, art.Icons.User, Color4.White);
+        summary.ProfileImage.PreserveAspect = true;
+        summary.CountryFlagImage = UiBuilder.Picture(summaryNode, "Flag", 54, 56, 34, 24, null, Color4.White);
+        summary.CountryFlagImage.Node.SetActive(false);
         var name = UiBuilder.Caption(summaryNode, "Name", 100, 4, 310, 38, "Guest", 28, palette.PanelText, bold: true);
         name.Alignment = TextAlignment.MiddleLeft;
-        summary.Username_Text = name;
+        summary.UsernameText = name;
 
         var levelLabel = UiBuilder.Caption(summaryNode, "Level Label", 100, 44, 80, 30, "Level", 20, palette.MutedText, key: "Level");
         levelLabel.Alignment = TextAlignment.MiddleLeft;
         var level = UiBuilder.Caption(summaryNode, "Level", 184, 44, 60, 30, "1", 22, palette.PanelText, bold: true);
         level.Alignment = TextAlignment.MiddleLeft;
-        summary.Level_Text = level;
+        summary.LevelText = level;
         var booster = summaryNode.AddChild("XP Booster", 250, 44, 160, 30);
         UiBuilder.Picture(booster, "Icon", 0, 1, 28, 28, art.Icons.Star, Color4.White);
         var boosterLabel = UiBuilder.Caption(booster, "Label", 32, 0, 90, 30, "XP Booster", 18, palette.MutedText, key: "XP Booster");
         boosterLabel.Alignment = TextAlignment.MiddleLeft;
-        summary.XP_Booster_Text = UiBuilder.Caption(booster, "Value", 124, 0, 36, 30, "0", 22, palette.PanelText, bold: true);
+        summary.XPBoosterText = UiBuilder.Caption(booster, "Value", 124, 0, 36, 30, "0", 22, palette.PanelText, bold: true);
 
-        summary.Gold_Text = Counter(bar, "Gold", 448, 180, art.Icons.Coin, palette, art);
-        summary.Jewelery_Text = Counter(bar, "Jewels", 640, 140, art.Icons.Star, palette, art);
+        summary.GoldText = Counter(bar, "Gold", 448, 180, art.Icons.Coin, palette, art);
+        summary.JeweleryText = Counter(bar, "Jewels", 640, 140, art.Icons.Star, palette, art);
 
         const float size = 64;
         var account = UiBuilder.Button(bar, "Account", 800, 16, size, size, art.Ui.Circle, palette.SecondaryButton, null);

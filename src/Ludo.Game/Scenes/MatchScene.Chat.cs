@@ -84,7 +84,7 @@ public static partial class MatchScene
         placeholder.Alignment = TextAlignment.MiddleLeft;
         input.Placeholder = placeholder;
         panel.Input = input;
-        ui.chat_Input = input;
+        ui.ChatInput = input;
         UiBuilder.Button(window, "Send", w - ChatPad - sendWidth, 58, sendWidth, 52, art.Ui.Button, palette.Button, panel.SendTyped, "Send", "Send", 22, palette.ButtonText).Hint = "Enter";
 
         var phrases = window.AddChild("Phrases", ChatPad, phraseTop, w - (2 * ChatPad), phraseRows * (phraseHeight + phraseGap));
@@ -118,7 +118,7 @@ public static partial class MatchScene
         DialogAnimController.AddScaleStates(animator);
         var controller = window.AddBehaviour<DialogAnimController>();
         controller.DialogScreen = screen;
-        controller.animator = animator;
+        controller.Animator = animator;
         panel.Window = controller;
         screen.SetActive(false);
         return panel;
@@ -134,7 +134,7 @@ public static partial class MatchScene
     private static void AddSender(Button button, TextView caption)
     {
         var sender = button.Node.AddBehaviour<PredefinedTextChatButton>();
-        sender.caption_Text = caption;
+        sender.CaptionText = caption;
         button.OnClick.AddBuildListener(sender.Send);
     }
 }

@@ -1,7 +1,7 @@
-using Ludo.Game.Metagame.Countries;
 using Ludo.Game.Art;
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
+using Ludo.Game.Metagame.Countries;
 using Ludo.Game.Online;
 using Ludo.Game.Online.Chat;
 using Ludo.Game.UI;
@@ -32,10 +32,10 @@ public static partial class MatchScene
         hud.SetRect(0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
         var ui = hud.AddBehaviour<UIManager>();
         ui.NetworkManager = network;
-        ui.m_Background = backdrop.Background;
-        ui.m_OverlayImage = backdrop.Overlay;
+        ui.Background = backdrop.Background;
+        ui.OverlayImage = backdrop.Overlay;
 
-        var back = UiBuilder.Button(hud, "Back Button", SideMargin, 16, 60, 60, art.Ui.Circle, palette.SecondaryButton, ui.OnClick_Back);
+        var back = UiBuilder.Button(hud, "Back Button", SideMargin, 16, 60, 60, art.Ui.Circle, palette.SecondaryButton, ui.OnClickBack);
         back.Hint = "Escape";
         UiBuilder.Picture(back.Node, "Icon", 12, 12, 36, 36, art.Icons.Back, palette.SecondaryButtonText);
 
@@ -85,16 +85,16 @@ public static partial class MatchScene
 
         // The prize only shows the amount: no stop for the keyboard's focus.
         prize.Interactable = false;
-        ui.Chat_Button = chat;
-        ui.Emoji_Button = emoji;
+        ui.ChatButton = chat;
+        ui.EmojiButton = emoji;
         manager.ChatButton = chat;
         manager.EmojiButton = emoji;
-        var online = hud.AddBehaviour<UI_Manager>();
-        online.Btn_Chat = chat;
-        online.Btn_Emoji = emoji;
-        online.Btn_WinPrize = prize.Node;
+        var online = hud.AddBehaviour<OnlineHudButtons>();
+        online.ChatButton = chat;
+        online.EmojiButton = emoji;
+        online.WinPrizeButton = prize.Node;
         online.ChatDialog = chatPanel.Node;
-        online.ChatInputField = ui.chat_Input;
+        online.ChatInputField = ui.ChatInput;
         online.EmojiPanel = chatPanel.Node;
         online.ProfileMenu = ui.ProfileMenu.Node;
         runtime.CreateNode(VoiceChatName).AddBehaviour<VoiceChat>();
@@ -144,7 +144,7 @@ public static partial class MatchScene
         var caption = UiBuilder.Caption(button.Node, "Caption", 10, 0, SeatPanelWidth - 68, 52, "Hint (H)", 20, Color4.White, bold: true);
         caption.ShrinkToFit = true;
         var localized = button.Node.Find("Caption")!.AddBehaviour<LocalizedTextWithVariable>();
-        localized.key = MoveHint.ButtonKey;
+        localized.Key = MoveHint.ButtonKey;
         hint.Button = button;
         hint.Caption = localized;
         return hint;
@@ -211,7 +211,7 @@ public static partial class MatchScene
         DialogAnimController.AddScaleStates(animator);
         var controller = window.AddBehaviour<DialogAnimController>();
         controller.DialogScreen = screen;
-        controller.animator = animator;
+        controller.Animator = animator;
         dialog.Window = controller;
         screen.SetActive(false);
         return dialog;

@@ -40,7 +40,7 @@ public static partial class MatchScene
         var counter = UiBuilder.Caption(panel, "Counter", 10, 2, width - 20, 24, "Call 1 of 1", 15, Color4.White, bold: true);
         counter.ShrinkToFit = true;
         player.Counter = counter.Node.AddBehaviour<LocalizedTextWithVariable>();
-        player.Counter.key = ReplayPlayer.CounterKey;
+        player.Counter.Key = ReplayPlayer.CounterKey;
 
         const float button = 44;
         const float play = 120;

@@ -41,7 +41,7 @@ public static partial class MatchScene
         face.Color = palette.Panel;
         var animator = window.AddBehaviour<Animator>();
         DialogAnimController.AddScaleStates(animator);
-        window.AddBehaviour<DialogAnimController>().animator = animator;
+        window.AddBehaviour<DialogAnimController>().Animator = animator;
 
         UiBuilder.Picture(window, "Trophy", (w - 120) / 2, -66, 120, 120, art.Icons.Trophy, Color4.White);
         UiBuilder.Caption(window, "Title", 40, 56, w - 80, 50, "Game over", 36, palette.PanelText, key: "Game Over", bold: true);

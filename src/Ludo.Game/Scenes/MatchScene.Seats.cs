@@ -117,7 +117,7 @@ public static partial class MatchScene
         roleText.Color = new Color4(1, 1, 1, 0.6f);
         roleText.Alignment = name.Alignment;
         var role = roleNode.AddBehaviour<LocalizedText>();
-        role.key = "Computer";
+        role.Key = "Computer";
 
         // In place of "Computer" while the seat's player is away and the room holds the seat.
         var away = node.AddChild("Reconnecting", X(54, w - 68), 148, w - 68, 22).AddBehaviour<TextView>();
@@ -149,7 +149,7 @@ public static partial class MatchScene
         var chat = BuildBubble(node, onLeft, art, out var bubble);
         chat.Player = seat;
         chat.PlayerPicture = avatar;
-        seat.playerUIController = chat.messageBox;
+        seat.playerUIController = chat.MessageBox;
 
         // The picture opens the seat player's profile; the touch area is clear, so the picture keeps its colours.
         var profile = UiBuilder.Button(node, "Profile Button", X(24, 80), 24, 80, 80, null, Color4.Clear, chat.ShowProfile);
@@ -198,15 +198,15 @@ public static partial class MatchScene
         var animator = bubble.AddBehaviour<Animator>();
         MessageAnimController.AddStates(animator);
         var look = bubble.AddBehaviour<MessageAnimController>();
-        look.animator = animator;
+        look.Animator = animator;
         look.Box = bubble.Find("Box");
         look.Text = text;
         bubble.SetActive(false);
 
         var chat = card.AddBehaviour<PlayerUIController>();
-        chat.messageBox = bubble;
-        chat.message_RTL = text;
-        chat.messageEmoji = emoji;
+        chat.MessageBox = bubble;
+        chat.MessageRtl = text;
+        chat.MessageEmoji = emoji;
         return chat;
     }
 }

@@ -124,7 +124,7 @@ public static partial class MatchScene
     private static void BuildMissingGameWideObjects(GameRuntime runtime, GameArt art)
     {
         if (runtime.Instances.Get<LocalizationManager>() is null)
-            runtime.CreateNode("LocalizationManager").AddBehaviour<LocalizationManager>().translation = Translation.LoadContent(runtime.Log);
+            runtime.CreateNode("LocalizationManager").AddBehaviour<LocalizationManager>().Translation = Translation.LoadContent(runtime.Log);
         if (runtime.Instances.Get<ReskinManager>() is null)
             DefaultSkin.Fill(runtime.CreateNode("ReskinManager").AddBehaviour<ReskinManager>(), art);
         if (runtime.Instances.Get<SoundOutputListener>() is null)

@@ -57,7 +57,7 @@ public static class MatchesScene
         DialogAnimController.AddScaleStates(animator);
         var dialog = window.AddBehaviour<DialogAnimController>();
         dialog.DialogScreen = screen;
-        dialog.animator = animator;
+        dialog.Animator = animator;
 
         const float size = 60;
         var back = UiBuilder.Button(window, "Back", Left - 8, 30, size, size, art.Ui.Circle, palette.SecondaryButton, menu.Close);

@@ -84,7 +84,7 @@ public static partial class OfflineMenuScene
         DialogAnimController.AddScaleStates(animator);
         var dialog = window.AddBehaviour<DialogAnimController>();
         dialog.DialogScreen = screen;
-        dialog.animator = animator;
+        dialog.Animator = animator;
         menu.DialogWindowAnimator = animator;
         var mirror = window.AddBehaviour<RightToLeftMirror>();
         mirror.MirroredPictures.Add((art.Icons.ArrowLeft, art.Icons.ArrowRight));

@@ -65,34 +65,34 @@ public static class ProfileScreens
     {
         var screen = Screen(parent, ProfileViewName);
         var view = screen.AddBehaviour<ProfileMenu>();
-        view.panel = screen;
+        view.Panel = screen;
         view.CountryData = countries;
         Shade(screen, art, palette, view.Hide);
 
         var window = Window(screen, art, palette, ViewWidth, ViewHeight);
-        view.windowAnimator = Animate(window, screen);
+        view.WindowAnimator = Animate(window, screen);
         CloseButton(window, art, palette, view.Hide);
 
         UiBuilder.Picture(window, "Picture Plate", 36, 30, 140, 140, art.Ui.Circle, palette.SecondaryButton.WithAlpha(0.25f));
-        view.PlayerPicture_Image = UiBuilder.Picture(window, "Picture", 46, 40, 120, 120, null, Color4.White);
+        view.PlayerPictureImage = UiBuilder.Picture(window, "Picture", 46, 40, 120, 120, null, Color4.White);
         var badge = UiBuilder.Picture(window, "Level Badge", 130, 124, 52, 52, art.Ui.Circle, palette.Button);
-        view.Level_Text = UiBuilder.Caption(badge.Node, "Value", 0, 0, 52, 52, "1", 24, palette.ButtonText, bold: true);
+        view.LevelText = UiBuilder.Caption(badge.Node, "Value", 0, 0, 52, 52, "1", 24, palette.ButtonText, bold: true);
 
-        view.UserName_Text = UiBuilder.Caption(window, "Name", 204, 34, ViewWidth - 204 - 80, 48, string.Empty, 34, palette.PanelText, bold: true);
-        view.UserName_Text.Alignment = TextAlignment.MiddleLeft;
+        view.UserNameText = UiBuilder.Caption(window, "Name", 204, 34, ViewWidth - 204 - 80, 48, string.Empty, 34, palette.PanelText, bold: true);
+        view.UserNameText.Alignment = TextAlignment.MiddleLeft;
         var relation = UiBuilder.Caption(window, "Relation", 204, 82, 240, 30, string.Empty, 20, palette.Accent, bold: true);
         relation.Alignment = TextAlignment.MiddleLeft;
         view.Relation = relation.Node.AddBehaviour<LocalizedText>();
-        view.CountryFlag_Image = UiBuilder.Picture(window, "Flag", 204, 120, 54, 36, null, Color4.White);
-        view.Country_Text = UiBuilder.Caption(window, "Country", 268, 120, 40, 36, string.Empty, 20, palette.PanelText, bold: true);
-        view.Country_Text.Alignment = TextAlignment.MiddleLeft;
-        view.CountryName_Text = UiBuilder.Caption(window, "Country Name", 312, 120, 300, 36, string.Empty, 20, palette.PanelText);
-        view.CountryName_Text.Alignment = TextAlignment.MiddleLeft;
+        view.CountryFlagImage = UiBuilder.Picture(window, "Flag", 204, 120, 54, 36, null, Color4.White);
+        view.CountryText = UiBuilder.Caption(window, "Country", 268, 120, 40, 36, string.Empty, 20, palette.PanelText, bold: true);
+        view.CountryText.Alignment = TextAlignment.MiddleLeft;
+        view.CountryNameText = UiBuilder.Caption(window, "Country Name", 312, 120, 300, 36, string.Empty, 20, palette.PanelText);
+        view.CountryNameText.Alignment = TextAlignment.MiddleLeft;
         var idLabel = UiBuilder.Caption(window, "Player ID Label", 204, 160, 120, 26, "Player ID", 16, palette.MutedText, key: "Profile Player ID");
         idLabel.Alignment = TextAlignment.MiddleLeft;
-        view.PlayerID_Label = idLabel.Node;
-        view.PlayerID_Text = UiBuilder.Caption(window, "Player ID", 324, 160, 260, 26, string.Empty, 16, palette.MutedText);
-        view.PlayerID_Text.Alignment = TextAlignment.MiddleLeft;
+        view.PlayerIDLabel = idLabel.Node;
+        view.PlayerIDText = UiBuilder.Caption(window, "Player ID", 324, 160, 260, 26, string.Empty, 16, palette.MutedText);
+        view.PlayerIDText.Alignment = TextAlignment.MiddleLeft;
 
         var stats = window.AddChild("Statistics", 36, 200, ViewWidth - 72, 264);
         const int columns = 4;
@@ -117,29 +117,29 @@ public static class ProfileScreens
             "Every match you play gives 10 experience, and a win 20 more; each level needs 100 more than the one before.", 15, palette.MutedText, key: "Experience Note");
         experience.WordWrap = true;
         view.ExperienceNote = experience.Node;
-        view.LevelStat_Text = values["Level"];
-        view.Experience_Text = values["Experience"];
-        view.TotalGamesCount_Text = values["TotalGamesCount"];
-        view.CurrentGold_Text = values["CurrentGold"];
-        view.TotalEarning_Text = values["TotalEarning"];
-        view.League_Text = values["League"];
-        view.GamesWon_Text = values["GamesWon"];
-        view.WinRate_Text = values["WinRate"];
-        view.Player_2_Wins_Text = values["Player_2_Wins"];
-        view.Player_4_Wins_Text = values["Player_4_Wins"];
-        view.TeamWins_Text = values["TeamWins"];
-        view.WinStreak_Text = values["WinStreak"];
+        view.LevelStatText = values["Level"];
+        view.ExperienceText = values["Experience"];
+        view.TotalGamesCountText = values["TotalGamesCount"];
+        view.CurrentGoldText = values["CurrentGold"];
+        view.TotalEarningText = values["TotalEarning"];
+        view.LeagueText = values["League"];
+        view.GamesWonText = values["GamesWon"];
+        view.WinRateText = values["WinRate"];
+        view.Player2WinsText = values["Player_2_Wins"];
+        view.Player4WinsText = values["Player_4_Wins"];
+        view.TeamWinsText = values["TeamWins"];
+        view.WinStreakText = values["WinStreak"];
 
         const float actionWidth = 300;
         const float actionTop = 504;
         var actionLeft = (ViewWidth - actionWidth) / 2;
-        view.EditProfile_Btn = UiBuilder.Button(window, "Edit Profile", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.Button,
+        view.EditProfileButton = UiBuilder.Button(window, "Edit Profile", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.Button,
             view.EditProfile, "Edit profile", "Edit Profile", 26, palette.ButtonText).Node;
-        AccountScreens.AddAccountButton(view.EditProfile_Btn, AccountScreens.BuildAccountDialog(parent, art, palette), art, palette);
+        AccountScreens.AddAccountButton(view.EditProfileButton, AccountScreens.BuildAccountDialog(parent, art, palette), art, palette);
         AccountScreens.AddChatControls(window, view, art, palette);
-        view.AddFriend_Btn = UiBuilder.Button(window, "Add Friend", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.Button,
+        view.AddFriendButton = UiBuilder.Button(window, "Add Friend", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.Button,
             view.AddFriend, "Add friend", "Add Friend", 26, palette.ButtonText).Node;
-        view.RemoveFriend_Btn = UiBuilder.Button(window, "Remove Friend", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.SecondaryButton,
+        view.RemoveFriendButton = UiBuilder.Button(window, "Remove Friend", actionLeft, actionTop, actionWidth, 64, art.Ui.Button, palette.SecondaryButton,
             view.RemoveFriend, "Remove friend", "Remove Friend", 26, palette.SecondaryButtonText).Node;
         view.Busy = BusyNote(window, art, palette, actionLeft, actionTop, actionWidth, 64);
         view.ErrorMessage = ErrorLine(window, 36, 574, ViewWidth - 72);
@@ -162,19 +162,19 @@ public static class ProfileScreens
     {
         var screen = Screen(parent, EditorName);
         var editor = screen.AddBehaviour<EditProfileMenu>();
-        editor.panel = screen;
+        editor.Panel = screen;
         editor.CountryData = countries;
         UiBuilder.Picture(screen, "Shade", 0, 0, screen.Size.X, screen.Size.Y, art.Ui.Pixel, palette.DialogShade, catchesPointer: true);
 
         var window = Window(screen, art, palette, EditorWidth, EditorHeight);
-        editor.windowAnimator = Animate(window, screen);
+        editor.WindowAnimator = Animate(window, screen);
         CloseButton(window, art, palette, editor.Close);
         UiBuilder.Caption(window, "Title", 36, 24, EditorWidth - 140, 48, "Edit profile", 32, palette.PanelText, key: "Edit Profile", bold: true).Alignment = TextAlignment.MiddleLeft;
 
         var nameLabel = UiBuilder.Caption(window, "Name Label", 36, 84, 200, 28, "Name", 19, palette.MutedText, key: "Profile Name");
         nameLabel.Alignment = TextAlignment.MiddleLeft;
-        editor.nameInput = TextField(window, "Name", 36, 114, EditorWidth - 72, 56, art, palette, "Your name", "Profile Name Placeholder");
-        editor.nameInput.CharacterLimit = 24;
+        editor.NameInput = TextField(window, "Name", 36, 114, EditorWidth - 72, 56, art, palette, "Your name", "Profile Name Placeholder");
+        editor.NameInput.CharacterLimit = 24;
 
         var pictureLabel = UiBuilder.Caption(window, "Picture Label", 36, 204, 200, 28, "Picture", 19, palette.MutedText, key: "Profile Picture");
         pictureLabel.Alignment = TextAlignment.MiddleLeft;
@@ -187,15 +187,15 @@ public static class ProfileScreens
             var button = UiBuilder.Button(photos, "Picture " + (i + 1), (i % PhotoColumns) * (size + spacing), (i / PhotoColumns) * (size + 16), size, size, art.Ui.Circle,
                 palette.SecondaryButton.WithAlpha(0.15f), null);
             var photo = button.Node.AddBehaviour<PhotoSelectButton>();
-            photo.border = UiBuilder.Picture(button.Node, "Border", -4, -4, size + 8, size + 8, art.Ui.Ring, Color4.White);
-            photo.photo = UiBuilder.Picture(button.Node, "Photo", 6, 6, size - 12, size - 12, null, Color4.White);
+            photo.Border = UiBuilder.Picture(button.Node, "Border", -4, -4, size + 8, size + 8, art.Ui.Ring, Color4.White);
+            photo.Photo = UiBuilder.Picture(button.Node, "Photo", 6, 6, size - 12, size - 12, null, Color4.White);
             var check = UiBuilder.Picture(button.Node, "Check", size - 28, size - 28, 30, 30, art.Ui.Circle, palette.Accent);
             UiBuilder.Picture(check.Node, "Icon", 5, 5, 20, 20, art.Icons.Check, Color4.White);
             photo.CheckMark = check.Node;
             buttons.Add(photo);
         }
 
-        editor.photoBtns = [.. buttons];
+        editor.PhotoBtns = [.. buttons];
 
         var countryLabel = UiBuilder.Caption(window, "Country Label", 36, 414, 200, 28, "Country", 19, palette.MutedText, key: "Profile Country");
         countryLabel.Alignment = TextAlignment.MiddleLeft;
@@ -218,7 +218,7 @@ public static class ProfileScreens
         keys.Modal = true;
         keys.BackButton = cancel;
         keys.DefaultButton = save;
-        keys.FirstFocus = editor.nameInput;
+        keys.FirstFocus = editor.NameInput;
         editor.Busy = BusyNote(window, art, palette, (EditorWidth / 2) - saveWidth - 10, 500, (2 * saveWidth) + 20, 60);
         editor.ErrorMessage = ErrorLine(window, 36, 172, EditorWidth - 72);
 
@@ -236,11 +236,11 @@ public static class ProfileScreens
         const float height = 620;
         var screen = Screen(parent, CountryChooserName);
         var chooser = screen.AddBehaviour<CountryChooser>();
-        chooser.panel = screen;
+        chooser.Panel = screen;
         chooser.CountryData = countries;
         Shade(screen, art, palette, chooser.Close);
         var window = Window(screen, art, palette, width, height);
-        chooser.windowAnimator = Animate(window, screen);
+        chooser.WindowAnimator = Animate(window, screen);
         CloseButton(window, art, palette, chooser.Close);
         UiBuilder.Caption(window, "Title", 36, 24, width - 140, 48, "Choose your country", 30, palette.PanelText, key: "Profile Choose Country", bold: true)
             .Alignment = TextAlignment.MiddleLeft;
@@ -291,7 +291,7 @@ public static class ProfileScreens
         Shade(screen, art, palette, friends.Hide);
 
         var window = Window(screen, art, palette, FriendsWidth, FriendsHeight);
-        friends.windowAnimator = Animate(window, screen);
+        friends.WindowAnimator = Animate(window, screen);
         CloseButton(window, art, palette, friends.Hide);
         UiBuilder.Caption(window, "Title", 36, 24, FriendsWidth - 140, 48, "Friends", 32, palette.PanelText, key: "Friends", bold: true).Alignment = TextAlignment.MiddleLeft;
 
@@ -337,23 +337,23 @@ public static class ProfileScreens
         var width = container.Size.X;
         var button = UiBuilder.Button(container, "Friend", 0, 0, width, height, art.Ui.RoundedRectangle, palette.SecondaryButton.WithAlpha(0.1f), null);
         var row = button.Node.AddBehaviour<FriendListItem>();
-        row.button = button;
-        button.OnClick.AddBuildListener(row.OnClick_OpenProfile);
+        row.Button = button;
+        button.OnClick.AddBuildListener(row.OnClickOpenProfile);
         UiBuilder.Picture(button.Node, "Picture Plate", 10, 6, 60, 60, art.Ui.Circle, palette.SecondaryButton.WithAlpha(0.25f));
-        row.photo = UiBuilder.Picture(button.Node, "Photo", 14, 10, 52, 52, null, Color4.White);
-        row.friendName = UiBuilder.Caption(button.Node, "Name", 86, 0, width - 86 - 150, height, string.Empty, 24, palette.PanelText, bold: true);
-        row.friendName.Alignment = TextAlignment.MiddleLeft;
-        row.matchStatus = UiBuilder.Caption(button.Node, "In Match", width - 150 - 130, 0, 124, height, "In a match", 16, palette.Accent, key: FriendListItem.InMatchKey, bold: true);
-        row.matchStatus.Node.SetActive(false);
-        var invite = UiBuilder.Button(button.Node, "Invite", width - 140, 12, 128, 48, art.Ui.Button, palette.Button, row.OnClick_Invite,
+        row.Photo = UiBuilder.Picture(button.Node, "Photo", 14, 10, 52, 52, null, Color4.White);
+        row.FriendName = UiBuilder.Caption(button.Node, "Name", 86, 0, width - 86 - 150, height, string.Empty, 24, palette.PanelText, bold: true);
+        row.FriendName.Alignment = TextAlignment.MiddleLeft;
+        row.MatchStatus = UiBuilder.Caption(button.Node, "In Match", width - 150 - 130, 0, 124, height, "In a match", 16, palette.Accent, key: FriendListItem.InMatchKey, bold: true);
+        row.MatchStatus.Node.SetActive(false);
+        var invite = UiBuilder.Button(button.Node, "Invite", width - 140, 12, 128, 48, art.Ui.Button, palette.Button, row.OnClickInvite,
             "Invite", "Friends Invite", 20, palette.ButtonText);
-        row.inviteButton = invite;
+        row.InviteButton = invite;
         invite.Node.SetActive(false);
 
         // A friend in a running match is offered Watch in the invitation's place.
-        var watch = UiBuilder.Button(button.Node, "Watch", width - 140, 12, 128, 48, art.Ui.Button, palette.Button, row.OnClick_Watch,
+        var watch = UiBuilder.Button(button.Node, "Watch", width - 140, 12, 128, 48, art.Ui.Button, palette.Button, row.OnClickWatch,
             "Watch", "Friend Watch", 20, palette.ButtonText);
-        row.watchButton = watch;
+        row.WatchButton = watch;
         watch.Node.SetActive(false);
         button.Node.AddBehaviour<RightToLeftMirror>();
         return row;
@@ -387,7 +387,7 @@ public static class ProfileScreens
         DialogAnimController.AddScaleStates(animator);
         var controller = window.AddBehaviour<DialogAnimController>();
         controller.DialogScreen = screen;
-        controller.animator = animator;
+        controller.Animator = animator;
         return controller;
     }
 

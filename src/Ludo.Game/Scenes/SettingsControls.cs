@@ -22,16 +22,16 @@ internal static class SettingsControls
         var labelWidth = width - SwitchWidth - 12;
         Label(box, "Language Label", 0, labelWidth, "Language", "Language", palette);
         var language = Switch<LanguageSwitch>(box, LanguageSwitchName, width - SwitchWidth, 0, art, palette);
-        language.options = ["العربية", "English"];
+        language.Options = ["العربية", "English"];
 
         // The switches start from the stored choice, so the first press always changes it.
-        language.currentOption = StoredIndex(runtime, SavedPrefs.Language, (int)Language.English, language.options.Length);
-        language.Node.AddBehaviour<LanguageSwitchPrefListener>().languageSwitch = language;
+        language.CurrentOption = StoredIndex(runtime, SavedPrefs.Language, (int)Language.English, language.Options.Length);
+        language.Node.AddBehaviour<LanguageSwitchPrefListener>().LanguageSwitch = language;
         Label(box, "Sound Label", 64, labelWidth, "Sound", "Sound", palette);
         var sound = Switch<SoundSwitch>(box, SoundSwitchName, width - SwitchWidth, 64, art, palette);
-        sound.options = ["Sound Off", "Sound On"];
-        sound.currentOption = StoredIndex(runtime, SavedPrefs.Sound, SoundSwitch.DefaultIndex, sound.options.Length);
-        sound.Node.AddBehaviour<SoundSwitchPrefListener>().prefToListen = Prefs.Language;
+        sound.Options = ["Sound Off", "Sound On"];
+        sound.CurrentOption = StoredIndex(runtime, SavedPrefs.Sound, SoundSwitch.DefaultIndex, sound.Options.Length);
+        sound.Node.AddBehaviour<SoundSwitchPrefListener>().PrefToListen = Prefs.Language;
         return box;
     }
 

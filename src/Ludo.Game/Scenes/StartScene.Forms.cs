@@ -38,13 +38,13 @@ public static partial class StartScene
         var back = FormHeader(panel, "Log In", "Login", art, palette, logic);
 
         // Each field keeps the line under it for what is wrong with it.
-        form.emailInput = Field(panel, "Email", 106, InputContent.Email, "E-mail or user name", "Email Or Username", palette);
-        form.passwordInput = Field(panel, "Password", 200, InputContent.Password, "Password", "Password", palette);
+        form.EmailInput = Field(panel, "Email", 106, InputContent.Email, "E-mail or user name", "Email Or Username", palette);
+        form.PasswordInput = Field(panel, "Password", 200, InputContent.Password, "Password", "Password", palette);
         form.Note = FormNote(panel, 290);
         var submit = UiBuilder.Button(panel, "Submit", (FormWidth - 300) / 2, 322, 300, 74, art.Ui.Button, palette.Button,
             form.Login, "Log In", "Login", 28, palette.ButtonText);
         submit.Hint = "Enter";
-        FormKeys(panel, form.emailInput, submit, back);
+        FormKeys(panel, form.EmailInput, submit, back);
         var other = UiBuilder.Button(panel, "To Register", (FormWidth - 360) / 2, 408, 360, 50, null, Color4.Clear,
             logic.OpenRegisterForm, "No account yet? Register", "No Account Register", 20, palette.SecondaryButton);
         other.Node.Require<Image>().RaycastTarget = true;
@@ -57,14 +57,14 @@ public static partial class StartScene
         var panel = Panel(screen, "Register Panel", FormWidth, 520, art, palette);
         var form = panel.AddBehaviour<RegisterMenu>();
         var back = FormHeader(panel, "Register", "Register", art, palette, logic);
-        form.usernameInput = Field(panel, "Username", 100, InputContent.Name, "User name", "Username", palette);
-        form.emailInput = Field(panel, "Email", 190, InputContent.Email, "E-mail", "Email", palette);
-        form.passwordInput = Field(panel, "Password", 280, InputContent.Password, "Password", "Password", palette);
+        form.UsernameInput = Field(panel, "Username", 100, InputContent.Name, "User name", "Username", palette);
+        form.EmailInput = Field(panel, "Email", 190, InputContent.Email, "E-mail", "Email", palette);
+        form.PasswordInput = Field(panel, "Password", 280, InputContent.Password, "Password", "Password", palette);
         form.Note = FormNote(panel, 370);
         var submit = UiBuilder.Button(panel, "Submit", (FormWidth - 300) / 2, 404, 300, 74, art.Ui.Button, palette.Button,
             form.Register, "Register", "Register", 28, palette.ButtonText);
         submit.Hint = "Enter";
-        FormKeys(panel, form.usernameInput, submit, back);
+        FormKeys(panel, form.UsernameInput, submit, back);
         panel.SetActive(false);
         return panel;
     }
@@ -75,10 +75,10 @@ public static partial class StartScene
 
         // While a request is in flight no key sends another one.
         panel.AddBehaviour<FocusScope>().Modal = true;
-        logic.m_LoadingBackground = UiBuilder.Picture(panel, "Background", 0, 0, Width, Height, null, palette.Backdrop, catchesPointer: true);
-        logic.m_LoadingOverlayImage = UiBuilder.Picture(panel, "Overlay", 0, 0, Width, Height, art.Ui.Pixel, new Color4(0, 0, 0, 0.25f));
-        logic.m_LoadingLogo = UiBuilder.Picture(panel, "Logo", (Width - 200) / 2, 180, 200, 200, art.Backgrounds.Logo, Color4.White);
-        logic.m_LoadingLogo.PreserveAspect = true;
+        logic.LoadingBackground = UiBuilder.Picture(panel, "Background", 0, 0, Width, Height, null, palette.Backdrop, catchesPointer: true);
+        logic.LoadingOverlayImage = UiBuilder.Picture(panel, "Overlay", 0, 0, Width, Height, art.Ui.Pixel, new Color4(0, 0, 0, 0.25f));
+        logic.LoadingLogo = UiBuilder.Picture(panel, "Logo", (Width - 200) / 2, 180, 200, 200, art.Backgrounds.Logo, Color4.White);
+        logic.LoadingLogo.PreserveAspect = true;
         UiBuilder.Caption(panel, "Caption", (Width - 500) / 2, 400, 500, 60, "Loading...", 36, Color4.White, key: "Loading", bold: true).Outline = true;
         panel.SetActive(false);
         return panel;

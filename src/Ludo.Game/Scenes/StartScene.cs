@@ -51,7 +51,7 @@ public static partial class StartScene
     {
         var localization = runtime.CreateNode("LocalizationManager").AddBehaviour<LocalizationManager>();
         if (runtime.Instances.Get<LocalizationManager>() is null)
-            localization.translation = Translation.LoadContent(runtime.Log);
+            localization.Translation = Translation.LoadContent(runtime.Log);
 
         var skin = runtime.CreateNode("ReskinManager").AddBehaviour<ReskinManager>();
         DefaultSkin.Fill(skin, art);
@@ -84,14 +84,14 @@ public static partial class StartScene
         var mirror = screen.AddBehaviour<UI.Menus.RightToLeftMirror>();
         mirror.MirroredPictures.Add((art.Icons.ArrowLeft, art.Icons.ArrowRight));
 
-        logic.m_Background = UiBuilder.Picture(screen, "Background", 0, 0, Width, Height, null, palette.Backdrop);
-        logic.m_OverlayImage = UiBuilder.Picture(screen, "Overlay", 0, 0, Width, Height, art.Ui.Pixel, new Color4(0, 0, 0, 0.25f));
+        logic.Background = UiBuilder.Picture(screen, "Background", 0, 0, Width, Height, null, palette.Backdrop);
+        logic.OverlayImage = UiBuilder.Picture(screen, "Overlay", 0, 0, Width, Height, art.Ui.Pixel, new Color4(0, 0, 0, 0.25f));
 
-        logic.startMenu = BuildStartPanel(runtime, screen, art, palette, logic);
+        logic.StartMenu = BuildStartPanel(runtime, screen, art, palette, logic);
         keys.DefaultButton = logic.OfflineButton;
-        logic.loginMenu = BuildLoginForm(screen, art, palette, logic);
-        logic.registerMenu = BuildRegisterForm(screen, art, palette, logic);
-        logic.loadingMenu = BuildLoadingPanel(screen, art, palette, logic);
+        logic.LoginMenu = BuildLoginForm(screen, art, palette, logic);
+        logic.RegisterMenu = BuildRegisterForm(screen, art, palette, logic);
+        logic.LoadingMenu = BuildLoadingPanel(screen, art, palette, logic);
 
         logic.LanguageChooser = BuildLanguageChooser(screen, art, palette, logic);
         logic.LanguageChooser.SetActive(firstRun);
@@ -103,8 +103,8 @@ public static partial class StartScene
         const float panelHeight = 680;
         var panel = Panel(screen, "Start Panel", panelWidth, panelHeight, art, palette);
 
-        logic.m_Logo = UiBuilder.Picture(panel, "Logo", (panelWidth - 110) / 2, 26, 110, 110, art.Backgrounds.Logo, Color4.White);
-        logic.m_Logo.PreserveAspect = true;
+        logic.Logo = UiBuilder.Picture(panel, "Logo", (panelWidth - 110) / 2, 26, 110, 110, art.Backgrounds.Logo, Color4.White);
+        logic.Logo.PreserveAspect = true;
         UiBuilder.Caption(panel, "Title", 40, 136, panelWidth - 80, 58, "Ludo", 50, palette.PanelText, key: "Game Title", bold: true);
         UiBuilder.Caption(panel, "Subtitle", 40, 194, panelWidth - 80, 30, "Roll the dice and race your pawns home", 21, palette.MutedText, key: "Start Subtitle");
 

@@ -48,7 +48,7 @@ public static class UiBuilder
         view.Bold = bold;
         view.RightToLeft = ArabicScript.Contains(text);
         if (key is not null)
-            node.AddBehaviour<LocalizedText>().key = key;
+            node.AddBehaviour<LocalizedText>().Key = key;
         return view;
     }
 

@@ -25,7 +25,7 @@ internal static class ArabicLetterForms
     private const int Medial = 3;
 
     // Unicode joining type, then the isolated, final, initial and medial forms.
-    private static readonly LetterRow[] letters =
+    private static readonly LetterRow[] Letters =
     [
         new('\u0621', U, '\uFE80', None, None, None), // hamza
         new('\u0622', R, '\uFE81', '\uFE82', None, None), // alef with madda above
@@ -105,14 +105,14 @@ internal static class ArabicLetterForms
         new('\u06D3', R, '\uFBB0', '\uFBB1', None, None), // yeh barree with hamza above
     ];
 
-    private static readonly char[] forms = BuildForms();
-    private static readonly JoinSides[] sides = BuildSides();
+    private static readonly char[] Forms = BuildForms();
+    private static readonly JoinSides[] Sides = BuildSides();
 
     /// <summary>The sides on which <paramref name="c"/> connects, or whether it is skipped.</summary>
     internal static JoinSides Classify(char c)
     {
         var offset = (uint)(c - Block);
-        if (offset < BlockSize) return sides[offset];
+        if (offset < BlockSize) return Sides[offset];
         if (c < '\u0300') return c == '\u00AD' ? JoinSides.Transparent : JoinSides.None;
         return c switch
         {
@@ -125,7 +125,7 @@ internal static class ArabicLetterForms
     internal static bool HasForms(char c)
     {
         var offset = (uint)(c - Block);
-        return offset < BlockSize && forms[offset * 4] != None;
+        return offset < BlockSize && Forms[offset * 4] != None;
     }
 
     /// <summary>The form of a letter that <see cref="HasForms"/>, for the sides it is joined on.</summary>
@@ -134,7 +134,7 @@ internal static class ArabicLetterForms
         var form = joinedBefore
             ? (joinedAfter ? Medial : Final)
             : (joinedAfter ? Initial : Isolated);
-        return forms[((letter - Block) * 4) + form];
+        return Forms[((letter - Block) * 4) + form];
     }
 
     internal static bool IsLamAlefPartner(char c) => c is '\u0622' or '\u0623' or '\u0625' or '\u0627';
@@ -155,7 +155,7 @@ internal static class ArabicLetterForms
     private static char[] BuildForms()
     {
         var table = new char[BlockSize * 4];
-        foreach (var row in letters)
+        foreach (var row in Letters)
         {
             var at = (row.Letter - Block) * 4;
             table[at + Isolated] = row.Isolated;
@@ -182,7 +182,7 @@ internal static class ArabicLetterForms
             };
         }
 
-        foreach (var row in letters)
+        foreach (var row in Letters)
         {
             var joins = JoinSides.None;
             if (row.Joining is R or D && row.Final != None) joins |= JoinSides.Previous;

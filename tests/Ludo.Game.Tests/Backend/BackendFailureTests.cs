@@ -47,69 +47,63 @@ public sealed class BackendFailureTests
         Assert.Equal(["Unknown: Something went wrong while talking to the game server. Please try again."], outcomes);
     }
 
-    public static TheoryData<string, string> Wrappers => new()
+    public static TheoryData<string> Operations => new()
     {
-        { "LoginWithCustomID", "Login with Custom ID Error ! " },
-        { "RegisterWithEmailUsername", "Registeration with Email & Username Error ! " },
-        { "MakeRecoverableAccount", "Adding username & passowrd Error ! " },
-        { "AddOrUpdateEmailOfContacts", "Email Adding Error ! " },
-        { "LoginWithEmail", "Login with Email Error ! " },
-        { "LoginWithUsername", "username & passowrd Login Error ! " },
-        { "LoginWithDeviceID", "Device Login Error ! " },
-        { "UpdatePlayerStats", "Updating Player Stats Error : " },
-        { "GetPlayerStats", "Get Player Stats Error : " },
-        { "UpdatePlayerStatsSafe", "Update Player Stats Safe Error ! " },
-        { "UpdateUserData", "Update Player Data Error ! " },
-        { "GetUserData", "Get Player Data Error ! " },
-        { "SetTitleData", "Set Title Data Server Call Error : " },
-        { "GetTitleData", "Get Title Data Error : " },
-        { "GetFriendsList", "Get Friends List Error : " },
-        { "AddFriend", "Add Friend Error !" },
-        { "RemoveFriend", "Remove Friend Error !" },
-        { "GetPlayerProfile", "Get Player Profile Error !" },
-        { "UpdateDisplayName", "Update User Title Display Name Error !" },
-        { "GetLeaderboard", "Get Leaderboard Error ! " },
-        { "GetLeaderboardsAroundPlayer", "Get Leaderboard Error ! " },
+        "LoginWithCustomID", "RegisterWithEmailUsername", "MakeRecoverableAccount", "AddOrUpdateEmailOfContacts",
+        "LoginWithEmail", "LoginWithUsername", "LoginWithDeviceID", "UpdatePlayerStats", "GetPlayerStats",
+        "UpdatePlayerStatsSafe", "UpdateUserData", "GetUserData", "SetTitleData", "GetTitleData", "GetFriendsList",
+        "AddFriend", "RemoveFriend", "GetPlayerProfile", "UpdateDisplayName", "GetLeaderboard", "GetLeaderboardsAroundPlayer",
     };
 
     [Theory]
-    [MemberData(nameof(Wrappers))]
-    public void EachWrapperLogsItsErrorLineFollowedByTheReport(string wrapper, string errorLine)
+    [MemberData(nameof(Operations))]
+    public void EveryOperationEndsInItsErrorHandlerWithAReportNamingIt(string operation)
     {
         var game = new GameBackend(BackendServerFixture.DeadAddress());
         game.RunUntilStartedUp();
-        Action<BackendManager> call = wrapper switch
+        var outcomes = new List<string>();
+        void Ok<T>(T reply) => outcomes.Add("success");
+        void Failed(BackendError e) => outcomes.Add(e.Report);
+        Action<BackendManager> call = operation switch
         {
-            "LoginWithCustomID" => m => m.LoginWithCustomID("another"),
-            "RegisterWithEmailUsername" => m => m.RegisterWithEmailUsername("a@example.com", "someone", "long enough password"),
-            "MakeRecoverableAccount" => m => m.MakeRecoverableAccount("a@example.com", "someone", "long enough password"),
-            "AddOrUpdateEmailOfContacts" => m => m.AddOrUpdateEmailOfContacts("a@example.com"),
-            "LoginWithEmail" => m => m.LoginWithEmail("a@example.com", "long enough password"),
-            "LoginWithUsername" => m => m.LoginWithUsername("someone", "long enough password"),
-            "LoginWithDeviceID" => m => m.LoginWithDeviceID(),
-            "UpdatePlayerStats" => m => m.UpdatePlayerStats([new StatisticValue("Level", 2)]),
-            "GetPlayerStats" => m => m.GetPlayerStats(),
-            "UpdatePlayerStatsSafe" => m => m.UpdatePlayerStatsSafe([new StatisticValue("Level", 2)]),
-            "UpdateUserData" => m => m.UpdateUserData(new Dictionary<string, string> { ["SentLuckyDice"] = "A|" }),
-            "GetUserData" => m => m.GetUserData(["SentLuckyDice"]),
-            "SetTitleData" => m => m.SetTitleData("key", "value"),
-            "GetTitleData" => m => m.GetTitleData(["key"]),
-            "GetFriendsList" => m => m.GetFriendsList(),
-            "AddFriend" => m => m.AddFriend(FriendIdType.BackendID, "0123456789ABCDEF"),
-            "RemoveFriend" => m => m.RemoveFriend("0123456789ABCDEF"),
-            "GetPlayerProfile" => m => m.GetPlayerProfile("0123456789ABCDEF"),
-            "UpdateDisplayName" => m => m.UpdateDisplayName("Someone"),
-            "GetLeaderboard" => m => m.GetLeaderboard("LeagueGold", 10),
-            "GetLeaderboardsAroundPlayer" => m => m.GetLeaderboardsAroundPlayer("LeagueGold", 10),
-            _ => throw new ArgumentOutOfRangeException(nameof(wrapper)),
+            "LoginWithCustomID" => m => m.LoginWithCustomID("another", true, Ok, Failed),
+            "RegisterWithEmailUsername" => m => m.RegisterWithEmailUsername(new RegisterWithEmailRequest("a@example.com", "long enough password", Username: "someone"), Ok, Failed),
+            "MakeRecoverableAccount" => m => m.MakeRecoverableAccount("a@example.com", "someone", "long enough password", Ok, Failed),
+            "AddOrUpdateEmailOfContacts" => m => m.AddOrUpdateEmailOfContacts("a@example.com", Ok, Failed),
+            "LoginWithEmail" => m => m.LoginWithEmail("a@example.com", "long enough password", null, Ok, Failed),
+            "LoginWithUsername" => m => m.LoginWithUsername("someone", "long enough password", null, Ok, Failed),
+            "LoginWithDeviceID" => m => m.LoginWithDeviceID(true, Ok, Failed),
+            "UpdatePlayerStats" => m => m.UpdatePlayerStats([new StatisticValue("Level", 2)], Ok, Failed),
+            "GetPlayerStats" => m => m.GetPlayerStats(null, Ok, Failed),
+            "UpdatePlayerStatsSafe" => m => m.UpdatePlayerStatsSafe([new StatisticValue("Level", 2)], Ok, Failed),
+            "UpdateUserData" => m => m.UpdateUserData(new Dictionary<string, string> { ["SentLuckyDice"] = "A|" }, null, Ok, Failed),
+            "GetUserData" => m => m.GetUserData(["SentLuckyDice"], Ok, Failed),
+            "SetTitleData" => m => m.SetTitleData("key", "value", Ok, Failed),
+            "GetTitleData" => m => m.GetTitleData(["key"], Ok, Failed),
+            "GetFriendsList" => m => m.GetFriendsList(ProfileFields.None, Ok, Failed),
+            "AddFriend" => m => m.AddFriend(FriendIdType.BackendID, "0123456789ABCDEF", Ok, Failed),
+            "RemoveFriend" => m => m.RemoveFriend("0123456789ABCDEF", Ok, Failed),
+            "GetPlayerProfile" => m => m.GetPlayerProfile("0123456789ABCDEF", ProfileFields.Statistics, Ok, Failed),
+            "UpdateDisplayName" => m => m.UpdateDisplayName("Someone", Ok, Failed),
+            "GetLeaderboard" => m => m.GetLeaderboard("LeagueGold", 10, 0, ProfileFields.None, Ok, Failed),
+            "GetLeaderboardsAroundPlayer" => m => m.GetLeaderboardsAroundPlayer("LeagueGold", 10, ProfileFields.None, Ok, Failed),
+            _ => throw new ArgumentOutOfRangeException(nameof(operation)),
         };
 
-        var before = game.Log.Count;
         game.Call(call);
-        game.RunUntil(() => game.Log.Skip(before).Any(l => l.StartsWith(errorLine, StringComparison.Ordinal)), errorLine);
+        game.RunUntil(() => outcomes.Count > 0);
+        game.Runner.RunFrames(5);
 
-        var line = game.Log.Skip(before).Single(l => l.StartsWith(errorLine, StringComparison.Ordinal));
-        Assert.Contains("failed: NetworkFailure", line);
+        // A few operations go out under the backend's own name for them.
+        var sentAs = operation switch
+        {
+            "UpdatePlayerStatsSafe" => "ExecuteServerFunction changePlayerStatistics",
+            "SetTitleData" => "ExecuteServerFunction setTitleData",
+            "GetLeaderboardsAroundPlayer" => "GetLeaderboardAroundPlayer",
+            _ => operation,
+        };
+        var report = Assert.Single(outcomes);
+        Assert.StartsWith(sentAs + " failed: NetworkFailure", report);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed class BackendManagerTests(BackendServerFixture server) : IClassFix
 
         Assert.True(second!.Node.IsDestroyed);
         using (game.Runtime.Enter())
-            Assert.Same(game.Manager, BackendManager.manager);
+            Assert.Same(game.Manager, BackendManager.Manager);
         Assert.Single(game.Log, l => l.StartsWith("Login with Custom ID", StringComparison.Ordinal));
     }
 
@@ -90,33 +90,20 @@ public sealed class BackendManagerTests(BackendServerFixture server) : IClassFix
     }
 
     [Fact]
-    public void TheEmailLogInWrapperLogsTheIdMarksThePlayerLoggedInAndOpensTheMainMenu()
+    public void TheEmailAndDeviceLogInsReplyWithThePlayersIdAndSession()
     {
         var game = new GameBackend(server.Address);
         var (player, email, _) = Register(game);
 
-        game.Call(m => m.LoginWithEmail(email, BackendServerFixture.Password));
-        game.RunUntilLogged("Login with Email Sccessful !" + player.PlayerId);
-        game.Runner.RunFrames(1);
+        var replies = new List<LoginReply>();
+        game.Call(m => m.LoginWithEmail(email, BackendServerFixture.Password, null, replies.Add, e => Assert.Fail(e.Report)));
+        game.RunUntil(() => replies.Count == 1);
+        Assert.Equal((player.PlayerId, player.EntityKey), (replies[0].PlayerId, replies[0].EntityKey));
 
-        Assert.True(game.Bundle.LoggedIn);
-        Assert.Equal(Ludo.Game.Profile.PlayerType.Social, game.Bundle.PlayerProfile.PlayerType);
-        Assert.Equal(1, game.Runtime.Scenes.ActiveScene);
-        Assert.False(game.Manager.Node.IsDestroyed);
-    }
-
-    [Fact]
-    public void TheDeviceLogInWrapperMakesTheProfileAGuestsAndOpensTheMainMenu()
-    {
-        var game = new GameBackend(server.Address);
-        game.RunUntilStartedUp();
-
-        game.Call(m => m.LoginWithDeviceID());
-        game.RunUntilLogged("Device Login Successful !");
-        game.Runner.RunFrames(1);
-
-        Assert.Equal((true, Ludo.Game.Profile.PlayerType.Guest), (game.Bundle.LoggedIn, game.Bundle.PlayerProfile.PlayerType));
-        Assert.Equal(1, game.Runtime.Scenes.ActiveScene);
+        game.Call(m => m.LoginWithDeviceID(true, replies.Add, e => Assert.Fail(e.Report)));
+        game.RunUntil(() => replies.Count == 2);
+        Assert.NotEqual(player.PlayerId, replies[1].PlayerId);
+        Assert.NotNull(replies[1].EntityKey);
     }
 
     [Fact]
@@ -138,34 +125,36 @@ public sealed class BackendManagerTests(BackendServerFixture server) : IClassFix
         Assert.Equal(["error"], calls);
         Assert.Equal(BackendErrorCode.InvalidCredentials, error!.Code);
         Assert.Contains("not correct", error.Message);
-
-        game.Call(m => m.LoginWithEmail(email, "not the password"));
-        game.RunUntil(() => game.Log.Any(l => l.StartsWith("Login with Email Error ! ", StringComparison.Ordinal)));
-        Assert.Contains(game.Log, l => l.StartsWith("Login with Email Error ! LoginWithEmail failed: InvalidCredentials", StringComparison.Ordinal));
-        Assert.Equal(0, game.Runtime.Scenes.ActiveScene);
     }
 
     [Fact]
-    public async Task StatisticWrappersLogEveryStatisticAndTheLeaderboardItsEntries()
+    public async Task StatisticsWrittenAndBookedAreReadBackAndRankedOnTheLeaderboard()
     {
         var game = new GameBackend(server.Address);
         var (player, _, _) = Register(game);
+        void Failed(BackendError e) => Assert.Fail(e.Report);
 
         await Ludo.Server.Backend.Statistics.InProcessBooking.SetAsync(server.Server.Services, player.PlayerId, new Dictionary<string, int> { ["LeagueGold"] = 1234 });
-        game.Call(m => m.UpdatePlayerStats([new StatisticValue("Level", 3)]));
-        game.RunUntilLogged("Updating Player Stats Successful !");
+        var written = false;
+        game.Call(m => m.UpdatePlayerStats([new StatisticValue("Level", 3)], _ => written = true, Failed));
+        game.RunUntil(() => written);
 
-        game.Call(m => m.GetPlayerStats());
-        game.RunUntilLogged("Get Player Stats Successfull ! ");
-        game.RunUntilLogged("Level : 3");
-        Assert.Contains("LeagueGold : 1234", game.Log);
+        PlayerStatsReply? stats = null;
+        game.Call(m => m.GetPlayerStats(null, r => stats = r, Failed));
+        game.RunUntil(() => stats is not null);
+        Assert.Contains(stats!.Statistics, v => (v.Name, v.Value) == ("Level", 3));
+        Assert.Contains(stats.Statistics, v => (v.Name, v.Value) == ("LeagueGold", 1234));
 
-        game.Call(m => m.GetLeaderboardsAroundPlayer("LeagueGold", 5));
-        game.RunUntil(() => game.Log.Any(l => l.StartsWith("Get Leaderboard Successful ! [", StringComparison.Ordinal)));
-        Assert.Contains(player.PlayerId + " : 1234", game.Log);
+        LeaderboardReply? board = null;
+        game.Call(m => m.GetLeaderboardsAroundPlayer("LeagueGold", 5, ProfileFields.None, r => board = r, Failed));
+        game.RunUntil(() => board is not null);
+        Assert.Contains(board!.Entries, e => e.PlayerId == player.PlayerId && e.StatValue == 1234);
 
-        game.Call(m => m.GetPlayerProfile(player.PlayerId));
-        game.RunUntilLogged($"Get Player Profile Successful ! backend ID : {player.PlayerId} is Statistics null ? False");
+        BackendProfile? profile = null;
+        game.Call(m => m.GetPlayerProfile(player.PlayerId, ProfileFields.Statistics, r => profile = r, Failed));
+        game.RunUntil(() => profile is not null);
+        Assert.Equal(player.PlayerId, profile!.PlayerId);
+        Assert.Contains(profile.Statistics!, v => (v.Name, v.Value) == ("LeagueGold", 1234));
     }
 
     [Fact]
@@ -191,8 +180,10 @@ public sealed class BackendManagerTests(BackendServerFixture server) : IClassFix
         // Sent as a display name the first would have found the friend.
         Assert.Equal(["PlayerNotFound", "added", "AlreadyFriends", "InvalidRequest"], outcomes);
 
-        game.Call(m => m.GetFriendsList());
-        game.RunUntilLogged("Get Friends List Successful !");
-        game.RunUntilLogged(friendName + " : True");
+        FriendsListReply? friends = null;
+        game.Call(m => m.GetFriendsList(ProfileFields.None, r => friends = r, e => Assert.Fail(e.Report)));
+        game.RunUntil(() => friends is not null);
+        var listed = Assert.Single(friends!.Friends);
+        Assert.Equal((friendName, null), (listed.DisplayName, listed.Profile));
     }
 }

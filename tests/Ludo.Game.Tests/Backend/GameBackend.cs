@@ -1,6 +1,6 @@
-using Ludo.Game.Scenes;
 using Ludo.Game.Backend;
 using Ludo.Game.Match;
+using Ludo.Game.Scenes;
 using Ludo.Network.Backend;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Headless;

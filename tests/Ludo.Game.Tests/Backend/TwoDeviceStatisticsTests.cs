@@ -26,13 +26,13 @@ public sealed class TwoDeviceStatisticsTests(BackendServerFixture server) : ICla
 
         // Both devices read 1000 jewels; the first wins 100 and saves, then the second wins 50.
         firstProfile.Jewelery += 100;
-        firstProfile.XP_Booster += 1;
+        firstProfile.XPBooster += 1;
         Save(first, firstProfile);
         secondProfile.Jewelery += 50;
         secondProfile.Level = 3;
         Save(second, secondProfile);
 
-        Assert.Equal((1150, 5, 3), (secondProfile.Jewelery, secondProfile.XP_Booster, secondProfile.Level));
+        Assert.Equal((1150, 5, 3), (secondProfile.Jewelery, secondProfile.XPBooster, secondProfile.Level));
         var stats = new List<StatisticValue>();
         setup.Call(m => m.GetPlayerStats(null, r => stats.AddRange(r.Statistics), e => Assert.Fail(e.Report)));
         setup.RunUntil(() => stats.Count > 0, "statistics");

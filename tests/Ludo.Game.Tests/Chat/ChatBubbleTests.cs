@@ -119,7 +119,7 @@ public sealed class ChatBubbleTests
             return;
         }
 
-        Assert.Equal(rightToLeft, t.Chat(0).message_RTL!.RightToLeft);
+        Assert.Equal(rightToLeft, t.Chat(0).MessageRtl!.RightToLeft);
         Assert.Equal(string.Empty, t.Panel.Input!.Text);
     }
 

@@ -45,7 +45,7 @@ internal sealed class ChatTable
     public Node Bubble(int seat) => Runner.Find(Seat(seat) + "/Bubble");
 
     /// <summary>What the seat's bubble shows, or null while it is hidden.</summary>
-    public string? Shown(int seat) => Bubble(seat).ActiveInHierarchy ? Chat(seat).message_RTL!.Text : null;
+    public string? Shown(int seat) => Bubble(seat).ActiveInHierarchy ? Chat(seat).MessageRtl!.Text : null;
 
     /// <summary>A message arriving for a seat as the remote call delivers it.</summary>
     public void Arrive(int seat, string text) => Table.Do(() => Table.Seat(seat).Message_RPC(text));

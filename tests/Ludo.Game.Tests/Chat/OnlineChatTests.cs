@@ -1,7 +1,7 @@
-using Ludo.Game.Metagame.ProfileView;
-using Ludo.Game.Match;
-using Ludo.Game.Online.Chat;
 using Ludo.Game.Headless.Online;
+using Ludo.Game.Match;
+using Ludo.Game.Metagame.ProfileView;
+using Ludo.Game.Online.Chat;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Online;
 using Ludo.Game.UI.Hud;
@@ -39,7 +39,7 @@ public sealed class OnlineChatTests(OnlineServerFixture server) : IClassFixture<
             var at = Speakers(device).Select(s => s.Node.Position).OrderBy(p => p.X).ThenBy(p => p.Y);
             var seats = device.Match!.players.Select(p => p.Node.Position).OrderBy(p => p.X).ThenBy(p => p.Y);
             Assert.Equal(seats, at);
-            Assert.All(Speakers(device), s => Assert.False(s.Node.Require<VoicePlayer>().IsLinked));
+            Assert.All(Speakers(device), s => Assert.False(s.Node.Require<VoiceSpeaker>().IsLinked));
         }
     }
 
@@ -53,7 +53,7 @@ public sealed class OnlineChatTests(OnlineServerFixture server) : IClassFixture<
 
         var card = first.Runner.Find(MatchScene.ProfileCardName).Require<ProfileMenu>();
         first.Do(() => ChatOf(first, second.Seat!.SeatNumber).ShowProfile());
-        Assert.Equal(ProfileType.Not_Friend, card.ProfileType);
+        Assert.Equal(ProfileType.NotFriend, card.ProfileType);
         table.RunUntil(() => card.PlayerProfile!.BackendID == second.Profile.BackendID, "the other player's profile on the open card");
 
         first.Do(() => ChatOf(first, first.Seat!.SeatNumber).ShowProfile());

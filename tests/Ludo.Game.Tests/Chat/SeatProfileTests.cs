@@ -13,8 +13,8 @@ public sealed class SeatProfileTests
     {
         { "me", ProfileType.Player },
         { "pal", ProfileType.Friend },
-        { "stranger", ProfileType.Not_Friend },
-        { "", ProfileType.Not_Friend },
+        { "stranger", ProfileType.NotFriend },
+        { "", ProfileType.NotFriend },
     };
 
     [Theory]
@@ -46,7 +46,7 @@ public sealed class SeatProfileTests
 
         Assert.True(t.Card.IsOpen);
         Assert.Same(seat.PlayerProfile, t.Card.PlayerProfile);
-        Assert.Equal(ProfileType.Not_Friend, t.Card.ProfileType);
+        Assert.Equal(ProfileType.NotFriend, t.Card.ProfileType);
         var window = t.Runner.Find(Ludo.Game.Scenes.MatchScene.ProfileCardName + "/Window");
         Assert.Equal("Layla", window.Find("Name")!.Require<TextView>().Text);
         Assert.Equal("17", window.Find("Statistics/GamesWon/Value")!.Require<TextView>().Text);

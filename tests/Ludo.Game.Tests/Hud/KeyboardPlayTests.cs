@@ -1,3 +1,4 @@
+using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Match.Simulation;
 using Ludo.Game.Scenes;
@@ -6,7 +7,6 @@ using Ludo.Game.UI.Hud;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
-using Ludo.Game.Localization;
 
 namespace Ludo.Game.Tests.Hud;
 
@@ -85,10 +85,10 @@ public sealed class KeyboardPlayTests
         runner.PressKey(Key.Tab);
         Assert.Same(back, focus.Current);
         runner.PressKey(Key.Tab);
-        var pace = speedCaption.key;
+        var pace = speedCaption.Key;
         runner.PressKey(Key.Space);
         Assert.Equal((speed, true), (focus.Current, t.Seat(0).AwaitingRoll));
-        Assert.NotEqual(pace, speedCaption.key);
+        Assert.NotEqual(pace, speedCaption.Key);
 
         // A three with every pawn at home passes the turn: the next roll is asked with no button focused.
         t.Roll(0, 3);

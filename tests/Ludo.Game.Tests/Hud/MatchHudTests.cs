@@ -179,14 +179,14 @@ public sealed class MatchHudTests
         var t = new MatchTable();
         var runner = t.Match.Runner;
         var caption = runner.Find(MatchScene.SpeedButtonPath + "/Caption").Require<Ludo.Game.Localization.LocalizedText>();
-        Assert.Equal("Speed Normal", caption.key);
+        Assert.Equal("Speed Normal", caption.Key);
 
         runner.Press(MatchScene.SpeedButtonPath);
-        Assert.Equal((Pace.Fast, "Speed Fast"), (AnimationPace.Of(t.Runtime.Prefs), caption.key));
+        Assert.Equal((Pace.Fast, "Speed Fast"), (AnimationPace.Of(t.Runtime.Prefs), caption.Key));
         runner.PressKey(Key.F2);
-        Assert.Equal((Pace.Instant, "Speed Instant"), (AnimationPace.Of(t.Runtime.Prefs), caption.key));
+        Assert.Equal((Pace.Instant, "Speed Instant"), (AnimationPace.Of(t.Runtime.Prefs), caption.Key));
         runner.PressKey(Key.F2);
-        Assert.Equal((Pace.Normal, "Speed Normal"), (AnimationPace.Of(t.Runtime.Prefs), caption.key));
+        Assert.Equal((Pace.Normal, "Speed Normal"), (AnimationPace.Of(t.Runtime.Prefs), caption.Key));
     }
 
     [Theory]
@@ -484,13 +484,13 @@ public sealed class MatchHudTests
     public void EveryCaptionOfTheMatchScreenIsInTheTranslationTable()
     {
         var t = new MatchTable();
-        var keys = t.Runtime.Root.GetBehavioursInChildren<Ludo.Game.Localization.LocalizedText>().Select(c => c.key).Where(k => k.Length > 0).ToHashSet();
+        var keys = t.Runtime.Root.GetBehavioursInChildren<Ludo.Game.Localization.LocalizedText>().Select(c => c.Key).Where(k => k.Length > 0).ToHashSet();
         keys.UnionWith([KeyboardPlay.HintRoll, KeyboardPlay.HintChoose, KeyboardPlay.HintPick, KeyboardPlay.HintKeys, KeyboardPlay.HintMenu, KeyboardPlay.HintPlayAgain]);
         keys.UnionWith([TurnBanner.YourTurn, TurnBanner.ComputerPlaying, TurnBanner.Winner]);
         keys.UnionWith(["Classic", "Master", "Quick", "2 Players", "3 Players", "4 Players", "Team Game", "Demo"]);
         var table = Ludo.Game.Localization.Translation.LoadContent(new Ludo.Runtime.Logging.GameLog());
 
-        var known = table.items.Select(i => i.key).ToHashSet();
+        var known = table.Items.Select(i => i.Key).ToHashSet();
         Assert.Equal([], keys.Except(known).Order());
         Assert.True(keys.Count > 20);
     }

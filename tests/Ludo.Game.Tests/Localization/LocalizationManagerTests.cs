@@ -21,7 +21,7 @@ public sealed class LocalizationManagerTests
         var manager = f.AddManager(OneRow, start: false);
 
         using var scope = f.Enter();
-        Assert.Equal(expected, manager.getLocalizedText("K"));
+        Assert.Equal(expected, manager.GetLocalizedText("K"));
         Assert.Equal(expected, manager["K"]);
     }
 
@@ -36,7 +36,7 @@ public sealed class LocalizationManagerTests
         var manager = f.AddManager(OneRow);
 
         using var scope = f.Enter();
-        Assert.Equal(string.Empty, manager.getLocalizedText(key));
+        Assert.Equal(string.Empty, manager.GetLocalizedText(key));
     }
 
     [Fact]
@@ -46,19 +46,18 @@ public sealed class LocalizationManagerTests
         var manager = f.AddManager(new Translation(new LocalizedItem("K", "1", "first"), new LocalizedItem("K", "2", "second")));
 
         using var scope = f.Enter();
-        Assert.Equal("first", manager.getLocalizedText("K"));
+        Assert.Equal("first", manager.GetLocalizedText("K"));
     }
 
     [Fact]
-    public void BeforeTheManagerStartsItReadsEnglishWhileTheOlderReadersSeeNoLanguage()
+    public void BeforeTheManagerStartsItReadsEnglishWhileNoLanguageIsStored()
     {
         var f = new ShellFixture();
         var manager = f.AddManager(OneRow, start: false);
 
         using (f.Enter())
         {
-            Assert.Equal(Language.English, manager.currentLanguage);
-            Assert.Equal(Language.Not_SET, Ludo.Game.Localization.Localization.currentLanguage);
+            Assert.Equal(Language.English, manager.CurrentLanguage);
             Assert.False(f.Runtime.Prefs.HasKey("Language"));
         }
 
@@ -71,7 +70,6 @@ public sealed class LocalizationManagerTests
         {
             Assert.Equal(["Language"], heard);
             Assert.Equal(1, f.Runtime.Prefs.GetInt("Language", 2));
-            Assert.Equal(Language.English, Ludo.Game.Localization.Localization.currentLanguage);
         }
     }
 
@@ -94,8 +92,8 @@ public sealed class LocalizationManagerTests
 
         using var scope = f.Enter();
         Assert.True(second.Node.IsDestroyed);
-        Assert.Same(first, LocalizationManager.current);
-        Assert.Equal("E", LocalizationManager.current!.getLocalizedText("K"));
+        Assert.Same(first, LocalizationManager.Current);
+        Assert.Equal("E", LocalizationManager.Current!.GetLocalizedText("K"));
     }
 
     [Fact]
@@ -108,6 +106,6 @@ public sealed class LocalizationManagerTests
         f.Runtime.Scenes.LoadNow(5);
 
         using var scope = f.Enter();
-        Assert.Same(manager, LocalizationManager.current);
+        Assert.Same(manager, LocalizationManager.Current);
     }
 }

@@ -55,7 +55,7 @@ public sealed class LocalizedTextTests
         {
             var node = f.Runtime.CreateNode("Caption");
             var v = node.AddBehaviour<TextView>();
-            node.AddBehaviour<LocalizedText>().key = "Hello";
+            node.AddBehaviour<LocalizedText>().Key = "Hello";
             return v;
         });
 
@@ -89,7 +89,7 @@ public sealed class LocalizedTextTests
         var (view, caption) = f.AddCaption("Hello");
 
         using (f.Enter())
-            caption.setKey("Tab B");
+            caption.SetKey("Tab B");
 
         Assert.Equal("B", view.Text);
     }
@@ -104,7 +104,7 @@ public sealed class LocalizedTextTests
             var node = f.Runtime.CreateNode("Greeting");
             var v = node.AddBehaviour<TextView>();
             var c = node.AddBehaviour<LocalizedTextWithVariable>();
-            c.key = "Greeting";
+            c.Key = "Greeting";
             c.EnglishVariables = ["Sam", "Lee 2"];
             return (v, c);
         });
@@ -131,7 +131,7 @@ public sealed class LocalizedTextTests
             var node = f.Runtime.CreateNode("Room");
             var v = node.AddBehaviour<TextView>();
             var c = node.AddBehaviour<LocalizedTextWithVariable>();
-            c.key = "Room";
+            c.Key = "Room";
             c.EnglishVariables = ["Table 12 (VIP)"];
             return v;
         });
@@ -152,7 +152,7 @@ public sealed class LocalizedTextTests
             var node = f.Runtime.CreateNode("Bad");
             var v = node.AddBehaviour<TextView>();
             var c = node.AddBehaviour<LocalizedTextWithVariable>();
-            c.key = "Bad";
+            c.Key = "Bad";
             c.EnglishVariables = ["x"];
             return v;
         });

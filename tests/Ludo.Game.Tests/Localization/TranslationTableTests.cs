@@ -30,29 +30,29 @@ public sealed partial class TranslationTableTests
     [InlineData("Connecting To Server...")]
     [InlineData("Gold")]
     public void TheGameTableHoldsTheKeysTheGameAsksFor(string key) =>
-        Assert.Contains(GameTable.Value.items, i => i.key == key);
+        Assert.Contains(GameTable.Value.Items, i => i.Key == key);
 
     [Fact]
     public void EveryRowHasUniqueKeyArabicTextAndEnglishTextWithTheSamePlaceholders()
     {
-        var items = GameTable.Value.items;
+        var items = GameTable.Value.Items;
         Assert.True(items.Length >= 100, $"only {items.Length} captions");
-        Assert.Equal(items.Length, items.Select(i => i.key).Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(items.Length, items.Select(i => i.Key).Distinct(StringComparer.Ordinal).Count());
         foreach (var item in items)
         {
-            Assert.True(ArabicScript.Contains(item.ar), $"'{item.key}' has no Arabic text");
-            Assert.False(ArabicScript.Contains(item.en), $"'{item.key}' has Arabic in its English text");
-            Assert.False(string.IsNullOrWhiteSpace(item.en), $"'{item.key}' has no English text");
-            Assert.Equal(Placeholders(item.en), Placeholders(item.ar));
+            Assert.True(ArabicScript.Contains(item.Ar), $"'{item.Key}' has no Arabic text");
+            Assert.False(ArabicScript.Contains(item.En), $"'{item.Key}' has Arabic in its English text");
+            Assert.False(string.IsNullOrWhiteSpace(item.En), $"'{item.Key}' has no English text");
+            Assert.Equal(Placeholders(item.En), Placeholders(item.Ar));
         }
     }
 
     [Fact]
     public void TheWinnerNotificationFormatsTheWinnersName()
     {
-        var row = GameTable.Value.items.Single(i => i.key == "Winner Notification");
-        Assert.Contains("Sara", string.Format(row.en, "Sara"));
-        Assert.Contains("araS", string.Format(row.ar, "araS"));
+        var row = GameTable.Value.Items.Single(i => i.Key == "Winner Notification");
+        Assert.Contains("Sara", string.Format(row.En, "Sara"));
+        Assert.Contains("araS", string.Format(row.Ar, "araS"));
     }
 
     [Theory]
@@ -71,7 +71,7 @@ public sealed partial class TranslationTableTests
 
             var table = Translation.Load(path, log);
 
-            Assert.Empty(table.items);
+            Assert.Empty(table.Items);
             Assert.True(log.Lines.Count == 1, why);
             Assert.StartsWith("Translation table not loaded", log.Lines[0]);
         }
@@ -96,8 +96,8 @@ public sealed partial class TranslationTableTests
 
             var table = Translation.Load(main, features, log);
 
-            Assert.Equal(["A", "B", "C"], table.items.Select(i => i.key));
-            Assert.Equal("أ", table.items[0].ar);
+            Assert.Equal(["A", "B", "C"], table.Items.Select(i => i.Key));
+            Assert.Equal("أ", table.Items[0].Ar);
             Assert.Equal(["Translation key given twice: A"], log.Lines);
         }
         finally
@@ -111,8 +111,8 @@ public sealed partial class TranslationTableTests
     {
         var table = Translation.FromJson("""{"items": [{"key": "K", "en": "E"}, null]}""");
 
-        var row = Assert.Single(table.items);
-        Assert.Equal(("K", "", "E"), (row.key, row.ar, row.en));
+        var row = Assert.Single(table.Items);
+        Assert.Equal(("K", "", "E"), (row.Key, row.Ar, row.En));
     }
 
     private static string[] Placeholders(string text) =>

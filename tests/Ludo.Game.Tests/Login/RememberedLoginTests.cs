@@ -112,10 +112,10 @@ public sealed class RememberedLoginTests(BackendServerFixture server) : IClassFi
             Assert.True((await client.RegisterWithEmailUsernameAsync(new RegisterWithEmailRequest(email, BackendServerFixture.Password, Username: name, DisplayName: name))).Succeeded);
 
         var json = "{\"Email\":\"" + email + "\",\"Password\":\"" + BackendServerFixture.Password + "\"}";
-        var game = new GameBackend(server.Address, beforeStart: rt => rt.Prefs.SetString(LoginUIManager.AUTO_LOGIN, json));
+        var game = new GameBackend(server.Address, beforeStart: rt => rt.Prefs.SetString(LoginUIManager.AutoLoginKey, json));
         RunUntilMainMenu(game);
 
-        Assert.False(game.Runtime.Prefs.HasKey(LoginUIManager.AUTO_LOGIN));
+        Assert.False(game.Runtime.Prefs.HasKey(LoginUIManager.AutoLoginKey));
         Assert.Equal(game.Bundle.PlayerProfile.BackendID, Record(game).PlayerId);
     }
 

@@ -1,5 +1,5 @@
-using Ludo.Game.Scenes;
 using Ludo.Game.Match;
+using Ludo.Game.Scenes;
 using Ludo.Runtime.Core;
 
 namespace Ludo.Game.Tests.Match;

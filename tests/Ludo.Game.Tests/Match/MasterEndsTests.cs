@@ -1,6 +1,6 @@
-using PawnPlacement = Ludo.Rules.PawnPlacement;
 using Ludo.Game.Match;
 using Ludo.Game.Match.Simulation;
+using PawnPlacement = Ludo.Rules.PawnPlacement;
 
 namespace Ludo.Game.Tests.Match;
 

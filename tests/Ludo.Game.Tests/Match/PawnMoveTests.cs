@@ -1,5 +1,5 @@
-using PawnPlacement = Ludo.Rules.PawnPlacement;
 using Ludo.Game.Match;
+using PawnPlacement = Ludo.Rules.PawnPlacement;
 
 namespace Ludo.Game.Tests.Match;
 

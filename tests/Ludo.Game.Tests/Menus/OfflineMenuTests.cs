@@ -411,10 +411,10 @@ public sealed class OfflineMenuTests
         // The leave question: Leave comes first in reading order, so on the right in Arabic.
         runner.PressKey(Key.Escape);
         runner.RunSeconds(0.5);
-        const string Leave = MatchScene.LeaveDialogName + "/Window/Leave";
-        const string Stay = MatchScene.LeaveDialogName + "/Window/Keep Playing";
-        Assert.Equal(arabic, runner.Find(Leave).WorldCenter.X > runner.Find(Stay).WorldCenter.X);
-        runner.Press(Stay);
+        const string leave = MatchScene.LeaveDialogName + "/Window/Leave";
+        const string stay = MatchScene.LeaveDialogName + "/Window/Keep Playing";
+        Assert.Equal(arabic, runner.Find(leave).WorldCenter.X > runner.Find(stay).WorldCenter.X);
+        runner.Press(stay);
         runner.RunSeconds(0.5);
 
         using (game.Runtime.Enter())
@@ -423,11 +423,11 @@ public sealed class OfflineMenuTests
         var hint = runner.Find(MatchScene.HintPath).Require<TextView>();
         var localization = game.Runtime.Instances.Get<Ludo.Game.Localization.LocalizationManager>()!;
         Assert.Equal(arabic, runner.Find(MatchScene.PlayAgainPath).WorldCenter.X > runner.Find(MatchScene.MenuButtonPath).WorldCenter.X);
-        Assert.Equal(localization.getLocalizedText(KeyboardPlay.HintMenu), hint.Text);
+        Assert.Equal(localization.GetLocalizedText(KeyboardPlay.HintMenu), hint.Text);
 
         runner.TabTo(MatchScene.PlayAgainPath);
         runner.Tick();
-        Assert.Equal(localization.getLocalizedText(KeyboardPlay.HintPlayAgain), hint.Text);
+        Assert.Equal(localization.GetLocalizedText(KeyboardPlay.HintPlayAgain), hint.Text);
         runner.PressKey(Key.Enter);
         runner.RunUntil(() => game.Runtime.Scenes.ActiveScene == GameScenes.Match && !game.Runtime.Scenes.IsLoadPending && GameManager.manager is { gameStarted: true, gameFinished: false }, 10, "a new match");
     }

@@ -79,7 +79,7 @@ public sealed class CountryDataTests
         var egypt = Table.GetCountryInfo("EG");
         Assert.Equal("Egypt", egypt.NameIn(Language.English));
         Assert.Equal("مصر", egypt.NameIn(Language.Arabic));
-        Assert.Equal("Egypt", egypt.NameIn(Language.Not_SET));
+        Assert.Equal("Egypt", egypt.NameIn(Language.NotSet));
     }
 
     [Fact]

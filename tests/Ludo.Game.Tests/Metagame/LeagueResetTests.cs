@@ -17,7 +17,7 @@ public sealed class LeagueResetTests(MetagameServer server) : IClassFixture<Meta
         game.RunUntil(() => menu.LeagueItems.Count == 20 && menu.NextReset is not null && menu.HasServerTime, "the top list");
         var firstReset = menu.NextReset!.Value;
         var left = firstReset - server.Clock.GetUtcNow().UtcDateTime;
-        Assert.Equal("5000", menu.LeagueItems[0].Gold_Text!.Text);
+        Assert.Equal("5000", menu.LeagueItems[0].GoldText!.Text);
         game.RunFor(0.1);
         Assert.StartsWith($"{left.Days} days ", game.Text(MetagameClient.Path(LeagueScreen.CountdownPath)), StringComparison.Ordinal);
 
@@ -25,14 +25,14 @@ public sealed class LeagueResetTests(MetagameServer server) : IClassFixture<Meta
         server.Clock.Advance(left + TimeSpan.FromMinutes(1));
         game.Clock.Skip(left + TimeSpan.FromMinutes(1));
         game.Runner.Tick();
-        Assert.True(menu.updateRequestSent);
-        game.RunUntil(() => !menu.updateRequestSent, "the refresh");
+        Assert.True(menu.UpdateRequestSent);
+        game.RunUntil(() => !menu.UpdateRequestSent, "the refresh");
 
         Assert.Equal(firstReset.AddDays(7), menu.NextReset);
-        Assert.All(menu.LeagueItems, v => Assert.Equal("0", v.Gold_Text!.Text));
+        Assert.All(menu.LeagueItems, v => Assert.Equal("0", v.GoldText!.Text));
         Assert.All(menu.LeagueItems, v => Assert.True(v.Node.ActiveInHierarchy));
         game.RunFor(0.5);
-        Assert.False(menu.updateRequestSent);
+        Assert.False(menu.UpdateRequestSent);
         Assert.StartsWith("6 days 23:5", game.Text(MetagameClient.Path(LeagueScreen.CountdownPath)), StringComparison.Ordinal);
     }
 }

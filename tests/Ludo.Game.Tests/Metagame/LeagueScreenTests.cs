@@ -42,14 +42,14 @@ public sealed class LeagueScreenTests(SeededLeague league) : IClassFixture<Seede
         game.PressMenu("League");
         game.RunUntil(() => menu.LeagueAroundPlayer.Count > 0 && menu.LeagueItems.Count == 20, "both lists");
         Assert.Equal(LeagueMode.AroundPlayer, menu.Mode);
-        Assert.True(menu.TopPlayers_Btn!.Node.ActiveSelf);
-        Assert.False(menu.LocalPlayer_Btn!.Node.ActiveSelf);
-        Assert.Equal("501", menu.LocalPlayerLeagueItem!.Index_Text!.Text);
+        Assert.True(menu.TopPlayersButton!.Node.ActiveSelf);
+        Assert.False(menu.LocalPlayerButton!.Node.ActiveSelf);
+        Assert.Equal("501", menu.LocalPlayerLeagueItem!.IndexText!.Text);
         Assert.True(menu.LocalPlayerLeagueItem.IsHighlighted);
         var mine = Assert.Single(menu.LeagueAroundPlayer, v => v.PlayerProfile!.BackendID == id);
         Assert.Same(game.Bundle.PlayerProfile, mine.PlayerProfile);
         Assert.True(mine.IsHighlighted && mine.Node.ActiveInHierarchy);
-        Assert.Equal(name, mine.Name_RTL!.Text);
+        Assert.Equal(name, mine.NameRtl!.Text);
         Assert.Single(menu.LeagueAroundPlayer, v => v.IsHighlighted);
 
         game.Press(MetagameClient.Path(LeagueScreen.TopPlayersPath));
@@ -57,8 +57,8 @@ public sealed class LeagueScreenTests(SeededLeague league) : IClassFixture<Seede
         Assert.Equal(Enumerable.Range(0, 20), menu.LeagueItems.Select(v => v.Index));
         Assert.All(menu.LeagueItems, v => Assert.True(v.Node.ActiveInHierarchy));
         Assert.All(menu.LeagueAroundPlayer, v => Assert.False(v.Node.ActiveInHierarchy));
-        Assert.Equal("1", menu.LeagueItems[0].Index_Text!.Text);
-        Assert.Equal("1000000", menu.LeagueItems[0].Gold_Text!.Text);
+        Assert.Equal("1", menu.LeagueItems[0].IndexText!.Text);
+        Assert.Equal("1000000", menu.LeagueItems[0].GoldText!.Text);
         game.RunFor(2.1);
         Assert.True(menu.ScrollAvailable);
 
@@ -66,7 +66,7 @@ public sealed class LeagueScreenTests(SeededLeague league) : IClassFixture<Seede
         Scroll(game, 0f);
         game.RunFor(0.2);
         Assert.Equal(0, menu.CurrentStartPosition);
-        Assert.False(menu.updateRequestSent);
+        Assert.False(menu.UpdateRequestSent);
 
         var steps = new (float Position, int Start)[] { (1f, 20), (1f, 40), (0f, 20), (0f, 0) };
         foreach (var (position, start) in steps)
@@ -74,7 +74,7 @@ public sealed class LeagueScreenTests(SeededLeague league) : IClassFixture<Seede
             Scroll(game, position);
             game.RunFor(0.05);
             Assert.Equal(start, menu.CurrentStartPosition);
-            game.RunUntil(() => !menu.updateRequestSent, $"the page from {start}");
+            game.RunUntil(() => !menu.UpdateRequestSent, $"the page from {start}");
             Assert.Equal(Enumerable.Range(start, 20), menu.LeagueItems.Select(v => v.Index));
             Assert.Equal(LeagueMode.Normal, menu.Mode);
         }
@@ -82,7 +82,7 @@ public sealed class LeagueScreenTests(SeededLeague league) : IClassFixture<Seede
         // However the views were switched and paged, every entry view is in one place only.
         game.Press(MetagameClient.Path(LeagueScreen.MyPlacePath));
         game.RunUntil(() => menu.LeagueAroundPlayer.Count > 0, "around the player again");
-        var all = menu.LeagueItems.Concat(menu.LeagueAroundPlayer).Concat(menu.pool).ToList();
+        var all = menu.LeagueItems.Concat(menu.LeagueAroundPlayer).Concat(menu.Pool).ToList();
         Assert.Equal(all.Count, all.Distinct().Count());
         Assert.Equal(20, menu.Container!.Children.Count(c => c.ActiveSelf));
     }
@@ -101,14 +101,14 @@ public sealed class LeagueScreenTests(SeededLeague league) : IClassFixture<Seede
         menu.ProfilesCount = 100_000;
         Scroll(game, 1f);
         game.RunUntil(() => game.Log.Any(l => l.StartsWith("League page : ", StringComparison.Ordinal)), "the refused page");
-        Assert.False(menu.updateRequestSent);
+        Assert.False(menu.UpdateRequestSent);
 
         menu.ProfilesCount = 20;
         Scroll(game, 0.5f);
         game.RunFor(0.1);
         Scroll(game, 1f);
         // The refused page had emptied the list, so the top end reads the first page again.
-        game.RunUntil(() => menu.LeagueItems.Count == 20 && !menu.updateRequestSent, "the next page");
+        game.RunUntil(() => menu.LeagueItems.Count == 20 && !menu.UpdateRequestSent, "the next page");
         Assert.Equal(Enumerable.Range(0, 20), menu.LeagueItems.Select(v => v.Index));
         Assert.True(menu.LeagueItems.All(v => v.Node.ActiveInHierarchy));
     }
@@ -147,7 +147,7 @@ public sealed class LeagueScreenTests(SeededLeague league) : IClassFixture<Seede
         Assert.InRange(attempts, 3, 6);
         Assert.False(menu.HasServerTime);
         Assert.Empty(menu.LeagueItems);
-        Assert.False(menu.updateRequestSent);
+        Assert.False(menu.UpdateRequestSent);
     }
 
     private static void Scroll(MetagameClient game, float position) =>

@@ -32,13 +32,13 @@ public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<
         Assert.Equal(receiverId, row.FriendProfile.BackendID);
 
         // The friend's picture opens the friend's profile over the list.
-        giver.Do(() => row.photo!.Node.Require<Button>().Press());
+        giver.Do(() => row.Photo!.Node.Require<Button>().Press());
         var profileView = giver.Runner.Find(Ludo.Game.Scenes.MainMenuScene.SummaryPath).Require<Ludo.Game.UI.Menus.MainMenu>().ProfileMenu!;
         Assert.True(profileView.IsOpen);
         Assert.Same(row.FriendProfile, profileView.PlayerProfile);
         giver.Do(profileView.Hide);
         giver.RunFor(0.5);
-        giver.Do(() => row.button!.Press());
+        giver.Do(() => row.Button!.Press());
         giver.RunUntil(() => giver.Gifts.ShownItems.Count == 0, "the gift accepted");
         Assert.Contains(receiverId, giver.Gifts.SentLuckyDiceIds);
         Assert.Equal($"You gave {receiverName} a lucky die", giver.Text(MetagameClient.Path(GiftScreen.GivenNotePath)));
@@ -70,7 +70,7 @@ public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<
             Assert.False(receiver.Runner.Find(Roll).Require<Button>().Interactable);
 
             // A second press while the die rolls starts nothing: no slot beyond the third.
-            receiver.Do(receiver.LuckyDice.OnClick_RollDice);
+            receiver.Do(receiver.LuckyDice.OnClickRollDice);
             receiver.RunUntil(() => !receiver.LuckyDice.IsRolling, "the roll");
             if (roll < 2)
                 faces.Add(receiver.LuckyDice.LuckyDiceResults[roll]);
@@ -147,7 +147,7 @@ public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<
         foreach (var (friend, message, staysOffered) in cases)
         {
             var before = game.Log.Count;
-            game.Do(() => Row(game.Gifts, friend).button!.Press());
+            game.Do(() => Row(game.Gifts, friend).Button!.Press());
             game.RunUntil(() => game.Log.Skip(before).Any(l => l.Contains("NO ERROR", StringComparison.Ordinal) || l.Contains("friend", StringComparison.OrdinalIgnoreCase)), "the answer for " + friend);
             if (message.Length > 0)
                 Assert.Equal(message, game.Message);
@@ -169,7 +169,7 @@ public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<
         game.OpenGiveList();
         game.RunUntil(() => game.Gifts.ShownItems.Count == 3, "the list of the next day");
         Assert.Empty(game.Gifts.SentLuckyDiceIds);
-        game.Do(() => Row(game.Gifts, okId).button!.Press());
+        game.Do(() => Row(game.Gifts, okId).Button!.Press());
         game.RunUntil(() => game.Gifts.ShownItems.Count == 2, "the next day's gift");
     }
 
@@ -186,7 +186,7 @@ public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<
         var game = new MetagameClient(server.Address, custom, id, rt => rt.Prefs.SetString(nameof(Prefs.LuckyDiceResults), stored));
 
         Assert.Equal(slots, game.LuckyDice.LuckyDiceResults);
-        Assert.Equal(next, game.LuckyDice.currentResultIndex);
+        Assert.Equal(next, game.LuckyDice.CurrentResultIndex);
         Assert.Equal(damaged, game.Runtime.Prefs.HasKey(LuckyDiceMenu.DamagedResultsKey));
         Assert.Equal(damaged, game.Log.Any(l => l.StartsWith("LuckyDiceResults is damaged", StringComparison.Ordinal)));
         for (var i = 0; i < 3; i++)
@@ -215,15 +215,15 @@ public sealed class LuckyDiceScreenTests(MetagameServer server) : IClassFixture<
             game.Do(() => gifts.SetFriends(list));
             var expected = list.Select(f => f.PlayerId).Where(f => f != "B").ToList();
             Assert.Equal(expected, gifts.ShownItems.Select(r => r.FriendProfile.BackendID));
-            Assert.All(gifts.ShownItems, r => Assert.Equal(1, r.button!.OnClick.ListenerCount));
+            Assert.All(gifts.ShownItems, r => Assert.Equal(1, r.Button!.OnClick.ListenerCount));
             Assert.All(gifts.ShownItems, r => Assert.True(r.Node.ActiveSelf));
-            Assert.Empty(gifts.ShownItems.Intersect(gifts.availableItems));
-            Assert.All(gifts.availableItems, r => Assert.False(r.Node.ActiveSelf));
+            Assert.Empty(gifts.ShownItems.Intersect(gifts.AvailableItems));
+            Assert.All(gifts.AvailableItems, r => Assert.False(r.Node.ActiveSelf));
         }
 
         Assert.Null(gifts.ShownItems.Single(r => r.FriendProfile.BackendID == "C").FriendProfile.CountryCode);
         Assert.Equal("EG", gifts.ShownItems.Single(r => r.FriendProfile.BackendID == "A").FriendProfile.CountryCode);
-        Assert.Equal(4, gifts.ShownItems.Count + gifts.availableItems.Count);
+        Assert.Equal(4, gifts.ShownItems.Count + gifts.AvailableItems.Count);
     }
 
     private static LuckyDiceFriendItem Row(LuckyDiceFriendsMenu menu, string id) => menu.ShownItems.Single(r => r.FriendProfile.BackendID == id);

@@ -68,7 +68,7 @@ public sealed class ProfileFlowTests(BackendServerFixture server) : IClassFixtur
         var omarsView = ViewOf(omar);
         omar.Call(_ =>
         {
-            omarsView.SetProfile(new Ludo.Game.Profile.PlayerProfile { BackendID = profile.BackendID, Name = profile.Name }, ProfileType.Not_Friend);
+            omarsView.SetProfile(new Ludo.Game.Profile.PlayerProfile { BackendID = profile.BackendID, Name = profile.Name }, ProfileType.NotFriend);
             omarsView.Show();
         });
         omar.Runner.Press(View + "/Add Friend");
@@ -314,5 +314,5 @@ public sealed class ProfileFlowTests(BackendServerFixture server) : IClassFixtur
     private static string Text(GameBackend game, string path) => game.Runner.Find(path).Require<TextView>().Text;
 
     private static List<string> ShownNames(GameBackend game) =>
-        [.. FriendsOf(game).Rows.Shown.Select(r => r.friendName!.Text)];
+        [.. FriendsOf(game).Rows.Shown.Select(r => r.FriendName!.Text)];
 }

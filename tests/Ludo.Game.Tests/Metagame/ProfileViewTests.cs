@@ -62,7 +62,7 @@ public sealed class ProfileViewTests
     {
         { ProfileType.Player, true, false, false },
         { ProfileType.Friend, false, false, true },
-        { ProfileType.Not_Friend, false, true, false },
+        { ProfileType.NotFriend, false, true, false },
     };
 
     [Theory]
@@ -87,7 +87,7 @@ public sealed class ProfileViewTests
         var shown = new PlayerProfile { BackendID = "0123456789ABCDEF", Name = "Sami_", CountryCode = "EG", Level = 7, WinRate = 62, CurrentGold = 12345, TitanBadge = -2 };
         menu.Do(() =>
         {
-            menu.View.SetProfile(shown, ProfileType.Not_Friend);
+            menu.View.SetProfile(shown, ProfileType.NotFriend);
             menu.View.Show();
         });
 
@@ -125,18 +125,18 @@ public sealed class ProfileViewTests
             var shown = new PlayerProfile { BackendID = "0123456789ABCDEF", Name = "Sami", TotalGamesCount = played, GamesWon = won, WinRate = storedRate, Level = storedLevel };
             menu.Do(() =>
             {
-                menu.View.SetProfile(shown, ProfileType.Not_Friend);
+                menu.View.SetProfile(shown, ProfileType.NotFriend);
                 menu.View.Show();
             });
 
-            const string Tiles = View + "/Statistics/";
-            Assert.Equal((matches, wins, rate, level, level, experience), (menu.Text(Tiles + "TotalGamesCount/Value"), menu.Text(Tiles + "GamesWon/Value"),
-                menu.Text(Tiles + "WinRate/Value"), menu.Text(Tiles + "Level/Value"), menu.Text(View + "/Level Badge/Value"), menu.Text(Tiles + "Experience/Value")));
+            const string tiles = View + "/Statistics/";
+            Assert.Equal((matches, wins, rate, level, level, experience), (menu.Text(tiles + "TotalGamesCount/Value"), menu.Text(tiles + "GamesWon/Value"),
+                menu.Text(tiles + "WinRate/Value"), menu.Text(tiles + "Level/Value"), menu.Text(View + "/Level Badge/Value"), menu.Text(tiles + "Experience/Value")));
 
             // Every tile says what it counts, in the player's language, and how experience comes is told under them.
             foreach (var (name, _, _, _, note) in ProfileScreens.StatisticCells)
             {
-                var line = menu.Runner.Find(Tiles + name + "/Note").Require<TextView>();
+                var line = menu.Runner.Find(tiles + name + "/Note").Require<TextView>();
                 Assert.False(string.IsNullOrWhiteSpace(line.Text));
                 Assert.Equal(language == 0, line.Text != note);
             }
@@ -164,7 +164,7 @@ public sealed class ProfileViewTests
         var menu = new Menu();
         menu.Do(() =>
         {
-            menu.View.SetProfile(new PlayerProfile { CountryCode = code }, ProfileType.Not_Friend);
+            menu.View.SetProfile(new PlayerProfile { CountryCode = code }, ProfileType.NotFriend);
             menu.View.Show();
         });
 
@@ -178,7 +178,7 @@ public sealed class ProfileViewTests
         var menu = new Menu(language: 0);
         menu.Do(() =>
         {
-            menu.View.SetProfile(new PlayerProfile { CountryCode = "JO", Name = "ليلى" }, ProfileType.Not_Friend);
+            menu.View.SetProfile(new PlayerProfile { CountryCode = "JO", Name = "ليلى" }, ProfileType.NotFriend);
             menu.View.Show();
         });
 
@@ -215,7 +215,7 @@ public sealed class ProfileViewTests
         {
             menu.Local.Name = "abc_";
             menu.Local.LocalPictureID = 2;
-            library.sprites.RemoveRange(6, library.Count - 6);
+            library.Sprites.RemoveRange(6, library.Count - 6);
         });
 
         menu.Runner.Press(MainMenuScene.SummaryPath);
@@ -223,10 +223,10 @@ public sealed class ProfileViewTests
 
         Assert.True(menu.Editor.IsOpen);
         Assert.Equal("abc", menu.Runner.Find(Editor + "/Name").Require<TextInput>().Text);
-        var buttons = menu.Editor.photoBtns;
+        var buttons = menu.Editor.PhotoBtns;
         Assert.Equal([true, true, true, true, true, true, false, false], buttons.Take(8).Select(b => b.Node.ActiveSelf));
         Assert.Equal([false, false, true, false, false, false], buttons.Take(6).Select(b => b.Selected));
-        Assert.Same(buttons[2], menu.Editor.selectedPhotoBtn);
+        Assert.Same(buttons[2], menu.Editor.SelectedPhotoBtn);
 
         // Choosing another picture unmarks the first.
         menu.Runner.Press(Editor + "/Pictures/Picture 5");
@@ -333,7 +333,7 @@ public sealed class ProfileViewTests
         var gifts = menu.Runtime.Instances.Get<Ludo.Game.Metagame.Gifts.LuckyDiceFriendsMenu>()!;
         menu.Do(() => gifts.SetFriends([Friend("0123456789ABCDEF", "Amal")]));
 
-        menu.Do(() => gifts.ShownItems.Single().OnClick_OpenProfile());
+        menu.Do(() => gifts.ShownItems.Single().OnClickOpenProfile());
 
         Assert.True(menu.View.IsOpen);
         Assert.Equal(("0123456789ABCDEF", ProfileType.Friend), (menu.View.PlayerProfile!.BackendID, menu.View.ProfileType));
@@ -354,8 +354,8 @@ public sealed class ProfileViewTests
         menu.Do(() => friends.SetFriends([Friend("B", "Badr"), Friend("C", "Cala"), Friend("D", "نور")]));
         Assert.Equal(3, friends.Rows.AllRows.Count);
         Assert.Same(first, friends.Rows.Shown.First());
-        Assert.Equal(["Badr", "Cala", "نور"], friends.Rows.Shown.Select(r => r.friendName!.Text));
-        Assert.True(friends.Rows.Shown.Last().friendName!.RightToLeft);
+        Assert.Equal(["Badr", "Cala", "نور"], friends.Rows.Shown.Select(r => r.FriendName!.Text));
+        Assert.True(friends.Rows.Shown.Last().FriendName!.RightToLeft);
         Assert.Equal(["B", "C", "D"], menu.Local.Friends.Select(f => f.BackendID));
 
         // The same list again: the local list does not grow.
@@ -367,7 +367,7 @@ public sealed class ProfileViewTests
         menu.Do(() => friends.RemoveFriendItem("Z"));
         Assert.Equal(3, friends.Rows.Shown.Count());
         menu.Do(() => friends.RemoveFriendItem("C"));
-        Assert.Equal(["Badr", "نور"], friends.Rows.Shown.Select(r => r.friendName!.Text));
+        Assert.Equal(["Badr", "نور"], friends.Rows.Shown.Select(r => r.FriendName!.Text));
 
         // No friends: every row waits, and the note says so.
         menu.Do(() => friends.SetFriends([]));
@@ -390,20 +390,20 @@ public sealed class ProfileViewTests
         var row = friends.Rows.Shown.Single();
 
         // The main menu invites to a private table; a list without a way to invite shows no control.
-        Assert.True(row.inviteButton!.Node.ActiveSelf);
+        Assert.True(row.InviteButton!.Node.ActiveSelf);
         menu.Do(() => friends.InviteFriend = null);
-        Assert.False(row.inviteButton.Node.ActiveSelf);
+        Assert.False(row.InviteButton.Node.ActiveSelf);
 
         PlayerProfile? invited = null;
         menu.Do(() => friends.InviteFriend = p => invited = p);
-        Assert.True(row.inviteButton.Node.ActiveSelf);
-        menu.Runner.Press(row.inviteButton.Node.Path);
+        Assert.True(row.InviteButton.Node.ActiveSelf);
+        menu.Runner.Press(row.InviteButton.Node.Path);
         Assert.Equal("0123456789ABCDEF", invited?.BackendID);
 
         menu.Runner.Press(row.Node.Path);
         Assert.True(menu.View.IsOpen);
         Assert.Same(row.FriendProfile, menu.View.PlayerProfile);
         Assert.Equal(ProfileType.Friend, menu.View.ProfileType);
-        Assert.Same(menu.Bundle.SymbolPictureLibrary[1], row.photo!.Picture);
+        Assert.Same(menu.Bundle.SymbolPictureLibrary[1], row.Photo!.Picture);
     }
 }

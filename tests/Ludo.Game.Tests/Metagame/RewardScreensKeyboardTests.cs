@@ -41,7 +41,7 @@ public sealed class RewardScreensKeyboardTests(MetagameServer server) : IClassFi
         if (screen == LeagueScreen.Name)
         {
             game.RunUntil(() => game.League.LeagueAroundPlayer.Count > 0, "the league around the player");
-            var rank = game.League.LeagueAroundPlayer[0].Index_Text!.Node;
+            var rank = game.League.LeagueAroundPlayer[0].IndexText!.Node;
             Assert.Equal(language == 0, rank.LocalTopLeft.X > rank.Parent!.Size.X / 2);
         }
 

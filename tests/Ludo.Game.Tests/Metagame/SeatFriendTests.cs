@@ -1,7 +1,7 @@
 using Ludo.Game.Friends;
+using Ludo.Game.Headless.Online;
 using Ludo.Game.Match;
 using Ludo.Game.Metagame.ProfileView;
-using Ludo.Game.Headless.Online;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Chat;
 using Ludo.Game.Tests.Online;
@@ -25,7 +25,7 @@ public sealed class SeatFriendTests(OnlineServerFixture server) : IClassFixture<
 
         me.Runner.Press(ChatTable.Seat(other.Seat!.SeatNumber) + "/Profile Button");
         table.RunUntil(() => view.PlayerProfile!.BackendID == other.Profile.BackendID, "the other player's profile");
-        Assert.Equal(ProfileType.Not_Friend, view.ProfileType);
+        Assert.Equal(ProfileType.NotFriend, view.ProfileType);
         Assert.True(me.Runner.Find(View + "/Add Friend").ActiveInHierarchy);
         Assert.False(me.Runner.Find(View + "/Remove Friend").ActiveInHierarchy);
 

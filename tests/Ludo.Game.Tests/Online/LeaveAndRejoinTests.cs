@@ -1,6 +1,6 @@
+using Ludo.Game.Headless.Online;
 using Ludo.Game.Match;
 using Ludo.Game.Online;
-using Ludo.Game.Headless.Online;
 using Ludo.Game.Scenes;
 
 namespace Ludo.Game.Tests.Online;

@@ -1,5 +1,5 @@
-using Ludo.Game.Match;
 using Ludo.Game.Headless.Online;
+using Ludo.Game.Match;
 using Ludo.Game.Tests.Backend;
 
 namespace Ludo.Game.Tests.Online;
@@ -122,7 +122,7 @@ public sealed class OnlineMatchTests(OnlineServerFixture server) : IClassFixture
             Assert.Equal(rolls, match.DiceRolls);
             Assert.Contains($"Dice checked >> {rolls.Count} rolls", device.Log);
             Assert.True(match.DiceCheckText!.Node.ActiveSelf);
-            Assert.Equal("Dice Checked", match.DiceCheckText.key);
+            Assert.Equal("Dice Checked", match.DiceCheckText.Key);
 
             // Readable: inside the window, between the places and the buttons, in the checked colour.
             device.Runner.Tick();

@@ -1,5 +1,5 @@
-using Ludo.Game.Match;
 using Ludo.Game.Headless.Online;
+using Ludo.Game.Match;
 using Ludo.Game.Tests.Backend;
 
 namespace Ludo.Game.Tests.Online;

@@ -17,7 +17,7 @@ public sealed class WaitingTableTests(OnlineServerFixture server) : IClassFixtur
         device.Runtime.Prefs.SetInt("Language", 0);
 
         // The game-wide captions the start scene makes before any match.
-        device.Runtime.Build(() => device.Runtime.CreateNode("LocalizationManager").AddBehaviour<LocalizationManager>().translation = Translation.LoadContent(device.Runtime.Log));
+        device.Runtime.Build(() => device.Runtime.CreateNode("LocalizationManager").AddBehaviour<LocalizationManager>().Translation = Translation.LoadContent(device.Runtime.Log));
         device.LoadMatch();
         table.RunUntil(() => device.InRoom && device.Messages.Count >= 3, "the countdown");
 

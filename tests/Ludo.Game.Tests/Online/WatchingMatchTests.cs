@@ -118,13 +118,13 @@ public sealed class WatchingMatchTests(OnlineServerFixture server) : IClassFixtu
         stands.RunUntil(() => friends.Rows.Shown.Any(r => r.RunningMatch is not null), "the friend's row offering to watch");
 
         var row = friends.Rows.Shown.Single();
-        Assert.Equal(note, row.matchStatus!.Text);
-        Assert.True(row.watchButton!.Node.ActiveInHierarchy);
-        Assert.False(row.inviteButton!.Node.ActiveInHierarchy);
+        Assert.Equal(note, row.MatchStatus!.Text);
+        Assert.True(row.WatchButton!.Node.ActiveInHierarchy);
+        Assert.False(row.InviteButton!.Node.ActiveInHierarchy);
         var rightToLeft = language == 0;
-        Assert.Equal(rightToLeft, row.matchStatus.RightToLeft);
+        Assert.Equal(rightToLeft, row.MatchStatus.RightToLeft);
 
-        fan.Do(() => fan.Runner.Press(row.watchButton.Node.Path));
+        fan.Do(() => fan.Runner.Press(row.WatchButton.Node.Path));
         table.RunUntil(() => fan.Runtime.Scenes.ActiveScene == MatchScene.BuildIndex && fan.Runtime.Instances.Get<GameManager>() is not null, "the match scene", all);
         var watched = fan.Runtime.Instances.Get<GameManager>();
         table.RunUntil(() => watched!.gameStarted && watched.State.CallCount == master.Match!.State.CallCount && watched.Calls.AtRest && master.Match.Calls.AtRest, "the fan's board caught up", all);

@@ -29,7 +29,7 @@ public sealed class PlayerProfileTests
     public void ANewProfileHoldsTheStartingValuesOfAPlayerWithoutAccount()
     {
         var p = new PlayerProfile();
-        Assert.Equal(("Guest", "", "", 5, 0, 0, 1, 5000), (p.Name, p.Email, p.PictureUrl, p.Jewelery, p.XP_Booster, p.LocalPictureID, p.Level, p.CurrentGold));
+        Assert.Equal(("Guest", "", "", 5, 0, 0, 1, 5000), (p.Name, p.Email, p.PictureUrl, p.Jewelery, p.XPBooster, p.LocalPictureID, p.Level, p.CurrentGold));
         Assert.Null(p.CountryCode);
         Assert.Null(p.Picture);
         Assert.Equal(PlayerType.Offline, p.PlayerType);
@@ -52,7 +52,7 @@ public sealed class PlayerProfileTests
 
     [Theory]
     [MemberData(nameof(StatisticNames))]
-    public void EachStatisticFillsThePropertyOfTheSameName(string name)
+    public void EachStatisticFillsItsProperty(string name)
     {
         var p = NewProfile(out var events);
         p.SetStats([new StatisticValue(name, 4242)]);
@@ -90,7 +90,7 @@ public sealed class PlayerProfileTests
     {
         var p = NewProfile(out _);
         for (var i = 0; i < SaveOrder.Length; i++)
-            typeof(PlayerProfile).GetProperty(SaveOrder[i])!.SetValue(p, 100 + i);
+            PropertyOf(SaveOrder[i]).SetValue(p, 100 + i);
 
         p.SaveStats();
         p.Level = 1;
@@ -225,5 +225,9 @@ public sealed class PlayerProfileTests
     }
 
     internal static int Property(PlayerProfile profile, string name) =>
-        (int)typeof(PlayerProfile).GetProperty(name)!.GetValue(profile)!;
+        (int)PropertyOf(name).GetValue(profile)!;
+
+    // A statistic's property is its stored name without the underscores some stored names keep.
+    private static System.Reflection.PropertyInfo PropertyOf(string statistic) =>
+        typeof(PlayerProfile).GetProperty(statistic.Replace("_", "", StringComparison.Ordinal))!;
 }

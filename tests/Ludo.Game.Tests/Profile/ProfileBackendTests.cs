@@ -35,7 +35,7 @@ public sealed class ProfileBackendTests(BackendServerFixture server) : IClassFix
     {
         var game = new GameBackend(server.Address);
         var player = LogIn(game);
-        var local = new PlayerProfile { CurrentGold = 1000, Level = 7, Jewelery = 12, LocalPictureID = -1, TitanBadge = 2, XP_Booster = 4, GamesWon = 3, TeamWins = 1 };
+        var local = new PlayerProfile { CurrentGold = 1000, Level = 7, Jewelery = 12, LocalPictureID = -1, TitanBadge = 2, XPBooster = 4, GamesWon = 3, TeamWins = 1 };
         var saved = 0;
         game.Call(_ => local.SaveStats(_ => saved++, e => Assert.Fail(e.Report)));
         game.RunUntil(() => saved == 1, "save");

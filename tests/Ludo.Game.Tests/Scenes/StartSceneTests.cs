@@ -168,7 +168,7 @@ public sealed class StartSceneTests
         Assert.Same(messages, Get<MessageBoxManager>(runtime));
         foreach (var name in new[] { "LocalizationManager", "ReskinManager", "Sound Output", "MessageBoxManager" })
             Assert.Single(runtime.Root.Children, n => n.Name == name);
-        Assert.NotEmpty(manager!.translation.items);
+        Assert.NotEmpty(manager!.Translation.Items);
     }
 
     [Fact]

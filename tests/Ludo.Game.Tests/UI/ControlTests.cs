@@ -26,17 +26,17 @@ public sealed class ControlTests
             title.AddBehaviour<TextView>();
             t.Title = title.AddBehaviour<LocalizedText>();
             t.TabsTitlesKeys = ["Tab A", "Tab B", "Tab C"];
-            t.tabsBtns = [.. Enumerable.Range(0, 3).Select(i => TabButton(node, i))];
+            t.TabsBtns = [.. Enumerable.Range(0, 3).Select(i => TabButton(node, i))];
             t.Tabs = [.. Enumerable.Range(0, 3).Select(i => node.AddChild("Page " + i))];
             return t;
         });
         f.Runner.Tick();
 
         using (f.Enter())
-            tabs.setTab(1);
+            tabs.SetTab(1);
 
-        Assert.Equal([200 / 255f, 100 / 255f, 200 / 255f], tabs.tabsBtns.Select(b => b.Node.Require<Image>().Color.A));
-        Assert.All(tabs.tabsBtns, b => Assert.Equal((0f, 0f, 0f), (b.Node.Require<Image>().Color.R, b.Node.Require<Image>().Color.G, b.Node.Require<Image>().Color.B)));
+        Assert.Equal([200 / 255f, 100 / 255f, 200 / 255f], tabs.TabsBtns.Select(b => b.Node.Require<Image>().Color.A));
+        Assert.All(tabs.TabsBtns, b => Assert.Equal((0f, 0f, 0f), (b.Node.Require<Image>().Color.R, b.Node.Require<Image>().Color.G, b.Node.Require<Image>().Color.B)));
         Assert.Equal([false, true, false], tabs.Tabs.Select(p => p.ActiveSelf));
         Assert.Equal("B", tabs.Title!.Node.Require<TextView>().Text);
 
@@ -52,27 +52,27 @@ public sealed class ControlTests
         {
             var node = f.Runtime.Root.AddChild("Photo", 0, 0, 100, 100);
             var p = node.AddBehaviour<PhotoSelectButton>();
-            p.photo = node.AddBehaviour<Image>();
+            p.Photo = node.AddBehaviour<Image>();
             node.AddBehaviour<Button>();
-            p.border = node.AddChild("Border").AddBehaviour<Image>();
+            p.Border = node.AddChild("Border").AddBehaviour<Image>();
             p.CheckMark = node.AddChild("Check");
             return p;
         });
         var chosen = 0;
         photo.Chosen += _ => chosen++;
         f.Runner.Tick();
-        Assert.Equal((Color4.White, false), (photo.border!.Color, photo.CheckMark!.ActiveSelf));
+        Assert.Equal((Color4.White, false), (photo.Border!.Color, photo.CheckMark!.ActiveSelf));
 
         f.Runner.Press("Photo");
-        Assert.Equal((PhotoSelectButton.SelectedBorder, true), (photo.border.Color, photo.CheckMark.ActiveSelf));
+        Assert.Equal((PhotoSelectButton.SelectedBorder, true), (photo.Border.Color, photo.CheckMark.ActiveSelf));
         Assert.Equal(new Color4(0, 1, 0, 1), PhotoSelectButton.SelectedBorder);
 
         f.Runner.Press("Photo");
         Assert.True(photo.Selected);
-        Assert.Equal(PhotoSelectButton.SelectedBorder, photo.border.Color);
+        Assert.Equal(PhotoSelectButton.SelectedBorder, photo.Border.Color);
 
         photo.Selected = false;
-        Assert.Equal((Color4.White, false), (photo.border.Color, photo.CheckMark.ActiveSelf));
+        Assert.Equal((Color4.White, false), (photo.Border.Color, photo.CheckMark.ActiveSelf));
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public sealed class ControlTests
             i.Picture = Normal;
             i.Color = red;
             var a = node.AddBehaviour<ImageModifier>();
-            a.modifiedSprite = Modified;
+            a.ModifiedSprite = Modified;
             var b = node.AddBehaviour<ImageModifier>();
             return (i, a, b);
         });
@@ -152,8 +152,8 @@ public sealed class ControlTests
         var library = DefaultSkin.PictureLibrary(GameArt.Shared);
 
         Assert.True(library.Count >= 8);
-        Assert.Equal(library.Count, library.sprites.Select(p => p.Name).Distinct().Count());
-        Assert.All(library.sprites, p => Assert.Equal(p.Width * p.Height * 4, p.Pixels.Length));
+        Assert.Equal(library.Count, library.Sprites.Select(p => p.Name).Distinct().Count());
+        Assert.All(library.Sprites, p => Assert.Equal(p.Width * p.Height * 4, p.Pixels.Length));
 
         library[2] = Modified;
         Assert.Same(Modified, library[2]);

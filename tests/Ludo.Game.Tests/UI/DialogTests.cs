@@ -33,7 +33,7 @@ public sealed class DialogTests
 
         Assert.True(IsOpen(manager));
         Assert.Equal("B", manager.MessageBox!.Message);
-        Assert.Equal("B", manager.MessageBox.m_Message_RTL!.Text);
+        Assert.Equal("B", manager.MessageBox.MessageRtl!.Text);
         Assert.Null(manager.CloseCoroutine);
     }
 
@@ -50,10 +50,10 @@ public sealed class DialogTests
 
         f.Runner.RunSeconds(2.9);
         Assert.True(IsOpen(manager));
-        Assert.Equal(DialogAnimController.OpenState, manager.MessageBox!.m_DialogAnimController!.animator!.CurrentState);
+        Assert.Equal(DialogAnimController.OpenState, manager.MessageBox!.DialogAnimController!.Animator!.CurrentState);
 
         f.Runner.RunSeconds(0.2);
-        Assert.Equal(DialogAnimController.CloseState, manager.MessageBox.m_DialogAnimController.animator.CurrentState);
+        Assert.Equal(DialogAnimController.CloseState, manager.MessageBox.DialogAnimController.Animator.CurrentState);
         f.Runner.RunSeconds(0.5);
         Assert.False(IsOpen(manager));
     }
@@ -68,8 +68,8 @@ public sealed class DialogTests
         f.Runner.RunSeconds(1);
 
         using (f.Enter())
-            manager.CLoseMessage();
-        var animator = manager.MessageBox!.m_DialogAnimController!.animator!;
+            manager.CloseMessage();
+        var animator = manager.MessageBox!.DialogAnimController!.Animator!;
         Assert.Equal((DialogAnimController.CloseState, true), (animator.CurrentState, animator.IsPlaying));
         Assert.True(IsOpen(manager));
 
@@ -86,7 +86,7 @@ public sealed class DialogTests
         using (f.Enter())
             manager.ShowMessage("جار الاتصال بالخادم...", 1);
 
-        Assert.True(manager.MessageBox!.m_Message_RTL!.RightToLeft);
+        Assert.True(manager.MessageBox!.MessageRtl!.RightToLeft);
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public sealed class DialogTests
         using (f.Enter())
             dialog.SetReward(reward);
 
-        Assert.Equal((line, rightToLeft), (dialog.Reward_RTL_Text!.Text, dialog.Reward_RTL_Text.RightToLeft));
+        Assert.Equal((line, rightToLeft), (dialog.RewardRtlText!.Text, dialog.RewardRtlText.RightToLeft));
     }
 
     [Fact]
@@ -129,12 +129,12 @@ public sealed class DialogTests
 
         using (f.Enter())
             dialog.SetReward(4200, "Gems", "جواهر");
-        Assert.Equal("4200 Gems", dialog.Reward_RTL_Text!.Text);
+        Assert.Equal("4200 Gems", dialog.RewardRtlText!.Text);
 
         f.SetLanguage(0);
         using (f.Enter())
             dialog.SetReward(4200, "Gems", "جواهر");
-        Assert.Equal("4200 جواهر", dialog.Reward_RTL_Text.Text);
+        Assert.Equal("4200 جواهر", dialog.RewardRtlText.Text);
     }
 
     [Fact]
@@ -174,7 +174,7 @@ public sealed class DialogTests
         using (f.Enter())
             controller.Open();
         Assert.True(screen.ActiveSelf);
-        Assert.Equal(DialogAnimController.OpenState, controller.animator!.CurrentState);
+        Assert.Equal(DialogAnimController.OpenState, controller.Animator!.CurrentState);
         f.Runner.RunSeconds(0.5);
         Assert.Equal(Vector2.One, controller.Node.Scale);
 

@@ -44,7 +44,7 @@ internal sealed class ShellFixture
         var manager = Build(() =>
         {
             var m = Runtime.CreateNode("LocalizationManager").AddBehaviour<LocalizationManager>();
-            m.translation = table ?? SmallTable;
+            m.Translation = table ?? SmallTable;
             return m;
         });
         if (start)
@@ -60,7 +60,7 @@ internal sealed class ShellFixture
             var view = node.AddBehaviour<TextView>();
             view.Text = designText;
             var caption = node.AddBehaviour<LocalizedText>();
-            caption.key = key;
+            caption.Key = key;
             return (view, caption);
         });
         Runner.Tick();

@@ -16,8 +16,8 @@ public sealed class SwitchTests
         {
             var node = f.Runtime.Root.AddChild(typeof(T).Name, 0, 0, 300, 60);
             var t = node.AddBehaviour<T>();
-            t.options = options;
-            t.currentOption = currentOption;
+            t.Options = options;
+            t.CurrentOption = currentOption;
             node.AddChild(SwitchTool.SelectedOptionName).AddBehaviour<TextView>();
             if (withListener)
                 node.AddBehaviour<SoundSwitchPrefListener>();
@@ -37,9 +37,9 @@ public sealed class SwitchTests
         using (f.Enter())
             sound.Next();
 
-        Assert.Equal(0, sound.currentOption);
+        Assert.Equal(0, sound.CurrentOption);
         Assert.Equal(0, f.Runtime.Prefs.GetInt("Sound", 1));
-        Assert.Equal("Off", sound.selectedOption!.Text);
+        Assert.Equal("Off", sound.SelectedOption!.Text);
     }
 
     [Fact]
@@ -56,8 +56,8 @@ public sealed class SwitchTests
             language.SetSelectedOption();
         }
 
-        Assert.Equal("On", sound.selectedOption!.Text);
-        Assert.Equal(("العربية", true), (language.selectedOption!.Text, language.selectedOption.RightToLeft));
+        Assert.Equal("On", sound.SelectedOption!.Text);
+        Assert.Equal(("العربية", true), (language.SelectedOption!.Text, language.SelectedOption.RightToLeft));
     }
 
     [Fact]
@@ -69,9 +69,9 @@ public sealed class SwitchTests
         using (f.Enter())
             language.Previous();
 
-        Assert.Equal(1, language.currentOption);
+        Assert.Equal(1, language.CurrentOption);
         Assert.Equal(1, f.Runtime.Prefs.GetInt("Language"));
-        Assert.Equal(("English", false), (language.selectedOption!.Text, language.selectedOption.RightToLeft));
+        Assert.Equal(("English", false), (language.SelectedOption!.Text, language.SelectedOption.RightToLeft));
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public sealed class SwitchTests
             language.Next();
         }
 
-        Assert.Equal(2, language.currentOption);
+        Assert.Equal(2, language.CurrentOption);
         Assert.Equal(1, f.Runtime.Prefs.GetInt("Language"));
         Assert.Empty(heard);
     }
@@ -99,11 +99,11 @@ public sealed class SwitchTests
         f.AddManager();
         var sound = AddSwitch<SoundSwitch>(f, ["Sound Off", "Sound On"], withListener: true);
         f.Runner.Tick();
-        Assert.Equal("On", sound.selectedOption!.Text);
+        Assert.Equal("On", sound.SelectedOption!.Text);
 
         f.SetLanguage(0);
 
-        Assert.Equal(("تشغيل", true), (sound.selectedOption.Text, sound.selectedOption.RightToLeft));
+        Assert.Equal(("تشغيل", true), (sound.SelectedOption.Text, sound.SelectedOption.RightToLeft));
     }
 
     [Fact]
@@ -113,8 +113,8 @@ public sealed class SwitchTests
         var sound = f.Build(() =>
         {
             var s = f.Runtime.CreateNode("Bare").AddBehaviour<SoundSwitch>();
-            s.options = ["Sound Off", "Sound On"];
-            s.currentOption = 1;
+            s.Options = ["Sound Off", "Sound On"];
+            s.CurrentOption = 1;
             return s;
         });
         f.Runner.Tick();
@@ -122,7 +122,7 @@ public sealed class SwitchTests
         using (f.Enter())
             sound.Previous();
 
-        Assert.Null(sound.selectedOption);
+        Assert.Null(sound.SelectedOption);
         Assert.Equal(0, f.Runtime.Prefs.GetInt("Sound", 1));
     }
 

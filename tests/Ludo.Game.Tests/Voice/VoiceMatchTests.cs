@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using Ludo.Game.Headless.Online;
 using Ludo.Game.Match;
 using Ludo.Game.Online.Chat;
-using Ludo.Game.Headless.Online;
 using Ludo.Game.Online.Voice;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Online;
@@ -41,7 +41,7 @@ public sealed class VoiceMatchTests(OnlineServerFixture server) : IClassFixture<
         var ringShown = false;
         RunWhileTalking(table, clock, voices[0], () => Session(talker).FramesSent, () => Session(listener).Client!.FramesReceived, () =>
         {
-            linked |= listener.Runtime.Root.Find(MatchScene.VoiceChatName)!.Require<VoiceChat>().Speakers.Any(s => s.Node.Require<VoicePlayer>().IsLinked);
+            linked |= listener.Runtime.Root.Find(MatchScene.VoiceChatName)!.Require<VoiceChat>().Speakers.Any(s => s.Node.Require<VoiceSpeaker>().IsLinked);
             ringShown |= SeatOf(listener, talker).Node.Find(MatchScene.SpeakingRingName)!.ActiveSelf;
         });
 

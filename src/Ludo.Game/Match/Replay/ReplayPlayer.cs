@@ -272,7 +272,7 @@ public sealed class ReplayPlayer : Behaviour
         if (shownPlaying != Playing && PlayCaption is not null)
         {
             shownPlaying = Playing;
-            PlayCaption.setKey(Playing ? PauseKey : PlayKey);
+            PlayCaption.SetKey(Playing ? PauseKey : PlayKey);
         }
 
         ShowCounter();
@@ -316,7 +316,7 @@ public sealed class ReplayPlayer : Behaviour
 
         if (Counter.Node.GetBehaviour<TextView>() is { } view)
             view.Text = English(key, values);
-        Counter.key = key;
+        Counter.Key = key;
         Counter.EnglishVariables = values;
         Counter.OnPrefChange();
     }
@@ -351,7 +351,7 @@ public sealed class ReplayPlayer : Behaviour
             : (FailsKey, new[] { Verdict.Problem! });
         if (VerdictText.Node.GetBehaviour<TextView>() is { } view)
             view.Text = English(key, values);
-        VerdictText.key = key;
+        VerdictText.Key = key;
         VerdictText.EnglishVariables = values;
         VerdictText.Node.SetActive(true);
         VerdictText.OnPrefChange();

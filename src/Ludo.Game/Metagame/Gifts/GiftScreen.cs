@@ -46,7 +46,7 @@ public static class GiftScreen
         var given = UiBuilder.Caption(window, "Given", 60, 546, RowWidth, 40, string.Empty, 22, palette.Accent, bold: true);
         given.Node.SetActive(false);
         menu.GivenNote = given.Node.AddBehaviour<Localization.LocalizedTextWithVariable>();
-        menu.GivenNote.key = "Lucky Dice Given";
+        menu.GivenNote.Key = "Lucky Dice Given";
         return menu;
     }
 
@@ -58,14 +58,14 @@ public static class GiftScreen
         face.Color = Color4.White.WithAlpha(0.6f);
         face.RaycastTarget = false;
         var item = node.AddBehaviour<LuckyDiceFriendItem>();
-        item.photo = UiBuilder.Picture(node, "Photo", 10, 8, 56, 56, art.Icons.User, Color4.White);
-        item.photo.PreserveAspect = true;
-        item.photo.RaycastTarget = true;
-        item.photo.Node.AddBehaviour<Button>().OnClick.AddBuildListener(item.OnClick_OpenProfile);
+        item.Photo = UiBuilder.Picture(node, "Photo", 10, 8, 56, 56, art.Icons.User, Color4.White);
+        item.Photo.PreserveAspect = true;
+        item.Photo.RaycastTarget = true;
+        item.Photo.Node.AddBehaviour<Button>().OnClick.AddBuildListener(item.OnClickOpenProfile);
         var name = UiBuilder.Caption(node, "Name", 80, 0, 330, RowHeight, string.Empty, 24, palette.PanelText, bold: true);
         name.Alignment = TextAlignment.MiddleLeft;
-        item.friendName = name;
-        item.button = UiBuilder.Button(node, "Send", RowWidth - 170, 10, 160, 52, art.Ui.Button, palette.Button, null, "Send", "Send", 22, palette.ButtonText);
+        item.FriendName = name;
+        item.Button = UiBuilder.Button(node, "Send", RowWidth - 170, 10, 160, 52, art.Ui.Button, palette.Button, null, "Send", "Send", 22, palette.ButtonText);
         return item;
     }
 }

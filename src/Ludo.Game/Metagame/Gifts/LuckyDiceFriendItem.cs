@@ -10,9 +10,9 @@ namespace Ludo.Game.Metagame.Gifts;
 /// <summary>One friend in the gift list: picture, name and the control that gives the friend a lucky die.</summary>
 public sealed class LuckyDiceFriendItem : Behaviour
 {
-    public Image? photo { get; set; }
-    public TextView? friendName { get; set; }
-    public Button? button { get; set; }
+    public Image? Photo { get; set; }
+    public TextView? FriendName { get; set; }
+    public Button? Button { get; set; }
 
     /// <summary>The friend's profile record; made with the row and reused when the row is bound again.</summary>
     public PlayerProfile FriendProfile { get; } = new();
@@ -29,10 +29,10 @@ public sealed class LuckyDiceFriendItem : Behaviour
         FriendProfile.BackendID = friend.PlayerId;
         FriendProfile.SetStats(profile?.Statistics ?? []);
 
-        if (friendName is not null)
+        if (FriendName is not null)
         {
-            friendName.Text = DisplayName.Shown(FriendProfile.Name);
-            friendName.RightToLeft = ArabicScript.Contains(friendName.Text);
+            FriendName.Text = DisplayName.Shown(FriendProfile.Name);
+            FriendName.RightToLeft = ArabicScript.Contains(FriendName.Text);
         }
 
         if (FriendProfile.LocalPictureID == -1)
@@ -42,20 +42,18 @@ public sealed class LuckyDiceFriendItem : Behaviour
             StartRoutine(FriendProfile.GetPictureFromURL(null, picture =>
             {
                 // The row may have been bound to another friend while the picture came.
-                if (photo is not null && FriendProfile.BackendID == bound)
-                    photo.Picture = picture;
+                if (Photo is not null && FriendProfile.BackendID == bound)
+                    Photo.Picture = picture;
             }));
         }
-        else if (photo is not null)
+        else if (Photo is not null)
         {
-            photo.Picture = FriendProfile.SymbolPicture;
+            Photo.Picture = FriendProfile.SymbolPicture;
         }
 
         if (GameStaticsBundle.bundle?.PlayerProfile is { } player && !player.Friends.Contains(FriendProfile))
             player.Friends.Add(FriendProfile);
     }
 
-    public void OnClick_OpenProfile() => OpenProfile?.Invoke(FriendProfile);
-
-    public void SendLuckyDice() => LuckyDiceFriendsMenu.menu?.SendLuckyDice(FriendProfile.BackendID);
+    public void OnClickOpenProfile() => OpenProfile?.Invoke(FriendProfile);
 }

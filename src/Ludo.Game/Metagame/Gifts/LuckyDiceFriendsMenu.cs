@@ -22,7 +22,7 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
     public Node? LuckyDiceFriendsDialog { get; set; }
     public Template? LuckyDiceFriendItemPrefab { get; set; }
     public List<string> SentLuckyDiceIds { get; private set; } = [];
-    public Queue<LuckyDiceFriendItem> availableItems { get; set; } = new();
+    public Queue<LuckyDiceFriendItem> AvailableItems { get; set; } = new();
 
     /// <summary>Shown under the list when no friend is left to give a die.</summary>
     public Node? EmptyNote { get; set; }
@@ -39,7 +39,7 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
     private readonly List<LuckyDiceFriendItem> shown = [];
     private readonly HashSet<string> sending = new(StringComparer.Ordinal);
 
-    public static LuckyDiceFriendsMenu? menu => GameRuntime.CurrentOrNull?.Instances.Get<LuckyDiceFriendsMenu>();
+    public static LuckyDiceFriendsMenu? Menu => GameRuntime.CurrentOrNull?.Instances.Get<LuckyDiceFriendsMenu>();
 
     /// <summary>The rows on show, in list order.</summary>
     public IReadOnlyList<LuckyDiceFriendItem> ShownItems => shown;
@@ -59,7 +59,7 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
 
     public void GetFriends()
     {
-        BackendManager.manager?.GetFriendsList(
+        BackendManager.Manager?.GetFriendsList(
             ProfileFields.All,
             reply =>
             {
@@ -96,9 +96,9 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
             row.SetFriend(friend);
             row.OpenProfile = OpenProfile;
             var id = friend.PlayerId;
-            row.button?.OnClick.AddListener(() => SendLuckyDice(id));
-            if (row.button is not null)
-                row.button.Interactable = !sending.Contains(id);
+            row.Button?.OnClick.AddListener(() => SendLuckyDice(id));
+            if (row.Button is not null)
+                row.Button.Interactable = !sending.Contains(id);
             shown.Add(row);
         }
 
@@ -108,10 +108,10 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
     public void BackToPool(LuckyDiceFriendItem row)
     {
         row.Node.SetActive(false);
-        row.button?.OnClick.RemoveAllListeners();
+        row.Button?.OnClick.RemoveAllListeners();
         shown.Remove(row);
-        if (!availableItems.Contains(row))
-            availableItems.Enqueue(row);
+        if (!AvailableItems.Contains(row))
+            AvailableItems.Enqueue(row);
     }
 
     public void RemoveFriendItem(string backendID)
@@ -129,7 +129,7 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
         if (!sending.Add(receiverId))
             return;
         SetPressable(receiverId, false);
-        var backend = BackendManager.manager;
+        var backend = BackendManager.Manager;
         if (backend is null)
         {
             sending.Remove(receiverId);
@@ -213,15 +213,15 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
 
     private void SetPressable(string id, bool pressable)
     {
-        foreach (var row in shown.Where(r => r.FriendProfile.BackendID == id && r.button is not null))
-            row.button!.Interactable = pressable;
+        foreach (var row in shown.Where(r => r.FriendProfile.BackendID == id && r.Button is not null))
+            row.Button!.Interactable = pressable;
     }
 
     private LuckyDiceFriendItem? TakeRow()
     {
-        if (availableItems.Count > 0)
+        if (AvailableItems.Count > 0)
         {
-            var pooled = availableItems.Dequeue();
+            var pooled = AvailableItems.Dequeue();
             pooled.Node.SetActive(true);
             return pooled;
         }

@@ -111,7 +111,7 @@ public sealed class ReceivedGiftsMenu : Behaviour
 
     private void AskName(string id)
     {
-        if (names.ContainsKey(id) || !asked.Add(id) || BackendManager.manager is not { } backend)
+        if (names.ContainsKey(id) || !asked.Add(id) || BackendManager.Manager is not { } backend)
             return;
         backend.GetPlayerProfile(
             id,

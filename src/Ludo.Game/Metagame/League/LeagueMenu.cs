@@ -31,11 +31,11 @@ public sealed class LeagueMenu : Behaviour
     public Node? Panel { get; set; }
     public Node? Container { get; set; }
     public Template? LeaguePlayerItemPrefab { get; set; }
-    public Button? LocalPlayer_Btn { get; set; }
-    public Button? TopPlayers_Btn { get; set; }
+    public Button? LocalPlayerButton { get; set; }
+    public Button? TopPlayersButton { get; set; }
     public LeaguePlayerItem? LocalPlayerLeagueItem { get; set; }
-    public ScrollView? scrollRect { get; set; }
-    public TextView? Date_Text { get; set; }
+    public ScrollView? ScrollRect { get; set; }
+    public TextView? DateText { get; set; }
 
     /// <summary>Stands over the empty list while its first page is read, and says so when it could not be.</summary>
     public LocalizedText? StatusNote { get; set; }
@@ -49,15 +49,15 @@ public sealed class LeagueMenu : Behaviour
     public LeagueMode Mode { get; set; } = LeagueMode.Normal;
     public List<LeaguePlayerItem> LeagueAroundPlayer { get; private set; } = [];
     public List<LeaguePlayerItem> LeagueItems { get; private set; } = [];
-    public Queue<LeaguePlayerItem> pool { get; } = new();
-    public bool updateRequestSent { get; private set; }
-    public float scrollPos { get; private set; }
-    public TimeSpan differenceToServerTime { get; private set; }
+    public Queue<LeaguePlayerItem> Pool { get; } = new();
+    public bool UpdateRequestSent { get; private set; }
+    public float ScrollPos { get; private set; }
+    public TimeSpan DifferenceToServerTime { get; private set; }
 
     /// <summary>Gives the flag of a country code to each entry, when the game has a country table.</summary>
     public Func<string?, Picture?>? FlagFor { get; set; }
 
-    private bool _scrollAvailable;
+    private bool scrollAvailable;
     private int topGeneration;
     private bool topAnswered;
     private bool aroundAnswered;
@@ -68,7 +68,7 @@ public sealed class LeagueMenu : Behaviour
     public bool HasServerTime { get; private set; }
 
     /// <summary>Scroll paging is on (after the first pause).</summary>
-    public bool ScrollAvailable => _scrollAvailable;
+    public bool ScrollAvailable => scrollAvailable;
 
     private static PlayerProfile? LocalProfile => GameStaticsBundle.bundle?.PlayerProfile;
 
@@ -96,16 +96,14 @@ public sealed class LeagueMenu : Behaviour
         UpdateUI();
 
         // The list runs from the bottom up, lowest place first, so a page starts at the bottom end.
-        if (scrollRect is not null)
-            scrollRect.VerticalNormalizedPosition = 0f;
+        if (ScrollRect is not null)
+            ScrollRect.VerticalNormalizedPosition = 0f;
     }
-
-    public void HideLeague() => Panel?.SetActive(false);
 
     public void UpdateUI()
     {
-        TopPlayers_Btn?.Node.SetActive(Mode == LeagueMode.AroundPlayer);
-        LocalPlayer_Btn?.Node.SetActive(Mode == LeagueMode.Normal);
+        TopPlayersButton?.Node.SetActive(Mode == LeagueMode.AroundPlayer);
+        LocalPlayerButton?.Node.SetActive(Mode == LeagueMode.Normal);
         if (Container is not null)
         {
             foreach (var child in Container.Children.ToArray())
@@ -144,11 +142,11 @@ public sealed class LeagueMenu : Behaviour
 
     public void OnScrollChanged()
     {
-        if (scrollRect is null)
+        if (ScrollRect is null)
             return;
-        var position = scrollRect.VerticalNormalizedPosition;
-        scrollPos = position;
-        if (updateRequestSent)
+        var position = ScrollRect.VerticalNormalizedPosition;
+        ScrollPos = position;
+        if (UpdateRequestSent)
             return;
 
         var list = CurrentList;
@@ -162,47 +160,47 @@ public sealed class LeagueMenu : Behaviour
 
         var forward = position == 1f;
         CurrentStartPosition = start;
-        updateRequestSent = true;
+        UpdateRequestSent = true;
         GetLeaguePlayers(
             start,
             () =>
             {
-                updateRequestSent = false;
+                UpdateRequestSent = false;
                 Mode = LeagueMode.Normal;
                 UpdateUI();
                 ContinueFrom(forward);
             },
-            () => updateRequestSent = false);
+            () => UpdateRequestSent = false);
     }
 
     public void PutLeagueResetDate()
     {
         if (NextReset is not { } next)
             return;
-        var reset = next + differenceToServerTime;
+        var reset = next + DifferenceToServerTime;
         var now = Runtime.Clock.LocalNow;
         if (reset >= now)
         {
-            if (Date_Text is not null)
-                Date_Text.Text = Countdown(reset - now, DaysWord);
+            if (DateText is not null)
+                DateText.Text = Countdown(reset - now, DaysWord);
             return;
         }
 
-        if (updateRequestSent)
+        if (UpdateRequestSent)
             return;
-        updateRequestSent = true;
+        UpdateRequestSent = true;
         GetLeaguePlayers(
             0,
             () =>
             {
-                updateRequestSent = false;
+                UpdateRequestSent = false;
 
                 // The board was reset: show the new standing at once, also around the player.
                 GetLeagueAroundPlayer(Panel is { ActiveSelf: true } && Mode == LeagueMode.AroundPlayer ? UpdateUI : null);
                 if (Panel is { ActiveSelf: true } && Mode == LeagueMode.Normal)
                     UpdateUI();
             },
-            () => updateRequestSent = false);
+            () => UpdateRequestSent = false);
     }
 
     /// <summary>Whole days (when there are any) followed by " days ", then hours, minutes and seconds of two digits each.</summary>
@@ -214,7 +212,7 @@ public sealed class LeagueMenu : Behaviour
 
     public void GetDifferenceToServerTime()
     {
-        var backend = BackendManager.manager;
+        var backend = BackendManager.Manager;
         if (backend is null)
             return;
         backend.GetServerTime(
@@ -222,7 +220,7 @@ public sealed class LeagueMenu : Behaviour
             {
                 if (IsDestroyed)
                     return;
-                differenceToServerTime = Runtime.Clock.LocalNow - reply.Time;
+                DifferenceToServerTime = Runtime.Clock.LocalNow - reply.Time;
                 HasServerTime = true;
                 nextTimeRetry = FirstTimeRetry;
             },
@@ -238,24 +236,24 @@ public sealed class LeagueMenu : Behaviour
 
     public IEnumerator<Wait> PauseScroll()
     {
-        _scrollAvailable = false;
+        scrollAvailable = false;
         yield return Wait.Seconds(2f);
-        scrollPos = scrollRect?.VerticalNormalizedPosition ?? 0f;
-        _scrollAvailable = true;
+        ScrollPos = ScrollRect?.VerticalNormalizedPosition ?? 0f;
+        scrollAvailable = true;
     }
 
     public void AddToPool(LeaguePlayerItem view)
     {
         view.SetPanelColor();
         view.Node.SetActive(false);
-        if (!pool.Contains(view))
-            pool.Enqueue(view);
+        if (!Pool.Contains(view))
+            Pool.Enqueue(view);
     }
 
     public LeaguePlayerItem? GetFromPool()
     {
-        if (pool.Count > 0)
-            return pool.Dequeue();
+        if (Pool.Count > 0)
+            return Pool.Dequeue();
         if (LeaguePlayerItemPrefab is null || Container is null)
             return null;
         var made = LeaguePlayerItemPrefab.Instantiate(Container).GetBehaviour<LeaguePlayerItem>();
@@ -267,14 +265,6 @@ public sealed class LeagueMenu : Behaviour
 
         return made;
     }
-
-    /// <summary>A diagnostic call of the server function "getLeaguePlayers"; only its log is kept.</summary>
-    public void GetLeaguePlayersWithServerFunction() =>
-        BackendManager.manager?.ExecuteServerFunction(
-            ServerFunctionNames.GetLeaguePlayers,
-            new GetLeaguePlayersArgument("YOUR NAME"),
-            GetPlayerProfiles,
-            error => Runtime.Log.Write("Error >>> " + error.Message));
 
     public void GetPlayerProfiles(ServerFunctionReply reply)
     {
@@ -305,7 +295,7 @@ public sealed class LeagueMenu : Behaviour
 
     protected override void EveryFrame()
     {
-        if (_scrollAvailable && scrollRect is not null && scrollRect.Node.ActiveInHierarchy && scrollRect.VerticalNormalizedPosition != scrollPos)
+        if (scrollAvailable && ScrollRect is not null && ScrollRect.Node.ActiveInHierarchy && ScrollRect.VerticalNormalizedPosition != ScrollPos)
             OnScrollChanged();
         PutLeagueResetDate();
     }
@@ -328,7 +318,7 @@ public sealed class LeagueMenu : Behaviour
         foreach (var view in LeagueItems)
             AddToPool(view);
         LeagueItems.Clear();
-        var backend = BackendManager.manager;
+        var backend = BackendManager.Manager;
         if (backend is null)
         {
             onError?.Invoke();
@@ -368,7 +358,7 @@ public sealed class LeagueMenu : Behaviour
         foreach (var view in LeagueAroundPlayer)
             AddToPool(view);
         LeagueAroundPlayer.Clear();
-        var backend = BackendManager.manager;
+        var backend = BackendManager.Manager;
         if (backend is null)
         {
             onError?.Invoke();
@@ -461,9 +451,9 @@ public sealed class LeagueMenu : Behaviour
     /// <summary>After a page loads, the view rests near the end the player came from, so the next page needs a new scroll.</summary>
     private void ContinueFrom(bool forward)
     {
-        if (scrollRect is null)
+        if (ScrollRect is null)
             return;
-        scrollRect.VerticalNormalizedPosition = forward ? 0.02f : 0.98f;
-        scrollPos = scrollRect.VerticalNormalizedPosition;
+        ScrollRect.VerticalNormalizedPosition = forward ? 0.02f : 0.98f;
+        ScrollPos = ScrollRect.VerticalNormalizedPosition;
     }
 }

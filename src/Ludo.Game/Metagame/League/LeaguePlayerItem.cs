@@ -13,27 +13,27 @@ public sealed class LeaguePlayerItem : Behaviour
     public static readonly Color4 HighlightColor = Color4.FromBytes(88, 188, 36, 255);
 
     public PlayerProfile? PlayerProfile { get; set; }
-    public TextView? Name_RTL { get; set; }
-    public TextView? Index_Text { get; set; }
-    public TextView? Gold_Text { get; set; }
+    public TextView? NameRtl { get; set; }
+    public TextView? IndexText { get; set; }
+    public TextView? GoldText { get; set; }
     public Image? Panel { get; set; }
-    public Image? PlayerPicture_Img { get; set; }
-    public Image? CountryFlag_Img { get; set; }
-    public float alpha { get; set; } = 80f / 255f;
+    public Image? PlayerPictureImage { get; set; }
+    public Image? CountryFlagImage { get; set; }
+    public float Alpha { get; set; } = 80f / 255f;
 
-    private int _index;
+    private int index;
 
     /// <summary>Gives the flag picture of a country code, when the game has a country table.</summary>
     public Func<string?, Picture?>? FlagFor { get; set; }
 
     public int Index
     {
-        get => _index;
+        get => index;
         set
         {
-            _index = value;
-            if (Index_Text is not null)
-                Index_Text.Text = (value + 1).ToString(CultureInfo.InvariantCulture);
+            index = value;
+            if (IndexText is not null)
+                IndexText.Text = (value + 1).ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -47,28 +47,28 @@ public sealed class LeaguePlayerItem : Behaviour
         profile.OnPlayerStatsUpdated += OnPlayerProfileUpdated;
         OnPlayerProfileUpdated();
         Index = index;
-        if (Name_RTL is not null)
+        if (NameRtl is not null)
         {
-            Name_RTL.Text = DisplayName.Shown(profile.Name);
-            Name_RTL.RightToLeft = ArabicScript.Contains(Name_RTL.Text);
+            NameRtl.Text = DisplayName.Shown(profile.Name);
+            NameRtl.RightToLeft = ArabicScript.Contains(NameRtl.Text);
         }
 
-        if (Gold_Text is not null)
-            Gold_Text.Text = profile.LeagueGold.ToString(CultureInfo.InvariantCulture);
-        if (CountryFlag_Img is not null)
+        if (GoldText is not null)
+            GoldText.Text = profile.LeagueGold.ToString(CultureInfo.InvariantCulture);
+        if (CountryFlagImage is not null)
         {
             var flag = FlagFor?.Invoke(profile.CountryCode);
-            CountryFlag_Img.Picture = flag;
-            CountryFlag_Img.Node.SetActive(flag is not null);
+            CountryFlagImage.Picture = flag;
+            CountryFlagImage.Node.SetActive(flag is not null);
         }
     }
 
     public void OnPlayerProfileUpdated()
     {
-        if (PlayerPicture_Img is null || PlayerProfile is not { } profile)
+        if (PlayerPictureImage is null || PlayerProfile is not { } profile)
             return;
         var library = Match.GameStaticsBundle.bundle?.SymbolPictureLibrary;
-        PlayerPicture_Img.Picture = profile.LocalPictureID != -1
+        PlayerPictureImage.Picture = profile.LocalPictureID != -1
             ? profile.SymbolPictureFrom(library)
             : profile.Picture ?? (library is { Count: > 0 } ? library[0] : null);
     }
@@ -78,7 +78,7 @@ public sealed class LeaguePlayerItem : Behaviour
     {
         IsHighlighted = color is not null;
         if (Panel is not null)
-            Panel.Color = color ?? Color4.White.WithAlpha(alpha);
+            Panel.Color = color ?? Color4.White.WithAlpha(Alpha);
     }
 
     protected override void Destroyed()

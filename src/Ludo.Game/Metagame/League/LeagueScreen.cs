@@ -38,11 +38,11 @@ public static class LeagueScreen
         label.Alignment = TextAlignment.MiddleLeft;
         var time = UiBuilder.Caption(countdown, "Time", 250, 0, 270, 36, string.Empty, 22, palette.PanelText, bold: true);
         time.Alignment = TextAlignment.MiddleLeft;
-        menu.Date_Text = time;
+        menu.DateText = time;
 
-        menu.TopPlayers_Btn = UiBuilder.Button(window, "Top Players", Width - 300, 84, 240, 48, art.Ui.Button, palette.SecondaryButton,
+        menu.TopPlayersButton = UiBuilder.Button(window, "Top Players", Width - 300, 84, 240, 48, art.Ui.Button, palette.SecondaryButton,
             menu.ShowLeague, "Top Players", "Top Players Tab", 20, palette.SecondaryButtonText);
-        menu.LocalPlayer_Btn = UiBuilder.Button(window, "My Place", Width - 300, 84, 240, 48, art.Ui.Button, palette.SecondaryButton,
+        menu.LocalPlayerButton = UiBuilder.Button(window, "My Place", Width - 300, 84, 240, 48, art.Ui.Button, palette.SecondaryButton,
             menu.ShowLeagueAroundPlayer, "My Place", "League My Place", 20, palette.SecondaryButtonText);
 
         var list = window.AddChild("List", 60, 140, RowWidth, 420);
@@ -55,7 +55,7 @@ public static class LeagueScreen
         layout.FitContent = true;
         layout.Margins = (0, 6, 0, 6);
         scroll.Content = rows;
-        menu.scrollRect = scroll;
+        menu.ScrollRect = scroll;
         menu.Container = rows;
         var status = UiBuilder.Caption(window, "Status", 60, 330, RowWidth, 40, "Loading the league...", 22, palette.MutedText, key: LeagueMenu.LoadingKey);
         status.Node.SetActive(false);
@@ -83,22 +83,22 @@ public static class LeagueScreen
         var item = node.AddBehaviour<LeaguePlayerItem>();
         var panel = node.AddBehaviour<Image>();
         panel.Picture = art.Ui.SmallRoundedRectangle;
-        panel.Color = Color4.White.WithAlpha(item.alpha);
+        panel.Color = Color4.White.WithAlpha(item.Alpha);
         panel.RaycastTarget = false;
         item.Panel = panel;
 
-        item.Index_Text = UiBuilder.Caption(node, "Rank", 10, 0, 80, RowHeight, "1", 24, palette.PanelText, bold: true);
-        item.PlayerPicture_Img = UiBuilder.Picture(node, "Picture", 100, 5, 48, 48, null, Color4.White);
-        item.PlayerPicture_Img.PreserveAspect = true;
-        item.CountryFlag_Img = UiBuilder.Picture(node, "Flag", 160, 17, 36, 24, null, Color4.White);
-        item.CountryFlag_Img.Node.SetActive(false);
+        item.IndexText = UiBuilder.Caption(node, "Rank", 10, 0, 80, RowHeight, "1", 24, palette.PanelText, bold: true);
+        item.PlayerPictureImage = UiBuilder.Picture(node, "Picture", 100, 5, 48, 48, null, Color4.White);
+        item.PlayerPictureImage.PreserveAspect = true;
+        item.CountryFlagImage = UiBuilder.Picture(node, "Flag", 160, 17, 36, 24, null, Color4.White);
+        item.CountryFlagImage.Node.SetActive(false);
         var playerName = UiBuilder.Caption(node, "Name", 208, 0, 400, RowHeight, string.Empty, 22, palette.PanelText);
         playerName.Alignment = TextAlignment.MiddleLeft;
-        item.Name_RTL = playerName;
+        item.NameRtl = playerName;
         UiBuilder.Picture(node, "Coin", 630, 13, 32, 32, art.Icons.Coin, Color4.White);
         var gold = UiBuilder.Caption(node, "Gold", 670, 0, 140, RowHeight, "0", 22, palette.PanelText, bold: true);
         gold.Alignment = TextAlignment.MiddleLeft;
-        item.Gold_Text = gold;
+        item.GoldText = gold;
         return item;
     }
 }

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Ludo.Game.Backend;
 using Ludo.Game.Match;
-using Ludo.Game.Profile;
 using Ludo.Game.Metagame.Gifts;
+using Ludo.Game.Profile;
 using Ludo.Game.Save;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Protocol.Backend;
@@ -26,15 +26,15 @@ public sealed class LuckyDiceMenu : Behaviour
     public const string DamagedResultsKey = "LuckyDiceResults.Damaged";
 
     public RewardDialog? RewardDialog { get; set; }
-    public Node? SentBy_UI { get; set; }
-    public TextView? usernameText { get; set; }
-    public TextView? availableDiceCountText { get; set; }
+    public Node? SentByUI { get; set; }
+    public TextView? UsernameText { get; set; }
+    public TextView? AvailableDiceCountText { get; set; }
     public TextView? MainMenuAvailableDiceCountText { get; set; }
-    public Node? MainMenuAvailableDiceCount_UI { get; set; }
+    public Node? MainMenuAvailableDiceCountUI { get; set; }
     public int[] LuckyDiceResults { get; set; } = LuckyDiceSlots.NewSlots();
-    public Image?[] LuckyDiceResults_ImageUI { get; } = new Image?[LuckyDiceSlots.Count];
+    public Image?[] LuckyDiceResultsImageUI { get; } = new Image?[LuckyDiceSlots.Count];
     public Picture?[] DiceResultsSprites { get; set; } = new Picture?[6];
-    public int currentResultIndex { get; private set; }
+    public int CurrentResultIndex { get; private set; }
     public List<string> ReceivedLuckyDiceIds { get; private set; } = [];
     public Animator? DiceAnimator { get; set; }
     public AnimationClip? DiceRollAnimation { get; set; }
@@ -59,11 +59,11 @@ public sealed class LuckyDiceMenu : Behaviour
     /// <summary>A roll has been asked for and its result is not shown yet.</summary>
     public bool IsRolling { get; private set; }
 
-    private LuckyDiceFriendsMenu? Friends => FriendsMenu ?? LuckyDiceFriendsMenu.menu;
+    private LuckyDiceFriendsMenu? Friends => FriendsMenu ?? LuckyDiceFriendsMenu.Menu;
 
     private static PlayerProfile? Profile => GameStaticsBundle.bundle?.PlayerProfile;
 
-    public void OnClick_RollDice()
+    public void OnClickRollDice()
     {
         if (IsRolling || ReceivedLuckyDiceIds.Count == 0)
             return;
@@ -97,7 +97,7 @@ public sealed class LuckyDiceMenu : Behaviour
 
     public void GetAvailableLuckyDice()
     {
-        BackendManager.manager?.GetUserData(
+        BackendManager.Manager?.GetUserData(
             [nameof(PlayerData.RecievedLuckyDice), nameof(PlayerData.LuckyDiceResults), nameof(PlayerData.LuckyDiceReceivedAt)],
             reply =>
             {
@@ -121,36 +121,36 @@ public sealed class LuckyDiceMenu : Behaviour
         var count = waiting.ToString(CultureInfo.InvariantCulture);
         if (waiting == 0)
         {
-            if (availableDiceCountText is not null)
-                availableDiceCountText.Text = count;
+            if (AvailableDiceCountText is not null)
+                AvailableDiceCountText.Text = count;
         }
         else
         {
-            if (usernameText is not null)
-                usernameText.Text = string.Empty;
+            if (UsernameText is not null)
+                UsernameText.Text = string.Empty;
             var request = ++senderRequest;
-            BackendManager.manager?.GetPlayerProfile(
+            BackendManager.Manager?.GetPlayerProfile(
                 ReceivedLuckyDiceIds[0],
                 ProfileFields.DisplayName,
                 profile =>
                 {
                     // Only the latest request names the sender; an earlier answer may arrive after a roll.
-                    if (IsDestroyed || request != senderRequest || usernameText is null)
+                    if (IsDestroyed || request != senderRequest || UsernameText is null)
                         return;
-                    usernameText.Text = DisplayName.Shown(profile.DisplayName);
-                    usernameText.RightToLeft = Localization.ArabicScript.Contains(usernameText.Text);
+                    UsernameText.Text = DisplayName.Shown(profile.DisplayName);
+                    UsernameText.RightToLeft = Localization.ArabicScript.Contains(UsernameText.Text);
                 },
                 error => Runtime.Log.Write(error.Message));
-            if (availableDiceCountText is not null)
-                availableDiceCountText.Text = count;
+            if (AvailableDiceCountText is not null)
+                AvailableDiceCountText.Text = count;
             if (MainMenuAvailableDiceCountText is not null)
                 MainMenuAvailableDiceCountText.Text = count;
         }
 
-        SentBy_UI?.SetActive(waiting > 0);
+        SentByUI?.SetActive(waiting > 0);
         NoneWaitingNote?.SetActive(waiting == 0);
         WaitingChanged?.Invoke();
-        MainMenuAvailableDiceCount_UI?.SetActive(waiting > 0);
+        MainMenuAvailableDiceCountUI?.SetActive(waiting > 0);
         if (RollButton is not null)
             RollButton.Interactable = waiting > 0 && !IsRolling;
     }
@@ -158,7 +158,7 @@ public sealed class LuckyDiceMenu : Behaviour
     public void ConsumeLuckyDice()
     {
         IsRolling = true;
-        DiceAnimator?.Play(currentResultIndex switch
+        DiceAnimator?.Play(CurrentResultIndex switch
         {
             2 => "Roll Right",
             1 => "Roll Middle",
@@ -172,7 +172,7 @@ public sealed class LuckyDiceMenu : Behaviour
     {
         LuckyDiceRoll? roll = null;
         BackendError? failure = null;
-        if (BackendManager.manager is { } backend)
+        if (BackendManager.Manager is { } backend)
             backend.RollLuckyDice(r => roll = r, e => failure = e);
         else
             failure = BackendErrors.NotConnected("RollLuckyDice");
@@ -203,7 +203,7 @@ public sealed class LuckyDiceMenu : Behaviour
             LuckyDiceResults[roll.Slot] = roll.Face;
             SaveResults();
             SetResultSprite(roll.Slot, roll.Face);
-            currentResultIndex = LuckyDiceSlots.Count;
+            CurrentResultIndex = LuckyDiceSlots.Count;
         }
 
         if (Profile is { } profile)
@@ -225,7 +225,7 @@ public sealed class LuckyDiceMenu : Behaviour
 
     public void SetResultSprite(int index, int result)
     {
-        if (index is < 0 or >= LuckyDiceSlots.Count || LuckyDiceResults_ImageUI[index] is not { } image)
+        if (index is < 0 or >= LuckyDiceSlots.Count || LuckyDiceResultsImageUI[index] is not { } image)
             return;
         if (result != LuckyDiceSlots.Empty && result is >= 1 and <= 6)
             image.Picture = DiceResultsSprites[result - 1];
@@ -249,7 +249,7 @@ public sealed class LuckyDiceMenu : Behaviour
     public void ResetResults()
     {
         LuckyDiceResults = LuckyDiceSlots.NewSlots();
-        currentResultIndex = 0;
+        CurrentResultIndex = 0;
         SaveResults();
         for (var i = 0; i < LuckyDiceSlots.Count; i++)
             SetResultSprite(i, LuckyDiceSlots.Empty);
@@ -265,7 +265,7 @@ public sealed class LuckyDiceMenu : Behaviour
 
     private void GetSentLuckyDice(Action? then)
     {
-        var backend = BackendManager.manager;
+        var backend = BackendManager.Manager;
         if (backend is null)
             return;
         backend.GetUserData(
@@ -333,7 +333,7 @@ public sealed class LuckyDiceMenu : Behaviour
     {
         LuckyDiceResults = slots;
         var empty = Array.IndexOf(slots, LuckyDiceSlots.Empty);
-        currentResultIndex = empty < 0 ? 0 : empty;
+        CurrentResultIndex = empty < 0 ? 0 : empty;
         if (save)
             SaveResults();
         for (var i = 0; i < LuckyDiceSlots.Count; i++)

@@ -43,7 +43,7 @@ public static class LuckyDiceScreen
             var slot = UiBuilder.Picture(window, "Slot " + (i + 1), slotsLeft + (i * (SlotSize + 20)), 130, SlotSize, SlotSize, art.Ui.SmallRoundedRectangle, palette.MutedText.WithAlpha(0.18f));
             var face = UiBuilder.Picture(slot.Node, "Face", 15, 15, SlotSize - 30, SlotSize - 30, null, Color4.White);
             face.Node.SetActive(false);
-            menu.LuckyDiceResults_ImageUI[i] = face;
+            menu.LuckyDiceResultsImageUI[i] = face;
         }
 
         // The rolling die runs over the slot it is about to fill.
@@ -74,21 +74,21 @@ public static class LuckyDiceScreen
         var sender = UiBuilder.Caption(sentBy, "Sender", 276, 0, Width - 120 - 276, 40, string.Empty, 24, palette.PanelText, bold: true);
         sender.Alignment = TextAlignment.MiddleLeft;
         sentBy.SetActive(false);
-        menu.SentBy_UI = sentBy;
+        menu.SentByUI = sentBy;
 
         // Where the sender is named while a die waits: where dice come from while none does.
         var none = UiBuilder.Caption(window, "None Waiting", 60, 290, Width - 120, 40, "No die is waiting: each friend can give you one a day", 20, palette.MutedText, key: "Lucky Dice None Waiting Hint");
         none.Node.SetActive(false);
         menu.NoneWaitingNote = none.Node;
-        menu.usernameText = sender;
+        menu.UsernameText = sender;
 
         var roll = UiBuilder.Button(window, "Roll", (Width - 300) / 2, 350, 300, 84, art.Ui.Button, palette.Button,
-            menu.OnClick_RollDice, "Roll", "Roll Lucky Dice", 30, palette.ButtonText);
+            menu.OnClickRollDice, "Roll", "Roll Lucky Dice", 30, palette.ButtonText);
         roll.Hint = "Enter";
         menu.RollButton = roll;
         frame.Keys.DefaultButton = roll;
         var count = UiBuilder.Picture(roll.Node, "Count", 300 - 30, -10, 44, 44, art.Ui.Circle, palette.Accent);
-        menu.availableDiceCountText = UiBuilder.Caption(count.Node, "Value", 2, 2, 40, 40, "!", 22, Color4.White, bold: true);
+        menu.AvailableDiceCountText = UiBuilder.Caption(count.Node, "Value", 2, 2, 40, 40, "!", 22, Color4.White, bold: true);
 
         // Two ways on: giving a die to a friend, and the dice friends gave (each its own screen).
         const float pair = 300;

@@ -25,15 +25,15 @@ public sealed class MagicChestMenu : Behaviour
     public const string OpenState = "Open";
 
     public Node? AvailableAfterMessage { get; set; }
-    public TextView? RemainingTime_Text { get; set; }
+    public TextView? RemainingTimeText { get; set; }
     public Node? TabToOpenText { get; set; }
     public Node? Prize { get; set; }
-    public TextView? PrizeAmount_Text { get; set; }
-    public TextView? PrizesCount_Text { get; set; }
+    public TextView? PrizeAmountText { get; set; }
+    public TextView? PrizesCountText { get; set; }
     public Node? ChestCount { get; set; }
     public Button? ChestButton { get; set; }
     public Node? MainMenuTreasureCount { get; set; }
-    public TextView? MainMenuTreasureCount_Text { get; set; }
+    public TextView? MainMenuTreasureCountText { get; set; }
     public bool IsPrizeReady { get; private set; }
     public DateTime PrizeDate { get; private set; }
 
@@ -43,7 +43,7 @@ public sealed class MagicChestMenu : Behaviour
     /// <summary>Plays while the server opens the chest; its "Open" state's length is the shortest opening.</summary>
     public Animator? OpeningAnimator { get; set; }
 
-    private int _prizesCount;
+    private int prizesCount;
     private int readings;
     private GameTimer? listenedTimer;
 
@@ -52,7 +52,7 @@ public sealed class MagicChestMenu : Behaviour
 
     public int PrizesCount
     {
-        get => _prizesCount;
+        get => prizesCount;
         set => SetCount(value);
     }
 
@@ -71,7 +71,7 @@ public sealed class MagicChestMenu : Behaviour
     /// <summary>Asks the server for its chests and shows them.</summary>
     public void ReadServer()
     {
-        if (BackendManager.manager is not { } backend)
+        if (BackendManager.Manager is not { } backend)
             return;
         readings++;
         backend.GetMagicChest(
@@ -107,13 +107,13 @@ public sealed class MagicChestMenu : Behaviour
 
     public void UpdateUI()
     {
-        var count = _prizesCount.ToString(CultureInfo.InvariantCulture);
+        var count = prizesCount.ToString(CultureInfo.InvariantCulture);
         ChestCount?.SetActive(IsPrizeReady);
-        if (PrizesCount_Text is not null)
-            PrizesCount_Text.Text = count;
+        if (PrizesCountText is not null)
+            PrizesCountText.Text = count;
         MainMenuTreasureCount?.SetActive(IsPrizeReady);
-        if (MainMenuTreasureCount_Text is not null)
-            MainMenuTreasureCount_Text.Text = count;
+        if (MainMenuTreasureCountText is not null)
+            MainMenuTreasureCountText.Text = count;
         TabToOpenText?.SetActive(IsPrizeReady);
         AvailableAfterMessage?.SetActive(!IsPrizeReady);
         if (ChestButton is not null)
@@ -145,8 +145,8 @@ public sealed class MagicChestMenu : Behaviour
     public void CollectPrize(MagicChestState opened)
     {
         var amount = opened.Prize ?? 0;
-        if (PrizeAmount_Text is not null)
-            PrizeAmount_Text.Text = "X " + amount.ToString(CultureInfo.InvariantCulture);
+        if (PrizeAmountText is not null)
+            PrizeAmountText.Text = "X " + amount.ToString(CultureInfo.InvariantCulture);
         if (GameStaticsBundle.bundle?.PlayerProfile is { } profile)
         {
             profile.CurrentGold = opened.CurrentGold;
@@ -178,15 +178,6 @@ public sealed class MagicChestMenu : Behaviour
             ChestButton.Interactable = false;
     }
 
-    public void TogglePrize()
-    {
-        if (IsPrizeReady)
-            SetPrizeAvailable();
-        else
-            SetPrizeNotAvailable();
-        IsPrizeReady = !IsPrizeReady;
-    }
-
     protected override void Created()
     {
         SetCount(Runtime.Prefs.GetInt(nameof(Prefs.TreasureCount)));
@@ -200,7 +191,7 @@ public sealed class MagicChestMenu : Behaviour
 
     protected override void EveryFrame()
     {
-        if (RemainingTime_Text is { } text && text.Node.ActiveInHierarchy)
+        if (RemainingTimeText is { } text && text.Node.ActiveInHierarchy)
             text.Text = GetDuration(PrizeDate - Runtime.Clock.LocalNow);
     }
 
@@ -214,7 +205,7 @@ public sealed class MagicChestMenu : Behaviour
     {
         MagicChestState? opened = null;
         BackendError? failure = null;
-        if (BackendManager.manager is { } backend)
+        if (BackendManager.Manager is { } backend)
             backend.OpenMagicChest(s => opened = s, e => failure = e);
         else
             failure = BackendErrors.NotConnected("OpenMagicChest");
@@ -249,7 +240,7 @@ public sealed class MagicChestMenu : Behaviour
 
     private void SetCount(int count)
     {
-        _prizesCount = count;
+        prizesCount = count;
         SavedPrefs.UpdatePrefs(Prefs.TreasureCount, count);
         IsPrizeReady = count > 0;
         UpdateUI();

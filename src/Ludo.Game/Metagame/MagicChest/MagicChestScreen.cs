@@ -40,13 +40,13 @@ public static class MagicChestScreen
         menu.ChestButton = chest;
         var count = UiBuilder.Picture(chest.Node, "Count", 200, 0, 48, 48, art.Ui.Circle, palette.Accent);
         menu.ChestCount = count.Node;
-        menu.PrizesCount_Text = UiBuilder.Caption(count.Node, "Value", 2, 2, 44, 44, "0", 24, Color4.White, bold: true);
+        menu.PrizesCountText = UiBuilder.Caption(count.Node, "Value", 2, 2, 44, 44, "0", 24, Color4.White, bold: true);
 
         var tap = UiBuilder.Caption(window, "Tap To Open", 60, 380, Width - 120, 40, "Tap the chest to open it", 24, palette.Accent, key: "Magic Chest Tap", bold: true);
         menu.TabToOpenText = tap.Node;
         var after = window.AddChild("Available After", 60, 380, Width - 120, 80);
         UiBuilder.Caption(after, "Label", 0, 0, Width - 120, 36, "Next chest in", 22, palette.MutedText, key: "Magic Chest Next In");
-        menu.RemainingTime_Text = UiBuilder.Caption(after, "Time", 0, 38, Width - 120, 42, "00:00:00", 32, palette.PanelText, bold: true);
+        menu.RemainingTimeText = UiBuilder.Caption(after, "Time", 0, 38, Width - 120, 42, "00:00:00", 32, palette.PanelText, bold: true);
         menu.AvailableAfterMessage = after;
 
         // The opening plays above the window and ends with the prize.
@@ -72,7 +72,7 @@ public static class MagicChestScreen
         prizeFace.Picture = art.Ui.Panel;
         prizeFace.Color = palette.Panel;
         UiBuilder.Picture(prize, "Coin", 40, 40, 70, 70, art.Icons.Coin, Color4.White);
-        menu.PrizeAmount_Text = UiBuilder.Caption(prize, "Amount", 120, 36, 260, 80, "X 0", 40, palette.PanelText, bold: true);
+        menu.PrizeAmountText = UiBuilder.Caption(prize, "Amount", 120, 36, 260, 80, "X 0", 40, palette.PanelText, bold: true);
         var collect = UiBuilder.Button(prize, "Collect", 90, 130, 240, 66, art.Ui.Button, palette.Button, () => opening.SetActive(false), "Collect", "Collect", 26, palette.ButtonText);
         collect.Hint = "Enter";
         var keys = opening.AddBehaviour<Ludo.Runtime.Input.FocusScope>();

@@ -15,7 +15,7 @@ public sealed class RewardedAdMenu : PrefsListener
     public Node? RewardedVideoCountPanel { get; set; }
     public TextView? RewardedVideoCount { get; set; }
 
-    public RewardedAdMenu() => prefToListen = Prefs.RewardedVideoCount;
+    public RewardedAdMenu() => PrefToListen = Prefs.RewardedVideoCount;
 
     public override void OnPrefChange()
     {

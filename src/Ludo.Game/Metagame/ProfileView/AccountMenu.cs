@@ -1,7 +1,7 @@
 using Ludo.Game.Backend;
 using Ludo.Game.Localization;
-using Ludo.Game.Match;
 using Ludo.Game.Login;
+using Ludo.Game.Match;
 using Ludo.Game.Scenes;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Protocol.Backend;
@@ -19,9 +19,9 @@ namespace Ludo.Game.Metagame.ProfileView;
 public sealed class AccountMenu : Behaviour
 {
     /// <summary>The dialog's screen (shade and window).</summary>
-    public Node? panel { get; set; }
+    public Node? Panel { get; set; }
 
-    public DialogAnimController? windowAnimator { get; set; }
+    public DialogAnimController? WindowAnimator { get; set; }
 
     public TextInput? CurrentPassword { get; set; }
 
@@ -41,7 +41,7 @@ public sealed class AccountMenu : Behaviour
     /// <summary>"Please wait" over the buttons while a request is out.</summary>
     public Node? Busy { get; set; }
 
-    public bool IsOpen => (panel ?? Node).ActiveInHierarchy;
+    public bool IsOpen => (Panel ?? Node).ActiveInHierarchy;
 
     public bool IsBusy { get; private set; }
 
@@ -54,11 +54,11 @@ public sealed class AccountMenu : Behaviour
         Clear(DeletePassword);
         DeleteConfirmation?.SetActive(false);
         Status?.Node.SetActive(false);
-        (panel ?? Node).SetAsLastSibling();
-        if (windowAnimator is not null)
-            windowAnimator.Open();
+        (Panel ?? Node).SetAsLastSibling();
+        if (WindowAnimator is not null)
+            WindowAnimator.Open();
         else
-            (panel ?? Node).SetActive(true);
+            (Panel ?? Node).SetActive(true);
         if (!LoggedIn())
             Say(Caption("Account Log In First", "Log in to an account to manage it."), failed: true);
         else if (CurrentPassword is not null)
@@ -67,14 +67,14 @@ public sealed class AccountMenu : Behaviour
 
     public void Close()
     {
-        if (!(panel ?? Node).ActiveSelf || IsBusy)
+        if (!(Panel ?? Node).ActiveSelf || IsBusy)
             return;
         Runtime.Input.Focus(null);
         DeleteConfirmation?.SetActive(false);
-        if (windowAnimator is not null)
-            windowAnimator.Close();
+        if (WindowAnimator is not null)
+            WindowAnimator.Close();
         else
-            (panel ?? Node).SetActive(false);
+            (Panel ?? Node).SetActive(false);
     }
 
     public void ChangePassword()
@@ -186,7 +186,7 @@ public sealed class AccountMenu : Behaviour
 
     private bool Ready(out BackendManager backend)
     {
-        backend = BackendManager.manager!;
+        backend = BackendManager.Manager!;
         if (LoggedIn() && backend is not null)
             return true;
         Say(Caption("Account Log In First", "Log in to an account to manage it."), failed: true);

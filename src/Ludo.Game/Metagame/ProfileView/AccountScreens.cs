@@ -62,11 +62,11 @@ public static class AccountScreens
     {
         var screen = ProfileScreens.Screen(parent, DialogName);
         var account = screen.AddBehaviour<AccountMenu>();
-        account.panel = screen;
+        account.Panel = screen;
         account.DoneColour = palette.PanelText;
         UiBuilder.Picture(screen, "Shade", 0, 0, screen.Size.X, screen.Size.Y, art.Ui.Pixel, palette.DialogShade, catchesPointer: true);
         var window = ProfileScreens.Window(screen, art, palette, Width, Height);
-        account.windowAnimator = ProfileScreens.Animate(window, screen);
+        account.WindowAnimator = ProfileScreens.Animate(window, screen);
         ProfileScreens.CloseButton(window, art, palette, account.Close);
         UiBuilder.Caption(window, "Title", 36, 24, Width - 140, 48, "Account", 32, palette.PanelText, key: "Account Title", bold: true).Alignment = TextAlignment.MiddleLeft;
 

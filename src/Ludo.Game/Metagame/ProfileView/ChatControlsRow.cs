@@ -51,7 +51,7 @@ public sealed class ChatControlsRow : Behaviour
     {
         var id = Subject;
         var filter = ChatFilter.Of(Runtime);
-        if (IsBusy || id.Length == 0 || filter.LastLineOf(id) is not { } line || BackendManager.manager is not { } backend)
+        if (IsBusy || id.Length == 0 || filter.LastLineOf(id) is not { } line || BackendManager.Manager is not { } backend)
             return;
         IsBusy = true;
         backend.ReportChatLine(
@@ -97,7 +97,7 @@ public sealed class ChatControlsRow : Behaviour
     private void SetBlocked(bool block)
     {
         var id = Subject;
-        if (IsBusy || id.Length == 0 || BackendManager.manager is not { } backend)
+        if (IsBusy || id.Length == 0 || BackendManager.Manager is not { } backend)
             return;
         IsBusy = true;
         void Taken(EmptyReply _)

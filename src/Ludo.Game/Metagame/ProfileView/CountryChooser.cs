@@ -14,9 +14,9 @@ namespace Ludo.Game.Metagame.ProfileView;
 /// </summary>
 public sealed class CountryChooser : Behaviour
 {
-    public Node? panel { get; set; }
+    public Node? Panel { get; set; }
 
-    public DialogAnimController? windowAnimator { get; set; }
+    public DialogAnimController? WindowAnimator { get; set; }
 
     public TextInput? SearchInput { get; set; }
 
@@ -36,7 +36,7 @@ public sealed class CountryChooser : Behaviour
     private readonly List<(CountryInfo Country, Button Row)> rows = [];
     private Action<CountryInfo>? chosen;
 
-    public bool IsOpen => (panel ?? Node).ActiveInHierarchy;
+    public bool IsOpen => (Panel ?? Node).ActiveInHierarchy;
 
     /// <summary>The rows shown now, in order.</summary>
     public IEnumerable<CountryInfo> Listed => rows.Where(r => r.Row.Node.ActiveSelf).Select(r => r.Country);
@@ -62,25 +62,25 @@ public sealed class CountryChooser : Behaviour
         if (SearchInput is not null)
             SearchInput.Text = string.Empty;
         Filter(string.Empty);
-        (panel ?? Node).SetAsLastSibling();
-        if (windowAnimator is not null)
-            windowAnimator.Open();
+        (Panel ?? Node).SetAsLastSibling();
+        if (WindowAnimator is not null)
+            WindowAnimator.Open();
         else
-            (panel ?? Node).SetActive(true);
+            (Panel ?? Node).SetActive(true);
         if (SearchInput is not null)
             Runtime.Input.Focus(SearchInput);
     }
 
     public void Close()
     {
-        if (!(panel ?? Node).ActiveSelf)
+        if (!(Panel ?? Node).ActiveSelf)
             return;
         if (SearchInput is not null && Runtime.Input.Focused == SearchInput)
             Runtime.Input.Focus(null);
-        if (windowAnimator is not null)
-            windowAnimator.Close();
+        if (WindowAnimator is not null)
+            WindowAnimator.Close();
         else
-            (panel ?? Node).SetActive(false);
+            (Panel ?? Node).SetActive(false);
     }
 
     /// <summary>Shows the countries whose English or Arabic name holds the text, or whose code is it.</summary>

@@ -22,11 +22,11 @@ public sealed class EditProfileMenu : Behaviour
 {
     public const char NameMark = '_';
 
-    public TextInput? nameInput { get; set; }
+    public TextInput? NameInput { get; set; }
 
-    public PhotoSelectButton[] photoBtns { get; set; } = [];
+    public PhotoSelectButton[] PhotoBtns { get; set; } = [];
 
-    public PhotoSelectButton? selectedPhotoBtn { get; private set; }
+    public PhotoSelectButton? SelectedPhotoBtn { get; private set; }
 
     /// <summary>The country's two-letter code ("—" for none).</summary>
     public TextView? CountryName { get; set; }
@@ -39,9 +39,9 @@ public sealed class EditProfileMenu : Behaviour
     public CountryData? CountryData { get; set; }
 
     /// <summary>The editor's screen (shade and window).</summary>
-    public Node? panel { get; set; }
+    public Node? Panel { get; set; }
 
-    public DialogAnimController? windowAnimator { get; set; }
+    public DialogAnimController? WindowAnimator { get; set; }
 
     /// <summary>Why the last save was refused; hidden while nothing was.</summary>
     public TextView? ErrorMessage { get; set; }
@@ -60,7 +60,7 @@ public sealed class EditProfileMenu : Behaviour
     /// <summary>Raised when a save ended with every change taken by the backend.</summary>
     public event Action? Saved;
 
-    public bool IsOpen => (panel ?? Node).ActiveInHierarchy;
+    public bool IsOpen => (Panel ?? Node).ActiveInHierarchy;
 
     public bool IsSaving => pending > 0;
 
@@ -70,25 +70,25 @@ public sealed class EditProfileMenu : Behaviour
     public void Open()
     {
         Prepare();
-        (panel ?? Node).SetAsLastSibling();
-        if (windowAnimator is not null)
-            windowAnimator.Open();
+        (Panel ?? Node).SetAsLastSibling();
+        if (WindowAnimator is not null)
+            WindowAnimator.Open();
         else
-            (panel ?? Node).SetActive(true);
-        if (nameInput is not null)
-            Runtime.Input.Focus(nameInput);
+            (Panel ?? Node).SetActive(true);
+        if (NameInput is not null)
+            Runtime.Input.Focus(NameInput);
     }
 
     public void Close()
     {
-        if (!(panel ?? Node).ActiveSelf)
+        if (!(Panel ?? Node).ActiveSelf)
             return;
-        if (nameInput is not null && Runtime.Input.Focused == nameInput)
+        if (NameInput is not null && Runtime.Input.Focused == NameInput)
             Runtime.Input.Focus(null);
-        if (windowAnimator is not null)
-            windowAnimator.Close();
+        if (WindowAnimator is not null)
+            WindowAnimator.Close();
         else
-            (panel ?? Node).SetActive(false);
+            (Panel ?? Node).SetActive(false);
     }
 
     /// <summary>Fills the editor from the local player's profile: name, picture choice and country.</summary>
@@ -96,32 +96,32 @@ public sealed class EditProfileMenu : Behaviour
     {
         var p = Profile();
         ErrorMessage?.Node.SetActive(false);
-        if (nameInput is not null)
-            nameInput.Text = ShownName(p.Name);
+        if (NameInput is not null)
+            NameInput.Text = ShownName(p.Name);
 
-        selectedPhotoBtn = photoBtns.FirstOrDefault(b => b.Selected) ?? photoBtns.FirstOrDefault();
+        SelectedPhotoBtn = PhotoBtns.FirstOrDefault(b => b.Selected) ?? PhotoBtns.FirstOrDefault();
         var library = GameStaticsBundle.bundle?.SymbolPictureLibrary;
-        for (var i = 0; i < photoBtns.Length; i++)
+        for (var i = 0; i < PhotoBtns.Length; i++)
         {
-            var button = photoBtns[i];
+            var button = PhotoBtns[i];
             if (wired.Add(button))
                 button.Chosen += Choose;
             var shown = library is not null && i < library.Count;
             button.Node.SetActive(shown);
             if (shown)
             {
-                if (button.photo is not null)
-                    button.photo.Picture = library![i];
+                if (button.Photo is not null)
+                    button.Photo.Picture = library![i];
                 button.PhotoIndex = i;
             }
 
             if (i == p.LocalPictureID)
             {
-                selectedPhotoBtn?.Selected = false;
-                selectedPhotoBtn = button;
+                SelectedPhotoBtn?.Selected = false;
+                SelectedPhotoBtn = button;
                 button.Selected = true;
             }
-            else if (button != selectedPhotoBtn)
+            else if (button != SelectedPhotoBtn)
             {
                 button.Selected = false;
             }
@@ -165,7 +165,7 @@ public sealed class EditProfileMenu : Behaviour
         if (IsSaving)
             return;
         var p = Profile();
-        var typed = (nameInput?.Text ?? string.Empty).Trim();
+        var typed = (NameInput?.Text ?? string.Empty).Trim();
         var current = ShownName(p.Name);
         if (typed.Length == 0)
         {
@@ -190,7 +190,7 @@ public sealed class EditProfileMenu : Behaviour
         }
 
         if (chosenCountry is { } country && !string.Equals(country.CountryCode, p.CountryCode, StringComparison.OrdinalIgnoreCase)
-            && Backend.BackendManager.manager is { } backend)
+            && Backend.BackendManager.Manager is { } backend)
         {
             pending++;
             backend.UpdateCountry(
@@ -203,7 +203,7 @@ public sealed class EditProfileMenu : Behaviour
                 error => Finished(Unsaved(error, "Profile Country Not Saved", "The country could not be saved: ")));
         }
 
-        var chosen = selectedPhotoBtn?.PhotoIndex ?? 0;
+        var chosen = SelectedPhotoBtn?.PhotoIndex ?? 0;
         if (chosen != p.LocalPictureID)
         {
             pending++;
@@ -225,11 +225,11 @@ public sealed class EditProfileMenu : Behaviour
 
     protected override void Started()
     {
-        if (nameInput is not null)
+        if (NameInput is not null)
         {
             // Escape in the name field leaves the editor, as it does anywhere else in it.
-            nameInput.Submitted += _ => Save();
-            nameInput.Cancelled += Close;
+            NameInput.Submitted += _ => Save();
+            NameInput.Cancelled += Close;
         }
     }
 
@@ -237,9 +237,9 @@ public sealed class EditProfileMenu : Behaviour
 
     private void Choose(PhotoSelectButton pressed)
     {
-        if (selectedPhotoBtn is not null && selectedPhotoBtn != pressed)
-            selectedPhotoBtn.Selected = false;
-        selectedPhotoBtn = pressed;
+        if (SelectedPhotoBtn is not null && SelectedPhotoBtn != pressed)
+            SelectedPhotoBtn.Selected = false;
+        SelectedPhotoBtn = pressed;
     }
 
     private void Finished(string? refusal)

@@ -21,47 +21,47 @@ namespace Ludo.Game.Metagame.ProfileView;
 /// </summary>
 public sealed class ProfileMenu : Behaviour
 {
-    public Image? PlayerPicture_Image { get; set; }
-    public Image? CountryFlag_Image { get; set; }
-    public TextView? UserName_Text { get; set; }
-    public TextView? Level_Text { get; set; }
+    public Image? PlayerPictureImage { get; set; }
+    public Image? CountryFlagImage { get; set; }
+    public TextView? UserNameText { get; set; }
+    public TextView? LevelText { get; set; }
     /// <summary>The country's two-letter code.</summary>
-    public TextView? Country_Text { get; set; }
+    public TextView? CountryText { get; set; }
 
     /// <summary>The country's name in the player's language, beside its code.</summary>
-    public TextView? CountryName_Text { get; set; }
-    public TextView? LevelStat_Text { get; set; }
-    public TextView? Signature_Text { get; set; }
-    public TextView? TotalEarning_Text { get; set; }
-    public TextView? CurrentGold_Text { get; set; }
-    public TextView? PlayerID_Text { get; set; }
-    public TextView? League_Text { get; set; }
-    public TextView? GamesWon_Text { get; set; }
-    public TextView? WinRate_Text { get; set; }
+    public TextView? CountryNameText { get; set; }
+    public TextView? LevelStatText { get; set; }
+    public TextView? SignatureText { get; set; }
+    public TextView? TotalEarningText { get; set; }
+    public TextView? CurrentGoldText { get; set; }
+    public TextView? PlayerIDText { get; set; }
+    public TextView? LeagueText { get; set; }
+    public TextView? GamesWonText { get; set; }
+    public TextView? WinRateText { get; set; }
 
     /// <summary>The experience still to gain for the next level.</summary>
-    public TextView? Experience_Text { get; set; }
+    public TextView? ExperienceText { get; set; }
 
     /// <summary>Online matches played to their end, a match left counted as its ranking ended it.</summary>
-    public TextView? TotalGamesCount_Text { get; set; }
+    public TextView? TotalGamesCountText { get; set; }
 
     /// <summary>How experience and levels are earned; shown with the statistics.</summary>
     public Node? ExperienceNote { get; set; }
-    public TextView? Player_2_Wins_Text { get; set; }
-    public TextView? Player_4_Wins_Text { get; set; }
-    public TextView? TeamWins_Text { get; set; }
-    public TextView? WinStreak_Text { get; set; }
-    public TextView? TitanBadge_Text { get; set; }
+    public TextView? Player2WinsText { get; set; }
+    public TextView? Player4WinsText { get; set; }
+    public TextView? TeamWinsText { get; set; }
+    public TextView? WinStreakText { get; set; }
+    public TextView? TitanBadgeText { get; set; }
 
     /// <summary>The caption before the player id, hidden while there is none (a profile not from the backend).</summary>
-    public Node? PlayerID_Label { get; set; }
+    public Node? PlayerIDLabel { get; set; }
 
     /// <summary>The whole screen (shade and window).</summary>
-    public Node? panel { get; set; }
+    public Node? Panel { get; set; }
 
-    public Node? EditProfile_Btn { get; set; }
-    public Node? AddFriend_Btn { get; set; }
-    public Node? RemoveFriend_Btn { get; set; }
+    public Node? EditProfileButton { get; set; }
+    public Node? AddFriendButton { get; set; }
+    public Node? RemoveFriendButton { get; set; }
 
     /// <summary>The line under the actions where a refused request says why.</summary>
     public TextView? ErrorMessage { get; set; }
@@ -69,7 +69,7 @@ public sealed class ProfileMenu : Behaviour
     /// <summary>"Please wait" over the actions while a request is out.</summary>
     public Node? Busy { get; set; }
 
-    public DialogAnimController? windowAnimator { get; set; }
+    public DialogAnimController? WindowAnimator { get; set; }
 
     public CountryData? CountryData { get; set; }
 
@@ -82,8 +82,8 @@ public sealed class ProfileMenu : Behaviour
     /// <summary>The statistics block, hidden for a seat whose player has no backend profile (the computer's).</summary>
     public Node? Statistics { get; set; }
 
-    private PlayerProfile? _playerProfile;
-    private ProfileType _profileType = ProfileType.Not_Friend;
+    private PlayerProfile? playerProfile;
+    private ProfileType profileType = ProfileType.NotFriend;
     private Player? seat;
     private bool following;
     private bool requestInFlight;
@@ -96,11 +96,11 @@ public sealed class ProfileMenu : Behaviour
 
     public PlayerProfile? PlayerProfile
     {
-        get => _playerProfile;
+        get => playerProfile;
         set
         {
             Unfollow();
-            _playerProfile = value;
+            playerProfile = value;
             seat = null;
             if (IsOpen)
                 Follow();
@@ -110,15 +110,15 @@ public sealed class ProfileMenu : Behaviour
 
     public ProfileType ProfileType
     {
-        get => _profileType;
+        get => profileType;
         set
         {
-            _profileType = value;
+            profileType = value;
             OnProfileTypeUpdated();
         }
     }
 
-    public bool IsOpen => (panel ?? Node).ActiveInHierarchy;
+    public bool IsOpen => (Panel ?? Node).ActiveInHierarchy;
 
     /// <summary>Whether an add or remove request is waiting for the backend.</summary>
     public bool IsBusy => requestInFlight;
@@ -139,74 +139,74 @@ public sealed class ProfileMenu : Behaviour
 
     public void OnProfileTypeUpdated()
     {
-        var canAct = _playerProfile is not null && HasBackendId(_playerProfile);
-        EditProfile_Btn?.SetActive(_profileType == ProfileType.Player);
-        AddFriend_Btn?.SetActive(_profileType == ProfileType.Not_Friend && canAct);
-        RemoveFriend_Btn?.SetActive(_profileType == ProfileType.Friend && canAct);
+        var canAct = playerProfile is not null && HasBackendId(playerProfile);
+        EditProfileButton?.SetActive(profileType == ProfileType.Player);
+        AddFriendButton?.SetActive(profileType == ProfileType.NotFriend && canAct);
+        RemoveFriendButton?.SetActive(profileType == ProfileType.Friend && canAct);
         DrawRelation();
     }
 
     /// <summary>Redraws everything from the bound profile.</summary>
     public void OnPlayerStatsUpdated()
     {
-        if (_playerProfile is not { } p)
+        if (playerProfile is not { } p)
             return;
-        if (PlayerPicture_Image is not null)
+        if (PlayerPictureImage is not null)
         {
-            PlayerPicture_Image.Picture = p.LocalPictureID == -1 ? p.Picture : p.SymbolPicture ?? p.Picture;
+            PlayerPictureImage.Picture = p.LocalPictureID == -1 ? p.Picture : p.SymbolPicture ?? p.Picture;
         }
 
         var loaded = seat is null || p.BackendID.Length > 0;
-        if (UserName_Text is not null)
+        if (UserNameText is not null)
         {
-            UserName_Text.Text = DisplayName.Shown(loaded && p.Name.Length > 0 ? p.Name : seat?.PlayerName ?? p.Name);
-            UserName_Text.RightToLeft = ArabicScript.Contains(UserName_Text.Text);
+            UserNameText.Text = DisplayName.Shown(loaded && p.Name.Length > 0 ? p.Name : seat?.PlayerName ?? p.Name);
+            UserNameText.RightToLeft = ArabicScript.Contains(UserNameText.Text);
         }
 
         var country = (CountryData ?? Countries()).GetCountryInfo(p.CountryCode);
         // Code and name are two captions: a Latin code inside a right-to-left line would be turned around.
-        if (Country_Text is not null)
-            Country_Text.Text = country.CountryCode;
-        if (CountryName_Text is not null)
+        if (CountryText is not null)
+            CountryText.Text = country.CountryCode;
+        if (CountryNameText is not null)
         {
-            CountryName_Text.Text = country.NameIn(Language());
-            CountryName_Text.RightToLeft = ArabicScript.Contains(CountryName_Text.Text);
+            CountryNameText.Text = country.NameIn(Language());
+            CountryNameText.RightToLeft = ArabicScript.Contains(CountryNameText.Text);
         }
 
-        if (CountryFlag_Image is not null)
+        if (CountryFlagImage is not null)
         {
-            CountryFlag_Image.Picture = country.Flag;
-            CountryFlag_Image.Node.SetActive(country.Flag is not null);
+            CountryFlagImage.Picture = country.Flag;
+            CountryFlagImage.Node.SetActive(country.Flag is not null);
         }
 
         // The level and the win rate come from the match counts, as the server holds them.
         var level = Experience.LevelOf(p);
-        Number(Level_Text, level);
-        Number(LevelStat_Text, level);
-        Number(Signature_Text, p.Signature);
-        if (Experience_Text is not null)
+        Number(LevelText, level);
+        Number(LevelStatText, level);
+        Number(SignatureText, p.Signature);
+        if (ExperienceText is not null)
         {
             var (into, span) = Experience.Progress(p);
-            Experience_Text.Text = (span - into).ToString(CultureInfo.InvariantCulture);
+            ExperienceText.Text = (span - into).ToString(CultureInfo.InvariantCulture);
         }
 
-        Number(TotalGamesCount_Text, p.TotalGamesCount);
-        Number(TotalEarning_Text, p.TotalEarning);
-        Number(CurrentGold_Text, p.CurrentGold);
-        if (PlayerID_Text is not null)
+        Number(TotalGamesCountText, p.TotalGamesCount);
+        Number(TotalEarningText, p.TotalEarning);
+        Number(CurrentGoldText, p.CurrentGold);
+        if (PlayerIDText is not null)
         {
-            PlayerID_Text.Text = p.BackendID;
-            PlayerID_Label?.SetActive(p.BackendID.Length > 0);
+            PlayerIDText.Text = p.BackendID;
+            PlayerIDLabel?.SetActive(p.BackendID.Length > 0);
         }
-        Number(League_Text, p.League);
-        Number(GamesWon_Text, p.GamesWon);
-        if (WinRate_Text is not null)
-            WinRate_Text.Text = WinRate.Percent(p.GamesWon, p.TotalGamesCount).ToString(CultureInfo.InvariantCulture) + "%";
-        Number(Player_2_Wins_Text, p.Player_2_Wins);
-        Number(Player_4_Wins_Text, p.Player_4_Wins);
-        Number(TeamWins_Text, p.TeamWins);
-        Number(WinStreak_Text, p.WinStreak);
-        Number(TitanBadge_Text, p.TitanBadge);
+        Number(LeagueText, p.League);
+        Number(GamesWonText, p.GamesWon);
+        if (WinRateText is not null)
+            WinRateText.Text = WinRate.Percent(p.GamesWon, p.TotalGamesCount).ToString(CultureInfo.InvariantCulture) + "%";
+        Number(Player2WinsText, p.Player2Wins);
+        Number(Player4WinsText, p.Player4Wins);
+        Number(TeamWinsText, p.TeamWins);
+        Number(WinStreakText, p.WinStreak);
+        Number(TitanBadgeText, p.TitanBadge);
         Statistics?.SetActive(loaded);
         ExperienceNote?.SetActive(loaded);
         OnProfileTypeUpdated();
@@ -215,42 +215,42 @@ public sealed class ProfileMenu : Behaviour
     public void Show()
     {
         // Above whatever opened it (the friends dialog, the match).
-        (panel ?? Node).SetAsLastSibling();
+        (Panel ?? Node).SetAsLastSibling();
         ClearError();
-        if (windowAnimator is not null)
-            windowAnimator.Open();
+        if (WindowAnimator is not null)
+            WindowAnimator.Open();
         else
-            (panel ?? Node).SetActive(true);
+            (Panel ?? Node).SetActive(true);
         Follow();
         OnPlayerStatsUpdated();
 
         // A player with a picture of their own shows it once it is downloaded.
-        if (_playerProfile is { LocalPictureID: -1, Picture: null, PictureUrl.Length: > 0 } own)
+        if (playerProfile is { LocalPictureID: -1, Picture: null, PictureUrl.Length: > 0 } own)
             StartRoutine(own.GetPictureFromURL(null));
     }
 
     public void Hide()
     {
-        if (!(panel ?? Node).ActiveSelf)
+        if (!(Panel ?? Node).ActiveSelf)
             return;
         Editor?.Close();
         Unfollow();
-        if (windowAnimator is not null)
-            windowAnimator.Close();
+        if (WindowAnimator is not null)
+            WindowAnimator.Close();
         else
-            (panel ?? Node).SetActive(false);
+            (Panel ?? Node).SetActive(false);
     }
 
     /// <summary>Opens the editor of the local player's own profile.</summary>
     public void EditProfile()
     {
-        if (_profileType == ProfileType.Player)
+        if (profileType == ProfileType.Player)
             Editor?.Open();
     }
 
     public void AddFriend()
     {
-        if (_playerProfile is not { } shown || requestInFlight || !HasBackendId(shown) || BackendManager.manager is not { } backend)
+        if (playerProfile is not { } shown || requestInFlight || !HasBackendId(shown) || BackendManager.Manager is not { } backend)
             return;
         var local = GameStaticsBundle.bundle?.PlayerProfile;
         BeginRequest();
@@ -259,7 +259,7 @@ public sealed class ProfileMenu : Behaviour
             if (local is not null && !local.Friends.Exists(f => f.BackendID == shown.BackendID))
                 local.Friends.Add(shown);
             EndRequest();
-            if (_playerProfile == shown)
+            if (playerProfile == shown)
                 ProfileType = ProfileType.Friend;
             Runtime.Log.Write("Success");
             FriendAdded?.Invoke(shown);
@@ -280,14 +280,14 @@ public sealed class ProfileMenu : Behaviour
 
                 Runtime.Log.Write("Error : " + error.Message);
                 EndRequest();
-                if (_playerProfile == shown)
+                if (playerProfile == shown)
                     ShowErrorMessage(error.Message);
             });
     }
 
     public void RemoveFriend()
     {
-        if (_playerProfile is not { } shown || requestInFlight || !HasBackendId(shown) || BackendManager.manager is not { } backend)
+        if (playerProfile is not { } shown || requestInFlight || !HasBackendId(shown) || BackendManager.Manager is not { } backend)
             return;
         var local = GameStaticsBundle.bundle?.PlayerProfile;
         var id = shown.BackendID;
@@ -297,12 +297,12 @@ public sealed class ProfileMenu : Behaviour
             _ =>
             {
                 if (Runtime.Scenes.ActiveScene == Scenes.GameScenes.MainMenu)
-                    FriendsMenu.menu?.RemoveFriendItem(id);
+                    FriendsMenu.Menu?.RemoveFriendItem(id);
                 local?.Friends.RemoveAll(f => f.BackendID == id);
                 EndRequest();
-                if (_playerProfile == shown)
+                if (playerProfile == shown)
                 {
-                    ProfileType = ProfileType.Not_Friend;
+                    ProfileType = ProfileType.NotFriend;
                     Hide();
                 }
 
@@ -312,7 +312,7 @@ public sealed class ProfileMenu : Behaviour
             {
                 Runtime.Log.Write("Error : " + error.Message);
                 EndRequest();
-                if (_playerProfile == shown)
+                if (playerProfile == shown)
                     ShowErrorMessage(error.Message);
             });
     }
@@ -335,7 +335,7 @@ public sealed class ProfileMenu : Behaviour
 
     protected override void Shown()
     {
-        if (IsOpen && _playerProfile is not null)
+        if (IsOpen && playerProfile is not null)
         {
             Follow();
             OnPlayerStatsUpdated();
@@ -360,17 +360,17 @@ public sealed class ProfileMenu : Behaviour
 
     private void Follow()
     {
-        if (following || _playerProfile is null)
+        if (following || playerProfile is null)
             return;
-        _playerProfile.OnPlayerStatsUpdated += OnPlayerStatsUpdated;
+        playerProfile.OnPlayerStatsUpdated += OnPlayerStatsUpdated;
         following = true;
     }
 
     private void Unfollow()
     {
-        if (!following || _playerProfile is null)
+        if (!following || playerProfile is null)
             return;
-        _playerProfile.OnPlayerStatsUpdated -= OnPlayerStatsUpdated;
+        playerProfile.OnPlayerStatsUpdated -= OnPlayerStatsUpdated;
         following = false;
     }
 
@@ -395,7 +395,7 @@ public sealed class ProfileMenu : Behaviour
     {
         if (Relation is null)
             return;
-        var relation = _profileType switch
+        var relation = profileType switch
         {
             ProfileType.Player => ("Profile You", "You"),
             ProfileType.Friend => ("Friend", "Friend"),
@@ -407,6 +407,6 @@ public sealed class ProfileMenu : Behaviour
             return;
         if (Relation.Node.GetBehaviour<TextView>() is { } caption)
             caption.Text = relation.Item2!;
-        Relation.setKey(relation.Item1);
+        Relation.SetKey(relation.Item1);
     }
 }

@@ -52,7 +52,7 @@ public sealed class ChatFilter
             return;
         blockedOf = account;
         blocked.Clear();
-        if (account is null || BackendManager.manager is not { } backend)
+        if (account is null || BackendManager.Manager is not { } backend)
             return;
         backend.GetBlockedPlayers(
             reply =>

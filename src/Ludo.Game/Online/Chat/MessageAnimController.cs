@@ -16,7 +16,7 @@ public sealed class MessageAnimController : Behaviour
     /// <summary>The bubble's text.</summary>
     public TextView? Text { get; set; }
 
-    public Animator? animator { get; set; }
+    public Animator? Animator { get; set; }
 
     /// <summary>The bubble's pop: a little overshoot, as if it were blown up.</summary>
     public static void AddStates(Animator animator)
@@ -25,19 +25,17 @@ public sealed class MessageAnimController : Behaviour
         animator.AddState(CloseState, AnimationClip.Scale(1f, 0.01f, 0.15f, Ease.InQuad));
     }
 
-    public void PlayCloseAnimation() => animator?.Play(CloseState);
-
     public void CloseChatMessage() => Node.SetActive(false);
 
     protected override void Created()
     {
-        animator ??= Node.GetBehaviour<Animator>();
-        if (animator is null)
+        Animator ??= Node.GetBehaviour<Animator>();
+        if (Animator is null)
             return;
-        if (!animator.HasState(OpenState) || !animator.HasState(CloseState))
-            AddStates(animator);
-        animator.OnEnd(CloseState, CloseChatMessage);
+        if (!Animator.HasState(OpenState) || !Animator.HasState(CloseState))
+            AddStates(Animator);
+        Animator.OnEnd(CloseState, CloseChatMessage);
     }
 
-    protected override void Shown() => animator?.Play(OpenState);
+    protected override void Shown() => Animator?.Play(OpenState);
 }

@@ -19,19 +19,19 @@ public sealed class PlayerUIController : Behaviour
 
     public Image? PlayerPicture { get; set; }
 
-    public Node? messageBox { get; set; }
+    public Node? MessageBox { get; set; }
 
-    public TextView? message_RTL { get; set; }
+    public TextView? MessageRtl { get; set; }
 
     /// <summary>Shows a message that is one emoji as its picture (the fonts have no emoji).</summary>
-    public Image? messageEmoji { get; set; }
+    public Image? MessageEmoji { get; set; }
 
-    public Routine? messageCoroutine { get; private set; }
+    public Routine? MessageCoroutine { get; private set; }
 
     public float MessageSeconds { get; } = ChatMessages.ShownSeconds;
 
     /// <summary>The text the bubble shows now, or empty while it is hidden.</summary>
-    public string ShownMessage => messageBox is { ActiveSelf: true } && message_RTL is not null ? message_RTL.Text : string.Empty;
+    public string ShownMessage => MessageBox is { ActiveSelf: true } && MessageRtl is not null ? MessageRtl.Text : string.Empty;
 
     protected override void Created()
     {
@@ -40,7 +40,7 @@ public sealed class PlayerUIController : Behaviour
         followed = Player;
         Player.MessageShown += OnMessageArrived;
         Player.ProfileLoaded += OnProfileLoaded;
-        messageBox?.SetActive(false);
+        MessageBox?.SetActive(false);
     }
 
     protected override void Destroyed()
@@ -58,31 +58,31 @@ public sealed class PlayerUIController : Behaviour
         var clean = ChatMessages.Clean(message);
         if (clean.Length == 0)
             return;
-        if (messageCoroutine is { IsDone: false })
-            StopRoutine(messageCoroutine);
-        messageCoroutine = StartRoutine(ShowMessage_Coroutine(clean, MessageSeconds));
+        if (MessageCoroutine is { IsDone: false })
+            StopRoutine(MessageCoroutine);
+        MessageCoroutine = StartRoutine(ShowMessageCoroutine(clean, MessageSeconds));
     }
 
-    public IEnumerator<Wait> ShowMessage_Coroutine(string message, float duration)
+    public IEnumerator<Wait> ShowMessageCoroutine(string message, float duration)
     {
         var emoji = ChatEmoji.PictureOf(message);
-        if (message_RTL is not null)
+        if (MessageRtl is not null)
         {
-            message_RTL.Text = message;
-            message_RTL.RightToLeft = ArabicScript.Contains(message);
-            message_RTL.Node.SetActive(emoji is null);
+            MessageRtl.Text = message;
+            MessageRtl.RightToLeft = ArabicScript.Contains(message);
+            MessageRtl.Node.SetActive(emoji is null);
         }
 
-        if (messageEmoji is not null)
+        if (MessageEmoji is not null)
         {
-            messageEmoji.Picture = emoji;
-            messageEmoji.Node.SetActive(emoji is not null);
+            MessageEmoji.Picture = emoji;
+            MessageEmoji.Node.SetActive(emoji is not null);
         }
 
         yield return Wait.EndOfFrame;
-        messageBox?.SetActive(true);
+        MessageBox?.SetActive(true);
         yield return Wait.Seconds(duration);
-        messageBox?.SetActive(false);
+        MessageBox?.SetActive(false);
     }
 
     /// <summary>The seat's picture: opens the profile of the player in this seat (an online match only).</summary>
@@ -104,10 +104,10 @@ public sealed class PlayerUIController : Behaviour
     public static ProfileType ProfileTypeOf(string backendId, Profile.PlayerProfile local)
     {
         if (backendId.Length == 0)
-            return ProfileType.Not_Friend;
+            return ProfileType.NotFriend;
         if (backendId == local.BackendID)
             return ProfileType.Player;
-        return local.Friends.Exists(f => f.BackendID == backendId) ? ProfileType.Friend : ProfileType.Not_Friend;
+        return local.Friends.Exists(f => f.BackendID == backendId) ? ProfileType.Friend : ProfileType.NotFriend;
     }
 
     private void OnMessageArrived(Player seat, string message) => Message(message);

@@ -42,7 +42,6 @@ public sealed class VoiceChat : Behaviour
         var node = parent.AddChild("Speaker");
         node.Size = Vector2.One;
         node.AddBehaviour<VoiceSpeaker>();
-        node.AddBehaviour<VoicePlayer>();
         return node;
     }
 

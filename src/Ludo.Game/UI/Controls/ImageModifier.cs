@@ -7,37 +7,37 @@ namespace Ludo.Game.UI.Controls;
 /// <summary>Switches an image between its own picture and colour and a modified picture or colour.</summary>
 public sealed class ImageModifier : Behaviour
 {
-    public Image? image { get; set; }
+    public Image? Image { get; set; }
 
-    public Picture? modifiedSprite { get; set; }
+    public Picture? ModifiedSprite { get; set; }
 
-    public Color4 modifiedColor { get; } = Color4.White;
+    public Color4 ModifiedColor { get; } = Color4.White;
 
     private Picture? initialSprite;
     private Color4 initialColor = Color4.White;
 
     public void SetImage(Image? newImage)
     {
-        if (newImage is not null && newImage != image)
-            image = newImage;
-        if (image is null)
+        if (newImage is not null && newImage != Image)
+            Image = newImage;
+        if (Image is null)
             return;
-        initialSprite = image.Picture;
-        initialColor = image.Color;
+        initialSprite = Image.Picture;
+        initialColor = Image.Color;
     }
 
     public void SetModifiedColor(bool setModifiedColor)
     {
-        if (image is not null)
-            image.Color = setModifiedColor ? modifiedColor : initialColor;
+        if (Image is not null)
+            Image.Color = setModifiedColor ? ModifiedColor : initialColor;
     }
 
     public void SetModifiedSprite(bool setModifiedSprite)
     {
-        if (image is null || modifiedSprite is null)
+        if (Image is null || ModifiedSprite is null)
             return;
-        image.Picture = setModifiedSprite ? modifiedSprite : initialSprite;
+        Image.Picture = setModifiedSprite ? ModifiedSprite : initialSprite;
     }
 
-    protected override void Started() => SetImage(image ??= Node.GetBehaviour<Image>());
+    protected override void Started() => SetImage(Image ??= Node.GetBehaviour<Image>());
 }

@@ -12,9 +12,9 @@ public sealed class PhotoSelectButton : Behaviour
 {
     public static readonly Color4 SelectedBorder = new(0, 1, 0, 1);
 
-    public Image? photo { get; set; }
+    public Image? Photo { get; set; }
 
-    public Image? border { get; set; }
+    public Image? Border { get; set; }
 
     public Node? CheckMark { get; set; }
 
@@ -39,8 +39,8 @@ public sealed class PhotoSelectButton : Behaviour
 
     public void UpdateUI()
     {
-        if (border is not null)
-            border.Color = selected ? SelectedBorder : Color4.White;
+        if (Border is not null)
+            Border.Color = selected ? SelectedBorder : Color4.White;
         CheckMark?.SetActive(selected);
     }
 

@@ -15,15 +15,15 @@ public sealed class TabController : Behaviour
 
     public string[] TabsTitlesKeys { get; set; } = [];
 
-    public Button[] tabsBtns { get; set; } = [];
+    public Button[] TabsBtns { get; set; } = [];
 
     public Node[] Tabs { get; set; } = [];
 
     public int SelectedIndex { get; private set; } = -1;
 
-    public void setTab(int tabIndex)
+    public void SetTab(int tabIndex)
     {
-        if (tabIndex < 0 || tabIndex >= Math.Max(tabsBtns.Length, Tabs.Length))
+        if (tabIndex < 0 || tabIndex >= Math.Max(TabsBtns.Length, Tabs.Length))
         {
             Runtime.Log.Write($"Tab {tabIndex} does not exist on '{Node.Path}'");
             return;
@@ -31,10 +31,10 @@ public sealed class TabController : Behaviour
 
         SelectedIndex = tabIndex;
         if (Title is not null && tabIndex < TabsTitlesKeys.Length)
-            Title.setKey(TabsTitlesKeys[tabIndex]);
-        for (var j = 0; j < tabsBtns.Length; j++)
+            Title.SetKey(TabsTitlesKeys[tabIndex]);
+        for (var j = 0; j < TabsBtns.Length; j++)
         {
-            var image = tabsBtns[j].Node.GetBehaviour<Image>();
+            var image = TabsBtns[j].Node.GetBehaviour<Image>();
             if (image is not null)
                 image.Color = j == tabIndex ? SelectedTab : OtherTab;
         }

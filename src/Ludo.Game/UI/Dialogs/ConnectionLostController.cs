@@ -13,7 +13,7 @@ public sealed class ConnectionLostController : Behaviour
 
     public int OfflineGameBuildIndex { get; set; } = 3;
 
-    public static ConnectionLostController? controller => GameRuntime.CurrentOrNull?.Instances.Get<ConnectionLostController>();
+    public static ConnectionLostController? Controller => GameRuntime.CurrentOrNull?.Instances.Get<ConnectionLostController>();
 
     public bool IsOpen => ConnectionLostCanvas?.ActiveInHierarchy == true;
 

@@ -15,18 +15,18 @@ public sealed class DialogAnimController : Behaviour
     /// <summary>The screen that is shown and hidden; the window's own node when the scene sets none.</summary>
     public Node? DialogScreen { get; set; }
 
-    public Animator? animator { get; set; }
+    public Animator? Animator { get; set; }
 
     public void Open()
     {
         (DialogScreen ?? Node).SetActive(true);
-        animator?.Play(OpenState);
+        Animator?.Play(OpenState);
     }
 
     public void Close()
     {
-        if (animator is not null && animator.HasState(CloseState))
-            animator.Play(CloseState);
+        if (Animator is not null && Animator.HasState(CloseState))
+            Animator.Play(CloseState);
     }
 
     public void HideScreen() => (DialogScreen ?? Node).SetActive(false);
@@ -40,13 +40,13 @@ public sealed class DialogAnimController : Behaviour
 
     protected override void Created()
     {
-        animator ??= Node.GetBehaviour<Animator>();
-        if (animator is null)
+        Animator ??= Node.GetBehaviour<Animator>();
+        if (Animator is null)
             return;
-        if (!animator.HasState(OpenState) || !animator.HasState(CloseState))
-            AddScaleStates(animator);
-        animator.OnEnd(CloseState, HideScreen);
+        if (!Animator.HasState(OpenState) || !Animator.HasState(CloseState))
+            AddScaleStates(Animator);
+        Animator.OnEnd(CloseState, HideScreen);
     }
 
-    protected override void Shown() => animator?.Play(OpenState);
+    protected override void Shown() => Animator?.Play(OpenState);
 }

@@ -40,11 +40,11 @@ public static class DialogFactory
         DialogAnimController.AddScaleStates(animator);
         var controller = window.AddBehaviour<DialogAnimController>();
         controller.DialogScreen = screen;
-        controller.animator = animator;
+        controller.Animator = animator;
 
         var box = window.AddBehaviour<MessageBox>();
-        box.m_Message_RTL = text;
-        box.m_DialogAnimController = controller;
+        box.MessageRtl = text;
+        box.DialogAnimController = controller;
         manager.MessageBox = box;
         root.AddBehaviour<NoticeBoard>().Manager = manager;
         return manager;
@@ -73,13 +73,13 @@ public static class DialogFactory
         DialogAnimController.AddScaleStates(animator);
         var controller = window.AddBehaviour<DialogAnimController>();
         controller.DialogScreen = screen;
-        controller.animator = animator;
+        controller.Animator = animator;
 
         var collect = UiBuilder.Button(window, "Collect", 110, 262, 240, 70, art.Ui.Button, palette.Button, dialog.Hide, "Collect", "Collect", 28, palette.ButtonText);
         keys.DefaultButton = collect;
         keys.BackButton = collect;
 
-        dialog.Reward_RTL_Text = reward;
+        dialog.RewardRtlText = reward;
         dialog.DialogAnimator = animator;
         return dialog;
     }

@@ -7,31 +7,31 @@ namespace Ludo.Game.UI.Dialogs;
 /// <summary>The game-wide dialog that shows a backend's error message until the player closes it.</summary>
 public sealed class ErrorDialogue : Behaviour
 {
-    public Node? panel { get; set; }
+    public Node? Panel { get; set; }
 
-    public TextView? errorText { get; set; }
+    public TextView? ErrorText { get; set; }
 
     public static ErrorDialogue? S => GameRuntime.CurrentOrNull?.Instances.Get<ErrorDialogue>();
 
-    public bool IsOpen => panel?.ActiveInHierarchy == true;
+    public bool IsOpen => Panel?.ActiveInHierarchy == true;
 
     public void ShowError(string errorMessage)
     {
-        if (errorText is not null)
+        if (ErrorText is not null)
         {
-            errorText.Text = errorMessage ?? string.Empty;
-            errorText.RightToLeft = ArabicScript.Contains(errorText.Text);
+            ErrorText.Text = errorMessage ?? string.Empty;
+            ErrorText.RightToLeft = ArabicScript.Contains(ErrorText.Text);
         }
 
-        panel?.SetActive(true);
+        Panel?.SetActive(true);
         Runtime.Input.Focus(null);
     }
 
-    public void Close() => panel?.SetActive(false);
+    public void Close() => Panel?.SetActive(false);
 
     protected override void Created()
     {
         if (Runtime.Instances.Claim(this, persistent: true))
-            panel?.SetActive(false);
+            Panel?.SetActive(false);
     }
 }

@@ -40,8 +40,8 @@ public static class LoginDialogs
         ok.Hint = "Enter";
         keys.DefaultButton = ok;
         keys.BackButton = ok;
-        dialog.panel = panel;
-        dialog.errorText = text;
+        dialog.Panel = panel;
+        dialog.ErrorText = text;
         return dialog;
     }
 
@@ -93,7 +93,7 @@ public static class LoginDialogs
         face.Picture = art.Ui.Panel;
         face.Color = palette.Panel;
         UiBuilder.Caption(window, "Caption", 30, 20, w - 60, h - 40, "Loading...", 30, palette.PanelText, key: "Loading", bold: true);
-        dialog.panel = panel;
+        dialog.Panel = panel;
         return dialog;
     }
 }

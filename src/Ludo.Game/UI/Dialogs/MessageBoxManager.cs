@@ -28,7 +28,7 @@ public sealed class MessageBoxManager : Behaviour
             CloseCoroutine = StartRoutine(CloseMessageBox(duration));
     }
 
-    public void CLoseMessage()
+    public void CloseMessage()
     {
         CancelClose();
         MessageBox?.Close();

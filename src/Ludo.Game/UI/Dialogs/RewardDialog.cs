@@ -10,19 +10,19 @@ namespace Ludo.Game.UI.Dialogs;
 /// <summary>Announces a prize: the amount and what it is, in the player's language.</summary>
 public sealed class RewardDialog : Behaviour
 {
-    public TextView? Reward_RTL_Text { get; set; }
+    public TextView? RewardRtlText { get; set; }
 
     public Animator? DialogAnimator { get; set; }
 
     public void SetReward(int reward) => SetReward(reward, "Gold", "ذهب");
 
-    public void SetReward(int reward, string rewardType_en, string rewardType_ar)
+    public void SetReward(int reward, string rewardTypeEn, string rewardTypeAr)
     {
-        if (Reward_RTL_Text is null)
+        if (RewardRtlText is null)
             return;
-        var english = (LocalizationManager.current?.currentLanguage ?? Language.English) == Language.English;
-        Reward_RTL_Text.Text = reward.ToString(CultureInfo.InvariantCulture) + " " + (english ? rewardType_en : rewardType_ar);
-        Reward_RTL_Text.RightToLeft = !english;
+        var english = (LocalizationManager.Current?.CurrentLanguage ?? Language.English) == Language.English;
+        RewardRtlText.Text = reward.ToString(CultureInfo.InvariantCulture) + " " + (english ? rewardTypeEn : rewardTypeAr);
+        RewardRtlText.RightToLeft = !english;
     }
 
     /// <summary>Shows the window, the first child of the dialog.</summary>

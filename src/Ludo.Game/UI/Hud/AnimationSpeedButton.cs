@@ -34,5 +34,5 @@ public sealed class AnimationSpeedButton : Behaviour
             Next();
     }
 
-    private void Refresh() => Caption?.setKey(AnimationPace.CaptionKey(InForce));
+    private void Refresh() => Caption?.SetKey(AnimationPace.CaptionKey(InForce));
 }

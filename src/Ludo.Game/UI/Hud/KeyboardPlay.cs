@@ -161,7 +161,7 @@ public sealed class KeyboardPlay : Behaviour
                 if (m.MovesContainer is { IsOpen: true } row)
                     row.Hide();
                 else
-                    Ui?.OnClick_Back();
+                    Ui?.OnClickBack();
                 break;
         }
     }
@@ -314,7 +314,7 @@ public sealed class KeyboardPlay : Behaviour
             return;
         if (Hint.Node.GetBehaviour<TextView>() is { } view)
             view.Text = EnglishHint(key);
-        Hint.setKey(key);
+        Hint.SetKey(key);
     }
 
     /// <summary>The hint in English, shown when no translation table is loaded (a match started on its own).</summary>

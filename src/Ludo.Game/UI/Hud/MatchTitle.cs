@@ -33,6 +33,6 @@ public sealed class MatchTitle : Behaviour
             return;
         if (caption.Node.GetBehaviour<TextView>() is { } view)
             view.Text = english;
-        caption.setKey(key);
+        caption.SetKey(key);
     }
 }

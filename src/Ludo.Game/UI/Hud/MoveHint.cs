@@ -123,7 +123,7 @@ public sealed class MoveHint : Behaviour
         // The English line stands in where no caption table is loaded.
         if (Caption.Node.GetBehaviour<TextView>() is { } view)
             view.Text = Move is null ? "Hint (H)" : $"Move {value}: {English(Reason)}";
-        Caption.key = Move is null ? ButtonKey : ReasonKey(Reason);
+        Caption.Key = Move is null ? ButtonKey : ReasonKey(Reason);
         Caption.EnglishVariables = Move is null ? [] : [value];
         Caption.OnPrefChange();
     }

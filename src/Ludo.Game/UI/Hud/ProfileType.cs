@@ -5,5 +5,5 @@ public enum ProfileType
 {
     Player = 0,
     Friend = 1,
-    Not_Friend = 2,
+    NotFriend = 2,
 }

@@ -148,7 +148,7 @@ public sealed class ScoreMenuView : Behaviour
             var left = (width - (2 * ButtonWidth) - gap) / 2;
             var first = left;
             var second = left + ButtonWidth + gap;
-            if (LocalizationManager.current is { currentLanguage: Save.Language.Arabic })
+            if (LocalizationManager.Current is { CurrentLanguage: Save.Language.Arabic })
                 (first, second) = (second, first);
             PlayAgainButton!.Node.SetRect(first, height - ButtonsRow, ButtonWidth, 76);
             MenuButton?.Node.SetRect(second, height - ButtonsRow, ButtonWidth, 76);

@@ -1,8 +1,8 @@
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
+using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Widgets;
-using Ludo.Runtime.Core;
 
 namespace Ludo.Game.UI.Hud;
 

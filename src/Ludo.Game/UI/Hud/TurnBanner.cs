@@ -69,7 +69,7 @@ public sealed class TurnBanner : Behaviour
             shownKey = key;
             if (Caption?.Node.GetBehaviour<TextView>() is { } view)
                 view.Text = key switch { YourTurn => "Your turn", Winner => "Winner", TheirTurn => "Playing", _ => "The computer is playing" };
-            Caption?.setKey(key);
+            Caption?.SetKey(key);
         }
     }
 }

@@ -24,15 +24,15 @@ public sealed class UIManager : Behaviour
     /// <summary>The chat panel: typing line, phrases and emoji.</summary>
     public ChatPanel? EmojiMenuPanel { get; set; }
 
-    public TextInput? chat_Input { get; set; }
+    public TextInput? ChatInput { get; set; }
 
-    public Node? Chat_Button { get; set; }
+    public Node? ChatButton { get; set; }
 
-    public Node? Emoji_Button { get; set; }
+    public Node? EmojiButton { get; set; }
 
-    public Image? m_Background { get; set; }
+    public Image? Background { get; set; }
 
-    public Image? m_OverlayImage { get; set; }
+    public Image? OverlayImage { get; set; }
 
     /// <summary>Asks "leave the match?" while it is still being played.</summary>
     public LeaveConfirmation? LeaveDialog { get; set; }
@@ -48,14 +48,14 @@ public sealed class UIManager : Behaviour
         var skin = ReskinManager.S;
         if (skin is null)
             return;
-        if (m_Background is not null && skin.GameBackground is not null)
-            m_Background.Picture = skin.GameBackground;
-        if (m_OverlayImage is not null)
-            m_OverlayImage.Color = skin.GameOverlayColor;
+        if (Background is not null && skin.GameBackground is not null)
+            Background.Picture = skin.GameBackground;
+        if (OverlayImage is not null)
+            OverlayImage.Color = skin.GameOverlayColor;
     }
 
     /// <summary>The back button: a match still being played is left only once the player confirms.</summary>
-    public void OnClick_Back()
+    public void OnClickBack()
     {
         var manager = GameManager.manager;
         if (manager is { Replaying: true })
@@ -89,10 +89,10 @@ public sealed class UIManager : Behaviour
     /// <summary>Sends the typed line and empties it; a line of nothing but spaces is not sent.</summary>
     public void SendTextMessage()
     {
-        if (chat_Input is null)
+        if (ChatInput is null)
             return;
-        if (SendTextMessage(chat_Input.Text))
-            chat_Input.Text = string.Empty;
+        if (SendTextMessage(ChatInput.Text))
+            ChatInput.Text = string.Empty;
     }
 
     /// <summary>Sends a message of the local seat, trimmed and cut to the chat's length; false when nothing was left to send.</summary>

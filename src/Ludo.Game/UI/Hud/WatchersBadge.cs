@@ -28,7 +28,7 @@ public sealed class WatchersBadge : Behaviour
         var online = RoomClients.For(Runtime) as OnlineRoomClient;
         var watching = online is { IsWatching: true };
         var count = online is null || online.OfflineMode ? 0 : online.WatcherCount;
-        var now = (count, watching, LocalizationManager.current?.currentLanguage ?? Save.Language.English);
+        var now = (count, watching, LocalizationManager.Current?.CurrentLanguage ?? Save.Language.English);
         if (shown == now)
             return;
         shown = now;

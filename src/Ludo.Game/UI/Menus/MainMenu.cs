@@ -16,19 +16,19 @@ public sealed class MainMenu : Behaviour
 {
     public PlayerProfile? PlayerProfile { get; set; }
 
-    public Image? Profile_Image { get; set; }
+    public Image? ProfileImage { get; set; }
 
-    public Image? CountryFlag_Image { get; set; }
+    public Image? CountryFlagImage { get; set; }
 
-    public TextView? Username_Text { get; set; }
+    public TextView? UsernameText { get; set; }
 
-    public TextView? Level_Text { get; set; }
+    public TextView? LevelText { get; set; }
 
-    public TextView? XP_Booster_Text { get; set; }
+    public TextView? XPBoosterText { get; set; }
 
-    public TextView? Gold_Text { get; set; }
+    public TextView? GoldText { get; set; }
 
-    public TextView? Jewelery_Text { get; set; }
+    public TextView? JeweleryText { get; set; }
 
     /// <summary>The profile view of this scene, when it has one.</summary>
     public Metagame.ProfileView.ProfileMenu? ProfileMenu { get; set; }
@@ -48,23 +48,23 @@ public sealed class MainMenu : Behaviour
     {
         if (PlayerProfile is not { } profile)
             return;
-        if (Profile_Image is not null)
-            Profile_Image.Picture = profile.PictureUrl.Length > 0 && profile.Picture is not null ? profile.Picture : profile.SymbolPicture;
-        if (Username_Text is not null)
+        if (ProfileImage is not null)
+            ProfileImage.Picture = profile.PictureUrl.Length > 0 && profile.Picture is not null ? profile.Picture : profile.SymbolPicture;
+        if (UsernameText is not null)
         {
-            Username_Text.Text = DisplayName.Shown(profile.Name);
-            Username_Text.RightToLeft = Localization.ArabicScript.Contains(profile.Name);
+            UsernameText.Text = DisplayName.Shown(profile.Name);
+            UsernameText.RightToLeft = Localization.ArabicScript.Contains(profile.Name);
         }
 
-        Number(Level_Text, Experience.LevelOf(profile));
-        Number(XP_Booster_Text, profile.XP_Booster);
-        Number(Gold_Text, profile.CurrentGold);
-        Number(Jewelery_Text, profile.Jewelery);
-        if (CountryFlag_Image is not null)
+        Number(LevelText, Experience.LevelOf(profile));
+        Number(XPBoosterText, profile.XPBooster);
+        Number(GoldText, profile.CurrentGold);
+        Number(JeweleryText, profile.Jewelery);
+        if (CountryFlagImage is not null)
         {
             var flag = CountryFlag?.Invoke(profile.CountryCode);
-            CountryFlag_Image.Picture = flag;
-            CountryFlag_Image.Node.SetActive(flag is not null);
+            CountryFlagImage.Picture = flag;
+            CountryFlagImage.Node.SetActive(flag is not null);
         }
     }
 

@@ -8,11 +8,11 @@ namespace Ludo.Game.UI.Menus;
 /// <summary>The main menu's skin, and its way back to the start screen (the player logs out).</summary>
 public sealed class MainMenuManager : Behaviour
 {
-    public Image? m_Logo { get; set; }
+    public Image? Logo { get; set; }
 
-    public Image? m_Background { get; set; }
+    public Image? Background { get; set; }
 
-    public Image? m_OverlayImage { get; set; }
+    public Image? OverlayImage { get; set; }
 
     public int StartBuildIndex { get; set; } = 0;
 
@@ -23,16 +23,16 @@ public sealed class MainMenuManager : Behaviour
     {
         if (ReskinManager.S is not { } skin)
             return;
-        if (m_Logo is not null && skin.Logo is not null)
-            m_Logo.Picture = skin.Logo;
-        if (m_Background is not null)
+        if (Logo is not null && skin.Logo is not null)
+            Logo.Picture = skin.Logo;
+        if (Background is not null)
         {
-            m_Background.Picture = skin.MainMenuBackground;
-            m_Background.Color = skin.MainMenuBackground is null ? skin.Palette.Backdrop : Color4.White;
+            Background.Picture = skin.MainMenuBackground;
+            Background.Color = skin.MainMenuBackground is null ? skin.Palette.Backdrop : Color4.White;
         }
 
-        if (m_OverlayImage is not null)
-            m_OverlayImage.Color = skin.MainMenuOverlayColor;
+        if (OverlayImage is not null)
+            OverlayImage.Color = skin.MainMenuOverlayColor;
     }
 
     /// <summary>Logs the player out and goes back to the start screen.</summary>

@@ -79,7 +79,7 @@ public sealed class MatchReturnOffer : Behaviour
         if (asked == 0)
             startedAt = Runtime.Clock.Time;
         asked++;
-        if (BackendManager.manager is not { } backend || GameStaticsBundle.bundle?.LoggedIn != true)
+        if (BackendManager.Manager is not { } backend || GameStaticsBundle.bundle?.LoggedIn != true)
             return;
         backend.GetPlayerMatch(
             match =>

@@ -125,7 +125,7 @@ public sealed class MatchesMenu : Behaviour
         Problem.Node.SetActive(true);
         if (Problem.Node.GetBehaviour<TextView>() is { } view)
             view.Text = $"{file} is not a match record that can be played: {problem}";
-        Problem.key = NotARecordKey;
+        Problem.Key = NotARecordKey;
         Problem.EnglishVariables = [file, problem];
         Problem.OnPrefChange();
         Runtime.Log.Write($"Replay not opened >> {file}: {problem}");

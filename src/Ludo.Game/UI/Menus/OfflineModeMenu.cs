@@ -161,7 +161,7 @@ public sealed class OfflineModeMenu : Behaviour
     public void Refresh()
     {
         RuleSet?.Show((int)GameStatics.GameMode);
-        RuleSetDescription?.setKey(GameStatics.GameMode + " Rules");
+        RuleSetDescription?.SetKey(GameStatics.GameMode + " Rules");
         PlayerCount?.Show(GameStatics.PlayerCount - 2);
         var teamsPossible = GameStatics.PlayerCount == 4;
         if (TeamsButton is not null)

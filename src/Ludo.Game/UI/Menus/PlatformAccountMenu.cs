@@ -17,24 +17,12 @@ public sealed class PlatformAccountMenu : Behaviour
 
     public TextView? AccountName { get; set; }
 
-    public bool registered { get; set; }
-
-    public void Register()
-    {
-        registered = true;
-        UpdateUI();
-    }
-
-    public void UnRegister()
-    {
-        registered = false;
-        UpdateUI();
-    }
+    public bool Registered { get; set; }
 
     public void UpdateUI()
     {
-        RegisteredPlayerMenu?.SetActive(registered);
-        UnregisteredPlayerMenu?.SetActive(!registered);
+        RegisteredPlayerMenu?.SetActive(Registered);
+        UnregisteredPlayerMenu?.SetActive(!Registered);
         if (AccountName is not null && GameStaticsBundle.bundle?.PlayerProfile is { } profile)
         {
             AccountName.Text = profile.Email.Length > 0 ? profile.Name + " · " + profile.Email : profile.Name;
@@ -44,7 +32,7 @@ public sealed class PlatformAccountMenu : Behaviour
 
     protected override void Created()
     {
-        registered = GameStaticsBundle.bundle?.PlayerProfile.PlayerType == PlayerType.Social;
+        Registered = GameStaticsBundle.bundle?.PlayerProfile.PlayerType == PlayerType.Social;
         UpdateUI();
     }
 }

@@ -1,9 +1,9 @@
 using Ludo.Game.Backend;
 using Ludo.Game.Match;
+using Ludo.Game.Online;
 using Ludo.Game.Profile;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Protocol.Backend;
-using Ludo.Game.Online;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
 
@@ -66,7 +66,7 @@ public sealed class PrivateGameMenu : OnlineModeMenu
             return;
         }
 
-        if (BackendManager.manager is not { } backend || friend.BackendID.Length == 0)
+        if (BackendManager.Manager is not { } backend || friend.BackendID.Length == 0)
             return;
         GameStatics.PlayerCount = 4;
         var code = PrivateTableCode.Create(GameStatics);

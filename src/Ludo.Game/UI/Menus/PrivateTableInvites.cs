@@ -59,7 +59,7 @@ public sealed class PrivateTableInvites : Behaviour
     protected override void Started()
     {
         Banner?.SetActive(false);
-        if (BackendManager.manager is not { } backend || GameStaticsBundle()?.LoggedIn != true)
+        if (BackendManager.Manager is not { } backend || GameStaticsBundle()?.LoggedIn != true)
             return;
         OpenChannel(backend);
         backend.GetUserData(
@@ -150,7 +150,7 @@ public sealed class PrivateTableInvites : Behaviour
         Invite = null;
         Expired = false;
         Banner?.SetActive(false);
-        BackendManager.manager?.UpdateUserData(null, [InvitePrivateTableArgument.InviteKey], _ => { }, error => Runtime.Log.Write("Private table invitations: " + error.Report));
+        BackendManager.Manager?.UpdateUserData(null, [InvitePrivateTableArgument.InviteKey], _ => { }, error => Runtime.Log.Write("Private table invitations: " + error.Report));
     }
 
     private static PrivateTableInvite? Parse(string json)

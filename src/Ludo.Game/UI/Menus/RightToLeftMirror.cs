@@ -33,7 +33,7 @@ public sealed class RightToLeftMirror : PrefsListener
         if (!recorded)
             Record(Node);
         recorded = true;
-        var mirror = Runtime.Prefs.GetInt(SavedPrefs.Language, (int)Language.Not_SET) == (int)Language.Arabic;
+        var mirror = Runtime.Prefs.GetInt(SavedPrefs.Language, (int)Language.NotSet) == (int)Language.Arabic;
         IsMirrored = mirror;
         foreach (var (node, left) in builtLeft)
         {

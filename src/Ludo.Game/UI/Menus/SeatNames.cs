@@ -16,7 +16,7 @@ public static class SeatNames
     public static string Default(int seat)
     {
         var key = DefaultKey(seat);
-        var caption = LocalizationManager.current?.getLocalizedText(key);
+        var caption = LocalizationManager.Current?.GetLocalizedText(key);
         return string.IsNullOrWhiteSpace(caption) ? key : caption;
     }
 

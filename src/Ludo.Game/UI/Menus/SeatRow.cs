@@ -52,7 +52,7 @@ public sealed class SeatRow : Behaviour
         LevelButton?.Node.SetActive(computer);
         if (LevelButton is not null)
             LevelButton.Interactable = inPlay;
-        LevelCaption?.setKey(OfflineModeMenu.LevelKey(level));
+        LevelCaption?.SetKey(OfflineModeMenu.LevelKey(level));
         InPlay = inPlay;
         Veil?.SetActive(!inPlay);
         if (Pawn is not null)
@@ -64,7 +64,7 @@ public sealed class SeatRow : Behaviour
         TeamBadge?.SetActive(inPlay && team is not null);
         if (team is { } side)
         {
-            TeamCaption?.setKey("Team " + (side + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            TeamCaption?.SetKey("Team " + (side + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (TeamFace is not null)
                 TeamFace.Color = TeamColors[side];
         }

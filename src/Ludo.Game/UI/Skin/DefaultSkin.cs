@@ -15,5 +15,5 @@ public static class DefaultSkin
     }
 
     /// <summary>The built-in profile pictures, in the order their numbers are stored.</summary>
-    public static SymbolPictureLibrary PictureLibrary(GameArt art) => new() { sprites = [.. art.Avatars.All] };
+    public static SymbolPictureLibrary PictureLibrary(GameArt art) => new() { Sprites = [.. art.Avatars.All] };
 }

@@ -4,17 +4,17 @@ namespace Ludo.Game.UI.Skin;
 
 /// <summary>
 /// The built-in profile pictures; a profile's local picture number is the index into
-/// <see cref="sprites"/>. An index outside the list is the caller's error.
+/// <see cref="Sprites"/>. An index outside the list is the caller's error.
 /// </summary>
 public sealed class SymbolPictureLibrary
 {
-    public List<Picture> sprites { get; set; } = [];
+    public List<Picture> Sprites { get; set; } = [];
 
-    public int Count => sprites.Count;
+    public int Count => Sprites.Count;
 
     public Picture this[int index]
     {
-        get => sprites[index];
-        set => sprites[index] = value;
+        get => Sprites[index];
+        set => Sprites[index] = value;
     }
 }

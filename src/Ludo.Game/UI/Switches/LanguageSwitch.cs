@@ -5,7 +5,7 @@ namespace Ludo.Game.UI.Switches;
 /// <summary>Chooses the language: option 0 Arabic, 1 English, each shown in its own script, never translated.</summary>
 public sealed class LanguageSwitch : SwitchTool
 {
-    public LanguageSwitch() => options = ["العربية", "English"];
+    public LanguageSwitch() => Options = ["العربية", "English"];
 
     public override void OnChange(int updatedIndex)
     {
@@ -17,9 +17,9 @@ public sealed class LanguageSwitch : SwitchTool
     public override void SetSelectedOption()
     {
         var stored = Runtime.Prefs.GetInt(SavedPrefs.Language, (int)Language.Arabic);
-        if ((uint)stored >= (uint)options.Length)
+        if ((uint)stored >= (uint)Options.Length)
             return;
-        currentOption = stored;
-        ShowCaption(options[stored]);
+        CurrentOption = stored;
+        ShowCaption(Options[stored]);
     }
 }

@@ -6,14 +6,14 @@ namespace Ludo.Game.UI.Switches;
 /// <summary>Keeps the language switch on the stored language when something else stores it (the first-run chooser).</summary>
 public sealed class LanguageSwitchPrefListener : PrefsListener
 {
-    public LanguageSwitch? languageSwitch { get; set; }
+    public LanguageSwitch? LanguageSwitch { get; set; }
 
     public override void Init()
     {
-        languageSwitch ??= Node.GetBehaviour<LanguageSwitch>();
-        prefToListen = Prefs.Language;
+        LanguageSwitch ??= Node.GetBehaviour<LanguageSwitch>();
+        PrefToListen = Prefs.Language;
         base.Init();
     }
 
-    public override void OnPrefChange() => languageSwitch?.SetSelectedOption();
+    public override void OnPrefChange() => LanguageSwitch?.SetSelectedOption();
 }

@@ -15,21 +15,21 @@ public sealed class SelectLanguage : Behaviour
 
     public Button[] LanguagesBtns { get; set; } = [];
 
-    public int currentLanguage { get; private set; }
+    public int CurrentLanguage { get; private set; }
 
     public void GetCurrentLanguage() =>
-        currentLanguage = (int)(LocalizationManager.current?.currentLanguage ?? Language.English);
+        CurrentLanguage = (int)(LocalizationManager.Current?.CurrentLanguage ?? Language.English);
 
     public void UpdateUI()
     {
         for (var i = 0; i < LanguagesBtns.Length; i++)
-            LanguagesBtns[i].Node.Find(CheckMarkName)?.SetActive(i == currentLanguage);
+            LanguagesBtns[i].Node.Find(CheckMarkName)?.SetActive(i == CurrentLanguage);
     }
 
     /// <summary>Marks a language; nothing is stored until <see cref="Confirm"/>.</summary>
-    public void SetLanguage(int LanguageIndex)
+    public void SetLanguage(int languageIndex)
     {
-        currentLanguage = LanguageIndex;
+        CurrentLanguage = languageIndex;
         UpdateUI();
     }
 
@@ -38,7 +38,7 @@ public sealed class SelectLanguage : Behaviour
 
     /// <summary>Stores English when English is marked, and Arabic for any other mark.</summary>
     public void Confirm() =>
-        SavedPrefs.UpdatePrefs(SavedPrefs.Language, currentLanguage == (int)Language.English ? (int)Language.English : (int)Language.Arabic);
+        SavedPrefs.UpdatePrefs(SavedPrefs.Language, CurrentLanguage == (int)Language.English ? (int)Language.English : (int)Language.Arabic);
 
     protected override void Started()
     {

@@ -9,11 +9,11 @@ namespace Ludo.Game.UI.Switches;
 /// </summary>
 public sealed class SoundOutputListener : PrefsListener
 {
-    public SoundOutputListener() => prefToListen = Prefs.Sound;
+    public SoundOutputListener() => PrefToListen = Prefs.Sound;
 
     public override void Init()
     {
-        prefToListen = Prefs.Sound;
+        PrefToListen = Prefs.Sound;
         base.Init();
     }
 

@@ -21,7 +21,7 @@ public sealed class SoundSwitch : SwitchTool
 
     private bool shownWithDevice = true;
 
-    public SoundSwitch() => options = ["Sound Off", "Sound On"];
+    public SoundSwitch() => Options = ["Sound Off", "Sound On"];
 
     /// <summary>Whether the stored choice lets the game be heard; anything but "off" counts as on.</summary>
     public static bool IsSoundOn(IPreferenceStore prefs) => prefs.GetInt(SavedPrefs.Sound, DefaultIndex) != OffIndex;
@@ -42,21 +42,21 @@ public sealed class SoundSwitch : SwitchTool
 
     public override void SetSelectedOption()
     {
-        if (selectedOption is null || options.Length == 0)
+        if (SelectedOption is null || Options.Length == 0)
             return;
-        var manager = LocalizationManager.current;
+        var manager = LocalizationManager.Current;
         shownWithDevice = Runtime.Audio.HasDevice;
         if (!shownWithDevice)
         {
-            ShowCaption(LocalizationManager.Caption(NoDeviceKey, "No sound device"), manager?.currentLanguage == Language.Arabic);
+            ShowCaption(LocalizationManager.Caption(NoDeviceKey, "No sound device"), manager?.CurrentLanguage == Language.Arabic);
             return;
         }
 
         var stored = Runtime.Prefs.GetInt(SavedPrefs.Sound, DefaultIndex);
 
         // A value no switch writes (a hand-edited file) shows as what it means: sound on.
-        var option = (uint)stored < (uint)options.Length ? options[stored] : options[Math.Min(DefaultIndex, options.Length - 1)];
-        var caption = manager?.getLocalizedText(option) ?? string.Empty;
-        ShowCaption(caption.Length > 0 ? caption : option, manager?.currentLanguage == Language.Arabic);
+        var option = (uint)stored < (uint)Options.Length ? Options[stored] : Options[Math.Min(DefaultIndex, Options.Length - 1)];
+        var caption = manager?.GetLocalizedText(option) ?? string.Empty;
+        ShowCaption(caption.Length > 0 ? caption : option, manager?.CurrentLanguage == Language.Arabic);
     }
 }

@@ -6,20 +6,20 @@ namespace Ludo.Game.UI.Switches;
 /// <summary>Translates the sound switch's caption again whenever the language changes.</summary>
 public sealed class SoundSwitchPrefListener : PrefsListener
 {
-    public SoundSwitch? soundSwitch { get; private set; }
+    public SoundSwitch? SoundSwitch { get; private set; }
 
     public override void Init()
     {
-        soundSwitch = Node.GetBehaviour<SoundSwitch>();
+        SoundSwitch = Node.GetBehaviour<SoundSwitch>();
         base.Init();
-        prefToListen = Prefs.Language;
+        PrefToListen = Prefs.Language;
     }
 
     public override void OnPrefChange()
     {
-        if (soundSwitch is not null)
-            soundSwitch.SetSelectedOption();
+        if (SoundSwitch is not null)
+            SoundSwitch.SetSelectedOption();
         else
-            soundSwitch = Node.GetBehaviour<SoundSwitch>();
+            SoundSwitch = Node.GetBehaviour<SoundSwitch>();
     }
 }

@@ -10,34 +10,34 @@ public abstract class SwitchTool : Behaviour
     /// <summary>The fixed name of the child whose text view shows the chosen option.</summary>
     public const string SelectedOptionName = "Selected Option";
 
-    public string[] options { get; set; } = [];
+    public string[] Options { get; set; } = [];
 
-    public int currentOption { get; set; }
+    public int CurrentOption { get; set; }
 
-    public TextView? selectedOption { get; private set; }
+    public TextView? SelectedOption { get; private set; }
 
     public void Init()
     {
-        selectedOption = Node.FindDeep(SelectedOptionName)?.GetBehaviour<TextView>();
+        SelectedOption = Node.FindDeep(SelectedOptionName)?.GetBehaviour<TextView>();
         SetSelectedOption();
     }
 
     public void Next()
     {
-        if (options.Length == 0)
+        if (Options.Length == 0)
             return;
-        currentOption = currentOption + 1 >= options.Length ? 0 : currentOption + 1;
+        CurrentOption = CurrentOption + 1 >= Options.Length ? 0 : CurrentOption + 1;
         ShowRaw();
-        OnChange(currentOption);
+        OnChange(CurrentOption);
     }
 
     public void Previous()
     {
-        if (options.Length == 0)
+        if (Options.Length == 0)
             return;
-        currentOption = currentOption - 1 < 0 ? options.Length - 1 : currentOption - 1;
+        CurrentOption = CurrentOption - 1 < 0 ? Options.Length - 1 : CurrentOption - 1;
         ShowRaw();
-        OnChange(currentOption);
+        OnChange(CurrentOption);
     }
 
     public abstract void OnChange(int updatedIndex);
@@ -49,15 +49,15 @@ public abstract class SwitchTool : Behaviour
     /// <summary>Writes a caption, laid out right to left when it is Arabic.</summary>
     protected void ShowCaption(string caption, bool? rightToLeft = null)
     {
-        if (selectedOption is null)
+        if (SelectedOption is null)
             return;
-        selectedOption.Text = caption;
-        selectedOption.RightToLeft = rightToLeft ?? ArabicScript.Contains(caption);
+        SelectedOption.Text = caption;
+        SelectedOption.RightToLeft = rightToLeft ?? ArabicScript.Contains(caption);
     }
 
     private void ShowRaw()
     {
-        if ((uint)currentOption < (uint)options.Length)
-            ShowCaption(options[currentOption]);
+        if ((uint)CurrentOption < (uint)Options.Length)
+            ShowCaption(Options[CurrentOption]);
     }
 }

@@ -1,6 +1,6 @@
+using Ludo.Server.Backend.Data;
 using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
-using Ludo.Server.Backend.Data;
 
 namespace Ludo.Server.Backend.Errors;
 

@@ -6,15 +6,15 @@ using Ludo.Runtime.Widgets;
 namespace Ludo.Game.UI.Hud;
 
 /// <summary>Shows the head-up display's online-only buttons (prize, chat, emoji) in an online match only.</summary>
-public sealed class UI_Manager : Behaviour
+public sealed class OnlineHudButtons : Behaviour
 {
     private bool? shownOnline;
 
-    public Node? Btn_WinPrize { get; set; }
+    public Node? WinPrizeButton { get; set; }
 
-    public Node? Btn_Chat { get; set; }
+    public Node? ChatButton { get; set; }
 
-    public Node? Btn_Emoji { get; set; }
+    public Node? EmojiButton { get; set; }
 
     public Node? ProfileMenu { get; set; }
 
@@ -25,8 +25,6 @@ public sealed class UI_Manager : Behaviour
     public Player? LocalPlayer { get; set; }
 
     public Node? EmojiPanel { get; set; }
-
-    public static UI_Manager? manager => GameRuntime.CurrentOrNull?.Instances.Get<UI_Manager>();
 
     protected override void Created() => Runtime.Instances.Claim(this, persistent: false);
 
@@ -45,9 +43,9 @@ public sealed class UI_Manager : Behaviour
         if (online == shownOnline)
             return;
         shownOnline = online;
-        Btn_WinPrize?.SetActive(online);
-        Btn_Chat?.SetActive(online);
-        Btn_Emoji?.SetActive(online);
+        WinPrizeButton?.SetActive(online);
+        ChatButton?.SetActive(online);
+        EmojiButton?.SetActive(online);
         if (!online && ChatDialog?.GetBehaviour<ChatPanel>() is { IsOpen: true } chat)
             chat.Close();
     }
