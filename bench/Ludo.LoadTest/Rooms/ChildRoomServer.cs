@@ -121,6 +121,30 @@ internal sealed class ChildRoomServer : IRoomServer
         }
     }
 
+    /// <summary>
+    /// The server's resident memory split as Linux counts it: anonymous pages (the collector's heap,
+    /// the runtime's own tables, native allocations) and pages of files and shared memory (loaded
+    /// code, and the compiled code the runtime maps twice); null where that is not known.
+    /// </summary>
+    public (long Anonymous, long FilesAndShared)? ResidentSplit()
+    {
+        if (!OperatingSystem.IsLinux() || process.HasExited)
+            return null;
+        try
+        {
+            var kib = File.ReadLines("/proc/" + process.Id.ToString(CultureInfo.InvariantCulture) + "/status")
+                .Select(l => l.Split(':', 2))
+                .Where(p => p.Length == 2 && p[0] is "RssAnon" or "RssFile" or "RssShmem")
+                .ToDictionary(p => p[0], p => long.Parse(p[1].Trim().Split(' ')[0], CultureInfo.InvariantCulture), StringComparer.Ordinal);
+            return kib.Count == 3 ? (kib["RssAnon"] * 1024, (kib["RssFile"] + kib["RssShmem"]) * 1024) : null;
+        }
+        catch (IOException)
+        {
+            // Ended meanwhile.
+            return null;
+        }
+    }
+
     /// <summary>The server's last lines of output, for a report.</summary>
     public string Output() => LastLines();
 

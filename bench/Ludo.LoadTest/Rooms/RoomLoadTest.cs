@@ -26,6 +26,7 @@ internal static class RoomLoadTest
         var clock = Stopwatch.StartNew();
         var tickets = await LogInAsync(server.Address, options.Rooms * options.Members);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"logged in {tickets.Count} members in {clock.Elapsed.TotalSeconds:F1} s"));
+        var loggedInResident = server is ChildRoomServer child0 ? child0.ResidentBytes() : 0;
 
         clock.Restart();
         var rooms = new List<LoadRoom>();
@@ -111,7 +112,7 @@ internal static class RoomLoadTest
         line($"summary: rooms {options.Rooms}, members {options.Members}, calls {(options.Matches ? "match" : "chat")}, rate {(options.Matches ? "saturation w1" : options.Rate > 0 ? options.Rate.ToString(CultureInfo.InvariantCulture) : "saturation w" + options.Window.ToString(CultureInfo.InvariantCulture))}, sent/s {sent / elapsed:F0}, deliveries/s {delivered / elapsed:F0}, per server core {PerCore(delivered, serverCpu, server)}, server cores {serverCpu / elapsed:F2}, client cores {(server is ChildRoomServer ? (selfCpu / elapsed).ToString("F2", CultureInfo.InvariantCulture) : "in the server's")}, p50 {p50:F2}, p99 {p99:F2}, max {max:F2} ms");
         await Task.WhenAll(rooms.Select(r => r.CloseAsync()));
         if (options.MemoryAfter > 0 && server is ChildRoomServer child)
-            await ReportMemoryAsync(child, startResident, options.MemoryAfter, output);
+            await ReportMemoryAsync(child, new StartMemory(startResident, loggedInResident), options.MemoryAfter, output);
         return refused == 0 && disagreed == 0 && delivered > 0 ? 0 : 1;
     }
 
@@ -119,7 +120,7 @@ internal static class RoomLoadTest
     /// Waits for the server to sweep the closed rooms, then the given seconds, and reads its memory:
     /// what it keeps should come back near what it needs (twice the live heap and its start size).
     /// </summary>
-    private static async Task ReportMemoryAsync(ChildRoomServer server, long startResident, int seconds, TextWriter output)
+    private static async Task ReportMemoryAsync(ChildRoomServer server, StartMemory start, int seconds, TextWriter output)
     {
         var swept = Stopwatch.StartNew();
         while ((await ServerMemory.ReadAsync(server.Address))?.Rooms is not 0 && swept.Elapsed < TimeSpan.FromMinutes(3) && !server.Stopped.IsCompleted)
@@ -127,7 +128,10 @@ internal static class RoomLoadTest
         var sweptAfter = swept.Elapsed.TotalSeconds;
         const double miB = 1024 * 1024;
         var line = (FormattableString text) => output.WriteLine(text.ToString(CultureInfo.InvariantCulture));
-        line($"memory: {startResident / miB:F0} MiB resident at the start; rooms swept {sweptAfter:F0} s after they closed");
+        // The bound counts from the server as it started. The code and pages its first log-ins bring
+        // in stay for the process's life, so the second reading says how much of what stays is that.
+        line($"memory: {start.Started / miB:F0} MiB resident at the start, {start.LoggedIn / miB:F0} MiB once the members had logged in; rooms swept {sweptAfter:F0} s after they closed");
+        var startResident = start.Started;
         for (var waited = 0; waited < seconds; waited += 10)
         {
             await Task.Delay(TimeSpan.FromSeconds(Math.Min(10, seconds - waited)));
@@ -138,7 +142,8 @@ internal static class RoomLoadTest
             if (memory is null)
                 continue;
             var bound = 2 * memory.HeapBytes + startResident;
-            line($"memory +{Math.Min(waited + 10, seconds)} s: resident {resident / miB:F0} MiB, live heap {memory.HeapBytes / miB:F0} MiB, committed by the collector {memory.CommittedBytes / miB:F0} MiB; twice the heap and the start size {bound / miB:F0} MiB: {(resident <= bound ? "within" : "over")}");
+            var split = server.ResidentSplit() is { } parts ? string.Create(CultureInfo.InvariantCulture, $" ({parts.Anonymous / miB:F0} anonymous, {parts.FilesAndShared / miB:F0} code and shared)") : "";
+            line($"memory +{Math.Min(waited + 10, seconds)} s: resident {resident / miB:F0} MiB{split}, live heap {memory.HeapBytes / miB:F0} MiB, committed by the collector {memory.CommittedBytes / miB:F0} MiB; twice the heap and the start size {bound / miB:F0} MiB: {(resident <= bound ? "within" : "over")}");
         }
     }
 
@@ -157,4 +162,7 @@ internal static class RoomLoadTest
     // A server elsewhere is measured from the outside only: its processor time is not known here.
     private static string PerCore(long count, double serverCpu, IRoomServer server) =>
         server is RemoteRoomServer ? "not measured" : (count / Math.Max(serverCpu, 0.001)).ToString("F0", CultureInfo.InvariantCulture);
+
+    /// <summary>The server's resident memory as it started and once the members had logged in.</summary>
+    private readonly record struct StartMemory(long Started, long LoggedIn);
 }

@@ -9,7 +9,10 @@ internal static class DatabaseFailures
 {
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
-    private const int SqliteConstraint = 19;
+    // Of SQLite's constraint failures only these two are a lost race a rerun answers; a foreign
+    // key, a check or a trigger fails the same way however often it is run.
+    private const int SqliteUniqueConstraint = 2067;
+    private const int SqlitePrimaryKeyConstraint = 1555;
 
     /// <summary>A failure that running the whole unit of work again may cure (a lost race, a snapshot conflict).</summary>
     public static bool IsRetryable(Exception exception) =>
@@ -49,7 +52,7 @@ internal static class DatabaseFailures
     private static bool IsUniqueViolation(Exception exception) =>
         exception is DbUpdateException && Unwrap(exception) switch
         {
-            SqliteException sqlite => sqlite.SqliteErrorCode == SqliteConstraint,
+            SqliteException sqlite => sqlite.SqliteExtendedErrorCode is SqliteUniqueConstraint or SqlitePrimaryKeyConstraint,
             var other when Postgres(other) is { } postgres => postgres.SqlState == PostgresStore.UniqueViolation,
             _ => false,
         };

@@ -23,6 +23,12 @@ namespace Ludo.Server.Hosting.Memory;
 /// arenas (one per busy thread). A trim closes the idle connections (the next request opens one
 /// again) and asks the allocator to hand its free pages back.
 /// </para>
+/// <para>
+/// Two things stay that no trim can hand back: the code and type data the first requests brought
+/// in, and the server collector's mark list, an array it grows when one collection finds more
+/// survivors than the list holds and keeps for the process's life (the operators' guide, "Memory",
+/// has the figures).
+/// </para>
 /// </summary>
 internal sealed partial class MemoryTrim(Rooms.RoomDirectory rooms, IOptions<BackendOptions> backend, ILogger<MemoryTrim> logger) : BackgroundService
 {
