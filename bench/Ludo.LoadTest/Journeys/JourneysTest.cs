@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Ludo.Game.Headless.Journeys;
 using Ludo.Game.Headless.Online;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Scenes;
 using Ludo.Network.Rooms;
 using Ludo.Protocol.Backend;

@@ -16,6 +16,11 @@ public static class CommandLine
                                                                              types, --wait "NODE/PATH@FRAME" holds the
                                                                              script until the node shows, --shot
                                                                              "NAME@FRAME" saves NAME.png beside FILE;
+                                                                             --wait-seconds N how long a wait holds (30);
+                                                                             --clock real runs the game's clock in real
+                                                                             time rather than 1/60 s a frame;
+                                                                             --key-when "KEY@NODE/PATH[=CAPTION]" presses
+                                                                             KEY each time the node shows (that caption);
                                                                              --network off plays as without a network
           Ludo.Desktop replay FILE [window options]                          play a match record back on the board
           Ludo.Desktop <command> [options]                                   run a command
@@ -83,13 +88,28 @@ public static class CommandLine
                 case "--shot" when Split(value) is { Text.Length: > 0 } named && named.Text.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'):
                     options = options with { Shots = [.. options.Shots, new ScriptedShot(named.Text, named.Frame)] };
                     break;
+                case "--key-when" when ParseAnswer(value) is { } answer:
+                    options = options with { Answers = [.. options.Answers, answer] };
+                    break;
+                case "--key-when":
+                    error = $"--key-when needs KEY@NODE/PATH or KEY@NODE/PATH=CAPTION, not '{value}'";
+                    return null;
+                case "--wait-seconds" when PositiveNumber(value) is { } seconds:
+                    options = options with { WaitLimit = TimeSpan.FromSeconds(seconds) };
+                    break;
+                case "--clock" when value is "real" or "frames":
+                    options = options with { RealClock = value == "real" };
+                    break;
                 case "--network" when value is "on" or "off":
                     options = options with { Network = value == "on" };
                     break;
+                case "--clock":
+                    error = $"--clock needs real or frames, not '{value}'";
+                    return null;
                 case "--type" or "--wait" or "--shot" or "--network":
                     error = $"{name} needs VALUE@FRAME, not '{value}'";
                     return null;
-                case "--frames" or "--scene":
+                case "--frames" or "--scene" or "--wait-seconds":
                     error = $"{name} needs a whole number, not '{value}'";
                     return null;
                 default:
@@ -118,7 +138,24 @@ public static class CommandLine
         var at = value.LastIndexOf('@');
         if (at <= 0 || PositiveNumber(value[(at + 1)..]) is not { } frame)
             return null;
-        var name = value[..at];
+        return KeyNamed(value[..at]) is var (key, modifiers) ? new ScriptedKey(key, modifiers, frame) : null;
+    }
+
+    // The key comes first: a node's path or caption may hold '@' of its own, a key's name never does.
+    private static ScriptedAnswer? ParseAnswer(string value)
+    {
+        var at = value.IndexOf('@', StringComparison.Ordinal);
+        if (at <= 0 || KeyNamed(value[..at]) is not var (key, modifiers))
+            return null;
+        var condition = value[(at + 1)..];
+        var equals = condition.IndexOf('=', StringComparison.Ordinal);
+        var path = equals < 0 ? condition : condition[..equals];
+        var caption = equals < 0 ? null : condition[(equals + 1)..];
+        return path.Length > 0 && caption is not { Length: 0 } ? new ScriptedAnswer(key, modifiers, path, caption) : null;
+    }
+
+    private static (Ludo.Runtime.Input.Key Key, Ludo.Runtime.Input.KeyModifiers Modifiers)? KeyNamed(string name)
+    {
         var modifiers = Ludo.Runtime.Input.KeyModifiers.None;
         while (true)
         {
@@ -139,7 +176,7 @@ public static class CommandLine
         }
 
         return Enum.TryParse<Ludo.Runtime.Input.Key>(name, ignoreCase: true, out var key) && key != Ludo.Runtime.Input.Key.None && !int.TryParse(name, out _)
-            ? new ScriptedKey(key, modifiers, frame)
+            ? (key, modifiers)
             : null;
     }
 

@@ -27,6 +27,21 @@ public sealed record HostOptions
     /// <summary>Screenshot mode only: the script holds at a frame until a node is shown (a reply came).</summary>
     public IReadOnlyList<ScriptedWait> Waits { get; init; } = [];
 
+    /// <summary>
+    /// Screenshot mode only: the game's clock follows the wall clock, as in play, instead of a
+    /// sixtieth of a second a frame; for a script that plays against a server, which keeps real time.
+    /// </summary>
+    public bool RealClock { get; init; }
+
+    /// <summary>Screenshot mode only: how long (wall-clock) a wait holds before the script says what did not show and goes on.</summary>
+    public TimeSpan WaitLimit { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Screenshot mode only: keys pressed whenever the screen asks for them (a node shows, or shows
+    /// a caption), as a player answers what the game asks, however fast or slow the frames come.
+    /// </summary>
+    public IReadOnlyList<ScriptedAnswer> Answers { get; init; } = [];
+
     /// <summary>Screenshot mode only: more pictures taken on the way, beside the last one.</summary>
     public IReadOnlyList<ScriptedShot> Shots { get; init; } = [];
 
@@ -53,3 +68,9 @@ public sealed record ScriptedPress(string Path, int Frame);
 
 /// <summary>A key the screenshot mode presses at frame <paramref name="Frame"/>, with Shift when asked.</summary>
 public sealed record ScriptedKey(Ludo.Runtime.Input.Key Key, Ludo.Runtime.Input.KeyModifiers Modifiers, int Frame);
+
+/// <summary>
+/// The key <paramref name="Key"/> pressed each time the node at <paramref name="Path"/> comes to show
+/// (with <paramref name="Caption"/> as its caption key or its text, when given).
+/// </summary>
+public sealed record ScriptedAnswer(Ludo.Runtime.Input.Key Key, Ludo.Runtime.Input.KeyModifiers Modifiers, string Path, string? Caption);

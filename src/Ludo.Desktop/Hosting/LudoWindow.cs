@@ -31,6 +31,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     private readonly Stopwatch sinceStart;
     private readonly SdlMouseButtons? mouseButtons;
     private readonly FramePacer? pacer;
+    private readonly ScriptedAnswers? answers;
 
     // The game comes from another thread, ready by the time the graphics device is (see LoadContent).
     private GameRuntime runtime = null!;
@@ -66,6 +67,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
         this.sinceStart = sinceStart;
         mouseButtons = options.IsScreenshot ? null : SdlMouseButtons.Listen();
         pacer = options.IsScreenshot ? null : FramePacer.Create();
+        answers = options.IsScreenshot && options.Answers.Count > 0 ? new ScriptedAnswers(options.Answers) : null;
 
         _ = new GraphicsDeviceManager(this)
         {
@@ -77,8 +79,11 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
 
         // The pacer sleeps between frames; MonoGame's fixed step would spin out the last
         // milliseconds of every frame. Without the pacer the fixed step it is.
-        IsFixedTimeStep = !options.IsScreenshot && pacer is null;
-        TargetElapsedTime = TimeSpan.FromSeconds(FrameSeconds);
+        // A script in real time keeps a steady pace too, rather than drawing as fast as it can.
+        IsFixedTimeStep = (!options.IsScreenshot || options.RealClock) && pacer is null;
+        // A script in real time ticks four times as often as play, the clock still the wall clock's:
+        // what the match does a frame at a time (a pawn's steps) goes by sooner, drawing as it can.
+        TargetElapsedTime = TimeSpan.FromSeconds(options.IsScreenshot && options.RealClock ? FrameSeconds / 4 : FrameSeconds);
         if (pacer is not null)
             InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
@@ -152,12 +157,13 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
     {
         if (!Attach())
             return;
-        var dt = options.IsScreenshot ? FrameSeconds : (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
+        var dt = options.IsScreenshot && !options.RealClock ? FrameSeconds : (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.1);
 
         // A screenshot shows the scene as built, whatever the pointer of the machine is doing.
         if (!options.IsScreenshot)
             pointer.Poll(Mouse.GetState(), WindowLetterbox(), IsActive);
-        else if (Waiting())
+        answers?.Answer(runtime);
+        if (options.IsScreenshot && Waiting())
         {
             // The script holds while the game runs on, until what it waits for has shown.
             runtime.Tick(dt);
@@ -196,7 +202,7 @@ internal sealed class LudoWindow : Microsoft.Xna.Framework.Game
             if (wait.Frame != ticks + 1 || runtime.Root.Find(wait.Path) is { ActiveInHierarchy: true })
                 continue;
             waitingSince ??= Stopwatch.StartNew();
-            if (waitingSince.Elapsed < TimeSpan.FromSeconds(30))
+            if (waitingSince.Elapsed < options.WaitLimit)
                 return true;
             Console.Error.WriteLine($"Wait at frame {wait.Frame}: '{wait.Path}' did not show");
             ExitCode = 4;

@@ -26,6 +26,8 @@ public static class KeyMap
         Keys.F2 => Key.F2,
         Keys.F3 => Key.F3,
         Keys.H => Key.H,
+        Keys.J => Key.J,
+        Keys.N => Key.N,
         Keys.M => Key.M,
         Keys.T => Key.T,
         Keys.V => Key.V,

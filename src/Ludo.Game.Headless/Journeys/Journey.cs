@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Scenes;
 using Ludo.Network.Backend;
 using Ludo.Network.Rooms;

@@ -1,9 +1,11 @@
 using System.Text.Json;
 using Ludo.Game.Backend;
+using Ludo.Game.Login;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Match;
+using Ludo.Game.Match.Hud;
 using Ludo.Game.Online;
 using Ludo.Game.Scenes;
-using Ludo.Game.UI.Hud;
 using Ludo.Network.Backend;
 using Ludo.Network.Rooms;
 using Ludo.Runtime.Audio;
@@ -154,6 +156,10 @@ public sealed class JourneyPlayer : IDisposable
             Room.Disconnect();
 
         runtime.Instances.Get<BackendManager>()?.Client?.Dispose();
+
+        // A game that is gone holds no player channel either.
+        if (Ludo.Game.Friends.PlayerLink.For(runtime)?.Channel is { } channel)
+            channel.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
     /// <summary>A new game in the same data folder, from the start screen, as after a restart.</summary>

@@ -9,14 +9,16 @@ namespace Ludo.Game.Headless.Online;
 /// </summary>
 public sealed class LoopbackProxy : IDisposable
 {
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly TcpListener listener;
     private readonly Uri target;
     private readonly List<TcpClient> open = [];
     private readonly CancellationTokenSource stop = new();
 
-    public LoopbackProxy(Uri target)
+    /// <param name="port">The port to listen on (a relay put back where a disposed one was); a free one unless given.</param>
+    public LoopbackProxy(Uri target, int port = 0)
     {
         this.target = target;
+        listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();
         Address = new Uri($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/");
         _ = AcceptAsync();

@@ -97,7 +97,7 @@ public sealed partial class BackendManager : Behaviour, IProfileBackend
 
         // The pictures the server makes for its players are served from its own address.
         if (Client.Address is { } address)
-            Profile.PublicOnlyConnector.TrustServer(address);
+            PublicOnlyConnector.TrustServer(address);
         return Client;
     }
 

@@ -1,7 +1,7 @@
 using Ludo.Game.Localization;
-using Ludo.Game.Metagame.ProfileView;
+using Ludo.Game.Match.Hud;
 using Ludo.Game.Profile;
-using Ludo.Game.UI.Hud;
+using Ludo.Game.Session;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Widgets;
@@ -11,6 +11,9 @@ namespace Ludo.Game.Friends;
 /// <summary>One friend's row: picture and name (Arabic names right to left); pressing it opens the friend's profile.</summary>
 public sealed class FriendListItem : Behaviour
 {
+    /// <summary>The player's session; set by the scene.</summary>
+    public GameSession? Session { get; set; }
+
     public Image? Photo { get; set; }
 
     public TextView? FriendName { get; set; }
@@ -72,7 +75,7 @@ public sealed class FriendListItem : Behaviour
         }
 
         if (Photo is not null)
-            Photo.Picture = FriendProfile.SymbolPicture ?? FriendProfile.Picture ?? Match.GameStaticsBundle.bundle?.SymbolPictureLibrary.Sprites.FirstOrDefault();
+            Photo.Picture = FriendProfile.SymbolPicture ?? FriendProfile.Picture ?? Session?.SymbolPictureLibrary.Sprites.FirstOrDefault();
     }
 
     public void OnClickOpenProfile()

@@ -1,6 +1,7 @@
 using Ludo.Game.Backend;
 using Ludo.Game.Match;
 using Ludo.Game.Online;
+using Ludo.Game.Scenes;
 using Ludo.Protocol.Backend;
 
 namespace Ludo.Game.Friends;
@@ -8,9 +9,6 @@ namespace Ludo.Game.Friends;
 // Friends in a running match: their rows say so and offer to watch it.
 public sealed partial class FriendsMenu
 {
-    /// <summary>The match scene's build index, which a watched match opens in.</summary>
-    public const int MatchScene = 2;
-
     /// <summary>
     /// Asks the server which friends play a running match and marks their rows; a list that has been
     /// laid out again since takes no marks. A friend in a match is offered Watch where the invitation
@@ -18,7 +16,7 @@ public sealed partial class FriendsMenu
     /// </summary>
     private void ShowFriendsInMatch(int request)
     {
-        if (BackendManager.Manager is not { } backend || GameStaticsBundle.bundle?.LoggedIn != true)
+        if (BackendManager.Manager is not { } backend || Session?.LoggedIn != true)
             return;
         backend.GetFriendsInMatch(
             reply =>
@@ -40,11 +38,11 @@ public sealed partial class FriendsMenu
     /// <summary>Opens the friend's running match as a watcher: the match scene, online, with the match's own setup and no stake.</summary>
     public void Watch(FriendInMatch? match)
     {
-        if (match is null || GameStaticsBundle.bundle is not { } bundle)
+        if (match is null || Session is not { } bundle)
             return;
         WatchedMatch.Prepare(bundle, match);
         Runtime.Log.Write("Watching a friend's match >> " + match.PlayerId);
         Hide();
-        Runtime.Scenes.LoadScene(MatchScene);
+        Runtime.Scenes.LoadScene(GameScenes.Match);
     }
 }

@@ -1,8 +1,8 @@
 using Ludo.Game.Backend;
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
-using Ludo.Game.Metagame.ProfileView;
 using Ludo.Game.Profile;
+using Ludo.Game.Session;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
@@ -18,6 +18,9 @@ namespace Ludo.Game.Friends;
 /// </summary>
 public sealed partial class FriendsMenu : Behaviour
 {
+    /// <summary>The player's session; set by the scene.</summary>
+    public GameSession? Session { get; set; }
+
     public const ProfileFields ListedFields = ProfileFields.AvatarUrl | ProfileFields.DisplayName | ProfileFields.Statistics | ProfileFields.Locations;
 
     /// <summary>The parent of the rows.</summary>
@@ -58,8 +61,6 @@ public sealed partial class FriendsMenu : Behaviour
     // Numbers the list requests: only the reply to the latest one is laid out, and a removal makes
     // every reply still on its way stale, so a list read before it cannot bring the friend back.
     private int listRequest;
-
-    public static FriendsMenu? Menu => GameRuntime.CurrentOrNull?.Instances.Get<FriendsMenu>();
 
     public FriendRows Rows => rows ??= MakeRows();
 
@@ -116,7 +117,7 @@ public sealed partial class FriendsMenu : Behaviour
                     return;
                 if (loading)
                     Say(Caption("Friends Load Failed", "Your friends could not be loaded. Try again later."), ErrorColour);
-                if (GameStaticsBundle.bundle?.PlayerProfile.PlayerType == PlayerType.Social)
+                if (Session?.PlayerProfile.PlayerType == PlayerType.Social)
                     ShowErrorMessage("Couldn't Load Friends : " + error.Message);
             });
     }
@@ -130,7 +131,7 @@ public sealed partial class FriendsMenu : Behaviour
         foreach (var row in Rows.Shown)
             row.InviteButton?.Node.SetActive(inviteFriend is not null);
         var shown = Rows.Shown.Select(r => r.FriendProfile).ToList();
-        if (GameStaticsBundle.bundle?.PlayerProfile is { } local)
+        if (Session?.PlayerProfile is { } local)
         {
             local.Friends.Clear();
             local.Friends.AddRange(shown);

@@ -11,6 +11,9 @@ namespace Ludo.Game.Login;
 /// </summary>
 public sealed class EmailLoginMenu : Behaviour
 {
+    /// <summary>The start screen's logic the form sends with; set by the scene.</summary>
+    public LoginUIManager? Logic { get; set; }
+
     public TextInput? EmailInput { get; set; }
 
     public TextInput? PasswordInput { get; set; }
@@ -22,7 +25,7 @@ public sealed class EmailLoginMenu : Behaviour
     public void Login()
     {
         ClearErrors();
-        LoginUIManager.S?.Login(EmailInput?.Text ?? string.Empty, PasswordInput?.Text ?? string.Empty);
+        Logic?.Login(EmailInput?.Text ?? string.Empty, PasswordInput?.Text ?? string.Empty);
     }
 
     /// <summary>Shows why the backend refused the log-in, next to its field.</summary>

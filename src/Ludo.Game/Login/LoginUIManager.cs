@@ -3,6 +3,8 @@ using System.Text.Json;
 using Ludo.Game.Backend;
 using Ludo.Game.Match;
 using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
+using Ludo.Game.Session;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Game.UI.Skin;
 using Ludo.Protocol.Backend;
@@ -24,9 +26,9 @@ public sealed class LoginUIManager : Behaviour
 
     private static readonly JsonSerializerOptions LogJson = new() { WriteIndented = false };
 
-    public int MainMenuBuildIndex { get; set; } = 1;
+    public int MainMenuBuildIndex { get; set; } = GameScenes.MainMenu;
 
-    public int OfflineGameBuildIndex { get; set; } = 3;
+    public int OfflineGameBuildIndex { get; set; } = GameScenes.OfflineMenu;
 
     public Node? StartMenu { get; set; }
 
@@ -53,8 +55,6 @@ public sealed class LoginUIManager : Behaviour
     public Button? OfflineButton { get; set; }
 
     public Node? LanguageChooser { get; set; }
-
-    public static LoginUIManager? S => GameRuntime.CurrentOrNull?.Instances.Get<LoginUIManager>();
 
     /// <summary>A log-in or registration is waiting for the backend.</summary>
     public bool RequestInFlight { get; private set; }
@@ -180,7 +180,7 @@ public sealed class LoginUIManager : Behaviour
                             // The account exists but its first statistics were not saved: back to
                             // the start panel with the message, as for a failed registration.
                             Log("Register Error >> " + error.Report);
-                            PlayerSession.End(Runtime);
+                            PlayerSession.End(Runtime, Session);
                             formInFlight = null;
                             Failed(error);
                         });
@@ -242,7 +242,10 @@ public sealed class LoginUIManager : Behaviour
             });
     }
 
-    private GameStaticsBundle Bundle => GameStaticsBundle.bundle ?? throw new InvalidOperationException("the start screen needs the game-wide bundle");
+    /// <summary>The player's session a log-in fills; set by the scene.</summary>
+    public GameSession? Session { get; set; }
+
+    private GameSession Bundle => Session ?? throw new InvalidOperationException("the start screen needs the player's session");
 
     private PlayerProfile Profile => Bundle.PlayerProfile;
 

@@ -1,6 +1,6 @@
 using Ludo.Game.Backend;
-using Ludo.Game.Match;
 using Ludo.Game.Profile;
+using Ludo.Game.Session;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
 
@@ -10,11 +10,11 @@ namespace Ludo.Game.Login;
 public static class PlayerSession
 {
     /// <summary>Marks the local profile as logged in with an account of <paramref name="type"/>.</summary>
-    public static void Begin(GameStaticsBundle bundle, EntityKey entityKey, PlayerType type)
+    public static void Begin(GameSession session, EntityKey entityKey, PlayerType type)
     {
-        bundle.EntityKey = entityKey;
-        bundle.LoggedIn = true;
-        bundle.PlayerProfile.PlayerType = type;
+        session.EntityKey = entityKey;
+        session.LoggedIn = true;
+        session.PlayerProfile.PlayerType = type;
     }
 
     /// <summary>
@@ -22,16 +22,16 @@ public static class PlayerSession
     /// the backend ticket dropped, and the local profile becomes a fresh offline one, so nothing of
     /// the account stays on screen.
     /// </summary>
-    public static void End(GameRuntime runtime)
+    public static void End(GameRuntime runtime, GameSession? session)
     {
         var ticket = BackendManager.Manager?.Client?.SessionTicket;
         runtime.State.Get<LoginMemory>().Forget(runtime, revoke: true, ticket);
         BackendManager.Manager?.ForgetPlayer();
-        if (GameStaticsBundle.bundle is not { } bundle)
+        if (session is null)
             return;
-        bundle.LoggedIn = false;
-        bundle.EntityKey = null;
-        bundle.PrivateRoomCode = null;
-        bundle.PlayerProfile = new PlayerProfile();
+        session.LoggedIn = false;
+        session.EntityKey = null;
+        session.PrivateRoomCode = null;
+        session.PlayerProfile = new PlayerProfile();
     }
 }

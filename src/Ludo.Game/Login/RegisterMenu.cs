@@ -10,6 +10,9 @@ namespace Ludo.Game.Login;
 /// </summary>
 public sealed class RegisterMenu : Behaviour
 {
+    /// <summary>The start screen's logic the form sends with; set by the scene.</summary>
+    public LoginUIManager? Logic { get; set; }
+
     public TextInput? UsernameInput { get; set; }
 
     public TextInput? EmailInput { get; set; }
@@ -38,7 +41,7 @@ public sealed class RegisterMenu : Behaviour
 
         if (missing)
             return;
-        LoginUIManager.S?.Register(username, email, password);
+        Logic?.Register(username, email, password);
     }
 
     /// <summary>Shows why the backend refused the registration, next to its field.</summary>

@@ -1,4 +1,5 @@
 using Ludo.Game.Profile;
+using Ludo.Game.Session;
 using Ludo.Game.UI.Skin;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
@@ -6,36 +7,40 @@ using Ludo.Runtime.Core;
 namespace Ludo.Game.Match;
 
 /// <summary>
-/// The one persistent object that carries the match configuration (and the logged-in player's
-/// account) from scene to scene. A later copy, made when its scene loads again, removes itself.
+/// The persistent object the match still reaches the session through (a later copy, made when
+/// its scene loads again, removes itself). Every property is the <see cref="Session"/>'s.
+/// TEMPORARY: to be removed once the match is handed the <see cref="GameSession"/> by its builder.
 /// </summary>
 public sealed class GameStaticsBundle : Behaviour
 {
     public static GameStaticsBundle? bundle => GameRuntime.CurrentOrNull?.Instances.Get<GameStaticsBundle>();
 
-    public EntityKey? EntityKey { get; set; }
+    private GameSession? session;
 
-    /// <summary>The logged-in player's profile (an offline profile until a log-in fills it).</summary>
-    public PlayerProfile PlayerProfile { get; set; } = new();
+    /// <summary>The runtime's one session (the one the scene builders are handed).</summary>
+    public GameSession Session
+    {
+        get => session ??= Runtime.State.Get<GameSession>();
+        set => session = value;
+    }
 
-    public GameStatics GameStatics { get; set; } = new();
+    public EntityKey? EntityKey { get => Session.EntityKey; set => Session.EntityKey = value; }
 
-    /// <summary>The built-in profile pictures, indexed by a profile's local picture number.</summary>
-    public SymbolPictureLibrary SymbolPictureLibrary { get; set; } = new();
+    public PlayerProfile PlayerProfile { get => Session.PlayerProfile; set => Session.PlayerProfile = value; }
 
-    public bool LoggedIn { get; set; }
+    public GameStatics GameStatics { get => Session.GameStatics; set => Session.GameStatics = value; }
 
-    /// <summary>The code of the private table the next online match sits at, or null for public matchmaking.</summary>
-    public string? PrivateRoomCode { get; set; }
+    public SymbolPictureLibrary SymbolPictureLibrary { get => Session.SymbolPictureLibrary; set => Session.SymbolPictureLibrary = value; }
 
-    /// <summary>How the next online match finds its room: a public table, a private one made or joined, or the return to a running match.</summary>
-    public Online.TableJoin TableJoin { get; set; }
+    public bool LoggedIn { get => Session.LoggedIn; set => Session.LoggedIn = value; }
 
-    /// <summary>The room of the running match the player returns to, while <see cref="TableJoin"/> says so.</summary>
-    public string? ReturnRoom { get; set; }
+    public string? PrivateRoomCode { get => Session.PrivateRoomCode; set => Session.PrivateRoomCode = value; }
 
-    /// <summary>The friend whose match is watched, while <see cref="TableJoin"/> says so.</summary>
-    public string? WatchedPlayer { get; set; }
+    public Online.TableJoin TableJoin { get => Session.TableJoin; set => Session.TableJoin = value; }
+
+    public string? ReturnRoom { get => Session.ReturnRoom; set => Session.ReturnRoom = value; }
+
+    public string? WatchedPlayer { get => Session.WatchedPlayer; set => Session.WatchedPlayer = value; }
 
     protected override void Created()
     {

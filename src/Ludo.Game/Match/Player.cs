@@ -382,10 +382,10 @@ public sealed class Player : Behaviour
     {
         // Muted here or blocked by the account: the line is not shown, nor kept for a report.
         var speaker = roomMember?.UserId ?? PlayerProfile.BackendID;
-        var chat = Online.Chat.ChatFilter.Of(Runtime);
+        var chat = Chat.ChatFilter.Of(Runtime);
         if (chat.Hides(Runtime, speaker))
             return;
-        chat.Said(speaker, Online.Chat.ChatMessages.Clean(message));
+        chat.Said(speaker, Chat.ChatMessages.Clean(message));
         if (MessageText is not null)
             MessageText.Text = message;
         MessageShown?.Invoke(this, message);

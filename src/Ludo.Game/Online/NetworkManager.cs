@@ -1,8 +1,11 @@
 using System.Globalization;
 using Ludo.Game.Backend;
 using Ludo.Game.Localization;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Match;
+using Ludo.Game.OfflineMenu;
 using Ludo.Game.Profile;
+using Ludo.Game.Scenes;
 using Ludo.Game.UI.Dialogs;
 using Ludo.Network.Rooms;
 using Ludo.Network.Rooms.Online;
@@ -23,8 +26,8 @@ namespace Ludo.Game.Online;
 public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallbacks
 {
     public const string RoomPrefix = TableName.Prefix;
-    public const int MainMenuScene = 1;
-    public const int OfflineMenuScene = 3;
+    public const int MainMenuScene = GameScenes.MainMenu;
+    public const int OfflineMenuScene = GameScenes.OfflineMenu;
     public const string IndexProperty = "index";
 
     /// <summary>The master's member property: whole seconds left of the room's wait when it was written.</summary>
@@ -257,13 +260,13 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         if (!matchRunningNoted)
         {
             matchRunningNoted = true;
-            UI.Menus.BookedGold.MatchRunning(Runtime, running: true);
+            BookedGold.MatchRunning(Runtime, running: true);
         }
 
         if (match.gameFinished)
         {
             matchEndSeen = true;
-            UI.Menus.BookedGold.MatchRunning(Runtime, running: false);
+            BookedGold.MatchRunning(Runtime, running: false);
         }
     }
 
@@ -326,7 +329,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
     {
         EndGame = true;
         if (becomeInactive)
-            UI.Menus.BookedGold.MatchLeftRunning(Runtime);
+            BookedGold.MatchLeftRunning(Runtime);
         if (Room.OfflineMode)
         {
             Runtime.Scenes.LoadScene(MainMenuScene);
@@ -518,7 +521,7 @@ public sealed class NetworkManager : Behaviour, IRoomCallbacks, IRoomRejoinCallb
         }
 
         // Whatever happens to this match now, the room may book it: the menus read the booking back.
-        UI.Menus.BookedGold.MatchPlayed(Runtime);
+        BookedGold.MatchPlayed(Runtime);
 
         lastRoom = room?.Name;
         if (Joining == TableJoin.Watch)

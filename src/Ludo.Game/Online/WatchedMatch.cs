@@ -6,7 +6,7 @@ namespace Ludo.Game.Online;
 /// <summary>Sets the next match up as a watcher's: online, at the friend's table's setup, with no stake and no seat of its own.</summary>
 public static class WatchedMatch
 {
-    public static void Prepare(GameStaticsBundle bundle, FriendInMatch match)
+    public static void Prepare(Session.GameSession bundle, FriendInMatch match)
     {
         var config = bundle.GameStatics;
         config.GameMode = (GameMode)match.Mode;

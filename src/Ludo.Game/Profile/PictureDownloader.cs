@@ -1,3 +1,5 @@
+using Ludo.Game.Backend;
+
 namespace Ludo.Game.Profile;
 
 /// <summary>

@@ -1,4 +1,9 @@
+using Ludo.Game.Login;
+using Ludo.Game.MainMenu;
+using Ludo.Game.Matches;
+using Ludo.Game.OfflineMenu;
 using Ludo.Game.Save;
+using Ludo.Game.Session;
 using Ludo.Runtime.Core;
 
 namespace Ludo.Game.Scenes;
@@ -17,10 +22,13 @@ public static class GameScenes
         // In Arabic a row of controls is read from the right, so Tab walks it that way.
         runtime.Input.Navigation.RightToLeft = () => runtime.Prefs.GetInt(SavedPrefs.Language, (int)Language.English) == (int)Language.Arabic;
 
-        runtime.Scenes.Register(Start, "Start", StartScene.Build);
-        runtime.Scenes.Register(MainMenu, MainMenuScene.SceneName, MainMenuScene.Build);
+        // The player's session lives as long as the runtime (one, however often the scenes are
+        // registered); each scene's builder is handed it.
+        var session = runtime.State.Get<GameSession>();
+        runtime.Scenes.Register(Start, "Start", rt => StartScene.Build(rt, session));
+        runtime.Scenes.Register(MainMenu, MainMenuScene.SceneName, rt => MainMenuScene.Build(rt, session));
         runtime.Scenes.Register(Match, MatchScene.SceneName, MatchScene.Build);
-        runtime.Scenes.Register(OfflineMenu, OfflineMenuScene.SceneName, OfflineMenuScene.Build);
-        runtime.Scenes.Register(Matches, MatchesScene.SceneName, MatchesScene.Build);
+        runtime.Scenes.Register(OfflineMenu, OfflineMenuScene.SceneName, rt => OfflineMenuScene.Build(rt, session));
+        runtime.Scenes.Register(Matches, MatchesScene.SceneName, rt => MatchesScene.Build(rt, session));
     }
 }

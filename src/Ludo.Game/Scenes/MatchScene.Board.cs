@@ -3,7 +3,7 @@ using System.Numerics;
 using Ludo.Game.Art;
 using Ludo.Game.Match;
 using Ludo.Game.Match.Board;
-using Ludo.Game.UI.Hud;
+using Ludo.Game.Match.Hud;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Widgets;

@@ -1,10 +1,11 @@
 using System.Globalization;
 using Ludo.Game.Art;
+using Ludo.Game.Chat;
 using Ludo.Game.Localization;
-using Ludo.Game.Online.Chat;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Profile;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Dialogs;
-using Ludo.Game.UI.Hud;
 using Ludo.Game.UI.Skin;
 using Ludo.Runtime.Animation;
 using Ludo.Runtime.Core;
@@ -46,7 +47,7 @@ public static partial class MatchScene
         screen.SetRect(0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y);
         var panel = screen.AddBehaviour<ChatPanel>();
         panel.Screen = screen;
-        panel.Ui = ui;
+        panel.SendLine = ui.SendTextMessage;
 
         // A click beside the window closes it; nothing is dimmed, the match stays in view.
         var beside = UiBuilder.Button(screen, "Beside", 0, 0, GameRuntime.CanvasSize.X, GameRuntime.CanvasSize.Y, null, Color4.Clear, panel.Close);
@@ -97,7 +98,7 @@ public static partial class MatchScene
             var phrase = UiBuilder.Button(phrases, key, x, y, phraseWidth, phraseHeight, art.Ui.RoundedRectangle, palette.SecondaryButton.WithAlpha(0.12f), null,
                 english, key, 19, palette.PanelText);
             phrase.Node.Find(UiBuilder.CaptionName)!.Require<TextView>().Bold = false;
-            AddSender(phrase, phrase.Node.Find(UiBuilder.CaptionName)!.Require<TextView>());
+            AddSender(panel, phrase, phrase.Node.Find(UiBuilder.CaptionName)!.Require<TextView>());
         }
 
         var emoji = window.AddChild("Emoji", ChatPad, emojiTop, w - (2 * ChatPad), emojiSize);
@@ -111,7 +112,7 @@ public static partial class MatchScene
             // The character is what is sent; the fonts cannot draw it, the face above shows it.
             var caption = UiBuilder.Caption(button.Node, UiBuilder.CaptionName, 0, 0, emojiSize, emojiSize, ChatEmoji.All[i], 20, Color4.Clear);
             caption.Node.SetActive(false);
-            AddSender(button, caption);
+            AddSender(panel, button, caption);
         }
 
         var animator = window.AddBehaviour<Animator>();
@@ -131,10 +132,11 @@ public static partial class MatchScene
         UiBuilder.Picture(window, "Face", -margin, -margin, window.Size.X + (2 * margin), window.Size.Y + (2 * margin), art.Ui.Panel, palette.Panel, catchesPointer: true);
     }
 
-    private static void AddSender(Button button, TextView caption)
+    private static void AddSender(ChatPanel panel, Button button, TextView caption)
     {
         var sender = button.Node.AddBehaviour<PredefinedTextChatButton>();
         sender.CaptionText = caption;
+        sender.Panel = panel;
         button.OnClick.AddBuildListener(sender.Send);
     }
 }

@@ -1,14 +1,16 @@
 using Ludo.Game.Art;
 using Ludo.Game.Localization;
+using Ludo.Game.Login;
 using Ludo.Game.Match;
+using Ludo.Game.Match.Hud;
 using Ludo.Game.Metagame.Countries;
 using Ludo.Game.Online;
-using Ludo.Game.Online.Chat;
+using Ludo.Game.Profile;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Dialogs;
-using Ludo.Game.UI.Hud;
 using Ludo.Game.UI.Menus;
 using Ludo.Game.UI.Skin;
+using Ludo.Game.Voice;
 using Ludo.Runtime.Animation;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
@@ -71,7 +73,8 @@ public static partial class MatchScene
         // Online only: the uiManager shows them in an online match, the controller hides chat and emoji offline too.
         var chatPanel = BuildChatPanel(runtime, art, palette, ui);
         ui.EmojiMenuPanel = chatPanel;
-        ui.ProfileMenu = ProfileScreens.BuildProfileView(runtime.Root, art, palette, CountryData.Shared(runtime.Log));
+        var session = GameStaticsBundle.bundle?.Session;
+        ui.ProfileMenu = ProfileScreens.BuildProfileView(runtime.Root, session, art, palette, CountryData.Shared(runtime.Log), () => PlayerSession.End(runtime, session));
         var right = GameRuntime.CanvasSize.X - SideMargin;
         var chat = IconButton(hud, "Chat Button", right - 60, art.Icons.Chat, palette, chatPanel.OpenForTyping);
         var emoji = IconButton(hud, "Emoji Button", right - 130, art.Icons.Emoji, palette, chatPanel.OpenForEmoji);

@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Ludo.Game.Art;
+using Ludo.Game.Chat;
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Match.Dice;
-using Ludo.Game.Online.Chat;
+using Ludo.Game.Match.Hud;
 using Ludo.Game.UI;
-using Ludo.Game.UI.Hud;
 using Ludo.Game.UI.Menus;
 using Ludo.Network.Rooms;
 using Ludo.Runtime.Animation;

@@ -1,10 +1,9 @@
 using Ludo.Game.Art;
 using Ludo.Game.Match;
-using Ludo.Game.Online.Chat;
-using Ludo.Game.Online.Voice;
+using Ludo.Game.Match.Hud;
 using Ludo.Game.UI;
-using Ludo.Game.UI.Hud;
 using Ludo.Game.UI.Skin;
+using Ludo.Game.Voice;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Input;
@@ -26,7 +25,9 @@ public static partial class MatchScene
     /// <summary>Voice: the session, the microphone control and its settings in the HUD, and each seat card's ring and mute button.</summary>
     private static void BuildVoice(GameRuntime runtime, GameArt art, SkinPalette palette, GameManager manager, KeyboardPlay keys)
     {
+        Func<bool> online = () => GameStaticsBundle.bundle is { GameStatics.Online: true };
         var session = runtime.CreateNode(VoiceName).AddBehaviour<VoiceSession>();
+        session.IsOnlineMatch = online;
         session.Chat = runtime.Root.Find(VoiceChatName)?.GetBehaviour<VoiceChat>();
 
         // Between the two right-hand seat cards, across from the speed button: the top row beside the
@@ -44,6 +45,7 @@ public static partial class MatchScene
 
         var control = group.AddBehaviour<VoiceControl>();
         control.Session = session;
+        control.IsOnlineMatch = online;
         control.Icon = icon;
         control.Face = microphone.Node.Require<Image>();
         control.FaceColour = palette.SecondaryButton;
@@ -80,6 +82,7 @@ public static partial class MatchScene
         var badge = card.AddBehaviour<VoiceSeatBadge>();
         badge.Seat = seat;
         badge.Session = session;
+        badge.IsOnlineMatch = session.IsOnlineMatch;
         badge.Ring = ring.Node;
         badge.MuteButton = mute;
         badge.MuteIcon = muteIcon;

@@ -1,5 +1,5 @@
+using Ludo.Game.Match.Hud;
 using Ludo.Game.UI;
-using Ludo.Game.UI.Hud;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Graphics;
 using Ludo.Runtime.Widgets;

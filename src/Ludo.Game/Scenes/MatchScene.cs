@@ -5,10 +5,10 @@ using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Match.Board;
 using Ludo.Game.Match.Dice;
+using Ludo.Game.Match.Hud;
 using Ludo.Game.Online;
-using Ludo.Game.UI.Hud;
+using Ludo.Game.Settings;
 using Ludo.Game.UI.Skin;
-using Ludo.Game.UI.Switches;
 using Ludo.Network.Rooms;
 using Ludo.Protocol.Rooms;
 using Ludo.Runtime.Core;
@@ -25,7 +25,7 @@ namespace Ludo.Game.Scenes;
 /// </summary>
 public static partial class MatchScene
 {
-    public const int BuildIndex = 2;
+    public const int BuildIndex = GameScenes.Match;
     public const string SceneName = "Match";
 
     /// <summary>Canvas size of one grid cell of the board.</summary>

@@ -37,4 +37,6 @@ public enum Key
     X,
     LeftControl,
     H,
+    J,
+    N,
 }

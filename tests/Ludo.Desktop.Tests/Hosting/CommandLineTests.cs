@@ -44,7 +44,28 @@ public sealed class CommandLineTests
             options!.Keys);
     }
 
+    [Fact]
+    public void AnswersTakeTheirKeyThenTheNodeAndMaybeACaption()
+    {
+        var options = CommandLine.Parse(
+            ["--screenshot", "s.png", "--key-when", "Space@HUD/Hint=Hint Roll", "--key-when", "shift+tab@Menu/A@B", "--key-when", "Enter@HUD/Hint=a=b", "--wait-seconds", "90", "--clock", "real"], out _);
+
+        Assert.Equal(
+            [new ScriptedAnswer(Key.Space, KeyModifiers.None, "HUD/Hint", "Hint Roll"), new ScriptedAnswer(Key.Tab, KeyModifiers.Shift, "Menu/A@B", null),
+                new ScriptedAnswer(Key.Enter, KeyModifiers.None, "HUD/Hint", "a=b")],
+            options!.Answers);
+        Assert.Equal(TimeSpan.FromSeconds(90), options.WaitLimit);
+        Assert.True(options.RealClock);
+    }
+
     [Theory]
+    [InlineData("--key-when", "Space")]
+    [InlineData("--key-when", "Space@")]
+    [InlineData("--key-when", "Banana@HUD/Hint")]
+    [InlineData("--key-when", "Space@HUD/Hint=")]
+    [InlineData("--key-when", "Space@=Hint Roll")]
+    [InlineData("--wait-seconds", "0")]
+    [InlineData("--clock", "fast")]
     [InlineData("--key", "Tab")]
     [InlineData("--key", "Banana@3")]
     [InlineData("--key", "None@3")]

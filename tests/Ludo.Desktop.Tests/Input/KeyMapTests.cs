@@ -28,6 +28,8 @@ public sealed class KeyMapTests
     [InlineData(Keys.M, Key.M)]
     [InlineData(Keys.F3, Key.F3)]
     [InlineData(Keys.V, Key.V)]
+    [InlineData(Keys.J, Key.J)]
+    [InlineData(Keys.N, Key.N)]
     [InlineData(Keys.T, Key.T)]
     [InlineData(Keys.LeftControl, Key.LeftControl)]
     [InlineData(Keys.A, Key.A)]

@@ -1,5 +1,6 @@
 using System.Text;
 using Ludo.Desktop.Hosting;
+using Ludo.Game.Login;
 using Ludo.Game.Scenes;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Headless;

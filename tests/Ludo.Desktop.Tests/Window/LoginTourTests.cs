@@ -1,5 +1,8 @@
 using Ludo.Desktop.Hosting;
 using Ludo.Game.Localization;
+using Ludo.Game.Login;
+using Ludo.Game.MainMenu;
+using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.UI;
 using Ludo.Game.UI.Dialogs;

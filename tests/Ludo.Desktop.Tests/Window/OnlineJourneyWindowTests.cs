@@ -1,6 +1,9 @@
 using System.Globalization;
 using Ludo.Desktop.Hosting;
+using Ludo.Game.Login;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Match;
+using Ludo.Game.Match.Hud;
 using Ludo.Game.Scenes;
 using Ludo.Network.Backend;
 using Ludo.Protocol.Backend;
@@ -18,9 +21,8 @@ public sealed class OnlineJourneyWindowTests : IDisposable
 {
     private const string Password = "correct horse battery";
 
-    // Space rolls and Enter moves whenever it is the player's turn; after the end Enter leaves the score menu.
-    private const int FirstKeyFrame = 40;
-    private const int KeyFrames = 9000;
+    // The booking line's captions once the room has said what it booked for the player.
+    private static readonly string[] Booked = ["Booked Prize", "Booked Loss", "Booked Nothing"];
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "ludo-desktop-tests", Guid.NewGuid().ToString("N"));
 
@@ -38,9 +40,7 @@ public sealed class OnlineJourneyWindowTests : IDisposable
         }
     }
 
-    // Passed before the room took over the turn clock and the booking; since, one window's key presses
-    // (counted in frames, and the two windows draw at very different rates) run out before the match ends.
-    [SkippableFact(Skip = "one window's scripted keys run out before the match ends since the room keeps the turn clock")]
+    [SkippableFact]
     public async Task TwoWindowsRegisterPlayTheSameTwoPlayerTableToTheEndAndBothMenusShowTheServersGold()
     {
         Skip.IfNot(DesktopAppProcess.HasDisplay, DesktopAppProcess.SkipReason);
@@ -107,8 +107,10 @@ public sealed class OnlineJourneyWindowTests : IDisposable
         prefs.SetInt(AnimationPace.Key, (int)Pace.Instant);
         File.WriteAllText(Path.Combine(data, "backend.json"), "{ \"serverAddress\": \"" + server + "\" }");
 
-        var keys = Enumerable.Range(0, KeyFrames / 3).SelectMany(k => new[] { "--key", (k % 2 == 0 ? "Space" : "Enter") + "@" + (FirstKeyFrame + (3 * k)).ToString(CultureInfo.InvariantCulture) });
-        var end = FirstKeyFrame + KeyFrames;
+        // The keys answer what the screen asks for (the match's hint line, the score menu's booking),
+        // so both windows play their turns however fast each draws; the waits hold the script
+        // between the table, the match's start, its end and the main menu.
+        var hint = MatchScene.HudName + "/Hint=";
         string[] script =
         [
             "--press", StartScene.RegisterButtonPath + "@5",
@@ -120,13 +122,21 @@ public sealed class OnlineJourneyWindowTests : IDisposable
             "--type", Password + "@13",
             "--press", StartScene.RegisterSubmitPath + "@14",
             "--wait", MainMenuScene.GoldPath + "@20",
+            // The quick rule set (the first pawn home wins) keeps the match short.
+            "--press", MainMenuScene.TablePath("Two Players", "Rule Set/Quick") + "@22",
             "--press", MainMenuScene.TablePath("Two Players", "Play") + "@25",
 
-            // The match has started once the turn banner shows a seat's pawn.
-            "--wait", MatchScene.HudName + "/Turn/Pawn@" + (FirstKeyFrame - 1).ToString(CultureInfo.InvariantCulture),
-            .. keys,
-            "--wait", MainMenuScene.GoldPath + "@" + (end + 1).ToString(CultureInfo.InvariantCulture),
-            "--frames", (end + 240).ToString(CultureInfo.InvariantCulture),
+            // The match has started once the turn banner shows a seat's pawn, and is over once the score menu shows.
+            "--wait", MatchScene.HudName + "/Turn/Pawn@30",
+            "--wait", MatchScene.MenuButtonPath + "@31",
+            "--wait", MainMenuScene.GoldPath + "@32",
+            "--frames", "40",
+            "--wait-seconds", "150",
+            "--clock", "real",
+            "--key-when", "Space@" + hint + KeyboardPlay.HintRoll,
+            "--key-when", "Enter@" + hint + KeyboardPlay.HintChoose,
+            "--key-when", "Enter@" + hint + KeyboardPlay.HintPick,
+            .. Booked.SelectMany(b => new[] { "--key-when", "Enter@" + MatchScene.ScoreWindowPath + "/Booking=" + b }),
             "--screenshot", Path.Combine(data, "last.png"),
             "--data", data,
         ];

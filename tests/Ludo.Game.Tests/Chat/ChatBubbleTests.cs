@@ -1,4 +1,4 @@
-using Ludo.Game.Online.Chat;
+using Ludo.Game.Chat;
 using Ludo.Game.Scenes;
 using Ludo.Runtime.Widgets;
 

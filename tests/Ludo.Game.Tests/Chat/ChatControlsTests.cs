@@ -1,10 +1,10 @@
+using Ludo.Game.Chat;
 using Ludo.Game.Headless.Online;
 using Ludo.Game.Match;
-using Ludo.Game.Metagame.ProfileView;
-using Ludo.Game.Online.Chat;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Online;
-using Ludo.Game.UI.Hud;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 using Ludo.Server.Backend.Data;
@@ -58,7 +58,7 @@ public sealed class ChatControlsTests(OnlineServerFixture server) : IClassFixtur
 
         // A device that knows nothing yet reads the block from the server.
         var fresh = new ChatFilter();
-        me.Do(() => fresh.Load(me.Runtime));
+        me.Do(() => fresh.Load(me.Runtime, me.Profile.BackendID));
         table.RunUntil(() => fresh.IsBlocked(rude.Profile.BackendID), "the block list read afresh");
     }
 

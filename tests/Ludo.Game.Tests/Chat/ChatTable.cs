@@ -1,8 +1,8 @@
-using Ludo.Game.Metagame.ProfileView;
-using Ludo.Game.Online.Chat;
+using Ludo.Game.Chat;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Match;
-using Ludo.Game.UI.Hud;
 using Ludo.Network.Rooms;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Headless;

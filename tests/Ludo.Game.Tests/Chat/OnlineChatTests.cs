@@ -1,10 +1,11 @@
+using Ludo.Game.Chat;
 using Ludo.Game.Headless.Online;
 using Ludo.Game.Match;
-using Ludo.Game.Metagame.ProfileView;
-using Ludo.Game.Online.Chat;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Online;
-using Ludo.Game.UI.Hud;
+using Ludo.Game.Voice;
 
 namespace Ludo.Game.Tests.Chat;
 

@@ -1,7 +1,7 @@
+using Ludo.Game.Chat;
 using Ludo.Game.Match;
-using Ludo.Game.Online.Chat;
+using Ludo.Game.Match.Hud;
 using Ludo.Game.Profile;
-using Ludo.Game.UI.Hud;
 using Ludo.Runtime.Input;
 using Ludo.Runtime.Widgets;
 

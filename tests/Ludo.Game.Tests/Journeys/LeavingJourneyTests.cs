@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using Ludo.Game.Headless.Journeys;
 using Ludo.Game.Headless.Online;
+using Ludo.Game.MainMenu;
+using Ludo.Game.Match.Hud;
 using Ludo.Game.Online;
 using Ludo.Game.Scenes;
-using Ludo.Game.UI.Hud;
 
 namespace Ludo.Game.Tests.Journeys;
 
@@ -16,7 +17,7 @@ public sealed class LeavingJourneyTests(JourneyFixture fixture) : IClassFixture<
     public void ADroppedSeatShowsReconnectingToTheOtherAndAPlayerWhoAbandonsFindsTheServersGoldInTheMenu()
     {
         using var journey = fixture.NewJourney();
-        using var southLink = new LoopbackProxy(fixture.Address);
+        var southLink = new LoopbackProxy(fixture.Address);
         var north = journey.Register(fixture.Unique("stayer"));
         var south = journey.Register(fixture.Unique("dropper"), via: southLink.Address);
         journey.SitDown(north, "Two Players");
@@ -24,14 +25,20 @@ public sealed class LeavingJourneyTests(JourneyFixture fixture) : IClassFixture<
         journey.RunUntil(() => north.Match is { gameStarted: true } && south.Match is { gameStarted: true }, "the start");
         var southSeat = south.Match!.LocalPlayer!.SeatNumber;
 
-        // South's network goes and its game is stuck meanwhile: north sees the seat held, with the time left.
-        southLink.Cut();
+        // A few turns in: a seat whose link went in the match's first moments was seen given up at once rather than held.
+        journey.RunUntil(() => north.Match!.TurnCount > 2 && south.Match!.TurnCount > 2, "a few turns");
+
+        // South's network goes (nothing of it reaches the server, its tries to come back included) and
+        // its game is stuck meanwhile: north sees the seat held, with the time left.
+        var southPort = southLink.Address.Port;
+        southLink.Dispose();
         journey.RunUntil(() => ReconnectingSeconds(north, southSeat) > 0, "the dropped seat's reconnecting line", [north]);
         var first = ReconnectingSeconds(north, southSeat);
         journey.RunUntil(() => ReconnectingSeconds(north, southSeat) is var s && s >= 0 && s < first, "the time left counting down", [north]);
         Assert.Contains(north.SeatCards, c => c.Seat == southSeat && c.Name == south.Name);
 
-        // South is back: the line goes, and the seat is the player's again.
+        // South's network is back: the line goes, and the seat is the player's again.
+        using var southBack = new LoopbackProxy(fixture.Address, southPort);
         journey.RunUntil(() => ReconnectingSeconds(north, southSeat) < 0 && !north.Match!.players[southSeat].Ai, "the seat back with its player");
 
         // South gives up the match from the HUD's Back: the menus open, and the match goes on for north.

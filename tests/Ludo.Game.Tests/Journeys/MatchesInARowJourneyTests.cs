@@ -1,7 +1,9 @@
 using Ludo.Game.Headless.Journeys;
 using Ludo.Game.Headless.Online;
+using Ludo.Game.MainMenu;
+using Ludo.Game.Match.Hud;
+using Ludo.Game.OfflineMenu;
 using Ludo.Game.Scenes;
-using Ludo.Game.UI.Hud;
 using Ludo.Protocol.Backend;
 using Ludo.Rules;
 
@@ -60,9 +62,10 @@ public sealed class MatchesInARowJourneyTests(JourneyFixture fixture) : IClassFi
             host.Press(FriendRowInvite);
             j.RunUntil(() => host.InMatchScene && host.Room.CurrentRoom is not null, "the host at the table", [host]);
 
-            // The friend finds the invitation on the main menu (after a look at the offline menu, until invitations are pushed).
+            // The friend, looking at the offline menu, is told there, and takes it up from the main menu's banner.
             guest.Press(MainMenuScene.OfflineButtonPath);
             j.RunUntil(() => guest.Scene == GameScenes.OfflineMenu && guest.Settled, "the offline menu", [guest]);
+            j.RunUntil(() => guest.Shows(GameWideNotices.NoticePath), "the invitation's notice", [guest]);
             guest.Press(OfflineMenuScene.BackPath);
             j.RunUntil(() => guest.Shows(MainMenuScene.InviteBannerPath), "the invitation", [guest]);
             guest.Press(MainMenuScene.InviteBannerPath + "/Join");
@@ -127,6 +130,14 @@ public sealed class MatchesInARowJourneyTests(JourneyFixture fixture) : IClassFi
                 {
                     var card = Assert.Single(player.SeatCards, c => c.Name == other.Name);
                     Assert.Contains(other.Name, card.Drawn, StringComparison.Ordinal);
+                }
+
+                // Each computer seat by its number, in the reader's own language; the match holds the same name on both devices.
+                var word = player == south ? "اللاعب " : "Player ";
+                foreach (var computer in player.Match!.players.Where(p => p.Ai && p.state != Ludo.Game.Match.PlayerState.Not_Joined))
+                {
+                    Assert.Contains(player.SeatCards, c => c.Seat == computer.SeatNumber && c.Name == word + (computer.SeatNumber + 1));
+                    Assert.Equal(matches[0].players[computer.SeatNumber].PlayerName, computer.PlayerName);
                 }
             }
 

@@ -1,5 +1,6 @@
 using Ludo.Game.Headless.Journeys;
 using Ludo.Game.Headless.Online;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Scenes;
 using Ludo.Network.Rooms;
 

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Ludo.Game.Login;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Match;
 using Ludo.Game.Online;
 using Ludo.Game.Scenes;
@@ -62,8 +64,8 @@ internal sealed class MenuPlayers(Uri server, Func<string, string> unique)
     }
 
     /// <summary>The main menu's invitations, while the main menu is up.</summary>
-    public static Ludo.Game.UI.Menus.PrivateTableInvites Invites(GameBackend game) =>
-        game.Runtime.Root.Find(MainMenuScene.InvitesPath)!.Require<Ludo.Game.UI.Menus.PrivateTableInvites>();
+    public static Ludo.Game.MainMenu.PrivateTableInvites Invites(GameBackend game) =>
+        game.Runtime.Root.Find(MainMenuScene.InvitesPath)!.Require<Ludo.Game.MainMenu.PrivateTableInvites>();
 
     public static NetworkManager? Network(GameBackend game)
     {

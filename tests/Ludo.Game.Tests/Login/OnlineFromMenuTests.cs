@@ -1,3 +1,4 @@
+using Ludo.Game.MainMenu;
 using Ludo.Game.Match;
 using Ludo.Game.Online;
 using Ludo.Game.Scenes;

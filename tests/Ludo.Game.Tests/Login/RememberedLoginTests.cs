@@ -1,5 +1,6 @@
 using System.Text;
 using Ludo.Game.Login;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Backend;

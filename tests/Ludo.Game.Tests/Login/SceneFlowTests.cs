@@ -1,3 +1,5 @@
+using Ludo.Game.Login;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Backend;

@@ -1,10 +1,11 @@
 using Ludo.Game.Backend;
+using Ludo.Game.Gifts;
+using Ludo.Game.League;
 using Ludo.Game.Login;
+using Ludo.Game.LuckyDice;
+using Ludo.Game.MagicChest;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Match;
-using Ludo.Game.Metagame.Gifts;
-using Ludo.Game.Metagame.League;
-using Ludo.Game.Metagame.LuckyDice;
-using Ludo.Game.Metagame.MagicChest;
 using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Network.Backend;
@@ -40,7 +41,7 @@ internal sealed class MetagameClient
         using (Runtime.Enter())
             manager.LoginWithCustomID(customId, false, reply =>
             {
-                PlayerSession.Begin(Bundle, reply.EntityKey, PlayerType.Social);
+                PlayerSession.Begin(Bundle.Session, reply.EntityKey, PlayerType.Social);
                 loggedIn = true;
             }, error => throw new InvalidOperationException(error.Report));
         RunUntil(() => loggedIn, "player log-in");
@@ -82,15 +83,15 @@ internal sealed class MetagameClient
     /// <summary>Opens the list of friends to give a die to, as a player does: the lucky-dice screen, then "Give a friend".</summary>
     public void OpenGiveList()
     {
-        if (Shown(Path(Ludo.Game.Metagame.Gifts.GiftScreen.Name)))
+        if (Shown(Path(Ludo.Game.LuckyDice.GiftScreen.Name)))
         {
             Do(Gifts.Hide);
             Runner.Tick();
         }
 
-        if (!Shown(Path(Ludo.Game.Metagame.LuckyDice.LuckyDiceScreen.Name)))
+        if (!Shown(Path(Ludo.Game.LuckyDice.LuckyDiceScreen.Name)))
             PressMenu("Lucky Dice");
-        Press(Path(Ludo.Game.Metagame.LuckyDice.LuckyDiceScreen.GivePath));
+        Press(Path(Ludo.Game.LuckyDice.LuckyDiceScreen.GivePath));
     }
 
     public string Text(string path) => Runner.Find(path).Require<Ludo.Runtime.Widgets.TextView>().Text;

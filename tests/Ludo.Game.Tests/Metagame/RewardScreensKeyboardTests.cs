@@ -1,7 +1,8 @@
-using Ludo.Game.Metagame.Gifts;
-using Ludo.Game.Metagame.League;
-using Ludo.Game.Metagame.LuckyDice;
-using Ludo.Game.Metagame.MagicChest;
+using Ludo.Game.Gifts;
+using Ludo.Game.League;
+using Ludo.Game.LuckyDice;
+using Ludo.Game.MagicChest;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Scenes;
 using Ludo.Runtime.Input;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Ludo.Game.Metagame.ProfileView;
+using Ludo.Game.MainMenu;
+using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Headless;

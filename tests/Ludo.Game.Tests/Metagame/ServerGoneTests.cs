@@ -1,5 +1,5 @@
-using Ludo.Game.Metagame.LuckyDice;
-using Ludo.Game.Metagame.MagicChest;
+using Ludo.Game.LuckyDice;
+using Ludo.Game.MagicChest;
 using Ludo.Game.Save;
 
 namespace Ludo.Game.Tests.Metagame;

@@ -1,5 +1,6 @@
 using Ludo.Game.Match;
 using Ludo.Game.Match.Simulation;
+using Ludo.Game.OfflineMenu;
 using Ludo.Game.Online;
 using Ludo.Game.Scenes;
 using Ludo.Network.Rooms;

@@ -1,6 +1,8 @@
 using Ludo.Game.Headless.Online;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Match;
 using Ludo.Game.Online;
+using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Network.Rooms.Online;
 using Ludo.Protocol.Backend;
@@ -111,7 +113,7 @@ public sealed class WatchingMatchTests(OnlineServerFixture server) : IClassFixtu
         });
         fan.Frame();
         fan.Do(() => fan.Runner.Press(MainMenuScene.FriendsButtonPath));
-        var friends = fan.Runner.Find(ProfileScreens.FriendsDialogName).Require<Friends.FriendsMenu>();
+        var friends = fan.Runner.Find(ProfileScreens.FriendsDialogName).Require<Ludo.Game.Friends.FriendsMenu>();
         fan.Do(() => fan.Runner.Type(ProfileScreens.FriendsWindowPath + "/Add Input", master.Profile.BackendID, endEdit: false));
         fan.Do(() => fan.Runner.Press(ProfileScreens.FriendsWindowPath + "/Add"));
         // The players wait meanwhile, or their match would be over before the fan has looked.
@@ -148,7 +150,7 @@ public sealed class WatchingMatchTests(OnlineServerFixture server) : IClassFixtu
     {
         // Only a player with an account has a friends list to watch from.
         watcher.Bundle.LoggedIn = true;
-        watcher.Do(() => WatchedMatch.Prepare(watcher.Bundle, match));
+        watcher.Do(() => WatchedMatch.Prepare(watcher.Bundle.Session, match));
         watcher.LoadMatch();
     }
 }

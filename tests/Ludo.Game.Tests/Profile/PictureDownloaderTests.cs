@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Ludo.Game.Art;
+using Ludo.Game.Backend;
 using Ludo.Game.Profile;
 
 namespace Ludo.Game.Tests.Profile;

@@ -1,3 +1,4 @@
+using Ludo.Game.Backend;
 using Ludo.Game.Profile;
 using Ludo.Protocol.Backend;
 

@@ -2,6 +2,7 @@ using Ludo.Game.Match;
 using Ludo.Game.Match.Records;
 using Ludo.Game.Match.Replay;
 using Ludo.Game.Match.Simulation;
+using Ludo.Game.Matches;
 using Ludo.Game.Scenes;
 using Ludo.Game.UI.Menus;
 using Ludo.Runtime.Core;

@@ -1,4 +1,5 @@
 using Ludo.Game.Match.Records;
+using Ludo.Game.Matches;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Match;
 using Ludo.Game.UI.Menus;

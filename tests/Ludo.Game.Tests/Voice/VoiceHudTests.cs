@@ -1,7 +1,7 @@
-using Ludo.Game.Online.Voice;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Chat;
 using Ludo.Game.Tests.Match;
+using Ludo.Game.Voice;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Input;
 

@@ -1,6 +1,7 @@
-using Ludo.Game.Online.Voice;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Metagame;
+using Ludo.Game.Voice;
 using Ludo.Runtime.Input;
 
 namespace Ludo.Game.Tests.Voice;

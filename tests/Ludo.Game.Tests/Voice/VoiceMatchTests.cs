@@ -1,10 +1,9 @@
 using System.Diagnostics;
 using Ludo.Game.Headless.Online;
 using Ludo.Game.Match;
-using Ludo.Game.Online.Chat;
-using Ludo.Game.Online.Voice;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Online;
+using Ludo.Game.Voice;
 using Ludo.Runtime.Input;
 
 namespace Ludo.Game.Tests.Voice;
@@ -170,7 +169,7 @@ public sealed class VoiceMatchTests(OnlineServerFixture server) : IClassFixture<
         Assert.Equal(sent, session.FramesSent);
 
         // A V typed into the chat line is a letter, not the talk key.
-        talker.Do(() => Ludo.Game.UI.Hud.UIManager.S!.EmojiMenuPanel!.OpenForTyping());
+        talker.Do(() => Ludo.Game.Match.Hud.UIManager.S!.EmojiMenuPanel!.OpenForTyping());
         Assert.NotNull(talker.Runtime.Input.Focused);
         talker.Runtime.Input.KeyDown(Key.V);
         pause.Restart();

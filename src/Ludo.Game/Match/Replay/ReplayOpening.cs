@@ -31,7 +31,7 @@ public static class ReplayOpening
         config.AiLevels = new ComputerLevel[4];
         config.PlayerNames = [.. Enumerable.Range(0, 4).Select(s => record.Names is { } names && s < names.Count && !string.IsNullOrWhiteSpace(names[s])
             ? names[s]
-            : "Player " + (s + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))];
+            : Match.SeatNames.DefaultKey(s))];
         config.Replay = record;
         runtime.Scenes.LoadScene(GameScenes.Match);
         return true;

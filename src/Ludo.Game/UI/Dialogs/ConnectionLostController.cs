@@ -1,3 +1,4 @@
+using Ludo.Game.Scenes;
 using Ludo.Runtime.Core;
 
 namespace Ludo.Game.UI.Dialogs;
@@ -11,9 +12,7 @@ public sealed class ConnectionLostController : Behaviour
 {
     public Node? ConnectionLostCanvas { get; set; }
 
-    public int OfflineGameBuildIndex { get; set; } = 3;
-
-    public static ConnectionLostController? Controller => GameRuntime.CurrentOrNull?.Instances.Get<ConnectionLostController>();
+    public int OfflineGameBuildIndex { get; set; } = GameScenes.OfflineMenu;
 
     public bool IsOpen => ConnectionLostCanvas?.ActiveInHierarchy == true;
 
