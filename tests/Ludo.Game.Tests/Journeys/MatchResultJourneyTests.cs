@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ludo.Game.Headless.Journeys;
+using Ludo.Game.MainMenu;
 using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Protocol.Backend;
