@@ -185,7 +185,7 @@ internal static class BackendLoadTest
     }
 
     /// <summary>The statistics the game saves after a match: all but the gold, which the server books.</summary>
-    private static readonly string[] PlayerWrittenStatistics = [.. PlayerSeeder.StatisticNames.Where(n => !ServerOwnedData.GoldStatistics.Contains(n))];
+    private static readonly string[] PlayerWrittenStatistics = [.. PlayerSeeder.StatisticNames.Where(n => !ServerOwnedData.BookedStatistics.Contains(n))];
 
     /// <summary>A save of the player's own statistics, as the game sends after a match.</summary>
     private static UpdatePlayerStatsRequest Statistics(Random random) => new(

@@ -24,7 +24,7 @@ internal static class ContentionTest
 {
     private const string TitleId = "CONTENTION";
 
-    private static readonly string[] PlayerWritten = [.. PlayerSeeder.StatisticNames.Where(n => !ServerOwnedData.GoldStatistics.Contains(n))];
+    private static readonly string[] PlayerWritten = [.. PlayerSeeder.StatisticNames.Where(n => !ServerOwnedData.BookedStatistics.Contains(n))];
 
     public static async Task<int> RunAsync(ContentionOptions options, TextWriter output)
     {

@@ -3,7 +3,7 @@ namespace Ludo.LoadTest.Journeys;
 /// <summary>What the pairs of a journeys run counted, from many threads at once.</summary>
 internal sealed class JourneysTally
 {
-    private int finished, outOfStep, stuck, returns, returnsTried, lateReturns, goldMismatches, restarts, leaves, failures;
+    private int finished, outOfStep, stuck, returns, returnsTried, lateReturns, goldMismatches, countMismatches, overCounts, restarts, leaves, failures;
 
     public int Finished => Volatile.Read(ref finished);
 
@@ -18,6 +18,10 @@ internal sealed class JourneysTally
     public int LateReturns => Volatile.Read(ref lateReturns);
 
     public int GoldMismatches => Volatile.Read(ref goldMismatches);
+
+    public int CountMismatches => Volatile.Read(ref countMismatches);
+
+    public int OverCounts => Volatile.Read(ref overCounts);
 
     public int Restarts => Volatile.Read(ref restarts);
 
@@ -38,6 +42,10 @@ internal sealed class JourneysTally
     public void LateReturn() => Interlocked.Increment(ref lateReturns);
 
     public void GoldMismatch() => Interlocked.Increment(ref goldMismatches);
+
+    public void CountMismatch() => Interlocked.Increment(ref countMismatches);
+
+    public void OverCounted() => Interlocked.Increment(ref overCounts);
 
     public void Restarted() => Interlocked.Increment(ref restarts);
 

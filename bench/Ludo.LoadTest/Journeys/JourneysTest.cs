@@ -4,6 +4,7 @@ using Ludo.Game.Headless.Online;
 using Ludo.Game.MainMenu;
 using Ludo.Game.Scenes;
 using Ludo.Network.Rooms;
+using Ludo.Protocol.Backend;
 using Ludo.Server.Hosting;
 
 namespace Ludo.LoadTest.Journeys;
@@ -23,7 +24,8 @@ internal sealed record JourneysOptions(int Players, int Matches, int Seed, int M
 /// pairs that meet at a private table and play match after match from the main menu. Now and then the
 /// guest's game is thrown away mid-match and started again, or the guest leaves mid-match; either way
 /// it comes back by the main menu's return offer. After each match every game in it must hold the
-/// same state, and each main menu must show the gold the server holds.
+/// same state, and each main menu must show the gold and the match counts the server holds, which
+/// never count more matches than the pair sat down to.
 /// </summary>
 internal static class JourneysTest
 {
@@ -62,8 +64,8 @@ internal static class JourneysTest
         }
 
         output.WriteLine($"time: {clock.Elapsed.TotalSeconds:0} s; restarts {tally.Restarts}, leaves {tally.Leaves}, late returns {tally.LateReturns}, failures {tally.Failures}");
-        output.WriteLine($"summary: players {options.Players}, matches {options.Matches}, finished {tally.Finished}, out of step {tally.OutOfStep}, stuck {tally.Stuck}, returns {tally.Returns} of {tally.ReturnsTried}, gold mismatches {tally.GoldMismatches}");
-        return tally.OutOfStep == 0 && tally.Stuck == 0 && tally.GoldMismatches == 0 && tally.Returns == tally.ReturnsTried && tally.Failures == 0 ? 0 : 1;
+        output.WriteLine($"summary: players {options.Players}, matches {options.Matches}, finished {tally.Finished}, out of step {tally.OutOfStep}, stuck {tally.Stuck}, returns {tally.Returns} of {tally.ReturnsTried}, gold mismatches {tally.GoldMismatches}, count mismatches {tally.CountMismatches}, counted twice {tally.OverCounts}");
+        return tally.OutOfStep == 0 && tally.Stuck == 0 && tally.GoldMismatches == 0 && tally.CountMismatches == 0 && tally.OverCounts == 0 && tally.Returns == tally.ReturnsTried && tally.Failures == 0 ? 0 : 1;
     }
 
     private static void PlayPair(Uri server, int pair, JourneysOptions options, JourneysTally tally, TextWriter output, Stopwatch clock)
@@ -94,7 +96,7 @@ internal static class JourneysTest
             };
             try
             {
-                PlayMatch(journey, host, guest, happening, random, tally);
+                PlayMatch(journey, host, guest, happening, random, tally, sittings: match + 1);
             }
             catch (Exception e) when (e is TimeoutException or InvalidOperationException)
             {
@@ -106,7 +108,7 @@ internal static class JourneysTest
         }
     }
 
-    private static void PlayMatch(Journey journey, JourneyPlayer host, JourneyPlayer guest, Happening happening, Random random, JourneysTally tally)
+    private static void PlayMatch(Journey journey, JourneyPlayer host, JourneyPlayer guest, Happening happening, Random random, JourneysTally tally, int sittings)
     {
         journey.SitDown(host, "Private Game");
         var code = host.Bundle.PrivateRoomCode!;
@@ -176,6 +178,34 @@ internal static class JourneysTest
         {
             if (!journey.MenuGoldMatchesServer(player, TimeSpan.FromSeconds(20)).Same)
                 tally.GoldMismatch();
+            if (!CountsMatchServer(journey, player, sittings, tally))
+                tally.CountMismatch();
+        }
+    }
+
+    // The match counts of the player's profile (what the menu and the profile screen show) against
+    // the server's, read again until they agree or the time is up; a server that counts more matches
+    // than were sat down to counted one twice.
+    private static bool CountsMatchServer(Journey journey, JourneyPlayer player, int sittings, JourneysTally tally)
+    {
+        string[] names = [StatisticNames.GamesPlayed, StatisticNames.GamesWon, StatisticNames.CurrentWinStreak, StatisticNames.LongestWinStreak];
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var held = journey.ServerStatistics(player);
+            if (held.GetValueOrDefault(StatisticNames.GamesPlayed) > sittings)
+            {
+                tally.OverCounted();
+                return true;
+            }
+
+            var profile = player.Bundle.PlayerProfile;
+            int[] shown = [profile.TotalGamesCount, profile.GamesWon, profile.CurrentWinStreak, profile.WinStreak];
+            if (names.Select(n => held.GetValueOrDefault(n)).SequenceEqual(shown))
+                return true;
+            if (clock.Elapsed > TimeSpan.FromSeconds(20))
+                return false;
+            journey.RunFor(TimeSpan.FromMilliseconds(100));
         }
     }
 

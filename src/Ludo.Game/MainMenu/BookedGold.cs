@@ -6,8 +6,8 @@ using Ludo.Runtime.Core;
 namespace Ludo.Game.MainMenu;
 
 /// <summary>
-/// The main menu's gold is the server's: each time the menu opens for a player with an account it
-/// reads what the server booked. After an online match (played out, left or abandoned) the room books
+/// The main menu's gold and match counts (the level shown is worked out from them) are the server's:
+/// each time the menu opens for a player with an account it reads what the server booked. After an online match (played out, left or abandoned) the room books
 /// in the background, so the menu reads again a few times while the booking comes in; after a match
 /// left while it still runs (booked only when it ends) it keeps reading now and then until the
 /// booking has come. The pauses are real time, as the server books in real time, whatever the

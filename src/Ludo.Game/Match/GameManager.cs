@@ -115,7 +115,7 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The device's match without its pictures: the state, the calls, the record and the result. The scene builder hands it over.</summary>
     public MatchSession Session { get; set; } = null!;
 
-    // An online match has ended and the local result waits for the room's booking before it is saved.
+    // An online match has ended and the local result waits for the room's booking before it is told.
     private bool resultDue;
 
     /// <summary>The head-up display's chat and emoji buttons, hidden in an offline match.</summary>
@@ -184,7 +184,7 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The match is over; the winner list holds the full ranking.</summary>
     public event Action<GameManager>? MatchEnded;
 
-    /// <summary>An online match has ended: the result and prize to book in the local profile.</summary>
+    /// <summary>An online match has ended and the room has said what it booked for the local seat.</summary>
     public event Action<MatchResult>? PrizeBooked;
 
     private IRoomClient Room => RoomClients.For(Runtime);
@@ -209,9 +209,6 @@ public sealed partial class GameManager : Behaviour
 
     protected override void Destroyed()
     {
-        // Leaving before the room said it booked: the player's own counters are saved all the same.
-        if (resultDue)
-            SaveResult();
         if (seatCalls is not null && Room.SeatCalls == seatCalls)
             Room.SeatCalls = null;
     }
@@ -368,9 +365,8 @@ public sealed partial class GameManager : Behaviour
         Calls.Close();
         for (var i = 0; i < PlayersScores.Length; i++)
             PlayersScores[i]?.Child("Crown")?.SetActive(i == 0 || (TeamMode && i == 1));
-        // The save's answer carries the gold the server holds then: it waits for the room's booking,
-        // or it would bring back the gold from before the prize. A watcher's device plays no seat:
-        // nothing is booked on it.
+        // The room books the result (gold and match statistics); the device shows it once the room
+        // says so. A watcher's device plays no seat: nothing is booked on it.
         if (!Room.OfflineMode && !NetworkManager.Watching)
         {
             resultDue = true;
@@ -424,14 +420,13 @@ public sealed partial class GameManager : Behaviour
         SetPlayerPrize();
     }
 
-    /// <summary>Books the local seat's result once: the prize table's, for its place among the winners (as the room books it).</summary>
+    /// <summary>Tells once what the room booked for the local seat: the prize table's result for its place among the winners.</summary>
     public void SetPlayerPrize()
     {
         if (resultBooked)
             return;
         resultBooked = true;
         var (win, prize) = Session.ResultOf(LocalPlayer?.SeatNumber, LocalPlayer is null ? -1 : Winners.IndexOf(LocalPlayer), TeamMode);
-        GameStaticsBundle.Bundle?.PlayerProfile.AddGameResult(win, Mode, TeamMode, PlayerCount, prize);
         PrizeBooked?.Invoke(new MatchResult(win, Mode, TeamMode, PlayerCount, prize));
     }
 
@@ -510,7 +505,11 @@ public sealed partial class GameManager : Behaviour
         if (!Session.WatchBooking(stake => profile?.ShowRoomBooking(-stake)) || BookedPrize is not { } prize)
             return;
         ShowBooking();
-        profile?.ShowRoomBooking(prize, earning: prize > 0);
+
+        // The room says the statistics it booked (a room of an older server only the prize).
+        var booked = Room.LocalMember?.CustomProperties is { } own && own.TryGetValue(MatchCalls.BookedProperty, out var result) ? result as string : null;
+        if (profile?.ShowRoomResult(booked) == false)
+            profile.ShowRoomBooking(prize, earning: prize > 0);
     }
 
     // The room publishes its commitment before the first roll and reveals the seed once the match

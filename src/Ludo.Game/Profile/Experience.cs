@@ -8,7 +8,7 @@ namespace Ludo.Game.Profile;
 /// </summary>
 public static class Experience
 {
-    /// <summary>Points for every match played to its end or left (a match left is a match lost).</summary>
+    /// <summary>Points for every match played to its end or left (a match left counts as the ranking ended it: the room plays the seat on).</summary>
     public const int PerMatch = 10;
 
     /// <summary>Points a win adds to <see cref="PerMatch"/>.</summary>

@@ -166,14 +166,18 @@ public sealed class PlayerProfile
             Raise();
     }
 
-    /// <summary>The gold statistics: the server books every change of them (match stakes and prizes, lucky dice, chests).</summary>
-    public static IReadOnlyList<Stats> ServerBookedStatistics { get; } = [Stats.CurrentGold, Stats.LeagueGold, Stats.TotalEarning];
+    /// <summary>
+    /// The statistics the server books and the device only reads: the gold (match stakes and prizes,
+    /// lucky dice, chests) and the match statistics (the room books each online match's result).
+    /// </summary>
+    public static IReadOnlyList<Stats> ServerBookedStatistics { get; } =
+        [.. SavedStatistics.Where(s => ServerOwnedData.BookedStatistics.Contains(s.ToString()))];
 
-    /// <summary>The statistics a save sends: every saved statistic but the gold, which the server keeps.</summary>
+    /// <summary>The statistics a save sends: every saved statistic but those the server books.</summary>
     public static IReadOnlyList<Stats> PlayerWrittenStatistics { get; } = [.. SavedStatistics.Except(ServerBookedStatistics)];
 
     /// <summary>
-    /// Saves the player's own statistics (all but the gold) in one update; either handler may be left out. When another device of the
+    /// Saves the player's own statistics (none the server books) in one update; either handler may be left out. When another device of the
     /// player saved meanwhile, the backend refuses the save as stale: the profile then reads the
     /// statistics again, adds its own changes since its last reading to them, and saves once more.
     /// </summary>
@@ -210,8 +214,8 @@ public sealed class PlayerProfile
             reply =>
             {
                 var merged = saved.Merge(StatisticsToSave(PlayerWrittenStatistics), reply.Statistics);
-                // The gold is the server's: the profile takes it as read.
-                SetStats([.. merged, .. reply.Statistics.Where(s => ServerBookedStatistics.Any(b => b.ToString() == s.Name))]);
+                // What the server books the profile takes as read.
+                SetStats([.. merged, .. reply.Statistics.Where(s => ServerOwnedData.BookedStatistics.Contains(s.Name))]);
 
                 // What the backend holds is the reading the merged values build on.
                 foreach (var statistic in reply.Statistics)
@@ -286,41 +290,23 @@ public sealed class PlayerProfile
     }
 
     /// <summary>
-    /// Books the local player's result of an online match in the player's own statistics. The gold
-    /// is the room's to book (stake at the start, prize at the end): it changes here only when read
-    /// from the server.
+    /// Takes the statistics the room says it booked at an online match's end (the text of its
+    /// "booked" member property), until they are next read from the server. False for a text that
+    /// holds none, which changes nothing.
     /// </summary>
-    public void AddGameResult(bool win, GameMode gameMode, bool teamMode, int playerCount, int prize)
+    public bool ShowRoomResult(string? booked)
     {
-        // The gold is the room's to book: it is read back from the server (ReadBookedGold), never summed here.
-        if (win)
-        {
-            TotalGamesCount = Saturating.Add(TotalGamesCount, 1);
-            GamesWon = Saturating.Add(GamesWon, 1);
-            if (teamMode)
-                TeamWins = Saturating.Add(TeamWins, 1);
-            else if (playerCount == 4)
-                Player4Wins = Saturating.Add(Player4Wins, 1);
-            else if (playerCount == 2)
-                Player2Wins = Saturating.Add(Player2Wins, 1);
-            WinRate = WinRatePercent(GamesWon, TotalGamesCount);
-            CurrentWinStreak = Saturating.Add(CurrentWinStreak, 1);
-            if (WinStreak < CurrentWinStreak)
-                WinStreak = Saturating.Add(WinStreak, 1);
-        }
-        else
-        {
-            TotalGamesCount = Saturating.Add(TotalGamesCount, 1);
-            CurrentWinStreak = 0;
-        }
-
-        SaveStats(StatisticsToSave(PlayerWrittenStatistics), retryStale: false, null, null);
+        if (BookedStatisticsText.Read(booked) is not { Count: > 0 } statistics)
+            return false;
+        SetStats([.. statistics.Where(s => ServerOwnedData.BookedStatistics.Contains(s.Key)).Select(s => new StatisticValue(s.Key, s.Value))]);
+        return true;
     }
 
     /// <summary>
-    /// Reads the gold statistics the server holds and takes them as they are, so every screen shows
-    /// what the server booked; <paramref name="done"/> runs with the gold read and the revision of
-    /// the gold statistic (0 before its first booking); on a failure <paramref name="failed"/> runs instead.
+    /// Reads the statistics the server books (the gold and the match statistics) and takes them as
+    /// they are, so every screen shows what the server booked; <paramref name="done"/> runs with the
+    /// gold read and the revision of the gold statistic (0 before its first booking); on a failure
+    /// <paramref name="failed"/> runs instead.
     /// </summary>
     public void ReadBookedGold(Action<int, int>? done = null, Action<BackendError>? failed = null) =>
         WithBackend(
@@ -331,8 +317,11 @@ public sealed class PlayerProfile
                 {
                     var gold = reply.Statistics.FirstOrDefault(s => s.Name == nameof(Stats.CurrentGold));
 
-                    // A player the server has booked nothing for yet still has the starting gold.
-                    SetStats([.. reply.Statistics, .. gold is null ? [new StatisticValue(nameof(Stats.CurrentGold), StatisticNames.StartingGold)] : Array.Empty<StatisticValue>()]);
+                    // A statistic the server has booked nothing for yet is as a new player has it: the starting gold, no matches.
+                    var unbooked = ServerBookedStatistics
+                        .Where(b => !reply.Statistics.Any(s => s.Name == b.ToString()))
+                        .Select(b => new StatisticValue(b.ToString(), b == Stats.CurrentGold ? StatisticNames.StartingGold : 0));
+                    SetStats([.. reply.Statistics, .. unbooked]);
                     done?.Invoke(CurrentGold, gold?.Revision ?? 0);
                 },
                 error =>
@@ -341,10 +330,6 @@ public sealed class PlayerProfile
                     failed?.Invoke(error);
                 }),
             failed);
-
-    /// <summary>Won matches as whole percent of matches played; 0 before the first match.</summary>
-    public static int WinRatePercent(int gamesWon, int totalGamesCount) =>
-        totalGamesCount <= 0 ? 0 : (int)Math.Clamp(gamesWon * 100L / totalGamesCount, 0, 100);
 
     private static SymbolPictureLibrary? PictureLibraryInForce() => GameStaticsBundle.Bundle?.SymbolPictureLibrary;
 

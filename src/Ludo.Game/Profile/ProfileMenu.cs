@@ -44,7 +44,7 @@ public sealed class ProfileMenu : Behaviour
     /// <summary>The experience still to gain for the next level.</summary>
     public TextView? ExperienceText { get; set; }
 
-    /// <summary>Matches played, a match left counting as one lost.</summary>
+    /// <summary>Online matches played to their end, a match left counted as its ranking ended it.</summary>
     public TextView? TotalGamesCountText { get; set; }
 
     /// <summary>How experience and levels are earned; shown with the statistics.</summary>
@@ -203,7 +203,7 @@ public sealed class ProfileMenu : Behaviour
         Number(LeagueText, p.League);
         Number(GamesWonText, p.GamesWon);
         if (WinRateText is not null)
-            WinRateText.Text = PlayerProfile.WinRatePercent(p.GamesWon, p.TotalGamesCount).ToString(CultureInfo.InvariantCulture) + "%";
+            WinRateText.Text = WinRate.Percent(p.GamesWon, p.TotalGamesCount).ToString(CultureInfo.InvariantCulture) + "%";
         Number(Player2WinsText, p.Player2Wins);
         Number(Player4WinsText, p.Player4Wins);
         Number(TeamWinsText, p.TeamWins);

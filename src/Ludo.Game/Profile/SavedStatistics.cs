@@ -13,8 +13,6 @@ internal sealed class SavedStatistics
     // Counts that only grow by what happens on a device: two devices' gains add up.
     private static readonly HashSet<string> Counts = new(StringComparer.Ordinal)
     {
-        nameof(Stats.CurrentGold), nameof(Stats.TotalEarning), nameof(Stats.GamesWon), nameof(Stats.TotalGamesCount),
-        nameof(Stats.Player_2_Wins), nameof(Stats.Player_4_Wins), nameof(Stats.TeamWins), nameof(Stats.LeagueGold),
         nameof(Stats.Jewelery), nameof(Stats.XP_Booster),
     };
 
@@ -42,13 +40,12 @@ internal sealed class SavedStatistics
     /// <summary>
     /// The values to save after the backend refused a stale save: counts get the backend's value plus
     /// this device's gain since its reading; a setting changed on this device keeps its value, an
-    /// unchanged one takes the backend's; the longest streak is the longer of the two; the win rate
-    /// is worked out again from the merged counts.
+    /// unchanged one takes the backend's.
     /// </summary>
     public IReadOnlyList<StatisticValue> Merge(IReadOnlyList<StatisticValue> local, IReadOnlyList<StatisticValue> backend)
     {
         var fromBackend = backend.ToDictionary(s => s.Name, StringComparer.Ordinal);
-        var merged = new Dictionary<string, StatisticValue>(StringComparer.Ordinal);
+        var merged = new List<StatisticValue>(local.Count);
         foreach (var mine in local)
         {
             fromBackend.TryGetValue(mine.Name, out var theirs);
@@ -56,18 +53,10 @@ internal sealed class SavedStatistics
             var value = theirs is null
                 ? mine.Value
                 : Counts.Contains(mine.Name) ? (int)Math.Clamp((long)theirs.Value + mine.Value - baseValue, int.MinValue, int.MaxValue)
-                : mine.Name == nameof(Stats.WinStreak) ? Math.Max(mine.Value, theirs.Value)
                 : mine.Value != baseValue ? mine.Value : theirs.Value;
-            merged[mine.Name] = new StatisticValue(mine.Name, value, theirs?.Version ?? mine.Version, theirs?.Revision ?? 0);
+            merged.Add(new StatisticValue(mine.Name, value, theirs?.Version ?? mine.Version, theirs?.Revision ?? 0));
         }
 
-        if (merged.TryGetValue(nameof(Stats.WinRate), out var rate)
-            && merged.TryGetValue(nameof(Stats.GamesWon), out var won)
-            && merged.TryGetValue(nameof(Stats.TotalGamesCount), out var played))
-        {
-            merged[rate.Name] = rate with { Value = PlayerProfile.WinRatePercent(won.Value, played.Value) };
-        }
-
-        return local.Select(s => merged[s.Name]).ToList();
+        return merged;
     }
 }

@@ -21,4 +21,20 @@ public static class ServerOwnedData
         StatisticNames.LeagueGold,
         StatisticNames.TotalEarning,
     };
+
+    /// <summary>The match statistics, booked by the room from each online match's ranking.</summary>
+    public static readonly IReadOnlySet<string> MatchStatistics = new HashSet<string>(StringComparer.Ordinal)
+    {
+        StatisticNames.GamesPlayed,
+        StatisticNames.GamesWon,
+        StatisticNames.WinRate,
+        StatisticNames.CurrentWinStreak,
+        StatisticNames.LongestWinStreak,
+        StatisticNames.TeamWins,
+        StatisticNames.FourPlayerWins,
+        StatisticNames.TwoPlayerWins,
+    };
+
+    /// <summary>Every statistic the server books and a player only reads: the gold and the match statistics.</summary>
+    public static readonly IReadOnlySet<string> BookedStatistics = new HashSet<string>(GoldStatistics.Concat(MatchStatistics), StringComparer.Ordinal);
 }

@@ -23,6 +23,12 @@ public static class MatchCalls
     /// <summary>The member property in which the room says what prize it paid into the member's gold at the end (0 for none).</summary>
     public const string PrizeProperty = "prize";
 
+    /// <summary>
+    /// The member property in which the room says, at the end, the member's gold and match statistics
+    /// as it booked them (text of <see cref="Backend.BookedStatisticsText"/>); set just before "prize".
+    /// </summary>
+    public const string BookedProperty = "booked";
+
     /// <summary>The member property in which the room publishes its commitment to the match's dice seed at the start.</summary>
     public const string DiceCommitmentProperty = "diceCommitment";
 
@@ -30,7 +36,7 @@ public static class MatchCalls
     public const string DiceSeedProperty = "diceSeed";
 
     /// <summary>Properties only the room writes.</summary>
-    public static bool IsRoomProperty(string key) => key is DiceCommitmentProperty or DiceSeedProperty or StakeProperty or PrizeProperty;
+    public static bool IsRoomProperty(string key) => key is DiceCommitmentProperty or DiceSeedProperty or StakeProperty or PrizeProperty or BookedProperty;
 
     /// <summary>The template of the voice speaker objects.</summary>
     public const string SpeakerTemplate = "Templates/Voice Chat/Speaker";

@@ -89,6 +89,14 @@ public sealed class BackendOptions
     /// </summary>
     public bool RefuseGoldStatisticWrites { get; set; } = true;
 
+    /// <summary>
+    /// Whether a player's own statistics writes may not touch the match statistics ("TotalGamesCount",
+    /// "GamesWon", "WinRate", "CurrentWinStreak", "WinStreak", "TeamWins", "Player_4_Wins",
+    /// "Player_2_Wins"). On: the room books them from each online match's ranking; a request that
+    /// carries one is refused whole. Off only while devices of an older version still save them.
+    /// </summary>
+    public bool RefuseMatchStatisticWrites { get; set; } = true;
+
     public LuckyDice.LuckyDiceOptions LuckyDice { get; set; } = new();
 
     public MagicChest.MagicChestOptions MagicChest { get; set; } = new();

@@ -18,7 +18,7 @@ public sealed class TwoDeviceStatisticsTests(BackendServerFixture server) : ICla
             e => Assert.Fail(e.Report)));
         setup.RunUntil(() => registered, "registration");
         var seeded = false;
-        setup.Call(m => m.UpdatePlayerStats([new("Jewelery", 1000), new("GamesWon", 4), new("Level", 2)], _ => seeded = true, e => Assert.Fail(e.Report)));
+        setup.Call(m => m.UpdatePlayerStats([new("Jewelery", 1000), new("XP_Booster", 4), new("Level", 2)], _ => seeded = true, e => Assert.Fail(e.Report)));
         setup.RunUntil(() => seeded, "first statistics");
 
         var (first, firstProfile) = LogIn(email);
@@ -26,17 +26,17 @@ public sealed class TwoDeviceStatisticsTests(BackendServerFixture server) : ICla
 
         // Both devices read 1000 jewels; the first wins 100 and saves, then the second wins 50.
         firstProfile.Jewelery += 100;
-        firstProfile.GamesWon += 1;
+        firstProfile.XPBooster += 1;
         Save(first, firstProfile);
         secondProfile.Jewelery += 50;
         secondProfile.Level = 3;
         Save(second, secondProfile);
 
-        Assert.Equal((1150, 5, 3), (secondProfile.Jewelery, secondProfile.GamesWon, secondProfile.Level));
+        Assert.Equal((1150, 5, 3), (secondProfile.Jewelery, secondProfile.XPBooster, secondProfile.Level));
         var stats = new List<StatisticValue>();
         setup.Call(m => m.GetPlayerStats(null, r => stats.AddRange(r.Statistics), e => Assert.Fail(e.Report)));
         setup.RunUntil(() => stats.Count > 0, "statistics");
-        Assert.Equal((1150, 5, 3), (Value("Jewelery"), Value("GamesWon"), Value("Level")));
+        Assert.Equal((1150, 5, 3), (Value("Jewelery"), Value("XP_Booster"), Value("Level")));
 
         int Value(string name) => stats.Single(s => s.Name == name).Value;
     }

@@ -1,56 +1,53 @@
-using Ludo.Game.Match;
 using Ludo.Game.Profile;
+using Ludo.Protocol.Backend;
 using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Profile;
 
+/// <summary>What the profile shows of an online match's result: only what the room booked.</summary>
 public sealed class GameResultTests
 {
     private readonly RecordingProfileBackend backend = new();
 
-    /// <summary>A result booked on a profile that starts from the given counters.</summary>
-    public sealed record ResultCase(
-        string Name,
-        bool Win,
-        bool TeamMode,
-        int PlayerCount,
-        int Prize,
-        (int Gold, int WinStreak, int CurrentWinStreak) Before,
-        (int Gold, int LeagueGold, int TotalEarning, int Games, int Won, int TeamWins, int FourWins, int TwoWins, int WinStreak, int CurrentWinStreak) After,
-        int Events)
+    /// <summary>What the room's "booked" text holds, and what the profile shows after it.</summary>
+    public sealed record BookedCase(string Name, string? Text, bool Taken, (int Gold, int Games, int Won, int TeamWins, int Run, int Longest, int Rate, int Jewels) After)
     {
         public override string ToString() => Name;
     }
 
-    // The gold is the room's to book: a result moves the counters only, the gold stays as it was.
-    public static TheoryData<ResultCase> Cases =>
+    public static TheoryData<BookedCase> BookedCases =>
     [
-        new("team win of four with prize 300", true, true, 4, 300, (1000, 0, 0), (1000, 0, 0, 1, 1, 1, 0, 0, 1, 1), 6),
-        new("four-player win", true, false, 4, 2000, (1000, 0, 0), (1000, 0, 0, 1, 1, 0, 1, 0, 1, 1), 6),
-        new("two-player win", true, false, 2, 1000, (1000, 0, 0), (1000, 0, 0, 1, 1, 0, 0, 1, 1, 1), 6),
-        new("three-player win counts no category", true, false, 3, 1500, (1000, 0, 0), (1000, 0, 0, 1, 1, 0, 0, 0, 1, 1), 5),
-        new("win that extends the longest run", true, false, 2, 100, (1000, 5, 5), (1000, 0, 0, 1, 1, 0, 0, 1, 6, 6), 6),
-        new("win inside a shorter run", true, false, 2, 100, (1000, 9, 2), (1000, 0, 0, 1, 1, 0, 0, 1, 9, 3), 5),
-        new("loss with prize 0 ends the run", false, false, 4, 0, (1000, 9, 2), (1000, 0, 0, 1, 0, 0, 0, 0, 9, 0), 2),
-        new("loss of the stake", false, true, 4, -500, (1000, 3, 3), (1000, 0, 0, 1, 0, 0, 0, 0, 3, 0), 2),
+        new("a win at a team table", """{"CurrentGold":6500,"GamesWon":4,"TeamWins":2,"TotalGamesCount":9,"CurrentWinStreak":2,"WinStreak":3,"WinRate":44}""", true, (6500, 9, 4, 2, 2, 3, 44, 5)),
+        new("a loss leaves what it does not name", """{"CurrentGold":4000,"TotalGamesCount":8,"CurrentWinStreak":0}""", true, (4000, 8, 3, 1, 0, 3, 30, 5)),
+        new("a statistic the player writes is not taken from the room", """{"TotalGamesCount":8,"Jewelery":900}""", true, (5000, 8, 3, 1, 1, 3, 30, 5)),
+        new("no text (a room of an older server)", null, false, (5000, 7, 3, 1, 1, 3, 30, 5)),
+        new("a text that is no booking", "[1,2,3]", false, (5000, 7, 3, 1, 1, 3, 30, 5)),
+        new("an empty booking", "{}", false, (5000, 7, 3, 1, 1, 3, 30, 5)),
     ];
 
     [Theory]
-    [MemberData(nameof(Cases))]
-    public void AGameResultMovesTheCountersAndSavesThemButNeverTheGold(ResultCase c)
+    [MemberData(nameof(BookedCases))]
+    public void TheProfileShowsTheStatisticsTheRoomBookedAndSavesNothing(BookedCase c)
     {
-        var p = new PlayerProfile { Backend = backend, CurrentGold = c.Before.Gold, WinStreak = c.Before.WinStreak, CurrentWinStreak = c.Before.CurrentWinStreak };
-        var events = 0;
-        p.OnPlayerStatsUpdated += () => events++;
+        var p = new PlayerProfile { Backend = backend, TotalGamesCount = 7, GamesWon = 3, TeamWins = 1, CurrentWinStreak = 1, WinStreak = 3, WinRate = 30 };
 
-        p.AddGameResult(c.Win, GameMode.Classic, c.TeamMode, c.PlayerCount, c.Prize);
+        Assert.Equal(c.Taken, p.ShowRoomResult(c.Text));
 
-        Assert.Equal(c.After, (p.CurrentGold, p.LeagueGold, p.TotalEarning, p.TotalGamesCount, p.GamesWon, p.TeamWins, p.Player4Wins, p.Player2Wins, p.WinStreak, p.CurrentWinStreak));
-        Assert.Equal(c.Events, events);
+        Assert.Equal(c.After, (p.CurrentGold, p.TotalGamesCount, p.GamesWon, p.TeamWins, p.CurrentWinStreak, p.WinStreak, p.WinRate, p.Jewelery));
+        Assert.Empty(backend.Saves);
+    }
+
+    [Fact]
+    public void ASaveSendsNoStatisticTheServerBooks()
+    {
+        var p = new PlayerProfile { Backend = backend, GamesWon = 4, TotalGamesCount = 9, CurrentGold = 123 };
+
+        p.SaveStats();
+
         var save = Assert.Single(backend.Saves);
-        Assert.Equal(15, save.Statistics.Count);
-        Assert.DoesNotContain(save.Statistics, s => s.Name is "CurrentGold" or "LeagueGold" or "TotalEarning");
-        Assert.Equal(p.TotalGamesCount, save.Statistics.Single(s => s.Name == "TotalGamesCount").Value);
+        Assert.Equal(PlayerProfile.PlayerWrittenStatistics.Select(s => s.ToString()), save.Statistics.Select(s => s.Name));
+        Assert.DoesNotContain(save.Statistics, s => ServerOwnedData.BookedStatistics.Contains(s.Name));
+        Assert.Equal(ServerOwnedData.BookedStatistics.Order(StringComparer.Ordinal), PlayerProfile.ServerBookedStatistics.Select(s => s.ToString()).Order(StringComparer.Ordinal));
     }
 
     [Theory]
@@ -60,17 +57,7 @@ public sealed class GameResultTests
     [InlineData(2, 3, 66)]
     [InlineData(5, 4, 100)]
     public void WinRateIsTheWholePercentOfMatchesWon(int won, int played, int expected) =>
-        Assert.Equal(expected, PlayerProfile.WinRatePercent(won, played));
-
-    [Fact]
-    public void AWinRecomputesTheWinRateFromTheUpdatedCounts()
-    {
-        var p = new PlayerProfile { Backend = backend, GamesWon = 1, TotalGamesCount = 3 };
-        p.AddGameResult(true, GameMode.Quick, false, 2, 0);
-        Assert.Equal(50, p.WinRate);
-        p.AddGameResult(false, GameMode.Quick, false, 2, 0);
-        Assert.Equal(50, p.WinRate);
-    }
+        Assert.Equal(expected, WinRate.Percent(won, played));
 
     [Fact]
     public void GoldTheRoomBookedStopsAtTheLargestValueInsteadOfTurningNegative()

@@ -86,7 +86,7 @@ public sealed class PlayerProfileTests
     }
 
     [Fact]
-    public void SaveStatsSendsThePlayersOwnStatisticsInTheirFixedOrderWithTheValuesOfTheMomentAndNoGold()
+    public void SaveStatsSendsThePlayersOwnStatisticsInTheirFixedOrderWithTheValuesOfTheMomentAndNoneTheServerBooks()
     {
         var p = NewProfile(out _);
         for (var i = 0; i < SaveOrder.Length; i++)
@@ -95,7 +95,8 @@ public sealed class PlayerProfileTests
         p.SaveStats();
         p.Level = 1;
 
-        string[] gold = ["CurrentGold", "LeagueGold", "TotalEarning"];
+        // The gold and the match statistics are the server's.
+        var gold = ServerOwnedData.BookedStatistics;
         var sent = Assert.Single(backend.Saves).Statistics;
         Assert.Equal(SaveOrder.Except(gold), sent.Select(s => s.Name));
         Assert.Equal(SaveOrder.Select((name, i) => (name, 100 + i)).Where(s => !gold.Contains(s.name)).Select(s => s.Item2), sent.Select(s => s.Value));

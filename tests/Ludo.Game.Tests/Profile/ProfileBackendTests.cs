@@ -36,27 +36,23 @@ public sealed class ProfileBackendTests(BackendServerFixture server) : IClassFix
     {
         var game = new GameBackend(server.Address);
         var player = LogIn(game);
-        var local = new PlayerProfile { CurrentGold = 1000, Level = 7, Jewelery = 12, LocalPictureID = -1, TitanBadge = 2, XPBooster = 4 };
+        var local = new PlayerProfile { CurrentGold = 1000, Level = 7, Jewelery = 12, LocalPictureID = -1, TitanBadge = 2, XPBooster = 4, GamesWon = 3, TeamWins = 1 };
         var saved = 0;
-        game.Call(_ =>
-        {
-            local.AddGameResult(true, GameMode.Classic, teamMode: true, playerCount: 4, prize: 300);
-            local.SaveStats(_ => saved++, e => Assert.Fail(e.Report));
-        });
+        game.Call(_ => local.SaveStats(_ => saved++, e => Assert.Fail(e.Report)));
         game.RunUntil(() => saved == 1, "save");
 
         PlayerStatsReply? stats = null;
         game.Call(m => m.GetPlayerStats(null, r => stats = r, e => Assert.Fail(e.Report)));
         game.RunUntil(() => stats is not null, "statistics");
-        Assert.Equal(15, stats!.Statistics.Count);
+        Assert.Equal(PlayerProfile.PlayerWrittenStatistics.Count, stats!.Statistics.Count);
 
-        // The gold is the server's to book: the device's own result does not move it.
+        // The gold and the match statistics are the server's to book: the device's own values do not move them.
         var fresh = new PlayerProfile();
         fresh.SetStats(stats.Statistics);
         foreach (var stat in PlayerProfile.PlayerWrittenStatistics)
             Assert.Equal((stat, local.GetStat(stat)), (stat, fresh.GetStat(stat)));
         Assert.Equal((1000, 0), (local.CurrentGold, local.LeagueGold));
-        Assert.Equal((StatisticNames.StartingGold, 0, 1, -1), (fresh.CurrentGold, fresh.LeagueGold, fresh.TeamWins, fresh.LocalPictureID));
+        Assert.Equal((StatisticNames.StartingGold, 0, 0, 0, -1), (fresh.CurrentGold, fresh.LeagueGold, fresh.GamesWon, fresh.TeamWins, fresh.LocalPictureID));
 
         var remote = new PlayerProfile();
         remote.SetProfileData(Fetch(game, player.PlayerId));

@@ -30,12 +30,12 @@ public sealed class DataStoreTests(ProviderServers<ServerFixture> servers) : ICl
         var server = await servers.ForAsync(provider);
         var (client, _, _, _) = await server.RegisterAsync("sort");
 
-        BackendAssert.Succeeds(await client.UpdatePlayerStatsAsync([new("alpha", 1), new("Zeta", 2), new("Player_2_Wins", 3), new("PlayerXP", 4)]));
+        BackendAssert.Succeeds(await client.UpdatePlayerStatsAsync([new("alpha", 1), new("Zeta", 2), new("Player_2_Skin", 3), new("PlayerXP", 4)]));
         BackendAssert.Succeeds(await client.UpdateUserDataAsync(new Dictionary<string, string> { ["Key"] = "upper" }));
 
-        // A locale would give alpha, Player_2_Wins, PlayerXP, Zeta.
+        // A locale would give alpha, Player_2_Skin, PlayerXP, Zeta.
         var names = BackendAssert.Succeeds(await client.GetPlayerStatsAsync()).Statistics.Select(s => s.Name);
-        Assert.Equal(["PlayerXP", "Player_2_Wins", "Zeta", "alpha"], names);
+        Assert.Equal(["PlayerXP", "Player_2_Skin", "Zeta", "alpha"], names);
         Assert.Empty(BackendAssert.Succeeds(await client.GetUserDataAsync(["key", "KEY"])).Data);
         Assert.Equal("upper", BackendAssert.Succeeds(await client.GetUserDataAsync(["Key"])).Data["Key"].Value);
     }

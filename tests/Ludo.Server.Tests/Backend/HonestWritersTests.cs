@@ -58,7 +58,7 @@ public sealed class HonestWritersTests(ProviderServers<HonestWritersFixture> ser
         {
             for (var round = 0; until.Elapsed < TimeSpan.FromSeconds(15); round++)
             {
-                var result = await player.UpdatePlayerStatsAsync([new("GamesWon", round), new("Level", index + round)]);
+                var result = await player.UpdatePlayerStatsAsync([new("Signature", round), new("Level", index + round)]);
                 lock (refusals)
                 {
                     saves++;

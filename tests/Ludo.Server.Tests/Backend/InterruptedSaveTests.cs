@@ -46,7 +46,7 @@ public sealed class InterruptedSaveTests(LoggedServerFixture fixture) : IClassFi
             {
                 player.UpdatePlayerStatsAsync([new("Level", p)]),
                 player.UpdatePlayerStatsAsync([new("Jewelery", 1000 + p)]),
-                player.UpdatePlayerStatsAsync([new("WinRate", p * 3)]),
+                player.UpdatePlayerStatsAsync([new("TitanBadge", p * 3)]),
                 player.UpdateUserDataAsync(new Dictionary<string, string> { ["deck"] = "d" + p }),
                 player.UpdateUserDataAsync(new Dictionary<string, string> { ["theme"] = "t" + p }),
             });
@@ -56,7 +56,7 @@ public sealed class InterruptedSaveTests(LoggedServerFixture fixture) : IClassFi
             for (var p = 0; p < players.Length; p++)
             {
                 var stats = BackendAssert.Succeeds(await players[p].GetPlayerStatsAsync()).Statistics.Unrevised();
-                Assert.Equal([new("Jewelery", 1000 + p), new("Level", p), new("WinRate", p * 3)], stats);
+                Assert.Equal([new("Jewelery", 1000 + p), new("Level", p), new("TitanBadge", p * 3)], stats);
                 var data = BackendAssert.Succeeds(await players[p].GetUserDataAsync([])).Data;
                 Assert.Equal(["d" + p, "t" + p], data.OrderBy(d => d.Key, StringComparer.Ordinal).Select(d => d.Value.Value));
             }

@@ -12,10 +12,10 @@ public sealed class PlayerDataTests(ServerFixture server) : IClassFixture<Server
         var (client, _, _, _) = await server.RegisterAsync("stats");
 
         BackendAssert.Succeeds(await client.UpdatePlayerStatsAsync(
-            [new("Jewelery", 5000), new("Level", 3), new("Jewelery", 5200), new("WinRate", -1)]));
+            [new("Jewelery", 5000), new("Level", 3), new("Jewelery", 5200), new("TitanBadge", -1)]));
 
         var all = BackendAssert.Succeeds(await client.GetPlayerStatsAsync());
-        Assert.Equal([new("Jewelery", 5200), new("Level", 3), new("WinRate", -1)], all.Statistics.Unrevised());
+        Assert.Equal([new("Jewelery", 5200), new("Level", 3), new("TitanBadge", -1)], all.Statistics.Unrevised());
         var some = BackendAssert.Succeeds(await client.GetPlayerStatsAsync(["Level", "NeverWritten"]));
         Assert.Equal([new StatisticValue("Level", 3)], some.Statistics.Unrevised());
     }

@@ -12,7 +12,8 @@ namespace Ludo.Server.Tests.Money;
 
 /// <summary>
 /// Faults around a match's book, on SQLite and on PostgreSQL: each ends with one closed book for
-/// the match and every player's gold as the table's stake and the prize table say.
+/// the match, every player's gold as the table's stake and the prize table say, and the match's
+/// result counted once in each player's match statistics (nothing for a lost match).
 /// </summary>
 public sealed class BookingFaultTests
 {
@@ -110,8 +111,26 @@ public sealed class BookingFaultTests
         await server.Server.Services.GetRequiredService<MatchBooks>().Opened;
         var (master, guest) = ended ? table.ExpectedGold() : (Start, Start);
         Assert.Equal((master, guest), (await server.GoldAsync(a.UserId), await server.GoldAsync(b.UserId)));
+        // The match's result counts once for each player (a two-seat table: the first home wins); a lost match counts nothing.
+        foreach (var (player, seat) in new[] { (a.UserId, 0), (b.UserId, 2) })
+        {
+            var won = ended && table.Master.Copy.Winners[0] == seat;
+            var played = ended ? 1 : 0;
+            int[] expected = [played, won ? 1 : 0, won ? 1 : 0, won ? 1 : 0, won ? 1 : 0, won ? 100 : 0];
+            Assert.Equal(expected, await MatchStatisticsAsync(server, player));
+        }
+
         var book = Assert.Single(await BooksAsync(server));
         Assert.Equal(ended ? MatchBookingStage.Settled : MatchBookingStage.Refunded, book.Stage);
+    }
+
+    // Played, won, two-seat wins, current and longest run of wins, win rate.
+    private static async Task<int[]> MatchStatisticsAsync(BookServer server, string player)
+    {
+        await using var scope = server.Server.Services.CreateAsyncScope();
+        string[] names = [StatisticNames.GamesPlayed, StatisticNames.GamesWon, StatisticNames.TwoPlayerWins, StatisticNames.CurrentWinStreak, StatisticNames.LongestWinStreak, StatisticNames.WinRate];
+        var read = await scope.ServiceProvider.GetRequiredService<StatisticBook>().ReadAsync(player, names, CancellationToken.None);
+        return [.. names.Select(n => read[n])];
     }
 
     private static async Task<string> MatchIdAsync(BookServer server) => (await BooksAsync(server)).Single().MatchId;

@@ -8,7 +8,7 @@ public sealed class GoldStatisticsTests(GoldGuardFixture server) : IClassFixture
     public static TheoryData<string, bool> Writes()
     {
         var data = new TheoryData<string, bool>();
-        foreach (var name in ServerOwnedData.GoldStatistics)
+        foreach (var name in ServerOwnedData.BookedStatistics)
         {
             data.Add(name, false);
             data.Add(name, true);
@@ -19,7 +19,7 @@ public sealed class GoldStatisticsTests(GoldGuardFixture server) : IClassFixture
 
     [Theory]
     [MemberData(nameof(Writes))]
-    public async Task APlayersOwnWriteOfAGoldStatisticIsRefusedWholeByEitherPath(string name, bool throughFunction)
+    public async Task APlayersOwnWriteOfAStatisticTheServerBooksIsRefusedWholeByEitherPath(string name, bool throughFunction)
     {
         var (player, _, _, _) = await server.RegisterAsync("gold");
         StatisticValue[] updates = [new("Level", 7), new(name, int.MaxValue)];
@@ -36,7 +36,7 @@ public sealed class GoldStatisticsTests(GoldGuardFixture server) : IClassFixture
     public async Task OtherStatisticsStayThePlayersToWriteAndServerBookedGoldStillCounts()
     {
         var (player, _, _, _) = await server.RegisterAsync("free");
-        BackendAssert.Succeeds(await player.UpdatePlayerStatsAsync([new("Level", 3), new("GamesWon", 2)]));
+        BackendAssert.Succeeds(await player.UpdatePlayerStatsAsync([new("Level", 3), new("Jewelery", 2)]));
 
         server.Clock.Advance(new Ludo.Server.Backend.MagicChest.MagicChestOptions().Cooldown);
         var opened = BackendAssert.Succeeds(await player.OpenMagicChestAsync());

@@ -10,6 +10,7 @@ public sealed class RoomDicePropertyTests(RoomServerFixture fixture) : IClassFix
     [InlineData(MatchCalls.DiceSeedProperty)]
     [InlineData(MatchCalls.StakeProperty)]
     [InlineData(MatchCalls.PrizeProperty)]
+    [InlineData(MatchCalls.BookedProperty)]
     public async Task OnlyTheRoomWritesTheDiceCommitmentAndSeedAndWhatItBooked(string key)
     {
         await using var a = await fixture.DeviceAsync("a");
@@ -17,7 +18,7 @@ public sealed class RoomDicePropertyTests(RoomServerFixture fixture) : IClassFix
         await Devices.InRoomAsync(fixture.Unique("123Classic2"), new RoomOptions(4, PublishUserId: true), a, b);
         var refusedBefore = fixture.Counters.Refusals(RoomRefusal.InvalidRequest);
 
-        a.Client.SetMemberProperty(a.Client.LocalMember!, key, key is MatchCalls.StakeProperty or MatchCalls.PrizeProperty ? 1_000_000 : "forged");
+        a.Client.SetMemberProperty(a.Client.LocalMember!, key, key is MatchCalls.StakeProperty or MatchCalls.PrizeProperty ? 1_000_000 : key is MatchCalls.BookedProperty ? "{\"CurrentGold\":1000000}" : "forged");
         a.Client.SetMemberProperty(a.Client.LocalMember!, MatchCalls.IndexProperty, 0);
         await Devices.UntilAsync(() => b.Client.CurrentRoom!.Find(1)!.CustomProperties.ContainsKey(MatchCalls.IndexProperty), a, b);
 

@@ -15,7 +15,7 @@ internal sealed class ChangePlayerStatisticsFunction(StatisticsStore statistics,
     {
         var argument = call.Argument<ChangePlayerStatisticsArgument>();
         var updates = argument.Stats.Select(s => new StatisticValue(s.StatisticName, s.Value)).ToList();
-        GoldStatisticsGuard.Check(updates, options.Value);
+        BookedStatisticsGuard.Check(updates, options.Value);
         var count = await statistics.UpdateAsync(call.PlayerId, updates, cancellationToken);
         call.Log($"Updated {count} statistics of {call.PlayerId}");
         return new JsonObject { ["updated"] = count };

@@ -15,8 +15,9 @@ namespace Ludo.Server.Backend.Statistics;
 
 /// <summary>
 /// The book of room matches, one record per match: at the start each seated player's stake leaves
-/// that player's gold; at the end the pot (the stakes taken) is paid out by the prize table; a
-/// lost match gives every stake back. Each step is one transaction that also moves the record on,
+/// that player's gold; at the end the pot (the stakes taken) is paid out by the prize table and
+/// every seated player's match statistics are booked from the ranking, together; a lost match
+/// gives every stake back and counts nothing. Each step is one transaction that also moves the record on,
 /// so a step made twice, by a retry or a second caller, finds it done and changes nothing.
 /// </summary>
 /// <remarks>
@@ -76,9 +77,10 @@ internal sealed class MatchLedger(IServiceScopeFactory scopes, TimeProvider cloc
         });
 
     /// <summary>
-    /// Pays an ended match: the pot is the stakes taken, each paying seat gets its prize table share.
-    /// The prizes are written down first, so a stop between the two steps still pays them at the
-    /// next start. Gives the seats as paid; null when the match has no record (its stakes were never taken).
+    /// Pays an ended match: the pot is the stakes taken, each paying seat gets its prize table share,
+    /// and every seat (paying or not) its result in the match statistics. The prizes and results are
+    /// written down first, so a stop between the two steps still books them at the next start. Gives
+    /// the seats as booked, with their statistics; null when the match has no record (its stakes were never taken).
     /// </summary>
     public Task<IReadOnlyList<BookedSeat>?> PayAsync(string matchId, MatchState ended) =>
         Enqueue(matchId, "paying the prizes", async (db, work, book) =>
@@ -91,7 +93,7 @@ internal sealed class MatchLedger(IServiceScopeFactory scopes, TimeProvider cloc
                 {
                     var seats = Read(record.Seats);
                     var pot = seats.Sum(s => s.Paid);
-                    record.Seats = Write([.. seats.Select(s => s.Paid > 0 ? Prized(s, ended, pot) : s)]);
+                    record.Seats = Write([.. seats.Select(s => (s.Paid > 0 ? Prized(s, ended, pot) : s) with { Counts = MatchResults.CountsOf(ended, s.Seat) })]);
                     record.Stage = MatchBookingStage.Ended;
                 }
 
@@ -166,6 +168,8 @@ internal sealed class MatchLedger(IServiceScopeFactory scopes, TimeProvider cloc
         }
     }
 
+    // The prizes and every seat's match statistics in one transaction. A book already closed books
+    // nothing again: its seats come back with the statistics as the server holds them now.
     private async Task<IReadOnlyList<BookedSeat>?> SettleAsync(LudoDbContext db, DatabaseWork work, StatisticBook book, string matchId)
     {
         var (seats, values) = await work.InTransactionAsync(async token =>
@@ -174,25 +178,46 @@ internal sealed class MatchLedger(IServiceScopeFactory scopes, TimeProvider cloc
                 return ((IReadOnlyList<BookedSeat>?)null, new List<BookedStatistics>());
             var seats = Read(record.Seats);
             var values = new List<BookedStatistics>();
+            var told = new List<BookedSeat>(seats.Count);
             if (record.Stage != MatchBookingStage.Ended)
-                return (seats, values);
-            foreach (var seat in seats.Where(s => s.Prize != 0 || s.Win))
+            {
+                foreach (var seat in seats)
+                    told.Add(seat with { Statistics = await book.ReadAsync(seat.PlayerId, [.. ServerOwnedData.BookedStatistics], token) });
+                return ((IReadOnlyList<BookedSeat>?)told, values);
+            }
+
+            foreach (var seat in seats)
             {
                 var amounts = Gold(seat.Prize);
                 if (seat.Win)
                     amounts[StatisticNames.TotalEarning] = seat.Prize;
-                values.Add(await book.AddAsync(seat.PlayerId, amounts, token));
+                if (seat.Counts is { } counts)
+                {
+                    var current = await book.ReadAsync(seat.PlayerId, MatchResults.Read, token);
+                    foreach (var (name, amount) in MatchResults.Amounts(counts, current))
+                        amounts[name] = amount;
+                }
+                else if (seat.Prize == 0 && !seat.Win)
+                {
+                    // A book from before the room booked results moves the gold only, as it did then.
+                    told.Add(seat);
+                    continue;
+                }
+
+                var booked = await book.AddAsync(seat.PlayerId, amounts, token);
+                values.Add(booked);
+                told.Add(seat with { Statistics = booked.Values });
             }
 
             record.Stage = MatchBookingStage.Settled;
             record.ClosedAt = clock.GetUtcNow().UtcDateTime;
-            return (seats, values);
+            return ((IReadOnlyList<BookedSeat>?)told, values);
         });
         Publish(book, values);
         if (values.Count > 0)
             meter.BookingMade();
         foreach (var seat in values.Count > 0 && seats is not null ? seats : [])
-            logger.LogInformation("Match {Match}: paid seat {Seat} of {Player}: stake {Paid}, prize {Prize}", matchId, seat.Seat, seat.PlayerId, seat.Paid, seat.Prize);
+            logger.LogInformation("Match {Match}: paid seat {Seat} of {Player}: stake {Paid}, prize {Prize}, counted {Counts}", matchId, seat.Seat, seat.PlayerId, seat.Paid, seat.Prize, string.Join(",", seat.Counts ?? []));
         return seats;
     }
 

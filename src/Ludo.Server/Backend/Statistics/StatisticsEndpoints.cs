@@ -30,7 +30,7 @@ internal static class StatisticsEndpoints
         IOptions<BackendOptions> options,
         CancellationToken cancellationToken)
     {
-        GoldStatisticsGuard.Check(request.Statistics, options.Value);
+        BookedStatisticsGuard.Check(request.Statistics, options.Value);
         await store.UpdateAsync(player.PlayerId, request.Statistics, cancellationToken);
         return TypedResults.Ok(new EmptyReply());
     }

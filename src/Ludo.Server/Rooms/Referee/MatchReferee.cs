@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
+using Ludo.Protocol.Backend;
 using Ludo.Protocol.Rooms;
 using Ludo.Rules;
 using Ludo.Server.Backend.Statistics;
@@ -257,7 +258,11 @@ internal sealed class MatchReferee(IServiceProvider services, TimeProvider clock
                 lock (room.Gate)
                 {
                     foreach (var seat in booked)
+                    {
+                        if (seat.Statistics is { } statistics)
+                            PublishTo(room, match.SeatMembers[seat.Seat], MatchCalls.BookedProperty, new RemoteValue(RemoteValueKind.Text, Text: BookedStatisticsText.Write(statistics)));
                         PublishTo(room, match.SeatMembers[seat.Seat], MatchCalls.PrizeProperty, Int(seat.Prize));
+                    }
                 }
             },
             CancellationToken.None,
