@@ -61,15 +61,18 @@ public sealed class MoveHintTests
         Assert.Equal("تلميح (H)", caption.Text);
     }
 
-    // The search runs on another thread in real time, while the headless frames run on a virtual clock.
+    // The search runs on another thread in real time, while the headless frames run on a virtual
+    // clock: no frame runs while it thinks, or a slow search on a busy machine would let the turn's
+    // own time limit play the move first.
     private static void WaitForTheAnswer(Ludo.Runtime.Headless.HeadlessRunner runner, MoveHint hint)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (hint.Move is null && clock.Elapsed < TimeSpan.FromSeconds(20))
+        while (hint.Move is null && clock.Elapsed < TimeSpan.FromSeconds(60))
         {
-            runner.Tick();
             if (hint.Thinking)
                 Thread.Sleep(1);
+            else
+                runner.Tick();
         }
 
         Assert.NotNull(hint.Move);
