@@ -133,19 +133,27 @@ public sealed class LeagueScreenTests(SeededLeague league) : IClassFixture<Seede
         runtime.Instances.Get<BackendManager>()!.Settings = new BackendSettings { TitleId = MetagameServer.TitleId, StartupCustomId = MetagameServer.StartupId, ServerAddress = dead.ToString() };
         runtime.Scenes.LoadNow(GameScenes.MainMenu);
 
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (runtime.Clock.Time < 20 && DateTime.UtcNow < deadline)
+        // A refused connection answers in real time while frames run on the virtual clock, so the
+        // virtual time of each ask is noted as its refusal is logged: on a busy machine an answer
+        // comes later, which only lengthens a pause, never shortens one.
+        const string asked = "League server time : ";
+        var refusedAt = new List<double>();
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (refusedAt.Count < 4 && runtime.Clock.Time < 120 && DateTime.UtcNow < deadline)
         {
-            // A refused connection answers in real time while frames run on the virtual clock:
-            // give each tenth of a virtual second a few real milliseconds, so a busy machine's
-            // slower answers still land in the pause they belong to.
             runner.RunFrames(6);
+            var refusals = runtime.Log.Lines.Count(l => l.StartsWith(asked, StringComparison.Ordinal));
+            while (refusedAt.Count < refusals)
+                refusedAt.Add(runtime.Clock.Time);
             Thread.Sleep(5);
         }
 
         var menu = runner.Find(MetagameClient.Layer).Require<LeagueMenu>();
-        var attempts = runtime.Log.Lines.Count(l => l.StartsWith("League server time : ", StringComparison.Ordinal));
-        Assert.InRange(attempts, 3, 6);
+        Assert.True(refusedAt.Count >= 4, $"the server time was asked {refusedAt.Count} times");
+        // Each pause is at least the one before doubled, from the first retry's second.
+        var pause = LeagueMenu.FirstTimeRetry.TotalSeconds;
+        for (var i = 1; i < refusedAt.Count; i++, pause *= 2)
+            Assert.True(refusedAt[i] - refusedAt[i - 1] >= pause - 0.05, $"ask {i + 1} came {refusedAt[i] - refusedAt[i - 1]:0.00} s after the one before, sooner than {pause} s");
         Assert.False(menu.HasServerTime);
         Assert.Empty(menu.LeagueItems);
         Assert.False(menu.UpdateRequestSent);
