@@ -28,7 +28,7 @@ public sealed class ComputerSeatNamesTests(OnlineServerFixture server) : IClassF
         table.EnterRoom();
         table.RunUntil(() => master.Match is { HasStarted: true, TurnCount: > 2 }, "a few turns");
 
-        Watch(watcher, FindFriendInMatch(watcher, master, table));
+        FriendWatching.Watch(watcher, FriendWatching.FindFriendInMatch(watcher, master, table));
         var all = new[] { master, guest, watcher };
         table.RunUntil(() => watcher.Match is { HasStarted: true } && master.Room is OnlineRoomClient { WatcherCount: 1 }, "the watcher in the stands", all);
         table.Round();
@@ -54,24 +54,5 @@ public sealed class ComputerSeatNamesTests(OnlineServerFixture server) : IClassF
         device.Runtime.Prefs.SetInt(Ludo.Game.Save.SavedPrefs.Language, (int)language);
         device.Runtime.Build(() =>
             device.Runtime.CreateNode("LocalizationManager").AddBehaviour<LocalizationManager>().Translation = Translation.LoadContent(device.Runtime.Log));
-    }
-
-    private static FriendInMatch FindFriendInMatch(OnlineDevice watcher, OnlineDevice player, OnlineTable table)
-    {
-        var added = false;
-        watcher.Do(() => watcher.Backend.AddFriend(FriendIdType.BackendID, player.Profile.BackendID, _ => added = true, e => throw new InvalidOperationException(e.Report)));
-        table.RunUntil(() => added, "the friend added", [.. table.Devices, watcher]);
-        FriendsInMatch? reply = null;
-        watcher.Do(() => watcher.Backend.GetFriendsInMatch(r => reply = r, e => throw new InvalidOperationException(e.Report)));
-        table.RunUntil(() => reply is not null, "the friends in a match", [.. table.Devices, watcher]);
-        return Assert.Single(reply!.Friends, f => f.PlayerId == player.Profile.BackendID);
-    }
-
-    private static void Watch(OnlineDevice watcher, FriendInMatch match)
-    {
-        // Only a player with an account has a friends list to watch from.
-        watcher.Bundle.LoggedIn = true;
-        watcher.Do(() => WatchedMatch.Prepare(watcher.Bundle.Session, match));
-        watcher.LoadMatch();
     }
 }

@@ -29,11 +29,11 @@ public sealed class WatchingMatchTests(OnlineServerFixture server) : IClassFixtu
         table.EnterRoom();
         table.RunUntil(() => master.Match!.TurnCount > 4, "a few turns");
 
-        var match = FindFriendInMatch(watcher, master, table);
+        var match = FriendWatching.FindFriendInMatch(watcher, master, table);
         Assert.Equal(((int)GameMode.Classic, 2, false), (match.Mode, match.PlayerCount, match.Teams));
         var goldBefore = watcher.Profile.CurrentGold;
         var gamesBefore = watcher.Profile.TotalGamesCount;
-        Watch(watcher, match);
+        FriendWatching.Watch(watcher, match);
         var all = new[] { master, guest, watcher };
         table.RunUntil(() => watcher.Match is { HasStarted: true } && watcher.Calls.Count > 0, "the watcher's board following the match", all);
         var booked = 0;
@@ -75,7 +75,7 @@ public sealed class WatchingMatchTests(OnlineServerFixture server) : IClassFixtu
         table.EnterRoom();
         table.RunUntil(() => master.Match!.TurnCount > 2, "a few turns");
 
-        Watch(watcher, FindFriendInMatch(watcher, master, table));
+        FriendWatching.Watch(watcher, FriendWatching.FindFriendInMatch(watcher, master, table));
         var all = new[] { master, guest, watcher };
         table.RunUntil(() => watcher.Match is { HasStarted: true } && master.Room is OnlineRoomClient { WatcherCount: 1 }, "the watcher in the stands", all);
         var members = master.Room.CurrentRoom!.MemberCount;
@@ -133,25 +133,5 @@ public sealed class WatchingMatchTests(OnlineServerFixture server) : IClassFixtu
         table.RunUntil(() => watched!.HasStarted && watched.State.CallCount == master.Match!.State.CallCount && watched.Calls.AtRest && master.Match.Calls.AtRest, "the fan's board caught up", all);
         Assert.Equal(MatchFingerprint.Of(master.Match!), MatchFingerprint.Of(watched!));
         Assert.Null(fan.Room.LocalMember);
-    }
-
-    /// <summary>The watcher befriends the player and asks the server, as its friends list does, which friends play.</summary>
-    private static FriendInMatch FindFriendInMatch(OnlineDevice watcher, OnlineDevice player, OnlineTable table)
-    {
-        var added = false;
-        watcher.Do(() => watcher.Backend.AddFriend(FriendIdType.BackendID, player.Profile.BackendID, _ => added = true, e => throw new InvalidOperationException(e.Report)));
-        table.RunUntil(() => added, "the friend added", [.. table.Devices, watcher]);
-        FriendsInMatch? reply = null;
-        watcher.Do(() => watcher.Backend.GetFriendsInMatch(r => reply = r, e => throw new InvalidOperationException(e.Report)));
-        table.RunUntil(() => reply is not null, "the friends in a match", [.. table.Devices, watcher]);
-        return Assert.Single(reply!.Friends, f => f.PlayerId == player.Profile.BackendID);
-    }
-
-    private static void Watch(OnlineDevice watcher, FriendInMatch match)
-    {
-        // Only a player with an account has a friends list to watch from.
-        watcher.Bundle.LoggedIn = true;
-        watcher.Do(() => WatchedMatch.Prepare(watcher.Bundle.Session, match));
-        watcher.LoadMatch();
     }
 }
