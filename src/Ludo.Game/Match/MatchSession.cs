@@ -1,5 +1,6 @@
 using Ludo.Game.Match.Dice;
 using Ludo.Game.Match.Records;
+using Ludo.Game.Online;
 using Ludo.Network.Rooms;
 using Ludo.Protocol.Rooms;
 using Ludo.Rules;

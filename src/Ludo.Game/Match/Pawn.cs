@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludo.Game.Match.Board;
 using Ludo.Game.Match.Dice;
+using Ludo.Game.Online;
 using Ludo.Network.Rooms;
 using Ludo.Protocol.Rooms;
 using Ludo.Rules;

@@ -1,6 +1,7 @@
 using Ludo.Game.Backend;
 using Ludo.Game.Match.Board;
 using Ludo.Game.Match.Dice;
+using Ludo.Game.Online;
 using Ludo.Game.Profile;
 using Ludo.Network.Rooms;
 using Ludo.Protocol.Backend;

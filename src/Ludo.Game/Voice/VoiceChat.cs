@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludo.Game.Match;
+using Ludo.Game.Online;
 using Ludo.Network.Rooms;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Templates;

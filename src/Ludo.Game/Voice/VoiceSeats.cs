@@ -1,4 +1,5 @@
 using Ludo.Game.Match;
+using Ludo.Game.Online;
 using Ludo.Network.Rooms;
 using Ludo.Runtime.Core;
 

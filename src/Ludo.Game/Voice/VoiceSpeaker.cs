@@ -1,3 +1,4 @@
+using Ludo.Game.Online;
 using Ludo.Network.Rooms;
 using Ludo.Runtime.Core;
 

@@ -1,5 +1,6 @@
 using Ludo.Game.Chat;
 using Ludo.Game.Match.Hud;
+using Ludo.Game.Online;
 using Ludo.Game.Profile;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Match;

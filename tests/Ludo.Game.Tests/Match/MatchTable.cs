@@ -1,6 +1,7 @@
 using Ludo.Game.Match;
 using Ludo.Game.Match.Board;
 using Ludo.Game.Match.Simulation;
+using Ludo.Game.Online;
 using Ludo.Rules;
 using Ludo.Runtime.Core;
 using MatchState = Ludo.Rules.MatchState;
@@ -93,7 +94,7 @@ internal sealed class MatchTable
 
     /// <summary>A call of the match arriving from the room, through the door the room client delivers by.</summary>
     public void Arrive(Ludo.Rules.MatchCall call) =>
-        Ludo.Network.Rooms.RoomClients.For(Runtime).SeatCalls!(Ludo.Protocol.Rooms.SeatCall.Of(call), null);
+        Ludo.Game.Online.RoomClients.For(Runtime).SeatCalls!(Ludo.Protocol.Rooms.SeatCall.Of(call), null);
 
     public void Do(Action action)
     {

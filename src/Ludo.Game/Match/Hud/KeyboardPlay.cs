@@ -1,6 +1,7 @@
 using Ludo.Game.Chat;
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
+using Ludo.Game.Online;
 using Ludo.Network.Rooms;
 using Ludo.Rules;
 using Ludo.Runtime.Core;

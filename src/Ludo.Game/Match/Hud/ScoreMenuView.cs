@@ -1,6 +1,7 @@
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.OfflineMenu;
+using Ludo.Game.Online;
 using Ludo.Game.Scenes;
 using Ludo.Network.Rooms;
 using Ludo.Runtime.Audio;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ludo.Game.Localization;
+using Ludo.Game.Online;
 using Ludo.Network.Rooms;
 using Ludo.Network.Rooms.Online;
 using Ludo.Runtime.Core;

@@ -1,6 +1,7 @@
+using Ludo.Network.Rooms;
 using Ludo.Runtime.Core;
 
-namespace Ludo.Network.Rooms;
+namespace Ludo.Game.Online;
 
 /// <summary>
 /// The room client of one game runtime. Until a host installs an online transport it is an
