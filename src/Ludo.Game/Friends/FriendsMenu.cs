@@ -152,7 +152,7 @@ public sealed partial class FriendsMenu : Behaviour
 
     public void ShowErrorMessage(string errorMessage)
     {
-        if (ErrorDialogue.S is { } dialog)
+        if (Runtime.Instances.Get<ErrorDialogue>() is { } dialog)
             dialog.ShowError(errorMessage);
         else
             Say(errorMessage, ErrorColour);

@@ -61,7 +61,7 @@ public sealed class LoginUIManager : Behaviour
 
     public void ApplyReskin()
     {
-        if (ReskinManager.S is not { } skin)
+        if (Runtime.Instances.Get<ReskinManager>() is not { } skin)
             return;
         Dress(skin, Logo, Background, OverlayImage);
         Dress(skin, LoadingLogo, LoadingBackground, LoadingOverlayImage);
@@ -309,7 +309,7 @@ public sealed class LoginUIManager : Behaviour
 
         // The automatic log-in has no form to go back to.
         ShowOnly(StartMenu);
-        ErrorDialogue.S?.ShowError(error.Message);
+        Runtime.Instances.Get<ErrorDialogue>()?.ShowError(error.Message);
     }
 
     private void ShowOnly(Node? panel)

@@ -6,6 +6,7 @@ using Ludo.Game.Metagame;
 using Ludo.Game.Profile;
 using Ludo.Game.Save;
 using Ludo.Game.Session;
+using Ludo.Game.UI.Dialogs;
 using Ludo.Protocol.Backend;
 using Ludo.Runtime.Core;
 using Ludo.Runtime.Templates;
@@ -179,17 +180,17 @@ public sealed class LuckyDiceFriendsMenu : Behaviour
                     SetPressable(receiverId, true);
                 }
 
-                RewardMessages.Show(error);
+                RewardMessages.Show(Runtime, error);
             });
     }
 
     /// <summary>Shows the message in the game's error dialog, or in the message box when there is none.</summary>
     public void ShowErrorMessage(string errorMessage)
     {
-        if (UI.Dialogs.ErrorDialogue.S is { } dialog)
+        if (Runtime.Instances.Get<ErrorDialogue>() is { } dialog)
             dialog.ShowError(errorMessage);
         else
-            UI.Dialogs.MessageBoxManager.S?.ShowMessage(errorMessage, RewardMessages.Seconds);
+            Runtime.Instances.Get<MessageBoxManager>()?.ShowMessage(errorMessage, RewardMessages.Seconds);
     }
 
     protected override void Created() => Runtime.Instances.Claim(this, persistent: false);

@@ -187,7 +187,7 @@ public sealed class LuckyDiceMenu : Behaviour
         if (roll is null)
         {
             Runtime.Log.Write("Lucky dice roll failed : " + failure!.Message);
-            RewardMessages.Show(failure);
+            RewardMessages.Show(Runtime, failure);
             IsRolling = false;
             UpdateAvailableDiceUI();
             yield break;

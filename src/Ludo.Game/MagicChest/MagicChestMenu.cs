@@ -236,7 +236,7 @@ public sealed class MagicChestMenu : Behaviour
                 UpdateUI();
             }
 
-            RewardMessages.Show(failure);
+            RewardMessages.Show(Runtime, failure);
             yield break;
         }
 

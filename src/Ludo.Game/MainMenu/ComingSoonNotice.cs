@@ -8,9 +8,9 @@ public static class ComingSoonNotice
 {
     public const string Key = "Coming Soon";
 
-    public static void Show()
+    public static void Show(Ludo.Runtime.Core.GameRuntime runtime)
     {
         var text = LocalizationManager.Caption(Key, "Coming soon");
-        MessageBoxManager.S?.ShowMessage(text, 2f);
+        runtime.Instances.Get<MessageBoxManager>()?.ShowMessage(text, 2f);
     }
 }

@@ -22,7 +22,7 @@ public sealed class MainMenuManager : Behaviour
 
     public void ApplyReskin()
     {
-        if (ReskinManager.S is not { } skin)
+        if (Runtime.Instances.Get<ReskinManager>() is not { } skin)
             return;
         if (Logo is not null && skin.Logo is not null)
             Logo.Picture = skin.Logo;

@@ -5,6 +5,7 @@ using Ludo.Game.Match;
 using Ludo.Game.Online;
 using Ludo.Game.Scenes;
 using Ludo.Game.Session;
+using Ludo.Game.UI.Dialogs;
 using Ludo.Protocol.Backend;
 using Ludo.Protocol.Rooms;
 using Ludo.Rules;
@@ -165,6 +166,6 @@ public sealed class MatchReturnOffer : Behaviour
         asked = int.MaxValue;
         var text = LocalizationManager.Caption(NetworkManager.MatchLostKey, "Your match was lost: the time to return has passed");
         Runtime.Log.Write("Return to your match >> " + text);
-        UI.Dialogs.MessageBoxManager.S?.ShowMessage(text, 5);
+        Runtime.Instances.Get<MessageBoxManager>()?.ShowMessage(text, 5);
     }
 }

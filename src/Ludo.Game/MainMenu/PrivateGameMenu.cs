@@ -78,7 +78,7 @@ public sealed class PrivateGameMenu : OnlineModeMenu
             {
                 if (reply.Error is { } error)
                 {
-                    ErrorDialogue.S?.ShowError(error.Message);
+                    Runtime.Instances.Get<ErrorDialogue>()?.ShowError(error.Message);
                     return;
                 }
 
@@ -86,7 +86,7 @@ public sealed class PrivateGameMenu : OnlineModeMenu
                 joining = code;
                 StartGame();
             },
-            error => ErrorDialogue.S?.ShowError(error.Message));
+            error => Runtime.Instances.Get<ErrorDialogue>()?.ShowError(error.Message));
     }
 
     /// <summary>Sits down at the table of an invitation.</summary>

@@ -5,6 +5,7 @@ using Ludo.Game.Friends;
 using Ludo.Game.Localization;
 using Ludo.Game.Match;
 using Ludo.Game.Online;
+using Ludo.Game.UI.Dialogs;
 using Ludo.Network.Players;
 using Ludo.Network.Rooms;
 using Ludo.Protocol.Backend;
@@ -82,7 +83,7 @@ public sealed class PrivateTableInvites : Behaviour
         if (Expired)
         {
             Forget();
-            UI.Dialogs.MessageBoxManager.S?.ShowMessage(ExpiredText(), 3);
+            Runtime.Instances.Get<MessageBoxManager>()?.ShowMessage(ExpiredText(), 3);
             return;
         }
 
@@ -118,7 +119,7 @@ public sealed class PrivateTableInvites : Behaviour
         {
             // It ran out while the question was open: the match goes on, and the player is told why.
             Forget();
-            UI.Dialogs.MessageBoxManager.S?.ShowMessage(ExpiredText(), 3);
+            Runtime.Instances.Get<MessageBoxManager>()?.ShowMessage(ExpiredText(), 3);
             return;
         }
 

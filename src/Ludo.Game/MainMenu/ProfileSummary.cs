@@ -118,5 +118,5 @@ public sealed class ProfileSummary : Behaviour
             view.Text = value.ToString(CultureInfo.InvariantCulture);
     }
 
-    private static void ComingSoon() => ComingSoonNotice.Show();
+    private void ComingSoon() => ComingSoonNotice.Show(Runtime);
 }

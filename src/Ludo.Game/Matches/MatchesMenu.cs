@@ -81,7 +81,7 @@ public sealed class MatchesMenu : Behaviour
     protected override void Started()
     {
         // The skin in force dresses the screen as it does the other menus (on a first scene it claims its place only now).
-        if (ReskinManager.S is { } skin && Background is not null)
+        if (Runtime.Instances.Get<ReskinManager>() is { } skin && Background is not null)
         {
             Background.Picture = skin.Background;
             Background.Color = skin.Background is null ? skin.Palette.Backdrop : Color4.White;

@@ -30,5 +30,5 @@ public static class RewardMessages
     }
 
     /// <summary>Shows the refusal in the game-wide message box.</summary>
-    public static void Show(BackendError error) => MessageBoxManager.S?.ShowMessage(TextFor(error), Seconds);
+    public static void Show(Ludo.Runtime.Core.GameRuntime runtime, BackendError error) => runtime.Instances.Get<MessageBoxManager>()?.ShowMessage(TextFor(error), Seconds);
 }

@@ -191,7 +191,7 @@ public sealed class OfflineModeMenu : Behaviour
     /// <summary>Dresses the screen in the skin in force.</summary>
     public void ApplyReskin()
     {
-        if (ReskinManager.S is not { } skin)
+        if (Runtime.Instances.Get<ReskinManager>() is not { } skin)
             return;
         if (Background is not null)
         {

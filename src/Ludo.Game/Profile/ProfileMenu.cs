@@ -320,7 +320,7 @@ public sealed class ProfileMenu : Behaviour
     /// <summary>Shows why a request was refused: in the error dialog, or in the window's own line where the scene has no dialog.</summary>
     public void ShowErrorMessage(string errorMessage)
     {
-        if (ErrorDialogue.S is { } dialog)
+        if (Runtime.Instances.Get<ErrorDialogue>() is { } dialog)
         {
             dialog.ShowError(errorMessage);
             return;
@@ -379,14 +379,14 @@ public sealed class ProfileMenu : Behaviour
         requestInFlight = true;
         ClearError();
         Busy?.SetActive(true);
-        LoadingDialogue.S?.Open();
+        Runtime.Instances.Get<LoadingDialogue>()?.Open();
     }
 
     private void EndRequest()
     {
         requestInFlight = false;
         Busy?.SetActive(false);
-        LoadingDialogue.S?.Close();
+        Runtime.Instances.Get<LoadingDialogue>()?.Close();
     }
 
     private void ClearError() => ErrorMessage?.Node.SetActive(false);
