@@ -60,8 +60,39 @@ public sealed class PostgresTestDatabase
         var admin = new NpgsqlConnectionStringBuilder(Environment.GetEnvironmentVariable(Variable));
         await using var connection = new NpgsqlConnection(admin.ConnectionString);
         await connection.OpenAsync();
-        await using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {Name} WITH (FORCE)", connection);
-        await drop.ExecuteNonQueryAsync();
+        // FORCE is refused when an autovacuum worker happens to be in the database (its process
+        // belongs to no role this one may signal): then end this role's own sessions and drop
+        // without it, which stops the worker itself, retrying while a session is still going.
+        try
+        {
+            await using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {Name} WITH (FORCE)", connection);
+            await drop.ExecuteNonQueryAsync();
+            return;
+        }
+        catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.InsufficientPrivilege)
+        {
+        }
+
+        for (var attempt = 1; ; attempt++)
+        {
+            await using (var end = new NpgsqlCommand(
+                "SELECT pg_terminate_backend(pid) FROM pg_stat_activity WHERE datname = @name AND usename = current_user AND pid <> pg_backend_pid()", connection))
+            {
+                end.Parameters.AddWithValue("name", Name);
+                await end.ExecuteNonQueryAsync();
+            }
+
+            try
+            {
+                await using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {Name}", connection);
+                await drop.ExecuteNonQueryAsync();
+                return;
+            }
+            catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.ObjectInUse && attempt < 10)
+            {
+                await Task.Delay(200);
+            }
+        }
     }
 
     private static async Task<string?> FindWhyUnavailableAsync()

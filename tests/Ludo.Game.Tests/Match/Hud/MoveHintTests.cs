@@ -39,8 +39,9 @@ public sealed class MoveHintTests
         Assert.Equal("Hint (H)", caption.Text);
         Assert.True(runner.Find(MatchScene.MoveHintPath).Require<Button>().Interactable);
 
+        // The search may be over before the next frame takes its answer, so what H asked is read
+        // from the answer itself.
         runner.PressKey(Key.H);
-        Assert.True(hint.Thinking || hint.Move is not null, "H did not ask for a hint");
         WaitForTheAnswer(runner, hint);
 
         Assert.Equal(MatchCall.Move(0, 4), hint.Move);
@@ -75,7 +76,7 @@ public sealed class MoveHintTests
                 runner.Tick();
         }
 
-        Assert.NotNull(hint.Move);
+        Assert.True(hint.Move is not null, "H did not bring a hint");
     }
 
     [Fact]
